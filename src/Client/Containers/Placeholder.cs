@@ -1,0 +1,3 @@
+namespace Client.Containers;
+
+internal static class Placeholder { }

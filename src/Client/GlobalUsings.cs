@@ -1,0 +1,3 @@
+// Every subsystem's namespace is visible everywhere, so code reads with the client's own names.
+global using Client.Core;
+global using Client.Containers;
