@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Game;
+
+/// <summary>What the command line asked for. Parsing never throws: a bad line gives an error text.</summary>
+public sealed class GameOptions
+{
+    public bool Headless { get; private set; }
+
+    /// <summary>Frames to run before stopping; 0 runs until quit.</summary>
+    public int Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage =
+        "usage: Corvane [--headless] [--frames N] [--screenshot PATH] [--data DIR]\n" +
+        "  --headless         run without a window (real clock, no sound)\n" +
+        "  --frames N         stop after N frames\n" +
+        "  --screenshot PATH  write the last frame as PNG (window only)\n" +
+        "  --data DIR         writable folder (default: $XDG_DATA_HOME/corvane or ~/.local/share/corvane)";
+
+    public static bool TryParse(IReadOnlyList<string> args, out GameOptions options, out string error)
+    {
+        options = new GameOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "-h":
+                case "--help":
+                    options.ShowHelp = true;
+                    break;
+                case "--frames":
+                    if (!TryValue(args, ref i, arg, out string frames, out error))
+                        return false;
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, got \"{frames}\"";
+                        return false;
+                    }
+                    options.Frames = n;
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, arg, out string shot, out error))
+                        return false;
+                    options.ScreenshotPath = shot;
+                    break;
+                case "--data":
+                    if (!TryValue(args, ref i, arg, out string data, out error))
+                        return false;
+                    options.DataDir = data;
+                    break;
+                default:
+                    error = $"unknown option \"{arg}\"";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string error)
+    {
+        // A following option is not a value: "--data --headless" is a mistake, not a folder named "--headless".
+        if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = "";
+        return true;
+    }
+
+    /// <summary>The writable folder: the option, else $XDG_DATA_HOME/corvane, else ~/.local/share/corvane.</summary>
+    public static string ResolveDataDir(string? option, Func<string, string?> getEnv)
+    {
+        if (!string.IsNullOrEmpty(option))
+            return Path.GetFullPath(option);
+        // XDG says a relative value is invalid and must be ignored.
+        string? xdg = getEnv("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "corvane");
+        string? home = getEnv("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "corvane");
+    }
+}
