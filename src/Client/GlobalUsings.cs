@@ -1,3 +1,4 @@
 // Every subsystem's namespace is visible everywhere, so code reads with the client's own names.
 global using Client.Core;
 global using Client.Containers;
+global using Client.Config;

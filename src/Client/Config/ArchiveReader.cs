@@ -1,0 +1,173 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Client.Config;
+
+/// <summary>
+/// Little-endian reader with success flags and 16-bit counted strings, rebound with <see cref="Load"/>.
+/// Never owns its array. Main thread only.
+/// </summary>
+public sealed partial class ArchiveReader
+{
+    public byte[]? m_pData;
+    public int m_nLength;
+    public int m_nCurPosi;
+
+    public ArchiveReader() { }
+
+    public void Load(byte[]? data, int length)
+    {
+        m_pData = data;
+        int max = data?.Length ?? 0;
+        m_nLength = length < 0 ? 0 : Math.Min(length, max);
+        m_nCurPosi = 0;
+    }
+
+    public int GetLength() => m_nCurPosi;
+
+    public bool Seek(int position)
+    {
+        if (position < 0 || position > m_nLength) return false;
+        m_nCurPosi = position;
+        return true;
+    }
+
+    /// <summary>Moves the cursor without a check; reads test the cursor against the data before touching it.</summary>
+    public void IncPosi(int amount)
+    {
+        long next = (long)m_nCurPosi + amount;
+        m_nCurPosi = (int)Math.Clamp(next, int.MinValue, int.MaxValue);
+    }
+
+    private bool Has(int width) => m_nCurPosi >= 0 && m_pData != null && (long)m_nCurPosi + width <= m_nLength;
+
+    private ReadOnlySpan<byte> At(int width) => new(m_pData, m_nCurPosi, width);
+
+    public bool ReadUInt8(ref byte target)
+    {
+        if (!Has(1)) return false;
+        target = m_pData![m_nCurPosi++];
+        return true;
+    }
+
+    public bool ReadInt8(ref sbyte target)
+    {
+        if (!Has(1)) return false;
+        target = unchecked((sbyte)m_pData![m_nCurPosi++]);
+        return true;
+    }
+
+    public bool ReadUInt16(ref ushort target)
+    {
+        if (!Has(2)) return false;
+        target = BinaryPrimitives.ReadUInt16LittleEndian(At(2));
+        m_nCurPosi += 2;
+        return true;
+    }
+
+    public bool ReadInt16(ref short target)
+    {
+        if (!Has(2)) return false;
+        target = BinaryPrimitives.ReadInt16LittleEndian(At(2));
+        m_nCurPosi += 2;
+        return true;
+    }
+
+    public bool ReadUInt32(ref uint target)
+    {
+        if (!Has(4)) return false;
+        target = BinaryPrimitives.ReadUInt32LittleEndian(At(4));
+        m_nCurPosi += 4;
+        return true;
+    }
+
+    public bool ReadInt32(ref int target)
+    {
+        if (!Has(4)) return false;
+        target = BinaryPrimitives.ReadInt32LittleEndian(At(4));
+        m_nCurPosi += 4;
+        return true;
+    }
+
+    public bool ReadUInt64(ref ulong target)
+    {
+        if (!Has(8)) return false;
+        target = BinaryPrimitives.ReadUInt64LittleEndian(At(8));
+        m_nCurPosi += 8;
+        return true;
+    }
+
+    public bool ReadInt64(ref long target)
+    {
+        if (!Has(8)) return false;
+        target = BinaryPrimitives.ReadInt64LittleEndian(At(8));
+        m_nCurPosi += 8;
+        return true;
+    }
+
+    public bool ReadFloat(ref float target)
+    {
+        if (!Has(4)) return false;
+        target = BinaryPrimitives.ReadSingleLittleEndian(At(4));
+        m_nCurPosi += 4;
+        return true;
+    }
+
+    public bool ReadDouble(ref double target)
+    {
+        if (!Has(8)) return false;
+        target = BinaryPrimitives.ReadDoubleLittleEndian(At(8));
+        m_nCurPosi += 8;
+        return true;
+    }
+
+    public bool ReadChar(ref char target)
+    {
+        if (!Has(2)) return false;
+        target = (char)BinaryPrimitives.ReadUInt16LittleEndian(At(2));
+        m_nCurPosi += 2;
+        return true;
+    }
+
+    /// <summary>Copies <paramref name="count"/> raw bytes into the caller's array at <paramref name="offset"/>.</summary>
+    public bool ReadBytes(byte[] target, int offset, int count)
+    {
+        if (target == null || count < 0 || offset < 0 || (long)offset + count > target.Length) return false;
+        if (!Has(count)) return false;
+        Buffer.BlockCopy(m_pData!, m_nCurPosi, target, offset, count);
+        m_nCurPosi += count;
+        return true;
+    }
+
+    /// <summary>Short string: u16 n = UTF-8 bytes + 1, the bytes, a zero. A count of 0 or a body that does not fit fails with the count consumed.</summary>
+    public bool ReadString(ref string target)
+    {
+        ushort n = 0;
+        if (!ReadUInt16(ref n)) return false;
+        if (n == 0 || !Has(n)) return false;
+        target = Encoding.UTF8.GetString(m_pData!, m_nCurPosi, n - 1);
+        m_nCurPosi += n;
+        return true;
+    }
+
+    /// <summary>Long string: u32 n, then the same body as the short string.</summary>
+    public bool ReadUTF8String(ref string target)
+    {
+        uint n = 0;
+        if (!ReadUInt32(ref n)) return false;
+        if (n == 0 || n > int.MaxValue || !Has((int)n)) return false;
+        target = Encoding.UTF8.GetString(m_pData!, m_nCurPosi, (int)n - 1);
+        m_nCurPosi += (int)n;
+        return true;
+    }
+
+    public bool ReadStringNoLen(ref string target)
+    {
+        if (!Has(1)) return false;
+        int z = Array.IndexOf(m_pData!, (byte)0, m_nCurPosi, m_nLength - m_nCurPosi);
+        if (z < 0) return false;
+        target = Encoding.UTF8.GetString(m_pData!, m_nCurPosi, z - m_nCurPosi);
+        m_nCurPosi = z + 1;
+        return true;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Client.Config;
+
+public sealed partial class MapLoad
+{
+    /// <summary>String: u32 n = UTF-8 bytes + 1, the bytes, a zero. A count of 0 or a body that does not fit leaves the target; the count stays consumed.</summary>
+    public void ReadString(ref string target)
+    {
+        if (TryReadString(out string text)) target = text;
+    }
+
+    public void ReadUTF8String(ref string target) => ReadString(ref target);
+
+    /// <summary>The string read, with whether it was read (false also when only its count was consumed).</summary>
+    public bool TryReadString(out string text)
+    {
+        text = string.Empty;
+        if (!Has(4)) return false;
+        uint n = BinaryPrimitives.ReadUInt32LittleEndian(At(4));
+        m_nCurPosi += 4;
+        if (n == 0 || n > (uint)Left) return false;
+        text = Encoding.UTF8.GetString(m_pData!, m_nCurPosi, (int)n - 1);
+        m_nCurPosi += (int)n;
+        return true;
+    }
+
+    /// <summary>Zero-terminated string without a count.</summary>
+    public void ReadStringNoLen(ref string target)
+    {
+        int z = FindZeroByte();
+        if (z < 0) return;
+        target = Encoding.UTF8.GetString(m_pData!, m_nCurPosi, z - m_nCurPosi);
+        m_nCurPosi = z + 1;
+    }
+
+    /// <summary>Zero-terminated string in a field of <paramref name="fieldLength"/> bytes plus its terminator (0: up to the zero).</summary>
+    public void ReadUTF8StringNoLen(ref string target, int fieldLength)
+    {
+        int z = FindZeroByte();
+        if (z < 0) return;
+        int start = m_nCurPosi;
+        target = Encoding.UTF8.GetString(m_pData!, start, z - start);
+        if (fieldLength == 0)
+        {
+            m_nCurPosi = z + 1;
+            return;
+        }
+        m_nCurPosi = start;
+        IncPosi(fieldLength < 0 ? fieldLength : (int)Math.Min(int.MaxValue, (long)fieldLength + 1));
+    }
+
+    private int FindZeroByte()
+    {
+        if (m_pData == null || m_nCurPosi >= m_nLength) return -1;
+        int i = Array.IndexOf(m_pData, (byte)0, m_nCurPosi, m_nLength - m_nCurPosi);
+        return i;
+    }
+
+    /// <summary>Wide string: u32 n = byte size of the UTF-16LE field that follows. n ≤ 1 consumes only the count.</summary>
+    public void ReadWideStr(ref string target)
+    {
+        if (!Has(4)) return;
+        uint n = BinaryPrimitives.ReadUInt32LittleEndian(At(4));
+        m_nCurPosi += 4;
+        if (n <= 1) return;
+        if (n > (uint)Left) return;
+        ReadUnicodeLen(ref target, (int)n);
+    }
+
+    /// <summary>A UTF-16LE field of <paramref name="byteCount"/> bytes; the text ends at its first zero unit; the whole field is consumed.</summary>
+    public void ReadUnicodeLen(ref string target, int byteCount)
+    {
+        if (byteCount < 0 || byteCount > Left) return;
+        if (byteCount < 2)
+        {
+            target = string.Empty;
+            m_nCurPosi += byteCount;
+            return;
+        }
+        int units = byteCount / 2;
+        int len = 0;
+        while (len < units && (m_pData![m_nCurPosi + 2 * len] | m_pData[m_nCurPosi + 2 * len + 1]) != 0) len++;
+        target = Encoding.Unicode.GetString(m_pData!, m_nCurPosi, len * 2);
+        m_nCurPosi += byteCount;
+    }
+
+    /// <summary>Zero-terminated UTF-16LE string; only units wholly inside the data count.</summary>
+    public void ReadWideStrNoLen(ref string target)
+    {
+        if (m_pData == null) return;
+        int units = Left / 2;
+        for (int i = 0; i < units; i++)
+        {
+            int p = m_nCurPosi + 2 * i;
+            if ((m_pData[p] | m_pData[p + 1]) != 0) continue;
+            target = Encoding.Unicode.GetString(m_pData, m_nCurPosi, i * 2);
+            m_nCurPosi = p + 2;
+            return;
+        }
+    }
+
+    /// <summary>User data: u32 n and n raw bytes. A failed count read, or a count of 0, stores an empty array.</summary>
+    public void ReadUserData(ref byte[] target)
+    {
+        uint n = 0;
+        ReadUInt32(ref n);
+        if (n > (uint)Left) return;
+        var copy = n == 0 ? Array.Empty<byte>() : new byte[n];
+        if (n > 0) Buffer.BlockCopy(m_pData!, m_nCurPosi, copy, 0, (int)n);
+        target = copy;
+        m_nCurPosi += (int)n;
+    }
+
+    /// <summary>A raw block of <paramref name="count"/> bytes whose count is not stored.</summary>
+    public void ReadUserDataNoLen(ref byte[] target, int count)
+    {
+        if (count < 0 || count > Left) return;
+        var copy = count == 0 ? Array.Empty<byte>() : new byte[count];
+        if (count > 0) Buffer.BlockCopy(m_pData!, m_nCurPosi, copy, 0, count);
+        target = copy;
+        m_nCurPosi += count;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Text;
+
+namespace Client.Config;
+
+public sealed partial class XMLParser
+{
+    /// <summary>Everything one parse needs; the parser itself keeps no state between calls.</summary>
+    private sealed class State
+    {
+        public readonly XMLNode Root = NewNode(null);
+        public XMLNode? Current;
+        public readonly Stack<XMLNode> Parents = new();
+        public readonly StringBuilder TagName = new();
+        public readonly StringBuilder AttrName = new();
+        public readonly StringBuilder AttrValue = new();
+        public readonly StringBuilder CharData = new();
+        public bool InPI, InComment, InCData, InQuotes, InTag, CollectTagName, CollectAttrName, CollectAttrValue;
+
+        public State() => Current = Root;
+
+        private static XMLNode NewNode(string? name)
+        {
+            var node = new XMLNode { ["_text"] = string.Empty };
+            if (name != null) node["_name"] = name;
+            return node;
+        }
+
+        /// <summary>Element names that would replace a reserved entry are parsed but not listed in the parent.</summary>
+        private static bool IsReserved(string name) => name == "_name" || name == "_text" || name[0] == '@';
+
+        public void OpenElement(string name)
+        {
+            var node = NewNode(name);
+            var parent = Current ?? Root;
+            if (IsReserved(name))
+            {
+                LogHelper.LogWarning("[XMLParser] element name clashes with a reserved key, dropped:", name);
+            }
+            else
+            {
+                if (!parent.TryGetValue(name, out var existing) || existing is not XMLNodeList list)
+                {
+                    list = new XMLNodeList();
+                    parent[name] = list;
+                }
+                list.Push(node);
+            }
+            Parents.Push(parent);
+            Current = node;
+        }
+
+        /// <summary>A closing tag at the top level has nothing to close and is ignored.</summary>
+        public void CloseElement()
+        {
+            if (Parents.Count > 0) Current = Parents.Pop();
+        }
+
+        /// <summary>Stores the pending attribute; an empty value becomes the flag true when asked.</summary>
+        public void StorePending(bool emptyAsFlag)
+        {
+            if (AttrName.Length == 0 || Current == null) return;
+            string key = "@" + AttrName.ToString();
+            if (AttrValue.Length == 0 && emptyAsFlag) Current[key] = true;
+            else Current[key] = AttrValue.ToString();
+        }
+
+        public void ClearAttribute()
+        {
+            AttrName.Clear();
+            AttrValue.Clear();
+            CollectAttrName = false;
+            CollectAttrValue = false;
+        }
+
+        public void ClearAll()
+        {
+            ClearAttribute();
+            TagName.Clear();
+            CharData.Clear();
+            InPI = InComment = InCData = InQuotes = InTag = CollectTagName = false;
+        }
+    }
+}
