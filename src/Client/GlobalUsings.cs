@@ -2,3 +2,4 @@
 global using Client.Core;
 global using Client.Containers;
 global using Client.Config;
+global using SysUtils;

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace SysUtils;
+
+/// <summary>MD5 digests with their two-digits-per-byte text form, and parsers that give 0 instead of failing.</summary>
+public static class SysUtil
+{
+    /// <summary>Two upper-case hexadecimal digits per byte, high nibble first ("0AFF00").</summary>
+    public static string BytesToString(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        return Convert.ToHexString(bytes);
+    }
+
+    /// <summary>MD5 of the text's UTF-8 bytes, in the form of <see cref="BytesToString"/>.</summary>
+    public static string GetMD5String(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return BytesToString(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+    }
+
+    /// <summary>The 16 digest bytes of the array.</summary>
+    public static byte[] GetMD5String(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        return MD5.HashData(bytes);
+    }
+
+    /// <summary>MD5 of a file in text form; the empty text for any failure.</summary>
+    public static string GetMD5File(string path)
+    {
+        try
+        {
+            // Streamed, so a large bundle is not held in memory whole.
+            using var stream = File.OpenRead(path);
+            return BytesToString(MD5.HashData(stream));
+        }
+        catch (Exception)
+        {
+            return string.Empty;
+        }
+    }
+
+    public static int StringToInt(string? text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+
+    public static long StringToLong(string? text) =>
+        long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : 0;
+
+    public static float StringToFloat(string? text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float v))
+            return 0;
+        // A finite text beyond the range parses as infinity; out of range counts as a failure.
+        return float.IsInfinity(v) && !IsInfinityText(text) ? 0 : v;
+    }
+
+    public static double StringToDouble(string? text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out double v))
+            return 0;
+        return double.IsInfinity(v) && !IsInfinityText(text) ? 0 : v;
+    }
+
+    private static bool IsInfinityText(string? text) =>
+        text != null && (text.Contains("Infinity", StringComparison.OrdinalIgnoreCase) || text.Contains('∞'));
+}
