@@ -1,0 +1,42 @@
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>GL texture calls for the two engine pixel formats: 8-bit RGBA and one-channel coverage.</summary>
+internal static unsafe class GpuTexture
+{
+    public static uint Create(ReadOnlySpan<byte> pixels, int width, int height, bool alpha8)
+    {
+        int needed = width * height * (alpha8 ? 1 : 4);
+        if (width <= 0 || height <= 0 || pixels.Length < needed)
+            return 0;
+        // Rows of one-byte texels are not 4-byte aligned in general; rlgl sets the unpack alignment to 1.
+        fixed (byte* p = pixels)
+            return Rlgl.LoadTexture(p, width, height, Format(alpha8), 1);
+    }
+
+    public static void Update(uint id, ReadOnlySpan<byte> pixels, int width, int height, bool alpha8)
+    {
+        if (pixels.Length < width * height * (alpha8 ? 1 : 4))
+            return;
+        fixed (byte* p = pixels)
+            Rlgl.UpdateTexture(id, 0, 0, width, height, Format(alpha8), p);
+    }
+
+    public static void SetSampling(uint id, bool repeat, bool bilinear)
+    {
+        Rlgl.TextureParameters(id, Gl.TextureWrapS, repeat ? Gl.Repeat : Gl.ClampToEdge);
+        Rlgl.TextureParameters(id, Gl.TextureWrapT, repeat ? Gl.Repeat : Gl.ClampToEdge);
+        Rlgl.TextureParameters(id, Gl.TextureMagFilter, bilinear ? Gl.Linear : Gl.Nearest);
+        Rlgl.TextureParameters(id, Gl.TextureMinFilter, bilinear ? Gl.Linear : Gl.Nearest);
+    }
+
+    public static void Free(uint id)
+    {
+        if (id != 0)
+            Rlgl.UnloadTexture(id);
+    }
+
+    private static PixelFormat Format(bool alpha8) =>
+        alpha8 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+}
