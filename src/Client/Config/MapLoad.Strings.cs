@@ -20,7 +20,8 @@ public sealed partial class MapLoad
         if (!Has(4)) return false;
         uint n = BinaryPrimitives.ReadUInt32LittleEndian(At(4));
         m_nCurPosi += 4;
-        if (n == 0 || n > (uint)Left) return false;
+        if (n == 0) return false;
+        if (n > (uint)Left) { m_bOverrun = true; return false; }
         text = Encoding.UTF8.GetString(m_pData!, m_nCurPosi, (int)n - 1);
         m_nCurPosi += (int)n;
         return true;
@@ -53,8 +54,8 @@ public sealed partial class MapLoad
 
     private int FindZeroByte()
     {
-        if (m_pData == null || m_nCurPosi >= m_nLength) return -1;
-        int i = Array.IndexOf(m_pData, (byte)0, m_nCurPosi, m_nLength - m_nCurPosi);
+        int i = m_pData == null || m_nCurPosi >= m_nLength ? -1 : Array.IndexOf(m_pData, (byte)0, m_nCurPosi, m_nLength - m_nCurPosi);
+        if (i < 0) m_bOverrun = true;
         return i;
     }
 
@@ -65,14 +66,15 @@ public sealed partial class MapLoad
         uint n = BinaryPrimitives.ReadUInt32LittleEndian(At(4));
         m_nCurPosi += 4;
         if (n <= 1) return;
-        if (n > (uint)Left) return;
+        if (n > (uint)Left) { m_bOverrun = true; return; }
         ReadUnicodeLen(ref target, (int)n);
     }
 
     /// <summary>A UTF-16LE field of <paramref name="byteCount"/> bytes; the text ends at its first zero unit; the whole field is consumed.</summary>
     public void ReadUnicodeLen(ref string target, int byteCount)
     {
-        if (byteCount < 0 || byteCount > Left) return;
+        if (byteCount < 0) return;
+        if (byteCount > Left) { m_bOverrun = true; return; }
         if (byteCount < 2)
         {
             target = string.Empty;
@@ -99,6 +101,7 @@ public sealed partial class MapLoad
             m_nCurPosi = p + 2;
             return;
         }
+        m_bOverrun = true;
     }
 
     /// <summary>User data: u32 n and n raw bytes. A failed count read, or a count of 0, stores an empty array.</summary>
@@ -106,7 +109,7 @@ public sealed partial class MapLoad
     {
         uint n = 0;
         ReadUInt32(ref n);
-        if (n > (uint)Left) return;
+        if (n > (uint)Left) { m_bOverrun = true; return; }
         var copy = n == 0 ? Array.Empty<byte>() : new byte[n];
         if (n > 0) Buffer.BlockCopy(m_pData!, m_nCurPosi, copy, 0, (int)n);
         target = copy;
@@ -116,7 +119,8 @@ public sealed partial class MapLoad
     /// <summary>A raw block of <paramref name="count"/> bytes whose count is not stored.</summary>
     public void ReadUserDataNoLen(ref byte[] target, int count)
     {
-        if (count < 0 || count > Left) return;
+        if (count < 0) return;
+        if (count > Left) { m_bOverrun = true; return; }
         var copy = count == 0 ? Array.Empty<byte>() : new byte[count];
         if (count > 0) Buffer.BlockCopy(m_pData!, m_nCurPosi, copy, 0, count);
         target = copy;

@@ -17,6 +17,9 @@ public sealed partial class MapLoad
     public int m_nLength;
     public int m_nCurPosi;
 
+    /// <summary>Set when a read found too few bytes left: the data ended inside a value.</summary>
+    public bool m_bOverrun;
+
     public MapLoad() { }
 
     /// <summary>Copies <paramref name="length"/> bytes from <paramref name="start"/> into a private array.</summary>
@@ -59,6 +62,7 @@ public sealed partial class MapLoad
         int max = data?.Length ?? 0;
         m_nLength = length < 0 ? 0 : Math.Min(length, max);
         m_nCurPosi = 0;
+        m_bOverrun = false;
     }
 
     /// <summary>Zero-fills the bytes read from (the caller's array too when wrapped) and drops them.</summary>
@@ -68,7 +72,11 @@ public sealed partial class MapLoad
         m_pData = null;
         m_nLength = 0;
         m_nCurPosi = 0;
+        m_bOverrun = false;
     }
+
+    /// <summary>Whether some read since binding found the data too short.</summary>
+    public bool IsOverrun => m_bOverrun;
 
     public byte[]? GetData() => m_pData;
 
@@ -98,7 +106,12 @@ public sealed partial class MapLoad
     /// <summary>Bytes left, never negative (the cursor may sit past the end after a raised move).</summary>
     private int Left => m_nCurPosi >= m_nLength ? 0 : m_nLength - m_nCurPosi;
 
-    private bool Has(int width) => Left >= width;
+    private bool Has(int width)
+    {
+        if (Left >= width) return true;
+        m_bOverrun = true;
+        return false;
+    }
 
     private ReadOnlySpan<byte> At(int width) => new(m_pData, m_nCurPosi, width);
 
