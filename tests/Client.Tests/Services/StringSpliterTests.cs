@@ -1,0 +1,76 @@
+using Client.Core;
+
+namespace Client.Tests.Services;
+
+public class StringSpliterTests
+{
+    [Fact]
+    public void Empty_fields_read_as_empty_text()
+    {
+        var s = StringSpliter.LoadString("a,,b", 0);
+        Assert.Equal("a", s.ReadString(','));
+        Assert.Equal("", s.ReadString(','));
+        Assert.Equal("b", s.ReadString(','));
+        Assert.Equal("", s.ReadString(','));
+        s.Destroy();
+    }
+
+    [Fact]
+    public void A_malformed_number_leaves_the_cursor_for_a_second_read()
+    {
+        var s = StringSpliter.LoadString("12,x,5", 0);
+        Assert.Equal(12, s.ReadInt(','));
+        Assert.Equal(0, s.ReadInt(','));
+        Assert.Equal(0, s.ReadInt(','));
+        Assert.Equal("x", s.ReadString(','));
+        Assert.Equal(5, s.ReadInt(','));
+        s.Destroy();
+    }
+
+    [Fact]
+    public void A_malformed_float_is_skipped()
+    {
+        var s = StringSpliter.LoadString("1.5,oops,7,1.5f9,-2.25", 0);
+        Assert.Equal(1.5f, s.ReadFloat(','));
+        Assert.Equal(0f, s.ReadFloat(','));
+        Assert.Equal(7f, s.ReadFloat(','));
+        Assert.Equal(1.5f, s.ReadFloat(','));
+        Assert.Equal(-2.25f, s.ReadFloat(','));
+        s.Destroy();
+    }
+
+    [Fact]
+    public void Longs_and_signs()
+    {
+        var s = StringSpliter.LoadString("-9000000000;+1; ;", 0);
+        Assert.Equal(-9000000000L, s.ReadLong(';'));
+        Assert.Equal(0L, s.ReadLong(';'));
+        Assert.Equal("+1", s.ReadString(';'));
+        Assert.Equal(0, s.ReadInt(';'));
+        Assert.Equal(" ", s.ReadString(';'));
+        s.Destroy();
+    }
+
+    [Fact]
+    public void Empty_text_reads_nothing()
+    {
+        var s = StringSpliter.LoadString("", 0);
+        Assert.Equal("", s.ReadString(','));
+        Assert.Equal(0, s.ReadInt(','));
+        Assert.Equal(0L, s.ReadLong(','));
+        Assert.Equal(0f, s.ReadFloat(','));
+        s.Destroy();
+        var fromNull = StringSpliter.LoadString(null, 3);
+        Assert.Equal(0, fromNull.len);
+        fromNull.Destroy();
+    }
+
+    [Fact]
+    public void Destroyed_tokenizer_comes_back_empty()
+    {
+        var s = StringSpliter.LoadString("abc", 1);
+        s.Destroy();
+        Assert.Equal("", s.strContent);
+        Assert.Equal(0, s.miCurrPos);
+    }
+}
