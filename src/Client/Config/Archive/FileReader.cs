@@ -1,0 +1,137 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Client.Config;
+
+/// <summary>
+/// Reads one columnar table file in place, wherever its bytes lie, without copying: the header is
+/// parsed and checked once at bind time, then every read is an index computation and a few loads.
+/// A cell equal to its column's default (cell 0) reads as absent. Main thread only.
+/// </summary>
+public sealed partial class FileReader
+{
+    /// <summary>The default row before the data rows.</summary>
+    public const int ingoreLines = 1;
+
+    /// <summary>Name of the archive file this reader holds a use of; empty when it holds none.</summary>
+    public string strFileName = string.Empty;
+    /// <summary>Set by the archive while this reader holds one use of <see cref="strFileName"/>.</summary>
+    internal bool mbHoldsFile;
+
+    public int uRows;
+    public byte uColumns;
+    public byte uPrimaryColumn = 255;
+    public int uHeaderLength;
+
+    public byte[]? fileContent;
+    public int fileSeek;
+    public int columnTypeAddress;
+    public int columnAddressHeader;
+    public string[] columnName = [];
+    public int[] columnAddress = [];
+
+    private int mFileEnd;
+
+    /// <summary>Binds the reader to the bytes at <paramref name="start"/> and reads the header; false when they hold no valid table.</summary>
+    public bool LoadFile(byte[]? content, int start, int length)
+    {
+        Unbind();
+        if (content == null || start < 0 || length < 0 || (long)start + length > content.Length) return false;
+        fileContent = content;
+        fileSeek = start;
+        mFileEnd = start + length;
+        if (ReadFileHeader()) return true;
+        LogHelper.LogError("[FileReader] damaged table header:", strFileName, "length=", length);
+        Unbind();
+        return false;
+    }
+
+    /// <summary>Parses the header and checks every column and string against the file's extent.</summary>
+    public bool ReadFileHeader()
+    {
+        if (fileContent == null) return false;
+        int end = mFileEnd;
+        int p = fileSeek;
+        if (end - p < 6) return false;
+        int rows = BinaryPrimitives.ReadInt32LittleEndian(fileContent.AsSpan(p));
+        byte cols = fileContent[p + 4];
+        byte primary = fileContent[p + 5];
+        if (rows < 1) return false;
+        long names = (long)p + 6 + 5L * cols;
+        if (names > end) return false;
+        var nameArray = new string[cols];
+        int q = (int)names;
+        for (int c = 0; c < cols; c++)
+        {
+            if (q >= end) return false;
+            int n = fileContent[q];
+            if ((long)q + 1 + n > end) return false;
+            nameArray[c] = Encoding.UTF8.GetString(fileContent, q + 1, n);
+            q += n + 1;
+        }
+        if ((long)q + 4 > end) return false;
+        int header = BinaryPrimitives.ReadInt32LittleEndian(fileContent.AsSpan(q));
+        if (header < q + 4 - p || header > end - p) return false;
+        var addresses = new int[cols];
+        for (int c = 0; c < cols; c++)
+        {
+            int offset = BinaryPrimitives.ReadInt32LittleEndian(fileContent.AsSpan(p + 6 + cols + 4 * c));
+            long cell0 = (long)p + header + offset;
+            int width = CellWidth(fileContent[p + 6 + c]);
+            if (offset < 0 || cell0 + (long)rows * width > end) return false;
+            addresses[c] = (int)cell0;
+            if (fileContent[p + 6 + c] == SysUtils.StorageType.ST_STRING && !StringsInside((int)cell0, rows, end))
+                return false;
+        }
+        uRows = rows;
+        uColumns = cols;
+        uPrimaryColumn = primary;
+        uHeaderLength = header;
+        columnTypeAddress = p + 6;
+        columnAddressHeader = p + 6 + cols;
+        columnName = nameArray;
+        columnAddress = addresses;
+        return true;
+    }
+
+    private bool StringsInside(int cell0, int rows, int end)
+    {
+        var data = fileContent!;
+        for (int r = 0; r < rows; r++)
+        {
+            int o = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(cell0 + 2 * r));
+            if (o == 0) continue;
+            long at = (long)cell0 + o;
+            if (at + 2 > end) return false;
+            int n = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan((int)at));
+            if (n > 0 && at + 2 + (n - 1) > end) return false;
+        }
+        return true;
+    }
+
+    internal static int CellWidth(byte type) => type switch
+    {
+        SysUtils.StorageType.ST_BYTE => 1,
+        SysUtils.StorageType.ST_SHORT => 2,
+        SysUtils.StorageType.ST_INT => 4,
+        SysUtils.StorageType.ST_FLOAT => 4,
+        SysUtils.StorageType.ST_STRING => 2,
+        _ => 0,
+    };
+
+    /// <summary>Forgets the array and the positions; the held file is released by <see cref="CollectReader"/>.</summary>
+    private void Unbind()
+    {
+        fileContent = null;
+        fileSeek = 0;
+        columnTypeAddress = 0;
+        columnAddressHeader = 0;
+        mFileEnd = 0;
+        uRows = 0;
+        uColumns = 0;
+        uPrimaryColumn = 255;
+        uHeaderLength = 0;
+        columnName = [];
+        columnAddress = [];
+    }
+}
