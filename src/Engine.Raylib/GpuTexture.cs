@@ -15,12 +15,13 @@ internal static unsafe class GpuTexture
             return Rlgl.LoadTexture(p, width, height, Format(alpha8), 1);
     }
 
-    public static void Update(uint id, ReadOnlySpan<byte> pixels, int width, int height, bool alpha8)
+    /// <summary>Replaces <paramref name="rows"/> full rows starting at row <paramref name="y"/>.</summary>
+    public static void UpdateRows(uint id, ReadOnlySpan<byte> pixels, int width, int y, int rows, bool alpha8)
     {
-        if (pixels.Length < width * height * (alpha8 ? 1 : 4))
+        if (rows <= 0 || pixels.Length < width * rows * (alpha8 ? 1 : 4))
             return;
         fixed (byte* p = pixels)
-            Rlgl.UpdateTexture(id, 0, 0, width, height, Format(alpha8), p);
+            Rlgl.UpdateTexture(id, 0, y, width, rows, Format(alpha8), p);
     }
 
     public static void SetSampling(uint id, bool repeat, bool bilinear)

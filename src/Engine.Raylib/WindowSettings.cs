@@ -1,0 +1,18 @@
+namespace Engine.Raylib;
+
+/// <summary>How the desktop window starts. Read once when the window opens.</summary>
+public sealed class WindowSettings
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Corvane";
+
+    /// <summary>Stop after this many frames; 0 runs until quit.</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>When set, the last drawn frame is written here as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>False skips the sound device altogether (the engine mixes silently).</summary>
+    public bool Audio { get; init; } = true;
+}

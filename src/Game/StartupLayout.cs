@@ -1,0 +1,23 @@
+namespace Game;
+
+/// <summary>Where the start-up screen puts things, in screen pixels from the window centre (y up).
+/// Kept apart from the scene code so the window smoke test can find them in the picture.</summary>
+public static class StartupLayout
+{
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+    public const string Title = "Corvane";
+
+    public static readonly (byte R, byte G, byte B) Background = (18, 22, 38);
+    public static readonly (byte R, byte G, byte B) SpriteColor = (232, 128, 40);
+
+    /// <summary>The sprite is a square of this many pixels, drawn at one pixel per screen pixel.</summary>
+    public const int SpriteSize = 160;
+    public const int SpriteCenterY = 80;
+
+    public const string TextLine = "欢迎来到 Corvane，正在启动";
+    public const int FontSize = 40;
+
+    /// <summary>Centre of the text line's band, below the sprite.</summary>
+    public const int TextCenterY = -90;
+}
