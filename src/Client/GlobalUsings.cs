@@ -3,3 +3,4 @@ global using Client.Core;
 global using Client.Containers;
 global using Client.Config;
 global using SysUtils;
+global using Client.Widgets;
