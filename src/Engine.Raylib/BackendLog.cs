@@ -1,13 +1,13 @@
 namespace Engine.Raylib;
 
-/// <summary>The backend's log lines; each distinct failure is reported once.</summary>
+/// <summary>The backend's log lines, through the engine log; each distinct failure is reported once.</summary>
 internal static class BackendLog
 {
     private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
 
-    public static void Info(string message) => Console.WriteLine(message);
+    public static void Info(string message) => EngineLog.Info(message);
 
-    public static void Error(string message) => Console.Error.WriteLine(message);
+    public static void Error(string message) => EngineLog.Error(message);
 
     /// <summary>Logs <paramref name="message"/> the first time <paramref name="key"/> is seen.</summary>
     public static void ErrorOnce(string key, string message)

@@ -2,9 +2,5 @@ namespace Game;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Corvane client");
-        return 0;
-    }
+    public static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
 }

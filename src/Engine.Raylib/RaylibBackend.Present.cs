@@ -1,0 +1,37 @@
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+// Step 18: draw, capture when asked, present.
+internal sealed partial class RaylibBackend
+{
+    public void Present(object? drawList)
+    {
+        if (!_open)
+            return;
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        // Flush raylib's own batch so it never interleaves with our draws.
+        Rlgl.DrawRenderBatchActive();
+        DrawFrame(drawList);
+        _presented++;
+        if (ShouldCapture())
+            Capture();
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>The last frame is known at the frame limit, or when a close request is being answered.</summary>
+    private bool ShouldCapture() =>
+        _settings.ScreenshotPath != null && !ScreenshotWritten
+        && ((_settings.MaxFrames > 0 && _presented >= _settings.MaxFrames) || _closing);
+
+    private void Capture()
+    {
+        ScreenshotWritten = true;
+        string path = _settings.ScreenshotPath!;
+        if (Screenshot.TryWrite(path, out string error))
+            BackendLog.Info($"[Window] screenshot written to {path}");
+        else
+            BackendLog.Error($"[Window] screenshot {path} not written: {error}");
+    }
+}

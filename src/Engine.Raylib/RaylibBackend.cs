@@ -1,0 +1,75 @@
+using Engine.Hosting;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>The desktop backend: a Raylib window that draws the engine's draw list, reads mouse and keyboard and
+/// reports window events. It decides nothing about the game; the engine's frame loop calls it.</summary>
+internal sealed partial class RaylibBackend : IBackend, IDisposable
+{
+    private readonly WindowSettings _settings;
+    private readonly AudioDevice _audio = new();
+    private bool _open;
+    private int _presented;
+    private int _appliedFps = int.MinValue;
+
+    public RaylibBackend(WindowSettings settings) => _settings = settings;
+
+    public bool IsOpen => _open;
+
+    /// <summary>Frames drawn and presented so far.</summary>
+    public int Presented => _presented;
+
+    /// <summary>Set once the screenshot asked for has been written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Opens the window and the sound device. False (logged) when no window could be made.</summary>
+    public bool Open(bool runInBackground, int vsyncCount)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No high-DPI flag: window coordinates stay framebuffer pixels.
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (vsyncCount > 0)
+            flags |= ConfigFlags.VSyncHint;
+        if (runInBackground)
+            flags |= ConfigFlags.AlwaysRunWindow;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            BackendLog.Error("[Window] no window could be opened (is there a display? try xvfb-run)");
+            return false;
+        }
+        _open = true;
+        // Escape belongs to the game.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        _lastFocused = Raylib_cs.Raylib.IsWindowFocused();
+        _vsyncAtStart = vsyncCount;
+        InitRenderer();
+        _audio.Open(_settings.Audio);
+        return true;
+    }
+
+    public int FramebufferWidth => Raylib_cs.Raylib.GetRenderWidth();
+    public int FramebufferHeight => Raylib_cs.Raylib.GetRenderHeight();
+
+    /// <summary>Applies the frame-rate setting when it changed (−1 means unlimited).</summary>
+    private void ApplyFrameRate()
+    {
+        int fps = App.TargetFrameRate;
+        if (fps == _appliedFps)
+            return;
+        _appliedFps = fps;
+        Raylib_cs.Raylib.SetTargetFPS(fps < 0 ? 0 : fps);
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        ReleaseRenderer();
+        _audio.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        _open = false;
+    }
+}

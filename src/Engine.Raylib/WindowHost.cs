@@ -1,0 +1,59 @@
+using Engine.Hosting;
+
+namespace Engine.Raylib;
+
+/// <summary>The desktop host: the engine's frame loop on the real clock, drawn in a window. It holds no game
+/// logic; whatever the first scene builds runs in it exactly as in the headless host.</summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly RaylibBackend _backend;
+
+    public WindowHost(HostOptions options, WindowSettings settings)
+    {
+        Settings = settings;
+        options.ScreenSize = (settings.Width, settings.Height);
+        _backend = new RaylibBackend(settings);
+        Context = new EngineContext(options, SystemClock.Instance, _backend);
+    }
+
+    public WindowSettings Settings { get; }
+
+    public EngineContext Context { get; }
+
+    public int FrameCount => Context.FrameCount;
+
+    /// <summary>True when the screenshot asked for was written.</summary>
+    public bool ScreenshotWritten => _backend.ScreenshotWritten;
+
+    /// <summary>Opens the window and runs frames until quit or the frame limit. False when no window could be
+    /// opened (logged); the engine state is then left unstepped.</summary>
+    public bool Run()
+    {
+        Context.MakeCurrent();
+        if (!_backend.IsOpen && !_backend.Open(App.RunInBackground, App.VSyncCount))
+            return false;
+        int w = _backend.FramebufferWidth, h = _backend.FramebufferHeight;
+        if (w > 0 && h > 0 && (w != Settings.Width || h != Settings.Height))
+            Context.PostWindowEvent(new WindowEvent(WindowEventKind.Resize, false, w, h));
+
+        while (!Context.HasQuit)
+        {
+            if (_backend.IdleWhileMinimised())
+                continue;
+            if (!Context.RunFrame())
+                break;
+            if (Settings.MaxFrames > 0 && Context.FrameCount >= Settings.MaxFrames)
+            {
+                Context.Quit();
+                break;
+            }
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Context.Dispose();
+        _backend.Dispose();
+    }
+}

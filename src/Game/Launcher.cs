@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Hosting;
+using Engine.Raylib;
+
+namespace Game;
+
+/// <summary>Turns the command line into a host and runs it: the window by default, or headless on the real clock.</summary>
+public static class Launcher
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        if (!GameOptions.TryParse(args, out GameOptions options, out string problem))
+        {
+            error.WriteLine("Corvane: " + problem);
+            error.WriteLine(GameOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            output.WriteLine(GameOptions.Usage);
+            return ExitOk;
+        }
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            error.WriteLine("Corvane: --screenshot needs a window; it is refused with --headless");
+            return ExitUsage;
+        }
+
+        string data = GameOptions.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
+        try
+        {
+            Directory.CreateDirectory(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"Corvane: the writable folder {data} cannot be made: {e.Message}");
+            return ExitFailed;
+        }
+
+        HostOptions host = new()
+        {
+            WritablePath = data,
+            Prefs = PrefsMode.File,
+            FirstScene = StartupScene.Name,
+            ProductName = "Corvane",
+        };
+        host.SceneDefinitions[StartupScene.Name] = StartupScene.Build;
+        return options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options, output, error);
+    }
+
+    private static int RunWindow(HostOptions host, GameOptions options, TextWriter output, TextWriter error)
+    {
+        var settings = new WindowSettings
+        {
+            Width = StartupLayout.WindowWidth,
+            Height = StartupLayout.WindowHeight,
+            Title = StartupLayout.Title,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        using var window = new WindowHost(host, settings);
+        if (!window.Run())
+        {
+            error.WriteLine("Corvane: no window could be opened; without a display run it under xvfb-run, or use --headless");
+            return ExitFailed;
+        }
+        output.WriteLine($"[Game] stopped after {window.FrameCount} frames");
+        if (options.ScreenshotPath != null && !window.ScreenshotWritten)
+        {
+            error.WriteLine("Corvane: the screenshot was not written");
+            return ExitFailed;
+        }
+        return ExitOk;
+    }
+
+    private static int RunHeadless(HostOptions host, GameOptions options, TextWriter output)
+    {
+        host.RealTime = true;
+        using var headless = new HeadlessHost(host);
+        using var stop = new CancelOnCtrlC();
+        var pace = Stopwatch.StartNew();
+        long next = 0;
+        while (headless.Step())
+        {
+            if (stop.Requested || (options.Frames > 0 && headless.FrameCount >= options.Frames))
+            {
+                headless.Quit();
+                break;
+            }
+            next = Pace(pace, next);
+        }
+        output.WriteLine($"[Game] stopped after {headless.FrameCount} frames");
+        return ExitOk;
+    }
+
+    /// <summary>Holds the headless loop to the target frame rate (unlimited when it is −1).</summary>
+    private static long Pace(Stopwatch clock, long next)
+    {
+        int fps = App.TargetFrameRate;
+        if (fps <= 0)
+            return clock.ElapsedTicks;
+        long frame = Stopwatch.Frequency / fps;
+        long now = clock.ElapsedTicks;
+        next = Math.Max(next + frame, now - frame);
+        long wait = next - now;
+        if (wait > 0)
+            Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        return next;
+    }
+
+    /// <summary>Ctrl+C ends a headless run through the engine's quit sequence after the current frame.</summary>
+    private sealed class CancelOnCtrlC : IDisposable
+    {
+        private volatile bool _requested;
+
+        public CancelOnCtrlC() => Console.CancelKeyPress += OnCancel;
+
+        public bool Requested => _requested;
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            _requested = true;
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+    }
+}

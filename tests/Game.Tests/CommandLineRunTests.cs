@@ -1,0 +1,34 @@
+namespace Game.Tests;
+
+/// <summary>The executable's answers to its command line, without a window.</summary>
+public class CommandLineRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "corvane-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+    }
+
+    [Theory]
+    [InlineData(2, "unknown option \"--bogus\"", "--bogus")]
+    [InlineData(2, "--frames needs a positive whole number", "--frames", "ten")]
+    [InlineData(2, "--screenshot needs a window", "--headless", "--frames", "2", "--screenshot", "x.png")]
+    public void Refused_lines_exit_with_a_message(int exitCode, string message, params string[] args)
+    {
+        var (code, output) = ExecutableRun.Run(args, TimeSpan.FromSeconds(60));
+        Assert.Equal(exitCode, code);
+        Assert.Contains(message, output);
+    }
+
+    [Fact]
+    public void Headless_run_stops_after_the_frames_and_makes_its_writable_folder()
+    {
+        string data = Path.Combine(_dir, "nested", "data");
+        var (code, output) = ExecutableRun.Run(["--headless", "--frames", "5", "--data", data], TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, $"exit code {code}; output:\n{output}");
+        Assert.True(Directory.Exists(data), "writable folder not created");
+        Assert.Contains("5 frames", output);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Game.Tests;
+
+/// <summary>Runs the built executable as a user would and collects what it printed.</summary>
+internal static class ExecutableRun
+{
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, TimeSpan limit)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Corvane.dll");
+        Assert.True(File.Exists(dll), $"{dll} was not built beside the tests");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (string a in args)
+            psi.ArgumentList.Add(a);
+        var output = new StringBuilder();
+        using var process = new Process { StartInfo = psi };
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        // A guard against a hung window, not a timing assertion.
+        if (!process.WaitForExit((int)limit.TotalMilliseconds))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"Corvane did not exit within {limit.TotalSeconds} s; output so far:\n{output}");
+        }
+        process.WaitForExit();
+        lock (output)
+            return (process.ExitCode, output.ToString());
+    }
+}
