@@ -1,11 +1,178 @@
+using System.Globalization;
+using System.Text;
+
 namespace Client.Core;
 
-/// <summary>The client's log facade. Values are written as a list, never through format strings.</summary>
+/// <summary>The client's log facade. Values are written as a list, each followed by "|", never through
+/// format strings. Warnings and errors are filtered by the remote level and by repetition and written to a
+/// ring file that wraps in place. One lock covers filter, format and write: I/O and worker threads log too.</summary>
 public static partial class LogHelper
 {
+    private static readonly object s_lock = new();
+
+    private static FileStream? mfstream;
+    private static int miMaxLogLines = 512;
+    private static int miCurLogLines;
+    private static int mWrongCount;
+    private static int mLogFileCount = 4;
+    private const string mLogFileSubfix = ".Log";
+    private const string mLogFileName = "System";
+    private const string strInfo1 = "[Info ";
+    private const string strInfo2 = "[Warn ";
+    private const string strInfo3 = "[Error ";
+    private const string strInfo4 = "]";
+    private const string strSplitChar = "|";
+    private static readonly StringBuilder sb2 = new(256);
+    private static readonly StringBuilder sb3 = new(256);
+    private static string mstrLastWarningContent = string.Empty;
+    private static string mstrLastErrorContent = string.Empty;
+    private static bool s_hooked;
+    private static char[] s_chars = new char[512];
+    private static byte[] s_bytes = new byte[1024];
+
+    private static readonly byte[] s_bom = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Local wall time of the line prefix. Tests set a fake clock.</summary>
+    public static Func<DateTime> LocalTime { get; set; } = DefaultLocalTime;
+
+    /// <summary>The app's writable folder; the log lives in its "LogFiles/" folder.</summary>
+    public static Func<string> WritableFolder { get; set; } = LaunchInfo.GetWritableFolder;
+
+    /// <summary>The engine console's error output; by default the process's error stream.</summary>
+    public static Action<string> ConsoleError { get; set; } = DefaultConsoleError;
+
+    /// <summary>Seen by tests: every line after its filters, with its type (1 warning, 2 error).</summary>
+    internal static Action<int, string>? Observer;
+
+    public static string GetLogFileDir() => WritableFolder() + "/" + "LogFiles/";
+
+    public static string GetLogFilePath() => GetLogFileDir() + mLogFileName + mLogFileSubfix;
+
+    /// <summary>Opens the log once at launch. False when the file could not be opened; the log then stays closed.</summary>
+    public static bool Init() => InitSystem(GetLogFilePath(), 1024);
+
+    /// <summary>Information messages are not logged.</summary>
     public static void Log(params object?[] values) { }
 
-    public static void LogWarning(params object?[] values) => Console.WriteLine("[Warn] " + string.Join("|", values));
+    public static void LogWarning(params object?[] values)
+    {
+        lock (s_lock)
+        {
+            if (RemoteConfig.GetLogLevel() > 1)
+                return;
+            string content = BuildContent(values);
+            if (content.Length == 0 || content == mstrLastWarningContent)
+                return;
+            mstrLastWarningContent = content;
+            WriteLine(1, content);
+        }
+    }
 
-    public static void LogError(params object?[] values) => Console.Error.WriteLine("[Error] " + string.Join("|", values));
+    public static void LogError(params object?[] values)
+    {
+        string content;
+        lock (s_lock)
+        {
+            if (RemoteConfig.GetLogLevel() > 2)
+                return;
+            content = BuildContent(values);
+            if (content.Length == 0 || content == mstrLastErrorContent)
+                return;
+            mstrLastErrorContent = content;
+            WriteLine(2, content);
+        }
+        // Outside the lock: the engine console may call back into the hook.
+        try
+        {
+            ConsoleError(content);
+        }
+        catch (Exception)
+        {
+            // A failing console must not break the caller.
+        }
+    }
+
+    /// <summary>One line with the type's prefix, without filters.</summary>
+    public static void TraceFile(int type, string? text)
+    {
+        lock (s_lock)
+            WriteLine(type, text ?? string.Empty);
+    }
+
+    public static int GetWrongCount()
+    {
+        lock (s_lock)
+            return mWrongCount;
+    }
+
+    /// <summary>The engine's log-message stream: errors, assertions and exceptions are counted, and the stack of
+    /// an assertion or exception is logged as an error. Ignored while the log is closed.</summary>
+    public static void OnHandleLog(string? message, string? stack, EngineLogKind kind)
+    {
+        bool logStack;
+        lock (s_lock)
+        {
+            if (!s_hooked)
+                return;
+            if (kind is not (EngineLogKind.Error or EngineLogKind.Assert or EngineLogKind.Exception))
+                return;
+            mWrongCount++;
+            logStack = kind is EngineLogKind.Assert or EngineLogKind.Exception;
+        }
+        if (logStack)
+            LogError("OnHandleLog stackTrance:", stack);
+    }
+
+    /// <summary>Closes the log; later lines are dropped, errors still reach the console.</summary>
+    public static void Clear()
+    {
+        lock (s_lock)
+        {
+            mstrLastErrorContent = string.Empty;
+            try
+            {
+                mfstream?.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+            mfstream = null;
+            s_hooked = false;
+        }
+    }
+
+    private static string BuildContent(object?[]? values)
+    {
+        sb3.Clear();
+        if (values is null)
+            return string.Empty;
+        for (int i = 0; i < values.Length; i++)
+        {
+            AppendValue(sb3, values[i]);
+            sb3.Append(strSplitChar);
+        }
+        return sb3.ToString();
+    }
+
+    private static void AppendValue(StringBuilder sb, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                break;
+            case string s:
+                sb.Append(s);
+                break;
+            case IFormattable f:
+                sb.Append(f.ToString(null, CultureInfo.InvariantCulture));
+                break;
+            default:
+                sb.Append(value.ToString());
+                break;
+        }
+    }
+
+    private static DateTime DefaultLocalTime() => TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, TimeZoneInfo.Local);
+
+    private static void DefaultConsoleError(string text) => Console.Error.WriteLine(text);
 }

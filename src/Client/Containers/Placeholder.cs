@@ -1,3 +1,0 @@
-namespace Client.Containers;
-
-internal static class Placeholder { }

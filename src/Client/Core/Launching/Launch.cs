@@ -1,0 +1,17 @@
+using Engine;
+
+namespace Client.Core;
+
+/// <summary>The start-up steps the framework needs: one game clock and one behaviour timer on their nodes.</summary>
+public static partial class Launch
+{
+    /// <summary>Finds or creates the node "GameTime" and gives it the clock when it has none.</summary>
+    public static void RunGameTime() => EnsureComponent<GameTime>("GameTime");
+
+    /// <summary>Finds the named node or makes one, and adds the component when the node has none.</summary>
+    public static T EnsureComponent<T>(string nodeName) where T : Component, new()
+    {
+        Node node = Node.Find(nodeName) ?? new Node(nodeName);
+        return node.GetComponent<T>() ?? node.AddComponent<T>();
+    }
+}
