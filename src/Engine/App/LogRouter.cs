@@ -1,0 +1,78 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>Delivers log messages of one host: at once on the main thread, at step 4 from other threads.</summary>
+internal sealed class LogRouter
+{
+    private const int CaptureLimit = 20000;
+    private readonly ConcurrentQueue<(LogType Type, string Message, string Stack)> _foreign = new();
+    private readonly List<LogEntry>? _capture;
+    private int _delivering;
+
+    public LogRouter(bool toConsole, bool capture, int mainThread)
+    {
+        ToConsole = toConsole;
+        _capture = capture ? new List<LogEntry>() : null;
+        MainThread = mainThread;
+    }
+
+    public bool ToConsole { get; set; }
+
+    /// <summary>Messages from this thread are delivered at once.</summary>
+    public int MainThread { get; set; }
+
+    public event LogHandler? LogMessage;
+
+    public List<LogEntry>? Captured => _capture;
+
+    public void Write(LogType type, string message, string stack = "")
+    {
+        if (Environment.CurrentManagedThreadId != MainThread)
+        {
+            _foreign.Enqueue((type, message, stack));
+            return;
+        }
+        Deliver(type, message, stack);
+    }
+
+    /// <summary>Step 4: messages queued by other threads, in arrival order.</summary>
+    public void DrainForeign()
+    {
+        int n = _foreign.Count;
+        for (int i = 0; i < n && _foreign.TryDequeue(out var m); i++)
+            Deliver(m.Type, m.Message, m.Stack);
+    }
+
+    private void Deliver(LogType type, string message, string stack)
+    {
+        if (ToConsole)
+        {
+            TextWriter w = type == LogType.Log ? Console.Out : Console.Error;
+            w.WriteLine(message);
+        }
+        if (_capture is not null)
+        {
+            if (_capture.Count >= CaptureLimit)
+                _capture.RemoveRange(0, CaptureLimit / 2);
+            _capture.Add(new LogEntry(type, message));
+        }
+        LogHandler? h = LogMessage;
+        if (h is null || _delivering > 0)
+            return;
+        // A handler that logs must not loop back into itself.
+        _delivering++;
+        try
+        {
+            h(message, stack, type);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"[Engine] a log listener failed: {e}");
+        }
+        finally
+        {
+            _delivering--;
+        }
+    }
+}

@@ -1,0 +1,24 @@
+namespace Engine.Assets;
+
+/// <summary>Base of engine data assets: plain fields, a hook after loading and one at destruction.</summary>
+public abstract class DataAsset : EngineObject
+{
+    /// <summary>Called after the fields were filled.</summary>
+    protected internal virtual void OnLoaded() { }
+
+    /// <summary>Called once when the asset is removed.</summary>
+    protected internal virtual void OnDestroyed() { }
+
+    internal override void Remove()
+    {
+        base.Remove();
+        try
+        {
+            OnDestroyed();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"[Engine] {GetType().Name} \"{Name}\" OnDestroyed failed: {e}");
+        }
+    }
+}

@@ -1,3 +1,0 @@
-namespace Engine;
-
-internal static class EngineInfo { }

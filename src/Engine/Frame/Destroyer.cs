@@ -1,0 +1,57 @@
+namespace Engine;
+
+/// <summary>Pending and delayed destroys of one host, removed in the destruction passes.</summary>
+internal sealed class Destroyer
+{
+    private readonly List<EngineObject> _pending = new();
+    private readonly List<(EngineObject Target, double Due)> _delayed = new();
+    private readonly Stack<List<Node>> _lists = new();
+
+    public int PendingCount => _pending.Count;
+
+    public void Enqueue(EngineObject o) => _pending.Add(o);
+
+    public void EnqueueDelayed(EngineObject o, double due) => _delayed.Add((o, due));
+
+    /// <summary>Marks the delayed destroys whose scaled time has come.</summary>
+    public void MarkDue(double now)
+    {
+        if (_delayed.Count == 0)
+            return;
+        int w = 0;
+        for (int r = 0; r < _delayed.Count; r++)
+        {
+            (EngineObject target, double due) = _delayed[r];
+            if (target.IsDestroyed)
+                continue;
+            if (due <= now)
+                EngineObject.Destroy(target);
+            else
+                _delayed[w++] = _delayed[r];
+        }
+        _delayed.RemoveRange(w, _delayed.Count - w);
+    }
+
+    /// <summary>Removes every pending object, including ones destroyed by removal callbacks.</summary>
+    public void RemovePending()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+            _pending[i].RemoveNow();
+        _pending.Clear();
+    }
+
+    // Removal can nest (OnDestroy calling DestroyImmediate), so each removal rents its own list.
+    public List<Node> RentList() => _lists.Count > 0 ? _lists.Pop() : new List<Node>();
+
+    public void ReturnList(List<Node> list)
+    {
+        list.Clear();
+        _lists.Push(list);
+    }
+
+    public void Clear()
+    {
+        _pending.Clear();
+        _delayed.Clear();
+    }
+}

@@ -1,0 +1,149 @@
+using Engine.Hosting;
+
+namespace Engine;
+
+// One frame, in the fixed order every host runs.
+public sealed partial class EngineContext
+{
+    /// <summary>Runs one frame on the injected clock; false once the host has quit.</summary>
+    public bool RunFrame()
+    {
+        if (HasQuit || _disposed)
+            return false;
+        MakeCurrent();
+        if (!_firstSceneDone)
+        {
+            _firstSceneDone = true;
+            if (Options.FirstScene is { } first)
+                SceneState.LoadNow(first, LoadMode.Single);
+        }
+
+        // 1: clock.
+        Time.BeginFrame();
+        Backend?.Poll(InputSnapshot, _events);
+
+        // 2: window events; a quit request ends the run here.
+        if (!ApplyWindowEvents())
+            return false;
+
+        // 3: input snapshot.
+        Input.Apply(InputSnapshot, Time.UnscaledDeltaTime, Time.UnscaledTimeD);
+
+        // 4: main-thread queue, then log messages of other threads.
+        DrainMainQueue();
+        Log.DrainForeign();
+
+        // 5-6: start drain, fixed steps.
+        Passes.Starts.Drain();
+        double simulated = 0;
+        while (Time.TryTakeFixedStep(ref simulated))
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                Passes.Run(PassKind.FixedUpdate);
+                Routines.FixedStepPass();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+
+        // 7: interface events (later). 8-10: start drain, Update, routines.
+        Passes.Starts.Drain();
+        Passes.Run(PassKind.Update);
+        Routines.RoutinePass();
+
+        // 11: animation (later). 12-13: start drain, LateUpdate.
+        Passes.Starts.Drain();
+        Passes.Run(PassKind.LateUpdate);
+
+        // 14: effects (later). 15: destruction pass 1 with scene loads.
+        Destroyer.MarkDue(Time.ScaledTimeD);
+        SceneState.ApplyRequests();
+        Destroyer.RemovePending();
+
+        // 16-17: interface and audio (later). 18: render and present.
+        Render.RenderFrame(this);
+        Backend?.Present(DrawList);
+
+        // 19-20: end of frame, destruction pass 2.
+        Routines.EndOfFramePass();
+        Destroyer.RemovePending();
+        return !HasQuit;
+    }
+
+    private bool ApplyWindowEvents()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            WindowEvent e = _events[i];
+            switch (e.Kind)
+            {
+                case WindowEventKind.Focus:
+                    if (App.Focused == e.Flag)
+                        break;
+                    App.Focused = e.Flag;
+                    Passes.Run(PassKind.AppFocus, e.Flag);
+                    App.RaiseFocus(e.Flag);
+                    break;
+                case WindowEventKind.Minimise:
+                    if (App.Paused == e.Flag)
+                        break;
+                    App.Paused = e.Flag;
+                    Passes.Run(PassKind.AppPause, e.Flag);
+                    App.RaisePaused(e.Flag);
+                    break;
+                case WindowEventKind.Resize:
+                    if (e.Width > 0 && e.Height > 0)
+                    {
+                        Screen.Width = e.Width;
+                        Screen.Height = e.Height;
+                    }
+                    break;
+                case WindowEventKind.QuitRequest:
+                    App.QuitRequested = true;
+                    break;
+            }
+        }
+        _events.Clear();
+        if (!App.QuitRequested)
+            return true;
+        Quit();
+        return false;
+    }
+
+    /// <summary>The quit sequence: OnAppQuit to every behaviour, App.Quitting, the stores saved, everything
+    /// destroyed. Afterwards no frame runs.</summary>
+    public void Quit()
+    {
+        if (HasQuit || _disposed)
+            return;
+        MakeCurrent();
+        Passes.Run(PassKind.AppQuit);
+        App.RaiseQuitting();
+        Prefs.Save();
+        SecurePrefs.Save();
+        SceneState.DestroyAll();
+        Destroyer.RemovePending();
+        Routines.Clear();
+        HasQuit = true;
+    }
+
+    private void DrainMainQueue()
+    {
+        int n = MainQueue.Count;
+        for (int i = 0; i < n && MainQueue.TryDequeue(out Action? a); i++)
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"[Engine] a posted call failed: {e}");
+            }
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>The input model of the running host.</summary>
+public static class Input
+{
+    private static InputState S => EngineContext.Current.Input;
+
+    public static bool GetKey(Key key) => S.GetKey(key);
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    public static bool AnyKey => S.AnyKey;
+    public static bool AnyKeyDown => S.AnyKeyDown;
+
+    /// <summary>Text typed this frame, input-method text included.</summary>
+    public static string InputChars => S.InputChars;
+
+    /// <summary>This frame's key events in arrival order.</summary>
+    public static IReadOnlyList<KeyEvent> KeyEvents => S.KeyEvents;
+
+    /// <summary>Screen pixels, origin bottom-left, z 0.</summary>
+    public static Vector3 MousePosition
+    {
+        get
+        {
+            Vector2 p = S.MousePosition;
+            return new Vector3(p.X, p.Y, 0f);
+        }
+    }
+
+    public static bool MousePresent => S.MousePresent;
+    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
+
+    /// <summary>Wheel notches this frame; positive y is turned away from the user.</summary>
+    public static Vector2 MouseScroll => S.MouseScroll;
+
+    public static int TouchCount => S.TouchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static bool TouchSupported => true;
+    public static bool MultiTouch { get; set; } = true;
+
+    /// <summary>"Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel".</summary>
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
+
+    public static string CompositionString
+    {
+        get => S.CompositionString;
+        set => S.CompositionString = value ?? "";
+    }
+
+    public static Vector2 CompositionCursorPos
+    {
+        get => S.CompositionCursorPos;
+        set => S.CompositionCursorPos = value;
+    }
+
+    public static int ImeCompositionMode
+    {
+        get => S.ImeCompositionMode;
+        set => S.ImeCompositionMode = value;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>The input model of one host, filled from the snapshot at step 3. Down/up flags hold for the frame.</summary>
+internal sealed partial class InputState
+{
+    private readonly bool[] _keys = new bool[KeyTable.Count];
+    private readonly bool[] _prevKeys = new bool[KeyTable.Count];
+    private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _prevButtons = new bool[3];
+    private readonly List<KeyEvent> _keyEvents = new();
+    private Vector2 _mouse, _mouseDelta;
+    private bool _first = true;
+    private string _chars = "";
+
+    public Vector2 MousePosition => _mouse;
+    public Vector2 MouseDelta => _mouseDelta;
+    public Vector2 MouseScroll;
+    public bool MousePresent = true;
+    public string InputChars => _chars;
+    public IReadOnlyList<KeyEvent> KeyEvents => _keyEvents;
+    public string CompositionString = "";
+    public Vector2 CompositionCursorPos;
+    public int ImeCompositionMode;
+
+    public bool GetKey(Key k) => KeyTable.Valid(k) && _keys[(int)k];
+    public bool GetKeyDown(Key k) => KeyTable.Valid(k) && _keys[(int)k] && !_prevKeys[(int)k];
+    public bool GetKeyUp(Key k) => KeyTable.Valid(k) && !_keys[(int)k] && _prevKeys[(int)k];
+
+    public bool GetMouseButton(int b) => (uint)b < 3 && _buttons[b];
+    public bool GetMouseButtonDown(int b) => (uint)b < 3 && _buttons[b] && !_prevButtons[b];
+    public bool GetMouseButtonUp(int b) => (uint)b < 3 && !_buttons[b] && _prevButtons[b];
+
+    public bool AnyKey
+    {
+        get
+        {
+            for (int i = 1; i < _keys.Length; i++)
+            {
+                if (_keys[i])
+                    return true;
+            }
+            return _buttons[0] || _buttons[1] || _buttons[2];
+        }
+    }
+
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < _keys.Length; i++)
+            {
+                if (_keys[i] && !_prevKeys[i])
+                    return true;
+            }
+            for (int b = 0; b < 3; b++)
+            {
+                if (_buttons[b] && !_prevButtons[b])
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Step 3: copies the snapshot, derives flags, touches and axes, then clears the snapshot's
+    /// one-frame parts.</summary>
+    public void Apply(InputSnapshot s, float unscaledDelta, double unscaledTime)
+    {
+        Array.Copy(_keys, _prevKeys, _keys.Length);
+        Array.Copy(s.Keys, _keys, _keys.Length);
+        _keys[0] = false;
+        Array.Copy(_buttons, _prevButtons, 3);
+        Array.Copy(s.MouseButtons, _buttons, 3);
+        _mouseDelta = _first ? Vector2.Zero : s.MousePosition - _mouse;
+        _mouse = s.MousePosition;
+        _first = false;
+        MousePresent = s.MousePresent;
+        MouseScroll = s.MouseScroll;
+        _chars = s.Chars.Length == 0 ? "" : s.Chars.ToString();
+        _keyEvents.Clear();
+        for (int i = 0; i < s.KeyEvents.Count; i++)
+            _keyEvents.Add(s.KeyEvents[i]);
+        ApplyTouches(s.Touches, unscaledDelta, unscaledTime);
+        StepAxes(unscaledDelta);
+        s.ClearFrameEvents();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Engine.Rendering;
+
+public sealed class RenderSystem { internal void RenderFrame(EngineContext ctx) {} }

@@ -1,0 +1,143 @@
+namespace Engine;
+
+// Activation walks: pre-order (node, its components in attachment order, then children). Callbacks may change the
+// tree, so every step re-checks the state instead of trusting a snapshot.
+public sealed partial class Node
+{
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+            return;
+        _activeSelf = value;
+        RefreshActive();
+    }
+
+    /// <summary>Brings the active-in-hierarchy state in line with the own flag and the parent's state.</summary>
+    internal void RefreshActive()
+    {
+        Transform? parent = Transform.Parent;
+        bool now = _activeSelf && (parent is null || parent.Node.ActiveInTree) && !IsRemoved;
+        if (now == ActiveInTree)
+            return;
+        if (now)
+            Activate();
+        else
+            Deactivate();
+    }
+
+    private void Activate()
+    {
+        ActiveInTree = true;
+        for (int i = 0; i < Components.Count; i++)
+        {
+            if (!ActiveInTree)
+                return;
+            Components[i].OnNodeActivated();
+        }
+        Transform t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (!ActiveInTree)
+                return;
+            Node child = t.GetChild(i).Node;
+            if (child._activeSelf && !child.ActiveInTree && !child.IsRemoved)
+                child.Activate();
+        }
+    }
+
+    private void Deactivate()
+    {
+        ActiveInTree = false;
+        for (int i = 0; i < Components.Count; i++)
+        {
+            if (ActiveInTree)
+                return;
+            Components[i].OnNodeDeactivated();
+        }
+        Transform t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (ActiveInTree)
+                return;
+            Node child = t.GetChild(i).Node;
+            if (child.ActiveInTree)
+                child.Deactivate();
+        }
+    }
+
+    internal override bool CanDestroy() => true;
+
+    internal override void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        SetDoomed(true);
+    }
+
+    /// <summary>Recomputes the doomed flag of this subtree after a move or a destroy.</summary>
+    internal void RefreshDoomed()
+    {
+        Transform? parent = Transform.Parent;
+        SetDoomed(IsDestroyed || (parent is not null && parent.Node.Doomed));
+    }
+
+    private void SetDoomed(bool value)
+    {
+        Doomed = value || IsDestroyed;
+        Transform t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Node child = t.GetChild(i).Node;
+            child.SetDoomed(Doomed);
+        }
+    }
+
+    // Removal of the subtree as it is now: OnDisable top-down, then OnDestroy top-down, then detach.
+    internal override void Remove()
+    {
+        List<Node> nodes = Context.Destroyer.RentList();
+        try
+        {
+            CollectTree(nodes);
+            for (int n = 0; n < nodes.Count; n++)
+            {
+                Node node = nodes[n];
+                node.IsDestroyed = true;
+                node.IsRemoved = true;
+            }
+            for (int n = 0; n < nodes.Count; n++)
+            {
+                List<Component> list = nodes[n].Components;
+                for (int i = 0; i < list.Count; i++)
+                    list[i].RemovalDisable();
+            }
+            for (int n = 0; n < nodes.Count; n++)
+            {
+                List<Component> list = nodes[n].Components;
+                for (int i = 0; i < list.Count; i++)
+                    list[i].RemovalDestroy();
+            }
+            Transform.DetachForRemoval();
+            for (int n = 0; n < nodes.Count; n++)
+            {
+                Node node = nodes[n];
+                node.ActiveInTree = false;
+                node.Doomed = true;
+                List<Component> list = node.Components;
+                for (int i = 0; i < list.Count; i++)
+                    list[i].FinishRemoval();
+            }
+        }
+        finally
+        {
+            Context.Destroyer.ReturnList(nodes);
+        }
+    }
+
+    private void CollectTree(List<Node> into)
+    {
+        into.Add(this);
+        Transform t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            t.GetChild(i).Node.CollectTree(into);
+    }
+}

@@ -1,0 +1,87 @@
+namespace Engine;
+
+/// <summary>A scene node: a name, an active flag, a layer, a tag, a transform and its components.</summary>
+public sealed partial class Node : EngineObject
+{
+    internal readonly EngineContext Context;
+    internal readonly List<Component> Components = new(4);
+
+    /// <summary>The scene of a root node; null for nodes below a root.</summary>
+    internal Scene? RootScene;
+
+    private bool _activeSelf = true;
+    private int _layer;
+    private string _tag = "Untagged";
+
+    /// <summary>Active in the hierarchy: own flag and every ancestor's.</summary>
+    internal bool ActiveInTree;
+
+    /// <summary>Destroyed itself or below a destroyed node: its behaviours get no callbacks.</summary>
+    internal bool Doomed;
+
+    /// <summary>A root of the active scene, active, layer 0, tag "Untagged", identity transform.</summary>
+    public Node(string name = "Node") : this(name, EngineContext.Current) { }
+
+    internal Node(string name, EngineContext context)
+    {
+        Context = context;
+        Name = name;
+        Transform = new Transform();
+        Transform.Attach(this);
+        Components.Add(Transform);
+        ActiveInTree = true;
+        Scene scene = context.SceneState.Active;
+        RootScene = scene;
+        scene.Roots.Add(this);
+    }
+
+    public Transform Transform { get; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => ActiveInTree;
+
+    /// <summary>Render layer, 0 to 31. Not applied to children.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value < 0 || value > 31)
+            {
+                EngineLog.Warning($"[Engine] layer {value} of \"{Name}\" is outside 0..31; kept {_layer}");
+                return;
+            }
+            _layer = value;
+        }
+    }
+
+    public string Tag
+    {
+        get => _tag;
+        set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+    }
+
+    public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
+
+    /// <summary>The scene of this node's root.</summary>
+    public Scene? Scene => Transform.Root.Node.RootScene;
+
+    internal override EngineContext? OwnerContext => Context;
+
+    /// <summary>Moves this node's root into the persistent scene, which single scene loads never unload.</summary>
+    public void Persist()
+    {
+        if (RefuseIfDestroyed("Persist"))
+            return;
+        Context.SceneState.MoveToScene(this, Context.SceneState.Persistent);
+    }
+
+    internal bool RefuseIfDestroyed(string call)
+    {
+        if (!IsDestroyed)
+            return false;
+        EngineLog.Warning($"[Engine] {call} on destroyed node \"{Name}\" refused");
+        return true;
+    }
+}

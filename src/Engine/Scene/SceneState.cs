@@ -1,0 +1,144 @@
+namespace Engine;
+
+/// <summary>Loaded scenes of one host, scene definitions made in code, and loads waiting for step 15.</summary>
+internal sealed class SceneState
+{
+    private readonly List<Scene> _loaded = new();
+    private readonly Dictionary<string, Action<Scene>> _definitions = new(StringComparer.Ordinal);
+    private readonly List<(string Name, LoadMode Mode)> _requests = new();
+
+    public SceneState()
+    {
+        Persistent = new Scene("Persistent", persistent: true);
+        Active = new Scene("Untitled");
+        _loaded.Add(Active);
+    }
+
+    public Scene Active { get; private set; }
+
+    public Scene Persistent { get; }
+
+    /// <summary>Non-persistent loaded scenes, in load order.</summary>
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    public event Action<Scene, LoadMode>? SceneLoaded;
+
+    public void Define(string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(build);
+        _definitions[name] = build;
+    }
+
+    public bool IsDefined(string name) => _definitions.ContainsKey(name);
+
+    public bool Request(string name, LoadMode mode)
+    {
+        if (name is null || !_definitions.ContainsKey(name))
+        {
+            EngineLog.Error($"[Engine] scene \"{name}\" is not defined; load ignored");
+            return false;
+        }
+        _requests.Add((name, mode));
+        return true;
+    }
+
+    public bool SetActive(Scene scene)
+    {
+        if (!scene.IsLoaded || scene.IsPersistent)
+        {
+            EngineLog.Warning($"[Engine] scene \"{scene.Name}\" cannot be the active scene");
+            return false;
+        }
+        Active = scene;
+        return true;
+    }
+
+    /// <summary>Step 15: runs the requested loads in request order.</summary>
+    public void ApplyRequests()
+    {
+        if (_requests.Count == 0)
+            return;
+        for (int i = 0; i < _requests.Count; i++)
+            LoadNow(_requests[i].Name, _requests[i].Mode);
+        _requests.Clear();
+    }
+
+    public void LoadNow(string name, LoadMode mode)
+    {
+        if (!_definitions.TryGetValue(name, out Action<Scene>? build))
+        {
+            EngineLog.Error($"[Engine] scene \"{name}\" is not defined; load ignored");
+            return;
+        }
+        if (mode == LoadMode.Single)
+        {
+            for (int s = 0; s < _loaded.Count; s++)
+            {
+                List<Node> roots = _loaded[s].Roots;
+                for (int i = 0; i < roots.Count; i++)
+                    EngineObject.Destroy(roots[i]);
+                _loaded[s].IsLoaded = false;
+            }
+            _loaded.Clear();
+        }
+        var scene = new Scene(name);
+        _loaded.Add(scene);
+        Scene previous = Active;
+        Active = scene;
+        try
+        {
+            build(scene);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"[Engine] building scene \"{name}\" failed: {e}");
+        }
+        if (mode == LoadMode.Additive && previous.IsLoaded)
+            Active = previous;
+        try
+        {
+            SceneLoaded?.Invoke(scene, mode);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"[Engine] a scene-loaded listener failed: {e}");
+        }
+    }
+
+    public void MoveToScene(Node node, Scene scene)
+    {
+        if (!scene.IsLoaded)
+        {
+            EngineLog.Warning($"[Engine] MoveToScene of \"{node.Name}\" into unloaded scene \"{scene.Name}\" refused");
+            return;
+        }
+        Node root = node.Transform.Root.Node;
+        if (ReferenceEquals(root.RootScene, scene))
+            return;
+        root.RootScene?.Roots.Remove(root);
+        root.RootScene = scene;
+        scene.Roots.Add(root);
+    }
+
+    /// <summary>Loaded scenes in load order, then the persistent one.</summary>
+    public int SearchCount => _loaded.Count + 1;
+
+    public Scene SearchAt(int i) => i < _loaded.Count ? _loaded[i] : Persistent;
+
+    public void DestroyAll()
+    {
+        for (int s = 0; s < SearchCount; s++)
+        {
+            List<Node> roots = SearchAt(s).Roots;
+            while (roots.Count > 0)
+            {
+                int before = roots.Count;
+                EngineObject.DestroyImmediate(roots[^1]);
+                if (roots.Count == before)
+                    roots.RemoveAt(roots.Count - 1);
+            }
+        }
+        _requests.Clear();
+    }
+}

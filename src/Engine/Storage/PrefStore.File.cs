@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Engine;
+
+// The store's file: JSON, written to a temporary file, flushed to disk, then renamed over the old one, so a crash
+// leaves either the old or the new file. A damaged file is logged, set aside under a new name, and the store
+// starts empty.
+internal sealed partial class PrefStore
+{
+    /// <summary>Larger files are treated as damaged rather than read into memory.</summary>
+    private const long MaxFileBytes = 16 * 1024 * 1024;
+    private const int Format = 1;
+
+    private string Label => Secure ? "[SecurePrefs]" : "[Prefs]";
+
+    /// <summary>Opens the store kept in <paramref name="path"/>, reading what is there.</summary>
+    public static PrefStore Open(string path, bool secure)
+    {
+        var store = new PrefStore { FilePath = path, Secure = secure };
+        store.Load();
+        return store;
+    }
+
+    private void Load()
+    {
+        string path = FilePath!;
+        if (!File.Exists(path))
+            return;
+        string? problem;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > MaxFileBytes)
+                problem = $"{info.Length} bytes, more than {MaxFileBytes}";
+            else
+                problem = Parse(File.ReadAllBytes(path));
+            if (problem is null && Secure)
+                RestrictToOwner(path);
+        }
+        catch (IOException e)
+        {
+            EngineLog.Error($"{Label} cannot read \"{path}\": {e.Message}; starting empty");
+            return;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            EngineLog.Error($"{Label} cannot read \"{path}\": {e.Message}; starting empty");
+            return;
+        }
+        if (problem is null)
+            return;
+        _values.Clear();
+        string aside = SetAside(path);
+        EngineLog.Error($"{Label} \"{path}\" is damaged ({problem}); set aside as \"{aside}\"; starting empty");
+    }
+
+    // Returns null when the bytes were read, else what is wrong (never a value: secure values must not be logged).
+    private string? Parse(byte[] bytes)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return "not an object";
+            if (!root.TryGetProperty("format", out JsonElement f) || f.ValueKind != JsonValueKind.Number || f.GetInt32() != Format)
+                return "unknown format";
+            if (!root.TryGetProperty("values", out JsonElement values) || values.ValueKind != JsonValueKind.Array)
+                return "no value list";
+            int index = 0;
+            foreach (JsonElement e in values.EnumerateArray())
+            {
+                if (!ReadEntry(e))
+                    return $"entry {index} is malformed";
+                index++;
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return $"not valid JSON near byte {e.BytePositionInLine ?? 0} of line {e.LineNumber ?? 0}";
+        }
+        catch (FormatException)
+        {
+            return "a number is out of range";
+        }
+        catch (InvalidOperationException)
+        {
+            return "an entry has the wrong type";
+        }
+    }
+
+    private bool ReadEntry(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("k", out JsonElement k) || k.ValueKind != JsonValueKind.String)
+            return false;
+        string key = k.GetString()!;
+        if (e.TryGetProperty("i", out JsonElement i) && i.ValueKind == JsonValueKind.Number)
+            _values[key] = new Value(i.GetInt32());
+        else if (e.TryGetProperty("f", out JsonElement fl) && fl.ValueKind == JsonValueKind.String
+                 && float.TryParse(fl.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float fv))
+            _values[key] = new Value(fv);
+        else if (e.TryGetProperty("s", out JsonElement s) && s.ValueKind == JsonValueKind.String)
+            _values[key] = new Value(s.GetString()!);
+        else
+            return false;
+        return true;
+    }
+
+    private static string SetAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 0; n < 100; n++)
+        {
+            string aside = n == 0 ? $"{path}.damaged-{stamp}" : $"{path}.damaged-{stamp}-{n}";
+            if (File.Exists(aside))
+                continue;
+            try
+            {
+                File.Move(path, aside);
+                return aside;
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+                break;
+            }
+        }
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return "(removed)";
+    }
+
+    /// <summary>Writes the store to its file; false (and an error in the log) when that failed. A memory store
+    /// has nothing to write.</summary>
+    public bool Save()
+    {
+        string? path = FilePath;
+        if (path is null)
+            return true;
+        string temp = path + ".tmp";
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (Secure && !OperatingSystem.IsWindows())
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var fs = new FileStream(temp, options))
+            {
+                if (Secure)
+                    RestrictToOwner(temp);
+                WriteJson(fs);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"{Label} cannot write \"{path}\": {e.Message}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
+            {
+            }
+            return false;
+        }
+    }
+
+    private void WriteJson(Stream s)
+    {
+        using var w = new Utf8JsonWriter(s, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("format", Format);
+        w.WriteStartArray("values");
+        foreach (KeyValuePair<string, Value> kv in _values)
+        {
+            w.WriteStartObject();
+            w.WriteString("k", kv.Key);
+            Value v = kv.Value;
+            switch (v.Kind)
+            {
+                case Kind.Int:
+                    w.WriteNumber("i", v.I);
+                    break;
+                case Kind.Float:
+                    // As text, so NaN and infinities survive.
+                    w.WriteString("f", v.F.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    w.WriteString("s", v.S);
+                    break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    private static void RestrictToOwner(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+}
