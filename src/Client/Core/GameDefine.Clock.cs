@@ -3,7 +3,7 @@ namespace Client.Core;
 public static partial class GameDefine
 {
     /// <summary>The clocks read here; tests put a fake in.</summary>
-    public static ServerClockSource Clocks { get; set; } = ServerClockSource.System;
+    public static ServerClockSource Clocks { get; set; } = ServerClockSource.Engine;
 
     /// <summary>Server UTC minus the device's UTC clock at the last synchronisation, in 100-ns ticks.</summary>
     public static long compareTimeTicks;

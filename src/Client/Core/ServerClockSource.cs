@@ -15,8 +15,20 @@ public abstract class ServerClockSource
 
     public abstract TimeZoneInfo LocalZone { get; }
 
+    /// <summary>The engine's clocks: the running host's (a fixed clock in headless runs), else the system's.</summary>
+    public static ServerClockSource Engine { get; } = new EngineSource();
+
     /// <summary>The process clocks: a stopwatch and the system's UTC clock and zone.</summary>
     public static ServerClockSource System { get; } = new SystemSource();
+
+    private sealed class EngineSource : ServerClockSource
+    {
+        public override long MonotonicTicks => (long)(global::Engine.Time.Realtime * TimeSpan.TicksPerSecond);
+
+        public override DateTime UtcNow => global::Engine.Clock.UtcNow;
+
+        public override TimeZoneInfo LocalZone => global::Engine.Clock.LocalZone;
+    }
 
     private sealed class SystemSource : ServerClockSource
     {

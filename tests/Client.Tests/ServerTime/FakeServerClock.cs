@@ -40,5 +40,5 @@ public abstract class GameDefineTestBase : IDisposable
         GameDefine.mbTimeRequested = GameDefine.SynTimer = false;
     }
 
-    public virtual void Dispose() => GameDefine.Clocks = ServerClockSource.System;
+    public virtual void Dispose() => GameDefine.Clocks = ServerClockSource.Engine;
 }

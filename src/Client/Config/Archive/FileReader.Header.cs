@@ -11,7 +11,7 @@ public sealed partial class FileReader
         fileContent == null || (uint)column >= uColumns ? (byte)0 : fileContent[columnTypeAddress + column];
 
     public string GetColumName(int column) =>
-        (uint)column >= (uint)columnName.Length ? string.Empty : columnName[column];
+        (uint)column >= uColumns ? string.Empty : columnName[column];
 
     public int GetColumnAddress(int column) =>
         fileContent == null || (uint)column >= uColumns ? -1 : columnAddress[column];
@@ -20,7 +20,7 @@ public sealed partial class FileReader
     public byte GetColumnIndex(string? name)
     {
         if (string.IsNullOrEmpty(name)) return 255;
-        for (int c = 0; c < columnName.Length; c++)
+        for (int c = 0; c < uColumns; c++)
             if (string.Equals(columnName[c], name, StringComparison.Ordinal)) return (byte)c;
         return 255;
     }

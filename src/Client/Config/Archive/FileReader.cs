@@ -8,7 +8,7 @@ namespace Client.Config;
 /// parsed and checked once at bind time, then every read is an index computation and a few loads.
 /// A cell equal to its column's default (cell 0) reads as absent. Main thread only.
 /// </summary>
-public sealed partial class FileReader
+public sealed partial class FileReader : CollectableObject
 {
     /// <summary>The default row before the data rows.</summary>
     public const int ingoreLines = 1;
@@ -31,6 +31,9 @@ public sealed partial class FileReader
     public int[] columnAddress = [];
 
     private int mFileEnd;
+
+    /// <summary>Scratch for decoding names and short strings; main thread only.</summary>
+    private static readonly char[] chars = new char[512];
 
     /// <summary>Binds the reader to the bytes at <paramref name="start"/> and reads the header; false when they hold no valid table.</summary>
     public bool LoadFile(byte[]? content, int start, int length)
@@ -55,43 +58,52 @@ public sealed partial class FileReader
         if (end - p < 6) return false;
         int rows = BinaryPrimitives.ReadInt32LittleEndian(fileContent.AsSpan(p));
         byte cols = fileContent[p + 4];
-        byte primary = fileContent[p + 5];
-        if (rows < 1) return false;
-        long names = (long)p + 6 + 5L * cols;
-        if (names > end) return false;
-        var nameArray = new string[cols];
-        int q = (int)names;
+        if (rows < 1 || (long)p + 6 + 5L * cols > end) return false;
+        // First pass: check the extents without keeping anything.
+        int q = p + 6 + 5 * cols;
         for (int c = 0; c < cols; c++)
         {
-            if (q >= end) return false;
-            int n = fileContent[q];
-            if ((long)q + 1 + n > end) return false;
-            nameArray[c] = Encoding.UTF8.GetString(fileContent, q + 1, n);
-            q += n + 1;
+            if (q >= end || (long)q + 1 + fileContent[q] > end) return false;
+            q += fileContent[q] + 1;
         }
         if ((long)q + 4 > end) return false;
         int header = BinaryPrimitives.ReadInt32LittleEndian(fileContent.AsSpan(q));
         if (header < q + 4 - p || header > end - p) return false;
-        var addresses = new int[cols];
         for (int c = 0; c < cols; c++)
         {
             int offset = BinaryPrimitives.ReadInt32LittleEndian(fileContent.AsSpan(p + 6 + cols + 4 * c));
             long cell0 = (long)p + header + offset;
-            int width = CellWidth(fileContent[p + 6 + c]);
-            if (offset < 0 || cell0 + (long)rows * width > end) return false;
-            addresses[c] = (int)cell0;
-            if (fileContent[p + 6 + c] == SysUtils.StorageType.ST_STRING && !StringsInside((int)cell0, rows, end))
-                return false;
+            byte type = fileContent[p + 6 + c];
+            if (offset < 0 || cell0 + (long)rows * CellWidth(type) > end) return false;
+            if (type == SysUtils.StorageType.ST_STRING && !StringsInside((int)cell0, rows, end)) return false;
+        }
+        // Second pass: keep the names and positions; a rebind to the same table reuses them without allocating.
+        if (columnName.Length != cols) columnName = new string[cols];
+        if (columnAddress.Length != cols) columnAddress = new int[cols];
+        q = p + 6 + 5 * cols;
+        for (int c = 0; c < cols; c++)
+        {
+            int n = fileContent[q];
+            var bytes = fileContent.AsSpan(q + 1, n);
+            if (!SameText(columnName[c], bytes)) columnName[c] = Encoding.UTF8.GetString(bytes);
+            q += n + 1;
+            columnAddress[c] = p + header + BinaryPrimitives.ReadInt32LittleEndian(fileContent.AsSpan(p + 6 + cols + 4 * c));
         }
         uRows = rows;
         uColumns = cols;
-        uPrimaryColumn = primary;
+        uPrimaryColumn = fileContent[p + 5];
         uHeaderLength = header;
         columnTypeAddress = p + 6;
         columnAddressHeader = p + 6 + cols;
-        columnName = nameArray;
-        columnAddress = addresses;
         return true;
+    }
+
+    /// <summary>Whether a kept name equals the UTF-8 bytes, decoded through the shared scratch buffer.</summary>
+    private static bool SameText(string? text, ReadOnlySpan<byte> utf8)
+    {
+        if (text == null || Encoding.UTF8.GetMaxCharCount(utf8.Length) > chars.Length) return false;
+        int n = Encoding.UTF8.GetChars(utf8, chars);
+        return text.AsSpan().SequenceEqual(chars.AsSpan(0, n));
     }
 
     private bool StringsInside(int cell0, int rows, int end)
@@ -131,7 +143,6 @@ public sealed partial class FileReader
         uColumns = 0;
         uPrimaryColumn = 255;
         uHeaderLength = 0;
-        columnName = [];
-        columnAddress = [];
+        // The name and position arrays stay for reuse; uColumns 0 hides them.
     }
 }

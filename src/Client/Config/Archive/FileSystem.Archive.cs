@@ -11,7 +11,7 @@ public partial class FileSystem
     private readonly ArchiveReader mIndexReader = new();
 
     /// <summary>
-    /// Reads the head and the index from the stream's current position and adds every valid entry
+    /// Reads the head and the index from the start of the stream and adds every valid entry
     /// whose name is new. Nothing is decoded. The head and the index are read into their own scratch,
     /// so decoded files in the shared buffer stay untouched by a second load.
     /// </summary>
@@ -20,8 +20,10 @@ public partial class FileSystem
         try
         {
             long streamLength = stream.Length;
+            // Decodes move the position; the index always starts the archive.
+            stream.Position = 0;
             Span<byte> head = stackalloc byte[8];
-            if (stream.Read(head) < 8 || streamLength - stream.Position < 0)
+            if (stream.ReadAtLeast(head, 8, throwOnEndOfStream: false) < 8)
             {
                 LogHelper.LogError("[FileSystem] MajorFile head is short, length=", streamLength);
                 return;

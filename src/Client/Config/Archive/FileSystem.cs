@@ -5,7 +5,7 @@ namespace Client.Config;
 /// single files on demand into one shared 4 MiB buffer, shared by all readers of a file and counted per use.
 /// Main thread only.
 /// </summary>
-public partial class FileSystem
+public partial class FileSystem : ISystem
 {
     public Stream? majorStream;
     public byte[]? fileBuffer;
@@ -14,13 +14,33 @@ public partial class FileSystem
 
     public FileSystem() { }
 
+    /// <summary>The shared buffer is allocated once, here.</summary>
+    public override void OnSystemCreate() => CreateBuffers();
+
+    public override void OnSystemLoad()
+    {
+        CloseStream();
+        FileHelper.SetFileSystem(this);
+    }
+
+    public override void OnSystemUnload()
+    {
+        if (FileHelper.mFileSystem == this) FileHelper.SetFileSystem(null);
+    }
+
+    public override void OnSystemDestroy()
+    {
+        CloseStream();
+        fileBuffer = null;
+    }
+
     /// <summary>The file entry of a name, or null.</summary>
     public BinaryFileInfo? GetFileInfo(string name) =>
         name != null && mFileMapping.TryGetValue(name, out var info) ? info : null;
 
     /// <summary>
     /// Opens the archive over the asset's bytes (null keeps a stream still open from an earlier load)
-    /// and reads its index from the stream's current position.
+    /// and reads its index.
     /// </summary>
     internal void OpenArchive(byte[]? bytes)
     {
