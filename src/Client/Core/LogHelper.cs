@@ -141,6 +141,15 @@ public static partial class LogHelper
         }
     }
 
+    internal static void ResetRepeatFilter()
+    {
+        lock (s_lock)
+        {
+            mstrLastWarningContent = string.Empty;
+            mstrLastErrorContent = string.Empty;
+        }
+    }
+
     private static string BuildContent(object?[]? values)
     {
         sb3.Clear();

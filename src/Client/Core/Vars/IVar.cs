@@ -42,4 +42,7 @@ public class IVar : CollectableObject
     public virtual ulong GetUniqueID() => 0;
     public virtual Vector3 GetVector3() => Vector3.Zero;
     public virtual Delegate? GetDelegate() => null;
+
+    /// <summary>The class name alone, as argument-store texts and logs show it.</summary>
+    public override string ToString() => GetType().Name;
 }
