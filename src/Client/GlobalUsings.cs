@@ -4,3 +4,4 @@ global using Client.Containers;
 global using Client.Config;
 global using SysUtils;
 global using Client.Widgets;
+global using Client.Assets;

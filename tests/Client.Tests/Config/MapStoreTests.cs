@@ -147,4 +147,49 @@ public class MapStoreTests
         Assert.Equal(-0.25, d);
         Assert.Equal(0, r.GetRemain());
     }
+
+    // The fixture was written by a generator outside the project: reading it and writing the same
+    // values again must give the very same bytes.
+    [Theory]
+    [InlineData("Config/China/Serializer/GameConfig")]
+    [InlineData("Config/China/Serializer/Reload/GameConfig")]
+    public void Rewriting_an_externally_written_table_gives_its_bytes(string fixture)
+    {
+        var file = FixturePaths.Read(fixture);
+        var r = new MapLoad(file, file.Length);
+        var w = new MapStore(16);
+        int count = 0;
+        r.ReadInt32(ref count);
+        w.WriteInt32(count);
+        for (int i = 0; i < count; i++)
+        {
+            string key = "", value = "";
+            r.ReadString(ref key);
+            r.ReadString(ref value);
+            w.WriteString(key);
+            w.WriteString(value);
+        }
+        Assert.Equal(0, r.GetRemain());
+        Assert.Equal(Convert.ToHexString(file), Hex.Of(w.GetData()!, w.GetLength()));
+    }
+
+    [Fact]
+    public void Rewriting_an_externally_written_npc_table_gives_its_bytes()
+    {
+        var file = FixturePaths.Read("Config/China/Serializer/Npc_xml/NpcBasis");
+        var r = new MapLoad(file, file.Length);
+        var w = new MapStore(16);
+        int count = 0;
+        r.ReadInt32(ref count);
+        w.WriteInt32(count);
+        for (int i = 0; i < count; i++)
+        {
+            var row = new SerializerNpcBasis();
+            row.Deserialize(r);
+            w.WriteString(row.mID); w.WriteInt32((int)row.mNpcType); w.WriteString(row.mScript); w.WriteFloat(row.mCollideHeight);
+            w.WriteString(row.mClientPackID); w.WriteString(row.mBody); w.WriteString(row.mDropID); w.WriteFloat(row.mWalkSpeed);
+            w.WriteInt32((int)row.mNationType);
+        }
+        Assert.Equal(Convert.ToHexString(file), Hex.Of(w.GetData()!, w.GetLength()));
+    }
 }

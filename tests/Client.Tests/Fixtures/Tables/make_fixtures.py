@@ -72,6 +72,10 @@ npcs = [npc('1001', 1, 'Monster', 2.5, 'P1', 'b1', 'd1', 3.0, 2),
         npc('1002', 2, 'MotionFunctionNpc', 1.0, 'P2', 'b2', 'd2', 0.5, 0),
         npc('1001', 5, 'Dup', 9.0, 'P9', 'b9', 'd9', 9.0, 3)]
 write(SER + 'Npc_xml/NpcBasis', i32(len(npcs)) + b''.join(npcs))
+# A table path without a folder.
+write('NpcBasis', i32(len(npcs)) + b''.join(npcs))
+# The same file under a name whose class name differs in case.
+write(SER + 'Npc_xml/npcBasis', i32(len(npcs)) + b''.join(npcs))
 # Says five rows, holds two and a half.
 write(SER + 'Npc_xml/Short/NpcBasis', i32(5) + npcs[0] + npcs[1] + npcs[0][:7])
 # Says 2^31 - 1 rows and holds one.

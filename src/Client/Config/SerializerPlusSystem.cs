@@ -1,0 +1,149 @@
+using Engine.Assets;
+
+namespace Client.Config;
+
+/// <summary>
+/// Loads binary data tables: the file as an asset, the table class named after the file, its rows
+/// read with <see cref="MapLoad"/>, handed to the caller's callback with the caller's store.
+/// </summary>
+public partial class SerializerPlusSystem : ISystem
+{
+    /// <summary>Seconds before an asynchronously loaded table file is released.</summary>
+    public const int ReleaseDelaySeconds = 5;
+
+    public int mLoadCount;
+
+    /// <summary>Tables handed over after their read stopped part-way.</summary>
+    public int mFailedCount;
+
+    private readonly AssetCallback mOnComplete;
+
+    public SerializerPlusSystem()
+    {
+        mOnComplete = OnSerializerComplete;
+    }
+
+    /// <summary>Makes the system constructible by its class name in the system registry.</summary>
+    public static void Register() => SystemHelper.RegisterClass<SerializerPlusSystem>();
+
+    public override void OnSystemCreate()
+    {
+        SerializerSystemHelper.SetSerializerPlusSystem(this);
+        mLoadCount = 0;
+    }
+
+    public override void OnSystemLoad() { }
+
+    public override void OnSystemUnload() { }
+
+    public override void OnSystemDestroy()
+    {
+        if (SerializerSystemHelper.serializerPlusSystem == this) SerializerSystemHelper.SetSerializerPlusSystem(null);
+    }
+
+    public bool IsLoadComplete() => mLoadCount < 1;
+
+    public int GetLoadCount() => mLoadCount;
+
+    public void LoadSerializer(string path, SerializerPlusCallback? callback, VarStore? store, AssetPriority priority)
+    {
+        mLoadCount++;
+        store ??= VarStore.CreateVarStore();
+        store.AddDelegate(callback);
+        AssetHelper.LoadAsset(path, mOnComplete, store, priority, null, AssetType.Object);
+    }
+
+    public void OnSerializerComplete(object? oAsset, string path, ulong assetIndex, VarStore? store)
+    {
+        try
+        {
+            SerializerPlusCallback? callback = null;
+            var entry = store?.PopVar();
+            if (entry != null)
+            {
+                callback = entry.GetDelegate() as SerializerPlusCallback;
+                entry.Destroy();
+            }
+            var table = CreatDeserialize(path, assetIndex, BytesOf(oAsset));
+            if (table is ISerializerStatus { LoadFailed: true }) mFailedCount++;
+            if (callback != null)
+            {
+                try
+                {
+                    callback(path, table, store);
+                }
+                catch (Exception e)
+                {
+                    LogHelper.LogError("[SerializerPlusSystem]OnSerializerComplete error,fileName=", path, ",error=", e);
+                }
+            }
+        }
+        finally
+        {
+            AssetHelper.UnloadAsset(path, assetIndex, ReleaseDelaySeconds);
+            mLoadCount--;
+        }
+    }
+
+    /// <summary>Loads at once and calls back before returning; the asset is released at once.</summary>
+    public IDeserializePlus? LoadSyncSerializer(string path, SerializerPlusCallback callback, VarStore? store)
+    {
+        var record = AssetHelper.LoadAssetSync(path, AssetType.Object);
+        var table = CreatDeserialize(path, record?.AssetIndex ?? 0, BytesOf(record?.Obj));
+        if (table is ISerializerStatus { LoadFailed: true }) mFailedCount++;
+        callback(record?.Path ?? path, table, store);
+        if (record != null) AssetHelper.UnloadAsset(record.Path, record.AssetIndex, 0);
+        return table;
+    }
+
+    private static byte[]? BytesOf(object? asset) => asset switch
+    {
+        TextAsset text => text.Bytes,
+        byte[] bytes => bytes,
+        _ => null,
+    };
+
+    /// <summary>The part after the last "/"; empty when the path has none.</summary>
+    public static string GetFileName(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return string.Empty;
+        int slash = path.LastIndexOf('/');
+        return slash < 0 ? string.Empty : path.Substring(slash + 1);
+    }
+
+    /// <summary>
+    /// Builds the table from the file's bytes. A read that stops part-way is logged as an error and the
+    /// table, holding the rows read before, is handed over marked as failed.
+    /// </summary>
+    public static IDeserializePlus? CreatDeserialize(string path, ulong assetIndex, byte[]? asset)
+    {
+        if (asset == null)
+        {
+            LogHelper.LogError("AssetHelper CreatDeserialize failed, asset is null,Name=", path);
+            return null;
+        }
+        var reader = new MapLoad(asset, asset.Length);
+        string className = GetFileName(path) + "Serializer";
+        object? instance;
+        try
+        {
+            instance = SerializerTableRegistry.Create(className);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError("[SerializerSystem]Deserialize failed, strSerializerName", path, ",exception=", e);
+            return null;
+        }
+        if (instance is not IDeserializePlus table) return null;
+        try
+        {
+            table.Deserialize(reader);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError("[SerializerSystem]Deserialize failed, strSerializerName", path, ",exception=", e);
+            if (table is ISerializerStatus status) status.LoadFailed = true;
+        }
+        return table;
+    }
+}
