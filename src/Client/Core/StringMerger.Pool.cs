@@ -1,22 +1,12 @@
 namespace Client.Core;
 
-public partial class StringMerger
+public partial class StringMerger : CollectableObject
 {
-    private static readonly Queue<StringMerger> s_pool = new();
-    private const int PoolBound = 2;
+    /// <summary>The class's pool; it keeps only a few.</summary>
+    public static readonly VarHelper mVarStore = new(2);
 
-    private static StringMerger? TakeFromPool()
-    {
-        lock (s_pool) return s_pool.Count > 0 ? s_pool.Dequeue() : null;
-    }
+    private static StringMerger? TakeFromPool() => mVarStore.AllocateVar(out StringMerger? merger) ? merger : null;
 
-    /// <summary>Offers the merger to the pool, which keeps only a few.</summary>
-    public static void Collect(StringMerger? strCombiner)
-    {
-        if (strCombiner is null) return;
-        lock (s_pool)
-        {
-            if (s_pool.Count <= PoolBound && !s_pool.Contains(strCombiner)) s_pool.Enqueue(strCombiner);
-        }
-    }
+    /// <summary>Offers the merger to the pool; a second release is refused.</summary>
+    public static void Collect(StringMerger? strCombiner) => mVarStore.CollectVar(strCombiner);
 }

@@ -1,22 +1,12 @@
 namespace Client.Core;
 
-public partial class StringSpliter
+public partial class StringSpliter : CollectableObject
 {
-    private static readonly Queue<StringSpliter> s_pool = new();
-    private const int PoolBound = 2;
+    /// <summary>The class's pool; it keeps only a few.</summary>
+    public static readonly VarHelper mVarStore = new(2);
 
-    private static StringSpliter? TakeFromPool()
-    {
-        lock (s_pool) return s_pool.Count > 0 ? s_pool.Dequeue() : null;
-    }
+    private static StringSpliter? TakeFromPool() => mVarStore.AllocateVar(out StringSpliter? spliter) ? spliter : null;
 
-    /// <summary>Offers the tokenizer to the pool, which keeps only a few.</summary>
-    public static void Collect(StringSpliter? stringReader)
-    {
-        if (stringReader is null) return;
-        lock (s_pool)
-        {
-            if (s_pool.Count <= PoolBound && !s_pool.Contains(stringReader)) s_pool.Enqueue(stringReader);
-        }
-    }
+    /// <summary>Offers the tokenizer to the pool; a second release is refused.</summary>
+    public static void Collect(StringSpliter? stringReader) => mVarStore.CollectVar(stringReader);
 }
