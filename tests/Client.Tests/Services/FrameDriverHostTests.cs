@@ -1,0 +1,112 @@
+using Client.Core;
+using Engine;
+using Engine.Hosting;
+
+namespace Client.Tests.Services;
+
+[Collection(FrameServicesHost.Name)]
+public sealed class FrameDriverHostTests : IDisposable
+{
+    private sealed class Probe : ISystem
+    {
+        public static readonly List<string> Calls = new();
+        public string Label = "";
+        public int Prior;
+
+        public override void OnSystemLoad()
+        {
+            SystemHelper.ActiveUpdateSystem(this, Prior);
+            SystemHelper.ActiveLateUpdateSystem(this, Prior);
+        }
+
+        public override void OnSystemUnload()
+        {
+            SystemHelper.SilentUpdateSystem(this);
+            SystemHelper.SilentLateUpdateSystem(this);
+        }
+
+        public override void OnSystemUpdate() => Calls.Add(Label);
+
+        public override void OnSystemLateUpdate() => Calls.Add(Label + ".late");
+    }
+
+    private readonly HeadlessHost mHost = new();
+    private readonly TimerSystem mDriver;
+
+    public FrameDriverHostTests()
+    {
+        Probe.Calls.Clear();
+        mDriver = SystemHelper.CreateSystem<TimerSystem>()!;
+        SystemHelper.LoadSystem(nameof(TimerSystem));
+    }
+
+    public void Dispose()
+    {
+        SystemHelper.DestroySystem(nameof(TimerSystem));
+        mHost.Dispose();
+    }
+
+    [Fact]
+    public void The_driver_node_walks_loaded_systems_every_frame_in_priority_order()
+    {
+        Assert.NotNull(Node.Find(TimerSystem.DriverNodeName));
+        var low = new Probe { Label = "low", Prior = SystemPrior.PRIOR_LOW };
+        var high = new Probe { Label = "high", Prior = SystemPrior.PRIOR_HIGH };
+        low.OnSystemLoad();
+        high.OnSystemLoad();
+
+        mHost.Step(2);
+
+        Assert.Equal(["high", "low", "high.late", "low.late", "high", "low", "high.late", "low.late"], Probe.Calls);
+        low.OnSystemUnload();
+        high.OnSystemUnload();
+    }
+
+    [Fact]
+    public void Forwarders_reach_the_registered_driver_and_do_nothing_without_one()
+    {
+        int fired = 0;
+        Assert.True(SystemHelper.CreateNormalTimer("host.shot", 0f, _ => fired++, null));
+        Assert.True(SystemHelper.IsHaveTimer("host.shot"));
+        mHost.Step(3);
+        Assert.Equal(1, fired);
+
+        Assert.True(SystemHelper.InvokeDelay(0f, _ => fired++, null));
+        Assert.True(SystemHelper.InvokeDelayQueue(this, _ => fired++, null));
+        mHost.Step();
+        Assert.Equal(3, fired);
+
+        SystemHelper.DestroySystem(nameof(TimerSystem));
+        Assert.False(SystemHelper.CreateRepeatTimer("gone", 1f, _ => fired++, null));
+        Assert.False(SystemHelper.IsHaveTimer("gone"));
+        Assert.False(SystemHelper.ActiveUpdateSystem(new Probe(), 1));
+        SystemHelper.ClearTimers();
+    }
+
+    [Fact]
+    public void Unloading_and_loading_again_leaves_nothing_behind()
+    {
+        var probe = new Probe { Label = "p", Prior = 2000 };
+        probe.OnSystemLoad();
+        SystemHelper.CreateRepeatTimer("r", 0f, _ => Probe.Calls.Add("timer"), null);
+        SystemHelper.InvokeDelayQueue(this, _ => Probe.Calls.Add("delay"), null);
+
+        SystemHelper.UnLoadSystem(nameof(TimerSystem));
+        SystemHelper.LoadSystem(nameof(TimerSystem));
+        mHost.Step();
+
+        Assert.Empty(Probe.Calls);
+        Assert.Empty(mDriver.mSystemUpdateTimers);
+        Assert.Empty(mDriver.mLogicUpdateTimers);
+        Assert.Equal(0, mDriver.DelayTargetCount);
+    }
+
+    [Fact]
+    public void Destroying_the_driver_removes_its_node()
+    {
+        var node = mDriver.mTimer!;
+        SystemHelper.DestroySystem(nameof(TimerSystem));
+        Assert.False(node.Alive());
+        Assert.Null(mDriver.mTimer);
+    }
+}
