@@ -1,0 +1,52 @@
+using System.Collections;
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+[Collection(HostCollection.Name)]
+public class AllocationTests
+{
+    private sealed class Busy : Behaviour
+    {
+        public int Count;
+
+        protected internal override void Start() => StartRoutine(Loop());
+        protected internal override void FixedUpdate() => Count++;
+        protected internal override void Update() => Count++;
+        protected internal override void LateUpdate() => Count++;
+
+        private IEnumerator Loop()
+        {
+            var wait = Wait.Seconds(0.05f);
+            while (true)
+            {
+                yield return null;
+                yield return Wait.EndOfFrame;
+                yield return wait;
+                yield return Wait.FixedStep;
+            }
+        }
+    }
+
+    [Fact]
+    public void SteadyStateFramesAllocateNothing()
+    {
+        using HeadlessHost host = TestHost.Create();
+        for (int i = 0; i < 1000; i++)
+        {
+            var n = new Node("n");
+            n.AddComponent<Busy>();
+            n.AddComponent<Plain>();
+            if (i % 10 == 0)
+                new Node("child").Transform.SetParent(n.Transform);
+        }
+        host.Input.Key(Engine.Input.Key.A, true);
+        host.Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}

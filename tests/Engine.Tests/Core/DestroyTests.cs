@@ -1,0 +1,191 @@
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+[Collection(HostCollection.Name)]
+public class DestroyTests
+{
+    [Fact]
+    public void DestroyMarksAtOnceStopsCallbacksAndRemovesAtTheEndOfTheFrame()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var journal = new List<string>();
+        var killer = Recorder.Add(new Node("killer"), "K", journal);
+        var victimNode = new Node("victim");
+        var victim = Recorder.Add(victimNode, "V", journal);
+        host.Step();
+        journal.Clear();
+        killer.OnUpdateOnce = _ =>
+        {
+            EngineObject.Destroy(victimNode);
+            journal.Add($"alive={victimNode.Alive()} str={victimNode} find={Node.Find("victim") is not null} get={victimNode.GetComponent<Recorder>() is not null}");
+        };
+
+        host.Step();
+
+        Assert.Equal(new[]
+        {
+            "K.FixedUpdate", "V.FixedUpdate", "K.Update", "alive=False str=null find=False get=True",
+            "K.LateUpdate", "V.OnDisable", "V.OnDestroy",
+        }, journal);
+        Assert.True(victim.IsDestroyed);
+        Assert.Equal(0, victimNode.Transform.ChildCount);
+        Assert.DoesNotContain(victimNode, RootsOf(Scenes.Active));
+    }
+
+    [Fact]
+    public void ChildMovedOutOfADestroyedNodeBeforeRemovalSurvives()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var journal = new List<string>();
+        var parent = new Node("parent");
+        var kept = new Node("kept");
+        var lost = new Node("lost");
+        kept.Transform.SetParent(parent.Transform);
+        lost.Transform.SetParent(parent.Transform);
+        var keptR = Recorder.Add(kept, "Kept", journal);
+        Recorder.Add(lost, "Lost", journal);
+        host.Step();
+        journal.Clear();
+
+        EngineObject.Destroy(parent);
+        kept.Transform.SetParent(null);
+        host.Step();
+
+        Assert.True(kept.Alive());
+        Assert.True(keptR.IsActiveAndEnabled);
+        Assert.True(lost.IsDestroyed);
+        Assert.Contains("Kept.Update", journal);
+        Assert.DoesNotContain("Lost.Update", journal);
+        Assert.Contains("Lost.OnDestroy", journal);
+        Assert.DoesNotContain("Kept.OnDisable", journal);
+        Assert.Same(kept, Node.Find("kept"));
+    }
+
+    [Fact]
+    public void RemovalRunsEveryOnDisableTopDownThenEveryOnDestroy()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var journal = new List<string>();
+        var root = new Node("root");
+        var a = new Node("a");
+        var b = new Node("b");
+        var sleeping = new Node("sleeping");
+        a.Transform.SetParent(root.Transform);
+        b.Transform.SetParent(a.Transform);
+        sleeping.Transform.SetParent(root.Transform);
+        sleeping.SetActive(false);
+        Recorder.Add(root, "R1", journal);
+        Recorder.Add(root, "R2", journal).Enabled = false;
+        Recorder.Add(a, "A", journal);
+        Recorder.Add(b, "B", journal);
+        Recorder.Add(sleeping, "S", journal);
+        journal.Clear();
+
+        EngineObject.DestroyImmediate(root);
+
+        Assert.Equal(new[]
+        {
+            "R1.OnDisable", "A.OnDisable", "B.OnDisable",
+            "R1.OnDestroy", "R2.OnDestroy", "A.OnDestroy", "B.OnDestroy",
+        }, journal);
+        Assert.True(b.IsDestroyed && sleeping.IsDestroyed);
+    }
+
+    [Fact]
+    public void DestroyingAComponentLeavesItsNode()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var journal = new List<string>();
+        var n = new Node("n");
+        var r = Recorder.Add(n, "R", journal);
+        host.Step();
+        journal.Clear();
+
+        EngineObject.Destroy(r);
+        Assert.Null(n.GetComponent<Recorder>());
+        host.Step();
+
+        Assert.Equal(new[] { "R.OnDisable", "R.OnDestroy" }, journal);
+        Assert.True(n.Alive());
+        Assert.Equal(1, n.ComponentCount);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.045f, 3)]
+    [InlineData(0.5f, 0.045f, 5)]
+    public void DelayedDestroyFollowsScaledTime(float scale, float delay, int removedInFrame)
+    {
+        using HeadlessHost host = TestHost.Create();
+        Time.TimeScale = scale;
+        var n = new Node("n");
+        EngineObject.Destroy(n, delay);
+        int frame = 0;
+        while (!n.IsDestroyed && frame < 100)
+        {
+            host.Step();
+            frame++;
+        }
+        Assert.Equal(removedInFrame, frame);
+    }
+
+    [Fact]
+    public void StructuralCallsOnADestroyedNodeAreRefusedWithAWarning()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var n = new Node("gone");
+        var other = new Node("other");
+        EngineObject.Destroy(n);
+
+        var added = n.AddComponent<Plain>();
+        n.Transform.SetParent(other.Transform);
+
+        Assert.True(added.IsDestroyed);
+        Assert.Equal(1, n.ComponentCount);
+        Assert.Null(n.Transform.Parent);
+        Assert.True(host.Log.Contains("AddComponent on destroyed node \"gone\" refused", LogType.Warning));
+        Assert.Equal("gone", n.Name);
+    }
+
+    [Fact]
+    public void InstanceIdsAreUniqueNonZeroAndNeverReused()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 100_000; i++)
+        {
+            var n = new Node("n");
+            var c = n.AddComponent<Plain>();
+            Assert.True(seen.Add(n.InstanceId));
+            Assert.True(seen.Add(c.InstanceId));
+            Assert.True(seen.Add(n.Transform.InstanceId));
+            if ((i & 1) == 0)
+                EngineObject.DestroyImmediate(n);
+            else
+                EngineObject.Destroy(n);
+            if (i % 1000 == 0)
+                host.Step();
+        }
+        Assert.DoesNotContain(0, seen);
+        var probe = new Node("p");
+        Assert.Equal(probe.InstanceId, probe.GetHashCode());
+    }
+
+    [Fact]
+    public void TransformCannotBeDestroyedAlone()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var n = new Node("n");
+        EngineObject.Destroy(n.Transform);
+        host.Step();
+        Assert.True(n.Alive());
+        Assert.True(n.Transform.Alive());
+    }
+
+    private static List<Node> RootsOf(Scene s)
+    {
+        var list = new List<Node>();
+        s.GetRootNodes(list);
+        return list;
+    }
+}

@@ -1,0 +1,89 @@
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+[Collection(HostCollection.Name)]
+public class SceneTests
+{
+    [Fact]
+    public void PersistentNodesSurviveSingleLoadsAndOthersAreDestroyedAtStepFifteen()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var journal = new List<string>();
+        Scenes.Define("A", _ => Recorder.Add(new Node("inA"), "InA", journal));
+        Scenes.Define("B", _ => Recorder.Add(new Node("inB"), "InB", journal));
+        var loaded = new List<string>();
+        Scenes.SceneLoaded += (s, mode) => loaded.Add($"{s.Name}:{mode}");
+
+        Assert.True(Scenes.Load("A"));
+        host.Step();
+        var keeper = new Node("keeper");
+        var keeperR = Recorder.Add(keeper, "Keeper", journal);
+        var child = new Node("child");
+        child.Transform.SetParent(keeper.Transform);
+        child.Persist();
+        Node inA = Node.Find("inA")!;
+        host.Step();
+        journal.Clear();
+
+        Scenes.Load("B");
+        Assert.True(inA.Alive());
+        host.Step();
+
+        Assert.True(inA.IsDestroyed);
+        Assert.True(keeper.Alive() && child.Alive());
+        Assert.Same(Scenes.Persistent, keeper.Scene);
+        Assert.Equal("B", Scenes.Active.Name);
+        Assert.Equal(new[] { "A:Single", "B:Single" }, loaded);
+        Assert.Same(keeper, Node.Find("keeper"));
+        // The new scene's node woke during the load; its Start waits for the next drain.
+        Assert.Equal(new[] { "InA.FixedUpdate", "Keeper.FixedUpdate", "InA.Update", "Keeper.Update", "InA.LateUpdate", "Keeper.LateUpdate", "InB.Awake", "InB.OnEnable", "InA.OnDisable", "InA.OnDestroy" }, journal);
+        host.Step();
+        Assert.Contains("InB.Start", journal);
+        Assert.True(keeperR.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void AdditiveLoadKeepsTheActiveSceneAndFindSearchesInLoadOrderThenPersistent()
+    {
+        using HeadlessHost host = TestHost.Create();
+        Scenes.Define("Extra", _ => new Node("dup").Tag = "Effect");
+        var first = new Node("dup");
+        Scene active = Scenes.Active;
+        var persistent = new Node("p");
+        persistent.Persist();
+
+        Scenes.Load("Extra", LoadMode.Additive);
+        host.Step();
+
+        Assert.Same(active, Scenes.Active);
+        Assert.Equal(2, Scenes.Loaded.Count);
+        Assert.Same(first, Node.Find("dup"));
+        Assert.Equal("Extra", Node.FindWithTag("Effect")!.Scene!.Name);
+        Assert.Same(persistent, Node.Find("p"));
+    }
+
+    [Fact]
+    public void LoadingAnUnknownSceneIsReportedAndChangesNothing()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var n = new Node("n");
+        Assert.False(Scenes.Load("nowhere"));
+        host.Step();
+        Assert.True(n.Alive());
+        Assert.True(host.Log.Contains("scene \"nowhere\" is not defined", LogType.Error));
+    }
+
+    [Fact]
+    public void FirstSceneIsBuiltBeforeTheFirstFrame()
+    {
+        using HeadlessHost host = TestHost.Create(o =>
+        {
+            o.FirstScene = "Launch";
+            o.SceneDefinitions["Launch"] = _ => new Node("Launch");
+        });
+        host.Step();
+        Assert.Equal("Launch", Scenes.Active.Name);
+        Assert.NotNull(Node.Find("Launch"));
+    }
+}
