@@ -23,8 +23,10 @@ public partial class SerializerPlusSystem : ISystem
         mOnComplete = OnSerializerComplete;
     }
 
-    /// <summary>Makes the system constructible by its class name in the system registry.</summary>
-    public static void Register() => SystemHelper.RegisterClass<SerializerPlusSystem>();
+#pragma warning disable CA2255 // The client's own compiled systems must be creatable by name before any script runs.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => SystemHelper.RegisterClass<SerializerPlusSystem>();
 
     public override void OnSystemCreate()
     {
