@@ -243,4 +243,86 @@ public class MapLoadTests
         var wide = new MapLoad(new byte[2], 100);
         Assert.Equal(2, wide.GetRemain());
     }
+
+    [Theory]
+    [InlineData("61 00 62 00", 4, "ab", 4)]
+    [InlineData("61 00 00 00 62 00", 6, "a", 6)]       // the text ends at the first zero unit
+    [InlineData("61 00 62", 3, "a", 3)]                // odd byte count: whole units only
+    [InlineData("61", 1, "", 1)]                        // below 2 bytes: the empty text
+    [InlineData("61 00", 4, "keep", 0)]                 // more than the data
+    [InlineData("61 00", -1, "keep", 0)]
+    public void Unicode_field_of_a_given_byte_count(string hex, int count, string expected, int cursor)
+    {
+        var data = Hex.Bytes(hex);
+        var r = new MapLoad(data, data.Length);
+        string v = "keep";
+        r.ReadUnicodeLen(ref v, count);
+        Assert.Equal(expected, v);
+        Assert.Equal(cursor, r.GetLength());
+    }
+
+    [Theory]
+    [InlineData("0A 0B 0C", 2, "0A0B", 2)]
+    [InlineData("0A 0B 0C", 0, "", 0)]
+    [InlineData("0A 0B 0C", 4, "keep", 0)]
+    [InlineData("0A 0B 0C", -1, "keep", 0)]
+    public void Raw_block_of_a_given_count(string hex, int count, string expected, int cursor)
+    {
+        var data = Hex.Bytes(hex);
+        var r = new MapLoad(data, data.Length);
+        byte[] v = [0x6B];
+        r.ReadUserDataNoLen(ref v, count);
+        Assert.Equal(expected, v.Length == 1 && v[0] == 0x6B ? "keep" : Convert.ToHexString(v));
+        Assert.Equal(cursor, r.GetLength());
+    }
+
+    [Fact]
+    public void Every_list_kind_reads_its_element_width()
+    {
+        var w = new MapStore(8);
+        w.WriteInt32(2); w.WriteUInt8(1); w.WriteUInt8(255);
+        w.WriteInt32(1); w.WriteUInt16(65535);
+        w.WriteInt32(1); w.WriteUInt64(ulong.MaxValue);
+        w.WriteInt32(2); w.WriteInt64(-2); w.WriteInt64(3);
+        w.WriteInt32(2); w.WriteFloat(0.5f); w.WriteFloat(-1);
+        var r = new MapLoad(w.GetData()!, w.GetLength());
+        var bytes = new List<byte>();
+        var ushorts = new List<ushort>();
+        var ulongs = new List<ulong>();
+        var longs = new List<long>();
+        var floats = new List<float>();
+        r.ReadUInt8List(ref bytes);
+        r.ReadUInt16List(ref ushorts);
+        r.ReadUInt64List(ref ulongs);
+        r.ReadInt64List(ref longs);
+        r.ReadFloatList(ref floats);
+        Assert.Equal(new byte[] { 1, 255 }, bytes);
+        Assert.Equal(new ushort[] { 65535 }, ushorts);
+        Assert.Equal(new[] { ulong.MaxValue }, ulongs);
+        Assert.Equal(new long[] { -2, 3 }, longs);
+        Assert.Equal(new[] { 0.5f, -1f }, floats);
+        Assert.Equal(0, r.GetRemain());
+        Assert.False(r.IsOverrun);
+    }
+
+    [Theory]
+    [InlineData("01 02 03", false)]        // 32-bit read with 3 bytes left
+    [InlineData("05 00 00 00 61", false)]  // string body beyond the data
+    [InlineData("00 00 00 00", true)]      // a zero count is damaged, not short
+    public void Overrun_marks_a_read_that_ran_out_of_data(string hex, bool whole)
+    {
+        var data = Hex.Bytes(hex);
+        var r = new MapLoad(data, data.Length);
+        if (data.Length == 3)
+        {
+            int v = 0;
+            r.ReadInt32(ref v);
+        }
+        else
+        {
+            string v = "";
+            r.ReadString(ref v);
+        }
+        Assert.Equal(!whole, r.IsOverrun);
+    }
 }
