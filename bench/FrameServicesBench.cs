@@ -48,6 +48,11 @@ public class FrameServicesBench
         for (int i = 0; i < 1000; i++) BehaviourTimer.RegisterUpdate(holder.AddComponent<Part>(), step);
 
         for (int i = 0; i < 100; i++) Frame();
+
+        // Every part of the load must really run each frame: 200 timers, 100 items, 250 odd listeners, 1,000 parts.
+        int before = mCounter;
+        Frame();
+        if (mCounter - before != 200 + 100 + 250 + 1000) throw new InvalidOperationException("frame load did not run: " + (mCounter - before));
     }
 
     [GlobalCleanup]
