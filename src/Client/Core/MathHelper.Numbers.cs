@@ -120,5 +120,5 @@ public static partial class MathHelper
     }
 
     // Draws from the engine's shared generator so a seeded host replays the same picks.
-    private static int RandomRange(int min, int maxExclusive) => Random.Shared.Next(min, maxExclusive);
+    private static int RandomRange(int min, int maxExclusive) => Engine.Rand.Range(min, maxExclusive);
 }
