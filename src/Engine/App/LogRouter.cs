@@ -19,6 +19,9 @@ internal sealed class LogRouter
 
     public bool ToConsole { get; set; }
 
+    /// <summary>Without frames nothing would drain the queue, so the idle context delivers at once.</summary>
+    public bool DeliverFromAnyThread { get; set; }
+
     /// <summary>Messages from this thread are delivered at once.</summary>
     public int MainThread { get; set; }
 
@@ -28,7 +31,7 @@ internal sealed class LogRouter
 
     public void Write(LogType type, string message, string stack = "")
     {
-        if (Environment.CurrentManagedThreadId != MainThread)
+        if (!DeliverFromAnyThread && Environment.CurrentManagedThreadId != MainThread)
         {
             _foreign.Enqueue((type, message, stack));
             return;
@@ -44,7 +47,20 @@ internal sealed class LogRouter
             Deliver(m.Type, m.Message, m.Stack);
     }
 
+    private readonly object _deliverLock = new();
+
     private void Deliver(LogType type, string message, string stack)
+    {
+        if (DeliverFromAnyThread)
+        {
+            lock (_deliverLock)
+                DeliverOne(type, message, stack);
+            return;
+        }
+        DeliverOne(type, message, stack);
+    }
+
+    private void DeliverOne(LogType type, string message, string stack)
     {
         if (ToConsole)
         {

@@ -9,7 +9,7 @@ internal sealed class BehaviourTypeInfo
     private static readonly object s_lock = new();
 
     public int Order;
-    public bool HasStart, HasFixedUpdate, HasUpdate, HasLateUpdate, HasAppPause, HasAppFocus, HasAppQuit;
+    public bool HasStart, HasFixedUpdate, HasUpdate, HasLateUpdate, HasAppPause, HasAppFocus, HasAppQuit, HasParentChanged, HasChildrenChanged;
 
     public static BehaviourTypeInfo Get(Type type)
     {
@@ -42,6 +42,8 @@ internal sealed class BehaviourTypeInfo
             HasAppPause = Overrides(type, nameof(Behaviour.OnAppPause), typeof(bool)),
             HasAppFocus = Overrides(type, nameof(Behaviour.OnAppFocus), typeof(bool)),
             HasAppQuit = Overrides(type, nameof(Behaviour.OnAppQuit)),
+            HasParentChanged = Overrides(type, nameof(Behaviour.OnParentChanged)),
+            HasChildrenChanged = Overrides(type, nameof(Behaviour.OnChildrenChanged)),
         };
         return info;
     }

@@ -54,6 +54,7 @@ public sealed partial class EngineContext : IDisposable
             SceneState.Define(d.Key, d.Value);
         if (idle)
         {
+            Log.DeliverFromAnyThread = true;
             Prefs = new PrefStore();
             SecurePrefs = new PrefStore();
             return;
@@ -108,6 +109,12 @@ public sealed partial class EngineContext : IDisposable
     public object? DrawList { get; internal set; }
 
     public int FrameCount => Time.FrameCount;
+
+    /// <summary>Clipboard text; a backend copies the desktop's in and, when <see cref="ClipboardChanged"/> is set,
+    /// writes it out and clears the flag.</summary>
+    public string ClipboardText { get; set; } = "";
+
+    public bool ClipboardChanged { get; set; }
 
     internal int MainThreadId { get; private set; }
     internal readonly LogRouter Log;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Rendering;
 
 namespace Engine.Hosting;
 
@@ -40,7 +41,7 @@ public sealed class HeadlessHost : IDisposable
     public LogCapture Log { get; }
 
     /// <summary>The last frame's draw list.</summary>
-    public object? LastFrame => Context.DrawList;
+    public FrameDrawList LastFrame => Context.Render.LastFrame;
 
     public int FrameCount => Context.FrameCount;
 

@@ -157,12 +157,13 @@ internal sealed class RoutineScheduler
         _anyDone = true;
         Routine? w = r.Waiter;
         r.Waiter = null;
-        if (w is not null && !w.IsDone && !w.Stepping && w.Kind == WaitKind.Routine && ReferenceEquals(w.WaitObject, r))
+        // A waiter that cannot run now keeps its wait; the routine pass resumes it once it can.
+        if (w is not null && !w.IsDone && !w.Stepping && w.Kind == WaitKind.Routine && ReferenceEquals(w.WaitObject, r)
+            && CanRun(w.Owner))
         {
             w.Kind = WaitKind.None;
             w.WaitObject = null;
-            if (CanRun(w.Owner))
-                Advance(w);
+            Advance(w);
         }
     }
 

@@ -52,6 +52,18 @@ public abstract partial class Behaviour : Component
     protected internal virtual void OnAppFocus(bool focused) { }
     protected internal virtual void OnAppQuit() { }
 
+    /// <summary>A renderer of this node became visible to some camera.</summary>
+    protected internal virtual void OnVisible() { }
+
+    /// <summary>A renderer of this node is no longer visible to any camera.</summary>
+    protected internal virtual void OnInvisible() { }
+
+    /// <summary>This node or one of its ancestors got a new parent.</summary>
+    protected internal virtual void OnParentChanged() { }
+
+    /// <summary>A direct child was added to or removed from this node.</summary>
+    protected internal virtual void OnChildrenChanged() { }
+
     internal override void OnNodeActivated()
     {
         if (IsRemoved)
@@ -68,7 +80,8 @@ public abstract partial class Behaviour : Component
                 Callbacks.Report(this, e);
             }
         }
-        if (_enabled && Node.ActiveInTree && !Registered && !IsRemoved)
+        // Destroyed in its own Awake: no OnEnable.
+        if (_enabled && Node.ActiveInTree && !Registered && !IsRemoved && !IsDestroyed)
             Register();
     }
 

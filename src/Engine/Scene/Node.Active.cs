@@ -67,6 +67,38 @@ public sealed partial class Node
 
     internal override bool CanDestroy() => true;
 
+    internal void NotifyParentChanged()
+    {
+        for (int i = 0; i < Components.Count; i++)
+        {
+            if (Components[i] is Behaviour { TypeInfo.HasParentChanged: true, CanRun: true } b)
+                Invoke(b, static x => x.OnParentChanged());
+        }
+    }
+
+    internal void NotifyChildrenChanged()
+    {
+        if (IsRemoved)
+            return;
+        for (int i = 0; i < Components.Count; i++)
+        {
+            if (Components[i] is Behaviour { TypeInfo.HasChildrenChanged: true, CanRun: true } b)
+                Invoke(b, static x => x.OnChildrenChanged());
+        }
+    }
+
+    private static void Invoke(Behaviour b, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Callbacks.Report(b, e);
+        }
+    }
+
     internal override void MarkDestroyed()
     {
         IsDestroyed = true;

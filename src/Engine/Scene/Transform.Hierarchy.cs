@@ -78,6 +78,7 @@ public partial class Transform
         }
 
         Scene? scene = node.Scene;
+        Transform? oldParent = _parent;
         DetachFromParentOrScene();
         _parent = parent;
         if (parent is null)
@@ -101,6 +102,16 @@ public partial class Transform
         MarkDirtyForced();
         node.RefreshDoomed();
         node.RefreshActive();
+        NotifyParentChanged();
+        oldParent?.Node.NotifyChildrenChanged();
+        parent?.Node.NotifyChildrenChanged();
+    }
+
+    private void NotifyParentChanged()
+    {
+        Node.NotifyParentChanged();
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].NotifyParentChanged();
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
