@@ -21,8 +21,8 @@ public static partial class GameDefine
     public static bool SynTimer;
 
     // Unix ms a server may report: 0001-01-01 to 9999-12-31 stay representable as dates.
-    private static readonly long MinServerMs = -EpochTicks / TicksPerMs;
-    private static readonly long MaxServerMs = (DateTime.MaxValue.Ticks - EpochTicks) / TicksPerMs;
+    private const long MinServerMs = -EpochTicks / TicksPerMs;
+    private const long MaxServerMs = (MaxDateTicks - EpochTicks) / TicksPerMs;
 
     /// <summary>Real time since start-up in whole ms, from the 64-bit monotonic clock.</summary>
     private static long RealtimeMs => Clocks.MonotonicTicks / TicksPerMs;

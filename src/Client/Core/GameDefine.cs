@@ -36,6 +36,8 @@ public static partial class GameDefine
 
     private const long TicksPerMs = TimeSpan.TicksPerMillisecond;
     private const long TicksPerSecond = TimeSpan.TicksPerSecond;
-    private static readonly long EpochTicks = DateTime.UnixEpoch.Ticks;
+    // Constants, not static fields: initialisers in other partial files read them.
+    private const long EpochTicks = 621355968000000000; // 1970-01-01
+    private const long MaxDateTicks = 3155378975999999999; // 9999-12-31 23:59:59.9999999
     private static readonly TimeSpan Utc8 = TimeSpan.FromHours(8);
 }

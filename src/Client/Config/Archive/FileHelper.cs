@@ -12,3 +12,9 @@ public static partial class FileHelper
 
     public static void UnloadFile(FileReader reader) => mFileSystem?.UnloadFile(reader);
 }
+
+public static partial class FileHelper
+{
+    /// <summary>Adds the archive's load step to the queue when a file system is registered.</summary>
+    public static void Init(ConfigLoader loader) => mFileSystem?.InitFileSystem(loader);
+}

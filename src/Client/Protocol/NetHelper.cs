@@ -1,0 +1,23 @@
+namespace Client.Protocol;
+
+/// <summary>
+/// The network facade (least form: custom sends only). The message subsystem installs the game sender
+/// and the role-ready state; until then nothing is sent.
+/// </summary>
+public static class NetHelper
+{
+    /// <summary>The game sender: (command id, arguments) → handed to the socket.</summary>
+    public static Func<int, VarStore?, bool>? mCustomSender;
+
+    public static bool mbRoleReadyClient;
+
+    public static bool IsRoleReadyClient() => mbRoleReadyClient;
+
+    /// <summary>Sends a client custom message when the role is ready and a sender exists; false otherwise.</summary>
+    public static bool SendCustom(int customId, VarStore? args)
+    {
+        var sender = mCustomSender;
+        if (!IsRoleReadyClient() || sender == null) return false;
+        return sender(customId, args);
+    }
+}
