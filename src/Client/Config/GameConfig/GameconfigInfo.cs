@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Client.Config;
 
@@ -125,7 +126,7 @@ public class GameconfigInfo : IConfigPlus<string>, IDeserializePlus
     }
 
     // This line goes to the engine console directly, not through the log facade.
-    private static void ConsoleError(string text) => Console.Error.WriteLine(text);
+    private static void ConsoleError(string text) => EngineLog.Error(text);
 }
 
 /// <summary>The "GameConfig" table: rows by key, the first row of a key wins.</summary>
