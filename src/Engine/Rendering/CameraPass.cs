@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+public enum ClearMode
+{
+    Color,
+    DepthOnly,
+    None,
+}
+
+/// <summary>One camera's share of the frame, in draw order: bind the target, set the viewport, clear as asked,
+/// then draw items [ItemStart, ItemStart + ItemCount) of the frame.</summary>
+public struct CameraPass
+{
+    public Camera Camera;
+
+    /// <summary>Null: the window's framebuffer.</summary>
+    public RenderTarget? Target;
+
+    /// <summary>Pixels from the bottom-left of the target, y up.</summary>
+    public RectInt Viewport;
+
+    /// <summary>Row-vector convention of System.Numerics: clip = Vector4.Transform(worldPosition, ViewProjection);
+    /// clip z runs from -1 at the near plane to 1 at the far plane.</summary>
+    public Matrix4x4 View;
+    public Matrix4x4 Projection;
+    public Matrix4x4 ViewProjection;
+
+    public ClearMode Clear;
+    public Color Background;
+
+    public int ItemStart;
+    public int ItemCount;
+}

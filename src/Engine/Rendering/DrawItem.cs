@@ -1,0 +1,35 @@
+namespace Engine.Rendering;
+
+public enum BlendMode
+{
+    Alpha,
+    Premultiplied,
+    Additive,
+    Opaque,
+}
+
+/// <summary>One draw of one camera pass: a texture and a range of the frame's vertices and indices. Indices count
+/// from <see cref="VertexStart"/> (so they fit 16 bits); triangles, counter-clockwise or not (culling is off).
+/// The remaining fields are the sort keys the list was ordered by.</summary>
+public struct DrawItem
+{
+    /// <summary>Bound as _MainTex. An <see cref="TextureFormat.Alpha8"/> texture carries coverage in red.</summary>
+    public Texture Texture;
+    public BlendMode Blend;
+    public int VertexStart;
+    public int VertexCount;
+    public int IndexStart;
+    public int IndexCount;
+
+    public Renderer Renderer;
+    public int RenderQueue;
+    public int SortingLayerOrder;
+    public int SortingOrder;
+
+    /// <summary>Distance along the camera's forward axis; larger draws first.</summary>
+    public float Depth;
+    public int InstanceId;
+
+    /// <summary>Position among the items of one renderer (text split by glyph page).</summary>
+    public int SubIndex;
+}

@@ -1,0 +1,66 @@
+namespace Engine.Rendering;
+
+// Filling the list during the render step.
+public sealed partial class FrameDrawList
+{
+    /// <summary>Most vertices one item may hold: its indices are 16-bit.</summary>
+    public const int MaxItemVertices = 65532;
+
+    internal void Begin(int frame)
+    {
+        Frame = frame;
+        _passCount = 0;
+        _itemCount = 0;
+        _vertexCount = 0;
+        _indexCount = 0;
+        TextureReleases.Drain(ReleasedTextures);
+    }
+
+    internal int ItemCount => _itemCount;
+
+    internal ref CameraPass AddPass()
+    {
+        Grow(ref _passes, _passCount + 1);
+        ref CameraPass p = ref _passes[_passCount++];
+        p = default;
+        return ref p;
+    }
+
+    internal Span<DrawItem> ItemRange(int start, int count) => _items.AsSpan(start, count);
+
+    /// <summary>Reserves <paramref name="quads"/> quads (four vertices, six indices each) for a new item and
+    /// returns its vertices to fill; corners in the order top-left, top-right, bottom-right, bottom-left.</summary>
+    internal Span<DrawVertex> AddQuads(int quads, ref DrawItem item)
+    {
+        int v = quads * 4, ix = quads * 6;
+        Grow(ref _vertices, _vertexCount + v);
+        Grow(ref _indices, _indexCount + ix);
+        Grow(ref _items, _itemCount + 1);
+        for (int q = 0; q < quads; q++)
+        {
+            int b = _indexCount + q * 6;
+            ushort o = (ushort)(q * 4);
+            _indices[b] = o;
+            _indices[b + 1] = (ushort)(o + 1);
+            _indices[b + 2] = (ushort)(o + 2);
+            _indices[b + 3] = (ushort)(o + 2);
+            _indices[b + 4] = (ushort)(o + 3);
+            _indices[b + 5] = o;
+        }
+        item.VertexStart = _vertexCount;
+        item.VertexCount = v;
+        item.IndexStart = _indexCount;
+        item.IndexCount = ix;
+        _items[_itemCount++] = item;
+        Span<DrawVertex> span = _vertices.AsSpan(_vertexCount, v);
+        _vertexCount += v;
+        _indexCount += ix;
+        return span;
+    }
+
+    private static void Grow<T>(ref T[] a, int n)
+    {
+        if (a.Length < n)
+            Array.Resize(ref a, Math.Max(n, a.Length * 2));
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+public enum SpriteDrawMode
+{
+    Simple,
+    Sliced,
+    Tiled,
+}
+
+/// <summary>Draws a sprite as one quad: corners at (rect - pivot) / pixels-per-unit around the node, mirrored
+/// about the pivot by the flips, vertex colour = <see cref="Color"/>.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+
+    /// <summary>Stored; sliced and tiled sprites draw as simple ones for now.</summary>
+    public SpriteDrawMode DrawMode { get; set; }
+
+    /// <summary>World-unit size for sliced and tiled drawing (stored).</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    internal override bool HasContent => Sprite is { Texture.IsAlive: true };
+
+    /// <summary>The quad's corners in node space, in the order top-left, top-right, bottom-right, bottom-left.</summary>
+    public void GetLocalCorners(Span<Vector3> corners)
+    {
+        Sprite? s = Sprite;
+        if (s == null)
+        {
+            corners[..4].Clear();
+            return;
+        }
+        float ppu = s.PixelsPerUnit;
+        float x0 = -s.Pivot.X / ppu, x1 = (s.Rect.Width - s.Pivot.X) / ppu;
+        float y0 = -s.Pivot.Y / ppu, y1 = (s.Rect.Height - s.Pivot.Y) / ppu;
+        if (FlipX)
+            (x0, x1) = (-x0, -x1);
+        if (FlipY)
+            (y0, y1) = (-y0, -y1);
+        corners[0] = new Vector3(x0, y1, 0f);
+        corners[1] = new Vector3(x1, y1, 0f);
+        corners[2] = new Vector3(x1, y0, 0f);
+        corners[3] = new Vector3(x0, y0, 0f);
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            GetLocalCorners(c);
+            Matrix4x4 m = Transform.LocalToWorld;
+            Vector3 p = Vector3.Transform(c[0], m);
+            var b = new Bounds(p, Vector3.Zero);
+            for (int i = 1; i < 4; i++)
+                b.Encapsulate(Vector3.Transform(c[i], m));
+            return b;
+        }
+    }
+
+    internal override void Emit(FrameDrawList frame, ref DrawItem item)
+    {
+        Sprite s = Sprite!;
+        Span<Vector3> c = stackalloc Vector3[4];
+        GetLocalCorners(c);
+        Matrix4x4 m = Transform.LocalToWorld;
+        Vector4 uv = s.OuterUv;
+        Color32 col = Color;
+        item.Texture = s.Texture;
+        Span<DrawVertex> v = frame.AddQuads(1, ref item);
+        // UVs stay with their corner of the sprite, so a flip mirrors the picture.
+        v[0] = new DrawVertex(Vector3.Transform(c[0], m), col, new Vector2(uv.X, uv.W));
+        v[1] = new DrawVertex(Vector3.Transform(c[1], m), col, new Vector2(uv.Z, uv.W));
+        v[2] = new DrawVertex(Vector3.Transform(c[2], m), col, new Vector2(uv.Z, uv.Y));
+        v[3] = new DrawVertex(Vector3.Transform(c[3], m), col, new Vector2(uv.X, uv.Y));
+    }
+}

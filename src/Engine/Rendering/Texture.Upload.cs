@@ -1,0 +1,65 @@
+namespace Engine.Rendering;
+
+// What the backend reads to keep its GPU copy in step. Every Apply bumps Version; the dirty rectangle says which
+// texels changed since the last upload (whole texture after Apply, glyph rectangles for glyph pages).
+public partial class Texture
+{
+    private RectInt _dirty;
+
+    /// <summary>Bumped by each Apply; the backend re-uploads when it differs from what it last uploaded.</summary>
+    public int Version { get; private set; } = 1;
+
+    /// <summary>Texels changed since the last upload; empty when the GPU copy is current.</summary>
+    public RectInt DirtyRect => _dirty;
+
+    /// <summary>False once released: the backend frees its copy and items using it are skipped.</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>The raw texels, bottom row first; empty when they were dropped after upload.</summary>
+    public ReadOnlySpan<byte> PixelData => _data;
+
+    /// <summary>The texels for in-engine writers (glyph pages); empty once dropped.</summary>
+    internal Span<byte> WritableData => _data;
+
+    /// <summary>Backend slot: its GPU handle for this texture and the version it holds (0 = none yet).</summary>
+    internal uint BackendId { get; set; }
+    internal int BackendVersion { get; set; }
+
+    /// <summary>Publishes pixel changes to the backend.</summary>
+    public void Apply()
+    {
+        MarkAllDirty();
+        Version++;
+    }
+
+    /// <summary>Publishes a change limited to <paramref name="rect"/> (glyph pages use it).</summary>
+    internal void ApplyRect(RectInt rect)
+    {
+        _dirty = _dirty.Union(rect);
+        Version++;
+    }
+
+    /// <summary>Called by the backend after it uploaded <paramref name="version"/>; unreadable textures drop
+    /// their texels here.</summary>
+    public void MarkUploaded(int version)
+    {
+        BackendVersion = version;
+        if (version != Version)
+            return;
+        _dirty = default;
+        if (!Readable)
+            _data = null;
+    }
+
+    /// <summary>Frees the texture: the backend drops its GPU copy at the next frame.</summary>
+    public void Release()
+    {
+        if (!IsAlive)
+            return;
+        IsAlive = false;
+        _data = null;
+        TextureReleases.Enqueue(this);
+    }
+
+    private void MarkAllDirty() => _dirty = new RectInt(0, 0, Width, Height);
+}

@@ -1,0 +1,92 @@
+using Engine.Rendering;
+using StbTrueTypeSharp;
+
+namespace Engine.Text;
+
+/// <summary>A TrueType font (TTF, or the first face of a TTC) with its glyph atlas. Sizes are whole pixels per em.</summary>
+public sealed partial class Font : IDisposable
+{
+    private readonly StbTrueType.stbtt_fontinfo _info;
+    private readonly int _ascent;
+    private readonly int _descent;
+    private readonly int _lineGap;
+    private readonly int _unitsPerEm;
+
+    private Font(string name, StbTrueType.stbtt_fontinfo info, int unitsPerEm, int glyphPages)
+    {
+        Name = name;
+        _info = info;
+        _unitsPerEm = unitsPerEm;
+        int a, d, g;
+        unsafe
+        {
+            StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g);
+        }
+        _ascent = a;
+        _descent = d;
+        _lineGap = g;
+        _atlas = new GlyphAtlas(name, glyphPages);
+    }
+
+    public string Name { get; }
+
+    /// <summary>Fonts asked, in order, for characters this one lacks (stored for the interface toolkit).</summary>
+    public List<Font> Fallbacks { get; } = new();
+
+    public float Scale(int pixelSize) => (float)pixelSize / _unitsPerEm;
+    public float Ascent(int pixelSize) => _ascent * Scale(pixelSize);
+
+    /// <summary>Below the baseline, so usually negative.</summary>
+    public float Descent(int pixelSize) => _descent * Scale(pixelSize);
+
+    public float LineGap(int pixelSize) => _lineGap * Scale(pixelSize);
+    public float LineHeight(int pixelSize) => (_ascent - _descent + _lineGap) * Scale(pixelSize);
+
+    /// <summary>Reads a font from a file's bytes. Null (and an error in the log) for anything but a TrueType-outline
+    /// font with a sound table directory; CFF-outline (OTF) fonts are refused.</summary>
+    public static Font? Load(byte[]? bytes, string name = "", int glyphPages = GlyphAtlas.DefaultPageBudget)
+    {
+        if (!Validate(bytes, name, out int faceOffset, out int unitsPerEm))
+            return null;
+        StbTrueType.stbtt_fontinfo? info;
+        try
+        {
+            info = StbTrueType.CreateFont(bytes!, faceOffset);
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or OverflowException)
+        {
+            info = null;
+        }
+        if (info == null || info.numGlyphs <= 0)
+        {
+            RenderLog.Error($"[Text] font \"{name}\": the TrueType reader refused it");
+            info?.Dispose();
+            return null;
+        }
+        return new Font(name, info, unitsPerEm, Math.Max(1, glyphPages));
+    }
+
+    /// <summary>Reads a font file; null (logged) when it is missing or unreadable.</summary>
+    public static Font? LoadFile(string path, int glyphPages = GlyphAtlas.DefaultPageBudget)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            RenderLog.Error($"[Text] font file \"{path}\": {e.Message}");
+            return null;
+        }
+        return Load(bytes, Path.GetFileNameWithoutExtension(path), glyphPages);
+    }
+
+    public void Dispose()
+    {
+        _info.Dispose();
+        _atlas.Release();
+    }
+
+    public override string ToString() => $"{Name} (Font)";
+}

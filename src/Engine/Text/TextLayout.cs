@@ -1,0 +1,81 @@
+namespace Engine.Text;
+
+/// <summary>Lays out plain text into quads: four vertices per visible character (0 top-left, 1 top-right,
+/// 2 bottom-right, 3 bottom-left), none for ' ', '\t', '\n' and '\r'. Reusable: every buffer only grows, so
+/// laying out text again allocates nothing once the glyphs are cached.</summary>
+public sealed partial class TextLayout
+{
+    private UiVertex[] _verts = new UiVertex[64];
+    private Rendering.Texture?[] _quadTextures = new Rendering.Texture?[16];
+    private LineInfo[] _lines = new LineInfo[4];
+    private CharInfo[] _chars = new CharInfo[16];
+    private int _vertCount;
+    private int _lineCount;
+    private int _charCount;
+
+    // Per-character scratch, in pixels at the generation scale.
+    private Glyph[] _glyph = new Glyph[16];
+    private float[] _penX = new float[16];
+    private float[] _advance = new float[16];
+    private int[] _lineStart = new int[4];
+    private int[] _lineEnd = new int[4];
+    private float[] _lineWidth = new float[4];
+    private int _rawLines;
+
+    /// <summary>Quad vertices in text order, in local units around the pivot.</summary>
+    public ReadOnlySpan<UiVertex> Vertices => _verts.AsSpan(0, _vertCount);
+
+    /// <summary>The glyph page each quad samples, one entry per quad; null for quads without ink (any page of the
+    /// font serves them, as texel (0, 0) of every page is transparent).</summary>
+    public ReadOnlySpan<Rendering.Texture?> QuadTextures => _quadTextures.AsSpan(0, _vertCount / 4);
+
+    /// <summary>The lines kept after vertical truncation.</summary>
+    public ReadOnlySpan<LineInfo> Lines => _lines.AsSpan(0, _lineCount);
+
+    /// <summary>One entry per UTF-16 character of the text.</summary>
+    public ReadOnlySpan<CharInfo> Chars => _chars.AsSpan(0, _charCount);
+
+    /// <summary>Number of quads emitted (Vertices.Length / 4).</summary>
+    public int VisibleCharCount => _vertCount / 4;
+
+    /// <summary>Width and height of the laid-out block, local units.</summary>
+    public float BlockWidth { get; private set; }
+    public float BlockHeight { get; private set; }
+
+    /// <summary>The widest line laid out without wrapping, at scale 1.</summary>
+    public float PreferredWidth(string? text, in TextSettings s)
+    {
+        if (!Measure(text ?? "", s, wrap: false, out int px))
+            return 0f;
+        float w = 0f;
+        for (int l = 0; l < _rawLines; l++)
+            w = MathF.Max(w, _lineWidth[l]);
+        return w / Scale(s);
+        static float Scale(in TextSettings s) => s.ScaleFactor > 0f ? s.ScaleFactor : 1f;
+    }
+
+    /// <summary>The height laid out with wrapping at the current width, at scale 1.</summary>
+    public float PreferredHeight(string? text, in TextSettings s)
+    {
+        if (!Measure(text ?? "", s, s.HorizontalOverflow == HorizontalWrapMode.Wrap, out int px))
+            return 0f;
+        float scale = s.ScaleFactor > 0f ? s.ScaleFactor : 1f;
+        return _rawLines * s.Font!.LineHeight(px) * s.LineSpacing / scale;
+    }
+
+    private void Clear()
+    {
+        _vertCount = 0;
+        _lineCount = 0;
+        _charCount = 0;
+        _rawLines = 0;
+        BlockWidth = 0f;
+        BlockHeight = 0f;
+    }
+
+    private static void Grow<T>(ref T[] a, int n)
+    {
+        if (a.Length < n)
+            Array.Resize(ref a, Math.Max(n, a.Length * 2));
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Engine.Text;
+
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+public enum HorizontalWrapMode
+{
+    Wrap,
+    Overflow,
+}
+
+public enum VerticalWrapMode
+{
+    Truncate,
+    Overflow,
+}
+
+/// <summary>How a text block is laid out. Sizes are at scale 1; the layout works in pixels at
+/// <see cref="ScaleFactor"/> and hands positions back at scale 1.</summary>
+public struct TextSettings
+{
+    public TextSettings()
+    {
+    }
+
+    public Font? Font;
+    public int FontSize = 14;
+    public float LineSpacing = 1f;
+    public TextAnchor Alignment = TextAnchor.UpperLeft;
+    public bool AlignByGeometry;
+    public HorizontalWrapMode HorizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode VerticalOverflow = VerticalWrapMode.Overflow;
+    public Color32 Color = Color32.White;
+
+    /// <summary>Size of the text rectangle; the wrap width is its x.</summary>
+    public Vector2 Extents;
+
+    /// <summary>Normalised point of the rectangle at the local origin (0, 0 = bottom-left).</summary>
+    public Vector2 Pivot = new(0.5f, 0.5f);
+
+    public float ScaleFactor = 1f;
+}
+
+/// <summary>A vertex of interface and text geometry.</summary>
+public struct UiVertex
+{
+    public Vector3 Position;
+    public Color32 Color;
+    public Vector4 Uv0;
+}
+
+/// <summary>One laid-out line: its first character, top edge (y up, local units) and height.</summary>
+public readonly record struct LineInfo(int StartChar, float TopY, float Height);
+
+/// <summary>One character's pen position on its line and its advance (local units).</summary>
+public readonly record struct CharInfo(float CursorX, float Advance);

@@ -1,0 +1,93 @@
+using Engine.Text;
+
+namespace Engine.Tests.Text;
+
+[Collection(HostCollection.Name)]
+public class FontTests
+{
+    public static TheoryData<string, byte[]> BadFonts()
+    {
+        byte[] real = TestFonts.Path is { } p ? File.ReadAllBytes(p) : new byte[64];
+        byte[] cff = new byte[64];
+        "OTTO"u8.CopyTo(cff);
+        byte[] ttc = new byte[64];
+        "ttcf"u8.CopyTo(ttc);
+        ttc[11] = 1;
+        ttc[12] = 0x7F;
+        byte[] pastEnd = (byte[])real.Clone();
+        // First table record's length: far past the end of the file.
+        pastEnd[12 + 12] = 0x7F;
+        return new()
+        {
+            { "empty", [] },
+            { "noise", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16] },
+            { "cff outlines", cff },
+            { "collection pointing outside", ttc },
+            { "truncated", real[..Math.Min(real.Length, 2000)] },
+            { "table past the end", pastEnd },
+        };
+    }
+
+    [CjkTheory]
+    [MemberData(nameof(BadFonts))]
+    public void RefusesWhatIsNotASoundTrueTypeFont(string why, byte[] bytes)
+    {
+        Assert.Null(Font.Load(bytes, why));
+    }
+
+    [CjkFact]
+    public void MetricsScaleWithPixelSize()
+    {
+        Font f = TestFonts.Cjk;
+        Assert.True(f.Ascent(20) > 0 && f.Descent(20) < 0);
+        Assert.Equal(f.Ascent(20) - f.Descent(20) + f.LineGap(20), f.LineHeight(20), 4);
+        Assert.Equal(f.LineHeight(20) * 2, f.LineHeight(40), 3);
+    }
+
+    [CjkFact]
+    public void GlyphPagesKeepTexelZeroClearAndPublishDirtyRects()
+    {
+        Font f = Font.LoadFile(TestFonts.Path!)!;
+        Glyph g = f.GetGlyph('国', 32);
+        Assert.NotNull(g.Texture);
+        Assert.Equal(Engine.Rendering.TextureFormat.Alpha8, g.Texture!.Format);
+        Assert.Equal(0, g.Texture.GetPixel(0, 0).A);
+        Assert.False(g.Texture.DirtyRect.IsEmpty);
+        // Some coverage inside the glyph's block.
+        int ink = 0;
+        for (int y = 0; y < g.Height; y++)
+        for (int x = 0; x < g.Width; x++)
+            ink += g.Texture.GetPixel((int)(g.U0 * 1024) + x, (int)(g.V0 * 1024) + y).A;
+        Assert.True(ink > 0);
+        f.Dispose();
+    }
+
+    [CjkFact]
+    public void FullAtlasFlushesRaisesTheEventAndLayoutStaysValid()
+    {
+        Font f = Font.LoadFile(TestFonts.Path!, glyphPages: 1)!;
+        int rebuilt = 0;
+        f.TextureRebuilt += _ => rebuilt++;
+        // 200-pixel glyphs: about 25 fit a 1024 page.
+        string many = "的一是在不了有和人这中大为上个国我以要他时来用们生到作地于出就分对成会可也你对";
+        var layout = new TextLayout();
+        var s = new TextSettings { Font = f, FontSize = 200, HorizontalOverflow = HorizontalWrapMode.Overflow };
+        layout.Populate(many, s);
+        Assert.True(rebuilt >= 1);
+        Assert.True(f.Generation >= 1);
+        // After the flush every quad still points at glyph blocks that hold this text's glyphs.
+        layout.Populate("的一是", s);
+        Glyph g = f.GetGlyph('是', 200);
+        Assert.Equal(g.U0, layout.Vertices[8].Uv0.X, 5);
+        f.Dispose();
+    }
+
+    [CjkFact]
+    public void SystemFontHasChineseGlyphs()
+    {
+        Font? f = Font.FindSystemCjkFont();
+        Assert.NotNull(f);
+        Assert.True(f!.HasCharacter('中'));
+        f.Dispose();
+    }
+}
