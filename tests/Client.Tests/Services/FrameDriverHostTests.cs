@@ -109,4 +109,60 @@ public sealed class FrameDriverHostTests : IDisposable
         Assert.False(node.Alive());
         Assert.Null(mDriver.mTimer);
     }
+
+    [Fact]
+    public void The_frame_services_are_created_by_class_name()
+    {
+        try
+        {
+            Assert.IsType<TriggleSystem>(SystemHelper.CreateSystem(nameof(TriggleSystem)));
+            Assert.IsType<FrameSystem>(SystemHelper.CreateSystem(nameof(FrameSystem)));
+            Assert.IsType<ThreadSystem>(SystemHelper.CreateSystem(nameof(ThreadSystem)));
+        }
+        finally
+        {
+            SystemHelper.DestroySystem(nameof(ThreadSystem));
+            SystemHelper.DestroySystem(nameof(FrameSystem));
+            SystemHelper.DestroySystem(nameof(TriggleSystem));
+        }
+    }
+
+    [Fact]
+    public void Broadcasts_through_the_front_release_their_stores_and_the_bus_leaves_the_update_list_when_idle()
+    {
+        var bus = SystemHelper.CreateSystem<TriggleSystem>()!;
+        SystemHelper.LoadSystem(nameof(TriggleSystem));
+        try
+        {
+            var got = new List<int>();
+            OnTriggleEvent listener = (_, store) => got.Add(store!.GetInt(0));
+            SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, listener);
+
+            var sync = VarStore.CreateVarStore();
+            sync.AddInt(1);
+            SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_role_ready, sync);
+            Assert.True(sync.Destroyed);
+            var unheard = VarStore.CreateVarStore();
+            SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_role_moving, unheard);
+            Assert.True(unheard.Destroyed);
+
+            var queued = VarStore.CreateVarStore();
+            queued.AddInt(2);
+            SystemHelper.AsyncBroadcastTriggle(TriggleCodeDefine.on_role_ready, queued);
+            Assert.Contains(bus, mDriver.mSystemUpdateTimers);
+            Assert.Equal([1], got);
+            mHost.Step();
+            Assert.Equal([1, 2], got);
+            Assert.True(queued.Destroyed);
+            Assert.DoesNotContain(bus, mDriver.mSystemUpdateTimers);
+
+            SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_role_ready, listener);
+            SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_role_ready, null);
+            Assert.Equal([1, 2], got);
+        }
+        finally
+        {
+            SystemHelper.DestroySystem(nameof(TriggleSystem));
+        }
+    }
 }
