@@ -81,3 +81,25 @@ public sealed class StartupQueueTests : IDisposable
         Assert.Contains(mLog.Warnings, l => l.Contains("no SerializerPlusSystem"));
     }
 }
+
+[Collection(ConfigCollection.Name)]
+public sealed class GameConfigConsoleTests : IDisposable
+{
+    private readonly HeadlessHost mHost = new();
+
+    public void Dispose() => mHost.Dispose();
+
+    [Fact]
+    public void A_list_of_pairs_with_a_bad_piece_writes_the_console_line_once_per_pass()
+    {
+        var row = new GameconfigInfo { strID = "K" };
+        row.Parse("1:2;3;4:5");
+        Assert.Equal(new[] { 1, 2, 4, 5 }, row.intArgs);
+        int lines = 0;
+        foreach (var e in mHost.Log.Entries)
+        {
+            if (e.Type == Engine.LogType.Error && e.Message == "只支持最多双层结构!") lines++;
+        }
+        Assert.Equal(2, lines);
+    }
+}
