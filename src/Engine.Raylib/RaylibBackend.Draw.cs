@@ -1,24 +1,138 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+
 namespace Engine.Raylib;
 
-// The draw list into GL draws through our own vertex buffer and sprite shader.
+// The draw list into GL draws through our own vertex buffer and sprite shader, exactly in the engine's order.
 internal sealed partial class RaylibBackend
 {
     private SpriteProgram? _program;
+    private MeshBuffer? _mesh;
+    private bool _drawable;
 
     private void InitRenderer()
     {
         _program = new SpriteProgram();
-        if (!_program.IsValid)
-            BackendLog.ErrorOnce("sprite-shader", "[Render] the built-in sprite shader did not compile; nothing will be drawn");
+        _drawable = _program.IsValid;
+        if (!_drawable)
+        {
+            BackendLog.ErrorOnce("sprite-shader", "[Render] the built-in sprite shader did not compile; frames stay blank");
+            return;
+        }
+        _mesh = new MeshBuffer(_program, DrawVertex.Stride, DrawVertex.ColorOffset, DrawVertex.Uv0Offset);
     }
 
     private void DrawFrame(object? drawList)
     {
+        if (drawList is not FrameDrawList list)
+            return;
+        List<Texture> released = list.ReleasedTextures;
+        for (int i = 0; i < released.Count; i++)
+            TextureUploader.Free(released[i]);
+        if (!_drawable || list.Passes.Length == 0)
+            return;
+
+        _mesh!.Upload(list.Vertices, list.Indices);
+        // Winding is free in the engine's meshes (flips mirror quads), so nothing is culled; 2D has no depth test.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        ReadOnlySpan<CameraPass> passes = list.Passes;
+        for (int p = 0; p < passes.Length; p++)
+        {
+            ref readonly CameraPass pass = ref passes[p];
+            if (pass.Target != null)
+            {
+                // Off-screen targets arrive with post effects; until then such a pass is left out.
+                BackendLog.ErrorOnce("render-target", "[Render] cameras with a render target are not drawn yet");
+                continue;
+            }
+            BeginPass(pass);
+            DrawItems(list.ItemsOf(pass), pass.ViewProjection);
+        }
+        Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
     }
+
+    private static void BeginPass(in CameraPass pass)
+    {
+        RectInt v = pass.Viewport;
+        Rlgl.Viewport(v.X, v.Y, v.Width, v.Height);
+        if (pass.Clear != ClearMode.Color)
+            return;
+        // The clear covers the camera's viewport only, as viewports may share the window.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(v.X, v.Y, v.Width, v.Height);
+        Color c = pass.Background;
+        Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawItems(ReadOnlySpan<DrawItem> items, in Matrix4x4 viewProjection)
+    {
+        SpriteProgram program = _program!;
+        program.Begin(viewProjection);
+        program.SetModel(Matrix4x4.Identity);
+        Engine.Rendering.BlendMode? blend = null;
+        bool? alphaOnly = null;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly DrawItem item = ref items[i];
+            Texture? texture = item.Texture;
+            uint id = texture == null ? 0 : TextureUploader.Prepare(texture);
+            if (id == 0 || item.IndexCount <= 0)
+                continue;
+            if (blend != item.Blend)
+            {
+                blend = item.Blend;
+                ApplyBlend(item.Blend);
+                // rlgl flushes its own batch on a blend change and unbinds the program doing so.
+                program.Rebind();
+            }
+            bool a8 = texture!.Format == TextureFormat.Alpha8;
+            if (alphaOnly != a8)
+            {
+                alphaOnly = a8;
+                program.SetAlphaOnly(a8);
+            }
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(id);
+            _mesh!.Draw(item.IndexStart, item.IndexCount, item.VertexStart);
+        }
+        Rlgl.DisableTexture();
+        SpriteProgram.End();
+    }
+
+    private static void ApplyBlend(Engine.Rendering.BlendMode mode)
+    {
+        switch (mode)
+        {
+            case Engine.Rendering.BlendMode.Premultiplied:
+                Rlgl.SetBlendFactorsSeparate(Gl.One, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha, Gl.FuncAdd, Gl.FuncAdd);
+                break;
+            case Engine.Rendering.BlendMode.Additive:
+                Rlgl.SetBlendFactorsSeparate(Gl.SrcAlpha, Gl.One, Gl.One, Gl.One, Gl.FuncAdd, Gl.FuncAdd);
+                break;
+            case Engine.Rendering.BlendMode.Opaque:
+                Rlgl.SetBlendFactorsSeparate(Gl.One, Gl.Zero, Gl.One, Gl.Zero, Gl.FuncAdd, Gl.FuncAdd);
+                break;
+            default:
+                Rlgl.SetBlendFactorsSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha, Gl.FuncAdd, Gl.FuncAdd);
+                break;
+        }
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private void ReleaseRenderer()
     {
+        _mesh?.Dispose();
+        _mesh = null;
         _program?.Dispose();
         _program = null;
+        _drawable = false;
     }
 }

@@ -20,7 +20,8 @@ internal sealed unsafe class SpriteProgram : IDisposable
         {
             fragColor = vertexColor;
             fragUv = vertexTexCoord0.xy;
-            gl_Position = u_ViewProj * u_Model * vec4(vertexPosition, 1.0);
+            // The engine's matrices use row vectors (System.Numerics), so the vector goes on the left.
+            gl_Position = vec4(vertexPosition, 1.0) * u_Model * u_ViewProj;
         }
         """;
 
@@ -75,6 +76,8 @@ internal sealed unsafe class SpriteProgram : IDisposable
         int slot = 0;
         Rlgl.SetUniform(_mainTex, &slot, (int)ShaderUniformDataType.Int, 1);
     }
+
+    public void Rebind() => Rlgl.EnableShader(_shader.Id);
 
     public void SetModel(in Matrix4x4 model) => Rlgl.SetUniformMatrix(_model, model);
 

@@ -1,0 +1,91 @@
+using StbImageSharp;
+
+namespace Game.Tests;
+
+/// <summary>Opens the real window (under Xvfb in CI), runs a few frames and reads the screenshot.</summary>
+public class WindowSmokeTests : IDisposable
+{
+    private const string NoSoundLine = "[Audio] no sound device; playing silently";
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "corvane-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void Window_shows_the_startup_screen()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display: the window smoke test needs X. Run `bash scripts/test` (it uses xvfb-run) or `xvfb-run -a dotnet test`.");
+        string shot = Path.Combine(_dir, "shot.png");
+        string data = Path.Combine(_dir, "data");
+
+        var (code, log) = ExecutableRun.Run(
+            ["--frames", "30", "--screenshot", shot, "--data", data], TimeSpan.FromSeconds(120));
+
+        Assert.True(code == 0, $"exit code {code}; output:\n{log}");
+        Assert.True(File.Exists(shot), "no screenshot written; output:\n" + log);
+        ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(StartupLayout.WindowWidth, img.Width);
+        Assert.Equal(StartupLayout.WindowHeight, img.Height);
+
+        int cx = img.Width / 2, cy = img.Height / 2;
+        AssertNear(StartupLayout.Background, Pixel(img, 8, 8), "background in the corner");
+        AssertNear(StartupLayout.SpriteColor, Pixel(img, cx, cy + StartupLayout.SpriteCenterY), "sprite centre");
+
+        // The text band holds glyph pixels: many differ from the background, and not all in one blob.
+        int y0 = cy + StartupLayout.TextCenterY - StartupLayout.FontSize / 2;
+        int inked = 0, columns = 0;
+        for (int x = cx - 300; x < cx + 300; x++)
+        {
+            bool columnInked = false;
+            for (int y = y0; y < y0 + StartupLayout.FontSize; y++)
+            {
+                if (Distance(Pixel(img, x, y), StartupLayout.Background) > 60)
+                {
+                    inked++;
+                    columnInked = true;
+                }
+            }
+            if (columnInked)
+                columns++;
+        }
+        Assert.True(inked > 400, $"only {inked} text pixels in the text band");
+        Assert.True(columns > 100 && columns < 600, $"{columns} inked columns in the text band");
+
+        int silentLines = CountLines(log, NoSoundLine);
+        if (log.Contains("[Audio] sound device ready", StringComparison.Ordinal))
+            Assert.Equal(0, silentLines);
+        else
+            Assert.True(silentLines == 1, $"expected the no-sound-device line once, got {silentLines}:\n{log}");
+    }
+
+    private static int CountLines(string log, string line)
+    {
+        int n = 0;
+        foreach (string l in log.Split('\n'))
+        {
+            if (l.TrimEnd('\r').EndsWith(line, StringComparison.Ordinal))
+                n++;
+        }
+        return n;
+    }
+
+    /// <summary>A pixel at screen coordinates with the origin bottom-left (the file's rows run top-down).</summary>
+    private static (byte R, byte G, byte B) Pixel(ImageResult img, int x, int yUp)
+    {
+        int row = img.Height - 1 - yUp;
+        int i = (row * img.Width + x) * 4;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    private static void AssertNear((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual, string what) =>
+        Assert.True(Distance(expected, actual) <= 6, $"{what}: expected {expected}, got {actual}");
+}
