@@ -28,5 +28,5 @@ public static partial class StringHelper
     }
 
     // The engine's debug console, not the log file: match failures are diagnostics for developers only.
-    private static void DebugConsole(string message) => Console.WriteLine(message);
+    private static void DebugConsole(string message) => Engine.EngineLog.Info(message);
 }

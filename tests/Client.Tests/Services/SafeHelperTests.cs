@@ -34,4 +34,11 @@ public sealed class SafeHelperTests : IDisposable
         Assert.False(SafeHelper.IsObjectNull("text"));
         Assert.True(SafeHelper.IsTargetValid(null));
     }
+
+    [Fact]
+    public void A_failed_keyword_match_is_reported_on_the_engine_console()
+    {
+        Assert.False(StringHelper.MpMatchStr("", "key"));
+        Assert.True(mHost.Log.Contains("       key.", LogType.Log));
+    }
 }
