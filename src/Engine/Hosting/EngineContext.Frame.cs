@@ -10,6 +10,24 @@ public sealed partial class EngineContext
     {
         if (HasQuit || _disposed)
             return false;
+        if (_inFrame)
+        {
+            EngineLog.Error("[Engine] a frame was started from inside a frame; refused");
+            return false;
+        }
+        _inFrame = true;
+        try
+        {
+            return RunFrameSteps();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    private bool RunFrameSteps()
+    {
         MakeCurrent();
         if (!_firstSceneDone)
         {
@@ -20,7 +38,7 @@ public sealed partial class EngineContext
 
         // 1: clock.
         Time.BeginFrame();
-        Backend?.Poll(InputSnapshot, _events);
+        PollBackend();
 
         // 2: window events; a quit request ends the run here.
         if (!ApplyWindowEvents())
@@ -65,13 +83,58 @@ public sealed partial class EngineContext
         Destroyer.RemovePending();
 
         // 16-17: interface and audio (later). 18: render and present.
-        Render.RenderFrame(this);
-        Backend?.Present(DrawList);
+        RenderAndPresent();
 
         // 19-20: end of frame, destruction pass 2.
         Routines.EndOfFramePass();
         Destroyer.RemovePending();
         return !HasQuit;
+    }
+
+    private void PollBackend()
+    {
+        if (Backend is null)
+            return;
+        try
+        {
+            Backend.Poll(InputSnapshot, _events);
+        }
+        catch (Exception e)
+        {
+            ReportDeviceFailure("polling the backend", e);
+        }
+    }
+
+    private void RenderAndPresent()
+    {
+        try
+        {
+            Render.RenderFrame(this);
+        }
+        catch (Exception e)
+        {
+            ReportDeviceFailure("building the draw list", e);
+        }
+        if (Backend is null)
+            return;
+        try
+        {
+            Backend.Present(DrawList);
+        }
+        catch (Exception e)
+        {
+            ReportDeviceFailure("presenting the frame", e);
+        }
+    }
+
+    // A failure that repeats every frame would flood the log: the first few are reported, then one note.
+    private void ReportDeviceFailure(string what, Exception e)
+    {
+        _deviceFailures++;
+        if (_deviceFailures <= 3)
+            EngineLog.Error($"[Engine] {what} failed: {e}");
+        else if (_deviceFailures == 4)
+            EngineLog.Error("[Engine] further frame failures are not reported");
     }
 
     private bool ApplyWindowEvents()

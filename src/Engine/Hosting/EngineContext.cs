@@ -18,6 +18,8 @@ public sealed partial class EngineContext : IDisposable
     private long _enableSeq;
     private bool _firstSceneDone;
     private bool _disposed;
+    private bool _inFrame;
+    private int _deviceFailures;
     private EngineContext? _previous;
 
     /// <summary>Creates a host's engine state and makes it current.</summary>

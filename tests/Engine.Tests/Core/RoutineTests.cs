@@ -45,6 +45,14 @@ public class RoutineTests
             throw new InvalidOperationException("routine broke");
         }
 
+        public IEnumerator EndOfFrames()
+        {
+            yield return Wait.EndOfFrame;
+            Log.Add($"end {Time.FrameCount}");
+            yield return Wait.EndOfFrame;
+            Log.Add($"end {Time.FrameCount}");
+        }
+
         public IEnumerator WaitFor(Routine other)
         {
             yield return other;
@@ -67,6 +75,16 @@ public class RoutineTests
         r.StartRoutine(r.WaitFor(r.StartRoutine(r.Inner())));
         host.Step();
         Assert.Equal(new[] { "inner start 1", "inner end 2", "waited 2" }, r.Log);
+    }
+
+    [Fact]
+    public void EndOfFrameYieldedAtTheEndOfAFrameWaitsForTheNextFrame()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var r = new Node("r").AddComponent<Runner>();
+        r.StartRoutine(r.EndOfFrames());
+        host.Step(3);
+        Assert.Equal(new[] { "end 1", "end 2" }, r.Log);
     }
 
     [Fact]
