@@ -62,7 +62,7 @@ public static partial class LogHelper
             mfstream = fs;
             // A fresh file starts a fresh pass, so it never wraps early on lines counted in an earlier file.
             miCurLogLines = 0;
-            s_hooked = true;
+            Hook();
             return true;
         }
     }

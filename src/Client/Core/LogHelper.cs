@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine;
 
 namespace Client.Core;
 
@@ -38,8 +39,10 @@ public static partial class LogHelper
     /// <summary>The app's writable folder; the log lives in its "LogFiles/" folder.</summary>
     public static Func<string> WritableFolder { get; set; } = LaunchInfo.GetWritableFolder;
 
-    /// <summary>The engine console's error output; by default the process's error stream.</summary>
+    /// <summary>The engine console's error output; its copy comes back through the engine's log hook.</summary>
     public static Action<string> ConsoleError { get; set; } = DefaultConsoleError;
+
+    private static readonly LogHandler s_engineHandler = OnHandleLog;
 
     /// <summary>Seen by tests: every line after its filters, with its type (1 warning, 2 error).</summary>
     internal static Action<int, string>? Observer;
@@ -107,17 +110,17 @@ public static partial class LogHelper
 
     /// <summary>The engine's log-message stream: errors, assertions and exceptions are counted, and the stack of
     /// an assertion or exception is logged as an error. Ignored while the log is closed.</summary>
-    public static void OnHandleLog(string? message, string? stack, EngineLogKind kind)
+    public static void OnHandleLog(string? message, string? stack, LogType kind)
     {
         bool logStack;
         lock (s_lock)
         {
             if (!s_hooked)
                 return;
-            if (kind is not (EngineLogKind.Error or EngineLogKind.Assert or EngineLogKind.Exception))
+            if (kind is not (LogType.Error or LogType.Assert or LogType.Exception))
                 return;
             mWrongCount++;
-            logStack = kind is EngineLogKind.Assert or EngineLogKind.Exception;
+            logStack = kind is LogType.Assert or LogType.Exception;
         }
         if (logStack)
             LogError("OnHandleLog stackTrance:", stack);
@@ -137,8 +140,25 @@ public static partial class LogHelper
             {
             }
             mfstream = null;
-            s_hooked = false;
+            Unhook();
         }
+    }
+
+    // Caller holds the lock.
+    private static void Hook()
+    {
+        if (s_hooked)
+            return;
+        s_hooked = true;
+        App.LogMessage += s_engineHandler;
+    }
+
+    private static void Unhook()
+    {
+        if (!s_hooked)
+            return;
+        s_hooked = false;
+        App.LogMessage -= s_engineHandler;
     }
 
     internal static void ResetRepeatFilter()
@@ -183,5 +203,5 @@ public static partial class LogHelper
 
     private static DateTime DefaultLocalTime() => TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, TimeZoneInfo.Local);
 
-    private static void DefaultConsoleError(string text) => Console.Error.WriteLine(text);
+    private static void DefaultConsoleError(string text) => EngineLog.Error(text);
 }

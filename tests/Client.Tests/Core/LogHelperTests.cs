@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Client.Core;
+using Engine;
 
 namespace Client.Tests.Core;
 
@@ -161,16 +162,16 @@ public sealed class LogHelperTests : IDisposable
     {
         Assert.True(LogHelper.Init());
         // The engine console echoes errors back through the hook.
-        LogHelper.ConsoleError = text => LogHelper.OnHandleLog(text, "", EngineLogKind.Error);
+        LogHelper.ConsoleError = text => LogHelper.OnHandleLog(text, "", LogType.Error);
         int before = LogHelper.GetWrongCount();
-        LogHelper.OnHandleLog("boom", "at Foo()", EngineLogKind.Exception);
-        LogHelper.OnHandleLog("hello", "", EngineLogKind.Log);
-        LogHelper.OnHandleLog("careful", "", EngineLogKind.Warning);
+        LogHelper.OnHandleLog("boom", "at Foo()", LogType.Exception);
+        LogHelper.OnHandleLog("hello", "", LogType.Log);
+        LogHelper.OnHandleLog("careful", "", LogType.Warning);
         Assert.Equal(before + 2, LogHelper.GetWrongCount());
         Assert.Equal("\uFEFF[Error 03-14 15:09:26:535]OnHandleLog stackTrance:|at Foo()|\n", LogHelper.GetStreamContent());
 
         LogHelper.Clear();
-        LogHelper.OnHandleLog("boom", "again", EngineLogKind.Exception);
+        LogHelper.OnHandleLog("boom", "again", LogType.Exception);
         Assert.Equal(before + 2, LogHelper.GetWrongCount());
     }
 

@@ -8,6 +8,9 @@ public static partial class Launch
     /// <summary>Finds or creates the node "GameTime" and gives it the clock when it has none.</summary>
     public static void RunGameTime() => EnsureComponent<GameTime>("GameTime");
 
+    /// <summary>Finds or creates the node "BehaviourTimer" and gives it the one behaviour timer when it has none.</summary>
+    public static void InitBehaviourTimer() => EnsureComponent<BehaviourTimer>("BehaviourTimer");
+
     /// <summary>Finds the named node or makes one, and adds the component when the node has none.</summary>
     public static T EnsureComponent<T>(string nodeName) where T : Component, new()
     {

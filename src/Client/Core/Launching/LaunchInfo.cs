@@ -9,8 +9,6 @@ public static class LaunchInfo
     /// <summary>The platform code reported to servers (android).</summary>
     public const int OsType = 2;
 
-    public const string AppName = "Corvane";
-
     private static readonly object s_lock = new();
     private static string? s_outsidePath;
     private static string s_packageVersion = string.Empty;
@@ -35,17 +33,11 @@ public static class LaunchInfo
         }
     }
 
-    /// <summary>The per-user data folder: the host's choice, else $XDG_DATA_HOME or ~/.local/share, then the app name.</summary>
+    /// <summary>The per-user data folder: a source set by the host or tests, else the engine's writable folder.</summary>
     public static string GetWritableFolder()
     {
         string? given = WritableFolderSource?.Invoke();
-        if (!string.IsNullOrEmpty(given))
-            return given;
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, AppName);
+        return !string.IsNullOrEmpty(given) ? given : Engine.App.WritablePath;
     }
 
     public static int GetCurrentPID() => PID;
@@ -56,7 +48,7 @@ public static class LaunchInfo
 
     public static void SetPackageVersion(string? version) => s_packageVersion = version ?? string.Empty;
 
-    public static string GetAppPackageName() => "com.corvane.client";
+    public static string GetAppPackageName() => Engine.App.Identifier;
 
     public static bool IsChangeServerNamePackage() => false;
 }
