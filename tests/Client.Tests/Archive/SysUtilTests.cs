@@ -20,6 +20,22 @@ public class SysUtilTests
         Assert.Equal(expected, SysUtil.BytesToString(SysUtil.GetMD5String(Encoding.UTF8.GetBytes(text))));
     }
 
+    [Theory]
+    [InlineData("", "D41D8CD98F0B24E980998ECF8427E")]
+    [InlineData("abc", "90150983CD24FB0D6963F7D28E17F72")]
+    [InlineData("message digest", "F96B697D7CB7938D525A2F31AAF161D0")]
+    public void Md5InTheUnpaddedForm(string text, string expected) =>
+        Assert.Equal(expected, SysUtil.BytesToUnpaddedString(SysUtil.GetMD5String(Encoding.UTF8.GetBytes(text))));
+
+    [Fact]
+    public void UnpaddedFormDropsLeadingZerosAndIsNotOneToOne()
+    {
+        Assert.Equal("A1B", SysUtil.BytesToUnpaddedString([0x0A, 0x1B]));
+        Assert.Equal("A1B", SysUtil.BytesToUnpaddedString([0xA1, 0x0B]));
+        Assert.Equal("0FF", SysUtil.BytesToUnpaddedString([0x00, 0xFF]));
+        Assert.Equal("", SysUtil.BytesToUnpaddedString([]));
+    }
+
     [Fact]
     public void TwoDigitFormPadsEveryByte()
     {

@@ -14,6 +14,34 @@ public static class SysUtil
         return Convert.ToHexString(bytes);
     }
 
+    /// <summary>
+    /// Upper-case hexadecimal of each byte without zero padding (0x0A gives "A"): the form in which digests
+    /// of downloaded files are listed. It is not one-to-one (0A 1B and A1 0B both give "A1B"), so it only
+    /// serves to compare with such lists; never parse it back.
+    /// </summary>
+    public static string BytesToUnpaddedString(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        return string.Create(UnpaddedLength(bytes), bytes, static (span, b) =>
+        {
+            int at = 0;
+            for (int i = 0; i < b.Length; i++)
+            {
+                if (b[i] >= 0x10) span[at++] = HexDigit(b[i] >> 4);
+                span[at++] = HexDigit(b[i] & 0xF);
+            }
+        });
+    }
+
+    private static int UnpaddedLength(byte[] bytes)
+    {
+        int n = 0;
+        for (int i = 0; i < bytes.Length; i++) n += bytes[i] >= 0x10 ? 2 : 1;
+        return n;
+    }
+
+    private static char HexDigit(int nibble) => (char)(nibble < 10 ? '0' + nibble : 'A' + nibble - 10);
+
     /// <summary>MD5 of the text's UTF-8 bytes, in the form of <see cref="BytesToString"/>.</summary>
     public static string GetMD5String(string text)
     {
