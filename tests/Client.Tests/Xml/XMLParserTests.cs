@@ -36,6 +36,9 @@ public class XMLParserTests
         // Either quote closes, whichever opened.
         { "<R a=\"x'y\"></R>", "@a", "x" },
         { "<R a='1' a='2'></R>", "@a", "2" },
+        // Inside quotes "<", ">" and "/>" are plain characters.
+        { "<R a='x>y' b=\"/>\"></R>", "@a", "x>y" },
+        { "<R a='x>y' b=\"/>\"></R>", "@b", "/>" },
         // No entity decoding.
         { "<R a='&amp;'></R>", "@a", "&amp;" },
     };
