@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>A rectangle of a texture with a pivot, drawn at <see cref="PixelsPerUnit"/> texels per world unit.</summary>
-public sealed class Sprite
+public sealed class Sprite : EngineObject
 {
     public const float DefaultPixelsPerUnit = 100f;
 
@@ -17,7 +17,6 @@ public sealed class Sprite
         Name = name;
     }
 
-    public string Name { get; set; }
     public Texture Texture { get; }
 
     /// <summary>Texels of <see cref="Texture"/> covered, from its bottom-left corner.</summary>
@@ -106,6 +105,4 @@ public sealed class Sprite
         return Create(texture, new Rect(0, 0, texture.Width, texture.Height),
             new Vector2(texture.Width * 0.5f, texture.Height * 0.5f), pixelsPerUnit, default, texture.Name);
     }
-
-    public override string ToString() => $"{Name} (Sprite)";
 }

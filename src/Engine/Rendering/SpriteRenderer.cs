@@ -24,7 +24,7 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>World-unit size for sliced and tiled drawing (stored).</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
-    internal override bool HasContent => Sprite is { Texture.IsAlive: true };
+    internal override bool HasContent => Sprite is { IsDestroyed: false, Texture.IsAlive: true };
 
     /// <summary>The quad's corners in node space, in the order top-left, top-right, bottom-right, bottom-left.</summary>
     public void GetLocalCorners(Span<Vector3> corners)

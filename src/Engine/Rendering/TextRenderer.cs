@@ -47,7 +47,7 @@ public sealed class TextRenderer : Renderer
         }
     }
 
-    internal override bool HasContent => _font != null && _text.Length > 0;
+    internal override bool HasContent => _font is { IsDestroyed: false } && _text.Length > 0;
 
     private void Set<T>(ref T field, T value)
     {
@@ -61,7 +61,7 @@ public sealed class TextRenderer : Renderer
     internal override bool Prepare()
     {
         Font? font = _font;
-        if (font == null || (!_dirty && _generation == font.ChainGeneration))
+        if (font == null || font.IsDestroyed || (!_dirty && _generation == font.ChainGeneration))
             return false;
         _dirty = false;
         bool wrap = _width > 0f;

@@ -12,8 +12,8 @@ public partial class Texture
     /// <summary>Texels changed since the last upload; empty when the GPU copy is current.</summary>
     public RectInt DirtyRect => _dirty;
 
-    /// <summary>False once released: the backend frees its copy and items using it are skipped.</summary>
-    public bool IsAlive { get; private set; } = true;
+    /// <summary>False once destroyed or released: items using it are skipped and the backend frees its copy.</summary>
+    public new bool IsAlive => !IsDestroyed;
 
     /// <summary>The raw texels, bottom row first; empty when they were dropped after upload.</summary>
     public ReadOnlySpan<byte> PixelData => _data;
@@ -51,12 +51,12 @@ public partial class Texture
             _data = null;
     }
 
-    /// <summary>Frees the texture: the backend drops its GPU copy at the next frame.</summary>
-    public void Release()
+    /// <summary>Frees the texture now (as DestroyImmediate does): the backend drops its GPU copy at the next frame.</summary>
+    public void Release() => DestroyImmediate(this);
+
+    internal override void Remove()
     {
-        if (!IsAlive)
-            return;
-        IsAlive = false;
+        base.Remove();
         _data = null;
         TextureReleases.Enqueue(this);
     }

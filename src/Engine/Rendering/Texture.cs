@@ -2,7 +2,7 @@ namespace Engine.Rendering;
 
 /// <summary>A 2D texture whose texels live in memory until the backend uploads them. Row 0 is the bottom row,
 /// so texel (0, 0) is the bottom-left corner and uv (0, 0) addresses it.</summary>
-public partial class Texture
+public partial class Texture : EngineObject
 {
     /// <summary>Largest side accepted from files and callers; bigger sizes are refused, never allocated.</summary>
     public const int MaxSize = 8192;
@@ -18,11 +18,9 @@ public partial class Texture
         Format = format;
         Readable = readable;
         _data = new byte[width * height * BytesPerTexel(format)];
-        Name = "";
         MarkAllDirty();
     }
 
-    public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
     public TextureFormat Format { get; }
@@ -144,6 +142,4 @@ public partial class Texture
         }
         return Math.Clamp(v, 0, size - 1);
     }
-
-    public override string ToString() => $"{Name} (Texture)";
 }

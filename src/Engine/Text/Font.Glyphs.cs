@@ -21,7 +21,7 @@ public sealed partial class Font
 
     public GlyphAtlas Atlas => _atlas;
 
-    public bool HasCharacter(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(_info, codepoint) != 0;
+    public bool HasCharacter(int codepoint) => !IsRemoved && StbTrueType.stbtt_FindGlyphIndex(_info, codepoint) != 0;
 
     /// <summary>Rasterises the characters of <paramref name="text"/> at the size so that a layout finds them.</summary>
     public void RequestCharacters(string text, int pixelSize)
@@ -67,6 +67,9 @@ public sealed partial class Font
         long key = (long)pixelSize << 32 | (uint)codepoint;
         if (_glyphs.TryGetValue(key, out Glyph g))
             return g;
+        // A freed font has no outlines left to read.
+        if (IsRemoved)
+            return new Glyph { Missing = true, Advance = pixelSize * 0.5f };
         g = Rasterise(codepoint, pixelSize);
         _glyphs[key] = g;
         return g;
@@ -74,7 +77,7 @@ public sealed partial class Font
 
     /// <summary>Kerning between two glyphs in pixels (usually 0).</summary>
     public float Kerning(int glyphA, int glyphB, int pixelSize) =>
-        glyphA == 0 || glyphB == 0 ? 0f : StbTrueType.stbtt_GetGlyphKernAdvance(_info, glyphA, glyphB) * Scale(pixelSize);
+        glyphA == 0 || glyphB == 0 || IsRemoved ? 0f : StbTrueType.stbtt_GetGlyphKernAdvance(_info, glyphA, glyphB) * Scale(pixelSize);
 
     /// <summary>Kerning between two glyphs of the chain; none across fonts.</summary>
     public static float Kerning(in Glyph a, in Glyph b, int pixelSize) =>

@@ -4,7 +4,7 @@ using StbTrueTypeSharp;
 namespace Engine.Text;
 
 /// <summary>A TrueType font (TTF, or the first face of a TTC) with its glyph atlas. Sizes are whole pixels per em.</summary>
-public sealed partial class Font : IDisposable
+public sealed partial class Font : EngineObject, IDisposable
 {
     private readonly StbTrueType.stbtt_fontinfo _info;
     private readonly int _ascent;
@@ -27,8 +27,6 @@ public sealed partial class Font : IDisposable
         _lineGap = g;
         _atlas = new GlyphAtlas(name, glyphPages);
     }
-
-    public string Name { get; }
 
     /// <summary>Fonts asked, in order, for characters this one lacks (stored for the interface toolkit).</summary>
     public List<Font> Fallbacks { get; } = new();
@@ -82,11 +80,14 @@ public sealed partial class Font : IDisposable
         return Load(bytes, Path.GetFileNameWithoutExtension(path), glyphPages);
     }
 
-    public void Dispose()
+    /// <summary>Frees the font and its glyph pages now.</summary>
+    public void Dispose() => DestroyImmediate(this);
+
+    internal override void Remove()
     {
+        base.Remove();
         _info.Dispose();
         _atlas.Release();
+        _glyphs.Clear();
     }
-
-    public override string ToString() => $"{Name} (Font)";
 }

@@ -32,7 +32,25 @@ public class TextureTests
 
     [Theory]
     [MemberData(nameof(BadImages))]
-    public void BadImagesGiveNull(string name, byte[]? bytes) => Assert.Null(Texture.Decode(bytes, name));
+    public void BadImagesGiveNullAndALoggedError(string name, byte[]? bytes)
+    {
+        using var host = TestHost.Create();
+        Assert.Null(Texture.Decode(bytes, name));
+        Assert.True(host.Log.Contains($"[Render] image \"{name}\"", LogType.Error), host.Log.ToString());
+    }
+
+    [Fact]
+    public void DestroyedTextureIsDeadAtOnceAndReleasedAtRemoval()
+    {
+        using var host = TestHost.Create();
+        var t = new Texture(2, 2) { Name = "doomed" };
+        EngineObject.Destroy(t);
+        Assert.False(t.IsAlive);
+        Assert.Equal("null", t.ToString());
+        host.Step();
+        Assert.Contains(t, ((FrameDrawList)host.LastFrame!).ReleasedTextures);
+        Assert.True(t.PixelData.IsEmpty);
+    }
 
     [Theory]
     [InlineData(TextureFormat.Rgba32)]

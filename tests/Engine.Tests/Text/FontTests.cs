@@ -32,7 +32,30 @@ public class FontTests
     [MemberData(nameof(BadFonts))]
     public void RefusesWhatIsNotASoundTrueTypeFont(string why, byte[] bytes)
     {
+        using var host = TestHost.Create();
         Assert.Null(Font.Load(bytes, why));
+        Assert.True(host.Log.Contains($"[Text] font \"{why}\"", LogType.Error), host.Log.ToString());
+        if (why == "cff outlines")
+            Assert.True(host.Log.Contains("CFF-outline", LogType.Error));
+    }
+
+    [CjkFact]
+    public void DestroyedFontDrawsNothingAndReadsNoOutlines()
+    {
+        using var host = TestHost.Create();
+        Font f = Font.LoadFile(TestFonts.Path!)!;
+        var t = new Node("label").AddComponent<Engine.Rendering.TextRenderer>();
+        t.Font = f;
+        t.Text = "一二";
+        new Node("cam").AddComponent<Engine.Rendering.Camera>().Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        host.Step();
+        Assert.NotEmpty(((Engine.Rendering.FrameDrawList)host.LastFrame!).Items.ToArray());
+        EngineObject.Destroy(f);
+        Assert.False(f.Alive());
+        host.Step();
+        Assert.Empty(((Engine.Rendering.FrameDrawList)host.LastFrame!).Items.ToArray());
+        Assert.True(f.GetGlyph('三', 20).Missing);
+        Assert.False(f.HasCharacter('一'));
     }
 
     [CjkFact]

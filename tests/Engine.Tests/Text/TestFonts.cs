@@ -2,13 +2,13 @@ using Engine.Text;
 
 namespace Engine.Tests.Text;
 
-/// <summary>The system CJK font the tests lay text out with, loaded alone (no Latin fallback) so that Latin
-/// letters are missing glyphs with a fixed advance of half an em.</summary>
+/// <summary>Droid Sans Fallback, the CJK font the setup installs, loaded alone: it has no Latin letters, so they are
+/// missing glyphs with a fixed advance of half an em, which the expected widths rely on.</summary>
 internal static class TestFonts
 {
     private static readonly Lazy<Font?> s_cjk = new(() => Path is { } p ? Font.LoadFile(p) : null);
 
-    public static string? Path => Font.FindSystemCjkFontPath();
+    public static string? Path { get; } = Font.FindFile(Font.CjkFontPaths.AsSpan(0, 2));
 
     public static Font Cjk => s_cjk.Value ?? throw new InvalidOperationException("no CJK font");
 
