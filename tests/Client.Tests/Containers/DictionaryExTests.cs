@@ -192,3 +192,58 @@ public class DictionaryExNullKeyTests
         Assert.Single(log.Errors);
     }
 }
+
+public class DictionaryExModelTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void Random_changes_match_an_ordered_model(int seed)
+    {
+        var rng = new Random(seed);
+        var d = new DictionaryEx<int, int>();
+        var model = new List<(int Key, int Value)>();
+        for (int step = 0; step < 3000; step++)
+        {
+            int key = rng.Next(40);
+            int at = model.FindIndex(e => e.Key == key);
+            switch (rng.Next(4))
+            {
+                case 0:
+                    if (at >= 0)
+                    {
+                        Assert.Throws<ArgumentException>(() => d.Add(key, step));
+                    }
+                    else
+                    {
+                        d.Add(key, step);
+                        model.Add((key, step));
+                    }
+                    break;
+                case 1:
+                    Assert.Equal(at >= 0, d.Remove(key));
+                    if (at >= 0)
+                        model.RemoveAt(at);
+                    break;
+                case 2:
+                    d[key] = step;
+                    if (at >= 0)
+                        model[at] = (key, step);
+                    else
+                        model.Add((key, step));
+                    break;
+                default:
+                    Assert.Equal(at, d.Indexof(key));
+                    break;
+            }
+            Assert.Equal(model.Count, d.Count);
+            Assert.Equal(model.Count, d.mList.Count);
+        }
+        for (int i = 0; i < model.Count; i++)
+        {
+            Assert.Equal(model[i].Key, d.GetKey(i));
+            Assert.Equal(model[i].Value, d.GetValue(i));
+        }
+    }
+}

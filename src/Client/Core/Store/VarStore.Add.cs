@@ -44,17 +44,6 @@ public partial class VarStore
     public static VarStore operator +(VarStore store, Delegate? v) { store.AddDelegate(v); return store; }
     public static VarStore operator +(VarStore store, IVar? v) { store.AddVar(v); return store; }
 
-    /// <summary>Any other object.</summary>
-    public static VarStore operator +(VarStore store, object? v)
-    {
-        switch (v)
-        {
-            case IVar var: store.AddVar(var); break;
-            case string s: store.AddString(s); break;
-            case EngineObject e: store.AddUObject(e); break;
-            case Delegate d: store.AddDelegate(d); break;
-            default: store.AddObject(v); break;
-        }
-        return store;
-    }
+    /// <summary>Any other object, by its static type: an object reference.</summary>
+    public static VarStore operator +(VarStore store, object? v) { store.AddObject(v); return store; }
 }
