@@ -114,7 +114,11 @@ public sealed partial class Node
 
     private void SetDoomed(bool value)
     {
-        Doomed = value || IsDestroyed;
+        bool doomed = value || IsDestroyed;
+        // Descendants derive from this node, so nothing below changes when this one does not.
+        if (doomed == Doomed)
+            return;
+        Doomed = doomed;
         Transform t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -148,7 +152,9 @@ public sealed partial class Node
                 for (int i = 0; i < list.Count; i++)
                     list[i].RemovalDestroy();
             }
+            Transform? parent = Transform.Parent;
             Transform.DetachForRemoval();
+            parent?.Node.NotifyChildrenChanged();
             for (int n = 0; n < nodes.Count; n++)
             {
                 Node node = nodes[n];
