@@ -200,6 +200,7 @@ public class FileSystemTests
         { "unpacked stated longer", 0, 7 },
         { "unpacked stated shorter", 0, -7 },
         { "zip stated shorter", -3, 0 },
+        { "zip stated longer, into the next block", 5, 0 },
     };
 
     [Theory]

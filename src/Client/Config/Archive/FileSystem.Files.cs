@@ -20,7 +20,7 @@ public partial class FileSystem
                 var own = new byte[length];
                 if (!ReadBuffer(own, majorStream, info.iFileSeek, 0, length, info.iZipLength)
                     || !reader.LoadFile(own, 0, length))
-                    return false;
+                    return Refuse(name);
             }
             else
             {
@@ -28,19 +28,26 @@ public partial class FileSystem
                     || !reader.LoadFile(fileBuffer!, start, length))
                 {
                     FreeMemory(start, length);
-                    return false;
+                    return Refuse(name);
                 }
                 info.iAllocSeek = start;
             }
         }
         else if (!reader.LoadFile(fileBuffer!, info.iAllocSeek, info.iOrignLength))
         {
-            return false;
+            return Refuse(name);
         }
         reader.strFileName = name;
         reader.mbHoldsFile = true;
         info.iUseCount++;
         return true;
+    }
+
+    /// <summary>A damaged block or table is logged; the caller only sees the failure.</summary>
+    private bool Refuse(string name)
+    {
+        LogHelper.LogError("[FileSystem] cannot load file:", name, majorStream == null ? "no archive open" : "damaged block or table");
+        return false;
     }
 
     /// <summary>Releases the reader's use of its file. A reader that holds no use releases nothing.</summary>
