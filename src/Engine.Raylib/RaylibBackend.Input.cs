@@ -108,19 +108,23 @@ internal sealed partial class RaylibBackend
     private static void PollText(StringBuilder chars)
     {
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+            AppendCodePoint(chars, c);
+    }
+
+    /// <summary>Appends one typed code point as UTF-16 without a temporary string. Values that are not Unicode
+    /// scalars (negative, lone surrogates, beyond U+10FFFF) are dropped.</summary>
+    internal static void AppendCodePoint(StringBuilder chars, int c)
+    {
+        if (c <= 0 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF))
+            return;
+        if (c < 0x10000)
         {
-            if (c < 0x10000)
-            {
-                chars.Append((char)c);
-            }
-            else if (c <= 0x10FFFF)
-            {
-                // Outside the basic plane: a surrogate pair, written without a temporary string.
-                int v = c - 0x10000;
-                chars.Append((char)(0xD800 + (v >> 10)));
-                chars.Append((char)(0xDC00 + (v & 0x3FF)));
-            }
+            chars.Append((char)c);
+            return;
         }
+        int v = c - 0x10000;
+        chars.Append((char)(0xD800 + (v >> 10)));
+        chars.Append((char)(0xDC00 + (v & 0x3FF)));
     }
 
     private static KeyModifiers Modifiers(InputSnapshot s)

@@ -26,6 +26,11 @@ internal sealed partial class RaylibBackend : IBackend, IDisposable
     /// <summary>Opens the window and the sound device. False (logged) when no window could be made.</summary>
     public bool Open(bool runInBackground, int vsyncCount)
     {
+        if (!DisplayProbe.IsAvailable(out string reason))
+        {
+            BackendLog.Error($"[Window] no window can be opened: {reason} (without a display, run under xvfb-run)");
+            return false;
+        }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag: window coordinates stay framebuffer pixels.
         ConfigFlags flags = ConfigFlags.ResizableWindow;
@@ -37,7 +42,7 @@ internal sealed partial class RaylibBackend : IBackend, IDisposable
         Raylib_cs.Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
-            BackendLog.Error("[Window] no window could be opened (is there a display? try xvfb-run)");
+            BackendLog.Error("[Window] no window could be opened (without a display, run under xvfb-run)");
             return false;
         }
         _open = true;

@@ -22,6 +22,19 @@ public class CommandLineRunTests : IDisposable
         Assert.Contains(message, output);
     }
 
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":97", "the X display \":97\" cannot be opened")]
+    public void Without_a_display_the_window_run_fails_cleanly(string? display, string reason)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var (code, output) = ExecutableRun.Run(
+            ["--frames", "2", "--data", Path.Combine(_dir, "data")], TimeSpan.FromSeconds(60), env);
+        Assert.True(code == 1, $"exit code {code}; output:\n{output}");
+        Assert.Contains(reason, output);
+        Assert.Contains("run under xvfb-run", output);
+    }
+
     [Fact]
     public void Headless_run_stops_after_the_frames_and_makes_its_writable_folder()
     {

@@ -6,7 +6,8 @@ namespace Game.Tests;
 /// <summary>Runs the built executable as a user would and collects what it printed.</summary>
 internal static class ExecutableRun
 {
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, TimeSpan limit)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, TimeSpan limit,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Corvane.dll");
         Assert.True(File.Exists(dll), $"{dll} was not built beside the tests");
@@ -18,6 +19,16 @@ internal static class ExecutableRun
             WorkingDirectory = AppContext.BaseDirectory,
         };
         psi.ArgumentList.Add(dll);
+        if (environment != null)
+        {
+            foreach (var (name, value) in environment)
+            {
+                if (value == null)
+                    psi.Environment.Remove(name);
+                else
+                    psi.Environment[name] = value;
+            }
+        }
         foreach (string a in args)
             psi.ArgumentList.Add(a);
         var output = new StringBuilder();

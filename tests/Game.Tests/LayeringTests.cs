@@ -25,13 +25,42 @@ public class LayeringTests
     public void Only_the_executable_and_the_backend_reference_Raylib()
     {
         string root = RepoRoot.Find();
+        List<string> offenders = FindOffenders(root, out int seen);
+        Assert.True(seen >= 4, $"found only {seen} project files under {root}");
+        Assert.Empty(offenders);
+    }
+
+    [Theory]
+    [InlineData("src/Client/Client.csproj", "<PackageReference Include=\"Raylib-cs\" />", true)]
+    [InlineData("src/Engine/Engine.csproj", "<ProjectReference Include=\"../Engine.Raylib/Engine.Raylib.csproj\" />", true)]
+    [InlineData("tests/Client.Tests/Client.Tests.csproj", "<ProjectReference Include=\"..\\..\\src\\Engine.Raylib\\Engine.Raylib.csproj\" />", true)]
+    [InlineData("src/Game/Game.csproj", "<PackageReference Include=\"Raylib-cs\" /><ProjectReference Include=\"../Engine.Raylib/Engine.Raylib.csproj\" />", false)]
+    [InlineData("src/Engine.Raylib/Engine.Raylib.csproj", "<PackageReference Include=\"Raylib-cs\" />", false)]
+    [InlineData("src/Client/obj/Client.csproj", "<PackageReference Include=\"Raylib-cs\" />", false)]
+    public void The_project_check_finds_a_wrong_reference(string path, string items, bool offends)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "corvane-layers-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string file = Path.Combine(root, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, $"<Project Sdk=\"Microsoft.NET.Sdk\"><ItemGroup>{items}</ItemGroup></Project>");
+            List<string> offenders = FindOffenders(root, out _);
+            Assert.Equal(offends, offenders.Count > 0);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static List<string> FindOffenders(string root, out int seen)
+    {
         var offenders = new List<string>();
-        int seen = 0;
-        foreach (string csproj in Directory.EnumerateFiles(root, "*.csproj", SearchOption.AllDirectories))
+        seen = 0;
+        foreach (string csproj in ProjectFiles(root))
         {
             string rel = Path.GetRelativePath(root, csproj).Replace('\\', '/');
-            if (IsBuildOutput(rel))
-                continue;
             seen++;
             string name = Path.GetFileNameWithoutExtension(csproj);
             bool allowed = name is "Game" or "Engine.Raylib";
@@ -49,13 +78,36 @@ public class LayeringTests
                     offenders.Add($"{rel}: references Engine.Raylib; only the executable picks the backend");
             }
         }
-        Assert.True(seen >= 4, $"found only {seen} project files under {root}");
-        Assert.Empty(offenders);
+        return offenders;
     }
 
-    private static bool IsBuildOutput(string rel) =>
-        rel.Contains("/bin/", StringComparison.Ordinal) || rel.Contains("/obj/", StringComparison.Ordinal)
-        || rel.StartsWith("artifacts/", StringComparison.Ordinal);
+    /// <summary>Project files of the tree, not descending into build output, which other builds may be
+    /// rewriting at the same moment.</summary>
+    private static List<string> ProjectFiles(string root)
+    {
+        var found = new List<string>();
+        var pending = new Stack<string>();
+        pending.Push(root);
+        while (pending.Count > 0)
+        {
+            string dir = pending.Pop();
+            try
+            {
+                found.AddRange(Directory.GetFiles(dir, "*.csproj"));
+                foreach (string sub in Directory.GetDirectories(dir))
+                {
+                    string name = Path.GetFileName(sub);
+                    if (name is not ("bin" or "obj" or "artifacts" or ".git" or "node_modules"))
+                        pending.Push(sub);
+                }
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // Removed while walking: nothing of ours lives there.
+            }
+        }
+        return found;
+    }
 
     private static AssemblyName[] ReadReferences(string path)
     {
