@@ -47,7 +47,8 @@ public sealed partial class EngineContext
         // 3: input snapshot.
         Input.Apply(InputSnapshot, Time.UnscaledDeltaTime, Time.UnscaledTimeD);
 
-        // 4: main-thread queue, then log messages of other threads.
+        // 4: published async work, main-thread queue, then log messages of other threads.
+        Systems.Run(FrameStage.Publish, this);
         DrainMainQueue();
         Log.DrainForeign();
 
@@ -68,21 +69,26 @@ public sealed partial class EngineContext
             }
         }
 
-        // 7: interface events (later). 8-10: start drain, Update, routines.
+        // 7: interface events. 8-10: start drain, Update, routines.
+        Systems.Run(FrameStage.Events, this);
         Passes.Starts.Drain();
         Passes.Run(PassKind.Update);
         Routines.RoutinePass();
 
-        // 11: animation (later). 12-13: start drain, LateUpdate.
+        // 11: animation. 12-13: start drain, LateUpdate.
+        Systems.Run(FrameStage.Animation, this);
         Passes.Starts.Drain();
         Passes.Run(PassKind.LateUpdate);
 
-        // 14: effects (later). 15: destruction pass 1 with scene loads.
+        // 14: effects. 15: destruction pass 1 with scene loads.
+        Systems.Run(FrameStage.Effects, this);
         Destroyer.MarkDue(Time.ScaledTimeD);
         SceneState.ApplyRequests();
         Destroyer.RemovePending();
 
-        // 16-17: interface and audio (later). 18: render and present.
+        // 16-17: interface and audio. 18: render and present.
+        Systems.Run(FrameStage.Interface, this);
+        Systems.Run(FrameStage.Audio, this);
         RenderAndPresent();
 
         // 19-20: end of frame, destruction pass 2.

@@ -133,6 +133,7 @@ public sealed partial class EngineContext : IDisposable
     internal readonly PrefStore Prefs;
     internal readonly PrefStore SecurePrefs;
     internal readonly ConcurrentQueue<Action> MainQueue = new();
+    internal readonly FrameSystems Systems = new();
 
     /// <summary>Messages delivered so far, when the options keep them.</summary>
     public IReadOnlyList<LogEntry> CapturedLog => (IReadOnlyList<LogEntry>?)Log.Captured ?? Array.Empty<LogEntry>();

@@ -175,4 +175,31 @@ public class FrameOrderTests
         Assert.True(r.IsDestroyed);
         Assert.False(host.Step());
     }
+
+    private sealed class StageProbe : IFrameSystem
+    {
+        public required List<string> Journal;
+        public required FrameStage Stage;
+        public void Step(EngineContext ctx) => Journal.Add(Stage.ToString());
+    }
+
+    [Fact]
+    public void EngineSystemsRunAtTheirStagesBetweenThePasses()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var journal = new List<string>();
+        foreach (FrameStage stage in Enum.GetValues<FrameStage>())
+            host.Context.Systems.Add(stage, new StageProbe { Journal = journal, Stage = stage });
+        Recorder.Add(new Node("a"), "A", journal);
+        MainThread.Post(() => journal.Add("posted"));
+        journal.Clear();
+
+        host.Step();
+
+        Assert.Equal(new[]
+        {
+            "Publish", "posted", "A.Start", "A.FixedUpdate", "Events", "A.Update", "Animation", "A.LateUpdate",
+            "Effects", "Interface", "Audio",
+        }, journal);
+    }
 }
