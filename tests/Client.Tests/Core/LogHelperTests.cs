@@ -28,7 +28,7 @@ public sealed class LogHelperTests : IDisposable
         LogHelper.Clear();
         LogHelper.WritableFolder = LaunchInfo.GetWritableFolder;
         LogHelper.LocalTime = () => DateTime.UtcNow;
-        LogHelper.ConsoleError = _ => { };
+        LogHelper.ConsoleError = text => EngineLog.Error(text);
         RemoteConfig.SetResourceValue("LogLevel", null);
         try
         {
@@ -172,6 +172,27 @@ public sealed class LogHelperTests : IDisposable
 
         LogHelper.Clear();
         LogHelper.OnHandleLog("boom", "again", LogType.Exception);
+        Assert.Equal(before + 2, LogHelper.GetWrongCount());
+    }
+
+    [Fact]
+    public void The_engine_log_stream_reaches_the_hook_of_an_opened_log()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { WritablePath = _dir });
+        LogHelper.ConsoleError = text => EngineLog.Error(text);
+        Assert.True(LogHelper.Init());
+        int before = LogHelper.GetWrongCount();
+        // The engine does not hand a listener the messages it logs itself, so the console copy of the stack
+        // line is not counted again here.
+        EngineLog.Exception(new InvalidOperationException("boom"));
+        EngineLog.Warning("only a warning");
+        Assert.Equal(before + 1, LogHelper.GetWrongCount());
+        Assert.Equal("\uFEFF[Error 03-14 15:09:26:535]OnHandleLog stackTrance:||\n", LogHelper.GetStreamContent());
+        // The console copy of the facade's own error comes back and is only counted.
+        LogHelper.LogError("plain");
+        Assert.Equal(before + 2, LogHelper.GetWrongCount());
+        LogHelper.Clear();
+        EngineLog.Error("after close");
         Assert.Equal(before + 2, LogHelper.GetWrongCount());
     }
 
