@@ -165,4 +165,22 @@ public sealed class FrameDriverHostTests : IDisposable
             SystemHelper.DestroySystem(nameof(TriggleSystem));
         }
     }
+
+    [Fact]
+    public void Logic_timers_run_on_the_game_clock()
+    {
+        var clock = new Node("GameTime").AddComponent<GameTime>();
+        try
+        {
+            var firedAt = new List<float>();
+            SystemHelper.CreateNormalTimer("host.clock", 0.5f, _ => firedAt.Add(GameTime.Time), null);
+            for (int i = 0; i < 60; i++) mHost.Step();
+            float at = Assert.Single(firedAt);
+            Assert.InRange(at, 0.5f, 0.55f);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(clock.Node);
+        }
+    }
 }
