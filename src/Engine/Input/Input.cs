@@ -39,7 +39,8 @@ public static class Input
 
     public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
-    public static bool TouchSupported => true;
+    /// <summary>False on desktops; touches can still be injected by tests.</summary>
+    public static bool TouchSupported => !Engine.App.IsDesktop;
     public static bool MultiTouch { get; set; } = true;
 
     /// <summary>"Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel".</summary>

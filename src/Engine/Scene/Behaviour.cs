@@ -25,12 +25,12 @@ public abstract partial class Behaviour : Component
             if (_enabled == value)
                 return;
             _enabled = value;
-            if (IsRemoved || Node is null || !Awakened || !Node.ActiveInTree)
+            if (IsRemoved || Node is null || !Awakened || !Node.ActiveInTree || Registered == value)
                 return;
-            if (value)
-                Register();
-            else
+            if (!value)
                 Unregister();
+            else if (!IsDestroyed)
+                Register();
         }
     }
 

@@ -82,6 +82,22 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(before, File.ReadAllText(PrefsFile));
     }
 
+    [Fact]
+    public void ALinkLeftWhereTheTemporaryFileGoesIsReplacedNotWrittenThrough()
+    {
+        string outside = Path.Combine(_dir, "outside.txt");
+        File.WriteAllText(outside, "untouched");
+        File.CreateSymbolicLink(Path.Combine(_dir, "secure-prefs.json.tmp"), outside);
+        using (HeadlessHost host = Open())
+        {
+            SecurePrefs.SetString("KeyPassword", "s3cret");
+            Assert.True(SecurePrefs.Save());
+        }
+        Assert.Equal("untouched", File.ReadAllText(outside));
+        using (HeadlessHost host = Open())
+            Assert.Equal("s3cret", SecurePrefs.GetString("KeyPassword"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not json at all")]
