@@ -40,10 +40,10 @@ public static partial class SystemHelper
     public static bool InvokeDelay(float seconds, OnTimerEvent? callback, VarStore? store) =>
         FrameDriver is { } t && t.CreateInvokeDelay(TIMERMODE.TM_DEALY, seconds, callback, store);
 
-    public static bool InvokeDelayQueue(object target, OnTimerEvent? callback, VarStore? store) =>
+    public static bool InvokeDelayQueue(object? target, OnTimerEvent? callback, VarStore? store) =>
         FrameDriver is { } t && t.CreateInvokeDelayQueue(target, callback, store);
 
-    public static bool RemoveDelayQueue(object target) => FrameDriver is { } t && t.RemoveInvokeDelayQueue(target);
+    public static bool RemoveDelayQueue(object? target) => FrameDriver is { } t && t.RemoveInvokeDelayQueue(target);
 
     public static bool CreateNormalTimer(string timerName, float seconds, OnTimerEvent? callback, VarStore? store) =>
         FrameDriver is { } t && t.CreateLogicTimer(timerName, TIMERMODE.TM_Normal, seconds, callback, store);

@@ -15,9 +15,15 @@ public sealed partial class TimerSystem
 
     public int DelayTargetCount => mDelayTargets.Count;
 
-    public bool CreateInvokeDelayQueue(object target, OnTimerEvent? callback, VarStore? store)
+    public bool CreateInvokeDelayQueue(object? target, OnTimerEvent? callback, VarStore? store)
     {
-        ArgumentNullException.ThrowIfNull(target);
+        if (target is null)
+        {
+            // Items are keyed by their target: without one the item has no queue to join.
+            LogHelper.LogError("TimerSystem CreateInvokeDelayQueue error,target=null,callback=", CallbackText.Describe(callback));
+            store?.Destroy();
+            return false;
+        }
         if (!mDelayQueueTimers.TryGetValue(target, out var queue))
         {
             queue = mFreeQueues.Count > 0 ? mFreeQueues.Pop() : new Queue<DelayInfo>();

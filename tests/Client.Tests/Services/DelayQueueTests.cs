@@ -112,4 +112,15 @@ public sealed class DelayQueueTests : IDisposable
         Assert.True(aliveInCall);
         Assert.True(store.Destroyed);
     }
+
+    [Fact]
+    public void An_item_without_a_target_is_refused_and_logged()
+    {
+        var store = VarStore.CreateVarStore();
+        using var log = new ErrorLog();
+        Assert.False(mDriver.CreateInvokeDelayQueue(null, _ => { }, store));
+        Assert.True(store.Destroyed);
+        Assert.Contains("TimerSystem CreateInvokeDelayQueue error,target=null", Assert.Single(log.Errors));
+        Assert.Equal(0, mDriver.DelayTargetCount);
+    }
 }
