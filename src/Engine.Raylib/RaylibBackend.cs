@@ -48,7 +48,8 @@ internal sealed partial class RaylibBackend : IBackend, IDisposable
         _open = true;
         // Escape belongs to the game.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        _lastFocused = Raylib_cs.Raylib.IsWindowFocused();
+        // The engine starts focused; the first poll reports the window's real state if it differs.
+        _lastFocused = true;
         _vsyncAtStart = vsyncCount;
         InitRenderer();
         _audio.Open(_settings.Audio);

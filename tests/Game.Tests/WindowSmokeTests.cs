@@ -34,8 +34,8 @@ public class WindowSmokeTests : IDisposable
         Assert.Equal(StartupLayout.WindowHeight, img.Height);
 
         int cx = img.Width / 2, cy = img.Height / 2;
-        AssertNear(StartupLayout.Background, Pixel(img, 8, 8), "background in the corner");
-        AssertNear(StartupLayout.SpriteColor, Pixel(img, cx, cy + StartupLayout.SpriteCenterY), "sprite centre");
+        AssertNear(StartupLayout.Background, Pixel(img, 8, 8), "background in the corner", log);
+        AssertNear(StartupLayout.SpriteColor, Pixel(img, cx, cy + StartupLayout.SpriteCenterY), "sprite centre", log);
 
         // The text band holds glyph pixels: many differ from the background, and not all in one blob.
         int y0 = cy + StartupLayout.TextCenterY - StartupLayout.FontSize / 2;
@@ -54,8 +54,8 @@ public class WindowSmokeTests : IDisposable
             if (columnInked)
                 columns++;
         }
-        Assert.True(inked > 400, $"only {inked} text pixels in the text band");
-        Assert.True(columns > 100 && columns < 600, $"{columns} inked columns in the text band");
+        Assert.True(inked > 400, $"only {inked} text pixels in the text band; output:\n{log}");
+        Assert.True(columns > 100 && columns < 600, $"{columns} inked columns in the text band; output:\n{log}");
 
         int silentLines = CountLines(log, NoSoundLine);
         if (log.Contains("[Audio] sound device ready", StringComparison.Ordinal))
@@ -86,6 +86,6 @@ public class WindowSmokeTests : IDisposable
     private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-    private static void AssertNear((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual, string what) =>
-        Assert.True(Distance(expected, actual) <= 6, $"{what}: expected {expected}, got {actual}");
+    private static void AssertNear((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual, string what, string log) =>
+        Assert.True(Distance(expected, actual) <= 6, $"{what}: expected {expected}, got {actual}; output:\n{log}");
 }
