@@ -161,6 +161,8 @@ public sealed partial class Timer
 
     public TimerState GetRunState() => meRunState;
 
+    public float GetElapseTime() => GameTime.Time - mfStartTime;
+
     public float GetElapseTime(float now) => now - mfStartTime;
 
     public override string ToString() => timeName ?? (miHashCode == 0 ? "delay" : miHashCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
