@@ -23,10 +23,46 @@ public sealed partial class RenderSystem
         int cameraCount = SortCameras();
         for (int c = 0; c < cameraCount; c++)
             DrawCamera(frame, _order[c]);
+        _visibilityChanged.Clear();
         for (int i = 0; i < _renderers.Count; i++)
-            _renderers[i].IsVisible = _renderers[i].SeenThisFrame;
+        {
+            Renderer r = _renderers[i];
+            if (r.IsVisible != r.SeenThisFrame)
+            {
+                r.IsVisible = r.SeenThisFrame;
+                _visibilityChanged.Add(r);
+            }
+        }
         Array.Clear(_order, 0, cameraCount);
         ctx.DrawList = frame;
+        // After the list is complete: a callback may change renderers, which then shows next frame.
+        for (int i = 0; i < _visibilityChanged.Count; i++)
+            NotifyVisibility(_visibilityChanged[i]);
+        _visibilityChanged.Clear();
+    }
+
+    private static void NotifyVisibility(Renderer r)
+    {
+        if (r.IsRemoved)
+            return;
+        Node node = r.Node;
+        bool visible = r.IsVisible;
+        for (int i = 0; i < node.ComponentCount; i++)
+        {
+            if (node.GetComponentAt(i) is not Behaviour b || !b.CanRun)
+                continue;
+            try
+            {
+                if (visible)
+                    b.OnVisible();
+                else
+                    b.OnInvisible();
+            }
+            catch (Exception e)
+            {
+                Callbacks.Report(b, e);
+            }
+        }
     }
 
     // Enabled cameras by ascending depth, then instance id; insertion sort, as there are few.

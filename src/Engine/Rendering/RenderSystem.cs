@@ -7,6 +7,7 @@ public sealed partial class RenderSystem
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private Camera[] _order = new Camera[4];
+    private readonly List<Renderer> _visibilityChanged = new();
 
     /// <summary>The list built by the last frame; the same object every frame.</summary>
     public FrameDrawList LastFrame { get; } = new();
@@ -21,7 +22,12 @@ public sealed partial class RenderSystem
         _renderers.Add(r);
     }
 
-    internal void Unregister(Renderer r) => SwapRemove(_renderers, r, ref r.RegistryIndex, static (x, i) => x.RegistryIndex = i);
+    /// <summary>A renderer leaving (inactive node, removal) stops being visible without a callback.</summary>
+    internal void Unregister(Renderer r)
+    {
+        SwapRemove(_renderers, r, ref r.RegistryIndex, static (x, i) => x.RegistryIndex = i);
+        r.IsVisible = false;
+    }
 
     internal void Register(Camera c)
     {

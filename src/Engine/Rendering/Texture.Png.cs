@@ -56,8 +56,9 @@ public partial class Texture
             FlipRowsInto(img.Data, tex._data!, img.Width * 4, img.Height);
             return tex;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException or NotSupportedException or IOException)
+        catch (Exception e)
         {
+            // The decoder reports damage by throwing; any failure here is bad input, never a crash.
             RenderLog.Error($"[Render] image \"{name}\": cannot decode ({e.Message})");
             return null;
         }

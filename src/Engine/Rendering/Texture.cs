@@ -9,10 +9,16 @@ public partial class Texture : EngineObject
 
     private byte[]? _data;
 
+    /// <summary>A texture of transparent black texels. A size outside 1..<see cref="MaxSize"/> is logged and clamped
+    /// into that range rather than allocated or thrown.</summary>
     public Texture(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool readable = true)
     {
         if (width < 1 || height < 1 || width > MaxSize || height > MaxSize)
-            throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} outside 1..{MaxSize}");
+        {
+            RenderLog.Error($"[Render] texture size {width}x{height} outside 1..{MaxSize}; clamped");
+            width = Math.Clamp(width, 1, MaxSize);
+            height = Math.Clamp(height, 1, MaxSize);
+        }
         Width = width;
         Height = height;
         Format = format;

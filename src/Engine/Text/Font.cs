@@ -51,8 +51,9 @@ public sealed partial class Font : EngineObject, IDisposable
         {
             info = StbTrueType.CreateFont(bytes!, faceOffset);
         }
-        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or OverflowException)
+        catch (Exception e)
         {
+            RenderLog.Error($"[Text] font \"{name}\": {e.Message}");
             info = null;
         }
         if (info == null || info.numGlyphs <= 0)

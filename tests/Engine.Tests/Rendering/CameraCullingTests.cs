@@ -55,6 +55,44 @@ public class CameraCullingTests
         Assert.True(far.IsVisible);
     }
 
+    private sealed class Watcher : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        public bool Throw;
+
+        protected internal override void OnVisible()
+        {
+            Seen.Add("visible");
+            if (Throw)
+                throw new InvalidOperationException("boom");
+        }
+
+        protected internal override void OnInvisible() => Seen.Add("invisible");
+    }
+
+    [Fact]
+    public void VisibilityChangesReachTheNodesBehavioursOnce()
+    {
+        using var f = new RenderFixture();
+        SpriteRenderer r = f.AddSprite("s", Vector3.Zero);
+        Watcher thrower = r.Node.AddComponent<Watcher>();
+        thrower.Throw = true;
+        Watcher w = r.Node.AddComponent<Watcher>();
+        f.Host.Step(2);
+        r.Transform.Position = new Vector3(100, 0, 0);
+        f.Host.Step(2);
+        r.Transform.Position = Vector3.Zero;
+        f.Host.Step();
+        Assert.Equal(["visible", "invisible", "visible"], w.Seen);
+        Assert.Equal(w.Seen, thrower.Seen);
+        Assert.True(f.Host.Log.Contains("boom", LogType.Error));
+        // A disabled behaviour hears nothing.
+        w.Enabled = false;
+        r.Transform.Position = new Vector3(100, 0, 0);
+        f.Host.Step();
+        Assert.Equal(3, w.Seen.Count);
+    }
+
     [Fact]
     public void PassCarriesViewportClearAndMatrices()
     {

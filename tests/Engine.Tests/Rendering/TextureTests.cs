@@ -39,6 +39,37 @@ public class TextureTests
         Assert.True(host.Log.Contains($"[Render] image \"{name}\"", LogType.Error), host.Log.ToString());
     }
 
+    [Theory]
+    [InlineData(0, 5, 1, 5)]
+    [InlineData(-3, -3, 1, 1)]
+    [InlineData(100_000, 2, Texture.MaxSize, 2)]
+    public void SizesOutOfRangeAreClampedAndLogged(int w, int h, int wantW, int wantH)
+    {
+        using var host = TestHost.Create();
+        var t = new Texture(w, h);
+        Assert.Equal((wantW, wantH), (t.Width, t.Height));
+        Assert.True(host.Log.Contains("[Render] texture size", LogType.Error));
+    }
+
+    [Fact]
+    public void DamagedPngsNeverThrow()
+    {
+        using var host = TestHost.Create();
+        byte[] good = TinyPng.Rgba(8, 8, (x, y) => new Color32((byte)(x * 30), (byte)(y * 30), 0, 255));
+        var rng = new Random(1234);
+        for (int i = 0; i < 300; i++)
+        {
+            byte[] bad = (byte[])good.Clone();
+            for (int k = 0; k < 1 + i % 4; k++)
+                bad[rng.Next(8, bad.Length)] = (byte)rng.Next(256);
+            if (i % 5 == 0)
+                bad = bad[..rng.Next(8, bad.Length)];
+            Texture? t = Texture.Decode(bad, "fuzz");
+            if (t != null)
+                Assert.Equal(t.Width * t.Height * 4, t.PixelData.Length);
+        }
+    }
+
     [Fact]
     public void DestroyedTextureIsDeadAtOnceAndReleasedAtRemoval()
     {
