@@ -20,6 +20,11 @@ public sealed class HeadlessHost : IDisposable
             _real = Stopwatch.StartNew();
         }
         Context = new EngineContext(Options, Clock);
+        if (!(Options.FrameSeconds > 0) || double.IsInfinity(Options.FrameSeconds))
+        {
+            EngineLog.Warning($"[Engine] frame length {Options.FrameSeconds} s is not usable; 1/60 s is used");
+            Options.FrameSeconds = 1.0 / 60.0;
+        }
         Input = new HeadlessInput(Context.InputSnapshot);
         Window = new HeadlessWindow(Context);
         Log = new LogCapture(Context);

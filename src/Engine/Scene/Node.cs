@@ -22,6 +22,13 @@ public sealed partial class Node : EngineObject
     /// <summary>A root of the active scene, active, layer 0, tag "Untagged", identity transform.</summary>
     public Node(string name = "Node") : this(name, EngineContext.Current) { }
 
+    /// <summary>A new root with the given components added in order.</summary>
+    public Node(string name, params Type[] components) : this(name, EngineContext.Current)
+    {
+        for (int i = 0; i < components.Length; i++)
+            AddComponent(components[i]);
+    }
+
     internal Node(string name, EngineContext context)
     {
         Context = context;

@@ -40,6 +40,9 @@ public class ComponentLookupTests
         Assert.Null(n.AddComponent(typeof(string)));
         Assert.Null(n.AddComponent(typeof(Transform)));
         Assert.Equal(2, n.ComponentCount);
+        var made = new Node("made", typeof(Marker), typeof(Plain));
+        Assert.IsType<Plain>(made.GetComponentAt(2));
+        Assert.Same(made, Node.Find("made"));
     }
 
     [Fact]
