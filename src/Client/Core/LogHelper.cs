@@ -201,7 +201,8 @@ public static partial class LogHelper
         }
     }
 
-    private static DateTime DefaultLocalTime() => TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, TimeZoneInfo.Local);
+    // The engine's wall clock, so a headless host's fake clock and zone show in the lines.
+    private static DateTime DefaultLocalTime() => Clock.LocalNow;
 
     private static void DefaultConsoleError(string text) => EngineLog.Error(text);
 }
