@@ -13,6 +13,9 @@ public sealed partial class ArchiveReader
     public int m_nLength;
     public int m_nCurPosi;
 
+    /// <summary>Scratch of every reader for decoding short texts (main thread only).</summary>
+    public static readonly char[] chars = new char[512];
+
     public ArchiveReader() { }
 
     public void Load(byte[]? data, int length)
@@ -145,7 +148,7 @@ public sealed partial class ArchiveReader
         ushort n = 0;
         if (!ReadUInt16(ref n)) return false;
         if (n == 0 || !Has(n)) return false;
-        target = Encoding.UTF8.GetString(m_pData!, m_nCurPosi, n - 1);
+        target = Decode(m_pData!, m_nCurPosi, n - 1, n <= 511);
         m_nCurPosi += n;
         return true;
     }
@@ -166,8 +169,17 @@ public sealed partial class ArchiveReader
         if (!Has(1)) return false;
         int z = Array.IndexOf(m_pData!, (byte)0, m_nCurPosi, m_nLength - m_nCurPosi);
         if (z < 0) return false;
-        target = Encoding.UTF8.GetString(m_pData!, m_nCurPosi, z - m_nCurPosi);
+        target = Decode(m_pData!, m_nCurPosi, z - m_nCurPosi, z - m_nCurPosi + 1 < 512);
         m_nCurPosi = z + 1;
         return true;
+    }
+
+    // Short texts go through the shared scratch buffer so that only the final text is allocated.
+    private static string Decode(byte[] data, int start, int count, bool scratch)
+    {
+        if (count == 0) return string.Empty;
+        if (!scratch) return Encoding.UTF8.GetString(data, start, count);
+        int n = Encoding.UTF8.GetChars(data, start, count, chars, 0);
+        return new string(chars, 0, n);
     }
 }

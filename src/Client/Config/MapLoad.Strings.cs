@@ -22,9 +22,36 @@ public sealed partial class MapLoad
         m_nCurPosi += 4;
         if (n == 0) return false;
         if (n > (uint)Left) { m_bOverrun = true; return false; }
-        text = Encoding.UTF8.GetString(m_pData!, m_nCurPosi, (int)n - 1);
+        text = DecodeUtf8(m_pData!, m_nCurPosi, (int)n - 1);
         m_nCurPosi += (int)n;
         return true;
+    }
+
+    // Short texts are decoded into the shared scratch buffer so that only the final text is allocated.
+    private static string DecodeUtf8(byte[] data, int start, int count)
+    {
+        if (count == 0) return string.Empty;
+        if (count < ScratchUnits)
+        {
+            int chars = Encoding.UTF8.GetChars(data, start, count, tempChars, 0);
+            return new string(tempChars, 0, chars);
+        }
+        return Encoding.UTF8.GetString(data, start, count);
+    }
+
+    // UTF-16 units are taken as they stand (an unpaired surrogate stays), not re-encoded.
+    private static string DecodeUnits(byte[] data, int start, int units)
+    {
+        if (units == 0) return string.Empty;
+        if (units < ScratchUnits)
+        {
+            for (int i = 0; i < units; i++) tempChars[i] = (char)BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(start + 2 * i, 2));
+            return new string(tempChars, 0, units);
+        }
+        return string.Create(units, (data, start), static (span, s) =>
+        {
+            for (int i = 0; i < span.Length; i++) span[i] = (char)BinaryPrimitives.ReadUInt16LittleEndian(s.data.AsSpan(s.start + 2 * i, 2));
+        });
     }
 
     /// <summary>Zero-terminated string without a count.</summary>
@@ -32,7 +59,7 @@ public sealed partial class MapLoad
     {
         int z = FindZeroByte();
         if (z < 0) return;
-        target = Encoding.UTF8.GetString(m_pData!, m_nCurPosi, z - m_nCurPosi);
+        target = DecodeUtf8(m_pData!, m_nCurPosi, z - m_nCurPosi);
         m_nCurPosi = z + 1;
     }
 
@@ -42,14 +69,14 @@ public sealed partial class MapLoad
         int z = FindZeroByte();
         if (z < 0) return;
         int start = m_nCurPosi;
-        target = Encoding.UTF8.GetString(m_pData!, start, z - start);
+        target = DecodeUtf8(m_pData!, start, z - start);
         if (fieldLength == 0)
         {
             m_nCurPosi = z + 1;
             return;
         }
         m_nCurPosi = start;
-        IncPosi(fieldLength < 0 ? fieldLength : (int)Math.Min(int.MaxValue, (long)fieldLength + 1));
+        IncPosi((int)Math.Min(int.MaxValue, (long)fieldLength + 1));
     }
 
     private int FindZeroByte()
@@ -84,7 +111,7 @@ public sealed partial class MapLoad
         int units = byteCount / 2;
         int len = 0;
         while (len < units && (m_pData![m_nCurPosi + 2 * len] | m_pData[m_nCurPosi + 2 * len + 1]) != 0) len++;
-        target = Encoding.Unicode.GetString(m_pData!, m_nCurPosi, len * 2);
+        target = DecodeUnits(m_pData!, m_nCurPosi, len);
         m_nCurPosi += byteCount;
     }
 
@@ -97,7 +124,7 @@ public sealed partial class MapLoad
         {
             int p = m_nCurPosi + 2 * i;
             if ((m_pData[p] | m_pData[p + 1]) != 0) continue;
-            target = Encoding.Unicode.GetString(m_pData, m_nCurPosi, i * 2);
+            target = DecodeUnits(m_pData, m_nCurPosi, i);
             m_nCurPosi = p + 2;
             return;
         }

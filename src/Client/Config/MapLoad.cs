@@ -13,6 +13,11 @@ public sealed partial class MapLoad
     /// <summary>The shared reader; <see cref="Load"/> rebinds it.</summary>
     public static readonly MapLoad ar = new();
 
+    private const int ScratchUnits = 1024;
+
+    /// <summary>Scratch of every reader for decoding short texts (main thread only).</summary>
+    public static readonly char[] tempChars = new char[ScratchUnits];
+
     public byte[]? m_pData;
     public int m_nLength;
     public int m_nCurPosi;

@@ -96,6 +96,7 @@ public class MapLoadTests
     [Theory]
     [InlineData("61 62 00 7A 7A 7A", 4, "ab", 5)]   // a field of 4 bytes plus its terminator
     [InlineData("61 62 00 7A", 0, "ab", 3)]
+    [InlineData("61 62 00 7A", -1, "ab", 0)]        // a move of L + 1 = 0
     public void Fixed_field_zero_terminated_string_moves_by_the_field(string hex, int field, string expected, int cursor)
     {
         var data = Hex.Bytes(hex);

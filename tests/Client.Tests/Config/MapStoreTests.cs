@@ -122,10 +122,19 @@ public class MapStoreTests
         Assert.Equal(0, w.GetLength());
     }
 
+    // Built in code: an attribute argument cannot carry a lone surrogate. The long texts take the
+    // paths that bypass the scratch buffers.
+    public static TheoryData<string> RoundTripTexts() => new()
+    {
+        "",
+        "Hello, 世界",
+        "\uD800 lone surrogate",
+        new string('x', 1023),
+        new string('世', 1500),
+    };
+
     [Theory]
-    [InlineData("")]
-    [InlineData("Hello, 世界")]
-    [InlineData("\uD800 lone surrogate")]
+    [MemberData(nameof(RoundTripTexts))]
     public void Round_trip_through_the_reader(string text)
     {
         var w = new MapStore(2);
