@@ -55,6 +55,9 @@ public partial class SerializerPlusSystem : ISystem
         AssetHelper.LoadAsset(path, mOnComplete, store, priority, null, AssetType.Object);
     }
 
+    public void LoadSerializer(string path, SerializerPlusCallback? callback, VarStore? store, int priority) =>
+        LoadSerializer(path, callback, store, (AssetPriority)priority);
+
     public void OnSerializerComplete(object? oAsset, string path, ulong assetIndex, VarStore? store)
     {
         try

@@ -47,6 +47,10 @@ public static class SerializerSystemHelper
         }
     }
 
+    /// <summary>The same with the priority as its number (<see cref="AssetPriority"/> 0 to 6).</summary>
+    public static void LoadSerializerPlus(string path, SerializerPlusCallback? callback, VarStore? store, int priority) =>
+        LoadSerializerPlus(path, callback, store, (AssetPriority)priority);
+
     public static void LoadSyncSerializerPlus(string path, SerializerPlusCallback callback, VarStore? store)
     {
         var system = serializerPlusSystem;
@@ -59,20 +63,21 @@ public static class SerializerSystemHelper
         callback?.Invoke(path, null, store);
     }
 
-    /// <summary>True when the binary table system exists and has no pending load, nor the asset-form system when it is registered.</summary>
+    /// <summary>True only when both table systems are registered and neither has a pending load.</summary>
     public static bool IsLoadCompleted()
     {
         var plus = serializerPlusSystem;
-        if (plus == null || !plus.IsLoadComplete()) return false;
         var assetForm = serializerSystem;
-        return assetForm == null || assetForm.IsLoadComplete();
+        return plus != null && assetForm != null && plus.IsLoadComplete() && assetForm.IsLoadComplete();
     }
 
+    /// <summary>Pending loads of both systems; 0 when either is missing.</summary>
     public static int GetLoadCount()
     {
         var plus = serializerPlusSystem;
-        if (plus == null) return 0;
-        return plus.GetLoadCount() + (serializerSystem?.GetLoadCount() ?? 0);
+        var assetForm = serializerSystem;
+        if (plus == null || assetForm == null) return 0;
+        return plus.GetLoadCount() + assetForm.GetLoadCount();
     }
 
     /// <summary>Tables whose read stopped part-way since the system was created.</summary>

@@ -32,6 +32,14 @@ public sealed class ClientPackSerializer : IDeserializePlus, ISerializerStatus
     public void Dispose() => mDatas = null;
 }
 
+/// <summary>The asset-form table system's load status, as a test sets it.</summary>
+public sealed class StubLoadStatus : ISerializerLoadStatus
+{
+    public int Pending;
+    public bool IsLoadComplete() => Pending < 1;
+    public int GetLoadCount() => Pending;
+}
+
 public sealed class ThrowingRowSerializer : IDeserializePlus
 {
     public void Deserialize(MapLoad reader) => throw new InvalidOperationException("row failed");
@@ -45,6 +53,7 @@ public sealed class SerializerLoadTests : IDisposable
     private readonly LogCapture mLog = new();
     private readonly FixtureAssetLoader mAssets = FixtureAssetLoader.Install();
     private readonly SerializerPlusSystem mSystem = new();
+    private readonly StubLoadStatus mAssetForm = new();
     private readonly List<(string Path, IDeserializePlus? Table, int StoreCount)> mCalls = new();
 
     public SerializerLoadTests()
@@ -52,11 +61,13 @@ public sealed class SerializerLoadTests : IDisposable
         SerializerTableRegistry.Register(nameof(NpcBasisSerializer), static () => new NpcBasisSerializer());
         SerializerTableRegistry.Register(nameof(ClientPackSerializer), static () => new ClientPackSerializer());
         mSystem.OnSystemCreate();
+        SerializerSystemHelper.SetSerializerSystem(mAssetForm);
     }
 
     public void Dispose()
     {
         mSystem.OnSystemDestroy();
+        SerializerSystemHelper.SetSerializerSystem(null);
         AssetHelper.SetLoader(null);
         mLog.Dispose();
     }
@@ -138,6 +149,23 @@ public sealed class SerializerLoadTests : IDisposable
     }
 
     [Fact]
+    public void Load_status_needs_both_table_systems()
+    {
+        SerializerSystemHelper.LoadSerializerPlus(Npc, Callback, null, 0);
+        mAssetForm.Pending = 2;
+        Assert.Equal(3, SerializerSystemHelper.GetLoadCount());
+        mAssets.Pump();
+        Assert.False(SerializerSystemHelper.IsLoadCompleted());
+        mAssetForm.Pending = 0;
+        Assert.True(SerializerSystemHelper.IsLoadCompleted());
+        SerializerSystemHelper.SetSerializerSystem(null);
+        Assert.False(SerializerSystemHelper.IsLoadCompleted());
+        SerializerSystemHelper.LoadSerializerPlus(Npc, Callback, null, 0);
+        Assert.Equal(0, SerializerSystemHelper.GetLoadCount());
+        mAssets.Pump();
+    }
+
+    [Fact]
     public void The_callers_store_comes_back_with_only_its_own_values()
     {
         var store = VarStore.CreateVarStore();
@@ -171,6 +199,23 @@ public sealed class SerializerLoadTests : IDisposable
         Assert.Equal(1, call.StoreCount);
         Assert.False(SerializerSystemHelper.IsLoadCompleted());
         Assert.Contains(mLog.Warnings, l => l.Contains("no SerializerPlusSystem"));
+    }
+
+    [Fact]
+    public void The_table_folder_follows_the_language_and_the_text_folder_stays()
+    {
+        string text = ResourceDefine.LanguagePath;
+        Client.Launch.Language.LanguageVersion = Client.Launch.LanguageType.Taiwan;
+        try
+        {
+            Assert.Equal("Config/Taiwan/Serializer/", ResourceDefine.SerializerPath);
+            Assert.Equal(text, ResourceDefine.LanguagePath);
+        }
+        finally
+        {
+            Client.Launch.Language.LanguageVersion = Client.Launch.LanguageType.China;
+        }
+        Assert.Equal("Config/China/Serializer/", ResourceDefine.SerializerPath);
     }
 
     [Theory]
