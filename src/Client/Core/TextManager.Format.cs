@@ -51,7 +51,7 @@ public static partial class TextManager
         {
             return string.Format(CultureInfo.InvariantCulture, text, args);
         }
-        catch (FormatException e)
+        catch (Exception e)
         {
             LogHelper.LogError(fromBase ? "GetUIBaseString error," : "GetUIString error,", key, "--->", e.Message);
             return string.Empty;
@@ -77,7 +77,7 @@ public static partial class TextManager
         {
             return string.Format(CultureInfo.InvariantCulture, text, args);
         }
-        catch (FormatException e)
+        catch (Exception e)
         {
             LogHelper.LogError(key, "-->", args.Length, "--->", e.Message);
             return string.Empty;
