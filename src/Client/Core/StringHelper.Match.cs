@@ -44,19 +44,26 @@ public static partial class StringHelper
     public static int[] KmpNext(string s1)
     {
         ArgumentException.ThrowIfNullOrEmpty(s1);
+        return BuildNext(s1, false);
+    }
+
+    private static int[] BuildNext(string s1, bool fold)
+    {
         var next = new int[s1.Length + 1];
         next[0] = -1;
         next[1] = 0;
         int i = 1, k = 0;
         while (i < s1.Length)
         {
-            while (k != -1 && s1[i] != s1[k]) k = next[k];
+            while (k != -1 && !Same(s1[i], s1[k], fold)) k = next[k];
             i++;
             k++;
-            next[i] = i < s1.Length && s1[i] == s1[k] ? next[k] : k;
+            next[i] = i < s1.Length && Same(s1[i], s1[k], fold) ? next[k] : k;
         }
         return next;
     }
+
+    private static bool Same(char a, char b, bool fold) => fold ? ToUpper(a) == ToUpper(b) : a == b;
 
     /// <summary>Whether the keyword occurs in the source, comparing folded characters. An empty keyword throws.</summary>
     public static bool MpMatchStr(string? sourceWord, string keyword)
@@ -64,7 +71,9 @@ public static partial class StringHelper
         ArgumentException.ThrowIfNullOrEmpty(keyword);
         try
         {
-            int[] next = KmpNext(keyword);
+            // The table must fold like the match does: an exact-character table under-counts the borders of a
+            // keyword such as "/\ab" and makes the match skip past real occurrences.
+            int[] next = BuildNext(keyword, true);
             string source = sourceWord ?? string.Empty;
             int i = 0, j = 0;
             bool found = false;

@@ -58,6 +58,7 @@ public class StringScanTests
     [InlineData("abc", "abcd", false)]
     [InlineData("abc", "x", false)]
     [InlineData("", "a", false)]
+    [InlineData("aB\\/\\AbBAb/", "/\\ab", true)]
     public void Keyword_match_compares_folded_characters(string source, string keyword, bool expected)
     {
         Assert.Equal(expected, StringHelper.MpMatchStr(source, keyword));
@@ -94,5 +95,33 @@ public class StringScanTests
         Assert.False(StringHelper.EndsWith("abc", "Bc"));
         Assert.Equal('/', StringHelper.ToUpper('\\'));
         Assert.Equal('\u00E9', StringHelper.ToUpper('\u00E9'));
+    }
+
+    [Fact]
+    public void Keyword_match_agrees_with_a_plain_search_over_folded_text()
+    {
+        var random = new Random(1234);
+        const string alphabet = "abAB\\/";
+        for (int n = 0; n < 2000; n++)
+        {
+            string source = Make(random, alphabet, random.Next(1, 12));
+            string keyword = Make(random, alphabet, random.Next(1, 5));
+            bool expected = Fold(source).Contains(Fold(keyword), StringComparison.Ordinal);
+            Assert.True(expected == StringHelper.MpMatchStr(source, keyword), source + " / " + keyword);
+        }
+    }
+
+    private static string Make(Random random, string alphabet, int length)
+    {
+        var chars = new char[length];
+        for (int i = 0; i < length; i++) chars[i] = alphabet[random.Next(alphabet.Length)];
+        return new string(chars);
+    }
+
+    private static string Fold(string text)
+    {
+        var chars = text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++) chars[i] = StringHelper.ToUpper(chars[i]);
+        return new string(chars);
     }
 }
