@@ -159,4 +159,18 @@ public class StringFormatTests
         string joined = StringHelper.Combine(big, big);
         Assert.Equal(2048, joined.Length);
     }
+
+    [Fact]
+    public void Digit_grouping_agrees_with_the_invariant_group_format()
+    {
+        var random = new Random(99);
+        for (int n = 0; n < 2000; n++)
+        {
+            long value = random.NextInt64(1, long.MaxValue) >> random.Next(0, 63);
+            if (value < 1) value = 1;
+            string expected = value.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(expected, StringHelper.FormatNumWithChar(value, ","));
+            Assert.Equal(expected, StringHelper.FormatNumWithChar(value.ToString(System.Globalization.CultureInfo.InvariantCulture), ","));
+        }
+    }
 }
