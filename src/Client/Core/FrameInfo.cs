@@ -25,7 +25,9 @@ public sealed partial class FrameInfo
     /// <summary>One step; true when the entry fired (also when its callback failed or is missing).</summary>
     public bool UpdateFrame()
     {
-        if (++FrameIndex != Frame) return false;
+        // Reaching the interval, not equalling it: an interval lowered below the running count fires at the
+        // next step instead of never again.
+        if (++FrameIndex < Frame) return false;
         FrameIndex = 0;
         var callback = OnFrame;
         if (callback is null) return true;

@@ -165,4 +165,16 @@ public sealed class FrameCallbackTests : IDisposable
         mSystem.OnSystemLoad();
         Assert.False(FrameSystemHelper.HasFrame("x"));
     }
+
+    [Fact]
+    public void Lowering_the_interval_of_a_running_entry_fires_at_the_next_pass()
+    {
+        FrameSystemHelper.AddFrame("slow", Call("slow"), 5, true, null);
+        Passes(3);
+        FrameSystemHelper.GetFrame("slow")!.Frame = 2;
+        Passes(1);
+        Assert.Equal(["slow"], mCalls);
+        Passes(2);
+        Assert.Equal(["slow", "slow"], mCalls);
+    }
 }
