@@ -40,7 +40,7 @@ public partial class SerializerPlusSystem : ISystem
 
     public override void OnSystemDestroy()
     {
-        if (SerializerSystemHelper.serializerPlusSystem == this) SerializerSystemHelper.SetSerializerPlusSystem(null);
+        SerializerSystemHelper.SetSerializerPlusSystem(null);
     }
 
     public bool IsLoadComplete() => mLoadCount < 1;

@@ -16,10 +16,7 @@ public partial class GameSettingDataBase
 
     public virtual void Init() => mInstance = this;
 
-    public virtual void Destroy()
-    {
-        if (mInstance == this) mInstance = null;
-    }
+    public virtual void Destroy() => mInstance = null;
 
     public static bool GetSetingData(SettingType_Bit type)
     {
