@@ -28,6 +28,7 @@ public class WindowSmokeTests : IDisposable
             ["--frames", "30", "--screenshot", shot, "--data", data], TimeSpan.FromSeconds(120));
 
         Assert.True(code == 0, $"exit code {code}; output:\n{log}");
+        Assert.Contains("[Game] stopped after 30 frames", log);
         Assert.True(File.Exists(shot), "no screenshot written; output:\n" + log);
         ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(StartupLayout.WindowWidth, img.Width);
