@@ -69,7 +69,7 @@ public partial class SerializerPlusSystem : ISystem
                 callback = entry.GetDelegate() as SerializerPlusCallback;
                 entry.Destroy();
             }
-            var table = CreatDeserialize(path, assetIndex, BytesOf(oAsset));
+            var table = CreatDeserialize(path, assetIndex, oAsset);
             if (table is ISerializerStatus { LoadFailed: true }) mFailedCount++;
             if (callback != null)
             {
@@ -94,7 +94,7 @@ public partial class SerializerPlusSystem : ISystem
     public IDeserializePlus? LoadSyncSerializer(string path, SerializerPlusCallback callback, VarStore? store)
     {
         var record = AssetHelper.LoadAssetSync(path, AssetType.Object);
-        var table = CreatDeserialize(path, record?.AssetIndex ?? 0, BytesOf(record?.Obj));
+        var table = CreatDeserialize(path, record?.AssetIndex ?? 0, record?.Obj);
         if (table is ISerializerStatus { LoadFailed: true }) mFailedCount++;
         callback(record?.Path ?? path, table, store);
         if (record != null) AssetHelper.UnloadAsset(record.Path, record.AssetIndex, 0);
@@ -117,11 +117,13 @@ public partial class SerializerPlusSystem : ISystem
     }
 
     /// <summary>
-    /// Builds the table from the file's bytes. A read that stops part-way is logged as an error and the
-    /// table, holding the rows read before, is handed over marked as failed.
+    /// Builds the table from a raw-bytes asset (a <see cref="TextAsset"/> or a byte array; anything else
+    /// counts as none). A read that stops part-way is logged as an error and the table, holding the
+    /// rows read before, is handed over marked as failed.
     /// </summary>
-    public static IDeserializePlus? CreatDeserialize(string path, ulong assetIndex, byte[]? asset)
+    public static IDeserializePlus? CreatDeserialize(string path, ulong assetIndex, object? oAsset)
     {
+        byte[]? asset = BytesOf(oAsset);
         if (asset == null)
         {
             LogHelper.LogError("AssetHelper CreatDeserialize failed, asset is null,Name=", path);

@@ -112,6 +112,16 @@ public sealed class SerializerLoadTests : IDisposable
         Assert.Contains(mLog.Errors, l => l.Contains("AssetHelper CreatDeserialize failed, asset is null,Name=") && l.Contains("Nothing/NpcBasis"));
     }
 
+    [Fact]
+    public void A_table_is_built_from_a_raw_bytes_asset_only()
+    {
+        byte[] bytes = File.ReadAllBytes(Path.Combine(FixturePaths.Tables, Npc));
+        Assert.IsType<NpcBasisSerializer>(SerializerPlusSystem.CreatDeserialize(Npc, 1, new Engine.Assets.TextAsset(bytes)));
+        Assert.IsType<NpcBasisSerializer>(SerializerPlusSystem.CreatDeserialize(Npc, 1, bytes));
+        Assert.Null(SerializerPlusSystem.CreatDeserialize(Npc, 1, "not a raw-bytes asset"));
+        Assert.Contains(mLog.Errors, l => l.Contains("AssetHelper CreatDeserialize failed, asset is null,Name="));
+    }
+
     [Theory]
     [InlineData("Config/China/Serializer/Npc_xml/Short/NpcBasis", 2)]   // says 5 rows, holds 2.5
     [InlineData("Config/China/Serializer/Npc_xml/Huge/NpcBasis", 1)]    // says 2^31 - 1 rows

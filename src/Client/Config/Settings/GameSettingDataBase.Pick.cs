@@ -32,7 +32,7 @@ public partial class GameSettingDataBase
         }
     }
 
-    public static bool IsExistHS(HashSet<int>? set, int sortIndex) => set != null && sortIndex > 0 && set.Contains(sortIndex);
+    public bool IsExistHS(HashSet<int>? set, int sortIndex) => set != null && sortIndex > 0 && set.Contains(sortIndex);
 
     public bool IsCanPickUp(int sortIndex) => sortIndex > 0 && combineItems.Contains(sortIndex);
 
