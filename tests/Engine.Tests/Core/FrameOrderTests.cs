@@ -202,4 +202,34 @@ public class FrameOrderTests
             "Effects", "Interface", "Audio",
         }, journal);
     }
+
+    [Fact]
+    public void BehavioursLeavingBeforeTheirTurnAreSkippedAndOnesJoiningWaitForTheNextPass()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var journal = new List<string>();
+        var a = Recorder.Add(new Node("a"), "A", journal);
+        var bNode = new Node("b");
+        Recorder.Add(bNode, "B", journal);
+        var c = Recorder.Add(new Node("c"), "C", journal);
+        var d = Recorder.Add(new Node("d"), "D", journal);
+        host.Step();
+        d.Enabled = false;
+        journal.Clear();
+        a.OnUpdateOnce = _ =>
+        {
+            EngineObject.DestroyImmediate(bNode);
+            c.Enabled = false;
+            d.Enabled = true;
+        };
+
+        host.Step();
+
+        Assert.Equal(new[]
+        {
+            "A.FixedUpdate", "B.FixedUpdate", "C.FixedUpdate",
+            "A.Update", "B.OnDisable", "B.OnDestroy", "C.OnDisable", "D.OnEnable",
+            "A.LateUpdate", "D.LateUpdate",
+        }, journal);
+    }
 }

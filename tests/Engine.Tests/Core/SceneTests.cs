@@ -86,4 +86,25 @@ public class SceneTests
         Assert.Equal("Launch", Scenes.Active.Name);
         Assert.NotNull(Node.Find("Launch"));
     }
+
+    private sealed class DontDestroy : Behaviour
+    {
+        protected internal override void Awake() => Node.Persist();
+    }
+
+    [Fact]
+    public void ANodePersistedFromAwakeInsideASceneBuildSurvivesTheNextLoad()
+    {
+        using HeadlessHost host = TestHost.Create();
+        Scenes.Define("Launch", _ => new Node("GameTime").AddComponent<DontDestroy>());
+        Scenes.Define("Main", _ => new Node("main"));
+        Scenes.Load("Launch");
+        host.Step();
+        Node keeper = Node.Find("GameTime")!;
+        Scenes.Load("Main");
+        host.Step();
+        Assert.True(keeper.Alive());
+        Assert.True(keeper.Scene!.IsPersistent);
+        Assert.False(Scenes.Loaded.Any(s => s.Name == "Launch"));
+    }
 }
