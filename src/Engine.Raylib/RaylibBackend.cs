@@ -24,7 +24,7 @@ internal sealed partial class RaylibBackend : IBackend, IDisposable
     public bool ScreenshotWritten { get; private set; }
 
     /// <summary>Opens the window and the sound device. False (logged) when no window could be made.</summary>
-    public bool Open(bool runInBackground, int vsyncCount)
+    public bool Open(int vsyncCount)
     {
         if (!DisplayProbe.IsAvailable(out string reason))
         {
@@ -36,8 +36,9 @@ internal sealed partial class RaylibBackend : IBackend, IDisposable
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsyncCount > 0)
             flags |= ConfigFlags.VSyncHint;
-        if (runInBackground)
-            flags |= ConfigFlags.AlwaysRunWindow;
+        // raylib would block inside its event poll while minimised, and the engine would never hear of the
+        // pause; so raylib always runs, and the host itself idles when the game does not run in the background.
+        flags |= ConfigFlags.AlwaysRunWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())

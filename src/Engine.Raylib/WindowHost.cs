@@ -30,7 +30,7 @@ public sealed class WindowHost : IDisposable
     public bool Run()
     {
         Context.MakeCurrent();
-        if (!_backend.IsOpen && !_backend.Open(App.RunInBackground, App.VSyncCount))
+        if (!_backend.IsOpen && !_backend.Open(App.VSyncCount))
             return false;
         int w = _backend.FramebufferWidth, h = _backend.FramebufferHeight;
         if (w > 0 && h > 0 && (w != Settings.Width || h != Settings.Height))
