@@ -105,6 +105,6 @@ public class SceneTests
         host.Step();
         Assert.True(keeper.Alive());
         Assert.True(keeper.Scene!.IsPersistent);
-        Assert.False(Scenes.Loaded.Any(s => s.Name == "Launch"));
+        Assert.DoesNotContain(Scenes.Loaded, s => s.Name == "Launch");
     }
 }
