@@ -28,6 +28,7 @@ public static class StartupScene
         camera.Orthographic = true;
         // Half the view height in world units, so one sprite pixel lands on one screen pixel.
         camera.OrthographicSize = StartupLayout.WindowHeight * 0.5f * UnitsPerPixel;
+        node.AddComponent<PixelCamera>();
         var (r, g, b) = StartupLayout.Background;
         camera.Background = new Color(r / 255f, g / 255f, b / 255f, 1f);
     }
