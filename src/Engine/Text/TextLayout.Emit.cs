@@ -9,6 +9,7 @@ public sealed partial class TextLayout
     public bool Populate(string? text, in TextSettings s)
     {
         text ??= "";
+        Clear();
         if (!Measure(text, s, s.HorizontalOverflow == HorizontalWrapMode.Wrap, out int px))
             return false;
         Font font = s.Font!;

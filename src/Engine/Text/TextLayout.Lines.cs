@@ -5,9 +5,10 @@ public sealed partial class TextLayout
 {
     private const float WidthEpsilon = 0.001f;
 
+    // Fills only the scratch arrays, so measuring leaves the last Populate's output alone.
     private bool Measure(string text, in TextSettings s, bool wrap, out int px)
     {
-        Clear();
+        _rawLines = 0;
         px = 0;
         Font? font = s.Font;
         if (font == null)

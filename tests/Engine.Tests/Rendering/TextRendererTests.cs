@@ -65,4 +65,28 @@ public class TextRendererTests
         f.Host.Step();
         Assert.Equal(3, t.Layout.Lines.Length);
     }
+
+    [CjkAndLatinFact]
+    public void FallbackGlyphsComeFromTheirOwnPagesInTextOrder()
+    {
+        using var f = new RenderFixture();
+        Font cjk = Font.LoadFile(TestFonts.Path!)!;
+        Font latin = Font.LoadFile(Font.FindFile(Font.LatinFontPaths)!)!;
+        cjk.Fallbacks.Add(latin);
+        TextRenderer t = new Node("label").AddComponent<TextRenderer>();
+        t.Font = cjk;
+        t.Text = "中文 Abc 字";
+        f.Host.Step();
+
+        // Runs: CJK page, Latin page, CJK page; six quads in all.
+        ReadOnlySpan<DrawItem> items = f.Frame.Items;
+        Assert.Equal(3, items.Length);
+        Assert.Same(cjk.Atlas.Page(0), items[0].Texture);
+        Assert.Same(latin.Atlas.Page(0), items[1].Texture);
+        Assert.Same(cjk.Atlas.Page(0), items[2].Texture);
+        Assert.Equal([8, 12, 4], [items[0].VertexCount, items[1].VertexCount, items[2].VertexCount]);
+        Assert.Equal([0, 1, 2], [items[0].SubIndex, items[1].SubIndex, items[2].SubIndex]);
+        cjk.Dispose();
+        latin.Dispose();
+    }
 }

@@ -127,8 +127,8 @@ public class TextureTests
     {
         var t = new Texture(3, 2) { Wrap = wrap };
         for (int j = 0; j < 2; j++)
-        for (int i = 0; i < 3; i++)
-            t.SetPixel(i, j, new Color32((byte)i, (byte)j, 0, 255));
+            for (int i = 0; i < 3; i++)
+                t.SetPixel(i, j, new Color32((byte)i, (byte)j, 0, 255));
         Assert.Equal(new Color32((byte)wantX, (byte)wantY, 0, 255), t.GetPixel(x, y));
     }
 

@@ -79,8 +79,8 @@ public class FontTests
         // Some coverage inside the glyph's block.
         int ink = 0;
         for (int y = 0; y < g.Height; y++)
-        for (int x = 0; x < g.Width; x++)
-            ink += g.Texture.GetPixel((int)(g.U0 * 1024) + x, (int)(g.V0 * 1024) + y).A;
+            for (int x = 0; x < g.Width; x++)
+                ink += g.Texture.GetPixel((int)(g.U0 * 1024) + x, (int)(g.V0 * 1024) + y).A;
         Assert.True(ink > 0);
         f.Dispose();
     }

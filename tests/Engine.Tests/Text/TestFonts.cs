@@ -35,3 +35,13 @@ public sealed class CjkTheoryAttribute : TheoryAttribute
     }
 }
 
+
+/// <summary>A fact that needs the CJK font and a Latin system font to act as its fallback.</summary>
+public sealed class CjkAndLatinFactAttribute : FactAttribute
+{
+    public CjkAndLatinFactAttribute()
+    {
+        if (TestFonts.Path == null || Font.FindFile(Font.LatinFontPaths) == null)
+            Skip = "needs a system CJK font and a Latin TrueType font";
+    }
+}

@@ -72,7 +72,9 @@ public class TextLayoutLineTests
         var layout = new TextLayout();
         layout.Populate("一\n二\n三", new TextSettings
         {
-            Font = TestFonts.Cjk, FontSize = Size, Extents = new Vector2(100, line * 1.5f),
+            Font = TestFonts.Cjk,
+            FontSize = Size,
+            Extents = new Vector2(100, line * 1.5f),
             VerticalOverflow = VerticalWrapMode.Truncate,
         });
         Assert.Equal(4, layout.Vertices.Length);
@@ -99,5 +101,18 @@ public class TextLayoutLineTests
         Assert.Equal(TestFonts.Cjk.LineHeight(Size) * 3, layout.PreferredHeight("一二三四五", s), 2);
         s.ScaleFactor = 2f;
         Assert.Equal(adv * 5, layout.PreferredWidth("一二三四五", s), 1);
+    }
+
+    [CjkFact]
+    public void MeasuringKeepsTheLastLayout()
+    {
+        var layout = new TextLayout();
+        var s = new TextSettings { Font = TestFonts.Cjk, FontSize = Size, Extents = new Vector2(Em(2), 0) };
+        layout.Populate("一二三", s);
+        layout.PreferredWidth("四五六七八九", s);
+        layout.PreferredHeight("四五六七八九", s);
+        Assert.Equal(12, layout.Vertices.Length);
+        Assert.Equal(2, layout.Lines.Length);
+        Assert.Equal(3, layout.Chars.Length);
     }
 }
