@@ -128,4 +128,19 @@ public class AppServicesTests
         Assert.Equal(new[] { "below.parent" }, below.Seen);
         Assert.Equal(Vector3.Zero, mover.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void WithoutAHostTheFacadesAnswerNeutralValuesAndDestroysRemoveAtOnce()
+    {
+        var journal = new List<string>();
+        var n = new Node("idle");
+        Recorder.Add(n, "R", journal);
+        EngineObject.Destroy(n);
+        MainThread.Post(() => journal.Add("never"));
+
+        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable", "R.OnDestroy" }, journal);
+        Assert.Null(n.Scene);
+        Assert.Equal(0, Time.FrameCount);
+        Assert.Equal(0, Prefs.GetInt("missing"));
+    }
 }
