@@ -45,6 +45,15 @@ public sealed class TextManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_long_value_keeps_its_byte_order_marks_and_still_resolves_line_feeds()
+    {
+        string value = new string('v', 1100) + "\uFEFF\\n";
+        var table = new Dictionary<int, string>();
+        TextManager.ReadString("ab = " + value + "\r\n", table);
+        Assert.Equal(new string('v', 1100) + "\uFEFF\n", Lookup(table, "ab"));
+    }
+
+    [Fact]
     public void A_line_starting_with_equals_is_stored_under_hash_zero_and_repeats_are_logged_once()
     {
         var table = new Dictionary<int, string>();
