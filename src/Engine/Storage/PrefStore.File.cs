@@ -13,6 +13,8 @@ internal sealed partial class PrefStore
     private const long MaxFileBytes = 16 * 1024 * 1024;
     private const int Format = 1;
 
+    private bool _unreadable;
+
     private string Label => Secure ? "[SecurePrefs]" : "[Prefs]";
 
     /// <summary>Opens the store kept in <paramref name="path"/>, reading what is there.</summary>
@@ -39,14 +41,11 @@ internal sealed partial class PrefStore
             if (problem is null && Secure)
                 RestrictToOwner(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"{Label} cannot read \"{path}\": {e.Message}; starting empty");
-            return;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            EngineLog.Error($"{Label} cannot read \"{path}\": {e.Message}; starting empty");
+            // The file may be fine; saving over it with this empty store would lose it.
+            _unreadable = true;
+            EngineLog.Error($"{Label} cannot read \"{path}\": {e.Message}; starting empty and not saving over it");
             return;
         }
         if (problem is null)
@@ -150,6 +149,11 @@ internal sealed partial class PrefStore
         string? path = FilePath;
         if (path is null)
             return true;
+        if (_unreadable)
+        {
+            EngineLog.Error($"{Label} \"{path}\" could not be read at start-up; not saved over");
+            return false;
+        }
         string temp = path + ".tmp";
         try
         {
