@@ -33,11 +33,8 @@ internal sealed partial class PrefStore
         string? problem;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes)
-                problem = $"{info.Length} bytes, more than {MaxFileBytes}";
-            else
-                problem = Parse(File.ReadAllBytes(path));
+            byte[]? bytes = ReadBounded(path);
+            problem = bytes is null ? $"more than {MaxFileBytes} bytes" : Parse(bytes);
             if (problem is null && Secure)
                 RestrictToOwner(path);
         }
@@ -53,6 +50,22 @@ internal sealed partial class PrefStore
         _values.Clear();
         string aside = SetAside(path);
         EngineLog.Error($"{Label} \"{path}\" is damaged ({problem}); set aside as \"{aside}\"; starting empty");
+    }
+
+    // Reads at most the size limit, whatever the file claims its length is (a link to a device claims 0).
+    private static byte[]? ReadBounded(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new MemoryStream();
+        byte[] chunk = new byte[64 * 1024];
+        int n;
+        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + n > MaxFileBytes)
+                return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
     }
 
     // Returns null when the bytes were read, else what is wrong (never a value: secure values must not be logged).

@@ -122,6 +122,17 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void AFileThatNeverEndsIsRefusedAtTheSizeLimit()
+    {
+        if (!File.Exists("/dev/zero"))
+            return;
+        File.CreateSymbolicLink(PrefsFile, "/dev/zero");
+        using HeadlessHost host = Open();
+        Assert.True(host.Log.Contains("is damaged (more than", LogType.Error));
+        Assert.Equal(0, Prefs.GetInt("a"));
+    }
+
+    [Fact]
     public void SecureStoreIsOwnerOnlyAndItsDamageNeverLogsValues()
     {
         using (HeadlessHost host = Open())
