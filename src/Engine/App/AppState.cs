@@ -13,7 +13,6 @@ internal sealed class AppState
     public bool RunInBackground;
     public int TargetFrameRate = 60;
     public int VSyncCount;
-    public int SleepTimeout = -1;
     public LoadPriority BackgroundLoadingPriority = LoadPriority.Normal;
     public bool Focused = true;
     public bool Paused;
