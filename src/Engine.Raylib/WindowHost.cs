@@ -22,6 +22,15 @@ public sealed class WindowHost : IDisposable
 
     public int FrameCount => Context.FrameCount;
 
+    /// <summary>Frames after which allocations are counted (first-use work is done by then).</summary>
+    public const int WarmUpFrames = 10;
+
+    /// <summary>Managed bytes this thread allocated from the end of the warm-up to the frame before the last one
+    /// (the last may write a screenshot); −1 when the run was too short or had no frame limit.</summary>
+    public long SteadyAllocatedBytes { get; private set; } = -1;
+
+    public int SteadyFrames { get; private set; }
+
     /// <summary>True when the screenshot asked for was written.</summary>
     public bool ScreenshotWritten => _backend.ScreenshotWritten;
 
@@ -42,6 +51,7 @@ public sealed class WindowHost : IDisposable
                 continue;
             if (!Context.RunFrame())
                 break;
+            CountAllocations();
             if (Settings.MaxFrames > 0 && Context.FrameCount >= Settings.MaxFrames)
             {
                 Context.Quit();
@@ -49,6 +59,20 @@ public sealed class WindowHost : IDisposable
             }
         }
         return true;
+    }
+
+    private long _allocatedAtWarmUp;
+
+    private void CountAllocations()
+    {
+        int frame = Context.FrameCount;
+        if (frame == WarmUpFrames)
+            _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+        else if (frame > WarmUpFrames && frame == Settings.MaxFrames - 1)
+        {
+            SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp;
+            SteadyFrames = frame - WarmUpFrames;
+        }
     }
 
     public void Dispose()

@@ -70,6 +70,8 @@ public static class Launcher
             return ExitFailed;
         }
         output.WriteLine($"[Game] stopped after {window.FrameCount} frames");
+        if (window.SteadyFrames > 0)
+            output.WriteLine($"[Game] {window.SteadyAllocatedBytes} bytes allocated over {window.SteadyFrames} steady frames");
         if (options.ScreenshotPath != null && !window.ScreenshotWritten)
         {
             error.WriteLine("Corvane: the screenshot was not written");

@@ -29,6 +29,8 @@ public class WindowSmokeTests : IDisposable
 
         Assert.True(code == 0, $"exit code {code}; output:\n{log}");
         Assert.Contains("[Game] stopped after 30 frames", log);
+        // The desktop path (input, draw, present) allocates nothing once warmed up.
+        Assert.Matches(@"\[Game\] 0 bytes allocated over \d+ steady frames", log);
         Assert.True(File.Exists(shot), "no screenshot written; output:\n" + log);
         ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         // A window manager may resize the window; the camera keeps pixels 1:1 around the centre either way.
