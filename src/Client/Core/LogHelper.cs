@@ -109,14 +109,13 @@ public static partial class LogHelper
     }
 
     /// <summary>The engine's log-message stream: errors, assertions and exceptions are counted, and the stack of
-    /// an assertion or exception is logged as an error. Ignored while the log is closed.</summary>
+    /// an assertion or exception is logged as an error. The engine reaches it only while the log is open; a
+    /// direct call counts at any time.</summary>
     public static void OnHandleLog(string? message, string? stack, LogType kind)
     {
         bool logStack;
         lock (s_lock)
         {
-            if (!s_hooked)
-                return;
             if (kind is not (LogType.Error or LogType.Assert or LogType.Exception))
                 return;
             mWrongCount++;

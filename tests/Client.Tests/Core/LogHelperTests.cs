@@ -170,9 +170,15 @@ public sealed class LogHelperTests : IDisposable
         Assert.Equal(before + 2, LogHelper.GetWrongCount());
         Assert.Equal("\uFEFF[Error 03-14 15:09:26:535]OnHandleLog stackTrance:|at Foo()|\n", LogHelper.GetStreamContent());
 
+        // Closed: the engine no longer reaches the hook, but a direct call still counts; its stack line only
+        // reaches the console.
         LogHelper.Clear();
+        _console.Clear();
+        LogHelper.ConsoleError = _console.Add;
         LogHelper.OnHandleLog("boom", "again", LogType.Exception);
-        Assert.Equal(before + 2, LogHelper.GetWrongCount());
+        Assert.Equal(before + 3, LogHelper.GetWrongCount());
+        Assert.Equal(new[] { "OnHandleLog stackTrance:|again|" }, _console);
+        Assert.Equal(string.Empty, LogHelper.GetStreamContent());
     }
 
     [Fact]
