@@ -94,6 +94,23 @@ public class XMLParserTests
         Assert.Equal("A", root.GetValue("A>0>_name"));
     }
 
+    public static TheoryData<string, string, string> ReservedNames => new()
+    {
+        // The root has no "_name": an element of that name is an ordinary child there.
+        { "<_name x='1'/>", "_name>0>@x", "1" },
+        // An element named like an attribute the parent lacks is listed; one the parent has is dropped.
+        { "<A><@c y='2'/></A>", "A>0>@c>0>@y", "2" },
+        { "<A b='1'><@b y='2'/></A>", "A>0>@b", "1" },
+        { "<A><_text y='2'/></A>", "A>0>_text", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReservedNames))]
+    public void ElementsNeverReplaceAnEntryOfTheirParent(string doc, string path, string expected)
+    {
+        Assert.Equal(expected, Parse(doc).GetValue(path));
+    }
+
     [Fact]
     public void UnclosedElementsStayInTheTree()
     {

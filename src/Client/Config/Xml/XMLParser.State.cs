@@ -25,25 +25,27 @@ public sealed partial class XMLParser
             return node;
         }
 
-        /// <summary>Element names that would replace a reserved entry are parsed but not listed in the parent.</summary>
-        private static bool IsReserved(string name) => name == "_name" || name == "_text" || name[0] == '@';
-
+        /// <summary>
+        /// Lists the new element under its name in the current node. A name already held by the parent's
+        /// "_name", "_text" or an attribute would replace that entry: such an element is parsed but not listed.
+        /// </summary>
         public void OpenElement(string name)
         {
             var node = NewNode(name);
             var parent = Current ?? Root;
-            if (IsReserved(name))
+            if (!parent.TryGetValue(name, out var existing))
             {
-                LogHelper.LogWarning("[XMLParser] element name clashes with a reserved key, dropped:", name);
+                var list = new XMLNodeList();
+                parent[name] = list;
+                list.Push(node);
+            }
+            else if (existing is XMLNodeList list)
+            {
+                list.Push(node);
             }
             else
             {
-                if (!parent.TryGetValue(name, out var existing) || existing is not XMLNodeList list)
-                {
-                    list = new XMLNodeList();
-                    parent[name] = list;
-                }
-                list.Push(node);
+                LogHelper.LogWarning("[XMLParser] element name clashes with an entry of its parent, dropped:", name);
             }
             Parents.Push(parent);
             Current = node;
