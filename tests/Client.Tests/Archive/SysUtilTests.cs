@@ -98,8 +98,12 @@ public class SysUtilTests
     [MemberData(nameof(MakeCases))]
     public void MakeValueTable(ushort value, int field, int begin, int end, bool check, bool ok, ushort after)
     {
+        // The signed form shares the bits: 0xC001 is a negative 16-bit value.
+        short signed = unchecked((short)value);
         Assert.Equal(ok, BitUtils.MakeValue_16(ref value, field, begin, end, check));
         Assert.Equal(after, value);
+        Assert.Equal(ok, BitUtils.MakeValue_16(ref signed, field, begin, end, check));
+        Assert.Equal(unchecked((short)after), signed);
     }
 
     [Theory]
@@ -111,6 +115,9 @@ public class SysUtilTests
         ushort v = (ushort)value;
         Assert.Equal(field, BitUtils.GetValue(ref v, begin, end));
         Assert.Equal(after, v);
+        short signed = unchecked((short)value);
+        Assert.Equal(unchecked((short)field), BitUtils.GetValue(ref signed, begin, end));
+        Assert.Equal(unchecked((short)after), signed);
     }
 
     [Theory]

@@ -21,6 +21,24 @@ public static class BitUtils
         return true;
     }
 
+    /// <summary>The same on a signed 16-bit value, whose bit 15 is the sign bit.</summary>
+    public static bool MakeValue_16(ref short value, int fieldValue, int begin, int end, bool check)
+    {
+        ushort bits = unchecked((ushort)value);
+        bool done = MakeValue_16(ref bits, fieldValue, begin, end, check);
+        value = unchecked((short)bits);
+        return done;
+    }
+
+    /// <summary>The same on a signed 16-bit value.</summary>
+    public static short GetValue(ref short value, int begin, int end)
+    {
+        ushort bits = unchecked((ushort)value);
+        ushort field = GetValue(ref bits, begin, end);
+        value = unchecked((short)bits);
+        return (short)field;
+    }
+
     /// <summary>Returns the field shifted down to bit 0 and clears it in the value; 0 for a bad range.</summary>
     public static ushort GetValue(ref ushort value, int begin, int end)
     {
