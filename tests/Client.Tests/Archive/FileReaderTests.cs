@@ -219,5 +219,29 @@ public class FileReaderTests
         Assert.True(r.LoadFile(host, 10, table.Length));
         Assert.Equal(7, r.ReadInt(0, 0, 0));
         Assert.False(r.LoadFile(host, 10, table.Length - 1));
+        // No length given: the table may reach the array's end.
+        Assert.True(r.LoadFile(host, 10, 0));
+        Assert.Equal(7, r.ReadInt(0, 0, 0));
+        Assert.False(r.LoadFile(host, host.Length + 1, 0));
+    }
+
+    [Fact]
+    public void AHeaderLengthThatLeavesOutItsOwnFieldStillReads()
+    {
+        // Some writers count H up to its own field and start the column offsets four bytes later.
+        var bytes = new TableBuilder().Column("Id", 4, 0, 7, 9).Column("Name", 16, null, "ab", "cd").Build();
+        int hAt = 6 + 5 * 2 + 3 + 5;
+        int h = BitConverter.ToInt32(bytes, hAt);
+        BitConverter.GetBytes(h - 4).CopyTo(bytes, hAt);
+        for (int c = 0; c < 2; c++)
+        {
+            int at = 6 + 2 + 4 * c;
+            BitConverter.GetBytes(BitConverter.ToInt32(bytes, at) + 4).CopyTo(bytes, at);
+        }
+        var r = new FileReader();
+        Assert.True(r.LoadFile(bytes, 0, bytes.Length));
+        Assert.Equal(9, r.ReadInt(1, 0, 0));
+        Assert.Equal("cd", r.ReadString(1, 1, "?"));
+        Assert.Equal(1, r.BinarySearchString(1, "cd"));
     }
 }

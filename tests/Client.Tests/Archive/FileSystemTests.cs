@@ -42,13 +42,15 @@ public class FileSystemTests
     }
 
     [Theory]
-    [InlineData(ReadMode.RM_Permanent, ReadMode.RM_Temporary)]
-    [InlineData(ReadMode.RM_Temporary, ReadMode.RM_MAX)]
-    public void TwoLoadsShareOneDecodedCopy(ReadMode first, ReadMode second)
+    [InlineData(ReadMode.RM_Permanent, ReadMode.RM_Temporary, false)]
+    [InlineData(ReadMode.RM_Temporary, ReadMode.RM_MAX, false)]
+    [InlineData(ReadMode.RM_Permanent, ReadMode.RM_Permanent, true)]
+    public void TwoLoadsShareOneDecodedCopy(ReadMode first, ReadMode second, bool oneReader)
     {
         var fs = ArchiveFixture.Open();
         var a = Load(fs, "Npc", first);
-        var b = Load(fs, "Npc", second);
+        var b = oneReader ? a : new FileReader();
+        Assert.True(fs.LoadFile(b, "Npc", second));
         var info = fs.GetFileInfo("Npc")!;
         Assert.Equal(2, info.iUseCount);
         Assert.Equal(a.fileSeek, b.fileSeek);
@@ -211,13 +213,12 @@ public class FileSystemTests
         var npc = entries.Single(e => e.Name == "Npc");
         entries[entries.IndexOf(npc)] = npc with { Zip = npc.Zip + zip, Orign = npc.Orign + orign };
         var fs = ArchiveFixture.Open(ArchiveFixture.WithIndex(entries));
-        // Put an earlier file's bytes where the damaged one will land.
-        var earlier = Load(fs, "Strings", ReadMode.RM_Permanent);
-        fs.UnloadFile(earlier);
-        var reader = new FileReader();
+        // An earlier file's bytes lie where the damaged one will land: the reader held them and lets go.
+        var reader = Load(fs, "Strings", ReadMode.RM_Permanent);
         Assert.False(fs.LoadFile(reader, "Npc", ReadMode.RM_Permanent), what);
         Assert.Null(reader.fileContent);
         Assert.Equal(0, reader.GetRows());
+        Assert.Equal(0, fs.GetFileInfo("Strings")!.iUseCount);
         Assert.False(fs.GetFileInfo("Npc")!.IsResident);
         Assert.Equal([(0, Size)], ArchiveFixture.Ranges(fs));
         Assert.True(fs.LoadFile(reader, "Strings", ReadMode.RM_Temporary));

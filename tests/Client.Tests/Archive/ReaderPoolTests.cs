@@ -29,6 +29,9 @@ public sealed class ReaderPoolTests : IDisposable
         Assert.Equal(1, info.iUseCount);
         Assert.True(info.IsResident);
         Assert.Equal("Wolf", other.ReadString(0, 1, "?"));
+        // A reader loaded twice holds two uses; pooling it gives both back.
+        Assert.True(FileHelper.LoadFile(other, "Npc", ReadMode.RM_Temporary));
+        Assert.Equal(2, info.iUseCount);
         other.Close();
         Assert.Equal(0, info.iUseCount);
         Assert.Equal([(0, FileSystem.BufferSize)], ArchiveFixture.Ranges(mFs));

@@ -24,15 +24,16 @@ public sealed partial class FileReader
     }
 
     /// <summary>
-    /// Releases the reader's use of its archive file and pools it. A second call, or a reader that holds
+    /// Releases the reader's uses of its archive file and pools it. A second call, or a reader that holds
     /// no use (bound directly, or already released), releases nothing.
     /// </summary>
     public static void CollectReader(FileReader? reader)
     {
         if (reader == null) return;
-        FileHelper.UnloadFile(reader);
-        // Without a registered archive the use cannot be given back; the reader must not carry it on.
-        reader.mbHoldsFile = false;
+        // A pooled reader carries no use into its next owner's hands.
+        for (int n = reader.miHeldUses; n > 0; n--) FileHelper.UnloadFile(reader);
+        // Without a registered archive the uses cannot be given back; the reader must not carry them on.
+        reader.miHeldUses = 0;
         reader.strFileName = string.Empty;
         mVarStores.CollectVar(reader);
     }

@@ -13,10 +13,10 @@ public sealed partial class FileReader : CollectableObject
     /// <summary>The default row before the data rows.</summary>
     public const int ingoreLines = 1;
 
-    /// <summary>Name of the archive file this reader holds a use of; empty when it holds none.</summary>
+    /// <summary>Name of the archive file this reader holds uses of; empty when it holds none.</summary>
     public string strFileName = string.Empty;
-    /// <summary>Set by the archive while this reader holds one use of <see cref="strFileName"/>.</summary>
-    internal bool mbHoldsFile;
+    /// <summary>Uses of <see cref="strFileName"/> this reader holds, one per successful archive load not yet released.</summary>
+    internal int miHeldUses;
 
     public int uRows;
     public byte uColumns;
@@ -35,11 +35,16 @@ public sealed partial class FileReader : CollectableObject
     /// <summary>Scratch for decoding names and short strings; main thread only.</summary>
     private static readonly char[] chars = new char[512];
 
-    /// <summary>Binds the reader to the bytes at <paramref name="start"/> and reads the header; false when they hold no valid table.</summary>
+    /// <summary>
+    /// Binds the reader to the bytes at <paramref name="start"/> and reads the header; false when they hold
+    /// no valid table. The table must lie within <paramref name="length"/> bytes; a length of 0 or less, or
+    /// one past the array, stands for the rest of the array.
+    /// </summary>
     public bool LoadFile(byte[]? content, int start, int length)
     {
         Unbind();
-        if (content == null || start < 0 || length < 0 || (long)start + length > content.Length) return false;
+        if (content == null || start < 0 || start > content.Length) return false;
+        if (length <= 0 || length > content.Length - start) length = content.Length - start;
         fileContent = content;
         fileSeek = start;
         mFileEnd = start + length;
@@ -68,7 +73,8 @@ public sealed partial class FileReader : CollectableObject
         }
         if ((long)q + 4 > end) return false;
         int header = BinaryPrimitives.ReadInt32LittleEndian(fileContent.AsSpan(q));
-        if (header < q + 4 - p || header > end - p) return false;
+        // Cells are only required to lie inside the file: H must not point outside it.
+        if (header < 0 || header > end - p) return false;
         for (int c = 0; c < cols; c++)
         {
             int offset = BinaryPrimitives.ReadInt32LittleEndian(fileContent.AsSpan(p + 6 + cols + 4 * c));
@@ -132,7 +138,7 @@ public sealed partial class FileReader : CollectableObject
     };
 
     /// <summary>Forgets the array and the positions; the held file is released by <see cref="CollectReader"/>.</summary>
-    private void Unbind()
+    internal void Unbind()
     {
         fileContent = null;
         fileSeek = 0;

@@ -8,8 +8,9 @@ public partial class FileSystem
     public bool LoadFile(FileReader reader, string name, ReadMode mode)
     {
         if (reader == null || name == null || !mFileMapping.TryGetValue(name, out var info)) return false;
-        // A reader holds at most one file; rebinding releases the old one first.
-        if (reader.mbHoldsFile) UnloadFile(reader);
+        // A reader holds uses of one file at most: loading another releases those it holds of the old one.
+        if (reader.miHeldUses > 0 && !string.Equals(reader.strFileName, name, StringComparison.Ordinal))
+            ReleaseAll(reader);
         if (!info.IsResident)
         {
             int length = info.iOrignLength;
@@ -20,7 +21,7 @@ public partial class FileSystem
                 var own = new byte[length];
                 if (!ReadBuffer(own, majorStream, info.iFileSeek, 0, length, info.iZipLength)
                     || !reader.LoadFile(own, 0, length))
-                    return Refuse(name);
+                    return Refuse(reader, name);
             }
             else
             {
@@ -28,35 +29,43 @@ public partial class FileSystem
                     || !reader.LoadFile(fileBuffer!, start, length))
                 {
                     FreeMemory(start, length);
-                    return Refuse(name);
+                    return Refuse(reader, name);
                 }
                 info.iAllocSeek = start;
             }
         }
         else if (!reader.LoadFile(fileBuffer!, info.iAllocSeek, info.iOrignLength))
         {
-            return Refuse(name);
+            return Refuse(reader, name);
         }
         reader.strFileName = name;
-        reader.mbHoldsFile = true;
+        reader.miHeldUses++;
         info.iUseCount++;
         return true;
     }
 
-    /// <summary>A damaged block or table is logged; the caller only sees the failure.</summary>
-    private bool Refuse(string name)
+    /// <summary>
+    /// A damaged block or table is logged; the caller only sees the failure. The reader is left unbound:
+    /// its earlier bytes may already be released.
+    /// </summary>
+    private bool Refuse(FileReader reader, string name)
     {
         LogHelper.LogError("[FileSystem] cannot load file:", name, majorStream == null ? "no archive open" : "damaged block or table");
+        reader.Unbind();
         return false;
     }
 
-    /// <summary>Releases the reader's use of its file. A reader that holds no use releases nothing.</summary>
+    private void ReleaseAll(FileReader reader)
+    {
+        for (int n = reader.miHeldUses; n > 0; n--) UnloadFile(reader);
+    }
+
+    /// <summary>Releases one use the reader holds of its file. A reader that holds no use releases nothing.</summary>
     public void UnloadFile(FileReader reader)
     {
-        if (reader == null || !reader.mbHoldsFile) return;
-        reader.mbHoldsFile = false;
+        if (reader == null || reader.miHeldUses <= 0) return;
         string name = reader.strFileName;
-        reader.strFileName = string.Empty;
+        if (--reader.miHeldUses == 0) reader.strFileName = string.Empty;
         if (!mFileMapping.TryGetValue(name, out var info)) return;
         if (info.iUseCount < 2)
         {
