@@ -13,10 +13,17 @@ public static partial class GameDefine
     public static long clientTicks;
     /// <summary>Server Unix ms minus the real time since start-up in ms, at the last synchronisation.</summary>
     public static long lServerRealTimeDiff;
-    /// <summary>When the last time request went out, on the monotonic clock, so a wall-clock change cannot fake a round trip.</summary>
+    /// <summary>
+    /// When the last time request went out: monotonic ticks since start-up plus one, so that 0 still means
+    /// none sent and a wall-clock change cannot fake a round trip.
+    /// </summary>
     public static long sendServerTicks;
+
     /// <summary>Whether a time request went out in this run.</summary>
-    public static bool mbTimeRequested;
+    public static bool mbTimeRequested => sendServerTicks >= 1;
+
+    /// <summary>The request clock: monotonic ticks counted from 1.</summary>
+    private static long RequestTicks => Clocks.MonotonicTicks + 1;
     /// <summary>True once a synchronisation has been applied.</summary>
     public static bool SynTimer;
 

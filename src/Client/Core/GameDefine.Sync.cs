@@ -19,8 +19,7 @@ public static partial class GameDefine
     /// <summary>Asks the server for its time; the send moment is kept for the round trip even when nothing goes out.</summary>
     public static void GetServerTime(VarStore? store)
     {
-        sendServerTicks = Clocks.MonotonicTicks;
-        mbTimeRequested = true;
+        sendServerTicks = RequestTicks;
         NetHelper.SendCustom(CustomHeader.CLIENT_CUSTOMMSG_GET_SERVERTIME, null);
     }
 
@@ -32,9 +31,9 @@ public static partial class GameDefine
     /// </summary>
     public static void CorrectLocalTime(long timer, long pServerTicks)
     {
-        if (mbTimeRequested)
+        if (sendServerTicks >= 1)
         {
-            long rtt = Clocks.MonotonicTicks - sendServerTicks;
+            long rtt = RequestTicks - sendServerTicks;
             if (rtt < 0 || rtt > MaxRoundTripTicks)
             {
                 SystemHelper.CreateNormalTimer(RetryTimerName, RetrySeconds, s_GetServerTimeAgain, null);

@@ -37,7 +37,7 @@ public abstract class GameDefineTestBase : IDisposable
         GameDefine.Clocks = Clock;
         GameDefine.compareTimeTicks = GameDefine.serverEnterTicks = GameDefine.clientTicks = 0;
         GameDefine.lServerRealTimeDiff = GameDefine.sendServerTicks = 0;
-        GameDefine.mbTimeRequested = GameDefine.SynTimer = false;
+        GameDefine.SynTimer = false;
     }
 
     public virtual void Dispose() => GameDefine.Clocks = ServerClockSource.Engine;

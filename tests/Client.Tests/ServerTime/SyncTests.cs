@@ -145,8 +145,13 @@ public sealed class SyncTests : GameDefineTestBase
         Clock.Ticks = 77;
         GameDefine.GetServerTime(null);
         Assert.Empty(mSent);
-        Assert.Equal(77, GameDefine.sendServerTicks);
+        Assert.Equal(78, GameDefine.sendServerTicks);
         Assert.True(GameDefine.mbTimeRequested);
+        // Clearing the send time forgets the request: the next reply is used as it is.
+        GameDefine.sendServerTicks = 0;
+        Clock.Ticks += 5_000_000;
+        GameDefine.CorrectLocalTime(0, Server);
+        Assert.Equal(Server, GameDefine.ServerNowTime);
     }
 
     [Fact]
