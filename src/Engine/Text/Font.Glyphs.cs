@@ -86,7 +86,7 @@ public sealed partial class Font
     private unsafe Glyph Rasterise(int codepoint, int size)
     {
         int index = StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
-        if (index == 0)
+        if (index == 0 || !GlyphIsSound(index, codepoint))
             return new Glyph { Missing = true, Advance = size * 0.5f };
         float scale = Scale(size);
         int adv, lsb, x0, y0, x1, y1;

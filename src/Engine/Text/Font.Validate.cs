@@ -8,10 +8,13 @@ public sealed partial class Font
 {
     private static readonly string[] s_required = ["cmap", "head", "hhea", "hmtx", "loca", "glyf", "maxp"];
 
-    private static bool Validate(byte[]? b, string name, out int faceOffset, out int unitsPerEm)
+    /// <summary>Where the tables the glyph checks need lie in the file.</summary>
+    private readonly record struct FontTables(int FaceOffset, int UnitsPerEm, int NumGlyphs, int Loca, bool LongLoca, int Glyf, int GlyfLength);
+
+    private static bool Validate(byte[]? b, string name, out FontTables tables)
     {
-        faceOffset = 0;
-        unitsPerEm = 0;
+        tables = default;
+        int faceOffset = 0;
         if (b == null || b.Length < 12)
             return Fail(name, "too short to be a font");
         uint tag = U32(b, 0);
@@ -48,7 +51,8 @@ public sealed partial class Font
                 hasCff = true;
             for (int r = 0; r < s_required.Length; r++)
             {
-                if (ttag == Tag(s_required[r]))
+                // The first of duplicate tables wins, as the TrueType reader takes the first.
+                if (ttag == Tag(s_required[r]) && offsets[r] < 0)
                 {
                     offsets[r] = off;
                     lengths[r] = len;
@@ -64,10 +68,10 @@ public sealed partial class Font
         }
         // head: unitsPerEm at 18, indexToLocFormat at 50; maxp: numGlyphs at 4; hhea: numberOfHMetrics at 34.
         long head = offsets[1], hhea = offsets[2], hmtxLen = lengths[3], loca = offsets[4], locaLen = lengths[4];
-        long glyfLen = lengths[5], maxp = offsets[6];
+        long glyf = offsets[5], glyfLen = lengths[5], maxp = offsets[6];
         if (lengths[1] < 54 || lengths[2] < 36 || lengths[6] < 6)
             return Fail(name, "head, hhea or maxp table too short");
-        unitsPerEm = U16(b, (int)head + 18);
+        int unitsPerEm = U16(b, (int)head + 18);
         if (unitsPerEm < 16 || unitsPerEm > 16384)
             return Fail(name, $"units per em {unitsPerEm}");
         int longLoca = U16(b, (int)head + 50);
@@ -87,6 +91,7 @@ public sealed partial class Font
             if (at > glyfLen)
                 return Fail(name, $"glyph {g} lies outside the glyf table");
         }
+        tables = new FontTables(faceOffset, unitsPerEm, numGlyphs, (int)loca, longLoca != 0, (int)glyf, (int)glyfLen);
         return true;
     }
 
@@ -101,6 +106,7 @@ public sealed partial class Font
     private static string TagText(uint t) =>
         new([(char)(t >> 24 & 0xFF), (char)(t >> 16 & 0xFF), (char)(t >> 8 & 0xFF), (char)(t & 0xFF)]);
 
+    private static short S16(byte[] b, int i) => (short)(b[i] << 8 | b[i + 1]);
     private static uint U32(byte[] b, int i) => (uint)(b[i] << 24 | b[i + 1] << 16 | b[i + 2] << 8 | b[i + 3]);
     private static int U16(byte[] b, int i) => b[i] << 8 | b[i + 1];
 }

@@ -7,16 +7,21 @@ namespace Engine.Text;
 public sealed partial class Font : EngineObject, IDisposable
 {
     private readonly StbTrueType.stbtt_fontinfo _info;
+    private readonly byte[] _bytes;
+    private readonly FontTables _tables;
     private readonly int _ascent;
     private readonly int _descent;
     private readonly int _lineGap;
     private readonly int _unitsPerEm;
 
-    private Font(string name, StbTrueType.stbtt_fontinfo info, int unitsPerEm, int glyphPages)
+    private Font(string name, StbTrueType.stbtt_fontinfo info, byte[] bytes, FontTables tables, int glyphPages)
     {
         Name = name;
         _info = info;
-        _unitsPerEm = unitsPerEm;
+        _bytes = bytes;
+        _tables = tables;
+        _unitsPerEm = tables.UnitsPerEm;
+        _glyphState = new byte[tables.NumGlyphs];
         int a, d, g;
         unsafe
         {
@@ -44,12 +49,12 @@ public sealed partial class Font : EngineObject, IDisposable
     /// font with a sound table directory; CFF-outline (OTF) fonts are refused.</summary>
     public static Font? Load(byte[]? bytes, string name = "", int glyphPages = GlyphAtlas.DefaultPageBudget)
     {
-        if (!Validate(bytes, name, out int faceOffset, out int unitsPerEm))
+        if (!Validate(bytes, name, out FontTables tables))
             return null;
         StbTrueType.stbtt_fontinfo? info;
         try
         {
-            info = StbTrueType.CreateFont(bytes!, faceOffset);
+            info = StbTrueType.CreateFont(bytes!, tables.FaceOffset);
         }
         catch (Exception e)
         {
@@ -62,7 +67,13 @@ public sealed partial class Font : EngineObject, IDisposable
             info?.Dispose();
             return null;
         }
-        return new Font(name, info, unitsPerEm, Math.Max(1, glyphPages));
+        if (!CmapIsSound(bytes!, info.index_map))
+        {
+            RenderLog.Error($"[Text] font \"{name}\": character map runs past the end of the file");
+            info.Dispose();
+            return null;
+        }
+        return new Font(name, info, bytes!, tables, Math.Max(1, glyphPages));
     }
 
     /// <summary>Reads a font file; null (logged) when it is missing or unreadable.</summary>
