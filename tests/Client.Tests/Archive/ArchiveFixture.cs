@@ -21,7 +21,8 @@ internal static class ArchiveFixture
         return fs;
     }
 
-    public sealed record Entry(string Name, int Offset, int Orign, int Zip);
+    /// <summary>An index entry; an unreadable name is written as a count of 0 with no bytes.</summary>
+    public sealed record Entry(string Name, int Offset, int Orign, int Zip, bool UnreadableName = false);
 
     public static List<Entry> Entries(byte[] archive)
     {
@@ -48,10 +49,17 @@ internal static class ArchiveFixture
         int count = 0;
         foreach (var e in entries)
         {
-            var raw = Encoding.UTF8.GetBytes(e.Name);
-            index.Write(BitConverter.GetBytes((ushort)(raw.Length + 1)));
-            index.Write(raw);
-            index.WriteByte(0);
+            if (e.UnreadableName)
+            {
+                index.Write(BitConverter.GetBytes((ushort)0));
+            }
+            else
+            {
+                var raw = Encoding.UTF8.GetBytes(e.Name);
+                index.Write(BitConverter.GetBytes((ushort)(raw.Length + 1)));
+                index.Write(raw);
+                index.WriteByte(0);
+            }
             index.Write(BitConverter.GetBytes(e.Offset));
             index.Write(BitConverter.GetBytes(e.Orign));
             index.Write(BitConverter.GetBytes(e.Zip));

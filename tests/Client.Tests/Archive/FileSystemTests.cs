@@ -175,6 +175,23 @@ public class FileSystemTests
         Assert.Equal(damage == "huge count" ? 9 : 0, fs.mFiles.Count);
     }
 
+    [Fact]
+    public void AnEntryWithAnUnreadableNameRepeatsThePreviousNameAndTheRestStays()
+    {
+        var entries = ArchiveFixture.Entries(ArchiveFixture.Bytes);
+        var npc = entries.Single(e => e.Name == "Npc");
+        // First entry: nothing before it, so it counts under the empty name.
+        var damaged = new List<ArchiveFixture.Entry> { npc with { UnreadableName = true } };
+        damaged.AddRange(entries);
+        damaged.Insert(3, entries[0] with { UnreadableName = true, Offset = 0 });
+        var fs = ArchiveFixture.Open(ArchiveFixture.WithIndex(damaged));
+        Assert.Equal(10, fs.mFiles.Count);
+        Assert.Equal("", fs.mFiles[0].strFileName);
+        Assert.True(fs.LoadFile(new FileReader(), "", ReadMode.RM_Permanent));
+        Assert.True(fs.LoadFile(new FileReader(), "Big", ReadMode.RM_Permanent));
+        Assert.Equal(npc.Zip, fs.GetFileInfo("Strings")!.iFileSeek - fs.GetFileInfo("Npc")!.iFileSeek);
+    }
+
     public static TheoryData<string, int, int, int> DamagedEntries => new()
     {
         // name, offset delta, stated unpacked length delta, stated LZ4 length delta

@@ -40,20 +40,31 @@ public partial class FileSystem
             stream.ReadExactly(index);
             long dataStart = 8L + indexLength;
             mIndexReader.Load(index, indexLength);
+            // A field that cannot be read keeps the previous entry's value, so an entry whose name is
+            // unreadable repeats the previous name and is dropped; the entries after it stay readable.
+            string name = string.Empty;
+            int offset = 0, orign = 0, zip = 0;
+            bool damaged = false;
+            int refused = 0;
             for (int i = 0; i < count; i++)
             {
-                string name = string.Empty;
-                int offset = 0, orign = 0, zip = 0;
-                if (!mIndexReader.ReadString(ref name) || !mIndexReader.ReadInt32(ref offset)
-                    || !mIndexReader.ReadInt32(ref orign) || !mIndexReader.ReadInt32(ref zip))
+                int before = mIndexReader.m_nCurPosi;
+                bool read = mIndexReader.ReadString(ref name);
+                read &= mIndexReader.ReadInt32(ref offset);
+                read &= mIndexReader.ReadInt32(ref orign);
+                read &= mIndexReader.ReadInt32(ref zip);
+                if (!read && !damaged)
                 {
-                    // Counts beyond the index would only repeat failed reads.
-                    LogHelper.LogError("[FileSystem] MajorFile index ends early, entry=", i, "count=", count);
-                    break;
+                    damaged = true;
+                    LogHelper.LogError("[FileSystem] MajorFile index is damaged at entry", i, "count=", count);
                 }
+                // Nothing left to read: every further entry would repeat this one.
+                if (mIndexReader.m_nCurPosi == before) break;
+                if (!read && mFileMapping.ContainsKey(name)) continue;
                 if (!IsValidEntry(dataStart, offset, orign, zip, streamLength))
                 {
-                    LogHelper.LogError("[FileSystem] MajorFile entry refused:", name, offset, orign, zip);
+                    // One line for the first; a damaged index could otherwise flood the log.
+                    if (refused++ == 0) LogHelper.LogError("[FileSystem] MajorFile entry refused:", name, offset, orign, zip);
                     continue;
                 }
                 if (mFileMapping.ContainsKey(name)) continue;
@@ -67,6 +78,7 @@ public partial class FileSystem
                 mFiles.Add(info);
                 mFileMapping.Add(name, info);
             }
+            if (refused > 1) LogHelper.LogError("[FileSystem] MajorFile entries refused:", refused);
         }
         catch (Exception e)
         {
