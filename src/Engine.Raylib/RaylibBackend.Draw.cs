@@ -7,6 +7,7 @@ namespace Engine.Raylib;
 // The draw list into GL draws through our own vertex buffer and sprite shader, exactly in the engine's order.
 internal sealed partial class RaylibBackend
 {
+    private readonly TextureCache _textures = new();
     private SpriteProgram? _program;
     private MeshBuffer? _mesh;
     private bool _drawable;
@@ -29,7 +30,7 @@ internal sealed partial class RaylibBackend
             return;
         List<Texture> released = list.ReleasedTextures;
         for (int i = 0; i < released.Count; i++)
-            TextureUploader.Free(released[i]);
+            _textures.Free(released[i]);
         if (!_drawable || list.Passes.Length == 0)
             return;
 
@@ -81,7 +82,7 @@ internal sealed partial class RaylibBackend
         {
             ref readonly DrawItem item = ref items[i];
             Texture? texture = item.Texture;
-            uint id = texture == null ? 0 : TextureUploader.Prepare(texture);
+            uint id = texture == null ? 0 : _textures.Prepare(texture);
             if (id == 0 || item.IndexCount <= 0)
                 continue;
             if (blend != item.Blend)
@@ -129,6 +130,7 @@ internal sealed partial class RaylibBackend
 
     private void ReleaseRenderer()
     {
+        _textures.Clear();
         _mesh?.Dispose();
         _mesh = null;
         _program?.Dispose();

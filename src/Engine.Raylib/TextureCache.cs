@@ -3,19 +3,21 @@ using Engine.Rendering;
 namespace Engine.Raylib;
 
 /// <summary>Keeps each engine texture's GPU copy current: uploads on first use, re-uploads the changed rows
-/// when the version moved, frees what the engine released.</summary>
-internal static class TextureUploader
+/// when the version moved, frees what the engine released. It remembers what it uploaded, so closing the
+/// window clears the textures' GPU handles and a later window uploads them afresh.</summary>
+internal sealed class TextureCache
 {
+    private readonly List<Texture> _uploaded = new(64);
+
     /// <summary>The GL id to bind for <paramref name="texture"/>, or 0 when it cannot be drawn.</summary>
-    public static uint Prepare(Texture texture)
+    public uint Prepare(Texture texture)
     {
         if (!texture.IsAlive)
             return 0;
         bool alpha8 = texture.Format == TextureFormat.Alpha8;
         if (texture.BackendId == 0)
         {
-            ReadOnlySpan<byte> data = texture.PixelData;
-            uint id = GpuTexture.Create(data, texture.Width, texture.Height, alpha8);
+            uint id = GpuTexture.Create(texture.PixelData, texture.Width, texture.Height, alpha8);
             if (id == 0)
             {
                 BackendLog.ErrorOnce("tex-create:" + texture.Name,
@@ -24,6 +26,7 @@ internal static class TextureUploader
             }
             GpuTexture.SetSampling(id, texture.Wrap == TextureWrap.Repeat, texture.Filter == TextureFilter.Bilinear);
             texture.BackendId = id;
+            _uploaded.Add(texture);
             texture.MarkUploaded(texture.Version);
             return id;
         }
@@ -46,9 +49,28 @@ internal static class TextureUploader
         return texture.BackendId;
     }
 
-    public static void Free(Texture texture)
+    public void Free(Texture texture)
     {
+        if (texture.BackendId == 0)
+            return;
         GpuTexture.Free(texture.BackendId);
+        Forget(texture);
+        _uploaded.Remove(texture);
+    }
+
+    /// <summary>Frees every GPU copy before the GL context goes away.</summary>
+    public void Clear()
+    {
+        for (int i = 0; i < _uploaded.Count; i++)
+        {
+            GpuTexture.Free(_uploaded[i].BackendId);
+            Forget(_uploaded[i]);
+        }
+        _uploaded.Clear();
+    }
+
+    private static void Forget(Texture texture)
+    {
         texture.BackendId = 0;
         texture.BackendVersion = 0;
     }
