@@ -50,4 +50,32 @@ public class TextAlignmentTests
         Assert.True(q[0].Position.Y > baseline && q[0].Position.Y <= 100 + 1);
         Assert.True(q[3].Position.Y >= baseline + font.Descent(40) - 2);
     }
+
+    [CjkFact]
+    public void AlignByGeometryUsesTheInkNotTheAdvance()
+    {
+        Font font = TestFonts.Cjk;
+        var layout = new TextLayout();
+        var s = new TextSettings { Font = font, FontSize = 40, Alignment = TextAnchor.UpperLeft, Extents = new Vector2(W, H), Pivot = Vector2.Zero };
+        layout.Populate("一", s);
+        float advanceLeft = layout.Vertices[0].Position.X;
+        s.AlignByGeometry = true;
+        layout.Populate("一", s);
+        // The quad's left edge (ink plus its one-pixel padding) now sits on the rect's left edge.
+        Assert.Equal(0f, layout.Vertices[0].Position.X, 3);
+        Assert.True(advanceLeft > 0f);
+    }
+
+    [CjkFact]
+    public void LayingOutAgainAllocatesNothing()
+    {
+        var layout = new TextLayout();
+        var s = new TextSettings { Font = TestFonts.Cjk, FontSize = 24, Extents = new Vector2(W, H), Alignment = TextAnchor.MiddleCenter };
+        const string text = "生命 1200/1500，法力 300/300";
+        layout.Populate(text, s);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            layout.Populate(text, s);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
