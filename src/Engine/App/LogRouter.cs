@@ -8,7 +8,11 @@ internal sealed class LogRouter
     private const int CaptureLimit = 20000;
     private readonly ConcurrentQueue<(LogType Type, string Message, string Stack)> _foreign = new();
     private readonly List<LogEntry>? _capture;
+    private const int PendingLimit = 64;
+    private readonly List<LogPending> _pending = new();
     private int _delivering;
+
+    private readonly record struct LogPending(LogType Type, string Message, string Stack);
 
     public LogRouter(bool toConsole, bool capture, int mainThread)
     {
@@ -73,11 +77,38 @@ internal sealed class LogRouter
                 _capture.RemoveRange(0, CaptureLimit / 2);
             _capture.Add(new LogEntry(type, message));
         }
-        LogHandler? h = LogMessage;
-        if (h is null || _delivering > 0)
+        if (LogMessage is null)
             return;
-        // A handler that logs must not loop back into itself.
+        if (_delivering > 0)
+        {
+            // A listener that logs gets its own message after the current call returns, not inside it.
+            if (_pending.Count < PendingLimit)
+                _pending.Add(new LogPending(type, message, stack));
+            return;
+        }
         _delivering++;
+        try
+        {
+            Notify(type, message, stack);
+            // Bounded, so a listener that logs on every message cannot loop for ever.
+            for (int i = 0; i < _pending.Count && i < PendingLimit; i++)
+            {
+                LogPending p = _pending[i];
+                Notify(p.Type, p.Message, p.Stack);
+            }
+        }
+        finally
+        {
+            _pending.Clear();
+            _delivering--;
+        }
+    }
+
+    private void Notify(LogType type, string message, string stack)
+    {
+        LogHandler? h = LogMessage;
+        if (h is null)
+            return;
         try
         {
             h(message, stack, type);
@@ -85,10 +116,6 @@ internal sealed class LogRouter
         catch (Exception e)
         {
             Console.Error.WriteLine($"[Engine] a log listener failed: {e}");
-        }
-        finally
-        {
-            _delivering--;
         }
     }
 }

@@ -188,18 +188,17 @@ public sealed class LogHelperTests : IDisposable
         LogHelper.ConsoleError = text => EngineLog.Error(text);
         Assert.True(LogHelper.Init());
         int before = LogHelper.GetWrongCount();
-        // The engine does not hand a listener the messages it logs itself, so the console copy of the stack
-        // line is not counted again here.
+        // The exception counts once, and the console copy of its stack line comes back and counts again.
         EngineLog.Exception(new InvalidOperationException("boom"));
         EngineLog.Warning("only a warning");
-        Assert.Equal(before + 1, LogHelper.GetWrongCount());
+        Assert.Equal(before + 2, LogHelper.GetWrongCount());
         Assert.Equal("\uFEFF[Error 03-14 15:09:26:535]OnHandleLog stackTrance:||\n", LogHelper.GetStreamContent());
         // The console copy of the facade's own error comes back and is only counted.
         LogHelper.LogError("plain");
-        Assert.Equal(before + 2, LogHelper.GetWrongCount());
+        Assert.Equal(before + 3, LogHelper.GetWrongCount());
         LogHelper.Clear();
         EngineLog.Error("after close");
-        Assert.Equal(before + 2, LogHelper.GetWrongCount());
+        Assert.Equal(before + 3, LogHelper.GetWrongCount());
     }
 
     [Fact]

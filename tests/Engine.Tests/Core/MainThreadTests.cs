@@ -48,4 +48,26 @@ public class MainThreadTests
         Assert.True(ran);
         Assert.True(host.Log.Contains("bad post", LogType.Error));
     }
+
+    [Fact]
+    public void AListenerThatLogsGetsItsOwnMessageAfterReturningAndCannotLoopForEver()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var seen = new List<string>();
+        int depth = 0;
+        App.LogMessage += (message, _, _) =>
+        {
+            Assert.Equal(0, depth);
+            depth++;
+            seen.Add(message);
+            if (message == "outer")
+                EngineLog.Error("echo");
+            // Logging on every message is bounded, not an endless loop.
+            EngineLog.Info("again");
+            depth--;
+        };
+        EngineLog.Error("outer");
+        Assert.Equal(new[] { "outer", "echo", "again" }, seen.Take(3));
+        Assert.InRange(seen.Count, 3, 70);
+    }
 }
