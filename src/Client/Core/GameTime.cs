@@ -5,6 +5,8 @@ namespace Client.Core;
 /// <summary>The game clock, stepped once a frame by its behaviour on the node "GameTime". Each step is the real
 /// time since the previous frame clamped to 0..1 s, so a long stay in the background adds at most a second.
 /// <see cref="Time"/> always runs; <see cref="RealTime"/> stops while paused.</summary>
+// Stepped before every other behaviour, so timers and visuals read this frame's clock.
+[Order(-1000)]
 public sealed partial class GameTime : Behaviour
 {
     // Kept in double: a float of seconds since start-up loses milliseconds within a day.
