@@ -81,43 +81,53 @@ public static partial class MathHelper
         return v;
     }
 
+    // Flags for the whole range only while it is small: a few picks from a range such as [0, int.MaxValue) must
+    // not allocate billions of flags. Larger ranges keep the taken positions in a set; the picks are the same.
+    private const int DenseRangeLimit = 1 << 16;
+
     /// <summary>
     /// Fills the list with count distinct values of [min, max). False, list untouched, when that is impossible.
     /// </summary>
     public static bool RandomIndex(int min, int max, int count, ref List<int>? vecIndexs)
     {
         if (min >= max || count <= 0) return false;
-        int r = max - min;
+        int r = unchecked(max - min);
         if (r < count) return false;
-        var values = new int[r];
-        var taken = new bool[r];
-        for (int i = 0; i < r; i++) values[i] = min + i;
-        vecIndexs ??= new List<int>(count);
+        bool[]? dense = r <= DenseRangeLimit ? new bool[r] : null;
+        HashSet<int>? sparse = dense is null ? new HashSet<int>() : null;
+        vecIndexs ??= new List<int>(Math.Min(count, DenseRangeLimit));
         vecIndexs.Clear();
         for (int n = 0; n < count; n++)
         {
             int k = r == 1 ? 0 : RandomRange(0, r - 1);
             int pick = k;
-            if (taken[pick])
+            if (IsTaken(dense, sparse, pick))
             {
                 pick = -1;
                 for (int i = k + 1; i < r; i++)
                 {
-                    if (!taken[i]) { pick = i; break; }
+                    if (!IsTaken(dense, sparse, i)) { pick = i; break; }
                 }
                 if (pick < 0)
                 {
                     for (int i = k - 1; i >= 0; i--)
                     {
-                        if (!taken[i]) { pick = i; break; }
+                        if (!IsTaken(dense, sparse, i)) { pick = i; break; }
                     }
                 }
             }
-            taken[pick] = true;
-            vecIndexs.Add(values[pick]);
+            if (dense is not null) dense[pick] = true;
+            else sparse!.Add(pick);
+            vecIndexs.Add(min + pick);
         }
         return true;
     }
+
+    /// <summary>As the other form, filling the caller's list.</summary>
+    public static bool RandomIndex(int min, int max, int count, List<int>? vecIndexs) => RandomIndex(min, max, count, ref vecIndexs);
+
+    private static bool IsTaken(bool[]? dense, HashSet<int>? sparse, int position) =>
+        dense is not null ? dense[position] : sparse!.Contains(position);
 
     // Draws from the engine's shared generator so a seeded host replays the same picks.
     private static int RandomRange(int min, int maxExclusive) => Engine.Rand.Range(min, maxExclusive);

@@ -14,7 +14,9 @@ public sealed partial class Timer : CollectableObject
 
 public sealed partial class DelayInfo : CollectableObject
 {
-    // Sized for a frame that queues one item for each of 100 targets, so items are reused, not allocated anew.
+    // Kept above the usual 32 on purpose: a frame that queues one item for each of 100 targets holds 100 items at
+    // once, and a pool of 32 (33 free at most) would make 67 of them new every frame. 128 keeps that frame
+    // allocation-free (bench/FrameServicesBench.cs).
     public static readonly VarHelper mVarStore = new(128);
 
     private static DelayInfo TakeFromPool() => mVarStore.AllocateVar(out DelayInfo? d) ? d : new DelayInfo();

@@ -8,9 +8,9 @@ public static partial class StringHelper
 {
     public const char BOM = '\uFEFF';
 
-    internal static readonly char[] commonBuffer = new char[1024];
-    internal static readonly System.Text.StringBuilder mstrbuilder = new(1024);
-    internal static readonly StringMerger mMerger = new();
+    public static readonly char[] commonBuffer = new char[1024];
+    public static readonly System.Text.StringBuilder mstrbuilder = new(1024);
+    public static readonly StringMerger mMerger = new();
 
     public const int tenThousand = 10000;
     public const int oneHundredThousand = 100000;

@@ -93,11 +93,10 @@ public sealed class ThreadSystem : ISystem
 /// <summary>Static front of the running <see cref="ThreadSystem"/>; requests are dropped while none runs.</summary>
 public static class ThreadHelper
 {
-    private static ThreadSystem? s_system;
+    /// <summary>The running system, or none. Set on the main thread, read by workers without a lock.</summary>
+    public static volatile ThreadSystem? mSystem;
 
-    public static ThreadSystem? mSystem => Volatile.Read(ref s_system);
-
-    public static void SetRedPointSystem(ThreadSystem? system) => Volatile.Write(ref s_system, system);
+    public static void SetRedPointSystem(ThreadSystem? system) => mSystem = system;
 
     public static void StartThread(OnThreadCallBack callback, VarStore? store, bool deep) => mSystem?.StartThread(callback, store, deep);
 

@@ -19,6 +19,16 @@ public sealed partial class Timer
     public VarStore? moVarStore;
     public TimerState meRunState = TimerState.TS_RUNNING;
 
+    /// <summary>A timer from the pool (or new), armed now on the game clock.</summary>
+    public static Timer CreateVar(int key, byte mode, float seconds, OnTimerEvent? callback, VarStore? store) =>
+        CreateVar(key, mode, seconds, callback, store, GameTime.Time);
+
+    public static Timer CreateVar(int key, byte mode, float seconds, int count, OnTimerEvent? callback, VarStore? store) =>
+        CreateVar(key, mode, seconds, count, callback, store, GameTime.Time);
+
+    public static Timer CreateVar(int key, byte mode, float seconds, OnTimerCountEvent? callback, VarStore? store) =>
+        CreateVar(key, mode, seconds, callback, store, GameTime.Time);
+
     public static Timer CreateVar(int key, byte mode, float seconds, OnTimerEvent? callback, VarStore? store, float now)
     {
         var t = TakeFromPool();
@@ -39,6 +49,16 @@ public sealed partial class Timer
         t.SetTimer(key, mode, seconds, callback, store, now);
         return t;
     }
+
+    /// <summary>Arms the timer now on the game clock (one run).</summary>
+    public void SetTimer(int key, byte mode, float seconds, OnTimerEvent? callback, VarStore? store) =>
+        SetTimer(key, mode, seconds, callback, store, GameTime.Time);
+
+    public void SetTimer(int key, byte mode, float seconds, int count, OnTimerEvent? callback, VarStore? store) =>
+        SetTimer(key, mode, seconds, count, callback, store, GameTime.Time);
+
+    public void SetTimer(int key, byte mode, float seconds, OnTimerCountEvent? callback, VarStore? store) =>
+        SetTimer(key, mode, seconds, callback, store, GameTime.Time);
 
     public void SetTimer(int key, byte mode, float seconds, OnTimerEvent? callback, VarStore? store, float now)
     {

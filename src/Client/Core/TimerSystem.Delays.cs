@@ -8,7 +8,8 @@ public sealed partial class TimerSystem
     public static long lDelayQueueTime = 30000;
 
     private readonly List<object> mDelayTargets = new();
-    private readonly Dictionary<object, Queue<DelayInfo>> mDelayQueueTimers = new(ReferenceEqualityComparer.Instance);
+    // Targets are dictionary keys under their own equality: two equal targets share one queue.
+    private readonly Dictionary<object, Queue<DelayInfo>> mDelayQueueTimers = new();
     private readonly Stack<Queue<DelayInfo>> mFreeQueues = new();
 
     public static void SetMaxDelayQueueTime(long ticks) => lDelayQueueTime = ticks;

@@ -103,6 +103,19 @@ public sealed class DelayQueueTests : IDisposable
     }
 
     [Fact]
+    public void Equal_targets_share_one_queue()
+    {
+        var log = new List<string>();
+        string first = new('k', 2), second = new('k', 2);
+        mDriver.CreateInvokeDelayQueue(first, Work(log, "one", 0), null);
+        mDriver.CreateInvokeDelayQueue(second, Work(log, "two", 0), null);
+        Assert.Equal(1, mDriver.DelayTargetCount);
+        mDriver.RemoveInvokeDelayQueue(second);
+        mDriver.OnLogicUpdate();
+        Assert.Empty(log);
+    }
+
+    [Fact]
     public void Item_stores_are_released_after_the_call()
     {
         var store = VarStore.CreateVarStore();

@@ -193,6 +193,21 @@ public class MathHelperTests
         Assert.False(MathHelper.RandomIndex(5, 5, 1, ref same));
         Assert.True(MathHelper.RandomIndex(3, 4, 1, ref same));
         Assert.Equal([3], same);
+        var given = new List<int>();
+        Assert.True(MathHelper.RandomIndex(10, 20, 10, given));
+        Assert.Equal(Enumerable.Range(10, 10), given.Order());
+    }
+
+    [Theory]
+    [InlineData(0, int.MaxValue, 5)]
+    [InlineData(-1000000000, 1000000000, 3)]
+    [InlineData(100000, 100003, 3)]
+    public void RandomIndex_over_a_huge_range_gives_distinct_values_in_range(int min, int max, int count)
+    {
+        List<int>? picks = null;
+        Assert.True(MathHelper.RandomIndex(min, max, count, ref picks));
+        Assert.Equal(count, picks!.Distinct().Count());
+        Assert.All(picks!, v => Assert.InRange(v, min, max - 1));
     }
 
     [Fact]

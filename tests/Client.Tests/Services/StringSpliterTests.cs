@@ -30,12 +30,14 @@ public class StringSpliterTests
     [Fact]
     public void A_malformed_float_is_skipped()
     {
-        var s = StringSpliter.LoadString("1.5,oops,7,1.5f9,-2.25", 0);
+        var s = StringSpliter.LoadString("1.5,oops,7,1.5f9,-2.25,1x,3", 0);
         Assert.Equal(1.5f, s.ReadFloat(','));
         Assert.Equal(0f, s.ReadFloat(','));
         Assert.Equal(7f, s.ReadFloat(','));
         Assert.Equal(1.5f, s.ReadFloat(','));
         Assert.Equal(-2.25f, s.ReadFloat(','));
+        Assert.Equal(0f, s.ReadFloat(','));
+        Assert.Equal(3f, s.ReadFloat(','));
         s.Destroy();
     }
 
