@@ -31,6 +31,7 @@ internal sealed partial class RaylibBackend : IBackend, IDisposable
             BackendLog.Error($"[Window] no window can be opened: {reason} (without a display, run under xvfb-run)");
             return false;
         }
+        NativeLog.Install();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag: window coordinates stay framebuffer pixels.
         ConfigFlags flags = ConfigFlags.ResizableWindow;

@@ -1,0 +1,54 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>Sends raylib's own messages (GL, audio, window) into the engine log instead of raw standard output.
+/// raylib hands over a printf format and a va_list, which only the C library can expand, so this is wired up
+/// where that library is known (Linux on x64); elsewhere raylib keeps printing for itself.</summary>
+internal static unsafe class NativeLog
+{
+    private static delegate* unmanaged<byte*, nuint, sbyte*, sbyte*, int> s_vsnprintf;
+
+    public static void Install()
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+            return;
+        if (!NativeLibrary.TryLoad("libc.so.6", out IntPtr libc) || !NativeLibrary.TryGetExport(libc, "vsnprintf", out IntPtr f))
+            return;
+        s_vsnprintf = (delegate* unmanaged<byte*, nuint, sbyte*, sbyte*, int>)f;
+        Raylib_cs.Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMessage(int level, sbyte* format, sbyte* args)
+    {
+        try
+        {
+            const int size = 1024;
+            byte* buffer = stackalloc byte[size];
+            int n = s_vsnprintf(buffer, size, format, args);
+            if (n < 0)
+                return;
+            string text = "[raylib] " + Marshal.PtrToStringUTF8((IntPtr)buffer, Math.Min(n, size - 1));
+            switch ((TraceLogLevel)level)
+            {
+                case TraceLogLevel.Error:
+                case TraceLogLevel.Fatal:
+                    EngineLog.Error(text);
+                    break;
+                case TraceLogLevel.Warning:
+                    EngineLog.Warning(text);
+                    break;
+                default:
+                    EngineLog.Info(text);
+                    break;
+            }
+        }
+        catch (Exception)
+        {
+            // Nothing may escape into native code; a lost line is the lesser harm.
+        }
+    }
+}
