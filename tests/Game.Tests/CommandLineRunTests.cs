@@ -12,10 +12,11 @@ public class CommandLineRunTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, "usage: Corvane [--headless]", "--help")]
     [InlineData(2, "unknown option \"--bogus\"", "--bogus")]
     [InlineData(2, "--frames needs a positive whole number", "--frames", "ten")]
     [InlineData(2, "--screenshot needs a window", "--headless", "--frames", "2", "--screenshot", "x.png")]
-    public void Refused_lines_exit_with_a_message(int exitCode, string message, params string[] args)
+    public void Lines_answered_before_any_host_starts(int exitCode, string message, params string[] args)
     {
         var (code, output) = ExecutableRun.Run(args, TimeSpan.FromSeconds(60));
         Assert.Equal(exitCode, code);
