@@ -15,6 +15,7 @@ internal sealed unsafe class MeshBuffer : IDisposable
     private uint _ebo;
     private int _vertexCapacity;
     private int _indexCapacity;
+    private int _boundBase;
 
     /// <param name="stride">Bytes per vertex: position (3 floats) at 0, colour (4 bytes) and uv0 (2 floats) at the given offsets.</param>
     public MeshBuffer(SpriteProgram program, int stride, int colorOffset, int uvOffset)
@@ -39,17 +40,19 @@ internal sealed unsafe class MeshBuffer : IDisposable
     }
 
     /// <summary>Draws <paramref name="count"/> indices from <paramref name="first"/>; the indices address
-    /// vertices from <paramref name="baseVertex"/> on (rebound per call, as GL 3.3 has no base-vertex draw in rlgl).</summary>
+    /// vertices from <paramref name="baseVertex"/> on. rlgl has no base-vertex draw, so the attribute pointers
+    /// move to that vertex when it changes.</summary>
     public void Draw(int first, int count, int baseVertex)
     {
         if (count <= 0)
             return;
         Rlgl.EnableVertexArray(_vao);
-        if (baseVertex != 0)
+        if (baseVertex != _boundBase)
+        {
             BindAttributes(baseVertex);
+            _boundBase = baseVertex;
+        }
         Rlgl.DrawVertexArrayElements(first, count, null);
-        if (baseVertex != 0)
-            BindAttributes(0);
         Rlgl.DisableVertexArray();
     }
 
@@ -62,6 +65,7 @@ internal sealed unsafe class MeshBuffer : IDisposable
         Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, _vertexCapacity * _stride, true);
         BindAttributes(0);
+        _boundBase = 0;
         _ebo = Rlgl.LoadVertexBufferElement(null, _indexCapacity * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
     }

@@ -8,6 +8,7 @@ public sealed class WindowHost : IDisposable
 {
     private readonly RaylibBackend _backend;
 
+    /// <summary>The window's size becomes the engine's screen size (<paramref name="options"/> is updated).</summary>
     public WindowHost(HostOptions options, WindowSettings settings)
     {
         Settings = settings;
