@@ -22,7 +22,7 @@ public static class StartupScene
 
     private static void AddCamera()
     {
-        var node = new Node("Main Camera") { Tag = "MainCamera" };
+        var node = new Node("Main Camera") { Tag = Camera.MainCameraTag };
         node.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         var camera = node.AddComponent<Camera>();
         camera.Orthographic = true;
