@@ -148,6 +148,7 @@ public class StringFormatTests
     {
         Assert.Equal("a|1|2.5|true|-7|x", StringHelper.Combine("a", '|', 1, '|', 2.5f, "|true|", -7L, "|x"));
         Assert.Equal("ab", StringHelper.Combine("a", (string?)null, "b"));
+        Assert.Equal("x5", StringHelper.Combine("x", null, 5));
         Assert.Equal("3", StringHelper.Combine((object)3));
         Assert.Same(StringHelper.GetMerger(), StringHelper.GetMerger());
     }
