@@ -37,10 +37,15 @@ public class WindowHostTests : IDisposable
             string shot = Path.Combine(_dir, $"shot{run}.png");
             var options = new HostOptions { FirstScene = "Shared", WritablePath = _dir, LogToConsole = false };
             options.SceneDefinitions["Shared"] = _ => BuildScene(shared);
-            using (var host = new WindowHost(options, new WindowSettings
+            var settings = new WindowSettings
             {
-                Width = 320, Height = 240, MaxFrames = 3, ScreenshotPath = shot, Audio = false,
-            }))
+                Width = 320,
+                Height = 240,
+                MaxFrames = 3,
+                ScreenshotPath = shot,
+                Audio = false,
+            };
+            using (var host = new WindowHost(options, settings))
             {
                 Assert.True(host.Run(), "the window did not open");
                 Assert.True(host.ScreenshotWritten);
