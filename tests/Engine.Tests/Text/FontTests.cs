@@ -5,33 +5,46 @@ namespace Engine.Tests.Text;
 [Collection(HostCollection.Name)]
 public class FontTests
 {
-    public static TheoryData<string, byte[]> BadFonts()
+    // Cases are named, and their bytes made in the test: a 16 MB font as theory data would be
+    // serialised to the runner at discovery.
+    public static TheoryData<string> BadFonts => new()
+    {
+        "empty", "noise", "cff outlines", "collection pointing outside", "truncated", "table past the end",
+    };
+
+    private static byte[] BadFont(string why)
     {
         byte[] real = TestFonts.Path is { } p ? File.ReadAllBytes(p) : new byte[64];
-        byte[] cff = new byte[64];
-        "OTTO"u8.CopyTo(cff);
-        byte[] ttc = new byte[64];
-        "ttcf"u8.CopyTo(ttc);
-        ttc[11] = 1;
-        ttc[12] = 0x7F;
-        byte[] pastEnd = (byte[])real.Clone();
-        // First table record's length: far past the end of the file.
-        pastEnd[12 + 12] = 0x7F;
-        return new()
+        switch (why)
         {
-            { "empty", [] },
-            { "noise", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16] },
-            { "cff outlines", cff },
-            { "collection pointing outside", ttc },
-            { "truncated", real[..Math.Min(real.Length, 2000)] },
-            { "table past the end", pastEnd },
-        };
+            case "empty":
+                return [];
+            case "noise":
+                return [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16];
+            case "cff outlines":
+                byte[] cff = new byte[64];
+                "OTTO"u8.CopyTo(cff);
+                return cff;
+            case "collection pointing outside":
+                byte[] ttc = new byte[64];
+                "ttcf"u8.CopyTo(ttc);
+                ttc[11] = 1;
+                ttc[12] = 0x7F;
+                return ttc;
+            case "truncated":
+                return real[..Math.Min(real.Length, 2000)];
+            default:
+                // First table record's length: far past the end of the file.
+                real[12 + 12] = 0x7F;
+                return real;
+        }
     }
 
     [CjkTheory]
     [MemberData(nameof(BadFonts))]
-    public void RefusesWhatIsNotASoundTrueTypeFont(string why, byte[] bytes)
+    public void RefusesWhatIsNotASoundTrueTypeFont(string why)
     {
+        byte[] bytes = BadFont(why);
         using var host = TestHost.Create();
         Assert.Null(Font.Load(bytes, why));
         Assert.True(host.Log.Contains($"[Text] font \"{why}\"", LogType.Error), host.Log.ToString());
