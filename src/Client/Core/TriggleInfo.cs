@@ -23,5 +23,8 @@ public sealed class AsyncTriggleInfo
     public List<OnTriggleEvent>? events;
     public int miIndex;
 
+    /// <summary>Set to 5 when queued and never changed: delivery runs while it is positive, so it limits nothing.</summary>
+    public int miPerFrameCount;
+
     public bool State => events is not null && miIndex < events.Count;
 }

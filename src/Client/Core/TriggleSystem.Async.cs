@@ -18,6 +18,7 @@ public sealed partial class TriggleSystem
         queued.varStore = varstore;
         queued.events = info.eventList;
         queued.miIndex = 0;
+        queued.miPerFrameCount = 5;
         mAsyncTriggleTable.Add(queued);
     }
 
@@ -31,7 +32,7 @@ public sealed partial class TriggleSystem
         var head = mAsyncTriggleTable[0];
         long start = BudgetClock.Ticks;
         var events = head.events;
-        while (events is not null && head.miIndex < events.Count)
+        while (events is not null && head.miIndex < events.Count && head.miPerFrameCount > 0)
         {
             var listener = events[head.miIndex++];
             listener?.Invoke(head.msgid, head.varStore);
