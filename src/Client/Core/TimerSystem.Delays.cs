@@ -9,7 +9,7 @@ public sealed partial class TimerSystem
 
     private readonly List<object> mDelayTargets = new();
     // Targets are dictionary keys under their own equality: two equal targets share one queue.
-    private readonly Dictionary<object, Queue<DelayInfo>> mDelayQueueTimers = new();
+    public readonly Dictionary<object, Queue<DelayInfo>> mDelayQueueTimers = new();
     private readonly Stack<Queue<DelayInfo>> mFreeQueues = new();
 
     public static void SetMaxDelayQueueTime(long ticks) => lDelayQueueTime = ticks;
