@@ -19,40 +19,40 @@ public class NumberRange<T>
     }
 
     /// <summary>min &lt;= num &lt;= max.</summary>
-    public bool InRange0(T num, NumberComparison<T> comparer)
+    public bool InRange0(T num, NumberComparison<T>? comparer)
     {
         ArgumentNullException.ThrowIfNull(comparer);
         return comparer(num, min) >= 0 && comparer(num, max) <= 0;
     }
 
     /// <summary>min &lt; num &lt; max.</summary>
-    public bool InRange1(T num, NumberComparison<T> comparer)
+    public bool InRange1(T num, NumberComparison<T>? comparer)
     {
         ArgumentNullException.ThrowIfNull(comparer);
         return comparer(num, min) > 0 && comparer(num, max) < 0;
     }
 
     /// <summary>min &lt;= num &lt; max.</summary>
-    public bool InRange2(T num, NumberComparison<T> comparer)
+    public bool InRange2(T num, NumberComparison<T>? comparer)
     {
         ArgumentNullException.ThrowIfNull(comparer);
         return comparer(num, min) >= 0 && comparer(num, max) < 0;
     }
 
     /// <summary>min &lt; num &lt;= max.</summary>
-    public bool InRange3(T num, NumberComparison<T> comparer)
+    public bool InRange3(T num, NumberComparison<T>? comparer)
     {
         ArgumentNullException.ThrowIfNull(comparer);
         return comparer(num, min) > 0 && comparer(num, max) <= 0;
     }
 
-    public bool LessThanMinNumber(T num, NumberComparison<T> comparer)
+    public bool LessThanMinNumber(T num, NumberComparison<T>? comparer)
     {
         ArgumentNullException.ThrowIfNull(comparer);
         return comparer(num, min) < 0;
     }
 
-    public bool GreaterThanMaxNumber(T num, NumberComparison<T> comparer)
+    public bool GreaterThanMaxNumber(T num, NumberComparison<T>? comparer)
     {
         ArgumentNullException.ThrowIfNull(comparer);
         return comparer(num, max) > 0;

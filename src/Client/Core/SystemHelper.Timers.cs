@@ -19,22 +19,22 @@ public static partial class SystemHelper
         RegisterClass<ThreadSystem>();
     }
 
-    public static bool ActiveUpdateSystem(ISystem system, int priority) => FrameDriver is { } t && t.CreateUpdateTimer(system, priority);
+    public static bool ActiveUpdateSystem(ISystem? system, int priority) => FrameDriver is { } t && t.CreateUpdateTimer(system, priority);
 
-    public static void SilentUpdateSystem(ISystem system) => FrameDriver?.DestroyUpdateTimer(system);
+    public static void SilentUpdateSystem(ISystem? system) => FrameDriver?.DestroyUpdateTimer(system);
 
-    public static bool ActiveLateUpdateSystem(ISystem system, int priority) => FrameDriver is { } t && t.CreateLateUpdateTimer(system, priority);
+    public static bool ActiveLateUpdateSystem(ISystem? system, int priority) => FrameDriver is { } t && t.CreateLateUpdateTimer(system, priority);
 
-    public static void SilentLateUpdateSystem(ISystem system)
+    public static void SilentLateUpdateSystem(ISystem? system)
     {
         var driver = FrameDriver;
         timerSystem1 = driver;
         driver?.DestroyLateUpdateTimer(system);
     }
 
-    public static bool ActiveFixedUpdateSystem(ISystem system, int priority) => FrameDriver is { } t && t.CreateFixedUpdateTimer(system, priority);
+    public static bool ActiveFixedUpdateSystem(ISystem? system, int priority) => FrameDriver is { } t && t.CreateFixedUpdateTimer(system, priority);
 
-    public static void SilentFixedUpdateSystem(ISystem system) => FrameDriver?.DestroyFixedUpdateTimer(system);
+    public static void SilentFixedUpdateSystem(ISystem? system) => FrameDriver?.DestroyFixedUpdateTimer(system);
 
     /// <summary>A one-shot anonymous delay on the game clock.</summary>
     public static bool InvokeDelay(float seconds, OnTimerEvent? callback, VarStore? store) =>
@@ -45,23 +45,23 @@ public static partial class SystemHelper
 
     public static bool RemoveDelayQueue(object? target) => FrameDriver is { } t && t.RemoveInvokeDelayQueue(target);
 
-    public static bool CreateNormalTimer(string timerName, float seconds, OnTimerEvent? callback, VarStore? store) =>
+    public static bool CreateNormalTimer(string? timerName, float seconds, OnTimerEvent? callback, VarStore? store) =>
         FrameDriver is { } t && t.CreateLogicTimer(timerName, TIMERMODE.TM_Normal, seconds, callback, store);
 
     /// <summary>Fires <paramref name="count"/> times a duration apart; a count of 1 or less fires once.</summary>
-    public static bool CreateNormalTimer(string timerName, float seconds, int count, OnTimerEvent? callback, VarStore? store) =>
+    public static bool CreateNormalTimer(string? timerName, float seconds, int count, OnTimerEvent? callback, VarStore? store) =>
         FrameDriver is { } t && t.CreateLogicTimer(timerName, TIMERMODE.TM_Normal, seconds, count, callback, store);
 
-    public static bool CreateRepeatTimer(string timerName, float seconds, OnTimerEvent? callback, VarStore? store) =>
+    public static bool CreateRepeatTimer(string? timerName, float seconds, OnTimerEvent? callback, VarStore? store) =>
         FrameDriver is { } t && t.CreateLogicTimer(timerName, TIMERMODE.TM_Repeat, seconds, callback, store);
 
     /// <summary>Counts down once per second over <paramref name="seconds"/>, calling back with the count left.</summary>
-    public static bool CreateCountTimer(string timerName, float seconds, OnTimerCountEvent? callback, VarStore? store) =>
+    public static bool CreateCountTimer(string? timerName, float seconds, OnTimerCountEvent? callback, VarStore? store) =>
         FrameDriver is { } t && t.CreateLogicTimer(timerName, TIMERMODE.TM_Count, seconds, callback, store);
 
-    public static bool IsHaveTimer(string timerName) => FrameDriver is { } t && t.IsHaveTimer(timerName);
+    public static bool IsHaveTimer(string? timerName) => FrameDriver is { } t && t.IsHaveTimer(timerName);
 
-    public static void DestroyTimer(string timerName) => FrameDriver?.DestroyLogicTimer(timerName);
+    public static void DestroyTimer(string? timerName) => FrameDriver?.DestroyLogicTimer(timerName);
 
     public static void ClearTimers() => FrameDriver?.ClearTimers();
 
