@@ -1,7 +1,7 @@
 namespace Engine.Text;
 
-/// <summary>Where a wrapped line may end: after a space, between characters when one of them is CJK, never before
-/// closing punctuation nor after opening punctuation.</summary>
+/// <summary>Where a wrapped line may end: after a space, between two CJK characters, never before closing
+/// punctuation nor after opening punctuation. A Latin word runs into a CJK neighbour without a break.</summary>
 public static class LineBreaking
 {
     private const string Closing = "，。！？；：、）」』】》〕〉”’,.!?;:)]}";
@@ -24,6 +24,6 @@ public static class LineBreaking
             return false;
         if (IsSpace(before))
             return !IsSpace(after);
-        return IsCjk(before) || IsCjk(after);
+        return IsCjk(before) && IsCjk(after);
     }
 }

@@ -44,8 +44,11 @@ public class TextLayoutLineTests
         { "aaaa bb", 2, [0, 5] },
         // A word longer than the line breaks between characters.
         { "aaaaaaaaaa", 2, [0, 4, 8] },
-        // Between a Latin word and a CJK character.
+        // A Latin word and a CJK neighbour stay together: the break falls after the space, or inside the
+        // over-long run.
         { "aaaa一二", 2.5f, [0, 4] },
+        { "aa b一二", 2.2f, [0, 3, 5] },
+        { "一二b", 2.2f, [0, 1] },
         // Line feeds always break; an empty line is still a line.
         { "一\n\n二", 10, [0, 2, 3] },
         { "一二三", 10, [0] },
