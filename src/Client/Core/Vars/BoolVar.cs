@@ -27,10 +27,8 @@ public class BoolVar : IVar
     public override void Destroy()
     {
         mValue = false;
-        CollectVar(this);
+        mVarStores.CollectVar(this);
     }
-
-    private static void CollectVar(IVar var) => mVarStores.CollectVar(var);
 
     public override void SetBool(bool bValue) => mValue = bValue;
 
@@ -73,10 +71,4 @@ public class BoolVar : IVar
     public override string? GetString() => VarConvert.BoolText(mValue);
 
     public override string? GetWideStr() => VarConvert.BoolText(mValue);
-
-    public override byte[]? GetBytes() => null;
-
-    public override object? GetObject() => null;
-
-    public override EngineObject? GetUObject() => null;
 }

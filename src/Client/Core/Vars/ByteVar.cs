@@ -27,10 +27,8 @@ public class ByteVar : IVar
     public override void Destroy()
     {
         mValue = 0;
-        CollectVar(this);
+        mVarStores.CollectVar(this);
     }
-
-    private static void CollectVar(IVar var) => mVarStores.CollectVar(var);
 
     public override void SetBool(bool bValue) => mValue = bValue ? (byte)1 : (byte)0;
 
@@ -73,10 +71,4 @@ public class ByteVar : IVar
     public override string? GetString() => VarConvert.IntText(mValue);
 
     public override string? GetWideStr() => VarConvert.IntText(mValue);
-
-    public override byte[]? GetBytes() => null;
-
-    public override object? GetObject() => null;
-
-    public override EngineObject? GetUObject() => null;
 }

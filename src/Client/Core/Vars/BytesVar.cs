@@ -27,10 +27,8 @@ public class BytesVar : IVar
     public override void Destroy()
     {
         mValue = null;
-        CollectVar(this);
+        mVarStores.CollectVar(this);
     }
-
-    private static void CollectVar(IVar var) => mVarStores.CollectVar(var);
 
     public override void SetBool(bool bValue) => mValue = null;
     public override void SetByte(byte bValue) => mValue = null;
@@ -59,17 +57,10 @@ public class BytesVar : IVar
     public override void SetUObject(EngineObject? oValue) => mValue = null;
 
     public override bool GetBool() => mValue is not null;
-    public override byte GetByte() => 0;
-    public override short GetShort() => 0;
-    public override int GetInt() => 0;
-    public override long GetInt64() => 0;
-    public override float GetFloat() => 0f;
-    public override double GetDouble() => 0d;
     public override string? GetString() => mValue is null ? string.Empty : VarConvert.Utf8.GetString(mValue);
     public override string? GetWideStr() => GetString();
     public override byte[]? GetBytes() => mValue;
     public override object? GetObject() => mValue;
-    public override EngineObject? GetUObject() => null;
 
     private static byte[]? Encode(string? s) => string.IsNullOrEmpty(s) ? null : VarConvert.Utf8.GetBytes(s);
 }

@@ -25,10 +25,8 @@ public class DelegateVar : IVar
     public override void Destroy()
     {
         mValue = null;
-        CollectVar(this);
+        mVarStores.CollectVar(this);
     }
-
-    private static void CollectVar(IVar var) => mVarStores.CollectVar(var);
 
     public override void SetDelegate(Delegate? dValue) => mValue = dValue;
 

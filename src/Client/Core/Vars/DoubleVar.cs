@@ -27,10 +27,8 @@ public class DoubleVar : IVar
     public override void Destroy()
     {
         mValue = 0d;
-        CollectVar(this);
+        mVarStores.CollectVar(this);
     }
-
-    private static void CollectVar(IVar var) => mVarStores.CollectVar(var);
 
     public override void SetBool(bool bValue) => mValue = bValue ? 1d : 0d;
 
@@ -73,10 +71,4 @@ public class DoubleVar : IVar
     public override string? GetString() => VarConvert.DoubleText(mValue);
 
     public override string? GetWideStr() => VarConvert.DoubleText(mValue);
-
-    public override byte[]? GetBytes() => null;
-
-    public override object? GetObject() => null;
-
-    public override EngineObject? GetUObject() => null;
 }

@@ -27,10 +27,8 @@ public class FloatVar : IVar
     public override void Destroy()
     {
         mValue = 0f;
-        CollectVar(this);
+        mVarStores.CollectVar(this);
     }
-
-    private static void CollectVar(IVar var) => mVarStores.CollectVar(var);
 
     public override void SetBool(bool bValue) => mValue = bValue ? 1f : 0f;
 
@@ -73,10 +71,4 @@ public class FloatVar : IVar
     public override string? GetString() => VarConvert.FloatText(mValue);
 
     public override string? GetWideStr() => VarConvert.FloatText(mValue);
-
-    public override byte[]? GetBytes() => null;
-
-    public override object? GetObject() => null;
-
-    public override EngineObject? GetUObject() => null;
 }

@@ -28,10 +28,8 @@ public class ObjectVar : IVar
     public override void Destroy()
     {
         mValue = null;
-        CollectVar(this);
+        mVarStores.CollectVar(this);
     }
-
-    private static void CollectVar(IVar var) => mVarStores.CollectVar(var);
 
     public override void SetBool(bool bValue) => mValue = bValue;
     public override void SetByte(byte bValue) => mValue = bValue;
@@ -46,15 +44,6 @@ public class ObjectVar : IVar
     public override void SetObject(object? oValue) => mValue = oValue;
     public override void SetUObject(EngineObject? oValue) => mValue = oValue;
 
-    public override bool GetBool() => false;
-    public override byte GetByte() => 0;
-    public override short GetShort() => 0;
-    public override int GetInt() => 0;
-    public override long GetInt64() => 0;
-    public override float GetFloat() => 0f;
-    public override double GetDouble() => 0d;
-    public override string? GetString() => string.Empty;
-    public override string? GetWideStr() => string.Empty;
     public override byte[]? GetBytes() => mValue is null ? null : (byte[])mValue;
     public override object? GetObject() => mValue;
     public override EngineObject? GetUObject() => mValue is null ? null : (EngineObject)mValue;

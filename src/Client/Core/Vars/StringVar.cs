@@ -27,10 +27,8 @@ public class StringVar : IVar
     public override void Destroy()
     {
         mValue = string.Empty;
-        CollectVar(this);
+        mVarStores.CollectVar(this);
     }
-
-    private static void CollectVar(IVar var) => mVarStores.CollectVar(var);
 
     public override void SetBool(bool bValue) => mValue = VarConvert.BoolText(bValue);
     public override void SetByte(byte bValue) => mValue = VarConvert.IntText(bValue);
@@ -61,7 +59,4 @@ public class StringVar : IVar
     public override string? GetWideStr() => mValue;
 
     public override byte[]? GetBytes() => string.IsNullOrEmpty(mValue) ? null : VarConvert.Utf8.GetBytes(mValue);
-
-    public override object? GetObject() => null;
-    public override EngineObject? GetUObject() => null;
 }

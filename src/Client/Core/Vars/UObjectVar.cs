@@ -28,10 +28,8 @@ public class UObjectVar : IVar
     public override void Destroy()
     {
         mValue = null;
-        CollectVar(this);
+        mVarStores.CollectVar(this);
     }
-
-    private static void CollectVar(IVar var) => mVarStores.CollectVar(var);
 
     public override void SetBool(bool bValue) => mValue = null;
     public override void SetByte(byte bValue) => mValue = null;
@@ -55,7 +53,5 @@ public class UObjectVar : IVar
     public override double GetDouble() => VarConvert.IsPresent(mValue) ? 1d : 0d;
     public override string? GetString() => VarConvert.IsPresent(mValue) ? mValue.Name : string.Empty;
     public override string? GetWideStr() => VarConvert.IsPresent(mValue) ? mValue.Name : string.Empty;
-    public override byte[]? GetBytes() => null;
-    public override object? GetObject() => null;
     public override EngineObject? GetUObject() => mValue;
 }

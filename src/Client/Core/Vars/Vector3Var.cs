@@ -28,10 +28,8 @@ public class Vector3Var : IVar
     public override void Destroy()
     {
         mValue = Vector3.Zero;
-        CollectVar(this);
+        mVarStores.CollectVar(this);
     }
-
-    private static void CollectVar(IVar var) => mVarStores.CollectVar(var);
 
     public override void SetBool(bool bValue) => mValue = Vector3.Zero;
     public override void SetByte(byte bValue) => mValue = Vector3.Zero;
@@ -47,17 +45,5 @@ public class Vector3Var : IVar
     public override void SetUObject(EngineObject? oValue) => mValue = Vector3.Zero;
     public override void SetVector3(Vector3 vValue) => mValue = vValue;
 
-    public override bool GetBool() => false;
-    public override byte GetByte() => 0;
-    public override short GetShort() => 0;
-    public override int GetInt() => 0;
-    public override long GetInt64() => 0;
-    public override float GetFloat() => 0f;
-    public override double GetDouble() => 0d;
-    public override string? GetString() => string.Empty;
-    public override string? GetWideStr() => string.Empty;
-    public override byte[]? GetBytes() => null;
-    public override object? GetObject() => null;
-    public override EngineObject? GetUObject() => null;
     public override Vector3 GetVector3() => mValue;
 }

@@ -23,8 +23,6 @@ public class WideStrVar : StringVar
     public override void Destroy()
     {
         mValue = string.Empty;
-        CollectVar(this);
+        mVarStores.CollectVar(this);
     }
-
-    private static void CollectVar(IVar var) => mVarStores.CollectVar(var);
 }
