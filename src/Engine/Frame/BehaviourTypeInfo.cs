@@ -9,7 +9,12 @@ internal sealed class BehaviourTypeInfo
     private static readonly object s_lock = new();
 
     public int Order;
-    public bool HasStart, HasFixedUpdate, HasUpdate, HasLateUpdate, HasAppPause, HasAppFocus, HasAppQuit, HasParentChanged, HasChildrenChanged;
+    public bool HasStart, HasParentChanged, HasChildrenChanged;
+
+    /// <summary>One bit per <see cref="PassKind"/> whose callback the type overrides.</summary>
+    public int PassMask;
+
+    public bool InPass(PassKind kind) => (PassMask & (1 << (int)kind)) != 0;
 
     public static BehaviourTypeInfo Get(Type type)
     {
@@ -36,16 +41,22 @@ internal sealed class BehaviourTypeInfo
         {
             Order = type.GetCustomAttribute<OrderAttribute>(inherit: true)?.Order ?? 0,
             HasStart = Overrides(type, nameof(Behaviour.Start)),
-            HasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
-            HasUpdate = Overrides(type, nameof(Behaviour.Update)),
-            HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
-            HasAppPause = Overrides(type, nameof(Behaviour.OnAppPause), typeof(bool)),
-            HasAppFocus = Overrides(type, nameof(Behaviour.OnAppFocus), typeof(bool)),
-            HasAppQuit = Overrides(type, nameof(Behaviour.OnAppQuit)),
             HasParentChanged = Overrides(type, nameof(Behaviour.OnParentChanged)),
             HasChildrenChanged = Overrides(type, nameof(Behaviour.OnChildrenChanged)),
         };
+        info.Joins(PassKind.FixedUpdate, Overrides(type, nameof(Behaviour.FixedUpdate)));
+        info.Joins(PassKind.Update, Overrides(type, nameof(Behaviour.Update)));
+        info.Joins(PassKind.LateUpdate, Overrides(type, nameof(Behaviour.LateUpdate)));
+        info.Joins(PassKind.AppPause, Overrides(type, nameof(Behaviour.OnAppPause), typeof(bool)));
+        info.Joins(PassKind.AppFocus, Overrides(type, nameof(Behaviour.OnAppFocus), typeof(bool)));
+        info.Joins(PassKind.AppQuit, Overrides(type, nameof(Behaviour.OnAppQuit)));
         return info;
+    }
+
+    private void Joins(PassKind kind, bool overrides)
+    {
+        if (overrides)
+            PassMask |= 1 << (int)kind;
     }
 
     private static bool Overrides(Type type, string name, params Type[] parameters)

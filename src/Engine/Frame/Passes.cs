@@ -10,50 +10,45 @@ internal enum PassKind
     AppQuit,
 }
 
-/// <summary>The behaviour lists of one host and the walks over them.</summary>
+/// <summary>The behaviour lists of one host, one per <see cref="PassKind"/>, and the walks over them.</summary>
 internal sealed class Passes
 {
-    public readonly PassList Fixed = new();
-    public readonly PassList Update = new();
-    public readonly PassList Late = new();
-    public readonly PassList AppPause = new();
-    public readonly PassList AppFocus = new();
-    public readonly PassList AppQuit = new();
+    private const int KindCount = (int)PassKind.AppQuit + 1;
+
+    private readonly PassList[] _lists = CreateLists();
     public readonly StartQueue Starts = new();
+
+    private static PassList[] CreateLists()
+    {
+        var lists = new PassList[KindCount];
+        for (int k = 0; k < KindCount; k++)
+            lists[k] = new PassList();
+        return lists;
+    }
 
     public void Add(Behaviour b)
     {
         BehaviourTypeInfo t = b.TypeInfo;
-        if (t.HasFixedUpdate) Fixed.Add(b);
-        if (t.HasUpdate) Update.Add(b);
-        if (t.HasLateUpdate) Late.Add(b);
-        if (t.HasAppPause) AppPause.Add(b);
-        if (t.HasAppFocus) AppFocus.Add(b);
-        if (t.HasAppQuit) AppQuit.Add(b);
+        for (int k = 0; k < KindCount; k++)
+        {
+            if (t.InPass((PassKind)k))
+                _lists[k].Add(b);
+        }
     }
 
     public void Remove(Behaviour b)
     {
         BehaviourTypeInfo t = b.TypeInfo;
-        if (t.HasFixedUpdate) Fixed.Remove(b);
-        if (t.HasUpdate) Update.Remove(b);
-        if (t.HasLateUpdate) Late.Remove(b);
-        if (t.HasAppPause) AppPause.Remove(b);
-        if (t.HasAppFocus) AppFocus.Remove(b);
-        if (t.HasAppQuit) AppQuit.Remove(b);
+        for (int k = 0; k < KindCount; k++)
+        {
+            if (t.InPass((PassKind)k))
+                _lists[k].Remove(b);
+        }
     }
 
     public void Run(PassKind kind, bool flag = false)
     {
-        PassList list = kind switch
-        {
-            PassKind.FixedUpdate => Fixed,
-            PassKind.Update => Update,
-            PassKind.LateUpdate => Late,
-            PassKind.AppPause => AppPause,
-            PassKind.AppFocus => AppFocus,
-            _ => AppQuit,
-        };
+        PassList list = _lists[(int)kind];
         bool needsStart = kind <= PassKind.LateUpdate;
         int n = list.BeginWalk();
         try
@@ -89,12 +84,8 @@ internal sealed class Passes
 
     public void Clear()
     {
-        Fixed.Clear();
-        Update.Clear();
-        Late.Clear();
-        AppPause.Clear();
-        AppFocus.Clear();
-        AppQuit.Clear();
+        for (int k = 0; k < KindCount; k++)
+            _lists[k].Clear();
         Starts.Clear();
     }
 }
