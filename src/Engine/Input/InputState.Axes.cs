@@ -43,10 +43,7 @@ internal sealed partial class InputState
         {
             "Horizontal" => _horizontal,
             "Vertical" => _vertical,
-            "Mouse X" => _mouseDelta.X * MouseScale,
-            "Mouse Y" => _mouseDelta.Y * MouseScale,
-            "Mouse ScrollWheel" => MouseScroll.Y * MouseScale,
-            _ => Unknown(name),
+            _ => GetAxisRaw(name),
         };
         return MathF.Abs(v) < DeadZone ? 0f : v;
     }

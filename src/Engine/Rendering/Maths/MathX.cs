@@ -27,14 +27,7 @@ public static class MathX
         return MathF.Acos(dot) * Rad2Deg;
     }
 
-    public static float Angle(Vector2 from, Vector2 to)
-    {
-        float denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
-        if (denominator < 1e-15f)
-            return 0f;
-        float dot = Math.Clamp(Vector2.Dot(from, to) / denominator, -1f, 1f);
-        return MathF.Acos(dot) * Rad2Deg;
-    }
+    public static float Angle(Vector2 from, Vector2 to) => Angle(new Vector3(from, 0f), new Vector3(to, 0f));
 
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
