@@ -88,22 +88,9 @@ public partial class DictionaryEx<TKey, TValue> : Dictionary<TKey, TValue> where
         return true;
     }
 
-    public TValue? GetValue(int index)
-    {
-        if ((uint)index >= (uint)mList.Count)
-            return default;
-        TKey key = mList[index];
-        if (!IsKeyPresent(key))
-            return default;
-        return base.TryGetValue(key, out TValue? v) ? v : default;
-    }
+    public TValue? GetValue(int index) => GetTryValue(index, out TValue? v) ? v : default;
 
-    public TValue? GetValueUnsafe(int index)
-    {
-        if ((uint)index >= (uint)mList.Count)
-            return default;
-        return base.TryGetValue(mList[index], out TValue? v) ? v : default;
-    }
+    public TValue? GetValueUnsafe(int index) => GetTryValueUnSafe(index, out TValue? v) ? v : default;
 
     public TKey? GetKey(int index) => (uint)index < (uint)mList.Count ? mList[index] : default;
 
