@@ -10,14 +10,7 @@ public static partial class TextManager
     public static string GetUIString(string key, object? p1, object? p2 = null, object? p3 = null, object? p4 = null,
         object? p5 = null, object? p6 = null, object? p7 = null, object? p8 = null)
     {
-        if (string.IsNullOrEmpty(key)) return key;
-        int h = StringHelper.GetHashCode(key);
-        bool fromBase = false;
-        if (!mUIStringDict.TryGetValue(h, out string? text))
-        {
-            if (!mUIBaseStringDic.TryGetValue(h, out text)) return key;
-            fromBase = true;
-        }
+        if (string.IsNullOrEmpty(key) || !TryUIText(key, out string? text, out bool fromBase)) return key;
         if (p1 == null) return text;
         s_args[0] = p1; s_args[1] = p2; s_args[2] = p3; s_args[3] = p4;
         s_args[4] = p5; s_args[5] = p6; s_args[6] = p7; s_args[7] = p8;
@@ -84,36 +77,30 @@ public static partial class TextManager
         }
     }
 
-    public static string FormatMultiThousandNum(int num)
-    {
-        int shortened = StringHelper.FormatMultiThousandNum(num, out byte type);
-        return type switch
-        {
-            1 => StringHelper.Combine(shortened, GetUIString("UINum000")),
-            2 => StringHelper.Combine(shortened, GetUIString("UINum001")),
-            _ => num.ToString(CultureInfo.InvariantCulture),
-        };
-    }
+    public static string FormatMultiThousandNum(int num) =>
+        WithUnit(num, StringHelper.FormatMultiThousandNum(num, out byte type), type);
 
-    public static string FormatMultiThousandNum(long num)
+    public static string FormatMultiThousandNum(long num) =>
+        WithUnit(num, StringHelper.FormatMultiThousandNum(num, out byte type), type);
+
+    private static string WithUnit(long whole, int shortened, byte type)
     {
-        int shortened = StringHelper.FormatMultiThousandNum(num, out byte type);
-        return type switch
-        {
-            1 => StringHelper.Combine(shortened, GetUIString("UINum000")),
-            2 => StringHelper.Combine(shortened, GetUIString("UINum001")),
-            _ => num.ToString(CultureInfo.InvariantCulture),
-        };
+        string? unit = ThousandUnit(type);
+        return unit is null ? whole.ToString(CultureInfo.InvariantCulture) : StringHelper.Combine(shortened, unit);
     }
 
     public static string FormatMultiThousandNum(float num)
     {
         int shortened = StringHelper.FormatMultiThousandNum(num, out byte type);
-        return type switch
-        {
-            1 => StringHelper.Combine((float)shortened, GetUIString("UINum000")),
-            2 => StringHelper.Combine((float)shortened, GetUIString("UINum001")),
-            _ => MathF.Floor(num).ToString(CultureInfo.InvariantCulture),
-        };
+        string? unit = ThousandUnit(type);
+        return unit is null ? MathF.Floor(num).ToString(CultureInfo.InvariantCulture) : StringHelper.Combine((float)shortened, unit);
     }
+
+    /// <summary>The unit text after a shortened number; none when the number is shown whole.</summary>
+    private static string? ThousandUnit(byte type) => type switch
+    {
+        1 => GetUIString("UINum000"),
+        2 => GetUIString("UINum001"),
+        _ => null,
+    };
 }

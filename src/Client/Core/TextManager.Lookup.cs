@@ -1,25 +1,31 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Client.Core;
 
 public static partial class TextManager
 {
     private static string Find(Dictionary<int, string> table, string key) =>
-        table.TryGetValue(StringHelper.GetHashCode(key), out string? text) ? text : key;
+        !string.IsNullOrEmpty(key) && table.TryGetValue(StringHelper.GetHashCode(key), out string? text) ? text : key;
 
-    /// <summary>The interface text, else the base interface text, else the key.</summary>
-    public static string GetUIString(string key)
+    /// <summary>The interface text, else the base interface text; <paramref name="fromBase"/> tells which answered.</summary>
+    private static bool TryUIText(string key, [NotNullWhen(true)] out string? text, out bool fromBase)
     {
-        if (string.IsNullOrEmpty(key)) return key;
         int h = StringHelper.GetHashCode(key);
-        if (mUIStringDict.TryGetValue(h, out string? text)) return text;
-        if (mUIBaseStringDic.TryGetValue(h, out text)) return text;
-        return key;
+        fromBase = false;
+        if (mUIStringDict.TryGetValue(h, out text)) return true;
+        fromBase = true;
+        return mUIBaseStringDic.TryGetValue(h, out text);
     }
 
-    public static string GetSysString(string key) => string.IsNullOrEmpty(key) ? key : Find(mSystemStringDict, key);
+    /// <summary>The interface text, else the base interface text, else the key.</summary>
+    public static string GetUIString(string key) =>
+        !string.IsNullOrEmpty(key) && TryUIText(key, out string? text, out _) ? text : key;
 
-    public static string GetNameString(string key) => string.IsNullOrEmpty(key) ? key : Find(mNameStringDict, key);
+    public static string GetSysString(string key) => Find(mSystemStringDict, key);
 
-    public static string GetItemNameString(string key) => string.IsNullOrEmpty(key) ? key : Find(mItemNameStringDict, key);
+    public static string GetNameString(string key) => Find(mNameStringDict, key);
+
+    public static string GetItemNameString(string key) => Find(mItemNameStringDict, key);
 
     public static string GetItemDescString(string key) => FindSuffixed(key, suffixString);
 
@@ -41,9 +47,9 @@ public static partial class TextManager
         return mItemNameStringDict.TryGetValue(h, out string? text) ? text : number;
     }
 
-    public static string GetTaskString(string key) => string.IsNullOrEmpty(key) ? key : Find(mTaskStringDict, key);
+    public static string GetTaskString(string key) => Find(mTaskStringDict, key);
 
-    public static string GetDialogueString(string key) => string.IsNullOrEmpty(key) ? key : Find(mDialogStringDict, key);
+    public static string GetDialogueString(string key) => Find(mDialogStringDict, key);
 
     /// <summary>The loading tip, or null when there is none (the empty text for an empty key).</summary>
     public static string? GetLoadingTipsString(string key)
