@@ -9,14 +9,7 @@ public static partial class LogHelper
     {
         lock (s_lock)
         {
-            try
-            {
-                mfstream?.Dispose();
-            }
-            catch (IOException)
-            {
-            }
-            mfstream = null;
+            CloseFile();
             try
             {
                 string? dir = Path.GetDirectoryName(strPath);
@@ -65,6 +58,19 @@ public static partial class LogHelper
             Hook();
             return true;
         }
+    }
+
+    // Caller holds the lock.
+    private static void CloseFile()
+    {
+        try
+        {
+            mfstream?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        mfstream = null;
     }
 
     /// <summary>The older files that exist, newest first.</summary>

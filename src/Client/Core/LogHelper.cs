@@ -61,13 +61,8 @@ public static partial class LogHelper
     {
         lock (s_lock)
         {
-            if (RemoteConfig.GetLogLevel() > 1)
-                return;
-            string content = BuildContent(values);
-            if (content.Length == 0 || content == mstrLastWarningContent)
-                return;
-            mstrLastWarningContent = content;
-            WriteLine(1, content);
+            if (Accept(values, 1, ref mstrLastWarningContent, out string content))
+                WriteLine(1, content);
         }
     }
 
@@ -76,12 +71,8 @@ public static partial class LogHelper
         string content;
         lock (s_lock)
         {
-            if (RemoteConfig.GetLogLevel() > 2)
+            if (!Accept(values, 2, ref mstrLastErrorContent, out content))
                 return;
-            content = BuildContent(values);
-            if (content.Length == 0 || content == mstrLastErrorContent)
-                return;
-            mstrLastErrorContent = content;
             WriteLine(2, content);
         }
         // Outside the lock: the engine console may call back into the hook.
@@ -131,14 +122,7 @@ public static partial class LogHelper
         lock (s_lock)
         {
             mstrLastErrorContent = string.Empty;
-            try
-            {
-                mfstream?.Dispose();
-            }
-            catch (IOException)
-            {
-            }
-            mfstream = null;
+            CloseFile();
             Unhook();
         }
     }
@@ -167,6 +151,20 @@ public static partial class LogHelper
             mstrLastWarningContent = string.Empty;
             mstrLastErrorContent = string.Empty;
         }
+    }
+
+    // Caller holds the lock. A line passes when the remote level allows its type, it is not empty, and it
+    // differs from the previous line of its type.
+    private static bool Accept(object?[]? values, int type, ref string last, out string content)
+    {
+        content = string.Empty;
+        if (RemoteConfig.GetLogLevel() > type)
+            return false;
+        content = BuildContent(values);
+        if (content.Length == 0 || content == last)
+            return false;
+        last = content;
+        return true;
     }
 
     private static string BuildContent(object?[]? values)
