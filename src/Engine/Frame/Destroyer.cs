@@ -7,8 +7,6 @@ internal sealed class Destroyer
     private readonly List<(EngineObject Target, double Due)> _delayed = new();
     private readonly Stack<List<Node>> _lists = new();
 
-    public int PendingCount => _pending.Count;
-
     public void Enqueue(EngineObject o) => _pending.Add(o);
 
     public void EnqueueDelayed(EngineObject o, double due) => _delayed.Add((o, due));

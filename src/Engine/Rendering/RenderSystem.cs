@@ -12,8 +12,6 @@ public sealed partial class RenderSystem
     /// <summary>The list built by the last frame; the same object every frame.</summary>
     public FrameDrawList LastFrame { get; } = new();
 
-    internal int RendererCount => _renderers.Count;
-
     internal void Register(Renderer r)
     {
         if (r.RegistryIndex >= 0)

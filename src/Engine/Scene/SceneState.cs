@@ -30,8 +30,6 @@ internal sealed class SceneState
         _definitions[name] = build;
     }
 
-    public bool IsDefined(string name) => _definitions.ContainsKey(name);
-
     public bool Request(string name, LoadMode mode)
     {
         if (name is null || !_definitions.ContainsKey(name))

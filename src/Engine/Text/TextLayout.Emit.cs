@@ -13,7 +13,7 @@ public sealed partial class TextLayout
         if (!Measure(text, s, s.HorizontalOverflow == HorizontalWrapMode.Wrap, out int px))
             return false;
         Font font = s.Font!;
-        float scale = s.ScaleFactor > 0f ? s.ScaleFactor : 1f;
+        float scale = ScaleOf(s);
         float inv = 1f / scale;
         float lineH = font.LineHeight(px) * s.LineSpacing;
         float ascent = font.Ascent(px);

@@ -13,7 +13,7 @@ public sealed partial class TextLayout
         Font? font = s.Font;
         if (font == null)
             return false;
-        float scale = s.ScaleFactor > 0f ? s.ScaleFactor : 1f;
+        float scale = ScaleOf(s);
         px = Math.Clamp((int)MathF.Round(s.FontSize * scale), 0, Font.MaxPixelSize);
         if (px == 0)
             return false;

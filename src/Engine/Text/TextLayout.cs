@@ -45,13 +45,12 @@ public sealed partial class TextLayout
     /// <summary>The widest line laid out without wrapping, at scale 1.</summary>
     public float PreferredWidth(string? text, in TextSettings s)
     {
-        if (!Measure(text ?? "", s, wrap: false, out int px))
+        if (!Measure(text ?? "", s, wrap: false, out _))
             return 0f;
         float w = 0f;
         for (int l = 0; l < _rawLines; l++)
             w = MathF.Max(w, _lineWidth[l]);
-        return w / Scale(s);
-        static float Scale(in TextSettings s) => s.ScaleFactor > 0f ? s.ScaleFactor : 1f;
+        return w / ScaleOf(s);
     }
 
     /// <summary>The height laid out with wrapping at the current width, at scale 1.</summary>
@@ -59,9 +58,11 @@ public sealed partial class TextLayout
     {
         if (!Measure(text ?? "", s, s.HorizontalOverflow == HorizontalWrapMode.Wrap, out int px))
             return 0f;
-        float scale = s.ScaleFactor > 0f ? s.ScaleFactor : 1f;
-        return _rawLines * s.Font!.LineHeight(px) * s.LineSpacing / scale;
+        return _rawLines * s.Font!.LineHeight(px) * s.LineSpacing / ScaleOf(s);
     }
+
+    // A missing or unusable scale factor lays out at scale 1.
+    private static float ScaleOf(in TextSettings s) => s.ScaleFactor > 0f ? s.ScaleFactor : 1f;
 
     private void Clear()
     {
