@@ -44,91 +44,93 @@ public sealed partial class ArchiveReader
 
     private bool Has(int width) => m_nCurPosi >= 0 && m_pData != null && (long)m_nCurPosi + width <= m_nLength;
 
-    private ReadOnlySpan<byte> At(int width) => new(m_pData, m_nCurPosi, width);
+    /// <summary>The next <paramref name="width"/> bytes, consumed; false, with the cursor kept, when they are not all there.</summary>
+    private bool Take(int width, out ReadOnlySpan<byte> bytes)
+    {
+        if (!Has(width))
+        {
+            bytes = default;
+            return false;
+        }
+        bytes = new ReadOnlySpan<byte>(m_pData, m_nCurPosi, width);
+        m_nCurPosi += width;
+        return true;
+    }
 
     public bool ReadUInt8(ref byte target)
     {
-        if (!Has(1)) return false;
-        target = m_pData![m_nCurPosi++];
+        if (!Take(1, out var bytes)) return false;
+        target = bytes[0];
         return true;
     }
 
     public bool ReadInt8(ref sbyte target)
     {
-        if (!Has(1)) return false;
-        target = unchecked((sbyte)m_pData![m_nCurPosi++]);
+        if (!Take(1, out var bytes)) return false;
+        target = unchecked((sbyte)bytes[0]);
         return true;
     }
 
     public bool ReadUInt16(ref ushort target)
     {
-        if (!Has(2)) return false;
-        target = BinaryPrimitives.ReadUInt16LittleEndian(At(2));
-        m_nCurPosi += 2;
+        if (!Take(2, out var bytes)) return false;
+        target = BinaryPrimitives.ReadUInt16LittleEndian(bytes);
         return true;
     }
 
     public bool ReadInt16(ref short target)
     {
-        if (!Has(2)) return false;
-        target = BinaryPrimitives.ReadInt16LittleEndian(At(2));
-        m_nCurPosi += 2;
+        if (!Take(2, out var bytes)) return false;
+        target = BinaryPrimitives.ReadInt16LittleEndian(bytes);
         return true;
     }
 
     public bool ReadUInt32(ref uint target)
     {
-        if (!Has(4)) return false;
-        target = BinaryPrimitives.ReadUInt32LittleEndian(At(4));
-        m_nCurPosi += 4;
+        if (!Take(4, out var bytes)) return false;
+        target = BinaryPrimitives.ReadUInt32LittleEndian(bytes);
         return true;
     }
 
     public bool ReadInt32(ref int target)
     {
-        if (!Has(4)) return false;
-        target = BinaryPrimitives.ReadInt32LittleEndian(At(4));
-        m_nCurPosi += 4;
+        if (!Take(4, out var bytes)) return false;
+        target = BinaryPrimitives.ReadInt32LittleEndian(bytes);
         return true;
     }
 
     public bool ReadUInt64(ref ulong target)
     {
-        if (!Has(8)) return false;
-        target = BinaryPrimitives.ReadUInt64LittleEndian(At(8));
-        m_nCurPosi += 8;
+        if (!Take(8, out var bytes)) return false;
+        target = BinaryPrimitives.ReadUInt64LittleEndian(bytes);
         return true;
     }
 
     public bool ReadInt64(ref long target)
     {
-        if (!Has(8)) return false;
-        target = BinaryPrimitives.ReadInt64LittleEndian(At(8));
-        m_nCurPosi += 8;
+        if (!Take(8, out var bytes)) return false;
+        target = BinaryPrimitives.ReadInt64LittleEndian(bytes);
         return true;
     }
 
     public bool ReadFloat(ref float target)
     {
-        if (!Has(4)) return false;
-        target = BinaryPrimitives.ReadSingleLittleEndian(At(4));
-        m_nCurPosi += 4;
+        if (!Take(4, out var bytes)) return false;
+        target = BinaryPrimitives.ReadSingleLittleEndian(bytes);
         return true;
     }
 
     public bool ReadDouble(ref double target)
     {
-        if (!Has(8)) return false;
-        target = BinaryPrimitives.ReadDoubleLittleEndian(At(8));
-        m_nCurPosi += 8;
+        if (!Take(8, out var bytes)) return false;
+        target = BinaryPrimitives.ReadDoubleLittleEndian(bytes);
         return true;
     }
 
     public bool ReadChar(ref char target)
     {
-        if (!Has(2)) return false;
-        target = (char)BinaryPrimitives.ReadUInt16LittleEndian(At(2));
-        m_nCurPosi += 2;
+        if (!Take(2, out var bytes)) return false;
+        target = (char)BinaryPrimitives.ReadUInt16LittleEndian(bytes);
         return true;
     }
 

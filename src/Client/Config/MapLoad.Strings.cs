@@ -17,9 +17,8 @@ public sealed partial class MapLoad
     public bool TryReadString(out string text)
     {
         text = string.Empty;
-        if (!Has(4)) return false;
-        uint n = BinaryPrimitives.ReadUInt32LittleEndian(At(4));
-        m_nCurPosi += 4;
+        if (!Take(4, out var count)) return false;
+        uint n = BinaryPrimitives.ReadUInt32LittleEndian(count);
         if (n == 0) return false;
         if (n > (uint)Left) { m_bOverrun = true; return false; }
         text = DecodeUtf8(m_pData!, m_nCurPosi, (int)n - 1);
@@ -89,9 +88,8 @@ public sealed partial class MapLoad
     /// <summary>Wide string: u32 n = byte size of the UTF-16LE field that follows. n ≤ 1 consumes only the count.</summary>
     public void ReadWideStr(ref string target)
     {
-        if (!Has(4)) return;
-        uint n = BinaryPrimitives.ReadUInt32LittleEndian(At(4));
-        m_nCurPosi += 4;
+        if (!Take(4, out var count)) return;
+        uint n = BinaryPrimitives.ReadUInt32LittleEndian(count);
         if (n <= 1) return;
         if (n > (uint)Left) { m_bOverrun = true; return; }
         ReadUnicodeLen(ref target, (int)n);
@@ -137,10 +135,7 @@ public sealed partial class MapLoad
         uint n = 0;
         ReadUInt32(ref n);
         if (n > (uint)Left) { m_bOverrun = true; return; }
-        var copy = n == 0 ? Array.Empty<byte>() : new byte[n];
-        if (n > 0) Buffer.BlockCopy(m_pData!, m_nCurPosi, copy, 0, (int)n);
-        target = copy;
-        m_nCurPosi += (int)n;
+        ReadUserDataNoLen(ref target, (int)n);
     }
 
     /// <summary>A raw block of <paramref name="count"/> bytes whose count is not stored.</summary>

@@ -118,101 +118,88 @@ public sealed partial class MapLoad
         return false;
     }
 
-    private ReadOnlySpan<byte> At(int width) => new(m_pData, m_nCurPosi, width);
+    /// <summary>The next <paramref name="width"/> bytes, consumed; false, with the cursor kept, when they are not all there.</summary>
+    private bool Take(int width, out ReadOnlySpan<byte> bytes)
+    {
+        if (!Has(width))
+        {
+            bytes = default;
+            return false;
+        }
+        bytes = new ReadOnlySpan<byte>(m_pData, m_nCurPosi, width);
+        m_nCurPosi += width;
+        return true;
+    }
 
     public void ReadUInt8(ref uint target)
     {
-        if (!Has(1)) return;
-        target = m_pData![m_nCurPosi++];
+        if (Take(1, out var bytes)) target = bytes[0];
     }
 
     public void ReadUInt8(ref byte target)
     {
-        if (!Has(1)) return;
-        target = m_pData![m_nCurPosi++];
+        if (Take(1, out var bytes)) target = bytes[0];
     }
 
     /// <summary>32-bit target: the byte is stored zero-extended (0xFF reads as 255).</summary>
     public void ReadInt8(ref int target)
     {
-        if (!Has(1)) return;
-        target = m_pData![m_nCurPosi++];
+        if (Take(1, out var bytes)) target = bytes[0];
     }
 
     public void ReadInt8(ref sbyte target)
     {
-        if (!Has(1)) return;
-        target = unchecked((sbyte)m_pData![m_nCurPosi++]);
+        if (Take(1, out var bytes)) target = unchecked((sbyte)bytes[0]);
     }
 
     public void ReadUInt16(ref uint target)
     {
-        if (!Has(2)) return;
-        target = BinaryPrimitives.ReadUInt16LittleEndian(At(2));
-        m_nCurPosi += 2;
+        if (Take(2, out var bytes)) target = BinaryPrimitives.ReadUInt16LittleEndian(bytes);
     }
 
     public void ReadUInt16(ref ushort target)
     {
-        if (!Has(2)) return;
-        target = BinaryPrimitives.ReadUInt16LittleEndian(At(2));
-        m_nCurPosi += 2;
+        if (Take(2, out var bytes)) target = BinaryPrimitives.ReadUInt16LittleEndian(bytes);
     }
 
     /// <summary>32-bit target: the value is stored zero-extended (0xFFFF reads as 65535).</summary>
     public void ReadInt16(ref int target)
     {
-        if (!Has(2)) return;
-        target = BinaryPrimitives.ReadUInt16LittleEndian(At(2));
-        m_nCurPosi += 2;
+        if (Take(2, out var bytes)) target = BinaryPrimitives.ReadUInt16LittleEndian(bytes);
     }
 
     public void ReadInt16(ref short target)
     {
-        if (!Has(2)) return;
-        target = BinaryPrimitives.ReadInt16LittleEndian(At(2));
-        m_nCurPosi += 2;
+        if (Take(2, out var bytes)) target = BinaryPrimitives.ReadInt16LittleEndian(bytes);
     }
 
     public void ReadUInt32(ref uint target)
     {
-        if (!Has(4)) return;
-        target = BinaryPrimitives.ReadUInt32LittleEndian(At(4));
-        m_nCurPosi += 4;
+        if (Take(4, out var bytes)) target = BinaryPrimitives.ReadUInt32LittleEndian(bytes);
     }
 
     public void ReadInt32(ref int target)
     {
-        if (!Has(4)) return;
-        target = BinaryPrimitives.ReadInt32LittleEndian(At(4));
-        m_nCurPosi += 4;
+        if (Take(4, out var bytes)) target = BinaryPrimitives.ReadInt32LittleEndian(bytes);
     }
 
     public void ReadUInt64(ref ulong target)
     {
-        if (!Has(8)) return;
-        target = BinaryPrimitives.ReadUInt64LittleEndian(At(8));
-        m_nCurPosi += 8;
+        if (Take(8, out var bytes)) target = BinaryPrimitives.ReadUInt64LittleEndian(bytes);
     }
 
     public void ReadInt64(ref long target)
     {
-        if (!Has(8)) return;
-        target = BinaryPrimitives.ReadInt64LittleEndian(At(8));
-        m_nCurPosi += 8;
+        if (Take(8, out var bytes)) target = BinaryPrimitives.ReadInt64LittleEndian(bytes);
     }
 
     public void ReadFloat(ref float target)
     {
-        if (!Has(4)) return;
-        target = BinaryPrimitives.ReadSingleLittleEndian(At(4));
-        m_nCurPosi += 4;
+        if (Take(4, out var bytes)) target = BinaryPrimitives.ReadSingleLittleEndian(bytes);
     }
 
     public void ReadDouble(ref double target)
     {
-        if (!Has(8)) return;
-        target = BinaryPrimitives.ReadDoubleLittleEndian(At(8));
-        m_nCurPosi += 8;
+        if (Take(8, out var bytes)) target = BinaryPrimitives.ReadDoubleLittleEndian(bytes);
     }
 }
