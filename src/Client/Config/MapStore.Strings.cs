@@ -18,23 +18,23 @@ public sealed partial class MapStore
     {
         int b = Encoding.UTF8.GetByteCount(text);
         RequireLength(b + 5);
-        BinaryPrimitives.WriteUInt32LittleEndian(new Span<byte>(m_pData, m_nCurPosi, 4), (uint)(b + 1));
-        IncPosi(4);
-        Encoding.UTF8.GetBytes(text, 0, text.Length, m_pData!, m_nCurPosi);
-        m_pData![m_nCurPosi + b] = 0;
-        IncPosi(b + 1);
-        return true;
+        WriteUInt32((uint)(b + 1));
+        return WriteTerminated(text, b);
     }
 
     /// <summary>Zero-terminated string: the UTF-8 bytes and a zero, no count.</summary>
     public bool WriteStringNoLen(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        int b = Encoding.UTF8.GetByteCount(text);
-        RequireLength(b + 1);
-        Encoding.UTF8.GetBytes(text, 0, text.Length, m_pData!, m_nCurPosi);
-        m_pData![m_nCurPosi + b] = 0;
-        IncPosi(b + 1);
+        return WriteTerminated(text, Encoding.UTF8.GetByteCount(text));
+    }
+
+    // The text's utf8Bytes UTF-8 bytes, then a zero.
+    private bool WriteTerminated(string text, int utf8Bytes)
+    {
+        var room = Room(utf8Bytes + 1);
+        Encoding.UTF8.GetBytes(text, room);
+        room[utf8Bytes] = 0;
         return true;
     }
 
@@ -64,13 +64,11 @@ public sealed partial class MapStore
     {
         ArgumentNullException.ThrowIfNull(text);
         if (byteCount < 0) return false;
-        RequireLength(byteCount);
-        var field = new Span<byte>(m_pData, m_nCurPosi, byteCount);
+        var field = Room(byteCount);
         field.Clear();
         int half = byteCount / 2;
         int k = text.Length < half ? text.Length : Math.Max(0, half - 1);
         for (int i = 0; i < k; i++) BinaryPrimitives.WriteUInt16LittleEndian(field.Slice(2 * i, 2), text[i]);
-        IncPosi(byteCount);
         return true;
     }
 
@@ -86,9 +84,7 @@ public sealed partial class MapStore
     public bool WriteUserDataNoLen(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        RequireLength(data.Length);
-        Buffer.BlockCopy(data, 0, m_pData!, m_nCurPosi, data.Length);
-        IncPosi(data.Length);
+        data.CopyTo(Room(data.Length));
         return true;
     }
 }

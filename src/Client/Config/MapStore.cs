@@ -92,16 +92,18 @@ public sealed partial class MapStore
         m_nLength = (int)grown;
     }
 
+    /// <summary>The next <paramref name="width"/> bytes at the cursor, made room for and moved past.</summary>
     private Span<byte> Room(int width)
     {
         RequireLength(width);
-        return new Span<byte>(m_pData, m_nCurPosi, width);
+        var room = new Span<byte>(m_pData, m_nCurPosi, width);
+        m_nCurPosi += width;
+        return room;
     }
 
     public bool WriteUInt8(byte value)
     {
         Room(1)[0] = value;
-        IncPosi(1);
         return true;
     }
 
@@ -110,7 +112,6 @@ public sealed partial class MapStore
     public bool WriteUInt16(ushort value)
     {
         BinaryPrimitives.WriteUInt16LittleEndian(Room(2), value);
-        IncPosi(2);
         return true;
     }
 
@@ -119,7 +120,6 @@ public sealed partial class MapStore
     public bool WriteUInt32(uint value)
     {
         BinaryPrimitives.WriteUInt32LittleEndian(Room(4), value);
-        IncPosi(4);
         return true;
     }
 
@@ -128,7 +128,6 @@ public sealed partial class MapStore
     public bool WriteUInt64(ulong value)
     {
         BinaryPrimitives.WriteUInt64LittleEndian(Room(8), value);
-        IncPosi(8);
         return true;
     }
 
@@ -137,14 +136,12 @@ public sealed partial class MapStore
     public bool WriteFloat(float value)
     {
         BinaryPrimitives.WriteSingleLittleEndian(Room(4), value);
-        IncPosi(4);
         return true;
     }
 
     public bool WriteDouble(double value)
     {
         BinaryPrimitives.WriteDoubleLittleEndian(Room(8), value);
-        IncPosi(8);
         return true;
     }
 }
