@@ -13,19 +13,19 @@ public sealed partial class ArchiveReader
     public int EqualByte(int offset, byte key)
     {
         if (OutOfRange(offset, 2)) return -2;
-        return Order(m_pData![offset].CompareTo(key));
+        return Math.Sign(m_pData![offset].CompareTo(key));
     }
 
     public int EqualShort(int offset, short key)
     {
         if (OutOfRange(offset, 2)) return -2;
-        return Order(BinaryPrimitives.ReadInt16LittleEndian(new ReadOnlySpan<byte>(m_pData, offset, 2)).CompareTo(key));
+        return Math.Sign(BinaryPrimitives.ReadInt16LittleEndian(new ReadOnlySpan<byte>(m_pData, offset, 2)).CompareTo(key));
     }
 
     public int EqualInt(int offset, int key)
     {
         if (OutOfRange(offset, 4)) return -2;
-        return Order(BinaryPrimitives.ReadInt32LittleEndian(new ReadOnlySpan<byte>(m_pData, offset, 4)).CompareTo(key));
+        return Math.Sign(BinaryPrimitives.ReadInt32LittleEndian(new ReadOnlySpan<byte>(m_pData, offset, 4)).CompareTo(key));
     }
 
     /// <summary>A NaN on either side compares equal.</summary>
@@ -55,6 +55,4 @@ public sealed partial class ArchiveReader
         }
         return 0;
     }
-
-    private static int Order(int c) => c < 0 ? -1 : c > 0 ? 1 : 0;
 }
