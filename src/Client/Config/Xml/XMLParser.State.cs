@@ -13,7 +13,6 @@ public sealed partial class XMLParser
         public readonly StringBuilder TagName = new();
         public readonly StringBuilder AttrName = new();
         public readonly StringBuilder AttrValue = new();
-        public readonly StringBuilder CharData = new();
         public bool InPI, InComment, InCData, InQuotes, InTag, CollectTagName, CollectAttrName, CollectAttrValue;
 
         public State() => Current = Root;
@@ -78,7 +77,6 @@ public sealed partial class XMLParser
         {
             ClearAttribute();
             TagName.Clear();
-            CharData.Clear();
             InPI = InComment = InCData = InQuotes = InTag = CollectTagName = false;
         }
     }

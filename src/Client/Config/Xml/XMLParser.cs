@@ -64,13 +64,11 @@ public sealed partial class XMLParser
             if (s.InCData)
             {
                 if (c == SQR && c1 == SQR && c2 == GT) { s.InCData = false; i += 2; }
-                else s.CharData.Append(c);
                 continue;
             }
             if (!s.InTag)
             {
                 if (c == LT) { s.InTag = true; s.CollectTagName = true; }
-                else s.CharData.Append(c);
                 continue;
             }
             if (s.CollectTagName)
@@ -134,7 +132,6 @@ public sealed partial class XMLParser
             s.CollectTagName = false;
             return i;
         }
-        s.CharData.Clear();
         string name = s.TagName.ToString();
         s.TagName.Clear();
         s.CollectTagName = false;
