@@ -80,7 +80,13 @@ internal sealed partial class InputState
         _chars = s.Chars.Length == 0 ? "" : s.Chars.ToString();
         _keyEvents.Clear();
         for (int i = 0; i < s.KeyEvents.Count; i++)
-            _keyEvents.Add(s.KeyEvents[i]);
+        {
+            KeyEvent e = s.KeyEvents[i];
+            _keyEvents.Add(e);
+            // Pressed and released between two frames: held for this frame, so the press is not lost.
+            if (e.Down && !e.Repeat && KeyTable.Valid(e.Key) && e.Key != Key.None && !_prevKeys[(int)e.Key])
+                _keys[(int)e.Key] = true;
+        }
         ApplyTouches(s.Touches, unscaledDelta, unscaledTime);
         StepAxes(unscaledDelta);
         s.ClearFrameEvents();

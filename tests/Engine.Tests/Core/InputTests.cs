@@ -40,6 +40,24 @@ public class InputTests
     }
 
     [Fact]
+    public void AKeyTappedBetweenTwoFramesIsDownForOneFrameThenUp()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var seen = new List<string>();
+        void Look() => seen.Add($"{Input.GetKeyDown(Key.Space)}/{Input.GetKey(Key.Space)}/{Input.GetKeyUp(Key.Space)}");
+        host.Input.Key(Key.Space, true);
+        host.Input.Key(Key.Space, false);
+        host.Step();
+        Look();
+        host.Step();
+        Look();
+        host.Step();
+        Look();
+
+        Assert.Equal(new[] { "True/True/False", "False/False/True", "False/False/False" }, seen);
+    }
+
+    [Fact]
     public void OneFrameInputLastsOneFrame()
     {
         using HeadlessHost host = TestHost.Create();
