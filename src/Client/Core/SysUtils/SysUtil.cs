@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -71,27 +70,12 @@ public static class SysUtil
         }
     }
 
-    public static int StringToInt(string? text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+    // The same lenient number parsing as the value kinds: invariant, and 0 for anything that does not parse.
+    public static int StringToInt(string? text) => VarConvert.ParseInt(text);
 
-    public static long StringToLong(string? text) =>
-        long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : 0;
+    public static long StringToLong(string? text) => VarConvert.ParseInt64(text);
 
-    public static float StringToFloat(string? text)
-    {
-        if (!float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float v))
-            return 0;
-        // A finite text beyond the range parses as infinity; out of range counts as a failure.
-        return float.IsInfinity(v) && !IsInfinityText(text) ? 0 : v;
-    }
+    public static float StringToFloat(string? text) => VarConvert.ParseFloat(text);
 
-    public static double StringToDouble(string? text)
-    {
-        if (!double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out double v))
-            return 0;
-        return double.IsInfinity(v) && !IsInfinityText(text) ? 0 : v;
-    }
-
-    private static bool IsInfinityText(string? text) =>
-        text != null && (text.Contains("Infinity", StringComparison.OrdinalIgnoreCase) || text.Contains('∞'));
+    public static double StringToDouble(string? text) => VarConvert.ParseDouble(text);
 }
