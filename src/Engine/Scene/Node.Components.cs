@@ -33,7 +33,8 @@ public sealed partial class Node
         return c;
     }
 
-    // A refused component stays unattached and destroyed, so callers never get null back.
+    // A refused component is destroyed and not in the node's list, so callers never get null back. Refused for a
+    // destroyed node, it still names that node, so reads and calls on it are refused instead of failing.
     private void Add(Component c)
     {
         if (c is Transform)
@@ -45,6 +46,7 @@ public sealed partial class Node
         }
         if (RefuseIfDestroyed("AddComponent"))
         {
+            c.Attach(this);
             c.IsDestroyed = true;
             c.IsRemoved = true;
             return;

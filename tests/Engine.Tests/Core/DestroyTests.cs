@@ -141,6 +141,11 @@ public class DestroyTests
         n.Transform.SetParent(other.Transform);
 
         Assert.True(added.IsDestroyed);
+        Assert.Same(n, added.Node);
+        Assert.True(added.StartRoutine(Array.Empty<object>().GetEnumerator()).IsDone);
+        added.StopAllRoutines();
+        added.CancelAllInvokes();
+        Assert.False(added.InvokeLater(() => { }, 1f).IsValid);
         Assert.Equal(1, n.ComponentCount);
         Assert.Null(n.Transform.Parent);
         Assert.True(host.Log.Contains("AddComponent on destroyed node \"gone\" refused", LogType.Warning));
