@@ -69,8 +69,7 @@ public partial class SerializerPlusSystem : ISystem
                 callback = entry.GetDelegate() as SerializerPlusCallback;
                 entry.Destroy();
             }
-            var table = CreatDeserialize(path, assetIndex, oAsset);
-            if (table is ISerializerStatus { LoadFailed: true }) mFailedCount++;
+            var table = Build(path, assetIndex, oAsset);
             if (callback != null)
             {
                 try
@@ -94,10 +93,17 @@ public partial class SerializerPlusSystem : ISystem
     public IDeserializePlus? LoadSyncSerializer(string path, SerializerPlusCallback callback, VarStore? store)
     {
         var record = AssetHelper.LoadAssetSync(path, AssetType.Object);
-        var table = CreatDeserialize(path, record?.AssetIndex ?? 0, record?.Obj);
-        if (table is ISerializerStatus { LoadFailed: true }) mFailedCount++;
+        var table = Build(path, record?.AssetIndex ?? 0, record?.Obj);
         callback(record?.Path ?? path, table, store);
         if (record != null) AssetHelper.UnloadAsset(record.Path, record.AssetIndex, 0);
+        return table;
+    }
+
+    /// <summary>The table of a loaded asset, counted when its read stopped part-way.</summary>
+    private IDeserializePlus? Build(string path, ulong assetIndex, object? asset)
+    {
+        var table = CreatDeserialize(path, assetIndex, asset);
+        if (table is ISerializerStatus { LoadFailed: true }) mFailedCount++;
         return table;
     }
 
