@@ -28,25 +28,18 @@ public static class RemoteConfig
     }
 
     /// <summary>The remote log level; 0 while the value is missing (read again next time) or unreadable.</summary>
-    public static int GetLogLevel()
+    public static int GetLogLevel() => Cached(ref s_logLevel, "LogLevel");
+
+    public static bool IsDisplayFps() => (Cached(ref s_fpsOpen, "FPSOpen") & 1) != 0;
+
+    public static bool IsWriteFps() => (Cached(ref s_fpsOpen, "FPSOpen") & 2) != 0;
+
+    private static int Cached(ref int? cache, string resource)
     {
         lock (s_lock)
         {
-            s_logLevel ??= Read("LogLevel");
-            return s_logLevel ?? 0;
-        }
-    }
-
-    public static bool IsDisplayFps() => (FpsOpen() & 1) != 0;
-
-    public static bool IsWriteFps() => (FpsOpen() & 2) != 0;
-
-    private static int FpsOpen()
-    {
-        lock (s_lock)
-        {
-            s_fpsOpen ??= Read("FPSOpen");
-            return s_fpsOpen ?? 0;
+            cache ??= Read(resource);
+            return cache ?? 0;
         }
     }
 
