@@ -44,9 +44,9 @@ public static partial class SystemHelper
     /// <summary>The system registered under T's short name, or a new T; none when that system is not a T.</summary>
     public static T? CreateSystem<T>(bool unused = false, string? unusedName = null) where T : ISystem, new()
     {
+        int key = GetSystemKey(typeof(T).Name);
         try
         {
-            int key = GetSystemKey(typeof(T).Name);
             if (!mSystemMaps.TryGetValue(key, out var system))
             {
                 system = new T();
@@ -58,7 +58,7 @@ public static partial class SystemHelper
         catch (Exception e)
         {
             LogHelper.LogWarning(e.ToString());
-            return GetSystemByKey(GetSystemKey(typeof(T).Name)) as T;
+            return GetSystemByKey(key) as T;
         }
     }
 

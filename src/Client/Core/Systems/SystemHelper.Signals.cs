@@ -62,7 +62,7 @@ public static partial class SystemHelper
                 return true;
             if (x is null || y is null)
                 return false;
-            return ByValue(x) ? x.Equals(y) : false;
+            return ByValue(x) && x.Equals(y);
         }
 
         public int GetHashCode(object o) =>
