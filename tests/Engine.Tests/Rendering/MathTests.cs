@@ -33,6 +33,7 @@ public class MathTests
     [InlineData(5.5f, 2f, 1.5f, 1.5f)]
     [InlineData(-0.5f, 2f, 1.5f, 0.5f)]
     [InlineData(3f, 2f, 1f, 1f)]
+    [InlineData(5f, -2f, 0f, -4f)]
     public void RepeatAndPingPong(float t, float len, float repeat, float pingPong)
     {
         Assert.Equal(repeat, MathX.Repeat(t, len), 5);
@@ -56,6 +57,9 @@ public class MathTests
             Assert.True(x <= 10f);
         }
         Assert.Equal(10f, x, 2);
+        // A negative speed limit is odd input, not a reason to throw.
+        speed = 0f;
+        Assert.True(float.IsFinite(MathX.SmoothDamp(0f, 10f, ref speed, 0.3f, -1f, 1f / 60f)));
     }
 
     [Theory]

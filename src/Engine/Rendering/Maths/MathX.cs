@@ -31,6 +31,9 @@ public static class MathX
 
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
+    /// <summary>Min wins below, max above; unlike Math.Clamp it accepts min above max instead of throwing.</summary>
+    public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
@@ -39,7 +42,7 @@ public static class MathX
     public static float InverseLerp(float a, float b, float v) => a != b ? Clamp01((v - a) / (b - a)) : 0f;
 
     /// <summary>Wraps t into [0, length).</summary>
-    public static float Repeat(float t, float length) => Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
+    public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
     /// <summary>Goes back and forth between 0 and length.</summary>
     public static float PingPong(float t, float length)
@@ -58,7 +61,7 @@ public static class MathX
         float change = current - target;
         float originalTarget = target;
         float maxChange = maxSpeed * smoothTime;
-        change = Math.Clamp(change, -maxChange, maxChange);
+        change = Clamp(change, -maxChange, maxChange);
         target = current - change;
         float temp = (speed + omega * change) * dt;
         speed = (speed - omega * temp) * e;
