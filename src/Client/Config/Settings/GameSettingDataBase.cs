@@ -18,29 +18,16 @@ public partial class GameSettingDataBase
 
     public virtual void Destroy() => mInstance = null;
 
-    public static bool GetSetingData(SettingType_Bit type)
-    {
-        var map = mInstance?.SettingBitDic;
-        return map != null && map.TryGetValue(type, out bool on) && on;
-    }
+    public static bool GetSetingData(SettingType_Bit type) => Lookup(mInstance?.SettingBitDic, type);
 
-    public static int GetSetingData(SettingType_Byte type)
-    {
-        var map = mInstance?.SettingByteDic;
-        return map != null && map.TryGetValue(type, out int v) ? v : 0;
-    }
+    public static int GetSetingData(SettingType_Byte type) => Lookup(mInstance?.SettingByteDic, type);
 
-    public static int GetSetingData(SettingType_Int type)
-    {
-        var map = mInstance?.SettingIntDic;
-        return map != null && map.TryGetValue(type, out int v) ? v : 0;
-    }
+    public static int GetSetingData(SettingType_Int type) => Lookup(mInstance?.SettingIntDic, type);
 
-    public static string GetSetingData(SettingType_String type)
-    {
-        var map = mInstance?.SettingStrDic;
-        return map != null && map.TryGetValue(type, out string? v) && v != null ? v : string.Empty;
-    }
+    public static string GetSetingData(SettingType_String type) => Lookup(mInstance?.SettingStrDic, type) ?? string.Empty;
+
+    private static TValue? Lookup<TKey, TValue>(DictionaryEx<TKey, TValue>? map, TKey type) where TKey : notnull =>
+        map != null && map.TryGetValue(type, out TValue? v) ? v : default;
 
     public static bool GetPlayerName() => GetSetingData(SettingType_Bit.PlayerName_Setting);
     public static bool GetMonsterName() => GetSetingData(SettingType_Bit.MonsterName_Setting);
