@@ -20,7 +20,7 @@ public static partial class GameDefine
     public static string ConvertSecsToMin(long time)
     {
         short hours = checked((short)(time / 3600));
-        if (hours < 1) return StringHelper.Combine(Two16(time % 3600 / 60), ":", Two16(time % 60));
+        if (hours < 1) return ConvertSecsToMinute(time);
         return StringHelper.Combine(Two16(hours), ":", Two16(time % 3600 / 60), ":", Two16(time % 60));
     }
 
