@@ -28,25 +28,32 @@ internal sealed class AppState
 
     public void RaiseQuitting()
     {
-        try
+        // Each listener on its own, so one that fails does not keep the rest from saving their state.
+        foreach (Action listener in Delegate.EnumerateInvocationList(Quitting))
         {
-            Quitting?.Invoke();
-        }
-        catch (Exception e)
-        {
-            EngineLog.Error($"[Engine] a Quitting listener failed: {e}");
+            try
+            {
+                listener();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"[Engine] a Quitting listener failed: {e}");
+            }
         }
     }
 
     private static void Raise(Action<bool>? handler, bool value, string name)
     {
-        try
+        foreach (Action<bool> listener in Delegate.EnumerateInvocationList(handler))
         {
-            handler?.Invoke(value);
-        }
-        catch (Exception e)
-        {
-            EngineLog.Error($"[Engine] a {name} listener failed: {e}");
+            try
+            {
+                listener(value);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"[Engine] a {name} listener failed: {e}");
+            }
         }
     }
 }

@@ -104,18 +104,19 @@ internal sealed class LogRouter
         }
     }
 
+    // Each listener on its own: one that fails must not silence the others (the client's log file among them).
     private void Notify(LogType type, string message, string stack)
     {
-        LogHandler? h = LogMessage;
-        if (h is null)
-            return;
-        try
+        foreach (LogHandler h in Delegate.EnumerateInvocationList(LogMessage))
         {
-            h(message, stack, type);
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"[Engine] a log listener failed: {e}");
+            try
+            {
+                h(message, stack, type);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"[Engine] a log listener failed: {e}");
+            }
         }
     }
 }

@@ -94,13 +94,16 @@ internal sealed class SceneState
         }
         if (mode == LoadMode.Additive && previous.IsLoaded)
             Active = previous;
-        try
+        foreach (Action<Scene, LoadMode> listener in Delegate.EnumerateInvocationList(SceneLoaded))
         {
-            SceneLoaded?.Invoke(scene, mode);
-        }
-        catch (Exception e)
-        {
-            EngineLog.Error($"[Engine] a scene-loaded listener failed: {e}");
+            try
+            {
+                listener(scene, mode);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"[Engine] a scene-loaded listener failed: {e}");
+            }
         }
     }
 

@@ -157,6 +157,10 @@ public class FrameOrderTests
         r.Id = "R";
         host.Step();
         journal.Clear();
+        // A failing listener is logged and the next one still hears the event.
+        App.FocusChanged += _ => throw new InvalidOperationException("focus listener");
+        App.Paused += _ => throw new InvalidOperationException("pause listener");
+        App.Quitting += () => throw new InvalidOperationException("quit listener");
         App.FocusChanged += f => journal.Add($"App.Focus({f})");
         App.Paused += p => journal.Add($"App.Paused({p})");
         App.Quitting += () => journal.Add("App.Quitting");
@@ -174,6 +178,7 @@ public class FrameOrderTests
         Assert.Equal(new[] { "R.OnAppQuit", "App.Quitting", "R.OnDisable", "R.OnDestroy" }, journal);
         Assert.True(r.IsDestroyed);
         Assert.False(host.Step());
+        Assert.True(host.Log.Contains("a Quitting listener failed", LogType.Error));
     }
 
     private sealed class StageProbe : IFrameSystem

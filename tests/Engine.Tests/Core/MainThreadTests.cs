@@ -50,6 +50,18 @@ public class MainThreadTests
     }
 
     [Fact]
+    public void AFailingLogListenerDoesNotSilenceTheNextOne()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var seen = new List<string>();
+        App.LogMessage += (_, _, _) => throw new InvalidOperationException("listener");
+        App.LogMessage += (message, _, _) => seen.Add(message);
+        EngineLog.Warning("first");
+        EngineLog.Warning("second");
+        Assert.Equal(new[] { "first", "second" }, seen);
+    }
+
+    [Fact]
     public void AListenerThatLogsGetsItsOwnMessageAfterReturningAndCannotLoopForEver()
     {
         using HeadlessHost host = TestHost.Create();

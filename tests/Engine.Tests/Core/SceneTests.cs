@@ -13,6 +13,8 @@ public class SceneTests
         Scenes.Define("A", _ => Recorder.Add(new Node("inA"), "InA", journal));
         Scenes.Define("B", _ => Recorder.Add(new Node("inB"), "InB", journal));
         var loaded = new List<string>();
+        // A failing listener does not keep the next one from hearing of the load.
+        Scenes.SceneLoaded += (_, _) => throw new InvalidOperationException("listener");
         Scenes.SceneLoaded += (s, mode) => loaded.Add($"{s.Name}:{mode}");
 
         Assert.True(Scenes.Load("A"));
