@@ -143,6 +143,17 @@ public sealed partial class Font
         _glyphs.Clear();
         _atlas.Clear();
         Generation++;
-        TextureRebuilt?.Invoke(this);
+        // Flushes happen while text is being laid out: a failing listener must not abort that layout.
+        foreach (Action<Font> listener in Delegate.EnumerateInvocationList(TextureRebuilt))
+        {
+            try
+            {
+                listener(this);
+            }
+            catch (Exception e)
+            {
+                RenderLog.Error($"[Text] a glyph-page rebuild listener of font \"{Name}\" failed: {e}");
+            }
+        }
     }
 }

@@ -103,6 +103,7 @@ public class FontTests
     {
         Font f = Font.LoadFile(TestFonts.Path!, glyphPages: 1)!;
         int rebuilt = 0;
+        f.TextureRebuilt += _ => throw new InvalidOperationException("listener");
         f.TextureRebuilt += _ => rebuilt++;
         // 200-pixel glyphs: about 25 fit a 1024 page.
         string many = "的一是在不了有和人这中大为上个国我以要他时来用们生到作地于出就分对成会可也你对";
