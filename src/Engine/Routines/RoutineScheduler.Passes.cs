@@ -10,8 +10,9 @@ internal sealed partial class RoutineScheduler
         RunInvokes(pass);
         double scaled = _ctx.Time.ScaledTimeD, unscaled = _ctx.Time.UnscaledTimeD;
         long frame = _ctx.Time.FrameCount;
+        // Routines started during the pass wait for the next one; a quit inside the pass clears the list.
         int n = _routines.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n && i < _routines.Count; i++)
         {
             Routine r = _routines[i];
             if (r.IsDone || r.Stepping || !CanRun(r.Owner))
@@ -58,7 +59,7 @@ internal sealed partial class RoutineScheduler
     private void RunKind(WaitKind kind, long pass)
     {
         int n = _routines.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n && i < _routines.Count; i++)
         {
             Routine r = _routines[i];
             if (r.IsDone || r.Stepping || r.Kind != kind || r.Stamp >= pass || !CanRun(r.Owner))

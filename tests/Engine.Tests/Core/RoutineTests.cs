@@ -121,6 +121,28 @@ public class RoutineTests
     }
 
     [Fact]
+    public void QuittingFromInsideARoutineEndsTheRunWithoutFailingTheFrame()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var r = new Node("r").AddComponent<Runner>();
+        r.StartRoutine(r.Counting("a"));
+        r.StartRoutine(QuitNext(host));
+        r.StartRoutine(r.Counting("b"));
+
+        Assert.False(host.Step());
+
+        Assert.True(host.HasQuit);
+        Assert.True(r.IsDestroyed);
+        Assert.Equal(new[] { "a0", "b0", "a1" }, r.Log);
+    }
+
+    private static IEnumerator QuitNext(HeadlessHost host)
+    {
+        yield return null;
+        host.Quit();
+    }
+
+    [Fact]
     public void StartingOnAnInactiveNodeIsRefused()
     {
         using HeadlessHost host = TestHost.Create();
