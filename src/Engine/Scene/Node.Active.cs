@@ -32,7 +32,9 @@ public sealed partial class Node
         {
             if (!ActiveInTree)
                 return;
-            Components[i].OnNodeActivated();
+            Component c = Components[i];
+            c.OnNodeActivated();
+            i = IndexAfterCall(Components, c, i);
         }
         Transform t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
@@ -52,7 +54,9 @@ public sealed partial class Node
         {
             if (ActiveInTree)
                 return;
-            Components[i].OnNodeDeactivated();
+            Component c = Components[i];
+            c.OnNodeDeactivated();
+            i = IndexAfterCall(Components, c, i);
         }
         Transform t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
@@ -72,7 +76,10 @@ public sealed partial class Node
         for (int i = 0; i < Components.Count; i++)
         {
             if (Components[i] is Behaviour { TypeInfo.HasParentChanged: true, CanRun: true } b)
+            {
                 Invoke(b, static x => x.OnParentChanged());
+                i = IndexAfterCall(Components, b, i);
+            }
         }
     }
 
@@ -83,8 +90,21 @@ public sealed partial class Node
         for (int i = 0; i < Components.Count; i++)
         {
             if (Components[i] is Behaviour { TypeInfo.HasChildrenChanged: true, CanRun: true } b)
+            {
                 Invoke(b, static x => x.OnChildrenChanged());
+                i = IndexAfterCall(Components, b, i);
+            }
         }
+    }
+
+    // A callback may remove components from the list being walked (a component that destroys itself at once):
+    // the walk goes on from where the called one is now, so the one after it is not skipped.
+    private static int IndexAfterCall(List<Component> list, Component called, int i)
+    {
+        if (i < list.Count && ReferenceEquals(list[i], called))
+            return i;
+        int at = list.IndexOf(called);
+        return at >= 0 ? at : i - 1;
     }
 
     private static void Invoke(Behaviour b, Action<Behaviour> call)
@@ -144,13 +164,21 @@ public sealed partial class Node
             {
                 List<Component> list = nodes[n].Components;
                 for (int i = 0; i < list.Count; i++)
-                    list[i].RemovalDisable();
+                {
+                    Component c = list[i];
+                    c.RemovalDisable();
+                    i = IndexAfterCall(list, c, i);
+                }
             }
             for (int n = 0; n < nodes.Count; n++)
             {
                 List<Component> list = nodes[n].Components;
                 for (int i = 0; i < list.Count; i++)
-                    list[i].RemovalDestroy();
+                {
+                    Component c = list[i];
+                    c.RemovalDestroy();
+                    i = IndexAfterCall(list, c, i);
+                }
             }
             Transform? parent = Transform.Parent;
             Transform.DetachForRemoval();

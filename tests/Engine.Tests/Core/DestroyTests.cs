@@ -111,6 +111,36 @@ public class DestroyTests
         Assert.Equal(1, n.ComponentCount);
     }
 
+    private sealed class GoneInAwake : Behaviour
+    {
+        protected internal override void Awake() => DestroyImmediate(this);
+    }
+
+    private sealed class GoneInOnDisable : Behaviour
+    {
+        protected internal override void OnDisable() => DestroyImmediate(this);
+    }
+
+    [Fact]
+    public void AComponentRemovingItselfDuringActivationLeavesTheNextOneItsCallbacks()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var journal = new List<string>();
+        var n = new Node("n");
+        n.SetActive(false);
+        n.AddComponent<GoneInAwake>();
+        n.AddComponent<GoneInOnDisable>();
+        var r = Recorder.Add(n, "R", journal);
+
+        n.SetActive(true);
+        n.SetActive(false);
+        host.Step();
+
+        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable" }, journal);
+        Assert.False(r.IsActiveAndEnabled);
+        Assert.Equal(2, n.ComponentCount);
+    }
+
     [Theory]
     [InlineData(1f, 0.045f, 3)]
     [InlineData(0.5f, 0.045f, 5)]
