@@ -45,11 +45,11 @@ public sealed partial class RenderSystem
     {
         if (r.IsRemoved)
             return;
-        Node node = r.Node;
+        List<Component> components = r.Node.Components;
         bool visible = r.IsVisible;
-        for (int i = 0; i < node.ComponentCount; i++)
+        for (int i = 0; i < components.Count; i++)
         {
-            if (node.GetComponentAt(i) is not Behaviour b || !b.CanRun)
+            if (components[i] is not Behaviour b || !b.CanRun)
                 continue;
             try
             {
@@ -62,6 +62,7 @@ public sealed partial class RenderSystem
             {
                 Callbacks.Report(b, e);
             }
+            i = Node.IndexAfterCall(components, b, i);
         }
     }
 

@@ -99,7 +99,7 @@ public sealed partial class Node
 
     // A callback may remove components from the list being walked (a component that destroys itself at once):
     // the walk goes on from where the called one is now, so the one after it is not skipped.
-    private static int IndexAfterCall(List<Component> list, Component called, int i)
+    internal static int IndexAfterCall(List<Component> list, Component called, int i)
     {
         if (i < list.Count && ReferenceEquals(list[i], called))
             return i;

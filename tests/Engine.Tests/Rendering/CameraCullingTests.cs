@@ -59,10 +59,13 @@ public class CameraCullingTests
     {
         public readonly List<string> Seen = new();
         public bool Throw;
+        public bool RemoveSelf;
 
         protected internal override void OnVisible()
         {
             Seen.Add("visible");
+            if (RemoveSelf)
+                DestroyImmediate(this);
             if (Throw)
                 throw new InvalidOperationException("boom");
         }
@@ -77,6 +80,8 @@ public class CameraCullingTests
         SpriteRenderer r = f.AddSprite("s", Vector3.Zero);
         Watcher thrower = r.Node.AddComponent<Watcher>();
         thrower.Throw = true;
+        // One that leaves inside its callback does not cost the next one the news.
+        r.Node.AddComponent<Watcher>().RemoveSelf = true;
         Watcher w = r.Node.AddComponent<Watcher>();
         f.Host.Step(2);
         r.Transform.Position = new Vector3(100, 0, 0);
