@@ -43,7 +43,10 @@ public sealed partial class Node
                 return;
             Node child = t.GetChild(i).Node;
             if (child._activeSelf && !child.ActiveInTree && !child.IsRemoved)
+            {
                 child.Activate();
+                i = ChildIndexAfterCall(t, child.Transform, i);
+            }
         }
     }
 
@@ -65,7 +68,10 @@ public sealed partial class Node
                 return;
             Node child = t.GetChild(i).Node;
             if (child.ActiveInTree)
+            {
                 child.Deactivate();
+                i = ChildIndexAfterCall(t, child.Transform, i);
+            }
         }
     }
 
@@ -105,6 +111,14 @@ public sealed partial class Node
             return i;
         int at = list.IndexOf(called);
         return at >= 0 ? at : i - 1;
+    }
+
+    // The same for children: a callback may move a child out from under the node being walked.
+    private static int ChildIndexAfterCall(Transform parent, Transform child, int i)
+    {
+        if (i < parent.ChildCount && ReferenceEquals(parent.GetChild(i), child))
+            return i;
+        return ReferenceEquals(child.Parent, parent) ? child.GetSiblingIndex() : i - 1;
     }
 
     private static void Invoke(Behaviour b, Action<Behaviour> call)

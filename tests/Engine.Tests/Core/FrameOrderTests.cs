@@ -84,6 +84,47 @@ public class FrameOrderTests
         Assert.Equal(new[] { "L.Awake", "L.OnEnable" }, journal);
     }
 
+    private sealed class LeavesParent : Behaviour
+    {
+        public bool OnWake, OnSleep;
+
+        protected internal override void Awake()
+        {
+            if (OnWake)
+                Transform.SetParent(null);
+        }
+
+        protected internal override void OnDisable()
+        {
+            if (OnSleep)
+                Transform.SetParent(null);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AChildLeavingItsParentInsideActivationCallbacksLeavesTheNextChildItsTurn(bool onActivation)
+    {
+        using HeadlessHost host = TestHost.Create();
+        var journal = new List<string>();
+        var root = new Node("root");
+        root.SetActive(!onActivation);
+        var leaver = new Node("leaver");
+        var stayer = new Node("stayer");
+        leaver.Transform.SetParent(root.Transform);
+        stayer.Transform.SetParent(root.Transform);
+        var l = leaver.AddComponent<LeavesParent>();
+        (l.OnWake, l.OnSleep) = (onActivation, !onActivation);
+        Recorder.Add(stayer, "S", journal);
+
+        root.SetActive(onActivation);
+
+        Assert.Null(leaver.Transform.Parent);
+        Assert.Equal(onActivation, stayer.ActiveInHierarchy);
+        Assert.Equal(onActivation ? new[] { "S.Awake", "S.OnEnable" } : new[] { "S.Awake", "S.OnEnable", "S.OnDisable" }, journal);
+    }
+
     [Fact]
     public void OrderAttributeRunsEarlierWithinEveryPassAndFirstEnableOrderBreaksTies()
     {
