@@ -39,6 +39,4 @@ public sealed class TextAsset : EngineObject
             return _text;
         }
     }
-
-    public override string ToString() => IsDestroyed ? "null" : Name;
 }

@@ -74,6 +74,7 @@ public class AppServicesTests
         Assert.Equal(text, t.Text);
         Assert.Equal(bytes, t.Bytes);
         Assert.Equal("x", Encoding.UTF8.GetString(new TextAsset("x").Bytes));
+        Assert.Equal("t (TextAsset)", t.ToString());
     }
 
     [Theory]
