@@ -8,11 +8,14 @@ public partial class Texture
     private static Texture? s_white;
     private static Texture? s_black;
 
-    /// <summary>A shared 1x1 opaque white texture.</summary>
-    public static Texture White => s_white ??= Solid("White", Color32.White);
+    /// <summary>A shared 1x1 opaque white texture; made again if someone destroyed it.</summary>
+    public static Texture White => Shared(ref s_white, "White", Color32.White);
 
-    /// <summary>A shared 1x1 opaque black texture.</summary>
-    public static Texture Black => s_black ??= Solid("Black", Color32.Black);
+    /// <summary>A shared 1x1 opaque black texture; made again if someone destroyed it.</summary>
+    public static Texture Black => Shared(ref s_black, "Black", Color32.Black);
+
+    private static Texture Shared(ref Texture? slot, string name, Color32 c) =>
+        slot is { IsDestroyed: false } t ? t : slot = Solid(name, c);
 
     private static Texture Solid(string name, Color32 c)
     {

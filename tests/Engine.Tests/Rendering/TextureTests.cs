@@ -168,5 +168,9 @@ public class TextureTests
         Assert.Equal(Color32.White, Texture.White.GetPixel(0, 0));
         Assert.Equal(Color32.Black, Texture.Black.GetPixel(0, 0));
         Assert.Same(Texture.White, Texture.White);
+        // Destroyed by a careless owner, the shared texture comes back instead of drawing nothing from then on.
+        Texture.Black.Release();
+        Assert.True(Texture.Black.IsAlive);
+        Assert.Equal(Color32.Black, Texture.Black.GetPixel(0, 0));
     }
 }
