@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Engine.Tests.Rendering;
@@ -60,6 +61,24 @@ public class MathTests
         // A negative speed limit is odd input, not a reason to throw.
         speed = 0f;
         Assert.True(float.IsFinite(MathX.SmoothDamp(0f, 10f, ref speed, 0.3f, -1f, 1f / 60f)));
+    }
+
+    [Fact]
+    public void TextFormsUseTheInvariantCultureWhateverTheMachinesCulture()
+    {
+        CultureInfo saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            Assert.Equal("Center: <0.5, 0, 0>, Extents: <0.25, 0, 0>", new Bounds(new Vector3(0.5f, 0, 0), new Vector3(0.5f, 0, 0)).ToString());
+            Assert.Equal("Origin: <1.5, 0, 0>, Dir: <1, 0, 0>", new Ray(new Vector3(1.5f, 0, 0), Vector3.UnitX).ToString());
+            Assert.Equal("Origin: <1.5, 0>, Dir: <0, 1>", new Ray2D(new Vector2(1.5f, 0), Vector2.UnitY).ToString());
+            Assert.Equal("(x:0.50, y:0.00, width:1.00, height:1.00)", new Rect(0.5f, 0, 1, 1).ToString());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
     }
 
     [Theory]

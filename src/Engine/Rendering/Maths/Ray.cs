@@ -15,7 +15,8 @@ public readonly struct Ray
     }
 
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-    public override string ToString() => $"Origin: {Origin}, Dir: {Direction}";
+    public override string ToString() =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Origin: {Origin}, Dir: {Direction}");
 }
 
 /// <summary>A half-line in the plane; the direction is kept normalised.</summary>
@@ -31,5 +32,6 @@ public readonly struct Ray2D
     }
 
     public Vector2 GetPoint(float distance) => Origin + Direction * distance;
-    public override string ToString() => $"Origin: {Origin}, Dir: {Direction}";
+    public override string ToString() =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Origin: {Origin}, Dir: {Direction}");
 }
