@@ -8,8 +8,12 @@ public static class MainThread
     /// <summary>Runs <paramref name="action"/> on the main thread at step 4 of a coming frame, in post order.</summary>
     public static void Post(Action action)
     {
-        ArgumentNullException.ThrowIfNull(action);
         EngineContext ctx = EngineContext.Current;
+        if (action is null)
+        {
+            EngineLog.Error("[Engine] MainThread.Post(null) refused");
+            return;
+        }
         if (ctx.IsIdle)
         {
             // No frames will ever drain the queue: say so once instead of growing it.

@@ -8,7 +8,11 @@ public abstract partial class Behaviour
     /// <summary>Runs the first step at once, up to the first yield.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {
-        ArgumentNullException.ThrowIfNull(routine);
+        if (routine is null)
+        {
+            EngineLog.Error($"[Engine] StartRoutine(null) on \"{Name}\" ({GetType().Name}) refused");
+            return new Routine(this, Array.Empty<object>().GetEnumerator()) { IsDone = true };
+        }
         return Node.Context.Routines.Start(this, routine);
     }
 
@@ -23,7 +27,11 @@ public abstract partial class Behaviour
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time, in the routine pass.</summary>
     public Invocation InvokeLater(Action action, float seconds)
     {
-        ArgumentNullException.ThrowIfNull(action);
+        if (action is null)
+        {
+            EngineLog.Error($"[Engine] InvokeLater(null) on \"{Name}\" ({GetType().Name}) refused");
+            return default;
+        }
         if (IsRemoved)
             return default;
         return Node.Context.Routines.InvokeLater(this, action, seconds);

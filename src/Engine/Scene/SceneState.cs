@@ -25,8 +25,11 @@ internal sealed class SceneState
 
     public void Define(string name, Action<Scene> build)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(build);
+        if (name is null || build is null)
+        {
+            EngineLog.Error($"[Engine] scene definition \"{name}\" without a name or a builder refused");
+            return;
+        }
         _definitions[name] = build;
     }
 

@@ -156,6 +156,22 @@ public class RoutineTests
     }
 
     [Fact]
+    public void NullRoutinesAndCallsAreRefusedWithAnError()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var r = new Node("n").AddComponent<Runner>();
+        Assert.True(r.StartRoutine(null!).IsDone);
+        Assert.False(r.InvokeLater(null!, 1f).IsValid);
+        MainThread.Post(null!);
+        Scenes.Define(null!, _ => { });
+        host.Step();
+        Assert.True(host.Log.Contains("StartRoutine(null) on \"n\"", LogType.Error));
+        Assert.True(host.Log.Contains("InvokeLater(null) on \"n\"", LogType.Error));
+        Assert.True(host.Log.Contains("MainThread.Post(null)", LogType.Error));
+        Assert.True(host.Log.Contains("scene definition", LogType.Error));
+    }
+
+    [Fact]
     public void InvokeLaterCanBeCancelled()
     {
         using HeadlessHost host = TestHost.Create();
