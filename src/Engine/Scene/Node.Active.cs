@@ -174,26 +174,8 @@ public sealed partial class Node
                 node.IsDestroyed = true;
                 node.IsRemoved = true;
             }
-            for (int n = 0; n < nodes.Count; n++)
-            {
-                List<Component> list = nodes[n].Components;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    Component c = list[i];
-                    c.RemovalDisable();
-                    i = IndexAfterCall(list, c, i);
-                }
-            }
-            for (int n = 0; n < nodes.Count; n++)
-            {
-                List<Component> list = nodes[n].Components;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    Component c = list[i];
-                    c.RemovalDestroy();
-                    i = IndexAfterCall(list, c, i);
-                }
-            }
+            RemovalStep(nodes, destroy: false);
+            RemovalStep(nodes, destroy: true);
             Transform? parent = Transform.Parent;
             Transform.DetachForRemoval();
             parent?.Node.NotifyChildrenChanged();
@@ -210,6 +192,24 @@ public sealed partial class Node
         finally
         {
             Context.Destroyer.ReturnList(nodes);
+        }
+    }
+
+    // Every disable of the subtree first, then every destroy, each top-down in attachment order.
+    private static void RemovalStep(List<Node> nodes, bool destroy)
+    {
+        for (int n = 0; n < nodes.Count; n++)
+        {
+            List<Component> list = nodes[n].Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                Component c = list[i];
+                if (destroy)
+                    c.RemovalDestroy();
+                else
+                    c.RemovalDisable();
+                i = IndexAfterCall(list, c, i);
+            }
         }
     }
 
