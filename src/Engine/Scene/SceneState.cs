@@ -135,11 +135,20 @@ internal sealed class SceneState
         for (int s = 0; s < SearchCount; s++)
         {
             List<Node> roots = SearchAt(s).Roots;
+            // Removal callbacks may make new nodes; a bound keeps one that always does from never ending.
+            int budget = 2 * roots.Count + 1000;
             while (roots.Count > 0)
             {
-                int before = roots.Count;
-                EngineObject.DestroyImmediate(roots[^1]);
-                if (roots.Count == before)
+                if (--budget < 0)
+                {
+                    EngineLog.Error($"[Engine] nodes kept being made while everything was destroyed; {roots.Count} left in \"{SearchAt(s).Name}\"");
+                    roots.Clear();
+                    break;
+                }
+                Node last = roots[^1];
+                EngineObject.DestroyImmediate(last);
+                // A node the destroy left in place is dropped, so the walk goes on; a node made meanwhile is not.
+                if (roots.Count > 0 && ReferenceEquals(roots[^1], last))
                     roots.RemoveAt(roots.Count - 1);
             }
         }

@@ -109,4 +109,30 @@ public class SceneTests
         Assert.True(keeper.Scene!.IsPersistent);
         Assert.DoesNotContain(Scenes.Loaded, s => s.Name == "Launch");
     }
+
+    private sealed class Respawner : Behaviour
+    {
+        public static int Destroyed;
+
+        protected internal override void OnDestroy()
+        {
+            Destroyed++;
+            new Node("again").AddComponent<Respawner>();
+        }
+    }
+
+    [Fact]
+    public void QuitDestroysNodesMadeByRemovalCallbacksAndEndsWhenTheyNeverStop()
+    {
+        using HeadlessHost host = TestHost.Create();
+        Respawner.Destroyed = 0;
+        new Node("first").AddComponent<Respawner>();
+        host.Window.RequestQuit();
+
+        Assert.False(host.Step());
+
+        Assert.True(host.HasQuit);
+        Assert.True(Respawner.Destroyed > 1);
+        Assert.True(host.Log.Contains("nodes kept being made", LogType.Error));
+    }
 }
