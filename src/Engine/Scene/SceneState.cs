@@ -132,24 +132,35 @@ internal sealed class SceneState
 
     public void DestroyAll()
     {
+        // Removal callbacks may make new nodes, in any scene: sweep until every scene is empty. A bound keeps
+        // callbacks that always make more from never ending.
+        int budget = 1000;
         for (int s = 0; s < SearchCount; s++)
+            budget += 2 * SearchAt(s).Roots.Count;
+        bool swept = true;
+        while (swept)
         {
-            List<Node> roots = SearchAt(s).Roots;
-            // Removal callbacks may make new nodes; a bound keeps one that always does from never ending.
-            int budget = 2 * roots.Count + 1000;
-            while (roots.Count > 0)
+            swept = false;
+            for (int s = 0; s < SearchCount; s++)
             {
-                if (--budget < 0)
+                List<Node> roots = SearchAt(s).Roots;
+                while (roots.Count > 0)
                 {
-                    EngineLog.Error($"[Engine] nodes kept being made while everything was destroyed; {roots.Count} left in \"{SearchAt(s).Name}\"");
-                    roots.Clear();
-                    break;
+                    if (--budget < 0)
+                    {
+                        EngineLog.Error($"[Engine] nodes kept being made while everything was destroyed; {roots.Count} left in \"{SearchAt(s).Name}\"");
+                        for (int t = 0; t < SearchCount; t++)
+                            SearchAt(t).Roots.Clear();
+                        _requests.Clear();
+                        return;
+                    }
+                    swept = true;
+                    Node last = roots[^1];
+                    EngineObject.DestroyImmediate(last);
+                    // A node the destroy left in place is dropped, so the walk goes on; a node made meanwhile is not.
+                    if (roots.Count > 0 && ReferenceEquals(roots[^1], last))
+                        roots.RemoveAt(roots.Count - 1);
                 }
-                Node last = roots[^1];
-                EngineObject.DestroyImmediate(last);
-                // A node the destroy left in place is dropped, so the walk goes on; a node made meanwhile is not.
-                if (roots.Count > 0 && ReferenceEquals(roots[^1], last))
-                    roots.RemoveAt(roots.Count - 1);
             }
         }
         _requests.Clear();

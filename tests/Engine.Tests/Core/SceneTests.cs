@@ -135,4 +135,25 @@ public class SceneTests
         Assert.True(Respawner.Destroyed > 1);
         Assert.True(host.Log.Contains("nodes kept being made", LogType.Error));
     }
+
+    private sealed class SpawnsOnce : Behaviour
+    {
+        public static Node? Spawned;
+
+        protected internal override void OnDestroy() => Spawned = new Node("late");
+    }
+
+    [Fact]
+    public void ANodeMadeWhileThePersistentSceneIsDestroyedIsDestroyedToo()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var keeper = new Node("keeper");
+        keeper.AddComponent<SpawnsOnce>();
+        keeper.Persist();
+
+        host.Quit();
+
+        Assert.True(SpawnsOnce.Spawned!.IsDestroyed);
+        Assert.Equal(0, Scenes.Active.RootCount);
+    }
 }
