@@ -1,10 +1,11 @@
 using Client.Core;
-namespace Client.Tests.Config;
 
-/// <summary>Collects the warning and error lines written while it is installed.</summary>
+namespace Client.Tests;
+
+/// <summary>Collects the warning and error lines that pass the log's filters while it is installed; lines
+/// still reach the observer installed before it.</summary>
 internal sealed class LogCapture : IDisposable
 {
-    private static int s_count;
     private readonly Action<int, string>? mPrevious;
     private readonly object mLock = new();
     private readonly List<string> mWarnings = new();
@@ -12,17 +13,15 @@ internal sealed class LogCapture : IDisposable
 
     public LogCapture()
     {
-        // The log drops a line equal to the previous one; a distinct line first keeps earlier tests' lines from hiding ours.
-        int n = Interlocked.Increment(ref s_count);
-        LogHelper.LogWarning("[LogCapture] start ", n);
-        LogHelper.LogError("[LogCapture] start ", n);
+        // A fresh repetition filter, so an earlier test's last line does not hide this test's first.
+        LogHelper.ResetRepeatFilter();
         mPrevious = LogHelper.Observer;
         LogHelper.Observer = OnLine;
     }
 
     private void OnLine(int type, string line)
     {
-        lock (mLock) (type == 2 ? mErrors : mWarnings).Add(line);
+        lock (mLock) (type == 1 ? mWarnings : mErrors).Add(line);
         mPrevious?.Invoke(type, line);
     }
 
