@@ -2,6 +2,7 @@ using Client.Config;
 
 namespace Client.Tests.Archive;
 
+[Collection(TableReaderCollection.Name)]
 public class FileSystemTests
 {
     private const int Size = FileSystem.BufferSize;

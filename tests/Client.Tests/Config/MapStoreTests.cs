@@ -2,6 +2,7 @@ using Client.Config;
 
 namespace Client.Tests.Config;
 
+[Collection(TableReaderCollection.Name)]
 public class MapStoreTests
 {
     private static string Written(Action<MapStore> write)
