@@ -3,7 +3,6 @@ using SysUtils;
 
 namespace Client.Tests.Archive;
 
-[Collection(TableReaderCollection.Name)]
 public class FileReaderTests
 {
     private static readonly FileSystem Archive = ArchiveFixture.Open();

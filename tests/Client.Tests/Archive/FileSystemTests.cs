@@ -2,7 +2,6 @@ using Client.Config;
 
 namespace Client.Tests.Archive;
 
-[Collection(TableReaderCollection.Name)]
 public class FileSystemTests
 {
     private const int Size = FileSystem.BufferSize;

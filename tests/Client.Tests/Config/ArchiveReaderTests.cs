@@ -2,7 +2,6 @@ using Client.Config;
 
 namespace Client.Tests.Config;
 
-[Collection(TableReaderCollection.Name)]
 public class ArchiveReaderTests
 {
     private static ArchiveReader Over(string hex)

@@ -3,7 +3,6 @@ using System.Globalization;
 
 namespace Client.Tests.Config;
 
-[Collection(TableReaderCollection.Name)]
 public class MapLoadTests
 {
     private static string Inv(IFormattable v) => v.ToString(null, CultureInfo.InvariantCulture);

@@ -2,7 +2,6 @@ using Client.Config;
 
 namespace Client.Tests.Config;
 
-[Collection(TableReaderCollection.Name)]
 public class MapStoreTests
 {
     private static string Written(Action<MapStore> write)

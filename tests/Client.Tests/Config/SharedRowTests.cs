@@ -3,7 +3,6 @@ using Client.Config;
 
 namespace Client.Tests.Config;
 
-[Collection(TableReaderCollection.Name)]
 public class SharedRowTests
 {
     private static MapLoad Reader(MapStore w) => new(w.GetData()!, w.GetLength());
