@@ -24,8 +24,11 @@ public class WindowSmokeTests : IDisposable
         string shot = Path.Combine(_dir, "shot.png");
         string data = Path.Combine(_dir, "data");
 
+        // The runtime's profile-guided re-compilation allocates a few hundred bytes once, at a moment that
+        // depends on timing; without it the count measures the client's own frames only.
         var (code, log) = ExecutableRun.Run(
-            ["--frames", "30", "--screenshot", shot, "--data", data], TimeSpan.FromSeconds(120));
+            ["--frames", "30", "--screenshot", shot, "--data", data], TimeSpan.FromSeconds(120),
+            new Dictionary<string, string?> { ["DOTNET_TieredPGO"] = "0" });
 
         Assert.True(code == 0, $"exit code {code}; output:\n{log}");
         Assert.Contains("[Game] stopped after 30 frames", log);
