@@ -1,0 +1,16 @@
+namespace Sample.Server;
+
+// Manual play: the services run on loopback until the process is stopped. Each service registers itself in
+// SampleServices as it is built.
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        await using var services = await SampleServices.StartAsync(args);
+        Console.WriteLine(services.Describe());
+        var done = new TaskCompletionSource();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
+        await done.Task;
+        return 0;
+    }
+}
