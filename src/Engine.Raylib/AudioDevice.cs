@@ -12,7 +12,17 @@ internal sealed class AudioDevice : IDisposable
     {
         if (enabled)
         {
-            Raylib_cs.Raylib.InitAudioDevice();
+            AlsaQuiet.Install();
+            // A missing device is expected on servers and in CI: the one line below says what it means.
+            NativeLog.Quiet = true;
+            try
+            {
+                Raylib_cs.Raylib.InitAudioDevice();
+            }
+            finally
+            {
+                NativeLog.Quiet = false;
+            }
             Ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         }
         if (Ready)

@@ -11,6 +11,10 @@ internal static unsafe class NativeLog
 {
     private static delegate* unmanaged<byte*, nuint, sbyte*, sbyte*, int> s_vsnprintf;
 
+    /// <summary>While set, raylib's messages are dropped: opening the sound device reports its own outcome in one
+    /// line, and raylib's failure lines beside it read like a crash (main thread only).</summary>
+    public static bool Quiet { get; set; }
+
     public static void Install()
     {
         if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
@@ -24,6 +28,8 @@ internal static unsafe class NativeLog
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMessage(int level, sbyte* format, sbyte* args)
     {
+        if (Quiet)
+            return;
         try
         {
             const int size = 1024;

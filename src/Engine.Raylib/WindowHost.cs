@@ -52,6 +52,8 @@ public sealed class WindowHost : IDisposable
                 continue;
             if (!Context.RunFrame())
                 break;
+            if (Context.FrameCount == 1)
+                StartupTime.Mark("first frame shown");
             CountAllocations();
             if (Settings.MaxFrames > 0 && Context.FrameCount >= Settings.MaxFrames)
             {

@@ -89,6 +89,8 @@ public static class Launcher
         long next = 0;
         while (headless.Step())
         {
+            if (headless.FrameCount == 1)
+                StartupTime.Mark("first frame run");
             if (stop.Requested || (options.Frames > 0 && headless.FrameCount >= options.Frames))
             {
                 headless.Quit();

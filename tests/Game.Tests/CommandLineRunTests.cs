@@ -44,5 +44,6 @@ public class CommandLineRunTests : IDisposable
         Assert.True(code == 0, $"exit code {code}; output:\n{output}");
         Assert.True(Directory.Exists(data), "writable folder not created");
         Assert.Contains("5 frames", output);
+        Assert.Matches(@"\[Startup\] first frame run \d+ ms after process start", output);
     }
 }

@@ -6,7 +6,17 @@ namespace Game.Tests;
 /// <summary>Runs the built executable as a user would and collects what it printed.</summary>
 internal static class ExecutableRun
 {
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, TimeSpan limit,
+    /// <summary>Output holds both streams interleaved as printed; Errors holds standard error alone.</summary>
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public void Deconstruct(out int exitCode, out string output)
+        {
+            exitCode = ExitCode;
+            output = Output;
+        }
+    }
+
+    public static Result Run(IEnumerable<string> args, TimeSpan limit,
         IReadOnlyDictionary<string, string?>? environment = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Corvane.dll");
@@ -32,9 +42,19 @@ internal static class ExecutableRun
         foreach (string a in args)
             psi.ArgumentList.Add(a);
         var output = new StringBuilder();
+        var errors = new StringBuilder();
         using var process = new Process { StartInfo = psi };
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null)
+                return;
+            lock (output)
+            {
+                output.AppendLine(e.Data);
+                errors.AppendLine(e.Data);
+            }
+        };
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -46,6 +66,6 @@ internal static class ExecutableRun
         }
         process.WaitForExit();
         lock (output)
-            return (process.ExitCode, output.ToString());
+            return new Result(process.ExitCode, output.ToString(), errors.ToString());
     }
 }

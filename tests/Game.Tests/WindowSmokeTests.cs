@@ -26,12 +26,15 @@ public class WindowSmokeTests : IDisposable
 
         // The runtime's profile-guided re-compilation allocates a few hundred bytes once, at a moment that
         // depends on timing; without it the count measures the client's own frames only.
-        var (code, log) = ExecutableRun.Run(
+        var (code, log, errors) = ExecutableRun.Run(
             ["--frames", "30", "--screenshot", shot, "--data", data], TimeSpan.FromSeconds(120),
             new Dictionary<string, string?> { ["DOTNET_TieredPGO"] = "0" });
 
         Assert.True(code == 0, $"exit code {code}; output:\n{log}");
         Assert.Contains("[Game] stopped after 30 frames", log);
+        // Whatever the machine lacks (a sound card, say), the native layers print nothing of their own.
+        Assert.True(errors.Length == 0, "standard error is not empty:\n" + errors);
+        Assert.Matches(@"\[Startup\] first frame shown \d+ ms after process start", log);
         // The desktop path (input, draw, present) allocates nothing once warmed up.
         Assert.Matches(@"\[Game\] 0 bytes allocated over \d+ steady frames", log);
         Assert.True(File.Exists(shot), "no screenshot written; output:\n" + log);

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>How long start-up took, measured from the moment the operating system started the process, so that
+/// runtime start and assembly loading count too. Each milestone is logged once per process.</summary>
+public static class StartupTime
+{
+    private static readonly HashSet<string> s_marked = new(StringComparer.Ordinal);
+
+    /// <summary>Time since the process started; falls back to time since this class was first used.</summary>
+    public static TimeSpan SinceProcessStart()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return DateTime.UtcNow - self.StartTime.ToUniversalTime();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return Fallback.Elapsed;
+        }
+    }
+
+    /// <summary>Logs "[Startup] <paramref name="milestone"/> N ms after process start" the first time it is called
+    /// with that milestone.</summary>
+    public static void Mark(string milestone)
+    {
+        lock (s_marked)
+        {
+            if (!s_marked.Add(milestone))
+                return;
+        }
+        long ms = (long)SinceProcessStart().TotalMilliseconds;
+        EngineLog.Info($"[Startup] {milestone} {ms} ms after process start");
+    }
+
+    private static class Fallback
+    {
+        public static readonly Stopwatch Clock = Stopwatch.StartNew();
+        public static TimeSpan Elapsed => Clock.Elapsed;
+    }
+}
