@@ -123,16 +123,5 @@ public partial class DictionaryEx<TKey, TValue> : Dictionary<TKey, TValue> where
         base.Clear();
     }
 
-    // Reference keys count as missing when null or destroyed.
-    private static bool IsKeyPresent(TKey key)
-    {
-        if (s_valueKey)
-            return true;
-        return key switch
-        {
-            null => false,
-            EngineObject e => EngineObject.IsAlive(e),
-            _ => !key.Equals(null),
-        };
-    }
+    private static bool IsKeyPresent(TKey key) => KeyPresence<TKey>.IsPresent(key);
 }
