@@ -1,0 +1,164 @@
+using System.Buffers.Binary;
+
+namespace SysUtils;
+
+/// <summary>
+/// Writer of the little-endian message fields into a buffer that grows by doubling instead of failing. The shared
+/// instance is re-pointed at each message's buffer (main thread only).
+/// </summary>
+public sealed partial class StoreArchive
+{
+    /// <summary>The shared writer; <see cref="Load"/> re-points it at the caller's buffer.</summary>
+    public static readonly StoreArchive ar = new();
+
+    public byte[] m_pData = [];
+
+    /// <summary>Capacity of <see cref="m_pData"/> in bytes.</summary>
+    public int m_nLength;
+    public int m_nCurPosi;
+
+    public StoreArchive() { }
+
+    public StoreArchive(int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(size);
+        m_pData = new byte[size];
+        m_nLength = size;
+    }
+
+    /// <summary>Writes into the caller's buffer, zero-filled over <paramref name="size"/> bytes.</summary>
+    public StoreArchive(byte[] buffer, int size) => Bind(buffer, size);
+
+    /// <summary>Points the shared writer at the buffer, zero-fills its first <paramref name="size"/> bytes and returns it.</summary>
+    public static StoreArchive Load(byte[] buffer, int size)
+    {
+        ar.Bind(buffer, size);
+        return ar;
+    }
+
+    private void Bind(byte[] buffer, int size)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        m_pData = buffer;
+        m_nLength = Math.Clamp(size, 0, buffer.Length);
+        m_nCurPosi = 0;
+        Array.Clear(buffer, 0, m_nLength);
+    }
+
+    /// <summary>The buffer: after a growth a new array, not the one given to <see cref="Load"/>.</summary>
+    public byte[] GetData() => m_pData;
+
+    /// <summary>The write position: the message size.</summary>
+    public int GetLength() => m_nCurPosi;
+
+    public bool Seek(int position)
+    {
+        if (position < 0 || position > m_nLength)
+            return false;
+        m_nCurPosi = position;
+        return true;
+    }
+
+    /// <summary>Moves the cursor by <paramref name="count"/>; past the capacity it raises, the cursor already moved.</summary>
+    public void IncPosi(int count)
+    {
+        long next = Math.Clamp((long)m_nCurPosi + count, 0, int.MaxValue);
+        m_nCurPosi = (int)next;
+        if (next > m_nLength)
+            throw new ArchiveException("write position " + next + " past the capacity " + m_nLength);
+    }
+
+    /// <summary>Room for <paramref name="count"/> more bytes behind the cursor: a zeroed array of the larger of twice
+    /// the capacity and what is needed, holding the old bytes.</summary>
+    public void RequireLength(int count)
+    {
+        long needed = (long)m_nCurPosi + Math.Max(0, count);
+        if (needed <= m_nLength)
+            return;
+        if (needed > Array.MaxLength)
+            throw new ArchiveException("message of " + needed + " bytes exceeds the largest buffer");
+        var grown = new byte[Math.Min(Math.Max(2L * m_nLength, needed), Array.MaxLength)];
+        Buffer.BlockCopy(m_pData, 0, grown, 0, m_nLength);
+        m_pData = grown;
+        m_nLength = grown.Length;
+    }
+
+    private Span<byte> Room(int size)
+    {
+        RequireLength(size);
+        var room = new Span<byte>(m_pData, m_nCurPosi, size);
+        m_nCurPosi += size;
+        return room;
+    }
+
+    /// <summary>Keeps the low 8 bits.</summary>
+    public bool WriteUInt8(uint value)
+    {
+        Room(1)[0] = unchecked((byte)value);
+        return true;
+    }
+
+    public bool WriteInt8(int value) => WriteUInt8(unchecked((uint)value));
+
+    /// <summary>Keeps the low 16 bits.</summary>
+    public bool WriteUInt16(uint value)
+    {
+        BinaryPrimitives.WriteUInt16LittleEndian(Room(2), unchecked((ushort)value));
+        return true;
+    }
+
+    public bool WriteInt16(int value) => WriteUInt16(unchecked((uint)value));
+
+    public bool WriteUInt32(uint value)
+    {
+        BinaryPrimitives.WriteUInt32LittleEndian(Room(4), value);
+        return true;
+    }
+
+    public bool WriteInt32(int value) => WriteUInt32(unchecked((uint)value));
+
+    public bool WriteUInt64(ulong value)
+    {
+        BinaryPrimitives.WriteUInt64LittleEndian(Room(8), value);
+        return true;
+    }
+
+    public bool WriteInt64(long value) => WriteUInt64(unchecked((ulong)value));
+
+    public bool WriteFloat(float value)
+    {
+        BinaryPrimitives.WriteSingleLittleEndian(Room(4), value);
+        return true;
+    }
+
+    public bool WriteDouble(double value)
+    {
+        BinaryPrimitives.WriteDoubleLittleEndian(Room(8), value);
+        return true;
+    }
+
+    /// <summary>uint32 ident (high half), then uint32 serial (low half).</summary>
+    public bool WriteObject(ulong id)
+    {
+        RequireLength(8);
+        UniqueID.ToUInt(id, out uint ident, out uint serial);
+        WriteUInt32(ident);
+        return WriteUInt32(serial);
+    }
+
+    /// <summary>uint32 n, then the n bytes.</summary>
+    public bool WriteUserData(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        RequireLength(data.Length + 4);
+        WriteUInt32((uint)data.Length);
+        return WriteUserDataNoLen(data);
+    }
+
+    public bool WriteUserDataNoLen(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        data.CopyTo(Room(data.Length));
+        return true;
+    }
+}
