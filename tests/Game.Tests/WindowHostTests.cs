@@ -3,7 +3,6 @@ using Engine;
 using Engine.Hosting;
 using Engine.Raylib;
 using Engine.Rendering;
-using StbImageSharp;
 
 namespace Game.Tests;
 
@@ -50,10 +49,9 @@ public class WindowHostTests : IDisposable
                 Assert.True(host.Run(), "the window did not open");
                 Assert.True(host.ScreenshotWritten);
             }
-            ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-            int i = (img.Height / 2 * img.Width + img.Width / 2) * 4;
-            Assert.True(img.Data[i] == 30 && img.Data[i + 1] == 200 && img.Data[i + 2] == 60,
-                $"window {run + 1}: centre is ({img.Data[i]}, {img.Data[i + 1]}, {img.Data[i + 2]})");
+            Texture img = Texture.Decode(File.ReadAllBytes(shot), "shot", readable: true)!;
+            Color32 c = img.GetPixel(img.Width / 2, img.Height / 2);
+            Assert.True(c.R == 30 && c.G == 200 && c.B == 60, $"window {run + 1}: centre is ({c.R}, {c.G}, {c.B})");
         }
     }
 

@@ -1,4 +1,5 @@
-using StbImageSharp;
+using Engine;
+using Engine.Rendering;
 
 namespace Game.Tests;
 
@@ -38,7 +39,7 @@ public class WindowSmokeTests : IDisposable
         // The desktop path (input, draw, present) allocates nothing once warmed up.
         Assert.Matches(@"\[Game\] 0 bytes allocated over \d+ steady frames", log);
         Assert.True(File.Exists(shot), "no screenshot written; output:\n" + log);
-        ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Texture img = Texture.Decode(File.ReadAllBytes(shot), "shot", readable: true)!;
         // A window manager may resize the window; the camera keeps pixels 1:1 around the centre either way.
         Assert.True(img.Width >= 640 && img.Height >= 400, $"screenshot is {img.Width}x{img.Height}");
 
@@ -84,12 +85,11 @@ public class WindowSmokeTests : IDisposable
         return n;
     }
 
-    /// <summary>A pixel at screen coordinates with the origin bottom-left (the file's rows run top-down).</summary>
-    private static (byte R, byte G, byte B) Pixel(ImageResult img, int x, int yUp)
+    /// <summary>A pixel at screen coordinates with the origin bottom-left, as textures keep their rows.</summary>
+    private static (byte R, byte G, byte B) Pixel(Texture img, int x, int yUp)
     {
-        int row = img.Height - 1 - yUp;
-        int i = (row * img.Width + x) * 4;
-        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+        Color32 c = img.GetPixel(x, yUp);
+        return (c.R, c.G, c.B);
     }
 
     private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>

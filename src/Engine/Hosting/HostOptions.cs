@@ -54,6 +54,9 @@ public sealed class HostOptions
     /// <summary>Reported platform; the running OS when null.</summary>
     public AppPlatform? Platform { get; set; }
 
+    /// <summary>Largest image, in pixels, that <see cref="Rendering.Texture.Decode"/> accepts from a file.</summary>
+    public long TexturePixelBudget { get; set; } = Rendering.Texture.DefaultPixelBudget;
+
     /// <summary>Headless host only: each step advances its clock by the real time elapsed, not by FrameSeconds.</summary>
     public bool RealTime { get; set; }
 }

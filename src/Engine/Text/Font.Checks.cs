@@ -1,52 +1,70 @@
+using Engine.Rendering;
+
 namespace Engine.Text;
 
-// The TrueType reader follows the file's own counts and offsets without bounds checks. Before it reads a
-// character map or a glyph outline, the same walk is done here on the managed bytes, within the file and the
-// glyph's own record; a glyph that fails is treated as missing (logged once per glyph).
+// The font's structure is walked here on the managed bytes before the font reader sees it, so that damage gets a
+// clear error: the character maps and the kerning table within their table, each glyph outline within its own
+// record. A composite glyph is costed by the points it expands to: one that reaches itself, nests too deep or
+// fans out past the budget is missing rather than taking minutes and gigabytes to rasterise.
 public sealed partial class Font
 {
     private const int MaxCompositeDepth = 8;
-    private const byte Unchecked = 0, Sound = 1, Broken = 2, Checking = 3;
 
-    private readonly byte[] _glyphState;
+    /// <summary>Most outline points one glyph may expand to, components included.</summary>
+    public const int MaxOutlinePoints = 1 << 15;
+
+    private const int Unchecked = 0, Broken = -1, Checking = -2, TooCostly = -3;
+
+    /// <summary>Per glyph: <see cref="Unchecked"/>, <see cref="Broken"/>, <see cref="Checking"/>, or the sound
+    /// outline's cost (points and components, at least 1).</summary>
+    private readonly int[] _glyphCost;
     private byte[] _flags = new byte[256];
 
-    /// <summary>The character map the reader picked (formats 0, 4, 6, 12, 13) lies inside the file, and every
-    /// glyph-array address a format 4 segment can produce does too.</summary>
-    private static bool CmapIsSound(byte[] b, int at)
+    /// <summary>Every character map record lies inside the cmap table, with its subtable's declared length and
+    /// arrays; refused fonts are logged.</summary>
+    private static bool CmapIsSound(byte[] b, FontTables t, string name)
     {
-        long n = b.Length;
-        if (at <= 0 || at + 4 > n)
-            return false;
-        int format = U16(b, at);
-        switch (format)
+        int c = t.Cmap;
+        long end = (long)c + t.CmapLength;
+        if (t.CmapLength < 4)
+            return Fail(name, "character map table too short");
+        int count = U16(b, c + 2);
+        if (4 + 8L * count > t.CmapLength)
+            return Fail(name, $"character map lists {count} subtables in a table of {t.CmapLength} bytes");
+        for (int i = 0; i < count; i++)
         {
-            case 0:
-                return at + 6 + 256 <= n;
-            case 6:
-                return at + 10 <= n && at + 10 + 2L * U16(b, at + 8) <= n;
-            case 12:
-            case 13:
-                return at + 16 <= n && at + 16 + 12L * U32(b, at + 12) <= n;
-            case 4:
-                return Format4IsSound(b, at);
-            default:
-                // Other formats map nothing in the reader.
-                return true;
+            long at = c + U32(b, c + 4 + i * 8 + 4);
+            if (at + 8 > end)
+                return Fail(name, $"character map subtable {i} lies outside its table");
+            int format = U16(b, (int)at);
+            long length = format switch
+            {
+                0 or 2 or 4 or 6 => U16(b, (int)at + 2),
+                8 or 10 or 12 or 13 => U32(b, (int)at + 4),
+                14 => U32(b, (int)at + 2),
+                _ => 0,
+            };
+            if (at + length > end || !SubtableIsSound(b, (int)at, format, length))
+                return Fail(name, $"character map subtable {i} (format {format}, {length} bytes) runs past its table");
         }
+        return true;
     }
 
-    private static bool Format4IsSound(byte[] b, int at)
+    private static bool SubtableIsSound(byte[] b, int at, int format, long length) => format switch
     {
-        long n = b.Length;
-        if (at + 14 > n)
+        0 => length >= 6 + 256,
+        4 => Format4IsSound(b, at, length),
+        6 => length >= 10 && 10 + 2L * U16(b, at + 8) <= length,
+        12 or 13 => length >= 16 && 16 + 12L * U32(b, at + 12) <= length,
+        _ => true,
+    };
+
+    private static bool Format4IsSound(byte[] b, int at, long length)
+    {
+        long n = at + length;
+        if (length < 14)
             return false;
         int segCount = U16(b, at + 6) >> 1;
-        // The reader's binary search steps by the stored search fields: they must match the segment count.
-        int searchRange = U16(b, at + 8), selector = U16(b, at + 10), rangeShift = U16(b, at + 12);
-        if (segCount == 0 || selector > 15 || searchRange != 2 << selector || searchRange > 2 * segCount ||
-            rangeShift != 2 * segCount - searchRange)
-            return false;
         long ends = at + 14, starts = ends + segCount * 2L + 2, deltas = starts + segCount * 2L, ranges = deltas + segCount * 2L;
         if (ranges + segCount * 2L > n)
             return false;
@@ -56,11 +74,39 @@ public sealed partial class Font
             int range = U16(b, (int)rangeAt);
             if (range == 0)
                 continue;
-            int end = U16(b, (int)(ends + i * 2L)), start = U16(b, (int)(starts + i * 2L));
-            if (end < start)
+            int last = U16(b, (int)(ends + i * 2L)), first = U16(b, (int)(starts + i * 2L));
+            if (last < first)
                 continue;
-            if (rangeAt + range + (end - start) * 2L + 2 > n)
+            if (rangeAt + range + (last - first) * 2L + 2 > n)
                 return false;
+        }
+        return true;
+    }
+
+    /// <summary>False (logged) when a kerning subtable claims more pairs than it holds: the font is kept, its
+    /// kerning is off.</summary>
+    private static bool KernIsSound(byte[] b, FontTables t, string name)
+    {
+        if (t.Kern < 0 || t.KernLength < 4 || U16(b, t.Kern) != 0)
+            return true;
+        long end = (long)t.Kern + t.KernLength;
+        int count = U16(b, t.Kern + 2);
+        long p = t.Kern + 4;
+        for (int i = 0; i < count && p + 6 <= end; i++)
+        {
+            int length = U16(b, (int)p + 2), format = U16(b, (int)p + 4) >> 8;
+            if (format == 0)
+            {
+                int pairs = p + 14 <= end ? U16(b, (int)p + 6) : -1;
+                if (pairs < 0 || p + 14 + 6L * pairs > end)
+                {
+                    RenderLog.Error($"[Text] font \"{name}\": kerning subtable {i} claims {pairs} pairs in a table of {t.KernLength} bytes; kerning off");
+                    return false;
+                }
+            }
+            if (length < 6)
+                break;
+            p += length;
         }
         return true;
     }
@@ -68,36 +114,37 @@ public sealed partial class Font
     /// <summary>Whether the reader may read glyph <paramref name="glyph"/> (and the glyphs it is made of).</summary>
     private bool GlyphIsSound(int glyph, int codepoint)
     {
-        if ((uint)glyph >= (uint)_glyphState.Length)
+        if ((uint)glyph >= (uint)_glyphCost.Length)
             return false;
-        byte state = _glyphState[glyph];
+        int state = _glyphCost[glyph];
         if (state == Unchecked)
         {
-            state = CheckGlyph(glyph, 0) ? Sound : Broken;
-            _glyphState[glyph] = state;
-            if (state == Broken)
-                Rendering.RenderLog.Error($"[Text] font \"{Name}\": outline of glyph {glyph} (U+{codepoint:X4}) is damaged; drawn as missing");
+            state = Cost(glyph, 0);
+            if (state == TooCostly)
+                RenderLog.Error($"[Text] font \"{Name}\": outline of glyph {glyph} (U+{codepoint:X4}) expands to more than {MaxOutlinePoints} points; drawn as missing");
+            else if (state < 0)
+                RenderLog.Error($"[Text] font \"{Name}\": outline of glyph {glyph} (U+{codepoint:X4}) is damaged; drawn as missing");
         }
-        return state == Sound;
+        return state > 0;
     }
 
-    private bool CheckGlyph(int glyph, int depth)
+    private int Cost(int glyph, int depth)
     {
-        if ((uint)glyph >= (uint)_glyphState.Length)
-            return false;
-        byte state = _glyphState[glyph];
-        if (state == Sound || state == Broken)
-            return state == Sound;
+        if ((uint)glyph >= (uint)_glyphCost.Length)
+            return Broken;
+        int state = _glyphCost[glyph];
+        if (state > 0 || state == Broken)
+            return state;
         // A composite that reaches itself again would make the reader recurse without end.
         if (state == Checking || depth > MaxCompositeDepth)
-            return false;
-        _glyphState[glyph] = Checking;
-        bool ok = CheckOutline(glyph, depth);
-        _glyphState[glyph] = ok ? Sound : Broken;
-        return ok;
+            return Broken;
+        _glyphCost[glyph] = Checking;
+        int cost = OutlineCost(glyph, depth);
+        _glyphCost[glyph] = cost > 0 ? cost : Broken;
+        return cost;
     }
 
-    private bool CheckOutline(int glyph, int depth)
+    private int OutlineCost(int glyph, int depth)
     {
         byte[] b = _bytes;
         FontTables t = _tables;
@@ -106,21 +153,24 @@ public sealed partial class Font
         long g0 = t.LongLoca ? U32(b, p) : U16(b, p) * 2L;
         long g1 = t.LongLoca ? U32(b, p + entry) : U16(b, p + entry) * 2L;
         if (g1 == g0)
-            return true;
+            return 1;
         if (g1 < g0 || g1 > t.GlyfLength || g1 - g0 < 10)
-            return false;
+            return Broken;
         int start = t.Glyf + (int)g0, end = t.Glyf + (int)g1;
         int contours = S16(b, start);
-        return contours >= 0 ? CheckSimple(b, start, end, contours) : CheckComposite(b, start, end, depth);
+        if (contours < 0)
+            return CompositeCost(b, start, end, depth);
+        int points = CheckSimple(b, start, end, contours);
+        return points < 0 ? Broken : points > MaxOutlinePoints ? TooCostly : points + 1;
     }
 
-    private bool CheckSimple(byte[] b, int start, int end, int contours)
+    private int CheckSimple(byte[] b, int start, int end, int contours)
     {
         int q = start + 10;
         if (contours == 0)
-            return true;
+            return 0;
         if (q + contours * 2L + 2 > end)
-            return false;
+            return Broken;
         int points = U16(b, q + (contours - 1) * 2) + 1;
         q += contours * 2;
         q += 2 + U16(b, q);
@@ -129,13 +179,13 @@ public sealed partial class Font
         for (int i = 0; i < points;)
         {
             if (q >= end)
-                return false;
+                return Broken;
             byte f = b[q++];
             _flags[i++] = f;
             if ((f & 8) != 0)
             {
                 if (q >= end)
-                    return false;
+                    return Broken;
                 for (int r = b[q++]; r > 0 && i < points; r--)
                     _flags[i++] = f;
             }
@@ -147,24 +197,30 @@ public sealed partial class Font
             coords += (f & 2) != 0 ? 1 : (f & 16) != 0 ? 0 : 2;
             coords += (f & 4) != 0 ? 1 : (f & 32) != 0 ? 0 : 2;
         }
-        return q + coords <= end;
+        return q + coords <= end ? points : Broken;
     }
 
-    private bool CheckComposite(byte[] b, int start, int end, int depth)
+    private int CompositeCost(byte[] b, int start, int end, int depth)
     {
         int q = start + 10;
+        int cost = 1;
         while (true)
         {
             if (q + 4 > end)
-                return false;
+                return Broken;
             int flags = U16(b, q), component = U16(b, q + 2);
             q += 4 + ((flags & 1) != 0 ? 4 : 2);
             q += (flags & 8) != 0 ? 2 : (flags & 0x40) != 0 ? 4 : (flags & 0x80) != 0 ? 8 : 0;
-            // Components placed by matching points are not read by the rasteriser.
-            if (q > end || (flags & 2) == 0 || !CheckGlyph(component, depth + 1))
-                return false;
+            if (q > end)
+                return Broken;
+            int c = Cost(component, depth + 1);
+            if (c < 0)
+                return c;
+            cost += c;
+            if (cost > MaxOutlinePoints)
+                return TooCostly;
             if ((flags & 0x20) == 0)
-                return true;
+                return cost;
         }
     }
 }

@@ -1,5 +1,6 @@
+using System.Runtime.InteropServices;
 using Engine.Rendering;
-using StbTrueTypeSharp;
+using SkiaSharp;
 
 namespace Engine.Text;
 
@@ -21,7 +22,7 @@ public sealed partial class Font
 
     public GlyphAtlas Atlas => _atlas;
 
-    public bool HasCharacter(int codepoint) => !IsRemoved && StbTrueType.stbtt_FindGlyphIndex(_info, codepoint) != 0;
+    public bool HasCharacter(int codepoint) => !IsRemoved && _units.GetGlyph(codepoint) != 0;
 
     /// <summary>Rasterises the characters of <paramref name="text"/> at the size so that a layout finds them.</summary>
     public void RequestCharacters(string text, int pixelSize)
@@ -75,41 +76,56 @@ public sealed partial class Font
         return g;
     }
 
-    /// <summary>Kerning between two glyphs in pixels (usually 0).</summary>
-    public float Kerning(int glyphA, int glyphB, int pixelSize) =>
-        glyphA == 0 || glyphB == 0 || IsRemoved ? 0f : StbTrueType.stbtt_GetGlyphKernAdvance(_info, glyphA, glyphB) * Scale(pixelSize);
+    /// <summary>Kerning between two glyphs in pixels (usually 0), from the font's kerning table.</summary>
+    public float Kerning(int glyphA, int glyphB, int pixelSize)
+    {
+        if (!_kerning || IsRemoved || (uint)(glyphA - 1) >= ushort.MaxValue || (uint)(glyphB - 1) >= ushort.MaxValue)
+            return 0f;
+        Span<ushort> pair = [(ushort)glyphA, (ushort)glyphB];
+        Span<int> adjust = [0];
+        return _typeface.GetKerningPairAdjustments(pair, adjust) ? adjust[0] * Scale(pixelSize) : 0f;
+    }
 
     /// <summary>Kerning between two glyphs of the chain; none across fonts.</summary>
     public static float Kerning(in Glyph a, in Glyph b, int pixelSize) =>
         a.Owner != null && ReferenceEquals(a.Owner, b.Owner) ? a.Owner.Kerning(a.GlyphIndex, b.GlyphIndex, pixelSize) : 0f;
 
-    private unsafe Glyph Rasterise(int codepoint, int size)
+    private Glyph Rasterise(int codepoint, int size)
     {
-        int index = StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
+        int index = _units.GetGlyph(codepoint);
         if (index == 0 || !GlyphIsSound(index, codepoint))
             return new Glyph { Missing = true, Advance = size * 0.5f };
         float scale = Scale(size);
-        int adv, lsb, x0, y0, x1, y1;
-        StbTrueType.stbtt_GetGlyphHMetrics(_info, index, &adv, &lsb);
-        StbTrueType.stbtt_GetGlyphBitmapBox(_info, index, scale, scale, &x0, &y0, &x1, &y1);
-        int w = x1 - x0, h = y1 - y0;
-        var plain = new Glyph { Owner = this, GlyphIndex = index, Advance = adv * scale };
+        Span<ushort> glyph = [(ushort)index];
+        Span<float> advance = [0f];
+        _units.GetGlyphWidths(glyph, advance, Span<SKRect>.Empty, null);
+        var plain = new Glyph { Owner = this, GlyphIndex = index, Advance = advance[0] * scale };
+        _raster.Size = size;
+        using SKPath? path = _raster.GetGlyphPath((ushort)index);
+        if (path == null || path.IsEmpty)
+            return plain;
+        SKRect box = path.Bounds;
+        // Outlines are checked to lie in the font's units, but a wild one is still refused before any texel.
+        if (!(box.Width < GlyphAtlas.PageSize && box.Height < GlyphAtlas.PageSize))
+            return TooLarge(codepoint, size, plain);
+        // The reader scales in fixed point: an edge within a 32nd of a pixel of a whole pixel lies on it.
+        const float snap = 1f / 32;
+        int x0 = (int)MathF.Floor(box.Left + snap), y0 = (int)MathF.Floor(box.Top + snap);
+        int w = (int)MathF.Ceiling(box.Right - snap) - x0, h = (int)MathF.Ceiling(box.Bottom - snap) - y0;
         if (w <= 0 || h <= 0)
             return plain;
         if (!Allocate(w + 2, h + 2, out int page, out int px, out int py))
-        {
-            RenderLog.Warning($"[Text] font \"{Name}\": glyph U+{codepoint:X4} at {size}px does not fit a page");
-            return plain;
-        }
+            return TooLarge(codepoint, size, plain);
         if (_scratch.Length < w * h)
             _scratch = new byte[Math.Max(w * h, _scratch.Length * 2)];
-        fixed (byte* s = _scratch)
-            StbTrueType.stbtt_MakeGlyphBitmap(_info, s, w, h, w, scale, scale, index);
+        Span<byte> coverage = _scratch.AsSpan(0, w * h);
+        coverage.Clear();
+        Draw(path, x0, y0, w, h);
         Texture tex = _atlas.Page(page);
         Span<byte> dst = tex.WritableData;
         // Bitmaps come top row first; pages keep the bottom row first.
         for (int r = 0; r < h; r++)
-            _scratch.AsSpan(r * w, w).CopyTo(dst.Slice((py + h - r) * GlyphAtlas.PageSize + px + 1, w));
+            coverage.Slice(r * w, w).CopyTo(dst.Slice((py + h - r) * GlyphAtlas.PageSize + px + 1, w));
         tex.ApplyRect(new RectInt(px, py, w + 2, h + 2));
         const float inv = 1f / GlyphAtlas.PageSize;
         return plain with
@@ -125,6 +141,33 @@ public sealed partial class Font
             U1 = (px + w + 2) * inv,
             V1 = (py + h + 2) * inv,
         };
+    }
+
+    private Glyph TooLarge(int codepoint, int size, Glyph plain)
+    {
+        RenderLog.Warning($"[Text] font \"{Name}\": glyph U+{codepoint:X4} at {size}px does not fit a page");
+        return plain;
+    }
+
+    // Fills the outline into the scratch coverage bitmap (w x h, top row first), its top-left at (x0, y0).
+    private void Draw(SKPath path, int x0, int y0, int w, int h)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul);
+        GCHandle pin = GCHandle.Alloc(_scratch, GCHandleType.Pinned);
+        try
+        {
+            using SKSurface? surface = SKSurface.Create(info, pin.AddrOfPinnedObject(), w);
+            if (surface == null)
+                return;
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
+            surface.Canvas.Translate(-x0, -y0);
+            surface.Canvas.DrawPath(path, paint);
+            surface.Canvas.Flush();
+        }
+        finally
+        {
+            pin.Free();
+        }
     }
 
     private bool Allocate(int w, int h, out int page, out int x, out int y)

@@ -2,14 +2,15 @@ using Engine.Rendering;
 
 namespace Engine.Text;
 
-// The TrueType reader trusts the file's offsets, so the table directory and the glyph locations are checked
-// against the file length before it sees the bytes.
+// The table directory and the glyph locations are checked against the file length before the font reader sees
+// the bytes: damage gets a clear error here, and the glyph checks can walk the tables without further bounds tests.
 public sealed partial class Font
 {
     private static readonly string[] s_required = ["cmap", "head", "hhea", "hmtx", "loca", "glyf", "maxp"];
 
     /// <summary>Where the tables the glyph checks need lie in the file.</summary>
-    private readonly record struct FontTables(int FaceOffset, int UnitsPerEm, int NumGlyphs, int Loca, bool LongLoca, int Glyf, int GlyfLength);
+    private readonly record struct FontTables(int FaceOffset, int UnitsPerEm, int NumGlyphs, int Loca, bool LongLoca, int Glyf, int GlyfLength,
+        int Cmap, int CmapLength, int Kern, int KernLength);
 
     private static bool Validate(byte[]? b, string name, out FontTables tables)
     {
@@ -40,6 +41,7 @@ public sealed partial class Font
         Span<long> lengths = stackalloc long[s_required.Length];
         offsets.Fill(-1);
         bool hasCff = false;
+        long kern = -1, kernLen = 0;
         for (int t = 0; t < numTables; t++)
         {
             int rec = faceOffset + 12 + t * 16;
@@ -49,9 +51,14 @@ public sealed partial class Font
                 return Fail(name, $"table {TagText(ttag)} runs past the end of the file");
             if (ttag == Tag("CFF ") || ttag == Tag("CFF2"))
                 hasCff = true;
+            if (ttag == Tag("kern") && kern < 0)
+            {
+                kern = off;
+                kernLen = len;
+            }
             for (int r = 0; r < s_required.Length; r++)
             {
-                // The first of duplicate tables wins, as the TrueType reader takes the first.
+                // The first of duplicate tables wins, as the font reader takes the first.
                 if (ttag == Tag(s_required[r]) && offsets[r] < 0)
                 {
                     offsets[r] = off;
@@ -91,7 +98,8 @@ public sealed partial class Font
             if (at > glyfLen)
                 return Fail(name, $"glyph {g} lies outside the glyf table");
         }
-        tables = new FontTables(faceOffset, unitsPerEm, numGlyphs, (int)loca, longLoca != 0, (int)glyf, (int)glyfLen);
+        tables = new FontTables(faceOffset, unitsPerEm, numGlyphs, (int)loca, longLoca != 0, (int)glyf, (int)glyfLen,
+            (int)offsets[0], (int)lengths[0], (int)kern, (int)kernLen);
         return true;
     }
 

@@ -1,37 +1,48 @@
 using Engine.Rendering;
-using StbTrueTypeSharp;
+using SkiaSharp;
 
 namespace Engine.Text;
 
 /// <summary>A TrueType font (TTF, or the first face of a TTC) with its glyph atlas. Sizes are whole pixels per em.</summary>
 public sealed partial class Font : EngineObject, IDisposable
 {
-    private readonly StbTrueType.stbtt_fontinfo _info;
+    private readonly SKTypeface _typeface;
+    private readonly SKFont _units;
+    private readonly SKFont _raster;
     private readonly byte[] _bytes;
     private readonly FontTables _tables;
-    private readonly int _ascent;
-    private readonly int _descent;
-    private readonly int _lineGap;
+    private readonly float _ascent;
+    private readonly float _descent;
+    private readonly float _lineGap;
     private readonly int _unitsPerEm;
+    private readonly bool _kerning;
 
-    private Font(string name, StbTrueType.stbtt_fontinfo info, byte[] bytes, FontTables tables, int glyphPages)
+    private Font(string name, SKTypeface typeface, byte[] bytes, FontTables tables, bool kerning, int glyphPages)
     {
         Name = name;
-        _info = info;
+        _typeface = typeface;
         _bytes = bytes;
         _tables = tables;
+        _kerning = kerning;
         _unitsPerEm = tables.UnitsPerEm;
-        _glyphState = new byte[tables.NumGlyphs];
-        int a, d, g;
-        unsafe
-        {
-            StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g);
-        }
-        _ascent = a;
-        _descent = d;
-        _lineGap = g;
+        _glyphCost = new int[tables.NumGlyphs];
+        // At one pixel per font unit, unhinted, Skia's metrics and advances are the font's own units.
+        _units = Unhinted(typeface, _unitsPerEm);
+        _raster = Unhinted(typeface, 12);
+        SKFontMetrics m = _units.Metrics;
+        _ascent = -m.Ascent;
+        _descent = -m.Descent;
+        _lineGap = m.Leading;
         _atlas = new GlyphAtlas(name, glyphPages);
     }
+
+    private static SKFont Unhinted(SKTypeface typeface, float size) => new(typeface, size)
+    {
+        Hinting = SKFontHinting.None,
+        Subpixel = true,
+        LinearMetrics = true,
+        Edging = SKFontEdging.Antialias,
+    };
 
     /// <summary>Fonts asked, in order, for characters this one lacks (stored for the interface toolkit).</summary>
     public List<Font> Fallbacks { get; } = new();
@@ -46,34 +57,22 @@ public sealed partial class Font : EngineObject, IDisposable
     public float LineHeight(int pixelSize) => (_ascent - _descent + _lineGap) * Scale(pixelSize);
 
     /// <summary>Reads a font from a file's bytes. Null (and an error in the log) for anything but a TrueType-outline
-    /// font with a sound table directory; CFF-outline (OTF) fonts are refused.</summary>
+    /// font with a sound table directory and character map; CFF-outline (OTF) fonts are refused.</summary>
     public static Font? Load(byte[]? bytes, string name = "", int glyphPages = GlyphAtlas.DefaultPageBudget)
     {
-        if (!Validate(bytes, name, out FontTables tables))
+        if (!Validate(bytes, name, out FontTables tables) || !CmapIsSound(bytes!, tables, name))
             return null;
-        StbTrueType.stbtt_fontinfo? info;
-        try
+        bool kerning = KernIsSound(bytes!, tables, name);
+        SKTypeface? typeface;
+        using (SKData data = SKData.CreateCopy(bytes!))
+            typeface = SKTypeface.FromData(data, 0);
+        if (typeface == null || typeface.GlyphCount <= 0)
         {
-            info = StbTrueType.CreateFont(bytes!, tables.FaceOffset);
-        }
-        catch (Exception e)
-        {
-            RenderLog.Error($"[Text] font \"{name}\": {e.Message}");
-            info = null;
-        }
-        if (info == null || info.numGlyphs <= 0)
-        {
-            RenderLog.Error($"[Text] font \"{name}\": the TrueType reader refused it");
-            info?.Dispose();
+            RenderLog.Error($"[Text] font \"{name}\": the font reader refused it");
+            typeface?.Dispose();
             return null;
         }
-        if (!CmapIsSound(bytes!, info.index_map))
-        {
-            RenderLog.Error($"[Text] font \"{name}\": character map runs past the end of the file");
-            info.Dispose();
-            return null;
-        }
-        return new Font(name, info, bytes!, tables, Math.Max(1, glyphPages));
+        return new Font(name, typeface, bytes!, tables, kerning, Math.Max(1, glyphPages));
     }
 
     /// <summary>Reads a font file; null (logged) when it is missing or unreadable.</summary>
@@ -98,7 +97,9 @@ public sealed partial class Font : EngineObject, IDisposable
     internal override void Remove()
     {
         base.Remove();
-        _info.Dispose();
+        _raster.Dispose();
+        _units.Dispose();
+        _typeface.Dispose();
         _atlas.Release();
         _glyphs.Clear();
     }

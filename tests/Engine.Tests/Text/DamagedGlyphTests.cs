@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Engine.Text;
-using StbTrueTypeSharp;
+using SkiaSharp;
 
 namespace Engine.Tests.Text;
 
@@ -10,15 +10,21 @@ public class DamagedGlyphTests
     /// <summary>Byte offset of a character's glyph record in the font file.</summary>
     private static int GlyphRecord(byte[] font, char c)
     {
-        int glyph;
-        using (StbTrueType.stbtt_fontinfo info = StbTrueType.CreateFont(font, 0))
-            glyph = StbTrueType.stbtt_FindGlyphIndex(info, c);
+        int glyph = GlyphIndex(font, c);
         int head = Table(font, "head"), loca = Table(font, "loca"), glyf = Table(font, "glyf");
         bool longLoca = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(head + 50)) != 0;
         long at = longLoca
             ? BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(loca + glyph * 4))
             : BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(loca + glyph * 2)) * 2L;
         return glyf + (int)at;
+    }
+
+    internal static int GlyphIndex(byte[] font, char c)
+    {
+        using SKData data = SKData.CreateCopy(font);
+        using SKTypeface face = SKTypeface.FromData(data, 0);
+        using var f = new SKFont(face);
+        return f.GetGlyph(c);
     }
 
     private static int Table(byte[] font, string tag)
@@ -50,9 +56,7 @@ public class DamagedGlyphTests
         else
         {
             // A composite made of itself: the outline reader would recurse without end.
-            int self;
-            using (StbTrueType.stbtt_fontinfo info = StbTrueType.CreateFont(bytes, 0))
-                self = StbTrueType.stbtt_FindGlyphIndex(info, '中');
+            int self = GlyphIndex(bytes, '中');
             BinaryPrimitives.WriteInt16BigEndian(bytes.AsSpan(rec), -1);
             BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(rec + 10), 0x0002);
             BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(rec + 12), (ushort)self);
