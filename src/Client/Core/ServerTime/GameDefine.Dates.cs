@@ -59,7 +59,7 @@ public static partial class GameDefine
         return t.Hour * 3600 + t.Minute * 60 + t.Second;
     }
 
-    private static long RoundToSeconds(long ticks)
+    internal static long RoundToSeconds(long ticks)
     {
         long q = Math.DivRem(ticks, TicksPerSecond, out long r);
         if (r < 0) { q--; r += TicksPerSecond; }
@@ -68,7 +68,7 @@ public static partial class GameDefine
         return q;
     }
 
-    private static DateTime ToLocalWall(DateTime utc)
+    internal static DateTime ToLocalWall(DateTime utc)
     {
         var offset = Clocks.LocalZone.GetUtcOffset(DateTime.SpecifyKind(utc, DateTimeKind.Utc));
         return Clamp(utc.Ticks + offset.Ticks);
