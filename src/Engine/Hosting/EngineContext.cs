@@ -162,6 +162,9 @@ public sealed partial class EngineContext : IDisposable
         SceneState.DestroyAll();
         Destroyer.RemovePending();
         Destroyer.Clear();
+        _asyncOps?.Clear();
+        _bundles?.Clear();
+        BuiltInContainer = null;
         Routines.Clear();
         Passes.Clear();
         _disposed = true;

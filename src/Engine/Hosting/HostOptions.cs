@@ -59,4 +59,7 @@ public sealed class HostOptions
 
     /// <summary>Headless host only: each step advances its clock by the real time elapsed, not by FrameSeconds.</summary>
     public bool RealTime { get; set; }
+
+    /// <summary>Asynchronous loads read and decode on the thread pool (the window host); otherwise inline.</summary>
+    public bool ThreadedLoads { get; set; }
 }

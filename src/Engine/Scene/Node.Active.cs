@@ -16,7 +16,7 @@ public sealed partial class Node
     internal void RefreshActive()
     {
         Transform? parent = Transform.Parent;
-        bool now = _activeSelf && (parent is null || parent.Node.ActiveInTree) && !IsRemoved;
+        bool now = _activeSelf && !IsTemplate && (parent is null || parent.Node.ActiveInTree) && !IsRemoved;
         if (now == ActiveInTree)
             return;
         if (now)

@@ -57,6 +57,9 @@ public sealed partial class Node
             c.OnNodeActivated();
     }
 
+    /// <summary>Attaches a component made elsewhere (a copy); callbacks follow the node's state as for AddComponent.</summary>
+    internal void AttachCopy(Component c) => Add(c);
+
     internal void DetachComponent(Component c) => Components.Remove(c);
 
     public int ComponentCount => Components.Count;

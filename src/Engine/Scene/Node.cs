@@ -42,6 +42,40 @@ public sealed partial class Node : EngineObject
         scene.Roots.Add(this);
     }
 
+    /// <summary>A detached node: in no scene, inactive in the hierarchy, so it gets no callbacks and no find sees it.
+    /// Templates of prefabs are made this way, and so are copies until they are complete.</summary>
+    internal Node(string name, EngineContext context, bool detached)
+    {
+        Context = context;
+        Name = name;
+        Transform = new Transform();
+        Transform.Attach(this);
+        Components.Add(Transform);
+        ActiveInTree = false;
+        IsTemplate = detached;
+    }
+
+    /// <summary>The root of a template tree: never active, whatever its own flag says.</summary>
+    internal bool IsTemplate;
+
+    /// <summary>True for the nodes of a prefab's template tree.</summary>
+    public bool IsTemplateNode => Transform.Root.Node.IsTemplate;
+
+    /// <summary>Sets the own active flag without any callback (building a copy or a template).</summary>
+    internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
+
+    /// <summary>Makes a finished copy a root of the active scene and activates it.</summary>
+    internal void EnterActiveScene()
+    {
+        IsTemplate = false;
+        if (Transform.Parent is null && RootScene is null)
+        {
+            RootScene = Context.SceneState.Active;
+            RootScene.Roots.Add(this);
+        }
+        RefreshActive();
+    }
+
     public Transform Transform { get; }
 
     public bool ActiveSelf => _activeSelf;

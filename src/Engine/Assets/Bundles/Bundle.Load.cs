@@ -1,0 +1,178 @@
+using Engine.Rendering;
+
+namespace Engine.Assets;
+
+// Loading one entry. A damaged payload gives null and an error, never an exception to the caller.
+public sealed partial class Bundle
+{
+    public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
+
+    /// <summary>The entry as an object of <paramref name="type"/>; an image asked for as a sprite gives its default
+    /// sprite. Null (logged) when the entry is missing, of another kind or damaged.</summary>
+    public EngineObject? LoadAsset(string name, Type type)
+    {
+        if (IsDestroyed)
+        {
+            EngineLog.Warning($"[Engine] LoadAsset(\"{name}\") on an unloaded bundle");
+            return null;
+        }
+        if (name is null || !_byName.TryGetValue(name, out int index))
+        {
+            EngineLog.Warning($"[Engine] bundle \"{Name}\" has no asset \"{name}\"");
+            return null;
+        }
+        type ??= typeof(EngineObject);
+        bool sprite = type == typeof(Sprite);
+        if (_cache.TryGetValue((index, sprite), out EngineObject? cached) && cached.Alive())
+            return type.IsInstanceOfType(cached) ? cached : Mismatch(name, cached, type);
+        EngineObject? made;
+        try
+        {
+            made = Make(index, type);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            EngineLog.Error($"[Engine] bundle \"{Name}\": asset \"{name}\" failed: {e.GetBaseException().Message}");
+            made = null;
+        }
+        if (made is null)
+            return null;
+        _cache[(index, sprite)] = made;
+        _loaded.Add(made);
+        return type.IsInstanceOfType(made) ? made : Mismatch(name, made, type);
+    }
+
+    /// <summary>Loads an entry in the background; the result appears at step 4 of a later frame.</summary>
+    public AssetLoadOp LoadAssetAsync<T>(string name, int priority = (int)LoadPriority.Normal) where T : EngineObject =>
+        LoadAssetAsync(name, typeof(T), priority);
+
+    public AssetLoadOp LoadAssetAsync(string name, Type type, int priority = (int)LoadPriority.Normal)
+    {
+        var op = new AssetLoadOp(this, name, type) { Priority = priority };
+        op.Start();
+        return op;
+    }
+
+    private EngineObject? Mismatch(string name, EngineObject o, Type type)
+    {
+        EngineLog.Warning($"[Engine] bundle \"{Name}\": asset \"{name}\" is a {o.GetType().Name}, not a {type.Name}");
+        return null;
+    }
+
+    private EngineObject? Make(int index, Type type)
+    {
+        Entry e = _entries[index];
+        ReadOnlySpan<byte> payload = _data.AsSpan(e.Offset, e.Length);
+        switch (e.Kind)
+        {
+            case AssetKind.Text:
+            case AssetKind.Audio:
+            case AssetKind.Shader:
+                return new TextAsset(payload.ToArray(), e.Name);
+            case AssetKind.Image:
+            {
+                Texture? tex;
+                if (_cache.TryGetValue((index, false), out EngineObject? t) && t is Texture { IsDestroyed: false } known)
+                    tex = known;
+                else
+                {
+                    tex = Texture.Decode(payload.ToArray(), e.Name);
+                    if (tex is null)
+                        return null;
+                    if (type == typeof(Sprite))
+                    {
+                        _cache[(index, false)] = tex;
+                        _loaded.Add(tex);
+                    }
+                }
+                return type == typeof(Sprite) ? DefaultSprite(tex) : tex;
+            }
+            case AssetKind.Font:
+                return LoadFont(payload.ToArray(), e.Name);
+            case AssetKind.Prefab:
+            {
+                Node? root = NodeGraphReader.Read(payload, Name + "/" + e.Name, this);
+                if (root is null)
+                    return null;
+                root.Name = string.IsNullOrEmpty(root.Name) ? e.Name : root.Name;
+                return type == typeof(Prefab) ? new Prefab(root) : root;
+            }
+            case AssetKind.Data:
+                return DataAssetReader.Read(payload, Name + "/" + e.Name, this);
+            case AssetKind.Manifest:
+                return BundleManifest.Read(payload, Name + "/" + e.Name);
+            default:
+                EngineLog.Error($"[Engine] bundle \"{Name}\": asset \"{e.Name}\" has unknown kind {(int)e.Kind}");
+                return null;
+        }
+    }
+}
+
+/// <summary>An open bundle of a background open, or null when the file was missing or damaged.</summary>
+public sealed class BundleOpenOp : AsyncOp
+{
+    private readonly string _path;
+    private string? _full;
+    private byte[]? _data;
+
+    internal BundleOpenOp(string path) => _path = path;
+
+    public Bundle? Bundle { get; private set; }
+
+    protected override void Work()
+    {
+        _full = Bundle.FullPath(_path);
+        if (_full is not null)
+            _data = Bundle.ReadFile(_full);
+    }
+
+    protected override void Publish()
+    {
+        if (_full is null || _data is null)
+            return;
+        EngineContext ctx = EngineContext.Current;
+        // Opened meanwhile (a synchronous open of the same file): that bundle is the result.
+        if (ctx.Bundles.TryGet(_full, out Bundle? open))
+        {
+            Bundle = open;
+            return;
+        }
+        Bundle = Bundle.Parse(_full, _data, ctx);
+        _data = null;
+        if (Bundle is not null)
+            ctx.Bundles.Add(Bundle);
+    }
+}
+
+/// <summary>An asset of a background load, or null.</summary>
+public sealed class AssetLoadOp : AsyncOp
+{
+    private readonly Bundle? _bundle;
+    private readonly string _name;
+    private readonly Type _type;
+    private readonly Func<EngineObject?>? _load;
+
+    internal AssetLoadOp(Bundle bundle, string name, Type type)
+    {
+        _bundle = bundle;
+        _name = name;
+        _type = type;
+    }
+
+    internal AssetLoadOp(Func<EngineObject?> load)
+    {
+        _name = "";
+        _type = typeof(EngineObject);
+        _load = load;
+    }
+
+    public EngineObject? Asset { get; private set; }
+
+    protected override void Publish()
+    {
+        if (_load is not null)
+            Asset = _load();
+        else if (_bundle is not null && !_bundle.IsDestroyed)
+            Asset = _bundle.LoadAsset(_name, _type);
+    }
+}

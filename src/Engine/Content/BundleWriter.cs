@@ -1,0 +1,102 @@
+using Engine.Assets;
+
+namespace Engine.Content;
+
+/// <summary>Builds one bundle file: entries in the order added.</summary>
+public sealed class BundleWriter
+{
+    private readonly List<(string Name, AssetKind Kind, byte[] Payload)> _entries = new();
+    private readonly List<string> _dependencies = new();
+
+    public BundleWriter(string name) => Name = name;
+
+    /// <summary>The bundle's own name, as manifests and references name it.</summary>
+    public string Name { get; }
+
+    public int Count => _entries.Count;
+
+    public BundleWriter Add(string name, AssetKind kind, byte[] payload)
+    {
+        _entries.Add((name, kind, payload));
+        return this;
+    }
+
+    public BundleWriter AddText(string name, string text) => Add(name, AssetKind.Text, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public BundleWriter AddImage(string name, byte[] png) => Add(name, AssetKind.Image, png);
+
+    public BundleWriter AddPrefab(string name, Node root, Func<EngineObject, (string Bundle, string Asset)?>? assetNames = null) =>
+        Add(name, AssetKind.Prefab, PrefabWriter.Write(root, assetNames));
+
+    public BundleWriter AddDependency(string bundleName)
+    {
+        if (!_dependencies.Contains(bundleName))
+            _dependencies.Add(bundleName);
+        return this;
+    }
+
+    public byte[] ToArray()
+    {
+        var w = new ByteWriter(1024);
+        w.WriteBytes(BundleFormat.Magic);
+        w.WriteInt32(BundleFormat.Version);
+        w.WriteString(Name);
+        w.WriteInt32(_dependencies.Count);
+        foreach (string d in _dependencies)
+            w.WriteString(d);
+        w.WriteInt32(_entries.Count);
+        var offsetAt = new int[_entries.Count];
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            w.WriteString(_entries[i].Name);
+            w.WriteInt32((int)_entries[i].Kind);
+            offsetAt[i] = w.Length;
+            w.WriteInt32(0);
+            w.WriteInt32(_entries[i].Payload.Length);
+        }
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            w.PatchInt32(offsetAt[i], w.Length);
+            w.WriteBytes(_entries[i].Payload);
+        }
+        return w.ToArray();
+    }
+
+    public void WriteTo(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        File.WriteAllBytes(path, ToArray());
+    }
+}
+
+/// <summary>Builds the manifest bundle "AssetBundles" with its asset "AssetBundleManifest".</summary>
+public sealed class ManifestWriter
+{
+    private readonly List<(string Bundle, string[] Dependencies)> _bundles = new();
+
+    public ManifestWriter Add(string bundle, params string[] directDependencies)
+    {
+        _bundles.Add((bundle, directDependencies ?? Array.Empty<string>()));
+        return this;
+    }
+
+    public byte[] ManifestPayload()
+    {
+        var w = new ByteWriter(256);
+        w.WriteInt32(_bundles.Count);
+        foreach ((string bundle, string[] deps) in _bundles)
+        {
+            w.WriteString(bundle);
+            w.WriteInt32(deps.Length);
+            foreach (string d in deps)
+                w.WriteString(d);
+        }
+        return w.ToArray();
+    }
+
+    /// <summary>The whole manifest bundle file.</summary>
+    public byte[] ToBundle() =>
+        new BundleWriter(BundleManifest.BundleName).Add(BundleManifest.AssetName, AssetKind.Manifest, ManifestPayload()).ToArray();
+}

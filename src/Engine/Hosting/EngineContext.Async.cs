@@ -1,0 +1,39 @@
+using Engine.Assets;
+
+namespace Engine;
+
+public sealed partial class EngineContext
+{
+    private AsyncQueue? _asyncOps;
+
+    /// <summary>Asynchronous operations waiting for step 4; made and hooked into the frame on first use.</summary>
+    internal AsyncQueue AsyncOps
+    {
+        get
+        {
+            if (_asyncOps is null)
+            {
+                _asyncOps = new AsyncQueue();
+                Systems.Add(FrameStage.Publish, _asyncOps);
+            }
+            return _asyncOps;
+        }
+    }
+}
+
+public sealed partial class EngineContext
+{
+    private BundleRegistry? _bundles;
+
+    /// <summary>Open bundles of this host.</summary>
+    internal BundleRegistry Bundles => _bundles ??= new BundleRegistry();
+}
+
+public sealed partial class EngineContext
+{
+    /// <summary>The open built-in container, once asked for.</summary>
+    internal Bundle? BuiltInContainer;
+
+    /// <summary>Set once the container was looked for and not found, so every load does not search again.</summary>
+    internal bool BuiltInMissing;
+}

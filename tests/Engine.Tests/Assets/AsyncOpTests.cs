@@ -1,0 +1,67 @@
+using Engine.Assets;
+using Engine.Content;
+using Engine.Hosting;
+
+namespace Engine.Tests.Assets;
+
+[Collection(HostCollection.Name)]
+public class AsyncOpTests
+{
+    private sealed class Waiter : Behaviour
+    {
+        public AsyncOp? Op;
+        public int ResumedAt;
+
+        public System.Collections.IEnumerator Run()
+        {
+            yield return Op;
+            ResumedAt = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void ResultsArePublishedAtTheNextFrameStartHighPriorityFirstThenInRequestOrder()
+    {
+        string dir = Bundles.TempDir();
+        string path = Bundles.Write(dir, new BundleWriter("b").AddText("t", "x"));
+        using HeadlessHost host = TestHost.Create();
+        host.Step();
+        var order = new List<string>();
+        Bundle bundle = Bundle.LoadFromFile(path)!;
+        void Track(AsyncOp op, string name) => op.Completed += _ => order.Add(name + "@" + Time.FrameCount);
+
+        Track(bundle.LoadAssetAsync<TextAsset>("t", (int)LoadPriority.Low), "low1");
+        Track(bundle.LoadAssetAsync<TextAsset>("t", (int)LoadPriority.High), "high");
+        Track(Bundle.LoadFromFileAsync(path, (int)LoadPriority.Normal), "normal");
+        AssetLoadOp low2 = bundle.LoadAssetAsync<TextAsset>("t", (int)LoadPriority.Low);
+        Track(low2, "low2");
+        low2.Completed += _ => Track(bundle.LoadAssetAsync<TextAsset>("t", (int)LoadPriority.High), "fromCallback");
+
+        Assert.False(low2.IsDone);
+        Assert.Empty(order);
+        host.Step();
+
+        Assert.Equal(new[] { "high@2", "normal@2", "low1@2", "low2@2" }, order);
+        Assert.NotNull(low2.Asset);
+        host.Step();
+        Assert.Equal("fromCallback@3", order[^1]);
+        bool late = false;
+        low2.Completed += _ => late = true;
+        Assert.True(late);
+    }
+
+    [Fact]
+    public void ARoutineYieldingAnOperationResumesInTheFrameItIsPublished()
+    {
+        string path = Bundles.Write(Bundles.TempDir(), new BundleWriter("b").AddText("t", "x"));
+        using HeadlessHost host = TestHost.Create();
+        var w = new Node("w").AddComponent<Waiter>();
+        host.Step();
+        w.Op = Bundle.LoadFromFileAsync(path);
+        w.StartRoutine(w.Run());
+
+        host.Step();
+
+        Assert.Equal(2, w.ResumedAt);
+    }
+}
