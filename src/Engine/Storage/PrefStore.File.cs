@@ -6,7 +6,7 @@ namespace Engine;
 
 // The store's file: JSON, written to a temporary file, flushed to disk, then renamed over the old one, so a crash
 // leaves either the old or the new file. A damaged file is logged, set aside under a new name, and the store
-// starts empty.
+// starts empty; so is a link, FIFO or device in the file's place, which is never followed.
 internal sealed partial class PrefStore
 {
     /// <summary>Larger files are treated as damaged rather than read into memory.</summary>
@@ -28,15 +28,30 @@ internal sealed partial class PrefStore
     private void Load()
     {
         string path = FilePath!;
-        if (!File.Exists(path))
+        FileKind kind = RegularFile.KindOf(path);
+        if (kind == FileKind.Missing || kind == FileKind.Folder)
             return;
+        if (kind != FileKind.Regular)
+        {
+            // Never followed, read or chmodded through: saving puts a regular file in its place.
+            string aside = RegularFile.SetAside(path, "unsafe") ?? "(left in place)";
+            EngineLog.Error($"{Label} \"{path}\" is {RegularFile.Describe(kind)}, not a regular file; set aside as \"{aside}\"; starting empty");
+            return;
+        }
         string? problem;
         try
         {
-            byte[]? bytes = ReadBounded(path);
+            using FileStream? fs = RegularFile.Open(path, FileMode.Open, FileAccess.Read, FileShare.Read, out string? refused);
+            if (fs is null)
+            {
+                _unreadable = true;
+                EngineLog.Error($"{Label} cannot read \"{path}\": {refused}; starting empty and not saving over it");
+                return;
+            }
+            byte[]? bytes = ReadBounded(fs);
             problem = bytes is null ? $"more than {MaxFileBytes} bytes" : Parse(bytes);
             if (problem is null && Secure)
-                RestrictToOwner(path);
+                RestrictToOwner(fs);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -48,14 +63,13 @@ internal sealed partial class PrefStore
         if (problem is null)
             return;
         _values.Clear();
-        string aside = SetAside(path);
-        EngineLog.Error($"{Label} \"{path}\" is damaged ({problem}); set aside as \"{aside}\"; starting empty");
+        string damaged = RegularFile.SetAside(path, "damaged") ?? "(left in place)";
+        EngineLog.Error($"{Label} \"{path}\" is damaged ({problem}); set aside as \"{damaged}\"; starting empty");
     }
 
-    // Reads at most the size limit, whatever the file claims its length is (a link to a device claims 0).
-    private static byte[]? ReadBounded(string path)
+    // Reads at most the size limit, whatever the file claims its length is.
+    private static byte[]? ReadBounded(FileStream fs)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         var buffer = new MemoryStream();
         byte[] chunk = new byte[64 * 1024];
         int n;
@@ -121,40 +135,6 @@ internal sealed partial class PrefStore
         return true;
     }
 
-    private static string SetAside(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int n = 0; n < 100; n++)
-        {
-            string aside = n == 0 ? $"{path}.damaged-{stamp}" : $"{path}.damaged-{stamp}-{n}";
-            if (File.Exists(aside))
-                continue;
-            try
-            {
-                File.Move(path, aside);
-                return aside;
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-                break;
-            }
-        }
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-        return "(removed)";
-    }
-
     /// <summary>Writes the store to its file; false (and an error in the log) when that failed. A memory store
     /// has nothing to write.</summary>
     public bool Save()
@@ -181,7 +161,7 @@ internal sealed partial class PrefStore
             using (var fs = new FileStream(temp, options))
             {
                 if (Secure)
-                    RestrictToOwner(temp);
+                    RestrictToOwner(fs);
                 WriteJson(fs);
                 fs.Flush(flushToDisk: true);
             }
@@ -233,11 +213,11 @@ internal sealed partial class PrefStore
         w.Flush();
     }
 
-    private static void RestrictToOwner(string path)
+    // Through the handle that was checked to be a regular file, never by name.
+    private static void RestrictToOwner(FileStream fs)
     {
         if (OperatingSystem.IsWindows())
             return;
-        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        File.SetUnixFileMode(fs.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
-
 }

@@ -157,6 +157,32 @@ public sealed class LogHelperTests : IDisposable
         Assert.Equal("\uFEFF[Warn 03-14 15:09:26:535]new run\n", text);
     }
 
+    [Theory]
+    [InlineData("link", "a link")]
+    [InlineData("FIFO", "a FIFO")]
+    public void A_link_or_FIFO_in_place_of_the_log_is_set_aside_even_when_rotation_fails(string entry, string kind)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        string dir = LogHelper.GetLogFileDir();
+        Directory.CreateDirectory(dir);
+        string outside = Path.Combine(_dir, "outside.txt");
+        File.WriteAllText(outside, "not a log");
+        if (entry == "FIFO")
+            Assert.Equal(0, Fifo.Make(FilePath));
+        else
+            File.CreateSymbolicLink(FilePath, outside);
+        // A folder in the way of the first older file makes the rotation fail.
+        Directory.CreateDirectory(dir + "System_0.Log");
+        Assert.True(LogHelper.Init());
+        LogHelper.TraceFile(1, "new run");
+        Assert.Equal("not a log", File.ReadAllText(outside));
+        Assert.Equal(FileKind.Regular, RegularFile.KindOf(FilePath));
+        Assert.Equal("\uFEFF[Warn 03-14 15:09:26:535]new run\n", Encoding.UTF8.GetString(FileBytes()));
+        Assert.Contains(_console, l => l.Contains($"System.Log is {kind}, not a regular file; set aside", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFileSystemEntries(dir, "System.Log.unsafe-*"));
+    }
+
     [Fact]
     public void The_engine_hook_counts_failures_and_logs_the_stack_of_exceptions()
     {
@@ -241,4 +267,13 @@ public sealed class LogHelperTests : IDisposable
         }
         Assert.Equal(threads * perThread, seen.Count);
     }
+}
+
+internal static partial class Fifo
+{
+    /// <summary>mkfifo(3): a named pipe that blocks whoever opens it for reading until a writer comes.</summary>
+    public static int Make(string path) => MakeFifo(path, 0x1B6);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int MakeFifo(string path, uint mode);
 }

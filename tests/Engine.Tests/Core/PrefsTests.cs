@@ -121,15 +121,43 @@ public sealed class PrefsTests : IDisposable
         Assert.True(Prefs.Save());
     }
 
-    [Fact]
-    public void AFileThatNeverEndsIsRefusedAtTheSizeLimit()
+    public static TheoryData<string, string> UnsafeEntries => new()
     {
-        if (!File.Exists("/dev/zero"))
+        { "link to a file outside", "a link" },
+        { "link to a device", "a link" },
+        { "FIFO", "a FIFO" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsafeEntries))]
+    public void ALinkFifoOrDeviceInTheStoresPlaceIsSetAsideNeverFollowed(string entry, string kind)
+    {
+        if (OperatingSystem.IsWindows())
             return;
-        File.CreateSymbolicLink(PrefsFile, "/dev/zero");
-        using HeadlessHost host = Open();
-        Assert.True(host.Log.Contains("is damaged (more than", LogType.Error));
-        Assert.Equal(0, Prefs.GetInt("a"));
+        string store = Path.Combine(_dir, "secure-prefs.json");
+        string outside = Path.Combine(_dir, "outside", "values.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        const string content = "{\"format\":1,\"values\":[{\"k\":\"planted\",\"i\":1}]}";
+        File.WriteAllText(outside, content);
+        File.SetUnixFileMode(outside, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        if (entry == "FIFO")
+            Assert.Equal(0, Fifo.Make(store));
+        else
+            File.CreateSymbolicLink(store, entry == "link to a device" ? "/dev/zero" : outside);
+
+        using (HeadlessHost host = Open())
+        {
+            Assert.True(host.Log.Contains($"[SecurePrefs] \"{store}\" is {kind}, not a regular file; set aside", LogType.Error), host.Log.ToString());
+            Assert.False(SecurePrefs.HasKey("planted"));
+            SecurePrefs.SetInt("mine", 2);
+            Assert.True(SecurePrefs.Save());
+        }
+        Assert.Equal(content, File.ReadAllText(outside));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead, File.GetUnixFileMode(outside));
+        Assert.Equal(FileKind.Regular, RegularFile.KindOf(store));
+        Assert.Single(Directory.GetFileSystemEntries(_dir, "secure-prefs.json.unsafe-*"));
+        using (HeadlessHost host = Open())
+            Assert.Equal(2, SecurePrefs.GetInt("mine"));
     }
 
     [Fact]
@@ -152,4 +180,13 @@ public sealed class PrefsTests : IDisposable
             Assert.False(SecurePrefs.HasKey("KeyPassword"));
         }
     }
+}
+
+internal static partial class Fifo
+{
+    /// <summary>mkfifo(3): a named pipe that blocks whoever opens it for reading until a writer comes.</summary>
+    public static int Make(string path) => MakeFifo(path, 0x1B6);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int MakeFifo(string path, uint mode);
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 
 namespace Client.Core;
 
@@ -22,25 +23,25 @@ public static partial class LogHelper
             mstrLastWarningContent = string.Empty;
             mstrLastErrorContent = string.Empty;
             miMaxLogLines = iMaxLines;
-            FileStream? fs = null;
+            SetAsideUnlessRegular(strPath);
+            FileStream? fs;
             try
             {
                 ChangeFileName(strPath);
-                fs = new FileStream(strPath, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite);
             }
-            catch (Exception)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                fs = null;
+                // Rotation failed; the current file is reused below.
             }
+            fs = RegularFile.Open(strPath, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite, out _);
             if (fs is null)
             {
-                try
+                // Emptied only through a handle found to be a regular file: never through a link planted meanwhile.
+                SetAsideUnlessRegular(strPath);
+                fs = RegularFile.Open(strPath, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite, out string? problem);
+                if (fs is null)
                 {
-                    fs = new FileStream(strPath, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite);
-                }
-                catch (Exception e)
-                {
-                    ConsoleError("LogHelper cannot open " + strPath + ": " + e.Message);
+                    ConsoleError("LogHelper cannot open " + strPath + ": " + problem);
                     return false;
                 }
             }
@@ -60,6 +61,16 @@ public static partial class LogHelper
         }
     }
 
+    // A link, FIFO or device where a log file goes is renamed away (the entry itself, never its target) and reported.
+    private static void SetAsideUnlessRegular(string path)
+    {
+        FileKind kind = RegularFile.KindOf(path);
+        if (kind is FileKind.Regular or FileKind.Missing or FileKind.Folder)
+            return;
+        string aside = RegularFile.SetAside(path, "unsafe") ?? "(left in place)";
+        ConsoleError("LogHelper: " + path + " is " + RegularFile.Describe(kind) + ", not a regular file; set aside as " + aside);
+    }
+
     // Caller holds the lock.
     private static void CloseFile()
     {
@@ -73,7 +84,7 @@ public static partial class LogHelper
         mfstream = null;
     }
 
-    /// <summary>The older files that exist, newest first.</summary>
+    /// <summary>The older files that exist (regular files only), newest first.</summary>
     public static List<string> GetHistoryFilePathList()
     {
         var list = new List<string>(mLogFileCount);
@@ -81,7 +92,7 @@ public static partial class LogHelper
         for (int i = 0; i < mLogFileCount; i++)
         {
             string path = dir + mLogFileName + "_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + mLogFileSubfix;
-            if (File.Exists(path))
+            if (RegularFile.KindOf(path) == FileKind.Regular)
                 list.Add(path);
         }
         return list;
