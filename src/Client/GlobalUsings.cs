@@ -5,7 +5,6 @@ global using Client.Config;
 global using SysUtils;
 global using Client.Widgets;
 global using Client.Assets;
-global using Client.Launch;
 global using Client.Protocol;
 global using Client.Objects;
 global using Client.Scene;

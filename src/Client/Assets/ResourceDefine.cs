@@ -1,4 +1,3 @@
-using Client.Launch;
 
 namespace Client.Assets;
 

@@ -1,4 +1,4 @@
-namespace Client.Launch;
+namespace Client;
 
 /// <summary>Languages, each with its own text, table and interface-art folder.</summary>
 public enum LanguageType
@@ -12,15 +12,14 @@ public enum LanguageType
     Japan = 6,
 }
 
-/// <summary>
-/// The current language (least form: only what the table archive asks; the launch subsystem sets it
-/// from the build's sales area).
-/// </summary>
+/// <summary>The language of the run, fixed at start-up from the build's sales area.</summary>
 public static class Language
 {
     private static readonly string[] Names = ["China", "Russia", "NorthAmerica", "Thailand", "Taiwan", "Korea", "Japan"];
 
     public static LanguageType LanguageVersion { get; set; } = LanguageType.China;
+
+    public static void SetLanguageVersion(LanguageType type) => LanguageVersion = type;
 
     /// <summary>The folder name of the current language.</summary>
     public static string LanguageName
@@ -30,5 +29,20 @@ public static class Language
             int i = (int)LanguageVersion;
             return (uint)i < (uint)Names.Length ? Names[i] : Names[0];
         }
+    }
+
+    /// <summary>Taiwan, Korea and Japan have their own language; every other area reads China's.</summary>
+    public static void Init() => Init(LaunchInfo.Area);
+
+    internal static void Init(LaunchInfo.EnumArea area)
+    {
+        LanguageVersion = area switch
+        {
+            LaunchInfo.EnumArea.Area_Taiwan => LanguageType.Taiwan,
+            LaunchInfo.EnumArea.Area_Korea => LanguageType.Korea,
+            LaunchInfo.EnumArea.Area_Japan => LanguageType.Japan,
+            _ => LanguageType.China,
+        };
+        LogHelper.LogWarning("current language version : ", LanguageName);
     }
 }

@@ -1,7 +1,6 @@
 using Client.Assets;
 using Client.Config;
 using Client.Core;
-using Client.Launch;
 using Engine.Assets;
 
 namespace Client.Tests.Archive;

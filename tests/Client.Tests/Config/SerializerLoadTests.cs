@@ -215,7 +215,7 @@ public sealed class SerializerLoadTests : IDisposable
     public void The_table_folder_follows_the_language_and_the_text_folder_stays()
     {
         string text = ResourceDefine.LanguagePath;
-        Client.Launch.Language.LanguageVersion = Client.Launch.LanguageType.Taiwan;
+        Language.LanguageVersion = LanguageType.Taiwan;
         try
         {
             Assert.Equal("Config/Taiwan/Serializer/", ResourceDefine.SerializerPath);
@@ -223,7 +223,7 @@ public sealed class SerializerLoadTests : IDisposable
         }
         finally
         {
-            Client.Launch.Language.LanguageVersion = Client.Launch.LanguageType.China;
+            Language.LanguageVersion = LanguageType.China;
         }
         Assert.Equal("Config/China/Serializer/", ResourceDefine.SerializerPath);
     }

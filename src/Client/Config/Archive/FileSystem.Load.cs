@@ -1,5 +1,4 @@
 using Client.Assets;
-using Client.Launch;
 using Engine.Assets;
 
 namespace Client.Config;

@@ -17,9 +17,9 @@ public static partial class GameDefine
     /// <summary>Whether taps come from a touch screen; the desktop takes the mouse path whatever the build identity says.</summary>
     public static bool mbTouchInput;
 
-    public static int GetCurrentPID() => LaunchInfo.GetCurrentPID();
+    public static int GetCurrentPID() => (int)LaunchInfo.GetCurrentPID();
 
-    public static int GetCurrentPlatform() => LaunchInfo.GetCurrentPlatform();
+    public static int GetCurrentPlatform() => (int)LaunchInfo.GetCurrentPlatform();
 
     public static string GetAppPackageVersion() => LaunchInfo.GetPackageVersion();
 

@@ -1,8 +1,9 @@
 using Client.Core;
+using Client.Tests.Core;
 using Engine;
 using Engine.Hosting;
 
-namespace Client.Tests.Core;
+namespace Client.Tests.Startup;
 
 [Collection(LogCollection.Name)]
 public sealed class LaunchTests : IDisposable
@@ -36,10 +37,10 @@ public sealed class LaunchTests : IDisposable
     [Fact]
     public void Exactly_one_clock_and_one_behaviour_timer_run_however_often_start_up_asks()
     {
-        Client.Core.Launch.RunGameTime();
-        Client.Core.Launch.RunGameTime();
-        Client.Core.Launch.InitBehaviourTimer();
-        Client.Core.Launch.InitBehaviourTimer();
+        Launch.RunGameTime();
+        Launch.RunGameTime();
+        Launch.InitBehaviourTimer();
+        Launch.InitBehaviourTimer();
         Assert.Equal(1, CountOn<GameTime>("GameTime"));
         Assert.Equal(1, CountOn<BehaviourTimer>("BehaviourTimer"));
     }
@@ -47,7 +48,7 @@ public sealed class LaunchTests : IDisposable
     [Fact]
     public void The_clock_follows_the_host_frames_and_clamps_a_long_gap()
     {
-        Client.Core.Launch.RunGameTime();
+        Launch.RunGameTime();
         _host.Step(); // wakes the clock
         float start = GameTime.Time;
         _host.Step(30);
@@ -61,8 +62,8 @@ public sealed class LaunchTests : IDisposable
     public void The_writable_folder_and_build_constants_come_from_the_engine_and_the_build()
     {
         Assert.Equal(App.WritablePath, LaunchInfo.GetWritableFolder());
-        Assert.Equal(9, LaunchInfo.GetCurrentPID());
-        Assert.Equal(2, LaunchInfo.GetCurrentPlatform());
+        Assert.Equal(9, (int)LaunchInfo.GetCurrentPID());
+        Assert.Equal(2, (int)LaunchInfo.GetCurrentPlatform());
         Assert.False(LaunchInfo.IsChangeServerNamePackage());
     }
 

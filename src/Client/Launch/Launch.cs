@@ -1,9 +1,10 @@
 using Engine;
 
-namespace Client.Core;
+namespace Client;
 
-/// <summary>The start-up steps the framework needs: one game clock and one behaviour timer on their nodes.</summary>
-public static partial class Launch
+/// <summary>The launch component of the first scene. So far it carries the two node steps of the start-up: one
+/// game clock and one behaviour timer on their nodes.</summary>
+public sealed partial class Launch : Behaviour
 {
     /// <summary>Finds or creates the node "GameTime" and gives it the clock when it has none.</summary>
     public static void RunGameTime() => EnsureComponent<GameTime>("GameTime");
