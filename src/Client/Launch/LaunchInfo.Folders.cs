@@ -5,8 +5,15 @@ public static partial class LaunchInfo
     private static string mOutsideABPath = string.Empty;
     private static string mInsideABPath = string.Empty;
 
-    /// <summary>The persistent writable data folder, as the platform gives it now.</summary>
-    public static string GetWritableFolder() => Engine.App.WritablePath;
+    /// <summary>Where the writable folder comes from when not the engine's; tests set it.</summary>
+    public static Func<string>? WritableFolderSource { get; set; }
+
+    /// <summary>The persistent writable data folder as it is now: the source when set, else the engine's folder.</summary>
+    public static string GetWritableFolder()
+    {
+        string? given = WritableFolderSource?.Invoke();
+        return !string.IsNullOrEmpty(given) ? given : Engine.App.WritablePath;
+    }
 
     /// <summary>The writable folder, worked out on the first read and kept for the run.</summary>
     public static string OutsideABPath
