@@ -11,6 +11,9 @@ public static class NetHelper
 
     public static bool mbRoleReadyClient;
 
+    /// <summary>The server has confirmed the role ready; the game socket's pump keeps to its budget only then.</summary>
+    public static bool IsRoleReady;
+
     public static bool IsRoleReadyClient() => mbRoleReadyClient;
 
     /// <summary>Sends a client custom message when the role is ready and a sender exists; false otherwise.</summary>

@@ -1,0 +1,92 @@
+using System.Net.Sockets;
+
+namespace ClientNet;
+
+public sealed partial class UserSock
+{
+    /// <summary>Closes the connection (main thread): the owner hears <c>OnSockClose</c> at once. Blocks and events
+    /// already queued are still handed on by later pumps; a new <see cref="Open"/> drops them.</summary>
+    public void Close(bool bShut) => CloseCore(bShut, fromIo: false, null);
+
+    /// <summary>Shuts both directions down when connected, keeping the socket.</summary>
+    public bool Shut()
+    {
+        Socket? socket = m_Socket;
+        if (socket is null || !socket.Connected)
+            return false;
+        try
+        {
+            socket.Shutdown(SocketShutdown.Both);
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    public bool StopDisconnect()
+    {
+        Close(true);
+        return true;
+    }
+
+    // Exactly one caller takes the socket: a close on an I/O thread and one on the main thread never both notify.
+    // From an I/O thread only the socket that failed is closed, never a newer one.
+    private void CloseCore(bool bShut, bool fromIo, Socket? expected)
+    {
+        Socket? socket;
+        if (expected is not null)
+        {
+            if (!ReferenceEquals(Interlocked.CompareExchange(ref m_Socket, null, expected), expected))
+                return;
+            socket = expected;
+        }
+        else
+        {
+            if (m_State == SockState.Idle)
+                return;
+            socket = Interlocked.Exchange(ref m_Socket, null);
+            if (socket is null)
+            {
+                // Still resolving the address: the lookup's result is dropped.
+                Init();
+                return;
+            }
+        }
+
+        lock (s_AsyncLockFree)
+            m_queueSenderBufferFree.Clear();
+        lock (moRecvQueue)
+            m_queueRecvContext.Clear();
+        lock (moSendQueue)
+            m_queueSendContext.Clear();
+
+        if (fromIo)
+            m_AsyncEvent.PushEvent(e_SocketEvent.E_SOCKETEVENT_CLOSED, string.Empty, 0, m_iGeneration);
+        else
+            m_Callee?.OnSockClose(this);
+
+        try
+        {
+            if (bShut && socket.Connected)
+            {
+                try
+                {
+                    socket.Shutdown(SocketShutdown.Both);
+                }
+                catch (Exception)
+                {
+                    // A shutdown of a half-dead connection may fail; the close below still runs.
+                }
+            }
+            socket.Close();
+        }
+        catch (SocketException e)
+        {
+            SetSockState(SockState.Idle);
+            SetSockError(e);
+        }
+        Init();
+    }
+}

@@ -1,0 +1,177 @@
+using System.Buffers.Binary;
+
+namespace ClientNet;
+
+public sealed partial class UserSock
+{
+    /// <summary>The main-thread pump, once per frame: at most one connection event, which ends the pump; otherwise
+    /// the received blocks in order, cut into messages. Once the role is ready the budget is checked between
+    /// blocks, so a block is always read whole.</summary>
+    public void ProcessMessage()
+    {
+        long start = TickSource();
+        while (true)
+        {
+            if (mData is { } pending)
+            {
+                mData = null;
+                if (pending.m_iGeneration == m_iGeneration)
+                    ProcessData(pending);
+                m_AsyncEvent.PushFreeData(pending);
+            }
+            RecvBufferData? block = null;
+            EventData? eventData = null;
+            if (!m_AsyncEvent.PeekData(ref block, ref eventData))
+                return;
+            if (eventData is not null)
+            {
+                // An event of an earlier connection is dropped and does not use up this pump's one event.
+                if (eventData.m_iGeneration != m_iGeneration)
+                    continue;
+                ProcessEvent(eventData);
+                return;
+            }
+            mData = block;
+            miOffset = 0;
+            if (NetHelper.IsRoleReady && TickSource() - start >= mProcessMsgLimitTime)
+                return;
+        }
+    }
+
+    private void ProcessData(RecvBufferData block) => ReceiveData(block.m_abyRecvBuffer, miOffset, block.m_iRecvSize);
+
+    private void ProcessEvent(EventData eventData)
+    {
+        switch (eventData.m_eEvent)
+        {
+            case e_SocketEvent.E_SOCKETEVENT_CONNECTED:
+                m_Callee?.OnSockConnected(this, eventData.m_strIP, eventData.m_iPort);
+                break;
+            case e_SocketEvent.E_SOCKETEVENT_CONNECTFAILED:
+                m_Callee?.OnSockConnectFail(this, eventData.m_strIP, eventData.m_iPort);
+                break;
+            case e_SocketEvent.E_SOCKETEVENT_CLOSED:
+                m_Callee?.OnSockClose(this);
+                SetSockState(SockState.Idle);
+                break;
+        }
+    }
+
+    /// <summary>Unstuffs bytes [offset, count) of a block, handing every complete message to the owner. Runs of
+    /// plain bytes are copied whole; only the bytes after a 0xEE are looked at one by one.</summary>
+    public void ReceiveData(byte[] data, int offset, int count)
+    {
+        int i = offset;
+        while (i < count)
+        {
+            if (m_nRecvPrior == Const.MESSAGE_END_SUFFIX)
+            {
+                byte b = data[i++];
+                if (b == Const.MESSAGE_END_SUFFIX)
+                {
+                    // The first 0xEE of the end pair is held in the buffer but is not part of the message.
+                    int length = m_nRecvCount - 1;
+                    m_nRecvCount = 0;
+                    m_nRecvPrior = 0;
+                    if (length >= 1)
+                        Deliver(length);
+                }
+                else if (b == Const.MESSAGE_MID_SUFFIX)
+                {
+                    m_nRecvPrior = Const.MESSAGE_MID_SUFFIX;
+                }
+                else
+                {
+                    if (!Append(data, i - 1, 1))
+                        return;
+                    m_nRecvPrior = b;
+                }
+                continue;
+            }
+            int at = data.AsSpan(i, count - i).IndexOf(Const.MESSAGE_END_SUFFIX);
+            int run = at < 0 ? count - i : at + 1;
+            if (!Append(data, i, run))
+                return;
+            i += run;
+            m_nRecvPrior = data[i - 1];
+        }
+    }
+
+    private void Deliver(int length)
+    {
+        try
+        {
+            m_Callee?.OnSockReceive(this, m_RecvBuf, length);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError("[UserSock] OnSockReceive failed, size=", length, e.ToString());
+        }
+    }
+
+    // Appends to the reassembly buffer, doubling it up to the cap. A message over the cap closes the connection
+    // and drops the rest of what that connection sent.
+    private bool Append(byte[] data, int start, int length)
+    {
+        int needed = m_nRecvCount + length;
+        if (needed > m_RecvBuf.Length && !Grow(needed))
+            return false;
+        Buffer.BlockCopy(data, start, m_RecvBuf, m_nRecvCount, length);
+        m_nRecvCount = needed;
+        return true;
+    }
+
+    private bool Grow(int needed)
+    {
+        // One byte over the cap is allowed: the first 0xEE of the end pair sits in the buffer too.
+        if (needed > Const.MAX_MESSAGE_LENGTH + 1)
+        {
+            LogHelper.LogError("[UserSock] message longer than ", Const.MAX_MESSAGE_LENGTH, " bytes, connection closed: ", m_sAddr, m_nPort);
+            ResetReceiveState();
+            m_iGeneration++;
+            Close(true);
+            return false;
+        }
+        int size = (int)Math.Min(Math.Max((long)m_RecvBuf.Length * 2, needed), Const.MAX_MESSAGE_LENGTH + 1);
+        Array.Resize(ref m_RecvBuf, size);
+        return true;
+    }
+
+    /// <summary>The length-prefixed alternative to the stuffed framing: int32 length, then the message. A negative
+    /// length or one over the cap drops what is held.</summary>
+    public void ReceiveDataByLen(byte[] data, int size)
+    {
+        if (data is null || size <= 0 || size > data.Length)
+            return;
+        if (m_nRecvCount + (long)size > Const.MAX_MESSAGE_LENGTH + 4)
+        {
+            SetSockLog(" - ReceiveDataByLen : message too long, dropped");
+            m_nRecvCount = 0;
+            return;
+        }
+        if (m_nRecvCount + size > m_RecvBuf.Length)
+        {
+            int old = m_RecvBuf.Length;
+            Array.Resize(ref m_RecvBuf, old + size);
+            SetSockLog(string.Format(" - ReceiveDataByLen : Add Receive Buff Length ,Src = {0},Des = {1}", old, m_RecvBuf.Length));
+        }
+        Buffer.BlockCopy(data, 0, m_RecvBuf, m_nRecvCount, size);
+        m_nRecvCount += size;
+        while (m_nRecvCount >= 4)
+        {
+            int length = BinaryPrimitives.ReadInt32LittleEndian(m_RecvBuf);
+            if (length < 0 || length > Const.MAX_MESSAGE_LENGTH)
+            {
+                SetSockLog(" - ReceiveDataByLen : bad length, dropped");
+                m_nRecvCount = 0;
+                return;
+            }
+            if (m_nRecvCount < length + 4)
+                return;
+            byte[] message = m_RecvBuf.AsSpan(4, length).ToArray();
+            Buffer.BlockCopy(m_RecvBuf, length + 4, m_RecvBuf, 0, m_nRecvCount - length - 4);
+            m_nRecvCount -= length + 4;
+            m_Callee?.OnSockReceive(this, message, length);
+        }
+    }
+}

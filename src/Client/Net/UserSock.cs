@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace ClientNet;
+
+/// <summary>The TCP connection to the game server: asynchronous connect, send and receive on the platform's I/O
+/// threads, byte-stuffed framing, a send queue while connecting, and a main-thread pump that cuts the received
+/// bytes into messages. I/O threads only move buffers and events through the hand-off.</summary>
+public sealed partial class UserSock
+{
+    private static readonly object s_SendinLock = new();
+    private static readonly object s_AsyncLockFree = new();
+    private static readonly long s_clockStart = Stopwatch.GetTimestamp();
+
+    private const int RecvBufferStart = 10240;
+    private const int SocketReceiveBufferSize = 65536;
+    private const int DefaultBudget = 150000;
+
+    private IUserSockCallee? m_Callee;
+    private volatile Socket? m_Socket;
+    private string m_sAddr = string.Empty;
+    private int m_nPort;
+    private int m_nError;
+    private volatile SockState m_State = SockState.Idle;
+    private volatile bool mbConnected;
+
+    private byte[] m_RecvBuf = new byte[RecvBufferStart];
+    private int m_nRecvCount;
+    private byte m_nRecvPrior;
+
+    // Stuffed messages waiting to be sent, oldest first; guarded by s_SendinLock together with the in-flight flag,
+    // so a direct send never overtakes a queued one.
+    private readonly Queue<SendBuffer> m_SendQueue = new();
+    private bool m_bSending;
+
+    private int mProcessMsgLimitTime = DefaultBudget;
+    private readonly AsyncEvent m_AsyncEvent = new();
+    private RecvBufferData? mData;
+    private int miOffset;
+
+    // Counts the connections this socket opened: blocks and events of an earlier one are dropped by the pump.
+    private volatile int m_iGeneration;
+
+    private readonly Queue<SendBuffer> m_queueSenderBufferFree = new();
+    private readonly Queue<RecvContext> m_queueRecvContext = new();
+    private readonly object moRecvQueue = new();
+    private readonly Queue<SendContext> m_queueSendContext = new();
+    private readonly object moSendQueue = new();
+
+    public UserSock() : this(null, string.Empty, 0) { }
+
+    public UserSock(IUserSockCallee? callee) : this(callee, string.Empty, 0) { }
+
+    public UserSock(IUserSockCallee? callee, string? addr, int port)
+    {
+        m_Callee = callee;
+        m_sAddr = addr ?? string.Empty;
+        m_nPort = port;
+    }
+
+    /// <summary>Monotonic 100 ns ticks for the pump's budget; tests install their own.</summary>
+    public Func<long> TickSource { get; set; } = DefaultTicks;
+
+    public static long DefaultTicks() => Stopwatch.GetElapsedTime(s_clockStart).Ticks;
+
+    /// <summary>The pump's budget in 100 ns ticks.</summary>
+    public int ProcessMsgLimitTime => mProcessMsgLimitTime;
+
+    /// <summary>The current size of the reassembly buffer.</summary>
+    public int RecvBufferLength => m_RecvBuf.Length;
+
+    public Socket? GetSocket() => m_Socket;
+
+    public string GetDestAddr() => m_sAddr;
+
+    public int GetDestPort() => m_nPort;
+
+    public string GetLocalAddr() => EndPointAddr(SafeEndPoint(true));
+
+    public int GetLocalPort() => SafeEndPoint(true)?.Port ?? 0;
+
+    public string GetRemoteAddr() => EndPointAddr(SafeEndPoint(false));
+
+    public int GetRemotePort() => SafeEndPoint(false)?.Port ?? 0;
+
+    public bool Connected => m_Socket?.Connected ?? false;
+
+    public bool VerifyConnect() => m_State == SockState.Connected && Connected;
+
+    public IUserSockCallee? GetSockCallee() => m_Callee;
+
+    public SockState GetSockState() => m_State;
+
+    public int GetSockError() => m_nError;
+
+    public void SetSockState(SockState state)
+    {
+        m_State = state;
+        mbConnected = state is SockState.Connecting or SockState.Connected;
+    }
+
+    public void SetSockError(int errorType, int socketCode, string? text)
+    {
+        m_nError = errorType;
+        m_Callee?.OnSockError(this, errorType, socketCode, text ?? string.Empty);
+    }
+
+    public void SetSockLog(string? text) => m_Callee?.OnSockLog(this, text ?? string.Empty);
+
+    private void SetSockError(SocketException e) => SetSockError(e.ErrorCode, (int)e.SocketErrorCode, e.ToString());
+
+    private void SetSockError(SocketError error) => SetSockError((int)error, (int)error, error.ToString());
+
+    private IPEndPoint? SafeEndPoint(bool local)
+    {
+        try
+        {
+            Socket? s = m_Socket;
+            return (local ? s?.LocalEndPoint : s?.RemoteEndPoint) as IPEndPoint;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private static string EndPointAddr(IPEndPoint? endPoint) => endPoint?.Address.ToString() ?? string.Empty;
+
+    /// <summary>One stuffed message and its length on the wire.</summary>
+    public sealed class SendBuffer
+    {
+        public byte[] oData;
+        public int iBuffSize;
+
+        public SendBuffer(int size) => oData = new byte[size];
+    }
+
+    /// <summary>One receive in flight.</summary>
+    public sealed class RecvContext
+    {
+        public Socket? uUserSock;
+        public RecvBufferData? RecvBuff;
+        public int miGeneration;
+        public readonly SocketAsyncEventArgs Args = new();
+    }
+
+    /// <summary>One send in flight.</summary>
+    public sealed class SendContext
+    {
+        public Socket? uUserSock;
+        public SendBuffer? sendBuff;
+        public int miGeneration;
+        public readonly SocketAsyncEventArgs Args = new();
+    }
+}
