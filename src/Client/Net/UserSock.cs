@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -11,13 +10,12 @@ public sealed partial class UserSock
 {
     private static readonly object s_SendinLock = new();
     private static readonly object s_AsyncLockFree = new();
-    private static readonly long s_clockStart = Stopwatch.GetTimestamp();
 
     private const int RecvBufferStart = 10240;
     private const int SocketReceiveBufferSize = 65536;
     private const int DefaultBudget = 150000;
 
-    private IUserSockCallee? m_Callee;
+    private volatile IUserSockCallee? m_Callee;
     private volatile Socket? m_Socket;
     private string m_sAddr = string.Empty;
     private int m_nPort;
@@ -62,7 +60,7 @@ public sealed partial class UserSock
     /// <summary>Monotonic 100 ns ticks for the pump's budget; tests install their own.</summary>
     public Func<long> TickSource { get; set; } = DefaultTicks;
 
-    public static long DefaultTicks() => Stopwatch.GetElapsedTime(s_clockStart).Ticks;
+    public static long DefaultTicks() => NetClock.Ticks;
 
     /// <summary>The pump's budget in 100 ns ticks.</summary>
     public int ProcessMsgLimitTime => mProcessMsgLimitTime;
@@ -89,6 +87,9 @@ public sealed partial class UserSock
     public bool VerifyConnect() => m_State == SockState.Connected && Connected;
 
     public IUserSockCallee? GetSockCallee() => m_Callee;
+
+    /// <summary>Stops all callbacks to the owner: a replaced socket never reaches its successor's owner.</summary>
+    public void DetachCallee() => m_Callee = null;
 
     public SockState GetSockState() => m_State;
 

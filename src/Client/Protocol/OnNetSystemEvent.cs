@@ -1,0 +1,4 @@
+namespace Client.Protocol;
+
+/// <summary>A connection-event callback; the store is released after the call.</summary>
+public delegate void OnNetSystemEvent(VarStore args);
