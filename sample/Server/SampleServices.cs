@@ -1,4 +1,5 @@
 using System.Text;
+using Sample.Server.Game;
 
 namespace Sample.Server;
 
@@ -8,10 +9,16 @@ public sealed class SampleServices : IAsyncDisposable
     readonly List<IAsyncDisposable> mServices = new();
     readonly StringBuilder mDescription = new();
 
+    /// <summary>The game server's transport.</summary>
+    public GameServer Game { get; private set; } = null!;
+
     public static Task<SampleServices> StartAsync(string[] args)
     {
         _ = args;
-        return Task.FromResult(new SampleServices());
+        var services = new SampleServices();
+        services.Game = GameServer.Start();
+        services.Add("game", services.Game.EndPoint.ToString(), services.Game);
+        return Task.FromResult(services);
     }
 
     internal void Add(string name, string address, IAsyncDisposable service)

@@ -92,6 +92,7 @@ public sealed partial class UserSock
         {
             block.m_iGeneration = context.miGeneration;
             m_AsyncEvent.PushRecvData(block);
+            Interlocked.Add(ref m_lReceivedBytes, count);
             return true;
         }
         m_AsyncEvent.PushFreeData(block);

@@ -37,6 +37,8 @@ public sealed partial class UserSock
     private RecvBufferData? mData;
     private int miOffset;
 
+    private long m_lReceivedBytes;
+
     // Counts the connections this socket opened: blocks and events of an earlier one are dropped by the pump.
     private volatile int m_iGeneration;
 
@@ -67,6 +69,9 @@ public sealed partial class UserSock
 
     /// <summary>The current size of the reassembly buffer.</summary>
     public int RecvBufferLength => m_RecvBuf.Length;
+
+    /// <summary>Bytes received and handed to the main thread so far, over all connections.</summary>
+    public long ReceivedBytes => Interlocked.Read(ref m_lReceivedBytes);
 
     public Socket? GetSocket() => m_Socket;
 

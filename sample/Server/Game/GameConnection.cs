@@ -1,0 +1,190 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Threading.Channels;
+using SysUtils;
+
+namespace Sample.Server.Game;
+
+// One client on the game server. Every message the client sends is kept for the tests in arrival order; beats
+// (25) are answered with 67 and traces (26) with 68 unless the connection stalls.
+public sealed class GameConnection
+{
+    const int ClientBeat = 25;
+    const int ClientTracert = 26;
+    const int ClientUdpOpen = 27;
+    const int ServerBeat = 67;
+    const int ServerTracert = 68;
+    const int ServerVersion = 66;
+
+    readonly GameServer mServer;
+    readonly Socket mSocket;
+    readonly Channel<byte[]> mMessages = Channel.CreateUnbounded<byte[]>();
+    readonly TaskCompletionSource mClosed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly SemaphoreSlim mSendLock = new(1, 1);
+    readonly GameUnframer mUnframer = new();
+    volatile bool mStalled;
+    readonly MemoryStream mRaw = new();
+
+    internal GameConnection(GameServer server, Socket socket)
+    {
+        mServer = server;
+        mSocket = socket;
+        mSocket.NoDelay = true;
+    }
+
+    /// <summary>Completes when the client closed the connection or the server closed it.</summary>
+    public Task Closed => mClosed.Task;
+
+    /// <summary>Every byte the client sent, as it came off the wire.</summary>
+    public byte[] RawReceived()
+    {
+        lock (mRaw)
+            return mRaw.ToArray();
+    }
+
+    /// <summary>The client's UDP port from its UDP open message; 0 until then.</summary>
+    public int UdpPort { get; private set; }
+
+    internal void Start() => _ = ReceiveLoop();
+
+    /// <summary>The next message the client sent (beats and traces included).</summary>
+    public async Task<byte[]> NextMessageAsync(TimeSpan timeout)
+    {
+        using var cancel = new CancellationTokenSource(timeout);
+        return await mMessages.Reader.ReadAsync(cancel.Token);
+    }
+
+    /// <summary>Messages received and not yet taken.</summary>
+    public bool TryTakeMessage(out byte[] message) => mMessages.Reader.TryRead(out message!);
+
+    public Task SendAsync(byte[] message) => SendRawAsync(GameFraming.Frame(message));
+
+    /// <summary>Bytes as they stand: split frames, damaged frames, anything.</summary>
+    public async Task SendRawAsync(byte[] bytes)
+    {
+        await mSendLock.WaitAsync();
+        try
+        {
+            int sent = 0;
+            while (sent < bytes.Length)
+                sent += await mSocket.SendAsync(bytes.AsMemory(sent), SocketFlags.None);
+        }
+        finally
+        {
+            mSendLock.Release();
+        }
+    }
+
+    /// <summary>The version message: beat interval, check interval and beat type, a chat address and port, the time.</summary>
+    public Task SendVersionAsync(byte beatInterval, byte checkInterval, byte beatType)
+    {
+        var ar = new StoreArchive(128);
+        ar.WriteUInt8(ServerVersion);
+        ar.WriteUInt8(0);
+        ar.WriteUInt8(beatInterval);
+        ar.WriteUInt8(checkInterval);
+        ar.WriteUInt8(0);
+        ar.WriteUInt8(beatType);
+        ar.WriteString(string.Empty);
+        ar.WriteString("sample");
+        ar.WriteString("127.0.0.1");
+        ar.WriteInt32(0);
+        ar.WriteInt64(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        return SendAsync(ar.GetData().AsSpan(0, ar.GetLength()).ToArray());
+    }
+
+    /// <summary>Stops reading and answering: the client's beats go unanswered.</summary>
+    public void Stall() => mStalled = true;
+
+    /// <summary>A clean close (FIN).</summary>
+    public void Close()
+    {
+        try
+        {
+            mSocket.Shutdown(SocketShutdown.Both);
+        }
+        catch (Exception)
+        {
+        }
+        mSocket.Close();
+        mClosed.TrySetResult();
+    }
+
+    /// <summary>An abortive close (RST).</summary>
+    public void Reset()
+    {
+        mSocket.LingerState = new LingerOption(true, 0);
+        mSocket.Close();
+        mClosed.TrySetResult();
+    }
+
+    async Task ReceiveLoop()
+    {
+        var buffer = new byte[4096];
+        var messages = new List<byte[]>();
+        try
+        {
+            while (true)
+            {
+                while (mStalled)
+                    await Task.Delay(20);
+                int n = await mSocket.ReceiveAsync(buffer, SocketFlags.None);
+                if (n == 0)
+                    break;
+                lock (mRaw)
+                    mRaw.Write(buffer, 0, n);
+                messages.Clear();
+                mUnframer.Feed(buffer.AsSpan(0, n), messages);
+                foreach (byte[] message in messages)
+                    await OnMessage(message);
+            }
+        }
+        catch (Exception)
+        {
+            // A closed or reset connection ends the loop.
+        }
+        mMessages.Writer.TryComplete();
+        mClosed.TrySetResult();
+    }
+
+    async Task OnMessage(byte[] message)
+    {
+        // Empty messages never leave the client's socket as messages; keep what the client sent.
+        mMessages.Writer.TryWrite(message);
+        if (message.Length == 0 || mStalled)
+            return;
+        switch (message[0])
+        {
+            case ClientBeat:
+                await SendAsync([ServerBeat]);
+                break;
+            case ClientTracert when message.Length >= 12:
+                await SendAsync(TraceReply(message));
+                break;
+            case ClientUdpOpen when message.Length >= 37:
+                UdpPort = BitConverter.ToInt32(message, 33);
+                break;
+        }
+    }
+
+    // The stamp, type and serial echoed, then the hops.
+    byte[] TraceReply(byte[] trace)
+    {
+        var ar = new StoreArchive(64);
+        ar.WriteUInt8(ServerTracert);
+        ar.WriteUInt32(BitConverter.ToUInt32(trace, 1));
+        ar.WriteUInt8(trace[5]);
+        ar.WriteUInt32(BitConverter.ToUInt32(trace, 6));
+        (byte Module, uint Time)[] hops = mServer.TraceHops;
+        ar.WriteUInt16((uint)hops.Length);
+        foreach ((byte module, uint time) in hops)
+        {
+            ar.WriteUInt8(module);
+            ar.WriteUInt32(time);
+        }
+        return ar.GetData().AsSpan(0, ar.GetLength()).ToArray();
+    }
+
+    /// <summary>Sends one message to the client's UDP channel.</summary>
+    public Task SendUdpAsync(byte[] message) => mServer.SendUdpAsync(new IPEndPoint(IPAddress.Loopback, UdpPort), message);
+}
