@@ -1,3 +1,4 @@
+using Client;
 using System.Net;
 using System.Net.Sockets;
 
@@ -121,7 +122,7 @@ public sealed partial class UserSock
     }
 
     // The remote "ServerMsgTimeout" in 100 ns ticks, 150000 when absent.
-    private static int ReadBudget() => DefaultBudget;
+    private static int ReadBudget() => RemoteConfig.GetServerMsgTimeout();
 
     private void OnConnectCompleted(object? sender, SocketAsyncEventArgs args) => ConnectDone(args);
 
