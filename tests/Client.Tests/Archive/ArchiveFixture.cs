@@ -8,7 +8,10 @@ namespace Client.Tests.Archive;
 /// <summary>The MajorFile fixture (blocks made by liblz4) and a writer for damaged variants of it.</summary>
 internal static class ArchiveFixture
 {
-    public static byte[] Bytes { get; } = File.ReadAllBytes(Path.Combine(Folder(), "MajorFile"));
+    public static byte[] Bytes { get; } = Read("MajorFile");
+
+    /// <summary>Another archive of the fixture folder (each made by a script beside it).</summary>
+    public static byte[] Read(string name) => File.ReadAllBytes(Path.Combine(Folder(), name));
 
     private static string Folder([CallerFilePath] string self = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(self)!, "..", "Fixtures", "Archive"));

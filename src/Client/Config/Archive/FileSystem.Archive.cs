@@ -2,8 +2,11 @@ namespace Client.Config;
 
 public partial class FileSystem
 {
-    /// <summary>Largest decoded file accepted from an index entry; tables are far smaller.</summary>
-    public const int MaxFileLength = 256 * 1024 * 1024;
+    /// <summary>Default of <see cref="MaxFileLength"/>; tables are far smaller.</summary>
+    public const int DefaultMaxFileLength = 32 * 1024 * 1024;
+
+    /// <summary>Largest decoded file accepted from an index entry (the per-file cap).</summary>
+    public int MaxFileLength { get; set; } = DefaultMaxFileLength;
 
     // An LZ4 block expands at most about 255 times.
     private const long MaxExpansion = 255;
@@ -61,7 +64,7 @@ public partial class FileSystem
                 // Nothing left to read: every further entry would repeat this one.
                 if (mIndexReader.m_nCurPosi == before) break;
                 if (!read && mFileMapping.ContainsKey(name)) continue;
-                if (!IsValidEntry(dataStart, offset, orign, zip, streamLength))
+                if (!IsValidEntry(dataStart, offset, orign, zip, streamLength, MaxFileLength))
                 {
                     // One line for the first; a damaged index could otherwise flood the log.
                     if (refused++ == 0) LogHelper.LogError("[FileSystem] MajorFile entry refused:", name, offset, orign, zip);
@@ -90,9 +93,9 @@ public partial class FileSystem
         }
     }
 
-    private static bool IsValidEntry(long dataStart, int offset, int orign, int zip, long streamLength)
+    private static bool IsValidEntry(long dataStart, int offset, int orign, int zip, long streamLength, int maxFileLength)
     {
-        if (offset < 0 || orign <= 0 || zip <= 0 || orign > MaxFileLength) return false;
+        if (offset < 0 || orign <= 0 || zip <= 0 || orign > maxFileLength) return false;
         long blockStart = dataStart + offset;
         if (blockStart + zip > streamLength || blockStart + zip > int.MaxValue) return false;
         return orign <= zip * MaxExpansion;
