@@ -190,3 +190,34 @@ public class XMLParserTests
         Assert.Equal(expected.Elements().Select(e => e.Name.LocalName).Distinct().Count() + attrs.Length + 2, actual.Count);
     }
 }
+
+[Collection(Client.Tests.Core.LogCollection.Name)]
+public class XMLParserLimitTests
+{
+    [Fact]
+    public void ADocumentOverTheLimitIsRefusedWithALoggedError()
+    {
+        using var log = new LogCapture();
+        string doc = string.Concat(Enumerable.Repeat("<a/>", XMLParser.DefaultMaxLength / 4 + 1));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        XMLNode root = new XMLParser().Parse(doc);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 * 1024);
+        Assert.Single(root);
+        Assert.Contains(log.Errors, e => e.Contains("[XMLParser] document of|1048580|characters is longer than the limit", StringComparison.Ordinal));
+        Assert.NotNull(new XMLParser { MaxLength = doc.Length }.Parse(doc).GetNodeList("a"));
+    }
+
+    /// <summary>Tag soup at the limit: what one character of input may cost in nodes.</summary>
+    [Theory]
+    [InlineData("<a/>")]
+    [InlineData("<a>")]
+    [InlineData("<a b c d e f/>")]
+    public void TheTreeOfADocumentAtTheLimitStaysWithinItsCostPerCharacter(string unit)
+    {
+        string doc = string.Concat(Enumerable.Repeat(unit, XMLParser.DefaultMaxLength / unit.Length));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        new XMLParser().Parse(doc);
+        double perChar = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)doc.Length;
+        Assert.True(perChar < 104, $"{perChar:F1} bytes per character");
+    }
+}

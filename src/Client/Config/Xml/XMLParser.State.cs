@@ -15,6 +15,12 @@ public sealed partial class XMLParser
         public readonly StringBuilder AttrValue = new();
         public bool InPI, InComment, InCData, InQuotes, InTag, CollectTagName, CollectAttrName, CollectAttrValue;
 
+        private static readonly object s_true = true;
+
+        // Element names and attribute keys repeat: one string each per parse, not one per element.
+        private readonly Dictionary<string, string> mNames = new(StringComparer.Ordinal);
+        private char[] mScratch = new char[64];
+
         public State() => Current = Root;
 
         private static XMLNode NewNode(string? name)
@@ -22,6 +28,22 @@ public sealed partial class XMLParser
             var node = new XMLNode { ["_text"] = string.Empty };
             if (name != null) node["_name"] = name;
             return node;
+        }
+
+        /// <summary>The builder's text (after <paramref name="prefix"/>, when given) as this parse's one string of it.</summary>
+        public string Intern(StringBuilder text, char prefix = '\0')
+        {
+            int skip = prefix == '\0' ? 0 : 1;
+            int n = text.Length + skip;
+            if (mScratch.Length < n) mScratch = new char[Math.Max(n, mScratch.Length * 2)];
+            if (skip == 1) mScratch[0] = prefix;
+            text.CopyTo(0, mScratch, skip, text.Length);
+            ReadOnlySpan<char> chars = mScratch.AsSpan(0, n);
+            var lookup = mNames.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (lookup.TryGetValue(chars, out string? known)) return known;
+            string made = new(chars);
+            mNames.Add(made, made);
+            return made;
         }
 
         /// <summary>
@@ -34,7 +56,7 @@ public sealed partial class XMLParser
             var parent = Current ?? Root;
             if (!parent.TryGetValue(name, out var existing))
             {
-                var list = new XMLNodeList();
+                var list = new XMLNodeList(1);
                 parent[name] = list;
                 list.Push(node);
             }
@@ -60,8 +82,8 @@ public sealed partial class XMLParser
         public void StorePending(bool emptyAsFlag)
         {
             if (AttrName.Length == 0 || Current == null) return;
-            string key = "@" + AttrName.ToString();
-            if (AttrValue.Length == 0 && emptyAsFlag) Current[key] = true;
+            string key = Intern(AttrName, '@');
+            if (AttrValue.Length == 0 && emptyAsFlag) Current[key] = s_true;
             else Current[key] = AttrValue.ToString();
         }
 

@@ -23,12 +23,24 @@ public sealed partial class XMLParser
     private const char Outside = '~';
     private const string CData = "<![CDATA[";
 
+    /// <summary>Default of <see cref="MaxLength"/>: start-up documents are a few kilobytes.</summary>
+    public const int DefaultMaxLength = 1024 * 1024;
+
+    /// <summary>Longest document parsed, in characters; a longer one is refused with a logged error (each
+    /// element costs a node of a few hundred bytes, so the text's length bounds the tree's memory).</summary>
+    public int MaxLength { get; set; } = DefaultMaxLength;
+
     /// <summary>Parses the text and returns the root node (no name; top elements are its children).</summary>
     public XMLNode Parse(string content)
     {
         var s = new State();
         if (string.IsNullOrEmpty(content)) return s.Root;
         int length = content.Length;
+        if (length > MaxLength)
+        {
+            LogHelper.LogError("[XMLParser] document of", length, "characters is longer than the limit of", MaxLength, "; not parsed");
+            return s.Root;
+        }
         for (int i = 0; i < length; i++)
         {
             char c = content[i];
@@ -116,7 +128,7 @@ public sealed partial class XMLParser
         // "<R/>": a self-closing element without attributes closes at once.
         if (c == SLASH && c1 == GT && s.TagName.Length > 0 && s.TagName[0] != SLASH)
         {
-            s.OpenElement(s.TagName.ToString());
+            s.OpenElement(s.Intern(s.TagName));
             s.CloseElement();
             s.ClearAll();
             return i + 1;
@@ -132,7 +144,7 @@ public sealed partial class XMLParser
             s.CollectTagName = false;
             return i;
         }
-        string name = s.TagName.ToString();
+        string name = s.Intern(s.TagName);
         s.TagName.Clear();
         s.CollectTagName = false;
         if (name[0] == SLASH) s.CloseElement();
