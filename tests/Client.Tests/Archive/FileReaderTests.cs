@@ -125,6 +125,21 @@ public class FileReaderTests
         Assert.Equal(row, r.LoopFindString(0, value, 0));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MaxValue - 1)]
+    [InlineData(4)]
+    public void LinearSearchesFromAStartPastTheLastRowFindNothing(int start)
+    {
+        var npc = Table("Npc");
+        Assert.Equal(-1, npc.LoopFindInt(0, 0, start));
+        Assert.Equal(-1, npc.LoopFindString(1, "Wolf", start));
+        Assert.Equal(-1, npc.LoopFindByte(2, 1, start));
+        Assert.Equal(-1, npc.LoopFindShort(3, -1, start));
+        Assert.Equal(-1, npc.LoopFindFloat(4, 1.5f, start));
+        Assert.Equal(3, npc.LoopFindInt(0, 109, 3));
+    }
+
     [Fact]
     public void LinearSearches()
     {

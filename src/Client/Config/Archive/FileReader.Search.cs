@@ -54,8 +54,9 @@ public sealed partial class FileReader
 
     private int LoopFind<T>(in T order, byte type, int column, int startRow) where T : struct, ICellOrder
     {
-        if (!IsColumn(column, type) || startRow < 0) return -1;
-        for (int r = startRow; r + ingoreLines < uRows; r++)
+        // A start past the last row finds nothing; near int.MaxValue it must not wrap round to a cell before 0.
+        if (!IsColumn(column, type) || startRow < 0 || startRow >= uRows - ingoreLines) return -1;
+        for (int r = startRow; r < uRows - ingoreLines; r++)
             if (order.Compare(this, column, r + ingoreLines) == 0) return r;
         return -1;
     }
