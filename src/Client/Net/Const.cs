@@ -9,4 +9,10 @@ public static class Const
     /// <summary>The longest message a peer may send: the reassembly buffer never grows past it, and a longer
     /// message closes the connection. The dispatcher inflates at most 4 MiB, so this leaves room for batches.</summary>
     public const int MAX_MESSAGE_LENGTH = 8 * 1024 * 1024;
+
+    public const int DEFAULT_SOCKET_BUFFER_SIZE = 1024;
+    public const int VALIDATE_LEN_LENGTH = 1024;
+
+    /// <summary>The longest object name in units.</summary>
+    public const int OUTER_OBJNAME_LENGTH = 32;
 }

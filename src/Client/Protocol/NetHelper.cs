@@ -1,7 +1,7 @@
 namespace Client.Protocol;
 
 /// <summary>
-/// The network facade (least form: custom sends only). The message subsystem installs the game sender
+/// The network facade (least form: custom sends and the player-move notice). The message subsystem installs the game sender
 /// and the role-ready state; until then nothing is sent.
 /// </summary>
 public static class NetHelper
@@ -14,6 +14,9 @@ public static class NetHelper
     /// <summary>The server has confirmed the role ready; the game socket's pump keeps to its budget only then.</summary>
     public static bool IsRoleReady;
 
+    /// <summary>The replicated client model; the network system installs it.</summary>
+    public static IGameClient? mGameClient;
+
     public static bool IsRoleReadyClient() => mbRoleReadyClient;
 
     /// <summary>Sends a client custom message when the role is ready and a sender exists; false otherwise.</summary>
@@ -22,5 +25,12 @@ public static class NetHelper
         var sender = mCustomSender;
         if (!IsRoleReadyClient() || sender == null) return false;
         return sender(customId, args);
+    }
+
+    /// <summary>The player's destination cell changed: the other scene objects refresh their distances to it.</summary>
+    public static void RoleMoveNoticeOther()
+    {
+        if (mGameClient?.GetCurrentScene() is GameScene scene)
+            scene.RoleMoveNoticeOther();
     }
 }

@@ -1,35 +1,75 @@
-namespace Client.Protocol;
+using Client.Protocol;
 
-/// <summary>The message dispatcher (least form: the version and trace replies the connection layer needs; other
-/// messages go to the receiver's observer). A failing handler is logged and its message dropped.</summary>
+namespace ClientNet;
+
+/// <summary>Handler of one server message: (id, message bytes with the id in byte 0, message length).</summary>
+public delegate void MsgEevent(int id, byte[] data, int length);
+
+/// <summary>
+/// The message-id dispatcher (least form): one handler per id, the idle id dropped, a throwing handler logged; the
+/// table holds the version and trace replies the connection layer needs. Inflation, batches, the compact rewrite
+/// and the rest of the table come with the dispatch subsystem.
+/// </summary>
 public class SocketRevMsgHandle
 {
-    /// <summary>While true the game connection drains the UDP queue before the TCP messages each frame.</summary>
-    public static bool UDPSpeedUpState;
+    private const int SERVER_IDLE = 6;
 
-    public void HandleMessage(GameReceiver receiver, byte[] data, int size, int msgType)
+    private readonly Dictionary<int, MsgEevent> m_handlers = new();
+    private bool m_bSimpleProtocal;
+
+    /// <summary>The socket pump drains the receiver's UDP queue only while this is set.</summary>
+    public static bool UDPSpeedUpState { get; private set; }
+
+    public SocketRevMsgHandle() => InitSocketRevMsgHandler();
+
+    private void InitSocketRevMsgHandler()
     {
-        if (size < 1)
+        AddEvent(GlobalServerMsg.SERVER_MSG_VERSION, RecvPacket.recvServerMsgVersion);
+        AddEvent(GlobalServerMsg.SERVER_MSG_TRACERT, RecvPacket.recvServerMsgTraceRT);
+    }
+
+    public bool IsSimpleProtocal => m_bSimpleProtocal;
+
+    public void SetSimpleProtocal(bool bSimple) => m_bSimpleProtocal = bSimple;
+
+    /// <summary>Replaces the id's handler; a null handler only removes it.</summary>
+    public bool AddEvent(int id, MsgEevent? handler)
+    {
+        m_handlers.Remove(id);
+        if (handler is not null)
+            m_handlers[id] = handler;
+        return true;
+    }
+
+    public void RemoveEvent(int id) => m_handlers.Remove(id);
+
+    public void HandleMessage(byte[]? data, int size, int msgType)
+    {
+        if (data is null || size <= 0 || data.Length == 0)
+        {
+            LogHelper.LogWarning("Error, HandleMessage data is 0 ");
             return;
+        }
         int id = data[0];
+        if (id == SERVER_IDLE)
+            return;
+        ExcuteEvent(id, data, Math.Min(size, data.Length));
+    }
+
+    public void ExcuteEvent(int id, byte[] args, int length)
+    {
+        if (!m_handlers.TryGetValue(id, out var handler))
+            return;
         try
         {
-            switch (id)
-            {
-                case GlobalServerMsg.SERVER_MSG_VERSION:
-                    RecvPacket.recvServerMsgVersion(data, size);
-                    break;
-                case GlobalServerMsg.SERVER_MSG_TRACERT:
-                    RecvPacket.recvServerMsgTraceRT(data, size);
-                    break;
-                default:
-                    receiver.OnOtherMessage?.Invoke(data, size, msgType);
-                    break;
-            }
+            handler(id, args, length);
         }
         catch (Exception e)
         {
-            LogHelper.LogError("ExcuteEvent: handler exception:", id, " ", e.Message);
+            LogHelper.LogError("ExcuteEvent: handler exception:", id, " ", e.ToString());
         }
     }
+
+    /// <summary>Resets the ordered UDP delivery; the least form keeps no order state.</summary>
+    public void InitUdpStatus() { }
 }

@@ -2,22 +2,15 @@ using ClientNet;
 
 namespace Client.Protocol;
 
-/// <summary>Server message handlers (least form: the version message's beat settings and the trace reply).</summary>
-public static class RecvPacket
+/// <summary>Session handlers (least form: the version message's beat settings and the trace reply).</summary>
+public partial class RecvPacket
 {
-    private static GameReceiver? s_Receiver;
-    private static NetDumper? s_NetDumper;
-
     /// <summary>The trace stamp clock, wall-clock-like milliseconds; tests replace it.</summary>
     public static Func<long> MsClock { get; set; } = static () => NetClock.Milliseconds;
 
-    public static void SetGameReceiver(GameReceiver? receiver) => s_Receiver = receiver;
-
-    public static void SetNetDumper(NetDumper? dumper) => s_NetDumper = dumper;
-
     /// <summary>Five uint8 (compact flag, beat interval, check interval, unused, beat type), three texts, an int32
     /// and an int64 server time. The check interval becomes the beat interval + 5 when it is 0 or equal to it.</summary>
-    public static void recvServerMsgVersion(byte[] data, int size)
+    public static void recvServerMsgVersion(int id, byte[] data, int size)
     {
         LoadArchive ar = LoadArchive.Load(data, size);
         ar.Seek(1);
@@ -28,7 +21,7 @@ public static class RecvPacket
             || !ar.ReadUInt8(ref unused) || !ar.ReadUInt8(ref beatType) || !ar.ReadString(ref unusedText)
             || !ar.ReadString(ref text) || !ar.ReadString(ref chatAddr) || !ar.ReadInt32(ref chatPort))
             return;
-        GameReceiver? receiver = s_Receiver;
+        GameReceiver? receiver = m_receiver;
         if (receiver is null)
             return;
         receiver.SetBeatInterval(interval);
@@ -38,7 +31,7 @@ public static class RecvPacket
 
     /// <summary>uint32 send stamp, uint8, uint32, uint16 hop count, then per hop uint8 module id and uint32 time.
     /// The round trip and the hops read whole go to the diagnosis collector as event 0.</summary>
-    public static void recvServerMsgTraceRT(byte[] data, int size)
+    public static void recvServerMsgTraceRT(int id, byte[] data, int size)
     {
         LoadArchive ar = LoadArchive.Load(data, size);
         ar.Seek(1);
@@ -55,7 +48,7 @@ public static class RecvPacket
             args.AddInt((int)module);
             args.AddInt64(time);
         }
-        s_NetDumper?.ProcessEvent(0, args, args.GetCount());
+        mNetDumper?.ProcessEvent(0, args, args.GetCount());
         args.Destroy();
     }
 }

@@ -1,0 +1,60 @@
+namespace Client.Protocol;
+
+/// <summary>A replicated record: typed columns, rows as pooled argument lists. Rows and columns are 0-based;
+/// a column number is one byte.</summary>
+public interface IGameRecord
+{
+    VarStore? GetRow(int iRow);
+    List<VarStore> GetRowSet();
+    void SetName(string? name);
+    string? GetName();
+    void SetColCount(int nCount);
+    int GetColcount();
+    bool SetColType(byte index, byte type);
+    byte GetColType(byte col);
+    int GetRowCount();
+    bool InsertRow(int row);
+    bool DeleteRow(int row);
+    void ClearRow();
+    void AllocateRows(int iRows);
+    VarStore? FindVarRow(byte col, IVar? key, out int row);
+    VarStore? FindVarRow(byte col, IVar? key);
+    VarStore? FindByteRow(byte value);
+    VarStore? FindShortRow(short value);
+    VarStore? FindIntRow(int value);
+    VarStore? FindInt64Row(long value);
+    VarStore? FindFloatRow(float value);
+    VarStore? FindDoubleRow(double value);
+    VarStore? FindStringRow(string? value);
+    VarStore? FindWideStrRow(string? value);
+    VarStore? FindUniqueIDRow(ulong value);
+    bool SetByte(int row, byte col, byte value);
+    bool SetShort(int row, byte col, short value);
+    bool SetInt(int row, byte col, int value);
+    bool SetInt64(int row, byte col, long value);
+    bool SetFloat(int row, byte col, float value);
+    bool SetDouble(int row, byte col, double value);
+    bool SetString(int row, byte col, string? value);
+    bool SetWideStr(int row, byte col, string? value);
+    bool SetUniqueID(int row, byte col, ulong value);
+    bool GetVar(int row, byte col, ref IVar? result);
+    bool GetByte(int row, byte col, ref byte bValue);
+    bool GetShort(int row, byte col, ref short bValue);
+    bool GetInt(int row, byte col, ref int iValue);
+    bool GetInt64(int row, byte col, ref long lValue);
+    bool GetFloat(int row, byte col, ref float fValue);
+    bool GetDouble(int row, byte col, ref double dValue);
+    bool GetString(int row, byte col, ref string? strValue);
+    bool GetWideStr(int row, byte col, ref string? strValue);
+    bool GetUniqueID(int row, byte col, ref ulong uValue);
+    IVar? GetVar(int row, byte col);
+    byte GetByte(int row, byte col);
+    short GetShort(int row, byte col);
+    int GetInt(int row, byte col);
+    long GetInt64(int row, byte col);
+    float GetFloat(int row, byte col);
+    double GetDouble(int row, byte col);
+    string? GetString(int row, byte col);
+    string? GetWideStr(int row, byte col);
+    ulong GetUniqueID(int row, byte col);
+}

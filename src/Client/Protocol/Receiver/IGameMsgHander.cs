@@ -1,0 +1,81 @@
+namespace Client.Protocol;
+
+/// <summary>Optional sink with one operation per kind of server message; when installed, a handler calls it instead
+/// of raising its receiver event. Nothing in the client installs one.</summary>
+public interface IGameMsgHander
+{
+    int OnSetVerify(int width, int height, string? code, byte[]? pdata);
+    int OnSetEncode();
+    int OnErrorCode(int error_code);
+    int OnLoginSucceed(int is_free, int points, int year, int month, int day, int hour, int minute, int second, int roles);
+    int OnWorldInfo(int info_type, string? info);
+    int OnTerminate(int reason);
+    int OnPropertyTable(int property_num);
+    int OnRecordTable(int record_num);
+    int OnSpeech(ulong ident, string? content);
+    int OnSystemInfo(int type, string? info);
+    int OnMenu(ulong ident, int count);
+    int OnClearMenu();
+    int OnCustom(VarStore? args);
+    int OnIdle();
+    int OnWarning(int type, string? info);
+    int OnFromGmcc(int gm_id, string? gm_name, string? info);
+    int OnServerInfo(int server_num);
+    int OnQueue(int queue, int position, int prior_count);
+    int OnEntryScene(ulong player_ident, int scene_property_num);
+    int OnEntrySceneEx(ulong player_ident, int scene_property_num, int scene_motion_mode, float frame_time_delta,
+        float move_line_diff_ratio, float move_rotate_diff_ratio);
+    int OnExitScene();
+    int OnAddObject(ulong ident, int property_num);
+    int OnBeforeRemoveObject(ulong ident);
+    int OnRemoveObject(ulong ident);
+    int OnSceneProperty(int property_num);
+    int OnObjectProperty(ulong ident, int property_num);
+    int OnObjectPropertyChange(ulong ident, string? prop_name);
+    int OnViewObjProperty(int view_ident, int item_ident, int property_num);
+    int OnCreateView(int view_ident, int capacity, int view_property_num);
+    int OnDeleteView(int view_ident);
+    int OnViewProperty(int view_ident, int property_num);
+    int OnViewAdd(int view_ident, int item_ident, int property_num);
+    int OnViewRemove(int view_ident, int item_ident);
+    int OnViewChange(int view_ident, int old_item_ident, int new_item_ident);
+    int OnRecordAddRow(ulong ident, string? record_name, int start_row, int row_num);
+    int OnViewRecordAddRow(int view_ident, string? record_name, int start_row, int row_num);
+    int OnViewObjRecordAddRow(int view_ident, int item_ident, string? record_name, int start_row, int row_num);
+    int OnSceneRecordAddRow(string? record_name, int start_row, int row_num);
+    int OnRecordBeforeRemoveRow(ulong ident, string? record_name, int row);
+    int OnRecordRemoveRow(ulong ident, string? record_name, int row);
+    int OnViewRecordBeforeRemoveRow(int view_ident, string? record_name, int row);
+    int OnViewRecordRemoveRow(int view_ident, string? record_name, int row);
+    int OnViewObjRecordBeforeRemoveRow(int view_ident, int item_ident, string? record_name, int row);
+    int OnViewObjRecordRemoveRow(int view_ident, int item_ident, string? record_name, int row);
+    int OnSceneRecordBeforeRemoveRow(string? record_name, int row);
+    int OnSceneRecordRemoveRow(string? record_name, int row);
+    int OnRecordGrid(ulong ident, string? record_name, int grid_num);
+    int OnViewRecordGrid(int view_ident, string? record_name, int grid_num);
+    int OnViewObjRecordGrid(int view_ident, int item_ident, string? record_name, int grid_num);
+    int OnSceneRecordGrid(string? record_name, int grid_num);
+    int OnRecordClear(ulong ident, string? record_name);
+    int OnViewRecordClear(int view_ident, string? record_name);
+    int OnViewObjRecordClear(int view_ident, int item_ident, string? record_name);
+    int OnSceneRecordClear(string? record_name);
+    int OnRecordSingleGrid(ulong ident, string? record_name, int row, int col);
+    int OnViewRecordSingleGrid(string? view_ident, string? record_name, int row, int col);
+    int OnViewObjRecordSingleGrid(string? view_ident, string? item_ident, string? record_name, int row, int col);
+    int OnSceneRecordSingleGrid(string? record_name, int row, int col);
+    int OnLocation(ulong ident);
+    int OnMoving(ulong ident);
+    int OnAllDestination(int object_num);
+    int OnLinkTo(ulong ident, ulong link_ident, float link_x, float link_y, float link_z, float link_orient);
+    int OnLinkMove(ulong ident, ulong link_ident, float link_x, float link_y, float link_z, float link_orient);
+    int OnUnlink(ulong ident);
+    int OnAllProperty(int object_num);
+    int OnAddMoreObject(int object_num);
+    int OnRemoveMoreObject(int object_num);
+    int OnServerMeasureDelay(int index, int server_time);
+    int OnServerFrameMovingDiff(ulong ident, float diff_x, float diff_y, float diff_z, float diff_orient);
+    int OnServerFrameUpdate(ulong ident, int frame_id);
+    int OnLocationGrid(ulong strIdent);
+    int OnMovingGrid(ulong strIdent);
+    int OnAllDestinationGrid(int iCount);
+}
