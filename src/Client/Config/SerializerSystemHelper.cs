@@ -63,6 +63,45 @@ public static class SerializerSystemHelper
         callback?.Invoke(path, null, store);
     }
 
+    /// <summary>The asset-form table system, when the registered one is it.</summary>
+    private static SerializerSystem? AssetForm => serializerSystem as SerializerSystem;
+
+    /// <summary>
+    /// Asynchronous asset-form table load. Without the system it completes at once with no table (and a
+    /// warning), as the binary table load does, so a step waiting on it goes on.
+    /// </summary>
+    public static void LoadSerializer(string path, SerializerCallback? callback, VarStore? store, int priority)
+    {
+        var system = AssetForm;
+        if (system != null)
+        {
+            system.LoadSerializer(path, callback, store, priority);
+            return;
+        }
+        LogHelper.LogWarning("[SerializerSystemHelper] no SerializerSystem, table not loaded,fileName=", path);
+        try
+        {
+            callback?.Invoke(path, null, store);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError("OnSerializerComplete is error! strFileName = ", path, ",", e);
+        }
+        finally
+        {
+            store?.Destroy();
+        }
+    }
+
+    public static Serializer? LoadSyncSerializer(string path) => AssetForm?.LoadSyncSerializer(path);
+
+    /// <summary>A curve group by name; nothing happens without the system.</summary>
+    public static void LoadAnimationCurve(string groupName, AnimationCurveGroupCallback? callback) =>
+        AssetForm?.LoadAnimationCurve(groupName, callback);
+
+    public static void LoadAnimationCurve(string groupName, string curveName, AnimationCurveCallback? callback) =>
+        AssetForm?.LoadAnimationCurve(groupName, curveName, callback);
+
     /// <summary>True only when both table systems are registered and neither has a pending load.</summary>
     public static bool IsLoadCompleted()
     {
