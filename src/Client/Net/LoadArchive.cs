@@ -7,7 +7,7 @@ namespace SysUtils;
 /// Reader of the little-endian message fields. A failed read returns false and leaves its target; a fixed-size
 /// read that fails also leaves the cursor. The shared instance is re-pointed at each message (main thread only).
 /// </summary>
-public sealed partial class LoadArchive
+public sealed partial class LoadArchive : ArchiveCursor
 {
     /// <summary>The shared reader; <see cref="Load"/> re-points it without copying.</summary>
     public static readonly LoadArchive ar = new();
@@ -17,9 +17,6 @@ public sealed partial class LoadArchive
     /// <summary>Scratch for decoding short texts, so that a read allocates only the text (main thread only).</summary>
     public static readonly char[] tempChars = new char[ScratchUnits];
 
-    public byte[] m_pData = [];
-    public int m_nLength;
-    public int m_nCurPosi;
 
     public LoadArchive() { }
 
@@ -62,31 +59,9 @@ public sealed partial class LoadArchive
         m_nCurPosi = 0;
     }
 
-    public byte[] GetData() => m_pData;
-
-    /// <summary>The read position (not the data length).</summary>
-    public int GetLength() => m_nCurPosi;
-
     public int GetRemain() => m_nLength - m_nCurPosi;
 
-    public bool Seek(int position)
-    {
-        if (position < 0 || position > m_nLength)
-            return false;
-        m_nCurPosi = position;
-        return true;
-    }
-
-    /// <summary>Moves the cursor by <paramref name="count"/>; past the length it raises, the cursor already moved.</summary>
-    public void IncPosi(int count)
-    {
-        long next = Math.Clamp((long)m_nCurPosi + count, 0, int.MaxValue);
-        m_nCurPosi = (int)next;
-        if (next > m_nLength)
-            throw new ArchiveException("read position " + next + " past the length " + m_nLength);
-    }
-
-    private int Left => m_nLength - m_nCurPosi;
+    private int Left => GetRemain();
 
     /// <summary>The next <paramref name="size"/> bytes, moved past; false and the cursor kept when they are not all there.</summary>
     private bool Take(int size, out ReadOnlySpan<byte> bytes)

@@ -6,16 +6,10 @@ namespace SysUtils;
 /// Writer of the little-endian message fields into a buffer that grows by doubling instead of failing. The shared
 /// instance is re-pointed at each message's buffer (main thread only).
 /// </summary>
-public sealed partial class StoreArchive
+public sealed partial class StoreArchive : ArchiveCursor
 {
     /// <summary>The shared writer; <see cref="Load"/> re-points it at the caller's buffer.</summary>
     public static readonly StoreArchive ar = new();
-
-    public byte[] m_pData = [];
-
-    /// <summary>Capacity of <see cref="m_pData"/> in bytes.</summary>
-    public int m_nLength;
-    public int m_nCurPosi;
 
     public StoreArchive() { }
 
@@ -45,28 +39,6 @@ public sealed partial class StoreArchive
         Array.Clear(buffer, 0, m_nLength);
     }
 
-    /// <summary>The buffer: after a growth a new array, not the one given to <see cref="Load"/>.</summary>
-    public byte[] GetData() => m_pData;
-
-    /// <summary>The write position: the message size.</summary>
-    public int GetLength() => m_nCurPosi;
-
-    public bool Seek(int position)
-    {
-        if (position < 0 || position > m_nLength)
-            return false;
-        m_nCurPosi = position;
-        return true;
-    }
-
-    /// <summary>Moves the cursor by <paramref name="count"/>; past the capacity it raises, the cursor already moved.</summary>
-    public void IncPosi(int count)
-    {
-        long next = Math.Clamp((long)m_nCurPosi + count, 0, int.MaxValue);
-        m_nCurPosi = (int)next;
-        if (next > m_nLength)
-            throw new ArchiveException("write position " + next + " past the capacity " + m_nLength);
-    }
 
     /// <summary>Room for <paramref name="count"/> more bytes behind the cursor: a zeroed array of the larger of twice
     /// the capacity and what is needed, holding the old bytes.</summary>

@@ -1,6 +1,6 @@
-using Client;
 using System.Net;
 using System.Net.Sockets;
+using Client;
 
 namespace ClientNet;
 
