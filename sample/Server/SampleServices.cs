@@ -4,7 +4,7 @@ using Sample.Server.Game;
 namespace Sample.Server;
 
 // The set of local services one run starts, on 127.0.0.1 and ephemeral ports.
-public sealed class SampleServices : IAsyncDisposable
+public sealed partial class SampleServices : IAsyncDisposable
 {
     readonly List<IAsyncDisposable> mServices = new();
     readonly StringBuilder mDescription = new();
@@ -12,13 +12,32 @@ public sealed class SampleServices : IAsyncDisposable
     /// <summary>The game server's transport.</summary>
     public GameServer Game { get; private set; } = null!;
 
-    public static Task<SampleServices> StartAsync(string[] args)
+    public static async Task<SampleServices> StartAsync(string[] args)
     {
-        _ = args;
         var services = new SampleServices();
-        services.Game = GameServer.Start();
-        services.Add("game", services.Game.EndPoint.ToString(), services.Game);
-        return Task.FromResult(services);
+        try
+        {
+            services.Game = GameServer.Start();
+            services.Add("game", services.Game.EndPoint.ToString(), services.Game);
+            await services.StartUpdateAsync(args).ConfigureAwait(false);
+        }
+        catch
+        {
+            await services.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+        return services;
+    }
+
+    /// <summary>The value after <paramref name="option"/> in the arguments, or null.</summary>
+    internal static string? Option(string[] args, string option)
+    {
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (string.Equals(args[i], option, StringComparison.Ordinal))
+                return args[i + 1];
+        }
+        return null;
     }
 
     internal void Add(string name, string address, IAsyncDisposable service)

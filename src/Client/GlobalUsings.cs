@@ -5,6 +5,7 @@ global using Client.Config;
 global using SysUtils;
 global using Client.Widgets;
 global using Client.Assets;
+global using Download;
 global using Client.Protocol;
 global using Client.Objects;
 global using Client.Scene;

@@ -1,3 +1,4 @@
+using System.Net;
 using Sample.Server;
 
 namespace Sample.Tests;
@@ -9,5 +10,28 @@ public class SampleServicesTests
     {
         await using var services = await SampleServices.StartAsync([]);
         Assert.Contains("game: 127.0.0.1:" + services.Game.Port, services.Describe());
+        Assert.Contains("update: http://127.0.0.1:", services.Describe());
+    }
+
+    [Fact]
+    public async Task A_run_serves_its_update_folder_on_loopback()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "corvane-services-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Config_Android.xml"), "<Resources/>");
+            await using (var services = await SampleServices.StartAsync(["--update-root", root]))
+            {
+                using var http = new HttpClient();
+                Assert.Equal("<Resources/>", await http.GetStringAsync(services.Update!.Address + "/Config_Android.xml?p=3"));
+                using var missing = await http.GetAsync(services.Update.Address + "/../secret");
+                Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 }

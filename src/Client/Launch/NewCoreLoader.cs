@@ -54,6 +54,12 @@ public static class NewCoreLoader
     {
         Span<byte> digest = stackalloc byte[Md5Size];
         MD5.HashData(data ?? [], digest);
+        return GetMd5Text(digest);
+    }
+
+    /// <summary>The MD5 text form of a digest already computed (the downloads hash their bodies as they arrive).</summary>
+    public static string GetMd5Text(ReadOnlySpan<byte> digest)
+    {
         var text = new StringBuilder(2 * Md5Size);
         foreach (byte b in digest)
         {

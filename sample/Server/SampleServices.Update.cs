@@ -1,0 +1,18 @@
+using Sample.Server.Update;
+
+namespace Sample.Server;
+
+public sealed partial class SampleServices
+{
+    /// <summary>The update server of this run.</summary>
+    public UpdateServer? Update { get; private set; }
+
+    // "--update-root DIR" names the folder served; without it an empty folder of this run is served.
+    private async Task StartUpdateAsync(string[] args)
+    {
+        string root = Option(args, "--update-root")
+            ?? Path.Combine(Path.GetTempPath(), "corvane-update-" + Environment.ProcessId);
+        Update = await UpdateServer.StartAsync(root).ConfigureAwait(false);
+        Add("update", Update.Address, Update);
+    }
+}

@@ -1,0 +1,116 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.Net.Http.Headers;
+
+namespace Sample.Server.Update;
+
+public sealed partial class UpdateServer
+{
+    private async Task HandleAsync(HttpContext context)
+    {
+        HttpResponse response = context.Response;
+        if (!HttpMethods.IsGet(context.Request.Method) && !HttpMethods.IsHead(context.Request.Method))
+        {
+            response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            return;
+        }
+        string key = Uri.UnescapeDataString(context.Request.Path.Value ?? string.Empty).TrimStart('/');
+        mRequests.AddOrUpdate(key, 1, static (_, n) => n + 1);
+        UpdateFault fault = mFaults.TryGetValue(key, out UpdateFault f) ? f : UpdateFault.None;
+        if (fault.Kind == UpdateFaultKind.Fail)
+        {
+            response.StatusCode = fault.StatusCode;
+            return;
+        }
+        string? file = Resolve(key);
+        if (file is null)
+        {
+            response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        byte[] body = await File.ReadAllBytesAsync(file, context.RequestAborted).ConfigureAwait(false);
+        if (fault.Kind == UpdateFaultKind.WrongDigest && body.Length > 0)
+            body[^1] ^= 0xFF;
+        response.ContentType = "application/octet-stream";
+        response.Headers.AcceptRanges = "bytes";
+        int start = 0, length = body.Length;
+        if (fault.Kind != UpdateFaultKind.IgnoreRanges && TryRange(context.Request, body.Length, out start, out length))
+        {
+            response.StatusCode = StatusCodes.Status206PartialContent;
+            response.Headers.ContentRange = new ContentRangeHeaderValue(start, start + length - 1, body.Length).ToString();
+        }
+        response.ContentLength = length;
+        switch (fault.Kind)
+        {
+            case UpdateFaultKind.Stall:
+                await response.StartAsync(context.RequestAborted).ConfigureAwait(false);
+                await response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+                using (var both = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, mStopping.Token))
+                {
+                    try
+                    {
+                        await Task.Delay(Timeout.Infinite, both.Token).ConfigureAwait(false);
+                    }
+                    catch (OperationCanceledException)
+                    {
+                    }
+                }
+                context.Abort();
+                return;
+            case UpdateFaultKind.CutShort:
+                await response.Body.WriteAsync(body.AsMemory(start, length / 2), context.RequestAborted).ConfigureAwait(false);
+                await response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+                context.Abort();
+                return;
+        }
+        if (!HttpMethods.IsHead(context.Request.Method))
+            await response.Body.WriteAsync(body.AsMemory(start, length), context.RequestAborted).ConfigureAwait(false);
+    }
+
+    // A file under the served folder, or null: requests never leave it.
+    private string? Resolve(string key)
+    {
+        if (key.Length == 0 || key.Contains('\\') || key.Contains('\0'))
+            return null;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(Path.Combine(Root, key));
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+        if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return null;
+        return File.Exists(full) ? full : null;
+    }
+
+    // One range "bytes=a-b", "bytes=a-" or "bytes=-n" within the body.
+    private static bool TryRange(HttpRequest request, int size, out int start, out int length)
+    {
+        start = 0;
+        length = size;
+        if (!RangeHeaderValue.TryParse(request.Headers.Range.ToString(), out RangeHeaderValue? range)
+            || range.Unit != "bytes" || range.Ranges.Count != 1 || size == 0)
+            return false;
+        RangeItemHeaderValue item = range.Ranges.First();
+        long from, to;
+        if (item.From is long a)
+        {
+            from = a;
+            to = item.To is long b ? Math.Min(b, size - 1) : size - 1;
+        }
+        else if (item.To is long suffix)
+        {
+            from = Math.Max(0, size - suffix);
+            to = size - 1;
+        }
+        else
+            return false;
+        if (from > to || from >= size)
+            return false;
+        start = (int)from;
+        length = (int)(to - from + 1);
+        return true;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Net;
+using System.Net.Http.Headers;
+using Sample.Server.Update;
+
+namespace Sample.Tests.Update;
+
+/// <summary>The update server as a test peer: ranges and each way it can be told to misbehave.</summary>
+public sealed class UpdateServerTests : IAsyncLifetime
+{
+    private static readonly byte[] Body = Enumerable.Range(0, 1000).Select(i => (byte)i).ToArray();
+    private readonly string mRoot = Path.Combine(Path.GetTempPath(), "corvane-update-" + Guid.NewGuid().ToString("N"));
+    private UpdateServer mServer = null!;
+    private readonly HttpClient mHttp = new() { Timeout = TimeSpan.FromSeconds(20) };
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Path.Combine(mRoot, "sub"));
+        File.WriteAllBytes(Path.Combine(mRoot, "sub", "f.bin"), Body);
+        mServer = await UpdateServer.StartAsync(mRoot);
+    }
+
+    public async Task DisposeAsync()
+    {
+        mHttp.Dispose();
+        await mServer.DisposeAsync();
+        Directory.Delete(mRoot, true);
+    }
+
+    private Task<HttpResponseMessage> Get(long? from = null, long? to = null)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, mServer.Address + "/sub/f.bin");
+        if (from is not null || to is not null)
+            request.Headers.Range = new RangeHeaderValue(from, to);
+        return mHttp.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+    }
+
+    [Theory]
+    [InlineData(100L, 199L, 100, 100)]
+    [InlineData(990L, null, 990, 10)]
+    [InlineData(null, 5L, 995, 5)]
+    public async Task Ranges_answer_206_with_the_asked_bytes(long? from, long? to, int start, int length)
+    {
+        using var response = await Get(from, to);
+        Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
+        Assert.Equal(Body.AsSpan(start, length).ToArray(), await response.Content.ReadAsByteArrayAsync());
+        Assert.Equal($"bytes {start}-{start + length - 1}/1000", response.Content.Headers.ContentRange!.ToString());
+    }
+
+    [Fact]
+    public async Task Faults_fail_change_the_digest_ignore_ranges_cut_and_stall()
+    {
+        mServer.SetFault("sub/f.bin", UpdateFault.Fail(503));
+        using (var failed = await Get())
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, failed.StatusCode);
+
+        mServer.SetFault("sub/f.bin", new UpdateFault(UpdateFaultKind.WrongDigest));
+        byte[] wrong = await (await Get()).Content.ReadAsByteArrayAsync();
+        Assert.Equal(Body.Length, wrong.Length);
+        Assert.NotEqual(Body, wrong);
+
+        mServer.SetFault("sub/f.bin", new UpdateFault(UpdateFaultKind.IgnoreRanges));
+        using (var whole = await Get(100, 199))
+        {
+            Assert.Equal(HttpStatusCode.OK, whole.StatusCode);
+            Assert.Equal(Body, await whole.Content.ReadAsByteArrayAsync());
+        }
+
+        mServer.SetFault("sub/f.bin", new UpdateFault(UpdateFaultKind.CutShort));
+        using (var cut = await Get())
+            await Assert.ThrowsAnyAsync<Exception>(() => cut.Content.ReadAsByteArrayAsync());
+
+        mServer.SetFault("sub/f.bin", new UpdateFault(UpdateFaultKind.Stall));
+        using (var stalled = await Get())
+        {
+            var read = stalled.Content.ReadAsByteArrayAsync();
+            Assert.NotSame(read, await Task.WhenAny(read, Task.Delay(300)));
+        }
+
+        mServer.SetFault("sub/f.bin", UpdateFault.None);
+        Assert.Equal(Body, await mHttp.GetByteArrayAsync(mServer.Address + "/sub/f.bin"));
+        Assert.Equal(6, mServer.RequestCount("sub/f.bin"));
+    }
+}
