@@ -59,6 +59,8 @@ public sealed partial class UpdateServer
             case UpdateFaultKind.CutShort:
                 await response.Body.WriteAsync(body.AsMemory(start, length / 2), context.RequestAborted).ConfigureAwait(false);
                 await response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+                // A moment for the half body to reach the client before the connection drops.
+                await Task.Delay(50, context.RequestAborted).ConfigureAwait(false);
                 context.Abort();
                 return;
         }

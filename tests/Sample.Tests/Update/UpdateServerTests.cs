@@ -66,8 +66,11 @@ public sealed class UpdateServerTests : IAsyncLifetime
         }
 
         mServer.SetFault("sub/f.bin", new UpdateFault(UpdateFaultKind.CutShort));
-        using (var cut = await Get())
-            await Assert.ThrowsAnyAsync<Exception>(() => cut.Content.ReadAsByteArrayAsync());
+        await Assert.ThrowsAnyAsync<Exception>(async () =>
+        {
+            using var cut = await Get();
+            await cut.Content.ReadAsByteArrayAsync();
+        });
 
         mServer.SetFault("sub/f.bin", new UpdateFault(UpdateFaultKind.Stall));
         using (var stalled = await Get())

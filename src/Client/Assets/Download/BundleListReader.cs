@@ -12,13 +12,8 @@ public static class BundleListReader
     public static bool ReadBundleList(byte[]? data, BundleFlag flag, DictionaryEx<string, BundleInfo> into, string source)
     {
         into.Clear();
-        if (data is null || data.Length < 4)
-            return Damaged(source, "shorter than its count");
-        var reader = new MapLoad(data, data.Length);
-        int count = 0;
-        reader.ReadInt32(ref count);
-        if (count < 0 || count > (data.Length - 4) / MinRecordBytes)
-            return Damaged(source, "count " + count + " does not fit " + data.Length + " bytes");
+        if (!Open(data, MinRecordBytes, source, out MapLoad reader, out int count))
+            return false;
         for (int i = 0; i < count; i++)
         {
             int size = 0;
@@ -36,13 +31,8 @@ public static class BundleListReader
     public static bool ReadBasicList(byte[]? data, List<string> into, string source)
     {
         into.Clear();
-        if (data is null || data.Length < 4)
-            return Damaged(source, "shorter than its count");
-        var reader = new MapLoad(data, data.Length);
-        int count = 0;
-        reader.ReadInt32(ref count);
-        if (count < 0 || count > (data.Length - 4) / MinNameBytes)
-            return Damaged(source, "count " + count + " does not fit " + data.Length + " bytes");
+        if (!Open(data, MinNameBytes, source, out MapLoad reader, out int count))
+            return false;
         for (int i = 0; i < count; i++)
         {
             if (!reader.TryReadString(out string name))
@@ -50,6 +40,20 @@ public static class BundleListReader
             if (name.Length > 0)
                 into.Add(name);
         }
+        return true;
+    }
+
+    // The count, bounded by the bytes that follow it, so a damaged count never loops or allocates for long.
+    private static bool Open(byte[]? data, int minEntryBytes, string source, out MapLoad reader, out int count)
+    {
+        reader = new MapLoad();
+        count = 0;
+        if (data is null || data.Length < 4)
+            return Damaged(source, "shorter than its count");
+        reader = new MapLoad(data, data.Length);
+        reader.ReadInt32(ref count);
+        if (count < 0 || count > (data.Length - 4) / minEntryBytes)
+            return Damaged(source, "count " + count + " does not fit " + data.Length + " bytes");
         return true;
     }
 
