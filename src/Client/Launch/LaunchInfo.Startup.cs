@@ -12,9 +12,26 @@ public static partial class LaunchInfo
     private static int miLocalNumberVersion = 1;
     private static GameAddress? mGameAddress;
 
+    /// <summary>
+    /// Reads the three packaged start-up files in order, each released right after it is read: the words, the
+    /// version and the updater addresses. A missing file leaves its defaults.
+    /// </summary>
+    public static void ReadStartupFiles()
+    {
+        TextAsset? words = BuiltIn.Load<TextAsset>("Local/Config/InitString");
+        SetWordsInfo(words?.Text);
+        BuiltIn.Unload(words);
+        TextAsset? version = BuiltIn.Load<TextAsset>("Local/Config/Version");
+        SetVersionInfo(version?.Text);
+        BuiltIn.Unload(version);
+        TextAsset? login = BuiltIn.Load<TextAsset>("Local/Config/Login");
+        SetUpdaterAddress(login);
+        BuiltIn.Unload(login);
+    }
+
     /// <summary>The start-up word of the key; the key itself when there is none.</summary>
-    public static string GetUdpateLangage(string key) =>
-        key is not null && mWordsDict.TryGetValue(key, out string? word) ? word : key!;
+    public static string GetUdpateLangage(string? key) =>
+        key is not null && mWordsDict.TryGetValue(key, out string? word) ? word : key ?? string.Empty;
 
     public static string GetPackageVersion() => mstrPackageVersion;
 

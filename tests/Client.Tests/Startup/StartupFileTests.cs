@@ -121,3 +121,45 @@ public sealed class StartupFileTests : IDisposable
         Assert.Equal(LanguageType.China, Language.LanguageVersion);
     }
 }
+
+[Collection(LogCollection.Name)]
+public sealed class PackagedStartupFileTests : IDisposable
+{
+    private readonly string _package = Path.Combine(Path.GetTempPath(), "c3-startup-" + Guid.NewGuid().ToString("N"));
+
+    public PackagedStartupFileTests()
+    {
+        Directory.CreateDirectory(_package);
+        LaunchInfo.ResetStartupValues();
+    }
+
+    public void Dispose()
+    {
+        LaunchInfo.ResetStartupValues();
+        Directory.Delete(_package, true);
+    }
+
+    [Fact]
+    public void The_three_packaged_files_fill_the_start_up_values()
+    {
+        new Engine.Content.BuiltInWriter()
+            .AddText("Local/Config/InitString", "ErrorCode_605=Update failed\\nRetrying\r\n")
+            .AddText("Local/Config/Version", "1.0.3|12")
+            .AddText("Local/Config/Login", "<Addresses><Address ID=\"Out_China\" Name=\"n\" DomainAddr=\"http://d\" IPAddr=\"http://i\"/></Addresses>")
+            .WriteInto(_package);
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { PackagePath = _package });
+        LaunchInfo.ReadStartupFiles();
+        Assert.Equal(("Update failed\nRetrying", "1.0.3", 12), (LaunchInfo.GetUdpateLangage("ErrorCode_605"),
+            LaunchInfo.GetPackageVersion(), LaunchInfo.GetLocalNumberVersion()));
+        Assert.Equal("http://d/kestavo52/Config_Android.xml", LaunchInfo.GetPlatformConfig(true));
+    }
+
+    [Fact]
+    public void Without_packaged_files_the_defaults_stay()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { PackagePath = _package });
+        LaunchInfo.ReadStartupFiles();
+        Assert.Equal(("ErrorCode_605", "", 1, "Config_Android.xml"), (LaunchInfo.GetUdpateLangage("ErrorCode_605"),
+            LaunchInfo.GetPackageVersion(), LaunchInfo.GetLocalNumberVersion(), LaunchInfo.GetPlatformConfig(true)));
+    }
+}
