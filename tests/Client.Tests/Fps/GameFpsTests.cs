@@ -47,7 +47,7 @@ public sealed class GameFpsTests : IDisposable
     [InlineData(null, false)]
     public void Fps_log_is_written_only_with_its_switch_on(string? switches, bool written)
     {
-        File.WriteAllText(FpsLog, "left from the last run\n");
+        if (written) File.WriteAllText(FpsLog, "left from the last run\n");
         RemoteConfig.SetResourceValue("FPSOpen", switches);
         var fps = GameFPS.Instance;
         Assert.Equal(GameFPS.NodeName, fps.Node.Name);
@@ -57,7 +57,7 @@ public sealed class GameFpsTests : IDisposable
         if (!written)
         {
             Assert.Null(fps.log);
-            Assert.Equal("left from the last run\n", File.ReadAllText(FpsLog));
+            Assert.False(File.Exists(FpsLog));
             return;
         }
         // Without a listener the lines carry the last published rate, 30 at first.
@@ -152,6 +152,20 @@ public sealed class GameFpsTests : IDisposable
         fps.fFrameCollection = 599.9f;
         fps.Measure(0.125f);
         Assert.Equal(0, fps.fFrameCollection);
+    }
+
+    [Fact]
+    public void Measuring_and_the_file_line_allocate_nothing_once_warm()
+    {
+        RemoteConfig.SetResourceValue("FPSOpen", "3");
+        var fps = GameFPS.Instance;
+        fps.SetFPSEvent(static (_, _) => { });
+        fps.mbFrameCollection = true;
+        for (int i = 0; i < 200; i++) fps.Measure(0.125f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2000; i++) fps.Measure(0.125f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(fps.log!.miCurLogLines > 200);
     }
 
     [Fact]
