@@ -280,3 +280,38 @@ public class SerializerHashTableTests
         Assert.Empty(made.DefaultArgs!);
     }
 }
+
+/// <summary>The asset-form tables are engine data assets: their rows come back from a bundle as they were written.</summary>
+public sealed class AssetFormBundleTests : IDisposable
+{
+    private readonly string mDir = Path.Combine(Path.GetTempPath(), "c24-assetform-" + Guid.NewGuid().ToString("N"));
+
+    public AssetFormBundleTests() => Directory.CreateDirectory(mDir);
+
+    public void Dispose() => Directory.Delete(mDir, true);
+
+    [Fact]
+    public void Curve_groups_and_command_tables_survive_a_bundle()
+    {
+        var curves = new AnimationCurveSerializer
+        {
+            mAnimationCurves = [new AnimationCurveInfo { strCurveName = "scale", animCurve = new Curve(new Keyframe(0, 1), new Keyframe(2, 3, 0.5f, 0.5f)) }],
+        };
+        var gm = new GmConfigSerializer();
+        gm.OnEditorExportXml(1, 0, new SerializerHashTable { ["ID"] = "4", ["GmType"] = "3", ["Child"] = new List<SerializerHashTable> { new() { ["Name"] = "fly", ["DefaultArg"] = "a,b" } } });
+        string path = Path.Combine(mDir, "tables.quorb");
+        new Engine.Content.BundleWriter("tables.quorb")
+            .Add("Head", Engine.Assets.AssetKind.Data, Engine.Content.DataAssetWriter.Write(curves))
+            .Add("Gm", Engine.Assets.AssetKind.Data, Engine.Content.DataAssetWriter.Write(gm))
+            .WriteTo(path);
+        using var host = new Engine.Hosting.HeadlessHost();
+        var bundle = Engine.Assets.Bundle.LoadFromFile(path)!;
+        var head = bundle.LoadAsset<AnimationCurveSerializer>("Head")!;
+        Assert.Equal("scale", head.mAnimationCurves![0].strCurveName);
+        Assert.Equal(curves.mAnimationCurves[0].animCurve!.Evaluate(1.3f), head.GetAnimationCurve("scale")!.animCurve!.Evaluate(1.3f));
+        var table = bundle.LoadAsset<GmConfigSerializer>("Gm")!;
+        Assert.Equal((4, GMType.RecordCamera), (table.mGmConfigs![0].mID, table.mGmConfigs[0].Gmtype));
+        Assert.Equal(new[] { "a", "b" }, table.mGmConfigs[0].mGmRows![0].DefaultArgs);
+        bundle.Unload(true);
+    }
+}

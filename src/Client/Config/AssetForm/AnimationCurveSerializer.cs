@@ -3,6 +3,7 @@ using Engine;
 namespace Client.Config;
 
 /// <summary>A named key-framed float curve of a curve group.</summary>
+[Serializable]
 public class AnimationCurveInfo
 {
     public string strCurveName = string.Empty;

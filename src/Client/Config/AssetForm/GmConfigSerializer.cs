@@ -30,6 +30,7 @@ public class GmConfigSerializer : Serializer
 }
 
 /// <summary>One command group of the panel.</summary>
+[Serializable]
 public class GmconfigInfo
 {
     public int mID;
@@ -56,6 +57,7 @@ public class GmconfigInfo
 }
 
 /// <summary>One command of a group.</summary>
+[Serializable]
 public class GmRowInfo
 {
     public int mID;
