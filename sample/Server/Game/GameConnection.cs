@@ -23,6 +23,7 @@ public sealed class GameConnection
     readonly SemaphoreSlim mSendLock = new(1, 1);
     readonly GameUnframer mUnframer = new();
     volatile bool mStalled;
+    long mBytesSent;
     readonly MemoryStream mRaw = new();
 
     internal GameConnection(GameServer server, Socket socket)
@@ -67,7 +68,11 @@ public sealed class GameConnection
         {
             int sent = 0;
             while (sent < bytes.Length)
-                sent += await mSocket.SendAsync(bytes.AsMemory(sent), SocketFlags.None);
+            {
+                int n = await mSocket.SendAsync(bytes.AsMemory(sent), SocketFlags.None);
+                sent += n;
+                Interlocked.Add(ref mBytesSent, n);
+            }
         }
         finally
         {
@@ -93,8 +98,11 @@ public sealed class GameConnection
         return SendAsync(ar.GetData().AsSpan(0, ar.GetLength()).ToArray());
     }
 
-    /// <summary>Stops reading and answering: the client's beats go unanswered.</summary>
+    /// <summary>Stops answering: messages are still read and kept, but beats and traces get no reply.</summary>
     public void Stall() => mStalled = true;
+
+    /// <summary>Bytes put on the wire to the client so far.</summary>
+    public long BytesSent => Interlocked.Read(ref mBytesSent);
 
     /// <summary>A clean close (FIN).</summary>
     public void Close()
@@ -126,8 +134,6 @@ public sealed class GameConnection
         {
             while (true)
             {
-                while (mStalled)
-                    await Task.Delay(20);
                 int n = await mSocket.ReceiveAsync(buffer, SocketFlags.None);
                 if (n == 0)
                     break;

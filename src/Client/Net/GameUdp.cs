@@ -44,18 +44,19 @@ public sealed class GameUdp : IGameUdp
             return false;
         if (!IPAddress.TryParse(serverAddr, out IPAddress? server))
             return false;
-        if (!IPAddress.TryParse(localAddr, out _))
+        // A literal needs no lookup; a name is refused rather than looked up on the main thread.
+        if (!IPAddress.TryParse(localAddr, out IPAddress? localAddress))
         {
             LogHelper.LogError("[GameUdp] local address is not an IP address: ", localAddr);
             return false;
         }
-        IPEndPoint? local = IPEndPointTool.GetIPEndPoint(localAddr, localPort);
-        if (local is null)
-            return false;
+        var local = new IPEndPoint(localAddress, localPort);
         Socket? socket = null;
         try
         {
             socket = new Socket(local.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+            if (local.AddressFamily == AddressFamily.InterNetworkV6)
+                socket.DualMode = true;
             socket.Bind(local);
         }
         catch (Exception e)
