@@ -24,6 +24,7 @@ public sealed class GameConnection
     readonly GameUnframer mUnframer = new();
     volatile bool mStalled;
     long mBytesSent;
+    long mHandledBytes;
     readonly MemoryStream mRaw = new();
 
     internal GameConnection(GameServer server, Socket socket)
@@ -101,6 +102,9 @@ public sealed class GameConnection
     /// <summary>Stops answering: messages are still read and kept, but beats and traces get no reply.</summary>
     public void Stall() => mStalled = true;
 
+    /// <summary>Bytes read from the client whose messages are handled, answers sent.</summary>
+    public long HandledBytes => Interlocked.Read(ref mHandledBytes);
+
     /// <summary>Bytes put on the wire to the client so far.</summary>
     public long BytesSent => Interlocked.Read(ref mBytesSent);
 
@@ -143,6 +147,7 @@ public sealed class GameConnection
                 mUnframer.Feed(buffer.AsSpan(0, n), messages);
                 foreach (byte[] message in messages)
                     await OnMessage(message);
+                Interlocked.Add(ref mHandledBytes, n);
             }
         }
         catch (Exception)

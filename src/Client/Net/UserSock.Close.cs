@@ -55,6 +55,7 @@ public sealed partial class UserSock
             }
         }
 
+        int generation = m_iGeneration;
         lock (s_AsyncLockFree)
             m_queueSenderBufferFree.Clear();
         lock (moRecvQueue)
@@ -62,9 +63,7 @@ public sealed partial class UserSock
         lock (moSendQueue)
             m_queueSendContext.Clear();
 
-        if (fromIo)
-            m_AsyncEvent.PushEvent(e_SocketEvent.E_SOCKETEVENT_CLOSED, string.Empty, 0, m_iGeneration);
-        else
+        if (!fromIo)
             m_Callee?.OnSockClose(this);
 
         try
@@ -87,6 +86,23 @@ public sealed partial class UserSock
             SetSockState(SockState.Idle);
             SetSockError(e);
         }
-        Init();
+
+        if (!fromIo)
+        {
+            Init();
+            return;
+        }
+        // On an I/O thread the reset must not undo a connection the main thread opened meanwhile, and the main
+        // thread hears of the close only once it is complete.
+        lock (s_SendinLock)
+        {
+            if (generation == m_iGeneration)
+            {
+                m_SendQueue.Clear();
+                m_bSending = false;
+                SetSockState(SockState.Idle);
+            }
+        }
+        m_AsyncEvent.PushEvent(e_SocketEvent.E_SOCKETEVENT_CLOSED, string.Empty, 0, generation);
     }
 }

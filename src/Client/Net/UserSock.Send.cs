@@ -195,6 +195,7 @@ public sealed partial class UserSock
 
     private bool StopSend(SendContext context, int count)
     {
+        Interlocked.Add(ref m_lSentBytes, count);
         m_Callee?.OnSockSend(this, count);
         FreeSendBuffer(context.sendBuff!);
         context.sendBuff = null;

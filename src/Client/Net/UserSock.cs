@@ -38,6 +38,7 @@ public sealed partial class UserSock
     private int miOffset;
 
     private long m_lReceivedBytes;
+    private long m_lSentBytes;
 
     // Counts the connections this socket opened: blocks and events of an earlier one are dropped by the pump.
     private volatile int m_iGeneration;
@@ -72,6 +73,9 @@ public sealed partial class UserSock
 
     /// <summary>Bytes received and handed to the main thread so far, over all connections.</summary>
     public long ReceivedBytes => Interlocked.Read(ref m_lReceivedBytes);
+
+    /// <summary>Bytes the socket layer took for sending so far, over all connections.</summary>
+    public long SentBytes => Interlocked.Read(ref m_lSentBytes);
 
     public Socket? GetSocket() => m_Socket;
 

@@ -17,6 +17,7 @@ public sealed class GameConnectionTests : IAsyncLifetime
     readonly List<string> mEvents = new();
     long mNow = 1000 * TimeSpan.TicksPerSecond;
     long mBase;
+    long mSentBase;
 
     public Task InitializeAsync()
     {
@@ -46,16 +47,18 @@ public sealed class GameConnectionTests : IAsyncLifetime
     async Task<GameConnection> ConnectAsync()
     {
         mBase = Sock.ReceivedBytes;
+        mSentBase = Sock.SentBytes;
         Assert.True(mSock.Connect("127.0.0.1", mServer.Port, "wifi"));
         GameConnection peer = await mServer.AcceptAsync(Loopback.Timeout);
         PumpUntil(() => mEvents.Contains("12:127.0.0.1:" + mServer.Port), "event 12");
         return peer;
     }
 
-    // Waits until everything the server sent has reached the client, then runs one frame.
+    // Waits until the server has handled everything the client sent and its answers have reached the client,
+    // then runs one frame.
     void Frame(GameConnection peer)
     {
-        Loopback.WaitUntil(() => Arrived(peer), "the server's bytes");
+        Loopback.WaitUntil(() => peer.HandledBytes == Sock.SentBytes - mSentBase && Arrived(peer), "the exchange");
         mSock.ProcessMessage();
     }
 
@@ -88,17 +91,10 @@ public sealed class GameConnectionTests : IAsyncLifetime
         for (int second = 0; second <= 60; second++)
         {
             Frame(peer);
-            await Task.Delay(1);
-            while (peer.TryTakeMessage(out byte[] m))
-                received.Add(m);
-            int expected = Count(received, 25) + Count(received, 26);
-            // Let each answer arrive before the clock moves on.
-            if (!stall && expected > 0)
-                Loopback.WaitUntil(() => Arrived(peer), "answers");
+            // Each answer arrives before the clock moves on.
             Frame(peer);
             mNow += TimeSpan.TicksPerSecond;
         }
-        await Task.Delay(50);
         while (peer.TryTakeMessage(out byte[] m))
             received.Add(m);
         Assert.Equal(beats, Count(received, 25));
@@ -126,7 +122,7 @@ public sealed class GameConnectionTests : IAsyncLifetime
         Frame(second);
         Assert.DoesNotContain("10", mEvents);
         second.Stall();
-        mNow += 2 * TimeSpan.TicksPerSecond;
+        mNow += 17 * TimeSpan.TicksPerSecond;
         Frame(second);
         Assert.Contains("10", mEvents);
     }

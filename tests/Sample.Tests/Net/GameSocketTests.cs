@@ -232,8 +232,9 @@ public sealed class GameSocketTests : IAsyncLifetime
         Assert.False(sock.Open("127.0.0.1", mServer.Port));
         Loopback.PumpUntil(sock, () => callee.Events.Count > 0, "the name's connect");
         sock.Close(true);
+        int connects = callee.Count("connected");
         Assert.True(sock.Open("127.0.0.1", mServer.Port));
-        Loopback.PumpUntil(sock, () => callee.Count("connected") >= 1, "the connect");
+        Loopback.PumpUntil(sock, () => callee.Count("connected") == connects + 1, "the connect");
         Assert.True(sock.VerifyConnect());
         sock.Close(true);
     }
