@@ -17,8 +17,9 @@ public class SocketRevMsgHandle
     private readonly Dictionary<int, MsgEevent> m_handlers = new();
     private bool m_bSimpleProtocal;
 
-    /// <summary>The socket pump drains the receiver's UDP queue only while this is set.</summary>
-    public static bool UDPSpeedUpState { get; private set; }
+    /// <summary>The socket pump drains the receiver's UDP queue only while this is set (by the server's speed-up
+    /// switch once dispatch handles it; by tests until then).</summary>
+    public static bool UDPSpeedUpState { get; set; }
 
     public SocketRevMsgHandle() => InitSocketRevMsgHandler();
 

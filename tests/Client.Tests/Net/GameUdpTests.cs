@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Client.Protocol;
+using Client.Core;
 using ClientNet;
 
 namespace Client.Tests.Net;
@@ -12,12 +13,13 @@ public sealed class GameUdpTests : IDisposable
     readonly GameReceiver mReceiver = new();
     readonly GameUdp mUdp = new();
     readonly Socket mServer = Bind(IPAddress.Loopback);
-    readonly List<(byte[] Data, int Size, int Type)> mHandled = new();
+    readonly List<(byte[] Data, int Size)> mHandled = new();
 
     public GameUdpTests()
     {
         mUdp.SetGameReceiver(mReceiver);
-        mReceiver.OnOtherMessage = (data, size, type) => mHandled.Add((data, size, type));
+        foreach (int id in new[] { 0x01, 0x02, 0x07, 0x08, 0x09 })
+            mReceiver.m_RecvHandle.AddEvent(id, (_, data, size) => mHandled.Add((data, size)));
         Assert.True(mUdp.Init("127.0.0.1", 0, "127.0.0.1"));
     }
 
@@ -39,7 +41,7 @@ public sealed class GameUdpTests : IDisposable
     void WaitForQueued(int count)
     {
         var watch = Stopwatch.StartNew();
-        while (mReceiver.UdpCount < count)
+        while (mReceiver.GetUdpQueueCount() < count)
         {
             if (watch.Elapsed > TimeSpan.FromSeconds(10))
                 throw new TimeoutException("datagrams");
@@ -53,8 +55,8 @@ public sealed class GameUdpTests : IDisposable
         Send(mServer, 0x01, 0xEE, 0x00, 0x02, 0xEE, 0xEE);
         WaitForQueued(1);
         mReceiver.ProcessUdpMessage();
-        (byte[] data, int size, int type) = Assert.Single(mHandled);
-        Assert.Equal((3, 1), (size, type));
+        (byte[] data, int size) = Assert.Single(mHandled);
+        Assert.Equal(3, size);
         Assert.Equal(new byte[] { 0x01, 0xEE, 0x02, 0, 0, 0 }, data);
     }
 
@@ -66,7 +68,7 @@ public sealed class GameUdpTests : IDisposable
         Send(mServer, 0x01, 0xEE, 0xEE, 0x02, 0x03, 0xEE, 0xEE);
         WaitForQueued(2);
         Thread.Sleep(20);
-        Assert.Equal(2, mReceiver.UdpCount);
+        Assert.Equal(2, mReceiver.GetUdpQueueCount());
         mReceiver.ProcessUdpMessage();
         Assert.Equal([new byte[] { 0x01 }, new byte[] { 0x02, 0x03 }], mHandled.Select(m => m.Data[..m.Size]));
         Assert.NotSame(mHandled[0].Data, mHandled[1].Data);
@@ -110,9 +112,9 @@ public sealed class GameUdpTests : IDisposable
         {
             mServer.SendTo(new byte[] { 0x0A, 0xEE, 0xEE }, new IPEndPoint(IPAddress.Loopback, udp.LocalEndPoint!.Port));
             var watch = Stopwatch.StartNew();
-            while (receiver.UdpCount < 1 && watch.Elapsed < TimeSpan.FromSeconds(10))
+            while (receiver.GetUdpQueueCount() < 1 && watch.Elapsed < TimeSpan.FromSeconds(10))
                 Thread.Sleep(2);
-            Assert.Equal(1, receiver.UdpCount);
+            Assert.Equal(1, receiver.GetUdpQueueCount());
         }
         finally
         {

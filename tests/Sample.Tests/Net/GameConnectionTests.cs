@@ -27,7 +27,7 @@ public sealed class GameConnectionTests : IAsyncLifetime
         foreach (int id in new[] { 9, 10, 11, 12 })
         {
             int eventId = id;
-            mSock.RegistCallBack(eventId, args => mEvents.Add(eventId + (args.GetCount() > 0 ? ":" + args.GetString(0) + ":" + args.GetInt(1) : "")));
+            mSock.RegistCallBack(eventId, args => mEvents.Add(eventId + (args is not null && args.GetCount() > 0 ? ":" + args.GetString(0) + ":" + args.GetInt(1) : "")));
         }
         return Task.CompletedTask;
     }
@@ -203,13 +203,14 @@ public sealed class GameConnectionTests : IAsyncLifetime
 
         var order = new List<string>();
         GameReceiver receiver = mSock.GetGameReceiver()!;
-        receiver.OnOtherMessage = (data, size, type) => order.Add(type + ":" + data[0]);
+        receiver.m_RecvHandle.AddEvent(0x71, (id, _, _) => order.Add("tcp " + id));
+        receiver.m_RecvHandle.AddEvent(0x72, (id, _, _) => order.Add("udp " + id));
         await peer.SendAsync([0x71]);
         await peer.SendUdpAsync([0x72]);
-        Loopback.WaitUntil(() => receiver.UdpCount == 1 && Arrived(peer), "both messages");
+        Loopback.WaitUntil(() => receiver.GetUdpQueueCount() == 1 && Arrived(peer), "both messages");
         SocketRevMsgHandle.UDPSpeedUpState = true;
         mSock.ProcessMessage();
-        Assert.Equal(["1:114", "0:113"], order);
+        Assert.Equal(["udp 114", "tcp 113"], order);
 
         Assert.True(mSock.UdpClose());
         Assert.Equal(new byte[] { 28 }, await peer.NextMessageAsync(Loopback.Timeout));
