@@ -32,6 +32,7 @@ internal sealed partial class RaylibBackend : IBackend, IDisposable
             return false;
         }
         NativeLog.Install();
+        GlLibraryPin.Pin();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag: window coordinates stay framebuffer pixels.
         ConfigFlags flags = ConfigFlags.ResizableWindow;
