@@ -97,6 +97,12 @@ public sealed class VellumWebRequest : IDisposable
 
     public void SetRequestHeader(string name, string value) => mHeaders.Add(new(name, value));
 
+    /// <summary>The body to send, for tests.</summary>
+    internal HttpContent? Content => mContent;
+
+    /// <summary>The extra headers in the order set, for tests.</summary>
+    internal IReadOnlyList<KeyValuePair<string, string>> Headers => mHeaders;
+
     private void SetBody(byte[] body, string? contentType)
     {
         var content = new ByteArrayContent(body);
