@@ -1,6 +1,6 @@
 namespace Client.Assets;
 
-/// <summary>Completion of one asset load: the object or null, the path as requested, the load's asset index, the caller's store.</summary>
+/// <summary>Completion of one request: the object or none, the path, the request's asset index, the caller's store.</summary>
 public delegate void AssetCallback(object? oAsset, string strFileName, ulong assetIndex, VarStore? varStore);
 
 public enum AssetPriority
@@ -14,79 +14,155 @@ public enum AssetPriority
     Highest = 6,
 }
 
-/// <summary>Asset kinds asked for; <see cref="Object"/> asks for any object.</summary>
+/// <summary>What to take from the container.</summary>
 public enum AssetType
 {
+    /// <summary>The asset itself.</summary>
     Object = 0,
+
+    /// <summary>The sprite of an image asset.</summary>
+    Sprite = 1,
 }
 
-/// <summary>The record of one load.</summary>
-public class AssetRecordInfo
+/// <summary>Which loader serves a path.</summary>
+public enum AssetLoadType
 {
-    public string Path = string.Empty;
-    public ulong AssetIndex;
-    public object? Obj;
+    Editor = 0,
+    Bundle = 1,
+    Resource = 2,
 }
 
-/// <summary>What the asset system installs into <see cref="AssetHelper"/>.</summary>
-public interface IAssetLoader
-{
-    /// <summary>Calls back exactly once, with a null object on failure, and releases the store after the callback.</summary>
-    AssetRecordInfo? LoadAsset(string path, AssetCallback? callback, VarStore? store, AssetPriority prior, AssetRecordInfo? record, AssetType assetType);
-
-    AssetRecordInfo? LoadAssetSync(string path, AssetType assetType);
-
-    void UnloadAsset(string path, ulong assetIndex, int delayUnloadSecond);
-}
-
-/// <summary>
-/// Facade of the asset system. Until one installs its loader, a load completes at once with no
-/// object (and returns null), so that whoever waits on it goes on instead of hanging.
-/// </summary>
+/// <summary>The static facade of the asset system: each operation calls the hook the system installed, or gives
+/// the neutral value while none is installed.</summary>
 public static class AssetHelper
 {
-    private static IAssetLoader? s_loader;
+    public delegate AssetRecordInfo? LoadAssetDelegate(string strFileName, AssetCallback? callback, VarStore? varStore,
+        AssetPriority prior, AssetRecordInfo? recordInfo, AssetType assetType);
 
-    public static IAssetLoader? Loader => s_loader;
+    public delegate AssetRecordInfo? LoadAssetSyncDelegate(string strFileName, AssetType assetType);
 
-    /// <summary>Installs the asset system's loader, or removes it with null.</summary>
-    public static void SetLoader(IAssetLoader? loader) => s_loader = loader;
+    public delegate void UnloadAssetDelegate(string strFileName, ulong assetIndex, int delayUnloadSecond);
 
-    public static bool HasLoader => s_loader != null;
+    public delegate object? GetCacheAssetDelegate(string strFileName);
 
+    public delegate void LoadNecessaryAssetsDelegate(Action? onComplete);
+
+    public delegate void OnBeginTrace();
+
+    public delegate void OnEndTrace(Action? action);
+
+    public delegate int OnGetRaiseRate();
+
+    private static LoadAssetDelegate? loadAsset;
+    private static LoadAssetSyncDelegate? loadAssetSync;
+    private static UnloadAssetDelegate? unloadAsset;
+    private static GetCacheAssetDelegate? onGetCacheAsset;
+    private static LoadNecessaryAssetsDelegate? onSetLoadNecessaryAssets;
+    private static Func<int>? onSetGetLoadingAssetCount;
+    private static Func<int>? onSetGetAllAssetCount;
+    private static Func<string, bool>? onIsLoadAssetSync;
+    private static OnBeginTrace? beginTrace;
+    private static OnEndTrace? endTrace;
+    private static OnGetRaiseRate? getRaiseRate;
+
+    public static void SetLoadAssetDelegate(LoadAssetDelegate? d) => loadAsset = d;
+    public static void SetLoadAssetSyncDelegate(LoadAssetSyncDelegate? d) => loadAssetSync = d;
+    public static void SetUnloadAssetDelegate(UnloadAssetDelegate? d) => unloadAsset = d;
+    public static void SetGetCacheAssetDelegate(GetCacheAssetDelegate? d) => onGetCacheAsset = d;
+    public static void SetLoadNecessaryAssets(LoadNecessaryAssetsDelegate? d) => onSetLoadNecessaryAssets = d;
+    public static void SetGetLoadingAssetCount(Func<int>? d) => onSetGetLoadingAssetCount = d;
+    public static void SetGetAllAssetCount(Func<int>? d) => onSetGetAllAssetCount = d;
+    public static void SetIsLoadAssetSync(Func<string, bool>? d) => onIsLoadAssetSync = d;
+    public static void SetBeginTraceDelegate(OnBeginTrace? d) => beginTrace = d;
+    public static void SetEndTraceDelegate(OnEndTrace? d) => endTrace = d;
+    public static void SetGetRaiseRateDelegate(OnGetRaiseRate? d) => getRaiseRate = d;
+
+    /// <summary>True while an asset system's loading hook is installed.</summary>
+    public static bool HasLoader => loadAsset is not null;
+
+    public static void ClearDelegate()
+    {
+        loadAsset = null;
+        loadAssetSync = null;
+        unloadAsset = null;
+        onGetCacheAsset = null;
+        onSetLoadNecessaryAssets = null;
+        onSetGetLoadingAssetCount = null;
+        onSetGetAllAssetCount = null;
+        onIsLoadAssetSync = null;
+        beginTrace = null;
+        endTrace = null;
+        getRaiseRate = null;
+    }
+
+    /// <summary>Without a system: none, no callback, and the store is released.</summary>
     public static AssetRecordInfo? LoadAsset(string strFileName, AssetCallback? callback, VarStore? varStore,
         AssetPriority prior = AssetPriority.Normal, AssetRecordInfo? recordInfo = null, AssetType assetType = AssetType.Object)
     {
-        var loader = s_loader;
-        if (loader != null) return loader.LoadAsset(strFileName, callback, varStore, prior, recordInfo, assetType);
-        LogHelper.LogWarning("[AssetSystem] LoadAsset failed, no asset system,fileName=", strFileName);
-        try
-        {
-            callback?.Invoke(null, strFileName, 0, varStore);
-        }
-        catch (Exception e)
-        {
-            LogHelper.LogError("Asset[", strFileName, "]callback Error!", e.Message);
-        }
-        finally
-        {
-            varStore?.Destroy();
-        }
+        if (loadAsset is { } hook)
+            return hook(strFileName, callback, varStore, prior, recordInfo, assetType);
+        varStore?.Destroy();
         return null;
     }
 
     public static AssetRecordInfo? LoadAssetSync(string strFileName, AssetType assetType = AssetType.Object)
     {
-        if (string.IsNullOrEmpty(strFileName)) return null;
-        var loader = s_loader;
-        if (loader == null)
-        {
-            LogHelper.LogError("[AssetSystem] LoadAssetSync failed, not callback find,fileName=", strFileName);
-            return null;
-        }
-        return loader.LoadAssetSync(strFileName, assetType);
+        if (loadAssetSync is { } hook)
+            return hook(strFileName, assetType);
+        LogHelper.LogError("[AssetSystem] LoadAssetSync failed, not callback find,fileName=", strFileName);
+        return null;
     }
 
-    public static void UnloadAsset(string fileName, ulong assetIndex, int delayUnloadSecond) =>
-        s_loader?.UnloadAsset(fileName, assetIndex, delayUnloadSecond);
+    /// <summary>The synchronous load, then the callback with the record's object inside this call.</summary>
+    public static AssetRecordInfo? LoadAssetSync(string strFileName, AssetCallback? callback, VarStore? varStore, AssetType assetType = AssetType.Object)
+    {
+        if (string.IsNullOrEmpty(strFileName))
+        {
+            Call(callback, null, strFileName ?? string.Empty, 0, varStore);
+            return null;
+        }
+        if (loadAssetSync is not { } hook)
+        {
+            varStore?.Destroy();
+            return null;
+        }
+        AssetRecordInfo? record = hook(strFileName, assetType);
+        Call(callback, record?.Obj, strFileName, record?.AssetIndex ?? 0, varStore);
+        return record;
+    }
+
+    private static void Call(AssetCallback? callback, object? obj, string path, ulong index, VarStore? store)
+    {
+        try
+        {
+            callback?.Invoke(obj, path, index, store);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError("Asset[", path, "]callback Error!", e.Message);
+        }
+        finally
+        {
+            store?.Destroy();
+        }
+    }
+
+    public static void UnloadAsset(string strFileName, ulong assetIndex, int delayUnloadSecond) =>
+        unloadAsset?.Invoke(strFileName, assetIndex, delayUnloadSecond);
+
+    public static object? GetCacheAsset(string strFileName) => onGetCacheAsset?.Invoke(strFileName);
+
+    public static void LoadNecessaryAssets(Action? onComplete) => onSetLoadNecessaryAssets?.Invoke(onComplete);
+
+    public static int GetLoadingAssetCount() => onSetGetLoadingAssetCount?.Invoke() ?? 0;
+
+    public static int GetAllAssetCount() => onSetGetAllAssetCount?.Invoke() ?? 0;
+
+    public static bool IsLoadAssetSync(string strFileName) => onIsLoadAssetSync?.Invoke(strFileName) ?? false;
+
+    public static void BeginTrace() => beginTrace?.Invoke();
+
+    public static void EndTrace(Action? action) => endTrace?.Invoke(action);
+
+    public static int GetRaiseRate() => getRaiseRate?.Invoke() ?? 0;
 }

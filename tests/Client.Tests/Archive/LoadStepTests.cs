@@ -8,7 +8,7 @@ namespace Client.Tests.Archive;
 [Collection("FileHelper")]
 public sealed class LoadStepTests : IDisposable
 {
-    private sealed class FakeAssets : IAssetLoader
+    private sealed class FakeAssets
     {
         public object? Asset;
         public readonly List<string> Requests = new();
@@ -33,7 +33,9 @@ public sealed class LoadStepTests : IDisposable
 
     public LoadStepTests()
     {
-        AssetHelper.SetLoader(mAssets);
+        AssetHelper.SetLoadAssetDelegate(mAssets.LoadAsset);
+        AssetHelper.SetLoadAssetSyncDelegate(mAssets.LoadAssetSync);
+        AssetHelper.SetUnloadAssetDelegate(mAssets.UnloadAsset);
         mFs.OnSystemCreate();
         mFs.OnSystemLoad();
     }
@@ -42,7 +44,7 @@ public sealed class LoadStepTests : IDisposable
     {
         mFs.OnSystemUnload();
         mFs.OnSystemDestroy();
-        AssetHelper.SetLoader(null);
+        AssetHelper.ClearDelegate();
         Language.LanguageVersion = LanguageType.China;
     }
 

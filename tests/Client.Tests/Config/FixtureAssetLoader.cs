@@ -9,7 +9,7 @@ namespace Client.Tests.Config;
 /// An asset loader over the fixture folder: a path names a file under it. Loads complete when
 /// <see cref="Pump"/> runs (as the asset system's frame update would), or at once when asked.
 /// </summary>
-internal sealed class FixtureAssetLoader : IAssetLoader
+internal sealed class FixtureAssetLoader
 {
     private readonly string mRoot;
     private readonly Queue<(string Path, AssetCallback? Callback, VarStore? Store, ulong Index)> mPending = new();
@@ -24,7 +24,9 @@ internal sealed class FixtureAssetLoader : IAssetLoader
     public static FixtureAssetLoader Install(bool immediate = false)
     {
         var loader = new FixtureAssetLoader { Immediate = immediate };
-        AssetHelper.SetLoader(loader);
+        AssetHelper.SetLoadAssetDelegate(loader.LoadAsset);
+        AssetHelper.SetLoadAssetSyncDelegate(loader.LoadAssetSync);
+        AssetHelper.SetUnloadAssetDelegate(loader.UnloadAsset);
         return loader;
     }
 

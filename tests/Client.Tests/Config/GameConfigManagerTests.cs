@@ -23,7 +23,7 @@ public sealed class GameConfigManagerTests : IDisposable
     public void Dispose()
     {
         mSystem.OnSystemDestroy();
-        AssetHelper.SetLoader(null);
+        AssetHelper.ClearDelegate();
         GameConfigManager.mGameConfigInfoDic = new();
         mLog.Dispose();
     }

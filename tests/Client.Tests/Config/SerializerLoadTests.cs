@@ -68,7 +68,7 @@ public sealed class SerializerLoadTests : IDisposable
     {
         mSystem.OnSystemDestroy();
         SerializerSystemHelper.SetSerializerSystem(null);
-        AssetHelper.SetLoader(null);
+        AssetHelper.ClearDelegate();
         mLog.Dispose();
     }
 

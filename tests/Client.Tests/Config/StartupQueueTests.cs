@@ -29,7 +29,7 @@ public sealed class StartupQueueTests : IDisposable
         ConfigLoader.mLoader.Clear();
         TextManager.clearAllData();
         GameConfigManager.mGameConfigInfoDic = new();
-        AssetHelper.SetLoader(null);
+        AssetHelper.ClearDelegate();
         mLog.Dispose();
         mHost.Dispose();
     }

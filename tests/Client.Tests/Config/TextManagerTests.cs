@@ -14,7 +14,7 @@ public sealed class TextManagerTests : IDisposable
     public void Dispose()
     {
         TextManager.clearAllData();
-        AssetHelper.SetLoader(null);
+        AssetHelper.ClearDelegate();
         mLog.Dispose();
     }
 
@@ -131,13 +131,13 @@ public sealed class TextManagerTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_asset_system_a_load_step_completes_with_nothing()
+    public void Without_an_asset_system_a_load_step_is_not_answered()
     {
-        AssetHelper.SetLoader(null);
+        // The facade without a system gives none and calls nothing back, as the asset system's facade does.
+        AssetHelper.ClearDelegate();
         int calls = 0;
         TextManager.SystemStringConfigCall(() => calls++);
-        Assert.Equal(1, calls);
-        Assert.Contains(mLog.Warnings, l => l.Contains("Config error , not found SystemString!"));
+        Assert.Equal(0, calls);
     }
 
     private static void LoadUi()

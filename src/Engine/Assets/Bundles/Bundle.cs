@@ -62,6 +62,9 @@ public sealed partial class Bundle : EngineObject, IAssetResolver
 
     public bool Contains(string name) => name is not null && _byName.ContainsKey(name);
 
+    /// <summary>Bundles open now on the current host.</summary>
+    public static int OpenCount => EngineContext.Current.Bundles.Count;
+
     /// <summary>Opens a bundle file; null (logged) when it is missing or damaged.</summary>
     public static Bundle? LoadFromFile(string path)
     {
