@@ -24,14 +24,6 @@ public enum AssetType
     Sprite = 1,
 }
 
-/// <summary>Which loader serves a path.</summary>
-public enum AssetLoadType
-{
-    Editor = 0,
-    Bundle = 1,
-    Resource = 2,
-}
-
 /// <summary>The static facade of the asset system: each operation calls the hook the system installed, or gives
 /// the neutral value while none is installed.</summary>
 public static class AssetHelper

@@ -41,11 +41,11 @@ public sealed partial class AssetSystem : ISystem
         AssetHelper.SetGetLoadingAssetCount(GetLoadingAssetCount);
         AssetHelper.SetGetAllAssetCount(GetAllAssetCount);
         AssetHelper.SetIsLoadAssetSync(IsLoadAssetSync);
-        int max = AssetSystemConfig.GetMaxLoadCount();
+        int max = RemoteConfig.GetMaxLoadCount();
         if (max > 0)
             TOTAL_PRIORITY_LOAD_NUM = max;
-        Dictionary<string, List<int>> limits = AssetSystemConfig.GetLoadLimitCount();
-        Dictionary<string, List<int>> defaults = AssetSystemConfig.ParseLoadLimitCount(DefaultLoadLimit);
+        Dictionary<string, List<int>> limits = RemoteConfig.GetLoadLimitCount();
+        Dictionary<string, List<int>> defaults = RemoteConfig.ParseLoadLimitCount(DefaultLoadLimit);
         string line = "[AssetSystem] totalLimitCount=" + TOTAL_PRIORITY_LOAD_NUM;
         for (int p = 0; p < PriorityCount; p++)
         {

@@ -27,10 +27,6 @@ public sealed partial class AssetBundleLoader
 
     public static AssetBundleLoader Instance => s_instance ??= new AssetBundleLoader();
 
-    public static bool IsLocalAsset(string? path) => path is not null && path.StartsWith("Local/", StringComparison.Ordinal);
-
-    public static bool IsLocalAssetBundle(string? name) => name is not null && name.StartsWith("local/", StringComparison.Ordinal);
-
     public int WorkerCount => m_Workers.Count;
 
     public BundleManifest? Manifest => m_AssetbundleManifest;
