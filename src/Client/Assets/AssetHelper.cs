@@ -24,6 +24,16 @@ public enum AssetType
     Sprite = 1,
 }
 
+/// <summary>A loader that fills the three main hooks at once (a test double, or a host's own loader).</summary>
+public interface IAssetLoader
+{
+    AssetRecordInfo? LoadAsset(string path, AssetCallback? callback, VarStore? store, AssetPriority prior, AssetRecordInfo? record, AssetType assetType);
+
+    AssetRecordInfo? LoadAssetSync(string path, AssetType assetType);
+
+    void UnloadAsset(string path, ulong assetIndex, int delayUnloadSecond);
+}
+
 /// <summary>The static facade of the asset system: each operation calls the hook the system installed, or gives
 /// the neutral value while none is installed.</summary>
 public static class AssetHelper
@@ -68,6 +78,19 @@ public static class AssetHelper
     public static void SetBeginTraceDelegate(OnBeginTrace? d) => beginTrace = d;
     public static void SetEndTraceDelegate(OnEndTrace? d) => endTrace = d;
     public static void SetGetRaiseRateDelegate(OnGetRaiseRate? d) => getRaiseRate = d;
+
+    /// <summary>Installs a loader's three hooks, or with null empties every hook.</summary>
+    public static void SetLoader(IAssetLoader? loader)
+    {
+        if (loader is null)
+        {
+            ClearDelegate();
+            return;
+        }
+        loadAsset = loader.LoadAsset;
+        loadAssetSync = loader.LoadAssetSync;
+        unloadAsset = loader.UnloadAsset;
+    }
 
     /// <summary>True while an asset system's loading hook is installed.</summary>
     public static bool HasLoader => loadAsset is not null;
