@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 using ClientNet;
 
 namespace Bench;
@@ -94,30 +91,6 @@ public class GameFramingBench
 
 internal sealed class GameFramingBenchConfig : ManualConfig
 {
-    public GameFramingBenchConfig() => AddColumn(new WireMegabytesPerSecond());
-}
-
-/// <summary>Wire megabytes per second from the mean time of one pass.</summary>
-internal sealed class WireMegabytesPerSecond : IColumn
-{
-    public string Id => "WireMBps";
-    public string ColumnName => "MB/s";
-    public bool AlwaysShow => true;
-    public ColumnCategory Category => ColumnCategory.Custom;
-    public int PriorityInCategory => 0;
-    public bool IsNumeric => true;
-    public UnitType UnitType => UnitType.Dimensionless;
-    public string Legend => "Wire megabytes (10^6 bytes) per second";
-    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-    public bool IsAvailable(Summary summary) => true;
-
-    public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
-    {
-        var report = summary[benchmarkCase];
-        if (report?.ResultStatistics == null) return "-";
-        double seconds = report.ResultStatistics.Mean / 1e9;
-        return (GameFramingBench.WireBytes / 1e6 / seconds).ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
+    // One operation is one pass over the 100 MB.
+    public GameFramingBenchConfig() => AddColumn(new PerFileRate("WireMBps", "MB/s", GameFramingBench.WireBytes / 1e6));
 }
