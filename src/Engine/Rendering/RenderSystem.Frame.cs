@@ -5,6 +5,14 @@ namespace Engine.Rendering;
 // Step 18: building the draw list.
 public sealed partial class RenderSystem
 {
+    private readonly List<Renderer> _candidates = new();
+    private DrawKey[] _keys = new DrawKey[256];
+    private Renderer[] _drawn = new Renderer[256];
+    private int[] _sorted = new int[256];
+    private List<Renderer> _visible = new();
+    private List<Renderer> _seen = new();
+    private static readonly Comparison<Renderer> s_registryOrder = static (a, b) => a.RegistryIndex.CompareTo(b.RegistryIndex);
+
     internal void RenderFrame(EngineContext ctx)
     {
         FrameDrawList frame = LastFrame;
@@ -12,33 +20,75 @@ public sealed partial class RenderSystem
         // Text first lays itself out; a glyph-page flush on the way makes earlier layouts stale, hence twice.
         for (int pass = 0; pass < 2; pass++)
         {
-            for (int i = 0; i < _renderers.Count; i++)
+            for (int i = 0; i < _preparers.Count; i++)
             {
-                Renderer r = _renderers[i];
-                r.SeenThisFrame = false;
+                Renderer r = _preparers[i];
                 if (r.Enabled && !r.IsDestroyed)
                     r.Prepare();
             }
         }
+        UpdateIndex();
         int cameraCount = SortCameras();
         for (int c = 0; c < cameraCount; c++)
             DrawCamera(frame, _order[c]);
-        _visibilityChanged.Clear();
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            Renderer r = _renderers[i];
-            if (r.IsVisible != r.SeenThisFrame)
-            {
-                r.IsVisible = r.SeenThisFrame;
-                _visibilityChanged.Add(r);
-            }
-        }
         Array.Clear(_order, 0, cameraCount);
         ctx.DrawList = frame;
+        UpdateVisibility();
         // After the list is complete: a callback may change renderers, which then shows next frame.
         for (int i = 0; i < _visibilityChanged.Count; i++)
             NotifyVisibility(_visibilityChanged[i]);
         _visibilityChanged.Clear();
+    }
+
+    /// <summary>Places the renderers that moved or changed shape since the last frame.</summary>
+    private void UpdateIndex()
+    {
+        List<Renderer> queue = _boundsQueue;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            Renderer r = queue[i];
+            r.BoundsQueued = false;
+            if (r.RegistryIndex < 0)
+                continue;
+            Bounds b = r.ComputeIndexBounds();
+            // Clean again, so that the next move is heard.
+            r.Transform.EnsureWorld();
+            r.IndexedBounds = b;
+            _grid.Place(r, b);
+        }
+        queue.Clear();
+    }
+
+    /// <summary>Renderers seen this frame became visible, those seen last frame and not now invisible; the news
+    /// goes out in registry order.</summary>
+    private void UpdateVisibility()
+    {
+        _visibilityChanged.Clear();
+        List<Renderer> was = _visible, now = _seen;
+        for (int i = 0; i < was.Count; i++)
+        {
+            Renderer r = was[i];
+            if (r.IsVisible && !r.SeenThisFrame)
+            {
+                r.IsVisible = false;
+                _visibilityChanged.Add(r);
+            }
+        }
+        for (int i = 0; i < now.Count; i++)
+        {
+            Renderer r = now[i];
+            r.SeenThisFrame = false;
+            if (!r.IsVisible)
+            {
+                r.IsVisible = true;
+                _visibilityChanged.Add(r);
+            }
+        }
+        was.Clear();
+        _visible = now;
+        _seen = was;
+        if (_visibilityChanged.Count > 1)
+            _visibilityChanged.Sort(s_registryOrder);
     }
 
     private static void NotifyVisibility(Renderer r)
@@ -108,30 +158,62 @@ public sealed partial class RenderSystem
             return;
 
         float halfH = MathF.Abs(cam.OrthographicSize), halfW = halfH * cam.Aspect;
-        int mask = cam.CullingMask;
-        for (int i = 0; i < _renderers.Count; i++)
+        float near = cam.Near, far = cam.Far;
+        List<Renderer> candidates = _candidates;
+        candidates.Clear();
+        _grid.Query(view, cam.CameraToWorld, halfW, halfH, near, far, candidates);
+        if (_keys.Length < candidates.Count)
         {
-            Renderer r = _renderers[i];
+            int size = Math.Max(candidates.Count, _keys.Length * 2);
+            _keys = new DrawKey[size];
+            _drawn = new Renderer[size];
+            _sorted = new int[size];
+        }
+        int mask = cam.CullingMask, n = 0;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            Renderer r = candidates[i];
             if (!r.Enabled || r.IsDestroyed || !r.HasContent || (mask & (1 << r.Node.Layer)) == 0)
                 continue;
-            Bounds b = r.Bounds;
-            if (!InView(b, view, halfW, halfH, cam.Near, cam.Far))
+            if (!InView(r.IndexedBounds, view, halfW, halfH, near, far))
                 continue;
-            r.SeenThisFrame = true;
-            var item = new DrawItem
+            if (!r.SeenThisFrame)
             {
-                Renderer = r,
-                Blend = BlendMode.Alpha,
+                r.SeenThisFrame = true;
+                _seen.Add(r);
+            }
+            _drawn[n] = r;
+            _keys[n] = new DrawKey
+            {
                 RenderQueue = r.RenderQueue,
                 SortingLayerOrder = SortingLayers.OrderOf(r.SortingLayerId),
                 SortingOrder = r.SortingOrder,
                 Depth = Vector3.Transform(r.Transform.Position, view).Z,
                 InstanceId = r.InstanceId,
             };
-            r.Emit(frame, ref item);
+            n++;
         }
+        candidates.Clear();
+        // Sorted before writing, so each item's vertices follow the previous item's in draw order.
+        DrawOrder.Sort(_keys.AsSpan(0, n), _sorted);
+        for (int i = 0; i < n; i++)
+        {
+            int k = _sorted[i];
+            ref DrawKey key = ref _keys[k];
+            var item = new DrawItem
+            {
+                Renderer = _drawn[k],
+                Blend = BlendMode.Alpha,
+                RenderQueue = key.RenderQueue,
+                SortingLayerOrder = key.SortingLayerOrder,
+                SortingOrder = key.SortingOrder,
+                Depth = key.Depth,
+                InstanceId = key.InstanceId,
+            };
+            _drawn[k].Emit(frame, ref item);
+        }
+        Array.Clear(_drawn, 0, n);
         pass.ItemCount = frame.ItemCount - pass.ItemStart;
-        DrawOrder.Sort(frame.ItemRange(pass.ItemStart, pass.ItemCount));
     }
 
     // The world box in camera space (centre moved, extents through the absolute rotation) against the view box.

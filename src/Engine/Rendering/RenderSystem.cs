@@ -5,9 +5,12 @@ namespace Engine.Rendering;
 public sealed partial class RenderSystem
 {
     private readonly List<Renderer> _renderers = new();
+    private readonly List<Renderer> _preparers = new();
     private readonly List<Camera> _cameras = new();
     private Camera[] _order = new Camera[4];
     private readonly List<Renderer> _visibilityChanged = new();
+    private readonly RendererGrid _grid = new();
+    private readonly List<Renderer> _boundsQueue = new();
 
     /// <summary>The list built by the last frame; the same object every frame.</summary>
     public FrameDrawList LastFrame { get; } = new();
@@ -18,14 +21,26 @@ public sealed partial class RenderSystem
             return;
         r.RegistryIndex = _renderers.Count;
         _renderers.Add(r);
+        if (r.NeedsPrepare)
+            _preparers.Add(r);
+        r.Attach(this);
     }
 
     /// <summary>A renderer leaving (inactive node, removal) stops being visible without a callback.</summary>
     internal void Unregister(Renderer r)
     {
-        SwapRemove(_renderers, r, ref r.RegistryIndex, static (x, i) => x.RegistryIndex = i);
         r.IsVisible = false;
+        if (r.RegistryIndex < 0)
+            return;
+        SwapRemove(_renderers, r, ref r.RegistryIndex, static (x, i) => x.RegistryIndex = i);
+        if (r.NeedsPrepare)
+            _preparers.Remove(r);
+        _grid.Remove(r);
+        r.Detach();
     }
+
+    /// <summary>The renderer's bounds are to be placed in the index again at the next render step.</summary>
+    internal void QueueBounds(Renderer r) => _boundsQueue.Add(r);
 
     internal void Register(Camera c)
     {

@@ -2,7 +2,7 @@ namespace Engine.Rendering;
 
 /// <summary>Something a camera draws. Renderers on nodes active in the hierarchy are known to the render system;
 /// each frame it asks the enabled ones whose layer a camera sees to write their geometry.</summary>
-public abstract class Renderer : Component
+public abstract partial class Renderer : Component
 {
     /// <summary>Queue of the built-in sprite material (transparent).</summary>
     public const int DefaultQueue = 3000;
@@ -38,11 +38,15 @@ public abstract class Renderer : Component
     /// <summary>World-space bounds of what it draws now.</summary>
     public abstract Bounds Bounds { get; }
 
-    /// <summary>Writes this frame's items for one camera; <paramref name="item"/> carries the sort keys.</summary>
+    /// <summary>Writes this frame's items for one camera; <paramref name="item"/> carries the sort keys. Several
+    /// items of one renderer go out in their sub-index order.</summary>
     internal abstract void Emit(FrameDrawList frame, ref DrawItem item);
 
     /// <summary>Brings cached geometry up to date before the cameras draw; true when it changed.</summary>
     internal virtual bool Prepare() => false;
+
+    /// <summary>Whether <see cref="Prepare"/> does anything, so the render system asks only those that need it.</summary>
+    internal virtual bool NeedsPrepare => false;
 
     /// <summary>False when there is nothing to draw (no sprite, empty text).</summary>
     internal abstract bool HasContent { get; }

@@ -13,10 +13,41 @@ public enum SpriteDrawMode
 /// about the pivot by the flips, vertex colour = <see cref="Color"/>.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
+    private Sprite? _sprite;
+    private bool _flipX;
+    private bool _flipY;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            BoundsChanged();
+        }
+    }
+
     public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+
+    public bool FlipX
+    {
+        get => _flipX;
+        set
+        {
+            _flipX = value;
+            BoundsChanged();
+        }
+    }
+
+    public bool FlipY
+    {
+        get => _flipY;
+        set
+        {
+            _flipY = value;
+            BoundsChanged();
+        }
+    }
 
     /// <summary>Stored; sliced and tiled sprites draw as simple ones for now.</summary>
     public SpriteDrawMode DrawMode { get; set; }

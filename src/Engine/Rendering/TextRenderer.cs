@@ -49,6 +49,8 @@ public sealed class TextRenderer : Renderer
 
     internal override bool HasContent => _font is { IsDestroyed: false } && _text.Length > 0;
 
+    internal override bool NeedsPrepare => true;
+
     private void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
@@ -79,6 +81,7 @@ public sealed class TextRenderer : Renderer
         };
         _layout.Populate(_text, s);
         _generation = font.ChainGeneration;
+        BoundsChanged();
         ReadOnlySpan<UiVertex> v = _layout.Vertices;
         _min = _max = Vector2.Zero;
         if (v.Length > 0)
@@ -99,14 +102,20 @@ public sealed class TextRenderer : Renderer
         get
         {
             Prepare();
-            Matrix4x4 m = Transform.LocalToWorld;
-            float k = 1f / _ppu;
-            var b = new Bounds(Vector3.Transform(new Vector3(_min * k, 0f), m), Vector3.Zero);
-            b.Encapsulate(Vector3.Transform(new Vector3(_max.X * k, _min.Y * k, 0f), m));
-            b.Encapsulate(Vector3.Transform(new Vector3(_min.X * k, _max.Y * k, 0f), m));
-            b.Encapsulate(Vector3.Transform(new Vector3(_max * k, 0f), m));
-            return b;
+            return ComputeIndexBounds();
         }
+    }
+
+    /// <summary>From the layout as it stands: a text renderer nobody draws is not laid out for the index.</summary>
+    internal override Bounds ComputeIndexBounds()
+    {
+        Matrix4x4 m = Transform.LocalToWorld;
+        float k = 1f / _ppu;
+        var b = new Bounds(Vector3.Transform(new Vector3(_min * k, 0f), m), Vector3.Zero);
+        b.Encapsulate(Vector3.Transform(new Vector3(_max.X * k, _min.Y * k, 0f), m));
+        b.Encapsulate(Vector3.Transform(new Vector3(_min.X * k, _max.Y * k, 0f), m));
+        b.Encapsulate(Vector3.Transform(new Vector3(_max * k, 0f), m));
+        return b;
     }
 
     internal override void Emit(FrameDrawList frame, ref DrawItem item)

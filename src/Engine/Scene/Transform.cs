@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -137,12 +138,16 @@ public partial class Transform : Component
         if (_dirty)
             return;
         _dirty = true;
+        // A clean transform has told its renderers of every move so far; a dirty one needs no second word.
+        for (Renderer? r = _watchers; r is not null; r = r.NextWatcher)
+            r.BoundsChanged();
         List<Transform> children = _children;
         for (int i = 0; i < children.Count; i++)
             children[i].MarkDirty();
     }
 
-    private void EnsureWorld()
+    /// <summary>Brings the world values up to date, so the next change tells the watchers again.</summary>
+    internal void EnsureWorld()
     {
         if (!_dirty)
             return;

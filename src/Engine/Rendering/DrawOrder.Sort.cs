@@ -1,0 +1,148 @@
+namespace Engine.Rendering;
+
+// Sorting by packed keys: a least-significant-digit radix sort over the bytes that differ, linear in the number
+// of items; keys that do not pack fall back to a comparison sort with the same order.
+internal static partial class DrawOrder
+{
+    private struct Packed
+    {
+        public ulong Hi;
+        public ulong Lo;
+        public int Index;
+    }
+
+    private const int SmallSort = 48;
+
+    private static Packed[] s_a = new Packed[256];
+    private static Packed[] s_b = new Packed[256];
+    private static readonly int[] s_counts = new int[16 * 256];
+
+    /// <summary>Fills <paramref name="order"/> with the indices of <paramref name="keys"/>, back to front.
+    /// Main thread only (shared scratch).</summary>
+    public static void Sort(ReadOnlySpan<DrawKey> keys, Span<int> order)
+    {
+        int n = keys.Length;
+        if (n == 0)
+            return;
+        if (s_a.Length < n)
+        {
+            s_a = new Packed[Math.Max(n, s_a.Length * 2)];
+            s_b = new Packed[s_a.Length];
+        }
+        Packed[] a = s_a;
+        ulong hi0 = 0, lo0 = 0, hiDiff = 0, loDiff = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref Packed p = ref a[i];
+            if (!TryPack(keys[i], out p.Hi, out p.Lo))
+            {
+                SortByComparison(keys, order);
+                return;
+            }
+            p.Index = i;
+            if (i == 0)
+            {
+                hi0 = p.Hi;
+                lo0 = p.Lo;
+            }
+            hiDiff |= p.Hi ^ hi0;
+            loDiff |= p.Lo ^ lo0;
+        }
+        Span<Packed> sorted = n <= SmallSort ? InsertionSort(a.AsSpan(0, n)) : RadixSort(n, hiDiff, loDiff);
+        for (int i = 0; i < n; i++)
+            order[i] = sorted[i].Index;
+    }
+
+    private static Span<Packed> InsertionSort(Span<Packed> a)
+    {
+        for (int i = 1; i < a.Length; i++)
+        {
+            Packed x = a[i];
+            int j = i - 1;
+            while (j >= 0 && (a[j].Hi > x.Hi || (a[j].Hi == x.Hi && a[j].Lo > x.Lo)))
+            {
+                a[j + 1] = a[j];
+                j--;
+            }
+            a[j + 1] = x;
+        }
+        return a;
+    }
+
+    // Only the bytes in which some keys differ take a pass; a byte every key shares orders nothing.
+    private static Span<Packed> RadixSort(int n, ulong hiDiff, ulong loDiff)
+    {
+        Span<int> shifts = stackalloc int[16];
+        int digits = 0;
+        for (int d = 0; d < 16; d++)
+        {
+            ulong diff = d < 8 ? loDiff : hiDiff;
+            int shift = (d & 7) * 8;
+            if (((diff >> shift) & 0xFF) != 0)
+                shifts[digits++] = d < 8 ? shift : 64 + shift;
+        }
+        Packed[] src = s_a, dst = s_b;
+        int[] counts = s_counts;
+        Array.Clear(counts, 0, digits << 8);
+        for (int i = 0; i < n; i++)
+        {
+            ulong lo = src[i].Lo, hi = src[i].Hi;
+            for (int k = 0; k < digits; k++)
+            {
+                int s = shifts[k];
+                ulong w = s < 64 ? lo : hi;
+                counts[(k << 8) + (int)((w >> (s & 63)) & 0xFF)]++;
+            }
+        }
+        for (int k = 0; k < digits; k++)
+        {
+            Span<int> c = counts.AsSpan(k << 8, 256);
+            int sum = 0;
+            for (int b = 0; b < 256; b++)
+            {
+                int t = c[b];
+                c[b] = sum;
+                sum += t;
+            }
+            int shift = shifts[k] & 63;
+            if (shifts[k] < 64)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    ref Packed p = ref src[i];
+                    dst[c[(int)((p.Lo >> shift) & 0xFF)]++] = p;
+                }
+            }
+            else
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    ref Packed p = ref src[i];
+                    dst[c[(int)((p.Hi >> shift) & 0xFF)]++] = p;
+                }
+            }
+            (src, dst) = (dst, src);
+        }
+        return src.AsSpan(0, n);
+    }
+
+    private static readonly IndexComparer s_comparer = new();
+
+    private static void SortByComparison(ReadOnlySpan<DrawKey> keys, Span<int> order)
+    {
+        IndexComparer comparer = s_comparer;
+        if (comparer.Keys.Length < keys.Length)
+            comparer.Keys = new DrawKey[Math.Max(keys.Length, comparer.Keys.Length * 2)];
+        keys.CopyTo(comparer.Keys);
+        for (int i = 0; i < keys.Length; i++)
+            order[i] = i;
+        order[..keys.Length].Sort(comparer);
+    }
+
+    private sealed class IndexComparer : IComparer<int>
+    {
+        public DrawKey[] Keys = new DrawKey[64];
+
+        public int Compare(int x, int y) => DrawOrder.Compare(Keys[x], Keys[y]);
+    }
+}

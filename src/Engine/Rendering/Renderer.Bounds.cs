@@ -1,0 +1,52 @@
+namespace Engine.Rendering;
+
+// The world bounds the render system keeps in its spatial index. They are worked out again only when something
+// that shapes them changed: the node or an ancestor moved (the transform tells its watchers), or the renderer's own
+// geometry changed (it calls BoundsChanged). A renderer whose bounds change otherwise must call BoundsChanged too.
+public abstract partial class Renderer
+{
+    private RenderSystem? _system;
+    private Transform? _watched;
+
+    /// <summary>Next renderer watching the same transform.</summary>
+    internal Renderer? NextWatcher;
+
+    /// <summary>Queued for a bounds update at the next render step.</summary>
+    internal bool BoundsQueued;
+
+    /// <summary>Bounds as last placed in the index.</summary>
+    internal Bounds IndexedBounds;
+
+    // Where the index holds it: level (-1 none), cell and slot in the cell.
+    internal int GridLevel = -1;
+    internal int GridCell;
+    internal int GridSlot;
+
+    /// <summary>The world bounds from the current geometry and transform, without laying anything out again.</summary>
+    internal virtual Bounds ComputeIndexBounds() => Bounds;
+
+    /// <summary>Something that shapes the bounds changed; the index catches up at the next render step.</summary>
+    internal void BoundsChanged()
+    {
+        if (!BoundsQueued && _system != null)
+        {
+            BoundsQueued = true;
+            _system.QueueBounds(this);
+        }
+    }
+
+    internal void Attach(RenderSystem system)
+    {
+        _system = system;
+        _watched = Transform;
+        _watched.AddWatcher(this);
+        BoundsChanged();
+    }
+
+    internal void Detach()
+    {
+        _watched?.RemoveWatcher(this);
+        _watched = null;
+        _system = null;
+    }
+}
