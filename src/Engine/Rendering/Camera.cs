@@ -11,6 +11,9 @@ public sealed partial class Camera : Behaviour
 
     internal int RegistryIndex = -1;
 
+    /// <summary>Last frame's renderers and order, made at the first draw.</summary>
+    internal CameraDrawCache? DrawCache;
+
     /// <summary>Stored; this camera always projects orthographically.</summary>
     public bool Orthographic { get; set; } = true;
 

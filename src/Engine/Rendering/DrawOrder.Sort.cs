@@ -17,9 +17,10 @@ internal static partial class DrawOrder
     private static Packed[] s_b = new Packed[256];
     private static readonly int[] s_counts = new int[16 * 256];
 
-    /// <summary>Fills <paramref name="order"/> with the indices of <paramref name="keys"/>, back to front.
-    /// Main thread only (shared scratch).</summary>
-    public static void Sort(ReadOnlySpan<DrawKey> keys, Span<int> order)
+    /// <summary>Fills <paramref name="order"/> with the indices of <paramref name="keys"/>, back to front. A
+    /// <paramref name="previous"/> order of the same items is kept when it still holds, which a check in one pass
+    /// tells. Main thread only (shared scratch).</summary>
+    public static void Sort(ReadOnlySpan<DrawKey> keys, Span<int> order, ReadOnlySpan<int> previous = default)
     {
         int n = keys.Length;
         if (n == 0)
@@ -48,9 +49,25 @@ internal static partial class DrawOrder
             hiDiff |= p.Hi ^ hi0;
             loDiff |= p.Lo ^ lo0;
         }
+        if (previous.Length == n && StillSorted(a, previous))
+        {
+            previous.CopyTo(order);
+            return;
+        }
         Span<Packed> sorted = n <= SmallSort ? InsertionSort(a.AsSpan(0, n)) : RadixSort(n, hiDiff, loDiff);
         for (int i = 0; i < n; i++)
             order[i] = sorted[i].Index;
+    }
+
+    private static bool StillSorted(Packed[] a, ReadOnlySpan<int> order)
+    {
+        for (int i = 1; i < order.Length; i++)
+        {
+            ref Packed x = ref a[order[i - 1]], y = ref a[order[i]];
+            if (x.Hi > y.Hi || (x.Hi == y.Hi && x.Lo >= y.Lo))
+                return false;
+        }
+        return true;
     }
 
     private static Span<Packed> InsertionSort(Span<Packed> a)

@@ -7,8 +7,6 @@ public sealed partial class RenderSystem
 {
     private readonly List<Renderer> _candidates = new();
     private DrawKey[] _keys = new DrawKey[256];
-    private Renderer[] _drawn = new Renderer[256];
-    private int[] _sorted = new int[256];
     private List<Renderer> _visible = new();
     private List<Renderer> _seen = new();
     private static readonly Comparison<Renderer> s_registryOrder = static (a, b) => a.RegistryIndex.CompareTo(b.RegistryIndex);
@@ -52,8 +50,10 @@ public sealed partial class RenderSystem
                 continue;
             Bounds b = r.ComputeIndexBounds();
             // Clean again, so that the next move is heard.
-            r.Transform.EnsureWorld();
+            Transform t = r.Transform;
+            t.EnsureWorld();
             r.IndexedBounds = b;
+            r.IndexedPosition = t.Position;
             _grid.Place(r, b);
         }
         queue.Clear();
@@ -163,17 +163,15 @@ public sealed partial class RenderSystem
         candidates.Clear();
         _grid.Query(view, cam.CameraToWorld, halfW, halfH, near, far, candidates);
         if (_keys.Length < candidates.Count)
-        {
-            int size = Math.Max(candidates.Count, _keys.Length * 2);
-            _keys = new DrawKey[size];
-            _drawn = new Renderer[size];
-            _sorted = new int[size];
-        }
+            _keys = new DrawKey[Math.Max(candidates.Count, _keys.Length * 2)];
+        CameraDrawCache cache = cam.DrawCache ??= new CameraDrawCache();
+        cache.Reserve(candidates.Count);
+        Renderer[] drawn = cache.Drawn;
         int mask = cam.CullingMask, n = 0;
         for (int i = 0; i < candidates.Count; i++)
         {
             Renderer r = candidates[i];
-            if (!r.Enabled || r.IsDestroyed || !r.HasContent || (mask & (1 << r.Node.Layer)) == 0)
+            if (!r.Enabled || r.IsDestroyed || !r.HasContent || (mask & r.LayerBit) == 0)
                 continue;
             if (!InView(r.IndexedBounds, view, halfW, halfH, near, far))
                 continue;
@@ -182,27 +180,29 @@ public sealed partial class RenderSystem
                 r.SeenThisFrame = true;
                 _seen.Add(r);
             }
-            _drawn[n] = r;
+            drawn[n] = r;
             _keys[n] = new DrawKey
             {
                 RenderQueue = r.RenderQueue,
                 SortingLayerOrder = SortingLayers.OrderOf(r.SortingLayerId),
                 SortingOrder = r.SortingOrder,
-                Depth = Vector3.Transform(r.Transform.Position, view).Z,
+                Depth = Vector3.Transform(r.IndexedPosition, view).Z,
                 InstanceId = r.InstanceId,
             };
             n++;
         }
         candidates.Clear();
-        // Sorted before writing, so each item's vertices follow the previous item's in draw order.
-        DrawOrder.Sort(_keys.AsSpan(0, n), _sorted);
+        // Sorted before writing, so each item's vertices follow the previous item's in draw order. The same
+        // renderers met in the same order as last frame most likely sort as they did.
+        int[] sorted = cache.Order;
+        DrawOrder.Sort(_keys.AsSpan(0, n), sorted, cache.SameAsLast(n) ? cache.LastOrder.AsSpan(0, n) : default);
         for (int i = 0; i < n; i++)
         {
-            int k = _sorted[i];
+            int k = sorted[i];
             ref DrawKey key = ref _keys[k];
             var item = new DrawItem
             {
-                Renderer = _drawn[k],
+                Renderer = drawn[k],
                 Blend = BlendMode.Alpha,
                 RenderQueue = key.RenderQueue,
                 SortingLayerOrder = key.SortingLayerOrder,
@@ -210,9 +210,9 @@ public sealed partial class RenderSystem
                 Depth = key.Depth,
                 InstanceId = key.InstanceId,
             };
-            _drawn[k].Emit(frame, ref item);
+            drawn[k].Emit(frame, ref item);
         }
-        Array.Clear(_drawn, 0, n);
+        cache.Keep(n);
         pass.ItemCount = frame.ItemCount - pass.ItemStart;
     }
 

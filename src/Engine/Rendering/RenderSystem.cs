@@ -50,7 +50,11 @@ public sealed partial class RenderSystem
         _cameras.Add(c);
     }
 
-    internal void Unregister(Camera c) => SwapRemove(_cameras, c, ref c.RegistryIndex, static (x, i) => x.RegistryIndex = i);
+    internal void Unregister(Camera c)
+    {
+        SwapRemove(_cameras, c, ref c.RegistryIndex, static (x, i) => x.RegistryIndex = i);
+        c.DrawCache?.Clear();
+    }
 
     private static void SwapRemove<T>(List<T> list, T item, ref int index, Action<T, int> setIndex)
     {

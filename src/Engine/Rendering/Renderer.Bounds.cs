@@ -17,6 +17,12 @@ public abstract partial class Renderer
     /// <summary>Bounds as last placed in the index.</summary>
     internal Bounds IndexedBounds;
 
+    /// <summary>The node's world position when the bounds were last placed (for the depth key).</summary>
+    internal System.Numerics.Vector3 IndexedPosition;
+
+    /// <summary>1 shifted by the node's layer, kept while registered.</summary>
+    internal int LayerBit;
+
     // Where the index holds it: level (-1 none), cell and slot in the cell.
     internal int GridLevel = -1;
     internal int GridCell;
@@ -40,6 +46,7 @@ public abstract partial class Renderer
         _system = system;
         _watched = Transform;
         _watched.AddWatcher(this);
+        LayerBit = 1 << Node.Layer;
         BoundsChanged();
     }
 

@@ -17,6 +17,9 @@ public sealed class SpriteRenderer : Renderer
     private bool _flipX;
     private bool _flipY;
 
+    // World corners as of the last index update: what Emit writes, so drawing does not go back to the transform.
+    private Vector3 _world0, _world1, _world2, _world3;
+
     public Sprite? Sprite
     {
         get => _sprite;
@@ -83,31 +86,48 @@ public sealed class SpriteRenderer : Renderer
     {
         get
         {
-            Span<Vector3> c = stackalloc Vector3[4];
-            GetLocalCorners(c);
-            Matrix4x4 m = Transform.LocalToWorld;
-            Vector3 p = Vector3.Transform(c[0], m);
-            var b = new Bounds(p, Vector3.Zero);
-            for (int i = 1; i < 4; i++)
-                b.Encapsulate(Vector3.Transform(c[i], m));
-            return b;
+            WorldCorners(out Vector3 a, out Vector3 b, out Vector3 c, out Vector3 d);
+            return Enclose(a, b, c, d);
         }
+    }
+
+    private void WorldCorners(out Vector3 a, out Vector3 b, out Vector3 c, out Vector3 d)
+    {
+        Span<Vector3> l = stackalloc Vector3[4];
+        GetLocalCorners(l);
+        Matrix4x4 m = Transform.LocalToWorld;
+        a = Vector3.Transform(l[0], m);
+        b = Vector3.Transform(l[1], m);
+        c = Vector3.Transform(l[2], m);
+        d = Vector3.Transform(l[3], m);
+    }
+
+    private static Bounds Enclose(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var box = new Bounds(a, Vector3.Zero);
+        box.Encapsulate(b);
+        box.Encapsulate(c);
+        box.Encapsulate(d);
+        return box;
+    }
+
+    internal override Bounds ComputeIndexBounds()
+    {
+        WorldCorners(out _world0, out _world1, out _world2, out _world3);
+        return Enclose(_world0, _world1, _world2, _world3);
     }
 
     internal override void Emit(FrameDrawList frame, ref DrawItem item)
     {
-        Sprite s = Sprite!;
-        Span<Vector3> c = stackalloc Vector3[4];
-        GetLocalCorners(c);
-        Matrix4x4 m = Transform.LocalToWorld;
+        Sprite s = _sprite!;
         Vector4 uv = s.OuterUv;
         Color32 col = Color;
         item.Texture = s.Texture;
         Span<DrawVertex> v = frame.AddQuads(1, ref item);
         // UVs stay with their corner of the sprite, so a flip mirrors the picture.
-        v[0] = new DrawVertex(Vector3.Transform(c[0], m), col, new Vector2(uv.X, uv.W));
-        v[1] = new DrawVertex(Vector3.Transform(c[1], m), col, new Vector2(uv.Z, uv.W));
-        v[2] = new DrawVertex(Vector3.Transform(c[2], m), col, new Vector2(uv.Z, uv.Y));
-        v[3] = new DrawVertex(Vector3.Transform(c[3], m), col, new Vector2(uv.X, uv.Y));
+        v[0] = new DrawVertex(_world0, col, new Vector2(uv.X, uv.W));
+        v[1] = new DrawVertex(_world1, col, new Vector2(uv.Z, uv.W));
+        v[2] = new DrawVertex(_world2, col, new Vector2(uv.Z, uv.Y));
+        v[3] = new DrawVertex(_world3, col, new Vector2(uv.X, uv.Y));
     }
 }

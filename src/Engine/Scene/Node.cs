@@ -94,6 +94,7 @@ public sealed partial class Node : EngineObject
                 return;
             }
             _layer = value;
+            Transform.LayerChanged(value);
         }
     }
 

@@ -7,6 +7,13 @@ public partial class Transform
 {
     private Renderer? _watchers;
 
+    /// <summary>The node's layer changed: renderers keep its bit for the culling-mask test.</summary>
+    internal void LayerChanged(int layer)
+    {
+        for (Renderer? r = _watchers; r is not null; r = r.NextWatcher)
+            r.LayerBit = 1 << layer;
+    }
+
     internal void AddWatcher(Renderer r)
     {
         r.NextWatcher = _watchers;
