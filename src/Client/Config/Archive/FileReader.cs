@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Client.Config;
@@ -112,19 +114,43 @@ public sealed partial class FileReader : CollectableObject
         return text.AsSpan().SequenceEqual(chars.AsSpan(0, n));
     }
 
+    /// <summary>
+    /// Whether every string of a column lies inside the file. A string starts at most 65535 bytes past its
+    /// column and holds at most 65534 bytes after its 2-byte count, so a string whose offset is at most
+    /// <c>end - column - 65536</c> cannot leave the file whatever its count: those offsets are passed over
+    /// eight at a time, and only the others are followed. A column that starts 131071 bytes or more before the
+    /// end needs no look at all. The outcome is that of following every offset.
+    /// </summary>
     private bool StringsInside(int cell0, int rows, int end)
     {
+        long safe = (long)end - cell0 - 65536;
+        if (safe >= ushort.MaxValue) return true;
         var data = fileContent!;
-        for (int r = 0; r < rows; r++)
+        int r = 0;
+        if (safe >= 0 && BitConverter.IsLittleEndian)
         {
-            int o = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(cell0 + 2 * r));
-            if (o == 0) continue;
-            long at = (long)cell0 + o;
-            if (at + 2 > end) return false;
-            int n = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan((int)at));
-            if (n > 0 && at + 2 + (n - 1) > end) return false;
+            ReadOnlySpan<ushort> offsets = MemoryMarshal.Cast<byte, ushort>(data.AsSpan(cell0, 2 * rows));
+            var limit = Vector128.Create((ushort)safe);
+            for (; r + Vector128<ushort>.Count <= rows; r += Vector128<ushort>.Count)
+            {
+                if (!Vector128.GreaterThanAny(Vector128.Create(offsets.Slice(r, Vector128<ushort>.Count)), limit)) continue;
+                for (int k = r; k < r + Vector128<ushort>.Count; k++)
+                    if (!StringInside(data, cell0, k, end)) return false;
+            }
         }
+        for (; r < rows; r++)
+            if (!StringInside(data, cell0, r, end)) return false;
         return true;
+    }
+
+    private static bool StringInside(byte[] data, int cell0, int row, int end)
+    {
+        int o = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(cell0 + 2 * row));
+        if (o == 0) return true;
+        long at = (long)cell0 + o;
+        if (at + 2 > end) return false;
+        int n = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan((int)at));
+        return n == 0 || at + 2 + (n - 1) <= end;
     }
 
     internal static int CellWidth(byte type) => type switch
