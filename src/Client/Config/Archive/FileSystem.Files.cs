@@ -160,6 +160,13 @@ public partial class FileSystem
         source = Array.Empty<byte>();
         at = 0;
         if ((long)blockPosition + zipLength > stream.Length) return false;
+        // An archive held in memory is read where its bytes lie, without a copy.
+        if (stream is MemoryStream memory && memory.TryGetBuffer(out ArraySegment<byte> held))
+        {
+            source = held.Array!;
+            at = held.Offset + blockPosition;
+            return true;
+        }
         stream.Position = blockPosition;
         staging = fileBuffer != null ? AllocMemory(zipLength) : -1;
         source = staging >= 0 ? fileBuffer! : new byte[zipLength];

@@ -45,7 +45,7 @@ public partial class FileSystem : ISystem
     internal void OpenArchive(byte[]? bytes)
     {
         // The previous stream wraps the previous asset's bytes only; replacing it frees nothing held.
-        if (bytes is { Length: > 0 }) majorStream = new MemoryStream(bytes, writable: false);
+        if (bytes is { Length: > 0 }) majorStream = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
         if (majorStream != null) ReadIndex(majorStream);
     }
 
