@@ -15,7 +15,8 @@ public class PoolBalanceTests
 
     private static void Fill()
     {
-        Fill(VarStore.mVarStores, () => VarStore.CreateVarStore(), v => ((VarStore)v).Destroy());
+        // Stores grown first, so that tests which count allocations never meet a fresh, small store from here.
+        Fill(VarStore.mVarStores, Grown, v => ((VarStore)v).Destroy());
         Fill(IntVar.mVarStores, () => IntVar.CreateVar(), v => ((IVar)v).Destroy());
         Fill(Int64Var.mVarStores, () => Int64Var.CreateVar(), v => ((IVar)v).Destroy());
         Fill(FloatVar.mVarStores, () => FloatVar.CreateVar(), v => ((IVar)v).Destroy());
@@ -26,6 +27,15 @@ public class PoolBalanceTests
         Fill(ByteVar.mVarStores, () => ByteVar.CreateVar(), v => ((IVar)v).Destroy());
         Fill(ShortVar.mVarStores, () => ShortVar.CreateVar(), v => ((IVar)v).Destroy());
         Fill(ObjectVar.mVarStores, () => ObjectVar.CreateVar(), v => ((IVar)v).Destroy());
+    }
+
+    private static VarStore Grown()
+    {
+        var store = VarStore.CreateVarStore();
+        for (int i = 0; i < 32; i++)
+            store.AddVar(null);
+        store.Clear();
+        return store;
     }
 
     private static void Fill(VarHelper pool, Func<CollectableObject> take, Action<CollectableObject> release)
