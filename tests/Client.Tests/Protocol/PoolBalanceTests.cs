@@ -40,7 +40,8 @@ public class PoolBalanceTests
 
     private static void Fill(VarHelper pool, Func<CollectableObject> take, Action<CollectableObject> release)
     {
-        int n = Math.Min(pool.miMaxVarStores + 1, 400);
+        // Everything waiting is taken too, so no object of the pool is left out of the growing.
+        int n = Math.Min(pool.miMaxVarStores + 1, Math.Max(pool.Count, 400));
         var taken = new CollectableObject[n];
         for (int i = 0; i < n; i++)
             taken[i] = take();

@@ -85,16 +85,11 @@ public class ReceiverTests
     private static byte[] Message(byte id, int serial) => [id, (byte)serial, (byte)(serial >> 8)];
 
     [Fact]
-    public void Udp_messages_from_a_receive_thread_are_dispatched_in_order_and_late_ones_wait()
+    public void Udp_messages_from_a_receive_thread_are_dispatched_in_arrival_order()
     {
         var receiver = new GameReceiver();
         var seen = new List<int>();
-        receiver.m_RecvHandle.AddEvent(200, (_, data, _) =>
-        {
-            seen.Add(data[1] | (data[2] << 8));
-            if (seen.Count == 1)
-                receiver.ReceiveUdpMessage(Message(200, 9999), 3);
-        });
+        receiver.m_RecvHandle.AddEvent(200, (_, data, _) => seen.Add(data[1] | (data[2] << 8)));
         var producer = new Thread(() =>
         {
             for (int i = 0; i < 500; i++)
@@ -102,19 +97,32 @@ public class ReceiverTests
         });
         producer.Start();
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while ((producer.IsAlive || receiver.GetUdpQueueCount() > 0) && DateTime.UtcNow < deadline)
-        {
-            int before = seen.Count;
-            int queued = receiver.GetUdpQueueCount();
+        while (producer.IsAlive && DateTime.UtcNow < deadline)
             receiver.ProcessUdpMessage();
-            Assert.True(seen.Count - before <= queued + 1);
-        }
         producer.Join();
         receiver.ProcessUdpMessage();
-        Assert.Equal(501, seen.Count);
-        var ordered = seen.Where(s => s != 9999).ToArray();
-        Assert.Equal(Enumerable.Range(0, 500), ordered);
-        Assert.NotEqual(9999, seen[1]);
+        Assert.Equal(Enumerable.Range(0, 500), seen);
+    }
+
+    [Fact]
+    public void A_message_queued_during_a_drain_waits_for_the_next_one()
+    {
+        var receiver = new GameReceiver();
+        var seen = new List<int>();
+        receiver.m_RecvHandle.AddEvent(200, (_, data, _) =>
+        {
+            seen.Add(data[1]);
+            if (seen.Count == 1)
+                receiver.ReceiveUdpMessage(Message(200, 3), 3);
+        });
+        receiver.ProcessUdpMessage();
+        Assert.Empty(seen);
+        receiver.ReceiveUdpMessage(Message(200, 1), 3);
+        receiver.ReceiveUdpMessage(Message(200, 2), 3);
+        receiver.ProcessUdpMessage();
+        Assert.Equal(new[] { 1, 2 }, seen);
+        receiver.ProcessUdpMessage();
+        Assert.Equal(new[] { 1, 2, 3 }, seen);
     }
 
     [Fact]
