@@ -41,7 +41,7 @@ public sealed class AssetBundleXMLTests : IDisposable
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < 10; i++)
             writer.AddOrUpdate(Info("b" + i), true);
-        while (!File.Exists(mPath) && watch.ElapsedMilliseconds < 5000)
+        while (Read().Length != 11 && watch.ElapsedMilliseconds < 5000)
             Thread.Sleep(10);
         Assert.True(watch.ElapsedMilliseconds < 2500, "saved after " + watch.ElapsedMilliseconds + " ms");
         Assert.Equal(11, Read().Length);
@@ -102,6 +102,16 @@ public sealed class AssetBundleXMLTests : IDisposable
     }
 
     [Fact]
+    public void A_new_writer_starts_a_missing_list_as_an_empty_one_and_a_folder_it_cannot_write_raises()
+    {
+        using (new AssetBundleXML(mPath, true))
+            Assert.Empty(Read());
+        string blocked = Path.Combine(DownloadFolder.Root, "blocked");
+        File.WriteAllBytes(blocked, []);
+        Assert.ThrowsAny<IOException>(() => new AssetBundleXML(Path.Combine(blocked, "AssetBundles.bytes"), true));
+    }
+
+    [Fact]
     public void A_writer_with_updates_off_never_touches_the_file()
     {
         using var writer = new AssetBundleXML(mPath, false);
@@ -116,8 +126,9 @@ public sealed class AssetBundleXMLTests : IDisposable
     public void A_failing_save_on_the_list_thread_is_logged_and_tried_again()
     {
         using var log = new LogCapture();
-        Directory.CreateDirectory(mPath);
         using var writer = new AssetBundleXML(mPath, true);
+        File.Delete(mPath);
+        Directory.CreateDirectory(mPath);
         writer.Init();
         writer.AddOrUpdate(Info("a"), true);
         var watch = Stopwatch.StartNew();

@@ -31,6 +31,9 @@ public sealed class AssetBundleXML : IDisposable
         string? dir = Path.GetDirectoryName(Path.GetFullPath(strSavePath));
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
+        // A missing list starts as a whole, empty one, so a folder that cannot be written shows here.
+        if (!File.Exists(strSavePath))
+            Save();
     }
 
     public string SavePath => m_strSavePath;

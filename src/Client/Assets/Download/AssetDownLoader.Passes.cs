@@ -51,7 +51,7 @@ public sealed partial class AssetDownLoader
         DownloadRequest? request = null;
         try
         {
-            var handler = new ToFileDownloadHandler(job.SavePath);
+            var handler = new ToFileDownloadHandler(ToFileDownloadHandler.TempPathOf(job.SavePath));
             job.FileHandler = handler;
             request = new DownloadRequest(job.DownloadUrl, handler, m_Timeout, job.TotalBytesToReceive, m_ChunkSize);
             job.VellumRequest = request;
@@ -109,7 +109,7 @@ public sealed partial class AssetDownLoader
         ToFileDownloadHandler handler = job.FileHandler!;
         job.mReceivedBytesLength = handler.GetReceivedLength();
         job.CurMd5 = handler.GetMd5();
-        string temp = handler.TempPath;
+        string temp = handler.FilePath;
         job.CancelIO();
         job.CloseRequest();
         if (!File.Exists(temp))

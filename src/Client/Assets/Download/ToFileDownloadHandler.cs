@@ -3,8 +3,9 @@ using Client;
 
 namespace Download;
 
-/// <summary>Receives one body straight into a temporary file beside the target and keeps its MD5 text. The
-/// transfer calls it from one thread at a time; the main thread reads the counts and may cancel it.</summary>
+/// <summary>Receives one body straight into a file and keeps its MD5 text, hashed as the bytes arrive. The queue
+/// points it at a temporary file beside the target. The transfer calls it from one thread at a time; the main
+/// thread reads the counts and may cancel it.</summary>
 public sealed class ToFileDownloadHandler : IDisposable
 {
     /// <summary>Suffix of a download in progress; the target itself is replaced only once the body is checked.</summary>
@@ -19,10 +20,13 @@ public sealed class ToFileDownloadHandler : IDisposable
     private volatile bool mCanceled;
     private string mMd5Str = string.Empty;
 
-    /// <summary>Creates (or empties) the temporary file of <paramref name="filepath"/>; raises when it cannot.</summary>
+    /// <summary>Creates (or empties) the file, and its folder when missing; raises when it cannot. Transfers read
+    /// into buffers of their own, so a given buffer is not kept.</summary>
+    public ToFileDownloadHandler(byte[]? buffer, string filepath) : this(filepath) => _ = buffer;
+
     public ToFileDownloadHandler(string filepath)
     {
-        mFilePath = TempPathOf(filepath);
+        mFilePath = filepath;
         string? dir = Path.GetDirectoryName(mFilePath);
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
@@ -31,8 +35,8 @@ public sealed class ToFileDownloadHandler : IDisposable
 
     public static string TempPathOf(string savePath) => savePath + TempSuffix;
 
-    /// <summary>The temporary file the body goes to.</summary>
-    public string TempPath => mFilePath;
+    /// <summary>The file the body goes to.</summary>
+    public string FilePath => mFilePath;
 
     public bool IsCanceled => mCanceled;
 
