@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
@@ -173,7 +174,7 @@ public sealed class GameConnection
                 await SendAsync(TraceReply(message));
                 break;
             case ClientUdpOpen when message.Length >= 37:
-                UdpPort = BitConverter.ToInt32(message, 33);
+                UdpPort = BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(33));
                 break;
         }
     }
@@ -183,9 +184,9 @@ public sealed class GameConnection
     {
         var ar = new StoreArchive(64);
         ar.WriteUInt8(ServerTracert);
-        ar.WriteUInt32(BitConverter.ToUInt32(trace, 1));
+        ar.WriteUInt32(BinaryPrimitives.ReadUInt32LittleEndian(trace.AsSpan(1)));
         ar.WriteUInt8(trace[5]);
-        ar.WriteUInt32(BitConverter.ToUInt32(trace, 6));
+        ar.WriteUInt32(BinaryPrimitives.ReadUInt32LittleEndian(trace.AsSpan(6)));
         (byte Module, uint Time)[] hops = mServer.TraceHops;
         ar.WriteUInt16((uint)hops.Length);
         foreach ((byte module, uint time) in hops)

@@ -5,6 +5,20 @@ namespace Client.Tests.Net;
 // The connection's per-frame step runs every frame: once warm it allocates nothing, collecting or not.
 public sealed class FrameAllocationTests : IDisposable
 {
+    // The least of a few measured runs: the runtime's one-time work (a method moving to its optimised form) can
+    // land inside one run and is not the code's own steady state.
+    static long SteadyAllocation(Action run)
+    {
+        long least = long.MaxValue;
+        for (int attempt = 0; attempt < 5 && least > 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
     public void Dispose() => NetDumper.SetNetDumperEnable(false);
 
     [Theory]
@@ -19,10 +33,11 @@ public sealed class FrameAllocationTests : IDisposable
         sock.TickSource = () => now += 10_000;
         for (int i = 0; i < 200; i++)
             sock.ProcessMessage();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2000; i++)
-            sock.ProcessMessage();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation(() =>
+        {
+            for (int i = 0; i < 2000; i++)
+                sock.ProcessMessage();
+        }));
     }
 
     [Fact]
@@ -35,9 +50,10 @@ public sealed class FrameAllocationTests : IDisposable
         int n = UserSock.StuffInto(message, message.Length, wire);
         for (int i = 0; i < 100; i++)
             sock.ReceiveData(wire, 0, n);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
-            sock.ReceiveData(wire, 0, n);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation(() =>
+        {
+            for (int i = 0; i < 10_000; i++)
+                sock.ReceiveData(wire, 0, n);
+        }));
     }
 }
