@@ -32,31 +32,58 @@ public sealed partial class BundleSystem
         mAssetBundleHashMap.Clear();
     }
 
-    /// <summary>Loads the manifest, then the index: the writable folder's copy when there is one (read as a file),
-    /// else the packaged one; the action is called in every case.</summary>
+    /// <summary>Loads the manifest, then the index, through the HTTP loader: the writable folder's copy when there
+    /// is one (read straight from the file when the fetch fails), else the packaged one. The action is called once
+    /// in every case, when the fetch has answered.</summary>
     public void LoadResourceConfig(Action? onComplete)
     {
         onLoadComplete = onComplete;
         string outside = AssetFolders.OutsideABPath + "/" + ResConfigName;
-        string inside = AssetFolders.InsideABPath + "/" + ResConfigName;
+        if (File.Exists(outside))
+            WWWLoader.Loader.StartLoadByVellumWebRequest(LaunchInfo.FileUrl(outside), OnOutsideLoaded);
+        else
+            WWWLoader.Loader.StartLoadByVellumWebRequest(AssetFolders.InsideABPath + "/" + ResConfigName, OnInsideLoaded);
+    }
+
+    private void OnOutsideLoaded(VellumWebRequest request, bool success, string url)
+    {
         try
         {
-            string file = File.Exists(outside) ? outside : inside;
-            if (File.Exists(file))
+            byte[]? data = success ? request.data : null;
+            if (data is null || data.Length == 0)
+                data = File.ReadAllBytes(AssetFolders.OutsideABPath + "/" + ResConfigName);
+            if (data.Length > 0)
             {
-                byte[] data = File.ReadAllBytes(file);
                 InitManifest();
                 ParsingResListXml(data);
             }
-            else
-            {
-                LogHelper.LogWarning("[BundleSystem] no bundle index at ", file);
-            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             LogHelper.LogWarning(e.Message);
         }
+        FinishIndexLoad();
+    }
+
+    private void OnInsideLoaded(VellumWebRequest request, bool success, string url)
+    {
+        try
+        {
+            if (success && request.data is { Length: > 0 } data)
+            {
+                InitManifest();
+                ParsingResListXml(data);
+            }
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogWarning(e.Message);
+        }
+        FinishIndexLoad();
+    }
+
+    private void FinishIndexLoad()
+    {
         Action? done = onLoadComplete;
         onLoadComplete = null;
         try

@@ -34,9 +34,16 @@ internal sealed class AssetWorld : IDisposable
         Assets.OnSystemCreate();
         BundleSys.OnSystemCreate();
         BundleSys.OnSystemLoad();
-        bool loaded = false;
-        BundleSys.LoadResourceConfig(() => loaded = true);
-        Assert.True(loaded);
+        int loaded = 0;
+        BundleSys.LoadResourceConfig(() => loaded++);
+        // The index arrives through the HTTP loader, which reads the file off the main thread.
+        for (int i = 0; i < 500 && loaded == 0; i++)
+        {
+            Host.Step();
+            if (loaded == 0)
+                Thread.Sleep(1);
+        }
+        Assert.Equal(1, loaded);
     }
 
     public static string Key(string path) => BundleSystem.ComputeAssetKey(path);
