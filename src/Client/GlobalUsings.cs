@@ -9,4 +9,5 @@ global using Download;
 global using Client.Protocol;
 global using Client.Objects;
 global using Client.Scene;
+global using Client.Effects;
 global using Client.InputSound;

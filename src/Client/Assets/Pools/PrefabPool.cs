@@ -1,0 +1,287 @@
+using System.Numerics;
+using Engine;
+
+namespace Client.Assets;
+
+/// <summary>The instances of one template asset: handed out, parked hidden under "Objects", reused longest-parked
+/// first, trimmed from the most recently parked side once parked for the wait time, and destroyed with the pool.</summary>
+public sealed class PrefabPool
+{
+    /// <summary>The pool marker on every instance a prefab pool makes.</summary>
+    public const HideFlags PoolFlag = HideFlags.DontSaveInEditor;
+
+    public Transform? prefab;
+    public string? prefabPath;
+
+    /// <summary>The asset users this pool holds of its template: at most one, released when the pool goes.</summary>
+    public readonly List<ulong> prefabRecordList = new(1);
+
+    private int mMaxDespawnedCount;
+    internal CacheSystem? mPoolSystem;
+    public bool mbUIPrefab;
+    public readonly DictionaryEx<int, Transform> spawned = new();
+    public readonly DictionaryEx<int, Transform> despawned = new();
+    public readonly Dictionary<int, float> despawnedTime = new();
+    public bool mbOnlyClear;
+    public bool _preloaded;
+
+    public PrefabPool() { }
+
+    public PrefabPool(Transform prefab, string? path)
+    {
+        this.prefab = prefab;
+        prefabPath = path;
+        mbUIPrefab = path is not null && (path.Contains("Prefabs/UI/China/UIPanel/", StringComparison.Ordinal)
+            || path.Contains("Prefabs/UI/China/SubUIPanel/", StringComparison.Ordinal));
+    }
+
+    public int totalCount => spawned.Count + despawned.Count;
+
+    public int MaxDespawnedCount => mMaxDespawnedCount;
+
+    /// <summary>Raises the parking limit; the limit never falls.</summary>
+    public void SetMaxDespawnedCount(int count)
+    {
+        if (count > 0 && count >= mMaxDespawnedCount)
+            mMaxDespawnedCount = count;
+    }
+
+    public Transform? SpawnInstance(ulong index, Vector3 position, Quaternion rotation, bool hasParent, Transform? parent)
+    {
+        // One asset user stands for the whole pool: a further hand-out's user is given back at once instead of
+        // being kept until the pool goes, so a long-lived pool does not grow with every hand-out.
+        if (prefabRecordList.Count == 0)
+            prefabRecordList.Add(index);
+        else if (index != 0 && !string.IsNullOrEmpty(prefabPath) && !prefabRecordList.Contains(index))
+            AssetHelper.UnloadAsset(prefabPath, index, 0);
+        if (TrimSpawnInstance(out Transform? reused))
+        {
+            Transform t = reused!;
+            t.Node.Name = prefab!.Node.Name + "_SpawnClone";
+            spawned[t.Node.InstanceId] = t;
+            mPoolSystem?.ResetWatchEffect(t.Node);
+            t.Position = position;
+            t.Rotation = rotation;
+            if (hasParent && !ReferenceEquals(t.Parent, parent))
+                t.SetParent(parent, true);
+            return t;
+        }
+        return SpawnNew(position, rotation, hasParent, parent);
+    }
+
+    /// <summary>Takes the longest-parked instance that still exists out of the parked set.</summary>
+    public bool TrimSpawnInstance(out Transform? instance)
+    {
+        instance = null;
+        while (despawned.Count > 0)
+        {
+            int id = despawned.GetKey(0);
+            Transform? t = despawned.GetValue(0);
+            despawned.Remove(id);
+            despawnedTime.Remove(id);
+            if (t is not null && t.Alive() && t.Node.Alive())
+            {
+                instance = t;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public Transform? SpawnNew(Vector3 position, Quaternion rotation, bool hasParent, Transform? parent)
+    {
+        if (prefab is null || !prefab.Node.Alive())
+            return null;
+        Node? copy = EngineObject.Instantiate(prefab.Node, position, rotation, hasParent ? parent : null);
+        if (copy is null)
+            return null;
+        copy.HideFlags |= PoolFlag;
+        copy.Name = prefab.Node.Name + "_SpawnNew";
+        spawned[copy.InstanceId] = copy.Transform;
+        return copy.Transform;
+    }
+
+    public bool DespawnInstance(Transform instance, bool bOnlyClear, bool bChangeParent)
+    {
+        if (mPoolSystem is null)
+        {
+            EngineObject.Destroy(instance.Node);
+            return false;
+        }
+        int id = instance.Node.InstanceId;
+        if (!spawned.ContainsKey(id))
+            return true;
+        DespawnObjectTree(instance);
+        spawned.Remove(id);
+        despawned[id] = instance;
+        despawnedTime[id] = CacheSystem.RealtimeSource();
+        if (bChangeParent && mPoolSystem.group is { } group)
+            instance.SetParent(group, true);
+        if (bOnlyClear)
+            mbOnlyClear = true;
+        return true;
+    }
+
+    /// <summary>Parks the handed-out prefab instances nested below in their own pools first.</summary>
+    public void DespawnObjectTree(Transform instance)
+    {
+        for (int i = instance.ChildCount - 1; i >= 0; i--)
+        {
+            if (i < instance.ChildCount)
+                DespawnObjectChildTree(instance.GetChild(i));
+        }
+    }
+
+    public void DespawnObjectChildTree(Transform child)
+    {
+        CacheSystem? owner = mPoolSystem;
+        if (owner is null || !child.Node.Alive())
+            return;
+        if ((child.Node.HideFlags & PoolFlag) != 0)
+        {
+            if (owner.IsSpawnObject(child))
+            {
+                owner.Despawn(child, false, true, 0);
+                return;
+            }
+            if (owner.IsSpawnClone(child))
+                return;
+        }
+        for (int i = child.ChildCount - 1; i >= 0; i--)
+        {
+            if (i < child.ChildCount)
+                DespawnObjectChildTree(child.GetChild(i));
+        }
+    }
+
+    /// <summary>Destroys parked instances that waited the wait time, newest first, down to the parking limit.</summary>
+    public void OptimizePool(float now, float freeTime)
+    {
+        if (despawned.Count <= mMaxDespawnedCount)
+            return;
+        int excess = despawned.Count - mMaxDespawnedCount;
+        float wait = mbUIPrefab ? freeTime * 2 : freeTime;
+        int destroyed = 0;
+        for (int i = despawned.Count - 1; i >= 0; i--)
+        {
+            int id = despawned.GetKey(i);
+            if (!despawnedTime.TryGetValue(id, out float parkedAt) || now - parkedAt < wait)
+                continue;
+            Transform? t = despawned.GetValue(i);
+            despawned.Remove(id);
+            despawnedTime.Remove(id);
+            mPoolSystem?.mAllObjectsToPools.Remove(id);
+            if (t is not null && t.Node.Alive())
+                EngineObject.Destroy(t.Node);
+            destroyed++;
+            if (mMaxDespawnedCount >= 1 && destroyed >= excess)
+                return;
+        }
+    }
+
+    public void OptimizePoolImmediate()
+    {
+        for (int i = despawned.Count - 1; i >= 0; i--)
+        {
+            int id = despawned.GetKey(i);
+            Transform? t = despawned.GetValue(i);
+            despawned.Remove(id);
+            despawnedTime.Remove(id);
+            mPoolSystem?.mAllObjectsToPools.Remove(id);
+            if (t is not null && t.Node.Alive())
+                EngineObject.Destroy(t.Node);
+        }
+    }
+
+    /// <summary>Destroys everything the pool holds and gives back its asset users.</summary>
+    public void SelfDestruct()
+    {
+        CacheSystem? owner = mPoolSystem;
+        if (owner is not null)
+        {
+            owner.RemovePrefabPool(this);
+            for (int i = spawned.Count - 1; i >= 0; i--)
+            {
+                Transform? t = spawned.GetValue(i);
+                if (t is null || !t.Node.Alive())
+                    continue;
+                DetachObjectTree(t);
+                int id = t.Node.InstanceId;
+                owner.mSpawnedObjectsToPools.Remove(id);
+                owner.mAllObjectsToPools.Remove(id);
+                EngineObject.Destroy(t.Node);
+            }
+            for (int i = 0; i < despawned.Count; i++)
+            {
+                Transform? t = despawned.GetValue(i);
+                if (t is null || !t.Node.Alive())
+                    continue;
+                owner.mAllObjectsToPools.Remove(t.Node.InstanceId);
+                EngineObject.Destroy(t.Node);
+            }
+        }
+        spawned.Clear();
+        despawned.Clear();
+        despawnedTime.Clear();
+        if (!string.IsNullOrEmpty(prefabPath))
+        {
+            for (int i = 0; i < prefabRecordList.Count; i++)
+                AssetHelper.UnloadAsset(prefabPath, prefabRecordList[i], 0);
+        }
+        prefabRecordList.Clear();
+        prefabPath = null;
+        mbOnlyClear = false;
+        prefab = null;
+        mPoolSystem = null;
+    }
+
+    /// <summary>Moves the pooled objects nested below out before the object is destroyed, parking each in its pool.</summary>
+    public void DetachObjectTree(Transform obj)
+    {
+        for (int i = obj.ChildCount - 1; i >= 0; i--)
+        {
+            if (i < obj.ChildCount && obj.GetChild(i).Node.Alive())
+                DetachObjectChildTree(obj.GetChild(i));
+        }
+    }
+
+    public void DetachObjectChildTree(Transform child)
+    {
+        for (int i = child.ChildCount - 1; i >= 0; i--)
+        {
+            if (i < child.ChildCount && child.GetChild(i).Node.Alive())
+                DetachObjectChildTree(child.GetChild(i));
+        }
+        CacheSystem? owner = mPoolSystem;
+        if (owner is null || (child.Node.HideFlags & PoolFlag) == 0)
+            return;
+        if (owner.IsSpawnObject(child))
+        {
+            if (owner.group is { } g)
+                child.SetParent(g, true);
+            owner.Despawn(child, false, true, 0);
+        }
+        else if (owner.IsSpawnClone(child))
+        {
+            if (owner.cloneGroup is { } cg)
+                child.SetParent(cg, true);
+            owner.DespawnClone(child, false, 0);
+        }
+    }
+
+    /// <summary>Where a copy node's local placement differs from the template node's, it takes the template's;
+    /// then child pairs at the same position, while child counts match.</summary>
+    public static void CopyTransform(Transform root, Transform template, Transform copy)
+    {
+        if (copy.LocalPosition != template.LocalPosition)
+            copy.LocalPosition = template.LocalPosition;
+        if (copy.LocalRotation != template.LocalRotation)
+            copy.LocalRotation = template.LocalRotation;
+        if (copy.LocalScale != template.LocalScale)
+            copy.LocalScale = template.LocalScale;
+        if (template.ChildCount != copy.ChildCount)
+            return;
+        for (int i = 0; i < template.ChildCount; i++)
+            CopyTransform(root, template.GetChild(i), copy.GetChild(i));
+    }
+}
