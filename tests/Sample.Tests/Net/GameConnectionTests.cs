@@ -104,6 +104,29 @@ public sealed class GameConnectionTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_trace_reply_reaches_the_diagnosis_collector_with_its_hops()
+    {
+        NetDumper.SetNetDumperEnable(true);
+        try
+        {
+            mServer.TraceHops = [(2, 100), (3, 130), (4, 190)];
+            GameConnection peer = await ConnectAsync();
+            await peer.SendVersionAsync(10, 15, 2);
+            PumpUntil(() => mSock.GetGameReceiver()!.GetBeatType() == 2, "the version");
+            Frame(peer);
+            Frame(peer);
+            NetDumper dumper = mSock.GetNetDumper()!;
+            Assert.Equal(1, dumper.TraceCount);
+            // Three hops: hops 0 and 1 are walked, 30 ms at module 2.
+            Assert.Equal(30, dumper.ModuleTime(2));
+        }
+        finally
+        {
+            NetDumper.SetNetDumperEnable(false);
+        }
+    }
+
+    [Fact]
     public async Task A_connect_after_a_silence_verdict_clears_the_block_and_restarts_the_timers()
     {
         GameConnection peer = await ConnectAsync();
