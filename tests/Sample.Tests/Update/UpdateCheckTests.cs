@@ -217,3 +217,32 @@ internal static class PathTestExtensions
         return path;
     }
 }
+
+public sealed class UpdateFrameTests
+{
+    [Fact]
+    public async Task A_frame_of_a_running_update_allocates_nothing_on_the_main_thread()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        var bundles = Enumerable.Range(0, 5).Select(i => ("s/" + i + ".bin", new byte[] { (byte)i, 1, 2 })).ToArray();
+        world.ServeBundles(bundles, bundles.Select(b => b.Item1).ToArray());
+        foreach (var (name, _) in bundles)
+            world.Server.SetFault(name, new UpdateFault(UpdateFaultKind.Stall));
+        var mgr = AssetDownLoaderMgr.Instance;
+        bool checkedIn = false;
+        mgr.CheckResUpdate(world.Server.Address, (_, _, _) => checkedIn = true);
+        world.StepUntil(() => checkedIn);
+        int progress = 0;
+        mgr.StartUpdate(null, (_, _, _, _) => progress++);
+        world.Host.Step(20);
+        Assert.Equal(5, mgr.GetDownloadingMapper().Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            world.Host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(120, progress);
+        Assert.Equal(0, allocated);
+    }
+}
