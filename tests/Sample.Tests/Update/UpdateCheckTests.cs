@@ -1,3 +1,4 @@
+using System.Collections;
 using Client.Assets;
 using Client.Config;
 using Client.Containers;
@@ -69,6 +70,26 @@ public sealed class UpdateCheckTests
         Assert.Equal([(false, 0f, 0)], Check(world, mgr));
         Assert.Null(mgr.GetDownloadBundleInfo("ui/a.bin"));
         Assert.NotNull(mgr.GetDownloadBundleInfo("map/c.bin"));
+        // The bundle index and loader see the same through the asset system's seam.
+        Assert.Same(mgr, BundleDownloads.Current);
+        Assert.False(BundleDownloads.NeedsDownload("ui/a.bin"));
+        Assert.True(BundleDownloads.NeedsDownload("map/c.bin"));
+        Assert.True(mgr.TryGetLocal("ui/a.bin", out int size, out bool outside));
+        Assert.Equal((100, true), (size, outside));
+        Assert.False(mgr.TryGetLocal("map/c.bin", out _, out _));
+
+        // On demand: the loader's worker stops with the job while it runs and ends with it done.
+        IEnumerator routine = mgr.DownloadSync("map/c.bin", AssetPriority.High);
+        object? last = null;
+        while (routine.MoveNext())
+        {
+            last = routine.Current;
+            world.Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(string.Empty, mgr.ErrorOf(last!));
+        Assert.Equal(ThreeBundles[2].Item2, File.ReadAllBytes(Path.Combine(UpdateWorld.Writable, "map/c.bin")));
+        Assert.False(BundleDownloads.NeedsDownload("map/c.bin"));
     }
 
     [Fact]

@@ -94,6 +94,7 @@ public sealed partial class AssetDownLoaderMgr : Behaviour
         LogHelper.LogWarning("[Download] DOWNLOAD_MAX_NUM=", DOWNLOAD_MAX_NUM);
         m_Downloader = new AssetDownLoader();
         m_Downloader.SetUp(DOWNLOAD_MAX_NUM, DOWNLOAD_TIMEOUT_WAIT, DOWNLOAD_BUFFER_SIZE);
+        BundleDownloads.Current = this;
     }
 
     protected override void Update()
@@ -107,6 +108,8 @@ public sealed partial class AssetDownLoaderMgr : Behaviour
         Destruct();
         if (ReferenceEquals(s_instance, this))
             s_instance = null;
+        if (ReferenceEquals(BundleDownloads.Current, this))
+            BundleDownloads.Current = null;
     }
 
     private void InitData()
