@@ -85,25 +85,8 @@ public static class Tools
             LogHelper.LogWarning("unkwon data type");
             return false;
         }
-        bool ok;
-        int i = 0;
-        long l = 0;
-        float f = 0;
-        double d = 0;
-        string s = string.Empty;
-        ulong u = 0;
-        switch (nDataType)
-        {
-            case OuterDataType.OUTER_TYPE_BYTE: ok = loadAr.ReadUInt8(ref i); break;
-            case OuterDataType.OUTER_TYPE_WORD: ok = loadAr.ReadUInt16(ref i); break;
-            case OuterDataType.OUTER_TYPE_DWORD: ok = loadAr.ReadInt32(ref i); break;
-            case OuterDataType.OUTER_TYPE_QWORD: ok = loadAr.ReadInt64(ref l); break;
-            case OuterDataType.OUTER_TYPE_FLOAT: ok = loadAr.ReadFloat(ref f); break;
-            case OuterDataType.OUTER_TYPE_DOUBLE: ok = loadAr.ReadDouble(ref d); break;
-            case OuterDataType.OUTER_TYPE_STRING: ok = loadAr.ReadString(ref s); break;
-            case OuterDataType.OUTER_TYPE_WIDESTR: ok = loadAr.ReadWideStr(ref s); break;
-            default: ok = loadAr.ReadObject(ref u); break;
-        }
+        var value = new WireValue();
+        bool ok = value.Read(loadAr, nDataType);
         if (!ok)
             LogHelper.LogWarning(s_readErrors[nDataType]);
         return ok;

@@ -118,7 +118,15 @@ public partial class GameObj
     public bool QueryRecordUniqueID(string? name, int row, byte col, ref ulong value) =>
         CellRec(name, row, col) is { } r && Read(r.GetUniqueID(row, col, ref value), name, row, col);
 
-    private IGameRecord? Rec(string? name) => name is not null && mRecordSet.TryGetValue(name, out var r) ? r : null;
+    private IGameRecord? Rec(string? name)
+    {
+        if (name is null)
+        {
+            LogHelper.LogError("Error:GameObject.FindRecordRow Exception :", "no record name");
+            return null;
+        }
+        return mRecordSet.TryGetValue(name, out var r) ? r : null;
+    }
 
     private IGameRecord? CellRec(string? name, int row, byte col)
     {

@@ -17,75 +17,9 @@ public partial class GameReceiver
     /// or an unknown code.</summary>
     public bool InnerParsePropValue(LoadArchive loadAr, int type, out IVar? key)
     {
-        key = null;
-        switch (type)
-        {
-            case OuterDataType.OUTER_TYPE_BYTE:
-            {
-                int v = 0;
-                if (!loadAr.ReadUInt8(ref v)) return false;
-                key = IntVar.CreateVar(v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_WORD:
-            {
-                int v = 0;
-                if (!loadAr.ReadUInt16(ref v)) return false;
-                key = IntVar.CreateVar(v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_DWORD:
-            {
-                int v = 0;
-                if (!loadAr.ReadInt32(ref v)) return false;
-                key = IntVar.CreateVar(v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_QWORD:
-            {
-                long v = 0;
-                if (!loadAr.ReadInt64(ref v)) return false;
-                key = Int64Var.CreateVar(v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_FLOAT:
-            {
-                float v = 0;
-                if (!loadAr.ReadFloat(ref v)) return false;
-                key = FloatVar.CreateVar(v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_DOUBLE:
-            {
-                double v = 0;
-                if (!loadAr.ReadDouble(ref v)) return false;
-                key = DoubleVar.CreateVar(v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_STRING:
-            {
-                string v = string.Empty;
-                if (!loadAr.ReadString(ref v)) return false;
-                key = StringVar.CreateVar(v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_WIDESTR:
-            {
-                string v = string.Empty;
-                if (!loadAr.ReadWideStr(ref v)) return false;
-                key = WideStrVar.CreateVar(v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_OBJECT:
-            {
-                ulong v = 0;
-                if (!loadAr.ReadObject(ref v)) return false;
-                key = UniqueIDVar.CreateVar(v);
-                return true;
-            }
-            default:
-                return false;
-        }
+        var value = new WireValue();
+        key = value.Read(loadAr, type) ? value.ToVar(type) : null;
+        return key is not null;
     }
 
     private enum ListKind
@@ -174,28 +108,33 @@ public partial class GameReceiver
 
     private void RaisePropertyChange(ListKind kind, GameObj obj, string name, int viewIdent)
     {
+        int eventId = kind switch
+        {
+            ListKind.Scene => NetEventCode.on_scene_property_change,
+            ListKind.View => NetEventCode.on_view_object_property_change,
+            ListKind.MoShen => NetEventCode.on_moshen_property_change,
+            _ => NetEventCode.on_object_property_change,
+        };
+        // Without a listener the event does nothing, so its store is not even made.
+        if (!m_CallBacks.ContainsKey(eventId))
+            return;
         var store = VarStore.CreateVarStore();
-        int eventId;
         switch (kind)
         {
             case ListKind.Scene:
-                eventId = NetEventCode.on_scene_property_change;
                 store.AddString(name);
                 store.AddInt(m_PropBatchIndex);
                 break;
             case ListKind.View:
-                eventId = NetEventCode.on_view_object_property_change;
                 store.AddInt(viewIdent);
                 store.AddInt(obj is GameViewObj item ? item.GetViewObjIdent() : 0);
                 store.AddString(name);
                 break;
             case ListKind.MoShen:
-                eventId = NetEventCode.on_moshen_property_change;
                 store.AddString(name);
                 store.AddInt(m_PropBatchIndex);
                 break;
             default:
-                eventId = NetEventCode.on_object_property_change;
                 store.AddUniqueID(obj.GetIdent());
                 store.AddString(name);
                 store.AddInt(m_PropBatchIndex);
@@ -208,6 +147,8 @@ public partial class GameReceiver
     /// <summary>An observed value is handed to the event as an object and released after it; it is never kept.</summary>
     private void RaiseObserverChange(int type, string name, IVar value)
     {
+        if (!m_CallBacks.ContainsKey(NetEventCode.on_observer_property_change))
+            return;
         var store = VarStore.CreateVarStore();
         store.AddInt(type);
         store.AddString(name);

@@ -208,76 +208,11 @@ public partial class GameReceiver
     /// read; <paramref name="stored"/> tells whether the record took the value.</summary>
     private static bool ReadCell(IGameRecord? rec, int row, int col, int code, LoadArchive ar, out bool stored)
     {
+        var value = new WireValue();
         stored = false;
-        bool inColumns = col < MaxColumns;
-        byte c = (byte)col;
-        switch (code)
-        {
-            case OuterDataType.OUTER_TYPE_BYTE:
-            {
-                int v = 0;
-                if (!ar.ReadUInt8(ref v)) return false;
-                stored = inColumns && rec is not null && rec.SetByte(row, c, (byte)v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_WORD:
-            {
-                int v = 0;
-                if (!ar.ReadUInt16(ref v)) return false;
-                stored = inColumns && rec is not null && rec.SetShort(row, c, unchecked((short)v));
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_DWORD:
-            {
-                int v = 0;
-                if (!ar.ReadInt32(ref v)) return false;
-                stored = inColumns && rec is not null && rec.SetInt(row, c, v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_QWORD:
-            {
-                long v = 0;
-                if (!ar.ReadInt64(ref v)) return false;
-                stored = inColumns && rec is not null && rec.SetInt64(row, c, v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_FLOAT:
-            {
-                float v = 0;
-                if (!ar.ReadFloat(ref v)) return false;
-                stored = inColumns && rec is not null && rec.SetFloat(row, c, v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_DOUBLE:
-            {
-                double v = 0;
-                if (!ar.ReadDouble(ref v)) return false;
-                stored = inColumns && rec is not null && rec.SetDouble(row, c, v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_STRING:
-            {
-                string v = string.Empty;
-                if (!ar.ReadString(ref v)) return false;
-                stored = inColumns && rec is not null && rec.SetString(row, c, v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_WIDESTR:
-            {
-                string v = string.Empty;
-                if (!ar.ReadWideStr(ref v)) return false;
-                stored = inColumns && rec is not null && rec.SetWideStr(row, c, v);
-                return true;
-            }
-            case OuterDataType.OUTER_TYPE_OBJECT:
-            {
-                ulong v = 0;
-                if (!ar.ReadObject(ref v)) return false;
-                stored = inColumns && rec is not null && rec.SetUniqueID(row, c, v);
-                return true;
-            }
-            default:
-                return false;
-        }
+        if (!value.Read(ar, code))
+            return false;
+        stored = col < MaxColumns && rec is not null && value.Store(rec, row, (byte)col, code);
+        return true;
     }
 }
