@@ -28,7 +28,10 @@ public class SteadyStateAllocationTests
     [Fact]
     public void Taking_and_releasing_values_and_stores_allocates_nothing_once_warm()
     {
-        for (int i = 0; i < 200; i++)
+        // Every store waiting in the pool is taken once (two per round, first in, first out), so one that another
+        // test made and never grew cannot come up during the count.
+        int warm = 200 + VarStore.mVarStores.Count;
+        for (int i = 0; i < warm; i++)
             Round();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 2000; i++)
