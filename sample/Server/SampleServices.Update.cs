@@ -8,10 +8,14 @@ public sealed partial class SampleServices
     public UpdateServer? Update { get; private set; }
 
     // "--update-root DIR" names the folder served; without it an empty folder of this run is served.
+    // "--update-package DIR" publishes the bundles of a package's bundle folder there first, with their lists.
     private async Task StartUpdateAsync(string[] args)
     {
         string root = Option(args, "--update-root")
             ?? Path.Combine(Path.GetTempPath(), "corvane-update-" + Environment.ProcessId);
+        Directory.CreateDirectory(root);
+        if (Option(args, "--update-package") is string package)
+            UpdatePackage.Publish(package, root);
         Update = await UpdateServer.StartAsync(root).ConfigureAwait(false);
         Add("update", Update.Address, Update);
     }

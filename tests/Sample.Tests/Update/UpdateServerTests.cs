@@ -84,3 +84,28 @@ public sealed class UpdateServerTests : IAsyncLifetime
         Assert.Equal(6, mServer.RequestCount("sub/f.bin"));
     }
 }
+
+public sealed class UpdatePackageTests
+{
+    [Fact]
+    public async Task A_published_package_is_what_the_client_downloads_as_its_basic_bundles()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        string package = Path.Combine(UpdateWorld.Base, "built", "AssetBundle");
+        Directory.CreateDirectory(Path.Combine(package, "art"));
+        Directory.CreateDirectory(Path.Combine(package, "local"));
+        File.WriteAllBytes(Path.Combine(package, "art", "startup.quorb"), [1, 2, 3, 4]);
+        File.WriteAllBytes(Path.Combine(package, "local", "fonts.quorb"), [5, 6]);
+        File.WriteAllBytes(Path.Combine(package, "AssetBundles"), [7]);
+        File.WriteAllBytes(Path.Combine(package, "ResourceInfoList.bytes"), [8]);
+
+        Assert.Equal(["AssetBundles", "art/startup.quorb", "local/fonts.quorb"], UpdatePackage.Publish(package, UpdateWorld.Served));
+
+        var mgr = Download.AssetDownLoaderMgr.Instance;
+        var results = new List<(bool, float, int)>();
+        mgr.CheckResUpdate(world.Server.Address, (u, s, n) => results.Add((u, s, n)));
+        world.StepUntil(() => results.Count > 0);
+        Assert.Equal([(true, 5f, 2)], results);
+        Assert.NotNull(mgr.GetDownloadBundleInfo("local/fonts.quorb"));
+    }
+}

@@ -56,19 +56,13 @@ internal sealed class UpdateWorld : IAsyncDisposable
     /// <summary>Serves the bundles with their server list, the basic list and the version list naming both.</summary>
     public void ServeBundles(IEnumerable<(string Name, byte[] Data)> bundles, params string[] basic)
     {
-        var records = new List<(string, string, int)>();
+        var names = new List<string>();
         foreach (var (name, data) in bundles)
         {
             Serve(name, data);
-            records.Add((name, BundleLists.Md5(data), data.Length));
+            names.Add(name);
         }
-        byte[] server = BundleLists.Records(records.ToArray());
-        byte[] basicList = BundleLists.Names(basic);
-        Serve(AssetDownLoaderMgr.RVL_Server, server);
-        Serve(AssetDownLoaderMgr.RVL_ServerBasic, basicList);
-        Serve(AssetDownLoaderMgr.RVL_ServerVer, BundleLists.Records(
-            (AssetDownLoaderMgr.RVL_Server, BundleLists.Md5(server), server.Length),
-            (AssetDownLoaderMgr.RVL_ServerBasic, BundleLists.Md5(basicList), basicList.Length)));
+        UpdatePackage.WriteLists(Served, names, basic);
     }
 
     /// <summary>Steps frames until the condition holds; fails after the real-time limit.</summary>
