@@ -1,5 +1,6 @@
 using System.Text;
 using Sample.Server.Game;
+using Sample.Server.State;
 
 namespace Sample.Server;
 
@@ -12,6 +13,9 @@ public sealed partial class SampleServices : IAsyncDisposable
     /// <summary>The game server's transport.</summary>
     public GameServer Game { get; private set; } = null!;
 
+    /// <summary>The server-state service.</summary>
+    public StateServer State { get; private set; } = null!;
+
     public static async Task<SampleServices> StartAsync(string[] args)
     {
         var services = new SampleServices();
@@ -19,6 +23,8 @@ public sealed partial class SampleServices : IAsyncDisposable
         {
             services.Game = GameServer.Start();
             services.Add("game", services.Game.EndPoint.ToString(), services.Game);
+            services.State = StateServer.Start();
+            services.Add("server state", services.State.EndPoint.ToString(), services.State);
             await services.StartUpdateAsync(args).ConfigureAwait(false);
         }
         catch

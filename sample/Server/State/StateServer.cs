@@ -1,0 +1,101 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Sample.Server.State;
+
+// The server-state service: every request (any bytes) is answered with one reply listing the texts, plain or
+// with a QuickLZ body. Tests may swap the texts, the compression, or send raw bytes instead.
+public sealed class StateServer : IAsyncDisposable
+{
+    readonly TcpListener mListener;
+    readonly CancellationTokenSource mStop = new();
+    readonly Task mAcceptLoop;
+
+    StateServer()
+    {
+        mListener = new TcpListener(IPAddress.Loopback, 0);
+        mListener.Start();
+        mAcceptLoop = AcceptLoop();
+    }
+
+    public static StateServer Start() => new();
+
+    public IPEndPoint EndPoint => (IPEndPoint)mListener.LocalEndpoint;
+
+    public int Port => EndPoint.Port;
+
+    public string[] Texts { get; set; } = ["s1|Corvane|open", "s2|Tidewell|busy"];
+
+    public bool Compress { get; set; }
+
+    /// <summary>When set, sent as they are instead of a reply (for damaged-reply tests).</summary>
+    public byte[]? RawReply { get; set; }
+
+    /// <summary>The reply of <paramref name="texts"/>: total length, flag, body of 16 unread bytes, the count, the
+    /// zero-ended texts; with <paramref name="compress"/> the body after the first 8 bytes is one QuickLZ block.</summary>
+    public static byte[] Reply(string[] texts, bool compress)
+    {
+        var image = new MemoryStream();
+        image.Write(new byte[24]);
+        Span<byte> count = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(count, texts.Length);
+        image.Write(count);
+        foreach (string t in texts)
+        {
+            image.Write(Encoding.UTF8.GetBytes(t));
+            image.WriteByte(0);
+        }
+        byte[] plain = image.ToArray();
+        byte[] frame = compress ? [.. plain.AsSpan(0, 8), .. QuickLZLiteral.Pack(plain.AsSpan(8))] : plain;
+        BinaryPrimitives.WriteInt32LittleEndian(frame, frame.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(frame.AsSpan(4), compress ? 1 : 0);
+        return frame;
+    }
+
+    async Task AcceptLoop()
+    {
+        try
+        {
+            while (!mStop.IsCancellationRequested)
+            {
+                Socket socket = await mListener.AcceptSocketAsync(mStop.Token);
+                _ = Serve(socket);
+            }
+        }
+        catch (Exception) when (mStop.IsCancellationRequested)
+        {
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+
+    async Task Serve(Socket socket)
+    {
+        using (socket)
+        {
+            var buffer = new byte[4096];
+            try
+            {
+                while (await socket.ReceiveAsync(buffer, SocketFlags.None, mStop.Token) > 0)
+                    await socket.SendAsync(RawReply ?? Reply(Texts, Compress), SocketFlags.None, mStop.Token);
+            }
+            catch (Exception) when (mStop.IsCancellationRequested)
+            {
+            }
+            catch (SocketException)
+            {
+            }
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        mStop.Cancel();
+        mListener.Stop();
+        try { await mAcceptLoop.ConfigureAwait(false); }
+        catch (OperationCanceledException) { }
+    }
+}

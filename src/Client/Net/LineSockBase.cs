@@ -1,0 +1,295 @@
+using System.Net;
+using System.Net.Sockets;
+using Client;
+
+namespace ClientNet;
+
+/// <summary>
+/// The connection handling shared by the text and server-state sockets: an asynchronous connect, one receive
+/// outstanding at a time, sends started at once without a queue, and every completion on the I/O thread that
+/// finished it. Errors are kept in <see cref="GetSockError"/> and shown through results and state, never thrown.
+/// </summary>
+public abstract class LineSockBase : IDisposable
+{
+    protected const int RecvChunk = 10240;
+
+    protected Socket? m_Socket;
+    protected string m_sAddr = string.Empty;
+    protected int m_nPort;
+    protected int m_nError;
+    protected byte[]? m_RecvBuf;
+    protected volatile SockState m_State = SockState.Idle;
+
+    protected LineSockBase(int receiveBufferLength) => m_RecvBuf = new byte[receiveBufferLength];
+
+    /// <summary>The owner's callbacks for this socket kind.</summary>
+    protected abstract void RaiseConnected();
+
+    protected abstract void RaiseConnectFailed();
+
+    /// <summary>Handles one received chunk; true when a message was delivered.</summary>
+    public abstract bool RecieveData(byte[] bytes, int count);
+
+    public bool Connect(string? address, int port)
+    {
+        address ??= string.Empty;
+        try
+        {
+            IPEndPoint? endPoint = IPEndPointTool.GetIPEndPoint(address, port);
+            if (endPoint is null)
+            {
+                SetSockState(SockState.Failed);
+                return false;
+            }
+            if (m_Socket is null || m_State == SockState.Failed)
+                InitSock(endPoint);
+            if (m_State != SockState.Idle)
+                return false;
+            m_nError = 0;
+            if (address.Length > 0)
+            {
+                m_sAddr = address;
+                m_nPort = port;
+            }
+            Socket socket = m_Socket!;
+            SetSockState(SockState.Connecting);
+            var args = new SocketAsyncEventArgs { RemoteEndPoint = endPoint, UserToken = socket };
+            args.Completed += OnConnectCompleted;
+            if (!socket.ConnectAsync(args))
+                ThreadPool.UnsafeQueueUserWorkItem(static a => a.self.ConnectDone(a.args), (self: this, args), false);
+            return true;
+        }
+        catch (SocketException e)
+        {
+            SetSockError(e.ErrorCode, e.Message);
+            SetSockState(SockState.Failed);
+            return false;
+        }
+    }
+
+    internal void InitSock(IPEndPoint? endPoint)
+    {
+        CloseQuietly(m_Socket);
+        AddressFamily family = endPoint?.AddressFamily ?? AddressFamily.InterNetwork;
+        m_Socket = new Socket(family, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 65536, Blocking = true };
+        SetSockState(SockState.Idle);
+    }
+
+    private void OnConnectCompleted(object? sender, SocketAsyncEventArgs args) => ConnectDone(args);
+
+    private void ConnectDone(SocketAsyncEventArgs args)
+    {
+        using (args)
+        {
+            // Closed meanwhile, or a later connect owns the socket now.
+            if (m_State == SockState.Idle || !ReferenceEquals(args.UserToken, m_Socket))
+                return;
+            if (args.SocketError != SocketError.Success)
+            {
+                SetSockError((int)args.SocketError, args.SocketError.ToString());
+                ConnectFail();
+                return;
+            }
+            StopConnect();
+        }
+    }
+
+    internal void ConnectFail()
+    {
+        RaiseConnectFailed();
+        SetSockState(SockState.Failed);
+    }
+
+    internal void StopConnect()
+    {
+        if (m_Socket is not { Connected: true })
+        {
+            ConnectFail();
+            return;
+        }
+        SetSockState(SockState.Connected);
+        RaiseConnected();
+        StartReceive();
+    }
+
+    public bool StartReceive()
+    {
+        Socket? socket = m_Socket;
+        byte[]? buffer = m_RecvBuf;
+        if (socket is null || buffer is null)
+            return false;
+        try
+        {
+            var args = new SocketAsyncEventArgs { UserToken = socket };
+            args.SetBuffer(buffer, 0, Math.Min(RecvChunk, buffer.Length));
+            args.Completed += OnReceiveCompleted;
+            if (!socket.ReceiveAsync(args))
+                ThreadPool.UnsafeQueueUserWorkItem(static a => a.self.ReceiveDone(a.args), (self: this, args), false);
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            SetSockError(e is SocketException se ? se.ErrorCode : 0, e.Message);
+            SetSockState(SockState.Failed);
+            return false;
+        }
+    }
+
+    private void OnReceiveCompleted(object? sender, SocketAsyncEventArgs args) => ReceiveDone(args);
+
+    private void ReceiveDone(SocketAsyncEventArgs args)
+    {
+        int count;
+        using (args)
+        {
+            Socket? socket = m_Socket;
+            if (m_State == SockState.Idle || socket is null || !ReferenceEquals(args.UserToken, socket))
+                return;
+            count = args.SocketError == SocketError.Success ? args.BytesTransferred : 0;
+            if (args.SocketError != SocketError.Success && socket.Connected)
+                SetSockError((int)args.SocketError, args.SocketError.ToString());
+            if (args.SocketError == SocketError.Success && count == 0)
+            {
+                // The server closed its side: receiving again would complete at once, over and over.
+                Close();
+                return;
+            }
+        }
+        StopReceive(count);
+    }
+
+    internal virtual void StopReceive(int count)
+    {
+        if (count > 0 && m_RecvBuf is { } buffer)
+            RecieveData(buffer, count);
+        StartReceive();
+    }
+
+    /// <summary>Starts one asynchronous send of <paramref name="bytes"/>; no queue, no retry.</summary>
+    protected bool StartSend(byte[] bytes)
+    {
+        Socket? socket = m_Socket;
+        if (socket is null)
+            return false;
+        try
+        {
+            var args = new SocketAsyncEventArgs { UserToken = socket };
+            args.SetBuffer(bytes, 0, bytes.Length);
+            args.Completed += OnSendCompleted;
+            if (!socket.SendAsync(args))
+                SendDone(args);
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            SetSockError(e is SocketException se ? se.ErrorCode : 0, e.Message);
+            SetSockState(SockState.Failed);
+            return false;
+        }
+    }
+
+    private void OnSendCompleted(object? sender, SocketAsyncEventArgs args) => SendDone(args);
+
+    private void SendDone(SocketAsyncEventArgs args)
+    {
+        using (args)
+        {
+            if (m_State != SockState.Idle && args.SocketError != SocketError.Success)
+                SetSockError((int)args.SocketError, args.SocketError.ToString());
+        }
+    }
+
+    public bool Connected => m_Socket?.Connected ?? false;
+
+    public bool VerifyConnect() => m_State == SockState.Connected && Connected;
+
+    public bool Disconnect()
+    {
+        Close();
+        return true;
+    }
+
+    public void Close()
+    {
+        Socket? socket = m_Socket;
+        if (m_State == SockState.Idle || socket is null)
+            return;
+        try
+        {
+            if (socket.Connected)
+            {
+                try { socket.Shutdown(SocketShutdown.Both); }
+                catch (SocketException) { }
+            }
+            socket.Close();
+            m_Socket = null;
+            SetSockState(SockState.Idle);
+        }
+        catch (SocketException e)
+        {
+            SetSockState(SockState.Idle);
+            SetSockError(e.ErrorCode, e.Message);
+        }
+    }
+
+    public bool Shut()
+    {
+        Socket? socket = m_Socket;
+        if (socket is null)
+            return true;
+        try
+        {
+            socket.Shutdown(SocketShutdown.Both);
+            return true;
+        }
+        catch (SocketException e)
+        {
+            SetSockError(e.ErrorCode, e.Message);
+            SetSockState(SockState.Failed);
+            return false;
+        }
+    }
+
+    public virtual void Dispose()
+    {
+        Close();
+        CloseQuietly(m_Socket);
+        m_Socket = null;
+        m_RecvBuf = null;
+        m_sAddr = string.Empty;
+        GC.SuppressFinalize(this);
+    }
+
+    private static void CloseQuietly(Socket? socket)
+    {
+        try { socket?.Close(); }
+        catch (SocketException) { }
+    }
+
+    public Socket? GetSocket() => m_Socket;
+
+    public string GetDestAddr() => m_sAddr;
+
+    public int GetDestPort() => m_nPort;
+
+    public string GetLocalAddr() => (m_Socket?.LocalEndPoint as IPEndPoint)?.Address.ToString() ?? string.Empty;
+
+    public int GetLocalPort() => (m_Socket?.LocalEndPoint as IPEndPoint)?.Port ?? 0;
+
+    public string GetRemoteAddr() => (m_Socket?.RemoteEndPoint as IPEndPoint)?.Address.ToString() ?? string.Empty;
+
+    public int GetRemotePort() => (m_Socket?.RemoteEndPoint as IPEndPoint)?.Port ?? 0;
+
+    public SockState GetSockState() => m_State;
+
+    public int GetSockError() => m_nError;
+
+    internal void SetSockState(SockState state) => m_State = state;
+
+    /// <summary>Keeps the code; the text is not stored.</summary>
+    internal void SetSockError(int code, string text)
+    {
+        _ = text;
+        m_nError = code;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Client.Core;
+using ClientNet;
+using Sample.Server.State;
+
+namespace Sample.Tests.Net;
+
+// The text and server-state sockets on real loopback connections; their callbacks come on I/O threads.
+[Collection(NetCollection.Name)]
+public sealed class LineSocketTests : IAsyncDisposable
+{
+    private readonly StateServer mState = StateServer.Start();
+
+    public async ValueTask DisposeAsync() => await mState.DisposeAsync();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_server_state_service_answers_a_request_plain_or_compressed(bool compress)
+    {
+        mState.Compress = compress;
+        mState.Texts = ["s1|Corvane|open", "第二|busy"];
+        var connected = new ManualResetEventSlim();
+        var replies = new List<List<string>>();
+        using var sock = new ServerStateSock(_ => connected.Set(), null, (_, texts) => { lock (replies) replies.Add(texts); });
+        Assert.True(sock.Connect("127.0.0.1", mState.Port));
+        Assert.False(sock.Connect("127.0.0.1", mState.Port));
+        Assert.True(connected.Wait(Loopback.Timeout));
+        Assert.True(sock.VerifyConnect());
+        Assert.True(sock.Send([1, 2, 3, 4], 4));
+        Loopback.WaitUntil(() => { lock (replies) return replies.Count == 1; }, "the reply");
+        Assert.Equal(["s1|Corvane|open", "第二|busy"], replies[0]);
+        sock.Close();
+        Assert.Equal(SockState.Idle, sock.GetSockState());
+    }
+
+    [Fact]
+    public void A_connect_to_a_closed_port_reports_failure_once()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        int failed = 0;
+        using var sock = new TextSock(null, _ => Interlocked.Increment(ref failed), null);
+        Assert.True(sock.Connect("127.0.0.1", port));
+        Loopback.WaitUntil(() => sock.GetSockState() == SockState.Failed, "the failure");
+        Assert.Equal(1, Volatile.Read(ref failed));
+        Assert.NotEqual(0, sock.GetSockError());
+    }
+
+    [Fact]
+    public async Task Text_lines_travel_both_ways_and_a_server_close_stops_receiving()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var lines = new List<string>();
+        var connected = new ManualResetEventSlim();
+        using var sock = new TextSock(_ => connected.Set(), null, (_, msg) =>
+        {
+            lock (lines) lines.Add(msg.GetInt(0) + ":" + msg.GetString(1));
+        });
+        Assert.True(sock.Connect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port));
+        using Socket peer = await listener.AcceptSocketAsync();
+        Assert.True(connected.Wait(Loopback.Timeout));
+
+        var msg = VarStore.CreateManualVarStore();
+        msg.AddInt(7);
+        msg.AddString("a b");
+        Assert.True(sock.Send(msg));
+        var buffer = new byte[64];
+        int n = await peer.ReceiveAsync(buffer, SocketFlags.None);
+        Assert.Equal("7 $a\\x20b\r\n", Encoding.ASCII.GetString(buffer, 0, n));
+
+        await peer.SendAsync(Encoding.ASCII.GetBytes("9 $\\xE4\\xB8\\xAD\r"), SocketFlags.None);
+        await peer.SendAsync(Encoding.ASCII.GetBytes("\n"), SocketFlags.None);
+        Loopback.WaitUntil(() => { lock (lines) return lines.Count == 1; }, "the line");
+        Assert.Equal("9:中", lines[0]);
+
+        peer.Shutdown(SocketShutdown.Both);
+        Loopback.WaitUntil(() => sock.GetSockState() == SockState.Idle, "the close");
+        listener.Stop();
+    }
+}
