@@ -113,3 +113,31 @@ public sealed class DownloadQueueTests
         Assert.False(File.Exists(Target("slow.bin")));
     }
 }
+
+public sealed class DownloadQueueStartTests
+{
+    [Fact]
+    public async Task A_job_whose_target_cannot_be_made_stays_queued_behind_the_others_instead_of_holding_the_slots()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        File.WriteAllBytes(Path.Combine(UpdateWorld.Writable, "blocked"), [0]);
+        var queue = new AssetDownLoader();
+        queue.SetUp(2, 30, 0x80000);
+        DownLoadInfo blocked = queue.Download(world.Server.Address + "/blocked/x.bin", "blocked/x.bin",
+            Path.Combine(UpdateWorld.Writable, "blocked", "x.bin"), 1, AssetPriority.Normal, "", null);
+        var good = new List<DownLoadInfo>();
+        for (int i = 0; i < 3; i++)
+        {
+            world.Serve("g" + i, [(byte)i]);
+            good.Add(queue.Download(world.Server.Address + "/g" + i, "g" + i, Path.Combine(UpdateWorld.Writable, "g" + i), 1,
+                AssetPriority.Normal, BundleLists.Md5([(byte)i]), null));
+        }
+
+        world.StepUntil(() => good.TrueForAll(j => j.IsDone), eachFrame: queue.OnUpdate);
+
+        Assert.All(good, j => Assert.Equal(string.Empty, j.ErrorMsg));
+        Assert.True(blocked.IsDone);
+        Assert.StartsWith("StartDownload error,", blocked.ErrorMsg);
+        Assert.True(queue.WaitingMapper.ContainsKey(blocked.DownloadUrl));
+    }
+}

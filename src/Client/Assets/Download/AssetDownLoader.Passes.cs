@@ -14,9 +14,10 @@ public sealed partial class AssetDownLoader
             {
                 if (!m_WaitingPriorityMapper.TryGetValue((AssetPriority)p, out List<DownLoadInfo>? list))
                     continue;
-                while (free > 0 && list.Count > 0)
+                // Each queued job is tried once per pass, so one whose start fails is tried again next frame.
+                for (int tries = list.Count; free > 0 && tries > 0 && list.Count > 0; tries--)
                 {
-                    // Every attempt takes a slot, a drop and a failed start too; a failed job stays first.
+                    // Every attempt takes a slot, a drop and a failed start too.
                     free--;
                     DownLoadInfo job = list[0];
                     if (m_DownloadingMapper.ContainsKey(job.DownloadUrl))
@@ -25,9 +26,14 @@ public sealed partial class AssetDownLoader
                         m_WaitingMapper.Remove(job.DownloadUrl);
                         continue;
                     }
-                    if (!StartDownload(job))
-                        continue;
                     list.RemoveAt(0);
+                    if (!StartDownload(job))
+                    {
+                        // It stays queued, behind the others: a target that can never be made (a file where its
+                        // folder should be) must not hold every slot of its priority for good.
+                        list.Add(job);
+                        continue;
+                    }
                     m_WaitingMapper.Remove(job.DownloadUrl);
                     m_DownloadingMapper.Add(job.DownloadUrl, job);
                 }
