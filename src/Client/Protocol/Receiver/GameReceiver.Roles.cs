@@ -64,7 +64,7 @@ public partial class GameReceiver
 
     public double GetRoleDeleteTime(int index) => Role(index, "GameReceiver.GetRoleDeleteTime Exception:")?.DeleteTime ?? 0;
 
-    public double GetRoleUnsealTime(int index) => Role(index, "GameReceiver.GetRoleUnsealTime Exception:")?.UnsealTime ?? 0;
+    public double GetRoleUnsealTime(int index) => Role(index, null)?.UnsealTime ?? 0;
 
     /// <summary>The role's server text as stored: none when the login gave it none, unlike the empty text for a
     /// key outside the list.</summary>
@@ -107,13 +107,16 @@ public partial class GameReceiver
     }
 
     // A key at or above the count names no role silently; a negative key is logged.
-    private RoleData? Role(int index, string tag)
+    private RoleData? Role(int index, string? tag)
     {
         if (index >= mRoles.Count)
             return null;
         if (index < 0)
         {
-            LogHelper.LogError(tag, "negative role key " + index);
+            if (tag is null)
+                LogHelper.LogError("negative role key " + index);
+            else
+                LogHelper.LogError(tag, "negative role key " + index);
             return null;
         }
         return mRoles.TryGetValue(index, out var role) ? role : null;
