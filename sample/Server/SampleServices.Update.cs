@@ -11,12 +11,13 @@ public sealed partial class SampleServices
     // "--update-package DIR" publishes the bundles of a package's bundle folder there first, with their lists.
     private async Task StartUpdateAsync(string[] args)
     {
-        string root = Option(args, "--update-root")
-            ?? Path.Combine(Path.GetTempPath(), "corvane-update-" + Environment.ProcessId);
+        string? given = Option(args, "--update-root");
+        string root = given ?? Path.Combine(Path.GetTempPath(), "corvane-update-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         if (Option(args, "--update-package") is string package)
             UpdatePackage.Publish(package, root);
         Update = await UpdateServer.StartAsync(root).ConfigureAwait(false);
+        Update.DeleteRootOnDispose = given is null;
         Add("update", Update.Address, Update);
     }
 }

@@ -28,6 +28,9 @@ public sealed partial class UpdateServer : IAsyncDisposable
     /// <summary>The folder served.</summary>
     public string Root { get; }
 
+    /// <summary>Deletes the served folder when the server stops (for a folder made for one run).</summary>
+    public bool DeleteRootOnDispose { get; set; }
+
     /// <summary>"http://127.0.0.1:port", without a trailing "/".</summary>
     public string Address { get; private set; } = string.Empty;
 
@@ -73,5 +76,7 @@ public sealed partial class UpdateServer : IAsyncDisposable
         await mApp.StopAsync().ConfigureAwait(false);
         await mApp.DisposeAsync().ConfigureAwait(false);
         mStopping.Dispose();
+        if (DeleteRootOnDispose && Directory.Exists(Root))
+            Directory.Delete(Root, true);
     }
 }

@@ -24,5 +24,13 @@ public sealed class DownloadFolder
     {
         LaunchInfo.WritableFolderSource = null;
         LaunchInfo.ResetFolders();
+        try
+        {
+            Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(Root)))!, true);
+        }
+        catch (IOException)
+        {
+            // A file still open on a pool thread; the next test starts by emptying the folder.
+        }
     }
 }

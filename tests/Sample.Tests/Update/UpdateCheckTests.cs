@@ -1,6 +1,7 @@
 using System.Collections;
 using Client.Assets;
 using Client.Config;
+using Client.Core;
 using Client.Containers;
 using Download;
 using Sample.Server.Update;
@@ -265,5 +266,51 @@ public sealed class UpdateFrameTests
 
         Assert.Equal(120, progress);
         Assert.Equal(0, allocated);
+    }
+}
+
+public sealed class LocalListTests
+{
+    [Fact]
+    public async Task The_writable_list_overrides_the_packaged_one_and_only_downloaded_bundles_the_server_dropped_are_deleted()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        byte[] a = [1, 1], b = [2, 2], keep = [3];
+        File.WriteAllBytes(Path.Combine(UpdateWorld.Package, "AssetBundle", "AssetBundles.bytes"), BundleLists.Records(
+            ("a.bin", "OLD", 2), ("packaged.bin", "P", 1)));
+        File.WriteAllBytes(Path.Combine(UpdateWorld.Writable, "AssetBundles.bytes"), BundleLists.Records(
+            ("a.bin", BundleLists.Md5(a), 2), ("local/keep.bin", BundleLists.Md5(keep), 1), ("dropped.bin", "D", 1)));
+        Directory.CreateDirectory(Path.Combine(UpdateWorld.Writable, "local"));
+        File.WriteAllBytes(Path.Combine(UpdateWorld.Writable, "local", "keep.bin"), keep);
+        File.WriteAllBytes(Path.Combine(UpdateWorld.Writable, "dropped.bin"), [4]);
+        world.ServeBundles([("a.bin", a), ("b.bin", b)], "a.bin", "b.bin", "unlisted.bin");
+        var mgr = AssetDownLoaderMgr.Instance;
+        var log = new List<string>();
+        Action<int, string>? previous = LogHelper.Observer;
+        LogHelper.Observer = (type, line) => { if (type == 2) lock (log) log.Add(line); };
+        try
+        {
+            var results = new List<(bool, float, int)>();
+            mgr.CheckResUpdate(world.Server.Address, (u, s, n) => results.Add((u, s, n)));
+            world.StepUntil(() => results.Count > 0);
+            // a.bin is current by the writable list (the packaged "OLD" does not count); b.bin is missing.
+            Assert.Equal([(true, 2f, 1)], results);
+            Assert.Equal(BundleFlag.outside, mgr.m_LocalAllABMapper["a.bin"].flag);
+            Assert.Equal(BundleFlag.inside, mgr.m_LocalAllABMapper["packaged.bin"].flag);
+            lock (log)
+                Assert.Contains(log, l => l.Contains("can not find filename in AssetBundles_Server.bytes.fileName=|unlisted.bin", StringComparison.Ordinal));
+
+            int complete = 0;
+            mgr.StartUpdate(() => complete++, null);
+            world.StepUntil(() => complete > 0);
+        }
+        finally
+        {
+            LogHelper.Observer = previous;
+        }
+        Assert.False(File.Exists(Path.Combine(UpdateWorld.Writable, "dropped.bin")));
+        Assert.True(File.Exists(Path.Combine(UpdateWorld.Writable, "local", "keep.bin")));
+        Assert.True(mgr.m_LocalAllABMapper.ContainsKey("packaged.bin"));
+        Assert.False(mgr.m_LocalAllABMapper.ContainsKey("dropped.bin"));
     }
 }

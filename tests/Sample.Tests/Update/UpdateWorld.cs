@@ -29,12 +29,10 @@ internal sealed class UpdateWorld : IAsyncDisposable
 
     public static async Task<UpdateWorld> StartAsync(bool openUpdate = true, string? maxDownloadCount = "10")
     {
+        if (Directory.Exists(Base))
+            Directory.Delete(Base, true);
         foreach (string dir in new[] { Writable, Package, Served })
-        {
-            if (Directory.Exists(dir))
-                Directory.Delete(dir, true);
             Directory.CreateDirectory(dir);
-        }
         Directory.CreateDirectory(Path.Combine(Package, "AssetBundle"));
         LaunchInfo.WritableFolderSource = static () => Writable;
         LaunchInfo.ResetFolders();
@@ -85,5 +83,13 @@ internal sealed class UpdateWorld : IAsyncDisposable
     {
         Host.Dispose();
         await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(Base, true);
+        }
+        catch (IOException)
+        {
+            // A transfer still closing its file; the next world starts by deleting it again.
+        }
     }
 }
