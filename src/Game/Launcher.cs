@@ -42,9 +42,22 @@ public static class Launcher
             return ExitFailed;
         }
 
+        // The embedded sample world: its package is built afresh from the sources at every start.
+        string package = Path.Combine(data, "SamplePackage");
+        try
+        {
+            Sample.Content.SamplePackage.Build(package);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error.WriteLine($"Corvane: the sample package {package} cannot be written: {e.Message}");
+            return ExitFailed;
+        }
+
         HostOptions host = new()
         {
             WritablePath = data,
+            PackagePath = package,
             Prefs = PrefsMode.File,
             FirstScene = StartupScene.Name,
             ProductName = "Corvane",

@@ -5,7 +5,7 @@ using Engine.Text;
 
 namespace Game;
 
-/// <summary>The first scene: a camera, a sprite made in code and a line of Chinese text, all through the engine.</summary>
+/// <summary>The first scene: a camera, the package's emblem sprite and a line of Chinese text.</summary>
 public static class StartupScene
 {
     public const string Name = "Startup";
@@ -33,36 +33,8 @@ public static class StartupScene
         camera.Background = new Color(r / 255f, g / 255f, b / 255f, 1f);
     }
 
-    private static void AddEmblem()
-    {
-        var node = new Node("Emblem");
-        node.Transform.LocalPosition = new Vector3(0f, StartupLayout.SpriteCenterY * UnitsPerPixel, 0f);
-        var renderer = node.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.FromTexture(EmblemTexture());
-    }
-
-    /// <summary>A square in the emblem colour with a darker rim, made in code so start-up needs no files.</summary>
-    private static Texture EmblemTexture()
-    {
-        int size = StartupLayout.SpriteSize;
-        const int rim = 8;
-        var texture = new Texture(size, size) { Name = "Emblem", Filter = TextureFilter.Point };
-        var (r, g, b) = StartupLayout.SpriteColor;
-        var fill = new Color32(r, g, b, 255);
-        var edge = new Color32((byte)(r / 2), (byte)(g / 2), (byte)(b / 2), 255);
-        var pixels = new Color32[size * size];
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                bool onRim = x < rim || y < rim || x >= size - rim || y >= size - rim;
-                pixels[y * size + x] = onRim ? edge : fill;
-            }
-        }
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return texture;
-    }
+    /// <summary>The emblem comes from the sample package, through the asset system.</summary>
+    private static void AddEmblem() => new Node("StartupArt").AddComponent<StartupArt>();
 
     private static void AddGreeting()
     {

@@ -7,17 +7,36 @@ namespace Game.Tests;
 [Collection(HostCollection.Name)]
 public class StartupFrameTests
 {
+    private static readonly string s_package = BuildPackage();
+
+    private static string BuildPackage()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "corvane-startup-" + Guid.NewGuid().ToString("N"));
+        Sample.Content.SamplePackage.Build(dir);
+        return dir;
+    }
+
     private static HeadlessHost StartupHost()
     {
-        var options = new HostOptions { FirstScene = StartupScene.Name, LogToConsole = false };
+        var options = new HostOptions { FirstScene = StartupScene.Name, LogToConsole = false, PackagePath = s_package };
         options.SceneDefinitions[StartupScene.Name] = StartupScene.Build;
         return new HeadlessHost(options);
     }
 
     [Fact]
-    public void The_first_frame_draws_the_emblem_then_the_text()
+    public void The_package_emblem_is_drawn_within_a_few_frames_beside_the_text()
     {
         using HeadlessHost host = StartupHost();
+        // The emblem arrives through the asset system: the index is read off the main thread, then its bundles open.
+        host.Step();
+        var art = Engine.Node.Find("StartupArt")!.GetComponent<StartupArt>()!;
+        for (int i = 0; i < 300 && art.Emblem is null; i++)
+        {
+            host.Step();
+            if (art.Emblem is null)
+                Thread.Sleep(1);
+        }
+        Assert.NotNull(art.Emblem);
         host.Step();
         var list = Assert.IsType<FrameDrawList>(host.LastFrame);
         Assert.Equal(1, list.Passes.Length);
@@ -25,9 +44,17 @@ public class StartupFrameTests
         Assert.True(items.Length >= 2, Engine.Text.Font.FindSystemCjkFontPath() == null
             ? "no font with Chinese glyphs is installed; scripts/setup installs fonts-droid-fallback"
             : $"{items.Length} draw items");
-        Assert.Equal("Emblem", items[0].Texture.Name);
-        for (int i = 1; i < items.Length; i++)
-            Assert.Equal(TextureFormat.Alpha8, items[i].Texture.Format);
+        Assert.Equal("Emblem", art.Emblem!.Name);
+        // One item draws the packaged emblem texture; every other one draws glyphs.
+        int emblems = 0;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].Texture.Format == TextureFormat.Alpha8)
+                continue;
+            Assert.Equal((StartupLayout.SpriteSize, StartupLayout.SpriteSize), (items[i].Texture.Width, items[i].Texture.Height));
+            emblems++;
+        }
+        Assert.Equal(1, emblems);
     }
 
     [Fact]

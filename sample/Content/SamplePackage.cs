@@ -1,0 +1,139 @@
+using System.Numerics;
+using System.Reflection;
+using Client.Assets;
+using Engine;
+using Engine.Assets;
+using Engine.Content;
+using Engine.Rendering;
+
+namespace Sample.Content;
+
+/// <summary>The sample package: built-in start-up files, the bundles under "AssetBundle/" with their manifest and
+/// the bundle index, in the formats the client reads.</summary>
+public static partial class SamplePackage
+{
+    /// <summary>The start-up screen's emblem: a template in its own bundle, whose sprite lies in the art bundle.</summary>
+    public const string EmblemPrefab = "Prefabs/Startup/Emblem";
+    public const string EmblemImage = "Art/Startup/Emblem";
+    public const string PrefabBundle = "prefabs/startup.quorb";
+    public const string ArtBundle = "art/startup.quorb";
+    public const string LanguageBundle = "config/china/language.quorb";
+
+    /// <summary>Emblem look, shared with the window test that finds it in the picture.</summary>
+    public const int EmblemSize = 160;
+    public const int EmblemRim = 8;
+    public static readonly (byte R, byte G, byte B) EmblemColor = (232, 128, 40);
+
+    /// <summary>Where the emblem stands, in world units (one unit is 100 sprite pixels).</summary>
+    public static readonly Vector3 EmblemPosition = new(0f, 0.8f, 0f);
+
+    private static readonly string[] s_languageTexts = { "SystemString", "UiString", "NameString", "LoadingTips", "ItemNameString" };
+
+    public readonly record struct Report(int Bundles, int IndexEntries, int BuiltIns);
+
+    public static Report Build(string packageFolder)
+    {
+        string bundles = Path.Combine(packageFolder, "AssetBundle");
+        Directory.CreateDirectory(bundles);
+        int builtIns = WriteBuiltIn(packageFolder);
+        var index = new List<(string Path, string Bundle)>();
+        var manifest = new ManifestWriter();
+        var written = new List<BundleWriter>();
+
+        byte[] png = EmblemPng();
+        var art = new BundleWriter(ArtBundle).AddImage(Key(EmblemImage), png);
+        index.Add((EmblemImage, ArtBundle));
+        written.Add(art);
+
+        var prefabs = new BundleWriter(PrefabBundle).AddDependency(ArtBundle);
+        prefabs.Add(Key(EmblemPrefab), AssetKind.Prefab, EmblemGraph(png));
+        index.Add((EmblemPrefab, PrefabBundle));
+        written.Add(prefabs);
+
+        var language = new BundleWriter(LanguageBundle);
+        foreach (string name in s_languageTexts)
+        {
+            string path = "Config/China/Language/" + name;
+            language.AddText(Key(path), Source("Language/" + name + ".txt"));
+            index.Add((path, LanguageBundle));
+        }
+        written.Add(language);
+
+        // Local assets are not indexed: their bundle and in-bundle name follow from the path.
+        const string baseStrings = "Local/Configs/UIBaseString";
+        written.Add(new BundleWriter(BundleSystem.GetLocalBundleName(baseStrings)).AddText(Key(baseStrings), Source("Language/UIBaseString.txt")));
+
+        // The font, shader and interface-material bundles the necessary-assets load opens; none are needed yet.
+        foreach (string name in new[] { "local/fonts.quorb", "local/shaders.quorb", "local/uimaterials.quorb" })
+            written.Add(new BundleWriter(name));
+
+        foreach (BundleWriter w in written)
+        {
+            w.WriteTo(Path.Combine(bundles, w.Name));
+            manifest.Add(w.Name, w == prefabs ? new[] { ArtBundle } : Array.Empty<string>());
+        }
+        File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ABConfigName), manifest.ToBundle());
+        File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ResConfigName), IndexBytes(index));
+        return new Report(written.Count + 1, index.Count, builtIns);
+    }
+
+    /// <summary>The in-bundle name of an indexed or local asset: the client's path key.</summary>
+    public static string Key(string path) => BundleSystem.ComputeAssetKey(path);
+
+    private static int WriteBuiltIn(string packageFolder)
+    {
+        string[] files = { "Local/Config/InitString", "Local/Config/Version", "Local/Config/Login" };
+        var w = new BuiltInWriter().AddText(ResourceLoader.ResourcesListName, string.Join("\r\n", files) + "\r\n");
+        w.AddText(files[0], Source("Startup/InitString.txt"));
+        w.AddText(files[1], Source("Startup/Version.txt"));
+        w.AddText(files[2], Source("Startup/Login.xml"));
+        w.WriteInto(packageFolder);
+        return files.Length + 1;
+    }
+
+    private static byte[] IndexBytes(List<(string Path, string Bundle)> entries)
+    {
+        var w = new ByteWriter();
+        w.WriteInt32(entries.Count);
+        foreach ((string path, string bundle) in entries)
+        {
+            w.WriteString(Key(path));
+            w.WriteString(bundle);
+        }
+        return w.ToArray();
+    }
+
+    /// <summary>A square in the emblem colour with a darker rim.</summary>
+    public static byte[] EmblemPng()
+    {
+        var (r, g, b) = EmblemColor;
+        var fill = new Color32(r, g, b, 255);
+        var edge = new Color32((byte)(r / 2), (byte)(g / 2), (byte)(b / 2), 255);
+        return PngWriter.Rgba(EmblemSize, EmblemSize, (x, y) =>
+            x < EmblemRim || y < EmblemRim || x >= EmblemSize - EmblemRim || y >= EmblemSize - EmblemRim ? edge : fill);
+    }
+
+    /// <summary>The emblem template: one node with a sprite renderer whose sprite is the art bundle's image.</summary>
+    private static byte[] EmblemGraph(byte[] png)
+    {
+        Texture texture = Texture.Decode(png, "Emblem")!;
+        Sprite sprite = Sprite.FromTexture(texture)!;
+        Node root = Prefab.CreateTemplateRoot("Emblem");
+        root.Transform.LocalPosition = EmblemPosition;
+        root.AddComponent<SpriteRenderer>().Sprite = sprite;
+        byte[] graph = PrefabWriter.Write(root, o => ReferenceEquals(o, sprite) ? (ArtBundle, Key(EmblemImage)) : null);
+        EngineObject.DestroyImmediate(root);
+        EngineObject.DestroyImmediate(sprite);
+        EngineObject.DestroyImmediate(texture);
+        return graph;
+    }
+
+    private static string Source(string name)
+    {
+        using Stream? s = typeof(SamplePackage).Assembly.GetManifestResourceStream(name.Replace('\\', '/'));
+        if (s is null)
+            throw new ArgumentException("missing source " + name);
+        using var reader = new StreamReader(s);
+        return reader.ReadToEnd();
+    }
+}

@@ -1,0 +1,90 @@
+using Client.Assets;
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Rendering;
+using Sample.Content;
+
+namespace Sample.Tests.Content;
+
+/// <summary>The package the content builder writes, read back through the client's asset system.</summary>
+public sealed class SamplePackageTests : IDisposable
+{
+    private readonly string mPackage = Path.Combine(Path.GetTempPath(), "corvane-sample-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost mHost;
+    private readonly AssetSystem mAssets = new();
+    private readonly BundleSystem mBundles = new();
+
+    public SamplePackageTests()
+    {
+        SamplePackage.Build(mPackage);
+        mHost = new HeadlessHost(new HostOptions { PackagePath = mPackage, WritablePath = Path.Combine(mPackage, "w"), LogToConsole = false });
+        AssetFolders.Set(Path.Combine(mPackage, "w"), Path.Combine(mPackage, "AssetBundle"));
+        mAssets.OnSystemCreate();
+        mBundles.OnSystemCreate();
+        mBundles.OnSystemLoad();
+        int loaded = 0;
+        mBundles.LoadResourceConfig(() => loaded++);
+        for (int i = 0; i < 500 && loaded == 0; i++)
+        {
+            mHost.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(1, loaded);
+    }
+
+    public void Dispose()
+    {
+        mAssets.OnSystemUnload();
+        mAssets.OnSystemDestroy();
+        mBundles.OnSystemUnload();
+        AssetFolders.Set(null, null);
+        mHost.Dispose();
+    }
+
+    private object? Load(string path)
+    {
+        object? result = null;
+        bool done = false;
+        mAssets.LoadAsset(path, (o, _, _, _) => (result, done) = (o, true), null, AssetPriority.Normal, null, AssetType.Object);
+        for (int i = 0; i < 20 && !done; i++)
+        {
+            mAssets.OnSystemUpdate();
+            mBundles.OnSystemUpdate();
+            mHost.Step();
+        }
+        Assert.True(done, path + " was not answered");
+        return result;
+    }
+
+    [Fact]
+    public void TheEmblemTemplateLoadsWithItsSpriteFromTheArtBundle()
+    {
+        var template = Assert.IsType<Node>(Load(SamplePackage.EmblemPrefab));
+
+        Sprite sprite = template.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.Equal((SamplePackage.EmblemSize, SamplePackage.EmblemSize), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.Equal(SamplePackage.EmblemPosition, template.Transform.LocalPosition);
+        Assert.True(AssetBundleLoader.Instance.IsExistAssetBundle(SamplePackage.ArtBundle));
+        Node copy = CacheHelper.InstantiatePrefab(template, SamplePackage.EmblemPrefab, 0, null)!;
+        Assert.Same(sprite, copy.GetComponent<SpriteRenderer>()!.Sprite);
+    }
+
+    [Theory]
+    [InlineData("Config/China/Language/SystemString", "Welcome = Welcome to Corvane")]
+    [InlineData("Local/Configs/UIBaseString", "BaseFmt = {0}!")]
+    public void TextTablesLoadByPath(string path, string firstLine)
+    {
+        var text = Assert.IsType<TextAsset>(Load(path));
+        Assert.StartsWith(firstLine, text.Text);
+    }
+
+    [Fact]
+    public void TheStartupFilesAreBuiltInResourcesOnTheList()
+    {
+        Assert.Equal(3, ResourceLoader.Instance.ConfigCount);
+        Assert.True(ResourceLoader.Instance.IsResAsset("Local/Config/Login"));
+        Assert.Contains("Out_China", BuiltIn.Load<TextAsset>("Local/Config/Login")!.Text);
+        Assert.Equal("1.0.0|1", BuiltIn.Load<TextAsset>("Local/Config/Version")!.Text);
+    }
+}
