@@ -8,6 +8,8 @@ namespace Engine.Raylib;
 internal sealed partial class RaylibBackend
 {
     private readonly TextureCache _textures = new();
+    private readonly DrawBatches _batches = new();
+    private Func<Texture, bool>? _canDraw;
     private SpriteProgram? _program;
     private MeshBuffer? _mesh;
     private bool _drawable;
@@ -34,7 +36,10 @@ internal sealed partial class RaylibBackend
         if (!_drawable || list.Passes.Length == 0)
             return;
 
-        _mesh!.Upload(list.Vertices, list.Indices);
+        // Uploads the textures first seen this frame while grouping.
+        _canDraw ??= t => _textures.Prepare(t) != 0;
+        _batches.Build(list, _canDraw);
+        _mesh!.Upload(list.Vertices, _batches.Indices(list.Indices.Length));
         // Winding is free in the engine's meshes (flips mirror quads), so nothing is culled; 2D has no depth test.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -49,7 +54,7 @@ internal sealed partial class RaylibBackend
                 continue;
             }
             BeginPass(pass);
-            DrawItems(list.ItemsOf(pass), pass.ViewProjection);
+            DrawBatches(p, pass.ViewProjection);
         }
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -71,36 +76,35 @@ internal sealed partial class RaylibBackend
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawItems(ReadOnlySpan<DrawItem> items, in Matrix4x4 viewProjection)
+    private void DrawBatches(int pass, in Matrix4x4 viewProjection)
     {
         SpriteProgram program = _program!;
         program.Begin(viewProjection);
         program.SetModel(Matrix4x4.Identity);
         Engine.Rendering.BlendMode? blend = null;
         bool? alphaOnly = null;
-        for (int i = 0; i < items.Length; i++)
+        ReadOnlySpan<DrawBatches.Batch> batches = _batches.Batches;
+        for (int i = 0; i < batches.Length; i++)
         {
-            ref readonly DrawItem item = ref items[i];
-            Texture? texture = item.Texture;
-            uint id = texture == null ? 0 : _textures.Prepare(texture);
-            if (id == 0 || item.IndexCount <= 0)
+            ref readonly DrawBatches.Batch b = ref batches[i];
+            if (b.Pass != pass)
                 continue;
-            if (blend != item.Blend)
+            if (blend != b.Blend)
             {
-                blend = item.Blend;
-                ApplyBlend(item.Blend);
+                blend = b.Blend;
+                ApplyBlend(b.Blend);
                 // rlgl flushes its own batch on a blend change and unbinds the program doing so.
                 program.Rebind();
             }
-            bool a8 = texture!.Format == TextureFormat.Alpha8;
+            bool a8 = b.Texture.Format == TextureFormat.Alpha8;
             if (alphaOnly != a8)
             {
                 alphaOnly = a8;
                 program.SetAlphaOnly(a8);
             }
             Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(id);
-            _mesh!.Draw(item.IndexStart, item.IndexCount, item.VertexStart);
+            Rlgl.EnableTexture(b.Texture.BackendId);
+            _mesh!.Draw(b.IndexStart, b.IndexCount, b.BaseVertex);
         }
         Rlgl.DisableTexture();
         SpriteProgram.End();
