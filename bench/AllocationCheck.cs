@@ -18,6 +18,30 @@ internal static class AllocationCheck
         int items = host.LastFrame is Engine.Rendering.FrameDrawList list ? list.Items.Length : 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame: {FrameScene.Count} behaviours, {FrameScene.Count} sprites ({items} drawn): {perFrame:0.##} bytes per frame over {frames} frames"));
-        return bytes == 0 ? 0 : 1;
+        return bytes == 0 && AssetFrames() ? 0 : 1;
+    }
+
+    /// <summary>Frames of 10,000 cached asset requests and releases: bytes per frame once warm.</summary>
+    private static bool AssetFrames()
+    {
+        var bench = new AssetRequestBench();
+        bench.Setup();
+        try
+        {
+            for (int i = 0; i < 5; i++)
+                bench.Frame();
+            const int frames = 20;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+                bench.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"assets: {AssetRequestBench.Requests} cached requests and releases per frame: {(double)bytes / frames:0.##} bytes per frame over {frames} frames"));
+            return bytes == 0;
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
     }
 }
