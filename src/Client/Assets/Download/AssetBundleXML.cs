@@ -57,8 +57,10 @@ public sealed class AssetBundleXML : IDisposable
     }
 
     /// <summary>Adds the record or copies its hash, size and flag into the one of that name (keeping its place).</summary>
-    public void AddOrUpdate(BundleInfo xmlItem, bool bWrite)
+    public void AddOrUpdate(BundleInfo? xmlItem, bool bWrite)
     {
+        if (xmlItem?.strAsset is null)
+            return;
         lock (m_Lock)
         {
             if (m_lstItem is null)
@@ -84,8 +86,10 @@ public sealed class AssetBundleXML : IDisposable
         }
     }
 
-    public bool RemoveItem(BundleInfo xmlItem, bool bWrite)
+    public bool RemoveItem(BundleInfo? xmlItem, bool bWrite)
     {
+        if (xmlItem?.strAsset is null)
+            return false;
         lock (m_Lock)
         {
             if (m_lstItem is null)

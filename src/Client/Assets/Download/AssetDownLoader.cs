@@ -47,6 +47,11 @@ public sealed partial class AssetDownLoader
     public DownLoadInfo Download(string url, string fileName, string savePath, int totalBytesSize, AssetPriority priority,
         string md5, Action<DownLoadInfo>? sucAction, params object?[]? sucParam)
     {
+        if (string.IsNullOrEmpty(url))
+        {
+            LogHelper.LogError("[DownLoad] no address,fileName=", fileName);
+            return new DownLoadInfo { FileName = fileName ?? string.Empty, ErrorMsg = "[DownLoad] no address", IsDone = true };
+        }
         if (m_DownloadingMapper.TryGetValue(url, out DownLoadInfo? running))
             return running;
         if (m_WaitingMapper.TryGetValue(url, out DownLoadInfo? waiting))
