@@ -12,6 +12,8 @@ public class StringExtentTests
 
     public static IEnumerable<object[]> Cases()
     {
+        // The edge offsets and lengths overlap for some reaches; each case is run once.
+        var seen = new HashSet<(int, int, int, int)>();
         // reach: bytes from the column's first cell to the end of the file.
         foreach (int reach in new[] { 200, 65_535, 65_536, 65_600, 100_000, 131_070, 131_071, 131_072 })
         {
@@ -23,8 +25,10 @@ public class StringExtentTests
                 {
                     if (n < 0 || n > 65_535) continue;
                     // The crafted string in an eight-row block and in the rows after the last block.
-                    yield return [reach, o, n, 3];
-                    yield return [reach, o, n, Rows - 1];
+                    if (seen.Add((reach, o, n, 3)))
+                        yield return [reach, o, n, 3];
+                    if (seen.Add((reach, o, n, Rows - 1)))
+                        yield return [reach, o, n, Rows - 1];
                 }
             }
         }
