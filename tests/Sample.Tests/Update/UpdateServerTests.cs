@@ -91,7 +91,7 @@ public sealed class UpdatePackageTests
     public async Task A_published_package_is_what_the_client_downloads_as_its_basic_bundles()
     {
         await using var world = await UpdateWorld.StartAsync();
-        string package = Path.Combine(UpdateWorld.Base, "built", "AssetBundle");
+        string package = Path.Combine(UpdateWorld.Built, "AssetBundle");
         Directory.CreateDirectory(Path.Combine(package, "art"));
         Directory.CreateDirectory(Path.Combine(package, "local"));
         File.WriteAllBytes(Path.Combine(package, "art", "startup.quorb"), [1, 2, 3, 4]);

@@ -16,6 +16,8 @@ internal sealed class UpdateWorld : IAsyncDisposable
     public static readonly string Writable = Path.Combine(Base, ".local", "share", "corvane");
     public static readonly string Package = Path.Combine(Base, "package");
     public static readonly string Served = Path.Combine(Base, "served");
+    /// <summary>Where a test builds a package of its own; emptied with the others at each start.</summary>
+    public static readonly string Built = Path.Combine(Base, "built");
 
     private UpdateWorld(HeadlessHost host, UpdateServer server)
     {
