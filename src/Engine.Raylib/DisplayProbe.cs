@@ -6,6 +6,8 @@ namespace Engine.Raylib;
 /// platform start and crashes in its GL set-up, so a missing display must be found first.</summary>
 internal static unsafe class DisplayProbe
 {
+    private static IntPtr s_held;
+
     public static bool IsAvailable(out string reason)
     {
         reason = "";
@@ -36,12 +38,21 @@ internal static unsafe class DisplayProbe
                 reason = $"the X display \"{display}\" cannot be opened";
                 return false;
             }
+            // The first connection stays open for the life of the process: an X server without other clients
+            // (Xvfb, as xvfb-run starts it) resets when its last client leaves, and while it resets it refuses
+            // the next window's connection. Closing one window and opening another would hit that gap.
+            if (s_held == IntPtr.Zero)
+            {
+                s_held = dpy;
+                return true;
+            }
             ((delegate* unmanaged<IntPtr, int>)close)(dpy);
             return true;
         }
         finally
         {
-            NativeLibrary.Free(x11);
+            if (s_held == IntPtr.Zero)
+                NativeLibrary.Free(x11);
         }
     }
 }

@@ -46,7 +46,7 @@ public class WindowHostTests : IDisposable
             };
             using (var host = new WindowHost(options, settings))
             {
-                Assert.True(host.Run(), "the window did not open");
+                Assert.True(host.Run(), $"window {run + 1} did not open:\n" + string.Join("\n", host.Context.CapturedLog.Select(e => e.Message)));
                 Assert.True(host.ScreenshotWritten);
             }
             Texture img = Texture.Decode(File.ReadAllBytes(shot), "shot", readable: true)!;
