@@ -146,7 +146,8 @@ public static class AssetHelper
         return record;
     }
 
-    private static void Call(AssetCallback? callback, object? obj, string path, ulong index, VarStore? store)
+    /// <summary>Calls a request's callback (a failure is logged, not thrown) and releases the store afterwards.</summary>
+    internal static void Call(AssetCallback? callback, object? obj, string path, ulong index, VarStore? store)
     {
         try
         {

@@ -144,21 +144,8 @@ public sealed partial class AssetSystem
         }
     }
 
-    private static void CallUser(AssetCallback? callback, object? obj, string path, ulong index, VarStore? store)
-    {
-        try
-        {
-            callback?.Invoke(obj, path, index, store);
-        }
-        catch (Exception e)
-        {
-            LogHelper.LogError("Asset[", path, "]callback Error!", e.Message);
-        }
-        finally
-        {
-            store?.Destroy();
-        }
-    }
+    private static void CallUser(AssetCallback? callback, object? obj, string path, ulong index, VarStore? store) =>
+        AssetHelper.Call(callback, obj, path, index, store);
 
     /// <summary>Starts queued loads, highest priority first, within the limits.</summary>
     private void OnAssetNormalPriProcess()

@@ -6,23 +6,8 @@ namespace Engine.Tests.Rendering;
 /// <summary>Writes small RGBA PNG files for decode tests. Rows are given top row first, as the file stores them.</summary>
 internal static class TinyPng
 {
-    public static byte[] Rgba(int width, int height, Func<int, int, Color32> pixelTopDown)
-    {
-        using var raw = new MemoryStream();
-        for (int y = 0; y < height; y++)
-        {
-            raw.WriteByte(0);
-            for (int x = 0; x < width; x++)
-            {
-                Color32 c = pixelTopDown(x, y);
-                raw.Write([c.R, c.G, c.B, c.A]);
-            }
-        }
-        using var z = new MemoryStream();
-        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true))
-            zs.Write(raw.ToArray());
-        return Build(width, height, z.ToArray());
-    }
+    public static byte[] Rgba(int width, int height, Func<int, int, Color32> pixelTopDown) =>
+        Engine.Content.PngWriter.Rgba(width, height, pixelTopDown);
 
     /// <summary>A PNG whose header claims a size but carries the given compressed data.</summary>
     public static byte[] Build(int width, int height, byte[] idat)

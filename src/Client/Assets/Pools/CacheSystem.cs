@@ -140,43 +140,32 @@ public sealed partial class CacheSystem : ISystem
         mClonePoolList.Clear();
     }
 
-    public void OptimizePool(float now, float freeTime)
-    {
-        for (int i = 0; i < mPrefabPools.Count;)
-        {
-            PrefabPool pool = mPrefabPools[i];
-            pool.OptimizePool(now, freeTime);
-            if (RemoveWhenEmpty(pool, i))
-                continue;
-            i++;
-        }
-        for (int i = 0; i < mClonePoolList.Count;)
-        {
-            ClonePool pool = mClonePoolList[i];
-            pool.OptimizeClonePool(now, mlCloneFreeTime);
-            if (RemoveWhenEmpty(pool, i))
-                continue;
-            i++;
-        }
-    }
+    public void OptimizePool(float now, float freeTime) => RunPasses(false, now, freeTime);
 
-    public void OptimizePoolImmediate()
+    /// <summary>The same passes, each pool destroying all it has parked instead of trimming by age.</summary>
+    public void OptimizePoolImmediate() => RunPasses(true, 0, 0);
+
+    private void RunPasses(bool immediate, float now, float freeTime)
     {
         for (int i = 0; i < mPrefabPools.Count;)
         {
             PrefabPool pool = mPrefabPools[i];
-            pool.OptimizePoolImmediate();
-            if (RemoveWhenEmpty(pool, i))
-                continue;
-            i++;
+            if (immediate)
+                pool.OptimizePoolImmediate();
+            else
+                pool.OptimizePool(now, freeTime);
+            if (!RemoveWhenEmpty(pool, i))
+                i++;
         }
         for (int i = 0; i < mClonePoolList.Count;)
         {
             ClonePool pool = mClonePoolList[i];
-            pool.OptimizeClonePoolImmediate();
-            if (RemoveWhenEmpty(pool, i))
-                continue;
-            i++;
+            if (immediate)
+                pool.OptimizeClonePoolImmediate();
+            else
+                pool.OptimizeClonePool(now, mlCloneFreeTime);
+            if (!RemoveWhenEmpty(pool, i))
+                i++;
         }
     }
 

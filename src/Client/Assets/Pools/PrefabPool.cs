@@ -167,12 +167,7 @@ public sealed class PrefabPool
             int id = despawned.GetKey(i);
             if (!despawnedTime.TryGetValue(id, out float parkedAt) || now - parkedAt < wait)
                 continue;
-            Transform? t = despawned.GetValue(i);
-            despawned.Remove(id);
-            despawnedTime.Remove(id);
-            mPoolSystem?.mAllObjectsToPools.Remove(id);
-            if (t is not null && t.Node.Alive())
-                EngineObject.Destroy(t.Node);
+            DestroyParked(i, id);
             destroyed++;
             if (mMaxDespawnedCount >= 1 && destroyed >= excess)
                 return;
@@ -182,15 +177,17 @@ public sealed class PrefabPool
     public void OptimizePoolImmediate()
     {
         for (int i = despawned.Count - 1; i >= 0; i--)
-        {
-            int id = despawned.GetKey(i);
-            Transform? t = despawned.GetValue(i);
-            despawned.Remove(id);
-            despawnedTime.Remove(id);
-            mPoolSystem?.mAllObjectsToPools.Remove(id);
-            if (t is not null && t.Node.Alive())
-                EngineObject.Destroy(t.Node);
-        }
+            DestroyParked(i, despawned.GetKey(i));
+    }
+
+    private void DestroyParked(int at, int id)
+    {
+        Transform? t = despawned.GetValue(at);
+        despawned.Remove(id);
+        despawnedTime.Remove(id);
+        mPoolSystem?.mAllObjectsToPools.Remove(id);
+        if (t is not null && t.Node.Alive())
+            EngineObject.Destroy(t.Node);
     }
 
     /// <summary>Destroys everything the pool holds and gives back its asset users.</summary>
