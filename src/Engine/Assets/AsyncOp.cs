@@ -38,6 +38,13 @@ public class AsyncOp : CustomWait
     /// <summary>The part that may run off the main thread (file reads, decoding).</summary>
     protected virtual void Work() { }
 
+    /// <summary>True for work that only starts in <see cref="Work"/> and reports its end with
+    /// <see cref="MarkWorkDone"/> (network transfers).</summary>
+    internal virtual bool WorkEndsLater => false;
+
+    /// <summary>The work has ended; the operation is published at the next frame start.</summary>
+    internal void MarkWorkDone() => WorkDone = true;
+
     internal void RunWork()
     {
         try
@@ -47,8 +54,10 @@ public class AsyncOp : CustomWait
         catch (Exception e)
         {
             EngineLog.Error($"[Engine] {GetType().Name} failed: {e.GetBaseException().Message}");
+            WorkDone = true;
         }
-        WorkDone = true;
+        if (!WorkEndsLater)
+            WorkDone = true;
     }
 
     internal void PublishNow()

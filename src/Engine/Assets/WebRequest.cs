@@ -1,0 +1,104 @@
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Engine.Assets;
+
+/// <summary>What a request does with the body it receives.</summary>
+public enum WebHandlerKind
+{
+    /// <summary>Kept in memory: <see cref="WebRequestOp.Bytes"/> and <see cref="WebRequestOp.Text"/>.</summary>
+    Buffer,
+
+    /// <summary>Written to a file, through a temporary file moved into place at the end.</summary>
+    File,
+}
+
+/// <summary>An HTTP request, or a read of a local file ("file:///" addresses and plain absolute paths). Built, then
+/// sent; the answer is published at step 4 of a later frame, like every asynchronous operation.</summary>
+public sealed class WebRequest
+{
+    private static readonly HttpClient s_http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 16, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly List<KeyValuePair<string, string>> _headers = new();
+
+    private WebRequest(string url, HttpMethod method)
+    {
+        Url = url ?? "";
+        Method = method;
+    }
+
+    public string Url { get; }
+
+    public HttpMethod Method { get; }
+
+    /// <summary>Seconds until the request gives up; 0 waits without end.</summary>
+    public int Timeout { get; set; }
+
+    public WebHandlerKind Handler { get; private set; } = WebHandlerKind.Buffer;
+
+    public string? FilePath { get; private set; }
+
+    internal HttpContent? Content { get; private set; }
+
+    public static WebRequest Get(string url) => new(url, HttpMethod.Get);
+
+    /// <summary>A form of fields, URL-encoded in UTF-8.</summary>
+    public static WebRequest Post(string url, IEnumerable<KeyValuePair<string, string>> form) =>
+        new(url, HttpMethod.Post) { Content = new FormUrlEncodedContent(form) };
+
+    public static WebRequest Post(string url, byte[] body, string contentType)
+    {
+        var content = new ByteArrayContent(body ?? Array.Empty<byte>());
+        if (!string.IsNullOrEmpty(contentType))
+            content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+        return new WebRequest(url, HttpMethod.Post) { Content = content };
+    }
+
+    /// <summary>A multipart form: text fields, then files (field name, file name, bytes).</summary>
+    public static WebRequest Post(string url, IEnumerable<KeyValuePair<string, string>> fields, IEnumerable<(string Field, string FileName, byte[] Data)> files)
+    {
+        var form = new MultipartFormDataContent();
+        foreach (KeyValuePair<string, string> f in fields)
+            form.Add(new StringContent(f.Value, Encoding.UTF8), f.Key);
+        foreach ((string field, string fileName, byte[] data) in files)
+            form.Add(new ByteArrayContent(data), field, fileName);
+        return new WebRequest(url, HttpMethod.Post) { Content = form };
+    }
+
+    public WebRequest SetHeader(string name, string value)
+    {
+        _headers.Add(new KeyValuePair<string, string>(name, value));
+        return this;
+    }
+
+    /// <summary>Asks for the bytes from <paramref name="from"/> on (to the end when <paramref name="to"/> is negative).</summary>
+    public WebRequest SetRange(long from, long to = -1) => SetHeader("Range", to < 0 ? $"bytes={from}-" : $"bytes={from}-{to}");
+
+    /// <summary>Writes the body to <paramref name="path"/> instead of keeping it in memory.</summary>
+    public WebRequest ToFile(string path)
+    {
+        Handler = WebHandlerKind.File;
+        FilePath = path;
+        return this;
+    }
+
+    public WebRequestOp Send()
+    {
+        var op = new WebRequestOp(this, _headers.ToArray());
+        op.Start();
+        return op;
+    }
+
+    /// <summary>The local file an address names, or null when it names none ("file:///" or an absolute path).</summary>
+    public static string? LocalPath(string url)
+    {
+        if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+            return Uri.TryCreate(url, UriKind.Absolute, out Uri? u) && u.IsFile ? u.LocalPath : null;
+        return Path.IsPathFullyQualified(url) ? url : null;
+    }
+
+    internal static HttpClient Http => s_http;
+}
