@@ -210,6 +210,7 @@ public sealed class UpdateCheckTests
         Assert.Equal(1, completions);
         foreach (string name in hostile)
         {
+            Assert.Null(mgr.GetDownloadBundleInfo(name));
             var routine = mgr.DownloadSync(name, Client.Assets.AssetPriority.High);
             while (routine.MoveNext())
                 world.Host.Step();

@@ -13,6 +13,12 @@ public sealed partial class AssetDownLoaderMgr
             return null;
         if (m_LocalAllABMapper.TryGetValue(fileName, out BundleInfo? local) && string.Equals(local.strHash, server.strHash, StringComparison.Ordinal))
             return null;
+        // A server entry that leads outside the writable folder is never downloaded.
+        if (!DownloadPaths.IsSafeName(fileName, out string refusal))
+        {
+            LogHelper.LogError("[AssetDownloadMgr] bundle refused,fileName=", fileName, ",", refusal);
+            return null;
+        }
         return server;
     }
 
