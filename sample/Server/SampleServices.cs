@@ -25,6 +25,7 @@ public sealed partial class SampleServices : IAsyncDisposable
             services.Add("game", services.Game.EndPoint.ToString(), services.Game);
             services.State = StateServer.Start();
             services.Add("server state", services.State.EndPoint.ToString(), services.State);
+            services.StartChat();
             await services.StartUpdateAsync(args).ConfigureAwait(false);
         }
         catch

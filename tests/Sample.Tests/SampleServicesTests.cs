@@ -11,6 +11,8 @@ public class SampleServicesTests
         await using var services = await SampleServices.StartAsync([]);
         Assert.Contains("game: 127.0.0.1:" + services.Game.Port, services.Describe());
         Assert.Contains("update: http://127.0.0.1:", services.Describe());
+        Assert.Contains("chat: 127.0.0.1:" + services.Chat.Port, services.Describe());
+        Assert.Equal(services.Chat.Port, services.Game.ChatPort);
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public sealed class GameConnection
         ar.WriteString(string.Empty);
         ar.WriteString("sample");
         ar.WriteString("127.0.0.1");
-        ar.WriteInt32(0);
+        ar.WriteInt32(mServer.ChatPort);
         ar.WriteInt64(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         return SendAsync(ar.GetData().AsSpan(0, ar.GetLength()).ToArray());
     }

@@ -33,6 +33,9 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>Where the UDP datagrams come from.</summary>
     public IPEndPoint UdpEndPoint => (IPEndPoint)mUdp.LocalEndPoint!;
 
+    /// <summary>The chat server's port named in the version message; 0 without one.</summary>
+    public int ChatPort { get; set; }
+
     /// <summary>Hops the trace reply reports: (module id, time in ms) each.</summary>
     public (byte Module, uint Time)[] TraceHops { get; set; } = [];
 

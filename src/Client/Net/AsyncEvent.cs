@@ -3,7 +3,7 @@ namespace ClientNet;
 /// <summary>The hand-off between a socket's I/O threads and the main thread: received blocks and connection
 /// events in locked queues, taken by the main thread in batches (events first), and the pool of receive blocks.
 /// Each lock guards one queue and no lock is held while another is taken.</summary>
-public sealed class AsyncEvent
+public class AsyncEvent
 {
     public const int ASYNCRECVBUF_LENGTH = 4096;
 

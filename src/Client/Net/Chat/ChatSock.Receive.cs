@@ -1,0 +1,212 @@
+using System.Text;
+
+namespace ClientNet;
+
+public sealed partial class ChatSock
+{
+    /// <summary>The receive side: gathers the bytes in the shared buffer (when <paramref name="copy"/> is set) and
+    /// delivers every complete frame, one by one, in arrival order. A frame that breaks the format (a checksum,
+    /// a length below 13, a key index above 15, a negative count, values that do not fit the frame) closes and
+    /// destroys the chat socket like a checksum mismatch.</summary>
+    public void ProcessMsg(byte[]? bytes, int count, bool copy)
+    {
+        if (mbDestroyed)
+            return;
+        if (!copy || bytes is null)
+        {
+            ProcessFrames();
+            return;
+        }
+        count = Math.Clamp(count, 0, bytes.Length);
+        int offset = 0;
+        // More than fits is taken in pieces: each piece holds at least one whole frame once the buffer is full,
+        // because a frame never exceeds its 16-bit length.
+        do
+        {
+            int n = Math.Min(ReceiveBuffLength - s_Index, count - offset);
+            Buffer.BlockCopy(bytes, offset, s_ReceiveBuff, s_Index, n);
+            s_Index += n;
+            offset += n;
+            if (!ProcessFrames())
+                return;
+        }
+        while (offset < count);
+    }
+
+    // False when the chat socket closed on a bad frame or a callback ended it.
+    private bool ProcessFrames()
+    {
+        byte[] buffer = s_ReceiveBuff;
+        while (s_Index >= HeaderLength)
+        {
+            int pos = 0;
+            int length = (short)GetInt16(buffer, ref pos);
+            int valueCount = (short)GetInt16(buffer, ref pos);
+            int key = GetInt8(buffer, ref pos);
+            uint headCrc = (uint)GetInt32(buffer, ref pos);
+            uint bodyCrc = (uint)GetInt32(buffer, ref pos);
+            // The header is checked as soon as it is there, so a damaged length never makes the socket wait.
+            if (headCrc != CrcLong(buffer, 5))
+                return Reject("header checksum", length, valueCount, key, 0);
+            if (length < HeaderLength || valueCount < 0 || key >= D_ENCRYT_NUM)
+                return Reject("header fields", length, valueCount, key, 0);
+            if (s_Index < length)
+                return true;
+            if (bodyCrc != CrcLong(buffer, HeaderLength, length))
+                return Reject("body checksum", length, valueCount, key, 0);
+            Decryt(key, buffer, length);
+            int stop = ReadValues(buffer, length, valueCount);
+            if (stop >= 0)
+                return Reject("values past the frame", length, valueCount, key, stop);
+            if (s_Index > length)
+                LogHelper.Log("dddd");
+            RemoveFrame(length);
+            Deliver();
+            if (mbDestroyed)
+                return false;
+        }
+        return true;
+    }
+
+    // Reads the values of one frame, bounded to it; -1 when all were read (or reading stopped on an error),
+    // otherwise the position at which a value ran past the frame.
+    private int ReadValues(byte[] buffer, int length, int valueCount)
+    {
+        m_argList.Clear();
+        LoadArchive reader = LoadArchive.Load(buffer, length);
+        reader.Seek(HeaderLength);
+        try
+        {
+            for (int i = 0; i < valueCount; i++)
+            {
+                int type = 0;
+                if (!reader.ReadUInt8(ref type))
+                    return reader.GetLength();
+                if (!ReadValue(reader, type))
+                    return reader.GetLength();
+            }
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.Message);
+        }
+        return -1;
+    }
+
+    // False when the value does not fit; an unknown type byte is logged and counts as one value.
+    private bool ReadValue(LoadArchive reader, int type)
+    {
+        switch (type)
+        {
+            case VarType.VT_INT:
+                int i = 0;
+                if (!reader.ReadInt32(ref i))
+                    return false;
+                m_argList.AddInt(i);
+                return true;
+            case VarType.VT_INT64:
+                long l = 0;
+                if (!reader.ReadInt64(ref l))
+                    return false;
+                m_argList.AddInt64(l);
+                return true;
+            case VarType.VT_FLOAT:
+                float f = 0;
+                if (!reader.ReadFloat(ref f))
+                    return false;
+                m_argList.AddFloat(f);
+                return true;
+            case VarType.VT_DOUBLE:
+                double d = 0;
+                if (!reader.ReadDouble(ref d))
+                    return false;
+                m_argList.AddDouble(d);
+                return true;
+            case VarType.VT_STRING:
+                string s = string.Empty;
+                if (!reader.ReadString(ref s))
+                    return false;
+                m_argList.AddString(s);
+                return true;
+            case VarType.VT_WIDESTR:
+                string w = string.Empty;
+                if (!reader.ReadWideStr(ref w))
+                    return false;
+                m_argList.AddWideStr(w);
+                return true;
+            case VarType.VT_UNIQUEID:
+                ulong id = 0;
+                if (!reader.ReadObject(ref id))
+                    return false;
+                m_argList.AddUniqueID(id);
+                return true;
+            default:
+                LogHelper.LogError("error arg type", type);
+                return true;
+        }
+    }
+
+    private static void RemoveFrame(int length)
+    {
+        int rest = s_Index - length;
+        Buffer.BlockCopy(s_ReceiveBuff, length, s_ReceiveBuff, 0, rest);
+        Array.Clear(s_ReceiveBuff, rest, s_Index - rest);
+        s_Index = rest;
+    }
+
+    private void Deliver()
+    {
+        try
+        {
+            mReceiveCall?.Invoke(m_argList);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError("[ChatSock] receive callback failed: ", e.Message);
+        }
+        m_argList.Clear();
+    }
+
+    // The header's fields and where reading stopped; never the body, which holds what players wrote.
+    private bool Reject(string what, int length, int valueCount, int key, int position)
+    {
+        LogHelper.LogError("[ChatSock] bad frame (", what, "), connection closed: length=", length, " count=", valueCount,
+            " key=", key, " position=", position, " gathered=", s_Index);
+        CloseSock();
+        return false;
+    }
+
+    public static int GetInt8(byte[] bytes, ref int pos) => bytes[pos++];
+
+    public static int GetInt16(byte[] bytes, ref int pos)
+    {
+        short v = (short)(bytes[pos] | bytes[pos + 1] << 8);
+        pos += 2;
+        return v;
+    }
+
+    public static int GetInt32(byte[] bytes, ref int pos)
+    {
+        int v = bytes[pos] | bytes[pos + 1] << 8 | bytes[pos + 2] << 16 | bytes[pos + 3] << 24;
+        pos += 4;
+        return v;
+    }
+
+    public static long GetInt64(byte[] bytes, ref int pos)
+    {
+        long low = (uint)GetInt32(bytes, ref pos);
+        long high = GetInt32(bytes, ref pos);
+        return low | high << 32;
+    }
+
+    /// <summary>UTF-8 bytes up to the first zero or <paramref name="limit"/> bytes, moved past the zero.</summary>
+    public static string GetUtf8String(byte[] bytes, ref int pos, int limit)
+    {
+        int end = Math.Min(bytes.Length, pos + Math.Max(0, limit));
+        int zero = Array.IndexOf(bytes, (byte)0, pos, end - pos);
+        int stop = zero < 0 ? end : zero;
+        string text = Encoding.UTF8.GetString(bytes, pos, stop - pos);
+        pos = zero < 0 ? stop : zero + 1;
+        return text;
+    }
+}
