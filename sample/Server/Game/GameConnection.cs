@@ -161,6 +161,9 @@ public sealed class GameConnection
 
     async Task OnMessage(byte[] message)
     {
+        // The port is known before the message can be taken, so a test that took it can use the port.
+        if (!mStalled && message.Length >= 37 && message[0] == ClientUdpOpen)
+            UdpPort = BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(33));
         // Empty messages never leave the client's socket as messages; keep what the client sent.
         mMessages.Writer.TryWrite(message);
         if (message.Length == 0 || mStalled)
@@ -172,9 +175,6 @@ public sealed class GameConnection
                 break;
             case ClientTracert when message.Length >= 12:
                 await SendAsync(TraceReply(message));
-                break;
-            case ClientUdpOpen when message.Length >= 37:
-                UdpPort = BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(33));
                 break;
         }
     }
