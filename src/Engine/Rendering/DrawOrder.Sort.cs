@@ -18,8 +18,8 @@ internal static partial class DrawOrder
     private static readonly int[] s_counts = new int[16 * 256];
 
     /// <summary>Fills <paramref name="order"/> with the indices of <paramref name="keys"/>, back to front. A
-    /// <paramref name="previous"/> order of the same items is kept when it still holds, which a check in one pass
-    /// tells. Main thread only (shared scratch).</summary>
+    /// <paramref name="previous"/> order of the same items (a permutation of their indices) is kept when it still
+    /// holds, which a check in one pass tells. Main thread only (shared scratch).</summary>
     public static void Sort(ReadOnlySpan<DrawKey> keys, Span<int> order, ReadOnlySpan<int> previous = default)
     {
         int n = keys.Length;

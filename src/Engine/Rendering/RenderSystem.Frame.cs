@@ -165,7 +165,7 @@ public sealed partial class RenderSystem
         if (_keys.Length < candidates.Count)
             _keys = new DrawKey[Math.Max(candidates.Count, _keys.Length * 2)];
         CameraDrawCache cache = cam.DrawCache ??= new CameraDrawCache();
-        cache.Reserve(candidates.Count);
+        cache.Begin(candidates.Count);
         Renderer[] drawn = cache.Drawn;
         int mask = cam.CullingMask, n = 0;
         for (int i = 0; i < candidates.Count; i++)
@@ -181,6 +181,7 @@ public sealed partial class RenderSystem
                 _seen.Add(r);
             }
             drawn[n] = r;
+            cache.Note(r, n);
             _keys[n] = new DrawKey
             {
                 RenderQueue = r.RenderQueue,
@@ -192,10 +193,10 @@ public sealed partial class RenderSystem
             n++;
         }
         candidates.Clear();
-        // Sorted before writing, so each item's vertices follow the previous item's in draw order. The same
-        // renderers met in the same order as last frame most likely sort as they did.
+        // Sorted before writing, so each item's vertices follow the previous item's in draw order. Renderers
+        // this camera drew last frame most likely sort as they did.
         int[] sorted = cache.Order;
-        DrawOrder.Sort(_keys.AsSpan(0, n), sorted, cache.SameAsLast(n) ? cache.LastOrder.AsSpan(0, n) : default);
+        DrawOrder.Sort(_keys.AsSpan(0, n), sorted, cache.LastOrder(n));
         for (int i = 0; i < n; i++)
         {
             int k = sorted[i];
@@ -211,8 +212,9 @@ public sealed partial class RenderSystem
                 InstanceId = key.InstanceId,
             };
             drawn[k].Emit(frame, ref item);
+            cache.Rank(drawn[k], i);
         }
-        cache.Keep(n);
+        cache.End(n);
         pass.ItemCount = frame.ItemCount - pass.ItemStart;
     }
 

@@ -23,6 +23,11 @@ public abstract partial class Renderer
     /// <summary>1 shifted by the node's layer, kept while registered.</summary>
     internal int LayerBit;
 
+    // Position in the draw order of the camera that drew it last, stamped with that camera's frame.
+    internal CameraDrawCache? RankCache;
+    internal int RankGeneration;
+    internal int Rank;
+
     // Where the index holds it: level (-1 none), cell and slot in the cell.
     internal int GridLevel = -1;
     internal int GridCell;

@@ -151,8 +151,12 @@ public partial class Transform : Component
     {
         if (!_dirty)
             return;
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(_localPosition);
+        // Most nodes only move: the product with identity rotation and scale is the translation itself (adding
+        // zero turns a -0 into 0, as the product does).
+        Matrix4x4 local = _localRotation == Quaternion.Identity && _localScale == Vector3.One
+            ? Matrix4x4.CreateTranslation(_localPosition + Vector3.Zero)
+            : Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+              * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
         {
             _localToWorld = local;

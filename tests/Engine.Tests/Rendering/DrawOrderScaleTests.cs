@@ -55,12 +55,27 @@ public class DrawOrderScaleTests
             }
             renderers.Add(r);
         }
-        f.Host.Step(2);
-        // Move a third of them, so the second frame sorts keys the first did not have.
+        // Frames that sort afresh, keep last frame's order, reorder after moves along the view axis, and meet
+        // renderers that changed cells or are new to the camera.
+        f.Host.Step();
+        AssertDefinedOrder(f, count);
+        f.Host.Step();
+        AssertDefinedOrder(f, count);
         for (int i = 0; i < count; i += 3)
             renderers[i].Transform.Position += new Vector3(0, 0, (i % 7) * 0.25f);
         f.Host.Step();
+        AssertDefinedOrder(f, count);
+        for (int i = 1; i < count; i += 5)
+            renderers[i].Transform.Position += new Vector3(rng.Next(-3, 4), 0, 0);
+        f.Host.Step();
+        AssertDefinedOrder(f, count);
+        f.AddSprite("late", Vector3.Zero, "normal");
+        f.Host.Step();
+        AssertDefinedOrder(f, count + 1);
+    }
 
+    private static void AssertDefinedOrder(RenderFixture f, int count)
+    {
         DrawItem[] items = f.Frame.Items.ToArray();
         Assert.Equal(count, items.Length);
         DrawItem[] expected = (DrawItem[])items.Clone();
