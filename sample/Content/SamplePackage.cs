@@ -31,11 +31,15 @@ public static partial class SamplePackage
 
     public readonly record struct Report(int Bundles, int IndexEntries, int BuiltIns);
 
-    public static Report Build(string packageFolder)
+    public static Report Build(string packageFolder) => Build(packageFolder, null);
+
+    /// <summary>The package with a start-up world's own built-in resources: <paramref name="builtIns"/> may give
+    /// the updater addresses and add entries.</summary>
+    public static Report Build(string packageFolder, BuiltInExtras? builtIns)
     {
         string bundles = Path.Combine(packageFolder, "AssetBundle");
         Directory.CreateDirectory(bundles);
-        int builtIns = WriteBuiltIn(packageFolder);
+        int builtInCount = WriteBuiltIn(packageFolder, builtIns);
         var index = new List<(string Path, string Bundle)>();
         var manifest = new ManifestWriter();
         var written = new List<BundleWriter>();
@@ -74,21 +78,22 @@ public static partial class SamplePackage
         }
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ABConfigName), manifest.ToBundle());
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ResConfigName), IndexBytes(index));
-        return new Report(written.Count + 1, index.Count, builtIns);
+        return new Report(written.Count + 1, index.Count, builtInCount);
     }
 
     /// <summary>The in-bundle name of an indexed or local asset: the client's path key.</summary>
     public static string Key(string path) => BundleSystem.ComputeAssetKey(path);
 
-    private static int WriteBuiltIn(string packageFolder)
+    private static int WriteBuiltIn(string packageFolder, BuiltInExtras? extras)
     {
         string[] files = { "Local/Config/InitString", "Local/Config/Version", "Local/Config/Login" };
         var w = new BuiltInWriter().AddText(ResourceLoader.ResourcesListName, string.Join("\r\n", files) + "\r\n");
         w.AddText(files[0], Source("Startup/InitString.txt"));
         w.AddText(files[1], Source("Startup/Version.txt"));
-        w.AddText(files[2], Source("Startup/Login.xml"));
+        w.AddText(files[2], extras?.Login ?? Source("Startup/Login.xml"));
+        int more = extras?.Add?.Invoke(w) ?? 0;
         w.WriteInto(packageFolder);
-        return files.Length + 1;
+        return files.Length + 1 + more;
     }
 
     private static byte[] IndexBytes(List<(string Path, string Bundle)> entries)

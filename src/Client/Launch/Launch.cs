@@ -2,10 +2,29 @@ using Engine;
 
 namespace Client;
 
-/// <summary>The launch component of the first scene. So far it carries the two node steps of the start-up: one
-/// game clock and one behaviour timer on their nodes.</summary>
+/// <summary>
+/// The launch component of the first scene. Its start hook runs the start-up steps in one frame: run settings,
+/// logging, the start-up panel, the packaged start-up files, the language, the clock and behaviour-timer nodes,
+/// the SDK bridge and the script-library update, which ends by entering the scripts in later frames.
+/// </summary>
 public sealed partial class Launch : Behaviour
 {
+    protected override void Start()
+    {
+        App.RunInBackground = true;
+        Screen.SleepTimeout = -1;
+        App.TargetFrameRate = 60;
+        App.VSyncCount = 0;
+        LogHelper.Init();
+        ExplainUI.ShowExplainUI(ExplainType.Splash);
+        LaunchInfo.ReadStartupFiles();
+        Language.Init();
+        RunGameTime();
+        InitBehaviourTimer();
+        ClassLookup.CallStatic("SDKHelper", "InitSDK");
+        new LibUpdater(false).StartUpdateLib();
+    }
+
     /// <summary>Finds or creates the node "GameTime" and gives it the clock when it has none.</summary>
     public static void RunGameTime() => EnsureComponent<GameTime>("GameTime");
 

@@ -25,6 +25,13 @@ public sealed class BuiltInWriter
         return this;
     }
 
+    /// <summary>A scene asset: the children of <paramref name="sceneRoot"/> are the scene's roots.</summary>
+    public BuiltInWriter AddScene(string path, Node sceneRoot)
+    {
+        _bundle.Add(path, AssetKind.Scene, SceneWriter.Write(sceneRoot));
+        return this;
+    }
+
     /// <summary>Writes the container into a package folder.</summary>
     public void WriteInto(string packageFolder) => _bundle.WriteTo(Path.Combine(packageFolder, BuiltIn.FileName));
 

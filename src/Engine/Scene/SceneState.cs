@@ -5,7 +5,7 @@ internal sealed class SceneState
 {
     private readonly List<Scene> _loaded = new();
     private readonly Dictionary<string, Action<Scene>> _definitions = new(StringComparer.Ordinal);
-    private readonly List<(string Name, LoadMode Mode)> _requests = new();
+    private readonly List<(string Name, Assets.SceneAsset? Asset, LoadMode Mode)> _requests = new();
 
     public SceneState()
     {
@@ -35,12 +35,23 @@ internal sealed class SceneState
 
     public bool Request(string name, LoadMode mode)
     {
-        if (name is null || !_definitions.ContainsKey(name))
+        if (name is null || (!_definitions.ContainsKey(name) && !Assets.BuiltIn.Exists(name)))
         {
             EngineLog.Error($"[Engine] scene \"{name}\" is not defined; load ignored");
             return false;
         }
-        _requests.Add((name, mode));
+        _requests.Add((name, null, mode));
+        return true;
+    }
+
+    public bool Request(Assets.SceneAsset asset, LoadMode mode)
+    {
+        if (!EngineObject.IsAlive(asset))
+        {
+            EngineLog.Error("[Engine] load of a missing scene asset ignored");
+            return false;
+        }
+        _requests.Add((asset.Name, asset, mode));
         return true;
     }
 
@@ -61,17 +72,43 @@ internal sealed class SceneState
         if (_requests.Count == 0)
             return;
         for (int i = 0; i < _requests.Count; i++)
-            LoadNow(_requests[i].Name, _requests[i].Mode);
+        {
+            if (_requests[i].Asset is { } asset)
+                LoadNow(asset, _requests[i].Mode);
+            else
+                LoadNow(_requests[i].Name, _requests[i].Mode);
+        }
         _requests.Clear();
     }
 
+    /// <summary>A scene defined in code, else the built-in scene asset of that path.</summary>
     public void LoadNow(string name, LoadMode mode)
     {
-        if (!_definitions.TryGetValue(name, out Action<Scene>? build))
+        if (_definitions.TryGetValue(name, out Action<Scene>? build))
         {
-            EngineLog.Error($"[Engine] scene \"{name}\" is not defined; load ignored");
+            Build(name, build, mode);
             return;
         }
+        if (Assets.BuiltIn.Load<Assets.SceneAsset>(name) is { } asset)
+        {
+            Build(name, asset.Build, mode);
+            return;
+        }
+        EngineLog.Error($"[Engine] scene \"{name}\" is not defined; load ignored");
+    }
+
+    public void LoadNow(Assets.SceneAsset asset, LoadMode mode)
+    {
+        if (!EngineObject.IsAlive(asset))
+        {
+            EngineLog.Error("[Engine] load of a destroyed scene asset ignored");
+            return;
+        }
+        Build(asset.Name, asset.Build, mode);
+    }
+
+    private void Build(string name, Action<Scene> build, LoadMode mode)
+    {
         if (mode == LoadMode.Single)
         {
             for (int s = 0; s < _loaded.Count; s++)

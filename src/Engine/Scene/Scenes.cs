@@ -22,8 +22,12 @@ public static class Scenes
     /// <summary>Registers a scene built in code under a name.</summary>
     public static void Define(string name, Action<Scene> build) => S.Define(name, build);
 
-    /// <summary>Takes effect in the destruction pass of this frame; false when the name is unknown.</summary>
+    /// <summary>A scene defined in code or a built-in scene asset by path. Takes effect in the destruction pass of
+    /// this frame; false when the name is unknown.</summary>
     public static bool Load(string name, LoadMode mode = LoadMode.Single) => S.Request(name, mode);
+
+    /// <summary>Loads a scene asset; takes effect in the destruction pass of this frame.</summary>
+    public static bool Load(Assets.SceneAsset asset, LoadMode mode = LoadMode.Single) => S.Request(asset, mode);
 
     /// <summary>Moves a node's root into <paramref name="scene"/>.</summary>
     public static void MoveToScene(Node node, Scene scene) => S.MoveToScene(node, scene);

@@ -21,6 +21,9 @@ public enum AssetKind
     /// <summary>A serialised node graph.</summary>
     Prefab = 6,
 
+    /// <summary>A serialised node graph whose root's children are a scene's roots.</summary>
+    Scene = 7,
+
     /// <summary>A serialised data asset: its type's full name, then its members.</summary>
     Data = 8,
 

@@ -97,6 +97,11 @@ public sealed partial class Bundle
                 root.Name = string.IsNullOrEmpty(root.Name) ? e.Name : root.Name;
                 return type == typeof(Prefab) ? new Prefab(root) : root;
             }
+            case AssetKind.Scene:
+            {
+                Node? root = NodeGraphReader.Read(payload, Name + "/" + e.Name, this);
+                return root is null ? null : new SceneAsset(root, e.Name);
+            }
             case AssetKind.Data:
                 return DataAssetReader.Read(payload, Name + "/" + e.Name, this);
             case AssetKind.Manifest:

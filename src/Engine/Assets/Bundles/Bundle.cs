@@ -81,6 +81,21 @@ public sealed partial class Bundle : EngineObject, IAssetResolver
         return b;
     }
 
+    private static int s_memoryCount;
+
+    /// <summary>Opens a bundle held in memory (a fetched file); null (logged) when it is damaged. Each call opens
+    /// its own bundle, named <paramref name="name"/>.</summary>
+    public static Bundle? LoadFromMemory(byte[] data, string name)
+    {
+        if (data is null)
+            return null;
+        EngineContext ctx = EngineContext.Current;
+        Bundle? b = Parse("memory:" + name + "#" + Interlocked.Increment(ref s_memoryCount), data, ctx);
+        if (b is not null)
+            ctx.Bundles.Add(b);
+        return b;
+    }
+
     /// <summary>Opens a bundle file in the background; the result appears at step 4 of a later frame.</summary>
     public static BundleOpenOp LoadFromFileAsync(string path, int priority = (int)LoadPriority.Normal)
     {

@@ -1,0 +1,48 @@
+using Engine;
+using Engine.Assets;
+using Engine.Content;
+
+namespace Sample.Content;
+
+// The client's package: the sample package with this world's updater addresses, the first scene and the start-up
+// panel, and a packaged copy of the library list and the script library, so a start without updates still has
+// code to enter.
+public sealed partial class SampleWorld
+{
+    public const string UpdaterId = "Out_China";
+
+    private void WritePackage()
+    {
+        SamplePackage.Build(PackagePath, new BuiltInExtras { Login = LoginFile(), Add = AddBuiltIns });
+        string bundles = Path.Combine(PackagePath, "AssetBundle");
+        byte[] library = ScriptLibraryFile();
+        File.WriteAllBytes(Path.Combine(bundles, LibraryFileName), library);
+        File.WriteAllText(Path.Combine(bundles, ListFileName), LibraryList([(LibraryFileName, library)]));
+    }
+
+    private static int AddBuiltIns(BuiltInWriter w)
+    {
+        w.AddPrefab(Client.Widgets.ExplainUI.PanelPath, ExplainPanel());
+        w.AddScene(Client.LaunchScene.Name, LaunchSceneRoots());
+        return 2;
+    }
+
+    private string LoginFile() =>
+        "<Addresses><Address ID=\"" + UpdaterId + "\" Name=\"Sample\" DomainAddr=\"" + Options.UpdateAddress + Options.DomainPrefix
+        + "\" IPAddr=\"" + Options.UpdateAddress + "\" /></Addresses>";
+
+    // The first scene: the launch node with the routine host and the launch component.
+    private static Node LaunchSceneRoots()
+    {
+        Node root = SceneWriter.CreateSceneRoot("Launch");
+        Client.LaunchScene.Build(root);
+        return root;
+    }
+
+    private static Node ExplainPanel()
+    {
+        Node root = Prefab.CreateTemplateRoot("ExplainPanel");
+        Prefab.CreateTemplateChild("Notice", root);
+        return root;
+    }
+}

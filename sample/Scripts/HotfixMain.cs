@@ -1,0 +1,22 @@
+using Client;
+using Client.Core;
+
+/// <summary>The script entry: creates the systems there are so far, shows the first screen and logs the reload
+/// flag. A reload goes through a new library update, as the client's scripts do it.</summary>
+public static class HotfixMain
+{
+    /// <summary>How many times the scripts were entered in this load of the library.</summary>
+    public static int Entries;
+
+    public static void HotfixInit(bool isReload)
+    {
+        Entries++;
+        LogHelper.LogWarning("[Sample] HotfixInit isReload=", isReload ? "True" : "False");
+        SystemHelper.CreateSystem<TimerSystem>();
+        SystemHelper.CreateSystem<TriggleSystem>();
+        SampleScreen.Show();
+    }
+
+    /// <summary>Restarts the scripts: a library update with the reload flag, which enters them again.</summary>
+    public static void Reload() => new LibUpdater(true).StartUpdateLib();
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Text;
+
+/// <summary>The sample scripts' first screen: one line of text at the bottom of the start-up screen, with a script
+/// behaviour on its node (a reset of the script domain destroys it; the next entry makes it again).</summary>
+public sealed class SampleScreen : Behaviour
+{
+    public const string NodeName = "SampleScreen";
+    public const string Line = "样例世界 Sample world";
+
+    public static void Show()
+    {
+        Node node = Node.Find(NodeName) ?? new Node(NodeName);
+        if (node.GetComponent<SampleScreen>() is null)
+            node.AddComponent<SampleScreen>();
+        if (node.GetComponent<TextRenderer>() is not null)
+            return;
+        node.Transform.LocalPosition = new Vector3(0f, -2.6f, 0f);
+        Font? font = Font.FindSystemCjkFont();
+        if (font is null)
+            return;
+        var text = node.AddComponent<TextRenderer>();
+        text.Font = font;
+        text.FontSize = 28;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = new Color(1f, 0.85f, 0.3f, 1f);
+        text.Text = Line;
+    }
+}

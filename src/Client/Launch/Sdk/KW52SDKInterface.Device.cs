@@ -1,0 +1,95 @@
+namespace Client;
+
+// The device data cache: each text is asked for while it is empty (the serial also while it is "unknown").
+public static partial class KW52SDKInterface
+{
+    private static string mSerial = string.Empty;
+    private static string mDeviceID = string.Empty;
+    private static string mProviderName = string.Empty;
+    private static string mOSName = string.Empty;
+    private static string mOSVersion = string.Empty;
+    private static string mDeviceName = string.Empty;
+    private static string mMacAddress = string.Empty;
+    private static string mCpuModel = string.Empty;
+    private static string mCpuFramework = string.Empty;
+    private static string mCurrentChannelId = string.Empty;
+    private static string mAppVersionName = string.Empty;
+    private static string mAppVersionCode = string.Empty;
+    private static sbyte mIsSimulatorDeviceFlag = -1;
+    private static bool mIsSimulatorDevice;
+
+    private static void ReadDeviceData()
+    {
+        GetSerial();
+        GetDeviceID();
+        GetProviderName();
+        GetOSName();
+        GetOSVersion();
+        GetDeviceName();
+        GetMacAddress();
+        GetCpuModel();
+        GetCpuFramework();
+        GetVersionName();
+        GetVersionCode();
+    }
+
+    private static void ReadChannelId() =>
+        Read(ref mCurrentChannelId, () => AndroidJavaBridge.CallStaticResult<string>("getChannelID", AndroidMethodRegister.CALL_KW52_MAINACTIVITY),
+            "KW52========SDK================mCurrentChannelId===============", false);
+
+    public static string GetSerial()
+    {
+        if (mSerial == "unknown")
+            mSerial = string.Empty;
+        return Read(ref mSerial, () => AndroidJavaBridge.CallStaticResult<string>("getSerial", Util), "KW52========SDK================mSerial===============", false);
+    }
+
+    public static string GetDeviceID() => Read(ref mDeviceID, () => AndroidJavaBridge.CallObjectResult<string>("getDeviceID", string.Empty), "KW52========SDK================mDeviceID===============", false);
+
+    public static string GetProviderName() => Read(ref mProviderName, () => AndroidJavaBridge.CallObjectResult<string>("getProviderName", string.Empty), "KW52========SDK================mProviderName===============", false);
+
+    public static string GetOSName() => Read(ref mOSName, () => Static("getOSName"), "KW52========SDK================mOSName===============", false);
+
+    public static string GetOSVersion() => Read(ref mOSVersion, () => Static("getOSVersion"), "KW52========SDK================mOSVersion===============", false);
+
+    public static string GetDeviceName() => Read(ref mDeviceName, () => Static("getDeviceName"), "KW52========SDK================mDeviceName===============", false);
+
+    public static string GetMacAddress() => Read(ref mMacAddress, () => Static("getMacAddress"), "KW52========SDK================mMacAddress===============", false);
+
+    public static string GetCpuModel() => Read(ref mCpuModel, () => Static("getCpuModel"), "KW52========SDK================mCpuModel===============", false);
+
+    public static string GetCpuFramework() => Read(ref mCpuFramework, () => Static("getCpuFramework"), "KW52========SDK================mCpuFramework===============", false);
+
+    public static string GetVersionName() => Read(ref mAppVersionName, () => AndroidJavaBridge.CallStaticResult<string>("getVersionName", Util, (object?)null), "====================KW52SDKInterface===============PrivateGetVersionName=========", true);
+
+    public static string GetVersionCode() => Read(ref mAppVersionCode, () => AndroidJavaBridge.CallStaticResult<string>("getVersionCode", Util, (object?)null), "====================KW52SDKInterface===============PrivateGetVersionCode=========", true);
+
+    public static string GetCurrChannel()
+    {
+        LogHelper.LogWarning("=========SDK CurrentChannel=========", mCurrentChannelId);
+        return mCurrentChannelId;
+    }
+
+    public static bool CheckSimulatorDevice()
+    {
+        if (mIsSimulatorDeviceFlag < 0)
+        {
+            mIsSimulatorDevice = AndroidJavaBridge.CallObjectResult<bool>("checkSimulatorDevice", string.Empty);
+            mIsSimulatorDeviceFlag = 1;
+        }
+        return mIsSimulatorDevice;
+    }
+
+    private static string? Static(string method) => AndroidJavaBridge.CallStaticResult<string>(method, Util);
+
+    private static string Read(ref string cached, Func<string?> ask, string line, bool asError)
+    {
+        if (cached.Length == 0)
+            cached = ask() ?? string.Empty;
+        if (asError)
+            LogHelper.LogError(line, cached);
+        else
+            LogHelper.LogWarning(line, cached);
+        return cached;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Reflection;
+using HarmonyLib;
+
+namespace Engine.Scripting;
+
+/// <summary>
+/// Applies a method patch: an assembly of Lib.Harmony patch classes, loaded after <see cref="CodeCheck"/> accepts
+/// its signature and applied under one fixed id. Loading again first removes the patches of the earlier load.
+/// Methods meant to be patched are never inlined, so the patched body is the one that runs.
+/// </summary>
+public static class PatchRuntime
+{
+    /// <summary>The Harmony id every patch is applied under.</summary>
+    public const string HarmonyId = "corvane.patch";
+
+    private static readonly object s_lock = new();
+
+    /// <summary>The patch assembly applied last, or none.</summary>
+    public static Assembly? Loaded { get; private set; }
+
+    /// <summary>Number of methods the last load patched.</summary>
+    public static int PatchedMethods { get; private set; }
+
+    /// <summary>False (logged) when the patch is refused, is no assembly, or a patch in it fails; the earlier
+    /// patches are gone in every case but a refusal.</summary>
+    public static bool Load(ReadOnlySpan<byte> patch, ReadOnlySpan<byte> signature)
+    {
+        if (!CodeCheck.Accepts("the method patch", patch, signature))
+            return false;
+        lock (s_lock)
+        {
+            Unload();
+            Assembly assembly;
+            try
+            {
+                // Each load of bytes gets its own context, so a newer build of the same assembly loads beside the old.
+                assembly = Assembly.Load(patch.ToArray());
+            }
+            catch (Exception e) when (e is BadImageFormatException or FileLoadException)
+            {
+                EngineLog.Error("[Scripting] the method patch is no loadable assembly: " + e.Message);
+                return false;
+            }
+            var harmony = new Harmony(HarmonyId);
+            try
+            {
+                harmony.PatchAll(assembly);
+            }
+            catch (Exception e) when (e is HarmonyException or ArgumentException or InvalidOperationException or TypeLoadException)
+            {
+                EngineLog.Error("[Scripting] the method patch failed and is taken off again: " + e.GetBaseException().Message);
+                harmony.UnpatchAll(HarmonyId);
+                return false;
+            }
+            Loaded = assembly;
+            PatchedMethods = CountPatched();
+            return true;
+        }
+    }
+
+    /// <summary>Removes every patch applied under <see cref="HarmonyId"/>.</summary>
+    public static void Unload()
+    {
+        lock (s_lock)
+        {
+            if (Loaded is null)
+                return;
+            new Harmony(HarmonyId).UnpatchAll(HarmonyId);
+            Loaded = null;
+            PatchedMethods = 0;
+        }
+    }
+
+    private static int CountPatched()
+    {
+        int n = 0;
+        foreach (MethodBase m in Harmony.GetAllPatchedMethods())
+        {
+            Patches? info = Harmony.GetPatchInfo(m);
+            if (info is not null && info.Owners.Contains(HarmonyId))
+                n++;
+        }
+        return n;
+    }
+}

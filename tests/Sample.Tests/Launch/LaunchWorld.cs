@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using Client;
+using Client.Core;
+using Engine;
+using Engine.Hosting;
+using Sample.Content;
+using Sample.Server.Update;
+
+namespace Sample.Tests.Launch;
+
+/// <summary>The sample world built into a fresh folder, its update server on loopback, and a headless client that
+/// boots the package's first scene, with every log line of the client kept in order.</summary>
+internal sealed class LaunchWorld : IAsyncDisposable
+{
+    private static int s_count;
+
+    private readonly List<string> mLines = new();
+
+    private LaunchWorld(string root, SampleWorld world, UpdateServer server, HeadlessHost host)
+    {
+        Root = root;
+        World = world;
+        Server = server;
+        Host = host;
+    }
+
+    public string Root { get; }
+
+    public SampleWorld World { get; }
+
+    public UpdateServer Server { get; }
+
+    public HeadlessHost Host { get; }
+
+    public string Writable => Path.Combine(Root, "data");
+
+    /// <summary>Client log lines (warnings and errors) and engine messages so far.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (mLines)
+                return mLines.ToArray();
+        }
+    }
+
+    /// <summary>Builds the world (after <paramref name="prepare"/> may change the options or the served files) and
+    /// starts the client; nothing is stepped yet.</summary>
+    public static async Task<LaunchWorld> StartAsync(Action<SampleWorldOptions>? configure = null, Action<SampleWorld>? prepare = null)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "corvane-launch-" + Environment.ProcessId + "-" + Interlocked.Increment(ref s_count));
+        if (Directory.Exists(root))
+            Directory.Delete(root, true);
+        string served = Path.Combine(root, "update");
+        Directory.CreateDirectory(served);
+        UpdateServer server = await UpdateServer.StartAsync(served);
+        var options = new SampleWorldOptions { UpdateAddress = server.Address };
+        configure?.Invoke(options);
+        SampleWorld world = SampleWorld.Build(root, options);
+        prepare?.Invoke(world);
+
+        ResetClient(Path.Combine(root, "data"));
+        LaunchInfo.SetCodeSigningKey(world.PublicKeyPem);
+        var host = new HeadlessHost(new HostOptions
+        {
+            WritablePath = Path.Combine(root, "data"),
+            PackagePath = world.PackagePath,
+            FirstScene = LaunchScene.Name,
+            LogToConsole = false,
+        });
+        var launch = new LaunchWorld(root, world, server, host);
+        // The log facade joins its values with "|"; the lines are kept joined without it, as the texts read.
+        LogHelper.Observer = (_, line) =>
+        {
+            lock (launch.mLines)
+                launch.mLines.Add(line.Replace("|", "", StringComparison.Ordinal));
+        };
+        App.LogMessage += (message, _, _) =>
+        {
+            lock (launch.mLines)
+                launch.mLines.Add(message);
+        };
+        return launch;
+    }
+
+    // The client keeps its start-up state in statics: each world starts from none.
+    private static void ResetClient(string writable)
+    {
+        LaunchInfo.WritableFolderSource = () => writable;
+        LaunchInfo.ResetFolders();
+        LaunchInfo.ResetStartupValues();
+        RemoteConfig.Reset();
+        CustomInfoConfig.Reset();
+        LogHelper.ResetRepeatFilter();
+        PlatformBridge.Layer = new DesktopPlatformLayer();
+    }
+
+    public bool Logged(string text) => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+
+    public int Count(string text) => Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Index of the first line holding the text; -1 when none.</summary>
+    public int IndexOf(string text)
+    {
+        IReadOnlyList<string> lines = Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Contains(text, StringComparison.Ordinal))
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Steps frames (a fixed 1/60 s each) until the condition holds; fails after the real-time limit.</summary>
+    public int StepUntil(Func<bool> done, double seconds = 30)
+    {
+        var watch = Stopwatch.StartNew();
+        int frames = 0;
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, "gave up after " + frames + " frames; log:\n" + string.Join("\n", Lines));
+            Host.Step();
+            frames++;
+            Thread.Sleep(1);
+        }
+        return frames;
+    }
+
+    /// <summary>Steps a number of frames, letting loopback requests finish in between.</summary>
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public const string EnteredFirst = "[Sample] HotfixInit isReload=False";
+    public const string EnteredAgain = "[Sample] HotfixInit isReload=True";
+
+    public async ValueTask DisposeAsync()
+    {
+        LogHelper.Observer = null;
+        Host.Dispose();
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(Root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
