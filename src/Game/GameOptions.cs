@@ -16,12 +16,20 @@ public sealed class GameOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>A package whose start-up files name the servers; without it the sample world runs in-process.</summary>
+    public string? PackageDir { get; private set; }
+
+    /// <summary>The PEM file of the public key downloaded and packaged code must be signed with.</summary>
+    public string? CodeKeyPath { get; private set; }
+
     public const string Usage =
-        "usage: Corvane [--headless] [--frames N] [--screenshot PATH] [--data DIR]\n" +
+        "usage: Corvane [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--package DIR --code-key PEM]\n" +
         "  --headless         run without a window (real clock, no sound)\n" +
         "  --frames N         stop after N frames\n" +
         "  --screenshot PATH  write the last frame as PNG (window only)\n" +
-        "  --data DIR         writable folder (default: $XDG_DATA_HOME/corvane or ~/.local/share/corvane)";
+        "  --data DIR         writable folder (default: $XDG_DATA_HOME/corvane or ~/.local/share/corvane)\n" +
+        "  --package DIR      a package naming its own servers (default: the sample world, started in-process)\n" +
+        "  --code-key PEM     public key its code must be signed with (ECDSA P-256)";
 
     public static bool TryParse(IReadOnlyList<string> args, out GameOptions options, out string error)
     {
@@ -58,6 +66,16 @@ public sealed class GameOptions
                     if (!TryValue(args, ref i, arg, out string data, out error))
                         return false;
                     options.DataDir = data;
+                    break;
+                case "--package":
+                    if (!TryValue(args, ref i, arg, out string package, out error))
+                        return false;
+                    options.PackageDir = package;
+                    break;
+                case "--code-key":
+                    if (!TryValue(args, ref i, arg, out string key, out error))
+                        return false;
+                    options.CodeKeyPath = key;
                     break;
                 default:
                     error = $"unknown option \"{arg}\"";

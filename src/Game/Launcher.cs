@@ -42,17 +42,12 @@ public static class Launcher
             return ExitFailed;
         }
 
-        // The embedded sample world: its package is built afresh from the sources at every start.
-        string package = Path.Combine(data, "SamplePackage");
-        try
-        {
-            Sample.Content.SamplePackage.Build(package);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            error.WriteLine($"Corvane: the sample package {package} cannot be written: {e.Message}");
+        using SampleWorldRun? sample = options.PackageDir is null ? SampleWorldRun.Start(data, error) : null;
+        if (options.PackageDir is null && sample is null)
             return ExitFailed;
-        }
+        string package = sample?.PackagePath ?? Path.GetFullPath(options.PackageDir!);
+        if (!SetCodeKey(sample, options, error))
+            return ExitFailed;
 
         HostOptions host = new()
         {
@@ -64,6 +59,26 @@ public static class Launcher
         };
         host.SceneDefinitions[StartupScene.Name] = StartupScene.Build;
         return options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options, output, error);
+    }
+
+    // The sample world's key, or the one the command line names; without either no code is entered.
+    private static bool SetCodeKey(SampleWorldRun? sample, GameOptions options, TextWriter error)
+    {
+        string? pem = sample?.PublicKeyPem;
+        if (options.CodeKeyPath is { } path)
+        {
+            try
+            {
+                pem = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"Corvane: the code key {path} cannot be read: {e.Message}");
+                return false;
+            }
+        }
+        Client.LaunchInfo.SetCodeSigningKey(pem);
+        return true;
     }
 
     private static int RunWindow(HostOptions host, GameOptions options, TextWriter output, TextWriter error)

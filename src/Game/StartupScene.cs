@@ -5,7 +5,8 @@ using Engine.Text;
 
 namespace Game;
 
-/// <summary>The first scene: a camera, the package's emblem sprite and a line of Chinese text.</summary>
+/// <summary>The first scene: a camera, the package's emblem sprite, a line of Chinese text and the launch node,
+/// whose start hook runs the start-up steps.</summary>
 public static class StartupScene
 {
     public const string Name = "Startup";
@@ -18,6 +19,7 @@ public static class StartupScene
         AddCamera();
         AddEmblem();
         AddGreeting();
+        Client.LaunchScene.Build();
     }
 
     private static void AddCamera()
