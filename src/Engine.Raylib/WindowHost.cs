@@ -65,16 +65,26 @@ public sealed class WindowHost : IDisposable
     }
 
     private long _allocatedAtWarmUp;
+    private int _warmUpEnd = -1;
 
     private void CountAllocations()
     {
         int frame = Context.FrameCount;
-        if (frame == WarmUpFrames)
+        if (_warmUpEnd < 0)
+        {
+            // Ten frames after the start-up work is done, first-use work has settled too.
+            if (frame >= WarmUpFrames && (Settings.StartupDone is null || Settings.StartupDone()))
+            {
+                _warmUpEnd = frame + (Settings.StartupDone is null ? 0 : WarmUpFrames);
+            }
+            return;
+        }
+        if (frame == _warmUpEnd)
             _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-        else if (frame > WarmUpFrames && frame == Settings.MaxFrames - 1)
+        else if (frame > _warmUpEnd && frame == Settings.MaxFrames - 1)
         {
             SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp;
-            SteadyFrames = frame - WarmUpFrames;
+            SteadyFrames = frame - _warmUpEnd;
         }
     }
 

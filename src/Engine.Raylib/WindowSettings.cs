@@ -13,6 +13,10 @@ public sealed class WindowSettings
     /// <summary>When set, the last drawn frame is written here as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Start-up work that must be done before allocations are counted (after the warm-up frames too);
+    /// none counts from the end of the warm-up.</summary>
+    public Func<bool>? StartupDone { get; init; }
+
     /// <summary>False skips the sound device altogether (the engine mixes silently).</summary>
     public bool Audio { get; init; } = true;
 }

@@ -12,6 +12,9 @@ public static class Launcher
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>The start-up milestone the script host marks when it calls the script entry.</summary>
+    public const string ScriptsEntered = "scripts entered";
+
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         if (!GameOptions.TryParse(args, out GameOptions options, out string problem))
@@ -90,6 +93,8 @@ public static class Launcher
             Title = StartupLayout.Title,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            // Steady frames are those after the scripts were entered: the update before them fetches and allocates.
+            StartupDone = static () => StartupTime.IsMarked(ScriptsEntered),
         };
         using var window = new WindowHost(host, settings);
         if (!window.Run())

@@ -7,20 +7,28 @@ namespace Game.Tests;
 [Collection(HostCollection.Name)]
 public class StartupFrameTests
 {
-    private static readonly string s_package = BuildPackage();
-
-    private static string BuildPackage()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "corvane-startup-" + Guid.NewGuid().ToString("N"));
-        Sample.Content.SamplePackage.Build(dir);
-        return dir;
-    }
+    // The first scene carries the launch node: the sample world it updates from runs for the whole class.
+    private static readonly SampleWorldRun s_world = SampleWorldRun.Start(
+        Path.Combine(Path.GetTempPath(), "corvane-startup-" + Guid.NewGuid().ToString("N")), Console.Error)!;
 
     private static HeadlessHost StartupHost()
     {
-        var options = new HostOptions { FirstScene = StartupScene.Name, LogToConsole = false, PackagePath = s_package };
+        Client.LaunchInfo.SetCodeSigningKey(s_world.PublicKeyPem);
+        var options = new HostOptions { FirstScene = StartupScene.Name, LogToConsole = false, PackagePath = s_world.PackagePath };
         options.SceneDefinitions[StartupScene.Name] = StartupScene.Build;
         return new HeadlessHost(options);
+    }
+
+    /// <summary>Steps until the launch has entered the sample scripts (real time passes for the loopback fetches).</summary>
+    private static void StepUntilEntered(HeadlessHost host)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Engine.Node.Find("SampleScreen") is null)
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 30, "the sample scripts were not entered");
+            host.Step();
+            Thread.Sleep(1);
+        }
     }
 
     [Fact]
@@ -61,6 +69,7 @@ public class StartupFrameTests
     public void A_steady_frame_allocates_nothing()
     {
         using HeadlessHost host = StartupHost();
+        StepUntilEntered(host);
         host.Step(60);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(300);

@@ -17,6 +17,13 @@ public class WindowSmokeTests : IDisposable
         catch (IOException) { }
     }
 
+    // Enough for the sample world's update and the script entry, with steady frames after it.
+    private const int Frames = 240;
+
+    /// <summary>The sample scripts' first screen: a line in this colour at this height below the centre.</summary>
+    private static readonly (byte R, byte G, byte B) SampleLineColor = (255, 217, 76);
+    private const int SampleLineCenterY = -260;
+
     [Fact]
     public void Window_shows_the_startup_screen()
     {
@@ -28,14 +35,16 @@ public class WindowSmokeTests : IDisposable
         // The runtime's profile-guided re-compilation allocates a few hundred bytes once, at a moment that
         // depends on timing; without it the count measures the client's own frames only.
         var (code, log, errors) = ExecutableRun.Run(
-            ["--frames", "30", "--screenshot", shot, "--data", data], TimeSpan.FromSeconds(120),
+            ["--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data", data], TimeSpan.FromSeconds(120),
             new Dictionary<string, string?> { ["DOTNET_TieredPGO"] = "0" });
 
         Assert.True(code == 0, $"exit code {code}; output:\n{log}");
-        Assert.Contains("[Game] stopped after 30 frames", log);
+        Assert.Contains($"[Game] stopped after {Frames} frames", log);
         // Whatever the machine lacks (a sound card, say), the native layers print nothing of their own.
         Assert.True(errors.Length == 0, "standard error is not empty:\n" + errors);
         Assert.Matches(@"\[Startup\] first frame shown \d+ ms after process start", log);
+        // The default run started the sample world, updated the scripts from it and entered them.
+        Assert.Matches(@"\[Startup\] scripts entered \d+ ms after process start", log);
         // The desktop path (input, draw, present) allocates nothing once warmed up.
         Assert.Matches(@"\[Game\] 0 bytes allocated over \d+ steady frames", log);
         Assert.True(File.Exists(shot), "no screenshot written; output:\n" + log);
@@ -66,6 +75,18 @@ public class WindowSmokeTests : IDisposable
         }
         Assert.True(inked > 400, $"only {inked} text pixels in the text band; output:\n{log}");
         Assert.True(columns > 100 && columns < 600, $"{columns} inked columns in the text band; output:\n{log}");
+
+        // Below them, the line the sample scripts put up once entered.
+        int sampleInk = 0;
+        for (int x = cx - 300; x < cx + 300; x++)
+        {
+            for (int y = cy + SampleLineCenterY - 14; y < cy + SampleLineCenterY + 14; y++)
+            {
+                if (Distance(Pixel(img, x, y), SampleLineColor) < 60)
+                    sampleInk++;
+            }
+        }
+        Assert.True(sampleInk > 200, $"only {sampleInk} pixels of the sample scripts' line; output:\n{log}");
 
         int silentLines = CountLines(log, NoSoundLine);
         if (log.Contains("[Audio] sound device ready", StringComparison.Ordinal))

@@ -22,6 +22,13 @@ public static class StartupTime
         }
     }
 
+    /// <summary>Whether the milestone was marked in this process.</summary>
+    public static bool IsMarked(string milestone)
+    {
+        lock (s_marked)
+            return s_marked.Contains(milestone);
+    }
+
     /// <summary>Logs "[Startup] <paramref name="milestone"/> N ms after process start" the first time it is called
     /// with that milestone.</summary>
     public static void Mark(string milestone)

@@ -35,34 +35,34 @@ public static partial class KW52SDKInterface
 
     private static void ReadChannelId() =>
         Read(ref mCurrentChannelId, () => AndroidJavaBridge.CallStaticResult<string>("getChannelID", AndroidMethodRegister.CALL_KW52_MAINACTIVITY),
-            "KW52========SDK================mCurrentChannelId===============", false);
+            "KW52========SDK================mCurrentChannelId===============");
 
     public static string GetSerial()
     {
         if (mSerial == "unknown")
             mSerial = string.Empty;
-        return Read(ref mSerial, () => AndroidJavaBridge.CallStaticResult<string>("getSerial", Util), "KW52========SDK================mSerial===============", false);
+        return Read(ref mSerial, () => AndroidJavaBridge.CallStaticResult<string>("getSerial", Util), "KW52========SDK================mSerial===============");
     }
 
-    public static string GetDeviceID() => Read(ref mDeviceID, () => AndroidJavaBridge.CallObjectResult<string>("getDeviceID", string.Empty), "KW52========SDK================mDeviceID===============", false);
+    public static string GetDeviceID() => Read(ref mDeviceID, () => AndroidJavaBridge.CallObjectResult<string>("getDeviceID", string.Empty), "KW52========SDK================mDeviceID===============");
 
-    public static string GetProviderName() => Read(ref mProviderName, () => AndroidJavaBridge.CallObjectResult<string>("getProviderName", string.Empty), "KW52========SDK================mProviderName===============", false);
+    public static string GetProviderName() => Read(ref mProviderName, () => AndroidJavaBridge.CallObjectResult<string>("getProviderName", string.Empty), "KW52========SDK================mProviderName===============");
 
-    public static string GetOSName() => Read(ref mOSName, () => Static("getOSName"), "KW52========SDK================mOSName===============", false);
+    public static string GetOSName() => Read(ref mOSName, () => Static("getOSName"), "KW52========SDK================mOSName===============");
 
-    public static string GetOSVersion() => Read(ref mOSVersion, () => Static("getOSVersion"), "KW52========SDK================mOSVersion===============", false);
+    public static string GetOSVersion() => Read(ref mOSVersion, () => Static("getOSVersion"), "KW52========SDK================mOSVersion===============");
 
-    public static string GetDeviceName() => Read(ref mDeviceName, () => Static("getDeviceName"), "KW52========SDK================mDeviceName===============", false);
+    public static string GetDeviceName() => Read(ref mDeviceName, () => Static("getDeviceName"), "KW52========SDK================mDeviceName===============");
 
-    public static string GetMacAddress() => Read(ref mMacAddress, () => Static("getMacAddress"), "KW52========SDK================mMacAddress===============", false);
+    public static string GetMacAddress() => Read(ref mMacAddress, () => Static("getMacAddress"), "KW52========SDK================mMacAddress===============");
 
-    public static string GetCpuModel() => Read(ref mCpuModel, () => Static("getCpuModel"), "KW52========SDK================mCpuModel===============", false);
+    public static string GetCpuModel() => Read(ref mCpuModel, () => Static("getCpuModel"), "KW52========SDK================mCpuModel===============");
 
-    public static string GetCpuFramework() => Read(ref mCpuFramework, () => Static("getCpuFramework"), "KW52========SDK================mCpuFramework===============", false);
+    public static string GetCpuFramework() => Read(ref mCpuFramework, () => Static("getCpuFramework"), "KW52========SDK================mCpuFramework===============");
 
-    public static string GetVersionName() => Read(ref mAppVersionName, () => AndroidJavaBridge.CallStaticResult<string>("getVersionName", Util, (object?)null), "====================KW52SDKInterface===============PrivateGetVersionName=========", true);
+    public static string GetVersionName() => Read(ref mAppVersionName, () => AndroidJavaBridge.CallStaticResult<string>("getVersionName", Util, (object?)null), "====================KW52SDKInterface===============PrivateGetVersionName=========");
 
-    public static string GetVersionCode() => Read(ref mAppVersionCode, () => AndroidJavaBridge.CallStaticResult<string>("getVersionCode", Util, (object?)null), "====================KW52SDKInterface===============PrivateGetVersionCode=========", true);
+    public static string GetVersionCode() => Read(ref mAppVersionCode, () => AndroidJavaBridge.CallStaticResult<string>("getVersionCode", Util, (object?)null), "====================KW52SDKInterface===============PrivateGetVersionCode=========");
 
     public static string GetCurrChannel()
     {
@@ -82,14 +82,13 @@ public static partial class KW52SDKInterface
 
     private static string? Static(string method) => AndroidJavaBridge.CallStaticResult<string>(method, Util);
 
-    private static string Read(ref string cached, Func<string?> ask, string line, bool asError)
+    // Every read logs its value. The version reads are warnings too: an answered read is no error, and an error
+    // line would reach the console on every start.
+    private static string Read(ref string cached, Func<string?> ask, string line)
     {
         if (cached.Length == 0)
             cached = ask() ?? string.Empty;
-        if (asError)
-            LogHelper.LogError(line, cached);
-        else
-            LogHelper.LogWarning(line, cached);
+        LogHelper.LogWarning(line, cached);
         return cached;
     }
 }
