@@ -67,6 +67,16 @@ internal sealed partial class PrefStore
         EngineLog.Error($"{Label} \"{path}\" is damaged ({problem}); set aside as \"{damaged}\"; starting empty");
     }
 
+    /// <summary>A memory store holding what a store file's bytes say; null when they are damaged (for the fuzz
+    /// target, which checks that what a store writes reads back).</summary>
+    internal static PrefStore? FromBytes(byte[] bytes, bool secure)
+    {
+        var store = new PrefStore { Secure = secure };
+        return store.Parse(bytes) is null ? store : null;
+    }
+
+    internal void WriteTo(Stream s) => WriteJson(s);
+
     // Reads at most the size limit, whatever the file claims its length is.
     private static byte[]? ReadBounded(FileStream fs)
     {

@@ -51,7 +51,8 @@ public partial class FileSystem : ISystem
 
     internal void CreateBuffers()
     {
-        fileBuffer = new byte[BufferSize];
+        // Reused when it exists: every range is freed below and decodes write whole files.
+        fileBuffer ??= new byte[BufferSize];
         ResetMemory();
         mFiles = new List<BinaryFileInfo>();
         mFileMapping = new Dictionary<string, BinaryFileInfo>(StringComparer.Ordinal);

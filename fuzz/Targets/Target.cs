@@ -1,0 +1,25 @@
+namespace Fuzz.Targets;
+
+/// <summary>One reader under the fuzzer: its name (and corpus folder), the longest input it is given, and the
+/// entry that feeds it one input. An exception that escapes the entry is a finding.</summary>
+internal sealed record Target(string Name, int MaxLength, Action<byte[]> Run);
+
+internal static class All
+{
+    public static readonly Target[] Targets =
+    [
+        new("binary", 4096, BinaryTarget.Run),
+        new("tables", 16 * 1024, TableTarget.Run),
+        new("archive", 64 * 1024, ArchiveTarget.Run),
+        new("columnar", 16 * 1024, ColumnarTarget.Run),
+        new("xml", 16 * 1024, XmlTarget.Run),
+        new("stores", 16 * 1024, StoreTarget.Run),
+        new("fonts", 64 * 1024, FontTarget.Run),
+        new("images", 64 * 1024, ImageTarget.Run),
+    ];
+
+    public static Target? Find(string name) => Array.Find(Targets, t => t.Name == name);
+}
+
+/// <summary>A reader broke a property the fuzz target checks (not an exception of its own).</summary>
+internal sealed class PropertyBroken(string message) : Exception(message);

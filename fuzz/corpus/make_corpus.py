@@ -1,0 +1,154 @@
+#!/usr/bin/env python3
+"""Writes the fuzzer's seed corpus: a few small, valid inputs per target, in the folders beside this script.
+
+Run from this folder: python3 make_corpus.py
+Some seeds are the readers' test fixtures (copied); fonts are built with the engine tests' font writer.
+"""
+import os
+import shutil
+import struct
+import sys
+import zlib
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+REPO = os.path.normpath(os.path.join(HERE, "..", ".."))
+sys.dont_write_bytecode = True
+sys.path.insert(0, os.path.join(REPO, "tests", "Engine.Tests", "Fixtures", "Hostile"))
+import make_hostile  # noqa: E402  (the font and image writers of the hostile fixtures)
+
+
+def write(target, name, data):
+    folder = os.path.join(HERE, target)
+    os.makedirs(folder, exist_ok=True)
+    with open(os.path.join(folder, name), "wb") as f:
+        f.write(data)
+
+
+def copy(target, name, *rel):
+    folder = os.path.join(HERE, target)
+    os.makedirs(folder, exist_ok=True)
+    shutil.copyfile(os.path.join(REPO, *rel), os.path.join(folder, name))
+
+
+# Columnar tables: rows, columns, primary column, types, column offsets, names, header length, columns.
+WIDTH = {1: "<B", 2: "<h", 4: "<i", 8: "<f"}
+
+
+def column(kind, cells):
+    if kind != 16:
+        return b"".join(struct.pack(WIDTH[kind], v) for v in cells)
+    head, pool = bytearray(), bytearray()
+    for v in cells:
+        if v is None:
+            head += struct.pack("<H", 0)
+        else:
+            raw = v.encode("utf-8")
+            head += struct.pack("<H", 2 * len(cells) + len(pool))
+            pool += struct.pack("<H", len(raw) + 1) + raw
+    return bytes(head + pool)
+
+
+def table(columns, primary=0):
+    bodies = [column(t, cells) for _, t, cells in columns]
+    offsets, at = [], 0
+    for b in bodies:
+        offsets.append(at)
+        at += len(b)
+    head = struct.pack("<iBB", len(columns[0][2]), len(columns), primary)
+    head += bytes(t for _, t, _ in columns) + b"".join(struct.pack("<i", o) for o in offsets)
+    for name, _, _ in columns:
+        raw = name.encode("utf-8")
+        head += bytes([len(raw)]) + raw
+    return head + struct.pack("<i", len(head) + 4) + b"".join(bodies)
+
+
+NPC = table([
+    ("Id", 4, [0, 101, 102, 105]),
+    ("Name", 16, [None, "Wolf", "中文", ""]),
+    ("Level", 1, [1, 3, 1, 200]),
+    ("Hp", 2, [-1, 500, -1, 32000]),
+    ("Speed", 8, [1.5, 2.25, 1.5, 0.5]),
+])
+KEYS = table([("Key", 16, [None, "ab", "abc", "zz"]), ("Rank", 4, [5, 5, 7, 9])])
+
+
+def literal_block(data):
+    n = len(data)
+    if n < 15:
+        return bytes([n << 4]) + data
+    rest = n - 15
+    return b"\xf0" + b"\xff" * (rest // 255) + bytes([rest % 255]) + data
+
+
+def archive(files):
+    index, blocks = bytearray(), bytearray()
+    for name, data in files:
+        block = literal_block(data)
+        raw = name.encode("utf-8")
+        index += struct.pack("<H", len(raw) + 1) + raw + b"\0" + struct.pack("<iii", len(blocks), len(data), len(block))
+        blocks += block
+    return struct.pack("<ii", len(files), len(index)) + bytes(index) + bytes(blocks)
+
+
+def png(w, h, rows):
+    raw = b"".join(b"\0" + r for r in rows)
+    ihdr = struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0)
+    return (b"\x89PNG\r\n\x1a\n" + make_hostile.png_chunk(b"IHDR", ihdr)
+            + make_hostile.png_chunk(b"IDAT", zlib.compress(raw)) + make_hostile.png_chunk(b"IEND", b""))
+
+
+def bmp(w, h):
+    pixels = b"".join(bytes([x * 60, y * 60, 128, 255]) for y in range(h) for x in range(w))
+    info = struct.pack("<IiiHHIIiiII", 40, w, h, 1, 32, 0, len(pixels), 2835, 2835, 0, 0)
+    return b"BM" + struct.pack("<IHHI", 54 + len(pixels), 0, 0, 54) + info + pixels
+
+
+def gif():
+    # 2x1, a two-colour global table, one image of LZW codes (minimum code size 2).
+    return (b"GIF89a" + struct.pack("<HHBBB", 2, 1, 0x80, 0, 0) + b"\xff\x00\x00\x00\x00\xff"
+            + b"\x2c" + struct.pack("<HHHHB", 0, 0, 2, 1, 0) + b"\x02\x02\x44\x01\x00" + b"\x3b")
+
+
+def ico(image):
+    return struct.pack("<HHH", 0, 1, 1) + struct.pack("<BBBBHHII", 2, 2, 0, 0, 1, 32, len(image), 22) + image
+
+
+def main():
+    # binary: counted strings, numbers and lists in both encodings.
+    write("binary", "strings", struct.pack("<H", 4) + b"abc\0" + struct.pack("<I", 3) + "名".encode() + b"\0" + struct.pack("<i", 7))
+    write("binary", "lists", b"\x0c" + struct.pack("<i", 2) + struct.pack("<ii", 1, 2) + b"\x0d" + struct.pack("<i", 1) + struct.pack("<I", 2) + b"a\0")
+    write("binary", "numbers", bytes(range(2, 5)) + struct.pack("<ifq", -1, 2.5, 1 << 40))
+    # tables: the first byte picks the class (0 GameConfig).
+    with open(os.path.join(REPO, "tests/Client.Tests/Fixtures/Tables/Config/China/Serializer/GameConfig"), "rb") as f:
+        write("tables", "gameconfig", b"\x00" + f.read())
+    write("tables", "helperpath", b"\x01" + struct.pack("<i", 1) + struct.pack("<i", 5) + struct.pack("<I", 2) + b"p\0")
+    write("tables", "reserved", b"\x02" + struct.pack("<i", 1) + struct.pack("<i", 9))
+    # columnar and archive
+    write("columnar", "npc", NPC)
+    write("columnar", "keys", KEYS)
+    write("archive", "two-tables", archive([("Npc", NPC), ("Keys", KEYS)]))
+    copy("archive", "inflated", "tests", "Client.Tests", "Fixtures", "Archive", "Inflated")
+    # xml
+    write("xml", "addresses", b"<?xml version=\"1.0\"?><Addresses><Address ID=\"1\" Name=\"north\" IPAddr=\"10.0.0.1\"/>"
+          b"<Address ID='2' flag /></Addresses>")
+    write("xml", "resources", b"<Resources><!-- c --><Resource ID=\"LogLevel\" Value=\"2\"></Resource><![CDATA[x]]><a><b c='1'/></a></Resources>")
+    # stores
+    write("stores", "values", "{\"format\":1,\"values\":[{\"k\":\"a\",\"i\":1},{\"k\":\"b\",\"f\":\"0.5\"},{\"k\":\"名\",\"s\":\"x\\n\"}]}".encode())
+    write("stores", "empty", b"{\"format\":1,\"values\":[]}")
+    # fonts: the hostile fixtures' sound font and its damaged kin
+    base = [b"", make_hostile.square()]
+    write("fonts", "sound.ttf", make_hostile.font(base, make_hostile.cmap_table(make_hostile.format4_pairs([(0x41, 1)]))))
+    fan = base + [make_hostile.composite(g, 2) for g in range(1, 4)]
+    write("fonts", "composite.ttf", make_hostile.font(fan, make_hostile.cmap_table(make_hostile.format4_pairs([(0x41, 1), (0x42, 4)]))))
+    kern = struct.pack(">HH", 0, 1) + struct.pack(">HHHHHHH", 0, 20, 0x0001, 1, 6, 0, 0) + struct.pack(">HHh", 1, 1, -50)
+    write("fonts", "kern.ttf", make_hostile.font(base, make_hostile.cmap_table(make_hostile.format4_pairs([(0x41, 1)])), {b"kern": kern}))
+    # images
+    write("images", "rgba.png", png(2, 2, [bytes([255, 0, 0, 255, 0, 255, 0, 128]), bytes([0, 0, 255, 255, 255, 255, 255, 7])]))
+    write("images", "tiny.bmp", bmp(2, 2))
+    write("images", "tiny.gif", gif())
+    write("images", "tiny.ico", ico(bmp(2, 2)[14:]))
+    write("images", "jpeg-start.bin", bytes([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]) + b"JFIF\0\x01\x01\0\0\x01\0\x01\0\0\xff\xd9")
+
+
+if __name__ == "__main__":
+    main()
