@@ -62,6 +62,7 @@ public static partial class SamplePackage
             index.Add((path, LanguageBundle));
         }
         written.Add(language);
+        written.Add(TablesBundleWriter(index));
 
         // Local assets are not indexed: their bundle and in-bundle name follow from the path.
         const string baseStrings = "Local/Configs/UIBaseString";

@@ -1,4 +1,5 @@
 using Client.Assets;
+using Client.Config;
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
@@ -77,6 +78,41 @@ public sealed class SamplePackageTests : IDisposable
     {
         var text = Assert.IsType<TextAsset>(Load(path));
         Assert.StartsWith(firstLine, text.Text);
+    }
+
+    [Fact]
+    public void TheTableArchiveOpensAndItsTableReads()
+    {
+        var text = Assert.IsType<TextAsset>(Load(SamplePackage.MajorFilePath));
+        var fs = new FileSystem();
+        fs.OpenArchive(text.Bytes);
+        var reader = new FileReader();
+
+        Assert.True(fs.LoadFile(reader, "Npc", ReadMode.RM_Temporary));
+        Assert.Equal((2, 3), (reader.GetRows(), reader.GetCols()));
+        Assert.Equal(["Id", "Name", "Level"], Enumerable.Range(0, 3).Select(reader.GetColumName));
+    }
+
+    [Fact]
+    public void TheGameConfigTableLoadsThroughTheTableReaders()
+    {
+        var tables = new SerializerPlusSystem();
+        tables.OnSystemCreate();
+        IDeserializePlus? table = null;
+        bool done = false;
+        SerializerSystemHelper.LoadSerializerPlus(SamplePackage.GameConfigPath, (_, t, _) => (table, done) = (t, true), null, AssetPriority.Normal);
+        for (int i = 0; i < 20 && !done; i++)
+        {
+            mAssets.OnSystemUpdate();
+            mBundles.OnSystemUpdate();
+            mHost.Step();
+        }
+
+        Assert.True(done);
+        var status = Assert.IsAssignableFrom<ISerializerStatus>(table);
+        Assert.False(status.LoadFailed);
+        Assert.Equal(3, Assert.IsType<GameConfigSerializer>(table).Count);
+        tables.OnSystemDestroy();
     }
 
     [Fact]

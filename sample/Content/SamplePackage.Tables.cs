@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Text;
+using Engine.Content;
+using K4os.Compression.LZ4;
+
+namespace Sample.Content;
+
+// The data tables and the table archive, written from the tab-separated sources in the binary forms the client's
+// table readers take.
+public static partial class SamplePackage
+{
+    public const string TablesBundle = "config/china/tables.quorb";
+    public const string GameConfigPath = "Config/China/Serializer/GameConfig";
+    public const string NpcBasisPath = "Config/China/Serializer/Npc_xml/NpcBasis";
+    public const string MajorFilePath = "Config/China/Table/MajorFile";
+
+    private static BundleWriter TablesBundleWriter(List<(string Path, string Bundle)> index)
+    {
+        var w = new BundleWriter(TablesBundle);
+        w.Add(Key(GameConfigPath), Engine.Assets.AssetKind.Text, GameConfigTable());
+        w.Add(Key(NpcBasisPath), Engine.Assets.AssetKind.Text, NpcBasisTable());
+        w.Add(Key(MajorFilePath), Engine.Assets.AssetKind.Text, MajorFile());
+        index.Add((GameConfigPath, TablesBundle));
+        index.Add((NpcBasisPath, TablesBundle));
+        index.Add((MajorFilePath, TablesBundle));
+        return w;
+    }
+
+    /// <summary>Rows of a tab-separated source; lines starting with "#" name the columns.</summary>
+    private static List<string[]> Rows(string source)
+    {
+        var rows = new List<string[]>();
+        foreach (string line in Source(source).Split("\r\n", StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!line.StartsWith('#'))
+                rows.Add(line.Split('\t'));
+        }
+        return rows;
+    }
+
+    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    private static int I(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    /// <summary>A row count, then (key, value) strings.</summary>
+    private static byte[] GameConfigTable()
+    {
+        string[] lines = Source("Tables/GameConfig.txt").Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        var w = new ByteWriter();
+        w.WriteInt32(lines.Length);
+        foreach (string line in lines)
+        {
+            int eq = line.IndexOf('=');
+            w.WriteString(line[..eq]);
+            w.WriteString(line[(eq + 1)..]);
+        }
+        return w.ToArray();
+    }
+
+    /// <summary>A row count, then per row: key, type, script, height, pack, body, drop, speed, nation.</summary>
+    private static byte[] NpcBasisTable()
+    {
+        List<string[]> rows = Rows("Tables/NpcBasis.txt");
+        var w = new ByteWriter();
+        w.WriteInt32(rows.Count);
+        foreach (string[] r in rows)
+        {
+            w.WriteString(r[0]);
+            w.WriteInt32(I(r[1]));
+            w.WriteString(r[2]);
+            w.WriteFloat(F(r[3]));
+            w.WriteString(r[4]);
+            w.WriteString(r[5]);
+            w.WriteString(r[6]);
+            w.WriteFloat(F(r[7]));
+            w.WriteInt32(I(r[8]));
+        }
+        return w.ToArray();
+    }
+
+    /// <summary>The table archive: a file count and an index of (name, offset, plain size, packed size), then one
+    /// LZ4 block per columnar table.</summary>
+    private static byte[] MajorFile()
+    {
+        var files = new List<(string Name, byte[] Data)> { ("Npc", ArchiveNpcTable()) };
+        var index = new ByteWriter();
+        var blocks = new MemoryStream();
+        foreach ((string name, byte[] data) in files)
+        {
+            byte[] packed = new byte[LZ4Codec.MaximumOutputSize(data.Length)];
+            int n = LZ4Codec.Encode(data, packed, LZ4Level.L00_FAST);
+            byte[] raw = Encoding.UTF8.GetBytes(name);
+            WriteUInt16(index, raw.Length + 1);
+            index.WriteBytes(raw);
+            index.WriteByte(0);
+            index.WriteInt32((int)blocks.Length);
+            index.WriteInt32(data.Length);
+            index.WriteInt32(n);
+            blocks.Write(packed, 0, n);
+        }
+        var w = new ByteWriter();
+        w.WriteInt32(files.Count);
+        w.WriteInt32(index.Length);
+        w.WriteBytes(index.ToArray());
+        w.WriteBytes(blocks.ToArray());
+        return w.ToArray();
+    }
+
+    /// <summary>Columns Id (int), Name (text) and Level (byte); row 0 holds the default cells.</summary>
+    private static byte[] ArchiveNpcTable()
+    {
+        List<string[]> rows = Rows("Tables/ArchiveNpc.txt");
+        int count = rows.Count + 1;
+        var ids = new ByteWriter();
+        var levels = new ByteWriter();
+        var names = new ByteWriter();
+        var pool = new ByteWriter();
+        ids.WriteInt32(0);
+        levels.WriteByte(1);
+        WriteUInt16(names, 0);
+        foreach (string[] r in rows)
+        {
+            ids.WriteInt32(I(r[0]));
+            levels.WriteByte((byte)I(r[2]));
+            byte[] raw = Encoding.UTF8.GetBytes(r[1]);
+            WriteUInt16(names, 2 * count + pool.Length);
+            WriteUInt16(pool, raw.Length + 1);
+            pool.WriteBytes(raw);
+        }
+        names.WriteBytes(pool.ToArray());
+        byte[][] bodies = { ids.ToArray(), names.ToArray(), levels.ToArray() };
+        byte[] kinds = { 4, 16, 1 };
+        string[] columns = { "Id", "Name", "Level" };
+        var head = new ByteWriter();
+        head.WriteInt32(count);
+        head.WriteByte((byte)columns.Length);
+        head.WriteByte(0);
+        head.WriteBytes(kinds);
+        int at = 0;
+        foreach (byte[] b in bodies)
+        {
+            head.WriteInt32(at);
+            at += b.Length;
+        }
+        foreach (string c in columns)
+        {
+            byte[] raw = Encoding.UTF8.GetBytes(c);
+            head.WriteByte((byte)raw.Length);
+            head.WriteBytes(raw);
+        }
+        var w = new ByteWriter();
+        w.WriteBytes(head.ToArray());
+        w.WriteInt32(head.Length + 4);
+        foreach (byte[] b in bodies)
+            w.WriteBytes(b);
+        return w.ToArray();
+    }
+
+    private static void WriteUInt16(ByteWriter w, int v)
+    {
+        w.WriteByte((byte)v);
+        w.WriteByte((byte)(v >> 8));
+    }
+}
