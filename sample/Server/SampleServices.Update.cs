@@ -7,8 +7,9 @@ public sealed partial class SampleServices
     /// <summary>The update server of this run.</summary>
     public UpdateServer? Update { get; private set; }
 
-    // "--update-root DIR" names the folder served; without it an empty folder of this run is served.
-    // "--update-package DIR" publishes the bundles of a package's bundle folder there first, with their lists.
+    // "--update-root DIR" names the folder served; without it a folder of this run is served, holding the sample
+    // package's bundles with their lists. "--update-package DIR" publishes the bundles of a package's bundle
+    // folder into the served folder first.
     private async Task StartUpdateAsync(string[] args)
     {
         string? given = Option(args, "--update-root");
@@ -16,8 +17,24 @@ public sealed partial class SampleServices
         Directory.CreateDirectory(root);
         if (Option(args, "--update-package") is string package)
             UpdatePackage.Publish(package, root);
+        else if (given is null)
+            PublishSamplePackage(root);
         Update = await UpdateServer.StartAsync(root).ConfigureAwait(false);
         Update.DeleteRootOnDispose = given is null;
         Add("update", Update.Address, Update);
+    }
+
+    private static void PublishSamplePackage(string root)
+    {
+        string built = Path.Combine(Path.GetTempPath(), "corvane-sample-package-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Sample.Content.SamplePackage.Build(built);
+            UpdatePackage.Publish(Path.Combine(built, "AssetBundle"), root);
+        }
+        finally
+        {
+            Directory.Delete(built, true);
+        }
     }
 }

@@ -13,6 +13,10 @@ public class SampleServicesTests
         Assert.Contains("update: http://127.0.0.1:", services.Describe());
         Assert.Contains("chat: 127.0.0.1:" + services.Chat.Port, services.Describe());
         Assert.Equal(services.Chat.Port, services.Game.ChatPort);
+        // By default the update server serves the sample package's bundles with their lists.
+        using var http = new HttpClient();
+        Assert.NotEmpty(await http.GetByteArrayAsync(services.Update!.Address + "/" + Sample.Content.SamplePackage.ArtBundle));
+        Assert.NotEmpty(await http.GetByteArrayAsync(services.Update.Address + "/AssetBundles_Server_Ver.bytes?p=0"));
     }
 
     [Fact]
