@@ -58,30 +58,14 @@ public sealed partial class UserSock
         int generation = m_iGeneration;
         lock (s_AsyncLockFree)
             m_queueSenderBufferFree.Clear();
-        lock (moRecvQueue)
-            m_queueRecvContext.Clear();
+        m_Recv.Clear();
         lock (moSendQueue)
             m_queueSendContext.Clear();
 
         if (!fromIo)
             m_Callee?.OnSockClose(this);
 
-        try
-        {
-            if (bShut && socket.Connected)
-            {
-                try
-                {
-                    socket.Shutdown(SocketShutdown.Both);
-                }
-                catch (Exception)
-                {
-                    // A shutdown of a half-dead connection may fail; the close below still runs.
-                }
-            }
-            socket.Close();
-        }
-        catch (SocketException e)
+        if (SocketClose.ShutAndClose(socket, bShut) is { } e)
         {
             SetSockState(SockState.Idle);
             SetSockError(e);

@@ -34,18 +34,16 @@ public sealed partial class UserSock
 
     private int mProcessMsgLimitTime = DefaultBudget;
     private readonly AsyncEvent m_AsyncEvent = new();
+    private readonly RecvLoop m_Recv;
     private RecvBufferData? mData;
     private int miOffset;
 
-    private long m_lReceivedBytes;
     private long m_lSentBytes;
 
     // Counts the connections this socket opened: blocks and events of an earlier one are dropped by the pump.
     private volatile int m_iGeneration;
 
     private readonly Queue<SendBuffer> m_queueSenderBufferFree = new();
-    private readonly Queue<RecvContext> m_queueRecvContext = new();
-    private readonly object moRecvQueue = new();
     private readonly Queue<SendContext> m_queueSendContext = new();
     private readonly object moSendQueue = new();
 
@@ -55,6 +53,7 @@ public sealed partial class UserSock
 
     public UserSock(IUserSockCallee? callee, string? addr, int port)
     {
+        m_Recv = new RecvLoop(m_AsyncEvent, this);
         m_Callee = callee;
         m_sAddr = addr ?? string.Empty;
         m_nPort = port;
@@ -72,7 +71,7 @@ public sealed partial class UserSock
     public int RecvBufferLength => m_RecvBuf.Length;
 
     /// <summary>Bytes received and handed to the main thread so far, over all connections.</summary>
-    public long ReceivedBytes => Interlocked.Read(ref m_lReceivedBytes);
+    public long ReceivedBytes => m_Recv.ReceivedBytes;
 
     /// <summary>Bytes the socket layer took for sending so far, over all connections.</summary>
     public long SentBytes => Interlocked.Read(ref m_lSentBytes);
@@ -144,15 +143,6 @@ public sealed partial class UserSock
         public int iBuffSize;
 
         public SendBuffer(int size) => oData = new byte[size];
-    }
-
-    /// <summary>One receive in flight.</summary>
-    public sealed class RecvContext
-    {
-        public Socket? uUserSock;
-        public RecvBufferData? RecvBuff;
-        public int miGeneration;
-        public readonly SocketAsyncEventArgs Args = new();
     }
 
     /// <summary>One send in flight.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Client.Core;
 using ClientNet;
 using Sample.Server.Chat;
+using Sample.Tests.Net;
 
 namespace Sample.Tests.Chat;
 
@@ -10,8 +11,6 @@ namespace Sample.Tests.Chat;
 // thread (never on an I/O thread beside it).
 internal sealed class ChatClient
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
-
     public readonly ChatSock Sock = new();
     public readonly List<List<object>> Received = new();
     public readonly List<string> Results = new();
@@ -80,7 +79,7 @@ internal sealed class ChatClient
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            if (watch.Elapsed > Timeout)
+            if (watch.Elapsed > Loopback.Timeout)
                 throw new TimeoutException("waiting for " + what);
             Call(() =>
             {
@@ -98,19 +97,8 @@ internal sealed class ChatClient
         Assert.True(client.Call(() => hook is null
             ? client.Sock.StartConnect("127.0.0.1", server.Port)
             : client.Sock.NewStartConnect("127.0.0.1", server.Port, s => hook(s, Environment.CurrentManagedThreadId == Volatile.Read(ref client.mOwnerThread)))));
-        ChatConnection peer = await server.AcceptAsync(Timeout);
+        ChatConnection peer = await server.AcceptAsync(Loopback.Timeout);
         client.PumpUntil(() => client.Results.Contains("success"), "connect");
         return (client, peer);
-    }
-
-    public static void WaitUntil(Func<bool> done, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.Elapsed > Timeout)
-                throw new TimeoutException("waiting for " + what);
-            Thread.Sleep(2);
-        }
     }
 }

@@ -57,7 +57,7 @@ public sealed class ChatSocketTests : IAsyncLifetime
 
         byte[] body = Convert.FromHexString("020700000002050000000603000000686900");
         byte[] expected = [0x1F, 0x00, 0x03, 0x00, 0x00, 0x17, 0x49, 0xD4, 0x26, 0xB2, 0x43, 0xDE, 0xBF, .. body];
-        ChatClient.WaitUntil(() => peer.RawReceived().Length >= expected.Length, "the frame");
+        Loopback.WaitUntil(() => peer.RawReceived().Length >= expected.Length, "the frame");
         Assert.Equal(expected, peer.RawReceived());
         client.Sock.CloseSock();
     }
@@ -80,7 +80,7 @@ public sealed class ChatSocketTests : IAsyncLifetime
             LogHelper.Observer = previous;
         }
         object[] sent = [9, -3, 1L << 40, 1.5f, -2.25, "héllo", new WideText("中文"), new ObjectId(0x0000000700000009), 1, "x"];
-        Assert.Equal(sent, await peer.NextFrameAsync(ChatClient.Timeout));
+        Assert.Equal(sent, await peer.NextFrameAsync(Loopback.Timeout));
         // The bool is left out and not counted: the header counts the id and the nine values written.
         Assert.Equal(10, BinaryPrimitives.ReadInt16LittleEndian(peer.RawReceived().AsSpan(2)));
         Assert.Contains(errors, e => e.Contains("not find type"));
@@ -175,7 +175,7 @@ public sealed class ChatSocketTests : IAsyncLifetime
         Assert.Empty(client.Received);
         Assert.Equal(1, closes);
         Assert.Equal(-1, client.Sock.Connected);
-        await peer.Closed.WaitAsync(ChatClient.Timeout);
+        await peer.Closed.WaitAsync(Loopback.Timeout);
         // Destroyed: nothing more is pumped or delivered, and a second close does nothing.
         client.Sock.ProcessMsg(ChatFrame.Encode([5], 0), 18, true);
         client.Sock.CloseSock();
@@ -203,12 +203,12 @@ public sealed class ChatSocketTests : IAsyncLifetime
         string text = new('w', textLength);
         Assert.Equal(fits, client.Sock.Custom(3, List(text)));
         Assert.True(client.Sock.Custom(4, List(0)));
-        List<object> next = await peer.NextFrameAsync(ChatClient.Timeout);
+        List<object> next = await peer.NextFrameAsync(Loopback.Timeout);
         if (fits)
         {
             Assert.Equal([3, text], next);
             Assert.Equal(2048, BinaryPrimitives.ReadInt16LittleEndian(peer.RawReceived()));
-            next = await peer.NextFrameAsync(ChatClient.Timeout);
+            next = await peer.NextFrameAsync(Loopback.Timeout);
         }
         Assert.Equal([4, 0], next);
         client.Sock.CloseSock();
@@ -235,7 +235,7 @@ public sealed class ChatSocketTests : IAsyncLifetime
         ChatSock.ConnectChatServer = asked.Add;
         Func<string, System.Net.IPAddress[]> resolve = IPEndPointTool.Resolve;
         using var release = new ManualResetEventSlim();
-        IPEndPointTool.Resolve = name => { release.Wait(ChatClient.Timeout); return []; };
+        IPEndPointTool.Resolve = name => { release.Wait(Loopback.Timeout); return []; };
         try
         {
             var client = new ChatClient();

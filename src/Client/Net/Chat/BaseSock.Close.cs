@@ -40,25 +40,8 @@ public sealed partial class BaseSock
         if (!fromIo)
             m_Callee?.OnSockClose(this);
 
-        try
-        {
-            if (bShut && socket.Connected)
-            {
-                try
-                {
-                    socket.Shutdown(SocketShutdown.Both);
-                }
-                catch (Exception)
-                {
-                    // A half-dead connection may refuse the shutdown; the close below still runs.
-                }
-            }
-            socket.Close();
-        }
-        catch (SocketException e)
-        {
+        if (SocketClose.ShutAndClose(socket, bShut) is { } e)
             SetSockError(e);
-        }
 
         if (!fromIo)
         {

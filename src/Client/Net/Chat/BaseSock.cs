@@ -18,6 +18,7 @@ public sealed partial class BaseSock
     private string m_sAddr = string.Empty;
     private int m_nPort;
     private readonly AsyncEvent m_AsyncEvent = new();
+    private readonly RecvLoop m_Recv;
     private volatile SockState m_State = SockState.Idle;
 
     /// <summary>Called with the new state (as int32) whenever the state changes.</summary>
@@ -30,8 +31,6 @@ public sealed partial class BaseSock
     private readonly Queue<SockState> m_queueStates = new();
     private readonly object moStates = new();
 
-    private readonly Queue<RecvContext> m_queueRecvContext = new();
-    private readonly object moRecvQueue = new();
     private readonly Queue<SendContext> m_queueSendContext = new();
     private readonly object moSendQueue = new();
     private readonly Queue<SendBuffer> m_queueSenderBufferFree = new();
@@ -41,6 +40,7 @@ public sealed partial class BaseSock
     {
         _ = socket;
         m_Callee = callee;
+        m_Recv = new RecvLoop(m_AsyncEvent, this);
     }
 
     /// <summary>The platform socket's connected flag; false without a socket.</summary>
@@ -126,15 +126,6 @@ public sealed partial class BaseSock
         public int iBuffSize;
 
         public SendBuffer(int size) => oData = new byte[size];
-    }
-
-    /// <summary>One receive in flight.</summary>
-    public sealed class RecvContext
-    {
-        public Socket? uBaseSock;
-        public RecvBufferData? RecvBuff;
-        public int miGeneration;
-        public readonly SocketAsyncEventArgs Args = new();
     }
 
     /// <summary>One send in flight.</summary>
