@@ -67,6 +67,7 @@ public sealed class ChatSocketTests : IAsyncLifetime
     {
         (ChatClient client, ChatConnection peer) = await ChatClient.ConnectAsync(mServer);
         var errors = new List<string>();
+        LogHelper.ResetRepeatFilter();
         Action<int, string>? previous = LogHelper.Observer;
         LogHelper.Observer = (_, line) => { lock (errors) errors.Add(line); };
         try
@@ -99,6 +100,26 @@ public sealed class ChatSocketTests : IAsyncLifetime
         Assert.Equal([1, "a"], client.Received[0]);
         Assert.Equal([2, 2L], client.Received[1]);
         Assert.All(client.InOwnerCall, Assert.True);
+        client.Sock.CloseSock();
+    }
+
+    [Fact]
+    public async Task A_frame_split_over_three_receives_arrives_once_with_its_last_piece()
+    {
+        (ChatClient client, ChatConnection peer) = await ChatClient.ConnectAsync(mServer);
+        byte[] frame = ChatFrame.Encode([5, "split", 7L], 6);
+        long start = client.Sock.Transport!.ReceivedBytes;
+        foreach (Range piece in new Range[] { ..4, 4..20, 20.. })
+        {
+            Assert.Empty(client.Received);
+            byte[] bytes = frame[piece];
+            long expected = client.Sock.Transport.ReceivedBytes + bytes.Length;
+            await peer.SendRawAsync(bytes);
+            Loopback.WaitUntil(() => client.Sock.Transport.ReceivedBytes == expected, "a piece");
+            client.Sock.ProcessMessage();
+        }
+        Assert.Equal([[5, "split", 7L]], client.Received);
+        Assert.Equal(frame.Length, client.Sock.Transport.ReceivedBytes - start);
         client.Sock.CloseSock();
     }
 
@@ -308,8 +329,17 @@ public sealed class ChatSocketTests : IAsyncLifetime
         int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         var client = new ChatClient();
+        var firstFail = new List<string>();
+        client.Sock.RegistConnectCallBack(ConnectResult.FAIL, () => firstFail.Add("replaced"));
+        // A second registration for a result replaces the first.
+        client.Sock.RegistConnectCallBack(ConnectResult.FAIL, () =>
+        {
+            client.Notified();
+            client.Results.Add("fail");
+        });
         Assert.True(client.Sock.StartConnect("127.0.0.1", port));
         client.PumpUntil(() => client.Results.Contains("fail"), "the refused connect");
+        Assert.Empty(firstFail);
         Assert.Equal([true], client.InOwnerCall);
         Assert.Equal(-1, client.Sock.Connected);
         client.Sock.CloseSock();

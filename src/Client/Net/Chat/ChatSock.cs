@@ -119,6 +119,9 @@ public sealed partial class ChatSock
 
     public bool isConnected => mSock?.bConnected ?? false;
 
+    /// <summary>The transport underneath; none after <see cref="Destroy"/>.</summary>
+    internal BaseSock? Transport => mSock;
+
     public int Connected => mSock?.Connected ?? -1;
 
     public void CloseSock()
