@@ -14,6 +14,13 @@ public static class HotfixMain
         LogHelper.LogWarning("[Sample] HotfixInit isReload=", isReload ? "True" : "False");
         SystemHelper.CreateSystem<TimerSystem>();
         SystemHelper.CreateSystem<TriggleSystem>();
+        // The asset road: the start-up screen made the asset and bundle systems already, so these find them.
+        SystemHelper.CreateSystem<Client.Assets.AssetSystem>();
+        SystemHelper.CreateSystem<Client.Assets.BundleSystem>();
+        SystemHelper.CreateSystem<Client.Assets.CacheSystem>();
+        SystemHelper.LoadSystem(nameof(Client.Assets.BundleSystem));
+        SystemHelper.LoadSystem(nameof(Client.Assets.AssetSystem));
+        SystemHelper.LoadSystem(nameof(Client.Assets.CacheSystem));
         SampleScreen.Show();
     }
 

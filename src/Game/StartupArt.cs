@@ -5,14 +5,15 @@ using Sample.Content;
 namespace Game;
 
 /// <summary>Brings the start-up screen's emblem out of the package through the client's asset system: the bundle
-/// index is read, the emblem template is requested by path and a copy of it is placed in the scene. Until the
-/// launch sequence runs the systems from the frame driver, this behaviour steps them itself.</summary>
+/// index is read, the emblem template is requested by path and a copy of it is placed in the scene. The asset and
+/// bundle systems are the registered ones, which the scripts find by name later; until a frame driver is loaded
+/// to step them, this behaviour steps them itself, then hands them over.</summary>
 public sealed class StartupArt : Behaviour
 {
-    private readonly AssetSystem mAssets = new();
-    private readonly BundleSystem mBundles = new();
+    private AssetSystem? mAssets;
+    private BundleSystem? mBundles;
     private AssetCallback? mOnEmblem;
-    private bool mStarted;
+    private bool mHandedOver;
 
     /// <summary>The emblem once it stands in the scene.</summary>
     public Node? Emblem { get; private set; }
@@ -20,12 +21,13 @@ public sealed class StartupArt : Behaviour
     protected override void Awake()
     {
         mOnEmblem = OnEmblem;
-        mAssets.OnSystemCreate();
-        mBundles.OnSystemCreate();
-        mBundles.OnSystemLoad();
-        mAssets.OnSystemLoad();
-        mBundles.LoadResourceConfig(RequestEmblem);
-        mStarted = true;
+        mAssets = Client.Core.SystemHelper.CreateSystem<AssetSystem>();
+        mBundles = Client.Core.SystemHelper.CreateSystem<BundleSystem>();
+        Client.Core.SystemHelper.LoadSystem(nameof(BundleSystem));
+        Client.Core.SystemHelper.LoadSystem(nameof(AssetSystem));
+        // Loaded with a frame driver in place, they are stepped by it already.
+        mHandedOver = Client.Core.SystemHelper.GetSystem("TimerSystem") is { Loaded: true };
+        mBundles?.LoadResourceConfig(RequestEmblem);
     }
 
     private void RequestEmblem() => AssetHelper.LoadAsset(SamplePackage.EmblemPrefab, mOnEmblem, null, AssetPriority.High);
@@ -42,16 +44,24 @@ public sealed class StartupArt : Behaviour
 
     protected override void Update()
     {
-        if (!mStarted)
+        if (mHandedOver || mAssets is null || mBundles is null)
             return;
-        mAssets.OnSystemUpdate();
+        if (Client.Core.SystemHelper.GetSystem("TimerSystem") is { Loaded: true })
+        {
+            Client.Core.SystemHelper.ActiveUpdateSystem(mBundles, Client.Core.SystemPrior.PRIOR_HIGH);
+            Client.Core.SystemHelper.ActiveUpdateSystem(mAssets, Client.Core.SystemPrior.PRIOR_HIGH);
+            mHandedOver = true;
+            return;
+        }
         mBundles.OnSystemUpdate();
+        mAssets.OnSystemUpdate();
     }
 
+    // The run ends (or the host goes): the systems go with it, so a later host starts from none.
     protected override void OnDestroy()
     {
-        mAssets.OnSystemUnload();
-        mAssets.OnSystemDestroy();
-        mBundles.OnSystemUnload();
+        Client.Core.SystemHelper.DestroySystem(nameof(AssetSystem));
+        Client.Core.SystemHelper.DestroySystem(nameof(BundleSystem));
+        Client.Core.SystemHelper.DestroySystem(nameof(CacheSystem));
     }
 }
