@@ -1,3 +1,4 @@
+using Sample.Content;
 using Sample.Server.Update;
 
 namespace Sample.Server;
@@ -29,7 +30,7 @@ public sealed partial class SampleServices
         string built = Path.Combine(Path.GetTempPath(), "corvane-sample-package-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Sample.Content.SamplePackage.Build(built);
+            SamplePackage.Build(built);
             UpdatePackage.Publish(Path.Combine(built, "AssetBundle"), root);
         }
         finally

@@ -1,8 +1,8 @@
-using Sample.Server.Update;
+using Sample.Content;
 
 namespace Sample.Tests.Update;
 
-/// <summary>Bundle lists in the client's format, written by the update server's side.</summary>
+/// <summary>Bundle lists in the client's format, written by the sample's list writer.</summary>
 internal static class BundleLists
 {
     public static string Md5(byte[] data) => UpdatePackage.Md5(data);

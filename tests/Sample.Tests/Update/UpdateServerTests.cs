@@ -1,3 +1,4 @@
+using Sample.Content;
 using System.Net;
 using System.Net.Http.Headers;
 using Sample.Server.Update;

@@ -1,3 +1,4 @@
+using Sample.Content;
 using System.Diagnostics;
 using Client;
 using Client.Core;

@@ -1,9 +1,9 @@
 using Client;
 using Client.Config;
 
-namespace Sample.Server.Update;
+namespace Sample.Content;
 
-/// <summary>The server's side of the bundle lists: a bundle list (int32 count, then name, MD5 text and int32 size
+/// <summary>The update server's bundle lists, written beside the bundles they name: a bundle list (int32 count, then name, MD5 text and int32 size
 /// per bundle), the basic list (count and names) and the version list naming both, in the client's encoding.</summary>
 public static class UpdatePackage
 {
