@@ -1,0 +1,341 @@
+namespace Client.Protocol;
+
+/// <summary>Grid moves, locations and world moves of scene objects, links between objects and the answer to the
+/// local player's own step.</summary>
+public partial class RecvPacket
+{
+    public static void recvServerLocationGrid(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        ulong ident = 0;
+        uint position = 0;
+        if (!ar.ReadObject(ref ident))
+        {
+            LogHelper.LogWarning("read object failed");
+            Cut(ar, id);
+            return;
+        }
+        if (!ar.ReadUInt32(ref position))
+        {
+            LogHelper.LogWarning("read posigrid_t failed");
+            Cut(ar, id);
+            return;
+        }
+        if (m_receiver?.GetSceneObj(ident) is null)
+            LogHelper.LogWarning("(GameReceiver::ServerLocationGrid)no object");
+        if (m_gameMsgHandle is { } sink)
+            sink.OnLocationGrid(ident);
+        else
+            Raise(NetEventCode.on_location_grid, ident);
+    }
+
+    public static void recvServerMovingGrid(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        ulong ident = 0;
+        var dest = OuterDestT.zero;
+        if (!ar.ReadObject(ref ident))
+        {
+            LogHelper.LogWarning("read object failed");
+            Cut(ar, id);
+            return;
+        }
+        if (!dest.initOuterDest(ref ar))
+        {
+            Cut(ar, id);
+            return;
+        }
+        MovingGrid(ident, dest);
+    }
+
+    // Stores the destination cell, facing and mode when the scene holds the object; the event comes either way.
+    private static void MovingGrid(ulong ident, OuterDestT dest)
+    {
+        if (m_receiver?.GetSceneObj(ident) is { } obj)
+        {
+            obj.SetGridDestination(dest.iDesX, dest.iDesY, dest.iToward);
+            obj.SetGridMode(dest.iMode);
+        }
+        else
+        {
+            LogHelper.LogWarning("(GameReceiver::recvServerMovingGrid)no object");
+        }
+        if (m_gameMsgHandle is { } sink)
+            sink.OnMovingGrid(ident);
+        else
+            Raise(NetEventCode.on_moving_grid, ident);
+    }
+
+    public static void recvServerAllDestGrid(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        uint n = 0;
+        if (!ar.ReadUInt32(ref n))
+        {
+            LogHelper.LogWarning("read destgrid_t failed");
+            Cut(ar, id);
+            return;
+        }
+        var dest = OuterDestT.zero;
+        for (uint i = 0; i < n; i++)
+        {
+            ulong ident = 0;
+            if (!ar.ReadObject(ref ident))
+            {
+                LogHelper.LogWarning("read object failed");
+                Cut(ar, id);
+                return;
+            }
+            if (!dest.initOuterDest(ref ar))
+            {
+                LogHelper.LogWarning("initOuterDest failed");
+                Cut(ar, id);
+                return;
+            }
+            MovingGrid(ident, dest);
+        }
+        if (m_gameMsgHandle is { } sink)
+            sink.OnAllDestinationGrid(unchecked((int)n));
+        else
+            Raise(NetEventCode.on_all_dest_grid, unchecked((int)n));
+    }
+
+    public static void recvOnLocation(int id, byte[] data, int size)
+    {
+        if (m_gameClient is null || m_receiver is null)
+            return;
+        try
+        {
+            LoadArchive ar = Open(data, size);
+            ulong ident = 0;
+            var pos = OuterPosT.zero;
+            if (!ar.ReadObject(ref ident))
+            {
+                LogHelper.LogWarning("read object failed");
+                Cut(ar, id);
+                return;
+            }
+            if (!pos.initOuterPost(ref ar))
+            {
+                LogHelper.LogWarning("init outer post failed");
+                Cut(ar, id);
+                return;
+            }
+            if (m_receiver.GetSceneObj(ident) is not { } obj)
+                return;
+            obj.SetGridDestination(pos.x, pos.y, pos.toward);
+            if (m_gameMsgHandle is { } sink)
+                sink.OnLocation(ident);
+            else
+                Raise(NetEventCode.on_location, ident);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    public static void recvOnMoving(int id, byte[] data, int size)
+    {
+        try
+        {
+            if (!HasRootAndReceiver("GameClient is null"))
+                return;
+            LoadArchive ar = Open(data, size);
+            ulong ident = 0;
+            var dest = OuterDest.zero;
+            if (!ar.ReadObject(ref ident))
+            {
+                LogHelper.LogWarning("loadAr.ReadObject error");
+                Cut(ar, id);
+                return;
+            }
+            if (!dest.initOuterDest(ref ar))
+            {
+                LogHelper.LogWarning("initOuterDest failed");
+                Cut(ar, id);
+                return;
+            }
+            if (m_receiver!.GetSceneObj(ident) is null)
+                return;
+            if (m_gameMsgHandle is { } sink)
+                sink.OnMoving(ident);
+            else
+                Raise(NetEventCode.on_moving, ident);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    public static void recvAllDest(int id, byte[] data, int size)
+    {
+        try
+        {
+            if (!HasRootAndReceiver("GameClient is null"))
+                return;
+            LoadArchive ar = Open(data, size);
+            int n = 0;
+            if (!ar.ReadUInt16(ref n))
+            {
+                LogHelper.LogWarning("loadAr.ReadInt16 error");
+                Cut(ar, id);
+                return;
+            }
+            var scene = m_gameClient!.mScene;
+            if (scene is null)
+            {
+                LogHelper.LogWarning("no scene");
+            }
+            else
+            {
+                var dest = OuterDest.zero;
+                for (int i = 0; i < n; i++)
+                {
+                    ulong ident = 0;
+                    if (!ar.ReadObject(ref ident))
+                    {
+                        LogHelper.LogWarning("read object failed");
+                        Cut(ar, id);
+                        return;
+                    }
+                    if (!dest.initOuterDest(ref ar))
+                    {
+                        LogHelper.LogWarning("initOuterDest failed");
+                        Cut(ar, id);
+                        return;
+                    }
+                    if (scene.GetSceneObjByIdent(ident) is null)
+                        continue;
+                    if (m_gameMsgHandle is { } each)
+                        each.OnMoving(ident);
+                    else
+                        Raise(NetEventCode.on_moving, ident);
+                }
+            }
+            if (m_gameMsgHandle is { } sink)
+                sink.OnAllDestination(n);
+            else
+                Raise(NetEventCode.on_all_dest, n);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    public static void recvLinkTo(int id, byte[] data, int size) => Link(id, data, size, NetEventCode.on_link_to, false);
+
+    public static void recvLinkMove(int id, byte[] data, int size) => Link(id, data, size, NetEventCode.on_link_move, true);
+
+    // The link move tests root and receiver before it reads; the link-to reads first.
+    private static void Link(int id, byte[] data, int size, int eventId, bool testFirst)
+    {
+        try
+        {
+            if (testFirst && !HasRootAndReceiver("GameClient is null"))
+                return;
+            LoadArchive ar = Open(data, size);
+            ulong ident = 0, link = 0;
+            var post = OuterPost.zero;
+            if (!ar.ReadObject(ref ident) || !ar.ReadObject(ref link) || !post.initOuterPost(ref ar))
+            {
+                Cut(ar, id);
+                return;
+            }
+            if (!testFirst && !HasRootAndReceiver("GameClient is null"))
+                return;
+            if (m_receiver!.GetSceneObj(ident) is null)
+                return;
+            if (m_gameMsgHandle is { } sink)
+            {
+                if (eventId == NetEventCode.on_link_to)
+                    sink.OnLinkTo(ident, link, post.x, post.y, post.z, post.orient);
+                else
+                    sink.OnLinkMove(ident, link, post.x, post.y, post.z, post.orient);
+                return;
+            }
+            var args = Args();
+            args.AddUniqueID(ident);
+            args.AddUniqueID(link);
+            args.AddFloat(post.x);
+            args.AddFloat(post.y);
+            args.AddFloat(post.z);
+            args.AddFloat(post.orient);
+            Raise(eventId);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    public static void recvUnLink(int id, byte[] data, int size)
+    {
+        try
+        {
+            LoadArchive ar = Open(data, size);
+            ulong ident = 0;
+            if (!ar.ReadObject(ref ident))
+            {
+                Cut(ar, id);
+                return;
+            }
+            if (!HasRootAndReceiver("GameClient is null"))
+                return;
+            if (m_receiver!.GetSceneObj(ident) is null)
+                return;
+            if (m_gameMsgHandle is { } sink)
+                sink.OnUnlink(ident);
+            else
+                Raise(NetEventCode.on_un_link, ident);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    private static readonly string[] s_moveReplyFields =
+    [
+        "read object failed", "read imode failed", "read iSrcx failed", "read iSrcy failed", "read iCurx failed",
+        "read iCury failed", "read idir failed", "read iResult failed",
+    ];
+
+    /// <summary>The server's cell is stored before the listeners run, so the move verification finds it.</summary>
+    public static void recvPlayerMoveReply(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        ulong ident = 0;
+        int mode = 0, srcX = 0, srcY = 0, curX = 0, curY = 0, dir = 0, result = 0;
+        int failed = !ar.ReadObject(ref ident) ? 0
+            : !ar.ReadUInt8(ref mode) ? 1
+            : !ar.ReadUInt16(ref srcX) ? 2
+            : !ar.ReadUInt16(ref srcY) ? 3
+            : !ar.ReadUInt16(ref curX) ? 4
+            : !ar.ReadUInt16(ref curY) ? 5
+            : !ar.ReadUInt8(ref dir) ? 6
+            : !ar.ReadUInt8(ref result) ? 7
+            : -1;
+        if (failed >= 0)
+        {
+            LogHelper.LogWarning(s_moveReplyFields[failed]);
+            Cut(ar, id);
+            return;
+        }
+        if (m_receiver?.GetSceneObj(ident) is { } obj)
+        {
+            obj.SetGridDestination(curX, curY, dir);
+            obj.SetGridMode(mode);
+        }
+        else
+        {
+            LogHelper.LogWarning("(GameReceiver::recvServerMovingGrid)no object");
+        }
+        if (m_gameMsgHandle is { } sink)
+            sink.OnMovingGrid(ident);
+        else
+            Raise(NetEventCode.on_server_player_move_reply, ident, result);
+    }
+}

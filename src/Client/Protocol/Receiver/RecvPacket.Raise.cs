@@ -1,0 +1,73 @@
+namespace Client.Protocol;
+
+/// <summary>What every handler shares: the reader placed past the id byte, the shared argument list and its raise.</summary>
+public partial class RecvPacket
+{
+    /// <summary>The shared reader over the message's own bytes, at position 1.</summary>
+    private static LoadArchive Open(byte[] data, int size)
+    {
+        LoadArchive ar = LoadArchive.Load(data, size);
+        ar.Seek(1);
+        return ar;
+    }
+
+    /// <summary>The shared argument list, emptied for the next event.</summary>
+    private static VarStore Args()
+    {
+        m_argList.Clear();
+        return m_argList;
+    }
+
+    /// <summary>Raises the event with the shared list and empties it after; nothing without a receiver.</summary>
+    private static void Raise(int eventId)
+    {
+        try
+        {
+            m_receiver?.Excute_CallBack(eventId, m_argList);
+        }
+        finally
+        {
+            m_argList.Clear();
+        }
+    }
+
+    private static void Raise(int eventId, ulong ident)
+    {
+        Args().AddUniqueID(ident);
+        Raise(eventId);
+    }
+
+    private static void Raise(int eventId, ulong ident, int value)
+    {
+        var args = Args();
+        args.AddUniqueID(ident);
+        args.AddInt(value);
+        Raise(eventId);
+    }
+
+    private static void Raise(int eventId, int value)
+    {
+        Args().AddInt(value);
+        Raise(eventId);
+    }
+
+    private static void RaiseInts(int eventId, int a, int b)
+    {
+        var args = Args();
+        args.AddInt(a);
+        args.AddInt(b);
+        Raise(eventId);
+    }
+
+    private static void RaiseInts(int eventId, int a, int b, int c)
+    {
+        var args = Args();
+        args.AddInt(a);
+        args.AddInt(b);
+        args.AddInt(c);
+        Raise(eventId);
+    }
+
+    /// <summary>A message that ends before its fields: logged with its dump, then dropped.</summary>
+    private static void Cut(LoadArchive ar, int id) => MsgDump.Cut(ar, id);
+}

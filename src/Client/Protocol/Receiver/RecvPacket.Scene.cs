@@ -1,0 +1,428 @@
+namespace Client.Protocol;
+
+/// <summary>Scene entry, exit and reset; objects added and removed; property messages of objects, view objects,
+/// the scene and observed values.</summary>
+public partial class RecvPacket
+{
+    public static void recvEntryScene(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        int sceneValue = 0, count = 0;
+        ulong player = 0;
+        if (!ar.ReadInt32(ref sceneValue) || !ar.ReadObject(ref player) || !ar.ReadUInt16(ref count))
+        {
+            Cut(ar, id);
+            return;
+        }
+        var client = m_gameClient;
+        if (client is null)
+        {
+            LogHelper.LogWarning("GameClient is null");
+            return;
+        }
+        GameObj.PlayerUID = player;
+        var scene = client.CreateScene(player);
+        if (count != 0 && !(m_receiver is { } receiver && receiver.RecvSceneProperty(scene, ar, count, false)))
+        {
+            LogHelper.LogWarning("RecvProperty Failed");
+            Cut(ar, id);
+            return;
+        }
+        if (m_gameMsgHandle is { } sink)
+            sink.OnEntryScene(player, count);
+        else
+            Raise(NetEventCode.on_entry_scene, player, count);
+    }
+
+    public static void recvExitScene(int id, byte[] data, int size)
+    {
+        GameObj.ClearRoleTile();
+        if (m_gameClient is null)
+        {
+            LogHelper.LogWarning("GameClient is null");
+            return;
+        }
+        if (m_gameMsgHandle is { } sink)
+            sink.OnExitScene();
+        else
+            Raise(NetEventCode.on_exit_scene);
+    }
+
+    public static void recvResetScene(int id, byte[] data, int size)
+    {
+        if (m_gameClient is not null)
+            Raise(NetEventCode.on_reset_scene);
+    }
+
+    public static void recvAddObj(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        ulong ident = 0;
+        int count = 0;
+        var pos = OuterPosT.zero;
+        if (!ar.ReadObject(ref ident))
+        {
+            LogHelper.LogWarning("read object failed");
+            Cut(ar, id);
+            return;
+        }
+        if (!pos.initOuterPost(ref ar))
+        {
+            LogHelper.LogWarning("initOuterPost failed");
+            Cut(ar, id);
+            return;
+        }
+        if (!ar.ReadUInt16(ref count))
+        {
+            LogHelper.LogWarning("read nPropCount failed");
+            Cut(ar, id);
+            return;
+        }
+        var client = m_gameClient;
+        if (client is null)
+        {
+            LogHelper.LogWarning("client is null");
+            return;
+        }
+        var scene = client.mScene;
+        if (scene is null)
+        {
+            LogHelper.LogWarning("current scene is null");
+            return;
+        }
+        var obj = scene.AddSceneObj(ident);
+        if (obj is null)
+        {
+            MsgDump.Dropped("object id 0", id, data, size, ar.GetLength());
+            return;
+        }
+        obj.SetObjId(ident);
+        if (count >= 1 && !(m_receiver is { } receiver && receiver.RecvProperty(obj, ar, count, false)))
+        {
+            LogHelper.LogWarning("RecvProperty failed");
+            Cut(ar, id);
+            return;
+        }
+        obj.SetGridDestination(pos.x, pos.y, pos.toward);
+        if (m_gameMsgHandle is { } sink)
+            sink.OnAddObject(ident, count);
+        else
+            Raise(NetEventCode.on_add_object, ident, count);
+    }
+
+    /// <summary>A failed property block ends the message: the bytes after it cannot be told apart from garbage.</summary>
+    public static void recvAddMoreObject(int id, byte[] data, int size)
+    {
+        try
+        {
+            if (!HasRootAndReceiver("GameClient is null"))
+                return;
+            LoadArchive ar = Open(data, size);
+            int n = 0;
+            if (!ar.ReadUInt16(ref n))
+            {
+                Cut(ar, id);
+                return;
+            }
+            var scene = m_gameClient!.mScene;
+            if (scene is null)
+            {
+                LogHelper.LogWarning("no scene");
+                return;
+            }
+            var post = OuterPost.zero;
+            var dest = OuterDest.zero;
+            for (int i = 0; i < n; i++)
+            {
+                ulong ident = 0;
+                int count = 0;
+                if (!ar.ReadObject(ref ident) || !post.initOuterPost(ref ar) || !dest.initOuterDest(ref ar) || !ar.ReadUInt16(ref count))
+                {
+                    Cut(ar, id);
+                    return;
+                }
+                var obj = scene.AddSceneObj(ident);
+                if (obj is null)
+                {
+                    MsgDump.Dropped("object id 0", id, data, size, ar.GetLength());
+                    return;
+                }
+                obj.SetObjId(ident);
+                if (count > 0 && !m_receiver!.RecvProperty(obj, ar, count, false))
+                {
+                    LogHelper.LogWarning("property error");
+                    Cut(ar, id);
+                    return;
+                }
+                if (m_gameMsgHandle is { } sink)
+                    sink.OnAddObject(ident, count);
+                else
+                    Raise(NetEventCode.on_add_object, ident, count);
+            }
+            if (m_gameMsgHandle is { } done)
+                done.OnAddMoreObject(n);
+            else
+                Raise(NetEventCode.on_add_more_object, n);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    private static bool HasRootAndReceiver(string rootText)
+    {
+        if (m_gameClient is null)
+        {
+            LogHelper.LogWarning(rootText);
+            return false;
+        }
+        if (m_receiver is null)
+        {
+            LogHelper.LogWarning("GameReceiver is null");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Both removal events come first, so that listeners still find the object.</summary>
+    public static void recvRemoveObj(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        ulong ident = 0;
+        if (!ar.ReadObject(ref ident))
+        {
+            Cut(ar, id);
+            return;
+        }
+        try
+        {
+            if (!HasRootAndReceiver("GameClient is null"))
+                return;
+            RaiseRemoval(ident);
+            var scene = m_gameClient!.mScene;
+            if (scene is null)
+                LogHelper.LogWarning("no scene");
+            else
+                scene.RemoveSceneObj(ident);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    private static void RaiseRemoval(ulong ident)
+    {
+        if (m_gameMsgHandle is { } sink)
+        {
+            sink.OnBeforeRemoveObject(ident);
+            sink.OnRemoveObject(ident);
+            return;
+        }
+        Raise(NetEventCode.on_before_remove_object, ident);
+        Raise(NetEventCode.on_remove_object, ident);
+    }
+
+    public static void recvRemoveMoreObject(int id, byte[] data, int size)
+    {
+        try
+        {
+            if (!HasRootAndReceiver("GameCLient is null"))
+                return;
+            LoadArchive ar = Open(data, size);
+            int n = 0;
+            if (!ar.ReadUInt16(ref n))
+            {
+                Cut(ar, id);
+                return;
+            }
+            var scene = m_gameClient!.mScene;
+            if (scene is null)
+            {
+                LogHelper.LogWarning("no scene");
+                return;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                ulong ident = 0;
+                if (!ar.ReadObject(ref ident))
+                {
+                    Cut(ar, id);
+                    return;
+                }
+                if (scene.GetSceneObjByIdent(ident) is null)
+                    continue;
+                RaiseRemoval(ident);
+                scene.RemoveSceneObj(ident);
+            }
+            if (m_gameMsgHandle is { } sink)
+                sink.OnRemoveMoreObject(n);
+            else
+                Raise(NetEventCode.on_remove_more_object, n);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    public static void recvObjectProperty(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        int kind = 0, count = 0;
+        ulong ident = 0;
+        uint viewId = 0, itemId = 0;
+        if (!ar.ReadUInt8(ref kind) || !ar.ReadObject(ref ident, ref viewId, ref itemId) || !ar.ReadUInt16(ref count))
+        {
+            Cut(ar, id);
+            return;
+        }
+        var receiver = m_receiver;
+        if (m_gameClient is null || receiver is null)
+            return;
+        try
+        {
+            if (kind != 0)
+            {
+                var viewObj = receiver.GetViewObj((int)viewId, (int)itemId);
+                if (viewObj is null)
+                    LogHelper.LogWarning("view obj is null");
+                else if (!receiver.RecvViewProperty((int)viewId, viewObj, ar, count, true))
+                    LogHelper.LogWarning("property error");
+                if (m_gameMsgHandle is { } viewSink)
+                    viewSink.OnViewObjProperty((int)viewId, (int)itemId, count);
+                else
+                    RaiseInts(NetEventCode.on_view_object_property, (int)viewId, (int)itemId, count);
+                return;
+            }
+            var obj = receiver.GetSceneObj(ident);
+            if (obj is null)
+                return;
+            if (!receiver.RecvProperty(obj, ar, count, true))
+                LogHelper.LogWarning("property error");
+            if (m_gameMsgHandle is { } sink)
+                sink.OnObjectProperty(ident, count);
+            else
+                Raise(NetEventCode.on_object_property, ident, count);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    /// <summary>A failed property block ends the message, as for the batch add.</summary>
+    public static void recvAllProp(int id, byte[] data, int size)
+    {
+        try
+        {
+            if (!HasRootAndReceiver("GameClient is null"))
+                return;
+            LoadArchive ar = Open(data, size);
+            int n = 0;
+            if (!ar.ReadUInt16(ref n))
+            {
+                Cut(ar, id);
+                return;
+            }
+            var scene = m_gameClient!.mScene;
+            if (scene is null)
+            {
+                LogHelper.LogWarning("no scene");
+                return;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                ulong ident = 0;
+                int count = 0;
+                if (!ar.ReadObject(ref ident) || !ar.ReadUInt16(ref count))
+                {
+                    Cut(ar, id);
+                    return;
+                }
+                var obj = scene.GetSceneObjByIdent(ident);
+                if (obj is null)
+                    return;
+                if (!m_receiver!.RecvProperty(obj, ar, count, true))
+                {
+                    LogHelper.LogWarning("property error");
+                    Cut(ar, id);
+                    return;
+                }
+                if (m_gameMsgHandle is { } sink)
+                    sink.OnObjectProperty(ident, count);
+                else
+                    Raise(NetEventCode.on_object_property, ident, count);
+            }
+            if (m_gameMsgHandle is { } done)
+                done.OnAllProperty(n);
+            else
+                Raise(NetEventCode.on_all_prop, n);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    public static void observerPropSync(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        int type = 0, count = 0;
+        if (!ar.ReadUInt16(ref type) || !ar.ReadUInt16(ref count))
+        {
+            Cut(ar, id);
+            return;
+        }
+        var receiver = m_receiver;
+        if (receiver is null)
+            return;
+        bool read = type == 1
+            ? receiver.RecvMoShenProperty(GameHelper.GetVirtualMoShenGameObj() ?? GameHelper.CreateVirtualMoShenGameObj(), ar, true, count)
+            : receiver.RecvObserverProperty(ar, true, type, count);
+        if (!read)
+            Cut(ar, id);
+    }
+
+    public static void recvSceneProperty(int id, byte[] data, int size)
+    {
+        try
+        {
+            if (!HasRootAndReceiver("GameClient is null"))
+                return;
+            LoadArchive ar = Open(data, size);
+            int count = 0;
+            if (!ar.ReadUInt16(ref count))
+            {
+                Cut(ar, id);
+                return;
+            }
+            var scene = m_gameClient!.mScene;
+            if (scene is null)
+                LogHelper.LogWarning("no scene");
+            else if (!m_receiver!.RecvSceneProperty(scene, ar, count, true))
+                LogHelper.LogWarning("property error");
+            if (m_gameMsgHandle is { } sink)
+                sink.OnSceneProperty(count);
+            else
+                Raise(NetEventCode.on_scene_property, count);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    public static void recvBind(int id, byte[] data, int size)
+    {
+        if (m_receiver is not null)
+            Raise(NetEventCode.on_bind);
+    }
+
+    public static void recvUnBind(int id, byte[] data, int size)
+    {
+        if (m_receiver is not null)
+            Raise(NetEventCode.on_unbind);
+    }
+}

@@ -1,0 +1,189 @@
+namespace Client.Protocol;
+
+/// <summary>Container views: created, deleted, their properties, and their objects added, removed and exchanged.</summary>
+public partial class RecvPacket
+{
+    public static void recvCreateView(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        int view = 0, capacity = 0, count = 0;
+        if (!ar.ReadUInt16(ref view) || !ar.ReadUInt16(ref capacity) || !ar.ReadUInt16(ref count))
+        {
+            Cut(ar, id);
+            return;
+        }
+        var client = m_gameClient;
+        if (client is null)
+        {
+            LogHelper.LogWarning("GameClient is null");
+            return;
+        }
+        try
+        {
+            var created = client.CreateView(view, capacity);
+            if (created is null)
+            {
+                LogHelper.LogWarning("Create View is null");
+                return;
+            }
+            if (count != 0 && !(m_receiver is { } receiver && receiver.RecvProperty(created, ar, count, false)))
+            {
+                LogHelper.LogWarning("RecvProperty failed");
+                Cut(ar, id);
+            }
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError("Exception:", e.ToString());
+            return;
+        }
+        if (m_gameMsgHandle is { } sink)
+            sink.OnCreateView(view, capacity, count);
+        else
+            RaiseInts(NetEventCode.on_create_view, view, capacity, count);
+    }
+
+    public static void recvDeleteView(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        int view = 0;
+        if (!ar.ReadUInt16(ref view))
+        {
+            Cut(ar, id);
+            return;
+        }
+        var client = m_gameClient;
+        if (client is null)
+        {
+            LogHelper.LogWarning("GameClient is null");
+            return;
+        }
+        if (!client.DeleteView(view))
+            LogHelper.LogWarning("delete failed view id = ", view);
+        if (m_gameMsgHandle is { } sink)
+            sink.OnDeleteView(view);
+        else
+            Raise(NetEventCode.on_delete_view, view);
+    }
+
+    public static void recvViewProperty(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        int view = 0, count = 0;
+        if (!ar.ReadUInt16(ref view) || !ar.ReadUInt16(ref count))
+        {
+            Cut(ar, id);
+            return;
+        }
+        try
+        {
+            if (!HasRootAndReceiver("GameClient is null"))
+                return;
+            var target = m_gameClient!.GetViewByIdent(view);
+            if (target is null)
+            {
+                LogHelper.LogWarning("no view");
+            }
+            else if (!m_receiver!.RecvProperty(target, ar, count, true))
+            {
+                LogHelper.LogWarning("property error");
+                Cut(ar, id);
+            }
+            if (m_gameMsgHandle is { } sink)
+                sink.OnViewProperty(view, count);
+            else
+                RaiseInts(NetEventCode.on_view_property, view, count);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    public static void recvViewAdd(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        int view = 0, item = 0, count = 0;
+        if (!ar.ReadUInt16(ref view) || !ar.ReadUInt16(ref item) || !ar.ReadUInt16(ref count))
+        {
+            Cut(ar, id);
+            return;
+        }
+        if (!HasRootAndReceiver("GameClient is null"))
+            return;
+        var target = m_gameClient!.GetViewByIdent(view);
+        if (target is null)
+        {
+            LogHelper.LogWarning("no view ");
+        }
+        else
+        {
+            var obj = target.AddViewObj(item);
+            if (obj is null)
+            {
+                LogHelper.LogWarning("view obj is null");
+            }
+            else if (!m_receiver!.RecvViewProperty(view, obj, ar, count, false))
+            {
+                LogHelper.LogWarning("property error");
+                Cut(ar, id);
+            }
+        }
+        if (m_gameMsgHandle is { } sink)
+            sink.OnViewAdd(view, item, count);
+        else
+            RaiseInts(NetEventCode.on_view_add, view, item, count);
+    }
+
+    /// <summary>The event comes first, while the view object still exists.</summary>
+    public static void recvViewRemove(int id, byte[] data, int size)
+    {
+        LoadArchive ar = Open(data, size);
+        int view = 0, item = 0;
+        if (!ar.ReadUInt16(ref view) || !ar.ReadUInt16(ref item))
+        {
+            Cut(ar, id);
+            return;
+        }
+        if (!HasRootAndReceiver("GameClient is null"))
+            return;
+        if (m_gameMsgHandle is { } sink)
+            sink.OnViewRemove(view, item);
+        else
+            RaiseInts(NetEventCode.on_view_remove, view, item);
+        var target = m_gameClient!.GetViewByIdent(view);
+        if (target is null)
+            LogHelper.LogWarning("no view");
+        else if (!target.RemoveViewObj(item))
+            LogHelper.LogWarning("remove failed");
+    }
+
+    public static void recvViewChange(int id, byte[] data, int size)
+    {
+        try
+        {
+            if (!HasRootAndReceiver("GameClient is null"))
+                return;
+            LoadArchive ar = Open(data, size);
+            int view = 0, oldItem = 0, newItem = 0;
+            if (!ar.ReadUInt16(ref view) || !ar.ReadUInt16(ref oldItem) || !ar.ReadUInt16(ref newItem))
+            {
+                Cut(ar, id);
+                return;
+            }
+            var target = m_gameClient!.GetViewByIdent(view);
+            if (target is null)
+                LogHelper.LogWarning("no view");
+            else if (!target.ChangeViewObj(oldItem, newItem))
+                LogHelper.LogWarning("change failed");
+            if (m_gameMsgHandle is { } sink)
+                sink.OnViewChange(view, oldItem, newItem);
+            else
+                RaiseInts(NetEventCode.on_view_change, view, oldItem, newItem);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+}

@@ -1,0 +1,24 @@
+namespace Client.Protocol;
+
+/// <summary>
+/// The hot-update script helpers the login messages and the version message call, by script class and function:
+/// "LoginVerifyStage", "SDKSystemHelper" and "ChatStage". The script host binds them when it loads the scripts;
+/// until then they give 0, the empty text and do nothing.
+/// </summary>
+public static class ScriptCalls
+{
+    /// <summary>LoginVerifyStage.GetRand: the number field of the password login.</summary>
+    public static Func<int> LoginVerifyStage_GetRand { get; set; } = static () => 0;
+
+    /// <summary>LoginVerifyStage.NewRand: the number field of the string and reconnect logins.</summary>
+    public static Func<int> LoginVerifyStage_NewRand { get; set; } = static () => 0;
+
+    /// <summary>SDKSystemHelper.GetCurrentSelectServerID: the server the player chose.</summary>
+    public static Func<int> SDKSystemHelper_GetCurrentSelectServerID { get; set; } = static () => 0;
+
+    /// <summary>SDKSystemHelper.GetUserServiceCode: the last field of every login message.</summary>
+    public static Func<string> SDKSystemHelper_GetUserServiceCode { get; set; } = static () => string.Empty;
+
+    /// <summary>ChatStage.SetChatServerInfo (address, port): the chat server of the version message.</summary>
+    public static Action<string, int> ChatStage_SetChatServerInfo { get; set; } = static (_, _) => { };
+}
