@@ -86,6 +86,8 @@ public static class Launcher
 
     private static int RunWindow(HostOptions host, GameOptions options, TextWriter output, TextWriter error)
     {
+        // Bundle files are read on the thread pool in the window; their results still arrive at frame start.
+        host.ThreadedLoads = true;
         var settings = new WindowSettings
         {
             Width = StartupLayout.WindowWidth,

@@ -66,6 +66,44 @@ public sealed class AssetRequestTests : IDisposable
     }
 
     [Fact]
+    public void AUserReleasedInsideAnEarlierUsersCallbackStillGetsItsCallback()
+    {
+        using var w = new AssetWorld(w => w.LocalText("Local/Config/Hello", "hi"));
+        AssetRecordInfo? second = null;
+        w.Assets.LoadAsset("Local/Config/Hello", (o, p, i, s) =>
+        {
+            mCalls.Add("first");
+            w.Assets.UnloadAsset(p, second!.AssetIndex, 0);
+        }, null, AssetPriority.Normal, null, AssetType.Object);
+        second = w.Assets.LoadAsset("Local/Config/Hello", Record("second"), null, AssetPriority.Normal, null, AssetType.Object);
+        w.Frame(5);
+
+        Assert.Equal(new[] { "first", $"second:hi:{second!.AssetIndex}:-" }, mCalls);
+    }
+
+    [Fact]
+    public void DamagedBundlesAndADamagedManifestGiveFailedLoadsAndNoExceptions()
+    {
+        using var w = new AssetWorld(w =>
+        {
+            Directory.CreateDirectory(Path.Combine(w.Bundles, "local", "config"));
+            File.WriteAllBytes(Path.Combine(w.Bundles, "local", "config", "cut.quorb"), Array.Empty<byte>());
+            File.WriteAllBytes(Path.Combine(w.Bundles, BundleSystem.ABConfigName), [(byte)'Q', (byte)'B', (byte)'N', (byte)'D', 1, 0, 0, 0, 255]);
+            File.WriteAllBytes(Path.Combine(w.Bundles, "garbage"), [1, 2, 3]);
+            w.Index(("Art/X", "garbage"));
+        });
+
+        w.Assets.LoadAsset("Local/Config/Cut", Record("cut"), null, AssetPriority.Normal, null, AssetType.Object);
+        w.Assets.LoadAsset("Art/X", Record("x"), null, AssetPriority.Normal, null, AssetType.Object);
+        w.Frame(6);
+
+        Assert.Equal(2, mCalls.Count);
+        Assert.All(mCalls, c => Assert.Contains(":none:", c));
+        Assert.Null(AssetBundleLoader.Instance.Manifest);
+        Assert.Equal(0, w.Assets.GetLoadingAssetCount());
+    }
+
+    [Fact]
     public void TheAssetIndexWrapsToOneAndSkipsZeroAndAllOnes()
     {
         var s = new AssetSystem();

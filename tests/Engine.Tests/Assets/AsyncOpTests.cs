@@ -51,6 +51,27 @@ public class AsyncOpTests
     }
 
     [Fact]
+    public void ThreadPoolReadsStillPublishAtAFrameStart()
+    {
+        string path = Bundles.Write(Bundles.TempDir(), new BundleWriter("b").AddText("t", "x"));
+        using HeadlessHost host = TestHost.Create(o => o.ThreadedLoads = true);
+        BundleOpenOp op = Bundle.LoadFromFileAsync(path);
+        Thread.Sleep(50);
+        Assert.False(op.IsDone);
+        int publishedAt = 0;
+        op.Completed += _ => publishedAt = Time.FrameCount;
+        for (int i = 0; i < 200 && !op.IsDone; i++)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(op.IsDone);
+        Assert.Equal("b", op.Bundle!.Name);
+        Assert.Equal(host.FrameCount, publishedAt);
+    }
+
+    [Fact]
     public void ARoutineYieldingAnOperationResumesInTheFrameItIsPublished()
     {
         string path = Bundles.Write(Bundles.TempDir(), new BundleWriter("b").AddText("t", "x"));

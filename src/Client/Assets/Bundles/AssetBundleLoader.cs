@@ -40,11 +40,12 @@ public sealed partial class AssetBundleLoader
         }
         Bundle? b = Bundle.LoadFromFile(path);
         if (b is null)
+        {
+            m_AssetbundleManifest = null;
             return;
-        BundleManifest? m = b.LoadAsset<BundleManifest>(BundleManifest.AssetName);
+        }
+        m_AssetbundleManifest = b.LoadAsset<BundleManifest>(BundleManifest.AssetName);
         b.Unload(false);
-        if (m is not null)
-            m_AssetbundleManifest = m;
     }
 
     public void OnUpdate() => m_Workers.OnUpdate();
