@@ -16,6 +16,7 @@ public sealed partial class AssetDownLoaderMgr
             return;
         }
         DeleteInvalidFile();
+        m_TmpFailedUpdateList.Clear();
         m_BasicUpdateList = DownloadBaseRes(m_BasicUpdateBundleList) ?? new List<DownLoadInfo>();
         m_fnLoadComplete = fnLoadComplete;
         m_bStartUpdate = true;

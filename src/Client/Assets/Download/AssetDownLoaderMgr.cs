@@ -125,6 +125,9 @@ public sealed partial class AssetDownLoaderMgr : Behaviour
         m_iCurUpdateABNum = 0;
         m_fUpdatedSpeed = 0;
         m_ServerAllABMapper.Clear();
+        // Failures of an earlier update must not be queued again into a new one.
+        m_TmpFailedUpdateList.Clear();
+        m_TmpBasicUpdateRemoveList.Clear();
     }
 
     public void SetErrorCallback(UpdateError? callback) => m_fnOnUpdateErrorEvent = callback;
