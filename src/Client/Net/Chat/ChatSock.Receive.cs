@@ -33,48 +33,73 @@ public sealed partial class ChatSock
         while (offset < count);
     }
 
-    // False when the chat socket closed on a bad frame or a callback ended it.
+    // The information line for a receive that holds more than one frame; one array, so logging it allocates nothing.
+    private static readonly object[] s_MoreGathered = ["dddd"];
+
+    // Set while frames are being delivered: a callback that pumps again only adds its bytes, the loop reads them.
+    private bool mbInFrames;
+
+    // False when the chat socket closed on a bad frame or a callback ended it. Frames are read where they lie and
+    // the rest is moved to the front once, not once per frame.
     private bool ProcessFrames()
     {
-        byte[] buffer = s_ReceiveBuff;
-        while (s_Index >= HeaderLength)
+        if (mbInFrames)
+            return true;
+        mbInFrames = true;
+        try
         {
-            int pos = 0;
+            return ReadFrames();
+        }
+        finally
+        {
+            mbInFrames = false;
+        }
+    }
+
+    private bool ReadFrames()
+    {
+        byte[] buffer = s_ReceiveBuff;
+        int start = 0;
+        while (s_Index - start >= HeaderLength)
+        {
+            int pos = start;
             int length = (short)GetInt16(buffer, ref pos);
             int valueCount = (short)GetInt16(buffer, ref pos);
             int key = GetInt8(buffer, ref pos);
             uint headCrc = (uint)GetInt32(buffer, ref pos);
             uint bodyCrc = (uint)GetInt32(buffer, ref pos);
             // The header is checked as soon as it is there, so a damaged length never makes the socket wait.
-            if (headCrc != CrcLong(buffer, 5))
+            if (headCrc != CrcLong(buffer, start, start + 5))
                 return Reject("header checksum", length, valueCount, key, 0);
             if (length < HeaderLength || valueCount < 0 || key >= D_ENCRYT_NUM)
                 return Reject("header fields", length, valueCount, key, 0);
-            if (s_Index < length)
-                return true;
-            if (bodyCrc != CrcLong(buffer, HeaderLength, length))
+            if (s_Index - start < length)
+                break;
+            int end = start + length;
+            if (bodyCrc != CrcLong(buffer, start + HeaderLength, end))
                 return Reject("body checksum", length, valueCount, key, 0);
-            Decryt(key, buffer, length);
-            int stop = ReadValues(buffer, length, valueCount);
+            Unscramble(key, buffer, start + HeaderLength, end);
+            int stop = ReadValues(buffer, start, end, valueCount);
             if (stop >= 0)
-                return Reject("values past the frame", length, valueCount, key, stop);
-            if (s_Index > length)
-                LogHelper.Log("dddd");
-            RemoveFrame(length);
+                return Reject("values past the frame", length, valueCount, key, stop - start);
+            if (s_Index > end)
+                LogHelper.Log(s_MoreGathered);
+            start = end;
             Deliver();
             if (mbDestroyed)
                 return false;
         }
+        RemoveFrames(start);
         return true;
     }
 
     // Reads the values of one frame, bounded to it; -1 when all were read (or reading stopped on an error),
     // otherwise the position at which a value ran past the frame.
-    private int ReadValues(byte[] buffer, int length, int valueCount)
+    private int ReadValues(byte[] buffer, int start, int end, int valueCount)
     {
         m_argList.Clear();
-        LoadArchive reader = LoadArchive.Load(buffer, length);
-        reader.Seek(HeaderLength);
+        LoadArchive reader = LoadArchive.Load(buffer, end);
+        reader.Seek(start + HeaderLength);
         try
         {
             for (int i = 0; i < valueCount; i++)
@@ -146,8 +171,11 @@ public sealed partial class ChatSock
         }
     }
 
-    private static void RemoveFrame(int length)
+    // Moves the bytes behind the delivered frames to the front and zero-fills what they leave.
+    private static void RemoveFrames(int length)
     {
+        if (length == 0)
+            return;
         int rest = s_Index - length;
         Buffer.BlockCopy(s_ReceiveBuff, length, s_ReceiveBuff, 0, rest);
         Array.Clear(s_ReceiveBuff, rest, s_Index - rest);

@@ -74,9 +74,15 @@ public sealed partial class ChatSock
     {
         if ((uint)key >= D_ENCRYT_NUM || frameLength < HeaderLength || frameLength > bytes.Length)
             return false;
-        ReadOnlySpan<byte> row = gEncrytCode.AsSpan(key * D_ENCRYT_CODE_LEN, D_ENCRYT_CODE_LEN);
-        for (int k = 0; k < frameLength - HeaderLength; k++)
-            bytes[HeaderLength + k] = (byte)(bytes[HeaderLength + k] - row[k % D_ENCRYT_CODE_LEN]);
+        Unscramble(key, bytes, HeaderLength, frameLength);
         return true;
+    }
+
+    // Subtracts the row from bytes [from, to), counting k from the body's first byte.
+    private void Unscramble(int key, byte[] bytes, int from, int to)
+    {
+        ReadOnlySpan<byte> row = gEncrytCode.AsSpan(key * D_ENCRYT_CODE_LEN, D_ENCRYT_CODE_LEN);
+        for (int k = 0; k < to - from; k++)
+            bytes[from + k] = (byte)(bytes[from + k] - row[k % D_ENCRYT_CODE_LEN]);
     }
 }
