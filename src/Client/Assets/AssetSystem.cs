@@ -106,6 +106,7 @@ public sealed partial class AssetSystem : ISystem
         EditorLoader.Instance.DestroyAll();
         BundleHelper.DestroyAll();
         ResourceLoader.Instance.DestroyAll();
+        UIGraphicExtension.DestroyAll();
         mNameToCacheMaps.Clear();
         mLoadMapping.Clear();
         AssetHelper.ClearDelegate();
