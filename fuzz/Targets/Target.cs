@@ -16,6 +16,9 @@ internal static class All
         new("stores", 16 * 1024, StoreTarget.Run),
         new("fonts", 64 * 1024, FontTarget.Run),
         new("images", 64 * 1024, ImageTarget.Run),
+        new("quicklz", 32 * 1024, QuickLZTarget.Run),
+        new("textline", 4096, TextLineTarget.Run),
+        new("statereply", 16 * 1024, StateReplyTarget.Run),
     ];
 
     public static Target? Find(string name) => Array.Find(Targets, t => t.Name == name);

@@ -80,6 +80,14 @@ def literal_block(data):
     return b"\xf0" + b"\xff" * (rest // 255) + bytes([rest % 255]) + data
 
 
+def qlz_literal(data):
+    # A level-3 QuickLZ packet of literals only: long header, then control words of 31 literal bits each.
+    body = bytearray()
+    for i in range(0, len(data), 31):
+        body += struct.pack("<I", 0x80000000) + data[i:i + 31]
+    return struct.pack("<BII", 0x4F, 9 + len(body), len(data)) + bytes(body)
+
+
 def archive(files):
     index, blocks = bytearray(), bytearray()
     for name, data in files:
@@ -147,6 +155,16 @@ def main():
     write("images", "tiny.bmp", bmp(2, 2))
     write("images", "tiny.gif", gif())
     write("images", "tiny.ico", ico(bmp(2, 2)[14:]))
+    # network decoders: the QuickLZ reference packets, text lines in chunks, server-state replies
+    for name in ("level1-09", "level1-17", "level3-17", "level3-27", "level1-23"):
+        copy("quicklz", name, "tests", "Client.Tests", "Fixtures", "QuickLZ", name + ".qlz")
+    write("textline", "two-lines", b"\x05" + b"5 $a\\x20b #\\u4E2D *AQL/\r\n7 -3 0.5 $\\x25\r\n")
+    write("textline", "split-end", b"\x01" + b"12345678901 hello\r\n")
+    texts = [b"s1|Corvane|open", b"\xe7\xac\xac\xe4\xba\x8c|busy", b""]
+    image = bytes(16) + struct.pack("<i", 3) + b"".join(t + b"\0" for t in texts)
+    write("statereply", "plain", struct.pack("<ii", 8 + len(image), 0) + image)
+    block = qlz_literal(image)
+    write("statereply", "compressed", struct.pack("<ii", 8 + len(block), 1) + block)
     write("images", "jpeg-start.bin", bytes([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]) + b"JFIF\0\x01\x01\0\0\x01\0\x01\0\0\xff\xd9")
 
 
