@@ -24,6 +24,16 @@ public static class HotfixMain
         SampleScreen.Show();
     }
 
+    /// <summary>The entry count through an out argument, for compiled callers of the script domain.</summary>
+    public static bool TryGetEntries(out int entries)
+    {
+        entries = Entries;
+        return Entries > 0;
+    }
+
+    /// <summary>A script error, as compiled callers meet it through the domain's exception hook.</summary>
+    public static void Fail(string why) => throw new InvalidOperationException(why);
+
     /// <summary>Restarts the scripts: a library update with the reload flag, which enters them again.</summary>
     public static void Reload() => new LibUpdater(true).StartUpdateLib();
 }

@@ -91,4 +91,19 @@ public static partial class KW52SDKInterface
         LogHelper.LogWarning(line, cached);
         return cached;
     }
+
+    /// <summary>Forgets the device cache, the tokens and the SDK state; for tests.</summary>
+    internal static void ResetForTests()
+    {
+        mSerial = mDeviceID = mProviderName = mOSName = mOSVersion = mDeviceName = string.Empty;
+        mMacAddress = mCpuModel = mCpuFramework = mCurrentChannelId = mAppVersionName = mAppVersionCode = string.Empty;
+        mIsSimulatorDeviceFlag = -1;
+        mIsSimulatorDevice = false;
+        UToken = null;
+        kW52IOSToken = null;
+        SDKHelper.IsSDKInited = false;
+        SDKHelper.LoginState = SDKLoginState.NotLogin;
+        SDKHelper.IsAppExitSuccess = false;
+        SDKHelper.IsOpenFromBox = false;
+    }
 }

@@ -1,0 +1,148 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Client;
+using Client.Core;
+using Engine;
+using Engine.Hosting;
+using Engine.Scripting;
+using HarmonyLib;
+using Sample.Content;
+
+namespace Sample.Tests.Scripting;
+
+/// <summary>The script domain and the patch runtime with the sample world's own library and patch, signed with a
+/// key made for the test.</summary>
+public sealed class ScriptDomainTests : IDisposable
+{
+    private static readonly byte[] s_library = SampleWorld.Embedded("Sample.Scripts.dll");
+    private static readonly byte[] s_patch = SampleWorld.Embedded("Sample.Patch.dll");
+
+    private readonly string mKeys = Path.Combine(Path.GetTempPath(), "corvane-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly SigningKey mKey;
+    private readonly ScriptDomain mDomain = ScriptDomain.Create(0);
+
+    public ScriptDomainTests()
+    {
+        mKey = SigningKey.LoadOrCreate(mKeys);
+        LaunchInfo.SetCodeSigningKey(mKey.PublicPem);
+        mDomain.Reset();
+    }
+
+    public void Dispose()
+    {
+        mDomain.Reset();
+        PatchRuntime.Unload();
+        Directory.Delete(mKeys, true);
+    }
+
+    [Fact]
+    public void Invoke_writes_out_results_back_and_hands_script_exceptions_to_the_hook()
+    {
+        Assert.True(mDomain.LoadLibrary(s_library, mKey.Sign(s_library)));
+        var reported = new List<string>();
+        mDomain.ExceptionHook = reported.Add;
+
+        object?[] args = [0];
+        Assert.Equal(false, mDomain.Invoke("HotfixMain", "TryGetEntries", args));
+        Assert.Equal(0, args[0]);
+        Assert.Null(mDomain.Invoke("HotfixMain", "Fail", "from the script"));
+        Assert.Null(mDomain.Invoke("HotfixMain", "NoSuchMethod"));
+
+        string report = Assert.Single(reported);
+        Assert.Contains("from the script", report, StringComparison.Ordinal);
+        Assert.True(mDomain.IsScriptType(mDomain.FindType("HotfixMain")));
+        Assert.Null(mDomain.FindType("Client.LaunchInfo"));
+    }
+
+    public static TheoryData<string> Refusals => new() { "no key", "other key", "no signature", "loaded already", "no assembly" };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_library_is_refused_without_a_valid_signature_or_while_one_is_loaded(string refusal)
+    {
+        byte[] library = s_library;
+        byte[] signature = mKey.Sign(library);
+        switch (refusal)
+        {
+            case "no key":
+                LaunchInfo.SetCodeSigningKey(null);
+                break;
+            case "other key":
+                string other = Path.Combine(mKeys, "other");
+                signature = SigningKey.LoadOrCreate(other).Sign(library);
+                break;
+            case "no signature":
+                signature = [];
+                break;
+            case "loaded already":
+                Assert.True(mDomain.LoadLibrary(library, signature));
+                break;
+            case "no assembly":
+                library = "not an assembly"u8.ToArray();
+                signature = mKey.Sign(library);
+                break;
+        }
+        Assembly? before = mDomain.Library;
+        Assert.False(mDomain.LoadLibrary(library, signature));
+        Assert.Same(before, mDomain.Library);
+    }
+
+    [Fact]
+    public void A_reset_destroys_script_components_at_once_and_the_old_context_is_collected()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        Assert.True(mDomain.LoadLibrary(s_library, mKey.Sign(s_library)));
+        var node = new Node("Holder");
+        int scriptComponents = AddScriptComponent(node);
+        Assert.Equal(2, node.ComponentCount);
+
+        Assert.True(mDomain.Reset());
+
+        Assert.True(scriptComponents > 0);
+        Assert.Equal(1, node.ComponentCount);
+        Assert.Null(mDomain.Library);
+        Assert.True(mDomain.LastUnloadCollected);
+        // The same domain takes the library again.
+        Assert.True(mDomain.LoadLibrary(s_library, mKey.Sign(s_library)));
+        Assert.Same(mDomain, ScriptDomain.Instance);
+    }
+
+    // Out of line, so no reference to the script object stays on the test's frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int AddScriptComponent(Node node) => node.AddComponent(mDomain.FindType("SampleScreen")!)!.InstanceId;
+
+    [Fact]
+    public void A_patch_replaces_the_hook_and_a_second_load_replaces_the_first()
+    {
+        var lines = new List<string>();
+        LogHelper.Observer = (_, line) => lines.Add(line);
+        try
+        {
+            Assert.True(PatchRuntime.Load(s_patch, mKey.Sign(s_patch)));
+            TesselHelper.PreCall();
+            Assembly first = PatchRuntime.Loaded!;
+            Assert.True(PatchRuntime.Load(s_patch, mKey.Sign(s_patch)));
+            // The log drops a line equal to the one before; the second patch says the same.
+            LogHelper.ResetRepeatFilter();
+            TesselHelper.PreCall();
+
+            Assert.NotSame(first, PatchRuntime.Loaded);
+            Patches info = Harmony.GetPatchInfo(typeof(TesselHelper).GetMethod(nameof(TesselHelper.PreCall)))!;
+            Assert.Single(info.Prefixes);
+            Assert.Equal(2, lines.Count(l => l.Contains("[Patch] the sample patch reached", StringComparison.Ordinal)));
+
+            Assert.False(PatchRuntime.Load(s_patch, []));
+            Assert.Same(Harmony.GetPatchInfo(typeof(TesselHelper).GetMethod(nameof(TesselHelper.PreCall)))!.Prefixes.Single().PatchMethod.DeclaringType!.Assembly,
+                PatchRuntime.Loaded);
+            Assert.NotNull(PatchRuntime.Loaded);
+            Assert.Equal(1, PatchRuntime.PatchedMethods);
+            PatchRuntime.Unload();
+            Assert.Null(PatchRuntime.Loaded);
+            Assert.Empty((Harmony.GetPatchInfo(typeof(TesselHelper).GetMethod(nameof(TesselHelper.PreCall)))?.Prefixes ?? []).Select(p => p.owner + " " + p.PatchMethod.DeclaringType!.Assembly.GetName().Name));
+        }
+        finally
+        {
+            LogHelper.Observer = null;
+        }
+    }
+}
