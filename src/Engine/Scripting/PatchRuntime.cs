@@ -6,7 +6,9 @@ namespace Engine.Scripting;
 /// <summary>
 /// Applies a method patch: an assembly of Lib.Harmony patch classes, loaded after <see cref="CodeCheck"/> accepts
 /// its signature and applied under one fixed id. Loading again first removes the patches of the earlier load.
-/// Methods meant to be patched are never inlined, so the patched body is the one that runs.
+/// Methods meant to be patched are never inlined, so the patched body is the one that runs. Harmony knows a patch
+/// method by its module's id and token, so two loads of the very same build are one patch to it; a newer build
+/// has a module id of its own.
 /// </summary>
 public static class PatchRuntime
 {
@@ -14,6 +16,7 @@ public static class PatchRuntime
     public const string HarmonyId = "corvane.patch";
 
     private static readonly object s_lock = new();
+    private static readonly List<MethodBase> s_patched = new();
 
     /// <summary>The patch assembly applied last, or none.</summary>
     public static Assembly? Loaded { get; private set; }
@@ -49,11 +52,13 @@ public static class PatchRuntime
             catch (Exception e) when (e is HarmonyException or ArgumentException or InvalidOperationException or TypeLoadException)
             {
                 EngineLog.Error("[Scripting] the method patch failed and is taken off again: " + e.GetBaseException().Message);
-                harmony.UnpatchAll(HarmonyId);
+                Remember(harmony);
+                Unpatch();
                 return false;
             }
             Loaded = assembly;
-            PatchedMethods = CountPatched();
+            Remember(harmony);
+            PatchedMethods = s_patched.Count;
             return true;
         }
     }
@@ -65,21 +70,25 @@ public static class PatchRuntime
         {
             if (Loaded is null)
                 return;
-            new Harmony(HarmonyId).UnpatchAll(HarmonyId);
+            Unpatch();
             Loaded = null;
             PatchedMethods = 0;
         }
     }
 
-    private static int CountPatched()
+    // The methods this id patched, each taken off by name of the id rather than by a sweep over every patched
+    // method of the process.
+    private static void Remember(Harmony harmony)
     {
-        int n = 0;
-        foreach (MethodBase m in Harmony.GetAllPatchedMethods())
-        {
-            Patches? info = Harmony.GetPatchInfo(m);
-            if (info is not null && info.Owners.Contains(HarmonyId))
-                n++;
-        }
-        return n;
+        s_patched.Clear();
+        s_patched.AddRange(harmony.GetPatchedMethods());
+    }
+
+    private static void Unpatch()
+    {
+        var harmony = new Harmony(HarmonyId);
+        foreach (MethodBase m in s_patched)
+            harmony.Unpatch(m, HarmonyPatchType.All, HarmonyId);
+        s_patched.Clear();
     }
 }

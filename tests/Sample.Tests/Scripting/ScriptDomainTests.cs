@@ -131,14 +131,16 @@ public sealed class ScriptDomainTests : IDisposable
             Assert.Single(info.Prefixes);
             Assert.Equal(2, lines.Count(l => l.Contains("[Patch] the sample patch reached", StringComparison.Ordinal)));
 
+            // A refused patch leaves the applied one in place.
+            Assembly second = PatchRuntime.Loaded!;
             Assert.False(PatchRuntime.Load(s_patch, []));
-            Assert.Same(Harmony.GetPatchInfo(typeof(TesselHelper).GetMethod(nameof(TesselHelper.PreCall)))!.Prefixes.Single().PatchMethod.DeclaringType!.Assembly,
-                PatchRuntime.Loaded);
+            Assert.Same(second, PatchRuntime.Loaded);
+            Assert.Single(Harmony.GetPatchInfo(typeof(TesselHelper).GetMethod(nameof(TesselHelper.PreCall)))!.Prefixes);
             Assert.NotNull(PatchRuntime.Loaded);
             Assert.Equal(1, PatchRuntime.PatchedMethods);
             PatchRuntime.Unload();
             Assert.Null(PatchRuntime.Loaded);
-            Assert.Empty((Harmony.GetPatchInfo(typeof(TesselHelper).GetMethod(nameof(TesselHelper.PreCall)))?.Prefixes ?? []).Select(p => p.owner + " " + p.PatchMethod.DeclaringType!.Assembly.GetName().Name));
+            Assert.Empty(Harmony.GetPatchInfo(typeof(TesselHelper).GetMethod(nameof(TesselHelper.PreCall)))?.Prefixes ?? []);
         }
         finally
         {
