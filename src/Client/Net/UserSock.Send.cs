@@ -2,7 +2,7 @@ using System.Net.Sockets;
 
 namespace ClientNet;
 
-public sealed partial class UserSock
+public sealed partial class UserSock : ISendOwner
 {
     // Messages up to this size are stuffed into a pooled 1024-byte buffer (2 × 510 + 2 = 1022).
     private const int PooledSendBufferSize = 1024;
@@ -169,27 +169,9 @@ public sealed partial class UserSock
             ReleaseSend(context);
             return false;
         }
-        SocketAsyncEventArgs args = context.Args;
-        int count = 0;
-        switch (args.SocketError)
-        {
-            case SocketError.Success:
-                int done = args.Offset + args.BytesTransferred;
-                if (args.BytesTransferred > 0 && done < buffer.iBuffSize)
-                {
-                    args.SetBuffer(done, buffer.iBuffSize - done);
-                    return true;
-                }
-                count = done;
-                break;
-            case SocketError.Shutdown:
-                CloseCore(false, fromIo: true, socket);
-                break;
-            default:
-                SetSockError(args.SocketError);
-                LogHelper.LogError(args.SocketError.ToString());
-                break;
-        }
+        int count = SendCompletion.Finish(context.Args, buffer.iBuffSize, socket, this);
+        if (count < 0)
+            return true;
         return StopSend(context, count);
     }
 
@@ -260,4 +242,8 @@ public sealed partial class UserSock
         lock (moSendQueue)
             m_queueSendContext.Enqueue(context);
     }
+
+    void ISendOwner.OnSendShutdown(Socket socket) => CloseCore(false, fromIo: true, socket);
+
+    void ISendOwner.OnSendError(SocketError error) => SetSockError(error);
 }

@@ -156,6 +156,22 @@ public sealed class ChatSocketTests : IAsyncLifetime
         client.Sock.Destroy();
     }
 
+    [Fact]
+    public void A_receive_larger_than_the_shared_buffer_is_taken_in_pieces_and_every_frame_arrives()
+    {
+        var stream = new List<byte>();
+        int frames = 0;
+        while (stream.Count <= ChatSock.ReceiveBuffLength + 20000)
+            stream.AddRange(ChatFrame.Encode([frames++, new string('z', frames % 200)], frames % 16));
+        byte[] bytes = stream.ToArray();
+        var client = new ChatClient();
+        client.Sock.ProcessMsg(bytes, bytes.Length, true);
+        Assert.Equal(frames, client.Received.Count);
+        for (int i = 0; i < frames; i++)
+            Assert.Equal([i, new string('z', (i + 1) % 200)], client.Received[i]);
+        client.Sock.Destroy();
+    }
+
     static byte[] Frame(object[] values, Action<byte[]> damage, bool reseal)
     {
         byte[] frame = ChatFrame.Encode(values, 2);

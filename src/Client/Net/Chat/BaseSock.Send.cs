@@ -1,8 +1,9 @@
 using System.Net.Sockets;
+using ClientNet;
 
 namespace Qeva_ChatNet;
 
-public sealed partial class BaseSock
+public sealed partial class BaseSock : ISendOwner
 {
     // Messages up to this size use a pooled 1024-byte buffer.
     private const int PooledSendLimit = 510;
@@ -46,7 +47,7 @@ public sealed partial class BaseSock
         catch (SocketException e)
         {
             SetSockError(e);
-            SetSockState(ClientNet.SockState.Failed);
+            SetSockState(SockState.Failed);
             PushSendContext(context);
             return false;
         }
@@ -92,27 +93,9 @@ public sealed partial class BaseSock
             PushSendContext(context);
             return false;
         }
-        SocketAsyncEventArgs args = context.Args;
-        int count = 0;
-        switch (args.SocketError)
-        {
-            case SocketError.Success:
-                int done = args.Offset + args.BytesTransferred;
-                if (args.BytesTransferred > 0 && done < buffer.iBuffSize)
-                {
-                    args.SetBuffer(done, buffer.iBuffSize - done);
-                    return true;
-                }
-                count = done;
-                break;
-            case SocketError.Shutdown:
-                CloseCore(false, fromIo: true, socket);
-                break;
-            default:
-                SetSockError(args.SocketError);
-                LogHelper.LogError(args.SocketError.ToString());
-                break;
-        }
+        int count = SendCompletion.Finish(context.Args, buffer.iBuffSize, socket, this);
+        if (count < 0)
+            return true;
         StopSend(context, count);
         return false;
     }
@@ -149,4 +132,8 @@ public sealed partial class BaseSock
         lock (moSendQueue)
             m_queueSendContext.Enqueue(context);
     }
+
+    void ISendOwner.OnSendShutdown(Socket socket) => CloseCore(false, fromIo: true, socket);
+
+    void ISendOwner.OnSendError(SocketError error) => SetSockError(error);
 }
