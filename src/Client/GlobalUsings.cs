@@ -11,3 +11,7 @@ global using Client.Objects;
 global using Client.Scene;
 global using Client.Effects;
 global using Client.InputSound;
+global using Client.Visuals;
+global using Client.Overhead;
+global using Client.Terrain;
+global using Client.Skills;

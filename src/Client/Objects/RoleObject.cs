@@ -1,7 +1,7 @@
 namespace Client.Objects;
 
 /// <summary>The local role's client object (least form: the forced relocation after a transfer).</summary>
-public class RoleObject
+public class RoleObject : ClientPlayerData
 {
     public const string TransferEffectGroup = "PlayerChuanSong";
 

@@ -19,6 +19,15 @@ public static class NetHelper
 
     public static bool IsRoleReadyClient() => mbRoleReadyClient;
 
+    /// <summary>The local player's replicated object, or none.</summary>
+    public static IGameSceneObj? GetCurrentPlayer() => mGameClient?.GetCurrentPlayer();
+
+    /// <summary>The current scene, or none.</summary>
+    public static IGameScene? GetCurrentScene() => mGameClient?.GetCurrentScene();
+
+    /// <summary>Whether the id is the local player's.</summary>
+    public static bool IsPlayer(ulong id) => mGameClient != null && mGameClient.IsPlayer(id);
+
     /// <summary>Sends a client custom message when the role is ready and a sender exists; false otherwise.</summary>
     public static bool SendCustom(int customId, VarStore? args)
     {

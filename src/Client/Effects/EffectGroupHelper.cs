@@ -1,0 +1,14 @@
+namespace Client.Effects;
+
+/// <summary>The effect groups' facade (least form: records each play and removal).</summary>
+public static class EffectGroupHelper
+{
+    public static void PlayEffect(string? name, ObjectDataBase? caster, ObjectDataBase? target) =>
+        StandInLog.Calls?.Add("EffectGroupHelper.PlayEffect " + name + " " + StandInLog.Of(caster) + " " + StandInLog.Of(target));
+
+    public static void DestroyEffect(string? name, ObjectDataBase? caster, bool force) =>
+        StandInLog.Calls?.Add("EffectGroupHelper.DestroyEffect " + name + " " + StandInLog.Of(caster) + (force ? " force" : ""));
+
+    public static void DestroyEffect(ObjectDataBase? caster, bool force) =>
+        StandInLog.Calls?.Add("EffectGroupHelper.DestroyEffect all " + StandInLog.Of(caster) + (force ? " force" : ""));
+}

@@ -1,0 +1,94 @@
+namespace Client.Objects;
+
+/// <summary>A subscriber to property changes: (object, property name, property batch index; -1 for a first call at
+/// binding time).</summary>
+public delegate void BindObjCallBackDelelage(IGameObj? obj, string prop, int index);
+
+/// <summary>How other systems, and above all the scripts, follow property changes: any number of subscribers per
+/// property of one object, of the local player, of the current scene or of the demon-god property object, each list
+/// in the order its subscribers chose. Two callbacks are the same subscriber when they call the same method on the
+/// same target. Main thread only.</summary>
+public static partial class BindObjPropManager
+{
+    public static readonly Dictionary<ulong, Dictionary<string, SubscriberList>> callBackTable = new();
+    public static readonly Dictionary<string, SubscriberList> sdicRoleCallBackTable = new(StringComparer.Ordinal);
+    public static readonly Dictionary<string, SubscriberList> sdicSceneCallBackTable = new(StringComparer.Ordinal);
+    public static readonly Dictionary<string, SubscriberList> sdicMoShenCallBackTable = new(StringComparer.Ordinal);
+
+    private const int InitialCapacity = 16;
+
+    public static void BindProp(IGameObj? obj, string? prop, BindObjCallBackDelelage? callback, bool firstCall, int index)
+    {
+        if (obj == null || prop == null) return;
+        ulong id = obj.GetIdent();
+        if (!callBackTable.TryGetValue(id, out var props))
+        {
+            props = new Dictionary<string, SubscriberList>(InitialCapacity, StringComparer.Ordinal);
+            callBackTable.Add(id, props);
+        }
+        if (!props.TryGetValue(prop, out var list))
+        {
+            list = new SubscriberList(InitialCapacity);
+            props.Add(prop, list);
+        }
+        list.Insert(callback, index);
+        if (callback == null || !firstCall) return;
+        try
+        {
+            callback(obj, prop, -1);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError("BindProp error,prop=", prop, "obj=", obj, callback, e.ToString());
+        }
+    }
+
+    /// <summary>Not built: nothing calls this form.</summary>
+    public static void BindProp(string? prop, IGameObj? obj, bool firstCall) => throw new NotImplementedException();
+
+    public static bool UnBindProp(IGameObj? obj, string? prop, BindObjCallBackDelelage? callback)
+    {
+        if (obj == null)
+        {
+            LogHelper.LogError("[BindObjPropManager]UnBindProp failed, obj is null,prop=", prop);
+            return false;
+        }
+        ulong id = obj.GetIdent();
+        if (prop == null || !callBackTable.TryGetValue(id, out var props) || !props.TryGetValue(prop, out var list)) return false;
+        if (!list.Remove(callback)) return false;
+        if (list.Count > 0) return true;
+        props.Remove(prop);
+        if (props.Count == 0) callBackTable.Remove(id);
+        return true;
+    }
+
+    /// <summary>Each name gets a first call only when the object holds a non-empty text under it.</summary>
+    public static void BindPropList(IGameSceneObj? obj, string[]? names, BindObjCallBackDelelage? callback)
+    {
+        if (names == null) return;
+        for (int i = 0; i < names.Length; i++)
+        {
+            // A fresh value per name: a name the object lacks must not inherit the previous name's text.
+            string? v = string.Empty;
+            obj?.QueryPropString(names[i], ref v);
+            BindProp(obj, names[i], callback, !string.IsNullOrEmpty(v), -1);
+        }
+    }
+
+    public static void UnBindPropList(IGameSceneObj? obj, string[]? names, BindObjCallBackDelelage? callback)
+    {
+        if (obj == null || names == null || !callBackTable.ContainsKey(obj.GetIdent())) return;
+        for (int i = 0; i < names.Length; i++) UnBindProp(obj, names[i], callback);
+    }
+
+    /// <summary>Drops every subscription held for the object.</summary>
+    public static void OnRemoveObject(ulong id) => callBackTable.Remove(id);
+
+    public static void Clear()
+    {
+        callBackTable.Clear();
+        sdicRoleCallBackTable.Clear();
+        sdicSceneCallBackTable.Clear();
+        sdicMoShenCallBackTable.Clear();
+    }
+}

@@ -1,0 +1,40 @@
+namespace Client.Objects;
+
+/// <summary>Base of every client object: its client-only values by integer key (<see cref="CustomData_Define"/>),
+/// from joining a scene until leaving it. A key keeps the kind of its first value; nothing is announced on a change.</summary>
+public partial class ClientCustomData : CollectableObject
+{
+    /// <summary>Absent while the object is not in a scene. Owns its values.</summary>
+    public Dictionary<int, IVar>? mDatas;
+
+    // The emptied table of the last stay, reused by the next one so a recycled object allocates no new table.
+    private Dictionary<int, IVar>? mSpareDatas;
+
+    public virtual void on_add_object(IGameSceneObj? sceneObj, int sceneID)
+    {
+        ClearCustomData();
+        var table = mSpareDatas ?? new Dictionary<int, IVar>();
+        mSpareDatas = null;
+        mDatas = table;
+    }
+
+    public virtual void on_remove_object() => ClearCustomData();
+
+    /// <summary>The pooled kinds put the object back into their pool here.</summary>
+    public virtual void RecycleObject() { }
+
+    public void ClearCustomData()
+    {
+        var table = mDatas;
+        if (table == null) return;
+        mDatas = null;
+        foreach (var value in table.Values)
+            value.Destroy();
+        table.Clear();
+        mSpareDatas = table;
+    }
+
+    public bool FindCustom(int iPropName) => mDatas != null && mDatas.ContainsKey(iPropName);
+
+    private IVar? Custom(int key) => mDatas != null && mDatas.TryGetValue(key, out var v) ? v : null;
+}

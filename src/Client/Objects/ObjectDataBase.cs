@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Client.Objects;
+
+/// <summary>The client object of one server scene object. It wraps the replicated object, answering with neutral
+/// values once that is gone; holds the object's stay in a scene (added, shown, out of view, shown again, announced for
+/// removal, removed); and forwards looks and animation to its visual root while it has one. Kinds and scripts derive
+/// from it: its virtual members are their extension points.</summary>
+public partial class ObjectDataBase : ClientCustomData
+{
+    public readonly Dictionary<string, Action<string>> mPropEvents;
+    public int mObjState;
+    public int mCurrentLayer;
+    public int mSceneID;
+    public IGameSceneObj? mDataObject;
+    public bool isVisTopCreated;
+    public VisTopSceneObject? mVisTopSceneObj;
+    public float mfHeadHeight;
+    public string? mstrCurrentShowEffect;
+    public bool mIsVisFixState;
+    public float mScale;
+    public bool mIsOutSideActive;
+    public float mCalBufferPolling;
+    public bool mIsPollBuffer;
+    public float mNetBufferTime;
+    public Vector2 VisTarPosition;
+    public Vector2 VisPrePosition;
+    public float AttackSpeedFactor;
+    public MovingState MainMoveState;
+    public float CustomSpeedFactor;
+    public float VisMovingTimer;
+    public float CalAnimtorTimer;
+    public float AttackDelayTimer { get; set; }
+    public int VisMotionMode;
+    public bool ImmediatelyEnd;
+    public bool IsIgnoreReach;
+    public float BeMovingTimestamp { get; set; }
+    public HashSet<string>? mHorseWarAppearance;
+
+    public ObjectDataBase()
+    {
+        mPropEvents = new Dictionary<string, Action<string>>(StringComparer.Ordinal);
+        mObjState = 1;
+        mCurrentLayer = -1;
+        mIsOutSideActive = true;
+        mNetBufferTime = 0.2f;
+    }
+
+    public int SceneID => mSceneID;
+
+    public int ObjState
+    {
+        get => mObjState;
+        set => mObjState = value;
+    }
+
+    /// <summary>Removed from its scene: every query gives its neutral value.</summary>
+    public bool Null => mObjState == -1;
+
+    public bool IsVisTopCreated() => isVisTopCreated;
+
+    public bool IsVisFixState() => mIsVisFixState;
+
+    public IGameSceneObj? GetDataObject() => mDataObject;
+
+    public ulong GetIdent() => mDataObject?.GetIdent() ?? 0;
+
+    public void SetBeMovingTimestamp(float seconds) => BeMovingTimestamp = seconds;
+
+    public void SetBMTimeByGameTime() => BeMovingTimestamp = GameTime.RealTime;
+}

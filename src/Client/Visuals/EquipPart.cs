@@ -1,0 +1,32 @@
+namespace Client.Visuals;
+
+/// <summary>The equipment slot a part's value came from. Values 24 to 30 are not used.</summary>
+public enum EquipPart
+{
+    None = 0,
+    ROLE_EQUIP_POS_WEAPON = 1,
+    ROLE_EQUIP_POS_WEAPON2 = 2,
+    ROLE_EQUIP_POS_HELMET = 3,
+    ROLE_EQUIP_POS_CLOTH = 4,
+    ROLE_EQUIP_POS_BRACELET1 = 5,
+    ROLE_EQUIP_POS_RING1 = 6,
+    ROLE_EQUIP_POS_SHOES = 7,
+    ROLE_EQUIP_POS_NECKLACE = 8,
+    ROLE_EQUIP_POS_BRACELET2 = 9,
+    ROLE_EQUIP_POS_RING2 = 10,
+    ROLE_EQUIP_POS_HORSE = 11,
+    ROLE_EQUIP_POS_BAOZHU = 12,
+    ROLE_EQUIP_POS_CLOAK = 13,
+    ROLE_EQUIP_POS_BELT = 14,
+    ROLE_EQUIP_POS_GOD = 15,
+    ROLE_EQUIP_POS_BADGE = 16,
+    ROLE_EQUIP_POS_PENDANT = 17,
+    ROLE_EQUIP_POS_WEAPON_FASHION = 18,
+    ROLE_EQUIP_POS_FASHION = 19,
+    ROLE_EQUIP_POS_SHIELD = 20,
+    ROLE_EQUIP_POS_HAIR = 21,
+    ROLE_EQUIP_POS_GOD1 = 22,
+    ROLE_EQUIP_POS_GOD2 = 23,
+    Part_Shield = 31,
+    ROLE_EQUIP_POS_MAX = 32,
+}
