@@ -1,0 +1,183 @@
+using Client.Config;
+using Client.Core;
+using Client.Objects;
+using Client.Protocol;
+using Client.Visuals;
+
+namespace Client.Tests.Objects;
+
+[Collection(ObjectsCollection.Name)]
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly ObjectsWorld mWorld = new();
+    private readonly OnTriggleEvent mListener;
+
+    public LifecycleTests()
+    {
+        mListener = (id, args) => mWorld.Calls.Add(id == TriggleCodeDefine.on_remove_object
+            ? $"event 18 {args!.GetUniqueID(0)} {args.GetBool(1)} {args.GetVar(2)!.GetObject() is TestObject}"
+            : $"event 19 {args!.GetVar(0)!.GetObject() is TestObject} {args.GetBool(1)}");
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_remove_object, mListener);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_remove_object_before, mListener);
+    }
+
+    public void Dispose() => mWorld.Dispose();
+
+    private (TestObject Obj, GameSceneObj Net) Added()
+    {
+        var net = mWorld.Add(42, ("CollideType", 2));
+        net.SetGridDestination(10, 20, 3);
+        var obj = new TestObject();
+        obj.on_add_object(net, 5);
+        return (obj, net);
+    }
+
+    private string[] Take()
+    {
+        var calls = mWorld.Calls.ToArray();
+        mWorld.Calls.Clear();
+        return calls;
+    }
+
+    [Fact]
+    public void Add_show_leave_view_recreate_announce_and_remove_make_exactly_these_calls()
+    {
+        var (obj, _) = Added();
+        Assert.Empty(Take());
+        Assert.False(obj.IsVisTopCreated());
+
+        obj.on_show_object(new VisTopSceneObject());
+        Assert.Equal(
+        [
+            "Terrain2DHelper.AddDynamic 42 2 3 655380 6.72 -6.56 0",
+            "VisTop.SetVisaultObjectActive Weapon True",
+            "MachineHelper.InputEvent 42 8201",
+            "MotionHelper.LinkMotion 42",
+        ], Take());
+        Assert.True(obj.IsVisTopCreated());
+        Assert.False(obj.QueryCustomBool(CustomData_Define.FuncNpcInRange));
+        Assert.True(obj.FindCustom(CustomData_Define.CollectNpcInRange));
+        Assert.Equal(4, obj.mPropEvents.Count);
+
+        obj.DestroyVisTop();
+        Assert.Equal(
+        [
+            "ObjectDisplayHelper.InPutEvent 42 RemoveObject",
+            "OverHeadHelper.OnRemoveOverAllHead 42",
+            "EffectGroupHelper.DestroyEffect all 42 force",
+            "VisTop.on_destroy",
+        ], Take());
+        Assert.Null(obj.GetVisTopObject());
+        Assert.True(obj.IsVisTopCreated());
+
+        obj.ReCreateVisTop(new VisTopSceneObject());
+        Assert.Equal(
+        [
+            "ObjectDataBase.OnForceLocation 42 6.72 -6.56 3 0",
+            "VisTop.SetVisaultObjectActive Weapon True",
+            "ObjectDisplayHelper.InPutEvent 42 AddObject",
+        ], Take());
+
+        BindObjPropManager.BindProp(obj.GetDataObject(), "HP", static (_, _, _) => { }, false, -1);
+        obj.on_before_remove_object();
+        Assert.Equal(
+        [
+            "Terrain2DHelper.RemoveDynamic 42",
+            "OverHeadHelper.OnRemoveOverAllHead 42",
+            "MotionHelper.UnLinkMotion 42",
+            "VisualPollHelper.UnLinkVisual 42",
+            "EffectGroupHelper.DestroyEffect all 42 force",
+            "event 19 True True",
+        ], Take());
+        Assert.False(BindObjPropManager.callBackTable.ContainsKey(42));
+
+        obj.on_remove_object();
+        Assert.Equal(
+        [
+            "SkillJudgeHelper.RemoveSelectedMonster 42",
+            "VisTop.on_destroy",
+            "event 18 42 True True",
+            "ObjectDisplayHelper.InPutEvent 42 RemoveObject",
+        ], Take());
+        Assert.True(obj.Null);
+        Assert.False(obj.IsVisTopCreated());
+        Assert.Null(obj.GetDataObject());
+        Assert.Empty(obj.mPropEvents);
+        Assert.Equal(1f, obj.mScale);
+        Assert.Equal(-1, obj.mCurrentLayer);
+    }
+
+    [Fact]
+    public void The_handlers_are_bound_by_the_first_showing_and_by_a_re_show_but_not_by_a_re_created_visual()
+    {
+        var (obj, _) = Added();
+        obj.on_show_object(new VisTopSceneObject());
+        obj.DestroyVisTop();
+        mWorld.Calls.Clear();
+        obj.ReCreateVisTop(new VisTopSceneObject());
+        Assert.DoesNotContain(mWorld.Calls, c => c.StartsWith("Terrain2DHelper.AddDynamic", StringComparison.Ordinal));
+        mWorld.Calls.Clear();
+        obj.on_re_show_object();
+        Assert.Equal(["Terrain2DHelper.AddDynamic 42 2 3 655380 6.72 -6.56 0"], mWorld.Calls);
+    }
+
+    [Fact]
+    public void A_player_leaves_the_player_selection_list()
+    {
+        var (obj, _) = Added();
+        obj.Type = (int)ObjectType.PLAYER;
+        obj.on_remove_object();
+        Assert.Contains("SkillJudgeHelper.RemoveSelectedPlayer 42", mWorld.Calls);
+    }
+
+    [Fact]
+    public void The_setting_listener_lives_as_long_as_the_bindings()
+    {
+        var (obj, _) = Added();
+        obj.Script = ObjectDataBase.ScriptSkillNpc;
+        new GameSettingDataBase().Init();
+        obj.on_show_object(new VisTopSceneObject());
+        mWorld.Calls.Clear();
+        Broadcast(0, 6);
+        Assert.Equal(["VisTop.SetVisaultObjectActive Body True"], mWorld.Calls);
+        obj.on_remove_object();
+        mWorld.Calls.Clear();
+        Broadcast(0, 6);
+        Assert.Empty(mWorld.Calls);
+    }
+
+    private static void Broadcast(int a, int bit)
+    {
+        var args = VarStore.CreateVarStore();
+        args.AddInt(a);
+        args.AddInt(bit);
+        SystemHelper.BroadcastTriggle(TriggleCodeDefine.system_setting_commonchange, args);
+    }
+
+    [Theory]
+    [InlineData(true, "SkillNpc", "VisTop.SetVisaultObjectActive Weapon False")]
+    [InlineData(false, "SkillNpc", "VisTop.SetVisaultObjectActive Weapon True")]
+    [InlineData(true, "Other", "VisTop.SetVisaultObjectActive Weapon True")]
+    public void Shielded_effects_keep_a_skill_npcs_weapon_off(bool shielding, string script, string expected)
+    {
+        var (obj, _) = Added();
+        obj.Script = script;
+        var settings = new GameSettingDataBase();
+        settings.SettingBitDic[SettingType_Bit.ShieldingEffect_Setting] = shielding;
+        settings.Init();
+        obj.mVisTopSceneObj = new VisTopSceneObject();
+        obj.ShowOrHideObject(true, VisualPart.Weapon);
+        Assert.Equal([expected], mWorld.Calls);
+    }
+
+    [Fact]
+    public void The_whole_object_follows_its_real_visibility()
+    {
+        var (obj, _) = Added();
+        obj.mVisTopSceneObj = new VisTopSceneObject();
+        obj.ShowOrHideObject(false, VisualPart.None);
+        obj.ShowOrHideObject(true, VisualPart.None);
+        Assert.Equal(["VisTop.on_hide_object", "VisTop.on_show_object"], mWorld.Calls);
+        Assert.True(obj.ObjectRealVisibleState());
+    }
+}

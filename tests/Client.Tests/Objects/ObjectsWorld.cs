@@ -1,0 +1,108 @@
+using Client.Config;
+using Client.Core;
+using Client.Objects;
+using Client.Protocol;
+using Client.Scene;
+using Client.Visuals;
+using Engine.Hosting;
+
+namespace Client.Tests.Objects;
+
+/// <summary>Tests of the client objects share the system registry, the subscription tables and the stand-ins' log.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ObjectsCollection
+{
+    public const string Name = "Client objects";
+}
+
+/// <summary>A frame driver and an event bus in the registry, a replicated scene with the local player, and the
+/// stand-ins' log; a frame runs the delay queues once.</summary>
+internal sealed class ObjectsWorld : IDisposable
+{
+    public const ulong PlayerId = 0x0000000100000001;
+
+    public readonly HeadlessHost Host = new();
+    public readonly TimerSystem Driver;
+    public readonly TriggleSystem Bus;
+    public readonly List<string> Calls = new();
+    public readonly GameClient Client = new();
+    public readonly GameScene Scene;
+
+    public ObjectsWorld()
+    {
+        Driver = SystemHelper.CreateSystem<TimerSystem>()!;
+        Driver.GameClock = () => 0f;
+        Bus = SystemHelper.CreateSystem<TriggleSystem>()!;
+        SystemHelper.LoadSystem(nameof(TriggleSystem));
+        StandInLog.Calls = Calls;
+        BindObjPropManager.Clear();
+        Scene = Client.CreateScene(PlayerId);
+        NetHelper.mGameClient = Client;
+    }
+
+    /// <summary>A scene object with the given properties, each a fresh pooled value of the value's kind.</summary>
+    public GameSceneObj Add(ulong id, params (string Name, object Value)[] props)
+    {
+        var obj = Scene.AddSceneObj(id)!;
+        foreach (var (name, value) in props) Set(obj, name, value);
+        return obj;
+    }
+
+    public static void Set(GameObj obj, string name, object value)
+    {
+        IVar var = value switch
+        {
+            int i => IntVar.CreateVar(i),
+            long l => Int64Var.CreateVar(l),
+            float f => FloatVar.CreateVar(f),
+            double d => DoubleVar.CreateVar(d),
+            string s => StringVar.CreateVar(s),
+            WideText w => WideStrVar.CreateVar(w.Text),
+            ulong u => UniqueIDVar.CreateVar(u),
+            _ => throw new ArgumentException("no kind for " + value),
+        };
+        Assert.True(obj.UpdateProperty(name, var));
+    }
+
+    public void Frame() => Driver.OnLogicUpdate();
+
+    public void Dispose()
+    {
+        StandInLog.Calls = null;
+        BindObjPropManager.Clear();
+        NetHelper.mGameClient = null;
+        GameHelper.mSceneMode = 0;
+        GameHelper.ClearVirtualMoShenGameObj();
+        MotionHelper.mLinked.Clear();
+        ModelHelper.mWeaponEffects.Clear();
+        ModelHelper.mSecondWeaponEffects.Clear();
+        GameSettingDataBase.mInstance = null;
+        Client.DeleteScene();
+        SystemHelper.DestroySystem(nameof(TriggleSystem));
+        SystemHelper.DestroySystem(nameof(TimerSystem));
+        Host.Dispose();
+    }
+}
+
+/// <summary>A wide-string property value.</summary>
+internal readonly record struct WideText(string Text);
+
+/// <summary>A client object whose identity answers come from its fields.</summary>
+internal class TestObject : ObjectDataBase
+{
+    public int Type = (int)ObjectType.MONSTER;
+    public int Class = (int)OBJECT_TYPES_ENUM.TYPE_NPC;
+    public string Script = string.Empty;
+    public int NpcType = -1;
+    public bool Riding;
+
+    public override int GetObjectType() => Type;
+
+    public override int GetObjectClass() => Class;
+
+    public override string GetNpcScript() => Script;
+
+    public override int GetNpcType() => NpcType;
+
+    public override bool IsRide => Riding;
+}
