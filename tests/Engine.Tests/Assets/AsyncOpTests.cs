@@ -53,7 +53,7 @@ public class AsyncOpTests
     [Fact]
     public void ThreadPoolReadsStillPublishAtAFrameStart()
     {
-        string path = Bundles.Write(Bundles.TempDir(), new BundleWriter("b").AddText("t", "x"));
+        string path = Bundles.Write(Bundles.TempDir(), new BundleWriter("b").AddText("t", "x").AddImage("pic", Bundles.Png(4, 2)));
         using HeadlessHost host = TestHost.Create(o => o.ThreadedLoads = true);
         BundleOpenOp op = Bundle.LoadFromFileAsync(path);
         Thread.Sleep(50);
@@ -69,6 +69,17 @@ public class AsyncOpTests
         Assert.True(op.IsDone);
         Assert.Equal("b", op.Bundle!.Name);
         Assert.Equal(host.FrameCount, publishedAt);
+
+        // An image decodes off the main thread and arrives as the same cached sprite a second load gives.
+        AssetLoadOp image = op.Bundle.LoadAssetAsync<Engine.Rendering.Sprite>("pic");
+        for (int i = 0; i < 200 && !image.IsDone; i++)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        var sprite = Assert.IsType<Engine.Rendering.Sprite>(image.Asset);
+        Assert.Equal((4, 2), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.Same(sprite, op.Bundle.LoadAsset<Engine.Rendering.Sprite>("pic"));
     }
 
     [Fact]

@@ -9,7 +9,19 @@ public sealed partial class Bundle
 
     /// <summary>The entry as an object of <paramref name="type"/>; an image asked for as a sprite gives its default
     /// sprite. Null (logged) when the entry is missing, of another kind or damaged.</summary>
-    public EngineObject? LoadAsset(string name, Type type)
+    public EngineObject? LoadAsset(string name, Type type) => LoadAsset(name, type, null);
+
+    /// <summary>Decodes an image entry's texels ahead of its load; safe off the main thread (it reads only what
+    /// never changes). Null for other kinds, or when the entry is missing.</summary>
+    internal Texture? PredecodeImage(string name)
+    {
+        if (name is null || !_byName.TryGetValue(name, out int index) || _entries[index].Kind != AssetKind.Image)
+            return null;
+        Entry e = _entries[index];
+        return Texture.Decode(_data.AsSpan(e.Offset, e.Length).ToArray(), e.Name);
+    }
+
+    internal EngineObject? LoadAsset(string name, Type type, Texture? predecoded)
     {
         if (IsDestroyed)
         {
@@ -28,7 +40,7 @@ public sealed partial class Bundle
         EngineObject? made;
         try
         {
-            made = Make(index, type);
+            made = Make(index, type, predecoded);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -59,7 +71,7 @@ public sealed partial class Bundle
         return null;
     }
 
-    private EngineObject? Make(int index, Type type)
+    private EngineObject? Make(int index, Type type, Texture? predecoded)
     {
         Entry e = _entries[index];
         ReadOnlySpan<byte> payload = _data.AsSpan(e.Offset, e.Length);
@@ -76,7 +88,7 @@ public sealed partial class Bundle
                     tex = known;
                 else
                 {
-                    tex = Texture.Decode(payload.ToArray(), e.Name);
+                    tex = predecoded ?? Texture.Decode(payload.ToArray(), e.Name);
                     if (tex is null)
                         return null;
                     if (type == typeof(Sprite))
@@ -171,13 +183,23 @@ public sealed class AssetLoadOp : AsyncOp
         _load = load;
     }
 
+    private Texture? _predecoded;
+
     public EngineObject? Asset { get; private set; }
+
+    // Images decode here, on the thread pool when the host loads in the background.
+    protected override void Work()
+    {
+        if (_bundle is not null && _load is null)
+            _predecoded = _bundle.PredecodeImage(_name);
+    }
 
     protected override void Publish()
     {
         if (_load is not null)
             Asset = _load();
         else if (_bundle is not null && !_bundle.IsDestroyed)
-            Asset = _bundle.LoadAsset(_name, _type);
+            Asset = _bundle.LoadAsset(_name, _type, _predecoded);
+        _predecoded = null;
     }
 }
