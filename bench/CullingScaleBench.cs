@@ -42,7 +42,7 @@ public class CullingScaleBench
                 continue;
             var node = new Node("Tile");
             node.Transform.LocalPosition = p;
-            ScaleScene.AddSprite(node, i);
+            FrameSceneContent.AddSprite(node, i);
         }
         _host.Step(300);
         Visible = _host.LastFrame is FrameDrawList list ? list.Items.Length : 0;

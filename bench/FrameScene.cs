@@ -24,7 +24,7 @@ internal static class FrameScene
     }
 
     /// <summary>Bobs its node up and down: one transform write per frame, no allocation.</summary>
-    private sealed class Mover : Behaviour
+    internal sealed class Mover : Behaviour
     {
         public float Phase;
         private float _baseY;

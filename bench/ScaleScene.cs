@@ -10,10 +10,6 @@ internal static class ScaleScene
 {
     public const float Spacing = 0.2f;
 
-    private static Sprite? s_sprite;
-
-    public static Sprite SharedSprite => s_sprite ??= MakeSprite();
-
     public static HeadlessHost NewHost() => new(new HostOptions { LogToConsole = false, CaptureLog = false });
 
     /// <summary>Columns of a grid of <paramref name="count"/> cells about as wide as the 16:9 screen.</summary>
@@ -31,36 +27,4 @@ internal static class ScaleScene
     }
 
     public static Vector3 GridPosition(int i, int cols) => new(i % cols * Spacing, i / cols * Spacing, 0f);
-
-    public static SpriteRenderer AddSprite(Node node, int index)
-    {
-        var r = node.AddComponent<SpriteRenderer>();
-        r.Sprite = SharedSprite;
-        // Spread over sorting orders so the sort has real work.
-        r.SortingOrder = index % 7;
-        return r;
-    }
-
-    private static Sprite MakeSprite()
-    {
-        var texture = new Texture(16, 16) { Name = "Bench" };
-        texture.Apply();
-        return Sprite.FromTexture(texture)!;
-    }
-
-    /// <summary>Bobs its node up and down: one transform write per frame, no allocation.</summary>
-    public sealed class Mover : Behaviour
-    {
-        public float Phase;
-        private float _baseY;
-
-        protected internal override void Start() => _baseY = Transform.LocalPosition.Y;
-
-        protected internal override void Update()
-        {
-            Vector3 p = Transform.LocalPosition;
-            p.Y = _baseY + 0.05f * MathF.Sin(Time.ScaledTime * 2f + Phase);
-            Transform.LocalPosition = p;
-        }
-    }
 }

@@ -33,8 +33,8 @@ public class SpriteScaleBench
         {
             var node = new Node("Mover");
             node.Transform.LocalPosition = ScaleScene.GridPosition(i, cols);
-            node.AddComponent<ScaleScene.Mover>().Phase = i * 0.01f;
-            ScaleScene.AddSprite(node, i);
+            node.AddComponent<FrameScene.Mover>().Phase = i * 0.01f;
+            FrameSceneContent.AddSprite(node, i);
         }
         _host.Step(300);
         int drawn = _host.LastFrame is FrameDrawList list ? list.Items.Length : 0;
