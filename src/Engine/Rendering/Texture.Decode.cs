@@ -67,6 +67,11 @@ public partial class Texture
                 RenderLog.Error($"[Render] image \"{name}\": size {w}x{h} beyond the budget of {budget} pixels (sides up to {MaxSize})");
                 return null;
             }
+            if (!DataCanHold(bytes, codec.EncodedFormat, w, h))
+            {
+                RenderLog.Error($"[Render] image \"{name}\": {w}x{h}, {bytes.Length} bytes: its data cannot hold that many pixels");
+                return null;
+            }
             byte[] texels = new byte[w * h * 4];
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
             SKCodecResult result;
@@ -93,6 +98,37 @@ public partial class Texture
             RenderLog.Error($"[Render] image \"{name}\": cannot decode ({e.Message})");
             return null;
         }
+    }
+
+    // Whether the file is long enough for its pixels, where the format bounds that cheaply: deflate expands at
+    // most 1032 times (a 258-byte match in two bits), so PNG data must be at least its raw rows / 1032; an
+    // uncompressed BMP holds its rows as they are. Other formats are judged by the codec's own result.
+    private static bool DataCanHold(byte[] b, SKEncodedImageFormat format, int w, int h)
+    {
+        if (format == SKEncodedImageFormat.Png && b.Length >= 33)
+        {
+            int bits = b[24] * (b[25] switch { 2 => 3, 4 => 2, 6 => 4, _ => 1 });
+            long raw = h * (1 + ((long)w * bits + 7) / 8);
+            long packed = 0;
+            for (long at = 8; at + 8 <= b.Length;)
+            {
+                long length = (uint)(b[at] << 24 | b[at + 1] << 16 | b[at + 2] << 8 | b[at + 3]);
+                if (b[at + 4] == 'I' && b[at + 5] == 'D' && b[at + 6] == 'A' && b[at + 7] == 'T')
+                    packed += Math.Min(length, b.Length - at - 8);
+                at += 12 + length;
+            }
+            return packed * 1032 >= raw;
+        }
+        if (format == SKEncodedImageFormat.Bmp && b.Length >= 34 && b[0] == 'B' && b[1] == 'M')
+        {
+            int bitCount = b[28] | b[29] << 8;
+            uint compression = (uint)(b[30] | b[31] << 8 | b[32] << 16 | b[33] << 24);
+            uint offset = (uint)(b[10] | b[11] << 8 | b[12] << 16 | b[13] << 24);
+            // Uncompressed and bit-field BMPs only: run-length data may end early on purpose.
+            if (compression is 0 or 3 && bitCount is > 0 and <= 32)
+                return offset + ((long)w * bitCount + 31) / 32 * 4 * h <= b.Length;
+        }
+        return true;
     }
 
     // Image files store the top row first; textures keep the bottom row first.

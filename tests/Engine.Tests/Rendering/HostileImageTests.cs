@@ -14,8 +14,8 @@ public class HostileImageTests
         { "hdr-8192.bin", "not a known image format" },
         { "bmp-8192.bin", "size 8192x8192 beyond the budget" },
         { "gif-8192.bin", "size 8192x8192 beyond the budget" },
-        { "bmp-1024.bin", "its data ends before its pixels do" },
-        { "png-4096.bin", "its data ends before its pixels do" },
+        { "bmp-1024.bin", "its data cannot hold that many pixels" },
+        { "png-4096.bin", "its data cannot hold that many pixels" },
     };
 
     [Theory]
@@ -28,8 +28,19 @@ public class HostileImageTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(host.Log.Contains($"[Render] image \"{file}\"", LogType.Error), host.Log.ToString());
         Assert.True(host.Log.Contains(error, LogType.Error), host.Log.ToString());
-        // Nothing beyond the budget's texels (4096 x 4096 x 4 bytes) is ever allocated.
-        Assert.True(allocated <= Texture.DefaultPixelBudget * 4 + (1 << 20), $"{allocated} bytes");
+        // Refused from the header and the file's length: no texel is allocated.
+        Assert.True(allocated < 1 << 20, $"{allocated} bytes");
+    }
+
+    [Fact]
+    public void AnImageWhoseDataEndsEarlyIsRefusedNotPaddedWithZeros()
+    {
+        using var host = TestHost.Create();
+        byte[] png = TinyPng.Rgba(16, 16, (x, y) => new Color32((byte)(x * 16), (byte)(y * 16), 7, 255));
+        // Cut inside the compressed rows: enough bytes for the length bound, too few for the pixels.
+        byte[] cut = png[..(png.Length - 30)];
+        Assert.Null(Texture.Decode(cut, "cut"));
+        Assert.True(host.Log.Contains("[Render] image \"cut\"", LogType.Error), host.Log.ToString());
     }
 
     [Theory]
