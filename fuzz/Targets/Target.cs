@@ -19,6 +19,7 @@ internal static class All
         new("quicklz", 32 * 1024, QuickLZTarget.Run),
         new("textline", 4096, TextLineTarget.Run),
         new("statereply", 16 * 1024, StateReplyTarget.Run),
+        new("fields", 4096, FieldTarget.Run),
     ];
 
     public static Target? Find(string name) => Array.Find(Targets, t => t.Name == name);

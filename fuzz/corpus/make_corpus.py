@@ -165,6 +165,9 @@ def main():
     write("statereply", "plain", struct.pack("<ii", 8 + len(image), 0) + image)
     block = qlz_literal(image)
     write("statereply", "compressed", struct.pack("<ii", 8 + len(block), 1) + block)
+    # game-message fields
+    write("fields", "texts", b"\x00" + struct.pack("<I", 3) + b"ab\0" + b"\x03" + struct.pack("<I", 4) + "名".encode("utf-16-le") + b"\0\0")
+    write("fields", "numbers", bytes([8, 9, 10, 11]) + struct.pack("<QIIqfH", 1 << 40, 2, 3, -5, 1.5, 7))
     write("images", "jpeg-start.bin", bytes([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]) + b"JFIF\0\x01\x01\0\0\x01\0\x01\0\0\xff\xd9")
 
 
