@@ -1,7 +1,7 @@
 namespace Engine;
 
-/// <summary>The two-second line of text over the screen. The model is plain data: the text and when it goes; the
-/// client or a backend draws it while <see cref="Visible"/>.</summary>
+/// <summary>The two-second line of text over the screen: the text and when it goes, drawn by a
+/// <see cref="ToastView"/> while <see cref="Visible"/>.</summary>
 public static class Toast
 {
     public const double Seconds = 2.0;
@@ -20,5 +20,7 @@ public static class Toast
         s_text = text ?? string.Empty;
         s_until = EngineContext.Running is not null ? Time.Realtime + Seconds : double.NegativeInfinity;
         EngineLog.Info("[Toast] " + s_text);
+        if (EngineContext.Running is not null)
+            ToastView.Show(s_text);
     }
 }
