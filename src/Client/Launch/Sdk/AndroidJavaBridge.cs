@@ -9,53 +9,30 @@ namespace Client;
 /// </summary>
 public static class AndroidJavaBridge
 {
-    public static T? CallObjectResult<T>(string methodName, string className, params object?[] args)
+    public static T? CallObjectResult<T>(string methodName, string className, params object?[] args) =>
+        Guard("===AndroidJavaBridge===CallObjectResult<T>==", () => Convert<T>(PlatformBridge.Layer.CallObject(className ?? string.Empty, methodName, args)));
+
+    public static void CallObjectRegister(string methodName, string className, params object?[] args) =>
+        Guard("===AndroidJavaBridge===CallObjectRegister==", () => PlatformBridge.Layer.CallObject(className ?? string.Empty, methodName, args));
+
+    public static T? CallStaticResult<T>(string methodName, string className, params object?[] args) =>
+        Guard("===AndroidJavaBridge===CallStaticResult<T>==", () => Convert<T>(PlatformBridge.Layer.CallStatic(className ?? string.Empty, methodName, args)));
+
+    public static void CallStaticRegister(string methodName, string className, params object?[] args) =>
+        Guard("===AndroidJavaBridge===CallStaticRegister==", () => PlatformBridge.Layer.CallStatic(className ?? string.Empty, methodName, args));
+
+    // No failure of the platform layer reaches the caller: one error line with the operation's text, and the
+    // neutral value.
+    private static T? Guard<T>(string operation, Func<T?> call)
     {
         try
         {
-            return Convert<T>(PlatformBridge.Layer.CallObject(className ?? string.Empty, methodName, args));
+            return call();
         }
         catch (Exception e)
         {
-            LogHelper.LogError("===AndroidJavaBridge===CallObjectResult<T>==" + e.Message);
+            LogHelper.LogError(operation + e.Message);
             return default;
-        }
-    }
-
-    public static void CallObjectRegister(string methodName, string className, params object?[] args)
-    {
-        try
-        {
-            PlatformBridge.Layer.CallObject(className ?? string.Empty, methodName, args);
-        }
-        catch (Exception e)
-        {
-            LogHelper.LogError("===AndroidJavaBridge===CallObjectRegister==" + e.Message);
-        }
-    }
-
-    public static T? CallStaticResult<T>(string methodName, string className, params object?[] args)
-    {
-        try
-        {
-            return Convert<T>(PlatformBridge.Layer.CallStatic(className ?? string.Empty, methodName, args));
-        }
-        catch (Exception e)
-        {
-            LogHelper.LogError("===AndroidJavaBridge===CallStaticResult<T>==" + e.Message);
-            return default;
-        }
-    }
-
-    public static void CallStaticRegister(string methodName, string className, params object?[] args)
-    {
-        try
-        {
-            PlatformBridge.Layer.CallStatic(className ?? string.Empty, methodName, args);
-        }
-        catch (Exception e)
-        {
-            LogHelper.LogError("===AndroidJavaBridge===CallStaticRegister==" + e.Message);
         }
     }
 
