@@ -15,11 +15,11 @@ internal struct DrawKey
 /// <summary>Back-to-front order of one camera's items: queues up to 2500 first by queue; then sorting layer,
 /// sorting order, queue, distance along the camera's forward axis (far first), instance id. Items of one renderer
 /// keep their sub-index order, as the renderer writes them in that order.</summary>
-internal static partial class DrawOrder
+internal static class DrawOrder
 {
     public const int OpaqueQueueLimit = 2500;
 
-    /// <summary>The order itself; the packed keys of <see cref="Sort"/> sort exactly like it.</summary>
+    /// <summary>The order itself; the packed keys sort exactly like it.</summary>
     public static int Compare(in DrawKey a, in DrawKey b)
     {
         bool aOpaque = a.RenderQueue <= OpaqueQueueLimit, bOpaque = b.RenderQueue <= OpaqueQueueLimit;

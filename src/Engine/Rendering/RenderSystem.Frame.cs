@@ -7,6 +7,7 @@ public sealed partial class RenderSystem
 {
     private readonly List<Renderer> _candidates = new();
     private DrawKey[] _keys = new DrawKey[256];
+    private readonly DrawSorter _sorter = new();
     private List<Renderer> _visible = new();
     private List<Renderer> _seen = new();
     private static readonly Comparison<Renderer> s_registryOrder = static (a, b) => a.RegistryIndex.CompareTo(b.RegistryIndex);
@@ -196,7 +197,7 @@ public sealed partial class RenderSystem
         // Sorted before writing, so each item's vertices follow the previous item's in draw order. Renderers
         // this camera drew last frame most likely sort as they did.
         int[] sorted = cache.Order;
-        DrawOrder.Sort(_keys.AsSpan(0, n), sorted, cache.LastOrder(n));
+        _sorter.Sort(_keys.AsSpan(0, n), sorted, cache.LastOrder(n));
         for (int i = 0; i < n; i++)
         {
             int k = sorted[i];

@@ -101,7 +101,7 @@ public class DrawOrderScaleTests
         for (int i = 0; i < keys.Length; i++)
             keys[i] = new DrawKey { RenderQueue = 3000, SortingOrder = i % 3, Depth = depths[i % depths.Length], InstanceId = keys.Length - i };
         var order = new int[keys.Length];
-        DrawOrder.Sort(keys, order);
+        new DrawSorter().Sort(keys, order);
         int[] expected = Enumerable.Range(0, keys.Length).ToArray();
         Array.Sort(expected, (x, y) => DrawOrder.Compare(keys[x], keys[y]));
         Assert.Equal(expected, order);

@@ -1,8 +1,9 @@
 namespace Engine.Rendering;
 
-// Sorting by packed keys: a least-significant-digit radix sort over the bytes that differ, linear in the number
-// of items; keys that do not pack fall back to a comparison sort with the same order.
-internal static partial class DrawOrder
+/// <summary>Sorting by the packed keys of <see cref="DrawOrder"/>: a least-significant-digit radix sort over the
+/// bytes that differ, linear in the number of items; keys that do not pack fall back to a comparison sort with the
+/// same order. Its scratch is its own, so each render system keeps one.</summary>
+internal sealed class DrawSorter
 {
     private struct Packed
     {
@@ -13,29 +14,29 @@ internal static partial class DrawOrder
 
     private const int SmallSort = 48;
 
-    private static Packed[] s_a = new Packed[256];
-    private static Packed[] s_b = new Packed[256];
-    private static readonly int[] s_counts = new int[16 * 256];
+    private Packed[] _a = new Packed[256];
+    private Packed[] _b = new Packed[256];
+    private readonly int[] _counts = new int[16 * 256];
 
     /// <summary>Fills <paramref name="order"/> with the indices of <paramref name="keys"/>, back to front. A
     /// <paramref name="previous"/> order of the same items (a permutation of their indices) is kept when it still
-    /// holds, which a check in one pass tells. Main thread only (shared scratch).</summary>
-    public static void Sort(ReadOnlySpan<DrawKey> keys, Span<int> order, ReadOnlySpan<int> previous = default)
+    /// holds, which a check in one pass tells.</summary>
+    public void Sort(ReadOnlySpan<DrawKey> keys, Span<int> order, ReadOnlySpan<int> previous = default)
     {
         int n = keys.Length;
         if (n == 0)
             return;
-        if (s_a.Length < n)
+        if (_a.Length < n)
         {
-            s_a = new Packed[Math.Max(n, s_a.Length * 2)];
-            s_b = new Packed[s_a.Length];
+            _a = new Packed[Math.Max(n, _a.Length * 2)];
+            _b = new Packed[_a.Length];
         }
-        Packed[] a = s_a;
+        Packed[] a = _a;
         ulong hi0 = 0, lo0 = 0, hiDiff = 0, loDiff = 0;
         for (int i = 0; i < n; i++)
         {
             ref Packed p = ref a[i];
-            if (!TryPack(keys[i], out p.Hi, out p.Lo))
+            if (!DrawOrder.TryPack(keys[i], out p.Hi, out p.Lo))
             {
                 SortByComparison(keys, order);
                 return;
@@ -87,7 +88,7 @@ internal static partial class DrawOrder
     }
 
     // Only the bytes in which some keys differ take a pass; a byte every key shares orders nothing.
-    private static Span<Packed> RadixSort(int n, ulong hiDiff, ulong loDiff)
+    private Span<Packed> RadixSort(int n, ulong hiDiff, ulong loDiff)
     {
         Span<int> shifts = stackalloc int[16];
         int digits = 0;
@@ -98,8 +99,8 @@ internal static partial class DrawOrder
             if (((diff >> shift) & 0xFF) != 0)
                 shifts[digits++] = d < 8 ? shift : 64 + shift;
         }
-        Packed[] src = s_a, dst = s_b;
-        int[] counts = s_counts;
+        Packed[] src = _a, dst = _b;
+        int[] counts = _counts;
         Array.Clear(counts, 0, digits << 8);
         for (int i = 0; i < n; i++)
         {
@@ -143,11 +144,11 @@ internal static partial class DrawOrder
         return src.AsSpan(0, n);
     }
 
-    private static readonly IndexComparer s_comparer = new();
+    private readonly IndexComparer _comparer = new();
 
-    private static void SortByComparison(ReadOnlySpan<DrawKey> keys, Span<int> order)
+    private void SortByComparison(ReadOnlySpan<DrawKey> keys, Span<int> order)
     {
-        IndexComparer comparer = s_comparer;
+        IndexComparer comparer = _comparer;
         if (comparer.Keys.Length < keys.Length)
             comparer.Keys = new DrawKey[Math.Max(keys.Length, comparer.Keys.Length * 2)];
         keys.CopyTo(comparer.Keys);
