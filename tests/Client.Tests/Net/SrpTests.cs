@@ -114,6 +114,12 @@ public class SrpTests
         using var client = new client_srp6();
         Assert.True(client.logon_rep("alice", "secret", server._B_buf, 32, server._g_buf, 1, server._N_buf, 32, server._s_buf, 32,
             RandomNumberGenerator.GetBytes(32), 32));
+        using (var wrong = new client_srp6())
+        {
+            Assert.True(wrong.logon_rep("alice", "guess", server._B_buf, 32, server._g_buf, 1, server._N_buf, 32, server._s_buf, 32,
+                RandomNumberGenerator.GetBytes(32), 32));
+            Assert.False(server.logon_verification(wrong._A_buf, wrong._M1_buf));
+        }
         Assert.True(server.logon_verification(client._A_buf, client._M1_buf));
         Assert.Equal(client._SK_buf, server._SK_buf);
         Assert.True(client.logon_verification(server._M2_buf, 20));
