@@ -1,6 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
-using System.Threading.Channels;
 
 namespace Sample.Server.Chat;
 
@@ -9,22 +7,13 @@ namespace Sample.Server.Chat;
 // closes that client's connection.
 public sealed class ChatServer : IAsyncDisposable
 {
-    readonly TcpListener mListener;
-    readonly Channel<ChatConnection> mAccepted = Channel.CreateUnbounded<ChatConnection>();
-    readonly List<ChatConnection> mConnections = new();
-    readonly CancellationTokenSource mStop = new();
-    readonly Task mAcceptLoop;
+    readonly Acceptor<ChatConnection> mAcceptor;
 
-    ChatServer()
-    {
-        mListener = new TcpListener(IPAddress.Loopback, 0);
-        mListener.Start();
-        mAcceptLoop = AcceptLoop();
-    }
+    ChatServer() => mAcceptor = new Acceptor<ChatConnection>(s => new ChatConnection(this, s), c => c.Start(), c => c.Close());
 
     public static ChatServer Start() => new();
 
-    public IPEndPoint EndPoint => (IPEndPoint)mListener.LocalEndpoint;
+    public IPEndPoint EndPoint => mAcceptor.EndPoint;
 
     public int Port => EndPoint.Port;
 
@@ -32,70 +21,20 @@ public sealed class ChatServer : IAsyncDisposable
     public bool Relay { get; set; } = true;
 
     /// <summary>The next connection the server accepted.</summary>
-    public async Task<ChatConnection> AcceptAsync(TimeSpan timeout)
-    {
-        using var cancel = new CancellationTokenSource(timeout);
-        return await mAccepted.Reader.ReadAsync(cancel.Token);
-    }
-
-    async Task AcceptLoop()
-    {
-        try
-        {
-            while (!mStop.IsCancellationRequested)
-            {
-                Socket socket = await mListener.AcceptSocketAsync(mStop.Token);
-                var connection = new ChatConnection(this, socket);
-                lock (mConnections)
-                    mConnections.Add(connection);
-                mAccepted.Writer.TryWrite(connection);
-                connection.Start();
-            }
-        }
-        catch (Exception) when (mStop.IsCancellationRequested)
-        {
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-    }
+    public Task<ChatConnection> AcceptAsync(TimeSpan timeout) => mAcceptor.AcceptAsync(timeout);
 
     internal async Task BroadcastAsync(IReadOnlyList<object> values)
     {
         if (!Relay)
             return;
-        ChatConnection[] room;
-        lock (mConnections)
-            room = mConnections.ToArray();
-        foreach (ChatConnection c in room)
+        foreach (ChatConnection c in mAcceptor.Connections())
         {
             if (!c.Closed.IsCompleted)
                 await c.SendAsync(values);
         }
     }
 
-    internal void Remove(ChatConnection connection)
-    {
-        lock (mConnections)
-            mConnections.Remove(connection);
-    }
+    internal void Remove(ChatConnection connection) => mAcceptor.Remove(connection);
 
-    public async ValueTask DisposeAsync()
-    {
-        mStop.Cancel();
-        mListener.Stop();
-        ChatConnection[] all;
-        lock (mConnections)
-            all = mConnections.ToArray();
-        foreach (ChatConnection c in all)
-            c.Close();
-        try
-        {
-            await mAcceptLoop;
-        }
-        catch (Exception)
-        {
-        }
-        mStop.Dispose();
-    }
+    public ValueTask DisposeAsync() => mAcceptor.DisposeAsync();
 }

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Threading.Channels;
 
 namespace Sample.Server.Game;
 
@@ -8,25 +7,19 @@ namespace Sample.Server.Game;
 // beats and traces, and a UDP socket for the speed-up channel. Tests drive it through its connections.
 public sealed class GameServer : IAsyncDisposable
 {
-    readonly TcpListener mListener;
+    readonly Acceptor<GameConnection> mAcceptor;
     readonly Socket mUdp;
-    readonly Channel<GameConnection> mAccepted = Channel.CreateUnbounded<GameConnection>();
-    readonly List<GameConnection> mConnections = new();
-    readonly CancellationTokenSource mStop = new();
-    readonly Task mAcceptLoop;
 
     GameServer()
     {
-        mListener = new TcpListener(IPAddress.Loopback, 0);
-        mListener.Start();
         mUdp = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         mUdp.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        mAcceptLoop = AcceptLoop();
+        mAcceptor = new Acceptor<GameConnection>(s => new GameConnection(this, s), c => c.Start(), c => c.Close());
     }
 
     public static GameServer Start() => new();
 
-    public IPEndPoint EndPoint => (IPEndPoint)mListener.LocalEndpoint;
+    public IPEndPoint EndPoint => mAcceptor.EndPoint;
 
     public int Port => EndPoint.Port;
 
@@ -40,33 +33,7 @@ public sealed class GameServer : IAsyncDisposable
     public (byte Module, uint Time)[] TraceHops { get; set; } = [];
 
     /// <summary>The next connection the server accepted.</summary>
-    public async Task<GameConnection> AcceptAsync(TimeSpan timeout)
-    {
-        using var cancel = new CancellationTokenSource(timeout);
-        return await mAccepted.Reader.ReadAsync(cancel.Token);
-    }
-
-    async Task AcceptLoop()
-    {
-        try
-        {
-            while (!mStop.IsCancellationRequested)
-            {
-                Socket socket = await mListener.AcceptSocketAsync(mStop.Token);
-                var connection = new GameConnection(this, socket);
-                lock (mConnections)
-                    mConnections.Add(connection);
-                mAccepted.Writer.TryWrite(connection);
-                connection.Start();
-            }
-        }
-        catch (Exception) when (mStop.IsCancellationRequested)
-        {
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-    }
+    public Task<GameConnection> AcceptAsync(TimeSpan timeout) => mAcceptor.AcceptAsync(timeout);
 
     /// <summary>One framed message over UDP to the client's port.</summary>
     public Task SendUdpAsync(IPEndPoint to, byte[] message) => SendUdpRawAsync(to, GameFraming.Frame(message));
@@ -75,21 +42,7 @@ public sealed class GameServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        mStop.Cancel();
-        mListener.Stop();
+        await mAcceptor.DisposeAsync();
         mUdp.Dispose();
-        GameConnection[] all;
-        lock (mConnections)
-            all = mConnections.ToArray();
-        foreach (GameConnection c in all)
-            c.Close();
-        try
-        {
-            await mAcceptLoop;
-        }
-        catch (Exception)
-        {
-        }
-        mStop.Dispose();
     }
 }
