@@ -12,6 +12,7 @@ public static partial class SamplePackage
     public const string TablesBundle = "config/china/tables.quorb";
     public const string GameConfigPath = "Config/China/Serializer/GameConfig";
     public const string NpcBasisPath = "Config/China/Serializer/Npc_xml/NpcBasis";
+    public const string NpcPath = "Config/China/Serializer/Npc_xml/Npc";
     public const string MajorFilePath = "Config/China/Table/MajorFile";
 
     private static BundleWriter TablesBundleWriter(List<(string Path, string Bundle)> index)
@@ -19,9 +20,11 @@ public static partial class SamplePackage
         var w = new BundleWriter(TablesBundle);
         w.Add(Key(GameConfigPath), Engine.Assets.AssetKind.Text, GameConfigTable());
         w.Add(Key(NpcBasisPath), Engine.Assets.AssetKind.Text, NpcBasisTable());
+        w.Add(Key(NpcPath), Engine.Assets.AssetKind.Text, NpcTable());
         w.Add(Key(MajorFilePath), Engine.Assets.AssetKind.Text, MajorFile());
         index.Add((GameConfigPath, TablesBundle));
         index.Add((NpcBasisPath, TablesBundle));
+        index.Add((NpcPath, TablesBundle));
         index.Add((MajorFilePath, TablesBundle));
         return w;
     }
@@ -74,6 +77,31 @@ public static partial class SamplePackage
             w.WriteString(r[6]);
             w.WriteFloat(F(r[7]));
             w.WriteInt32(I(r[8]));
+        }
+        return w.ToArray();
+    }
+
+    // The NPC table's 58 columns in file order: t text, i int32 (flags too), f float32.
+    private const string NpcColumns = "titftttfititiiiiiititfiiiiiiiiiiiiittttiittffiitttiiifftit";
+
+    /// <summary>A row count, then per row the 58 columns of the NPC table.</summary>
+    private static byte[] NpcTable()
+    {
+        List<string[]> rows = Rows("Tables/Npc.txt");
+        var w = new ByteWriter();
+        w.WriteInt32(rows.Count);
+        foreach (string[] r in rows)
+        {
+            if (r.Length != NpcColumns.Length) throw new InvalidDataException("Npc.txt: row " + r[0] + " has " + r.Length + " columns");
+            for (int c = 0; c < NpcColumns.Length; c++)
+            {
+                switch (NpcColumns[c])
+                {
+                    case 't': w.WriteString(r[c]); break;
+                    case 'i': w.WriteInt32(I(r[c])); break;
+                    default: w.WriteFloat(F(r[c])); break;
+                }
+            }
         }
         return w.ToArray();
     }

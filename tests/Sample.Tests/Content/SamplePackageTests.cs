@@ -93,26 +93,43 @@ public sealed class SamplePackageTests : IDisposable
         Assert.Equal(["Id", "Name", "Level"], Enumerable.Range(0, 3).Select(reader.GetColumName));
     }
 
-    [Fact]
-    public void TheGameConfigTableLoadsThroughTheTableReaders()
+    /// <summary>A binary table of the package through the client's table loader; it must load whole.</summary>
+    private IDeserializePlus? LoadTable(string path)
     {
         var tables = new SerializerPlusSystem();
         tables.OnSystemCreate();
         IDeserializePlus? table = null;
         bool done = false;
-        SerializerSystemHelper.LoadSerializerPlus(SamplePackage.GameConfigPath, (_, t, _) => (table, done) = (t, true), null, AssetPriority.Normal);
+        SerializerSystemHelper.LoadSerializerPlus(path, (_, t, _) => (table, done) = (t, true), null, AssetPriority.Normal);
         for (int i = 0; i < 20 && !done; i++)
         {
             mAssets.OnSystemUpdate();
             mBundles.OnSystemUpdate();
             mHost.Step();
         }
+        tables.OnSystemDestroy();
 
         Assert.True(done);
         var status = Assert.IsAssignableFrom<ISerializerStatus>(table);
         Assert.False(status.LoadFailed);
-        Assert.Equal(3, Assert.IsType<GameConfigSerializer>(table).Count);
-        tables.OnSystemDestroy();
+        return table;
+    }
+
+    [Fact]
+    public void TheGameConfigTableLoadsThroughTheTableReaders()
+    {
+        Assert.Equal(3, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
+    }
+
+    [Fact]
+    public void TheNpcTableLoadsWithARowForEachSpecialKind()
+    {
+        var table = Assert.IsType<Client.Objects.NpcSerializer>(LoadTable(SamplePackage.NpcPath));
+
+        Assert.Equal(4, table.Count);
+        Assert.Equal(["Monster", "GatherNpc", "ZhanQiGatherNpc", "TaskWalkNpc"], new[] { "3001", "3101", "3201", "3301" }.Select(id => table.GetData(id)!.GetScript()));
+        var wolf = Assert.IsType<Client.Objects.NpcInfo>(table.GetData("3001"));
+        Assert.Equal(("Ridge Wolf", true, "caravan_face"), (wolf.GetName(), wolf.GetIsShowBossDescTitle(), ((Client.Objects.NpcInfo)table.GetData("3301")!).GetDialogPic()));
     }
 
     [Fact]
