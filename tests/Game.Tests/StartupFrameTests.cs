@@ -53,11 +53,11 @@ public class StartupFrameTests
             ? "no font with Chinese glyphs is installed; scripts/setup installs fonts-droid-fallback"
             : $"{items.Length} draw items");
         Assert.Equal("Emblem", art.Emblem!.Name);
-        // One item draws the packaged emblem texture; every other one draws glyphs.
+        // One item draws the packaged emblem texture, one the start-up panel; every other one draws glyphs.
         int emblems = 0;
         for (int i = 0; i < items.Length; i++)
         {
-            if (items[i].Texture.Format == TextureFormat.Alpha8)
+            if (items[i].Texture.Format == TextureFormat.Alpha8 || (items[i].Texture.Width, items[i].Texture.Height) == (Sample.Content.SampleWorld.PanelWidth, Sample.Content.SampleWorld.PanelHeight))
                 continue;
             Assert.Equal((StartupLayout.SpriteSize, StartupLayout.SpriteSize), (items[i].Texture.Width, items[i].Texture.Height));
             emblems++;

@@ -76,7 +76,8 @@ public class WindowSmokeTests : IDisposable
         Assert.True(inked > 400, $"only {inked} text pixels in the text band; output:\n{log}");
         Assert.True(columns > 100 && columns < 600, $"{columns} inked columns in the text band; output:\n{log}");
 
-        // Below them, the line the sample scripts put up once entered.
+        // The start-up panel the launch showed, then the line the sample scripts put up once entered.
+        AssertNear(Sample.Content.SampleWorld.PanelColor, Pixel(img, cx, cy + Sample.Content.SampleWorld.PanelCenterY), "start-up panel", log);
         int sampleInk = 0;
         for (int x = cx - 300; x < cx + 300; x++)
         {

@@ -21,7 +21,7 @@ public sealed class LaunchTests
         Assert.Equal(60, App.TargetFrameRate);
         Assert.Equal(0, App.VSyncCount);
         Assert.Equal(-1, Screen.SleepTimeout);
-        Assert.NotNull(Node.Find("ExplainUI"));
+        Assert.True(Node.Find("ExplainUI")?.GetComponent<Client.Widgets.ExplainUI>()?.Panel?.ActiveInHierarchy == true);
         Assert.True(Node.Find("GameTime")?.GetComponent<GameTime>() is not null);
         Assert.True(Node.Find("BehaviourTimer")?.GetComponent<BehaviourTimer>() is not null);
         Assert.True(SDKHelper.IsSDKInited);
