@@ -22,7 +22,7 @@ public partial class RecvPacket
         }
         GameObj.PlayerUID = player;
         var scene = client.CreateScene(player);
-        if (count != 0 && !(m_receiver is { } receiver && receiver.RecvSceneProperty(scene, ar, count, false)))
+        if (!(m_receiver is { } receiver ? receiver.RecvSceneProperty(scene, ar, count, false) : count == 0))
         {
             LogHelper.LogWarning("RecvProperty Failed");
             Cut(ar, id);

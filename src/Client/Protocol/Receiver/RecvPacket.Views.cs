@@ -26,7 +26,7 @@ public partial class RecvPacket
                 LogHelper.LogWarning("Create View is null");
                 return;
             }
-            if (count != 0 && !(m_receiver is { } receiver && receiver.RecvProperty(created, ar, count, false)))
+            if (!(m_receiver is { } receiver ? receiver.RecvProperty(created, ar, count, false) : count == 0))
             {
                 LogHelper.LogWarning("RecvProperty failed");
                 Cut(ar, id);
