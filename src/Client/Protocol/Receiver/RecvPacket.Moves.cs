@@ -33,7 +33,7 @@ public partial class RecvPacket
     {
         LoadArchive ar = Open(data, size);
         ulong ident = 0;
-        var dest = OuterDestT.zero;
+        var dest = s_destT;
         if (!ar.ReadObject(ref ident))
         {
             LogHelper.LogWarning("read object failed");
@@ -76,7 +76,7 @@ public partial class RecvPacket
             Cut(ar, id);
             return;
         }
-        var dest = OuterDestT.zero;
+        var dest = s_destT;
         for (uint i = 0; i < n; i++)
         {
             ulong ident = 0;
@@ -108,7 +108,7 @@ public partial class RecvPacket
         {
             LoadArchive ar = Open(data, size);
             ulong ident = 0;
-            var pos = OuterPosT.zero;
+            var pos = s_posT;
             if (!ar.ReadObject(ref ident))
             {
                 LogHelper.LogWarning("read object failed");
@@ -143,7 +143,7 @@ public partial class RecvPacket
                 return;
             LoadArchive ar = Open(data, size);
             ulong ident = 0;
-            var dest = OuterDest.zero;
+            var dest = s_dest;
             if (!ar.ReadObject(ref ident))
             {
                 LogHelper.LogWarning("loadAr.ReadObject error");
@@ -190,7 +190,7 @@ public partial class RecvPacket
             }
             else
             {
-                var dest = OuterDest.zero;
+                var dest = s_dest;
                 for (int i = 0; i < n; i++)
                 {
                     ulong ident = 0;
@@ -238,7 +238,7 @@ public partial class RecvPacket
                 return;
             LoadArchive ar = Open(data, size);
             ulong ident = 0, link = 0;
-            var post = OuterPost.zero;
+            var post = s_post;
             if (!ar.ReadObject(ref ident) || !ar.ReadObject(ref link) || !post.initOuterPost(ref ar))
             {
                 Cut(ar, id);

@@ -59,7 +59,7 @@ public partial class RecvPacket
         LoadArchive ar = Open(data, size);
         ulong ident = 0;
         int count = 0;
-        var pos = OuterPosT.zero;
+        var pos = s_posT;
         if (!ar.ReadObject(ref ident))
         {
             LogHelper.LogWarning("read object failed");
@@ -130,8 +130,8 @@ public partial class RecvPacket
                 LogHelper.LogWarning("no scene");
                 return;
             }
-            var post = OuterPost.zero;
-            var dest = OuterDest.zero;
+            var post = s_post;
+            var dest = s_dest;
             for (int i = 0; i < n; i++)
             {
                 ulong ident = 0;
