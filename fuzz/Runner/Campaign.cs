@@ -21,10 +21,13 @@ internal sealed class Campaign(Target target, string corpusFolder, string findin
     public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(10);
 
     private readonly List<byte[]> _corpus = new();
+    private LastInput? _last;
 
     public Outcome Run(TimeSpan duration, Action drain)
     {
         var coverage = new Coverage();
+        using var last = new LastInput(findingsFolder, target.MaxLength);
+        _last = last;
         using var watchdog = new Watchdog(HangLimit, input => Save("hang", input, $"ran longer than {HangLimit.TotalSeconds} s"));
         var mutator = new Mutator(new Random(seed), target.MaxLength);
         var clock = Stopwatch.StartNew();
@@ -58,6 +61,7 @@ internal sealed class Campaign(Target target, string corpusFolder, string findin
     private string? Execute(byte[] input, Coverage coverage, Watchdog watchdog)
     {
         coverage.Reset();
+        _last!.Keep(input);
         watchdog.Start(input);
         long before = GC.GetAllocatedBytesForCurrentThread();
         try

@@ -46,40 +46,40 @@ internal sealed class Mutator(Random random, int maxLength)
                 d.RemoveRange(at, Math.Min(d.Count - at, 1 + random.Next(Math.Min(32, d.Count))));
                 break;
             case 5:
-            {
-                // Clone a chunk of the input to another place.
-                int from = random.Next(d.Count), n = Math.Min(d.Count - from, 1 + random.Next(64));
-                d.InsertRange(at, d.GetRange(from, n));
-                break;
-            }
-            case 6:
-            {
-                int n = 1 + random.Next(16);
-                byte v = (byte)random.Next(256);
-                d.InsertRange(at, Enumerable.Repeat(v, n));
-                break;
-            }
-            case 7:
-            {
-                // Overwrite with a chunk of the input.
-                int from = random.Next(d.Count), n = Math.Min(Math.Min(d.Count - from, d.Count - at), 1 + random.Next(32));
-                List<byte> chunk = d.GetRange(from, n);
-                for (int i = 0; i < n; i++)
-                    d[at + i] = chunk[i];
-                break;
-            }
-            case 8:
-            {
-                // Splice: the tail from another corpus entry.
-                byte[] other = corpus[random.Next(corpus.Count)];
-                if (other.Length > 1)
                 {
-                    int from = random.Next(other.Length);
-                    d.RemoveRange(at, d.Count - at);
-                    d.AddRange(other.AsSpan(from).ToArray());
+                    // Clone a chunk of the input to another place.
+                    int from = random.Next(d.Count), n = Math.Min(d.Count - from, 1 + random.Next(64));
+                    d.InsertRange(at, d.GetRange(from, n));
+                    break;
                 }
-                break;
-            }
+            case 6:
+                {
+                    int n = 1 + random.Next(16);
+                    byte v = (byte)random.Next(256);
+                    d.InsertRange(at, Enumerable.Repeat(v, n));
+                    break;
+                }
+            case 7:
+                {
+                    // Overwrite with a chunk of the input.
+                    int from = random.Next(d.Count), n = Math.Min(Math.Min(d.Count - from, d.Count - at), 1 + random.Next(32));
+                    List<byte> chunk = d.GetRange(from, n);
+                    for (int i = 0; i < n; i++)
+                        d[at + i] = chunk[i];
+                    break;
+                }
+            case 8:
+                {
+                    // Splice: the tail from another corpus entry.
+                    byte[] other = corpus[random.Next(corpus.Count)];
+                    if (other.Length > 1)
+                    {
+                        int from = random.Next(other.Length);
+                        d.RemoveRange(at, d.Count - at);
+                        d.AddRange(other.AsSpan(from).ToArray());
+                    }
+                    break;
+                }
             case 9:
                 d.RemoveRange(at, d.Count - at);
                 break;

@@ -52,17 +52,17 @@ internal static class BinaryTarget
                 case 10: table.ReadUserData(ref bytes); break;
                 case 11: table.ReadUTF8StringNoLen(ref s, data[step] >> 4); break;
                 case 12:
-                {
-                    var list = new List<int>();
-                    table.ReadInt32List(ref list);
-                    break;
-                }
+                    {
+                        var list = new List<int>();
+                        table.ReadInt32List(ref list);
+                        break;
+                    }
                 case 13:
-                {
-                    var list = new List<string>();
-                    table.ReadStringList(ref list);
-                    break;
-                }
+                    {
+                        var list = new List<string>();
+                        table.ReadStringList(ref list);
+                        break;
+                    }
                 case 14: table.ReadUnicodeLen(ref s, data[step] >> 4); break;
                 default: table.ReadUInt8(ref b); break;
             }
