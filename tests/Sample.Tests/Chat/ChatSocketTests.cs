@@ -207,8 +207,20 @@ public sealed class ChatSocketTests : IAsyncLifetime
         (ChatClient client, ChatConnection peer) = await ChatClient.ConnectAsync(mServer);
         int closes = 0;
         client.Sock.ConnectClose = () => closes++;
-        await peer.SendRawAsync([.. frame, .. ChatFrame.Encode([99], 1)]);
-        client.PumpUntil(() => client.Results.Contains("close"), "the close on " + what);
+        var errors = new List<string>();
+        LogHelper.ResetRepeatFilter();
+        Action<int, string>? previous = LogHelper.Observer;
+        LogHelper.Observer = (_, line) => { lock (errors) errors.Add(line); };
+        try
+        {
+            await peer.SendRawAsync([.. frame, .. ChatFrame.Encode([99], 1)]);
+            client.PumpUntil(() => client.Results.Contains("close"), "the close on " + what);
+        }
+        finally
+        {
+            LogHelper.Observer = previous;
+        }
+        Assert.Contains(errors, e => e.Contains("[ChatSock] bad frame") && e.Contains(Convert.ToHexString(frame, 0, 13)));
         Assert.Empty(client.Received);
         Assert.Equal(1, closes);
         Assert.Equal(-1, client.Sock.Connected);

@@ -70,18 +70,18 @@ public sealed partial class ChatSock
             uint bodyCrc = (uint)GetInt32(buffer, ref pos);
             // The header is checked as soon as it is there, so a damaged length never makes the socket wait.
             if (headCrc != CrcLong(buffer, start, start + 5))
-                return Reject("header checksum", length, valueCount, key, 0);
+                return Reject("header checksum", length, valueCount, key, 0, start);
             if (length < HeaderLength || valueCount < 0 || key >= D_ENCRYT_NUM)
-                return Reject("header fields", length, valueCount, key, 0);
+                return Reject("header fields", length, valueCount, key, 0, start);
             if (s_Index - start < length)
                 break;
             int end = start + length;
             if (bodyCrc != CrcLong(buffer, start + HeaderLength, end))
-                return Reject("body checksum", length, valueCount, key, 0);
+                return Reject("body checksum", length, valueCount, key, 0, start);
             Unscramble(key, buffer, start + HeaderLength, end);
             int stop = ReadValues(buffer, start, end, valueCount);
             if (stop >= 0)
-                return Reject("values past the frame", length, valueCount, key, stop - start);
+                return Reject("values past the frame", length, valueCount, key, stop - start, start);
             if (s_Index > end)
                 LogHelper.Log(s_MoreGathered);
             start = end;
@@ -195,11 +195,12 @@ public sealed partial class ChatSock
         m_argList.Clear();
     }
 
-    // The header's fields and where reading stopped; never the body, which holds what players wrote.
-    private bool Reject(string what, int length, int valueCount, int key, int position)
+    // The header's fields, its bytes and where reading stopped; never the body, which holds what players wrote.
+    private bool Reject(string what, int length, int valueCount, int key, int position, int start)
     {
-        LogHelper.LogError("[ChatSock] bad frame (", what, "), connection closed: length=", length, " count=", valueCount,
-            " key=", key, " position=", position, " gathered=", s_Index);
+        LogHelper.LogError("[ChatSock] bad frame, connection closed: ", what, " length=", length, " count=", valueCount,
+            " key=", key, " position=", position, " gathered=", s_Index - start,
+            " header=", Convert.ToHexString(s_ReceiveBuff, start, HeaderLength));
         CloseSock();
         return false;
     }
