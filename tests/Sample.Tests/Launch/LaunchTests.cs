@@ -117,6 +117,28 @@ public sealed class LaunchTests
     }
 
     [Fact]
+    public async Task A_second_start_fetches_nothing_that_is_current_and_a_bad_new_library_keeps_the_old_copy()
+    {
+        await using LaunchWorld w = await LaunchWorld.StartAsync();
+        w.StepUntil(() => w.Logged(LaunchWorld.EnteredFirst));
+        string local = Path.Combine(w.Writable, "hotfix.quorb");
+        byte[] good = File.ReadAllBytes(local);
+
+        w.Restart();
+        w.StepUntil(() => w.Logged(LaunchWorld.EnteredFirst));
+        Assert.Equal(1, w.Server.RequestCount("v100/r1/hotfix.quorb"));
+        Assert.False(w.Logged("[LibUpdater] download success"));
+
+        // A new library on the server, listed and signed, but served damaged.
+        SampleWorld.Build(w.Root, w.World.Options);
+        w.Server.SetFault("v100/r1/hotfix.quorb", new UpdateFault(UpdateFaultKind.WrongDigest));
+        w.Restart();
+        w.StepUntil(() => w.Logged("md5 is not match"));
+        Assert.Equal(good, File.ReadAllBytes(local));
+        Assert.False(File.Exists(local + ".download"));
+    }
+
+    [Fact]
     public async Task A_signed_list_entry_that_leaves_the_writable_folder_touches_nothing_there()
     {
         string? outside = null;

@@ -30,7 +30,7 @@ internal sealed class LaunchWorld : IAsyncDisposable
 
     public UpdateServer Server { get; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
 
     public string Writable => Path.Combine(Root, "data");
 
@@ -59,16 +59,7 @@ internal sealed class LaunchWorld : IAsyncDisposable
         SampleWorld world = SampleWorld.Build(root, options);
         prepare?.Invoke(world);
 
-        ResetClient(Path.Combine(root, "data"));
-        LaunchInfo.SetCodeSigningKey(world.PublicKeyPem);
-        var host = new HeadlessHost(new HostOptions
-        {
-            WritablePath = Path.Combine(root, "data"),
-            PackagePath = world.PackagePath,
-            FirstScene = LaunchScene.Name,
-            LogToConsole = false,
-        });
-        var launch = new LaunchWorld(root, world, server, host);
+        var launch = new LaunchWorld(root, world, server, NewHost(root, world));
         // The log facade joins its values with "|"; the lines are kept joined without it, as the texts read.
         LogHelper.Observer = (_, line) =>
         {
@@ -81,6 +72,33 @@ internal sealed class LaunchWorld : IAsyncDisposable
                 launch.mLines.Add(message);
         };
         return launch;
+    }
+
+    private static HeadlessHost NewHost(string root, SampleWorld world)
+    {
+        ResetClient(Path.Combine(root, "data"));
+        LaunchInfo.SetCodeSigningKey(world.PublicKeyPem);
+        return new HeadlessHost(new HostOptions
+        {
+            WritablePath = Path.Combine(root, "data"),
+            PackagePath = world.PackagePath,
+            FirstScene = LaunchScene.Name,
+            LogToConsole = false,
+        });
+    }
+
+    /// <summary>Ends the client and starts it again over the same folders, as a second run would.</summary>
+    public void Restart()
+    {
+        Host.Dispose();
+        Host = NewHost(Root, World);
+        lock (mLines)
+            mLines.Clear();
+        App.LogMessage += (message, _, _) =>
+        {
+            lock (mLines)
+                mLines.Add(message);
+        };
     }
 
     // The client keeps its start-up state in statics: each world starts from none.
