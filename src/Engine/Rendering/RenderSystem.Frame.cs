@@ -51,7 +51,7 @@ public sealed partial class RenderSystem
                 continue;
             Bounds b = r.ComputeIndexBounds();
             // Clean again, so that the next move is heard.
-            Transform t = r.Transform;
+            Transform t = r.Placement;
             t.EnsureWorld();
             r.IndexedBounds = b;
             r.IndexedPosition = t.Position;

@@ -37,6 +37,9 @@ public abstract partial class Renderer
     internal virtual Bounds ComputeIndexBounds() => Bounds;
 
     /// <summary>Something that shapes the bounds changed; the index catches up at the next render step.</summary>
+    /// <summary>The node's transform, without going through the node once registered.</summary>
+    internal Transform Placement => _watched ?? Transform;
+
     internal void BoundsChanged()
     {
         if (!BoundsQueued && _system != null)

@@ -95,7 +95,7 @@ public sealed class SpriteRenderer : Renderer
     {
         Span<Vector3> l = stackalloc Vector3[4];
         GetLocalCorners(l);
-        Matrix4x4 m = Transform.LocalToWorld;
+        Matrix4x4 m = Placement.LocalToWorld;
         a = Vector3.Transform(l[0], m);
         b = Vector3.Transform(l[1], m);
         c = Vector3.Transform(l[2], m);
