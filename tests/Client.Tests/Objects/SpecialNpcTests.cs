@@ -281,6 +281,28 @@ public sealed class SpecialNpcTests : IDisposable
         Assert.Equal("EffectGroupHelper.PlayEffect " + TaskDefine.EscortTaskOutRangeEffect + " 8589934599 null", mWorld.Calls[^1]);
     }
 
+    // Re-created, the escort shows its circle at once, and twice more from the queue (the base re-binding, then its
+    // own registration): each run leaves the one circle of the walk state.
+    [Fact]
+    public void A_re_created_escort_shows_its_circle_at_once_and_from_both_queued_bindings()
+    {
+        AddPlayer("u1", "Hero", "Lions");
+        var npc = Enter(TaskWalkNpc.CreateTaskWalkVar(null),
+            (ObjPropDefine.TaskOwnerUid, "u1"), (ObjPropDefine.TaskOwnerName, new WideText("Hero")), (ObjPropDefine.WalkState, 1));
+        npc.on_show_object(Visual().Visual);
+        mWorld.Frame();
+        npc.DestroyVisTop();
+        mWorld.Calls.Clear();
+        string play = "EffectGroupHelper.PlayEffect " + TaskDefine.EscortTaskInRangeEffect + " 8589934599 null";
+
+        npc.ReCreateVisTop(Visual().Visual);
+        Assert.Equal(1, mWorld.Calls.Count(c => c == play));
+        mWorld.Frame();
+
+        Assert.Equal(3, mWorld.Calls.Count(c => c == play));
+        Assert.DoesNotContain(mWorld.Calls, c => c.StartsWith("EffectGroupHelper.PlayEffect " + TaskDefine.EscortTaskOutRangeEffect, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Task_values_are_read_again_while_zero_and_a_missing_text_keeps_its_key()
     {
