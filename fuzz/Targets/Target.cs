@@ -19,6 +19,7 @@ internal static class All
         new("quicklz", 32 * 1024, QuickLZTarget.Run),
         new("textline", 4096, TextLineTarget.Run),
         new("statereply", 16 * 1024, StateReplyTarget.Run),
+        new("chatframe", 8 * 1024, ChatFrameTarget.Run),
         new("fields", 4096, FieldTarget.Run),
     ];
 

@@ -168,6 +168,10 @@ def main():
     # game-message fields
     write("fields", "texts", b"\x00" + struct.pack("<I", 3) + b"ab\0" + b"\x03" + struct.pack("<I", 4) + "名".encode("utf-16-le") + b"\0\0")
     write("fields", "numbers", bytes([8, 9, 10, 11]) + struct.pack("<QIIqfH", 1 << 40, 2, 3, -5, 1.5, 7))
+    # chat frames with a zero scramble row: the reference frame (key 0, the values 5 and "hi"), twice in a row
+    chat = bytes.fromhex("1f0003000017" "49d426b243debf" "020700000002050000000603000000686900")
+    write("chatframe", "reference", chat)
+    write("chatframe", "two", chat + chat)
     write("images", "jpeg-start.bin", bytes([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]) + b"JFIF\0\x01\x01\0\0\x01\0\x01\0\0\xff\xd9")
 
 
