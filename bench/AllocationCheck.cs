@@ -18,7 +18,8 @@ internal static class AllocationCheck
         int items = host.LastFrame is Engine.Rendering.FrameDrawList list ? list.Items.Length : 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame: {FrameScene.Count} behaviours, {FrameScene.Count} sprites ({items} drawn): {perFrame:0.##} bytes per frame over {frames} frames"));
-        return bytes == 0 && AssetFrames() ? 0 : 1;
+        bool assets = AssetFrames();
+        return bytes == 0 && assets && DispatchMessages() ? 0 : 1;
     }
 
     /// <summary>Frames of 10,000 cached asset requests and releases: bytes per frame once warm.</summary>
@@ -43,5 +44,18 @@ internal static class AllocationCheck
         {
             bench.Cleanup();
         }
+    }
+
+    /// <summary>The dispatch benchmark's steady stream (no objects coming and going): bytes per message once warm.</summary>
+    private static bool DispatchMessages()
+    {
+        var bench = new DispatchBench();
+        bench.Setup();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bench.DispatchSteady();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"dispatch: {DispatchBench.Count} server messages: {(double)bytes / DispatchBench.Count:0.##} bytes per message"));
+        return bytes == 0;
     }
 }

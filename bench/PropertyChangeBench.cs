@@ -106,17 +106,18 @@ internal sealed class PropertyChangeBenchConfig : ManualConfig
     public PropertyChangeBenchConfig() => AddColumn(new ChangesPerSecond());
 }
 
-/// <summary>Property changes per second from the mean time of one change.</summary>
-internal sealed class ChangesPerSecond : IColumn
+/// <summary>Operations per second from the mean time of one (property changes unless named otherwise).</summary>
+internal sealed class ChangesPerSecond(string id = "ChangesPerSecond", string name = "changes/s",
+    string legend = "Property changes per second") : IColumn
 {
-    public string Id => "ChangesPerSecond";
-    public string ColumnName => "changes/s";
+    public string Id => id;
+    public string ColumnName => name;
     public bool AlwaysShow => true;
     public ColumnCategory Category => ColumnCategory.Custom;
     public int PriorityInCategory => 0;
     public bool IsNumeric => true;
     public UnitType UnitType => UnitType.Dimensionless;
-    public string Legend => "Property changes per second";
+    public string Legend => legend;
     public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
     public bool IsAvailable(Summary summary) => true;
 
