@@ -1,9 +1,47 @@
+using System.Numerics;
+
 namespace Client.Objects;
 
-/// <summary>The local role's client object (least form: the forced relocation after a transfer).</summary>
-public class RoleObject : ClientPlayerData
+/// <summary>The local role's client object: the process-wide cache and counters of its grid steps, its forced
+/// relocation and its visual steps.</summary>
+public partial class RoleObject : ClientPlayerData
 {
     public const string TransferEffectGroup = "PlayerChuanSong";
+
+    private static RoleObject? mRole;
+
+    /// <summary>The local player's object, from its addition to the scene until its removal.</summary>
+    public static RoleObject? Role => mRole;
+
+    public RoleObject() { }
+
+    public RoleObject(int iState) { }
+
+    public override int GetObjectType() => (int)ObjectType.ROLE;
+
+    public override int CollisionLevel => ObjCollisionLevel.None;
+
+    public override void on_add_object(IGameSceneObj? sceneObj, int sceneId)
+    {
+        mRole = this;
+        base.on_add_object(sceneObj, sceneId);
+    }
+
+    public override void on_remove_object()
+    {
+        base.on_remove_object();
+        // A stale second object of the player going away leaves the live one in place.
+        if (ReferenceEquals(mRole, this)) mRole = null;
+    }
+
+    /// <summary>Not pooled: a new object is made for each appearance of the player.</summary>
+    public override void RecycleObject() { }
+
+    public override void OnForceLocation(Vector2 worldPos, int toward, int state)
+    {
+        base.OnForceLocation(worldPos, toward, state);
+        OnForceLocation();
+    }
 
     /// <summary>The server placed the local role: after a transfer, show its effect and walk on.</summary>
     public virtual void OnForceLocation()
@@ -14,9 +52,9 @@ public class RoleObject : ClientPlayerData
         ResumePathFinding();
     }
 
-    /// <summary>Plays an effect group on the role; the effects subsystem fills it in.</summary>
-    protected virtual void PlayEffectGroup(string group) { }
+    /// <summary>Plays an effect group on the role.</summary>
+    protected virtual void PlayEffectGroup(string group) => EffectGroupHelper.PlayEffect(group, this, null);
 
-    /// <summary>Resumes the role's path walk; the path-finding subsystem fills it in.</summary>
-    protected virtual void ResumePathFinding() { }
+    /// <summary>Resumes the role's path walk.</summary>
+    protected virtual void ResumePathFinding() => PathFindingHelper.WakeUpFindingPath();
 }

@@ -9,6 +9,9 @@ public static class NetHelper
     /// <summary>The game sender: (command id, arguments) → handed to the socket.</summary>
     public static Func<int, VarStore?, bool>? mCustomSender;
 
+    /// <summary>The grid move builder: (mode, cell x, cell y, facing) → handed to the socket.</summary>
+    public static Func<int, int, int, int, bool>? mGridMoveSender;
+
     public static bool mbRoleReadyClient;
 
     /// <summary>The server has confirmed the role ready; the game socket's pump keeps to its budget only then.</summary>
@@ -34,6 +37,14 @@ public static class NetHelper
         var sender = mCustomSender;
         if (!IsRoleReadyClient() || sender == null) return false;
         return sender(customId, args);
+    }
+
+    /// <summary>Sends a grid step of the local player when the role is ready and a sender exists; false otherwise.</summary>
+    public static bool RequstGridMove(int mode, int x, int y, int toward)
+    {
+        var sender = mGridMoveSender;
+        if (!IsRoleReadyClient() || sender == null) return false;
+        return sender(mode, x, y, toward);
     }
 
     /// <summary>The player's destination cell changed: the other scene objects refresh their distances to it.</summary>

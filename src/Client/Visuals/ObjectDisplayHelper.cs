@@ -7,6 +7,8 @@ public enum ObjectDisplayType
 {
     AddObject = 1,
     RemoveObject = 2,
+    ObjectMoveState = 6,
+    ObjectTowardState = 10,
 }
 
 /// <summary>The object display system's facade (least form: records each input and refuses it, as without the

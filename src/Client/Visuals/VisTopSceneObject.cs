@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Client.Visuals;
 
@@ -13,6 +14,13 @@ public class VisTopSceneObject : CollectableObject
     public readonly Dictionary<VisualPart, int> mPropByPart = new();
     public readonly Dictionary<VisualPart, ClientPartBase> mParts = new();
     public readonly HashSet<string> mPlaying = new(StringComparer.Ordinal);
+
+    /// <summary>Where the root stands in world units and which way it faces (0 to 7).</summary>
+    public Vector3 Position;
+    public int Toward;
+
+    /// <summary>The cell the root stands on.</summary>
+    public TileSimpleDB CurTile => Terrain2DHelper.World2Grid(Position.X, Position.Y);
 
     private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 

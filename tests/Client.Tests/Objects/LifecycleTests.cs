@@ -70,13 +70,17 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(obj.GetVisTopObject());
         Assert.True(obj.IsVisTopCreated());
 
-        obj.ReCreateVisTop(new VisTopSceneObject());
+        var recreated = new VisTopSceneObject();
+        obj.ReCreateVisTop(recreated);
         Assert.Equal(
         [
             "ObjectDataBase.OnForceLocation 42 6.72 -6.56 3 0",
+            "ObjectDisplayHelper.InPutEvent 42 ObjectMoveState",
+            "ObjectDisplayHelper.InPutEvent 42 ObjectTowardState",
             "VisTop.SetVisaultObjectActive Weapon True",
             "ObjectDisplayHelper.InPutEvent 42 AddObject",
         ], Take());
+        Assert.Equal(new System.Numerics.Vector3(6.72f, -6.56f, 0), recreated.Position);
 
         BindObjPropManager.BindProp(obj.GetDataObject(), "HP", static (_, _, _) => { }, false, -1);
         obj.on_before_remove_object();
