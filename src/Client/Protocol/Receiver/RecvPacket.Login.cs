@@ -341,20 +341,15 @@ public partial class RecvPacket
         }
     }
 
-    public static void recvClearMenu(int id, byte[] data, int size)
+    public static void recvClearMenu(int id, byte[] data, int size) => Guarded(RecvClearMenuBody, id, data, size);
+
+    private static void RecvClearMenuBody(int id, byte[] data, int size)
     {
-        try
-        {
-            m_receiver?.ClearMunus();
-            if (m_gameMsgHandle is { } sink)
-                sink.OnClearMenu();
-            else
-                Raise(NetEventCode.on_clear_menu);
-        }
-        catch (Exception e)
-        {
-            LogHelper.LogError(e.ToString());
-        }
+        m_receiver?.ClearMunus();
+        if (m_gameMsgHandle is { } sink)
+            sink.OnClearMenu();
+        else
+            Raise(NetEventCode.on_clear_menu);
     }
 
     /// <summary>

@@ -135,94 +135,84 @@ public partial class RecvPacket
         }
     }
 
-    public static void recvOnMoving(int id, byte[] data, int size)
+    public static void recvOnMoving(int id, byte[] data, int size) => Guarded(RecvOnMovingBody, id, data, size);
+
+    private static void RecvOnMovingBody(int id, byte[] data, int size)
     {
-        try
+        if (!HasRootAndReceiver("GameClient is null"))
+            return;
+        LoadArchive ar = Open(data, size);
+        ulong ident = 0;
+        var dest = s_dest;
+        if (!ar.ReadObject(ref ident))
         {
-            if (!HasRootAndReceiver("GameClient is null"))
-                return;
-            LoadArchive ar = Open(data, size);
-            ulong ident = 0;
-            var dest = s_dest;
-            if (!ar.ReadObject(ref ident))
-            {
-                LogHelper.LogWarning("loadAr.ReadObject error");
-                Cut(ar, id);
-                return;
-            }
-            if (!dest.initOuterDest(ref ar))
-            {
-                LogHelper.LogWarning("initOuterDest failed");
-                Cut(ar, id);
-                return;
-            }
-            if (m_receiver!.GetSceneObj(ident) is null)
-                return;
-            if (m_gameMsgHandle is { } sink)
-                sink.OnMoving(ident);
-            else
-                Raise(NetEventCode.on_moving, ident);
+            LogHelper.LogWarning("loadAr.ReadObject error");
+            Cut(ar, id);
+            return;
         }
-        catch (Exception e)
+        if (!dest.initOuterDest(ref ar))
         {
-            LogHelper.LogError(e.ToString());
+            LogHelper.LogWarning("initOuterDest failed");
+            Cut(ar, id);
+            return;
         }
+        if (m_receiver!.GetSceneObj(ident) is null)
+            return;
+        if (m_gameMsgHandle is { } sink)
+            sink.OnMoving(ident);
+        else
+            Raise(NetEventCode.on_moving, ident);
     }
 
-    public static void recvAllDest(int id, byte[] data, int size)
+    public static void recvAllDest(int id, byte[] data, int size) => Guarded(RecvAllDestBody, id, data, size);
+
+    private static void RecvAllDestBody(int id, byte[] data, int size)
     {
-        try
+        if (!HasRootAndReceiver("GameClient is null"))
+            return;
+        LoadArchive ar = Open(data, size);
+        int n = 0;
+        if (!ar.ReadUInt16(ref n))
         {
-            if (!HasRootAndReceiver("GameClient is null"))
-                return;
-            LoadArchive ar = Open(data, size);
-            int n = 0;
-            if (!ar.ReadUInt16(ref n))
+            LogHelper.LogWarning("loadAr.ReadInt16 error");
+            Cut(ar, id);
+            return;
+        }
+        var scene = m_gameClient!.mScene;
+        if (scene is null)
+        {
+            LogHelper.LogWarning("no scene");
+        }
+        else
+        {
+            var dest = s_dest;
+            for (int i = 0; i < n; i++)
             {
-                LogHelper.LogWarning("loadAr.ReadInt16 error");
-                Cut(ar, id);
-                return;
-            }
-            var scene = m_gameClient!.mScene;
-            if (scene is null)
-            {
-                LogHelper.LogWarning("no scene");
-            }
-            else
-            {
-                var dest = s_dest;
-                for (int i = 0; i < n; i++)
+                ulong ident = 0;
+                if (!ar.ReadObject(ref ident))
                 {
-                    ulong ident = 0;
-                    if (!ar.ReadObject(ref ident))
-                    {
-                        LogHelper.LogWarning("read object failed");
-                        Cut(ar, id);
-                        return;
-                    }
-                    if (!dest.initOuterDest(ref ar))
-                    {
-                        LogHelper.LogWarning("initOuterDest failed");
-                        Cut(ar, id);
-                        return;
-                    }
-                    if (scene.GetSceneObjByIdent(ident) is null)
-                        continue;
-                    if (m_gameMsgHandle is { } each)
-                        each.OnMoving(ident);
-                    else
-                        Raise(NetEventCode.on_moving, ident);
+                    LogHelper.LogWarning("read object failed");
+                    Cut(ar, id);
+                    return;
                 }
+                if (!dest.initOuterDest(ref ar))
+                {
+                    LogHelper.LogWarning("initOuterDest failed");
+                    Cut(ar, id);
+                    return;
+                }
+                if (scene.GetSceneObjByIdent(ident) is null)
+                    continue;
+                if (m_gameMsgHandle is { } each)
+                    each.OnMoving(ident);
+                else
+                    Raise(NetEventCode.on_moving, ident);
             }
-            if (m_gameMsgHandle is { } sink)
-                sink.OnAllDestination(n);
-            else
-                Raise(NetEventCode.on_all_dest, n);
         }
-        catch (Exception e)
-        {
-            LogHelper.LogError(e.ToString());
-        }
+        if (m_gameMsgHandle is { } sink)
+            sink.OnAllDestination(n);
+        else
+            Raise(NetEventCode.on_all_dest, n);
     }
 
     public static void recvLinkTo(int id, byte[] data, int size) => Link(id, data, size, NetEventCode.on_link_to, false);
@@ -271,30 +261,25 @@ public partial class RecvPacket
         }
     }
 
-    public static void recvUnLink(int id, byte[] data, int size)
+    public static void recvUnLink(int id, byte[] data, int size) => Guarded(RecvUnLinkBody, id, data, size);
+
+    private static void RecvUnLinkBody(int id, byte[] data, int size)
     {
-        try
+        LoadArchive ar = Open(data, size);
+        ulong ident = 0;
+        if (!ar.ReadObject(ref ident))
         {
-            LoadArchive ar = Open(data, size);
-            ulong ident = 0;
-            if (!ar.ReadObject(ref ident))
-            {
-                Cut(ar, id);
-                return;
-            }
-            if (!HasRootAndReceiver("GameClient is null"))
-                return;
-            if (m_receiver!.GetSceneObj(ident) is null)
-                return;
-            if (m_gameMsgHandle is { } sink)
-                sink.OnUnlink(ident);
-            else
-                Raise(NetEventCode.on_un_link, ident);
+            Cut(ar, id);
+            return;
         }
-        catch (Exception e)
-        {
-            LogHelper.LogError(e.ToString());
-        }
+        if (!HasRootAndReceiver("GameClient is null"))
+            return;
+        if (m_receiver!.GetSceneObj(ident) is null)
+            return;
+        if (m_gameMsgHandle is { } sink)
+            sink.OnUnlink(ident);
+        else
+            Raise(NetEventCode.on_un_link, ident);
     }
 
     private static readonly string[] s_moveReplyFields =

@@ -75,6 +75,28 @@ public partial class RecvPacket
         Raise(eventId);
     }
 
+    /// <summary>Runs a handler under the exception guard: a failure is logged with its text, what changed stays.</summary>
+    private static void Guarded(ClientNet.MsgEevent body, int id, byte[] data, int size)
+    {
+        try
+        {
+            body(id, data, size);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError(e.ToString());
+        }
+    }
+
+    /// <summary>The scene, or none with the warning "no scene".</summary>
+    private static GameScene? SceneOrWarn()
+    {
+        var scene = m_gameClient?.mScene;
+        if (scene is null)
+            LogHelper.LogWarning("no scene");
+        return scene;
+    }
+
     /// <summary>A message that ends before its fields: logged with its dump, then dropped.</summary>
     private static void Cut(LoadArchive ar, int id) => MsgDump.Cut(ar, id);
 }

@@ -111,63 +111,55 @@ public partial class RecvPacket
     }
 
     /// <summary>A failed property block ends the message: the bytes after it cannot be told apart from garbage.</summary>
-    public static void recvAddMoreObject(int id, byte[] data, int size)
+    public static void recvAddMoreObject(int id, byte[] data, int size) => Guarded(RecvAddMoreObjectBody, id, data, size);
+
+    private static void RecvAddMoreObjectBody(int id, byte[] data, int size)
     {
-        try
+        if (!HasRootAndReceiver("GameClient is null"))
+            return;
+        LoadArchive ar = Open(data, size);
+        int n = 0;
+        if (!ar.ReadUInt16(ref n))
         {
-            if (!HasRootAndReceiver("GameClient is null"))
-                return;
-            LoadArchive ar = Open(data, size);
-            int n = 0;
-            if (!ar.ReadUInt16(ref n))
+            Cut(ar, id);
+            return;
+        }
+        var scene = SceneOrWarn();
+        if (scene is null)
+            return;
+        var post = s_post;
+        var dest = s_dest;
+        for (int i = 0; i < n; i++)
+        {
+            ulong ident = 0;
+            int count = 0;
+            if (!ar.ReadObject(ref ident) || !post.initOuterPost(ref ar) || !dest.initOuterDest(ref ar) || !ar.ReadUInt16(ref count))
             {
                 Cut(ar, id);
                 return;
             }
-            var scene = m_gameClient!.mScene;
-            if (scene is null)
+            var obj = scene.AddSceneObj(ident);
+            if (obj is null)
             {
-                LogHelper.LogWarning("no scene");
+                MsgDump.Dropped("object id 0", id, data, size, ar.GetLength());
                 return;
             }
-            var post = s_post;
-            var dest = s_dest;
-            for (int i = 0; i < n; i++)
+            obj.SetObjId(ident);
+            if (count > 0 && !m_receiver!.RecvProperty(obj, ar, count, false))
             {
-                ulong ident = 0;
-                int count = 0;
-                if (!ar.ReadObject(ref ident) || !post.initOuterPost(ref ar) || !dest.initOuterDest(ref ar) || !ar.ReadUInt16(ref count))
-                {
-                    Cut(ar, id);
-                    return;
-                }
-                var obj = scene.AddSceneObj(ident);
-                if (obj is null)
-                {
-                    MsgDump.Dropped("object id 0", id, data, size, ar.GetLength());
-                    return;
-                }
-                obj.SetObjId(ident);
-                if (count > 0 && !m_receiver!.RecvProperty(obj, ar, count, false))
-                {
-                    LogHelper.LogWarning("property error");
-                    Cut(ar, id);
-                    return;
-                }
-                if (m_gameMsgHandle is { } sink)
-                    sink.OnAddObject(ident, count);
-                else
-                    Raise(NetEventCode.on_add_object, ident, count);
+                LogHelper.LogWarning("property error");
+                Cut(ar, id);
+                return;
             }
-            if (m_gameMsgHandle is { } done)
-                done.OnAddMoreObject(n);
+            if (m_gameMsgHandle is { } sink)
+                sink.OnAddObject(ident, count);
             else
-                Raise(NetEventCode.on_add_more_object, n);
+                Raise(NetEventCode.on_add_object, ident, count);
         }
-        catch (Exception e)
-        {
-            LogHelper.LogError(e.ToString());
-        }
+        if (m_gameMsgHandle is { } done)
+            done.OnAddMoreObject(n);
+        else
+            Raise(NetEventCode.on_add_more_object, n);
     }
 
     private static bool HasRootAndReceiver(string rootText)
@@ -224,47 +216,39 @@ public partial class RecvPacket
         Raise(NetEventCode.on_remove_object, ident);
     }
 
-    public static void recvRemoveMoreObject(int id, byte[] data, int size)
+    public static void recvRemoveMoreObject(int id, byte[] data, int size) => Guarded(RecvRemoveMoreObjectBody, id, data, size);
+
+    private static void RecvRemoveMoreObjectBody(int id, byte[] data, int size)
     {
-        try
+        if (!HasRootAndReceiver("GameCLient is null"))
+            return;
+        LoadArchive ar = Open(data, size);
+        int n = 0;
+        if (!ar.ReadUInt16(ref n))
         {
-            if (!HasRootAndReceiver("GameCLient is null"))
-                return;
-            LoadArchive ar = Open(data, size);
-            int n = 0;
-            if (!ar.ReadUInt16(ref n))
+            Cut(ar, id);
+            return;
+        }
+        var scene = SceneOrWarn();
+        if (scene is null)
+            return;
+        for (int i = 0; i < n; i++)
+        {
+            ulong ident = 0;
+            if (!ar.ReadObject(ref ident))
             {
                 Cut(ar, id);
                 return;
             }
-            var scene = m_gameClient!.mScene;
-            if (scene is null)
-            {
-                LogHelper.LogWarning("no scene");
-                return;
-            }
-            for (int i = 0; i < n; i++)
-            {
-                ulong ident = 0;
-                if (!ar.ReadObject(ref ident))
-                {
-                    Cut(ar, id);
-                    return;
-                }
-                if (scene.GetSceneObjByIdent(ident) is null)
-                    continue;
-                RaiseRemoval(ident);
-                scene.RemoveSceneObj(ident);
-            }
-            if (m_gameMsgHandle is { } sink)
-                sink.OnRemoveMoreObject(n);
-            else
-                Raise(NetEventCode.on_remove_more_object, n);
+            if (scene.GetSceneObjByIdent(ident) is null)
+                continue;
+            RaiseRemoval(ident);
+            scene.RemoveSceneObj(ident);
         }
-        catch (Exception e)
-        {
-            LogHelper.LogError(e.ToString());
-        }
+        if (m_gameMsgHandle is { } sink)
+            sink.OnRemoveMoreObject(n);
+        else
+            Raise(NetEventCode.on_remove_more_object, n);
     }
 
     public static void recvObjectProperty(int id, byte[] data, int size)
@@ -313,57 +297,49 @@ public partial class RecvPacket
     }
 
     /// <summary>A failed property block ends the message, as for the batch add.</summary>
-    public static void recvAllProp(int id, byte[] data, int size)
+    public static void recvAllProp(int id, byte[] data, int size) => Guarded(RecvAllPropBody, id, data, size);
+
+    private static void RecvAllPropBody(int id, byte[] data, int size)
     {
-        try
+        if (!HasRootAndReceiver("GameClient is null"))
+            return;
+        LoadArchive ar = Open(data, size);
+        int n = 0;
+        if (!ar.ReadUInt16(ref n))
         {
-            if (!HasRootAndReceiver("GameClient is null"))
-                return;
-            LoadArchive ar = Open(data, size);
-            int n = 0;
-            if (!ar.ReadUInt16(ref n))
+            Cut(ar, id);
+            return;
+        }
+        var scene = SceneOrWarn();
+        if (scene is null)
+            return;
+        for (int i = 0; i < n; i++)
+        {
+            ulong ident = 0;
+            int count = 0;
+            if (!ar.ReadObject(ref ident) || !ar.ReadUInt16(ref count))
             {
                 Cut(ar, id);
                 return;
             }
-            var scene = m_gameClient!.mScene;
-            if (scene is null)
+            var obj = scene.GetSceneObjByIdent(ident);
+            if (obj is null)
+                return;
+            if (!m_receiver!.RecvProperty(obj, ar, count, true))
             {
-                LogHelper.LogWarning("no scene");
+                LogHelper.LogWarning("property error");
+                Cut(ar, id);
                 return;
             }
-            for (int i = 0; i < n; i++)
-            {
-                ulong ident = 0;
-                int count = 0;
-                if (!ar.ReadObject(ref ident) || !ar.ReadUInt16(ref count))
-                {
-                    Cut(ar, id);
-                    return;
-                }
-                var obj = scene.GetSceneObjByIdent(ident);
-                if (obj is null)
-                    return;
-                if (!m_receiver!.RecvProperty(obj, ar, count, true))
-                {
-                    LogHelper.LogWarning("property error");
-                    Cut(ar, id);
-                    return;
-                }
-                if (m_gameMsgHandle is { } sink)
-                    sink.OnObjectProperty(ident, count);
-                else
-                    Raise(NetEventCode.on_object_property, ident, count);
-            }
-            if (m_gameMsgHandle is { } done)
-                done.OnAllProperty(n);
+            if (m_gameMsgHandle is { } sink)
+                sink.OnObjectProperty(ident, count);
             else
-                Raise(NetEventCode.on_all_prop, n);
+                Raise(NetEventCode.on_object_property, ident, count);
         }
-        catch (Exception e)
-        {
-            LogHelper.LogError(e.ToString());
-        }
+        if (m_gameMsgHandle is { } done)
+            done.OnAllProperty(n);
+        else
+            Raise(NetEventCode.on_all_prop, n);
     }
 
     public static void observerPropSync(int id, byte[] data, int size)
@@ -385,33 +361,28 @@ public partial class RecvPacket
             Cut(ar, id);
     }
 
-    public static void recvSceneProperty(int id, byte[] data, int size)
+    public static void recvSceneProperty(int id, byte[] data, int size) => Guarded(RecvScenePropertyBody, id, data, size);
+
+    private static void RecvScenePropertyBody(int id, byte[] data, int size)
     {
-        try
+        if (!HasRootAndReceiver("GameClient is null"))
+            return;
+        LoadArchive ar = Open(data, size);
+        int count = 0;
+        if (!ar.ReadUInt16(ref count))
         {
-            if (!HasRootAndReceiver("GameClient is null"))
-                return;
-            LoadArchive ar = Open(data, size);
-            int count = 0;
-            if (!ar.ReadUInt16(ref count))
-            {
-                Cut(ar, id);
-                return;
-            }
-            var scene = m_gameClient!.mScene;
-            if (scene is null)
-                LogHelper.LogWarning("no scene");
-            else if (!m_receiver!.RecvSceneProperty(scene, ar, count, true))
-                LogHelper.LogWarning("property error");
-            if (m_gameMsgHandle is { } sink)
-                sink.OnSceneProperty(count);
-            else
-                Raise(NetEventCode.on_scene_property, count);
+            Cut(ar, id);
+            return;
         }
-        catch (Exception e)
-        {
-            LogHelper.LogError(e.ToString());
-        }
+        var scene = m_gameClient!.mScene;
+        if (scene is null)
+            LogHelper.LogWarning("no scene");
+        else if (!m_receiver!.RecvSceneProperty(scene, ar, count, true))
+            LogHelper.LogWarning("property error");
+        if (m_gameMsgHandle is { } sink)
+            sink.OnSceneProperty(count);
+        else
+            Raise(NetEventCode.on_scene_property, count);
     }
 
     public static void recvBind(int id, byte[] data, int size)

@@ -158,32 +158,27 @@ public partial class RecvPacket
             LogHelper.LogWarning("remove failed");
     }
 
-    public static void recvViewChange(int id, byte[] data, int size)
+    public static void recvViewChange(int id, byte[] data, int size) => Guarded(RecvViewChangeBody, id, data, size);
+
+    private static void RecvViewChangeBody(int id, byte[] data, int size)
     {
-        try
+        if (!HasRootAndReceiver("GameClient is null"))
+            return;
+        LoadArchive ar = Open(data, size);
+        int view = 0, oldItem = 0, newItem = 0;
+        if (!ar.ReadUInt16(ref view) || !ar.ReadUInt16(ref oldItem) || !ar.ReadUInt16(ref newItem))
         {
-            if (!HasRootAndReceiver("GameClient is null"))
-                return;
-            LoadArchive ar = Open(data, size);
-            int view = 0, oldItem = 0, newItem = 0;
-            if (!ar.ReadUInt16(ref view) || !ar.ReadUInt16(ref oldItem) || !ar.ReadUInt16(ref newItem))
-            {
-                Cut(ar, id);
-                return;
-            }
-            var target = m_gameClient!.GetViewByIdent(view);
-            if (target is null)
-                LogHelper.LogWarning("no view");
-            else if (!target.ChangeViewObj(oldItem, newItem))
-                LogHelper.LogWarning("change failed");
-            if (m_gameMsgHandle is { } sink)
-                sink.OnViewChange(view, oldItem, newItem);
-            else
-                RaiseInts(NetEventCode.on_view_change, view, oldItem, newItem);
+            Cut(ar, id);
+            return;
         }
-        catch (Exception e)
-        {
-            LogHelper.LogError(e.ToString());
-        }
+        var target = m_gameClient!.GetViewByIdent(view);
+        if (target is null)
+            LogHelper.LogWarning("no view");
+        else if (!target.ChangeViewObj(oldItem, newItem))
+            LogHelper.LogWarning("change failed");
+        if (m_gameMsgHandle is { } sink)
+            sink.OnViewChange(view, oldItem, newItem);
+        else
+            RaiseInts(NetEventCode.on_view_change, view, oldItem, newItem);
     }
 }
