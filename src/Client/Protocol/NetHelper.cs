@@ -1,56 +1,59 @@
+using ClientNet;
+
 namespace Client.Protocol;
 
 /// <summary>
-/// The network facade (least form: custom sends and the player-move notice). The message subsystem installs the game sender
-/// and the role-ready state; until then nothing is sent.
+/// The facade through which gameplay code and the scripts reach the game connection, its receiver, its message
+/// builder and the replicated model. It forwards; its own logic is the readiness gate and the GM command line.
+/// A missing target gives the neutral value named with each operation. Main thread.
 /// </summary>
-public static class NetHelper
+public static partial class NetHelper
 {
-    /// <summary>The game sender: (command id, arguments) → handed to the socket.</summary>
-    public static Func<int, VarStore?, bool>? mCustomSender;
+    public static NetSystem? mNetSystem;
+    public static IGameClient? mGameClient;
+    public static IGameSock? mGameSock;
+    public static IGameReceiver? mGameRecv;
+    public static IGameSender? mGameSender;
 
-    /// <summary>The grid move builder: (mode, cell x, cell y, facing) → handed to the socket.</summary>
-    public static Func<int, int, int, int, bool>? mGridMoveSender;
-
-    public static bool mbRoleReadyClient;
+    /// <summary>The client has declared its role ready; until then custom messages and moves are held back.</summary>
+    public static bool IsRoleReadyClient;
 
     /// <summary>The server has confirmed the role ready; the game socket's pump keeps to its budget only then.</summary>
     public static bool IsRoleReady;
 
-    /// <summary>The replicated client model; the network system installs it.</summary>
-    public static IGameClient? mGameClient;
+    /// <summary>The player is in a scene (from the scene entry to the exit).</summary>
+    public static bool IsInScene;
 
-    public static bool IsRoleReadyClient() => mbRoleReadyClient;
+    public const int CLIENT_CUSTOMMSG_GM = 1;
 
-    /// <summary>The local player's replicated object, or none.</summary>
-    public static IGameSceneObj? GetCurrentPlayer() => mGameClient?.GetCurrentPlayer();
-
-    /// <summary>The current scene, or none.</summary>
-    public static IGameScene? GetCurrentScene() => mGameClient?.GetCurrentScene();
-
-    /// <summary>Whether the id is the local player's.</summary>
-    public static bool IsPlayer(ulong id) => mGameClient != null && mGameClient.IsPlayer(id);
-
-    /// <summary>Sends a client custom message when the role is ready and a sender exists; false otherwise.</summary>
-    public static bool SendCustom(int customId, VarStore? args)
+    /// <summary>The network system's objects on load; five empty references on unload.</summary>
+    public static void OnInitNetWork(NetSystem? system, IGameClient? client, IGameSock? sock, IGameReceiver? recv,
+        IGameSender? sender)
     {
-        var sender = mCustomSender;
-        if (!IsRoleReadyClient() || sender == null) return false;
-        return sender(customId, args);
+        mNetSystem = system;
+        mGameClient = client;
+        mGameSock = sock;
+        mGameRecv = recv;
+        mGameSender = sender;
     }
 
-    /// <summary>Sends a grid step of the local player when the role is ready and a sender exists; false otherwise.</summary>
-    public static bool RequstGridMove(int mode, int x, int y, int toward)
-    {
-        var sender = mGridMoveSender;
-        if (!IsRoleReadyClient() || sender == null) return false;
-        return sender(mode, x, y, toward);
-    }
+    public static IGameClient? GetClient() => mGameClient;
 
-    /// <summary>The player's destination cell changed: the other scene objects refresh their distances to it.</summary>
-    public static void RoleMoveNoticeOther()
+    public static IGameSock? GetSock() => mGameSock;
+
+    public static IGameReceiver? GetRecv() => mGameRecv;
+
+    public static IGameSender? GetSender() => mGameSender;
+
+    public static void SetHeartBeat(bool on) => mNetSystem?.SetHeartBeat(on);
+
+    /// <summary>Sets the client-ready flag whatever follows, then sends the ready message.</summary>
+    public static bool ClientReady()
     {
-        if (mGameClient?.GetCurrentScene() is GameScene scene)
-            scene.RoleMoveNoticeOther();
+        IsRoleReadyClient = true;
+        if (mGameSender is not { } sender || !sender.ClientReady())
+            return false;
+        LogHelper.LogWarning("[Network]Send ClientReady msg suc.time=", Engine.Time.RealtimeF);
+        return true;
     }
 }

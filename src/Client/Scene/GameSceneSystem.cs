@@ -5,7 +5,7 @@ namespace Client.Scene;
 /// <summary>The scene system (least form: it takes the server-time reply and hands it to the server clock).</summary>
 public class GameSceneSystem : ISystem
 {
-    private Action<VarStore>? mOnServerTime;
+    private OnCustom? mOnServerTime;
 
     public override void OnSystemLoad()
     {

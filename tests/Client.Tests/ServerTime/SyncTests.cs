@@ -2,6 +2,7 @@ using Client.Core;
 using Client.Objects;
 using Client.Protocol;
 using Client.Scene;
+using Client.Tests.Protocol;
 
 namespace Client.Tests.ServerTime;
 
@@ -12,7 +13,8 @@ public sealed class SyncTests : GameDefineTestBase
     private const long Server = 1_780_000_000_000; // Unix ms
     private readonly TimerSystem mTimers;
     private readonly TriggleSystem mBus;
-    private readonly List<int> mSent = new();
+    private readonly RecordingSender mSender = new();
+    private List<int> mSent => mSender.CustomCommands();
     private int mBroadcasts;
     private float mGameTime;
 
@@ -23,8 +25,8 @@ public sealed class SyncTests : GameDefineTestBase
         mBus = SystemHelper.CreateSystem<TriggleSystem>()!;
         SystemHelper.LoadSystem("TriggleSystem");
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_time_compare, OnTimeCompare);
-        NetHelper.mbRoleReadyClient = true;
-        NetHelper.mCustomSender = (id, _) => { mSent.Add(id); return true; };
+        NetHelper.IsRoleReadyClient = true;
+        NetHelper.mGameSender = mSender;
     }
 
     public override void Dispose()
@@ -32,8 +34,8 @@ public sealed class SyncTests : GameDefineTestBase
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_time_compare, OnTimeCompare);
         SystemHelper.DestroySystem("TimerSystem");
         SystemHelper.DestroySystem("TriggleSystem");
-        NetHelper.mbRoleReadyClient = false;
-        NetHelper.mCustomSender = null;
+        NetHelper.IsRoleReadyClient = false;
+        NetHelper.mGameSender = null;
         base.Dispose();
     }
 
@@ -141,7 +143,7 @@ public sealed class SyncTests : GameDefineTestBase
     [Fact]
     public void NothingGoesOutBeforeTheRoleIsReady()
     {
-        NetHelper.mbRoleReadyClient = false;
+        NetHelper.IsRoleReadyClient = false;
         Clock.Ticks = 77;
         GameDefine.GetServerTime(null);
         Assert.Empty(mSent);
@@ -212,10 +214,14 @@ public sealed class SyncTests : GameDefineTestBase
         store.AddInt(CallbackDefine.SERVER_CUSTOMMSG_SERVER_TIME);
         store.AddInt64(0);
         store.AddInt64(Server);
-        CustomSystem.OnCustomMessage(CallbackDefine.SERVER_CUSTOMMSG_SERVER_TIME, VarStore.CreateVarStore()); // logged, dropped
-        CustomSystem.OnCustomMessage(CallbackDefine.SERVER_CUSTOMMSG_SERVER_TIME, store);
+        var bare = VarStore.CreateVarStore();
+        bare.AddInt(0);
+        bare.AddInt(CallbackDefine.SERVER_CUSTOMMSG_SERVER_TIME);
+        CustomSystem.on_custom(bare); // logged, dropped
+        bare.Destroy();
+        CustomSystem.on_custom(store);
         scene.OnSystemUnload();
-        CustomSystem.OnCustomMessage(CallbackDefine.SERVER_CUSTOMMSG_SERVER_TIME, store);
+        CustomSystem.on_custom(store);
         Assert.True(GameDefine.SynTimer);
         Assert.Equal(Server, GameDefine.ServerNowTime);
         Assert.Equal(1, mBroadcasts);

@@ -1,0 +1,125 @@
+using ClientNet;
+
+namespace Client.Protocol;
+
+/// <summary>
+/// Owns the client's one game connection: on load it builds the replicated model and the connection, publishes
+/// them to <see cref="NetHelper"/> and pumps the connection once a frame; while the scripts have switched it on,
+/// it also sends the game heartbeat (custom 17). Created by name by the scripts.
+/// </summary>
+public class NetSystem : ISystem
+{
+    public const uint MINDURATION = 5;
+
+    private bool mbSendBeat;
+    private uint m_BeatDuration;
+    private float m_BeatStartTime;
+    private IGameClient? mGameClient;
+    private IGameSock? mGameSock;
+    private IGameReceiver? mGameRecv;
+    private IGameSender? mGameSender;
+    private bool mbNetInit;
+
+#pragma warning disable CA2255 // The client's own compiled systems must be creatable by name before any script runs.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => SystemHelper.RegisterClass<NetSystem>();
+
+    public override string ToString() => "NetSystem";
+
+    public override void OnSystemCreate() { }
+
+    public override void OnSystemLoad()
+    {
+        mbNetInit = InitNetWork(string.Empty);
+        if (mbNetInit && mGameSock is GameSock sock)
+        {
+            mGameRecv = sock.GetGameReceiver();
+            mGameSender = sock.GetGameSender();
+            NetHelper.OnInitNetWork(this, mGameClient, mGameSock, mGameRecv, mGameSender);
+            SystemHelper.ActiveUpdateSystem(this, SystemPrior.PRIOR_MIDDLE);
+            return;
+        }
+        LogHelper.LogError("netSystem load failed!");
+    }
+
+    public override void OnSystemUpdate()
+    {
+        if (!mbNetInit)
+            return;
+        (mGameSock as GameSock)?.ProcessMessage();
+        if (mbSendBeat)
+            SendGameHeartBeat();
+    }
+
+    public override void OnSystemLateUpdate() { }
+
+    public override void OnSystemFixedUpdate() { }
+
+    public override void OnSystemUnload()
+    {
+        SystemHelper.SilentUpdateSystem(this);
+        mbNetInit = false;
+        NetHelper.OnInitNetWork(null, null, null, null, null);
+        Shutdown(true);
+    }
+
+    public override void OnSystemDestroy() => mGameSock?.Disconnect(true);
+
+    public override string Print() => "NetSystem init=" + mbNetInit + " beat=" + mbSendBeat + " period=" + m_BeatDuration;
+
+    public bool IsNetInit => mbNetInit;
+
+    public IGameClient? GetClient() => mGameClient;
+
+    public IGameSock? GetSock() => mGameSock;
+
+    public void SetHeartBeat(bool on) => mbSendBeat = on;
+
+    /// <summary>A new model and connection; a connection from an earlier load is disconnected and dropped.</summary>
+    public bool InitNetWork(string? deviceId)
+    {
+        _ = deviceId;
+        var client = new GameClient();
+        mGameClient = client;
+        if (mGameSock is { } old)
+        {
+            old.Disconnect(true);
+            mGameSock = null;
+        }
+        var sock = new GameSock();
+        mGameSock = sock;
+        if (!sock.Init(null))
+            return false;
+        sock.GetGameReceiver()?.SetGameClient(client);
+        return true;
+    }
+
+    // The period is fixed at the first check: the larger of 5 s and the receiver's beat interval then. It runs
+    // on the game clock; a due beat before the client is ready is refused by the gate and the period restarts.
+    private void SendGameHeartBeat()
+    {
+        if (m_BeatDuration == 0)
+        {
+            m_BeatStartTime = GameTime.Time;
+            uint interval = mGameRecv?.GetBeatInterval() ?? 0;
+            m_BeatDuration = interval > MINDURATION ? interval : MINDURATION;
+        }
+        float now = GameTime.Time;
+        if (now - m_BeatStartTime >= m_BeatDuration)
+        {
+            m_BeatStartTime = now;
+            NetHelper.SendCustom(CustomHeader.CLIENT_CUSTOMMSG_HEART_BEAT, null);
+        }
+    }
+
+    public bool Shutdown(bool clearAll)
+    {
+        if (mGameSock is null)
+            return true;
+        mGameSock.Disconnect(true);
+        if (clearAll && mGameClient is { } client)
+            return client.ClearAll();
+        return true;
+    }
+}
