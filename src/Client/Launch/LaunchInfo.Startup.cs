@@ -124,8 +124,8 @@ public static partial class LaunchInfo
         {
             var address = new GameAddress
             {
-                strID = node.GetValue("@ID"),
-                strName = node.GetValue("@Name"),
+                strID = node.GetValue("@ID") ?? string.Empty,
+                strName = node.GetValue("@Name") ?? string.Empty,
                 strDomainAddress = node.GetValue("@DomainAddr") + folder,
                 strIPAddress = node.GetValue("@IPAddr") + folder,
             };
