@@ -15,8 +15,7 @@ internal sealed class MotionWorld : IDisposable
     public const float Frame = 1f / 60f;
 
     public readonly ObjectsWorld World = new();
-    public readonly List<(int Id, int[] Args)> Custom = new();
-    public readonly List<(int Mode, int X, int Y, int Toward)> Grid = new();
+    public readonly Client.Tests.Protocol.RecordingSender Sender = new();
     public long Ticks;
     private readonly List<ObjectDataBase> mShown = new();
 
@@ -24,19 +23,42 @@ internal sealed class MotionWorld : IDisposable
     {
         RoleObject.ResetMoveStatic();
         RoleObject.TickSource = () => Ticks;
-        NetHelper.mbRoleReadyClient = true;
-        NetHelper.mCustomSender = (id, args) =>
+        NetHelper.IsRoleReadyClient = true;
+        NetHelper.mGameSender = Sender;
+    }
+
+    /// <summary>The custom messages sent: the command id and the int arguments after it.</summary>
+    public List<(int Id, int[] Args)> Custom
+    {
+        get
         {
-            var values = new int[args?.GetCount() ?? 0];
-            for (int i = 0; i < values.Length; i++) values[i] = args!.GetInt(i);
-            Custom.Add((id, values));
-            return true;
-        };
-        NetHelper.mGridMoveSender = (mode, x, y, toward) =>
+            var list = new List<(int, int[])>();
+            int h = GameSender.CustomHeaderLength;
+            foreach (byte[] m in Sender.Sent)
+            {
+                if (m[0] != GlobalClineMsgId.CLIENT_CUSTOM)
+                    continue;
+                int count = BitConverter.ToInt16(m, h - 2);
+                var values = new int[count - 1];
+                for (int i = 0; i < values.Length; i++)
+                    values[i] = BitConverter.ToInt32(m, h + 5 * (i + 1) + 1);
+                list.Add((BitConverter.ToInt32(m, h + 1), values));
+            }
+            return list;
+        }
+    }
+
+    /// <summary>The grid steps sent: mode, target cell and facing.</summary>
+    public List<(int Mode, int X, int Y, int Toward)> Grid
+    {
+        get
         {
-            Grid.Add((mode, x, y, toward));
-            return true;
-        };
+            var list = new List<(int, int, int, int)>();
+            foreach (byte[] m in Sender.Sent)
+                if (m[0] == GlobalClineMsgId.CLIENT_REQUEST_MOVE && BitConverter.ToInt16(m, 2) == 3)
+                    list.Add((m[1], BitConverter.ToInt16(m, 6), BitConverter.ToInt16(m, 8), BitConverter.ToInt16(m, 4)));
+            return list;
+        }
     }
 
     public List<string> Calls => World.Calls;
@@ -77,9 +99,8 @@ internal sealed class MotionWorld : IDisposable
         foreach (var obj in mShown) obj.on_remove_object();
         RoleObject.ResetMoveStatic();
         RoleObject.TickSource = static () => ClientNet.NetClock.Ticks;
-        NetHelper.mbRoleReadyClient = false;
-        NetHelper.mCustomSender = null;
-        NetHelper.mGridMoveSender = null;
+        NetHelper.IsRoleReadyClient = false;
+        NetHelper.mGameSender = null;
         MachineHelper.mState.Clear();
         MachineHelper.VisInputPhase = 0;
         PathFindingHelper.mFindingPath = false;
