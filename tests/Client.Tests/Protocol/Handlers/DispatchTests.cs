@@ -54,6 +54,24 @@ public class DispatchTests
     }
 
     [Theory]
+    [InlineData("level1-27")]
+    [InlineData("level3-27")]
+    [InlineData("level1-33")]
+    [InlineData("level3-33")]
+    public void Reference_packets_of_both_levels_inflate_as_alias_bodies(string name)
+    {
+        string folder = Path.Combine(ProtocolFixture.Folder, "..", "QuickLZ");
+        byte[] packet = File.ReadAllBytes(Path.Combine(folder, name + ".qlz"));
+        byte[] plain = File.ReadAllBytes(Path.Combine(folder, name + ".in"));
+        var dispatcher = new SocketRevMsgHandle();
+        byte[]? seen = null;
+        dispatcher.AddEvent(GlobalServerMsg.SERVER_ALL_DEST_EX, (_, d, n) => seen = d.AsSpan(0, n).ToArray());
+        byte[] message = [GlobalServerMsg.SERVER_CP_ALL_DEST_EX, .. packet];
+        dispatcher.HandleMessage(message, message.Length, 0);
+        Assert.Equal([GlobalServerMsg.SERVER_ALL_DEST_EX, .. plain], seen);
+    }
+
+    [Theory]
     [InlineData(SocketRevMsgHandle.MaxInflatedSize, true)]
     [InlineData(SocketRevMsgHandle.MaxInflatedSize + 1, false)]
     public void Inflated_sizes_up_to_4_MiB_are_accepted(int size, bool accepted)
