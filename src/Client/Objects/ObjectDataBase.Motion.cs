@@ -266,12 +266,10 @@ public partial class ObjectDataBase
         args.Destroy();
     }
 
-    public const uint BreakDefendEvent = 131592;
-
     /// <summary>The joystick's step kind: what the walk grid allows for the kind it asks.</summary>
     public static int JoyInputHandle(ObjectDataBase obj)
     {
-        SystemHelper.BroadcastTriggle(BreakDefendEvent, null);
+        SystemHelper.BroadcastTriggle(TriggleCodeDefine.break_defend, null);
         if (!ScreenInput.JoyActive) return 0;
         Vector3 dir = ScreenInput.JoyDirection;
         Vector2 flat = new(dir.X, dir.Y);

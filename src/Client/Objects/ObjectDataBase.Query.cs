@@ -90,7 +90,7 @@ public partial class ObjectDataBase
     }
 
     // Typed reads with the caller's preset, for the handlers and classification.
-    private int PropInt(string name, int preset)
+    protected int PropInt(string name, int preset)
     {
         mDataObject?.QueryPropInt(name, ref preset);
         return preset;

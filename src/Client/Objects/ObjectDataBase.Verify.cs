@@ -4,7 +4,6 @@ namespace Client.Objects;
 // turn) or snap, then free the step and advance the reply counter.
 public partial class ObjectDataBase
 {
-    public const uint MoveResultServerEvent = 133122;
     private const long MoveReplyAge = 50_000_000;
     public const string RefusedMoveLog = "--------2222222222222222222222-------";
 
@@ -29,7 +28,7 @@ public partial class ObjectDataBase
     /// <summary>Every reply, whatever it did to the visual, frees its step and advances the counter.</summary>
     public static void FinishMoveReply()
     {
-        SystemHelper.BroadcastTriggle(MoveResultServerEvent, null);
+        SystemHelper.BroadcastTriggle(TriggleCodeDefine.move_result_server, null);
         RoleObject.RemoveSendCache(RoleObject.ReceiveMoveIndex);
         RoleObject.ReceiveMoveIndex = RoleObject.NextMoveIndex(RoleObject.ReceiveMoveIndex);
         RoleObject.ReceiveMoveTicks = RoleObject.NowTicks();

@@ -27,8 +27,18 @@ public partial class RoleObject : ClientPlayerData
         base.on_add_object(sceneObj, sceneId);
     }
 
+    public override void on_before_remove_object()
+    {
+        base.on_before_remove_object();
+        SystemHelper.DestroyTimer("FlagOccupyHeadTimer");
+    }
+
     public override void on_remove_object()
     {
+        StopMoveSound();
+        VarStore args = VarStore.CreateVarStore();
+        if (mVisTopSceneObj is { } visual) args.AddObject(visual);
+        SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_role_remove, args);
         base.on_remove_object();
         // A stale second object of the player going away leaves the live one in place.
         if (ReferenceEquals(mRole, this)) mRole = null;
@@ -41,6 +51,7 @@ public partial class RoleObject : ClientPlayerData
     {
         base.OnForceLocation(worldPos, toward, state);
         OnForceLocation();
+        InitMoveSound();
     }
 
     /// <summary>The server placed the local role: after a transfer, show its effect and walk on.</summary>

@@ -21,4 +21,7 @@ public static class ScriptCalls
 
     /// <summary>ChatStage.SetChatServerInfo (address, port): the chat server of the version message.</summary>
     public static Action<string, int> ChatStage_SetChatServerInfo { get; set; } = static (_, _) => { };
+
+    /// <summary>TaskHelper.BreakCollection: breaks off a collection the player is performing.</summary>
+    public static Action TaskHelper_BreakCollection { get; set; } = static () => { };
 }

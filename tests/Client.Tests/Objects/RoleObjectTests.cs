@@ -1,0 +1,149 @@
+using Client.Core;
+using Client.Objects;
+using Client.Protocol;
+using Client.Terrain;
+using Client.Visuals;
+
+namespace Client.Tests.Objects;
+
+[Collection(ObjectsCollection.Name)]
+public sealed class RoleObjectTests : IDisposable
+{
+    private readonly MotionWorld mWorld = new();
+    private float mClock;
+    private readonly List<string> mEvents = new();
+    private readonly OnTriggleEvent mListener;
+
+    public RoleObjectTests()
+    {
+        mWorld.World.Driver.GameClock = () => mClock;
+        mListener = (id, _) => mEvents.Add("event " + id);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_obj_dead_event, mListener);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_obj_revive_event, mListener);
+    }
+
+    public void Dispose()
+    {
+        TiledMapHelper.mProxy = null;
+        mWorld.Dispose();
+    }
+
+    private static readonly string Die = $"MachineHelper.InputEvent {ObjectsWorld.PlayerId} {PlayerInput.PLAYER_INPUT_DIE}";
+    private static readonly string Relive = $"MachineHelper.InputEvent {ObjectsWorld.PlayerId} {PlayerInput.PLAYER_INPUT_RELIVE}";
+
+    private void SetDead(RoleObject role, int dead)
+    {
+        ObjectsWorld.Set((GameObj)role.GetDataObject()!, "Dead", dead);
+        role.on_object_property_change("Dead");
+    }
+
+    [Fact]
+    public void Death_waits_for_the_hit_being_played_and_makes_one_timer()
+    {
+        var role = mWorld.Role(10, 20, ("Dead", 0));
+        role.SetCustomFloat(CustomData_Define.CurBeSkillTime, GameTime.Time + 0.8f);
+        SetDead(role, 1);
+        Assert.Contains(Die, mWorld.Calls);
+        SetDead(role, 1);
+        Assert.True(SystemHelper.IsHaveTimer(role.clientPlayerDelayDeadActionTimer));
+        mClock = 0.79f;
+        mWorld.World.Frame();
+        Assert.Empty(mEvents);
+        mClock = 0.81f;
+        mWorld.World.Frame();
+        Assert.Equal([$"event {TriggleCodeDefine.on_obj_dead_event}"], mEvents);
+        Assert.Contains("VisTop.Play Die 1", mWorld.Calls);
+        Assert.False(SystemHelper.IsHaveTimer(role.clientPlayerDelayDeadActionTimer));
+        Assert.Equal(1, role.QueryCustomInt(CustomData_Define.CurDeadState));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Death_without_a_hit_playing_dies_at_once_only_when_hurt(bool hurt, bool dies)
+    {
+        var role = mWorld.Role(10, 20, ("Dead", 0));
+        role.SetCustomBool(CustomData_Define.CurBeHurted, hurt);
+        SetDead(role, 1);
+        Assert.Equal(dies, mWorld.Calls.Contains("VisTop.Play Die 1"));
+        Assert.Equal(1, role.QueryCustomInt(CustomData_Define.CurDeadState));
+    }
+
+    [Fact]
+    public void Revival_is_announced_only_after_a_death()
+    {
+        // The first call of the binding with "Dead" 0, and a later 0 while alive, announce nothing.
+        var role = mWorld.Role(10, 20, ("Dead", 0));
+        SetDead(role, 0);
+        Assert.DoesNotContain(Relive, mWorld.Calls);
+        Assert.Empty(mEvents);
+        SetDead(role, 1);
+        mWorld.Calls.Clear();
+        SetDead(role, 0);
+        Assert.Contains(Relive, mWorld.Calls);
+        Assert.Equal([$"event {TriggleCodeDefine.on_obj_revive_event}"], mEvents);
+        Assert.Equal(0, role.QueryCustomInt(CustomData_Define.CurDeadState));
+    }
+
+    public static TheoryData<int, bool, bool, string?, bool> Roots => new()
+    {
+        // "CantMove", walking a path, hung up, the path call, hung up after
+        { 1, true, false, "HangUpFindingPath", true },
+        { 1, true, true, null, true }, // a rooted player stays hung up
+        { 0, true, true, "WakeUpFindingPath", false },
+        { 0, true, false, null, false },
+        { 1, false, false, null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Roots))]
+    public void A_root_hangs_the_path_walk_up_and_only_its_lifting_wakes_it(int cantMove, bool walking, bool hungUp, string? call,
+        bool hungAfter)
+    {
+        var role = mWorld.Role();
+        PathFindingHelper.mFindingPath = walking;
+        PathFindingHelper.mHangUp = hungUp;
+        ObjectsWorld.Set((GameObj)role.GetDataObject()!, "CantMove", cantMove);
+        role.on_object_property_change("CantMove");
+        string[] expected = call == null
+            ? [$"MachineHelper.InputEvent {ObjectsWorld.PlayerId} 8200"]
+            : ["PathFindingHelper." + call, $"MachineHelper.InputEvent {ObjectsWorld.PlayerId} 8200"];
+        Assert.Equal(expected, mWorld.Calls);
+        Assert.Equal(hungAfter, PathFindingHelper.mHangUp);
+    }
+
+    [Fact]
+    public void Removing_a_stale_player_object_keeps_the_live_one()
+    {
+        var stale = new RoleObject();
+        stale.on_add_object(mWorld.World.Add(99), 1);
+        var live = mWorld.Role();
+        Assert.Same(live, RoleObject.Role);
+        stale.on_remove_object();
+        Assert.Same(live, RoleObject.Role);
+    }
+
+    public static TheoryData<int, int, string[]> Walks => new()
+    {
+        // step kind, cells to the right: footsteps (sound id = state * 10000 + x * 100 + y)
+        { 1, 1, ["11020", "11120", "11120"] }, // the walk's first step, the new cell, its centre
+        { 2, 2, ["21020", "21120", "21220"] }, // the start, then each centre passed
+    };
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void Footsteps_start_with_the_walk_and_at_cell_centres(int kind, int cells, string[] sounds)
+    {
+        TiledMapHelper.mProxy = new TiledMapObjectsProxy { MoveSound = (x, y, state) => state * 10000 + x * 100 + y };
+        var role = mWorld.Role(10, 20, ("Speed", 60));
+        role.StartVisualMove(Terrain2DHelper.Grid2World(10 + cells, 20), 0, kind, 1, false, false, false);
+        while (role.bRealMoving)
+        {
+            MotionHelper.Update(MotionWorld.Frame);
+            role.OnMoveCallback(null);
+        }
+        string[] played = mWorld.Calls.Where(c => c.StartsWith("SoundHelper.PlayObjectAudio", StringComparison.Ordinal))
+            .Select(c => c.Split(' ')[1]).ToArray();
+        Assert.Equal(sounds, played);
+    }
+}
