@@ -126,6 +126,38 @@ public class DispatchTests
         Assert.Equal(" bytes: 0D 01 02 ...", MsgDump.Hex(13, [13, 1, 2], 70));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_vector_cut_at_every_length_or_damaged_is_handled_without_a_handler_failure(bool compact)
+    {
+        using var log = new LogCapture();
+        var h = new Harness();
+        h.Receiver.SetSimpleProtocal(compact);
+        foreach (string name in Messages.ServerNames)
+        {
+            byte[] full = Messages.Get(name);
+            for (int cut = 1; cut <= full.Length && cut <= 400; cut++)
+            {
+                h.Given("entry0", "add_player", "add_other", "addrow0", "createview", "viewadd");
+                h.Receiver.SetSimpleProtocal(compact);
+                // A longer array than the message: the stale tail must not be read.
+                byte[] data = [.. full.AsSpan(0, cut), .. Enumerable.Repeat((byte)0x5A, 16)];
+                h.Receiver.ProcessMsg(data, cut);
+            }
+            var random = new Random(name.Length * 7919 + full.Length);
+            for (int round = 0; round < 30; round++)
+            {
+                byte[] damaged = [.. full];
+                for (int k = 0; k < 3 && damaged.Length > 1; k++)
+                    damaged[1 + random.Next(damaged.Length - 1)] = (byte)random.Next(256);
+                h.Receiver.ProcessMsg(damaged, damaged.Length);
+            }
+        }
+        Assert.DoesNotContain(log.Errors, l => l.Contains("ExcuteEvent: handler exception:", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Errors, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Ordered_udp_messages_wait_for_the_lower_orders()
     {

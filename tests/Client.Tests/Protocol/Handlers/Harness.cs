@@ -22,6 +22,9 @@ internal static class Messages
     }
 
     public static byte[] Get(string name) => (byte[])s_all[name].Clone();
+
+    /// <summary>The server messages (the client messages' expected bytes left out).</summary>
+    public static IEnumerable<string> ServerNames => s_all.Keys.Where(n => !n.StartsWith("out_", StringComparison.Ordinal) && !n.EndsWith("_plain", StringComparison.Ordinal));
 }
 
 /// <summary>
