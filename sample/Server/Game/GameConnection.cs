@@ -48,7 +48,15 @@ public sealed class GameConnection
     /// <summary>The client's UDP port from its UDP open message; 0 until then.</summary>
     public int UdpPort { get; private set; }
 
-    internal void Start() => _ = ReceiveLoop();
+    /// <summary>The login and scene session, when the server runs a world.</summary>
+    public Session.GameSession? Session { get; private set; }
+
+    internal void Start()
+    {
+        if (mServer.World is { } world)
+            Session = new Session.GameSession(world, this);
+        _ = ReceiveLoop();
+    }
 
     /// <summary>The next message the client sent (beats and traces included).</summary>
     public async Task<byte[]> NextMessageAsync(TimeSpan timeout)
@@ -137,6 +145,8 @@ public sealed class GameConnection
         var messages = new List<byte[]>();
         try
         {
+            if (Session is { } session)
+                await session.GreetAsync();
             while (true)
             {
                 int n = await mSocket.ReceiveAsync(buffer, SocketFlags.None);
@@ -175,6 +185,10 @@ public sealed class GameConnection
                 break;
             case ClientTracert when message.Length >= 12:
                 await SendAsync(TraceReply(message));
+                break;
+            default:
+                if (Session is { } session)
+                    await session.OnMessageAsync(message);
                 break;
         }
     }

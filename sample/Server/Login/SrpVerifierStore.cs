@@ -22,6 +22,12 @@ public sealed class SrpVerifierStore
 
     public bool TryGet(string user, out SrpVerifier verifier) => mAccounts.TryGetValue(user, out verifier!);
 
+    /// <summary>Every account, for saving: user, salt and verifier.</summary>
+    public IEnumerable<KeyValuePair<string, SrpVerifier>> Accounts => mAccounts;
+
+    /// <summary>An account read back from a saved salt and verifier.</summary>
+    public void Put(string user, SrpVerifier verifier) => mAccounts[user] = verifier;
+
     // x = H(salt | H(user ":" password)), the salt whole.
     static BigInteger X(byte[] salt, string user, string password)
     {

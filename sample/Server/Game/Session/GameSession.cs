@@ -1,0 +1,245 @@
+using System.Text;
+using Sample.Server.Login;
+using SysUtils;
+
+namespace Sample.Server.Game.Session;
+
+// One client's session on the sample game server: the greeting (version, tables), the SRP-6 login in two login
+// messages (the account, then "A:M1" in hex as the password), the role list, create and choose a role, line and
+// scene entry with a few objects, the ready confirmation, server time and the GM commands the scripts send.
+// Runs on the connection's receive loop, one message at a time.
+public sealed class GameSession
+{
+    const int ClientLogin = 2;
+    const int ClientChooseRole = 4;
+    const int ClientCreateRole = 5;
+    const int ClientReady = 9;
+    const int ClientCustom = 10;
+    const int RoleNameField = 32 * 2 + 2;
+    const int CustomHeader = 1 + 16 + 4 + 2;
+
+    const int CmdGm = 1;
+    const int CmdGetServerTime = 503;
+    const int CmdServerTime = 1003;
+    const int CmdBuffer = 1407;
+
+    enum Stage { Idle, Challenged, LoggedIn, Choosing, InScene }
+
+    readonly SampleWorld mWorld;
+    readonly GameConnection mConnection;
+    Stage mStage;
+    string mUser = string.Empty;
+    SrpLogin? mLogin;
+    int mRole = -1;
+
+    public GameSession(SampleWorld world, GameConnection connection)
+    {
+        mWorld = world;
+        mConnection = connection;
+    }
+
+    /// <summary>Whether the client has declared its role ready in the scene.</summary>
+    public bool InScene => mStage == Stage.InScene;
+
+    Task Send(byte[] message) => mConnection.SendAsync(message);
+
+    public async Task GreetAsync()
+    {
+        await mConnection.SendVersionAsync(10, 15, 1);
+        await Send(ServerMessages.Properties(mWorld.PropertyTable));
+        await Send(ServerMessages.Records(mWorld.RecordTable));
+    }
+
+    public async Task OnMessageAsync(byte[] message)
+    {
+        var ar = new LoadArchive(message, message.Length);
+        int id = 0;
+        if (!ar.ReadUInt8(ref id))
+            return;
+        switch (id)
+        {
+            case ClientLogin: await OnLogin(ar); break;
+            case ClientCreateRole: await OnCreateRole(ar); break;
+            case ClientChooseRole: await OnChooseRole(ar); break;
+            case ClientReady: await OnReady(); break;
+            case ClientCustom: await OnCustom(ar); break;
+        }
+    }
+
+    async Task OnLogin(LoadArchive ar)
+    {
+        int version = 0;
+        byte[] verify = [];
+        string account = string.Empty, password = string.Empty;
+        if (!ar.ReadInt32(ref version) || !ar.ReadUserDataNoLen(ref verify, 16) || !ar.ReadString(ref account) || !ar.ReadString(ref password))
+            return;
+        if (mStage == Stage.Challenged && account == mUser && password.Length > 0)
+        {
+            await OnProof(password);
+            return;
+        }
+        mStage = Stage.Idle;
+        mLogin = SrpLogin.Begin(mWorld.Accounts, account);
+        if (mLogin is null)
+        {
+            await Send(ServerMessages.Error(SampleWorld.ErrUnknownAccount));
+            return;
+        }
+        mUser = account;
+        mStage = Stage.Challenged;
+        await Send(ServerMessages.CustomMessage(SampleWorld.CmdSrpChallenge, Convert.ToHexString(mLogin.N),
+            Convert.ToHexString(mLogin.G), Convert.ToHexString(mLogin.Salt), Convert.ToHexString(mLogin.B)));
+    }
+
+    async Task OnProof(string password)
+    {
+        byte[]? m2 = null;
+        string[] parts = password.Split(':');
+        if (parts.Length == 2 && mLogin is { } login)
+        {
+            try
+            {
+                m2 = login.Verify(Convert.FromHexString(parts[0]), Convert.FromHexString(parts[1]));
+            }
+            catch (FormatException)
+            {
+                m2 = null;
+            }
+        }
+        mLogin = null;
+        if (m2 is null)
+        {
+            mStage = Stage.Idle;
+            await Send(ServerMessages.Error(SampleWorld.ErrWrongPassword));
+            return;
+        }
+        mStage = Stage.LoggedIn;
+        await Send(ServerMessages.CustomMessage(SampleWorld.CmdSrpProof, Convert.ToHexString(m2)));
+        await SendRoles();
+    }
+
+    Task SendRoles()
+    {
+        List<SampleRole> roles = mWorld.RolesOf(mUser);
+        lock (roles)
+            return Send(ServerMessages.Login(roles.ToArray(), DateTime.UtcNow));
+    }
+
+    async Task OnCreateRole(LoadArchive ar)
+    {
+        if (mStage != Stage.LoggedIn)
+        {
+            await Send(ServerMessages.Error(SampleWorld.ErrNotLoggedIn));
+            return;
+        }
+        int job = 0;
+        string name = string.Empty;
+        if (!ar.ReadInt32(ref job) || !ar.ReadUnicodeLen(ref name, RoleNameField))
+            return;
+        List<SampleRole> roles = mWorld.RolesOf(mUser);
+        bool added = false;
+        lock (roles)
+        {
+            if (name.Length > 0 && !roles.Exists(r => r.Name == name))
+            {
+                roles.Add(new SampleRole(name, job));
+                added = true;
+            }
+        }
+        if (!added)
+        {
+            await Send(ServerMessages.Error(SampleWorld.ErrRoleName));
+            return;
+        }
+        await SendRoles();
+    }
+
+    async Task OnChooseRole(LoadArchive ar)
+    {
+        string name = string.Empty;
+        if (!ar.ReadUnicodeLen(ref name, RoleNameField))
+            return;
+        List<SampleRole> roles = mWorld.RolesOf(mUser);
+        int index;
+        SampleRole? role;
+        lock (roles)
+        {
+            index = roles.FindIndex(r => r.Name == name);
+            role = index >= 0 ? roles[index] : null;
+        }
+        if (mStage != Stage.LoggedIn || role is null)
+        {
+            await Send(ServerMessages.Error(mStage != Stage.LoggedIn ? SampleWorld.ErrNotLoggedIn : SampleWorld.ErrRoleName));
+            return;
+        }
+        mRole = index;
+        mStage = Stage.Choosing;
+        ulong player = SampleWorld.PlayerId(index);
+        await Send(ServerMessages.Line(player));
+        await Send(ServerMessages.Bare(ServerMessages.EntryLineFinish));
+        await Send(ServerMessages.Scene(SampleWorld.SceneId, player, mWorld, [("Name", "Greenfield")]));
+        var self = new SampleObject(player, 10, 20, 0, ("Name", role.Name), ("Job", role.Job), ("Level", 1), ("HP", 200L),
+            ("MaxHP", 200L), ("Speed", 60));
+        await Send(ServerMessages.Add(mWorld, self));
+        foreach (SampleObject obj in mWorld.SceneObjects)
+            await Send(ServerMessages.Add(mWorld, obj));
+    }
+
+    async Task OnReady()
+    {
+        if (mStage != Stage.Choosing)
+            return;
+        mStage = Stage.InScene;
+        await Send(ServerMessages.Bare(ServerMessages.SureReady));
+    }
+
+    async Task OnCustom(LoadArchive ar)
+    {
+        byte[] head = [];
+        int count = 0, tag = 0, command = 0;
+        if (!ar.ReadUserDataNoLen(ref head, CustomHeader - 3) || !ar.ReadInt16(ref count) || count < 1
+            || !ar.ReadUInt8(ref tag) || tag != ServerMessages.TagInt || !ar.ReadInt32(ref command))
+            return;
+        if (mStage != Stage.InScene)
+            return;
+        switch (command)
+        {
+            case CmdGetServerTime:
+                await Send(ServerMessages.CustomMessage(CmdServerTime, 0L, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+                break;
+            case CmdGm:
+                string text = string.Empty;
+                if (count >= 2 && ar.ReadUInt8(ref tag) && tag == ServerMessages.TagWideStr && ar.ReadWideStr(ref text))
+                    await OnGm(text);
+                break;
+        }
+    }
+
+    // The commands the scripts and the tests call: "hp N" changes the monster's HP, "buffer" sends a buffer
+    // message, "remove" takes the monster away, "close" ends the connection.
+    async Task OnGm(string text)
+    {
+        string[] words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0)
+            return;
+        SampleObject monster = mWorld.SceneObjects[^1];
+        switch (words[0])
+        {
+            case "hp" when words.Length == 2 && long.TryParse(words[1], out long hp):
+                await Send(ServerMessages.Change(mWorld, monster.Id, [("HP", hp)]));
+                break;
+            case "buffer":
+                await Send(ServerMessages.CustomMessage(CmdBuffer, 1, 5001, (long)monster.Id));
+                break;
+            case "remove":
+                await Send(ServerMessages.Remove(monster.Id));
+                break;
+            case "close":
+                mConnection.Close();
+                break;
+        }
+    }
+
+    /// <summary>The login's description for logs: never the password or the proof.</summary>
+    public override string ToString() => new StringBuilder("session ").Append(mUser).Append(' ').Append(mStage).Append(" role ").Append(mRole).ToString();
+}

@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+using Sample.Server.Login;
+
+namespace Sample.Server.Game.Session;
+
+/// <summary>A role of an account: its name and the job it was created with.</summary>
+public sealed record SampleRole(string Name, int Job);
+
+/// <summary>A scene object: id, cell, facing and properties.</summary>
+public sealed class SampleObject(ulong id, int x, int y, int toward, params (string, object)[] props)
+{
+    public ulong Id { get; } = id;
+    public int X { get; } = x;
+    public int Y { get; } = y;
+    public int Toward { get; } = toward;
+    public List<(string Name, object Value)> Props { get; } = [.. props];
+}
+
+// What the sample game server knows beyond one connection: the name tables, the accounts (SRP verifiers, kept in
+// a file when a data folder is given), each account's roles and the one scene's objects.
+public sealed class SampleWorld
+{
+    /// <summary>The sample scripts' login commands (server to client): the SRP challenge (N, g, salt, B in hex)
+    /// and the server's proof (M2 in hex).</summary>
+    public const int CmdSrpChallenge = 2901;
+    public const int CmdSrpProof = 2902;
+
+    /// <summary>Error codes of the sample session.</summary>
+    public const int ErrUnknownAccount = 20001;
+    public const int ErrWrongPassword = 20002;
+    public const int ErrRoleName = 20003;
+    public const int ErrNotLoggedIn = 20004;
+
+    public const int SceneId = 1001;
+
+    /// <summary>The development account the default run and the sample scripts log in with.</summary>
+    public const string DevUser = "dev";
+    public const string DevPassword = "dev";
+
+    readonly string? mAccountsPath;
+    readonly ConcurrentDictionary<string, List<SampleRole>> mRoles = new(StringComparer.Ordinal);
+
+    public SrpVerifierStore Accounts { get; }
+
+    public IReadOnlyList<(string Name, byte Type)> PropertyTable { get; } =
+    [
+        ("Name", ServerMessages.TypeWideStr),
+        ("Level", ServerMessages.TypeDword),
+        ("HP", ServerMessages.TypeQword),
+        ("MaxHP", ServerMessages.TypeQword),
+        ("Speed", ServerMessages.TypeDword),
+        ("ConfigID", ServerMessages.TypeString),
+        ("Job", ServerMessages.TypeDword),
+    ];
+
+    public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
+    [
+        ("SkillRec", [ServerMessages.TypeDword, ServerMessages.TypeDword]),
+    ];
+
+    /// <summary>The scene's objects besides the player: two NPCs and a monster.</summary>
+    public IReadOnlyList<SampleObject> SceneObjects { get; } =
+    [
+        new SampleObject(Id(2, 1), 12, 20, 2, ("Name", "Elder"), ("ConfigID", "npc_elder"), ("Speed", 60)),
+        new SampleObject(Id(2, 2), 16, 22, 4, ("Name", "Smith"), ("ConfigID", "npc_smith"), ("Speed", 60)),
+        new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", 100L), ("MaxHP", 100L), ("Speed", 80)),
+    ];
+
+    public SampleWorld(SrpVerifierStore accounts, string? dataFolder = null)
+    {
+        Accounts = accounts;
+        if (dataFolder is null)
+            return;
+        mAccountsPath = Path.Combine(dataFolder, "accounts.txt");
+        SrpAccountsFile.Load(mAccountsPath, accounts, Console.Error.WriteLine);
+    }
+
+    public static ulong Id(uint ident, uint serial) => ((ulong)ident << 32) | serial;
+
+    /// <summary>Registers an account and saves the accounts file (salt and verifier only).</summary>
+    public void Register(string user, string password)
+    {
+        Accounts.Register(user, password);
+        if (mAccountsPath is not null)
+            SrpAccountsFile.Save(mAccountsPath, Accounts);
+    }
+
+    /// <summary>The development account, registered once.</summary>
+    public void EnsureDevAccount()
+    {
+        if (!Accounts.TryGet(DevUser, out _))
+            Register(DevUser, DevPassword);
+    }
+
+    public int PropertyIndex(string name)
+    {
+        for (int i = 0; i < PropertyTable.Count; i++)
+            if (PropertyTable[i].Name == name)
+                return i;
+        throw new ArgumentException("no property " + name);
+    }
+
+    public List<SampleRole> RolesOf(string user) => mRoles.GetOrAdd(user, _ => new List<SampleRole>());
+
+    /// <summary>The player object's id of a role: ident 1, the role's position + 1.</summary>
+    public static ulong PlayerId(int roleIndex) => Id(1, (uint)roleIndex + 1);
+}

@@ -1,0 +1,190 @@
+using SysUtils;
+
+namespace Sample.Server.Game.Session;
+
+// The session's server messages, laid out as the client's handlers read them: the id byte, then the fields.
+public static class ServerMessages
+{
+    public const int ErrorCode = 3;
+    public const int LoginSucceed = 4;
+    public const int PropertyTable = 9;
+    public const int RecordTable = 10;
+    public const int EntryScene = 11;
+    public const int AddObject = 13;
+    public const int RemoveObject = 14;
+    public const int ObjectProperty = 16;
+    public const int Custom = 30;
+    public const int EntryLine = 84;
+    public const int EntryLineFinish = 85;
+    public const int SureReady = 90;
+
+    // Type codes of the property table and of custom argument tags.
+    public const byte TypeDword = 3;
+    public const byte TypeQword = 4;
+    public const byte TypeString = 7;
+    public const byte TypeWideStr = 8;
+
+    public const byte TagInt = 2;
+    public const byte TagInt64 = 3;
+    public const byte TagDouble = 5;
+    public const byte TagString = 6;
+    public const byte TagWideStr = 7;
+
+    static StoreArchive Begin(int id)
+    {
+        var ar = new StoreArchive(256);
+        ar.WriteUInt8((uint)id);
+        return ar;
+    }
+
+    static byte[] Done(StoreArchive ar) => ar.GetData().AsSpan(0, ar.GetLength()).ToArray();
+
+    public static byte[] Error(int code)
+    {
+        StoreArchive ar = Begin(ErrorCode);
+        ar.WriteInt32(code);
+        return Done(ar);
+    }
+
+    public static byte[] Properties(IReadOnlyList<(string Name, byte Type)> table)
+    {
+        StoreArchive ar = Begin(PropertyTable);
+        ar.WriteUInt16((uint)table.Count);
+        foreach ((string name, byte type) in table)
+        {
+            ar.WriteStringNoLen(name);
+            ar.WriteUInt8(type);
+        }
+        return Done(ar);
+    }
+
+    public static byte[] Records(IReadOnlyList<(string Name, byte[] Columns)> table)
+    {
+        StoreArchive ar = Begin(RecordTable);
+        ar.WriteUInt16((uint)table.Count);
+        foreach ((string name, byte[] columns) in table)
+        {
+            ar.WriteStringNoLen(name);
+            ar.WriteUInt16((uint)columns.Length);
+            foreach (byte c in columns)
+                ar.WriteUInt8(c);
+        }
+        return Done(ar);
+    }
+
+    /// <summary>The login answer: nine ints of account state, the count, then each role as tagged arguments
+    /// (index, flags, name, parameter, deleted, delete time).</summary>
+    public static byte[] Login(IReadOnlyList<SampleRole> roles, DateTime now)
+    {
+        StoreArchive ar = Begin(LoginSucceed);
+        ar.WriteInt32(1);
+        ar.WriteInt32(0);
+        ar.WriteInt32(now.Year);
+        ar.WriteInt32(now.Month);
+        ar.WriteInt32(now.Day);
+        ar.WriteInt32(now.Hour);
+        ar.WriteInt32(now.Minute);
+        ar.WriteInt32(now.Second);
+        ar.WriteInt32(0);
+        ar.WriteInt32(roles.Count);
+        for (int i = 0; i < roles.Count; i++)
+        {
+            ar.WriteUInt16(6);
+            ar.WriteUInt8(TagInt);
+            ar.WriteInt32(i);
+            ar.WriteUInt8(TagInt);
+            ar.WriteInt32(0);
+            ar.WriteUInt8(TagWideStr);
+            ar.WriteWideStr(roles[i].Name);
+            ar.WriteUInt8(TagWideStr);
+            ar.WriteWideStr(roles[i].Job.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            ar.WriteUInt8(TagInt);
+            ar.WriteInt32(0);
+            ar.WriteUInt8(TagDouble);
+            ar.WriteDouble(0);
+        }
+        return Done(ar);
+    }
+
+    /// <summary>A custom message: the argument count, then each argument as its tag and value.</summary>
+    public static byte[] CustomMessage(params object[] args)
+    {
+        StoreArchive ar = Begin(Custom);
+        ar.WriteUInt16((uint)args.Length);
+        foreach (object a in args)
+        {
+            switch (a)
+            {
+                case int i: ar.WriteUInt8(TagInt); ar.WriteInt32(i); break;
+                case long l: ar.WriteUInt8(TagInt64); ar.WriteInt64(l); break;
+                case string s: ar.WriteUInt8(TagWideStr); ar.WriteWideStr(s); break;
+                default: throw new ArgumentException("no tag for " + a.GetType().Name);
+            }
+        }
+        return Done(ar);
+    }
+
+    public static byte[] Line(ulong player)
+    {
+        StoreArchive ar = Begin(EntryLine);
+        ar.WriteInt32(0);
+        ar.WriteObject(player);
+        return Done(ar);
+    }
+
+    public static byte[] Bare(int id) => [(byte)id];
+
+    public static byte[] Scene(int sceneId, ulong player, SampleWorld world, IReadOnlyList<(string, object)> props)
+    {
+        StoreArchive ar = Begin(EntryScene);
+        ar.WriteInt32(sceneId);
+        ar.WriteObject(player);
+        WriteProps(ar, world, props);
+        return Done(ar);
+    }
+
+    public static byte[] Add(SampleWorld world, SampleObject obj)
+    {
+        StoreArchive ar = Begin(AddObject);
+        ar.WriteObject(obj.Id);
+        ar.WriteUInt16((uint)obj.X);
+        ar.WriteUInt16((uint)obj.Y);
+        ar.WriteUInt8((uint)obj.Toward);
+        WriteProps(ar, world, obj.Props);
+        return Done(ar);
+    }
+
+    public static byte[] Change(SampleWorld world, ulong id, IReadOnlyList<(string, object)> props)
+    {
+        StoreArchive ar = Begin(ObjectProperty);
+        ar.WriteUInt8(0);
+        ar.WriteObject(id);
+        WriteProps(ar, world, props);
+        return Done(ar);
+    }
+
+    public static byte[] Remove(ulong id)
+    {
+        StoreArchive ar = Begin(RemoveObject);
+        ar.WriteObject(id);
+        return Done(ar);
+    }
+
+    // A property list: the count, then each entry as its table index and the value in its table type.
+    static void WriteProps(StoreArchive ar, SampleWorld world, IReadOnlyList<(string Name, object Value)> props)
+    {
+        ar.WriteUInt16((uint)props.Count);
+        foreach ((string name, object value) in props)
+        {
+            int index = world.PropertyIndex(name);
+            ar.WriteUInt16((uint)index);
+            switch (world.PropertyTable[index].Type)
+            {
+                case TypeDword: ar.WriteInt32(Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+                case TypeQword: ar.WriteInt64(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+                case TypeString: ar.WriteString((string)value); break;
+                default: ar.WriteWideStr((string)value); break;
+            }
+        }
+    }
+}

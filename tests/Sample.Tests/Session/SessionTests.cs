@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using Client.Protocol;
+using Sample.Server.Game;
+using Sample.Server.Game.Session;
+using Sample.Server.Login;
+using Sample.Tests.Net;
+using Xunit.Abstractions;
+
+namespace Sample.Tests.Session;
+
+// The client's network system and facade against the sample game server's session on 127.0.0.1.
+[Collection(NetCollection.Name)]
+public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
+{
+    SampleWorld mWorld = null!;
+    GameServer mServer = null!;
+    SessionClient mClient = null!;
+
+    public Task InitializeAsync()
+    {
+        mWorld = new SampleWorld(new SrpVerifierStore());
+        mWorld.Register("alice", "right");
+        mServer = GameServer.Start(mWorld);
+        mClient = new SessionClient();
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        mClient.Dispose();
+        await mServer.DisposeAsync();
+    }
+
+    static List<int> CustomCommands(GameConnection peer)
+    {
+        var ids = new List<int>();
+        while (peer.TryTakeMessage(out byte[] m))
+            if (m.Length >= GameSender.CustomHeaderLength + 5 && m[0] == GlobalClineMsgId.CLIENT_CUSTOM)
+                ids.Add(BitConverter.ToInt32(m, GameSender.CustomHeaderLength + 1));
+        return ids;
+    }
+
+    void LogInAndEnter(string role)
+    {
+        mClient.Login("alice", "right");
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");
+        Assert.True(mClient.ServerProven);
+        if (NetHelper.GetRoleCount() == 0)
+        {
+            mClient.CreateRole(role, 3);
+            mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 2, "the role list with the new role");
+        }
+        Assert.Equal(role, NetHelper.GetRoleName(0));
+        Assert.True(NetHelper.ChooseRole(role));
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_add_object) == 4, "the scene's objects");
+    }
+
+    [Fact]
+    public async Task A_login_reaches_the_scene_and_the_session_runs_through_the_facade()
+    {
+        var watch = Stopwatch.StartNew();
+        mClient.Connect(mServer.Port);
+        GameConnection peer = await mServer.AcceptAsync(SessionClient.Timeout);
+        Assert.Equal(10u, NetHelper.GetRecv()!.GetBeatInterval());
+        LogInAndEnter("Hero");
+        output.WriteLine($"in scene {watch.ElapsedMilliseconds} ms after start");
+
+        IGameScene scene = NetHelper.GetCurrentScene()!;
+        Assert.Equal(4, scene.GetSceneObjCount());
+        ulong player = SampleWorld.PlayerId(0);
+        Assert.True(NetHelper.IsPlayer(player));
+        Assert.Equal(player, NetHelper.GetCurrentPlayer()!.GetObjId());
+        ulong slime = SampleWorld.Id(3, 1);
+        string? name = null;
+        Assert.True(NetHelper.GetSceneObj(slime)!.QueryPropStringW("Name", ref name));
+        Assert.Equal("Slime", name);
+
+        // Held back until the client is ready; the GM command is not.
+        Assert.False(NetHelper.SendCustom(CustomHeader.CLIENT_CUSTOMMSG_GET_SERVERTIME, null));
+        Assert.True(NetHelper.ClientReady());
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_server_sure_ready) == 1, "the server's ready");
+        Assert.True(NetHelper.SendGM("hp 42"));
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_object_property) == 1, "the property change");
+        long hp = 0;
+        Assert.True(NetHelper.GetSceneObj(slime)!.QueryPropInt64("HP", ref hp));
+        Assert.Equal(42, hp);
+        Assert.True(NetHelper.SendGM("buffer"));
+        mClient.PumpUntil(() => mClient.Buffers.Count == 1, "custom 1407");
+        Assert.Equal($"4,1407,1,5001,{slime}", mClient.Buffers[0]);
+        Assert.True(NetHelper.SendGM("remove"));
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_remove_object) == 1, "the removal");
+        Assert.Null(NetHelper.GetSceneObj(slime));
+        Assert.Equal(3, scene.GetSceneObjCount());
+
+        // The heartbeat: every max(5, 10) s of game time once switched on.
+        CustomCommands(peer);
+        NetHelper.SetHeartBeat(true);
+        for (int i = 0; i < 20; i++) // the first frame's check starts the period; 19 more give 9.5 s
+            mClient.Frame();
+        await Task.Delay(100);
+        Assert.DoesNotContain(CustomHeader.CLIENT_CUSTOMMSG_HEART_BEAT, CustomCommands(peer));
+        mClient.Frame();
+        var beats = new List<int>();
+        Loopback.WaitUntil(() => { beats.AddRange(CustomCommands(peer)); return beats.Count > 0; }, "the heartbeat");
+        Assert.Equal([CustomHeader.CLIENT_CUSTOMMSG_HEART_BEAT], beats);
+        Assert.Empty(mClient.Errors);
+    }
+
+    [Fact]
+    public void A_wrong_password_is_refused_and_the_right_one_then_logs_in()
+    {
+        mClient.Connect(mServer.Port);
+        mClient.Login("alice", "wrong");
+        mClient.PumpUntil(() => mClient.Errors.Count == 1, "the refusal");
+        Assert.Equal(SampleWorld.ErrWrongPassword, mClient.Errors[0]);
+        Assert.Equal(0, mClient.Count(NetEventCode.on_login_succeed));
+        Assert.False(mClient.ServerProven);
+        mClient.Login("nobody", "x");
+        mClient.PumpUntil(() => mClient.Errors.Count == 2, "the unknown account");
+        Assert.Equal(SampleWorld.ErrUnknownAccount, mClient.Errors[1]);
+        mClient.Login("alice", "right");
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");
+        Assert.True(mClient.ServerProven);
+    }
+
+    [Fact]
+    public void A_server_that_closes_mid_session_gives_one_close_and_the_next_login_starts_clean()
+    {
+        mClient.Connect(mServer.Port);
+        LogInAndEnter("Hero");
+        Assert.True(NetHelper.ClientReady());
+        Assert.True(NetHelper.SendGM("close"));
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_close) == 1, "the close");
+        for (int i = 0; i < 10; i++)
+            mClient.Frame();
+        Assert.Equal(1, mClient.Count(NetEventCode.on_close));
+        Assert.NotEqual(2, NetHelper.GetState());
+
+        NetHelper.ClearAll();
+        NetHelper.InitUserSock();
+        mClient.Events.Clear();
+        mClient.Connect(mServer.Port);
+        LogInAndEnter("Hero"); // the role is the account's, kept by the server
+        Assert.Equal(4, NetHelper.GetCurrentScene()!.GetSceneObjCount());
+        Assert.Equal(1, NetHelper.GetRoleCount());
+    }
+}
