@@ -262,8 +262,8 @@ public partial class ObjectDataBase
     {
         VarStore args = VarStore.CreateVarStore();
         args.AddInt(1);
-        NetHelper.SendCustom(CustomHeader.CLIENT_CUSTOMMSG_END_MOVE, args);
-        args.Destroy();
+        // A sent store has been released by the builder; a refused one stays here.
+        if (!NetHelper.SendCustom(CustomHeader.CLIENT_CUSTOMMSG_END_MOVE, args)) args.Destroy();
     }
 
     /// <summary>The joystick's step kind: what the walk grid allows for the kind it asks.</summary>

@@ -36,9 +36,8 @@ public partial class RoleObject : ClientPlayerData
     public override void on_remove_object()
     {
         StopMoveSound();
-        VarStore args = VarStore.CreateVarStore();
-        if (mVisTopSceneObj is { } visual) args.AddObject(visual);
-        SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_role_remove, args);
+        SrceenInputManager.RemoveScreenInputManager(mVisTopSceneObj);
+        SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_role_remove, VisualArgs());
         base.on_remove_object();
         // A stale second object of the player going away leaves the live one in place.
         if (ReferenceEquals(mRole, this)) mRole = null;

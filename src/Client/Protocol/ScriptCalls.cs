@@ -24,4 +24,16 @@ public static class ScriptCalls
 
     /// <summary>TaskHelper.BreakCollection: breaks off a collection the player is performing.</summary>
     public static Action TaskHelper_BreakCollection { get; set; } = static () => { };
+
+    /// <summary>SDKSystemHelper.GetSerial, GetOSName, GetOSVersion, GetDeviceName: the device report's texts.</summary>
+    public static Func<string> SDKSystemHelper_GetSerial { get; set; } = static () => string.Empty;
+
+    public static Func<string> SDKSystemHelper_GetOSName { get; set; } = static () => string.Empty;
+
+    public static Func<string> SDKSystemHelper_GetOSVersion { get; set; } = static () => string.Empty;
+
+    public static Func<string> SDKSystemHelper_GetDeviceName { get; set; } = static () => string.Empty;
+
+    /// <summary>SDKSystemHelper.CheckSimulatorDevice: whether the device is an emulator.</summary>
+    public static Func<bool> SDKSystemHelper_CheckSimulatorDevice { get; set; } = static () => false;
 }

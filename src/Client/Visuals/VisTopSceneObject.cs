@@ -85,4 +85,8 @@ public class VisTopSceneObject : CollectableObject
     public void SetVisualScale(float scale) => StandInLog.Calls?.Add(F($"VisTop.SetVisualScale {scale}"));
 
     public bool IsOutVisualState() => mIsOutVisualState;
+
+    public bool mIsShiMing;
+
+    public bool IsShiMing() => mIsShiMing;
 }

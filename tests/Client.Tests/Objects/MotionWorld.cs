@@ -25,7 +25,11 @@ internal sealed class MotionWorld : IDisposable
         RoleObject.TickSource = () => Ticks;
         NetHelper.IsRoleReadyClient = true;
         NetHelper.mGameSender = Sender;
+        mFirstLogin = GameNetData.isFirstLogin;
+        GameNetData.isFirstLogin = false;
     }
+
+    private readonly bool mFirstLogin;
 
     /// <summary>The custom messages sent: the command id and the int arguments after it.</summary>
     public List<(int Id, int[] Args)> Custom
@@ -76,6 +80,7 @@ internal sealed class MotionWorld : IDisposable
         obj.on_show_object(visual);
         mShown.Add(obj);
         Calls.Clear();
+        Sender.Sent.Clear();
         return obj;
     }
 
@@ -97,6 +102,8 @@ internal sealed class MotionWorld : IDisposable
     public void Dispose()
     {
         foreach (var obj in mShown) obj.on_remove_object();
+        GameNetData.isFirstLogin = mFirstLogin;
+        GameNetData.CreateRole = false;
         RoleObject.ResetMoveStatic();
         RoleObject.TickSource = static () => ClientNet.NetClock.Ticks;
         NetHelper.IsRoleReadyClient = false;

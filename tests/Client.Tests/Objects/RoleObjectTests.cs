@@ -146,4 +146,15 @@ public sealed class RoleObjectTests : IDisposable
             .Select(c => c.Split(' ')[1]).ToArray();
         Assert.Equal(sounds, played);
     }
+
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(0, 1, true)]
+    [InlineData(1, 0, true)]
+    public void The_role_walks_through_blocks_when_dead_or_set_so(int dead, int noBlock, bool expected)
+    {
+        Assert.False(RoleObject.NoBlock);
+        mWorld.Role(10, 20, ("Dead", dead), ("NoBlock", noBlock));
+        Assert.Equal(expected, RoleObject.NoBlock);
+    }
 }
