@@ -22,6 +22,7 @@ public static class HotfixMain
         SystemHelper.LoadSystem(nameof(Client.Assets.AssetSystem));
         SystemHelper.LoadSystem(nameof(Client.Assets.CacheSystem));
         SampleScreen.Show();
+        SampleLogin.Start();
     }
 
     /// <summary>The entry count through an out argument, for compiled callers of the script domain.</summary>

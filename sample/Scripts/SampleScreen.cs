@@ -10,6 +10,28 @@ public sealed class SampleScreen : Behaviour
     public const string NodeName = "SampleScreen";
     public const string Line = "样例世界 Sample world";
 
+    public const string StageNodeName = "SampleStage";
+
+    /// <summary>The session stage as a second line under the first.</summary>
+    public static void SetStage(string stage)
+    {
+        Node node = Node.Find(StageNodeName) ?? new Node(StageNodeName);
+        var text = node.GetComponent<TextRenderer>();
+        if (text is null)
+        {
+            Font? font = Font.FindSystemCjkFont();
+            if (font is null)
+                return;
+            node.Transform.LocalPosition = new Vector3(0f, -3.1f, 0f);
+            text = node.AddComponent<TextRenderer>();
+            text.Font = font;
+            text.FontSize = 22;
+            text.Alignment = TextAnchor.MiddleCenter;
+            text.Color = new Color(0.85f, 0.9f, 1f, 1f);
+        }
+        text.Text = stage;
+    }
+
     public static void Show()
     {
         Node node = Node.Find(NodeName) ?? new Node(NodeName);

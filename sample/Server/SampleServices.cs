@@ -21,7 +21,10 @@ public sealed partial class SampleServices : IAsyncDisposable
         var services = new SampleServices();
         try
         {
-            services.Game = GameServer.Start();
+            // The session with the development account; accounts go to a file only when a data folder is named.
+            var world = new Sample.Server.Game.Session.GameWorld(services.Logins, Option(args, "--game-data"));
+            world.EnsureDevAccount();
+            services.Game = GameServer.Start(world);
             services.Add("game", services.Game.EndPoint.ToString(), services.Game);
             services.State = StateServer.Start();
             services.Add("server state", services.State.EndPoint.ToString(), services.State);

@@ -51,6 +51,7 @@ public static class Launcher
         string package = sample?.PackagePath ?? Path.GetFullPath(options.PackageDir!);
         if (!SetCodeKey(sample, options, error))
             return ExitFailed;
+        sample?.SetSession();
 
         HostOptions host = new()
         {

@@ -1,19 +1,28 @@
 using Sample.Content;
+using Sample.Server.Game;
+using Sample.Server.Game.Session;
+using Sample.Server.Login;
 using Sample.Server.Update;
 
 namespace Game;
 
-/// <summary>The embedded default: the sample world's update server on loopback in this process, and its package
-/// and update folder built afresh under the writable folder with that server's address.</summary>
+/// <summary>The embedded default: the sample world's update and game servers on loopback in this process, and its
+/// package and update folder built afresh under the writable folder with the update server's address. The game
+/// server keeps its accounts under "SampleWorld/game" and has the development account.</summary>
 public sealed class SampleWorldRun : IDisposable
 {
     private readonly UpdateServer mServer;
+    private readonly GameServer mGame;
 
-    private SampleWorldRun(UpdateServer server, SampleWorld world)
+    private SampleWorldRun(UpdateServer server, GameServer game, SampleWorld world)
     {
         mServer = server;
+        mGame = game;
         World = world;
     }
+
+    /// <summary>The game server's port on 127.0.0.1.</summary>
+    public int GamePort => mGame.Port;
 
     public SampleWorld World { get; }
 
@@ -26,6 +35,7 @@ public sealed class SampleWorldRun : IDisposable
     {
         string root = Path.Combine(dataFolder, "SampleWorld");
         UpdateServer? server = null;
+        GameServer? game = null;
         try
         {
             string served = Path.Combine(root, "update");
@@ -33,16 +43,33 @@ public sealed class SampleWorldRun : IDisposable
             // Before the window opens, on a thread of its own: nothing of the frame waits on it.
             server = Task.Run(() => UpdateServer.StartAsync(served)).GetAwaiter().GetResult();
             SampleWorld world = SampleWorld.Build(root, new SampleWorldOptions { UpdateAddress = server.Address });
-            return new SampleWorldRun(server, world);
+            var accounts = new GameWorld(new SrpVerifierStore(), Path.Combine(root, "game"));
+            accounts.EnsureDevAccount();
+            game = GameServer.Start(accounts);
+            return new SampleWorldRun(server, game, world);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException
             or System.Net.Sockets.SocketException)
         {
             error.WriteLine($"Corvane: the sample world in {root} cannot be started: {e.Message}");
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            game?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return null;
         }
     }
 
-    public void Dispose() => mServer.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    /// <summary>The session values the sample scripts log in with: this game server and the development account.</summary>
+    public void SetSession()
+    {
+        Client.Protocol.GameNetData.ServerIp = "127.0.0.1";
+        Client.Protocol.GameNetData.Port = GamePort;
+        Client.Protocol.GameNetData.User = GameWorld.DevUser;
+        Client.Protocol.GameNetData.Password = GameWorld.DevPassword;
+    }
+
+    public void Dispose()
+    {
+        mGame.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        mServer.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
 }

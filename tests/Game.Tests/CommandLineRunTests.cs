@@ -46,4 +46,13 @@ public class CommandLineRunTests : IDisposable
         Assert.Contains("5 frames", output);
         Assert.Matches(@"\[Startup\] first frame run \d+ ms after process start", output);
     }
+
+    [Fact]
+    public void Headless_run_of_the_sample_world_logs_in_and_reaches_the_scene()
+    {
+        var (code, output) = ExecutableRun.Run(["--headless", "--frames", "600", "--data", Path.Combine(_dir, "data")],
+            TimeSpan.FromSeconds(90));
+        Assert.True(code == 0, $"exit code {code}; output:\n{output}");
+        Assert.Matches(@"\[Startup\] in scene \d+ ms after process start", output);
+    }
 }

@@ -20,10 +20,10 @@ public sealed class GameServer : IAsyncDisposable
     public static GameServer Start() => new();
 
     /// <summary>A server that also runs the login and scene session of the world on every connection.</summary>
-    public static GameServer Start(Session.SampleWorld world) => new() { World = world };
+    public static GameServer Start(Session.GameWorld world) => new() { World = world };
 
     /// <summary>The world whose session runs on each connection; none for the bare transport.</summary>
-    public Session.SampleWorld? World { get; private init; }
+    public Session.GameWorld? World { get; private init; }
 
     public IPEndPoint EndPoint => mAcceptor.EndPoint;
 

@@ -17,7 +17,7 @@ public sealed class AccountsFileTests : IDisposable
     [Fact]
     public void Accounts_come_back_from_the_file_and_the_password_is_not_in_it()
     {
-        var first = new SampleWorld(new SrpVerifierStore(), mDir);
+        var first = new GameWorld(new SrpVerifierStore(), mDir);
         first.Register("carol", "secret-pass");
         first.EnsureDevAccount();
         string path = Path.Combine(mDir, "accounts.txt");
@@ -25,12 +25,12 @@ public sealed class AccountsFileTests : IDisposable
         string text = File.ReadAllText(path);
         Assert.DoesNotContain("secret-pass", text);
 
-        var again = new SampleWorld(new SrpVerifierStore(), mDir);
+        var again = new GameWorld(new SrpVerifierStore(), mDir);
         Assert.True(again.Accounts.TryGet("carol", out SrpVerifier saved));
         Assert.True(first.Accounts.TryGet("carol", out SrpVerifier original));
         Assert.Equal(original.Salt, saved.Salt);
         Assert.Equal(original.Verifier, saved.Verifier);
-        Assert.True(again.Accounts.TryGet(SampleWorld.DevUser, out _));
+        Assert.True(again.Accounts.TryGet(GameWorld.DevUser, out _));
         Assert.False(again.Accounts.TryGet("x", out _));
         Assert.NotNull(SrpLogin.Begin(again.Accounts, "carol"));
     }

@@ -47,8 +47,8 @@ internal sealed class SessionClient : IDisposable
         mOnChallenge = OnChallenge;
         mOnProof = OnProof;
         mOnBuffer = args => Buffers.Add(Describe(args));
-        CustomSystem.RegistCustomCallback(SampleWorld.CmdSrpChallenge, mOnChallenge);
-        CustomSystem.RegistCustomCallback(SampleWorld.CmdSrpProof, mOnProof);
+        CustomSystem.RegistCustomCallback(GameWorld.CmdSrpChallenge, mOnChallenge);
+        CustomSystem.RegistCustomCallback(GameWorld.CmdSrpProof, mOnProof);
         CustomSystem.RegistCustomCallback(CallbackDefine.SERVER_CUSTOMMSG_BUFFER, mOnBuffer);
     }
 

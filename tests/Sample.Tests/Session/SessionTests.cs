@@ -12,13 +12,13 @@ namespace Sample.Tests.Session;
 [Collection(NetCollection.Name)]
 public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
 {
-    SampleWorld mWorld = null!;
+    GameWorld mWorld = null!;
     GameServer mServer = null!;
     SessionClient mClient = null!;
 
     public Task InitializeAsync()
     {
-        mWorld = new SampleWorld(new SrpVerifierStore());
+        mWorld = new GameWorld(new SrpVerifierStore());
         mWorld.Register("alice", "right");
         mServer = GameServer.Start(mWorld);
         mClient = new SessionClient();
@@ -67,10 +67,10 @@ public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
 
         IGameScene scene = NetHelper.GetCurrentScene()!;
         Assert.Equal(4, scene.GetSceneObjCount());
-        ulong player = SampleWorld.PlayerId(0);
+        ulong player = GameWorld.PlayerId(0);
         Assert.True(NetHelper.IsPlayer(player));
         Assert.Equal(player, NetHelper.GetCurrentPlayer()!.GetObjId());
-        ulong slime = SampleWorld.Id(3, 1);
+        ulong slime = GameWorld.Id(3, 1);
         string? name = null;
         Assert.True(NetHelper.GetSceneObj(slime)!.QueryPropStringW("Name", ref name));
         Assert.Equal("Slime", name);
@@ -112,12 +112,12 @@ public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
         mClient.Connect(mServer.Port);
         mClient.Login("alice", "wrong");
         mClient.PumpUntil(() => mClient.Errors.Count == 1, "the refusal");
-        Assert.Equal(SampleWorld.ErrWrongPassword, mClient.Errors[0]);
+        Assert.Equal(GameWorld.ErrWrongPassword, mClient.Errors[0]);
         Assert.Equal(0, mClient.Count(NetEventCode.on_login_succeed));
         Assert.False(mClient.ServerProven);
         mClient.Login("nobody", "x");
         mClient.PumpUntil(() => mClient.Errors.Count == 2, "the unknown account");
-        Assert.Equal(SampleWorld.ErrUnknownAccount, mClient.Errors[1]);
+        Assert.Equal(GameWorld.ErrUnknownAccount, mClient.Errors[1]);
         mClient.Login("alice", "right");
         mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");
         Assert.True(mClient.ServerProven);

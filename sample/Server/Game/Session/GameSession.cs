@@ -25,14 +25,14 @@ public sealed class GameSession
 
     enum Stage { Idle, Challenged, LoggedIn, Choosing, InScene }
 
-    readonly SampleWorld mWorld;
+    readonly GameWorld mWorld;
     readonly GameConnection mConnection;
     Stage mStage;
     string mUser = string.Empty;
     SrpLogin? mLogin;
     int mRole = -1;
 
-    public GameSession(SampleWorld world, GameConnection connection)
+    public GameSession(GameWorld world, GameConnection connection)
     {
         mWorld = world;
         mConnection = connection;
@@ -82,12 +82,12 @@ public sealed class GameSession
         mLogin = SrpLogin.Begin(mWorld.Accounts, account);
         if (mLogin is null)
         {
-            await Send(ServerMessages.Error(SampleWorld.ErrUnknownAccount));
+            await Send(ServerMessages.Error(GameWorld.ErrUnknownAccount));
             return;
         }
         mUser = account;
         mStage = Stage.Challenged;
-        await Send(ServerMessages.CustomMessage(SampleWorld.CmdSrpChallenge, Convert.ToHexString(mLogin.N),
+        await Send(ServerMessages.CustomMessage(GameWorld.CmdSrpChallenge, Convert.ToHexString(mLogin.N),
             Convert.ToHexString(mLogin.G), Convert.ToHexString(mLogin.Salt), Convert.ToHexString(mLogin.B)));
     }
 
@@ -110,11 +110,11 @@ public sealed class GameSession
         if (m2 is null)
         {
             mStage = Stage.Idle;
-            await Send(ServerMessages.Error(SampleWorld.ErrWrongPassword));
+            await Send(ServerMessages.Error(GameWorld.ErrWrongPassword));
             return;
         }
         mStage = Stage.LoggedIn;
-        await Send(ServerMessages.CustomMessage(SampleWorld.CmdSrpProof, Convert.ToHexString(m2)));
+        await Send(ServerMessages.CustomMessage(GameWorld.CmdSrpProof, Convert.ToHexString(m2)));
         await SendRoles();
     }
 
@@ -129,7 +129,7 @@ public sealed class GameSession
     {
         if (mStage != Stage.LoggedIn)
         {
-            await Send(ServerMessages.Error(SampleWorld.ErrNotLoggedIn));
+            await Send(ServerMessages.Error(GameWorld.ErrNotLoggedIn));
             return;
         }
         int job = 0;
@@ -148,7 +148,7 @@ public sealed class GameSession
         }
         if (!added)
         {
-            await Send(ServerMessages.Error(SampleWorld.ErrRoleName));
+            await Send(ServerMessages.Error(GameWorld.ErrRoleName));
             return;
         }
         await SendRoles();
@@ -169,15 +169,15 @@ public sealed class GameSession
         }
         if (mStage != Stage.LoggedIn || role is null)
         {
-            await Send(ServerMessages.Error(mStage != Stage.LoggedIn ? SampleWorld.ErrNotLoggedIn : SampleWorld.ErrRoleName));
+            await Send(ServerMessages.Error(mStage != Stage.LoggedIn ? GameWorld.ErrNotLoggedIn : GameWorld.ErrRoleName));
             return;
         }
         mRole = index;
         mStage = Stage.Choosing;
-        ulong player = SampleWorld.PlayerId(index);
+        ulong player = GameWorld.PlayerId(index);
         await Send(ServerMessages.Line(player));
         await Send(ServerMessages.Bare(ServerMessages.EntryLineFinish));
-        await Send(ServerMessages.Scene(SampleWorld.SceneId, player, mWorld, [("Name", "Greenfield")]));
+        await Send(ServerMessages.Scene(GameWorld.SceneId, player, mWorld, [("Name", "Greenfield")]));
         var self = new SampleObject(player, 10, 20, 0, ("Name", role.Name), ("Job", role.Job), ("Level", 1), ("HP", 200L),
             ("MaxHP", 200L), ("Speed", 60));
         await Send(ServerMessages.Add(mWorld, self));

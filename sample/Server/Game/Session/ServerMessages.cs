@@ -134,7 +134,7 @@ public static class ServerMessages
 
     public static byte[] Bare(int id) => [(byte)id];
 
-    public static byte[] Scene(int sceneId, ulong player, SampleWorld world, IReadOnlyList<(string, object)> props)
+    public static byte[] Scene(int sceneId, ulong player, GameWorld world, IReadOnlyList<(string, object)> props)
     {
         StoreArchive ar = Begin(EntryScene);
         ar.WriteInt32(sceneId);
@@ -143,7 +143,7 @@ public static class ServerMessages
         return Done(ar);
     }
 
-    public static byte[] Add(SampleWorld world, SampleObject obj)
+    public static byte[] Add(GameWorld world, SampleObject obj)
     {
         StoreArchive ar = Begin(AddObject);
         ar.WriteObject(obj.Id);
@@ -154,7 +154,7 @@ public static class ServerMessages
         return Done(ar);
     }
 
-    public static byte[] Change(SampleWorld world, ulong id, IReadOnlyList<(string, object)> props)
+    public static byte[] Change(GameWorld world, ulong id, IReadOnlyList<(string, object)> props)
     {
         StoreArchive ar = Begin(ObjectProperty);
         ar.WriteUInt8(0);
@@ -171,7 +171,7 @@ public static class ServerMessages
     }
 
     // A property list: the count, then each entry as its table index and the value in its table type.
-    static void WriteProps(StoreArchive ar, SampleWorld world, IReadOnlyList<(string Name, object Value)> props)
+    static void WriteProps(StoreArchive ar, GameWorld world, IReadOnlyList<(string Name, object Value)> props)
     {
         ar.WriteUInt16((uint)props.Count);
         foreach ((string name, object value) in props)

@@ -18,7 +18,7 @@ public sealed class SampleObject(ulong id, int x, int y, int toward, params (str
 
 // What the sample game server knows beyond one connection: the name tables, the accounts (SRP verifiers, kept in
 // a file when a data folder is given), each account's roles and the one scene's objects.
-public sealed class SampleWorld
+public sealed class GameWorld
 {
     /// <summary>The sample scripts' login commands (server to client): the SRP challenge (N, g, salt, B in hex)
     /// and the server's proof (M2 in hex).</summary>
@@ -66,7 +66,7 @@ public sealed class SampleWorld
         new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", 100L), ("MaxHP", 100L), ("Speed", 80)),
     ];
 
-    public SampleWorld(SrpVerifierStore accounts, string? dataFolder = null)
+    public GameWorld(SrpVerifierStore accounts, string? dataFolder = null)
     {
         Accounts = accounts;
         if (dataFolder is null)
