@@ -17,13 +17,14 @@ internal sealed class SessionClient : IDisposable
     public readonly List<(int Event, string Args)> Events = new();
     public readonly List<int> Errors = new();
     public readonly List<string> Buffers = new();
+    public readonly List<long> ServerTimes = new();
     public bool ServerProven;
     public double Now;
     private string mUser = string.Empty;
     private string mPassword = string.Empty;
     private client_srp6? mSrp;
 
-    private readonly OnCustom mOnChallenge, mOnProof, mOnBuffer;
+    private readonly OnCustom mOnChallenge, mOnProof, mOnBuffer, mOnTime;
 
     public SessionClient()
     {
@@ -50,6 +51,8 @@ internal sealed class SessionClient : IDisposable
         CustomSystem.RegistCustomCallback(GameWorld.CmdSrpChallenge, mOnChallenge);
         CustomSystem.RegistCustomCallback(GameWorld.CmdSrpProof, mOnProof);
         CustomSystem.RegistCustomCallback(CallbackDefine.SERVER_CUSTOMMSG_BUFFER, mOnBuffer);
+        mOnTime = args => ServerTimes.Add(args.GetInt64(3));
+        CustomSystem.RegistCustomCallback(CallbackDefine.SERVER_CUSTOMMSG_SERVER_TIME, mOnTime);
     }
 
     private static string Describe(VarStore? args)

@@ -69,7 +69,14 @@ public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.Equal(4, scene.GetSceneObjCount());
         ulong player = GameWorld.PlayerId(0);
         Assert.True(NetHelper.IsPlayer(player));
-        Assert.Equal(player, NetHelper.GetCurrentPlayer()!.GetObjId());
+        IGameSceneObj me = NetHelper.GetCurrentPlayer()!;
+        Assert.Equal(player, me.GetObjId());
+        Assert.Equal(2, me.GetRecordRows("SkillRec"));
+        int level = 0;
+        Assert.True(me.QueryRecordInt("SkillRec", 1, 1, ref level));
+        Assert.Equal(3, level);
+        Assert.Equal(20, NetHelper.GetView(GameWorld.BagView)!.GetCapacity());
+        Assert.NotNull(NetHelper.GetViewObj(GameWorld.BagView, 1));
         ulong slime = GameWorld.Id(3, 1);
         string? name = null;
         Assert.True(NetHelper.GetSceneObj(slime)!.QueryPropStringW("Name", ref name));
@@ -79,6 +86,10 @@ public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.False(NetHelper.SendCustom(CustomHeader.CLIENT_CUSTOMMSG_GET_SERVERTIME, null));
         Assert.True(NetHelper.ClientReady());
         mClient.PumpUntil(() => mClient.Count(NetEventCode.on_server_sure_ready) == 1, "the server's ready");
+        Assert.True(NetHelper.SendCustom(CustomHeader.CLIENT_CUSTOMMSG_GET_SERVERTIME, null));
+        mClient.PumpUntil(() => mClient.ServerTimes.Count == 1, "the server time");
+        Assert.InRange(mClient.ServerTimes[0], DateTimeOffset.UtcNow.AddMinutes(-1).ToUnixTimeMilliseconds(),
+            DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         Assert.True(NetHelper.SendGM("hp 42"));
         mClient.PumpUntil(() => mClient.Count(NetEventCode.on_object_property) == 1, "the property change");
         long hp = 0;

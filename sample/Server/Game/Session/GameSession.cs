@@ -6,7 +6,7 @@ namespace Sample.Server.Game.Session;
 
 // One client's session on the sample game server: the greeting (version, tables), the SRP-6 login in two login
 // messages (the account, then "A:M1" in hex as the password), the role list, create and choose a role, line and
-// scene entry with a few objects, the ready confirmation, server time and the GM commands the scripts send.
+// scene entry with a few objects, a record and a view, the ready confirmation, server time and the GM commands the scripts send.
 // Runs on the connection's receive loop, one message at a time.
 public sealed class GameSession
 {
@@ -181,6 +181,10 @@ public sealed class GameSession
         var self = new SampleObject(player, 10, 20, 0, ("Name", role.Name), ("Job", role.Job), ("Level", 1), ("HP", 200L),
             ("MaxHP", 200L), ("Speed", 60));
         await Send(ServerMessages.Add(mWorld, self));
+        // The player's skills (a record) and bag (a view with one item).
+        await Send(ServerMessages.AddRows(player, 0, 0, [[GameWorld.SkillSlash, 1], [GameWorld.SkillGuard, 3]]));
+        await Send(ServerMessages.View(mWorld, GameWorld.BagView, 20, [("Name", "Bag")]));
+        await Send(ServerMessages.ViewItem(mWorld, GameWorld.BagView, 1, [("ConfigID", "item_potion"), ("Level", 1)]));
         foreach (SampleObject obj in mWorld.SceneObjects)
             await Send(ServerMessages.Add(mWorld, obj));
     }

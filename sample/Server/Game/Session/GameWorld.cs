@@ -33,6 +33,11 @@ public sealed class GameWorld
 
     public const int SceneId = 1001;
 
+    /// <summary>The player's two skills in "SkillRec" (id, level) and the bag view.</summary>
+    public const int SkillSlash = 5001;
+    public const int SkillGuard = 5002;
+    public const int BagView = 1;
+
     /// <summary>The development account the default run and the sample scripts log in with.</summary>
     public const string DevUser = "dev";
     public const string DevPassword = "dev";

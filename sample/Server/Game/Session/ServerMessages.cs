@@ -13,6 +13,9 @@ public static class ServerMessages
     public const int AddObject = 13;
     public const int RemoveObject = 14;
     public const int ObjectProperty = 16;
+    public const int RecordAddRow = 17;
+    public const int CreateView = 21;
+    public const int ViewAdd = 24;
     public const int Custom = 30;
     public const int EntryLine = 84;
     public const int EntryLineFinish = 85;
@@ -159,6 +162,39 @@ public static class ServerMessages
         StoreArchive ar = Begin(ObjectProperty);
         ar.WriteUInt8(0);
         ar.WriteObject(id);
+        WriteProps(ar, world, props);
+        return Done(ar);
+    }
+
+    /// <summary>Rows of int cells added to a scene object's record (owner kind 0).</summary>
+    public static byte[] AddRows(ulong owner, int record, int firstRow, int[][] rows)
+    {
+        StoreArchive ar = Begin(RecordAddRow);
+        ar.WriteUInt8(0);
+        ar.WriteObject(owner);
+        ar.WriteUInt16((uint)record);
+        ar.WriteUInt16((uint)firstRow);
+        ar.WriteUInt16((uint)rows.Length);
+        foreach (int[] row in rows)
+            foreach (int cell in row)
+                ar.WriteInt32(cell);
+        return Done(ar);
+    }
+
+    public static byte[] View(GameWorld world, int viewId, int capacity, IReadOnlyList<(string, object)> props)
+    {
+        StoreArchive ar = Begin(CreateView);
+        ar.WriteUInt16((uint)viewId);
+        ar.WriteUInt16((uint)capacity);
+        WriteProps(ar, world, props);
+        return Done(ar);
+    }
+
+    public static byte[] ViewItem(GameWorld world, int viewId, int itemId, IReadOnlyList<(string, object)> props)
+    {
+        StoreArchive ar = Begin(ViewAdd);
+        ar.WriteUInt16((uint)viewId);
+        ar.WriteUInt16((uint)itemId);
         WriteProps(ar, world, props);
         return Done(ar);
     }
