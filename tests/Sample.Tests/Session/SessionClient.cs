@@ -124,6 +124,22 @@ internal sealed class SessionClient : IDisposable
     private void OnProof(VarStore args) =>
         ServerProven = mSrp is { } srp && srp.logon_verification(Convert.FromHexString(args.GetWideStr(2)!), 20);
 
+    /// <summary>Logs in, creates the role when the account has none, chooses it and waits for the scene's four objects.</summary>
+    public void EnterScene(string user, string password, string role)
+    {
+        Login(user, password);
+        PumpUntil(() => Count(NetEventCode.on_login_succeed) == 1, "the login answer");
+        Assert.True(ServerProven);
+        if (NetHelper.GetRoleCount() == 0)
+        {
+            CreateRole(role, 3);
+            PumpUntil(() => Count(NetEventCode.on_login_succeed) == 2, "the role list with the new role");
+        }
+        Assert.Equal(role, NetHelper.GetRoleName(0));
+        Assert.True(NetHelper.ChooseRole(role));
+        PumpUntil(() => Count(NetEventCode.on_add_object) == 4, "the scene's objects");
+    }
+
     public void CreateRole(string name, int job)
     {
         VarStore args = VarStore.CreateVarStore();

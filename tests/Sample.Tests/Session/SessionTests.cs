@@ -40,20 +40,7 @@ public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
         return ids;
     }
 
-    void LogInAndEnter(string role)
-    {
-        mClient.Login("alice", "right");
-        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");
-        Assert.True(mClient.ServerProven);
-        if (NetHelper.GetRoleCount() == 0)
-        {
-            mClient.CreateRole(role, 3);
-            mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 2, "the role list with the new role");
-        }
-        Assert.Equal(role, NetHelper.GetRoleName(0));
-        Assert.True(NetHelper.ChooseRole(role));
-        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_add_object) == 4, "the scene's objects");
-    }
+    void LogInAndEnter(string role) => mClient.EnterScene("alice", "right", role);
 
     [Fact]
     public async Task A_login_reaches_the_scene_and_the_session_runs_through_the_facade()

@@ -14,6 +14,8 @@ public sealed class GameSession
     const int ClientChooseRole = 4;
     const int ClientCreateRole = 5;
     const int ClientReady = 9;
+    const int ClientRequestMove = 11;
+    const int MaxStep = 3;
     const int ClientCustom = 10;
     const int RoleNameField = 32 * 2 + 2;
     const int CustomHeader = 1 + 16 + 4 + 2;
@@ -31,6 +33,7 @@ public sealed class GameSession
     string mUser = string.Empty;
     SrpLogin? mLogin;
     int mRole = -1;
+    int mX = GameWorld.StartX, mY = GameWorld.StartY, mToward;
 
     public GameSession(GameWorld world, GameConnection connection)
     {
@@ -63,6 +66,7 @@ public sealed class GameSession
             case ClientChooseRole: await OnChooseRole(ar); break;
             case ClientReady: await OnReady(); break;
             case ClientCustom: await OnCustom(ar); break;
+            case ClientRequestMove: await OnMove(ar); break;
         }
     }
 
@@ -178,7 +182,8 @@ public sealed class GameSession
         await Send(ServerMessages.Line(player));
         await Send(ServerMessages.Bare(ServerMessages.EntryLineFinish));
         await Send(ServerMessages.Scene(GameWorld.SceneId, player, mWorld, [("Name", "Greenfield")]));
-        var self = new SampleObject(player, 10, 20, 0, ("Name", role.Name), ("Job", role.Job), ("Level", 1), ("HP", 200L),
+        (mX, mY, mToward) = (GameWorld.StartX, GameWorld.StartY, 0);
+        var self = new SampleObject(player, mX, mY, 0, ("Name", role.Name), ("Job", role.Job), ("Level", 1), ("HP", 200L),
             ("MaxHP", 200L), ("Speed", 60));
         await Send(ServerMessages.Add(mWorld, self));
         // The player's skills (a record) and bag (a view with one item).
@@ -187,6 +192,25 @@ public sealed class GameSession
         await Send(ServerMessages.ViewItem(mWorld, GameWorld.BagView, 1, [("ConfigID", "item_potion"), ("Level", 1)]));
         foreach (SampleObject obj in mWorld.SceneObjects)
             await Send(ServerMessages.Add(mWorld, obj));
+    }
+
+    // A grid step (three int16: facing, cell x, cell y) of at most three cells: refused onto the rock or farther,
+    // held one cell short in the mud, else accepted where asked.
+    async Task OnMove(LoadArchive ar)
+    {
+        int mode = 0, count = 0, toward = 0, x = 0, y = 0;
+        if (mStage != Stage.InScene || !ar.ReadUInt8(ref mode) || !ar.ReadInt16(ref count) || count != 3
+            || !ar.ReadInt16(ref toward) || !ar.ReadInt16(ref x) || !ar.ReadInt16(ref y))
+            return;
+        int srcX = mX, srcY = mY, result = GameWorld.MoveSucceed;
+        int dx = Math.Sign(x - mX), dy = Math.Sign(y - mY);
+        if ((x, y) == GameWorld.Rock || Math.Abs(x - mX) > MaxStep || Math.Abs(y - mY) > MaxStep)
+            result = GameWorld.MoveCollideScene;
+        else if ((x, y) == GameWorld.Mud)
+            (mX, mY, mToward) = (x - dx, y - dy, toward);
+        else
+            (mX, mY, mToward) = (x, y, toward);
+        await Send(ServerMessages.MoveReply(GameWorld.PlayerId(mRole), mode, srcX, srcY, mX, mY, mToward, result));
     }
 
     async Task OnReady()

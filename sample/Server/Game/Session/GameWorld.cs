@@ -71,6 +71,18 @@ public sealed class GameWorld
         new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", 100L), ("MaxHP", 100L), ("Speed", 80)),
     ];
 
+    /// <summary>Where the player enters the scene.</summary>
+    public const int StartX = 10, StartY = 20;
+
+    /// <summary>A rock: a step onto it is refused.</summary>
+    public static readonly (int X, int Y) Rock = (15, 20);
+
+    /// <summary>Mud: a step onto it is accepted, but the player sticks one cell short of it.</summary>
+    public static readonly (int X, int Y) Mud = (13, 20);
+
+    /// <summary>The result codes of a grid move the sample server gives.</summary>
+    public const int MoveSucceed = 2, MoveCollideScene = 3;
+
     public GameWorld(SrpVerifierStore accounts, string? dataFolder = null)
     {
         Accounts = accounts;

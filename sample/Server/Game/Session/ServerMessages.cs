@@ -19,6 +19,7 @@ public static class ServerMessages
     public const int Custom = 30;
     public const int EntryLine = 84;
     public const int EntryLineFinish = 85;
+    public const int PlayerMoveReply = 87;
     public const int SureReady = 90;
 
     // Type codes of the property table and of custom argument tags.
@@ -136,6 +137,21 @@ public static class ServerMessages
     }
 
     public static byte[] Bare(int id) => [(byte)id];
+
+    /// <summary>The answer to a grid move: where the server holds the player now, its facing and the result.</summary>
+    public static byte[] MoveReply(ulong player, int mode, int srcX, int srcY, int x, int y, int toward, int result)
+    {
+        StoreArchive ar = Begin(PlayerMoveReply);
+        ar.WriteObject(player);
+        ar.WriteUInt8((uint)mode);
+        ar.WriteUInt16((uint)srcX);
+        ar.WriteUInt16((uint)srcY);
+        ar.WriteUInt16((uint)x);
+        ar.WriteUInt16((uint)y);
+        ar.WriteUInt8((uint)toward);
+        ar.WriteUInt8((uint)result);
+        return Done(ar);
+    }
 
     public static byte[] Scene(int sceneId, ulong player, GameWorld world, IReadOnlyList<(string, object)> props)
     {
