@@ -23,7 +23,9 @@ public sealed class MoveStepTests : IAsyncLifetime
     GameServer mServer = null!;
     SessionClient mClient = null!;
     RoleObject? mRole;
+    ObjectDataBase? mSlime;
     readonly List<int> mResults = new();
+    int mSlimeMoves;
 
     public Task InitializeAsync()
     {
@@ -37,6 +39,7 @@ public sealed class MoveStepTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         mRole?.on_remove_object();
+        mSlime?.on_remove_object();
         RoleObject.ResetMoveStatic();
         MotionHelper.mLinked.Clear();
         mClient.Dispose();
@@ -70,10 +73,7 @@ public sealed class MoveStepTests : IAsyncLifetime
         await mServer.AcceptAsync(SessionClient.Timeout);
         mClient.EnterScene("alice", "right", "Hero");
         var net = NetHelper.GetCurrentPlayer()!;
-        var role = mRole = new RoleObject();
-        role.on_add_object(net, GameWorld.SceneId);
-        Vector2 start = net.GetDestWorld();
-        role.on_show_object(new VisTopSceneObject { Position = new Vector3(start.X, start.Y, 0) });
+        var role = mRole = Shown(net, new RoleObject());
         mClient.PumpUntil(() => mClient.Count(NetEventCode.on_server_sure_ready) == 1, "the server's ready answer");
         RoleObject.ResetMoveStatic();
         NetHelper.RegistRecvCallBack(NetEventCode.on_server_player_move_reply, args =>
@@ -81,6 +81,15 @@ public sealed class MoveStepTests : IAsyncLifetime
             int result = args!.GetInt(1);
             mResults.Add(result);
             SceneObject.OnMoveReply(role, result);
+        });
+        // The other objects' server moves: the obstacle follows at once, the visual glides.
+        var slime = mSlime = Shown(NetHelper.GetSceneObj(GameWorld.Id(3, 1))!);
+        NetHelper.RegistRecvCallBack(NetEventCode.on_moving_grid, args =>
+        {
+            if (args!.GetUniqueID(0) != slime.GetIdent()) return;
+            mSlimeMoves++;
+            slime.SyncDynamicTile();
+            slime.BeStartVisualMove(slime.GetGridMode());
         });
 
         Assert.Equal(new TileSimpleDB(11, 20), Step(role, 11, 20));
@@ -101,5 +110,22 @@ public sealed class MoveStepTests : IAsyncLifetime
         Assert.Equal(net.GetDestTile(), role.VisualTileSimple);
         Assert.Equal(0, RoleObject.UnansweredMoves());
         Assert.Equal(0, RoleObject.CachedMoveCount);
+
+        // The slime patrolled (20, 18) to (22, 18), back to (18, 18) and again, one cell a step, and ends where the
+        // server has it.
+        mClient.PumpUntil(() => mSlimeMoves == 12, "the slime's moves");
+        Glide(slime);
+        Assert.Equal(new TileSimpleDB(20, 18), slime.GetDestTile());
+        Assert.Equal(slime.GetDestTile(), slime.VisualTileSimple);
     }
+
+    static T Shown<T>(IGameSceneObj net, T obj) where T : ObjectDataBase
+    {
+        obj.on_add_object(net, GameWorld.SceneId);
+        Vector2 at = net.GetDestWorld();
+        obj.on_show_object(new VisTopSceneObject { Position = new Vector3(at.X, at.Y, 0) });
+        return obj;
+    }
+
+    static ObjectDataBase Shown(IGameSceneObj net) => Shown(net, new ObjectDataBase());
 }

@@ -34,6 +34,7 @@ public sealed class GameSession
     SrpLogin? mLogin;
     int mRole = -1;
     int mX = GameWorld.StartX, mY = GameWorld.StartY, mToward;
+    int mSlimeX, mSlimeStep = 1;
 
     public GameSession(GameWorld world, GameConnection connection)
     {
@@ -211,6 +212,18 @@ public sealed class GameSession
         else
             (mX, mY, mToward) = (x, y, toward);
         await Send(ServerMessages.MoveReply(GameWorld.PlayerId(mRole), mode, srcX, srcY, mX, mY, mToward, result));
+        await MoveSlime();
+    }
+
+    // The slime walks its patrol, turning at either end.
+    Task MoveSlime()
+    {
+        SampleObject slime = mWorld.SceneObjects[^1];
+        if (mSlimeX == 0) mSlimeX = slime.X;
+        int from = mSlimeX;
+        if (from + mSlimeStep > GameWorld.PatrolToX || from + mSlimeStep < GameWorld.PatrolFromX) mSlimeStep = -mSlimeStep;
+        mSlimeX = from + mSlimeStep;
+        return Send(ServerMessages.MovingGridTo(slime.Id, mSlimeX, slime.Y, from, slime.Y, 1, mSlimeStep > 0 ? 0 : 4));
     }
 
     async Task OnReady()

@@ -80,6 +80,9 @@ public sealed class GameWorld
     /// <summary>Mud: a step onto it is accepted, but the player sticks one cell short of it.</summary>
     public static readonly (int X, int Y) Mud = (13, 20);
 
+    /// <summary>The slime patrols its row between these cells, one cell for each step the player takes.</summary>
+    public const int PatrolFromX = 18, PatrolToX = 22;
+
     /// <summary>The result codes of a grid move the sample server gives.</summary>
     public const int MoveSucceed = 2, MoveCollideScene = 3;
 

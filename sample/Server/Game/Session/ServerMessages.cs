@@ -19,6 +19,7 @@ public static class ServerMessages
     public const int Custom = 30;
     public const int EntryLine = 84;
     public const int EntryLineFinish = 85;
+    public const int MovingGrid = 73;
     public const int PlayerMoveReply = 87;
     public const int SureReady = 90;
 
@@ -137,6 +138,20 @@ public static class ServerMessages
     }
 
     public static byte[] Bare(int id) => [(byte)id];
+
+    /// <summary>Another object heads for a cell: its destination, the cell it leaves, the move mode and its facing.</summary>
+    public static byte[] MovingGridTo(ulong id, int x, int y, int oldX, int oldY, int mode, int toward)
+    {
+        StoreArchive ar = Begin(MovingGrid);
+        ar.WriteObject(id);
+        ar.WriteUInt16((uint)x);
+        ar.WriteUInt16((uint)y);
+        ar.WriteUInt16((uint)oldX);
+        ar.WriteUInt16((uint)oldY);
+        ar.WriteUInt8((uint)mode);
+        ar.WriteUInt8((uint)toward);
+        return Done(ar);
+    }
 
     /// <summary>The answer to a grid move: where the server holds the player now, its facing and the result.</summary>
     public static byte[] MoveReply(ulong player, int mode, int srcX, int srcY, int x, int y, int toward, int result)
