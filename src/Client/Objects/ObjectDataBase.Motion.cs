@@ -269,6 +269,7 @@ public partial class ObjectDataBase
     /// <summary>The joystick's step kind: what the walk grid allows for the kind it asks.</summary>
     public static int JoyInputHandle(ObjectDataBase obj)
     {
+        StopFollowing();
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.break_defend, null);
         if (!ScreenInput.JoyActive) return 0;
         Vector3 dir = ScreenInput.JoyDirection;
@@ -280,9 +281,16 @@ public partial class ObjectDataBase
     /// <summary>The touch's step kind: what the walk grid allows for the kind it asks.</summary>
     public static int TouchInputHandle(ObjectDataBase? obj)
     {
+        StopFollowing();
         if (obj == null || ScreenInput.TouchWorldPoint is not { } point) return 0;
         Vector2 v = point - obj.GetClientRealPos();
         return ComputeInputMove(obj, v, TouchRequestKind(obj, v));
+    }
+
+    // Steering by hand ends following another player.
+    private static void StopFollowing()
+    {
+        if (ScriptCalls.ThirdRoleInfoHelper_GetIsFollowing()) ScriptCalls.ThirdRoleInfoHelper_SetFollow(false, string.Empty);
     }
 
     /// <summary>A touch near the player walks, a farther one runs (rides when mounted); nearness depends on the facing.</summary>

@@ -36,4 +36,10 @@ public static class ScriptCalls
 
     /// <summary>SDKSystemHelper.CheckSimulatorDevice: whether the device is an emulator.</summary>
     public static Func<bool> SDKSystemHelper_CheckSimulatorDevice { get; set; } = static () => false;
+
+    /// <summary>ThirdRoleInfoHelper.GetIsFollowing: whether the local player follows another player.</summary>
+    public static Func<bool> ThirdRoleInfoHelper_GetIsFollowing { get; set; } = static () => false;
+
+    /// <summary>ThirdRoleInfoHelper.SetFollow (on, player name): starts or stops following.</summary>
+    public static Action<bool, string> ThirdRoleInfoHelper_SetFollow { get; set; } = static (_, _) => { };
 }
