@@ -40,7 +40,14 @@ public static class TweenHelper
     {
         var tween = new TweenFloat
         {
-            From = from, To = to, Duration = duration, Delay = delay, Method = method, Style = style, Callback = callback, Running = true,
+            From = from,
+            To = to,
+            Duration = duration,
+            Delay = delay,
+            Method = method,
+            Style = style,
+            Callback = callback,
+            Running = true,
         };
         mRunning.Add(tween);
         return tween;

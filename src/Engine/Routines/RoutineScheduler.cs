@@ -110,17 +110,17 @@ internal sealed partial class RoutineScheduler
                 r.Stamp = _routinePasses;
                 return true;
             case IEnumerator e:
-            {
-                var child = new Routine(r.Owner, e) { Nested = true, Waiter = r };
-                _routines.Add(child);
-                r.Kind = WaitKind.Routine;
-                r.WaitObject = child;
-                Advance(child);
-                if (!child.IsDone)
-                    return true;
-                r.Kind = WaitKind.None;
-                return false;
-            }
+                {
+                    var child = new Routine(r.Owner, e) { Nested = true, Waiter = r };
+                    _routines.Add(child);
+                    r.Kind = WaitKind.Routine;
+                    r.WaitObject = child;
+                    Advance(child);
+                    if (!child.IsDone)
+                        return true;
+                    r.Kind = WaitKind.None;
+                    return false;
+                }
             case Routine other:
                 if (other.IsDone)
                     return false;

@@ -72,8 +72,13 @@ public sealed class NpcTableTests : IDisposable
         var row = Row(Read("Npc"), "5001");
         var given = new Dictionary<string, object>
         {
-            ["ID"] = "5001", ["Name"] = "Ridge Wolf", ["BossDescTitle"] = "Pack Leader",
-            ["CanCollectCorpse"] = false, ["IsBornAC"] = false, ["IsEffectAC"] = true, ["IsNoOwner"] = true,
+            ["ID"] = "5001",
+            ["Name"] = "Ridge Wolf",
+            ["BossDescTitle"] = "Pack Leader",
+            ["CanCollectCorpse"] = false,
+            ["IsBornAC"] = false,
+            ["IsEffectAC"] = true,
+            ["IsNoOwner"] = true,
         };
         string[] columns = Columns.Split(' ');
         Assert.Equal(58, columns.Length);

@@ -190,13 +190,13 @@ public sealed class AssetBundleXML : IDisposable
         if (m_NeedFlush)
             TrySave();
         lock (m_SaveLock)
-        lock (m_Lock)
-        {
-            ar?.Close();
-            ar = null;
-            m_lstItem?.Clear();
-            m_lstItem = null;
-        }
+            lock (m_Lock)
+            {
+                ar?.Close();
+                ar = null;
+                m_lstItem?.Clear();
+                m_lstItem = null;
+            }
         m_Stop.Dispose();
     }
 }

@@ -44,40 +44,40 @@ public sealed partial class FileReader
         switch (GetColumnType(column))
         {
             case StorageType.ST_BYTE:
-            {
-                byte v = 0;
-                if (!ReadByte(row, column, ref v)) return false;
-                value = new ByteVar(v);
-                return true;
-            }
+                {
+                    byte v = 0;
+                    if (!ReadByte(row, column, ref v)) return false;
+                    value = new ByteVar(v);
+                    return true;
+                }
             case StorageType.ST_SHORT:
-            {
-                short v = 0;
-                if (!ReadShort(row, column, ref v)) return false;
-                value = new ShortVar(v);
-                return true;
-            }
+                {
+                    short v = 0;
+                    if (!ReadShort(row, column, ref v)) return false;
+                    value = new ShortVar(v);
+                    return true;
+                }
             case StorageType.ST_INT:
-            {
-                int v = 0;
-                if (!ReadInt(row, column, ref v)) return false;
-                value = new IntVar(v);
-                return true;
-            }
+                {
+                    int v = 0;
+                    if (!ReadInt(row, column, ref v)) return false;
+                    value = new IntVar(v);
+                    return true;
+                }
             case StorageType.ST_FLOAT:
-            {
-                float v = 0;
-                if (!ReadFloat(row, column, ref v)) return false;
-                value = new FloatVar(v);
-                return true;
-            }
+                {
+                    float v = 0;
+                    if (!ReadFloat(row, column, ref v)) return false;
+                    value = new FloatVar(v);
+                    return true;
+                }
             case StorageType.ST_STRING:
-            {
-                string v = string.Empty;
-                if (!ReadString(row, column, ref v)) return false;
-                value = new StringVar(v);
-                return true;
-            }
+                {
+                    string v = string.Empty;
+                    if (!ReadString(row, column, ref v)) return false;
+                    value = new StringVar(v);
+                    return true;
+                }
             default:
                 return false;
         }

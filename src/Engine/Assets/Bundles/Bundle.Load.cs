@@ -82,38 +82,38 @@ public sealed partial class Bundle
             case AssetKind.Shader:
                 return new TextAsset(payload.ToArray(), e.Name);
             case AssetKind.Image:
-            {
-                Texture? tex;
-                if (_cache.TryGetValue((index, false), out EngineObject? t) && t is Texture { IsDestroyed: false } known)
-                    tex = known;
-                else
                 {
-                    tex = predecoded ?? Texture.Decode(payload.ToArray(), e.Name);
-                    if (tex is null)
-                        return null;
-                    if (type == typeof(Sprite))
+                    Texture? tex;
+                    if (_cache.TryGetValue((index, false), out EngineObject? t) && t is Texture { IsDestroyed: false } known)
+                        tex = known;
+                    else
                     {
-                        _cache[(index, false)] = tex;
-                        _loaded.Add(tex);
+                        tex = predecoded ?? Texture.Decode(payload.ToArray(), e.Name);
+                        if (tex is null)
+                            return null;
+                        if (type == typeof(Sprite))
+                        {
+                            _cache[(index, false)] = tex;
+                            _loaded.Add(tex);
+                        }
                     }
+                    return type == typeof(Sprite) ? DefaultSprite(tex) : tex;
                 }
-                return type == typeof(Sprite) ? DefaultSprite(tex) : tex;
-            }
             case AssetKind.Font:
                 return LoadFont(payload.ToArray(), e.Name);
             case AssetKind.Prefab:
-            {
-                Node? root = NodeGraphReader.Read(payload, Name + "/" + e.Name, this);
-                if (root is null)
-                    return null;
-                root.Name = string.IsNullOrEmpty(root.Name) ? e.Name : root.Name;
-                return type == typeof(Prefab) ? new Prefab(root) : root;
-            }
+                {
+                    Node? root = NodeGraphReader.Read(payload, Name + "/" + e.Name, this);
+                    if (root is null)
+                        return null;
+                    root.Name = string.IsNullOrEmpty(root.Name) ? e.Name : root.Name;
+                    return type == typeof(Prefab) ? new Prefab(root) : root;
+                }
             case AssetKind.Scene:
-            {
-                Node? root = NodeGraphReader.Read(payload, Name + "/" + e.Name, this);
-                return root is null ? null : new SceneAsset(root, e.Name);
-            }
+                {
+                    Node? root = NodeGraphReader.Read(payload, Name + "/" + e.Name, this);
+                    return root is null ? null : new SceneAsset(root, e.Name);
+                }
             case AssetKind.Data:
                 return DataAssetReader.Read(payload, Name + "/" + e.Name, this);
             case AssetKind.Manifest:
