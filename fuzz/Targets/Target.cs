@@ -20,6 +20,8 @@ internal static class All
         new("textline", 4096, TextLineTarget.Run),
         new("statereply", 16 * 1024, StateReplyTarget.Run),
         new("chatframe", 8 * 1024, ChatFrameTarget.Run),
+        new("dispatch", 8 * 1024, DispatchTarget.Run),
+        new("bundle", 16 * 1024, BundleTarget.Run),
         new("fields", 4096, FieldTarget.Run),
     ];
 

@@ -88,6 +88,31 @@ def qlz_literal(data):
     return struct.pack("<BII", 0x4F, 9 + len(body), len(data)) + bytes(body)
 
 
+def qstr(text):
+    raw = text.encode("utf-8") + b"\0"
+    return struct.pack("<I", len(raw)) + raw
+
+
+def bundle(name, deps, entries):
+    # "QBND", version 1, name, dependencies, then (name, kind, offset, length) entries and their payloads.
+    head = b"QBND" + struct.pack("<i", 1) + qstr(name) + struct.pack("<i", len(deps)) + b"".join(qstr(d) for d in deps)
+    table_len = 4 + sum(len(qstr(n)) + 12 for n, _, _ in entries)
+    at = len(head) + table_len
+    table, payloads = struct.pack("<i", len(entries)), b""
+    for n, kind, payload in entries:
+        table += qstr(n) + struct.pack("<iii", kind, at, len(payload))
+        at += len(payload)
+        payloads += payload
+    return head + table + payloads
+
+
+def prefab_node():
+    # One node named "Emblem", no components.
+    node = qstr("Emblem") + struct.pack("<iBi", -1, 1, 0) + qstr("Untagged") + struct.pack("<i", 0)
+    node += struct.pack("<3f", 0, 0, 0) + struct.pack("<4f", 0, 0, 0, 1) + struct.pack("<3f", 1, 1, 1) + struct.pack("<i", 0)
+    return struct.pack("<ii", 1, 1) + node
+
+
 def archive(files):
     index, blocks = bytearray(), bytearray()
     for name, data in files:
@@ -172,6 +197,25 @@ def main():
     chat = bytes.fromhex("1f0003000017" "49d426b243debf" "020700000002050000000603000000686900")
     write("chatframe", "reference", chat)
     write("chatframe", "two", chat + chat)
+    # game-server messages, each after a 16-bit length: the handler tests' vectors, one seed per family, and a
+    # scene entry followed by everything else in one run
+    vectors = {}
+    with open(os.path.join(REPO, "tests", "Client.Tests", "Fixtures", "Protocol", "messages.tsv")) as f:
+        for line in f:
+            name, _, data = line.rstrip("\n").partition("\t")
+            if data and all(c in "0123456789abcdefABCDEF" for c in data):
+                vectors[name] = bytes.fromhex(data)
+    framed = lambda ms: b"".join(struct.pack("<H", len(m)) + m for m in ms)
+    for name in sorted(vectors)[::6]:
+        write("dispatch", name, framed([vectors[name]]))
+    write("dispatch", "all-in-one-run", framed([v for _, v in sorted(vectors.items()) if len(v) < 65536][:40]))
+    # bundles: text, image and prefab entries with a dependency, and the manifest bundle
+    emblem = png(2, 2, [bytes([255, 0, 0, 255, 0, 255, 0, 128]), bytes([0, 0, 255, 255, 255, 255, 255, 7])])
+    write("bundle", "art", bundle("art/startup.quorb", ["local/fonts.quorb"],
+                                  [("greeting", 1, "欢迎".encode()), ("emblem", 2, emblem), ("Emblem", 6, prefab_node())]))
+    manifest = struct.pack("<i", 2) + qstr("art/startup.quorb") + struct.pack("<i", 1) + qstr("local/fonts.quorb")
+    manifest += qstr("local/fonts.quorb") + struct.pack("<i", 0)
+    write("bundle", "manifest", bundle("AssetBundles", [], [("AssetBundleManifest", 10, manifest)]))
     write("images", "jpeg-start.bin", bytes([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]) + b"JFIF\0\x01\x01\0\0\x01\0\x01\0\0\xff\xd9")
 
 
