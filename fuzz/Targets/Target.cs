@@ -22,6 +22,7 @@ internal static class All
         new("chatframe", 8 * 1024, ChatFrameTarget.Run),
         new("dispatch", 8 * 1024, DispatchTarget.Run),
         new("bundle", 16 * 1024, BundleTarget.Run),
+        new("bundleindex", 4096, BundleIndexTarget.Run),
         new("fields", 4096, FieldTarget.Run),
     ];
 

@@ -216,6 +216,9 @@ def main():
     manifest = struct.pack("<i", 2) + qstr("art/startup.quorb") + struct.pack("<i", 1) + qstr("local/fonts.quorb")
     manifest += qstr("local/fonts.quorb") + struct.pack("<i", 0)
     write("bundle", "manifest", bundle("AssetBundles", [], [("AssetBundleManifest", 10, manifest)]))
+    # the bundle index: a count, then (asset key, bundle name) pairs
+    index = [("9f86d081884c7d659a2feaa0c55ad015", "art/startup.quorb"), ("60303ae22b998861bce3b28f33eec1be", "local/fonts.quorb")]
+    write("bundleindex", "two", struct.pack("<i", 2) + b"".join(qstr(k) + qstr(b) for k, b in index))
     write("images", "jpeg-start.bin", bytes([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]) + b"JFIF\0\x01\x01\0\0\x01\0\x01\0\0\xff\xd9")
 
 
