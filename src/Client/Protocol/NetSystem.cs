@@ -52,9 +52,9 @@ public class NetSystem : ISystem
             SendGameHeartBeat();
     }
 
-    public override void OnSystemLateUpdate() { }
+    public override void OnSystemLateUpdate() => base.OnSystemLateUpdate();
 
-    public override void OnSystemFixedUpdate() { }
+    public override void OnSystemFixedUpdate() => base.OnSystemFixedUpdate();
 
     public override void OnSystemUnload()
     {
@@ -64,9 +64,12 @@ public class NetSystem : ISystem
         Shutdown(true);
     }
 
-    public override void OnSystemDestroy() => mGameSock?.Disconnect(true);
+    public override void OnSystemDestroy() => UnInitNetWork();
 
-    public override string Print() => "NetSystem init=" + mbNetInit + " beat=" + mbSendBeat + " period=" + m_BeatDuration;
+    public override string Print() => base.Print();
+
+    /// <summary>Disconnects the connection (with shutdown) when there is one.</summary>
+    public void UnInitNetWork() => mGameSock?.Disconnect(true);
 
     public bool IsNetInit => mbNetInit;
 

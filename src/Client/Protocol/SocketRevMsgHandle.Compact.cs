@@ -88,11 +88,15 @@ public partial class SocketRevMsgHandle
     {
         var input = new Hundredths(data, length, 1);
         int n = input.Word();
-        if (n > AllDestEntries && length < 3 + (long)CompactDestLength * n)
+        if (n > AllDestEntries)
         {
-            // A count beyond the bytes would turn a few bytes into megabytes of zeros.
-            MsgDump.Dropped("compact all-destination count beyond its bytes", data[0], data, length, 1);
-            return 0;
+            LogHelper.LogWarning("proc_server_all_dest", n);
+            if (length < 3 + (long)CompactDestLength * n)
+            {
+                // A count beyond the bytes would turn a few bytes into megabytes of zeros.
+                MsgDump.Dropped("compact all-destination count beyond its bytes", data[0], data, length, 1);
+                return 0;
+            }
         }
         StoreArchive w = StoreArchive.Load(m_pBuffer_SP, MoveWriterLength);
         w.WriteUInt8(data[0]);

@@ -200,14 +200,15 @@ public partial class SocketRevMsgHandle
         var packet = new ReadOnlySpan<byte>(data, 1, size - 1);
         int n = QuickLZ.SizeDecompressed(packet);
         int total = QuickLZ.SizeCompressed(packet);
-        if (n < 0 || total < 0 || total > packet.Length)
-        {
-            MsgDump.Dropped("compressed message header does not fit the message", id, data, size, 1);
-            return false;
-        }
+        // The size limit is judged on the header alone, before the header's other claims are trusted.
         if (n > MaxInflatedSize)
         {
             LogHelper.LogWarning("(GameReceiver::ProcessMessage)decompress size error:", n);
+            return false;
+        }
+        if (n < 0 || total < 0 || total > packet.Length)
+        {
+            MsgDump.Dropped("compressed message header does not fit the message", id, data, size, 1);
             return false;
         }
         byte[] buffer = InflateBuffer(depth, n + 1);

@@ -31,6 +31,18 @@ public class CompactTests
         Assert.Equal(Messages.Get(plain), data.AsSpan(0, length).ToArray());
     }
 
+    [Theory]
+    [InlineData("cp33_50", false)]
+    [InlineData("cp33_51", true)]
+    public void More_than_fifty_entries_are_warned_and_still_rewritten(string name, bool warned)
+    {
+        using var log = new LogCapture();
+        var dispatcher = new SocketRevMsgHandle();
+        byte[] data = Messages.Get(name);
+        Assert.Equal(Messages.Get(name + "_plain").Length, dispatcher.InnerSimpleProtocal(ref data, data.Length));
+        Assert.Equal(warned, log.Warnings.Any(l => l.Contains("proc_server_all_dest", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Hundredths_are_float_divisions_and_fifty_entries_make_2203_bytes()
     {

@@ -88,6 +88,22 @@ public class DispatchTests
     }
 
     [Fact]
+    public void An_oversized_size_is_refused_on_the_header_alone()
+    {
+        using var log = new LogCapture();
+        var h = new Harness();
+        // A long header stating a 4 MiB + 1 result and a body of 100 bytes that never arrives.
+        byte[] header = new byte[9];
+        header[0] = 0x40 | (1 << 2) | 1 | 2;
+        BitConverter.TryWriteBytes(header.AsSpan(1, 4), 109u);
+        BitConverter.TryWriteBytes(header.AsSpan(5, 4), (uint)SocketRevMsgHandle.MaxInflatedSize + 1);
+        h.SendBytes([GlobalServerMsg.SERVER_CP_ADD_OBJECT, .. header]);
+        Assert.Empty(h.Events);
+        Assert.Contains(log.Warnings, l => l.Contains("(GameReceiver::ProcessMessage)decompress size error:", StringComparison.Ordinal)
+            && l.Contains("4194305", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_part_larger_than_the_part_buffer_is_dispatched_whole()
     {
         var h = new Harness();
