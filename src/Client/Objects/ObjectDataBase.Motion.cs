@@ -42,9 +42,13 @@ public partial class ObjectDataBase
             float walk = WalkSpeed;
             if (IsPlayerClass)
             {
-                float horse = HorseSpeed;
-                if (IsRide && GetGridMode() == (int)VisMoveState.Runing && horse != 0) return PlayerStepSeconds / horse;
-                if (walk != 0) return PlayerStepSeconds / walk;
+                // Riding at a run goes by the horse; without a horse speed it falls back to the plain factor below.
+                if (IsRide && GetGridMode() == (int)VisMoveState.Runing)
+                {
+                    float horse = HorseSpeed;
+                    if (horse != 0) return PlayerStepSeconds / horse;
+                }
+                else if (walk != 0) return PlayerStepSeconds / walk;
             }
             return walk == 0 ? 0f : NpcStepSeconds / walk;
         }

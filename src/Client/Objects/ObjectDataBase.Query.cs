@@ -96,7 +96,7 @@ public partial class ObjectDataBase
         return preset;
     }
 
-    private long PropInt64(string name, long preset)
+    protected long PropInt64(string name, long preset)
     {
         mDataObject?.QueryPropInt64(name, ref preset);
         return preset;

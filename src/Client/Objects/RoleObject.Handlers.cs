@@ -104,13 +104,6 @@ public partial class RoleObject
         else OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_TitleName, string.Empty, IntArgs(title));
     }
 
-    private static VarStore IntArgs(int value)
-    {
-        VarStore args = VarStore.CreateVarStore();
-        args.AddInt(value);
-        return args;
-    }
-
     /// <summary>Death waits for the hit being played; revival is announced only after a death.</summary>
     public override void OnDeadChanged(string propName)
     {

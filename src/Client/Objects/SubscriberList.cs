@@ -1,9 +1,12 @@
+using System.Buffers;
+
 namespace Client.Objects;
 
 /// <summary>The ordered subscribers of one property. While a walk runs, an unbound subscriber leaves a hole in its
 /// place instead of shifting the others, so the walk neither skips the next one nor runs past the end; the holes go
-/// when the last walk ends. A subscriber inserted before the running one moves it back, and the walk goes on after
-/// it.</summary>
+/// when the last walk ends. Each running walk keeps its place: a subscriber inserted at or before it moves the walk
+/// back with the list, so the walk goes on with the subscriber that followed. A walk calls each subscriber once, so
+/// one that unbinds and binds itself again is not called again at the end, and such a walk still ends.</summary>
 public sealed class SubscriberList
 {
     public enum Walk
@@ -14,15 +17,22 @@ public sealed class SubscriberList
         MoShen,
     }
 
-    private static readonly BindObjCallBackDelelage sHole = Hole;
+    // A hole keeps its callback and the stamp of the last walk that called it, so that walk knows it was called.
+    private struct Entry
+    {
+        public BindObjCallBackDelelage? Callback;
+        public bool Hole;
+        public int Stamp;
+    }
 
-    private readonly List<BindObjCallBackDelelage?> mItems;
-    private int mWalkers;
+    private static int sLastStamp;
+
+    private readonly List<Entry> mItems;
+    private readonly List<int> mCursors = new(2);
     private int mHoles;
+    private int mChanges;
 
-    public SubscriberList(int capacity) => mItems = new List<BindObjCallBackDelelage?>(capacity);
-
-    private static void Hole(IGameObj? obj, string prop, int index) { }
+    public SubscriberList(int capacity) => mItems = new List<Entry>(capacity);
 
     /// <summary>Subscribers bound now.</summary>
     public int Count => mItems.Count - mHoles;
@@ -32,33 +42,41 @@ public sealed class SubscriberList
     {
         for (int i = 0; i < mItems.Count; i++)
         {
-            if (!ReferenceEquals(mItems[i], sHole)) into.Add(mItems[i]);
+            if (!mItems[i].Hole) into.Add(mItems[i].Callback);
         }
     }
 
-    public bool Contains(BindObjCallBackDelelage? callback) => IndexOf(callback, 0) >= 0;
+    public bool Contains(BindObjCallBackDelelage? callback) => IndexOf(callback) >= 0;
 
-    private int IndexOf(BindObjCallBackDelelage? callback, int from)
+    private int IndexOf(BindObjCallBackDelelage? callback)
     {
-        for (int i = from; i < mItems.Count; i++)
+        for (int i = 0; i < mItems.Count; i++)
         {
             var item = mItems[i];
-            if (ReferenceEquals(item, sHole)) continue;
-            if (callback == null ? item == null : callback.Equals(item)) return i;
+            if (!item.Hole && Same(callback, item.Callback)) return i;
         }
         return -1;
     }
+
+    private static bool Same(BindObjCallBackDelelage? a, BindObjCallBackDelelage? b) => a == null ? b == null : a.Equals(b);
 
     /// <summary>-1 or an index at or past the end appends; 0 to Count - 1 inserts there. One already bound stays where it is.</summary>
     public void Insert(BindObjCallBackDelelage? callback, int index)
     {
         if (Contains(callback)) return;
+        mChanges++;
+        var entry = new Entry { Callback = callback };
         if (index < 0 || index >= Count)
         {
-            mItems.Add(callback);
+            mItems.Add(entry);
             return;
         }
-        mItems.Insert(SlotOf(index), callback);
+        int slot = SlotOf(index);
+        mItems.Insert(slot, entry);
+        for (int w = 0; w < mCursors.Count; w++)
+        {
+            if (slot <= mCursors[w]) mCursors[w]++;
+        }
     }
 
     // The slot of the index-th bound subscriber, holes passed over.
@@ -66,7 +84,7 @@ public sealed class SubscriberList
     {
         for (int i = 0; i < mItems.Count; i++)
         {
-            if (ReferenceEquals(mItems[i], sHole)) continue;
+            if (mItems[i].Hole) continue;
             if (index-- == 0) return i;
         }
         return mItems.Count;
@@ -74,11 +92,14 @@ public sealed class SubscriberList
 
     public bool Remove(BindObjCallBackDelelage? callback)
     {
-        int at = IndexOf(callback, 0);
+        int at = IndexOf(callback);
         if (at < 0) return false;
-        if (mWalkers > 0)
+        mChanges++;
+        if (mCursors.Count > 0)
         {
-            mItems[at] = sHole;
+            var hole = mItems[at];
+            hole.Hole = true;
+            mItems[at] = hole;
             mHoles++;
         }
         else
@@ -88,44 +109,87 @@ public sealed class SubscriberList
         return true;
     }
 
-    /// <summary>Object, role and demon-god walks also reach subscribers appended during the walk; a scene walk covers
-    /// the ones bound when it began.</summary>
+    /// <summary>Object, role and demon-god walks also reach subscribers added after their place during the walk; a
+    /// scene walk covers only the ones bound when it began.</summary>
     public void Run(IGameObj? obj, string prop, int batch, Walk walk)
     {
-        mWalkers++;
+        if (walk == Walk.Scene)
+        {
+            RunBound(obj, prop, batch);
+            return;
+        }
+        int stamp = ++sLastStamp;
+        int changes = mChanges;
+        int depth = mCursors.Count;
+        mCursors.Add(0);
         try
         {
-            int end = mItems.Count;
-            for (int i = 0; i < (walk == Walk.Scene ? end : mItems.Count); i++)
+            for (; mCursors[depth] < mItems.Count; mCursors[depth]++)
             {
-                var callback = mItems[i];
-                if (callback == null || ReferenceEquals(callback, sHole)) continue;
-                var target = walk == Walk.MoShen ? GameHelper.GetVirtualMoShenGameObj() : obj;
-                try
-                {
-                    callback(target, prop, batch);
-                }
-                catch (Exception e)
-                {
-                    LogFailure(walk, obj, prop, e);
-                }
-                if (i < mItems.Count && ReferenceEquals(mItems[i], callback)) continue;
-                int moved = IndexOf(callback, i + 1);
-                if (moved < 0) continue;
-                end += moved - i;
-                i = moved;
+                int at = mCursors[depth];
+                var entry = mItems[at];
+                if (entry.Hole || entry.Callback == null) continue;
+                // Only a list changed during this walk can hold a subscriber the walk has called already.
+                if (changes != mChanges && CalledBefore(entry.Callback, at, stamp)) continue;
+                entry.Stamp = stamp;
+                mItems[at] = entry;
+                Call(entry.Callback, walk == Walk.MoShen ? GameHelper.GetVirtualMoShenGameObj() : obj, obj, prop, batch, walk);
             }
         }
         finally
         {
-            if (--mWalkers == 0 && mHoles > 0) Compact();
+            mCursors.RemoveAt(depth);
+            if (mCursors.Count == 0 && mHoles > 0)
+            {
+                mItems.RemoveAll(static e => e.Hole);
+                mHoles = 0;
+            }
         }
     }
 
-    private void Compact()
+    private bool CalledBefore(BindObjCallBackDelelage callback, int at, int stamp)
     {
-        mItems.RemoveAll(static c => ReferenceEquals(c, sHole));
-        mHoles = 0;
+        for (int i = 0; i < at; i++)
+        {
+            var entry = mItems[i];
+            if (entry.Stamp == stamp && callback.Equals(entry.Callback)) return true;
+        }
+        return false;
+    }
+
+    // The subscribers bound at the start, in order, each only while it is still bound. The walk holds its own copy,
+    // so the list may shift under it.
+    private void RunBound(IGameObj? obj, string prop, int batch)
+    {
+        int n = mItems.Count;
+        var bound = ArrayPool<BindObjCallBackDelelage?>.Shared.Rent(Math.Max(n, 1));
+        try
+        {
+            for (int i = 0; i < n; i++) bound[i] = mItems[i].Hole ? null : mItems[i].Callback;
+            for (int i = 0; i < n; i++)
+            {
+                var callback = bound[i];
+                if (callback == null || !Contains(callback)) continue;
+                Call(callback, obj, obj, prop, batch, Walk.Scene);
+            }
+        }
+        finally
+        {
+            Array.Clear(bound, 0, n);
+            ArrayPool<BindObjCallBackDelelage?>.Shared.Return(bound);
+        }
+    }
+
+    private static void Call(BindObjCallBackDelelage callback, IGameObj? target, IGameObj? obj, string prop, int batch, Walk walk)
+    {
+        try
+        {
+            callback(target, prop, batch);
+        }
+        catch (Exception e)
+        {
+            LogFailure(walk, obj, prop, e);
+        }
     }
 
     private static void LogFailure(Walk walk, IGameObj? obj, string prop, Exception e)

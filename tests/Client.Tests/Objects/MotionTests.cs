@@ -51,7 +51,7 @@ public sealed class MotionTests : IDisposable
         var rider = new Rider { Horse = 0 };
         mWorld.Shown(rider, 8, 1, 1, 0, ("Speed", 50));
         rider.GetDataObject()!.SetGridMode((int)VisMoveState.Runing);
-        Assert.Equal(0.6f / 0.5f, rider.RunSpeedFactor);
+        Assert.Equal(0.6666667f / 0.5f, rider.RunSpeedFactor);
         rider.Horse = 0.3f;
         Assert.Equal(0.6f / 0.3f, rider.RunSpeedFactor);
 

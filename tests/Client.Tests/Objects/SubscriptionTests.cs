@@ -230,6 +230,40 @@ public sealed class SubscriptionTests : IDisposable
         Assert.Equal(["a 42 HP 1", "b 42 HP 1"], mLog);
     }
 
+    // What the first subscriber does to the list during the first walk, and what both walks then call.
+    public static TheoryData<string, string[]> Rebinds => new()
+    {
+        // Unbinds and binds itself again: called once, and the walk ends; it is last the next time.
+        { "a", ["a 42 HP 1", "b 42 HP 1", "c 42 HP 1", "b 42 HP 2", "c 42 HP 2", "a 42 HP 2"] },
+        // Unbinds and binds again one not reached yet: that one is still called once.
+        { "c", ["a 42 HP 1", "b 42 HP 1", "c 42 HP 1", "a 42 HP 2", "b 42 HP 2", "c 42 HP 2"] },
+        // Binds one it had unbound from the front: the walk goes on with the next.
+        { "b", ["a 42 HP 1", "c 42 HP 1", "b 42 HP 1", "a 42 HP 2", "c 42 HP 2", "b 42 HP 2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rebinds))]
+    public void A_subscriber_rebound_during_a_walk_is_called_once_and_no_other_is_skipped(string rebound, string[] expected)
+    {
+        var obj = mWorld.Add(42);
+        var subs = new Dictionary<string, Sub>();
+        bool first = true;
+        subs["a"] = S("a", () =>
+        {
+            if (!first) return;
+            first = false;
+            BindObjPropManager.UnBindProp(obj, "HP", subs[rebound].On);
+            BindObjPropManager.BindProp(obj, "HP", subs[rebound].On, false, -1);
+        });
+        subs["b"] = S("b");
+        subs["c"] = S("c");
+        foreach (var label in new[] { "a", "b", "c" }) BindObjPropManager.BindProp(obj, "HP", subs[label].On, false, -1);
+        BindObjPropManager.CallBackProp(obj, "HP", 1);
+        BindObjPropManager.CallBackProp(obj, "HP", 2);
+        Assert.Equal(expected, mLog);
+        Assert.Equal(3, BindObjPropManager.callBackTable[42]["HP"].Count);
+    }
+
     [Fact]
     public void Removing_an_object_drops_its_subscriptions_and_clear_empties_every_table()
     {
