@@ -1,5 +1,7 @@
+using System.Globalization;
 using Client.Core;
 using Client.Objects;
+using Client.Overhead;
 using Client.Protocol;
 using Client.Terrain;
 using Client.Visuals;
@@ -81,8 +83,33 @@ public sealed class RoleObjectTests : IDisposable
         mWorld.Calls.Clear();
         SetDead(role, 0);
         Assert.Contains(Relive, mWorld.Calls);
+        // The title heads are asked again: no "TopTitle" removes the fury title.
+        Assert.Contains($"OverHeadHelper.OnRemoveOverHead {ObjectsWorld.PlayerId} {OverHeadType.HT_FuryTitle}", mWorld.Calls);
         Assert.Equal([$"event {TriggleCodeDefine.on_obj_revive_event}"], mEvents);
         Assert.Equal(0, role.QueryCustomInt(CustomData_Define.CurDeadState));
+    }
+
+    public static TheoryData<long, bool, string[]> HpRefreshes => new()
+    {
+        // "HP" (of "MaxHP" 100), the value head's one-time flag after a revival, the head calls (@ the object)
+        { 0, false, ["OnRemoveOverHead @ 7", "OnRemoveOverHead @ 21", "OnRemoveOverHead @ 61"] },
+        { 50, false, ["OnFreshOverHead @ 7 ''", "OnFreshOverHead @ 21 ''", "OnRemoveOverHead @ 61"] },
+        { 50, true, ["OnFreshOverHead @ 7 ''", "OnRemoveOverHead @ 61"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HpRefreshes))]
+    public void Without_a_hit_playing_the_hp_heads_follow_at_once(long hp, bool liveFlag, string[] heads)
+    {
+        var role = mWorld.Role(10, 20, ("HP", hp), ("MaxHP", 100L));
+        role.SetCustomBool(CustomData_Define.LiveHPValueFlag, liveFlag);
+        mWorld.Calls.Clear();
+        role.on_object_property_change("HP");
+        string prefix = $"OverHeadHelper.";
+        Assert.Equal(heads.Select(h => prefix + h.Replace("@", ObjectsWorld.PlayerId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)),
+            mWorld.Calls.Where(c => c.StartsWith(prefix, StringComparison.Ordinal)));
+        Assert.Equal(hp < 1 ? -1 : hp, role.QueryCustomInt64(CustomData_Define.CUSTOM_HP));
+        Assert.False(role.QueryCustomBool(CustomData_Define.LiveHPValueFlag));
     }
 
     public static TheoryData<int, bool, bool, string?, bool> Roots => new()
