@@ -117,6 +117,46 @@ public sealed class WebTaskTests
     }
 
     [Fact]
+    public async Task A_range_the_server_ignores_keeps_only_the_asked_bytes_and_a_second_run_completes_again()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        byte[] whole = Body(300, 9);
+        world.Serve("whole.bin", whole);
+        world.Server.SetFault("whole.bin", new UpdateFault(UpdateFaultKind.IgnoreRanges));
+        WebSystem system = LoadWebSystem();
+        try
+        {
+            string temp = Path.Combine(FileAgent.GetCurrentTempDirectory(), "ignored.tmp");
+            File.WriteAllBytes(temp, whole[100..140]);
+            HttpWebTask group = WebHelper.CreateWebTask("ignored")!;
+            HttpWebTaskInfo part = HttpWebTaskInfo.CreateTask(world.Server.Address + "/whole.bin", 100, 199);
+            part.CreateStream("ignored.tmp");
+            byte[]? got = null;
+            part.onWebResponse = t => got = File.ReadAllBytes(temp);
+            group.AppendTask(part);
+            int completed = 0;
+            group.Run(_ => completed++);
+            world.StepUntil(() => completed == 1, eachFrame: system.OnSystemUpdate);
+            Assert.Equal(whole[100..200], got!);
+
+            // The same group filled and run again reports its new request and completes once more.
+            HttpWebTaskInfo again = HttpWebTaskInfo.CreateTask(world.Server.Address + "/whole.bin");
+            again.CreateStream();
+            long size = -1;
+            again.onWebResponse = t => size = t.GetStreamSize();
+            group.AppendTask(again);
+            group.Run(_ => completed++);
+            world.StepUntil(() => completed == 2, eachFrame: system.OnSystemUpdate);
+            Assert.Equal(whole.Length, size);
+        }
+        finally
+        {
+            SystemHelper.UnLoadSystem(nameof(WebSystem));
+            SystemHelper.DestroySystem(nameof(WebSystem));
+        }
+    }
+
+    [Fact]
     public void Amounts_give_progress_against_ranges_or_the_first_length_and_speed_decays_after_a_second()
     {
         long now = 1_000_000_000;

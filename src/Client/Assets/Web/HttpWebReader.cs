@@ -130,6 +130,31 @@ public sealed class HttpWebReader
             OnWebError(info, exchange, response.StatusCode.ToString());
             return;
         }
+        // What of the body is kept: a server that ignores the range sends the whole resource with 200, and only the
+        // asked part of it may reach the stream, written from the range's start.
+        long skip = 0, keep = long.MaxValue;
+        if (info.from >= 0)
+        {
+            long start = (long)info.from + info.downBytes;
+            if (status == 200)
+            {
+                skip = info.from;
+                if (info.to >= 0)
+                    keep = Math.Max(0, (long)info.to - info.from + 1);
+                if (!RestartRange(info))
+                {
+                    OnWebError(info, exchange, "range ignored by the server");
+                    return;
+                }
+            }
+            else if (response.Content.Headers.ContentRange?.From != start)
+            {
+                LogHelper.LogWarning("[WebSystem]", info.strUrl, "answered a range that starts elsewhere:",
+                    response.Content.Headers.ContentRange?.ToString() ?? "none", "asked from", start);
+                OnWebError(info, exchange, "Content-Range mismatch");
+                return;
+            }
+        }
         Stream body;
         try
         {
@@ -158,7 +183,11 @@ public sealed class HttpWebReader
                     return;
                 if (n <= 0)
                     break;
-                info.WriteStream(buffer, n);
+                int from = (int)Math.Min(skip, n);
+                skip -= from;
+                int count = (int)Math.Min(n - from, keep);
+                keep -= count;
+                info.WriteStream(buffer, from, count);
             }
             info.NotifyResponse();
         }
@@ -167,6 +196,21 @@ public sealed class HttpWebReader
             if (Serving(info, exchange))
                 OnWebError(info, exchange, e.Message);
         }
+    }
+
+    /// <summary>The bytes a temporary file held before a range the server ignored are dropped: the body is written
+    /// from the file's start. A stream that can't be rewound can't be put right.</summary>
+    private static bool RestartRange(HttpWebTaskInfo info)
+    {
+        if (info.downBytes == 0 || info.writeStream is null)
+            return true;
+        if (!info.writeStream.CanSeek)
+            return false;
+        Stream stream = info.writeStream;
+        stream.SetLength(stream.Length - Math.Min(info.downBytes, stream.Length));
+        stream.Position = stream.Length;
+        info.downBytes = 0;
+        return true;
     }
 
     private bool Serving(HttpWebTaskInfo info, int exchange) =>

@@ -57,6 +57,16 @@ public sealed class HttpWebTask
             miRecvAmount = 0;
             mlLastTick = Ticks();
         }
+        // A second run counts afresh, or its completion would never come (or come early); requests still working
+        // from the first run keep their slots.
+        int working = 0;
+        foreach (HttpWebTaskInfo t in httpWebTasks)
+        {
+            if (t.eTaskCode != HttpTaskCode.HTC_WAITFORCONNECT)
+                working++;
+        }
+        iWorkTaskCount = working;
+        iDoneTaskCount = 0;
         iTotalTaskCount = httpWebTasks.Count;
         onTaskCompleted = completed;
         mbRunTask = true;

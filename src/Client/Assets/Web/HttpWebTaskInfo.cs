@@ -72,9 +72,13 @@ public sealed class HttpWebTaskInfo
     public void SetContentLength(int length) => webTask?.SetContentLength(length);
 
     /// <summary>I/O thread: the body's next bytes.</summary>
-    public void WriteStream(byte[] bytes, int count)
+    public void WriteStream(byte[] bytes, int count) => WriteStream(bytes, 0, count);
+
+    /// <summary>I/O thread: the bytes of the body that belong to the request, which alone count as received.</summary>
+    internal void WriteStream(byte[] bytes, int offset, int count)
     {
-        writeStream?.Write(bytes, 0, count);
+        if (count > 0)
+            writeStream?.Write(bytes, offset, count);
         webTask?.PlusLoadAmount(count);
     }
 
