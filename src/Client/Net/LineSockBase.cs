@@ -27,6 +27,9 @@ public abstract class LineSockBase : IDisposable
 
     protected abstract void RaiseConnectFailed();
 
+    /// <summary>Forgets what an earlier connection left gathered.</summary>
+    protected abstract void ResetReceive();
+
     /// <summary>Handles one received chunk; true when a message was delivered.</summary>
     public abstract bool RecieveData(byte[] bytes, int count);
 
@@ -46,6 +49,7 @@ public abstract class LineSockBase : IDisposable
             if (m_State != SockState.Idle)
                 return false;
             m_nError = 0;
+            ResetReceive();
             if (address.Length > 0)
             {
                 m_sAddr = address;

@@ -68,6 +68,9 @@ public sealed class ServerStateSock : LineSockBase
         StartReceive();
     }
 
+    /// <summary>Gathers chunks and delivers every complete reply they hold, in order; the bytes behind the last one
+    /// wait for the next chunk. A length that can't be right drops what is gathered; a reply that does not decode
+    /// is logged and skipped. True when a reply was delivered.</summary>
     public override bool RecieveData(byte[] bytes, int count)
     {
         if (count < 0 || count > bytes.Length)
@@ -80,65 +83,86 @@ public sealed class ServerStateSock : LineSockBase
         }
         Buffer.BlockCopy(bytes, 0, mBuffer, miIndex, count);
         miIndex += count;
-        if (miIndex < 4)
+        bool delivered = false;
+        while (true)
         {
-            messageLength = -1;
-            return false;
+            if (miIndex < 4)
+            {
+                messageLength = -1;
+                return delivered;
+            }
+            messageLength = BinaryPrimitives.ReadInt32LittleEndian(mBuffer);
+            if (messageLength < HeaderLength || messageLength > MaxReplyLength)
+            {
+                Drop("reply length " + messageLength);
+                miIndex = 0;
+                return delivered;
+            }
+            if (miIndex < messageLength)
+                return delivered;
+            List<string>? texts = Decode(messageLength);
+            // The reply leaves the buffer before its callback runs, so a callback that fails never sees it twice.
+            int rest = miIndex - messageLength;
+            Buffer.BlockCopy(mBuffer, messageLength, mBuffer, 0, rest);
+            miIndex = rest;
+            if (texts is null)
+                continue;
+            delivered = true;
+            monRecieve?.Invoke(this, texts);
         }
-        messageLength = BinaryPrimitives.ReadInt32LittleEndian(mBuffer);
-        if (messageLength < HeaderLength || messageLength > MaxReplyLength)
-        {
-            Drop("reply length " + messageLength);
-            return false;
-        }
-        if (miIndex < messageLength)
-            return false;
+    }
 
+    // The texts of the reply at the buffer's start, or null (logged) when it does not decode.
+    private List<string>? Decode(int length)
+    {
         byte[] image = mBuffer;
-        int end = messageLength;
+        int end = length;
         int flag = BinaryPrimitives.ReadInt32LittleEndian(mBuffer.AsSpan(4));
         if (flag >= 1)
         {
-            ReadOnlySpan<byte> block = mBuffer.AsSpan(HeaderLength, messageLength - HeaderLength);
+            ReadOnlySpan<byte> block = mBuffer.AsSpan(HeaderLength, length - HeaderLength);
             int size = QuickLZ.SizeDecompressed(block);
             if (size < 0 || size > MaxReplyLength - HeaderLength)
             {
                 Drop("compressed reply of size " + size);
-                return false;
+                return null;
             }
             image = new byte[HeaderLength + size];
             Buffer.BlockCopy(mBuffer, 0, image, 0, HeaderLength);
             if (QuickLZ.Decompress(block, image.AsSpan(HeaderLength)) != size)
             {
                 Drop("compressed reply that does not decompress");
-                return false;
+                return null;
             }
             end = HeaderLength + size;
         }
-        var texts = new List<string>();
-        if (end >= TextsOffset)
+        if (end < TextsOffset)
         {
-            int textCount = BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(CountOffset));
-            int position = TextsOffset;
-            // Past the image's end no text can follow, whatever the count says.
-            for (int i = 0; i < textCount && position < end; i++)
-            {
-                int zero = Array.IndexOf(image, (byte)0, position, end - position);
-                int stop = zero < 0 ? end : zero;
-                if (stop > position)
-                    texts.Add(Encoding.UTF8.GetString(image, position, stop - position));
-                position = stop + 1;
-            }
+            Drop("reply that ends before its texts, length " + end);
+            return null;
         }
-        miIndex = 0;
-        monRecieve?.Invoke(this, texts);
-        return true;
+        var texts = new List<string>();
+        int textCount = BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(CountOffset));
+        int position = TextsOffset;
+        // Past the image's end no text can follow, whatever the count says.
+        for (int i = 0; i < textCount && position < end; i++)
+        {
+            int zero = Array.IndexOf(image, (byte)0, position, end - position);
+            int stop = zero < 0 ? end : zero;
+            if (stop > position)
+                texts.Add(Encoding.UTF8.GetString(image, position, stop - position));
+            position = stop + 1;
+        }
+        return texts;
     }
 
-    /// <summary>A reply that can't be right: logged, its bytes dropped, and the next reply gathered afresh.</summary>
-    private void Drop(string what)
-    {
+    /// <summary>A reply that can't be right is logged; the caller drops its bytes.</summary>
+    private void Drop(string what) =>
         LogHelper.LogError("[ServerStateSock] dropped a", what, "from", GetDestAddr() + ":" + GetDestPort());
+
+    /// <summary>A new connection starts with an empty gathering buffer.</summary>
+    protected override void ResetReceive()
+    {
         miIndex = 0;
         messageLength = -1;
     }

@@ -29,15 +29,17 @@ public class LineFramingTests
         { ["5 $a\r\n"], [true], ["5,a"] },
         { ["5 $a\r", "\n"], [false, true], ["5,a"] },
         { ["5 $a", "\r\n"], [false, true], ["5,a"] },
-        { ["1\r\n2\r\n"], [true], ["1"] },
-        { ["1\r\n2\r\n", "3\r\n"], [true, true], ["1", "3"] },
+        { ["1\r\n2\r\n"], [true], ["1", "2"] },
+        { ["1\r\n2\r\n", "3\r\n"], [true, true], ["1", "2", "3"] },
+        { ["1\r\n2", "\r\n"], [true, true], ["1", "2"] },
+        { ["1\r\n2\r", "\n3\r\n4"], [true, true], ["1", "2", "3"] },
         { ["$ab%\r\n", "7\r\n"], [true, true], ["7"] },
         { ["\r\n"], [true], [""] },
     };
 
     [Theory]
     [MemberData(nameof(Chunks))]
-    public void Text_lines_are_cut_at_the_first_line_end_of_a_chunk(string[] chunks, bool[] reports, string[] lines)
+    public void Every_complete_text_line_is_delivered_and_the_rest_waits(string[] chunks, bool[] reports, string[] lines)
     {
         var (sock, got) = TextSock();
         for (int i = 0; i < chunks.Length; i++)
@@ -48,16 +50,34 @@ public class LineFramingTests
         Assert.Equal(lines, got);
     }
 
-    [Fact]
-    public void A_chunk_that_would_overflow_the_line_buffer_is_dropped_and_the_gathered_bytes_stay()
+    public static TheoryData<string, int[], string[]> LongLines() => new()
+    {
+        // what, the sizes of the chunks of a line of 'a's sent after "1\r\nb", what is delivered afterwards
+        { "a line that fills the buffer before its end", [40000, 25535], ["1", "7"] },
+        { "a line far longer, its CR ending one chunk", [40000, 40000, 40000], ["1", "7"] },
+        { "a line that just fits", [40000, 25533], ["1", "b" + new string('a', 65533), "7"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongLines))]
+    public void A_line_too_long_for_the_buffer_is_dropped_up_to_its_end_and_the_next_lines_are_read(string what, int[] sizes, string[] lines)
     {
         var (sock, got) = TextSock();
-        byte[] big = Enumerable.Repeat((byte)'a', 40000).ToArray();
-        Assert.False(sock.RecieveData(big, big.Length));
-        Assert.False(sock.RecieveData(big, big.Length));
-        byte[] end = Ascii("\r\n");
-        Assert.True(sock.RecieveData(end, end.Length));
-        Assert.Equal([new string('a', 40000)], got);
+        byte[] first = Ascii("1\r\nb");
+        Assert.True(sock.RecieveData(first, first.Length), what);
+        using (new LogCapture())
+        {
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                byte[] chunk = Enumerable.Repeat((byte)'a', sizes[i]).ToArray();
+                if (i == sizes.Length - 1 && sizes.Length == 3)
+                    chunk[^1] = 0x0D;
+                Assert.False(sock.RecieveData(chunk, chunk.Length), what);
+            }
+            byte[] tail = Ascii(sizes.Length == 3 ? "\n7\r\n" : "\r\n7\r\n");
+            Assert.True(sock.RecieveData(tail, tail.Length), what);
+        }
+        Assert.Equal(lines, got);
     }
 
     [Fact]
@@ -103,6 +123,19 @@ public class LineFramingTests
         Assert.Equal(["一区", "two"], Assert.Single(replies));
     }
 
+    [Fact]
+    public void Every_complete_reply_of_a_chunk_is_delivered_and_the_rest_waits()
+    {
+        var (sock, replies) = StateSock();
+        byte[] third = Reply(1, "c");
+        byte[] chunk = [.. Reply(1, "a"), .. Reply(2, "b", "bb"), .. third[..5]];
+        Assert.True(sock.RecieveData(chunk, chunk.Length));
+        Assert.Equal(third.Length, sock.MessageLength);
+        Assert.False(sock.RecieveData(third[5..], 1));
+        Assert.True(sock.RecieveData(third[6..], third.Length - 6));
+        Assert.Equal([["a"], ["b", "bb"], ["c"]], replies);
+    }
+
     public static TheoryData<string, byte[]> HostileReplies()
     {
         byte[] hugeCount = Reply(int.MaxValue, "x");
@@ -113,6 +146,7 @@ public class LineFramingTests
         byte[] badBlock = [.. Reply(1, "x")];
         BinaryPrimitives.WriteInt32LittleEndian(badBlock.AsSpan(4), 1);
         byte[] bigInflate = [16, 0, 0, 0, 1, 0, 0, 0, 0x4f, 8, 0, 0, 0, 0xff, 0xff, 0xff];
+        byte[] noTexts = [12, 0, 0, 0, 0, 0, 0, 0, 2, 0, 0, 0];
         return new()
         {
             { "a count far beyond the texts", hugeCount },
@@ -120,6 +154,7 @@ public class LineFramingTests
             { "a negative length", negative },
             { "a body that is no QuickLZ block", badBlock },
             { "a block that inflates beyond the limit", bigInflate },
+            { "a reply that ends before its text count", noTexts },
         };
     }
 

@@ -37,6 +37,27 @@ public sealed class LineSocketTests : IAsyncDisposable
     }
 
     [Fact]
+    public void A_reply_cut_off_by_a_close_does_not_lead_the_next_connection()
+    {
+        mState.Texts = ["after"];
+        mState.RawReply = StateServer.Reply(["before"], false)[..10];
+        var replies = new List<List<string>>();
+        using var sock = new ServerStateSock(null, null, (_, texts) => { lock (replies) replies.Add(texts); });
+        Assert.True(sock.Connect("127.0.0.1", mState.Port));
+        Loopback.WaitUntil(sock.VerifyConnect, "the connect");
+        Assert.True(sock.Send([1], 1));
+        Loopback.WaitUntil(() => sock.MessageLength > 0, "the first bytes");
+        sock.Close();
+
+        mState.RawReply = null;
+        Assert.True(sock.Connect("127.0.0.1", mState.Port));
+        Loopback.WaitUntil(sock.VerifyConnect, "the second connect");
+        Assert.True(sock.Send([1], 1));
+        Loopback.WaitUntil(() => { lock (replies) return replies.Count == 1; }, "the reply");
+        Assert.Equal(["after"], replies[0]);
+    }
+
+    [Fact]
     public void A_connect_to_a_closed_port_reports_failure_once()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
