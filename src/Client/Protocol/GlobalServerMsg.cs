@@ -1,4 +1,4 @@
-namespace Client.Protocol;
+namespace ClientNet;
 
 /// <summary>Server message ids: byte 0 of every game-server message, with the compressed aliases and the batch.</summary>
 public static class GlobalServerMsg

@@ -1,3 +1,5 @@
+using ClientNet;
+
 namespace Client.Protocol;
 
 /// <summary>Log lines for server messages that are dropped: id, length, read position and a short hex dump. The

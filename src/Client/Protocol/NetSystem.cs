@@ -100,7 +100,7 @@ public class NetSystem : ISystem
 
     // The period is fixed at the first check: the larger of 5 s and the receiver's beat interval then. It runs
     // on the game clock; a due beat before the client is ready is refused by the gate and the period restarts.
-    private void SendGameHeartBeat()
+    public void SendGameHeartBeat()
     {
         if (m_BeatDuration == 0)
         {

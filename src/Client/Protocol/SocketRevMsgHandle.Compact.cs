@@ -133,7 +133,7 @@ public partial class SocketRevMsgHandle
         return length + 1;
     }
 
-    private byte[] PlainBuffer(int length) => length <= m_pBuffer_SP.Length ? m_pBuffer_SP : new byte[length];
+    private static byte[] PlainBuffer(int length) => length <= m_pBuffer_SP.Length ? m_pBuffer_SP : new byte[length];
 
     /// <summary>Reads the compact movement fields; a field past the message's end reads as zero.</summary>
     private ref struct Hundredths

@@ -39,11 +39,11 @@ public partial class SocketRevMsgHandle
 
     public static long AllSpeedTime { get; set; }
 
-    /// <summary>Output of the compact rewrite.</summary>
-    public byte[] m_pBuffer_SP = new byte[CompactBufferSize];
+    /// <summary>Output of the compact rewrite, shared by every dispatcher (main thread only).</summary>
+    public static byte[] m_pBuffer_SP = new byte[CompactBufferSize];
 
-    /// <summary>The batch part being copied out of its batch.</summary>
-    public byte[] m_pBuffer_Batch = new byte[BatchBufferSize];
+    /// <summary>The batch part being copied out of its batch, shared by every dispatcher (main thread only).</summary>
+    public static byte[] m_pBuffer_Batch = new byte[BatchBufferSize];
 
     // One inflation buffer per nesting level, so that a compressed part never overwrites the batch it came from.
     private readonly byte[][] m_inflate = new byte[MaxBatchDepth + 2][];

@@ -114,7 +114,7 @@ public class DispatchTests
         part.AddRange(new byte[] { 0, 0xEE, 0xEE });
         h.SendBytes([GlobalServerMsg.SERVER_MSG_BATCH_COMPRESS, .. QlzWriter.Literals([.. part], 1)]);
         Assert.Equal(["14(1," + text + ")"], h.Events);
-        Assert.True(h.Receiver.m_RecvHandle.m_pBuffer_Batch.Length >= part.Count);
+        Assert.True(SocketRevMsgHandle.m_pBuffer_Batch.Length >= part.Count);
     }
 
     [Fact]
