@@ -23,6 +23,8 @@ internal static class All
         new("dispatch", 8 * 1024, DispatchTarget.Run),
         new("bundle", 16 * 1024, BundleTarget.Run),
         new("bundleindex", 4096, BundleIndexTarget.Run),
+        new("bundlelist", 4096, BundleListTarget.Run),
+        new("bundleload", 16 * 1024, BundleLoadTarget.Run),
         new("fields", 4096, FieldTarget.Run),
     ];
 

@@ -4,6 +4,7 @@
 Run from this folder: python3 make_corpus.py
 Some seeds are the readers' test fixtures (copied); fonts are built with the engine tests' font writer.
 """
+import hashlib
 import os
 import shutil
 import struct
@@ -219,6 +220,15 @@ def main():
     # the bundle index: a count, then (asset key, bundle name) pairs
     index = [("9f86d081884c7d659a2feaa0c55ad015", "art/startup.quorb"), ("60303ae22b998861bce3b28f33eec1be", "local/fonts.quorb")]
     write("bundleindex", "two", struct.pack("<i", 2) + b"".join(qstr(k) + qstr(b) for k, b in index))
+    # bundle lists: the first byte picks the record list (0) or the basic list (1)
+    records = [("art/startup.quorb", "90150983CD24FB0D6963F7D28E17F72", 1200), ("local/fonts.quorb", "D41D8CD98F0B24E980998ECF8427E", 0)]
+    write("bundlelist", "records", b"\x00" + struct.pack("<i", 2) + b"".join(qstr(n) + qstr(h) + struct.pack("<i", z) for n, h, z in records))
+    write("bundlelist", "basic", b"\x01" + struct.pack("<i", 3) + qstr("art/startup.quorb") + qstr("") + qstr("local/fonts.quorb"))
+    # a local bundle as the client opens it: its asset under the key of "Local/Config/Fuzz", and a manifest entry
+    key = hashlib.md5(b"Local/Config/Fuzz").hexdigest()
+    deps = struct.pack("<i", 1) + qstr("local/config/fuzz.quorb") + struct.pack("<i", 1) + qstr("local/fonts.quorb")
+    write("bundleload", "text", bundle("local/config/fuzz.quorb", [], [(key, 1, "欢迎".encode()), ("AssetBundleManifest", 10, deps)]))
+    write("bundleload", "image", bundle("local/config/fuzz.quorb", [], [(key, 2, emblem), ("Emblem", 6, prefab_node())]))
     write("images", "jpeg-start.bin", bytes([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]) + b"JFIF\0\x01\x01\0\0\x01\0\x01\0\0\xff\xd9")
 
 
