@@ -1,4 +1,5 @@
 using System.Formats.Tar;
+using System.Runtime.CompilerServices;
 using System.IO.Compression;
 using System.Text;
 using BuildAssetBundle;
@@ -57,6 +58,76 @@ public sealed class CompressionTests : IDisposable
         using var output = new MemoryStream();
         Assert.Equal(data.Length - 1000, SevenZipper.UncomressFile(new MemoryStream(stream), output));
         Assert.Equal(data[1000..], output.ToArray());
+    }
+
+    // Streams made by another LZMA implementation with the same properties; the script beside them made them.
+    static readonly Dictionary<string, Dictionary<string, string>> s_lzma = LoadLzma();
+
+    static Dictionary<string, Dictionary<string, string>> LoadLzma([CallerFilePath] string self = "")
+    {
+        string path = Path.Combine(Path.GetDirectoryName(self)!, "..", "Fixtures", "Lzma", "lzma_vectors.txt");
+        var cases = new Dictionary<string, Dictionary<string, string>>();
+        Dictionary<string, string>? current = null;
+        foreach (string line in File.ReadAllLines(path))
+        {
+            if (line.Length == 0)
+                continue;
+            string[] kv = line.Split('=', 2);
+            if (kv[0] == "case")
+                cases[kv[1]] = current = new Dictionary<string, string>();
+            else
+                current![kv[0]] = kv[1];
+        }
+        return cases;
+    }
+
+    // The plain bytes of a case, built as the script builds them.
+    static byte[] LzmaPlain(string kind, int n)
+    {
+        var data = new byte[n];
+        if (kind == "text")
+        {
+            byte[] words = Encoding.ASCII.GetBytes("the quick brown fox jumps over the lazy dog ");
+            for (int i = 0; i < n; i++)
+                data[i] = words[i % words.Length];
+        }
+        else if (kind == "noise")
+        {
+            uint x = 12345;
+            for (int i = 0; i < n; i++)
+            {
+                x = unchecked(x * 1103515245 + 12345);
+                data[i] = (byte)(x >> 24);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
+                data[i] = (byte)((long)i * i % 251);
+        }
+        return data;
+    }
+
+    public static TheoryData<string> LzmaCases() => new(s_lzma.Keys);
+
+    [Theory]
+    [MemberData(nameof(LzmaCases))]
+    public void Lzma_streams_of_another_encoder_unpack_and_ours_round_trip(string name)
+    {
+        Dictionary<string, string> c = s_lzma[name];
+        byte[] plain = LzmaPlain(c["kind"], int.Parse(c["length"], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(c["sha256"], Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(plain)));
+        using var output = new MemoryStream();
+        Assert.Equal(plain.Length, SevenZipper.UncomressFile(new MemoryStream(Convert.FromHexString(c["stream"])), output));
+        Assert.Equal(plain, output.ToArray());
+
+        using var packed = new MemoryStream();
+        SevenZipper.ComressFile(new MemoryStream(plain), packed);
+        byte[] ours = packed.ToArray();
+        Assert.Equal(ours.Length - 8, BitConverter.ToInt32(ours, 4));
+        using var back = new MemoryStream();
+        SevenZipper.UncomressFile(new MemoryStream(ours), back);
+        Assert.Equal(plain, back.ToArray());
     }
 
     public static TheoryData<string, byte[]> BadLzma() => new()
