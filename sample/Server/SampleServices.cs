@@ -1,6 +1,7 @@
 using System.Text;
 using Sample.Server.Game;
 using Sample.Server.State;
+using Sample.Server.Text;
 
 namespace Sample.Server;
 
@@ -16,6 +17,9 @@ public sealed partial class SampleServices : IAsyncDisposable
     /// <summary>The server-state service.</summary>
     public StateServer State { get; private set; } = null!;
 
+    /// <summary>The text-line service.</summary>
+    public TextLineServer TextLine { get; private set; } = null!;
+
     public static async Task<SampleServices> StartAsync(string[] args)
     {
         var services = new SampleServices();
@@ -28,6 +32,8 @@ public sealed partial class SampleServices : IAsyncDisposable
             services.Add("game", services.Game.EndPoint.ToString(), services.Game);
             services.State = StateServer.Start();
             services.Add("server state", services.State.EndPoint.ToString(), services.State);
+            services.TextLine = TextLineServer.Start();
+            services.Add("text line", services.TextLine.EndPoint.ToString(), services.TextLine);
             services.StartChat();
             await services.StartUpdateAsync(args).ConfigureAwait(false);
         }

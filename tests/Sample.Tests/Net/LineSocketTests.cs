@@ -4,6 +4,7 @@ using System.Text;
 using Client.Core;
 using ClientNet;
 using Sample.Server.State;
+using Sample.Server.Text;
 
 namespace Sample.Tests.Net;
 
@@ -55,6 +56,32 @@ public sealed class LineSocketTests : IAsyncDisposable
         Assert.True(sock.Send([1], 1));
         Loopback.WaitUntil(() => { lock (replies) return replies.Count == 1; }, "the reply");
         Assert.Equal(["after"], replies[0]);
+    }
+
+    [Fact]
+    public async Task The_text_line_service_answers_each_line_with_its_values_and_a_bad_line_with_an_error()
+    {
+        await using TextLineServer server = TextLineServer.Start();
+        var lines = new List<string>();
+        using var sock = new TextSock(null, null, (_, msg) =>
+        {
+            var parts = new List<string>();
+            for (int i = 0; i < msg.GetCount(); i++)
+                parts.Add(msg.GetVarType(i) == VarType.VT_BYTES ? Convert.ToHexString(msg.GetBytes(i)!) : msg.GetVarType(i) + ":" + msg.GetString(i));
+            lock (lines) lines.Add(string.Join(" ", parts));
+        });
+        Assert.True(sock.Connect("127.0.0.1", server.Port));
+        Loopback.WaitUntil(sock.VerifyConnect, "the connect");
+        var msg = VarStore.CreateManualVarStore();
+        msg.AddInt(-100000000);
+        msg.AddString("50% a\\b");
+        msg.AddWideStr("中");
+        msg.AddBytes([1, 2, 0xFF], false, 0, 0);
+        Assert.True(sock.Send(msg));
+        Assert.True(sock.Send("5 $ab%"));
+        Loopback.WaitUntil(() => { lock (lines) return lines.Count == 2; }, "both answers");
+        Assert.Equal($"{VarType.VT_INT64}:-100000000 {VarType.VT_STRING}:50% a\\b {VarType.VT_STRING}:中 0102FF", lines[0]);
+        Assert.Equal($"{VarType.VT_STRING}:error", lines[1]);
     }
 
     [Fact]
