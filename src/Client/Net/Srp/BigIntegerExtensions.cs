@@ -16,7 +16,7 @@ public static class BigIntegerExtensions
     {
         16 => BigInteger.Parse("0" + text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture),
         10 => BigInteger.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture),
-        _ => throw new ArgumentException("Unsupported conversion base", nameof(numberBase)),
+        _ => throw new ArgumentException("Unsupported conversion base"),
     };
 
     /// <summary>The residue in [0, modulus), also for a negative base.</summary>
