@@ -25,8 +25,7 @@ internal sealed class RecvLoop
 {
     private readonly AsyncEvent m_AsyncEvent;
     private readonly IRecvOwner m_Owner;
-    private readonly Queue<RecvContext> m_queueRecvContext = new();
-    private readonly object moRecvQueue = new();
+    private readonly LockedPool<RecvContext> m_queueRecvContext = new();
     private long m_lReceivedBytes;
 
     public RecvLoop(AsyncEvent hand, IRecvOwner owner)
@@ -49,8 +48,7 @@ internal sealed class RecvLoop
     /// <summary>Forgets the pooled contexts; receives in flight drop theirs when they complete.</summary>
     public void Clear()
     {
-        lock (moRecvQueue)
-            m_queueRecvContext.Clear();
+        m_queueRecvContext.Clear();
     }
 
     private bool RunReceive(RecvContext context)
@@ -145,17 +143,13 @@ internal sealed class RecvLoop
             m_AsyncEvent.PushFreeData(block);
         context.Socket = null;
         context.RecvBuff = null;
-        lock (moRecvQueue)
-            m_queueRecvContext.Enqueue(context);
+        m_queueRecvContext.Return(context);
     }
 
     private RecvContext GetRecvContext()
     {
-        lock (moRecvQueue)
-        {
-            if (m_queueRecvContext.Count > 0)
-                return m_queueRecvContext.Dequeue();
-        }
+        if (m_queueRecvContext.Take() is { } pooled)
+            return pooled;
         var context = new RecvContext();
         context.Args.UserToken = context;
         context.Args.Completed += OnCompleted;

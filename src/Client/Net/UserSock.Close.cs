@@ -59,8 +59,7 @@ public sealed partial class UserSock
         lock (s_AsyncLockFree)
             m_queueSenderBufferFree.Clear();
         m_Recv.Clear();
-        lock (moSendQueue)
-            m_queueSendContext.Clear();
+        m_queueSendContext.Clear();
 
         if (!fromIo)
             m_Callee?.OnSockClose(this);

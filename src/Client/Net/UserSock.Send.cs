@@ -224,11 +224,8 @@ public sealed partial class UserSock : ISendOwner
 
     private SendContext TakeSendContext()
     {
-        lock (moSendQueue)
-        {
-            if (m_queueSendContext.Count > 0)
-                return m_queueSendContext.Dequeue();
-        }
+        if (m_queueSendContext.Take() is { } pooled)
+            return pooled;
         var context = new SendContext();
         context.Args.UserToken = context;
         context.Args.Completed += OnSendCompleted;
@@ -239,8 +236,7 @@ public sealed partial class UserSock : ISendOwner
     {
         context.uUserSock = null;
         context.sendBuff = null;
-        lock (moSendQueue)
-            m_queueSendContext.Enqueue(context);
+        m_queueSendContext.Return(context);
     }
 
     void ISendOwner.OnSendShutdown(Socket socket) => CloseCore(false, fromIo: true, socket);

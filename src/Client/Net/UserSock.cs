@@ -44,8 +44,7 @@ public sealed partial class UserSock
     private volatile int m_iGeneration;
 
     private readonly Queue<SendBuffer> m_queueSenderBufferFree = new();
-    private readonly Queue<SendContext> m_queueSendContext = new();
-    private readonly object moSendQueue = new();
+    private readonly LockedPool<SendContext> m_queueSendContext = new();
 
     public UserSock() : this(null, string.Empty, 0) { }
 

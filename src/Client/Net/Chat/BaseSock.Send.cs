@@ -108,11 +108,8 @@ public sealed partial class BaseSock : ISendOwner
 
     private SendContext GetSendContext()
     {
-        lock (moSendQueue)
-        {
-            if (m_queueSendContext.Count > 0)
-                return m_queueSendContext.Dequeue();
-        }
+        if (m_queueSendContext.Take() is { } pooled)
+            return pooled;
         var context = new SendContext();
         context.Args.UserToken = context;
         context.Args.Completed += OnSendCompleted;
@@ -129,8 +126,7 @@ public sealed partial class BaseSock : ISendOwner
         }
         context.uBaseSock = null;
         context.sendBuff = null;
-        lock (moSendQueue)
-            m_queueSendContext.Enqueue(context);
+        m_queueSendContext.Return(context);
     }
 
     void ISendOwner.OnSendShutdown(Socket socket) => CloseCore(false, fromIo: true, socket);

@@ -31,8 +31,7 @@ public sealed partial class BaseSock
     private readonly Queue<SockState> m_queueStates = new();
     private readonly object moStates = new();
 
-    private readonly Queue<SendContext> m_queueSendContext = new();
-    private readonly object moSendQueue = new();
+    private readonly LockedPool<SendContext> m_queueSendContext = new();
     private readonly Queue<SendBuffer> m_queueSenderBufferFree = new();
 
     /// <summary>The socket argument is not used: the transport makes its own sockets.</summary>
