@@ -162,7 +162,8 @@ public static class QuickLZ
                     length = (int)((fetch >> 16) & 0xff);
                     s += 3;
                 }
-                if (s > src.Length || from < 0 || !CopyMatch(dst, from, d, length))
+                // The encoder names a match by the hash of its first three bytes, so none is shorter.
+                if (s > src.Length || from < 0 || length < 3 || !CopyMatch(dst, from, d, length))
                     return -1;
                 d += length;
                 HashUpTo(table, dst, ref lastHashed, d - length);

@@ -88,7 +88,7 @@ public class QuickLZTests
     }
 
     [Fact]
-    public void Matches_that_reach_before_the_output_start_are_refused()
+    public void Matches_that_reach_before_the_output_start_or_are_too_short_are_refused()
     {
         // Level 3: a control word whose first item is a match, distance 1, at output position 0.
         byte[] level3 = [0x4d, 0x0f, 0x03, 0x01, 0, 0, 0x80, 0x04, 0, 0, 0, 0, 0, 0, 0];
@@ -96,6 +96,10 @@ public class QuickLZTests
         // Level 1: a match naming a hash no position was ever stored under.
         byte[] level1 = [0x45, 0x0f, 0x14, 0x01, 0, 0, 0x80, 0x31, 0x00, 0, 0, 0, 0, 0, 0];
         Assert.Equal(-1, QuickLZ.Decompress(level1, new byte[20]));
+        // Level 1: "abc", three matches of it, then one of length 1 that would hash past the output's end.
+        byte[] shortMatch = [0x45, 23, 14, 0xF8, 0, 0, 0, (byte)'a', (byte)'b', (byte)'c', 0x71, 0x45, 0x71, 0x45, 0x71, 0x45,
+            0x70, 0x45, 0x01, 0, 0, 0, 0];
+        Assert.Equal(-1, QuickLZ.Decompress(shortMatch, new byte[14]));
     }
 
     [Fact]
