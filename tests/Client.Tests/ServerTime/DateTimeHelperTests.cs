@@ -134,6 +134,24 @@ public class DateTimeHelperTests : GameDefineTestBase
         Assert.Throws<FormatException>(() => DateTimeHelper.GetTimeTickByString("not a date"));
     }
 
+    [Fact]
+    public void Dates_are_written_and_times_of_day_read_in_the_device_culture()
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("fr-FR");
+            Assert.Equal("1 juillet 2026 18:00", DateTimeHelper.FormatServerTimeByTimestamp("d MMMM yyyy HH:mm", Unix(2026, 7, 1, 10, 0, 5)));
+            // Finnish writes the time of day with "." between hours and minutes.
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("fi-FI");
+            Assert.Equal(14 * 3600 + 30 * 60, StringHelper.ConvertDateTime("14.30"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
+    }
+
     [Theory]
     [InlineData("12:30", 45000)]
     [InlineData("12:30:15", 45015)]

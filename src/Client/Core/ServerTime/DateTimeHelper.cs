@@ -96,9 +96,9 @@ public static class DateTimeHelper
         return timeStamp - SecondsOfDay(W(timeStamp));
     }
 
-    /// <summary>The server wall clock written by a date pattern (yyyy, MM, dd, HH, mm, ss, fff; other characters copied).</summary>
+    /// <summary>The server wall clock written by a date pattern (yyyy, MM, dd, HH, mm, ss, fff) in the device's culture.</summary>
     public static string FormatServerTimeByTimestamp(string format, long timestamp) =>
-        W(timestamp).ToString(format, CultureInfo.InvariantCulture);
+        W(timestamp).ToString(format, CultureInfo.CurrentCulture);
 
     public static long GetRealLocalTickByUTCTimestamp(long timestamp) => W(timestamp).Ticks;
 

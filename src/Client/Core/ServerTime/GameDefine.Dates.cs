@@ -51,11 +51,14 @@ public static partial class GameDefine
         return GetShiJianCuo(y, mo, d, h, mi, s);
     }
 
-    /// <summary>Seconds since midnight of the time of day in a text such as "21:30" or "21:30:15"; 0 when it does not parse.</summary>
+    /// <summary>
+    /// Seconds since midnight of the time of day in a text such as "21:30" or "21:30:15", read by the device's
+    /// locale as the platform's date parser does; 0 when it does not parse.
+    /// </summary>
     public static int timer(string? str)
     {
         if (string.IsNullOrEmpty(str)) return 0;
-        if (!DateTime.TryParse(str, CultureInfo.InvariantCulture, DateTimeStyles.NoCurrentDateDefault, out var t)) return 0;
+        if (!DateTime.TryParse(str, CultureInfo.CurrentCulture, DateTimeStyles.NoCurrentDateDefault, out var t)) return 0;
         return t.Hour * 3600 + t.Minute * 60 + t.Second;
     }
 
