@@ -13,6 +13,7 @@ internal static class All
         new("archive", 64 * 1024, ArchiveTarget.Run),
         new("columnar", 16 * 1024, ColumnarTarget.Run),
         new("xml", 16 * 1024, XmlTarget.Run),
+        new("tbxml", 16 * 1024, TbXmlTarget.Run),
         new("stores", 16 * 1024, StoreTarget.Run),
         new("fonts", 64 * 1024, FontTarget.Run),
         new("images", 64 * 1024, ImageTarget.Run),

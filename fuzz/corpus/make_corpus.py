@@ -114,6 +114,37 @@ def prefab_node():
     return struct.pack("<ii", 1, 1) + node
 
 
+def leb_str(text):
+    data = text.encode()
+    n, out = len(data), b""
+    while n >= 0x80:
+        out += bytes([(n & 0x7F) | 0x80])
+        n >>= 7
+    return out + bytes([n]) + data
+
+
+def tbxml(new_form):
+    """A Root holding two Items with int, float, string and undeclared attributes, and a text."""
+    out = bytes([1 if new_form else 0]) + struct.pack("<H", 2)
+    out += struct.pack("<H", 0) + leb_str("Root") + struct.pack("<H", 0)
+    attrs = [("n", 2), ("f", 4), ("s", 6), ("u", 0)]
+    out += struct.pack("<H", 1) + leb_str("Item") + struct.pack("<H", len(attrs))
+    out += b"".join(leb_str(a) for a, _ in attrs) + bytes(t for _, t in attrs)
+    out += struct.pack("<H", 3)
+    out += struct.pack("<HHH", 0, 0, 2) + struct.pack("<HH", 1, 2) + struct.pack("<H", 0) + b"\x01" + struct.pack("<i", 0)
+    for i in (1, 2):
+        values = [("n", i - 1), ("f", i - 1), ("s", i), ("u", i)]
+        out += struct.pack("<HHH", i, 1, 0) + struct.pack("<H", len(values))
+        out += b"".join(leb_str(a) + struct.pack("<i", v) for a, v in values) + b"\x00"
+    out += struct.pack("<i", 1) + b"\x01"
+    out += struct.pack("<i", 2) + struct.pack("<ii", 7, -3)
+    out += struct.pack("<i", 1) + struct.pack("<q", 1 << 40)
+    out += struct.pack("<i", 2) + struct.pack("<ff", 0.5, 2.25)
+    out += struct.pack("<i", 1) + struct.pack("<d", 1.5)
+    out += struct.pack("<i", 3) + b"".join(leb_str(t) for t in ("text", "12", "True"))
+    return out
+
+
 def archive(files):
     index, blocks = bytearray(), bytearray()
     for name, data in files:
@@ -166,6 +197,9 @@ def main():
     write("xml", "addresses", b"<?xml version=\"1.0\"?><Addresses><Address ID=\"1\" Name=\"north\" IPAddr=\"10.0.0.1\"/>"
           b"<Address ID='2' flag /></Addresses>")
     write("xml", "resources", b"<Resources><!-- c --><Resource ID=\"LogLevel\" Value=\"2\"></Resource><![CDATA[x]]><a><b c='1'/></a></Resources>")
+    # binary XML in both forms
+    write("tbxml", "new-form", tbxml(True))
+    write("tbxml", "old-form", tbxml(False))
     # stores
     write("stores", "values", "{\"format\":1,\"values\":[{\"k\":\"a\",\"i\":1},{\"k\":\"b\",\"f\":\"0.5\"},{\"k\":\"名\",\"s\":\"x\\n\"}]}".encode())
     write("stores", "empty", b"{\"format\":1,\"values\":[]}")
