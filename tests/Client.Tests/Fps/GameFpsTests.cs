@@ -246,6 +246,43 @@ public sealed class LogFpsTests : IDisposable
         Assert.Equal(line, Text());
     }
 
+    [Theory]
+    [InlineData("link to a file outside")]
+    [InlineData("link to a missing file outside")]
+    [InlineData("FIFO")]
+    public void An_entry_that_is_not_a_regular_file_is_set_aside_and_never_written_through(string entry)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var log = new LogCapture();
+        string made = Path.Combine(mDir, "made");
+        Directory.CreateDirectory(made);
+        string outside = Path.Combine(mDir, "outside.txt");
+        if (entry == "link to a file outside") File.WriteAllText(outside, "not a log");
+        if (entry == "FIFO") Assert.Equal(0, Client.Tests.Core.Fifo.Make(Path.Combine(made, "fps.log")));
+        else File.CreateSymbolicLink(Path.Combine(made, "fps.log"), outside);
+
+        Assert.True(mLog.Init(10));
+        mLog.TraceFile("new", true);
+
+        Assert.Equal("new\n", Text());
+        Assert.Equal(FileKind.Regular, RegularFile.KindOf(Path.Combine(made, "fps.log")));
+        if (entry == "link to a file outside") Assert.Equal("not a log", File.ReadAllText(outside));
+        else Assert.False(File.Exists(outside));
+        Assert.Single(Directory.GetFileSystemEntries(made, "fps.log.unsafe-*"));
+        Assert.Contains(log.Errors, l => l.Contains("not a regular file; set aside", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_reported_and_the_lines_go_nowhere()
+    {
+        using var log = new LogCapture();
+        Directory.CreateDirectory(Path.Combine(mDir, "made", "fps.log"));
+        Assert.False(mLog.Init(10));
+        mLog.LOG(30);
+        Assert.Contains(log.Errors, l => l.Contains("[LogFps] cannot open", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(mDir, "made", "fps.log")));
+    }
+
     [Fact]
     public void Init_starts_the_file_afresh()
     {

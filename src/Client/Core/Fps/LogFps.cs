@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 
 namespace Client.Core;
 
@@ -17,22 +18,40 @@ public sealed class LogFps
 
     private static readonly UTF8Encoding s_utf8 = new(false);
 
-    /// <summary>Opens "fps.log" afresh: exclusively when it can, else by creating or truncating it.</summary>
+    /// <summary>
+    /// Opens "fps.log" afresh: exclusively when it can, else by creating or truncating it. Only a regular file is
+    /// written: a link, FIFO or device at the name is set aside (the entry itself, never its target) with a
+    /// logged error. False, logged, when no file could be opened; the lines then go nowhere.
+    /// </summary>
     public bool Init(int maxLines)
     {
         string folder = LaunchInfo.GetWritableFolder();
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, Name);
-        if (File.Exists(path)) File.Delete(path);
         miMaxLogLines = maxLines;
         miCurLogLines = 0;
-        try
+        FileKind kind = RegularFile.KindOf(path);
+        if (kind == FileKind.Regular)
         {
-            mfstream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
         }
-        catch (IOException)
+        else if (kind is not (FileKind.Missing or FileKind.Folder))
         {
-            mfstream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+            string aside = RegularFile.SetAside(path, "unsafe") ?? "(left in place)";
+            LogHelper.LogError("[LogFps] ", path, " is ", RegularFile.Describe(kind), ", not a regular file; set aside as ", aside);
+        }
+        mfstream = RegularFile.Open(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite, out string? problem);
+        mfstream ??= RegularFile.Open(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, out problem);
+        if (mfstream == null)
+        {
+            LogHelper.LogError("[LogFps] cannot open ", path, ": ", problem);
+            return false;
         }
         mStreamFileWtiter = new StreamWriter(mfstream, s_utf8);
         return true;
