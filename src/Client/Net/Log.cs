@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Client;
+using Engine;
 
 namespace ClientNet;
 
@@ -54,7 +55,12 @@ public static class Log
             string? dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
-            m_FileLog = new StreamWriter(path, append: false);
+            // Only ever a regular file: a link or FIFO in its place is set aside, never written through.
+            FileStream file = RegularFile.CreateFresh(path, FileShare.Read, out string? setAside, out string? problem)
+                ?? throw new IOException(path + ": " + problem);
+            if (setAside != null)
+                LogHelper.LogError("[Log] ", setAside);
+            m_FileLog = new StreamWriter(file);
         }
         m_FileLog.WriteLine(text);
         m_FileLog.Flush();

@@ -90,6 +90,32 @@ public static partial class RegularFile
         return fs;
     }
 
+    /// <summary>A file started afresh for writing, as logs are at each run: a regular file there is removed, anything
+    /// else but a folder (a link, FIFO, device) set aside as the entry itself, reported in <paramref name="setAside"/>
+    /// ("path is a link, not a regular file; set aside as ..."); then the file is made exclusively, or, failing
+    /// that, opened through <see cref="Open"/> and emptied. Null with <paramref name="problem"/> when neither worked.</summary>
+    public static FileStream? CreateFresh(string path, FileShare share, out string? setAside, out string? problem)
+    {
+        setAside = null;
+        FileKind kind = KindOf(path);
+        if (kind == FileKind.Regular)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        else if (kind is not (FileKind.Missing or FileKind.Folder))
+        {
+            setAside = $"{path} is {Describe(kind)}, not a regular file; set aside as {SetAside(path, "unsafe") ?? "(left in place)"}";
+        }
+        return Open(path, FileMode.CreateNew, FileAccess.Write, share, out problem)
+            ?? Open(path, FileMode.Create, FileAccess.Write, share, out problem);
+    }
+
     /// <summary>Renames the entry itself (a link, not its target) to a free "<paramref name="path"/>.&lt;tag&gt;-stamp"
     /// name; removes it when no name is free. Returns the new name, or "(removed)", or null when neither worked.</summary>
     public static string? SetAside(string path, string tag)

@@ -49,6 +49,35 @@ public sealed class NetLogTests : IDisposable
         Assert.False(File.Exists(Path.Combine(mDir, "Error.log")));
     }
 
+    [Theory]
+    [InlineData("link to a file outside")]
+    [InlineData("link to a missing file outside")]
+    public void A_link_in_place_of_the_file_is_set_aside_and_never_written_through(string entry)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        string outside = Path.Combine(Directory.CreateTempSubdirectory("netlog-outside").FullName, "target.txt");
+        try
+        {
+            if (entry == "link to a file outside")
+                File.WriteAllText(outside, "not a log");
+            File.CreateSymbolicLink(Path.Combine(mDir, "Error.log"), outside);
+            Log.SetLogCallBack(Log.TraceFile);
+            Log.TraceWarning("one");
+            Assert.Equal("LogTraceWarningWarning:one\n", FileText().Replace("\r\n", "\n"));
+            Assert.Equal(Engine.FileKind.Regular, Engine.RegularFile.KindOf(Path.Combine(mDir, "Error.log")));
+            if (entry == "link to a file outside")
+                Assert.Equal("not a log", File.ReadAllText(outside));
+            else
+                Assert.False(File.Exists(outside));
+            Assert.Single(Directory.GetFileSystemEntries(mDir, "Error.log.unsafe-*"));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(outside)!, true);
+        }
+    }
+
     [Fact]
     public void The_file_sink_shows_each_line_at_once_and_a_trace_after_close_starts_the_file_again()
     {

@@ -30,24 +30,8 @@ public sealed class LogFps
         string path = Path.Combine(folder, Name);
         miMaxLogLines = maxLines;
         miCurLogLines = 0;
-        FileKind kind = RegularFile.KindOf(path);
-        if (kind == FileKind.Regular)
-        {
-            try
-            {
-                File.Delete(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
-        }
-        else if (kind is not (FileKind.Missing or FileKind.Folder))
-        {
-            string aside = RegularFile.SetAside(path, "unsafe") ?? "(left in place)";
-            LogHelper.LogError("[LogFps] ", path, " is ", RegularFile.Describe(kind), ", not a regular file; set aside as ", aside);
-        }
-        mfstream = RegularFile.Open(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite, out string? problem);
-        mfstream ??= RegularFile.Open(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, out problem);
+        mfstream = RegularFile.CreateFresh(path, FileShare.ReadWrite, out string? setAside, out string? problem);
+        if (setAside != null) LogHelper.LogError("[LogFps] ", setAside);
         if (mfstream == null)
         {
             LogHelper.LogError("[LogFps] cannot open ", path, ": ", problem);
