@@ -1,20 +1,20 @@
 namespace Client;
 
-/// <summary>Languages, each with its own text, table and interface-art folder.</summary>
-public enum LanguageType
-{
-    China = 0,
-    Russia = 1,
-    NorthAmerica = 2,
-    Thailand = 3,
-    Taiwan = 4,
-    Korea = 5,
-    Japan = 6,
-}
-
 /// <summary>The language of the run, fixed at start-up from the build's sales area.</summary>
 public static class Language
 {
+    /// <summary>Languages, each with its own text, table and interface-art folder.</summary>
+    public enum LanguageType
+    {
+        China = 0,
+        Russia = 1,
+        NorthAmerica = 2,
+        Thailand = 3,
+        Taiwan = 4,
+        Korea = 5,
+        Japan = 6,
+    }
+
     private static readonly string[] Names = ["China", "Russia", "NorthAmerica", "Thailand", "Taiwan", "Korea", "Japan"];
 
     public static LanguageType LanguageVersion { get; set; } = LanguageType.China;

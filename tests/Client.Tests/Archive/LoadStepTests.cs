@@ -45,7 +45,7 @@ public sealed class LoadStepTests : IDisposable
         mFs.OnSystemUnload();
         mFs.OnSystemDestroy();
         AssetHelper.ClearDelegate();
-        Language.LanguageVersion = LanguageType.China;
+        Language.LanguageVersion = Language.LanguageType.China;
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class LoadStepTests : IDisposable
     public void AMissingOrWrongArchiveStillCompletes(bool wrongKind)
     {
         mAssets.Asset = wrongKind ? new object() : null;
-        Language.LanguageVersion = LanguageType.Japan;
+        Language.LanguageVersion = Language.LanguageType.Japan;
         mFs.LoadMajorFile(() => mCompleted++);
         Assert.Equal(["Config/Japan/Table/MajorFile"], mAssets.Requests);
         Assert.Equal(1, mCompleted);

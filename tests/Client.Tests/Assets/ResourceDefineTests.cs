@@ -8,7 +8,7 @@ public sealed class ResourceDefineTests : IDisposable
 
     public void Dispose()
     {
-        Language.LanguageVersion = LanguageType.China;
+        Language.LanguageVersion = Language.LanguageType.China;
         ResourceDefine.ResetLanguagePath();
     }
 
@@ -31,9 +31,9 @@ public sealed class ResourceDefineTests : IDisposable
     [MemberData(nameof(LanguageFolders))]
     public void Language_folders_follow_the_current_language(string name, Func<string> folder, string taiwan)
     {
-        Language.LanguageVersion = LanguageType.China;
+        Language.LanguageVersion = Language.LanguageType.China;
         string china = folder();
-        Language.LanguageVersion = LanguageType.Taiwan;
+        Language.LanguageVersion = Language.LanguageType.Taiwan;
         Assert.True(taiwan == folder(), name + ": " + folder());
         Assert.Equal(taiwan.Replace("Taiwan", "China", StringComparison.Ordinal), china);
     }
@@ -41,9 +41,9 @@ public sealed class ResourceDefineTests : IDisposable
     [Fact]
     public void The_text_table_folder_keeps_the_language_of_its_first_read()
     {
-        Language.LanguageVersion = LanguageType.Korea;
+        Language.LanguageVersion = Language.LanguageType.Korea;
         Assert.Equal("Config/Korea/Language/", ResourceDefine.LanguagePath);
-        Language.LanguageVersion = LanguageType.Japan;
+        Language.LanguageVersion = Language.LanguageType.Japan;
         Assert.Equal("Config/Korea/Language/", ResourceDefine.LanguagePath);
         Assert.Equal("Config/Japan/Serializer/", ResourceDefine.SerializerPath);
     }

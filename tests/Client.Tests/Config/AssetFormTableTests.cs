@@ -52,7 +52,7 @@ public sealed class AssetFormTableTests : IDisposable
     private const string Head = "Config/China/Serializer/Curves/Head";
     private readonly ObjectAssetLoader mAssets = new();
     private readonly SerializerSystem mSystem = new();
-    private readonly LanguageType mLanguage = Language.LanguageVersion;
+    private readonly Language.LanguageType mLanguage = Language.LanguageVersion;
 
     public AssetFormTableTests()
     {
@@ -135,9 +135,9 @@ public sealed class AssetFormTableTests : IDisposable
     }
 
     [Theory]
-    [InlineData(LanguageType.Japan)]
-    [InlineData(LanguageType.China)]
-    public void Curve_groups_come_from_the_China_folder_in_every_language(LanguageType language)
+    [InlineData(Language.LanguageType.Japan)]
+    [InlineData(Language.LanguageType.China)]
+    public void Curve_groups_come_from_the_China_folder_in_every_language(Language.LanguageType language)
     {
         Language.LanguageVersion = language;
         AnimationCurveInfo[]? group = null;

@@ -215,7 +215,7 @@ public sealed class SerializerLoadTests : IDisposable
     public void The_table_folder_follows_the_language_and_the_text_folder_stays()
     {
         string text = ResourceDefine.LanguagePath;
-        Language.LanguageVersion = LanguageType.Taiwan;
+        Language.LanguageVersion = Language.LanguageType.Taiwan;
         try
         {
             Assert.Equal("Config/Taiwan/Serializer/", ResourceDefine.SerializerPath);
@@ -223,7 +223,7 @@ public sealed class SerializerLoadTests : IDisposable
         }
         finally
         {
-            Language.LanguageVersion = LanguageType.China;
+            Language.LanguageVersion = Language.LanguageType.China;
         }
         Assert.Equal("Config/China/Serializer/", ResourceDefine.SerializerPath);
     }

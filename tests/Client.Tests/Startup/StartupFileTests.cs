@@ -12,7 +12,7 @@ public sealed class StartupFileTests : IDisposable
     public void Dispose()
     {
         LaunchInfo.ResetStartupValues();
-        Language.LanguageVersion = LanguageType.China;
+        Language.LanguageVersion = Language.LanguageType.China;
     }
 
     public static TheoryData<string, string, string> Words => new()
@@ -98,16 +98,16 @@ public sealed class StartupFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData(LaunchInfo.EnumArea.Area_China, LanguageType.China, "China")]
-    [InlineData(LaunchInfo.EnumArea.Area_Taiwan, LanguageType.Taiwan, "Taiwan")]
-    [InlineData(LaunchInfo.EnumArea.Area_Europe, LanguageType.China, "China")]
-    [InlineData(LaunchInfo.EnumArea.Area_Korea, LanguageType.Korea, "Korea")]
-    [InlineData(LaunchInfo.EnumArea.Area_Japan, LanguageType.Japan, "Japan")]
-    [InlineData(LaunchInfo.EnumArea.Area_SoutheastAsia, LanguageType.China, "China")]
-    [InlineData(LaunchInfo.EnumArea.None, LanguageType.China, "China")]
-    public void The_language_follows_the_sales_area(LaunchInfo.EnumArea area, LanguageType language, string folder)
+    [InlineData(LaunchInfo.EnumArea.Area_China, Language.LanguageType.China, "China")]
+    [InlineData(LaunchInfo.EnumArea.Area_Taiwan, Language.LanguageType.Taiwan, "Taiwan")]
+    [InlineData(LaunchInfo.EnumArea.Area_Europe, Language.LanguageType.China, "China")]
+    [InlineData(LaunchInfo.EnumArea.Area_Korea, Language.LanguageType.Korea, "Korea")]
+    [InlineData(LaunchInfo.EnumArea.Area_Japan, Language.LanguageType.Japan, "Japan")]
+    [InlineData(LaunchInfo.EnumArea.Area_SoutheastAsia, Language.LanguageType.China, "China")]
+    [InlineData(LaunchInfo.EnumArea.None, Language.LanguageType.China, "China")]
+    public void The_language_follows_the_sales_area(LaunchInfo.EnumArea area, Language.LanguageType language, string folder)
     {
-        Language.LanguageVersion = LanguageType.Thailand;
+        Language.LanguageVersion = Language.LanguageType.Thailand;
         Language.Init(area);
         Assert.Equal((language, folder), (Language.LanguageVersion, Language.LanguageName));
     }
@@ -115,10 +115,10 @@ public sealed class StartupFileTests : IDisposable
     [Fact]
     public void This_builds_language_is_China()
     {
-        Language.SetLanguageVersion(LanguageType.Russia);
+        Language.SetLanguageVersion(Language.LanguageType.Russia);
         Assert.Equal("Russia", Language.LanguageName);
         Language.Init();
-        Assert.Equal(LanguageType.China, Language.LanguageVersion);
+        Assert.Equal(Language.LanguageType.China, Language.LanguageVersion);
     }
 }
 
