@@ -32,6 +32,15 @@ public static class HotfixMain
         return Entries > 0;
     }
 
+    /// <summary>One line through each log facade, as script code writes them; gives the text's length (a call
+    /// in last place could leave this frame by a tail call, and the stack with it).</summary>
+    public static int Say(string text)
+    {
+        LogHelper.LogWarning("[Sample] ", text);
+        Engine.EngineLog.Warning("[Sample] " + text);
+        return text.Length;
+    }
+
     /// <summary>A script error, as compiled callers meet it through the domain's exception hook.</summary>
     public static void Fail(string why) => throw new InvalidOperationException(why);
 

@@ -53,13 +53,16 @@ public static partial class QuentraEntry
             domain.RegisterConverter(c);
     }
 
-    // Add/get component of script classes and script log calls need nothing on .NET; they are recorded in order.
+    // Add/get component of script classes and the JSON hook need nothing on .NET (script types are real types);
+    // they are recorded in order. Log calls made by script code get the script's stack appended.
     private static void RegisterRedirections(ScriptDomain domain)
     {
         domain.RegisterRedirection("Node.AddComponent");
         domain.RegisterRedirection("Node.GetComponent");
         domain.RegisterRedirection("EngineLog");
+        Engine.EngineLog.ScriptStackTrace = domain.ScriptStackTrace;
         domain.RegisterRedirection("LogHelper");
+        LogHelper.ScriptStackTrace = domain.ScriptStackTrace;
         domain.RegisterRedirection("Json");
     }
 

@@ -158,6 +158,8 @@ public static partial class QuentraEntry
     {
         LogHelper.LogWarning("[Quentra] DisposeQuentra");
         SystemHelper.ScriptHost = null;
+        LogHelper.ScriptStackTrace = null;
+        EngineLog.ScriptStackTrace = null;
         ScriptDomain.Instance?.Reset();
     }
 

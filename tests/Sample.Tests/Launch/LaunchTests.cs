@@ -41,6 +41,9 @@ public sealed class LaunchTests
         int[] at = order.Select(w.IndexOf).ToArray();
         Assert.All(at, i => Assert.True(i >= 0, "missing: " + order[Array.IndexOf(at, i)]));
         Assert.Equal(at.OrderBy(i => i), at);
+        // The scripts' own log line ends with their stack; the host's lines do not.
+        Assert.Contains("\nStackTrance   at HotfixMain.HotfixInit", w.Lines[at[^1]], StringComparison.Ordinal);
+        Assert.DoesNotContain("StackTrance", w.Lines[at[^2]], StringComparison.Ordinal);
 
         // The downloaded files and the list they came with are in the writable folder now.
         Assert.True(File.Exists(Path.Combine(w.Writable, "hotfix.quorb")));

@@ -88,6 +88,36 @@ public sealed class ScriptDomainTests : IDisposable
     }
 
     [Fact]
+    public void Log_lines_written_by_script_code_end_with_the_scripts_stack_and_compiled_lines_do_not()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        Assert.True(mDomain.LoadLibrary(s_library, mKey.Sign(s_library)));
+        var lines = new List<string>();
+        LogHelper.Observer = (_, line) => lines.Add(line);
+        LogHelper.ScriptStackTrace = mDomain.ScriptStackTrace;
+        EngineLog.ScriptStackTrace = mDomain.ScriptStackTrace;
+        try
+        {
+            mDomain.Invoke("HotfixMain", "Say", "from the script");
+            LogHelper.LogWarning("[Test] ", "from compiled code");
+            EngineLog.Warning("[Test] from compiled code");
+        }
+        finally
+        {
+            LogHelper.ScriptStackTrace = null;
+            EngineLog.ScriptStackTrace = null;
+            LogHelper.Observer = null;
+        }
+
+        // The facade joins each value with "|": the script's line gets two more values.
+        Assert.Contains("[Sample] |from the script|\nStackTrance|   at HotfixMain.Say|", lines);
+        Assert.Contains("[Test] |from compiled code|", lines);
+        string[] engine = host.Log.Entries.Where(e => e.Type == LogType.Warning).Select(e => e.Message).ToArray();
+        Assert.Contains("[Sample] from the script\n   at HotfixMain.Say", engine);
+        Assert.Contains("[Test] from compiled code", engine);
+    }
+
+    [Fact]
     public void A_reset_destroys_script_components_at_once_and_the_old_context_is_collected()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false });

@@ -44,6 +44,11 @@ public static partial class LogHelper
 
     private static readonly LogHandler s_engineHandler = OnHandleLog;
 
+    /// <summary>Set while a script library is entered: the script frames on the stack, or null when there are none.
+    /// A warning or error written from script code then ends with two more values, a newline with "StackTrance",
+    /// and that stack.</summary>
+    public static Func<string?>? ScriptStackTrace { get; set; }
+
     /// <summary>Seen by tests: every line after its filters, with its type (1 warning, 2 error).</summary>
     internal static Action<int, string>? Observer;
 
@@ -160,14 +165,14 @@ public static partial class LogHelper
         content = string.Empty;
         if (RemoteConfig.GetLogLevel() > type)
             return false;
-        content = BuildContent(values);
+        content = BuildContent(values, ScriptStackTrace?.Invoke());
         if (content.Length == 0 || content == last)
             return false;
         last = content;
         return true;
     }
 
-    private static string BuildContent(object?[]? values)
+    private static string BuildContent(object?[]? values, string? scriptStack)
     {
         sb3.Clear();
         if (values is null)
@@ -177,6 +182,8 @@ public static partial class LogHelper
             AppendValue(sb3, values[i]);
             sb3.Append(strSplitChar);
         }
+        if (scriptStack is not null)
+            sb3.Append("\nStackTrance").Append(strSplitChar).Append(scriptStack).Append(strSplitChar);
         return sb3.ToString();
     }
 
