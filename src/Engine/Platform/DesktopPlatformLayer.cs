@@ -41,7 +41,11 @@ public sealed class DesktopPlatformLayer : IPlatformLayer
                 Answer(Arg(args, 0), "appExitCallBack", true);
                 return null;
             case "RequestOmbrelPermissions":
+                EngineLog.Info("[Voice] would ask for the microphone; the desktop grants it");
                 Answer(Arg(args, 0), "onOmbrelPermissionCallback", true);
+                return null;
+            case "KwenDataReport":
+                EngineLog.Info("[Analytics] would report the event " + (Arg(args, 0) as string));
                 return null;
             case "showToast":
                 Toast.Show(Arg(args, 0) as string);

@@ -15,6 +15,9 @@ public static class PlatformBridge
         set => s_layer = value ?? new DesktopPlatformLayer();
     }
 
+    /// <summary>The current activity, as the platform layer's calls that take it as an argument receive it.</summary>
+    public static object CurrentActivity { get; } = new Activity();
+
     /// <summary>Shows a short line of text over the screen for two seconds.</summary>
     public static void ShowToast(string? text) => Toast.Show(text);
 
@@ -37,4 +40,9 @@ public static class PlatformBridge
         Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host);
+
+    private sealed class Activity
+    {
+        public override string ToString() => "activity";
+    }
 }

@@ -101,7 +101,8 @@ public sealed class SdkBridgeTests : IDisposable
         mLayer.Answers["static getOSName"] = _ => "Linux";
         mLayer.Answers["static getNetworkType"] = _ => "wifi";
         mLayer.Answers["object checkSimulatorDevice"] = _ => throw new InvalidOperationException("no activity");
-        mLayer.Answers["static getVersionCode"] = _ => "321";
+        // The version reads hand the platform layer the current activity.
+        mLayer.Answers["static getVersionCode"] = a => a is [var activity] && activity == PlatformBridge.CurrentActivity ? "321" : null;
 
         Assert.Equal("unknown", KW52SDKInterface.GetSerial());
         Assert.Equal("unknown", KW52SDKInterface.GetSerial());

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Client;
 
 // The device data cache: each text is asked for while it is empty (the serial also while it is "unknown").
@@ -60,9 +62,9 @@ public static partial class KW52SDKInterface
 
     public static string GetCpuFramework() => Read(ref mCpuFramework, () => Static("getCpuFramework"), "KW52========SDK================mCpuFramework===============");
 
-    public static string GetVersionName() => Read(ref mAppVersionName, () => AndroidJavaBridge.CallStaticResult<string>("getVersionName", Util, (object?)null), "====================KW52SDKInterface===============PrivateGetVersionName=========");
+    public static string GetVersionName() => Read(ref mAppVersionName, () => AndroidJavaBridge.CallStaticResult<string>("getVersionName", Util, PlatformBridge.CurrentActivity), "====================KW52SDKInterface===============PrivateGetVersionName=========");
 
-    public static string GetVersionCode() => Read(ref mAppVersionCode, () => AndroidJavaBridge.CallStaticResult<string>("getVersionCode", Util, (object?)null), "====================KW52SDKInterface===============PrivateGetVersionCode=========");
+    public static string GetVersionCode() => Read(ref mAppVersionCode, () => AndroidJavaBridge.CallStaticResult<string>("getVersionCode", Util, PlatformBridge.CurrentActivity), "====================KW52SDKInterface===============PrivateGetVersionCode=========");
 
     public static string GetCurrChannel()
     {
