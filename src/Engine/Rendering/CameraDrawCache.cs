@@ -1,47 +1,55 @@
 namespace Engine.Rendering;
 
-/// <summary>One camera's draw order of last frame, kept on its renderers as ranks, so a scene in which little
+/// <summary>One camera's draw order of last frame, kept as a rank per render slot, so a scene in which little
 /// changed keeps its order without sorting again: this frame's renderers are laid out by last frame's rank, and
-/// the sort only checks that the keys still rise in that order. Renderers new to the camera mean a full sort.</summary>
+/// the sort only checks that the keys still rise in that order. Renderers new to the camera mean a full sort. A
+/// slot freed and taken again may inherit a rank; that only makes a guess the sort's check refuses.</summary>
 internal sealed class CameraDrawCache
 {
-    public Renderer[] Drawn = new Renderer[256];
+    /// <summary>The slots drawn this frame, in the order they were seen.</summary>
+    public int[] Drawn = new int[256];
     public int[] Order = new int[256];
     private int[] _place = new int[256];
     private int[] _hint = new int[256];
     private int _lastCount;
 
+    // Per slot: the rank written last frame, valid when its stamp is the current generation.
+    private int[] _rank = new int[256];
+    private int[] _rankGeneration = new int[256];
+
     /// <summary>Stamp of the ranks written last frame.</summary>
     private int _generation;
 
-    private void Reserve(int n)
+    private bool _unranked;
+
+    /// <summary>Starts a frame of at most <paramref name="candidates"/> renderers, slots below <paramref name="slots"/>.</summary>
+    public void Begin(int candidates, int slots)
     {
-        if (Drawn.Length < n)
+        if (Drawn.Length < candidates)
         {
-            int size = Math.Max(n, Drawn.Length * 2);
-            Drawn = new Renderer[size];
+            int size = Math.Max(candidates, Drawn.Length * 2);
+            Drawn = new int[size];
             Order = new int[size];
             _hint = new int[size];
         }
-    }
-
-    /// <summary>Starts a frame of at most <paramref name="candidates"/> renderers.</summary>
-    public void Begin(int candidates)
-    {
-        Reserve(candidates);
+        if (_rank.Length < slots)
+        {
+            Array.Resize(ref _rank, Math.Max(slots, _rank.Length * 2));
+            Array.Resize(ref _rankGeneration, _rank.Length);
+        }
         if (_place.Length < _lastCount)
             _place = new int[Math.Max(_lastCount, _place.Length * 2)];
         _place.AsSpan(0, _lastCount).Fill(-1);
         _unranked = false;
     }
 
-    private bool _unranked;
-
-    /// <summary>Notes renderer <paramref name="i"/> of this frame at its rank of last frame, while it is at hand.</summary>
-    public void Note(Renderer r, int i)
+    /// <summary>Notes slot <paramref name="slot"/>, the <paramref name="i"/>-th of this frame, at its rank of last frame.</summary>
+    public void Note(int slot, int i)
     {
-        if (ReferenceEquals(r.RankCache, this) && r.RankGeneration == _generation && (uint)r.Rank < (uint)_lastCount)
-            _place[r.Rank] = i;
+        Drawn[i] = slot;
+        int rank = _rank[slot];
+        if (_rankGeneration[slot] == _generation && (uint)rank < (uint)_lastCount && _place[rank] < 0)
+            _place[rank] = i;
         else
             _unranked = true;
     }
@@ -61,14 +69,11 @@ internal sealed class CameraDrawCache
         return _hint.AsSpan(0, k);
     }
 
-    /// <summary>Records the rank of renderer <paramref name="r"/>, written <paramref name="k"/>-th this frame.</summary>
-    public void Rank(Renderer r, int k)
+    /// <summary>Records the rank of slot <paramref name="slot"/>, written <paramref name="k"/>-th this frame.</summary>
+    public void Rank(int slot, int k)
     {
-        // Usually already this camera's: a reference store costs more than the test.
-        if (!ReferenceEquals(r.RankCache, this))
-            r.RankCache = this;
-        r.RankGeneration = _generation + 1;
-        r.Rank = k;
+        _rankGeneration[slot] = _generation + 1;
+        _rank[slot] = k;
     }
 
     /// <summary>Closes the frame of <paramref name="n"/> renderers: their ranks become last frame's.</summary>
@@ -76,7 +81,6 @@ internal sealed class CameraDrawCache
     {
         _generation++;
         _lastCount = n;
-        Array.Clear(Drawn, 0, n);
     }
 
     /// <summary>Forgets last frame (the camera stopped drawing).</summary>

@@ -5,11 +5,11 @@ namespace Engine.Rendering;
 // Step 18: building the draw list.
 public sealed partial class RenderSystem
 {
-    private readonly List<Renderer> _candidates = new();
+    private readonly SlotList _candidates = new();
     private DrawKey[] _keys = new DrawKey[256];
     private readonly DrawSorter _sorter = new();
-    private List<Renderer> _visible = new();
-    private List<Renderer> _seen = new();
+    private SlotList _visible = new();
+    private SlotList _seen = new();
     private static readonly Comparison<Renderer> s_registryOrder = static (a, b) => a.RegistryIndex.CompareTo(b.RegistryIndex);
 
     internal void RenderFrame(EngineContext ctx)
@@ -39,23 +39,31 @@ public sealed partial class RenderSystem
         _visibilityChanged.Clear();
     }
 
-    /// <summary>Places the renderers that moved or changed shape since the last frame.</summary>
+    /// <summary>Places the renderers that moved or changed shape since the last frame. A sprite's corners come
+    /// from its slot and its node's matrix, without a call on the renderer.</summary>
     private void UpdateIndex()
     {
-        List<Renderer> queue = _boundsQueue;
+        RenderSlots slots = Slots;
+        SlotList queue = _boundsQueue;
         for (int i = 0; i < queue.Count; i++)
         {
-            Renderer r = queue[i];
-            r.BoundsQueued = false;
-            if (r.RegistryIndex < 0)
+            int slot = queue[i];
+            slots.Queued[slot] = false;
+            Renderer? r = slots.Renderers[slot];
+            if (r is null)
                 continue;
-            Bounds b = r.ComputeIndexBounds();
-            // Clean again, so that the next move is heard.
-            Transform t = r.Placement;
-            t.EnsureWorld();
-            r.IndexedBounds = b;
-            r.IndexedPosition = t.Position;
-            _grid.Place(r, b);
+            ref SlotCull c = ref slots.Cull[slot];
+            Transform t = slots.Transforms[slot]!;
+            Bounds b;
+            if ((c.Flags & SlotFlags.Sprite) != 0)
+                SpriteRenderer.PlaceQuad(slots.LocalRects[slot], t.WorldMatrix, ref slots.Quads[slot], out b);
+            else
+                b = r.ComputeIndexBounds();
+            // Reading the matrix leaves the transform clean, so that the next move is heard.
+            c.Center = b.Center;
+            c.Extents = b.Extents;
+            c.Position = t.WorldMatrix.Translation;
+            _grid.Place(slot, b);
         }
         queue.Clear();
     }
@@ -65,22 +73,29 @@ public sealed partial class RenderSystem
     private void UpdateVisibility()
     {
         _visibilityChanged.Clear();
-        List<Renderer> was = _visible, now = _seen;
+        RenderSlots slots = Slots;
+        bool[] seen = slots.Seen, visible = slots.Visible;
+        SlotList was = _visible, now = _seen;
+        // A slot freed since is not visible, nor is a new renderer in it.
         for (int i = 0; i < was.Count; i++)
         {
-            Renderer r = was[i];
-            if (r.IsVisible && !r.SeenThisFrame)
+            int s = was[i];
+            if (visible[s] && !seen[s])
             {
+                visible[s] = false;
+                Renderer r = slots.Renderers[s]!;
                 r.IsVisible = false;
                 _visibilityChanged.Add(r);
             }
         }
         for (int i = 0; i < now.Count; i++)
         {
-            Renderer r = now[i];
-            r.SeenThisFrame = false;
-            if (!r.IsVisible)
+            int s = now[i];
+            seen[s] = false;
+            if (!visible[s])
             {
+                visible[s] = true;
+                Renderer r = slots.Renderers[s]!;
                 r.IsVisible = true;
                 _visibilityChanged.Add(r);
             }
@@ -160,51 +175,58 @@ public sealed partial class RenderSystem
 
         float halfH = MathF.Abs(cam.OrthographicSize), halfW = halfH * cam.Aspect;
         float near = cam.Near, far = cam.Far;
-        List<Renderer> candidates = _candidates;
+        SlotList candidates = _candidates;
         candidates.Clear();
         _grid.Query(view, cam.CameraToWorld, halfW, halfH, near, far, candidates);
         if (_keys.Length < candidates.Count)
             _keys = new DrawKey[Math.Max(candidates.Count, _keys.Length * 2)];
+        RenderSlots slots = Slots;
         CameraDrawCache cache = cam.DrawCache ??= new CameraDrawCache();
-        cache.Begin(candidates.Count);
-        Renderer[] drawn = cache.Drawn;
+        cache.Begin(candidates.Count, slots.Capacity);
+        SlotCull[] cull = slots.Cull;
+        SpriteQuad[] quads = slots.Quads;
+        bool[] seen = slots.Seen;
+        DrawKey[] keys = _keys;
         int mask = cam.CullingMask, n = 0;
-        for (int i = 0; i < candidates.Count; i++)
+        ReadOnlySpan<int> cand = candidates.Span;
+        for (int i = 0; i < cand.Length; i++)
         {
-            Renderer r = candidates[i];
-            if (!r.Enabled || r.IsDestroyed || !r.HasContent || (mask & r.LayerBit) == 0)
+            int s = cand[i];
+            ref SlotCull c = ref cull[s];
+            if ((c.Flags & (SlotFlags.Enabled | SlotFlags.Destroyed)) != SlotFlags.Enabled || (mask & c.LayerBit) == 0)
                 continue;
-            if (!InView(r.IndexedBounds, view, halfW, halfH, near, far))
+            if ((c.Flags & SlotFlags.Sprite) != 0 ? !SpriteRenderer.Drawable(quads[s].Sprite) : !slots.Renderers[s]!.HasContent)
                 continue;
-            if (!r.SeenThisFrame)
+            if (!InView(c.Center, c.Extents, view, halfW, halfH, near, far))
+                continue;
+            if (!seen[s])
             {
-                r.SeenThisFrame = true;
-                _seen.Add(r);
+                seen[s] = true;
+                _seen.Add(s);
             }
-            drawn[n] = r;
-            cache.Note(r, n);
-            _keys[n] = new DrawKey
+            cache.Note(s, n);
+            keys[n] = new DrawKey
             {
-                RenderQueue = r.RenderQueue,
-                SortingLayerOrder = SortingLayers.OrderOf(r.SortingLayerId),
-                SortingOrder = r.SortingOrder,
-                Depth = Vector3.Transform(r.IndexedPosition, view).Z,
-                InstanceId = r.InstanceId,
+                RenderQueue = c.RenderQueue,
+                SortingLayerOrder = SortingLayers.OrderOf(c.SortingLayerId),
+                SortingOrder = c.SortingOrder,
+                Depth = Vector3.Transform(c.Position, view).Z,
+                InstanceId = c.InstanceId,
             };
             n++;
         }
         candidates.Clear();
         // Sorted before writing, so each item's vertices follow the previous item's in draw order. Renderers
         // this camera drew last frame most likely sort as they did.
-        int[] sorted = cache.Order;
-        _sorter.Sort(_keys.AsSpan(0, n), sorted, cache.LastOrder(n));
+        int[] sorted = cache.Order, drawn = cache.Drawn;
+        _sorter.Sort(keys.AsSpan(0, n), sorted, cache.LastOrder(n));
         for (int i = 0; i < n; i++)
         {
-            int k = sorted[i];
-            ref DrawKey key = ref _keys[k];
+            int k = sorted[i], s = drawn[k];
+            ref DrawKey key = ref keys[k];
             var item = new DrawItem
             {
-                Renderer = drawn[k],
+                Renderer = slots.Renderers[s]!,
                 Blend = BlendMode.Alpha,
                 RenderQueue = key.RenderQueue,
                 SortingLayerOrder = key.SortingLayerOrder,
@@ -212,18 +234,20 @@ public sealed partial class RenderSystem
                 Depth = key.Depth,
                 InstanceId = key.InstanceId,
             };
-            drawn[k].Emit(frame, ref item);
-            cache.Rank(drawn[k], i);
+            if ((cull[s].Flags & SlotFlags.Sprite) != 0)
+                SpriteRenderer.EmitQuad(frame, quads[s], ref item);
+            else
+                item.Renderer.Emit(frame, ref item);
+            cache.Rank(s, i);
         }
         cache.End(n);
         pass.ItemCount = frame.ItemCount - pass.ItemStart;
     }
 
     // The world box in camera space (centre moved, extents through the absolute rotation) against the view box.
-    private static bool InView(in Bounds b, in Matrix4x4 view, float halfW, float halfH, float near, float far)
+    private static bool InView(Vector3 center, Vector3 e, in Matrix4x4 view, float halfW, float halfH, float near, float far)
     {
-        Vector3 c = Vector3.Transform(b.Center, view);
-        Vector3 e = b.Extents;
+        Vector3 c = Vector3.Transform(center, view);
         float ex = MathF.Abs(view.M11) * e.X + MathF.Abs(view.M21) * e.Y + MathF.Abs(view.M31) * e.Z;
         float ey = MathF.Abs(view.M12) * e.X + MathF.Abs(view.M22) * e.Y + MathF.Abs(view.M32) * e.Z;
         float ez = MathF.Abs(view.M13) * e.X + MathF.Abs(view.M23) * e.Y + MathF.Abs(view.M33) * e.Z;

@@ -10,7 +10,10 @@ public sealed partial class RenderSystem
     private Camera[] _order = new Camera[4];
     private readonly List<Renderer> _visibilityChanged = new();
     private readonly RendererGrid _grid = new();
-    private readonly List<Renderer> _boundsQueue = new();
+    private readonly SlotList _boundsQueue = new();
+
+    /// <summary>The renderers' per-frame data, by slot.</summary>
+    internal RenderSlots Slots { get; } = new();
 
     /// <summary>The list built by the last frame; the same object every frame.</summary>
     public FrameDrawList LastFrame { get; } = new();
@@ -23,7 +26,9 @@ public sealed partial class RenderSystem
         _renderers.Add(r);
         if (r.NeedsPrepare)
             _preparers.Add(r);
-        r.Attach(this);
+        int slot = Slots.Allocate(r);
+        _grid.Reserve(Slots.Capacity);
+        r.Attach(this, slot);
     }
 
     /// <summary>A renderer leaving (inactive node, removal) stops being visible without a callback.</summary>
@@ -35,12 +40,21 @@ public sealed partial class RenderSystem
         SwapRemove(_renderers, r, ref r.RegistryIndex, static (x, i) => x.RegistryIndex = i);
         if (r.NeedsPrepare)
             _preparers.Remove(r);
-        _grid.Remove(r);
+        int slot = r.Slot;
+        _grid.Remove(slot);
         r.Detach();
+        Slots.Free(slot);
     }
 
-    /// <summary>The renderer's bounds are to be placed in the index again at the next render step.</summary>
-    internal void QueueBounds(Renderer r) => _boundsQueue.Add(r);
+    /// <summary>The slot's bounds are to be placed in the index again at the next render step.</summary>
+    internal void QueueBounds(int slot)
+    {
+        bool[] queued = Slots.Queued;
+        if (queued[slot])
+            return;
+        queued[slot] = true;
+        _boundsQueue.Add(slot);
+    }
 
     internal void Register(Camera c)
     {

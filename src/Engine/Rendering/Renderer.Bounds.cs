@@ -11,50 +11,50 @@ public abstract partial class Renderer
     /// <summary>Next renderer watching the same transform.</summary>
     internal Renderer? NextWatcher;
 
-    /// <summary>Queued for a bounds update at the next render step.</summary>
-    internal bool BoundsQueued;
-
-    /// <summary>Bounds as last placed in the index.</summary>
-    internal Bounds IndexedBounds;
-
-    /// <summary>The node's world position when the bounds were last placed (for the depth key).</summary>
-    internal System.Numerics.Vector3 IndexedPosition;
+    /// <summary>Its place in the render system's slot arrays while registered, else -1.</summary>
+    internal int Slot = -1;
 
     /// <summary>1 shifted by the node's layer, kept while registered.</summary>
-    internal int LayerBit;
+    internal int LayerBit
+    {
+        get => _layerBit;
+        set
+        {
+            _layerBit = value;
+            _system?.Slots.Cull[Slot].LayerBit = value;
+        }
+    }
 
-    // Position in the draw order of the camera that drew it last, stamped with that camera's frame.
-    internal CameraDrawCache? RankCache;
-    internal int RankGeneration;
-    internal int Rank;
-
-    // Where the index holds it: level (-1 none), cell and slot in the cell.
-    internal int GridLevel = -1;
-    internal int GridCell;
-    internal int GridSlot;
+    private int _layerBit;
 
     /// <summary>The world bounds from the current geometry and transform, without laying anything out again.</summary>
     internal virtual Bounds ComputeIndexBounds() => Bounds;
 
-    /// <summary>Something that shapes the bounds changed; the index catches up at the next render step.</summary>
     /// <summary>The node's transform, without going through the node once registered.</summary>
     internal Transform Placement => _watched ?? Transform;
 
-    internal void BoundsChanged()
-    {
-        if (!BoundsQueued && _system != null)
-        {
-            BoundsQueued = true;
-            _system.QueueBounds(this);
-        }
-    }
+    /// <summary>The render system holding it, while registered.</summary>
+    internal RenderSystem? System => _system;
 
-    internal void Attach(RenderSystem system)
+    /// <summary>Something that shapes the bounds changed; the index catches up at the next render step.</summary>
+    internal void BoundsChanged() => _system?.QueueBounds(Slot);
+
+    internal void Attach(RenderSystem system, int slot)
     {
         _system = system;
+        Slot = slot;
         _watched = Transform;
         _watched.AddWatcher(this);
+        ref SlotCull c = ref system.Slots.Cull[slot];
+        c.InstanceId = InstanceId;
+        c.RenderQueue = RenderQueue;
+        c.SortingLayerId = _sortingLayerId;
+        c.SortingOrder = SortingOrder;
+        c.Flags = SlotKind;
+        system.Slots.Transforms[slot] = _watched;
         LayerBit = 1 << Node.Layer;
+        RefreshFlags();
+        WriteSlot(system.Slots, slot);
         BoundsChanged();
     }
 
@@ -63,5 +63,26 @@ public abstract partial class Renderer
         _watched?.RemoveWatcher(this);
         _watched = null;
         _system = null;
+        Slot = -1;
+    }
+
+    /// <summary>What kind of slot the render system keeps for it (<see cref="SlotFlags.Sprite"/> or none).</summary>
+    private protected virtual SlotFlags SlotKind => 0;
+
+    /// <summary>Writes the renderer's own slot data (a sprite's quad) when it registers.</summary>
+    private protected virtual void WriteSlot(RenderSlots slots, int slot) { }
+
+    private void RefreshFlags()
+    {
+        if (_system is not { } s)
+            return;
+        ref SlotFlags f = ref s.Slots.Cull[Slot].Flags;
+        f = (f & SlotFlags.Sprite) | (_enabled ? SlotFlags.Enabled : 0) | (IsDestroyed ? SlotFlags.Destroyed : 0);
+    }
+
+    internal override void MarkDestroyed()
+    {
+        base.MarkDestroyed();
+        RefreshFlags();
     }
 }

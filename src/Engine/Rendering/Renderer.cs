@@ -8,29 +8,62 @@ public abstract partial class Renderer : Component
     public const int DefaultQueue = 3000;
 
     private int _sortingLayerId = SortingLayers.DefaultId;
+    private bool _enabled = true;
+    private int _sortingOrder;
+    private int _renderQueue = DefaultQueue;
     internal int RegistryIndex = -1;
-    internal bool SeenThisFrame;
 
-    public bool Enabled { get; set; } = true;
+    // Setters write through to the render system's slot, which the frame reads instead of the renderer.
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            RefreshFlags();
+        }
+    }
 
     /// <summary>Case-sensitive; an unknown name resolves to "Default" (warned once per name).</summary>
     public string SortingLayerName
     {
         get => SortingLayers.NameOf(_sortingLayerId);
-        set => _sortingLayerId = SortingLayers.IdOf(value);
+        set => SetSortingLayer(SortingLayers.IdOf(value));
     }
 
     public int SortingLayerId
     {
         get => _sortingLayerId;
-        set => _sortingLayerId = (uint)value < (uint)SortingLayers.Count ? value : SortingLayers.DefaultId;
+        set => SetSortingLayer((uint)value < (uint)SortingLayers.Count ? value : SortingLayers.DefaultId);
+    }
+
+    private void SetSortingLayer(int id)
+    {
+        _sortingLayerId = id;
+        _system?.Slots.Cull[Slot].SortingLayerId = id;
     }
 
     /// <summary>Order within the sorting layer; higher draws later (on top). May be negative.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            _system?.Slots.Cull[Slot].SortingOrder = value;
+        }
+    }
 
     /// <summary>The render queue of the material; the built-in sprite material is transparent.</summary>
-    public int RenderQueue { get; set; } = DefaultQueue;
+    public int RenderQueue
+    {
+        get => _renderQueue;
+        set
+        {
+            _renderQueue = value;
+            _system?.Slots.Cull[Slot].RenderQueue = value;
+        }
+    }
 
     /// <summary>True when the last frame drew it with at least one camera.</summary>
     public bool IsVisible { get; internal set; }

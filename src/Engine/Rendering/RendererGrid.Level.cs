@@ -1,9 +1,11 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Rendering;
 
 internal sealed partial class RendererGrid
 {
     /// <summary>One grid of square cells. Occupied cells live in slots found through a map from cell number;
-    /// a cell that empties gives its slot back for reuse, keeping its list.</summary>
+    /// a cell that empties gives its slot back for reuse, keeping its list. Cells hold render slots.</summary>
     private sealed class Level(float size)
     {
         public readonly float Size = size;
@@ -11,7 +13,7 @@ internal sealed partial class RendererGrid
         public int Population;
 
         private readonly Dictionary<long, int> _slots = new();
-        private List<Renderer>[] _cells = new List<Renderer>[16];
+        private List<int>[] _cells = new List<int>[16];
         private int[] _x = new int[16];
         private int[] _y = new int[16];
         private int _slotCount;
@@ -21,7 +23,7 @@ internal sealed partial class RendererGrid
 
         public bool IsCell(int slot, int x, int y) => _x[slot] == x && _y[slot] == y;
 
-        public void Add(Renderer r, int x, int y)
+        public void Add(int item, int x, int y, int[] cells, int[] at)
         {
             if (!_slots.TryGetValue(Key(x, y), out int slot))
             {
@@ -30,21 +32,21 @@ internal sealed partial class RendererGrid
                 _y[slot] = y;
                 _slots.Add(Key(x, y), slot);
             }
-            List<Renderer> cell = _cells[slot];
-            r.GridCell = slot;
-            r.GridSlot = cell.Count;
-            cell.Add(r);
+            List<int> cell = _cells[slot];
+            cells[item] = slot;
+            at[item] = cell.Count;
+            cell.Add(item);
             Population++;
         }
 
-        public void Remove(Renderer r)
+        public void Remove(int item, int[] cells, int[] at)
         {
-            int slot = r.GridCell;
-            List<Renderer> cell = _cells[slot];
+            int slot = cells[item];
+            List<int> cell = _cells[slot];
             int last = cell.Count - 1;
-            Renderer moved = cell[last];
-            cell[r.GridSlot] = moved;
-            moved.GridSlot = r.GridSlot;
+            int moved = cell[last];
+            cell[at[item]] = moved;
+            at[moved] = at[item];
             cell.RemoveAt(last);
             Population--;
             if (cell.Count == 0)
@@ -64,13 +66,13 @@ internal sealed partial class RendererGrid
                 Array.Resize(ref _x, _slotCount * 2);
                 Array.Resize(ref _y, _slotCount * 2);
             }
-            _cells[_slotCount] = new List<Renderer>(8);
+            _cells[_slotCount] = new List<int>(8);
             return _slotCount++;
         }
 
         /// <summary>The renderers of the cells whose centre range meets [x0, x1] × [y0, y1]: by cell number when
         /// the range holds fewer cells than are occupied, else by walking the occupied cells.</summary>
-        public void Collect(float x0, float x1, float y0, float y1, List<Renderer> into)
+        public void Collect(float x0, float x1, float y0, float y1, SlotList into)
         {
             float fx0 = MathF.Floor(x0 * Inverse), fx1 = MathF.Floor(x1 * Inverse);
             float fy0 = MathF.Floor(y0 * Inverse), fy1 = MathF.Floor(y1 * Inverse);
@@ -87,17 +89,17 @@ internal sealed partial class RendererGrid
                     for (int y = cy0; y <= cy1; y++)
                     {
                         if (_slots.TryGetValue(Key(x, y), out int slot))
-                            into.AddRange(_cells[slot]);
+                            into.AddRange(CollectionsMarshal.AsSpan(_cells[slot]));
                     }
                 }
                 return;
             }
             for (int s = 0; s < _slotCount; s++)
             {
-                List<Renderer> cell = _cells[s];
+                List<int> cell = _cells[s];
                 // Free slots are empty; a NaN bound admits every cell.
                 if (cell.Count > 0 && !(_x[s] < fx0) && !(_x[s] > fx1) && !(_y[s] < fy0) && !(_y[s] > fy1))
-                    into.AddRange(cell);
+                    into.AddRange(CollectionsMarshal.AsSpan(cell));
             }
         }
     }

@@ -1,8 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
 
-/// <summary>Where the renderers are, so a camera visits the ones near its view and not the rest: loose grids over
+/// <summary>Where the renderers are (by slot), so a camera visits the ones near its view and not the rest: loose grids over
 /// world x and y, one per size class. A renderer sits in the cell of its bounds' centre, on the finest level whose
 /// cell is at least twice its largest half-extent, so it never reaches further than half a cell beyond its cell.
 /// Renderers too large for the coarsest level, or with bounds that are not finite, are visited by every query.
@@ -17,7 +18,12 @@ internal sealed partial class RendererGrid
     private const float MaxCellNumber = 1 << 28;
 
     private readonly Level[] _levels = new Level[LevelCount];
-    private readonly List<Renderer> _everywhere = new();
+    private readonly List<int> _everywhere = new();
+
+    // Where each slot sits: level (-1 none), cell and position in the cell (or in the everywhere list).
+    private int[] _level = [];
+    private int[] _cell = [];
+    private int[] _at = [];
 
     public RendererGrid()
     {
@@ -26,8 +32,20 @@ internal sealed partial class RendererGrid
             _levels[i] = new Level(size);
     }
 
-    /// <summary>Puts <paramref name="r"/> where <paramref name="b"/> belongs, moving it only when its cell changed.</summary>
-    public void Place(Renderer r, in Bounds b)
+    /// <summary>Makes room for slot numbers below <paramref name="capacity"/>.</summary>
+    public void Reserve(int capacity)
+    {
+        int old = _level.Length;
+        if (old >= capacity)
+            return;
+        Array.Resize(ref _level, capacity);
+        Array.Resize(ref _cell, capacity);
+        Array.Resize(ref _at, capacity);
+        _level.AsSpan(old).Fill(-1);
+    }
+
+    /// <summary>Puts <paramref name="slot"/> where <paramref name="b"/> belongs, moving it only when its cell changed.</summary>
+    public void Place(int slot, in Bounds b)
     {
         int level = Everywhere, x = 0, y = 0;
         Vector3 c = b.Center, e = b.Extents;
@@ -50,43 +68,44 @@ internal sealed partial class RendererGrid
                 }
             }
         }
-        if (level == r.GridLevel && (level == Everywhere || _levels[level].IsCell(r.GridCell, x, y)))
+        int at = _level[slot];
+        if (level == at && (level == Everywhere || _levels[level].IsCell(_cell[slot], x, y)))
             return;
-        Remove(r);
+        Remove(slot);
+        _level[slot] = level;
         if (level == Everywhere)
         {
-            r.GridLevel = Everywhere;
-            r.GridSlot = _everywhere.Count;
-            _everywhere.Add(r);
+            _at[slot] = _everywhere.Count;
+            _everywhere.Add(slot);
             return;
         }
-        r.GridLevel = level;
-        _levels[level].Add(r, x, y);
+        _levels[level].Add(slot, x, y, _cell, _at);
     }
 
-    public void Remove(Renderer r)
+    public void Remove(int slot)
     {
-        if (r.GridLevel < 0)
+        int level = _level[slot];
+        if (level < 0)
             return;
-        if (r.GridLevel == Everywhere)
+        if (level == Everywhere)
         {
             int last = _everywhere.Count - 1;
-            Renderer moved = _everywhere[last];
-            _everywhere[r.GridSlot] = moved;
-            moved.GridSlot = r.GridSlot;
+            int moved = _everywhere[last];
+            _everywhere[_at[slot]] = moved;
+            _at[moved] = _at[slot];
             _everywhere.RemoveAt(last);
         }
         else
         {
-            _levels[r.GridLevel].Remove(r);
+            _levels[level].Remove(slot, _cell, _at);
         }
-        r.GridLevel = -1;
+        _level[slot] = -1;
     }
 
     /// <summary>Adds to <paramref name="into"/> every renderer that may lie in the camera's view box: x within
     /// ±<paramref name="halfW"/>, y within ±<paramref name="halfH"/>, z from near to far, in the camera space that
     /// <paramref name="view"/> (world to camera) and <paramref name="cameraToWorld"/> describe.</summary>
-    public void Query(in Matrix4x4 view, in Matrix4x4 cameraToWorld, float halfW, float halfH, float near, float far, List<Renderer> into)
+    public void Query(in Matrix4x4 view, in Matrix4x4 cameraToWorld, float halfW, float halfH, float near, float far, SlotList into)
     {
         // How far a renderer's camera-space box reaches per unit of its largest world half-extent.
         float ax = MathF.Abs(view.M11) + MathF.Abs(view.M21) + MathF.Abs(view.M31);
@@ -110,7 +129,7 @@ internal sealed partial class RendererGrid
             wy += slack;
             l.Collect(centre.X - wx, centre.X + wx, centre.Y - wy, centre.Y + wy, into);
         }
-        into.AddRange(_everywhere);
+        into.AddRange(CollectionsMarshal.AsSpan(_everywhere));
     }
 
     /// <summary>Every renderer in the index (for a view that cannot be bounded).</summary>

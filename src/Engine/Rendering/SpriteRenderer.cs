@@ -16,21 +16,28 @@ public sealed class SpriteRenderer : Renderer
     private Sprite? _sprite;
     private bool _flipX;
     private bool _flipY;
+    private Color _color = Color.White;
 
-    // World corners as of the last index update: what Emit writes, so drawing does not go back to the transform.
-    private Vector3 _world0, _world1, _world2, _world3;
-
+    // What the render system draws it from lives in its slot there: the setters write through.
     public Sprite? Sprite
     {
         get => _sprite;
         set
         {
             _sprite = value;
-            BoundsChanged();
+            ShapeChanged();
         }
     }
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            System?.Slots.Quads[Slot].Color = value;
+        }
+    }
 
     public bool FlipX
     {
@@ -38,7 +45,7 @@ public sealed class SpriteRenderer : Renderer
         set
         {
             _flipX = value;
-            BoundsChanged();
+            ShapeChanged();
         }
     }
 
@@ -48,8 +55,28 @@ public sealed class SpriteRenderer : Renderer
         set
         {
             _flipY = value;
-            BoundsChanged();
+            ShapeChanged();
         }
+    }
+
+    private void ShapeChanged()
+    {
+        if (System is { } s)
+            WriteSlot(s.Slots, Slot);
+        BoundsChanged();
+    }
+
+    private protected override SlotFlags SlotKind => SlotFlags.Sprite;
+
+    private protected override void WriteSlot(RenderSlots slots, int slot)
+    {
+        ref SpriteQuad q = ref slots.Quads[slot];
+        q.Sprite = _sprite;
+        q.Color = _color;
+        Span<Vector3> l = stackalloc Vector3[4];
+        GetLocalCorners(l);
+        // Corners 0 and 2 are opposite: (x0, y1) and (x1, y0).
+        slots.LocalRects[slot] = new Vector4(l[0].X, l[2].X, l[2].Y, l[0].Y);
     }
 
     /// <summary>Stored; sliced and tiled sprites draw as simple ones for now.</summary>
@@ -58,7 +85,9 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>World-unit size for sliced and tiled drawing (stored).</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
-    internal override bool HasContent => Sprite is { IsDestroyed: false, Texture.IsAlive: true };
+    internal override bool HasContent => Drawable(_sprite);
+
+    internal static bool Drawable(Sprite? s) => s is { IsDestroyed: false, Texture.IsAlive: true };
 
     /// <summary>The quad's corners in node space, in the order top-left, top-right, bottom-right, bottom-left.</summary>
     public void GetLocalCorners(Span<Vector3> corners)
@@ -111,23 +140,35 @@ public sealed class SpriteRenderer : Renderer
         return box;
     }
 
-    internal override Bounds ComputeIndexBounds()
+    /// <summary>The quad's world corners from node-space <paramref name="rect"/> (x0, x1, y0, y1) and the
+    /// node's matrix, in the order of <see cref="GetLocalCorners"/>.</summary>
+    internal static void PlaceQuad(in Vector4 rect, in Matrix4x4 m, ref SpriteQuad q, out Bounds bounds)
     {
-        WorldCorners(out _world0, out _world1, out _world2, out _world3);
-        return Enclose(_world0, _world1, _world2, _world3);
+        q.World0 = Vector3.Transform(new Vector3(rect.X, rect.W, 0f), m);
+        q.World1 = Vector3.Transform(new Vector3(rect.Y, rect.W, 0f), m);
+        q.World2 = Vector3.Transform(new Vector3(rect.Y, rect.Z, 0f), m);
+        q.World3 = Vector3.Transform(new Vector3(rect.X, rect.Z, 0f), m);
+        bounds = Enclose(q.World0, q.World1, q.World2, q.World3);
+    }
+
+    /// <summary>Writes the quad of <paramref name="q"/>, whose sprite is alive.</summary>
+    internal static void EmitQuad(FrameDrawList frame, in SpriteQuad q, ref DrawItem item)
+    {
+        Sprite s = q.Sprite!;
+        Vector4 uv = s.OuterUv;
+        Color32 col = q.Color;
+        item.Texture = s.Texture;
+        Span<DrawVertex> v = frame.AddQuads(1, ref item);
+        // UVs stay with their corner of the sprite, so a flip mirrors the picture.
+        v[0] = new DrawVertex(q.World0, col, new Vector2(uv.X, uv.W));
+        v[1] = new DrawVertex(q.World1, col, new Vector2(uv.Z, uv.W));
+        v[2] = new DrawVertex(q.World2, col, new Vector2(uv.Z, uv.Y));
+        v[3] = new DrawVertex(q.World3, col, new Vector2(uv.X, uv.Y));
     }
 
     internal override void Emit(FrameDrawList frame, ref DrawItem item)
     {
-        Sprite s = _sprite!;
-        Vector4 uv = s.OuterUv;
-        Color32 col = Color;
-        item.Texture = s.Texture;
-        Span<DrawVertex> v = frame.AddQuads(1, ref item);
-        // UVs stay with their corner of the sprite, so a flip mirrors the picture.
-        v[0] = new DrawVertex(_world0, col, new Vector2(uv.X, uv.W));
-        v[1] = new DrawVertex(_world1, col, new Vector2(uv.Z, uv.W));
-        v[2] = new DrawVertex(_world2, col, new Vector2(uv.Z, uv.Y));
-        v[3] = new DrawVertex(_world3, col, new Vector2(uv.X, uv.Y));
+        if (System is { } s)
+            EmitQuad(frame, s.Slots.Quads[Slot], ref item);
     }
 }

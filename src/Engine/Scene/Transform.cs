@@ -109,6 +109,16 @@ public partial class Transform : Component
         }
     }
 
+    /// <summary>The world matrix brought up to date, without a copy.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return ref _localToWorld;
+        }
+    }
+
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
