@@ -58,6 +58,31 @@ public sealed partial class FrameDrawList
         return span;
     }
 
+    /// <summary>Reserves one quad item and returns it, its vertex and index ranges set, for the caller to fill
+    /// every other field; <paramref name="vertices"/> are its corners, in the order of <see cref="AddQuads"/>.</summary>
+    internal ref DrawItem AddQuad(out Span<DrawVertex> vertices)
+    {
+        Grow(ref _vertices, _vertexCount + 4);
+        Grow(ref _indices, _indexCount + 6);
+        Grow(ref _items, _itemCount + 1);
+        Span<ushort> ix = _indices.AsSpan(_indexCount, 6);
+        ix[0] = 0;
+        ix[1] = 1;
+        ix[2] = 2;
+        ix[3] = 2;
+        ix[4] = 3;
+        ix[5] = 0;
+        ref DrawItem item = ref _items[_itemCount++];
+        item.VertexStart = _vertexCount;
+        item.VertexCount = 4;
+        item.IndexStart = _indexCount;
+        item.IndexCount = 6;
+        vertices = _vertices.AsSpan(_vertexCount, 4);
+        _vertexCount += 4;
+        _indexCount += 6;
+        return ref item;
+    }
+
     private static void Grow<T>(ref T[] a, int n)
     {
         if (a.Length < n)

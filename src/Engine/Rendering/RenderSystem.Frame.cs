@@ -5,6 +5,9 @@ namespace Engine.Rendering;
 // Step 18: building the draw list.
 public sealed partial class RenderSystem
 {
+    // How many items ahead the walks over scattered memory ask for what they will read.
+    private const int Ahead = 12;
+
     private readonly SlotList _candidates = new();
     private DrawKey[] _keys = new DrawKey[256];
     private readonly DrawSorter _sorter = new();
@@ -48,6 +51,8 @@ public sealed partial class RenderSystem
         for (int i = 0; i < queue.Count; i++)
         {
             int slot = queue[i];
+            if (i + Ahead < queue.Count && slots.Transforms[queue[i + Ahead]] is { } next)
+                Prefetch.Object(next, 4);
             slots.Queued[slot] = false;
             Renderer? r = slots.Renderers[slot];
             if (r is null)
@@ -192,6 +197,8 @@ public sealed partial class RenderSystem
         for (int i = 0; i < cand.Length; i++)
         {
             int s = cand[i];
+            if (i + Ahead < cand.Length)
+                Prefetch.Element(cull, cand[i + Ahead]);
             ref SlotCull c = ref cull[s];
             if ((c.Flags & (SlotFlags.Enabled | SlotFlags.Destroyed)) != SlotFlags.Enabled || (mask & c.LayerBit) == 0)
                 continue;
@@ -223,21 +230,39 @@ public sealed partial class RenderSystem
         for (int i = 0; i < n; i++)
         {
             int k = sorted[i], s = drawn[k];
+            if (i + Ahead < n)
+                Prefetch.Element(quads, drawn[sorted[i + Ahead]]);
             ref DrawKey key = ref keys[k];
-            var item = new DrawItem
+            ref SpriteQuad q = ref quads[s];
+            // Only sprite slots hold a sprite; theirs is alive, or the cull had dropped them.
+            if (q.Sprite is { } sprite)
             {
-                Renderer = slots.Renderers[s]!,
-                Blend = BlendMode.Alpha,
-                RenderQueue = key.RenderQueue,
-                SortingLayerOrder = key.SortingLayerOrder,
-                SortingOrder = key.SortingOrder,
-                Depth = key.Depth,
-                InstanceId = key.InstanceId,
-            };
-            if ((cull[s].Flags & SlotFlags.Sprite) != 0)
-                SpriteRenderer.EmitQuad(frame, quads[s], ref item);
+                ref DrawItem quad = ref frame.AddQuad(out Span<DrawVertex> corners);
+                quad.Texture = sprite.Texture;
+                quad.Blend = BlendMode.Alpha;
+                quad.Renderer = slots.Renderers[s]!;
+                quad.RenderQueue = key.RenderQueue;
+                quad.SortingLayerOrder = key.SortingLayerOrder;
+                quad.SortingOrder = key.SortingOrder;
+                quad.Depth = key.Depth;
+                quad.InstanceId = key.InstanceId;
+                quad.SubIndex = 0;
+                SpriteRenderer.WriteCorners(q, corners);
+            }
             else
+            {
+                var item = new DrawItem
+                {
+                    Renderer = slots.Renderers[s]!,
+                    Blend = BlendMode.Alpha,
+                    RenderQueue = key.RenderQueue,
+                    SortingLayerOrder = key.SortingLayerOrder,
+                    SortingOrder = key.SortingOrder,
+                    Depth = key.Depth,
+                    InstanceId = key.InstanceId,
+                };
                 item.Renderer.Emit(frame, ref item);
+            }
             cache.Rank(s, i);
         }
         cache.End(n);

@@ -15,7 +15,12 @@ public sealed class Sprite : EngineObject
         PixelsPerUnit = pixelsPerUnit;
         Border = border;
         Name = name;
+        float w = texture.Width, h = texture.Height;
+        _outerUv = new Vector4(rect.X / w, rect.Y / h, (rect.X + rect.Width) / w, (rect.Y + rect.Height) / h);
     }
+
+    // Every sprite drawn reads it each frame; texture size and rect never change.
+    private readonly Vector4 _outerUv;
 
     public Texture Texture { get; }
 
@@ -36,14 +41,7 @@ public sealed class Sprite : EngineObject
     public Vector4 Padding { get; init; }
 
     /// <summary>The rect's UVs as (xMin, yMin, xMax, yMax).</summary>
-    public Vector4 OuterUv
-    {
-        get
-        {
-            float w = Texture.Width, h = Texture.Height;
-            return new Vector4(Rect.X / w, Rect.Y / h, (Rect.X + Rect.Width) / w, (Rect.Y + Rect.Height) / h);
-        }
-    }
+    public Vector4 OuterUv => _outerUv;
 
     /// <summary>The UVs of the rect inset by the border, as (xMin, yMin, xMax, yMax).</summary>
     public Vector4 InnerUv

@@ -133,10 +133,8 @@ public sealed class SpriteRenderer : Renderer
 
     private static Bounds Enclose(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
-        var box = new Bounds(a, Vector3.Zero);
-        box.Encapsulate(b);
-        box.Encapsulate(c);
-        box.Encapsulate(d);
+        Bounds box = default;
+        box.SetMinMax(Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d)), Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d)));
         return box;
     }
 
@@ -154,11 +152,15 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Writes the quad of <paramref name="q"/>, whose sprite is alive.</summary>
     internal static void EmitQuad(FrameDrawList frame, in SpriteQuad q, ref DrawItem item)
     {
-        Sprite s = q.Sprite!;
-        Vector4 uv = s.OuterUv;
+        item.Texture = q.Sprite!.Texture;
+        WriteCorners(q, frame.AddQuads(1, ref item));
+    }
+
+    /// <summary>The four vertices of <paramref name="q"/>, whose sprite is alive.</summary>
+    internal static void WriteCorners(in SpriteQuad q, Span<DrawVertex> v)
+    {
+        Vector4 uv = q.Sprite!.OuterUv;
         Color32 col = q.Color;
-        item.Texture = s.Texture;
-        Span<DrawVertex> v = frame.AddQuads(1, ref item);
         // UVs stay with their corner of the sprite, so a flip mirrors the picture.
         v[0] = new DrawVertex(q.World0, col, new Vector2(uv.X, uv.W));
         v[1] = new DrawVertex(q.World1, col, new Vector2(uv.Z, uv.W));
