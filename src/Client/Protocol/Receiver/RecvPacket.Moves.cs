@@ -9,24 +9,12 @@ public partial class RecvPacket
         LoadArchive ar = Open(data, size);
         ulong ident = 0;
         uint position = 0;
-        if (!ar.ReadObject(ref ident))
-        {
-            LogHelper.LogWarning("read object failed");
-            Cut(ar, id);
+        if (!Held(ar.ReadObject(ref ident), ar, id, "read object failed")
+            || !Held(ar.ReadUInt32(ref position), ar, id, "read posigrid_t failed"))
             return;
-        }
-        if (!ar.ReadUInt32(ref position))
-        {
-            LogHelper.LogWarning("read posigrid_t failed");
-            Cut(ar, id);
-            return;
-        }
         if (m_receiver?.GetSceneObj(ident) is null)
             LogHelper.LogWarning("(GameReceiver::ServerLocationGrid)no object");
-        if (m_gameMsgHandle is { } sink)
-            sink.OnLocationGrid(ident);
-        else
-            Raise(NetEventCode.on_location_grid, ident);
+        Notify(NetEventCode.on_location_grid, ident, static (h, o) => h.OnLocationGrid(o));
     }
 
     public static void recvServerMovingGrid(int id, byte[] data, int size)
@@ -34,17 +22,8 @@ public partial class RecvPacket
         LoadArchive ar = Open(data, size);
         ulong ident = 0;
         var dest = s_destT;
-        if (!ar.ReadObject(ref ident))
-        {
-            LogHelper.LogWarning("read object failed");
-            Cut(ar, id);
+        if (!Held(ar.ReadObject(ref ident), ar, id, "read object failed") || !Held(dest.initOuterDest(ref ar), ar, id))
             return;
-        }
-        if (!dest.initOuterDest(ref ar))
-        {
-            Cut(ar, id);
-            return;
-        }
         MovingGrid(ident, dest);
     }
 
@@ -60,44 +39,25 @@ public partial class RecvPacket
         {
             LogHelper.LogWarning("(GameReceiver::recvServerMovingGrid)no object");
         }
-        if (m_gameMsgHandle is { } sink)
-            sink.OnMovingGrid(ident);
-        else
-            Raise(NetEventCode.on_moving_grid, ident);
+        Notify(NetEventCode.on_moving_grid, ident, static (h, o) => h.OnMovingGrid(o));
     }
 
     public static void recvServerAllDestGrid(int id, byte[] data, int size)
     {
         LoadArchive ar = Open(data, size);
         uint n = 0;
-        if (!ar.ReadUInt32(ref n))
-        {
-            LogHelper.LogWarning("read destgrid_t failed");
-            Cut(ar, id);
+        if (!Held(ar.ReadUInt32(ref n), ar, id, "read destgrid_t failed"))
             return;
-        }
         var dest = s_destT;
         for (uint i = 0; i < n; i++)
         {
             ulong ident = 0;
-            if (!ar.ReadObject(ref ident))
-            {
-                LogHelper.LogWarning("read object failed");
-                Cut(ar, id);
+            if (!Held(ar.ReadObject(ref ident), ar, id, "read object failed")
+                || !Held(dest.initOuterDest(ref ar), ar, id, "initOuterDest failed"))
                 return;
-            }
-            if (!dest.initOuterDest(ref ar))
-            {
-                LogHelper.LogWarning("initOuterDest failed");
-                Cut(ar, id);
-                return;
-            }
             MovingGrid(ident, dest);
         }
-        if (m_gameMsgHandle is { } sink)
-            sink.OnAllDestinationGrid(unchecked((int)n));
-        else
-            Raise(NetEventCode.on_all_dest_grid, unchecked((int)n));
+        Notify(NetEventCode.on_all_dest_grid, unchecked((int)n), static (h, c) => h.OnAllDestinationGrid(c));
     }
 
     public static void recvOnLocation(int id, byte[] data, int size)
@@ -109,25 +69,13 @@ public partial class RecvPacket
             LoadArchive ar = Open(data, size);
             ulong ident = 0;
             var pos = s_posT;
-            if (!ar.ReadObject(ref ident))
-            {
-                LogHelper.LogWarning("read object failed");
-                Cut(ar, id);
+            if (!Held(ar.ReadObject(ref ident), ar, id, "read object failed")
+                || !Held(pos.initOuterPost(ref ar), ar, id, "init outer post failed"))
                 return;
-            }
-            if (!pos.initOuterPost(ref ar))
-            {
-                LogHelper.LogWarning("init outer post failed");
-                Cut(ar, id);
-                return;
-            }
             if (m_receiver.GetSceneObj(ident) is not { } obj)
                 return;
             obj.SetGridDestination(pos.x, pos.y, pos.toward);
-            if (m_gameMsgHandle is { } sink)
-                sink.OnLocation(ident);
-            else
-                Raise(NetEventCode.on_location, ident);
+            Notify(NetEventCode.on_location, ident, static (h, o) => h.OnLocation(o));
         }
         catch (Exception e)
         {
@@ -144,24 +92,12 @@ public partial class RecvPacket
         LoadArchive ar = Open(data, size);
         ulong ident = 0;
         var dest = s_dest;
-        if (!ar.ReadObject(ref ident))
-        {
-            LogHelper.LogWarning("loadAr.ReadObject error");
-            Cut(ar, id);
+        if (!Held(ar.ReadObject(ref ident), ar, id, "loadAr.ReadObject error")
+            || !Held(dest.initOuterDest(ref ar), ar, id, "initOuterDest failed"))
             return;
-        }
-        if (!dest.initOuterDest(ref ar))
-        {
-            LogHelper.LogWarning("initOuterDest failed");
-            Cut(ar, id);
-            return;
-        }
         if (m_receiver!.GetSceneObj(ident) is null)
             return;
-        if (m_gameMsgHandle is { } sink)
-            sink.OnMoving(ident);
-        else
-            Raise(NetEventCode.on_moving, ident);
+        Notify(NetEventCode.on_moving, ident, static (h, o) => h.OnMoving(o));
     }
 
     public static void recvAllDest(int id, byte[] data, int size) => Guarded(RecvAllDestBody, id, data, size);
@@ -172,47 +108,22 @@ public partial class RecvPacket
             return;
         LoadArchive ar = Open(data, size);
         int n = 0;
-        if (!ar.ReadUInt16(ref n))
-        {
-            LogHelper.LogWarning("loadAr.ReadInt16 error");
-            Cut(ar, id);
+        if (!Held(ar.ReadUInt16(ref n), ar, id, "loadAr.ReadInt16 error"))
             return;
-        }
-        var scene = m_gameClient!.mScene;
-        if (scene is null)
-        {
-            LogHelper.LogWarning("no scene");
-        }
-        else
+        if (SceneOrWarn() is { } scene)
         {
             var dest = s_dest;
             for (int i = 0; i < n; i++)
             {
                 ulong ident = 0;
-                if (!ar.ReadObject(ref ident))
-                {
-                    LogHelper.LogWarning("read object failed");
-                    Cut(ar, id);
+                if (!Held(ar.ReadObject(ref ident), ar, id, "read object failed")
+                    || !Held(dest.initOuterDest(ref ar), ar, id, "initOuterDest failed"))
                     return;
-                }
-                if (!dest.initOuterDest(ref ar))
-                {
-                    LogHelper.LogWarning("initOuterDest failed");
-                    Cut(ar, id);
-                    return;
-                }
-                if (scene.GetSceneObjByIdent(ident) is null)
-                    continue;
-                if (m_gameMsgHandle is { } each)
-                    each.OnMoving(ident);
-                else
-                    Raise(NetEventCode.on_moving, ident);
+                if (scene.GetSceneObjByIdent(ident) is not null)
+                    Notify(NetEventCode.on_moving, ident, static (h, o) => h.OnMoving(o));
             }
         }
-        if (m_gameMsgHandle is { } sink)
-            sink.OnAllDestination(n);
-        else
-            Raise(NetEventCode.on_all_dest, n);
+        Notify(NetEventCode.on_all_dest, n, static (h, c) => h.OnAllDestination(c));
     }
 
     public static void recvLinkTo(int id, byte[] data, int size) => Link(id, data, size, NetEventCode.on_link_to, false);
@@ -229,11 +140,8 @@ public partial class RecvPacket
             LoadArchive ar = Open(data, size);
             ulong ident = 0, link = 0;
             var post = s_post;
-            if (!ar.ReadObject(ref ident) || !ar.ReadObject(ref link) || !post.initOuterPost(ref ar))
-            {
-                Cut(ar, id);
+            if (!Held(ar.ReadObject(ref ident) && ar.ReadObject(ref link) && post.initOuterPost(ref ar), ar, id))
                 return;
-            }
             if (!testFirst && !HasRootAndReceiver("GameClient is null"))
                 return;
             if (m_receiver!.GetSceneObj(ident) is null)
@@ -267,19 +175,11 @@ public partial class RecvPacket
     {
         LoadArchive ar = Open(data, size);
         ulong ident = 0;
-        if (!ar.ReadObject(ref ident))
-        {
-            Cut(ar, id);
-            return;
-        }
-        if (!HasRootAndReceiver("GameClient is null"))
+        if (!Held(ar.ReadObject(ref ident), ar, id) || !HasRootAndReceiver("GameClient is null"))
             return;
         if (m_receiver!.GetSceneObj(ident) is null)
             return;
-        if (m_gameMsgHandle is { } sink)
-            sink.OnUnlink(ident);
-        else
-            Raise(NetEventCode.on_un_link, ident);
+        Notify(NetEventCode.on_un_link, ident, static (h, o) => h.OnUnlink(o));
     }
 
     private static readonly string[] s_moveReplyFields =

@@ -99,4 +99,57 @@ public partial class RecvPacket
 
     /// <summary>A message that ends before its fields: logged with its dump, then dropped.</summary>
     private static void Cut(LoadArchive ar, int id) => MsgDump.Cut(ar, id);
+
+    /// <summary>True when the read held; otherwise the warning (when there is one) and the cut are logged.</summary>
+    private static bool Held(bool read, LoadArchive ar, int id, string? warning = null)
+    {
+        if (read)
+            return true;
+        if (warning is not null)
+            LogHelper.LogWarning(warning);
+        Cut(ar, id);
+        return false;
+    }
+
+    // An installed sink takes the message in place of its receiver event. The sink calls are static lambdas, so
+    // the compiler caches them and a message allocates nothing.
+    private static void Notify(int eventId, ulong ident, Func<IGameMsgHander, ulong, int> toSink)
+    {
+        if (m_gameMsgHandle is { } sink)
+            toSink(sink, ident);
+        else
+            Raise(eventId, ident);
+    }
+
+    private static void Notify(int eventId, ulong ident, int value, Func<IGameMsgHander, ulong, int, int> toSink)
+    {
+        if (m_gameMsgHandle is { } sink)
+            toSink(sink, ident, value);
+        else
+            Raise(eventId, ident, value);
+    }
+
+    private static void Notify(int eventId, int value, Func<IGameMsgHander, int, int> toSink)
+    {
+        if (m_gameMsgHandle is { } sink)
+            toSink(sink, value);
+        else
+            Raise(eventId, value);
+    }
+
+    private static void Notify(int eventId, int a, int b, Func<IGameMsgHander, int, int, int> toSink)
+    {
+        if (m_gameMsgHandle is { } sink)
+            toSink(sink, a, b);
+        else
+            RaiseInts(eventId, a, b);
+    }
+
+    private static void Notify(int eventId, int a, int b, int c, Func<IGameMsgHander, int, int, int, int> toSink)
+    {
+        if (m_gameMsgHandle is { } sink)
+            toSink(sink, a, b, c);
+        else
+            RaiseInts(eventId, a, b, c);
+    }
 }

@@ -1,19 +1,22 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Client.Protocol;
 
 /// <summary>Scene entry, exit and reset; objects added and removed; property messages of objects, view objects,
 /// the scene and observed values.</summary>
 public partial class RecvPacket
 {
+    private static readonly Func<IGameMsgHander, ulong, int, int> s_onAddObject = static (h, o, c) => h.OnAddObject(o, c);
+    private static readonly Func<IGameMsgHander, ulong, int, int> s_onObjectProperty =
+        static (h, o, c) => h.OnObjectProperty(o, c);
+
     public static void recvEntryScene(int id, byte[] data, int size)
     {
         LoadArchive ar = Open(data, size);
         int sceneValue = 0, count = 0;
         ulong player = 0;
-        if (!ar.ReadInt32(ref sceneValue) || !ar.ReadObject(ref player) || !ar.ReadUInt16(ref count))
-        {
-            Cut(ar, id);
+        if (!Held(ar.ReadInt32(ref sceneValue) && ar.ReadObject(ref player) && ar.ReadUInt16(ref count), ar, id))
             return;
-        }
         var client = m_gameClient;
         if (client is null)
         {
@@ -22,16 +25,9 @@ public partial class RecvPacket
         }
         GameObj.PlayerUID = player;
         var scene = client.CreateScene(player);
-        if (!(m_receiver is { } receiver ? receiver.RecvSceneProperty(scene, ar, count, false) : count == 0))
-        {
-            LogHelper.LogWarning("RecvProperty Failed");
-            Cut(ar, id);
+        if (!Held(m_receiver is { } receiver ? receiver.RecvSceneProperty(scene, ar, count, false) : count == 0, ar, id, "RecvProperty Failed"))
             return;
-        }
-        if (m_gameMsgHandle is { } sink)
-            sink.OnEntryScene(player, count);
-        else
-            Raise(NetEventCode.on_entry_scene, player, count);
+        Notify(NetEventCode.on_entry_scene, player, count, static (h, o, c) => h.OnEntryScene(o, c));
     }
 
     public static void recvExitScene(int id, byte[] data, int size)
@@ -60,24 +56,10 @@ public partial class RecvPacket
         ulong ident = 0;
         int count = 0;
         var pos = s_posT;
-        if (!ar.ReadObject(ref ident))
-        {
-            LogHelper.LogWarning("read object failed");
-            Cut(ar, id);
+        if (!Held(ar.ReadObject(ref ident), ar, id, "read object failed")
+            || !Held(pos.initOuterPost(ref ar), ar, id, "initOuterPost failed")
+            || !Held(ar.ReadUInt16(ref count), ar, id, "read nPropCount failed"))
             return;
-        }
-        if (!pos.initOuterPost(ref ar))
-        {
-            LogHelper.LogWarning("initOuterPost failed");
-            Cut(ar, id);
-            return;
-        }
-        if (!ar.ReadUInt16(ref count))
-        {
-            LogHelper.LogWarning("read nPropCount failed");
-            Cut(ar, id);
-            return;
-        }
         var client = m_gameClient;
         if (client is null)
         {
@@ -97,17 +79,10 @@ public partial class RecvPacket
             return;
         }
         obj.SetObjId(ident);
-        if (count >= 1 && !(m_receiver is { } receiver && receiver.RecvProperty(obj, ar, count, false)))
-        {
-            LogHelper.LogWarning("RecvProperty failed");
-            Cut(ar, id);
+        if (count >= 1 && !Held(m_receiver is { } receiver && receiver.RecvProperty(obj, ar, count, false), ar, id, "RecvProperty failed"))
             return;
-        }
         obj.SetGridDestination(pos.x, pos.y, pos.toward);
-        if (m_gameMsgHandle is { } sink)
-            sink.OnAddObject(ident, count);
-        else
-            Raise(NetEventCode.on_add_object, ident, count);
+        Notify(NetEventCode.on_add_object, ident, count, s_onAddObject);
     }
 
     /// <summary>A failed property block ends the message: the bytes after it cannot be told apart from garbage.</summary>
@@ -115,17 +90,7 @@ public partial class RecvPacket
 
     private static void RecvAddMoreObjectBody(int id, byte[] data, int size)
     {
-        if (!HasRootAndReceiver("GameClient is null"))
-            return;
-        LoadArchive ar = Open(data, size);
-        int n = 0;
-        if (!ar.ReadUInt16(ref n))
-        {
-            Cut(ar, id);
-            return;
-        }
-        var scene = SceneOrWarn();
-        if (scene is null)
+        if (!OpenBatch("GameClient is null", id, data, size, out var ar, out int n, out var scene))
             return;
         var post = s_post;
         var dest = s_dest;
@@ -133,11 +98,8 @@ public partial class RecvPacket
         {
             ulong ident = 0;
             int count = 0;
-            if (!ar.ReadObject(ref ident) || !post.initOuterPost(ref ar) || !dest.initOuterDest(ref ar) || !ar.ReadUInt16(ref count))
-            {
-                Cut(ar, id);
+            if (!Held(ar.ReadObject(ref ident) && post.initOuterPost(ref ar) && dest.initOuterDest(ref ar) && ar.ReadUInt16(ref count), ar, id))
                 return;
-            }
             var obj = scene.AddSceneObj(ident);
             if (obj is null)
             {
@@ -145,21 +107,30 @@ public partial class RecvPacket
                 return;
             }
             obj.SetObjId(ident);
-            if (count > 0 && !m_receiver!.RecvProperty(obj, ar, count, false))
-            {
-                LogHelper.LogWarning("property error");
-                Cut(ar, id);
+            if (count > 0 && !Held(m_receiver!.RecvProperty(obj, ar, count, false), ar, id, "property error"))
                 return;
-            }
-            if (m_gameMsgHandle is { } sink)
-                sink.OnAddObject(ident, count);
-            else
-                Raise(NetEventCode.on_add_object, ident, count);
+            Notify(NetEventCode.on_add_object, ident, count, s_onAddObject);
         }
-        if (m_gameMsgHandle is { } done)
-            done.OnAddMoreObject(n);
-        else
-            Raise(NetEventCode.on_add_more_object, n);
+        Notify(NetEventCode.on_add_more_object, n, static (h, c) => h.OnAddMoreObject(c));
+    }
+
+    /// <summary>Opens a message that starts with an object count: root, receiver, the count and the scene must be
+    /// there; what is missing is logged and the message left.</summary>
+    private static bool OpenBatch(string rootText, int id, byte[] data, int size, out LoadArchive ar, out int n,
+        [NotNullWhen(true)] out GameScene? scene)
+    {
+        n = 0;
+        scene = null;
+        if (!HasRootAndReceiver(rootText))
+        {
+            ar = null!;
+            return false;
+        }
+        ar = Open(data, size);
+        if (!Held(ar.ReadUInt16(ref n), ar, id))
+            return false;
+        scene = SceneOrWarn();
+        return scene is not null;
     }
 
     private static bool HasRootAndReceiver(string rootText)
@@ -182,21 +153,14 @@ public partial class RecvPacket
     {
         LoadArchive ar = Open(data, size);
         ulong ident = 0;
-        if (!ar.ReadObject(ref ident))
-        {
-            Cut(ar, id);
+        if (!Held(ar.ReadObject(ref ident), ar, id))
             return;
-        }
         try
         {
             if (!HasRootAndReceiver("GameClient is null"))
                 return;
             RaiseRemoval(ident);
-            var scene = m_gameClient!.mScene;
-            if (scene is null)
-                LogHelper.LogWarning("no scene");
-            else
-                scene.RemoveSceneObj(ident);
+            SceneOrWarn()?.RemoveSceneObj(ident);
         }
         catch (Exception e)
         {
@@ -220,35 +184,19 @@ public partial class RecvPacket
 
     private static void RecvRemoveMoreObjectBody(int id, byte[] data, int size)
     {
-        if (!HasRootAndReceiver("GameCLient is null"))
-            return;
-        LoadArchive ar = Open(data, size);
-        int n = 0;
-        if (!ar.ReadUInt16(ref n))
-        {
-            Cut(ar, id);
-            return;
-        }
-        var scene = SceneOrWarn();
-        if (scene is null)
+        if (!OpenBatch("GameCLient is null", id, data, size, out var ar, out int n, out var scene))
             return;
         for (int i = 0; i < n; i++)
         {
             ulong ident = 0;
-            if (!ar.ReadObject(ref ident))
-            {
-                Cut(ar, id);
+            if (!Held(ar.ReadObject(ref ident), ar, id))
                 return;
-            }
             if (scene.GetSceneObjByIdent(ident) is null)
                 continue;
             RaiseRemoval(ident);
             scene.RemoveSceneObj(ident);
         }
-        if (m_gameMsgHandle is { } sink)
-            sink.OnRemoveMoreObject(n);
-        else
-            Raise(NetEventCode.on_remove_more_object, n);
+        Notify(NetEventCode.on_remove_more_object, n, static (h, c) => h.OnRemoveMoreObject(c));
     }
 
     public static void recvObjectProperty(int id, byte[] data, int size)
@@ -257,11 +205,8 @@ public partial class RecvPacket
         int kind = 0, count = 0;
         ulong ident = 0;
         uint viewId = 0, itemId = 0;
-        if (!ar.ReadUInt8(ref kind) || !ar.ReadObject(ref ident, ref viewId, ref itemId) || !ar.ReadUInt16(ref count))
-        {
-            Cut(ar, id);
+        if (!Held(ar.ReadUInt8(ref kind) && ar.ReadObject(ref ident, ref viewId, ref itemId) && ar.ReadUInt16(ref count), ar, id))
             return;
-        }
         var receiver = m_receiver;
         if (m_gameClient is null || receiver is null)
             return;
@@ -274,10 +219,8 @@ public partial class RecvPacket
                     LogHelper.LogWarning("view obj is null");
                 else if (!receiver.RecvViewProperty((int)viewId, viewObj, ar, count, true))
                     LogHelper.LogWarning("property error");
-                if (m_gameMsgHandle is { } viewSink)
-                    viewSink.OnViewObjProperty((int)viewId, (int)itemId, count);
-                else
-                    RaiseInts(NetEventCode.on_view_object_property, (int)viewId, (int)itemId, count);
+                Notify(NetEventCode.on_view_object_property, (int)viewId, (int)itemId, count,
+                    static (h, v, i, c) => h.OnViewObjProperty(v, i, c));
                 return;
             }
             var obj = receiver.GetSceneObj(ident);
@@ -285,10 +228,7 @@ public partial class RecvPacket
                 return;
             if (!receiver.RecvProperty(obj, ar, count, true))
                 LogHelper.LogWarning("property error");
-            if (m_gameMsgHandle is { } sink)
-                sink.OnObjectProperty(ident, count);
-            else
-                Raise(NetEventCode.on_object_property, ident, count);
+            Notify(NetEventCode.on_object_property, ident, count, s_onObjectProperty);
         }
         catch (Exception e)
         {
@@ -301,56 +241,28 @@ public partial class RecvPacket
 
     private static void RecvAllPropBody(int id, byte[] data, int size)
     {
-        if (!HasRootAndReceiver("GameClient is null"))
-            return;
-        LoadArchive ar = Open(data, size);
-        int n = 0;
-        if (!ar.ReadUInt16(ref n))
-        {
-            Cut(ar, id);
-            return;
-        }
-        var scene = SceneOrWarn();
-        if (scene is null)
+        if (!OpenBatch("GameClient is null", id, data, size, out var ar, out int n, out var scene))
             return;
         for (int i = 0; i < n; i++)
         {
             ulong ident = 0;
             int count = 0;
-            if (!ar.ReadObject(ref ident) || !ar.ReadUInt16(ref count))
-            {
-                Cut(ar, id);
+            if (!Held(ar.ReadObject(ref ident) && ar.ReadUInt16(ref count), ar, id))
                 return;
-            }
             var obj = scene.GetSceneObjByIdent(ident);
-            if (obj is null)
+            if (obj is null || !Held(m_receiver!.RecvProperty(obj, ar, count, true), ar, id, "property error"))
                 return;
-            if (!m_receiver!.RecvProperty(obj, ar, count, true))
-            {
-                LogHelper.LogWarning("property error");
-                Cut(ar, id);
-                return;
-            }
-            if (m_gameMsgHandle is { } sink)
-                sink.OnObjectProperty(ident, count);
-            else
-                Raise(NetEventCode.on_object_property, ident, count);
+            Notify(NetEventCode.on_object_property, ident, count, s_onObjectProperty);
         }
-        if (m_gameMsgHandle is { } done)
-            done.OnAllProperty(n);
-        else
-            Raise(NetEventCode.on_all_prop, n);
+        Notify(NetEventCode.on_all_prop, n, static (h, c) => h.OnAllProperty(c));
     }
 
     public static void observerPropSync(int id, byte[] data, int size)
     {
         LoadArchive ar = Open(data, size);
         int type = 0, count = 0;
-        if (!ar.ReadUInt16(ref type) || !ar.ReadUInt16(ref count))
-        {
-            Cut(ar, id);
+        if (!Held(ar.ReadUInt16(ref type) && ar.ReadUInt16(ref count), ar, id))
             return;
-        }
         var receiver = m_receiver;
         if (receiver is null)
             return;
@@ -369,20 +281,11 @@ public partial class RecvPacket
             return;
         LoadArchive ar = Open(data, size);
         int count = 0;
-        if (!ar.ReadUInt16(ref count))
-        {
-            Cut(ar, id);
+        if (!Held(ar.ReadUInt16(ref count), ar, id))
             return;
-        }
-        var scene = m_gameClient!.mScene;
-        if (scene is null)
-            LogHelper.LogWarning("no scene");
-        else if (!m_receiver!.RecvSceneProperty(scene, ar, count, true))
+        if (SceneOrWarn() is { } scene && !m_receiver!.RecvSceneProperty(scene, ar, count, true))
             LogHelper.LogWarning("property error");
-        if (m_gameMsgHandle is { } sink)
-            sink.OnSceneProperty(count);
-        else
-            Raise(NetEventCode.on_scene_property, count);
+        Notify(NetEventCode.on_scene_property, count, static (h, c) => h.OnSceneProperty(c));
     }
 
     public static void recvBind(int id, byte[] data, int size)

@@ -7,11 +7,8 @@ public partial class RecvPacket
     {
         LoadArchive ar = Open(data, size);
         int view = 0, capacity = 0, count = 0;
-        if (!ar.ReadUInt16(ref view) || !ar.ReadUInt16(ref capacity) || !ar.ReadUInt16(ref count))
-        {
-            Cut(ar, id);
+        if (!Held(ar.ReadUInt16(ref view) && ar.ReadUInt16(ref capacity) && ar.ReadUInt16(ref count), ar, id))
             return;
-        }
         var client = m_gameClient;
         if (client is null)
         {
@@ -26,32 +23,22 @@ public partial class RecvPacket
                 LogHelper.LogWarning("Create View is null");
                 return;
             }
-            if (!(m_receiver is { } receiver ? receiver.RecvProperty(created, ar, count, false) : count == 0))
-            {
-                LogHelper.LogWarning("RecvProperty failed");
-                Cut(ar, id);
-            }
+            Held(m_receiver is { } receiver ? receiver.RecvProperty(created, ar, count, false) : count == 0, ar, id, "RecvProperty failed");
         }
         catch (Exception e)
         {
             LogHelper.LogError("Exception:", e.ToString());
             return;
         }
-        if (m_gameMsgHandle is { } sink)
-            sink.OnCreateView(view, capacity, count);
-        else
-            RaiseInts(NetEventCode.on_create_view, view, capacity, count);
+        Notify(NetEventCode.on_create_view, view, capacity, count, static (h, v, n, c) => h.OnCreateView(v, n, c));
     }
 
     public static void recvDeleteView(int id, byte[] data, int size)
     {
         LoadArchive ar = Open(data, size);
         int view = 0;
-        if (!ar.ReadUInt16(ref view))
-        {
-            Cut(ar, id);
+        if (!Held(ar.ReadUInt16(ref view), ar, id))
             return;
-        }
         var client = m_gameClient;
         if (client is null)
         {
@@ -60,39 +47,25 @@ public partial class RecvPacket
         }
         if (!client.DeleteView(view))
             LogHelper.LogWarning("delete failed view id = ", view);
-        if (m_gameMsgHandle is { } sink)
-            sink.OnDeleteView(view);
-        else
-            Raise(NetEventCode.on_delete_view, view);
+        Notify(NetEventCode.on_delete_view, view, static (h, v) => h.OnDeleteView(v));
     }
 
     public static void recvViewProperty(int id, byte[] data, int size)
     {
         LoadArchive ar = Open(data, size);
         int view = 0, count = 0;
-        if (!ar.ReadUInt16(ref view) || !ar.ReadUInt16(ref count))
-        {
-            Cut(ar, id);
+        if (!Held(ar.ReadUInt16(ref view) && ar.ReadUInt16(ref count), ar, id))
             return;
-        }
         try
         {
             if (!HasRootAndReceiver("GameClient is null"))
                 return;
             var target = m_gameClient!.GetViewByIdent(view);
             if (target is null)
-            {
                 LogHelper.LogWarning("no view");
-            }
-            else if (!m_receiver!.RecvProperty(target, ar, count, true))
-            {
-                LogHelper.LogWarning("property error");
-                Cut(ar, id);
-            }
-            if (m_gameMsgHandle is { } sink)
-                sink.OnViewProperty(view, count);
             else
-                RaiseInts(NetEventCode.on_view_property, view, count);
+                Held(m_receiver!.RecvProperty(target, ar, count, true), ar, id, "property error");
+            Notify(NetEventCode.on_view_property, view, count, static (h, v, c) => h.OnViewProperty(v, c));
         }
         catch (Exception e)
         {
@@ -104,11 +77,8 @@ public partial class RecvPacket
     {
         LoadArchive ar = Open(data, size);
         int view = 0, item = 0, count = 0;
-        if (!ar.ReadUInt16(ref view) || !ar.ReadUInt16(ref item) || !ar.ReadUInt16(ref count))
-        {
-            Cut(ar, id);
+        if (!Held(ar.ReadUInt16(ref view) && ar.ReadUInt16(ref item) && ar.ReadUInt16(ref count), ar, id))
             return;
-        }
         if (!HasRootAndReceiver("GameClient is null"))
             return;
         var target = m_gameClient!.GetViewByIdent(view);
@@ -123,16 +93,12 @@ public partial class RecvPacket
             {
                 LogHelper.LogWarning("view obj is null");
             }
-            else if (!m_receiver!.RecvViewProperty(view, obj, ar, count, false))
+            else
             {
-                LogHelper.LogWarning("property error");
-                Cut(ar, id);
+                Held(m_receiver!.RecvViewProperty(view, obj, ar, count, false), ar, id, "property error");
             }
         }
-        if (m_gameMsgHandle is { } sink)
-            sink.OnViewAdd(view, item, count);
-        else
-            RaiseInts(NetEventCode.on_view_add, view, item, count);
+        Notify(NetEventCode.on_view_add, view, item, count, static (h, v, i, c) => h.OnViewAdd(v, i, c));
     }
 
     /// <summary>The event comes first, while the view object still exists.</summary>
@@ -140,17 +106,11 @@ public partial class RecvPacket
     {
         LoadArchive ar = Open(data, size);
         int view = 0, item = 0;
-        if (!ar.ReadUInt16(ref view) || !ar.ReadUInt16(ref item))
-        {
-            Cut(ar, id);
+        if (!Held(ar.ReadUInt16(ref view) && ar.ReadUInt16(ref item), ar, id))
             return;
-        }
         if (!HasRootAndReceiver("GameClient is null"))
             return;
-        if (m_gameMsgHandle is { } sink)
-            sink.OnViewRemove(view, item);
-        else
-            RaiseInts(NetEventCode.on_view_remove, view, item);
+        Notify(NetEventCode.on_view_remove, view, item, static (h, v, i) => h.OnViewRemove(v, i));
         var target = m_gameClient!.GetViewByIdent(view);
         if (target is null)
             LogHelper.LogWarning("no view");
@@ -166,19 +126,13 @@ public partial class RecvPacket
             return;
         LoadArchive ar = Open(data, size);
         int view = 0, oldItem = 0, newItem = 0;
-        if (!ar.ReadUInt16(ref view) || !ar.ReadUInt16(ref oldItem) || !ar.ReadUInt16(ref newItem))
-        {
-            Cut(ar, id);
+        if (!Held(ar.ReadUInt16(ref view) && ar.ReadUInt16(ref oldItem) && ar.ReadUInt16(ref newItem), ar, id))
             return;
-        }
         var target = m_gameClient!.GetViewByIdent(view);
         if (target is null)
             LogHelper.LogWarning("no view");
         else if (!target.ChangeViewObj(oldItem, newItem))
             LogHelper.LogWarning("change failed");
-        if (m_gameMsgHandle is { } sink)
-            sink.OnViewChange(view, oldItem, newItem);
-        else
-            RaiseInts(NetEventCode.on_view_change, view, oldItem, newItem);
+        Notify(NetEventCode.on_view_change, view, oldItem, newItem, static (h, v, o, n) => h.OnViewChange(v, o, n));
     }
 }
