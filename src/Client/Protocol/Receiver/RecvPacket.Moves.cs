@@ -14,7 +14,7 @@ public partial class RecvPacket
             return;
         if (m_receiver?.GetSceneObj(ident) is null)
             LogHelper.LogWarning("(GameReceiver::ServerLocationGrid)no object");
-        Notify(NetEventCode.on_location_grid, ident, static (h, o) => h.OnLocationGrid(o));
+        Notify(NetEventCode.on_location_grid, ident, s_OnLocationGrid);
     }
 
     public static void recvServerMovingGrid(int id, byte[] data, int size)
@@ -39,7 +39,7 @@ public partial class RecvPacket
         {
             LogHelper.LogWarning("(GameReceiver::recvServerMovingGrid)no object");
         }
-        Notify(NetEventCode.on_moving_grid, ident, static (h, o) => h.OnMovingGrid(o));
+        Notify(NetEventCode.on_moving_grid, ident, s_OnMovingGrid);
     }
 
     public static void recvServerAllDestGrid(int id, byte[] data, int size)
@@ -57,7 +57,7 @@ public partial class RecvPacket
                 return;
             MovingGrid(ident, dest);
         }
-        Notify(NetEventCode.on_all_dest_grid, unchecked((int)n), static (h, c) => h.OnAllDestinationGrid(c));
+        Notify(NetEventCode.on_all_dest_grid, unchecked((int)n), s_OnAllDestinationGrid);
     }
 
     public static void recvOnLocation(int id, byte[] data, int size)
@@ -75,7 +75,7 @@ public partial class RecvPacket
             if (m_receiver.GetSceneObj(ident) is not { } obj)
                 return;
             obj.SetGridDestination(pos.x, pos.y, pos.toward);
-            Notify(NetEventCode.on_location, ident, static (h, o) => h.OnLocation(o));
+            Notify(NetEventCode.on_location, ident, s_OnLocation);
         }
         catch (Exception e)
         {
@@ -97,7 +97,7 @@ public partial class RecvPacket
             return;
         if (m_receiver!.GetSceneObj(ident) is null)
             return;
-        Notify(NetEventCode.on_moving, ident, static (h, o) => h.OnMoving(o));
+        Notify(NetEventCode.on_moving, ident, s_OnMoving);
     }
 
     public static void recvAllDest(int id, byte[] data, int size) => Guarded(RecvAllDestBody, id, data, size);
@@ -120,10 +120,10 @@ public partial class RecvPacket
                     || !Held(dest.initOuterDest(ref ar), ar, id, "initOuterDest failed"))
                     return;
                 if (scene.GetSceneObjByIdent(ident) is not null)
-                    Notify(NetEventCode.on_moving, ident, static (h, o) => h.OnMoving(o));
+                    Notify(NetEventCode.on_moving, ident, s_OnMoving);
             }
         }
-        Notify(NetEventCode.on_all_dest, n, static (h, c) => h.OnAllDestination(c));
+        Notify(NetEventCode.on_all_dest, n, s_OnAllDestination);
     }
 
     public static void recvLinkTo(int id, byte[] data, int size) => Link(id, data, size, NetEventCode.on_link_to, false);
@@ -179,7 +179,7 @@ public partial class RecvPacket
             return;
         if (m_receiver!.GetSceneObj(ident) is null)
             return;
-        Notify(NetEventCode.on_un_link, ident, static (h, o) => h.OnUnlink(o));
+        Notify(NetEventCode.on_un_link, ident, s_OnUnlink);
     }
 
     private static readonly string[] s_moveReplyFields =

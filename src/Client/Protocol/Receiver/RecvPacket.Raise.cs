@@ -111,8 +111,8 @@ public partial class RecvPacket
         return false;
     }
 
-    // An installed sink takes the message in place of its receiver event. The sink calls are static lambdas, so
-    // the compiler caches them and a message allocates nothing.
+    // An installed sink takes the message in place of its receiver event. The sink calls are the delegates made
+    // once in RecvPacket.Sinks.cs, so a message allocates nothing.
     private static void Notify(int eventId, ulong ident, Func<IGameMsgHander, ulong, int> toSink)
     {
         if (m_gameMsgHandle is { } sink)

@@ -6,10 +6,6 @@ namespace Client.Protocol;
 /// the scene and observed values.</summary>
 public partial class RecvPacket
 {
-    private static readonly Func<IGameMsgHander, ulong, int, int> s_onAddObject = static (h, o, c) => h.OnAddObject(o, c);
-    private static readonly Func<IGameMsgHander, ulong, int, int> s_onObjectProperty =
-        static (h, o, c) => h.OnObjectProperty(o, c);
-
     public static void recvEntryScene(int id, byte[] data, int size)
     {
         LoadArchive ar = Open(data, size);
@@ -27,7 +23,7 @@ public partial class RecvPacket
         var scene = client.CreateScene(player);
         if (!Held(m_receiver is { } receiver ? receiver.RecvSceneProperty(scene, ar, count, false) : count == 0, ar, id, "RecvProperty Failed"))
             return;
-        Notify(NetEventCode.on_entry_scene, player, count, static (h, o, c) => h.OnEntryScene(o, c));
+        Notify(NetEventCode.on_entry_scene, player, count, s_OnEntryScene);
     }
 
     public static void recvExitScene(int id, byte[] data, int size)
@@ -82,7 +78,7 @@ public partial class RecvPacket
         if (count >= 1 && !Held(m_receiver is { } receiver && receiver.RecvProperty(obj, ar, count, false), ar, id, "RecvProperty failed"))
             return;
         obj.SetGridDestination(pos.x, pos.y, pos.toward);
-        Notify(NetEventCode.on_add_object, ident, count, s_onAddObject);
+        Notify(NetEventCode.on_add_object, ident, count, s_OnAddObject);
     }
 
     /// <summary>A failed property block ends the message: the bytes after it cannot be told apart from garbage.</summary>
@@ -109,9 +105,9 @@ public partial class RecvPacket
             obj.SetObjId(ident);
             if (count > 0 && !Held(m_receiver!.RecvProperty(obj, ar, count, false), ar, id, "property error"))
                 return;
-            Notify(NetEventCode.on_add_object, ident, count, s_onAddObject);
+            Notify(NetEventCode.on_add_object, ident, count, s_OnAddObject);
         }
-        Notify(NetEventCode.on_add_more_object, n, static (h, c) => h.OnAddMoreObject(c));
+        Notify(NetEventCode.on_add_more_object, n, s_OnAddMoreObject);
     }
 
     /// <summary>Opens a message that starts with an object count: root, receiver, the count and the scene must be
@@ -196,7 +192,7 @@ public partial class RecvPacket
             RaiseRemoval(ident);
             scene.RemoveSceneObj(ident);
         }
-        Notify(NetEventCode.on_remove_more_object, n, static (h, c) => h.OnRemoveMoreObject(c));
+        Notify(NetEventCode.on_remove_more_object, n, s_OnRemoveMoreObject);
     }
 
     public static void recvObjectProperty(int id, byte[] data, int size)
@@ -219,8 +215,7 @@ public partial class RecvPacket
                     LogHelper.LogWarning("view obj is null");
                 else if (!receiver.RecvViewProperty((int)viewId, viewObj, ar, count, true))
                     LogHelper.LogWarning("property error");
-                Notify(NetEventCode.on_view_object_property, (int)viewId, (int)itemId, count,
-                    static (h, v, i, c) => h.OnViewObjProperty(v, i, c));
+                Notify(NetEventCode.on_view_object_property, (int)viewId, (int)itemId, count, s_OnViewObjProperty);
                 return;
             }
             var obj = receiver.GetSceneObj(ident);
@@ -228,7 +223,7 @@ public partial class RecvPacket
                 return;
             if (!receiver.RecvProperty(obj, ar, count, true))
                 LogHelper.LogWarning("property error");
-            Notify(NetEventCode.on_object_property, ident, count, s_onObjectProperty);
+            Notify(NetEventCode.on_object_property, ident, count, s_OnObjectProperty);
         }
         catch (Exception e)
         {
@@ -252,9 +247,9 @@ public partial class RecvPacket
             var obj = scene.GetSceneObjByIdent(ident);
             if (obj is null || !Held(m_receiver!.RecvProperty(obj, ar, count, true), ar, id, "property error"))
                 return;
-            Notify(NetEventCode.on_object_property, ident, count, s_onObjectProperty);
+            Notify(NetEventCode.on_object_property, ident, count, s_OnObjectProperty);
         }
-        Notify(NetEventCode.on_all_prop, n, static (h, c) => h.OnAllProperty(c));
+        Notify(NetEventCode.on_all_prop, n, s_OnAllProperty);
     }
 
     public static void observerPropSync(int id, byte[] data, int size)
@@ -285,7 +280,7 @@ public partial class RecvPacket
             return;
         if (SceneOrWarn() is { } scene && !m_receiver!.RecvSceneProperty(scene, ar, count, true))
             LogHelper.LogWarning("property error");
-        Notify(NetEventCode.on_scene_property, count, static (h, c) => h.OnSceneProperty(c));
+        Notify(NetEventCode.on_scene_property, count, s_OnSceneProperty);
     }
 
     public static void recvBind(int id, byte[] data, int size)

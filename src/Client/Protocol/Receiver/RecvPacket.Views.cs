@@ -30,7 +30,7 @@ public partial class RecvPacket
             LogHelper.LogError("Exception:", e.ToString());
             return;
         }
-        Notify(NetEventCode.on_create_view, view, capacity, count, static (h, v, n, c) => h.OnCreateView(v, n, c));
+        Notify(NetEventCode.on_create_view, view, capacity, count, s_OnCreateView);
     }
 
     public static void recvDeleteView(int id, byte[] data, int size)
@@ -47,7 +47,7 @@ public partial class RecvPacket
         }
         if (!client.DeleteView(view))
             LogHelper.LogWarning("delete failed view id = ", view);
-        Notify(NetEventCode.on_delete_view, view, static (h, v) => h.OnDeleteView(v));
+        Notify(NetEventCode.on_delete_view, view, s_OnDeleteView);
     }
 
     public static void recvViewProperty(int id, byte[] data, int size)
@@ -65,7 +65,7 @@ public partial class RecvPacket
                 LogHelper.LogWarning("no view");
             else
                 Held(m_receiver!.RecvProperty(target, ar, count, true), ar, id, "property error");
-            Notify(NetEventCode.on_view_property, view, count, static (h, v, c) => h.OnViewProperty(v, c));
+            Notify(NetEventCode.on_view_property, view, count, s_OnViewProperty);
         }
         catch (Exception e)
         {
@@ -98,7 +98,7 @@ public partial class RecvPacket
                 Held(m_receiver!.RecvViewProperty(view, obj, ar, count, false), ar, id, "property error");
             }
         }
-        Notify(NetEventCode.on_view_add, view, item, count, static (h, v, i, c) => h.OnViewAdd(v, i, c));
+        Notify(NetEventCode.on_view_add, view, item, count, s_OnViewAdd);
     }
 
     /// <summary>The event comes first, while the view object still exists.</summary>
@@ -110,7 +110,7 @@ public partial class RecvPacket
             return;
         if (!HasRootAndReceiver("GameClient is null"))
             return;
-        Notify(NetEventCode.on_view_remove, view, item, static (h, v, i) => h.OnViewRemove(v, i));
+        Notify(NetEventCode.on_view_remove, view, item, s_OnViewRemove);
         var target = m_gameClient!.GetViewByIdent(view);
         if (target is null)
             LogHelper.LogWarning("no view");
@@ -133,6 +133,6 @@ public partial class RecvPacket
             LogHelper.LogWarning("no view");
         else if (!target.ChangeViewObj(oldItem, newItem))
             LogHelper.LogWarning("change failed");
-        Notify(NetEventCode.on_view_change, view, oldItem, newItem, static (h, v, o, n) => h.OnViewChange(v, o, n));
+        Notify(NetEventCode.on_view_change, view, oldItem, newItem, s_OnViewChange);
     }
 }
