@@ -76,9 +76,15 @@ public class RecordTests
         Assert.True(r.SetColType(2, VarType.VT_INT));
         Assert.Equal(VarType.VT_INT, r.GetColType(2));
         using var log = new LogCapture();
+        r.SetColCount(255);
+        Assert.Empty(log.Errors);
         r.SetColCount(300);
         Assert.Equal(256, r.GetColcount());
         Assert.Single(log.Errors);
+        // Counting up to 256 already wraps the one-byte column number: reported the same way.
+        r.SetColCount(256);
+        Assert.Equal(256, r.GetColcount());
+        Assert.Equal(2, log.Errors.Count);
     }
 
     [Fact]

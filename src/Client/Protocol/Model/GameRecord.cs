@@ -26,7 +26,7 @@ public partial class GameRecord : IGameRecord
         mColCount = 0;
         while (mColCount < nCount && mColCount < MaxColumns)
             mColCount++;
-        if (nCount > MaxColumns)
+        if (nCount >= MaxColumns)
             LogHelper.LogError("GameRecord.SetColCount column count beyond one byte:", nCount, recName);
     }
 
