@@ -52,7 +52,6 @@ public class OuterRecordTests
         Assert.Equal(new[] { 1.25f, -2.5f, 0f, 3.75f }, Enumerable.Range(0, 4).Select(list.GetFloat).ToArray());
         list.Destroy();
         Assert.Equal("==iDesX==0==iDesY==0==iOldX==0==iOldY==0==iMode==1", new OuterDestT().ToString());
-        Assert.Equal((8f, 100f, 1), (new OuterDest(9999, 9999, 9999, 0, 8, 100, 100, 0, 1).getMoveSpeed(), OuterDest.zero.getRotateSpeed(), OuterDestT.zero.iMode));
         Assert.Equal(0, new OuterDest().getMode());
     }
 }

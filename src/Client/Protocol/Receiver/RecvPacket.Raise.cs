@@ -3,12 +3,12 @@ namespace Client.Protocol;
 /// <summary>What every handler shares: the reader placed past the id byte, the shared argument list and its raise.</summary>
 public partial class RecvPacket
 {
-    // The handlers' own position scratch: one reusable instance of each record, so a message allocates none and
-    // the records' shared defaults stay as they are.
-    private static readonly OuterPosT s_posT = new(0, 0, 0);
-    private static readonly OuterDestT s_destT = new();
-    private static readonly OuterPost s_post = new(0, 0, 0, 0);
-    private static readonly OuterDest s_dest = new();
+    // The handlers decode positions into the records' shared zero instances, which therefore hold the last record
+    // decoded (a partly decoded one too); scripts may read them back.
+    private static readonly OuterPosT s_posT = OuterPosT.zero;
+    private static readonly OuterDestT s_destT = OuterDestT.zero;
+    private static readonly OuterPost s_post = OuterPost.zero;
+    private static readonly OuterDest s_dest = OuterDest.zero;
 
     /// <summary>The shared reader over the message's own bytes, at position 1.</summary>
     private static LoadArchive Open(byte[] data, int size)

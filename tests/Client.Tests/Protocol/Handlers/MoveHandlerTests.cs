@@ -65,4 +65,19 @@ public class MoveHandlerTests
         h.Send("moving", "locgrid");
         Assert.Equal((3, 4), (obj.DestTileX(), obj.DestTileY()));
     }
+
+    [Fact]
+    public void Handlers_decode_into_the_shared_zero_records_which_keep_the_last_values()
+    {
+        var h = new Harness().Given(Other);
+        h.Send("moving");
+        var d = OuterDest.zero;
+        Assert.Equal((1f, 2f, 3f, 4f, 5f, 6f, 7f, 8f, 1), (d.getX(), d.getY(), d.getZ(), d.getOrient(), d.getMoveSpeed(),
+            d.getRotateSpeed(), d.getJumpSpeed(), d.getGravity(), d.getMode()));
+        h.Send("movinggrid");
+        var t = OuterDestT.zero;
+        Assert.Equal((7, 8, 1, 1, 2, 5), (t.iDesX, t.iDesY, t.iOldX, t.iOldY, t.iMode, t.iToward));
+        h.Send("location");
+        Assert.Equal((3, 4, 6), (OuterPosT.zero.x, OuterPosT.zero.y, OuterPosT.zero.toward));
+    }
 }
