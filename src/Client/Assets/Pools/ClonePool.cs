@@ -197,4 +197,8 @@ public sealed class ClonePool
         despawnedTime.Clear();
         moClone = null;
     }
+
+    /// <summary>The prefab pool's placement copy: a copy node takes the template node's local placement where it
+    /// differs, then child pairs follow while child counts match.</summary>
+    public static void CopyTransform(Transform root, Transform template, Transform copy) => PrefabPool.CopyTransform(root, template, copy);
 }
