@@ -70,6 +70,30 @@ public sealed class BundleLoaderTests : IDisposable
         Assert.Equal(w.Bundles + "/other", BundleHelper.GetPath("other"));
     }
 
+    [Theory]
+    [InlineData("../evil.quorb")]
+    [InlineData("local/../../evil.quorb")]
+    public void ABundleNameThatLeavesTheBundleFoldersOpensNothing(string bundle)
+    {
+        // Both names reach the same file beside the package's bundle folder, which a plain join would open.
+        using var w = new AssetWorld(w =>
+        {
+            w.Index(("Art/Evil", bundle), ("Art/Evil2", bundle));
+            new BundleWriter("evil").AddText(AssetWorld.Key("Art/Evil"), "outside").AddText(AssetWorld.Key("Art/Evil2"), "outside")
+                .WriteTo(Path.Combine(w.Package, "evil.quorb"));
+        });
+        var answers = new List<object?>();
+
+        AssetRecordInfo sync = w.Assets.LoadAssetSync("Art/Evil", AssetType.Object)!;
+        w.Assets.LoadAsset("Art/Evil2", (o, _, _, _) => answers.Add(o), null, AssetPriority.Normal, null, AssetType.Object);
+        w.Frame(4);
+
+        Assert.Null(sync.Obj);
+        Assert.Equal(new object?[] { null }, answers);
+        Assert.Equal(0, Bundle.OpenCount);
+        Assert.Contains(mLog.Errors, l => l.Contains("[AssetBundleLoader] bundle name refused,name=") && l.Contains(bundle));
+    }
+
     [Fact]
     public void ARequestWithAnEmptyBundleNameAnswersBeforeTheCallReturns()
     {

@@ -130,7 +130,17 @@ public sealed partial class AssetBundleLoader
             LoadAssetBundle(deps[i], false);
     }
 
-    private static string GetPath(string name) => BundleHelper.GetPath(name) ?? AssetFolders.InsideABPath + "/" + name;
+    // Bundle names come from the downloaded index and manifest: one that is not a plain relative name would open a
+    // file outside the bundle folders, so it opens nothing (an empty path fails the open with its own error).
+    private static string GetPath(string name)
+    {
+        if (!Download.DownloadPaths.IsSafeName(name, out string refusal))
+        {
+            LogHelper.LogError("[AssetBundleLoader] bundle name refused,name=", name, ",", refusal);
+            return string.Empty;
+        }
+        return BundleHelper.GetPath(name) ?? AssetFolders.InsideABPath + "/" + name;
+    }
 
     public T? LoadAsset<T>(string? bundleName, string path) where T : EngineObject
     {
