@@ -124,15 +124,15 @@ public sealed partial class UserSock
     private bool Grow(int needed)
     {
         // One byte over the cap is allowed: the first 0xEE of the end pair sits in the buffer too.
-        if (needed > Const.MAX_MESSAGE_LENGTH + 1)
+        if (needed > Const.MAX_RECEIVED_MESSAGE_LENGTH + 1)
         {
-            LogHelper.LogError("[UserSock] message longer than ", Const.MAX_MESSAGE_LENGTH, " bytes, connection closed: ", m_sAddr, m_nPort);
+            LogHelper.LogError("[UserSock] message longer than ", Const.MAX_RECEIVED_MESSAGE_LENGTH, " bytes, connection closed: ", m_sAddr, m_nPort);
             ResetReceiveState();
             m_iGeneration++;
             Close(true);
             return false;
         }
-        int size = (int)Math.Min(Math.Max((long)m_RecvBuf.Length * 2, needed), Const.MAX_MESSAGE_LENGTH + 1);
+        int size = (int)Math.Min(Math.Max((long)m_RecvBuf.Length * 2, needed), Const.MAX_RECEIVED_MESSAGE_LENGTH + 1);
         Array.Resize(ref m_RecvBuf, size);
         return true;
     }
@@ -143,7 +143,7 @@ public sealed partial class UserSock
     {
         if (data is null || size <= 0 || size > data.Length)
             return;
-        if (m_nRecvCount + (long)size > Const.MAX_MESSAGE_LENGTH + 4)
+        if (m_nRecvCount + (long)size > Const.MAX_RECEIVED_MESSAGE_LENGTH + 4)
         {
             SetSockLog(" - ReceiveDataByLen : message too long, dropped");
             m_nRecvCount = 0;
@@ -160,7 +160,7 @@ public sealed partial class UserSock
         while (m_nRecvCount >= 4)
         {
             int length = BinaryPrimitives.ReadInt32LittleEndian(m_RecvBuf);
-            if (length < 0 || length > Const.MAX_MESSAGE_LENGTH)
+            if (length < 0 || length > Const.MAX_RECEIVED_MESSAGE_LENGTH)
             {
                 SetSockLog(" - ReceiveDataByLen : bad length, dropped");
                 m_nRecvCount = 0;

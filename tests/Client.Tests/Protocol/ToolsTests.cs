@@ -1,3 +1,4 @@
+using ClientNet;
 using Client.Protocol;
 using SysUtils;
 
@@ -30,6 +31,16 @@ public class ToolsTests
         Assert.True(Tools.DoubleEqual(3.0, 3.0));
         Assert.True(Tools.DoubleEqual(0.0, 1e-16));
         Assert.False(Tools.DoubleEqual(1.0, 1.0 + Math.Pow(2, -52)));
+    }
+
+    [Fact]
+    public void The_protocol_s_fixed_numbers()
+    {
+        Assert.Equal((238, 0, 1024, 1024, 1024, 32), ((int)Const.MESSAGE_END_SUFFIX, (int)Const.MESSAGE_MID_SUFFIX,
+            Const.MAX_MESSAGE_LENGTH, Const.DEFAULT_SOCKET_BUFFER_SIZE, Const.VALIDATE_LEN_LENGTH, Const.OUTER_OBJNAME_LENGTH));
+        // The socket's reassembly bound is its own: it must hold a batch the dispatcher may inflate to 4 MiB.
+        Assert.True(Const.MAX_RECEIVED_MESSAGE_LENGTH > 4 * 1024 * 1024);
+        Assert.Equal((MathF.Pow(2, -23), Math.Pow(2, -52), "-"), (Tools.FLT_EPSILON, Tools.DBL_EPSILON, Tools.strSplitChar));
     }
 
     [Fact]

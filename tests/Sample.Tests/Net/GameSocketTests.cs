@@ -202,13 +202,13 @@ public sealed class GameSocketTests : IAsyncLifetime
     public async Task A_message_over_the_cap_closes_the_connection_with_a_logged_reason()
     {
         (UserSock sock, RecordingCallee callee, GameConnection peer) = await Loopback.ConnectAsync(mServer);
-        byte[] endless = new byte[Const.MAX_MESSAGE_LENGTH + 4096];
+        byte[] endless = new byte[Const.MAX_RECEIVED_MESSAGE_LENGTH + 4096];
         endless.AsSpan().Fill(0x01);
         Task sending = peer.SendRawAsync(endless);
         Loopback.PumpUntil(sock, () => callee.Count("closed") == 1, "the close");
         Assert.Empty(callee.Messages);
         Assert.Equal(SockState.Idle, sock.GetSockState());
-        Assert.True(sock.RecvBufferLength <= Const.MAX_MESSAGE_LENGTH + 1);
+        Assert.True(sock.RecvBufferLength <= Const.MAX_RECEIVED_MESSAGE_LENGTH + 1);
         await peer.Closed.WaitAsync(Loopback.Timeout);
         try
         {
