@@ -27,9 +27,8 @@ public sealed class NpcSerializer : SerializerPlusTable<string, SerializerNpcBas
             if (!KeyFits(reader)) throw Ends("before row", i, count);
             var row = CreateRow();
             row.Deserialize(reader);
+            // A row cut inside its columns keeps what it has; a row announced after it finds no key and ends the read.
             mDatas.TryAdd(row.GetKey(), row);
-            // A row cut inside its columns keeps what it has; nothing can follow it.
-            if (reader.IsOverrun) throw Ends("inside row", i, count);
         }
     }
 

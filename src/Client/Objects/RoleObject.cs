@@ -46,9 +46,21 @@ public partial class RoleObject : ClientPlayerData
     /// <summary>Not pooled: a new object is made for each appearance of the player.</summary>
     public override void RecycleObject() { }
 
+    public const string SafeAreaTipKey = "MapAreaTips_11";
+
+    // The system text kind of the safe-area tip, and how often it is shown.
+    private const int SystemTextSystem = 4;
+    private const int SafeAreaTipCount = 3;
+
+    /// <summary>Outside a scene only the placement; in one, a safe area is announced, a finished transfer shown, and
+    /// the footsteps start afresh.</summary>
     public override void OnForceLocation(Vector2 worldPos, int toward, int state)
     {
         base.OnForceLocation(worldPos, toward, state);
+        var scene = GameSceneData.current;
+        if (scene == null) return;
+        if (SceneAreasHelper.IsSafeArea(scene.Id, Terrain2DHelper.World2Grid(worldPos.X, worldPos.Y)))
+            ScriptCalls.SystemTextPanel_ShowSystemTextOld(TextManager.GetUIString(SafeAreaTipKey), SystemTextSystem, -1, SafeAreaTipCount);
         OnForceLocation();
         InitMoveSound();
     }

@@ -49,9 +49,10 @@ public class TaskWalkNpc : ClientNpcData
     {
         string ownerName = QueryPropWideStr(ObjPropDefine.TaskOwnerName);
         string ownerUid = QueryPropString(ObjPropDefine.TaskOwnerUid);
-        if (!LocalRoleValues.Exists) return;
-        if (!string.Equals(ownerUid, LocalRoleValues.UID(), StringComparison.Ordinal)) return;
-        if (!string.Equals(ownerName, LocalRoleValues.Name(), StringComparison.Ordinal)) return;
+        var role = RoleObject.Role;
+        if (role == null) return;
+        if (!string.Equals(ownerUid, role.UID(), StringComparison.Ordinal)) return;
+        if (!string.Equals(ownerName, role.Name, StringComparison.Ordinal)) return;
         int walkState = 0;
         QueryPropInt(ObjPropDefine.WalkState, ref walkState);
         EffectGroupHelper.DestroyEffect(TaskDefine.EscortTaskInRangeEffect, this, true);

@@ -42,4 +42,7 @@ public static class ScriptCalls
 
     /// <summary>ThirdRoleInfoHelper.SetFollow (on, player name): starts or stops following.</summary>
     public static Action<bool, string> ThirdRoleInfoHelper_SetFollow { get; set; } = static (_, _) => { };
+
+    /// <summary>SystemTextPanel.ShowSystemTextOld (text, type, batch index, tip count): a system text on screen.</summary>
+    public static Action<string, int, int, int> SystemTextPanel_ShowSystemTextOld { get; set; } = static (_, _, _, _) => { };
 }

@@ -17,7 +17,7 @@ public class ClientPartBody : ClientPartBase
     public void ChangeZhanQIModel(string? guildName)
     {
         bool none = string.IsNullOrEmpty(guildName);
-        bool own = !none && string.Equals(guildName, LocalRoleValues.FamilyName(), StringComparison.Ordinal);
+        bool own = !none && string.Equals(guildName, RoleObject.Role?.QueryPropWideStr(ObjPropDefine.FamilyName), StringComparison.Ordinal);
         mGrayFlag = none;
         mGreenFlag = own;
         mRedFlag = !none && !own;

@@ -150,7 +150,7 @@ public sealed class NpcTableTests : IDisposable
     public static TheoryData<string, string[], bool> Files => new()
     {
         { "Npc", ["5001", "5002"], false },
-        { "Cut/Npc", ["5001", "5003"], true },          // count 2, the second row cut inside column 13
+        { "Cut/Npc", ["5001", "5003"], false },         // count 2, the second row cut inside column 13: all rows read
         { "Short/Npc", ["5001", "5002"], true },        // count 5 over two rows
         { "Huge/Npc", ["5001"], true },                 // count 2^31 - 1 over one row
         { "BadKey/Npc", ["5001"], true },               // a key longer than the bytes left: no row made of what follows

@@ -3,6 +3,7 @@ using Client.Core;
 using Client.Objects;
 using Client.Overhead;
 using Client.Protocol;
+using Client.Scene;
 using Client.Terrain;
 using Client.Visuals;
 
@@ -110,6 +111,43 @@ public sealed class RoleObjectTests : IDisposable
             mWorld.Calls.Where(c => c.StartsWith(prefix, StringComparison.Ordinal)));
         Assert.Equal(hp < 1 ? -1 : hp, role.QueryCustomInt64(CustomData_Define.CUSTOM_HP));
         Assert.False(role.QueryCustomBool(CustomData_Define.LiveHPValueFlag));
+    }
+
+    public static TheoryData<bool, bool, bool, string[]> Placements => new()
+    {
+        // in a scene, on a safe cell, a transfer finishing; what follows the placement
+        { false, true, true, [] },
+        { true, true, false, ["tip MapAreaTips_11 4 -1 3"] },
+        { true, false, true, [$"EffectGroupHelper.PlayEffect PlayerChuanSong {ObjectsWorld.PlayerId} null", "PathFindingHelper.WakeUpFindingPath"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_forced_placement_in_a_scene_tells_a_safe_area_and_ends_a_transfer(bool inScene, bool safe, bool transfer, string[] after)
+    {
+        var role = mWorld.Role(10, 20);
+        mWorld.Calls.Clear();
+        GameSceneData.current = inScene ? new GameSceneData { Id = 9 } : null;
+        SceneAreasHelper.SafeAreaRule = (scene, cell) => safe && scene == 9 && cell.x == 12 && cell.y == 20;
+        ScriptCalls.SystemTextPanel_ShowSystemTextOld = (text, kind, batch, tips) => mWorld.Calls.Add($"tip {text} {kind} {batch} {tips}");
+        GameDefine.IsTransfer = transfer;
+        role.mIsSoundStartMove = true;
+        try
+        {
+            role.OnForceLocation(Terrain2DHelper.Grid2World(12, 20), 2, 0);
+            Assert.Equal(after, mWorld.Calls.Where(c => c.StartsWith("tip", StringComparison.Ordinal) || c.StartsWith("EffectGroupHelper", StringComparison.Ordinal)
+                || c.StartsWith("PathFindingHelper", StringComparison.Ordinal)));
+            Assert.Equal(transfer && !inScene, GameDefine.IsTransfer);
+            // Outside a scene the footsteps keep their state.
+            Assert.Equal(!inScene, role.mIsSoundStartMove);
+        }
+        finally
+        {
+            GameSceneData.current = null;
+            SceneAreasHelper.SafeAreaRule = static (_, _) => false;
+            ScriptCalls.SystemTextPanel_ShowSystemTextOld = static (_, _, _, _) => { };
+            GameDefine.IsTransfer = false;
+        }
     }
 
     public static TheoryData<int, bool, bool, string?, bool> Roots => new()

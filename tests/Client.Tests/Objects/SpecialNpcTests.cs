@@ -21,13 +21,21 @@ public sealed class SpecialNpcTests : IDisposable
 
     public void Dispose()
     {
+        mRole?.on_remove_object();
         TweenHelper.mRunning.Clear();
         GameConfigManager.mGameConfigInfoDic = new();
         mWorld.Dispose();
     }
 
-    private void AddPlayer(string uid, string name, string guild) =>
-        mWorld.Add(ObjectsWorld.PlayerId, (ObjPropDefine.UserID, uid), (ObjPropDefine.Name, new WideText(name)), (ObjPropDefine.FamilyName, new WideText(guild)));
+    private RoleObject? mRole;
+
+    // The local player's object, added to the scene (not shown).
+    private void AddPlayer(string uid, string name, string guild)
+    {
+        mRole = new RoleObject();
+        mRole.on_add_object(
+            mWorld.Add(ObjectsWorld.PlayerId, (ObjPropDefine.UserID, uid), (ObjPropDefine.Name, new WideText(name)), (ObjPropDefine.FamilyName, new WideText(guild))), 1);
+    }
 
     private T Enter<T>(T npc, params (string Name, object Value)[] props) where T : ClientNpcData
     {
