@@ -7,13 +7,17 @@ public partial class ClientCustomData : CollectableObject
     /// <summary>Absent while the object is not in a scene. Owns its values.</summary>
     public Dictionary<int, IVar>? mDatas;
 
+    // Room for the values an object gets in its first frames (in-range flags, client HP, dead state, ...), so the
+    // table does not grow while the object is already shown.
+    private const int InitialCapacity = 16;
+
     // The emptied table of the last stay, reused by the next one so a recycled object allocates no new table.
     private Dictionary<int, IVar>? mSpareDatas;
 
     public virtual void on_add_object(IGameSceneObj? sceneObj, int sceneID)
     {
         ClearCustomData();
-        var table = mSpareDatas ?? new Dictionary<int, IVar>();
+        var table = mSpareDatas ?? new Dictionary<int, IVar>(InitialCapacity);
         mSpareDatas = null;
         mDatas = table;
     }
