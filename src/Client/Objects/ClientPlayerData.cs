@@ -101,7 +101,7 @@ public class ClientPlayerData : ObjectDataBase
     }
 
     /// <summary>The HP heads show the values the server holds now; a first refresh after a revival keeps the HP value
-    /// head as it is.</summary>
+    /// head as it is (least form: the heads' own copies of the values come with the heads).</summary>
     public virtual void OnDelayRefreshHP(VarStore? args)
     {
         SystemHelper.DestroyTimer(playerDealyRefreshHpTimer);
@@ -114,8 +114,6 @@ public class ClientPlayerData : ObjectDataBase
         }
         else
         {
-            SetCustomInt64(CustomData_Define.CUSTOM_HP, hp);
-            SetCustomInt64(CustomData_Define.CUSTOM_MAXHP, maxHp);
             OverHeadHelper.OnFreshOverHead(this, OverHeadType.HT_HP, string.Empty);
             if (QueryCustomBool(CustomData_Define.LiveHPValueFlag))
             {

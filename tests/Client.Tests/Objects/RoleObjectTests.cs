@@ -109,7 +109,6 @@ public sealed class RoleObjectTests : IDisposable
         string prefix = $"OverHeadHelper.";
         Assert.Equal(heads.Select(h => prefix + h.Replace("@", ObjectsWorld.PlayerId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)),
             mWorld.Calls.Where(c => c.StartsWith(prefix, StringComparison.Ordinal)));
-        Assert.Equal(hp < 1 ? -1 : hp, role.QueryCustomInt64(CustomData_Define.CUSTOM_HP));
         Assert.False(role.QueryCustomBool(CustomData_Define.LiveHPValueFlag));
     }
 
