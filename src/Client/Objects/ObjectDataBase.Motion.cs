@@ -238,7 +238,7 @@ public partial class ObjectDataBase
     {
         if (this is RoleObject || PropInt(ObjPropDefine.Dead, 0) == 1 || PropInt(ObjPropDefine.NoBlock, 0) >= 1) return;
         Vector2 dest = GetDestWorld();
-        Terrain2DHelper.UpdateDynamic(GetIdent(), PropInt(ObjPropDefine.CollideType, 0), GetTile2Int(), dest.X, dest.Y, 0);
+        Terrain2DHelper.UpdateDynamic(GetIdent(), QueryPropInt(ObjPropDefine.CollideType), GetTile2Int(), dest.X, dest.Y, 0);
     }
 
     /// <summary>The local player, at the end of a step: whether the motion ends here (the server is told at once).</summary>
@@ -275,10 +275,15 @@ public partial class ObjectDataBase
     {
         StopFollowing();
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.break_defend, null);
-        if (!ScreenInput.JoyActive) return 0;
-        Vector3 dir = ScreenInput.JoyDirection;
+        VarStore joy = JoyHelper.GetTouchJoyAngle(Vector3.Zero, JoyInputType.SingleJoy, -1);
+        bool active = joy.GetBool(0);
+        Vector3 dir = joy.GetVector3(1);
+        int type = joy.GetInt(2);
+        int area = joy.GetInt(3);
+        joy.Destroy();
+        if (!active) return 0;
         Vector2 flat = new(dir.X, dir.Y);
-        bool walk = ScreenInput.JoyType == 0 ? flat.LengthSquared() < 1 : ScreenInput.JoyArea == 0;
+        bool walk = type == 0 ? TileConstDefine.JoyCheckIsWalk(flat) : area == 0;
         return ComputeInputMove(obj, flat, walk ? (int)VisMoveState.Walking : RunKind(obj));
     }
 

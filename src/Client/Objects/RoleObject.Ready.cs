@@ -72,10 +72,11 @@ public partial class RoleObject
         if (!NetHelper.SendCustom(CustomHeader.CLIENT_CUSTOMMSG_TOKEN, args)) args.Destroy();
     }
 
+    // The visual root's transform, or no argument without a visual root.
     private VarStore VisualArgs()
     {
         VarStore args = VarStore.CreateVarStore();
-        if (mVisTopSceneObj is { } visual) args.AddObject(visual);
+        if (mVisTopSceneObj is { } visual) args.AddObject(visual.GetVellumTrans());
         return args;
     }
 

@@ -19,6 +19,11 @@ public class VisTopSceneObject : CollectableObject
     public Vector3 Position;
     public int Toward;
 
+    /// <summary>The root's transform; none until the root is built on a node.</summary>
+    public Engine.Transform? mVellumTrans;
+
+    public Engine.Transform? GetVellumTrans() => mVellumTrans;
+
     /// <summary>The cell the root stands on.</summary>
     public TileSimpleDB CurTile => Terrain2DHelper.World2Grid(Position.X, Position.Y);
 

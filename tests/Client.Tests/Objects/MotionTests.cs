@@ -112,6 +112,34 @@ public sealed class MotionTests : IDisposable
         Assert.Equal([FormattableString.Invariant($"Terrain2DHelper.UpdateDynamic 9 2 196612 {at.X} {at.Y} 0")], mWorld.Calls);
     }
 
+    public static TheoryData<bool, float, int, int, bool, int> Joysticks => new()
+    {
+        // active, push (straight right), joystick type, area, riding, the step kind asked for
+        { false, 0.5f, 0, 0, false, 0 },
+        { true, 0.5f, 0, 0, false, (int)VisMoveState.Walking },
+        { true, 1f, 0, 0, false, (int)VisMoveState.Runing },
+        { true, 1f, 0, 0, true, (int)VisMoveState.MountRun },
+        { true, 1f, 1, 0, false, (int)VisMoveState.Walking }, // another joystick's walk area
+        { true, 0.2f, 1, 1, false, (int)VisMoveState.Runing },
+    };
+
+    [Theory]
+    [MemberData(nameof(Joysticks))]
+    public void The_joystick_walks_a_short_push_or_its_walk_area_and_runs_or_rides_otherwise(bool active, float push, int type, int area,
+        bool ride, int kind)
+    {
+        var role = ride ? mWorld.Shown(new RidingRole(), ObjectsWorld.PlayerId, 10, 20, 0) : mWorld.Role();
+        (ScreenInput.JoyActive, ScreenInput.JoyDirection, ScreenInput.JoyType, ScreenInput.JoyArea) = (active, new Vector3(push, 0, 0), type, area);
+        try
+        {
+            Assert.Equal(kind, ObjectDataBase.JoyInputHandle(role));
+        }
+        finally
+        {
+            (ScreenInput.JoyActive, ScreenInput.JoyDirection, ScreenInput.JoyType, ScreenInput.JoyArea) = (false, Vector3.Zero, 0, 0);
+        }
+    }
+
     public static TheoryData<float, float, bool, int> Touches => new()
     {
         { 1.2f, 0f, false, (int)VisMoveState.Walking }, // 1.44, under 1.6384 sideways
