@@ -157,6 +157,43 @@ public sealed class WebTaskTests
     }
 
     [Fact]
+    public async Task A_body_that_stops_coming_times_out_into_the_failure_callback_on_the_main_thread()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        world.Serve("stall.bin", Body(5000, 3));
+        world.Server.SetFault("stall.bin", new UpdateFault(UpdateFaultKind.Stall));
+        WebSystem system = LoadWebSystem();
+        int previous = HttpWebReader.TimeoutMs;
+        HttpWebReader.TimeoutMs = 300;
+        try
+        {
+            HttpWebTask group = WebHelper.CreateWebTask("stall")!;
+            HttpWebTaskInfo info = HttpWebTaskInfo.CreateTask(world.Server.Address + "/stall.bin");
+            info.CreateStream();
+            int mainThread = Environment.CurrentManagedThreadId;
+            int errorThread = -1, completedThread = -1;
+            string? error = null;
+            info.onWebError = t =>
+            {
+                error = t.strError;
+                errorThread = Environment.CurrentManagedThreadId;
+            };
+            group.AppendTask(info);
+            group.Run(_ => completedThread = Environment.CurrentManagedThreadId);
+            world.StepUntil(() => completedThread != -1, eachFrame: system.OnSystemUpdate);
+            Assert.False(string.IsNullOrEmpty(error));
+            Assert.Equal(mainThread, errorThread);
+            Assert.Equal(mainThread, completedThread);
+        }
+        finally
+        {
+            HttpWebReader.TimeoutMs = previous;
+            SystemHelper.UnLoadSystem(nameof(WebSystem));
+            SystemHelper.DestroySystem(nameof(WebSystem));
+        }
+    }
+
+    [Fact]
     public void Amounts_give_progress_against_ranges_or_the_first_length_and_speed_decays_after_a_second()
     {
         long now = 1_000_000_000;

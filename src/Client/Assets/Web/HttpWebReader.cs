@@ -8,7 +8,8 @@ namespace Client.Assets;
 public sealed class HttpWebReader
 {
     public const int BufferSize = 1024;
-    private const int TimeoutMs = 60_000;
+    /// <summary>How long a response, and then each read, may take; tests shorten it.</summary>
+    public static int TimeoutMs { get; set; } = 60_000;
     public static int miMaxCache = 20;
     private static readonly List<HttpWebReader> WebReaders = new();
 
