@@ -13,12 +13,17 @@ public abstract class LineSockBase : IDisposable
 {
     protected const int RecvChunk = 10240;
 
-    protected Socket? m_Socket;
+    protected volatile Socket? m_Socket;
     protected string m_sAddr = string.Empty;
     protected int m_nPort;
     protected int m_nError;
     protected byte[]? m_RecvBuf;
     protected volatile SockState m_State = SockState.Idle;
+
+    // Guards connecting and closing against a name lookup that finishes on the thread pool; counts the connects so
+    // a lookup of an earlier one is dropped.
+    private readonly object mConnectLock = new();
+    private int m_iGeneration;
 
     protected LineSockBase(int receiveBufferLength) => m_RecvBuf = new byte[receiveBufferLength];
 
@@ -33,42 +38,111 @@ public abstract class LineSockBase : IDisposable
     /// <summary>Handles one received chunk; true when a message was delivered.</summary>
     public abstract bool RecieveData(byte[] bytes, int count);
 
+    /// <summary>Starts connecting. A literal address connects at once; a host name is looked up on the thread pool
+    /// and the connect follows, so the caller's thread never waits for a name lookup (a lookup that fails then
+    /// reaches the owner as a failed connect). False while connecting or connected, or when a literal address
+    /// cannot be used.</summary>
     public bool Connect(string? address, int port)
     {
         address ??= string.Empty;
-        try
+        lock (mConnectLock)
         {
-            IPEndPoint? endPoint = IPEndPointTool.GetIPEndPoint(address, port);
-            if (endPoint is null)
+            if (address.Length > 0 && !IPAddress.TryParse(address, out _))
             {
+                if (!Prepare(address, port))
+                    return false;
+                SetSockState(SockState.Connecting);
+                int generation = ++m_iGeneration;
+                _ = Task.Run(() => Resolve(address, port, generation));
+                return true;
+            }
+            try
+            {
+                IPEndPoint? endPoint = IPEndPointTool.GetIPEndPoint(address, port);
+                if (endPoint is null)
+                {
+                    SetSockState(SockState.Failed);
+                    return false;
+                }
+                if (!Prepare(address, port))
+                    return false;
+                ++m_iGeneration;
+                BeginConnect(endPoint);
+                return true;
+            }
+            catch (SocketException e)
+            {
+                SetSockError(e.ErrorCode, e.Message);
                 SetSockState(SockState.Failed);
                 return false;
             }
-            if (m_Socket is null || m_State == SockState.Failed)
-                InitSock(endPoint);
-            if (m_State != SockState.Idle)
-                return false;
-            m_nError = 0;
-            ResetReceive();
-            if (address.Length > 0)
-            {
-                m_sAddr = address;
-                m_nPort = port;
-            }
-            Socket socket = m_Socket!;
-            SetSockState(SockState.Connecting);
-            var args = new SocketAsyncEventArgs { RemoteEndPoint = endPoint, UserToken = socket };
-            args.Completed += OnConnectCompleted;
-            if (!socket.ConnectAsync(args))
-                ThreadPool.UnsafeQueueUserWorkItem(static a => a.self.ConnectDone(a.args), (self: this, args), false);
-            return true;
+        }
+    }
+
+    // Refuses while a connect runs or the socket is connected; otherwise clears the error, forgets what an earlier
+    // connection left gathered and remembers the destination.
+    private bool Prepare(string address, int port)
+    {
+        if (m_State is SockState.Connecting or SockState.Connected)
+            return false;
+        m_nError = 0;
+        ResetReceive();
+        if (address.Length > 0)
+        {
+            m_sAddr = address;
+            m_nPort = port;
+        }
+        return true;
+    }
+
+    private void Resolve(string address, int port, int generation)
+    {
+        IPEndPoint? endPoint = null;
+        int error = 0;
+        string text = string.Empty;
+        try
+        {
+            endPoint = IPEndPointTool.GetIPEndPoint(address, port);
         }
         catch (SocketException e)
         {
-            SetSockError(e.ErrorCode, e.Message);
-            SetSockState(SockState.Failed);
-            return false;
+            error = e.ErrorCode;
+            text = e.Message;
         }
+        lock (mConnectLock)
+        {
+            // Closed or connected again meanwhile: this lookup is no longer wanted.
+            if (generation != m_iGeneration || m_State != SockState.Connecting)
+                return;
+            if (error != 0)
+                SetSockError(error, text);
+            if (endPoint is null)
+            {
+                ConnectFail();
+                return;
+            }
+            try
+            {
+                BeginConnect(endPoint);
+            }
+            catch (SocketException e)
+            {
+                SetSockError(e.ErrorCode, e.Message);
+                ConnectFail();
+            }
+        }
+    }
+
+    // A new socket in the end point's family and the asynchronous connect to it.
+    private void BeginConnect(IPEndPoint endPoint)
+    {
+        InitSock(endPoint);
+        Socket socket = m_Socket!;
+        SetSockState(SockState.Connecting);
+        var args = new SocketAsyncEventArgs { RemoteEndPoint = endPoint, UserToken = socket };
+        args.Completed += OnConnectCompleted;
+        if (!socket.ConnectAsync(args))
+            ThreadPool.UnsafeQueueUserWorkItem(static a => a.self.ConnectDone(a.args), (self: this, args), false);
     }
 
     internal void InitSock(IPEndPoint? endPoint)
@@ -215,9 +289,23 @@ public abstract class LineSockBase : IDisposable
 
     public void Close()
     {
+        lock (mConnectLock)
+            CloseCore();
+    }
+
+    private void CloseCore()
+    {
         Socket? socket = m_Socket;
+        if (m_State == SockState.Connecting && socket is null)
+        {
+            // Still looking the name up: its result is dropped.
+            m_iGeneration++;
+            SetSockState(SockState.Idle);
+            return;
+        }
         if (m_State == SockState.Idle || socket is null)
             return;
+        m_iGeneration++;
         try
         {
             if (socket.Connected)

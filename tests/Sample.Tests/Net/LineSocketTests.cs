@@ -85,6 +85,52 @@ public sealed class LineSocketTests : IAsyncDisposable
     }
 
     [Fact]
+    public void A_name_is_looked_up_off_the_calling_thread_and_a_close_meanwhile_drops_it()
+    {
+        Func<string, IPAddress[]> resolve = IPEndPointTool.Resolve;
+        using var release = new ManualResetEventSlim();
+        string? answer = "127.0.0.1";
+        IPEndPointTool.Resolve = name =>
+        {
+            release.Wait(Loopback.Timeout);
+            return name == "state.test" && answer is not null ? [IPAddress.Parse(answer)] : [];
+        };
+        int connected = 0, failed = 0;
+        var replies = new List<List<string>>();
+        using var sock = new ServerStateSock(_ => Interlocked.Increment(ref connected), _ => Interlocked.Increment(ref failed),
+            (_, texts) => { lock (replies) replies.Add(texts); });
+        try
+        {
+            // The lookup waits, the caller does not; a close meanwhile drops what the lookup finds.
+            Assert.True(sock.Connect("state.test", mState.Port));
+            Assert.Equal(SockState.Connecting, sock.GetSockState());
+            Assert.False(sock.Connect("state.test", mState.Port));
+            sock.Close();
+            Assert.Equal(SockState.Idle, sock.GetSockState());
+            release.Set();
+            Thread.Sleep(50);
+            Assert.Equal((0, 0), (Volatile.Read(ref connected), Volatile.Read(ref failed)));
+            Assert.Equal(SockState.Idle, sock.GetSockState());
+
+            Assert.True(sock.Connect("state.test", mState.Port));
+            Loopback.WaitUntil(sock.VerifyConnect, "the connect by name");
+            Assert.True(sock.Send([1], 1));
+            Loopback.WaitUntil(() => { lock (replies) return replies.Count == 1; }, "the reply");
+            sock.Close();
+
+            answer = null;
+            Assert.True(sock.Connect("state.test", mState.Port));
+            Loopback.WaitUntil(() => sock.GetSockState() == SockState.Failed, "the failed lookup");
+            Assert.Equal((1, 1), (Volatile.Read(ref connected), Volatile.Read(ref failed)));
+        }
+        finally
+        {
+            release.Set();
+            IPEndPointTool.Resolve = resolve;
+        }
+    }
+
+    [Fact]
     public void A_connect_to_a_closed_port_reports_failure_once()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
