@@ -190,11 +190,14 @@ public abstract class LineSockBase : IDisposable
         StartReceive();
     }
 
-    public bool StartReceive()
+    public bool StartReceive() => m_Socket is { } socket && StartReceive(socket);
+
+    // The next receive on this connection's socket; none once it was closed or replaced, so a completion of an
+    // earlier connection never starts a receive on a newer one.
+    private bool StartReceive(Socket socket)
     {
-        Socket? socket = m_Socket;
         byte[]? buffer = m_RecvBuf;
-        if (socket is null || buffer is null)
+        if (buffer is null || !ReferenceEquals(socket, m_Socket))
             return false;
         try
         {
@@ -207,8 +210,14 @@ public abstract class LineSockBase : IDisposable
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
-            SetSockError(e is SocketException se ? se.ErrorCode : 0, e.Message);
-            SetSockState(SockState.Failed);
+            lock (mConnectLock)
+            {
+                if (ReferenceEquals(socket, m_Socket))
+                {
+                    SetSockError(e is SocketException se ? se.ErrorCode : 0, e.Message);
+                    SetSockState(SockState.Failed);
+                }
+            }
             return false;
         }
     }
@@ -217,11 +226,11 @@ public abstract class LineSockBase : IDisposable
 
     private void ReceiveDone(SocketAsyncEventArgs args)
     {
+        var socket = (Socket)args.UserToken!;
         int count;
         using (args)
         {
-            Socket? socket = m_Socket;
-            if (m_State == SockState.Idle || socket is null || !ReferenceEquals(args.UserToken, socket))
+            if (m_State == SockState.Idle || !ReferenceEquals(socket, m_Socket))
                 return;
             count = args.SocketError == SocketError.Success ? args.BytesTransferred : 0;
             if (args.SocketError != SocketError.Success && socket.Connected)
@@ -229,19 +238,25 @@ public abstract class LineSockBase : IDisposable
             if (args.SocketError == SocketError.Success && count == 0)
             {
                 // The server closed its side: receiving again would complete at once, over and over.
-                Close();
+                lock (mConnectLock)
+                {
+                    if (ReferenceEquals(socket, m_Socket))
+                        CloseCore();
+                }
                 return;
             }
         }
-        StopReceive(count);
+        StopReceive(socket, count);
     }
 
-    internal virtual void StopReceive(int count)
+    internal virtual void StopReceive(Socket socket, int count)
     {
         if (count > 0 && m_RecvBuf is { } buffer)
             RecieveData(buffer, count);
-        StartReceive();
+        StartReceive(socket);
     }
+
+    private protected bool ContinueReceive(Socket socket) => StartReceive(socket);
 
     /// <summary>Starts one asynchronous send of <paramref name="bytes"/>; no queue, no retry.</summary>
     protected bool StartSend(byte[] bytes)

@@ -58,14 +58,14 @@ public sealed class ServerStateSock : LineSockBase
         return StartSend(bytes.AsSpan(0, count).ToArray());
     }
 
-    internal override void StopReceive(int count)
+    internal override void StopReceive(System.Net.Sockets.Socket socket, int count)
     {
         if (count > 0 && m_RecvBuf is { } buffer)
         {
             lock (AsyncLockEvent)
                 RecieveData(buffer, count);
         }
-        StartReceive();
+        ContinueReceive(socket);
     }
 
     /// <summary>Gathers chunks and delivers every complete reply they hold, in order; the bytes behind the last one
