@@ -9,7 +9,8 @@ namespace Bench;
 /// <summary>
 /// One headless frame of N moving nodes with one sprite each, all on screen: update, culling, sort and draw list.
 /// The baseline is a plain loop that moves N points and writes their quads, the least any frame must do.
-/// Aims: 5,000 within 1 ms; per sprite at 20,000 within 1.3 x per sprite at 500; 0 bytes per frame.
+/// Aims: 5,000 within 1 ms; per sprite at 20,000 within 1.3 x per sprite at 500 (the "per sprite vs fewest"
+/// column); 0 bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(PerItemConfig))]

@@ -14,8 +14,13 @@ internal sealed class CameraDrawCache
     private int _lastCount;
 
     // Per slot: the rank written last frame, valid when its stamp is the current generation.
-    private int[] _rank = new int[256];
-    private int[] _rankGeneration = new int[256];
+    private struct Ranked
+    {
+        public int Rank;
+        public int Generation;
+    }
+
+    private Ranked[] _ranks = new Ranked[256];
 
     /// <summary>Stamp of the ranks written last frame.</summary>
     private int _generation;
@@ -32,11 +37,8 @@ internal sealed class CameraDrawCache
             Order = new int[size];
             _hint = new int[size];
         }
-        if (_rank.Length < slots)
-        {
-            Array.Resize(ref _rank, Math.Max(slots, _rank.Length * 2));
-            Array.Resize(ref _rankGeneration, _rank.Length);
-        }
+        if (_ranks.Length < slots)
+            Array.Resize(ref _ranks, Math.Max(slots, _ranks.Length * 2));
         if (_place.Length < _lastCount)
             _place = new int[Math.Max(_lastCount, _place.Length * 2)];
         _place.AsSpan(0, _lastCount).Fill(-1);
@@ -47,8 +49,9 @@ internal sealed class CameraDrawCache
     public void Note(int slot, int i)
     {
         Drawn[i] = slot;
-        int rank = _rank[slot];
-        if (_rankGeneration[slot] == _generation && (uint)rank < (uint)_lastCount && _place[rank] < 0)
+        Ranked r = _ranks[slot];
+        int rank = r.Rank;
+        if (r.Generation == _generation && (uint)rank < (uint)_lastCount && _place[rank] < 0)
             _place[rank] = i;
         else
             _unranked = true;
@@ -72,8 +75,7 @@ internal sealed class CameraDrawCache
     /// <summary>Records the rank of slot <paramref name="slot"/>, written <paramref name="k"/>-th this frame.</summary>
     public void Rank(int slot, int k)
     {
-        _rankGeneration[slot] = _generation + 1;
-        _rank[slot] = k;
+        _ranks[slot] = new Ranked { Rank = k, Generation = _generation + 1 };
     }
 
     /// <summary>Closes the frame of <paramref name="n"/> renderers: their ranks become last frame's.</summary>

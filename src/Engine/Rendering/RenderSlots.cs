@@ -15,16 +15,20 @@ internal enum SlotFlags : byte
 /// <summary>What the cull and the sort keys read of one renderer, in one 64-byte record.</summary>
 internal struct SlotCull
 {
+    /// <summary>A sprite renderer's sprite, for the check that there is something to draw.</summary>
+    public Sprite? Sprite;
     public Vector3 Center;
     public Vector3 Extents;
 
     /// <summary>The node's world position when the bounds were last placed (for the depth key).</summary>
     public Vector3 Position;
-    public int LayerBit;
     public int RenderQueue;
     public int SortingLayerId;
     public int SortingOrder;
     public int InstanceId;
+
+    /// <summary>The node's layer, 0 to 31.</summary>
+    public byte Layer;
     public SlotFlags Flags;
 }
 

@@ -200,9 +200,9 @@ public sealed partial class RenderSystem
             if (i + Ahead < cand.Length)
                 Prefetch.Element(cull, cand[i + Ahead]);
             ref SlotCull c = ref cull[s];
-            if ((c.Flags & (SlotFlags.Enabled | SlotFlags.Destroyed)) != SlotFlags.Enabled || (mask & c.LayerBit) == 0)
+            if ((c.Flags & (SlotFlags.Enabled | SlotFlags.Destroyed)) != SlotFlags.Enabled || (mask & (1 << c.Layer)) == 0)
                 continue;
-            if ((c.Flags & SlotFlags.Sprite) != 0 ? !SpriteRenderer.Drawable(quads[s].Sprite) : !slots.Renderers[s]!.HasContent)
+            if ((c.Flags & SlotFlags.Sprite) != 0 ? !SpriteRenderer.Drawable(c.Sprite) : !slots.Renderers[s]!.HasContent)
                 continue;
             if (!InView(c.Center, c.Extents, view, halfW, halfH, near, far))
                 continue;

@@ -14,18 +14,8 @@ public abstract partial class Renderer
     /// <summary>Its place in the render system's slot arrays while registered, else -1.</summary>
     internal int Slot = -1;
 
-    /// <summary>1 shifted by the node's layer, kept while registered.</summary>
-    internal int LayerBit
-    {
-        get => _layerBit;
-        set
-        {
-            _layerBit = value;
-            _system?.Slots.Cull[Slot].LayerBit = value;
-        }
-    }
-
-    private int _layerBit;
+    /// <summary>The node's layer changed (or is first read): the culling-mask test uses the slot's copy.</summary>
+    internal void LayerChanged(int layer) => _system?.Slots.Cull[Slot].Layer = (byte)layer;
 
     /// <summary>The world bounds from the current geometry and transform, without laying anything out again.</summary>
     internal virtual Bounds ComputeIndexBounds() => Bounds;
@@ -52,7 +42,7 @@ public abstract partial class Renderer
         c.SortingOrder = SortingOrder;
         c.Flags = SlotKind;
         system.Slots.Transforms[slot] = _watched;
-        LayerBit = 1 << Node.Layer;
+        LayerChanged(Node.Layer);
         RefreshFlags();
         WriteSlot(system.Slots, slot);
         BoundsChanged();

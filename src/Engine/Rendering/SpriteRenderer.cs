@@ -72,6 +72,7 @@ public sealed class SpriteRenderer : Renderer
     {
         ref SpriteQuad q = ref slots.Quads[slot];
         q.Sprite = _sprite;
+        slots.Cull[slot].Sprite = _sprite;
         q.Color = _color;
         Span<Vector3> l = stackalloc Vector3[4];
         GetLocalCorners(l);

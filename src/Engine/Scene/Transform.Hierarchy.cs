@@ -6,7 +6,8 @@ namespace Engine;
 public partial class Transform
 {
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most nodes are leaves, and a frame's moves then skip a list per node.
+    private List<Transform>? _children;
 
     public Transform? Parent
     {
@@ -25,9 +26,11 @@ public partial class Transform
         }
     }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? s_noChildren)[index];
+
+    private static readonly List<Transform> s_noChildren = new();
 
     /// <summary>True for itself and for any descendant of <paramref name="ancestor"/>.</summary>
     public bool IsChildOf(Transform? ancestor)
@@ -88,7 +91,7 @@ public partial class Transform
         }
         else
         {
-            parent._children.Add(this);
+            (parent._children ??= new List<Transform>()).Add(this);
         }
 
         if (worldPositionStays)
@@ -110,8 +113,9 @@ public partial class Transform
     private void NotifyParentChanged()
     {
         Node.NotifyParentChanged();
-        for (int i = 0; i < _children.Count; i++)
-            _children[i].NotifyParentChanged();
+        List<Transform>? children = _children;
+        for (int i = 0; children is not null && i < children.Count; i++)
+            children[i].NotifyParentChanged();
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
@@ -126,7 +130,7 @@ public partial class Transform
     {
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent._children?.Remove(this);
             _parent = null;
         }
         else
@@ -152,9 +156,10 @@ public partial class Transform
             int end = slash < 0 ? path.Length : slash;
             ReadOnlySpan<char> part = path.AsSpan(start, end - start);
             Transform? next = null;
-            for (int i = 0; i < current._children.Count; i++)
+            List<Transform> children = current._children ?? s_noChildren;
+            for (int i = 0; i < children.Count; i++)
             {
-                Transform c = current._children[i];
+                Transform c = children[i];
                 if (!c.Node.IsDestroyed && part.SequenceEqual(c.Node.Name))
                 {
                     next = c;
@@ -174,7 +179,7 @@ public partial class Transform
     public int GetSiblingIndex()
     {
         if (_parent is not null)
-            return _parent._children.IndexOf(this);
+            return _parent._children?.IndexOf(this) ?? -1;
         Scene? scene = Node.RootScene;
         return scene is null ? 0 : scene.Roots.IndexOf(Node);
     }
@@ -183,7 +188,8 @@ public partial class Transform
     {
         if (_parent is not null)
         {
-            Move(_parent._children, this, index);
+            if (_parent._children is { } siblings)
+                Move(siblings, this, index);
             return;
         }
         Scene? scene = Node.RootScene;
@@ -207,7 +213,7 @@ public partial class Transform
 
     public void DetachChildren()
     {
-        for (int i = _children.Count - 1; i >= 0; i--)
-            _children[i].SetParent(null);
+        for (int i = ChildCount - 1; i >= 0; i--)
+            _children![i].SetParent(null);
     }
 }

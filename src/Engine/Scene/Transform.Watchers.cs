@@ -7,11 +7,11 @@ public partial class Transform
 {
     private Renderer? _watchers;
 
-    /// <summary>The node's layer changed: renderers keep its bit for the culling-mask test.</summary>
+    /// <summary>The node's layer changed: renderers keep it for the culling-mask test.</summary>
     internal void LayerChanged(int layer)
     {
         for (Renderer? r = _watchers; r is not null; r = r.NextWatcher)
-            r.LayerBit = 1 << layer;
+            r.LayerChanged(layer);
     }
 
     internal void AddWatcher(Renderer r)

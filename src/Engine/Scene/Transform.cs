@@ -151,8 +151,8 @@ public partial class Transform : Component
         // A clean transform has told its renderers of every move so far; a dirty one needs no second word.
         for (Renderer? r = _watchers; r is not null; r = r.NextWatcher)
             r.BoundsChanged();
-        List<Transform> children = _children;
-        for (int i = 0; i < children.Count; i++)
+        List<Transform>? children = _children;
+        for (int i = 0; children is not null && i < children.Count; i++)
             children[i].MarkDirty();
     }
 
