@@ -83,6 +83,9 @@ public sealed partial class CacheSystem : ISystem
         CacheHelper.SetGetCloneProxy(GetObjectClone);
         CacheHelper.SetOptimizePool(OptimizePoolImmediate);
         BindMessage(CacheMessage.PrintCache, OnPrintSnapshot);
+        // Once now, while there is nothing to trim: the runtime's first-call work then falls here rather than in
+        // the first periodic trim, a steady frame some seconds later.
+        OptimizePool(RealtimeSource(), mlFreeTime);
     }
 
     private Transform MakeGroup(string name)
