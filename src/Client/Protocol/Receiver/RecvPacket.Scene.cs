@@ -68,14 +68,7 @@ public partial class RecvPacket
             LogHelper.LogWarning("current scene is null");
             return;
         }
-        var obj = scene.AddSceneObj(ident);
-        if (obj is null)
-        {
-            MsgDump.Dropped("object id 0", id, data, size, ar.GetLength());
-            return;
-        }
-        obj.SetObjId(ident);
-        if (count >= 1 && !Held(m_receiver is { } receiver && receiver.RecvProperty(obj, ar, count, false), ar, id, "RecvProperty failed"))
+        if (AddWithProperties(scene, ident, ar, count, "RecvProperty failed", id, data, size) is not { } obj)
             return;
         obj.SetGridDestination(pos.x, pos.y, pos.toward);
         Notify(NetEventCode.on_add_object, ident, count, s_OnAddObject);
@@ -96,18 +89,28 @@ public partial class RecvPacket
             int count = 0;
             if (!Held(ar.ReadObject(ref ident) && post.initOuterPost(ref ar) && dest.initOuterDest(ref ar) && ar.ReadUInt16(ref count), ar, id))
                 return;
-            var obj = scene.AddSceneObj(ident);
-            if (obj is null)
-            {
-                MsgDump.Dropped("object id 0", id, data, size, ar.GetLength());
-                return;
-            }
-            obj.SetObjId(ident);
-            if (count > 0 && !Held(m_receiver!.RecvProperty(obj, ar, count, false), ar, id, "property error"))
+            if (AddWithProperties(scene, ident, ar, count, "property error", id, data, size) is null)
                 return;
             Notify(NetEventCode.on_add_object, ident, count, s_OnAddObject);
         }
         Notify(NetEventCode.on_add_more_object, n, s_OnAddMoreObject);
+    }
+
+    /// <summary>Takes a new object into the scene under its id and applies its first properties. None when the id
+    /// is 0 (the message dropped with its dump) or the property block fails (the warning, the message cut).</summary>
+    private static GameSceneObj? AddWithProperties(GameScene scene, ulong ident, LoadArchive ar, int count,
+        string failure, int id, byte[] data, int size)
+    {
+        var obj = scene.AddSceneObj(ident);
+        if (obj is null)
+        {
+            MsgDump.Dropped("object id 0", id, data, size, ar.GetLength());
+            return null;
+        }
+        obj.SetObjId(ident);
+        if (count >= 1 && !Held(m_receiver is { } receiver && receiver.RecvProperty(obj, ar, count, false), ar, id, failure))
+            return null;
+        return obj;
     }
 
     /// <summary>Opens a message that starts with an object count: root, receiver, the count and the scene must be
