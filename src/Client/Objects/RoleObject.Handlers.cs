@@ -6,7 +6,7 @@ public partial class RoleObject
 {
     public const string mRoleMoveFrameName = "MainRoleMoveFrame";
 
-    private Action<string>? mOnCantMove, mOnCantRotate, mOnConfusion, mOnEquipSuit, mOnAttackMode;
+    private Action<string>? mOnCantMove, mOnCantRotate, mOnCantJump, mOnConfusion, mOnEquipSuit, mOnAttackMode;
     private OnTimerEvent? mOnPlayerDead;
     private OnFrameCallBack? mOnMoveCallback;
 
@@ -14,9 +14,8 @@ public partial class RoleObject
     {
         base.BindProperties();
         RegistPropEvent(ObjPropDefine.CantMove, mOnCantMove ??= OnCantMoveChanged, BindType.SYNC);
-        mOnCantRotate ??= OnCantRotateChanged;
-        RegistPropEvent(ObjPropDefine.CantRotate, mOnCantRotate, BindType.SYNC);
-        RegistPropEvent(ObjPropDefine.CantJump, mOnCantRotate, BindType.SYNC);
+        RegistPropEvent(ObjPropDefine.CantRotate, mOnCantRotate ??= OnCantRotateChanged, BindType.SYNC);
+        RegistPropEvent(ObjPropDefine.CantJump, mOnCantJump ??= OnCantJumpChanged, BindType.SYNC);
         RegistPropEvent(ObjPropDefine.Confusion, mOnConfusion ??= OnConfusionChanged, BindType.SYNC);
         RegistPropEvent(ObjPropDefine.CurEquipSuit, mOnEquipSuit ??= OnCurEquipSuitChange, BindType.NONE);
         RegistPropEvent(ObjPropDefine.AttackMode, mOnAttackMode ??= OnAttackModelChangeCallBack, BindType.SYNC);
