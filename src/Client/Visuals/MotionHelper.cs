@@ -41,7 +41,7 @@ public static class MotionHelper
         {
             if (!obj.IsPollBuffer()) return;
             obj.AddCalBufferPollTime(dt);
-            if (obj.CalBufferPolling < obj.NetBufferTime) return;
+            if (obj.CalBufferPolling <= obj.NetBufferTime) return;
             obj.SetPollBufferState(false);
             obj.TransitionDefault(obj is RoleObject);
             return;
@@ -52,6 +52,7 @@ public static class MotionHelper
         Vector2 at = Vector2.Lerp(obj.VisPrePosition, obj.VisTarPosition, t);
         visual.Position = new Vector3(at.X, at.Y, visual.Position.Z);
         if (Vector2.Distance(at, obj.VisTarPosition) > ReachDistance) return;
+        visual.Position = new Vector3(obj.VisTarPosition.X, obj.VisTarPosition.Y, visual.Position.Z);
         obj.SetReachTarget();
         bool end = obj is RoleObject ? obj.PreComputeNextStatic() : obj.ImmediatelyEnd && !obj.IsIgnoreReach;
         if (end) MachineHelper.InputEvent(obj, PlayerInput.PLAYER_INPUT_MOTION_REACH);
