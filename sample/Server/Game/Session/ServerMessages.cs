@@ -212,20 +212,18 @@ public static class ServerMessages
         return Done(ar);
     }
 
-    public static byte[] View(GameWorld world, int viewId, int capacity, IReadOnlyList<(string, object)> props)
-    {
-        StoreArchive ar = Begin(CreateView);
-        ar.WriteUInt16((uint)viewId);
-        ar.WriteUInt16((uint)capacity);
-        WriteProps(ar, world, props);
-        return Done(ar);
-    }
+    public static byte[] View(GameWorld world, int viewId, int capacity, IReadOnlyList<(string, object)> props) =>
+        ViewMessage(CreateView, world, viewId, capacity, props);
 
-    public static byte[] ViewItem(GameWorld world, int viewId, int itemId, IReadOnlyList<(string, object)> props)
+    public static byte[] ViewItem(GameWorld world, int viewId, int itemId, IReadOnlyList<(string, object)> props) =>
+        ViewMessage(ViewAdd, world, viewId, itemId, props);
+
+    // A view's create and item add share one layout: the view id, a second uint16, the property list.
+    static byte[] ViewMessage(int id, GameWorld world, int viewId, int second, IReadOnlyList<(string, object)> props)
     {
-        StoreArchive ar = Begin(ViewAdd);
+        StoreArchive ar = Begin(id);
         ar.WriteUInt16((uint)viewId);
-        ar.WriteUInt16((uint)itemId);
+        ar.WriteUInt16((uint)second);
         WriteProps(ar, world, props);
         return Done(ar);
     }
