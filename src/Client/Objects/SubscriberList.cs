@@ -7,7 +7,7 @@ namespace Client.Objects;
 /// when the last walk ends. Each running walk keeps its place: a subscriber inserted at or before it moves the walk
 /// back with the list, so the walk goes on with the subscriber that followed. A walk calls each subscriber once, so
 /// one that unbinds and binds itself again is not called again at the end, and such a walk still ends.</summary>
-public sealed class SubscriberList
+public sealed class SubscriberList : IReadOnlyList<BindObjCallBackDelelage?>
 {
     public enum Walk
     {
@@ -36,6 +36,21 @@ public sealed class SubscriberList
 
     /// <summary>Subscribers bound now.</summary>
     public int Count => mItems.Count - mHoles;
+
+    /// <summary>The index-th bound subscriber.</summary>
+    public BindObjCallBackDelelage? this[int index] =>
+        index >= 0 && index < Count ? mItems[SlotOf(index)].Callback : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>The bound subscribers in order (not for the per-change path: the walk is <see cref="Run"/>).</summary>
+    public IEnumerator<BindObjCallBackDelelage?> GetEnumerator()
+    {
+        for (int i = 0; i < mItems.Count; i++)
+        {
+            if (!mItems[i].Hole) yield return mItems[i].Callback;
+        }
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
     /// <summary>The bound subscribers in order.</summary>
     public void CopyTo(List<BindObjCallBackDelelage?> into)

@@ -45,11 +45,16 @@ public sealed class SubscriptionTests : IDisposable
     public void A_subscriber_goes_in_at_its_index_or_at_the_end(int index, string[] expected)
     {
         var obj = mWorld.Add(42);
-        BindObjPropManager.BindProp(obj, "HP", S("a").Callback, false, -1);
-        BindObjPropManager.BindProp(obj, "HP", S("b").Callback, false, 7);
-        BindObjPropManager.BindProp(obj, "HP", S("new").Callback, false, index);
+        var subs = new Dictionary<string, Sub> { ["a"] = S("a"), ["b"] = S("b"), ["new"] = S("new") };
+        BindObjPropManager.BindProp(obj, "HP", subs["a"].Callback, false, -1);
+        BindObjPropManager.BindProp(obj, "HP", subs["b"].Callback, false, 7);
+        BindObjPropManager.BindProp(obj, "HP", subs["new"].Callback, false, index);
         BindObjPropManager.CallBackProp(obj, "HP", 3);
         Assert.Equal(expected.Select(l => l + " 42 HP 3"), mLog);
+        // The list itself holds them in that order.
+        var list = BindObjPropManager.callBackTable[42]["HP"];
+        Assert.Equal(expected.Select(l => subs[l].Callback), list);
+        Assert.Equal(subs[expected[2]].Callback, list[2]);
     }
 
     [Fact]
