@@ -201,6 +201,28 @@ public sealed class MotionTests : IDisposable
         Assert.Equal(0, npc.CalBufferPolling);
     }
 
+    [Fact]
+    public void A_snap_sets_the_local_player_static_keeping_its_old_state_and_announces_it_once()
+    {
+        var role = mWorld.Role();
+        const int moving = 0x01003001;
+        role.SetCustomInt(CustomData_Define.State_index, moving);
+        var events = new List<uint>();
+        OnTriggleEvent listener = (id, _) => events.Add(id);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_enter_static, listener);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_leave_static, listener);
+        role.SpecialForceLocation();
+        role.SpecialForceLocation();
+        Assert.Equal([TriggleCodeDefine.on_role_enter_static], events);
+        Assert.Equal(MachineHelper.STATE_STATIC_INDEX, role.QueryCustomInt(CustomData_Define.State_index));
+        Assert.Equal(MachineHelper.STATE_STATIC_INDEX, role.QueryCustomInt(CustomData_Define.Old_state_index));
+        Assert.True(MachineHelper.IsStatic(role));
+        MachineHelper.SetMachineState(role, moving);
+        Assert.Equal([TriggleCodeDefine.on_role_enter_static, TriggleCodeDefine.on_role_leave_static], events);
+        Assert.Equal(0, role.QueryCustomInt64(CustomData_Define.EnterStaticStateTimeStamp));
+        Assert.False(MachineHelper.IsStatic(role));
+    }
+
     private sealed class CustomComparer : IEqualityComparer<(int, int[])>
     {
         public bool Equals((int, int[]) a, (int, int[]) b) => a.Item1 == b.Item1 && a.Item2.SequenceEqual(b.Item2);

@@ -108,7 +108,6 @@ internal sealed class MotionWorld : IDisposable
         RoleObject.TickSource = static () => ClientNet.NetClock.Ticks;
         NetHelper.IsRoleReadyClient = false;
         NetHelper.mGameSender = null;
-        MachineHelper.mState.Clear();
         MachineHelper.VisInputPhase = 0;
         PathFindingHelper.mFindingPath = false;
         PathFindingHelper.mHangUp = false;

@@ -68,7 +68,7 @@ public sealed class MoveVerifyTests : IDisposable
     public void The_newest_step_accepted_elsewhere_walks_turns_or_snaps_there(int state, int mode, string outcome)
     {
         var role = mWorld.Role(10, 20, ("Speed", 60));
-        MachineHelper.mState[role] = state;
+        role.SetCustomInt(CustomData_Define.State_index, state);
         Sent(1, 13, 21, 6, mode, role);
         role.OnVerifyMoveResult(Succeed);
         var visual = role.GetVisTopObject()!;
