@@ -9,20 +9,13 @@ namespace Sample.Server.State;
 // with a QuickLZ body. Tests may swap the texts, the compression, or send raw bytes instead.
 public sealed class StateServer : IAsyncDisposable
 {
-    readonly TcpListener mListener;
-    readonly CancellationTokenSource mStop = new();
-    readonly Task mAcceptLoop;
+    readonly Acceptor<ServedSocket> mAcceptor;
 
-    StateServer()
-    {
-        mListener = new TcpListener(IPAddress.Loopback, 0);
-        mListener.Start();
-        mAcceptLoop = AcceptLoop();
-    }
+    StateServer() => mAcceptor = new Acceptor<ServedSocket>(s => new ServedSocket(s, Serve), c => c.Start(Ended), c => c.Close());
 
     public static StateServer Start() => new();
 
-    public IPEndPoint EndPoint => (IPEndPoint)mListener.LocalEndpoint;
+    public IPEndPoint EndPoint => mAcceptor.EndPoint;
 
     public int Port => EndPoint.Port;
 
@@ -54,48 +47,14 @@ public sealed class StateServer : IAsyncDisposable
         return frame;
     }
 
-    async Task AcceptLoop()
+    void Ended(ServedSocket connection) => mAcceptor.Remove(connection);
+
+    async Task Serve(Socket socket, CancellationToken stop)
     {
-        try
-        {
-            while (!mStop.IsCancellationRequested)
-            {
-                Socket socket = await mListener.AcceptSocketAsync(mStop.Token);
-                _ = Serve(socket);
-            }
-        }
-        catch (Exception) when (mStop.IsCancellationRequested)
-        {
-        }
-        catch (ObjectDisposedException)
-        {
-        }
+        var buffer = new byte[4096];
+        while (await socket.ReceiveAsync(buffer, SocketFlags.None, stop) > 0)
+            await socket.SendAsync(RawReply ?? Reply(Texts, Compress), SocketFlags.None, stop);
     }
 
-    async Task Serve(Socket socket)
-    {
-        using (socket)
-        {
-            var buffer = new byte[4096];
-            try
-            {
-                while (await socket.ReceiveAsync(buffer, SocketFlags.None, mStop.Token) > 0)
-                    await socket.SendAsync(RawReply ?? Reply(Texts, Compress), SocketFlags.None, mStop.Token);
-            }
-            catch (Exception) when (mStop.IsCancellationRequested)
-            {
-            }
-            catch (SocketException)
-            {
-            }
-        }
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        mStop.Cancel();
-        mListener.Stop();
-        try { await mAcceptLoop.ConfigureAwait(false); }
-        catch (OperationCanceledException) { }
-    }
+    public ValueTask DisposeAsync() => mAcceptor.DisposeAsync();
 }

@@ -13,20 +13,13 @@ public sealed class TextLineServer : IAsyncDisposable
 {
     public const int MaxLine = 65536;
 
-    readonly TcpListener mListener;
-    readonly CancellationTokenSource mStop = new();
-    readonly Task mAcceptLoop;
+    readonly Acceptor<ServedSocket> mAcceptor;
 
-    TextLineServer()
-    {
-        mListener = new TcpListener(IPAddress.Loopback, 0);
-        mListener.Start();
-        mAcceptLoop = AcceptLoop();
-    }
+    TextLineServer() => mAcceptor = new Acceptor<ServedSocket>(s => new ServedSocket(s, Serve), c => c.Start(Ended), c => c.Close());
 
     public static TextLineServer Start() => new();
 
-    public IPEndPoint EndPoint => (IPEndPoint)mListener.LocalEndpoint;
+    public IPEndPoint EndPoint => mAcceptor.EndPoint;
 
     public int Port => EndPoint.Port;
 
@@ -44,66 +37,32 @@ public sealed class TextLineServer : IAsyncDisposable
         }
     }
 
-    async Task AcceptLoop()
-    {
-        try
-        {
-            while (!mStop.IsCancellationRequested)
-            {
-                Socket socket = await mListener.AcceptSocketAsync(mStop.Token);
-                _ = Serve(socket);
-            }
-        }
-        catch (Exception) when (mStop.IsCancellationRequested)
-        {
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-    }
+    void Ended(ServedSocket connection) => mAcceptor.Remove(connection);
 
-    async Task Serve(Socket socket)
+    async Task Serve(Socket socket, CancellationToken stop)
     {
-        using (socket)
+        var buffer = new byte[4096];
+        var line = new List<byte>();
+        int n;
+        while ((n = await socket.ReceiveAsync(buffer, SocketFlags.None, stop)) > 0)
         {
-            var buffer = new byte[4096];
-            var line = new List<byte>();
-            try
+            for (int i = 0; i < n; i++)
             {
-                int n;
-                while ((n = await socket.ReceiveAsync(buffer, SocketFlags.None, mStop.Token)) > 0)
+                line.Add(buffer[i]);
+                int count = line.Count;
+                if (count >= 2 && line[count - 2] == '\r' && line[count - 1] == '\n')
                 {
-                    for (int i = 0; i < n; i++)
-                    {
-                        line.Add(buffer[i]);
-                        int count = line.Count;
-                        if (count >= 2 && line[count - 2] == '\r' && line[count - 1] == '\n')
-                        {
-                            string text = Encoding.ASCII.GetString([.. line], 0, count - 2);
-                            line.Clear();
-                            await socket.SendAsync(Encoding.ASCII.GetBytes(Answer(text) + "\r\n"), SocketFlags.None, mStop.Token);
-                        }
-                        else if (count > MaxLine)
-                        {
-                            return;
-                        }
-                    }
+                    string text = Encoding.ASCII.GetString([.. line], 0, count - 2);
+                    line.Clear();
+                    await socket.SendAsync(Encoding.ASCII.GetBytes(Answer(text) + "\r\n"), SocketFlags.None, stop);
+                }
+                else if (count > MaxLine)
+                {
+                    return;
                 }
             }
-            catch (Exception) when (mStop.IsCancellationRequested)
-            {
-            }
-            catch (SocketException)
-            {
-            }
         }
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        mStop.Cancel();
-        mListener.Stop();
-        try { await mAcceptLoop.ConfigureAwait(false); }
-        catch (OperationCanceledException) { }
-    }
+    public ValueTask DisposeAsync() => mAcceptor.DisposeAsync();
 }

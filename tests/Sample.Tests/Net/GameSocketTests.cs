@@ -6,7 +6,7 @@ namespace Sample.Tests.Net;
 
 // The game socket against the sample game server on 127.0.0.1.
 [Collection(NetCollection.Name)]
-public sealed class GameSocketTests : IAsyncLifetime
+public sealed partial class GameSocketTests : IAsyncLifetime
 {
     GameServer mServer = null!;
 

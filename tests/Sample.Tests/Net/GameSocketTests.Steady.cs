@@ -1,24 +1,11 @@
 using ClientNet;
-using Client.Protocol;
 using Sample.Server.Game;
 
 namespace Sample.Tests.Net;
 
 // Steady traffic over a live connection: the main thread's sends and pumps allocate nothing once warm.
-[Collection(NetCollection.Name)]
-public sealed class SteadyTrafficTests : IAsyncLifetime
+public sealed partial class GameSocketTests
 {
-    GameServer mServer = null!;
-
-    public Task InitializeAsync()
-    {
-        mServer = GameServer.Start();
-        NetHelper.IsRoleReady = false;
-        return Task.CompletedTask;
-    }
-
-    public async Task DisposeAsync() => await mServer.DisposeAsync();
-
     // Counts without keeping anything, so the owner adds no allocation of its own.
     sealed class CountingCallee : IUserSockCallee
     {
