@@ -92,11 +92,25 @@ public sealed partial class GameSocketTests : IAsyncLifetime
         var callee = new RecordingCallee();
         var sock = new UserSock(callee);
         Assert.False(sock.Send([0x01], 1));
-        Assert.True(sock.Open("127.0.0.1", mServer.Port));
-        Assert.Equal(SockState.Connecting, sock.GetSockState());
-        Assert.True(sock.Send([0x10], 1));
-        Assert.True(sock.Send([0x11, 0xEE], 2));
-        GameConnection peer = await mServer.AcceptAsync(Loopback.Timeout);
+        // A loopback connect can finish at once: the name lookup holds it until the first messages are queued.
+        Func<string, System.Net.IPAddress[]> resolve = IPEndPointTool.Resolve;
+        using var release = new ManualResetEventSlim();
+        IPEndPointTool.Resolve = _ => release.Wait(Loopback.Timeout) ? [System.Net.IPAddress.Loopback] : [];
+        GameConnection peer;
+        try
+        {
+            Assert.True(sock.Open("game.test", mServer.Port));
+            Assert.Equal(SockState.Connecting, sock.GetSockState());
+            Assert.True(sock.Send([0x10], 1));
+            Assert.True(sock.Send([0x11, 0xEE], 2));
+            release.Set();
+            peer = await mServer.AcceptAsync(Loopback.Timeout);
+        }
+        finally
+        {
+            release.Set();
+            IPEndPointTool.Resolve = resolve;
+        }
         Loopback.PumpUntil(sock, () => callee.Count("connected") == 1, "connect");
         // A burst right after: direct sends and queued sends must not overtake each other.
         for (int i = 0; i < 2000; i++)
