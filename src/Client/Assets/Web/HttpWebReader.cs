@@ -72,7 +72,9 @@ public sealed class HttpWebReader
         try
         {
             var request = new HttpRequestMessage(HttpMethod.Get, info.strUrl);
-            request.Headers.TryAddWithoutValidation("Content-Type", "application/zip");
+            // The request names this content type although a GET carries no body: the header sits on empty content.
+            request.Content = new ByteArrayContent([]);
+            request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/zip");
             if (info.from >= 0)
             {
                 long start = (long)info.from + info.downBytes;
