@@ -45,6 +45,11 @@ public sealed class WindowHost : IDisposable
         int w = _backend.FramebufferWidth, h = _backend.FramebufferHeight;
         if (w > 0 && h > 0 && (w != Settings.Width || h != Settings.Height))
             Context.PostWindowEvent(new WindowEvent(WindowEventKind.Resize, false, w, h));
+        if (Settings.BeforeFirstFrame is { } ready && !ready())
+        {
+            Context.Quit();
+            return true;
+        }
 
         while (!Context.HasQuit)
         {

@@ -17,6 +17,10 @@ public sealed class WindowSettings
     /// none counts from the end of the warm-up.</summary>
     public Func<bool>? StartupDone { get; init; }
 
+    /// <summary>Work the first frame waits for, run once the window is open, so the two overlap; false ends the
+    /// run before any frame.</summary>
+    public Func<bool>? BeforeFirstFrame { get; init; }
+
     /// <summary>False skips the sound device altogether (the engine mixes silently).</summary>
     public bool Audio { get; init; } = true;
 }

@@ -45,24 +45,39 @@ public static class Launcher
             return ExitFailed;
         }
 
-        using SampleWorldRun? sample = options.PackageDir is null ? SampleWorldRun.Start(data, error) : null;
-        if (options.PackageDir is null && sample is null)
-            return ExitFailed;
-        string package = sample?.PackagePath ?? Path.GetFullPath(options.PackageDir!);
-        if (!SetCodeKey(sample, options, error))
-            return ExitFailed;
-        sample?.SetSession();
-
-        HostOptions host = new()
+        // The sample world is built and served on the thread pool while the window opens; the first frame waits
+        // for it, so the two overlap instead of adding up.
+        Task<SampleWorldRun?>? building = options.PackageDir is null ? Task.Run(() => SampleWorldRun.Start(data, error)) : null;
+        SampleWorldRun? sample = null;
+        try
         {
-            WritablePath = data,
-            PackagePath = package,
-            Prefs = PrefsMode.File,
-            FirstScene = StartupScene.Name,
-            ProductName = "Corvane",
-        };
-        host.SceneDefinitions[StartupScene.Name] = StartupScene.Build;
-        return options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options, output, error);
+            if (building is null && !SetCodeKey(null, options, error))
+                return ExitFailed;
+            bool Ready()
+            {
+                if (building is null)
+                    return true;
+                sample = building.GetAwaiter().GetResult();
+                if (sample is null || !SetCodeKey(sample, options, error))
+                    return false;
+                sample.SetSession();
+                return true;
+            }
+            HostOptions host = new()
+            {
+                WritablePath = data,
+                PackagePath = building is null ? Path.GetFullPath(options.PackageDir!) : SampleWorldRun.PackageUnder(data),
+                Prefs = PrefsMode.File,
+                FirstScene = StartupScene.Name,
+                ProductName = "Corvane",
+            };
+            host.SceneDefinitions[StartupScene.Name] = StartupScene.Build;
+            return options.Headless ? RunHeadless(host, options, output, Ready) : RunWindow(host, options, output, error, Ready);
+        }
+        finally
+        {
+            (sample ?? building?.GetAwaiter().GetResult())?.Dispose();
+        }
     }
 
     // The sample world's key, or the one the command line names; without either no code is entered.
@@ -85,8 +100,9 @@ public static class Launcher
         return true;
     }
 
-    private static int RunWindow(HostOptions host, GameOptions options, TextWriter output, TextWriter error)
+    private static int RunWindow(HostOptions host, GameOptions options, TextWriter output, TextWriter error, Func<bool> ready)
     {
+        bool notReady = false;
         // Bundle files are read on the thread pool in the window; their results still arrive at frame start.
         host.ThreadedLoads = true;
         var settings = new WindowSettings
@@ -98,6 +114,11 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             // Steady frames are those after the scripts were entered: the update before them fetches and allocates.
             StartupDone = static () => StartupTime.IsMarked(ScriptsEntered),
+            BeforeFirstFrame = () =>
+            {
+                notReady = !ready();
+                return !notReady;
+            },
         };
         using var window = new WindowHost(host, settings);
         if (!window.Run())
@@ -105,6 +126,8 @@ public static class Launcher
             error.WriteLine("Corvane: no window could be opened; without a display run it under xvfb-run, or use --headless");
             return ExitFailed;
         }
+        if (notReady)
+            return ExitFailed;
         output.WriteLine($"[Game] stopped after {window.FrameCount} frames");
         if (window.SteadyFrames > 0)
             output.WriteLine($"[Game] {window.SteadyAllocatedBytes} bytes allocated over {window.SteadyFrames} steady frames");
@@ -116,8 +139,10 @@ public static class Launcher
         return ExitOk;
     }
 
-    private static int RunHeadless(HostOptions host, GameOptions options, TextWriter output)
+    private static int RunHeadless(HostOptions host, GameOptions options, TextWriter output, Func<bool> ready)
     {
+        if (!ready())
+            return ExitFailed;
         host.RealTime = true;
         using var headless = new HeadlessHost(host);
         using var stop = new CancelOnCtrlC();

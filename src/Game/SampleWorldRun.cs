@@ -30,19 +30,26 @@ public sealed class SampleWorldRun : IDisposable
 
     public string PublicKeyPem => World.PublicKeyPem;
 
-    /// <summary>Null (with the reason on <paramref name="error"/>) when the world cannot be built or served.</summary>
+    /// <summary>The package folder of the world under the data folder, known before it is built.</summary>
+    public static string PackageUnder(string dataFolder) => Path.GetFullPath(Path.Combine(RootUnder(dataFolder), "package"));
+
+    private static string RootUnder(string dataFolder) => Path.Combine(dataFolder, "SampleWorld");
+
+    /// <summary>Null (with the reason on <paramref name="error"/>) when the world cannot be built or served. Safe
+    /// on any thread.</summary>
     public static SampleWorldRun? Start(string dataFolder, TextWriter error)
     {
-        string root = Path.Combine(dataFolder, "SampleWorld");
+        string root = RootUnder(dataFolder);
         UpdateServer? server = null;
         GameServer? game = null;
         try
         {
             string served = Path.Combine(root, "update");
             Directory.CreateDirectory(served);
-            // Before the window opens, on a thread of its own: nothing of the frame waits on it.
             server = Task.Run(() => UpdateServer.StartAsync(served)).GetAwaiter().GetResult();
             SampleWorld world = SampleWorld.Build(root, new SampleWorldOptions { UpdateAddress = server.Address });
+            if (!string.Equals(Path.GetFullPath(world.PackagePath), PackageUnder(dataFolder), StringComparison.Ordinal))
+                throw new InvalidOperationException("the package was built into " + world.PackagePath + ", not " + PackageUnder(dataFolder));
             var accounts = new GameWorld(new SrpVerifierStore(), Path.Combine(root, "game"));
             accounts.EnsureDevAccount();
             game = GameServer.Start(accounts);
