@@ -27,7 +27,8 @@ public sealed class WindowHost : IDisposable
     public const int WarmUpFrames = 10;
 
     /// <summary>Managed bytes this thread allocated from the end of the warm-up to the frame before the last one
-    /// (the last may write a screenshot); −1 when the run was too short or had no frame limit.</summary>
+    /// (the last may write a screenshot), or to the first frame <see cref="WindowSettings.SteadySeconds"/> after
+    /// the warm-up when that comes sooner; −1 when the run was too short or had no frame limit.</summary>
     public long SteadyAllocatedBytes { get; private set; } = -1;
 
     public int SteadyFrames { get; private set; }
@@ -71,6 +72,8 @@ public sealed class WindowHost : IDisposable
 
     private long _allocatedAtWarmUp;
     private int _warmUpEnd = -1;
+    private double _steadyUntil;
+    private bool _steadyCounted;
 
     private void CountAllocations()
     {
@@ -85,11 +88,17 @@ public sealed class WindowHost : IDisposable
             return;
         }
         if (frame == _warmUpEnd)
+        {
+            // Before the count starts: a first call of anything may allocate once.
+            _steadyUntil = Context.Time.Realtime + Settings.SteadySeconds;
             _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-        else if (frame > _warmUpEnd && frame == Settings.MaxFrames - 1)
+        }
+        else if (frame > _warmUpEnd && !_steadyCounted && Settings.MaxFrames > 0
+            && (frame == Settings.MaxFrames - 1 || Context.Time.Realtime >= _steadyUntil))
         {
             SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp;
             SteadyFrames = frame - _warmUpEnd;
+            _steadyCounted = true;
         }
     }
 

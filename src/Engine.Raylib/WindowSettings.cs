@@ -17,6 +17,11 @@ public sealed class WindowSettings
     /// none counts from the end of the warm-up.</summary>
     public Func<bool>? StartupDone { get; init; }
 
+    /// <summary>The longest stretch after the warm-up over which allocations are counted. Timed housekeeping (the
+    /// pools' trim every 5 s of real time, the socket's beats) does real work; on a loaded machine that draws few
+    /// frames a second the count would reach it, so the count ends first.</summary>
+    public double SteadySeconds { get; init; } = 1;
+
     /// <summary>Work the first frame waits for, run once the window is open, so the two overlap; false ends the
     /// run before any frame.</summary>
     public Func<bool>? BeforeFirstFrame { get; init; }

@@ -15,6 +15,9 @@ public static class Launcher
     /// <summary>The start-up milestone the script host marks when it calls the script entry.</summary>
     public const string ScriptsEntered = "scripts entered";
 
+    /// <summary>The milestone the sample scripts mark once their login has reached the scene.</summary>
+    public const string InScene = "in scene";
+
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         if (!GameOptions.TryParse(args, out GameOptions options, out string problem))
@@ -102,6 +105,7 @@ public static class Launcher
 
     private static int RunWindow(HostOptions host, GameOptions options, TextWriter output, TextWriter error, Func<bool> ready)
     {
+        bool sampleWorld = options.PackageDir is null;
         bool notReady = false;
         // Bundle files are read on the thread pool in the window; their results still arrive at frame start.
         host.ThreadedLoads = true;
@@ -112,8 +116,9 @@ public static class Launcher
             Title = StartupLayout.Title,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            // Steady frames are those after the scripts were entered: the update before them fetches and allocates.
-            StartupDone = static () => StartupTime.IsMarked(ScriptsEntered),
+            // Steady frames are those after the scripts were entered (the update before them fetches and allocates)
+            // and, in the sample world, after its scripts' login reached the scene.
+            StartupDone = () => StartupTime.IsMarked(ScriptsEntered) && (!sampleWorld || StartupTime.IsMarked(InScene)),
             BeforeFirstFrame = () =>
             {
                 notReady = !ready();

@@ -17,10 +17,9 @@ public class WindowSmokeTests : IDisposable
         catch (IOException) { }
     }
 
-    // Enough for the sample world's update and the script entry, with steady frames after it. The run ends before
-    // the first timed housekeeping (the pools' trim 5 s after the scripts load them, the socket's 10 s beat),
-    // which does real work, even when a loaded machine draws only about 35 frames a second.
-    private const int Frames = 180;
+    // Enough for the sample world's update and the script entry, with steady frames after it (the window counts
+    // allocations over at most 1 s of them, which ends before the first timed housekeeping).
+    private const int Frames = 240;
 
     /// <summary>The sample scripts' first screen: a line in this colour at this height below the centre.</summary>
     private static readonly (byte R, byte G, byte B) SampleLineColor = (255, 217, 76);
