@@ -317,7 +317,9 @@ public partial class ObjectDataBase
         int current = obj.GetToward();
         int wanted = TowardUtility.GetTowardByVector2(direction);
         Vector2 at = obj.GetClientRealPos();
-        int step = Terrain2DHelper.TryMove(at.X, at.Y, obj.GetDestTile(), TowardUtility.GetAniTowardByIndex(wanted) ?? default, wanted, kind);
+        MapMoveResult move = Terrain2DHelper.TryMove(at.X, at.Y, obj.GetDestTile(), TowardUtility.GetAniTowardByIndex(wanted) ?? default, wanted, kind);
+        int step = move.State;
+        move.Destroy();
         if (step != 0) return step;
         return wanted != current ? (int)VisMoveState.OnlyTurn : 0;
     }

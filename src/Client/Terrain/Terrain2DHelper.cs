@@ -24,6 +24,8 @@ public static class Terrain2DHelper
     public static void RemoveDynamic(ulong objId) =>
         StandInLog.Calls?.Add(FormattableString.Invariant($"Terrain2DHelper.RemoveDynamic {objId}"));
 
-    /// <summary>The step kind the grid allows from a cell in a facing; without obstacles, the kind asked for.</summary>
-    public static int TryMove(float x, float y, TileSimpleDB from, TileSimpleDB aniToward, int toward, int kind) => kind;
+    /// <summary>The step the grid allows from a cell in a facing; without obstacles, the kind asked for, from the cell
+    /// (the stand-in plans no path). The caller releases the result.</summary>
+    public static MapMoveResult TryMove(float x, float y, TileSimpleDB from, TileSimpleDB aniToward, int toward, int kind) =>
+        MapMoveResult.Create(from, toward, kind);
 }
