@@ -100,6 +100,21 @@ public sealed class LaunchTests
     }
 
     [Fact]
+    public async Task With_the_update_switched_off_no_list_is_fetched_and_the_packaged_library_is_entered()
+    {
+        await using LaunchWorld w = await LaunchWorld.StartAsync(o => o.OpenUpdate = false);
+        w.StepUntil(() => w.Logged(LaunchWorld.EnteredFirst));
+
+        // The hand-over gets an empty list: its line ends after the flag, and no patch is asked for.
+        Assert.Contains("[Hotfix]InitiHofix,versionFile,count=0,isReload=False", w.Lines);
+        Assert.True(w.Logged("[Hotfix] no method patch is listed"));
+        Assert.Equal(0, w.Server.RequestCount("v100/r1/LibVersion.xml"));
+        Assert.Equal(0, w.Server.RequestCount("v100/r1/hotfix.quorb"));
+        Assert.False(File.Exists(Path.Combine(w.Writable, "hotfix.quorb")));
+        Assert.True(w.Logged("[Quentra] load suc,path=" + w.World.PackagePath));
+    }
+
+    [Fact]
     public async Task A_digest_failure_keeps_the_old_list_and_the_next_pass_fetches_again()
     {
         await using LaunchWorld w = await LaunchWorld.StartAsync();
