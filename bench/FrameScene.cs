@@ -29,9 +29,9 @@ internal static class FrameScene
         public float Phase;
         private float _baseY;
 
-        protected internal override void Start() => _baseY = Transform.LocalPosition.Y;
+        protected override void Start() => _baseY = Transform.LocalPosition.Y;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Vector3 p = Transform.LocalPosition;
             p.Y = _baseY + 0.1f * MathF.Sin(Time.ScaledTime * 2f + Phase);

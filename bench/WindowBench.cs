@@ -101,9 +101,9 @@ public class WindowBench
         public int Index;
         private float _baseY;
 
-        protected internal override void Start() => _baseY = Transform.LocalPosition.Y;
+        protected override void Start() => _baseY = Transform.LocalPosition.Y;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Vector3 p = Transform.LocalPosition;
             p.Y = _baseY - Bob(Time.Realtime, Index) / PixelsPerUnit;

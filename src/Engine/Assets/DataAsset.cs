@@ -4,10 +4,13 @@ namespace Engine.Assets;
 public abstract class DataAsset : EngineObject
 {
     /// <summary>Called after the fields were filled.</summary>
-    protected internal virtual void OnLoaded() { }
+    protected virtual void OnLoaded() { }
 
     /// <summary>Called once when the asset is removed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
+
+    // The reader calls the hook through this, so overrides are plain "protected override" in every assembly.
+    internal void RunLoaded() => OnLoaded();
 
     internal override void Remove()
     {

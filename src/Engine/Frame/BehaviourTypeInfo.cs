@@ -40,16 +40,16 @@ internal sealed class BehaviourTypeInfo
         var info = new BehaviourTypeInfo
         {
             Order = type.GetCustomAttribute<OrderAttribute>(inherit: true)?.Order ?? 0,
-            HasStart = Overrides(type, nameof(Behaviour.Start)),
-            HasParentChanged = Overrides(type, nameof(Behaviour.OnParentChanged)),
-            HasChildrenChanged = Overrides(type, nameof(Behaviour.OnChildrenChanged)),
+            HasStart = Overrides(type, "Start"),
+            HasParentChanged = Overrides(type, "OnParentChanged"),
+            HasChildrenChanged = Overrides(type, "OnChildrenChanged"),
         };
-        info.Joins(PassKind.FixedUpdate, Overrides(type, nameof(Behaviour.FixedUpdate)));
-        info.Joins(PassKind.Update, Overrides(type, nameof(Behaviour.Update)));
-        info.Joins(PassKind.LateUpdate, Overrides(type, nameof(Behaviour.LateUpdate)));
-        info.Joins(PassKind.AppPause, Overrides(type, nameof(Behaviour.OnAppPause), typeof(bool)));
-        info.Joins(PassKind.AppFocus, Overrides(type, nameof(Behaviour.OnAppFocus), typeof(bool)));
-        info.Joins(PassKind.AppQuit, Overrides(type, nameof(Behaviour.OnAppQuit)));
+        info.Joins(PassKind.FixedUpdate, Overrides(type, "FixedUpdate"));
+        info.Joins(PassKind.Update, Overrides(type, "Update"));
+        info.Joins(PassKind.LateUpdate, Overrides(type, "LateUpdate"));
+        info.Joins(PassKind.AppPause, Overrides(type, "OnAppPause", typeof(bool)));
+        info.Joins(PassKind.AppFocus, Overrides(type, "OnAppFocus", typeof(bool)));
+        info.Joins(PassKind.AppQuit, Overrides(type, "OnAppQuit"));
         return info;
     }
 

@@ -62,12 +62,12 @@ internal sealed class Passes
                 {
                     switch (kind)
                     {
-                        case PassKind.FixedUpdate: b.FixedUpdate(); break;
-                        case PassKind.Update: b.Update(); break;
-                        case PassKind.LateUpdate: b.LateUpdate(); break;
-                        case PassKind.AppPause: b.OnAppPause(flag); break;
-                        case PassKind.AppFocus: b.OnAppFocus(flag); break;
-                        default: b.OnAppQuit(); break;
+                        case PassKind.FixedUpdate: b.RunFixedUpdate(); break;
+                        case PassKind.Update: b.RunUpdate(); break;
+                        case PassKind.LateUpdate: b.RunLateUpdate(); break;
+                        case PassKind.AppPause: b.RunAppPause(flag); break;
+                        case PassKind.AppFocus: b.RunAppFocus(flag); break;
+                        default: b.RunAppQuit(); break;
                     }
                 }
                 catch (Exception e)

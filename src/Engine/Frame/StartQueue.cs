@@ -34,7 +34,7 @@ internal sealed class StartQueue
                 b.Started = true;
                 try
                 {
-                    b.Start();
+                    b.RunStart();
                 }
                 catch (Exception e)
                 {

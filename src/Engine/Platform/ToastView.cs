@@ -47,7 +47,7 @@ public sealed class ToastView : Behaviour
         Place();
     }
 
-    protected internal override void LateUpdate() => Place();
+    protected override void LateUpdate() => Place();
 
     private void Place()
     {

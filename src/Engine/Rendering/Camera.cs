@@ -104,9 +104,9 @@ public sealed partial class Camera : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => Node.Context.Render.Register(this);
+    protected override void OnEnable() => Node.Context.Render.Register(this);
 
-    protected internal override void OnDisable() => Node.Context.Render.Unregister(this);
+    protected override void OnDisable() => Node.Context.Render.Unregister(this);
 
     /// <summary>The first enabled camera (lowest instance id) on an active node tagged "MainCamera"; null if none.</summary>
     public static Camera? Main => EngineContext.Current.Render.MainCamera();

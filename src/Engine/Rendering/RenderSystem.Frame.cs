@@ -125,9 +125,9 @@ public sealed partial class RenderSystem
             try
             {
                 if (visible)
-                    b.OnVisible();
+                    b.RunVisible();
                 else
-                    b.OnInvisible();
+                    b.RunInvisible();
             }
             catch (Exception e)
             {

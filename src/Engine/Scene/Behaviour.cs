@@ -40,29 +40,42 @@ public abstract partial class Behaviour : Component
     /// <summary>Whether frame passes may call this behaviour now.</summary>
     internal bool CanRun => Registered && !IsDestroyed && !Node.Doomed;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnAppPause(bool paused) { }
-    protected internal virtual void OnAppFocus(bool focused) { }
-    protected internal virtual void OnAppQuit() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnAppPause(bool paused) { }
+    protected virtual void OnAppFocus(bool focused) { }
+    protected virtual void OnAppQuit() { }
 
     /// <summary>A renderer of this node became visible to some camera.</summary>
-    protected internal virtual void OnVisible() { }
+    protected virtual void OnVisible() { }
 
     /// <summary>A renderer of this node is no longer visible to any camera.</summary>
-    protected internal virtual void OnInvisible() { }
+    protected virtual void OnInvisible() { }
 
     /// <summary>This node or one of its ancestors got a new parent.</summary>
-    protected internal virtual void OnParentChanged() { }
+    protected virtual void OnParentChanged() { }
 
     /// <summary>A direct child was added to or removed from this node.</summary>
-    protected internal virtual void OnChildrenChanged() { }
+    protected virtual void OnChildrenChanged() { }
+
+    // The engine calls the callbacks through these, so overrides are plain "protected override" in every assembly.
+    internal void RunStart() => Start();
+    internal void RunFixedUpdate() => FixedUpdate();
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunAppPause(bool paused) => OnAppPause(paused);
+    internal void RunAppFocus(bool focused) => OnAppFocus(focused);
+    internal void RunAppQuit() => OnAppQuit();
+    internal void RunVisible() => OnVisible();
+    internal void RunInvisible() => OnInvisible();
+    internal void RunParentChanged() => OnParentChanged();
+    internal void RunChildrenChanged() => OnChildrenChanged();
 
     internal override void OnNodeActivated()
     {

@@ -83,7 +83,7 @@ public sealed partial class Node
         {
             if (Components[i] is Behaviour { TypeInfo.HasParentChanged: true, CanRun: true } b)
             {
-                Invoke(b, static x => x.OnParentChanged());
+                Invoke(b, static x => x.RunParentChanged());
                 i = IndexAfterCall(Components, b, i);
             }
         }
@@ -97,7 +97,7 @@ public sealed partial class Node
         {
             if (Components[i] is Behaviour { TypeInfo.HasChildrenChanged: true, CanRun: true } b)
             {
-                Invoke(b, static x => x.OnChildrenChanged());
+                Invoke(b, static x => x.RunChildrenChanged());
                 i = IndexAfterCall(Components, b, i);
             }
         }

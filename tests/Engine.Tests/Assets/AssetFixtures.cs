@@ -47,9 +47,9 @@ public sealed class Holder : Behaviour
         set => _secret = value;
     }
 
-    protected internal override void Awake() => Journal.Add("Awake " + Node.Name);
+    protected override void Awake() => Journal.Add("Awake " + Node.Name);
 
-    protected internal override void OnEnable() => Journal.Add("OnEnable " + Node.Name);
+    protected override void OnEnable() => Journal.Add("OnEnable " + Node.Name);
 }
 
 /// <summary>A later version of <see cref="Holder"/>'s data: one field gone, one added.</summary>
@@ -65,7 +65,7 @@ public sealed class Settings : DataAsset
     public string Greeting = "";
     public bool Loaded;
 
-    protected internal override void OnLoaded() => Loaded = true;
+    protected override void OnLoaded() => Loaded = true;
 }
 
 internal static class Bundles

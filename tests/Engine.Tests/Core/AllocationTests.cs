@@ -10,10 +10,10 @@ public class AllocationTests
     {
         public int Count;
 
-        protected internal override void Start() => StartRoutine(Loop());
-        protected internal override void FixedUpdate() => Count++;
-        protected internal override void Update() => Count++;
-        protected internal override void LateUpdate() => Count++;
+        protected override void Start() => StartRoutine(Loop());
+        protected override void FixedUpdate() => Count++;
+        protected override void Update() => Count++;
+        protected override void LateUpdate() => Count++;
 
         private IEnumerator Loop()
         {

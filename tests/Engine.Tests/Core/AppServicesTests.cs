@@ -103,8 +103,8 @@ public class AppServicesTests
     private sealed class HierarchyWatcher : Behaviour
     {
         public readonly List<string> Seen = new();
-        protected internal override void OnParentChanged() => Seen.Add($"{Node.Name}.parent");
-        protected internal override void OnChildrenChanged() => Seen.Add($"{Node.Name}.children");
+        protected override void OnParentChanged() => Seen.Add($"{Node.Name}.parent");
+        protected override void OnChildrenChanged() => Seen.Add($"{Node.Name}.children");
     }
 
     [Fact]

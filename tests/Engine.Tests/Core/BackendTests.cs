@@ -34,8 +34,8 @@ public class BackendTests
     private sealed class Probe : Behaviour
     {
         public readonly List<string> Seen = new();
-        protected internal override void OnAppFocus(bool focused) => Seen.Add($"focus {focused}");
-        protected internal override void Update() => Seen.Add($"space down {Input.GetKeyDown(Key.Space)}");
+        protected override void OnAppFocus(bool focused) => Seen.Add($"focus {focused}");
+        protected override void Update() => Seen.Add($"space down {Input.GetKeyDown(Key.Space)}");
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class BackendTests
     {
         public HeadlessHost? Host;
         public bool Inner = true;
-        protected internal override void Update() => Inner = Host!.Context.RunFrame();
+        protected override void Update() => Inner = Host!.Context.RunFrame();
     }
 
     [Fact]

@@ -113,12 +113,12 @@ public class DestroyTests
 
     private sealed class GoneInAwake : Behaviour
     {
-        protected internal override void Awake() => DestroyImmediate(this);
+        protected override void Awake() => DestroyImmediate(this);
     }
 
     private sealed class GoneInOnDisable : Behaviour
     {
-        protected internal override void OnDisable() => DestroyImmediate(this);
+        protected override void OnDisable() => DestroyImmediate(this);
     }
 
     [Fact]

@@ -88,13 +88,13 @@ public class FrameOrderTests
     {
         public bool OnWake, OnSleep;
 
-        protected internal override void Awake()
+        protected override void Awake()
         {
             if (OnWake)
                 Transform.SetParent(null);
         }
 
-        protected internal override void OnDisable()
+        protected override void OnDisable()
         {
             if (OnSleep)
                 Transform.SetParent(null);

@@ -36,19 +36,19 @@ internal class Recorder : Behaviour
 
     private void Add(string what) => Journal.Add($"{Id}.{what}");
 
-    protected internal override void Awake() => Add("Awake");
-    protected internal override void OnEnable() => Add("OnEnable");
+    protected override void Awake() => Add("Awake");
+    protected override void OnEnable() => Add("OnEnable");
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Add("Start");
         if (RoutineOnStart)
             StartRoutine(Frames());
     }
 
-    protected internal override void FixedUpdate() => Add("FixedUpdate");
+    protected override void FixedUpdate() => Add("FixedUpdate");
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Add("Update");
         Action<Recorder>? once = OnUpdateOnce;
@@ -56,12 +56,12 @@ internal class Recorder : Behaviour
         once?.Invoke(this);
     }
 
-    protected internal override void LateUpdate() => Add("LateUpdate");
-    protected internal override void OnDisable() => Add("OnDisable");
-    protected internal override void OnDestroy() => Add("OnDestroy");
-    protected internal override void OnAppPause(bool paused) => Add($"OnAppPause({paused})");
-    protected internal override void OnAppFocus(bool focused) => Add($"OnAppFocus({focused})");
-    protected internal override void OnAppQuit() => Add("OnAppQuit");
+    protected override void LateUpdate() => Add("LateUpdate");
+    protected override void OnDisable() => Add("OnDisable");
+    protected override void OnDestroy() => Add("OnDestroy");
+    protected override void OnAppPause(bool paused) => Add($"OnAppPause({paused})");
+    protected override void OnAppFocus(bool focused) => Add($"OnAppFocus({focused})");
+    protected override void OnAppQuit() => Add("OnAppQuit");
 
     private IEnumerator Frames()
     {

@@ -13,9 +13,9 @@ public class SceneAssetTests
     {
         public static int Awakes, Starts;
 
-        protected internal override void Awake() => Awakes++;
+        protected override void Awake() => Awakes++;
 
-        protected internal override void Start() => Starts++;
+        protected override void Start() => Starts++;
     }
 
     private static string Package()

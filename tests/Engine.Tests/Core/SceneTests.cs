@@ -91,7 +91,7 @@ public class SceneTests
 
     private sealed class DontDestroy : Behaviour
     {
-        protected internal override void Awake() => Node.Persist();
+        protected override void Awake() => Node.Persist();
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class SceneTests
     {
         public static int Destroyed;
 
-        protected internal override void OnDestroy()
+        protected override void OnDestroy()
         {
             Destroyed++;
             new Node("again").AddComponent<Respawner>();
@@ -140,7 +140,7 @@ public class SceneTests
     {
         public static Node? Spawned;
 
-        protected internal override void OnDestroy() => Spawned = new Node("late");
+        protected override void OnDestroy() => Spawned = new Node("late");
     }
 
     [Fact]

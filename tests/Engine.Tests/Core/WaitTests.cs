@@ -93,7 +93,7 @@ public class WaitTests
         public int Count;
         public float SeenDelta;
 
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             Count++;
             SeenDelta = Time.DeltaTime;

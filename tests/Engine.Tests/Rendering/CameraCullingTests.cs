@@ -61,7 +61,7 @@ public class CameraCullingTests
         public bool Throw;
         public bool RemoveSelf;
 
-        protected internal override void OnVisible()
+        protected override void OnVisible()
         {
             Seen.Add("visible");
             if (RemoveSelf)
@@ -70,7 +70,7 @@ public class CameraCullingTests
                 throw new InvalidOperationException("boom");
         }
 
-        protected internal override void OnInvisible() => Seen.Add("invisible");
+        protected override void OnInvisible() => Seen.Add("invisible");
     }
 
     [Fact]

@@ -39,7 +39,7 @@ internal static class DataAssetReader
         asset.Name = slash >= 0 ? name[(slash + 1)..] : name;
         try
         {
-            asset.OnLoaded();
+            asset.RunLoaded();
         }
         catch (Exception e)
         {
