@@ -27,6 +27,8 @@ internal static class All
         new("bundlelist", 4096, BundleListTarget.Run),
         new("bundleload", 16 * 1024, BundleLoadTarget.Run),
         new("fields", 4096, FieldTarget.Run),
+        new("shaderheader", 8 * 1024, ShaderHeaderTarget.Run),
+        new("audioheader", 8 * 1024, AudioHeaderTarget.Run),
     ];
 
     public static Target? Find(string name) => Array.Find(Targets, t => t.Name == name);

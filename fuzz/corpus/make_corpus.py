@@ -178,6 +178,65 @@ def ico(image):
     return struct.pack("<HHH", 0, 1, 1) + struct.pack("<BBBBHHII", 2, 2, 0, 0, 1, 32, len(image), 22) + image
 
 
+def wav(channels, rate, bits, frames, tag=1):
+    fmt = struct.pack("<HHIIHH", tag, channels, rate, rate * channels * bits // 8, channels * bits // 8, bits)
+    data = bytes(frames * channels * bits // 8)
+    chunks = b"fmt " + struct.pack("<I", len(fmt)) + fmt + b"LIST" + struct.pack("<I", 3) + b"abc\0"
+    chunks += b"data" + struct.pack("<I", len(data)) + data
+    return b"RIFF" + struct.pack("<I", 4 + len(chunks)) + b"WAVE" + chunks
+
+
+def ogg_crc(data):
+    crc = 0
+    for b in data:
+        crc ^= b << 24
+        for _ in range(8):
+            crc = ((crc << 1) ^ 0x04C11DB7) if crc & 0x80000000 else crc << 1
+            crc &= 0xFFFFFFFF
+    return crc
+
+
+def ogg_page(flags, granule, serial, seq, packets):
+    lacing = b""
+    for p in packets:
+        lacing += b"\xff" * (len(p) // 255) + bytes([len(p) % 255])
+    head = b"OggS" + struct.pack("<BBqIIIB", 0, flags, granule, serial, seq, 0, len(lacing)) + lacing
+    page = bytearray(head + b"".join(packets))
+    page[22:26] = struct.pack("<I", ogg_crc(page))
+    return bytes(page)
+
+
+def ogg(channels, rate, granules):
+    ident = b"\x01vorbis" + struct.pack("<IBIiiiBB", 0, channels, rate, 0, 96000, 0, 0xB8, 1)
+    pages = [ogg_page(2, 0, 7, 0, [ident]), ogg_page(0, 0, 7, 1, [b"\x03vorbis" + bytes(4), b"\x05vorbis\x01"])]
+    for i, g in enumerate(granules):
+        pages.append(ogg_page(4 if i == len(granules) - 1 else 0, g, 7, 2 + i, [bytes(40 + i)]))
+    return b"".join(pages)
+
+
+SHADER = """// outline
+shader "Local/Shaders/XRayCharacter"
+queue 3000
+blend alpha
+colormask rgba
+cull off
+depthtest off
+property _MainTex texture white
+property _Color color 1 1 1 1
+property _Ragle range 0 10 2.5
+property _BumpAmt float -1.5
+property _UVOffset vector 0 0 1 1
+keywords _ _GRAY
+keywords _HORIZONTAL _VERTICAL
+---vertex
+#version 330 core
+void main() {}
+---fragment
+#version 330 core
+void main() {}
+"""
+
+
 def main():
     # binary: counted strings, numbers and lists in both encodings.
     write("binary", "strings", struct.pack("<H", 4) + b"abc\0" + struct.pack("<I", 3) + "名".encode() + b"\0" + struct.pack("<i", 7))
@@ -263,6 +322,12 @@ def main():
     deps = struct.pack("<i", 1) + qstr("local/config/fuzz.quorb") + struct.pack("<i", 1) + qstr("local/fonts.quorb")
     write("bundleload", "text", bundle("local/config/fuzz.quorb", [], [(key, 1, "欢迎".encode()), ("AssetBundleManifest", 10, deps)]))
     write("bundleload", "image", bundle("local/config/fuzz.quorb", [], [(key, 2, emblem), ("Emblem", 6, prefab_node())]))
+    # shader text and audio headers
+    write("shaderheader", "full", SHADER.encode())
+    write("shaderheader", "crlf-minimal", b"shader \"A\"\r\n---vertex\r\nv\r\n---fragment\r\nf")
+    write("audioheader", "mono-8k.wav", wav(1, 8000, 8, 400))
+    write("audioheader", "stereo-float.wav", wav(2, 22050, 32, 100, tag=3))
+    write("audioheader", "stereo.ogg", ogg(2, 44100, [1024, -1, 4096]))
     write("images", "jpeg-start.bin", bytes([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]) + b"JFIF\0\x01\x01\0\0\x01\0\x01\0\0\xff\xd9")
 
 

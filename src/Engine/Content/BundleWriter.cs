@@ -25,6 +25,15 @@ public sealed class BundleWriter
 
     public BundleWriter AddImage(string name, byte[] png) => Add(name, AssetKind.Image, png);
 
+    /// <summary>A shader's whole text (header and GLSL, as <see cref="ShaderHeader.Write"/> makes it).</summary>
+    public BundleWriter AddShader(string name, string shaderText) => Add(name, AssetKind.Shader, System.Text.Encoding.UTF8.GetBytes(shaderText));
+
+    /// <summary>A WAV or OGG Vorbis file as it stands.</summary>
+    public BundleWriter AddAudio(string name, byte[] file) => Add(name, AssetKind.Audio, file);
+
+    public BundleWriter AddMaterial(string name, Engine.Materials.Material material, Func<EngineObject, (string Bundle, string Asset)?>? assetNames = null) =>
+        Add(name, AssetKind.Material, MaterialWriter.Write(material, assetNames));
+
     public BundleWriter AddPrefab(string name, Node root, Func<EngineObject, (string Bundle, string Asset)?>? assetNames = null) =>
         Add(name, AssetKind.Prefab, PrefabWriter.Write(root, assetNames));
 

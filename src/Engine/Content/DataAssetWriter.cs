@@ -14,7 +14,7 @@ public static class DataAssetWriter
         return w.ToArray();
     }
 
-    private sealed class Names : IRefWriter
+    internal sealed class Names : IRefWriter
     {
         private readonly Func<EngineObject, (string Bundle, string Asset)?>? _names;
 

@@ -37,3 +37,11 @@ public sealed partial class EngineContext
     /// <summary>Set once the container was looked for and not found, so every load does not search again.</summary>
     internal bool BuiltInMissing;
 }
+
+public sealed partial class EngineContext
+{
+    private Materials.ShaderRegistry? _shaders;
+
+    /// <summary>Shaders <see cref="Materials.Shader.Find"/> sees on this host.</summary>
+    internal Materials.ShaderRegistry Shaders => _shaders ??= new Materials.ShaderRegistry();
+}

@@ -15,6 +15,9 @@ public abstract partial class EngineObject
     public static T? Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject =>
         InstantiateCore(original, parent, false, (position, rotation));
 
+    /// <summary>A copy of an asset that <see cref="Instantiate{T}(T)"/> copies on its own (a material), or null.</summary>
+    internal virtual EngineObject? CopyAsset() => null;
+
     private static T? InstantiateCore<T>(T original, Transform? parent, bool worldPositionStays, (Vector3 Position, Quaternion Rotation)? place)
         where T : EngineObject
     {
@@ -28,6 +31,8 @@ public abstract partial class EngineObject
             EngineLog.Warning($"[Engine] Instantiate under destroyed \"{parent.Node.Name}\" refused");
             return null;
         }
+        if (original.CopyAsset() is { } asset)
+            return asset as T;
         Node? source = original switch
         {
             Node n => n,

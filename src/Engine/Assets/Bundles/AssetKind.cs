@@ -12,10 +12,10 @@ public enum AssetKind
     /// <summary>A TrueType or OpenType file.</summary>
     Font = 3,
 
-    /// <summary>WAV or OGG bytes (kept as raw bytes until the audio model reads them).</summary>
+    /// <summary>A WAV or OGG Vorbis file, loaded as an <see cref="Audio.AudioClip"/>.</summary>
     Audio = 4,
 
-    /// <summary>GLSL text with its header (kept as text until the shader model reads it).</summary>
+    /// <summary>A shader's text: its header, then GLSL; loaded as a <see cref="Materials.Shader"/>.</summary>
     Shader = 5,
 
     /// <summary>A serialised node graph.</summary>
@@ -29,6 +29,9 @@ public enum AssetKind
 
     /// <summary>The dependency manifest of all bundles.</summary>
     Manifest = 10,
+
+    /// <summary>A serialised material record, loaded as a <see cref="Materials.Material"/>.</summary>
+    Material = 11,
 }
 
 /// <summary>The bundle file: "QBND", int32 format version, the bundle's own name, the names of the bundles it

@@ -1,3 +1,5 @@
+using Engine.Audio;
+using Engine.Materials;
 using Engine.Rendering;
 
 namespace Engine.Assets;
@@ -78,9 +80,13 @@ public sealed partial class Bundle
         switch (e.Kind)
         {
             case AssetKind.Text:
-            case AssetKind.Audio:
-            case AssetKind.Shader:
                 return new TextAsset(payload.ToArray(), e.Name);
+            case AssetKind.Audio:
+                return AudioClip.Load(payload.ToArray(), e.Name);
+            case AssetKind.Shader:
+                return Shader.FromBytes(payload, e.Name);
+            case AssetKind.Material:
+                return MaterialReader.Read(payload, Name + "/" + e.Name, this);
             case AssetKind.Image:
                 {
                     Texture? tex;

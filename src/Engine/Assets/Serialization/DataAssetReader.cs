@@ -48,7 +48,7 @@ internal static class DataAssetReader
         return asset;
     }
 
-    private sealed class AssetRefs : IRefReader
+    internal sealed class AssetRefs : IRefReader
     {
         private readonly IAssetResolver? _assets;
 

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Audio;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Materials;
+using Engine.Rendering;
+using Engine.Tests.Audio;
+using Engine.Tests.Materials;
+
+namespace Engine.Tests.Assets;
+
+[Collection(HostCollection.Name)]
+public class KindBundleTests
+{
+    private static readonly string ShaderText = new ShaderHeader("Local/Shaders/XRayCharacter") { Queue = 3000, Blend = BlendMode.Alpha }
+        .Texture("_MainTex").Color("_Color", Color.White).Color("_Tint", Color.White).Keywords("_", "_GRAY")
+        .Write(ShaderTests.Vertex, ShaderTests.Fragment);
+
+    /// <summary>A bundle with a shader, an image, two materials (one naming its shader by bundle entry, one only by
+    /// shader name) and two sounds.</summary>
+    private static string Write()
+    {
+        using HeadlessHost host = TestHost.Create();
+        Shader shader = Shader.FromText(ShaderText);
+        Texture pic = Texture.Decode(Bundles.Png(), "pic")!;
+        var hero = new Material(shader) { Name = "Hero", RenderQueue = 3100 };
+        hero.MainTexture = pic;
+        hero.SetColor("_Tint", new Color(0.5f, 0.25f, 1, 1));
+        hero.SetFloat("_Undeclared", 7);
+        hero.SetVector("_UVOffset", new Vector4(1, 2, 3, 4));
+        hero.EnableKeyword("_GRAY");
+        hero.EnableKeyword("_BLINK");
+        var plain = new Material(shader);
+        Func<EngineObject, (string, string)?> names = o => o == shader ? ("", "xray") : o == pic ? ("kinds.quorb", "pic") : null;
+        return Bundles.Write(Bundles.TempDir(), new BundleWriter("kinds.quorb")
+            .AddShader("xray", ShaderText).AddImage("pic", Bundles.Png())
+            .AddMaterial("hero", hero, names).AddMaterial("plain", plain)
+            .AddAudio("step", AudioFiles.Wav(1, 8000, 16, 8000)).AddAudio("music", AudioFiles.Ogg(2, 44100, 44100, 132300)));
+    }
+
+    private static EngineObject? Load(HeadlessHost host, Bundle b, string name, bool async)
+    {
+        if (!async)
+            return b.LoadAsset<EngineObject>(name);
+        AssetLoadOp op = b.LoadAssetAsync<EngineObject>(name);
+        Assert.False(op.IsDone);
+        host.Step();
+        Assert.True(op.IsDone);
+        return op.Asset;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachKindLoadsAsItsOwnTypeWithWhatWasWritten(bool async)
+    {
+        string path = Write();
+        using HeadlessHost host = TestHost.Create();
+        Bundle b = Bundle.LoadFromFile(path)!;
+
+        EngineObject? xray = Load(host, b, "xray", async), hero = Load(host, b, "hero", async), plain = Load(host, b, "plain", async);
+        EngineObject? step = Load(host, b, "step", async), music = Load(host, b, "music", async);
+
+        Assert.True(xray is Shader { IsSupported: true, Name: "Local/Shaders/XRayCharacter", RenderQueue: 3000 });
+        Assert.Same(xray, Shader.Find("Local/Shaders/XRayCharacter"));
+        var m = Assert.IsType<Material>(hero);
+        Assert.Same(xray, m.Shader);
+        Assert.Same(b.LoadAsset<Texture>("pic"), m.MainTexture);
+        Assert.Equal(("Hero", 3100, 7f), (m.Name, m.RenderQueue, m.GetFloat("_Undeclared")));
+        Assert.Equal((new Color(0.5f, 0.25f, 1, 1), new Vector4(1, 2, 3, 4), Color.White), (m.GetColor("_Tint"), m.GetVector("_UVOffset"), m.Color));
+        Assert.Equal(new[] { "_GRAY", "_BLINK" }, m.Keywords);
+        // Written without names, the shader is found by its name and the queue is the shader's.
+        var p = Assert.IsType<Material>(plain);
+        Assert.Same(xray, p.Shader);
+        Assert.Equal(("plain", -1, 3000), (p.Name, p.RawRenderQueue, p.RenderQueue));
+        Assert.True(step is AudioClip { Format: AudioFileFormat.Wav, Channels: 1, Frequency: 8000, Samples: 8000, Length: 1f });
+        Assert.True(music is AudioClip { Format: AudioFileFormat.Ogg, Channels: 2, Frequency: 44100, Samples: 132300, Length: 3f });
+        Assert.Null(b.LoadAsset<TextAsset>("xray"));
+        Assert.Null(b.LoadAsset<Material>("step"));
+        Assert.True(host.Log.Contains("is a Shader, not a TextAsset", LogType.Warning));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Type == LogType.Error);
+
+        b.Unload(true);
+        Assert.False(xray.Alive() || hero.Alive() || step.Alive());
+        Assert.Null(Shader.Find("Local/Shaders/XRayCharacter"));
+    }
+
+    [Fact]
+    public void DamagedEntriesOfTheNewKindsAreLoggedErrorsAndTheRestLoads()
+    {
+        byte[] material;
+        using (TestHost.Create())
+            material = MaterialWriter.Write(new Material(Shader.FromText(ShaderText)) { Name = "m" });
+        string path = Bundles.Write(Bundles.TempDir(), new BundleWriter("bad.quorb")
+            .Add("cut", AssetKind.Material, material.AsSpan(0, material.Length - 2).ToArray())
+            .Add("tail", AssetKind.Material, [.. material, 0])
+            .Add("count", AssetKind.Material, [255, 255, 255, 127])
+            .AddAudio("noise", [1, 2, 3, 4, 5])
+            .Add("header", AssetKind.Shader, "shader \"X\"\nqueue high\n---vertex\nv\n---fragment\nf"u8.ToArray())
+            .Add("good", AssetKind.Material, material));
+        using HeadlessHost host = TestHost.Create();
+        Bundle b = Bundle.LoadFromFile(path)!;
+
+        Assert.Null(b.LoadAsset<Material>("cut"));
+        Assert.Null(b.LoadAsset<Material>("tail"));
+        Assert.Null(b.LoadAsset<Material>("count"));
+        Assert.Null(b.LoadAsset<AudioClip>("noise"));
+        Shader bad = b.LoadAsset<Shader>("header")!;
+        Material good = b.LoadAsset<Material>("good")!;
+
+        Assert.Equal((false, "header"), (bad.IsSupported, bad.Name));
+        Assert.Equal("m", good.Name);
+        Assert.Null(good.Shader);
+        Assert.True(host.Log.Contains("shader \"Local/Shaders/XRayCharacter\" not found", LogType.Warning));
+        Assert.Equal(3, host.Log.Entries.Count(e => e.Type == LogType.Error && e.Message.Contains("[Engine] material \"bad.quorb/") && e.Message.EndsWith("is damaged")));
+        Assert.True(host.Log.Contains("[Engine] audio \"noise\"", LogType.Error));
+        Assert.True(host.Log.Contains("[Engine] shader \"header\": line 2", LogType.Error));
+    }
+
+    [Fact]
+    public void BuiltInShadersAndMaterialsLoadByPathAndTheShaderIsFoundByName()
+    {
+        string package = Bundles.TempDir();
+        byte[] material;
+        using (TestHost.Create())
+        {
+            var m = new Material(Shader.FromText(ShaderText)) { Name = "Occlusion" };
+            m.SetFloat("_Cut", 0.5f);
+            material = MaterialWriter.Write(m);
+        }
+        new BuiltInWriter().Add("Local/Shaders/XRayOcclusion", AssetKind.Shader, System.Text.Encoding.UTF8.GetBytes(ShaderText))
+            .Add("Local/Materials/Occlusion", AssetKind.Material, material).WriteInto(package);
+        using HeadlessHost host = TestHost.Create(o => o.PackagePath = package);
+
+        Assert.Null(Shader.Find("Local/Shaders/XRayCharacter"));
+        Shader s = BuiltIn.Load<Shader>("Local/Shaders/XRayOcclusion")!;
+        AssetLoadOp op = BuiltIn.LoadAsync<Material>("Local/Materials/Occlusion");
+        host.Step();
+
+        Assert.Same(s, Shader.Find("Local/Shaders/XRayCharacter"));
+        var loaded = Assert.IsType<Material>(op.Asset);
+        Assert.Same(s, loaded.Shader);
+        Assert.Equal(("Occlusion", 0.5f), (loaded.Name, loaded.GetFloat("_Cut")));
+    }
+}
