@@ -3,11 +3,11 @@ namespace Engine;
 // Component lookup and attachment. List forms fill the caller's list, so lookups allocate nothing.
 public sealed partial class Node
 {
+    /// <summary>The new component; null (with a warning) when the node is destroyed.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();
-        Add(c);
-        return c;
+        return Add(c) ? c : null!;
     }
 
     /// <summary>Adds a component of a type known only at run time (script types included); null when the type is
@@ -29,32 +29,31 @@ public sealed partial class Node
             EngineLog.Error($"[Engine] AddComponent({type.FullName}) on \"{Name}\": {e.GetBaseException().Message}");
             return null;
         }
-        Add(c);
-        return c;
+        return Add(c) ? c : null;
     }
 
-    // A refused component is destroyed and not in the node's list, so callers never get null back. Refused for a
-    // destroyed node, it still names that node, so reads and calls on it are refused instead of failing.
-    private void Add(Component c)
+    // A refused component is destroyed and never in the node's list; the caller gets null.
+    private bool Add(Component c)
     {
         if (c is Transform)
         {
             EngineLog.Warning($"[Engine] a node has exactly one transform; AddComponent on \"{Name}\" refused");
             c.IsDestroyed = true;
             c.IsRemoved = true;
-            return;
+            return false;
         }
         if (RefuseIfDestroyed("AddComponent"))
         {
             c.Attach(this);
             c.IsDestroyed = true;
             c.IsRemoved = true;
-            return;
+            return false;
         }
         c.Attach(this);
         Components.Add(c);
         if (ActiveInTree)
             c.OnNodeActivated();
+        return true;
     }
 
     /// <summary>Attaches a component made elsewhere (a copy); callbacks follow the node's state as for AddComponent.</summary>

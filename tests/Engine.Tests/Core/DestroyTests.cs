@@ -165,21 +165,27 @@ public class DestroyTests
         using HeadlessHost host = TestHost.Create();
         var n = new Node("gone");
         var other = new Node("other");
+        var kept = n.AddComponent<Plain>();
         EngineObject.Destroy(n);
 
-        var added = n.AddComponent<Plain>();
+        Assert.Null(n.AddComponent<Plain>());
+        Assert.Null(n.AddComponent(typeof(Plain)));
+        Assert.Null(EngineObject.Instantiate(n));
         n.Transform.SetParent(other.Transform);
 
-        Assert.True(added.IsDestroyed);
-        Assert.Same(n, added.Node);
-        Assert.True(added.StartRoutine(Array.Empty<object>().GetEnumerator()).IsDone);
-        added.StopAllRoutines();
-        added.CancelAllInvokes();
-        Assert.False(added.InvokeLater(() => { }, 1f).IsValid);
-        Assert.Equal(1, n.ComponentCount);
+        Assert.Equal(2, n.ComponentCount);
         Assert.Null(n.Transform.Parent);
         Assert.True(host.Log.Contains("AddComponent on destroyed node \"gone\" refused", LogType.Warning));
         Assert.Equal("gone", n.Name);
+
+        // A component of the removed node still takes calls, which do nothing.
+        host.Step();
+        Assert.True(kept.IsDestroyed);
+        Assert.Same(n, kept.Node);
+        Assert.True(kept.StartRoutine(Array.Empty<object>().GetEnumerator()).IsDone);
+        kept.StopAllRoutines();
+        kept.CancelAllInvokes();
+        Assert.False(kept.InvokeLater(() => { }, 1f).IsValid);
     }
 
     [Fact]
