@@ -178,6 +178,51 @@ public class PrefabTests
         Assert.Same(copy, copy.Node.GetComponentAt(2));
     }
 
+    public static TheoryData<string> PrefabForms => new() { "alone", "under a parent", "placed" };
+
+    [Theory]
+    [MemberData(nameof(PrefabForms))]
+    public void InstantiatingAPrefabGivesALiveCopyOfItsRootAndLeavesTheTemplate(string form)
+    {
+        string path = WriteHeroBundle(Bundles.TempDir());
+        using HeadlessHost host = TestHost.Create();
+        var parent = new Node("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        Prefab prefab = Bundle.LoadFromFile(path)!.LoadAsset<Prefab>("hero")!;
+        Holder.Journal.Clear();
+
+        Node? copy = form switch
+        {
+            "alone" => EngineObject.Instantiate(prefab),
+            "under a parent" => EngineObject.Instantiate(prefab, parent.Transform),
+            _ => EngineObject.Instantiate(prefab, new Vector3(1, 2, 0), Quaternion.Identity, parent.Transform),
+        };
+
+        Assert.NotNull(copy);
+        Assert.NotSame(prefab.Root, copy);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.False(copy.IsTemplateNode);
+        Assert.Contains("Awake hero", Holder.Journal);
+        Assert.Equal(42, copy.GetComponent<Holder>()!.Count);
+        Assert.Same(copy.Transform.Find("hand")!.Node, copy.GetComponent<Holder>()!.Target);
+        Assert.True(prefab.Root.IsTemplateNode);
+        switch (form)
+        {
+            case "alone":
+                Assert.Null(copy.Transform.Parent);
+                Assert.Same(copy, Node.Find("hero"));
+                break;
+            case "under a parent":
+                Assert.Same(parent.Transform, copy.Transform.Parent);
+                Assert.Equal(Vector3.Zero, copy.Transform.LocalPosition);
+                break;
+            default:
+                Assert.Same(parent.Transform, copy.Transform.Parent);
+                Assert.Equal(new Vector3(1, 2, 0), copy.Transform.Position);
+                break;
+        }
+    }
+
     [Fact]
     public void DestroyedOriginalsAreRefused()
     {
