@@ -5,7 +5,7 @@ internal sealed class SceneState
 {
     private readonly List<Scene> _loaded = new();
     private readonly Dictionary<string, Action<Scene>> _definitions = new(StringComparer.Ordinal);
-    private readonly List<(string Name, Assets.SceneAsset? Asset, LoadMode Mode)> _requests = new();
+    private readonly List<(string Name, Assets.SceneAsset? Asset, LoadMode Mode, SceneLoadOp? Op)> _requests = new();
 
     public SceneState()
     {
@@ -33,25 +33,43 @@ internal sealed class SceneState
         _definitions[name] = build;
     }
 
-    public bool Request(string name, LoadMode mode)
+    public bool Request(string name, LoadMode mode) => Request(name, mode, null);
+
+    public bool Request(Assets.SceneAsset asset, LoadMode mode) => Request(asset, mode, null);
+
+    /// <summary>A load whose operation is published at step 4 of the frame after it took effect.</summary>
+    public SceneLoadOp RequestAsync(string name, LoadMode mode) => Started(op => Request(name, mode, op));
+
+    public SceneLoadOp RequestAsync(Assets.SceneAsset asset, LoadMode mode) => Started(op => Request(asset, mode, op));
+
+    private static SceneLoadOp Started(Func<SceneLoadOp, bool> request)
+    {
+        var op = new SceneLoadOp();
+        op.Start();
+        if (!request(op))
+            op.Finish(null);
+        return op;
+    }
+
+    private bool Request(string name, LoadMode mode, SceneLoadOp? op)
     {
         if (name is null || (!_definitions.ContainsKey(name) && !Assets.BuiltIn.Exists(name)))
         {
             EngineLog.Error($"[Engine] scene \"{name}\" is not defined; load ignored");
             return false;
         }
-        _requests.Add((name, null, mode));
+        _requests.Add((name, null, mode, op));
         return true;
     }
 
-    public bool Request(Assets.SceneAsset asset, LoadMode mode)
+    private bool Request(Assets.SceneAsset asset, LoadMode mode, SceneLoadOp? op)
     {
         if (!EngineObject.IsAlive(asset))
         {
             EngineLog.Error("[Engine] load of a missing scene asset ignored");
             return false;
         }
-        _requests.Add((asset.Name, asset, mode));
+        _requests.Add((asset.Name, asset, mode, op));
         return true;
     }
 
@@ -73,41 +91,34 @@ internal sealed class SceneState
             return;
         for (int i = 0; i < _requests.Count; i++)
         {
-            if (_requests[i].Asset is { } asset)
-                LoadNow(asset, _requests[i].Mode);
-            else
-                LoadNow(_requests[i].Name, _requests[i].Mode);
+            Scene? scene = _requests[i].Asset is { } asset ? LoadNow(asset, _requests[i].Mode) : LoadNow(_requests[i].Name, _requests[i].Mode);
+            _requests[i].Op?.Finish(scene);
         }
         _requests.Clear();
     }
 
     /// <summary>A scene defined in code, else the built-in scene asset of that path.</summary>
-    public void LoadNow(string name, LoadMode mode)
+    public Scene? LoadNow(string name, LoadMode mode)
     {
         if (_definitions.TryGetValue(name, out Action<Scene>? build))
-        {
-            Build(name, build, mode);
-            return;
-        }
+            return Build(name, build, mode);
         if (Assets.BuiltIn.Load<Assets.SceneAsset>(name) is { } asset)
-        {
-            Build(name, asset.Build, mode);
-            return;
-        }
+            return Build(name, asset.Build, mode);
         EngineLog.Error($"[Engine] scene \"{name}\" is not defined; load ignored");
+        return null;
     }
 
-    public void LoadNow(Assets.SceneAsset asset, LoadMode mode)
+    public Scene? LoadNow(Assets.SceneAsset asset, LoadMode mode)
     {
         if (!EngineObject.IsAlive(asset))
         {
             EngineLog.Error("[Engine] load of a destroyed scene asset ignored");
-            return;
+            return null;
         }
-        Build(asset.Name, asset.Build, mode);
+        return Build(asset.Name, asset.Build, mode);
     }
 
-    private void Build(string name, Action<Scene> build, LoadMode mode)
+    private Scene Build(string name, Action<Scene> build, LoadMode mode)
     {
         if (mode == LoadMode.Single)
         {
@@ -145,6 +156,7 @@ internal sealed class SceneState
                 EngineLog.Error($"[Engine] a scene-loaded listener failed: {e}");
             }
         }
+        return scene;
     }
 
     public void MoveToScene(Node node, Scene scene)

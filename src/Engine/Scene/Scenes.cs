@@ -29,6 +29,12 @@ public static class Scenes
     /// <summary>Loads a scene asset; takes effect in the destruction pass of this frame.</summary>
     public static bool Load(Assets.SceneAsset asset, LoadMode mode = LoadMode.Single) => S.Request(asset, mode);
 
+    /// <summary>Loads as <see cref="Load(string, LoadMode)"/> does; the operation is published at step 4 of the next
+    /// frame, with no scene when the name is unknown.</summary>
+    public static SceneLoadOp LoadAsync(string name, LoadMode mode = LoadMode.Single) => S.RequestAsync(name, mode);
+
+    public static SceneLoadOp LoadAsync(Assets.SceneAsset asset, LoadMode mode = LoadMode.Single) => S.RequestAsync(asset, mode);
+
     /// <summary>Moves a node's root into <paramref name="scene"/>.</summary>
     public static void MoveToScene(Node node, Scene scene) => S.MoveToScene(node, scene);
 

@@ -77,6 +77,32 @@ public class SceneTests
     }
 
     [Fact]
+    public void AnAsyncLoadTakesEffectAtStepFifteenAndIsPublishedAtStepFourOfTheNextFrame()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var journal = new List<string>();
+        Scenes.Define("Next", _ => journal.Add($"built in frame {Time.FrameCount}"));
+        var old = new Node("old");
+        host.Step();
+
+        SceneLoadOp op = Scenes.LoadAsync("Next");
+        op.Completed += o => journal.Add($"published in frame {Time.FrameCount}, scene {((SceneLoadOp)o).Scene?.Name}");
+        SceneLoadOp unknown = Scenes.LoadAsync("nowhere");
+        Assert.False(op.IsDone);
+        Assert.False(unknown.IsDone);
+        host.Step();
+        Assert.False(op.IsDone);
+        Assert.True(old.IsDestroyed);
+        host.Step();
+
+        Assert.True(op.IsDone && unknown.IsDone);
+        Assert.Same(Scenes.Active, op.Scene);
+        Assert.Null(unknown.Scene);
+        Assert.Equal(new[] { "built in frame 2", "published in frame 3, scene Next" }, journal);
+        Assert.True(host.Log.Contains("scene \"nowhere\" is not defined", LogType.Error));
+    }
+
+    [Fact]
     public void FirstSceneIsBuiltBeforeTheFirstFrame()
     {
         using HeadlessHost host = TestHost.Create(o =>
