@@ -24,6 +24,9 @@ public static class PatchRuntime
     /// <summary>Number of methods the last load patched.</summary>
     public static int PatchedMethods { get; private set; }
 
+    /// <summary>A patch with no detached signature: applied only when the verifier accepts the bytes alone.</summary>
+    public static bool Load(ReadOnlySpan<byte> patch) => Load(patch, ReadOnlySpan<byte>.Empty);
+
     /// <summary>False (logged) when the patch is refused, is no assembly, or a patch in it fails; the earlier
     /// patches are gone in every case but a refusal.</summary>
     public static bool Load(ReadOnlySpan<byte> patch, ReadOnlySpan<byte> signature)

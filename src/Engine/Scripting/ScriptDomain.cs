@@ -32,6 +32,9 @@ public sealed partial class ScriptDomain
     /// <summary>Creates the process's domain; an existing one is returned as it is.</summary>
     public static ScriptDomain Create(int flags) => s_instance ??= new ScriptDomain(flags);
 
+    /// <summary>A library with no detached signature: loaded only when the verifier accepts the bytes alone.</summary>
+    public bool LoadLibrary(ReadOnlySpan<byte> library) => LoadLibrary(library, ReadOnlySpan<byte>.Empty);
+
     /// <summary>
     /// Loads a script library after <see cref="CodeCheck"/> accepts its signature. False (logged) when it is
     /// refused, is no assembly, or a library is loaded already (reset first).

@@ -54,12 +54,13 @@ public sealed class ScriptDomainTests : IDisposable
         Assert.Null(mDomain.FindType("Client.LaunchInfo"));
     }
 
-    public static TheoryData<string> Refusals => new() { "no key", "other key", "no signature", "loaded already", "no assembly" };
+    public static TheoryData<string> Refusals => new() { "no key", "other key", "no signature", "bytes alone", "loaded already", "no assembly" };
 
     [Theory]
     [MemberData(nameof(Refusals))]
     public void A_library_is_refused_without_a_valid_signature_or_while_one_is_loaded(string refusal)
     {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
         byte[] library = s_library;
         byte[] signature = mKey.Sign(library);
         switch (refusal)
@@ -83,8 +84,32 @@ public sealed class ScriptDomainTests : IDisposable
                 break;
         }
         Assembly? before = mDomain.Library;
-        Assert.False(mDomain.LoadLibrary(library, signature));
+        host.Log.Clear();
+        Assert.False(refusal == "bytes alone" ? mDomain.LoadLibrary(library) : mDomain.LoadLibrary(library, signature));
         Assert.Same(before, mDomain.Library);
+        Assert.Contains(host.Log.Entries, e => e.Type == LogType.Error && e.Message.StartsWith("[Scripting] ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("no signature")]
+    [InlineData("bytes alone")]
+    [InlineData("other key")]
+    public void A_refused_patch_is_logged_and_patches_nothing(string refusal)
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        MethodInfo hook = typeof(TesselHelper).GetMethod(nameof(TesselHelper.PreCall))!;
+
+        bool loaded = refusal switch
+        {
+            "no signature" => PatchRuntime.Load(s_patch, []),
+            "bytes alone" => PatchRuntime.Load(s_patch),
+            _ => PatchRuntime.Load(s_patch, SigningKey.LoadOrCreate(Path.Combine(mKeys, "other")).Sign(s_patch)),
+        };
+
+        Assert.False(loaded);
+        Assert.Null(PatchRuntime.Loaded);
+        Assert.Empty(Harmony.GetPatchInfo(hook)?.Prefixes ?? []);
+        Assert.True(host.Log.Contains("[Scripting] the method patch refused", LogType.Error));
     }
 
     [Fact]
