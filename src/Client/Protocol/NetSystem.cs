@@ -77,7 +77,23 @@ public class NetSystem : ISystem
 
     public IGameSock? GetSock() => mGameSock;
 
-    public void SetHeartBeat(bool on) => mbSendBeat = on;
+    public void SetHeartBeat(bool on)
+    {
+        if (on && !mbSendBeat)
+            PrepareBeat();
+        mbSendBeat = on;
+    }
+
+    // The first beat goes a whole period after switching on, in a steady frame, and is often the first custom
+    // message: a beat built by a sender with no socket runs that code for the first time now, as doing it then
+    // allocates (type set-up, compiling). The running custom index is left as it was.
+    private static void PrepareBeat()
+    {
+        int index = GameSender.mCustomIndex;
+        IGameSender primer = new GameSender();
+        primer.Custom(CustomHeader.CLIENT_CUSTOMMSG_HEART_BEAT, null);
+        GameSender.mCustomIndex = index;
+    }
 
     /// <summary>A new model and connection; a connection from an earlier load is disconnected and dropped.</summary>
     public bool InitNetWork(string? deviceId)

@@ -92,7 +92,10 @@ public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
 
         // The heartbeat: every max(5, 10) s of game time once switched on.
         CustomCommands(peer);
+        // Switching on leaves the running custom index where it was (the beats follow below).
+        int index = GameSender.mCustomIndex;
         NetHelper.SetHeartBeat(true);
+        Assert.Equal(index, GameSender.mCustomIndex);
         for (int i = 0; i < 20; i++) // the first frame's check starts the period; 19 more give 9.5 s
             mClient.Frame();
         await Task.Delay(100);
