@@ -237,6 +237,19 @@ void main() {}
 """
 
 
+def material_record():
+    # The members of a material record: name, shader name, shader reference, queue, keywords, values.
+    def member(name, tagged):
+        return qstr(name) + tagged
+    value = lambda name, kind, v: b"\x0e" + struct.pack("<i", 4) + member("Name", b"\x06" + qstr(name)) \
+        + member("Kind", b"\x02" + struct.pack("<q", kind)) + member("Value", b"\x09" + struct.pack("<4f", *v)) \
+        + member("Texture", b"\x0f\x00")
+    values = b"\x0d" + struct.pack("<i", 2) + value("_Color", 1, (1, 0.5, 0, 1)) + value("_Ragle", 0, (2, 0, 0, 0))
+    return struct.pack("<i", 6) + member("Name", b"\x06" + qstr("Hero")) + member("ShaderName", b"\x06" + qstr("Local/Shaders/XRayCharacter")) \
+        + member("Shader", b"\x0f\x03" + qstr("") + qstr("xray")) + member("RenderQueue", b"\x02" + struct.pack("<q", 3100)) \
+        + member("Keywords", b"\x0d" + struct.pack("<i", 1) + b"\x06" + qstr("_GRAY")) + member("Values", values)
+
+
 def main():
     # binary: counted strings, numbers and lists in both encodings.
     write("binary", "strings", struct.pack("<H", 4) + b"abc\0" + struct.pack("<I", 3) + "名".encode() + b"\0" + struct.pack("<i", 7))
@@ -328,6 +341,8 @@ def main():
     write("audioheader", "mono-8k.wav", wav(1, 8000, 8, 400))
     write("audioheader", "stereo-float.wav", wav(2, 22050, 32, 100, tag=3))
     write("audioheader", "stereo.ogg", ogg(2, 44100, [1024, -1, 4096]))
+    write("bundle", "kinds", bundle("art/kinds.quorb", [], [("xray", 5, SHADER.encode()), ("hero", 11, material_record()),
+                                                         ("step", 4, wav(1, 8000, 16, 80)), ("music", 4, ogg(1, 8000, [800]))]))
     write("images", "jpeg-start.bin", bytes([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]) + b"JFIF\0\x01\x01\0\0\x01\0\x01\0\0\xff\xd9")
 
 

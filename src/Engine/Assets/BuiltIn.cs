@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Materials;
 using Engine.Rendering;
 
 namespace Engine.Assets;
@@ -110,6 +111,10 @@ public static class BuiltIn
                 case Sprite s:
                     used.Add(s);
                     used.Add(s.Texture);
+                    break;
+                case Material m:
+                    used.Add(m);
+                    m.CollectReferences(used);
                     break;
                 case EngineObject o:
                     used.Add(o);

@@ -94,4 +94,16 @@ public sealed partial class Material : EngineObject
     }
 
     internal override EngineObject? CopyAsset() => new Material(this);
+
+    /// <summary>Adds the shader and the textures the material holds (what keeps them in use).</summary>
+    internal void CollectReferences(HashSet<EngineObject> into)
+    {
+        if (Shader is not null)
+            into.Add(Shader);
+        foreach (KeyValuePair<int, Texture?> kv in _textures)
+        {
+            if (kv.Value is not null)
+                into.Add(kv.Value);
+        }
+    }
 }

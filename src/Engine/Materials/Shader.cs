@@ -105,8 +105,8 @@ public sealed partial class Shader : EngineObject
         return null;
     }
 
-    /// <summary>The first live supported shader of that name: built-in shaders the engine registered, then loaded
-    /// ones in load order. Null when there is none.</summary>
+    /// <summary>The first live supported shader of that name on this host, in the order they were made (loaded from
+    /// bundles or built-in resources, or read from text). Null when there is none.</summary>
     public static Shader? Find(string name) => string.IsNullOrEmpty(name) ? null : EngineContext.Current.Shaders.Find(name);
 
     internal override void Remove()

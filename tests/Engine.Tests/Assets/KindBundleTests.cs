@@ -10,6 +10,12 @@ using Engine.Tests.Materials;
 
 namespace Engine.Tests.Assets;
 
+/// <summary>A behaviour that keeps a material, as renderers will.</summary>
+public sealed class MaterialUser : Behaviour
+{
+    public Material? Material;
+}
+
 [Collection(HostCollection.Name)]
 public class KindBundleTests
 {
@@ -142,5 +148,80 @@ public class KindBundleTests
         var loaded = Assert.IsType<Material>(op.Asset);
         Assert.Same(s, loaded.Shader);
         Assert.Equal(("Occlusion", 0.5f), (loaded.Name, loaded.GetFloat("_Cut")));
+    }
+
+    [Fact]
+    public void UnloadUnusedKeepsTheShaderAndTexturesOfAMaterialInUse()
+    {
+        string package = Bundles.TempDir();
+        byte[] material;
+        string otherShader = ShaderText.Replace("XRayCharacter", "Other");
+        using (TestHost.Create())
+        {
+            Shader s = Shader.FromText(ShaderText);
+            Texture t = Texture.Decode(Bundles.Png(), "pic")!;
+            var m = new Material(s) { MainTexture = t };
+            material = MaterialWriter.Write(m, o => o == s ? ("", "Local/Shaders/XRay") : o == t ? ("", "Local/Pic") : null);
+        }
+        new BuiltInWriter().Add("Local/Shaders/XRay", AssetKind.Shader, System.Text.Encoding.UTF8.GetBytes(ShaderText))
+            .Add("Local/Shaders/Other", AssetKind.Shader, System.Text.Encoding.UTF8.GetBytes(otherShader))
+            .Add("Local/Pic", AssetKind.Image, Bundles.Png()).Add("Local/Materials/Used", AssetKind.Material, material)
+            .WriteInto(package);
+        using HeadlessHost host = TestHost.Create(o => o.PackagePath = package);
+        Material used = BuiltIn.Load<Material>("Local/Materials/Used")!;
+        Shader other = BuiltIn.Load<Shader>("Local/Shaders/Other")!;
+        new Node("user").AddComponent<MaterialUser>().Material = used;
+
+        BuiltIn.UnloadUnused();
+        host.Step();
+
+        Assert.True(used.Alive() && used.Shader.Alive() && used.MainTexture.Alive());
+        Assert.Same(used.Shader, Shader.Find("Local/Shaders/XRayCharacter"));
+        Assert.False(other.Alive());
+        Assert.Null(Shader.Find("Local/Shaders/Other"));
+    }
+
+    /// <summary>Bundles whose entries refer to each other: the entry loaded first, and the error it must give.</summary>
+    public static TheoryData<string, Func<BundleWriter>, string, string> Cycles => new()
+    {
+        { "a material whose shader is itself", () => Materials(("self", "self")), "self", "asset \"self\" refers back to itself" },
+        { "two materials naming each other", () => Materials(("a", "b"), ("b", "a")), "a", "asset \"a\" refers back to itself" },
+        { "a chain deeper than the nesting bound", () => Materials(Enumerable.Range(0, 40).Select(i => ("m" + i, "m" + (i + 1))).ToArray()),
+            "m0", $"is nested more than {Bundle.MaxNesting} references deep" },
+        { "a prefab whose sprite is itself", SelfPrefab, "self", "asset \"self\" refers back to itself" },
+    };
+
+    private static BundleWriter Materials(params (string Name, string ShaderEntry)[] entries)
+    {
+        using HeadlessHost host = TestHost.Create();
+        var w = new BundleWriter("cycle.quorb");
+        Shader s = Shader.FromText(ShaderText);
+        foreach ((string name, string shaderEntry) in entries)
+            w.AddMaterial(name, new Material(s), o => o == s ? ("", shaderEntry) : null);
+        return w;
+    }
+
+    private static BundleWriter SelfPrefab()
+    {
+        using HeadlessHost host = TestHost.Create();
+        Node root = Prefab.CreateTemplateRoot("r");
+        Sprite art = Sprite.Create(new Texture(2, 2), new Rect(0, 0, 2, 2), Vector2.One)!;
+        root.AddComponent<Holder>().Art = art;
+        return new BundleWriter("cycle.quorb").AddPrefab("self", root, o => o == art ? ("", "self") : null);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cycles))]
+    public void AReferenceLeadingBackOrNestingTooDeepIsALoggedErrorNotARecursion(string name, Func<BundleWriter> bundle, string first, string why)
+    {
+        string path = Bundles.Write(Bundles.TempDir(), bundle(), name);
+        using HeadlessHost host = TestHost.Create();
+        Bundle b = Bundle.LoadFromFile(path)!;
+
+        EngineObject? loaded = b.LoadAsset<EngineObject>(first);
+
+        Assert.NotNull(loaded);
+        Assert.True(host.Log.Contains(why, LogType.Error), host.Log.ToString());
+        Assert.Same(loaded, b.LoadAsset<EngineObject>(first));
     }
 }

@@ -7,6 +7,14 @@ namespace Engine.Assets;
 // Loading one entry. A damaged payload gives null and an error, never an exception to the caller.
 public sealed partial class Bundle
 {
+    /// <summary>Entries loads may nest through references (one asset's reference loading the next).</summary>
+    internal const int MaxNesting = 32;
+
+    [ThreadStatic]
+    private static int t_nesting;
+
+    private readonly HashSet<int> _making = new();
+
     public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
 
     /// <summary>The entry as an object of <paramref name="type"/>; an image asked for as a sprite gives its default
@@ -39,7 +47,17 @@ public sealed partial class Bundle
         bool sprite = type == typeof(Sprite);
         if (_cache.TryGetValue((index, sprite), out EngineObject? cached) && cached.Alive())
             return type.IsInstanceOfType(cached) ? cached : Mismatch(name, cached, type);
+        // An entry's references load other entries while it is made: one that leads back to an entry still being
+        // made, or nests too deep, is refused rather than recursing without end.
+        if (_making.Contains(index) || t_nesting >= MaxNesting)
+        {
+            EngineLog.Error($"[Engine] bundle \"{Name}\": asset \"{name}\" " +
+                (_making.Contains(index) ? "refers back to itself" : $"is nested more than {MaxNesting} references deep"));
+            return null;
+        }
         EngineObject? made;
+        _making.Add(index);
+        t_nesting++;
         try
         {
             made = Make(index, type, predecoded);
@@ -48,6 +66,11 @@ public sealed partial class Bundle
         {
             EngineLog.Error($"[Engine] bundle \"{Name}\": asset \"{name}\" failed: {e.GetBaseException().Message}");
             made = null;
+        }
+        finally
+        {
+            t_nesting--;
+            _making.Remove(index);
         }
         if (made is null)
             return null;
