@@ -42,6 +42,9 @@ public class AsyncOp : CustomWait
     /// <see cref="MarkWorkDone"/> (network transfers).</summary>
     internal virtual bool WorkEndsLater => false;
 
+    /// <summary>Step 4, before publication: hands over what the work produced so far (streamed bodies).</summary>
+    internal virtual void Pump() { }
+
     /// <summary>The work has ended; the operation is published at the next frame start.</summary>
     internal void MarkWorkDone() => WorkDone = true;
 
@@ -131,6 +134,8 @@ internal sealed class AsyncQueue : IFrameSystem
         for (int i = 0; i < _waiting.Count; i++)
         {
             AsyncOp op = _waiting[i];
+            if (op.RequestFrame < frame)
+                op.Pump();
             if (op.WorkDone && op.RequestFrame < frame)
                 Insert(op);
             else

@@ -11,6 +11,9 @@ public enum WebHandlerKind
 
     /// <summary>Written to a file, through a temporary file moved into place at the end.</summary>
     File,
+
+    /// <summary>Handed to a callback in pieces as they arrive, at the start of the frames that follow.</summary>
+    Stream,
 }
 
 /// <summary>An HTTP request, or a read of a local file ("file:///" addresses and plain absolute paths). Built, then
@@ -40,6 +43,10 @@ public sealed class WebRequest
     public WebHandlerKind Handler { get; private set; } = WebHandlerKind.Buffer;
 
     public string? FilePath { get; private set; }
+
+    internal Action<byte[]>? OnChunk { get; private set; }
+
+    internal Action<long>? OnContentLength { get; private set; }
 
     internal HttpContent? Content { get; private set; }
 
@@ -77,11 +84,27 @@ public sealed class WebRequest
     /// <summary>Asks for the bytes from <paramref name="from"/> on (to the end when <paramref name="to"/> is negative).</summary>
     public WebRequest SetRange(long from, long to = -1) => SetHeader("Range", to < 0 ? $"bytes={from}-" : $"bytes={from}-{to}");
 
+    /// <summary>Keeps the body in memory (the default).</summary>
+    public WebRequest Buffer() => Use(WebHandlerKind.Buffer, null, null, null);
+
     /// <summary>Writes the body to <paramref name="path"/> instead of keeping it in memory.</summary>
-    public WebRequest ToFile(string path)
+    public WebRequest ToFile(string path) => Use(WebHandlerKind.File, path, null, null);
+
+    /// <summary>Writes the body to <paramref name="path"/> instead of keeping it in memory.</summary>
+    public WebRequest File(string path) => ToFile(path);
+
+    /// <summary>Hands the body over in pieces as it arrives, each at step 4 of a frame on the main thread, the last
+    /// before the request is published; <paramref name="onContentLength"/> hears the announced length first (-1
+    /// when the server gives none). A body of an error status is kept in <see cref="WebRequestOp.Bytes"/>.</summary>
+    public WebRequest Stream(Action<byte[]> onChunk, Action<long>? onContentLength = null) =>
+        Use(WebHandlerKind.Stream, null, onChunk, onContentLength);
+
+    private WebRequest Use(WebHandlerKind kind, string? path, Action<byte[]>? onChunk, Action<long>? onLength)
     {
-        Handler = WebHandlerKind.File;
+        Handler = kind;
         FilePath = path;
+        OnChunk = onChunk;
+        OnContentLength = onLength;
         return this;
     }
 

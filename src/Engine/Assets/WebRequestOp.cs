@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 
 namespace Engine.Assets;
@@ -14,6 +15,9 @@ public sealed class WebRequestOp : AsyncOp
     private bool _httpError, _networkError;
     private byte[] _bytes = Array.Empty<byte>();
     private string? _text;
+    private readonly ConcurrentQueue<byte[]> _chunks = new();
+    private long _announced = long.MinValue;
+    private bool _lengthTold;
 
     internal WebRequestOp(WebRequest request, KeyValuePair<string, string>[] headers)
     {
@@ -79,6 +83,8 @@ public sealed class WebRequestOp : AsyncOp
             _code = 200;
             if (_request.Handler == WebHandlerKind.File)
                 WriteTarget(data);
+            else if (_request.Handler == WebHandlerKind.Stream)
+                StreamWhole(data);
             else
                 _bytes = data;
         }
@@ -100,6 +106,11 @@ public sealed class WebRequestOp : AsyncOp
             }
             using HttpResponseMessage response = await WebRequest.Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
             _code = (long)response.StatusCode;
+            if (_code < 400 && _request.Handler == WebHandlerKind.Stream)
+            {
+                await StreamBodyAsync(response).ConfigureAwait(false);
+                return;
+            }
             byte[] body = await response.Content.ReadAsByteArrayAsync(_cancel.Token).ConfigureAwait(false);
             if (_code >= 400)
             {
@@ -130,6 +141,51 @@ public sealed class WebRequestOp : AsyncOp
         }
     }
 
+    private async Task StreamBodyAsync(HttpResponseMessage response)
+    {
+        Interlocked.Exchange(ref _announced, response.Content.Headers.ContentLength ?? -1);
+        await using Stream body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
+        var buffer = new byte[64 * 1024];
+        int n;
+        while ((n = await body.ReadAsync(buffer, _cancel.Token).ConfigureAwait(false)) > 0)
+            _chunks.Enqueue(buffer.AsSpan(0, n).ToArray());
+    }
+
+    private void StreamWhole(byte[] data)
+    {
+        Interlocked.Exchange(ref _announced, data.Length);
+        if (data.Length > 0)
+            _chunks.Enqueue(data);
+    }
+
+    // Step 4, main thread: the announced length once, then the pieces that arrived, in order.
+    internal override void Pump()
+    {
+        if (_request.Handler != WebHandlerKind.Stream)
+            return;
+        if (!_lengthTold && Interlocked.Read(ref _announced) is long length and not long.MinValue)
+        {
+            _lengthTold = true;
+            Deliver(_request.OnContentLength, length);
+        }
+        while (_chunks.TryDequeue(out byte[]? chunk))
+            Deliver(_request.OnChunk, chunk);
+    }
+
+    private static void Deliver<T>(Action<T>? callback, T value)
+    {
+        if (callback is null)
+            return;
+        try
+        {
+            callback(value);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"[Engine] a web request's stream callback failed: {e}");
+        }
+    }
+
     private void WriteTarget(byte[] data)
     {
         string target = _request.FilePath!;
@@ -149,6 +205,7 @@ public sealed class WebRequestOp : AsyncOp
 
     protected override void Publish()
     {
+        Pump();
         ResponseCode = _code;
         Error = _error;
         IsHttpError = _httpError;

@@ -28,7 +28,8 @@ public sealed class WebRequestTests : IDisposable
 
     private string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)mListener.LocalEndpoint).Port}{path}";
 
-    // A loopback peer: "/ok" answers 200 with the request's Range header echoed, "/missing" 404, "/slow" never.
+    // A loopback peer: "/ok" answers 200 with the request's Range header echoed, "/missing" 404, "/slow" never,
+    // "/big" 200 with BigBody sent in three writes.
     private async Task ServeAsync()
     {
         while (!mStop.IsCancellationRequested)
@@ -65,6 +66,17 @@ public sealed class WebRequestTests : IDisposable
                         await Task.Delay(10_000);
                         return;
                     }
+                    if (path == "/big")
+                    {
+                        await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {BigBody.Length}\r\nConnection: close\r\n\r\n"));
+                        for (int at = 0; at < BigBody.Length; at += BigBody.Length / 3 + 1)
+                        {
+                            await stream.WriteAsync(BigBody.AsMemory(at, Math.Min(BigBody.Length / 3 + 1, BigBody.Length - at)));
+                            await stream.FlushAsync();
+                            await Task.Delay(20);
+                        }
+                        return;
+                    }
                     string range = text.Split("\r\n").FirstOrDefault(l => l.StartsWith("Range:", StringComparison.OrdinalIgnoreCase)) ?? "none";
                     string body = path == "/ok" ? "hello " + range : "gone";
                     string status = path == "/ok" ? "200 OK" : "404 Not Found";
@@ -74,6 +86,8 @@ public sealed class WebRequestTests : IDisposable
             });
         }
     }
+
+    private static readonly byte[] BigBody = Enumerable.Range(0, 200_000).Select(i => (byte)(i * 7)).ToArray();
 
     private static void StepUntil(HeadlessHost host, AsyncOp op)
     {
@@ -127,5 +141,50 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("entry", File.ReadAllText(Path.Combine(dir, "sub", "copy.txt")));
         Assert.True(none.IsNetworkError);
         Assert.Contains("not found", none.Error);
+    }
+
+    private sealed class UpdateProbe : Behaviour
+    {
+        public Action? OnUpdate;
+
+        protected override void Update() => OnUpdate?.Invoke();
+    }
+
+    [Theory]
+    [InlineData("http")]
+    [InlineData("file")]
+    public void AStreamedBodyComesInOrderOnTheMainThreadAtFrameStartsBeforeThePublication(string source)
+    {
+        string file = Path.Combine(Bundles.TempDir(), "big.bin");
+        File.WriteAllBytes(file, BigBody);
+        using HeadlessHost host = TestHost.Create();
+        var journal = new List<string>();
+        var received = new List<byte>();
+        bool offMainThread = false;
+        new Node("probe").AddComponent<UpdateProbe>().OnUpdate = () => journal.Add("update " + Time.FrameCount);
+
+        WebRequestOp op = WebRequest.Get(source == "http" ? Url("/big") : file)
+            .Stream(chunk =>
+            {
+                received.AddRange(chunk);
+                offMainThread |= !MainThread.IsCurrent;
+                journal.Add("chunk " + Time.FrameCount);
+            }, length => journal.Add("length " + length))
+            .Send();
+        op.Completed += _ => journal.Add("done " + Time.FrameCount);
+        Assert.Empty(journal);
+        StepUntil(host, op);
+
+        List<string> own = journal.Where(e => !e.StartsWith("update", StringComparison.Ordinal)).ToList();
+        Assert.Equal("length " + BigBody.Length, own[0]);
+        Assert.StartsWith("done", own[^1]);
+        Assert.Contains(own, e => e.StartsWith("chunk", StringComparison.Ordinal));
+        // Every piece and the publication come before the Update of their frame: at its start.
+        foreach (string e in own.Skip(1))
+            Assert.True(journal.IndexOf(e) < journal.IndexOf("update " + e.Split(' ')[1]), e);
+        Assert.False(offMainThread);
+        Assert.Equal(BigBody, received.ToArray());
+        Assert.Empty(op.Bytes);
+        Assert.Equal(200L, op.ResponseCode);
     }
 }
