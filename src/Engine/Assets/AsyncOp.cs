@@ -10,8 +10,8 @@ public class AsyncOp : CustomWait
     internal int RequestFrame;
     internal volatile bool WorkDone;
 
-    /// <summary>0 low, 1 below normal, 2 normal, 4 high.</summary>
-    public int Priority { get; set; } = (int)LoadPriority.Normal;
+    /// <summary>0 low, 1 below normal, 2 normal, 4 high; <see cref="App.BackgroundLoadingPriority"/> unless set.</summary>
+    public int Priority { get; set; } = (int)EngineContext.Current.App.BackgroundLoadingPriority;
 
     public bool IsDone { get; private set; }
 

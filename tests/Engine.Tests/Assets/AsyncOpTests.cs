@@ -50,6 +50,29 @@ public class AsyncOpTests
         Assert.True(late);
     }
 
+    [Theory]
+    [InlineData(LoadPriority.High, "bundle,entry,built-in,normal")]
+    [InlineData(LoadPriority.Low, "normal,bundle,entry,built-in")]
+    public void WithoutAPriorityAnOperationTakesTheApplicationsBackgroundLoadingPriority(LoadPriority background, string expected)
+    {
+        string path = Bundles.Write(Bundles.TempDir(), new BundleWriter("b").AddText("t", "x"));
+        using HeadlessHost host = TestHost.Create();
+        Bundle bundle = Bundle.LoadFromFile(path)!;
+        host.Step();
+        var order = new List<string>();
+        App.BackgroundLoadingPriority = background;
+
+        bundle.LoadAssetAsync<TextAsset>("t", (int)LoadPriority.Normal).Completed += _ => order.Add("normal");
+        BundleOpenOp open = Bundle.LoadFromFileAsync(path);
+        open.Completed += _ => order.Add("bundle");
+        bundle.LoadAssetAsync<TextAsset>("t").Completed += _ => order.Add("entry");
+        BuiltIn.LoadAsync<TextAsset>("none").Completed += _ => order.Add("built-in");
+        host.Step();
+
+        Assert.Equal((int)background, open.Priority);
+        Assert.Equal(expected, string.Join(",", order));
+    }
+
     [Fact]
     public void ThreadPoolReadsStillPublishAtAFrameStart()
     {

@@ -79,13 +79,16 @@ public sealed partial class Bundle
         return type.IsInstanceOfType(made) ? made : Mismatch(name, made, type);
     }
 
-    /// <summary>Loads an entry in the background; the result appears at step 4 of a later frame.</summary>
-    public AssetLoadOp LoadAssetAsync<T>(string name, int priority = (int)LoadPriority.Normal) where T : EngineObject =>
+    /// <summary>Loads an entry in the background; the result appears at step 4 of a later frame. A negative
+    /// priority stands for <see cref="App.BackgroundLoadingPriority"/>.</summary>
+    public AssetLoadOp LoadAssetAsync<T>(string name, int priority = -1) where T : EngineObject =>
         LoadAssetAsync(name, typeof(T), priority);
 
-    public AssetLoadOp LoadAssetAsync(string name, Type type, int priority = (int)LoadPriority.Normal)
+    public AssetLoadOp LoadAssetAsync(string name, Type type, int priority = -1)
     {
-        var op = new AssetLoadOp(this, name, type) { Priority = priority };
+        var op = new AssetLoadOp(this, name, type);
+        if (priority >= 0)
+            op.Priority = priority;
         op.Start();
         return op;
     }

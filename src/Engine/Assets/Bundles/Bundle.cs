@@ -96,10 +96,13 @@ public sealed partial class Bundle : EngineObject, IAssetResolver
         return b;
     }
 
-    /// <summary>Opens a bundle file in the background; the result appears at step 4 of a later frame.</summary>
-    public static BundleOpenOp LoadFromFileAsync(string path, int priority = (int)LoadPriority.Normal)
+    /// <summary>Opens a bundle file in the background; the result appears at step 4 of a later frame. A negative
+    /// priority stands for <see cref="App.BackgroundLoadingPriority"/>.</summary>
+    public static BundleOpenOp LoadFromFileAsync(string path, int priority = -1)
     {
-        var op = new BundleOpenOp(path) { Priority = priority };
+        var op = new BundleOpenOp(path);
+        if (priority >= 0)
+            op.Priority = priority;
         op.Start();
         return op;
     }
@@ -193,12 +196,12 @@ public sealed partial class Bundle : EngineObject, IAssetResolver
     }
 
     /// <summary>Closes the bundle; with true, every object loaded from it is destroyed too.</summary>
-    public void Unload(bool unloadAllLoadedObjects)
+    public void Unload(bool unloadAll)
     {
         if (IsDestroyed)
             return;
         _ctx.Bundles.Remove(this);
-        if (unloadAllLoadedObjects)
+        if (unloadAll)
         {
             for (int i = 0; i < _loaded.Count; i++)
                 DestroyImmediate(_loaded[i]);
