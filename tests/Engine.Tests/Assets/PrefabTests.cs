@@ -100,22 +100,24 @@ public class PrefabTests
         Assert.Same(h.Art, root.GetComponent<SpriteRenderer>()!.Sprite);
     }
 
+    // The graph with the type name of Holder replaced by another one.
+    private static byte[] RenameHolder(byte[] graph, string typeName)
+    {
+        byte[] from = Encoding.UTF8.GetBytes(typeof(Holder).FullName!);
+        byte[] to = Encoding.UTF8.GetBytes(typeName);
+        int at = graph.AsSpan().IndexOf(from);
+        var o = new List<byte>(graph.AsSpan(0, at - 4).ToArray());
+        o.AddRange(BitConverter.GetBytes(to.Length + 1));
+        o.AddRange(to);
+        o.AddRange(graph.AsSpan(at + from.Length).ToArray());
+        return o.ToArray();
+    }
+
     [Fact]
     public void AFieldAddedAndAFieldRemovedStillLoad()
     {
         // The graph of Holder read back as HolderV2: Count matches, Added is new, every other field is gone.
-        static byte[] Rename(byte[] graph)
-        {
-            byte[] from = Encoding.UTF8.GetBytes(typeof(Holder).FullName!);
-            byte[] to = Encoding.UTF8.GetBytes(typeof(HolderV2).FullName!);
-            int at = graph.AsSpan().IndexOf(from);
-            var o = new List<byte>(graph.AsSpan(0, at - 4).ToArray());
-            o.AddRange(BitConverter.GetBytes(to.Length + 1));
-            o.AddRange(to);
-            o.AddRange(graph.AsSpan(at + from.Length).ToArray());
-            return o.ToArray();
-        }
-        string path = WriteHeroBundle(Bundles.TempDir(), Rename);
+        string path = WriteHeroBundle(Bundles.TempDir(), g => RenameHolder(g, typeof(HolderV2).FullName!));
         using HeadlessHost host = TestHost.Create();
 
         Node root = Bundle.LoadFromFile(path)!.LoadAsset<Node>("hero")!;
@@ -123,6 +125,22 @@ public class PrefabTests
         var v2 = root.GetComponent<HolderV2>()!;
         Assert.Equal((42, "default"), (v2.Count, v2.Added));
         Assert.NotNull(root.GetComponent<SpriteRenderer>());
+    }
+
+    [Fact]
+    public void AnUnknownComponentTypeIsSkippedWithAWarningAndTheRestLoads()
+    {
+        string path = WriteHeroBundle(Bundles.TempDir(), g => RenameHolder(g, "Nowhere.GoneHolder"));
+        using HeadlessHost host = TestHost.Create();
+
+        Node root = Bundle.LoadFromFile(path)!.LoadAsset<Node>("hero")!;
+
+        Assert.Null(root.GetComponent<Holder>());
+        Assert.NotNull(root.GetComponent<SpriteRenderer>());
+        Holder tip = root.Transform.Find("hand/tip")!.GetComponent<Holder>()!;
+        Assert.Same(root, tip.Target);
+        Assert.Null(tip.Peer);
+        Assert.True(host.Log.Contains("component type \"Nowhere.GoneHolder\" unknown; skipped", LogType.Warning));
     }
 
     [Fact]
