@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 using Client;
 using Client.Core;
 using Engine;
+using Engine.Assets;
+using Engine.Content;
 using Engine.Hosting;
 using Engine.Scripting;
 using HarmonyLib;
@@ -165,6 +167,44 @@ public sealed class ScriptDomainTests : IDisposable
     // Out of line, so no reference to the script object stays on the test's frame.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int AddScriptComponent(Node node) => node.AddComponent(mDomain.FindType("SampleScreen")!)!.InstanceId;
+
+    [Fact]
+    public void A_node_graph_names_script_types_that_load_while_the_library_is_in_and_are_skipped_after_a_reset()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        Assert.True(mDomain.LoadLibrary(s_library, mKey.Sign(s_library)));
+        byte[] bundle = WriteScriptGraph();
+
+        Assert.Equal("SampleScreen", LoadScriptGraph(bundle, "first"));
+        Assert.True(mDomain.Reset());
+        Assert.True(mDomain.LastUnloadCollected);
+        Assert.Equal("", LoadScriptGraph(bundle, "second"));
+
+        Assert.True(host.Log.Contains("component type \"SampleScreen\" unknown; skipped", LogType.Warning));
+    }
+
+    // Out of line, so no reference to a script object stays on the test's frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private byte[] WriteScriptGraph()
+    {
+        Node root = Prefab.CreateTemplateRoot("held");
+        root.AddComponent(mDomain.FindType("SampleScreen")!);
+        byte[] graph = PrefabWriter.Write(root);
+        EngineObject.DestroyImmediate(root);
+        return new BundleWriter("scripted").Add("held", AssetKind.Prefab, graph).ToArray();
+    }
+
+    // The type name of the loaded node's last component ("" when it has only its transform); the bundle is closed
+    // with everything it made.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string LoadScriptGraph(byte[] data, string name)
+    {
+        Bundle bundle = Bundle.LoadFromMemory(data, name)!;
+        Node root = bundle.LoadAsset<Node>("held")!;
+        string type = root.ComponentCount > 1 ? root.GetComponentAt(root.ComponentCount - 1).GetType().FullName! : "";
+        bundle.Unload(true);
+        return type;
+    }
 
     [Fact]
     public void A_patch_replaces_the_hook_and_a_second_load_replaces_the_first()
