@@ -101,10 +101,18 @@ public sealed class DownloadQueueTests
     public async Task A_stalled_body_ends_at_the_time_out_as_a_network_error()
     {
         await using var world = await UpdateWorld.StartAsync();
+        byte[] firstBody = [4, 5];
+        world.Serve("first.bin", firstBody);
         world.Serve("slow.bin", [1, 2, 3]);
         world.Server.SetFault("slow.bin", new UpdateFault(UpdateFaultKind.Stall));
         var queue = new AssetDownLoader();
-        queue.SetUp(10, 1, 0x80000);
+        // The time-out runs from the request's start and must strike in the body, after the headers came: a finished
+        // download first does the server's and the client's first-use work, which on a loaded machine can take a second.
+        queue.SetUp(10, 2, 0x80000);
+        DownLoadInfo first = queue.Download(world.Server.Address + "/first.bin", "first.bin", Target("first.bin"), 2,
+            AssetPriority.Normal, Convert.ToHexString(System.Security.Cryptography.MD5.HashData(firstBody)), null);
+        world.StepUntil(() => first.IsDone, eachFrame: queue.OnUpdate);
+        Assert.True(string.IsNullOrEmpty(first.ErrorMsg), first.ErrorMsg);
         DownLoadInfo job = queue.Download(world.Server.Address + "/slow.bin", "slow.bin", Target("slow.bin"), 3, AssetPriority.Normal, "x", null);
 
         world.StepUntil(() => job.IsDone, eachFrame: queue.OnUpdate);
