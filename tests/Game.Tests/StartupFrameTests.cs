@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
 
@@ -38,7 +39,8 @@ public class StartupFrameTests
         // The emblem arrives through the asset system: the index is read off the main thread, then its bundles open.
         host.Step();
         var art = Engine.Node.Find("StartupArt")!.GetComponent<StartupArt>()!;
-        for (int i = 0; i < 300 && art.Emblem is null; i++)
+        var wait = Stopwatch.StartNew();
+        while (art.Emblem is null && wait.Elapsed < TimeSpan.FromSeconds(20))
         {
             host.Step();
             if (art.Emblem is null)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Collections;
 using Client.Assets;
 using Engine;
@@ -37,7 +38,8 @@ internal sealed class AssetWorld : IDisposable
         int loaded = 0;
         BundleSys.LoadResourceConfig(() => loaded++);
         // The index arrives through the HTTP loader, which reads the file off the main thread.
-        for (int i = 0; i < 500 && loaded == 0; i++)
+        var watch = Stopwatch.StartNew();
+        while (loaded == 0 && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
             Host.Step();
             if (loaded == 0)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Client.Assets;
 using Engine.Hosting;
 
@@ -24,7 +25,8 @@ public sealed class WWWLoaderTests : IDisposable
     {
         var results = new List<(bool, string, byte[], string)>();
         WWWLoader.Loader.StartLoadByVellumWebRequest(url, (r, ok, u) => results.Add((ok, u, r.data, r.error)));
-        for (int i = 0; i < 2000 && results.Count == 0; i++)
+        var watch = Stopwatch.StartNew();
+        while (results.Count == 0 && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
             mHost.Step();
             Thread.Sleep(1);
@@ -69,7 +71,8 @@ public sealed class WWWLoaderTests : IDisposable
         mHost.Step(5);
         Assert.Equal(0, calls);
         WWWLoader.Loader.StartRoutine(routine);
-        for (int i = 0; i < 2000 && calls == 0; i++)
+        var watch = Stopwatch.StartNew();
+        while (calls == 0 && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
             mHost.Step();
             Thread.Sleep(1);

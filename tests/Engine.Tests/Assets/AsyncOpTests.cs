@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Assets;
 using Engine.Content;
 using Engine.Hosting;
@@ -83,7 +84,9 @@ public class AsyncOpTests
         Assert.False(op.IsDone);
         int publishedAt = 0;
         op.Completed += _ => publishedAt = Time.FrameCount;
-        for (int i = 0; i < 200 && !op.IsDone; i++)
+        // Both loads run on the thread pool: waited for by time, as a loaded machine may be slow to run them.
+        var watch = Stopwatch.StartNew();
+        while (!op.IsDone && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
             host.Step();
             Thread.Sleep(1);
@@ -95,7 +98,8 @@ public class AsyncOpTests
 
         // An image decodes off the main thread and arrives as the same cached sprite a second load gives.
         AssetLoadOp image = op.Bundle.LoadAssetAsync<Engine.Rendering.Sprite>("pic");
-        for (int i = 0; i < 200 && !image.IsDone; i++)
+        watch.Restart();
+        while (!image.IsDone && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
             host.Step();
             Thread.Sleep(1);

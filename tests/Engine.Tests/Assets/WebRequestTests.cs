@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -91,7 +92,8 @@ public sealed class WebRequestTests : IDisposable
 
     private static void StepUntil(HeadlessHost host, AsyncOp op)
     {
-        for (int i = 0; i < 400 && !op.IsDone; i++)
+        var watch = Stopwatch.StartNew();
+        while (!op.IsDone && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
             host.Step();
             if (!op.IsDone)

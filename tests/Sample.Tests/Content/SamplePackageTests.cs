@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Client.Assets;
 using Client.Config;
 using Engine;
@@ -26,7 +27,9 @@ public sealed class SamplePackageTests : IDisposable
         mBundles.OnSystemLoad();
         int loaded = 0;
         mBundles.LoadResourceConfig(() => loaded++);
-        for (int i = 0; i < 500 && loaded == 0; i++)
+        // The index is read off the main thread: on a loaded machine that can take a while.
+        var watch = Stopwatch.StartNew();
+        while (loaded == 0 && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
             mHost.Step();
             Thread.Sleep(1);
