@@ -8,11 +8,13 @@ public sealed class WindowHost : IDisposable
 {
     private readonly RaylibBackend _backend;
 
-    /// <summary>The window's size becomes the engine's screen size (<paramref name="options"/> is updated).</summary>
+    /// <summary>The window's size becomes the engine's screen size, and asynchronous loads read and decode on the
+    /// thread pool, so a frame never waits for a file (<paramref name="options"/> is updated).</summary>
     public WindowHost(HostOptions options, WindowSettings settings)
     {
         Settings = settings;
         options.ScreenSize = (settings.Width, settings.Height);
+        options.ThreadedLoads = true;
         _backend = new RaylibBackend(settings);
         Context = new EngineContext(options, SystemClock.Instance, _backend);
     }
