@@ -176,6 +176,8 @@ public class DestroyTests
         Assert.Equal(2, n.ComponentCount);
         Assert.Null(n.Transform.Parent);
         Assert.True(host.Log.Contains("AddComponent on destroyed node \"gone\" refused", LogType.Warning));
+        Assert.True(host.Log.Contains("SetParent on destroyed node \"gone\" refused", LogType.Warning));
+        Assert.True(host.Log.Contains("Instantiate of a destroyed object refused", LogType.Warning));
         Assert.Equal("gone", n.Name);
 
         // A component of the removed node still takes calls, which do nothing.
