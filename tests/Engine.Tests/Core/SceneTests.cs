@@ -66,6 +66,43 @@ public class SceneTests
     }
 
     [Fact]
+    public void MovingANodeToASceneMovesItsRootAndAnUnloadedSceneIsRefused()
+    {
+        using HeadlessHost host = TestHost.Create();
+        Scenes.Define("Side", _ => { });
+        Scenes.Define("Next", _ => { });
+        Scene first = Scenes.Active;
+        Scenes.Load("Side", LoadMode.Additive);
+        host.Step();
+        Scene side = Scenes.Loaded[1];
+        var root = new Node("root");
+        var child = new Node("child");
+        child.Transform.SetParent(root.Transform);
+        child.SetActive(false);
+        var roots = new List<Node>();
+
+        Scenes.MoveToScene(child, side);
+
+        Assert.Same(side, root.Scene);
+        Assert.Same(side, child.Scene);
+        side.GetRootNodes(roots);
+        Assert.Equal(new[] { root }, roots);
+        first.GetRootNodes(roots);
+        Assert.DoesNotContain(root, roots);
+        Assert.Same(child, side.Find("child", includeInactive: true));
+        Assert.Null(side.Find("child"));
+
+        Scenes.MoveToScene(root, Scenes.Persistent);
+        Scenes.Load("Next");
+        host.Step();
+        Assert.False(side.IsLoaded);
+        Assert.True(root.Alive());
+        Scenes.MoveToScene(root, side);
+        Assert.Same(Scenes.Persistent, root.Scene);
+        Assert.True(host.Log.Contains("MoveToScene of \"root\" into unloaded scene \"Side\" refused", LogType.Warning));
+    }
+
+    [Fact]
     public void LoadingAnUnknownSceneIsReportedAndChangesNothing()
     {
         using HeadlessHost host = TestHost.Create();
