@@ -17,7 +17,19 @@ public struct Keyframe
     public float OutTangent;
 }
 
-/// <summary>A key-framed float curve: cubic Hermite between keys, held flat before the first and after the last.</summary>
+/// <summary>What a curve does before its first key and after its last.</summary>
+public enum CurveWrap : byte
+{
+    /// <summary>Holds the end key's value.</summary>
+    Clamp,
+    /// <summary>Starts over from the first key.</summary>
+    Loop,
+    /// <summary>Runs back and forth between the first and the last key.</summary>
+    PingPong,
+}
+
+/// <summary>A key-framed float curve: cubic Hermite between keys; before the first and after the last key as the wrap
+/// modes say (held flat by default).</summary>
 public sealed class Curve
 {
     private Keyframe[] _keys;
@@ -59,12 +71,36 @@ public sealed class Curve
 
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 
+    /// <summary>Replaces the key at <paramref name="index"/>; returns where it sits in time order.</summary>
+    public int MoveKey(int index, Keyframe key)
+    {
+        if ((uint)index >= (uint)_keys.Length)
+            throw new ArgumentOutOfRangeException(nameof(index));
+        var rest = new Keyframe[_keys.Length - 1];
+        Array.Copy(_keys, rest, index);
+        Array.Copy(_keys, index + 1, rest, index, _keys.Length - index - 1);
+        _keys = rest;
+        return AddKey(key);
+    }
+
+    /// <summary>Before the first key.</summary>
+    public CurveWrap PreWrap { get; set; }
+
+    /// <summary>After the last key.</summary>
+    public CurveWrap PostWrap { get; set; }
+
     public float Evaluate(float time)
     {
         Keyframe[] k = _keys;
         if (k.Length == 0)
             return 0f;
-        if (float.IsNaN(time) || time <= k[0].Time)
+        if (float.IsNaN(time))
+            return k[0].Value;
+        float first = k[0].Time, span = k[^1].Time - first;
+        CurveWrap wrap = time < first ? PreWrap : time > k[^1].Time ? PostWrap : CurveWrap.Clamp;
+        if (wrap != CurveWrap.Clamp && span > 0f && !float.IsInfinity(time))
+            time = first + (wrap == CurveWrap.Loop ? MathX.Repeat(time - first, span) : MathX.PingPong(time - first, span));
+        if (time <= first)
             return k[0].Value;
         if (time >= k[^1].Time)
             return k[^1].Value;

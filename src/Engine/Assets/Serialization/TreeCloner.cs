@@ -99,7 +99,7 @@ internal sealed class TreeCloner
             case EngineObject o:
                 return _map.TryGetValue(o, out EngineObject? mapped) ? mapped : o;
             case Curve curve:
-                return new Curve(curve.Keys);
+                return new Curve(curve.Keys) { PreWrap = curve.PreWrap, PostWrap = curve.PostWrap };
             case IList list:
                 return CopyList(list, depth);
         }

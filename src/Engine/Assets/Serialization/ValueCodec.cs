@@ -26,6 +26,8 @@ internal enum ValueTag : byte
     Ref = 15,
     Curve = 16,
     Color32 = 17,
+    /// <summary>A curve's keys, then its pre- and post-wrap modes; a curve that clamps on both sides is a plain Curve.</summary>
+    WrappedCurve = 18,
 }
 
 /// <summary>Kinds of a reference value.</summary>
@@ -109,12 +111,18 @@ internal static class ValueCodec
                 WriteFloats(w, r.X, r.Y, r.Width, r.Height);
                 return;
             case Curve curve:
-                w.WriteByte((byte)ValueTag.Curve);
+                bool wrapped = curve.PreWrap != CurveWrap.Clamp || curve.PostWrap != CurveWrap.Clamp;
+                w.WriteByte((byte)(wrapped ? ValueTag.WrappedCurve : ValueTag.Curve));
                 w.WriteInt32(curve.Length);
                 for (int i = 0; i < curve.Length; i++)
                 {
                     Keyframe k = curve[i];
                     WriteFloats(w, k.Time, k.Value, k.InTangent, k.OutTangent);
+                }
+                if (wrapped)
+                {
+                    w.WriteByte((byte)curve.PreWrap);
+                    w.WriteByte((byte)curve.PostWrap);
                 }
                 return;
             case EngineObject o:
@@ -210,7 +218,8 @@ internal static class ValueCodec
                     return false;
                 return Fit(new Color32((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >>> 24)), target, out value, out fits);
             case ValueTag.Curve:
-                return ReadCurve(ref r, target, out value, out fits);
+            case ValueTag.WrappedCurve:
+                return ReadCurve(ref r, tag == ValueTag.WrappedCurve, target, out value, out fits);
             case ValueTag.Ref:
                 return ReadRef(ref r, target, refs, out value, out fits);
             case ValueTag.List:
@@ -278,7 +287,7 @@ internal static class ValueCodec
         return Fit(v, target, out value, out fits);
     }
 
-    private static bool ReadCurve(ref ByteReader r, Type? target, out object? value, out bool fits)
+    private static bool ReadCurve(ref ByteReader r, bool wrapped, Type? target, out object? value, out bool fits)
     {
         value = null;
         fits = false;
@@ -294,7 +303,16 @@ internal static class ValueCodec
                 return false;
             keys[i] = new Keyframe(t, v, a, b);
         }
-        return Fit(new Curve(keys), target, out value, out fits);
+        var curve = new Curve(keys);
+        if (wrapped)
+        {
+            // An unknown mode (a newer writer, a damaged file) clamps.
+            if (!r.ReadByte(out byte pre) || !r.ReadByte(out byte post))
+                return false;
+            curve.PreWrap = pre <= (byte)CurveWrap.PingPong ? (CurveWrap)pre : CurveWrap.Clamp;
+            curve.PostWrap = post <= (byte)CurveWrap.PingPong ? (CurveWrap)post : CurveWrap.Clamp;
+        }
+        return Fit(curve, target, out value, out fits);
     }
 
     private static bool ReadRef(ref ByteReader r, Type? target, IRefReader refs, out object? value, out bool fits)
