@@ -159,16 +159,21 @@ public abstract class LineSockBase : IDisposable
     {
         using (args)
         {
-            // Closed meanwhile, or a later connect owns the socket now.
-            if (m_State == SockState.Idle || !ReferenceEquals(args.UserToken, m_Socket))
-                return;
-            if (args.SocketError != SocketError.Success)
+            // Under the lock a close cannot come between the check and the new state: a connect that completes as
+            // the owner closes ends dropped, never connected or failed after the close.
+            lock (mConnectLock)
             {
-                SetSockError((int)args.SocketError, args.SocketError.ToString());
-                ConnectFail();
-                return;
+                // Closed meanwhile, or a later connect owns the socket now.
+                if (m_State == SockState.Idle || !ReferenceEquals(args.UserToken, m_Socket))
+                    return;
+                if (args.SocketError != SocketError.Success)
+                {
+                    SetSockError((int)args.SocketError, args.SocketError.ToString());
+                    ConnectFail();
+                    return;
+                }
+                StopConnect();
             }
-            StopConnect();
         }
     }
 
