@@ -9,13 +9,21 @@ namespace Game.Tests;
 public class StartupFrameTests
 {
     // The first scene carries the launch node: the sample world it updates from runs for the whole class.
-    private static readonly SampleWorldRun s_world = SampleWorldRun.Start(
-        Path.Combine(Path.GetTempPath(), "corvane-startup-" + Guid.NewGuid().ToString("N")), Console.Error)!;
+    private static readonly string s_root = Path.Combine(Path.GetTempPath(), "corvane-startup-" + Guid.NewGuid().ToString("N"));
+    private static readonly SampleWorldRun s_world = SampleWorldRun.Start(s_root, Console.Error)!;
 
+    // The launch downloads its script library into the writable folder: a folder of the test's own, so that runs side
+    // by side (and the user's own client) never replace each other's files halfway.
     private static HeadlessHost StartupHost()
     {
         Client.LaunchInfo.SetCodeSigningKey(s_world.PublicKeyPem);
-        var options = new HostOptions { FirstScene = StartupScene.Name, LogToConsole = false, PackagePath = s_world.PackagePath };
+        var options = new HostOptions
+        {
+            FirstScene = StartupScene.Name,
+            LogToConsole = false,
+            PackagePath = s_world.PackagePath,
+            WritablePath = Path.Combine(s_root, "data-" + Guid.NewGuid().ToString("N")),
+        };
         options.SceneDefinitions[StartupScene.Name] = StartupScene.Build;
         return new HeadlessHost(options);
     }
