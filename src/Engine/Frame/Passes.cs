@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine;
 
 internal enum PassKind
@@ -55,6 +57,13 @@ internal sealed class Passes
         {
             for (int i = 0; i < n; i++)
             {
+                // Behaviours and their transforms lie scattered in memory: ask for them a few calls ahead.
+                if (i + 8 < n && list[i + 8] is { } ahead)
+                {
+                    Prefetch.Object(ahead, 2);
+                    if (list[i + 4] is { TransformIfAttached: { } t })
+                        Prefetch.Object(t, 3);
+                }
                 Behaviour? b = list[i];
                 if (b is null || !b.CanRun || (needsStart && !b.Started))
                     continue;

@@ -38,7 +38,7 @@ public abstract partial class Behaviour : Component
     public bool IsActiveAndEnabled => Registered && !IsDestroyed;
 
     /// <summary>Whether frame passes may call this behaviour now.</summary>
-    internal bool CanRun => Registered && !IsDestroyed && !Node.Doomed;
+    internal bool CanRun => Registered && !IsDestroyed && !NodeDoomed;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

@@ -5,10 +5,16 @@ public abstract class Component : EngineObject
 {
     private Node? _node;
 
+    // Copies of what frame passes read of the node, so a pass over behaviours touches the behaviour alone.
+    private Transform? _transform;
+    internal bool NodeDoomed;
+
+    internal Transform? TransformIfAttached => _transform;
+
     /// <summary>The node this component is attached to.</summary>
     public Node Node => _node!;
 
-    public Transform Transform => Node.Transform;
+    public Transform Transform => _transform ?? Node.Transform;
 
     /// <summary>A component shares its node's name.</summary>
     public override string Name
@@ -31,7 +37,12 @@ public abstract class Component : EngineObject
 
     internal override EngineContext? OwnerContext => _node?.Context;
 
-    internal void Attach(Node node) => _node = node;
+    internal void Attach(Node node)
+    {
+        _node = node;
+        _transform = node.Transform;
+        NodeDoomed = node.Doomed;
+    }
 
     /// <summary>Called when the component's node becomes active in the hierarchy (and right after attaching to an
     /// active node).</summary>

@@ -17,7 +17,19 @@ public sealed partial class Node : EngineObject
     internal bool ActiveInTree;
 
     /// <summary>Destroyed itself or below a destroyed node: its behaviours get no callbacks.</summary>
-    internal bool Doomed;
+    internal bool Doomed
+    {
+        get => _doomed;
+        set
+        {
+            _doomed = value;
+            List<Component> list = Components;
+            for (int i = 0; i < list.Count; i++)
+                list[i].NodeDoomed = value;
+        }
+    }
+
+    private bool _doomed;
 
     /// <summary>A root of the active scene, active, layer 0, tag "Untagged", identity transform.</summary>
     public Node(string name = "Node") : this(name, EngineContext.Current) { }

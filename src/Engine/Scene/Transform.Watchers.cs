@@ -7,6 +7,29 @@ public partial class Transform
 {
     private Renderer? _watchers;
 
+    // The one watcher's system and slot, copied so that a move of a node with a single renderer (the common case)
+    // queues it without touching the renderer; null when there are none or several.
+    private RenderSystem? _soleSystem;
+    private int _soleSlot;
+
+    private void TellWatchers()
+    {
+        if (_soleSystem is not null)
+        {
+            _soleSystem.QueueBounds(_soleSlot);
+            return;
+        }
+        for (Renderer? r = _watchers; r is not null; r = r.NextWatcher)
+            r.BoundsChanged();
+    }
+
+    private void RefreshSole()
+    {
+        Renderer? r = _watchers;
+        _soleSystem = r is not null && r.NextWatcher is null ? r.System : null;
+        _soleSlot = r?.Slot ?? -1;
+    }
+
     /// <summary>The node's layer changed: renderers keep it for the culling-mask test.</summary>
     internal void LayerChanged(int layer)
     {
@@ -18,6 +41,7 @@ public partial class Transform
     {
         r.NextWatcher = _watchers;
         _watchers = r;
+        RefreshSole();
     }
 
     internal void RemoveWatcher(Renderer r)
@@ -38,5 +62,6 @@ public partial class Transform
             }
         }
         r.NextWatcher = null;
+        RefreshSole();
     }
 }

@@ -149,8 +149,7 @@ public partial class Transform : Component
             return;
         _dirty = true;
         // A clean transform has told its renderers of every move so far; a dirty one needs no second word.
-        for (Renderer? r = _watchers; r is not null; r = r.NextWatcher)
-            r.BoundsChanged();
+        TellWatchers();
         List<Transform>? children = _children;
         for (int i = 0; children is not null && i < children.Count; i++)
             children[i].MarkDirty();

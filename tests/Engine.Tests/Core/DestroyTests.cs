@@ -34,6 +34,35 @@ public class DestroyTests
     }
 
     [Fact]
+    public void BehaviourAddedToADestroyedNodeOrMovedUnderOneGetsNoFrameCalls()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var journal = new List<string>();
+        var killer = Recorder.Add(new Node("killer"), "K", journal);
+        var victimNode = new Node("victim");
+        var doomedParent = new Node("parent");
+        var moved = new Node("moved");
+        Recorder.Add(moved, "M", journal);
+        host.Step();
+        journal.Clear();
+        killer.OnUpdateOnce = _ =>
+        {
+            EngineObject.Destroy(victimNode);
+            Recorder.Add(victimNode, "Late", journal);
+            EngineObject.Destroy(doomedParent);
+            moved.Transform.SetParent(doomedParent.Transform);
+        };
+
+        host.Step();
+
+        Assert.Contains("M.FixedUpdate", journal);
+        Assert.DoesNotContain(journal, e => e is "M.Update" or "M.LateUpdate");
+        Assert.DoesNotContain(journal, e => e is "Late.Start" or "Late.Update" or "Late.LateUpdate");
+        Assert.True(victimNode.IsDestroyed, string.Join(" ", journal));
+        Assert.True(moved.IsDestroyed);
+    }
+
+    [Fact]
     public void ChildMovedOutOfADestroyedNodeBeforeRemovalSurvives()
     {
         using HeadlessHost host = TestHost.Create();

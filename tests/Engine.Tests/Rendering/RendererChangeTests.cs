@@ -26,6 +26,9 @@ public class RendererChangeTests
         "destroyed",
         "deactivated and back",
         "replaced by a new renderer",
+        "moved with a second renderer",
+        "moved after a second renderer came and went",
+        "moved after its renderer was replaced on the node",
     };
 
     private static void Apply(string change, RenderFixture f, SpriteRenderer r)
@@ -70,11 +73,33 @@ public class RendererChangeTests
                 r.Node.SetActive(false);
                 r.Node.SetActive(true);
                 break;
+            case "moved with a second renderer":
+                AddSecond(r);
+                r.Transform.Position = new Vector3(-2f, 1f, 3f);
+                break;
+            case "moved after a second renderer came and went":
+                EngineObject.DestroyImmediate(AddSecond(r));
+                r.Transform.Position = new Vector3(-2f, 1f, 3f);
+                break;
+            case "moved after its renderer was replaced on the node":
+                Node node = r.Node;
+                EngineObject.DestroyImmediate(r);
+                AddSecond(node.Transform);
+                node.Transform.Position = new Vector3(-2f, 1f, 3f);
+                break;
             case "replaced by a new renderer":
                 EngineObject.DestroyImmediate(r.Node);
                 f.AddSprite("new", new Vector3(0.5f, 0.5f, 0f), order: 1);
                 break;
         }
+    }
+
+    private static SpriteRenderer AddSecond(Component on)
+    {
+        var second = on.Node.AddComponent<SpriteRenderer>();
+        second.Sprite = Sprite.Create(Other, new Rect(0, 0, 20, 20), new Vector2(0.5f, 0.5f), 50f);
+        second.SortingOrder = 2;
+        return second;
     }
 
     // The target is set up on an inactive node when asked, so that it is not known to the render system yet.
