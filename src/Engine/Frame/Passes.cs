@@ -58,10 +58,10 @@ internal sealed class Passes
             for (int i = 0; i < n; i++)
             {
                 // Behaviours and their transforms lie scattered in memory: ask for them a few calls ahead.
-                if (i + 8 < n && list[i + 8] is { } ahead)
+                if (i + 16 < n && list[i + 16] is { } ahead)
                 {
                     Prefetch.Object(ahead, 2);
-                    if (list[i + 4] is { TransformIfAttached: { } t })
+                    if (list[i + 8] is { TransformIfAttached: { } t })
                         Prefetch.Object(t, 3);
                 }
                 Behaviour? b = list[i];
