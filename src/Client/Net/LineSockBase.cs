@@ -25,6 +25,13 @@ public abstract class LineSockBase : IDisposable
     private readonly object mConnectLock = new();
     private int m_iGeneration;
 
+    // Deliveries run one at a time under it (taken before the connect lock, never inside it), and what is gathered
+    // belongs to the socket it came from: a late chunk of a closed connection is dropped and never joins the
+    // next connection's bytes.
+    private readonly object mReceiveLock = new();
+    private Socket? m_GatheredFor;
+    private bool m_bBufferUsed;
+
     protected LineSockBase(int receiveBufferLength) => m_RecvBuf = new byte[receiveBufferLength];
 
     /// <summary>The owner's callbacks for this socket kind.</summary>
@@ -79,14 +86,13 @@ public abstract class LineSockBase : IDisposable
         }
     }
 
-    // Refuses while a connect runs or the socket is connected; otherwise clears the error, forgets what an earlier
-    // connection left gathered and remembers the destination.
+    // Refuses while a connect runs or the socket is connected; otherwise clears the error and remembers the
+    // destination (what an earlier connection left gathered goes with its first chunk).
     private bool Prepare(string address, int port)
     {
         if (m_State is SockState.Connecting or SockState.Connected)
             return false;
         m_nError = 0;
-        ResetReceive();
         if (address.Length > 0)
         {
             m_sAddr = address;
@@ -136,6 +142,10 @@ public abstract class LineSockBase : IDisposable
     // A new socket in the end point's family and the asynchronous connect to it.
     private void BeginConnect(IPEndPoint endPoint)
     {
+        // A receive of an earlier connection may still complete into its buffer: this one gets its own.
+        if (m_bBufferUsed && m_RecvBuf is { } used)
+            m_RecvBuf = new byte[used.Length];
+        m_bBufferUsed = true;
         InitSock(endPoint);
         Socket socket = m_Socket!;
         SetSockState(SockState.Connecting);
@@ -232,6 +242,7 @@ public abstract class LineSockBase : IDisposable
     private void ReceiveDone(SocketAsyncEventArgs args)
     {
         var socket = (Socket)args.UserToken!;
+        byte[] buffer = args.Buffer!;
         int count;
         using (args)
         {
@@ -251,14 +262,31 @@ public abstract class LineSockBase : IDisposable
                 return;
             }
         }
-        StopReceive(socket, count);
+        StopReceive(socket, buffer, count);
     }
 
-    internal virtual void StopReceive(Socket socket, int count)
+    internal virtual void StopReceive(Socket socket, byte[] buffer, int count)
     {
-        if (count > 0 && m_RecvBuf is { } buffer)
-            RecieveData(buffer, count);
+        if (count > 0)
+        {
+            lock (mReceiveLock)
+                DeliverFrom(socket, buffer, count);
+        }
         StartReceive(socket);
+    }
+
+    /// <summary>Hands a chunk of <paramref name="socket"/> on, unless it was closed or replaced; the first chunk of
+    /// a new connection starts from an empty gathering. The caller serialises deliveries.</summary>
+    private protected void DeliverFrom(Socket socket, byte[] buffer, int count)
+    {
+        if (!ReferenceEquals(socket, m_Socket))
+            return;
+        if (!ReferenceEquals(socket, m_GatheredFor))
+        {
+            ResetReceive();
+            m_GatheredFor = socket;
+        }
+        RecieveData(buffer, count);
     }
 
     private protected bool ContinueReceive(Socket socket) => StartReceive(socket);

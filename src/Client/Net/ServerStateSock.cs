@@ -58,12 +58,12 @@ public sealed class ServerStateSock : LineSockBase
         return StartSend(bytes.AsSpan(0, count).ToArray());
     }
 
-    internal override void StopReceive(System.Net.Sockets.Socket socket, int count)
+    internal override void StopReceive(System.Net.Sockets.Socket socket, byte[] buffer, int count)
     {
-        if (count > 0 && m_RecvBuf is { } buffer)
+        if (count > 0)
         {
             lock (AsyncLockEvent)
-                RecieveData(buffer, count);
+                DeliverFrom(socket, buffer, count);
         }
         ContinueReceive(socket);
     }

@@ -58,6 +58,31 @@ public sealed class LineSocketTests : IAsyncDisposable
         Assert.Equal(["after"], replies[0]);
     }
 
+    // A receive of the closed connection that completes once the next one is up (its check passed before the
+    // close): its bytes are dropped, neither delivered nor joined to the next connection's reply.
+    [Fact]
+    public void A_late_chunk_of_a_closed_connection_is_dropped()
+    {
+        mState.Texts = ["after"];
+        byte[] old = StateServer.Reply(["before"], false);
+        var replies = new List<List<string>>();
+        using var sock = new ServerStateSock(null, null, (_, texts) => { lock (replies) replies.Add(texts); });
+        Assert.True(sock.Connect("127.0.0.1", mState.Port));
+        Loopback.WaitUntil(sock.VerifyConnect, "the connect");
+        Socket first = sock.GetSocket()!;
+        sock.Close();
+        Assert.True(sock.Connect("127.0.0.1", mState.Port));
+        Loopback.WaitUntil(sock.VerifyConnect, "the second connect");
+
+        sock.StopReceive(first, old, 10);
+        Assert.True(sock.Send([1], 1));
+        Loopback.WaitUntil(() => { lock (replies) return replies.Count == 1; }, "the reply");
+        sock.StopReceive(first, old, old.Length);
+
+        Assert.Equal(["after"], replies[0]);
+        Assert.Single(replies);
+    }
+
     [Fact]
     public async Task The_text_line_service_answers_each_line_with_its_values_and_a_bad_line_with_an_error()
     {
