@@ -54,20 +54,20 @@ public sealed partial class RenderSystem
             if (i + Ahead < queue.Count && slots.Transforms[queue[i + Ahead]] is { } next)
                 Prefetch.Object(next, 4);
             slots.Queued[slot] = false;
-            Renderer? r = slots.Renderers[slot];
-            if (r is null)
+            // A freed slot has neither transform nor renderer.
+            if (slots.Transforms[slot] is not { } t)
                 continue;
             ref SlotCull c = ref slots.Cull[slot];
-            Transform t = slots.Transforms[slot]!;
+            // Reading the matrix leaves the transform clean, so that the next move is heard.
+            ref readonly Matrix4x4 m = ref t.WorldMatrix;
             Bounds b;
             if ((c.Flags & SlotFlags.Sprite) != 0)
-                SpriteRenderer.PlaceQuad(slots.LocalRects[slot], t.WorldMatrix, ref slots.Quads[slot], out b);
+                SpriteRenderer.PlaceQuad(slots.LocalRects[slot], m, ref slots.Quads[slot], out b);
             else
-                b = r.ComputeIndexBounds();
-            // Reading the matrix leaves the transform clean, so that the next move is heard.
+                b = slots.Renderers[slot]!.ComputeIndexBounds();
             c.Center = b.Center;
             c.Extents = b.Extents;
-            c.Position = t.WorldMatrix.Translation;
+            c.Position = m.Translation;
             _grid.Place(slot, b);
         }
         queue.Clear();
