@@ -161,10 +161,15 @@ public static class TextProtocal
         // The runtime's Base64 reader skips white space; a line carries none inside a token.
         if (body.IndexOfAny(" \t\r\n") >= 0)
             return false;
-        byte[] bytes = new byte[(body.Length + 3) / 4 * 3];
-        if (!Convert.TryFromBase64Chars(body, bytes, out int written))
+        // The value is the whole array, so it is made exactly as long as the bytes the text carries: each "=" of
+        // padding stands for one byte fewer than a full last group of three.
+        if (body.Length % 4 != 0)
             return false;
-        msg.AddBytes(bytes, true, 0, written);
+        int padding = body.Length == 0 || body[^1] != '=' ? 0 : body[^2] == '=' ? 2 : 1;
+        byte[] bytes = new byte[body.Length / 4 * 3 - padding];
+        if (!Convert.TryFromBase64Chars(body, bytes, out int written) || written != bytes.Length)
+            return false;
+        msg.AddBytes(bytes, false, 0, written);
         return true;
     }
 

@@ -90,6 +90,29 @@ public class TextProtocalTests
         Assert.Equal(back, Describe(decoded));
     }
 
+    public static TheoryData<string, string> ByteTokens() => new()
+    {
+        // bytes in hex, their token: lengths 0 and 3 need no padding, the others one or two "="
+        { "", "*" },
+        { "01", "*AQ==" },
+        { "E30B", "*4ws=" },
+        { "000000", "*AAAA" },
+        { "FBFFBF00", "*+/+/AA==" },
+        { "0102FF7E00", "*AQL/fgA=" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ByteTokens))]
+    public void Bytes_tokens_read_back_as_exactly_their_bytes_and_write_the_same_token(string hex, string token)
+    {
+        var decoded = VarStore.CreateManualVarStore();
+        Assert.True(TextProtocal.DeocdeMessage(token, decoded));
+        Assert.Equal(VarType.VT_BYTES, decoded.GetVarType(0));
+        Assert.Equal(hex, Convert.ToHexString(decoded.GetBytes(0)!));
+        Assert.True(TextProtocal.EncodeMessage(decoded, out string line));
+        Assert.Equal(token, line);
+    }
+
     [Fact]
     public void Wide_text_outside_the_basic_plane_is_two_escaped_units()
     {
@@ -126,6 +149,9 @@ public class TextProtocalTests
         { "#\\u12", false, "" },
         { "*not-base64", false, "" },
         { "*AQ\tL/", false, "" },
+        { "*AQ", false, "" },
+        { "*====", false, "" },
+        { "*AQ=A", false, "" },
         { "7 \u00e9", false, "int:7" },
     };
 
