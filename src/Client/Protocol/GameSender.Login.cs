@@ -37,16 +37,15 @@ public partial class GameSender
         SendLogin(varifyLogin, account, password, string.Empty, false, ScriptCalls.LoginVerifyStage_GetRand(), 1, false,
             device_uid, null, null, platform);
 
-    /// <summary>The verify text fills the 16-byte block the other variants send as zeros: its UTF-8 bytes, cut or
-    /// zero-padded to 16, so that every later field stays where the server reads it.</summary>
+    /// <summary>The verify text stands where the other variants write their 16-byte block: its UTF-8 bytes as they
+    /// are, with no length, terminator, padding or cutting: the servers of this protocol read the account right
+    /// after the text.</summary>
     public bool LoginVerify(string? account, string? password, string? verify, string? device_uid, int platform)
     {
         if (account is null || password is null || verify is null || device_uid is null)
             return false;
-        byte[] block = new byte[VerifyLength];
-        byte[] text = System.Text.Encoding.UTF8.GetBytes(verify);
-        Array.Copy(text, block, Math.Min(text.Length, VerifyLength));
-        return SendLogin(block, account, password, string.Empty, false, 0, 1, false, device_uid, null, null, platform);
+        return SendLogin(System.Text.Encoding.UTF8.GetBytes(verify), account, password, string.Empty, false, 0, 1, false,
+            device_uid, null, null, platform);
     }
 
     public bool LoginByString(string? account, string? login_string, string? device_uid, int platform)

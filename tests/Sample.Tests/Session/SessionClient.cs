@@ -22,6 +22,7 @@ internal sealed class SessionClient : IDisposable
     public double Now;
     private string mUser = string.Empty;
     private string mPassword = string.Empty;
+    private string? mVerify;
     private client_srp6? mSrp;
 
     private readonly OnCustom mOnChallenge, mOnProof, mOnBuffer, mOnTime;
@@ -107,8 +108,19 @@ internal sealed class SessionClient : IDisposable
     {
         mUser = user;
         mPassword = password;
+        mVerify = null;
         ServerProven = false;
         Assert.True(NetHelper.Login(user, string.Empty, "device-1", 0));
+    }
+
+    /// <summary>The same login in verify login messages, each carrying the verify text.</summary>
+    public void LoginVerify(string user, string password, string verify)
+    {
+        mUser = user;
+        mPassword = password;
+        mVerify = verify;
+        ServerProven = false;
+        Assert.True(NetHelper.LoginVerify(user, string.Empty, verify, "device-1", 0));
     }
 
     private void OnChallenge(VarStore args)
@@ -118,7 +130,11 @@ internal sealed class SessionClient : IDisposable
         mSrp?.Dispose();
         mSrp = new client_srp6();
         Assert.True(mSrp.logon_rep(mUser, mPassword, b, 32, g, 1, n, 32, salt, 32, RandomNumberGenerator.GetBytes(32), 32));
-        NetHelper.Login(mUser, Convert.ToHexString(mSrp._A_buf!) + ":" + Convert.ToHexString(mSrp._M1_buf!), "device-1", 0);
+        string proof = Convert.ToHexString(mSrp._A_buf!) + ":" + Convert.ToHexString(mSrp._M1_buf!);
+        if (mVerify is null)
+            NetHelper.Login(mUser, proof, "device-1", 0);
+        else
+            NetHelper.LoginVerify(mUser, proof, mVerify, "device-1", 0);
     }
 
     private void OnProof(VarStore args) =>

@@ -124,6 +124,28 @@ public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.True(mClient.ServerProven);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("ver1")]
+    [InlineData("\u9a8c\u8bc1\u78011234567890a")]
+    public async Task A_verify_login_logs_in_whatever_the_length_of_its_verify_text(string verify)
+    {
+        mClient.Connect(mServer.Port);
+        GameConnection peer = await mServer.AcceptAsync(SessionClient.Timeout);
+        mClient.LoginVerify("alice", "right", verify);
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");
+        Assert.True(mClient.ServerProven);
+        Assert.Empty(mClient.Errors);
+        // Both login messages were verify logins: mode 1, the verify text's bytes right after the version.
+        byte[] text = System.Text.Encoding.UTF8.GetBytes(verify);
+        var logins = new List<byte[]>();
+        while (peer.TryTakeMessage(out byte[] m))
+            if (m[0] == GlobalClineMsgId.CLIENT_LOGIN)
+                logins.Add(m);
+        Assert.Equal(2, logins.Count);
+        Assert.All(logins, m => Assert.Equal(text, m.AsSpan(5, text.Length).ToArray()));
+    }
+
     [Fact]
     public void A_server_that_closes_mid_session_gives_one_close_and_the_next_login_starts_clean()
     {

@@ -62,7 +62,7 @@ public sealed class GameSession
             return;
         switch (id)
         {
-            case ClientLogin: await OnLogin(ar); break;
+            case ClientLogin: await OnLogin(message); break;
             case ClientCreateRole: await OnCreateRole(ar); break;
             case ClientChooseRole: await OnChooseRole(ar); break;
             case ClientReady: await OnReady(); break;
@@ -71,13 +71,13 @@ public sealed class GameSession
         }
     }
 
-    async Task OnLogin(LoadArchive ar)
+    // Any variant of the login message, the verify login with a verify text of any length among them: the sample
+    // world asks for no picture code, so the text is not checked.
+    async Task OnLogin(byte[] message)
     {
-        int version = 0;
-        byte[] verify = [];
-        string account = string.Empty, password = string.Empty;
-        if (!ar.ReadInt32(ref version) || !ar.ReadUserDataNoLen(ref verify, 16) || !ar.ReadString(ref account) || !ar.ReadString(ref password))
+        if (LoginMessage.Read(message.AsSpan(1)) is not { } login)
             return;
+        string account = login.Account, password = login.Password;
         if (mStage == Stage.Challenged && account == mUser && password.Length > 0)
         {
             await OnProof(password);

@@ -276,6 +276,22 @@ put("out_verify", u8(0))
 put("out_login", bytes.fromhex(
     "02" "00030000" + "00" * 16 + "0400000061626300" "0100000000" "0100000000" "00000000" "01000000" "00"
     "020000006400" "0100000000" "0100000000" "020000000000" "0100000000" "01000000" "07000000" "0100000000"))
+
+
+def login(block, account, password, third, number, mode, stub, device, platform, server, code,
+          prop="", rec="", role="", info=""):
+    """The login message's 16 fields after its id byte, in table order; block is written raw, whatever its length."""
+    return (u8(2) + i32(768) + block + string(account) + string(password) + string(third) + i32(number) + i32(mode)
+            + u8(stub) + string(device) + string(prop) + string(rec) + wide(role) + string(info) + i32(platform)
+            + i32(server) + string(code))
+
+
+assert login(bytes(16), "abc", "", "", 0, 1, 0, "d", 1, 7, "") == bytes.fromhex(dict(OUT)["out_login"])
+# The verify login: account "abc", empty password, device "d", platform 1, server 7, empty service code; the
+# verify text's UTF-8 bytes stand in the block's place, as long as they are.
+for verify in ("", "ver1", "0123456789abcdef", "\u9a8c\u8bc1\u78011234567890a"):
+    block = verify.encode("utf-8")
+    put("out_login_verify%d" % len(block), login(block, "abc", "", "", 0, 1, 0, "d", 1, 7, ""))
 put("out_gridturn", bytes.fromhex("0b0101000300"))
 put("out_gridmove", bytes.fromhex("0b0203000400" "0a001400"))
 put("out_custom17", u8(10) + bytes(16) + i32(5) + u16(1) + u8(2) + i32(17))

@@ -32,6 +32,10 @@ public class SenderTests
         { "ready", "out_ready" },
         { "verify", "out_verify" },
         { "login", "out_login" },
+        { "loginverify:", "out_login_verify0" },
+        { "loginverify:ver1", "out_login_verify4" },
+        { "loginverify:0123456789abcdef", "out_login_verify16" },
+        { "loginverify:\u9a8c\u8bc1\u78011234567890a", "out_login_verify20" },
         { "gridturn", "out_gridturn" },
         { "gridmove", "out_gridmove" },
         { "choose32", "out_choose32" },
@@ -45,6 +49,8 @@ public class SenderTests
         { "create", "out_create" },
     };
 
+    private const string VerifyLogin = "loginverify:";
+
     private static bool Build(GameSender s, string what)
     {
         switch (what)
@@ -52,6 +58,7 @@ public class SenderTests
             case "ready": return s.ClientReady();
             case "verify": return s.GetVerify();
             case "login": return s.Login("abc", "", "d", 1);
+            case var v when v.StartsWith(VerifyLogin, StringComparison.Ordinal): return s.LoginVerify("abc", "", v[VerifyLogin.Length..], "d", 1);
             case "gridturn": return s.RequestGridTurn(1, 3);
             case "gridmove": return s.RequestGridMove(2, 10, 20, 4);
             case "choose32": return s.ChooseRole(Name32);
@@ -103,23 +110,6 @@ public class SenderTests
         byte[] sent = sender.Sent[0];
         Assert.Equal(88 + text.Length, sent.Length);
         Assert.Equal(text, sent.AsSpan(58, text.Length).ToArray());
-    }
-
-    [Theory]
-    [InlineData("0123456789abcdef")]
-    [InlineData("short")]
-    [InlineData("a verify text far longer than sixteen bytes")]
-    public void The_verify_login_keeps_its_block_at_16_bytes(string verify)
-    {
-        var sender = new RecordingSender();
-        Assert.True(sender.LoginVerify("abc", "", verify, "d", 1));
-        byte[] expected = Messages.Get("out_login");
-        byte[] block = new byte[16];
-        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(verify);
-        Array.Copy(bytes, block, Math.Min(16, bytes.Length));
-        block.CopyTo(expected, 5);
-        BitConverter.TryWriteBytes(expected.AsSpan(79, 4), 0);
-        Assert.Equal(expected, sender.Sent[0]);
     }
 
     [Fact]
@@ -185,6 +175,7 @@ public class SenderTests
         Assert.False(sender.ChangePlayerIndex(Store(1, 2, 3)));
         Assert.False(sender.ChangePlayerIndex(null));
         Assert.False(sender.LoginReconnect("a", null, "c", "d", 0, null, null, 1));
+        Assert.False(sender.LoginVerify("a", "b", null, "d", 1));
         Assert.False(sender.UdpOpen(new string('u', 33), 1));
         Assert.Empty(sender.Sent);
         Assert.Contains(log.Warnings, l => l.Contains("sendChooseRole packet role name is empty!", StringComparison.Ordinal));
