@@ -3,6 +3,19 @@ namespace Client;
 /// <summary>The maker's own SDK interface: every operation is a placeholder with a fixed neutral answer.</summary>
 public static class MAVELSDKInterface
 {
+    // The device and channel texts of the maker's SDK; nothing fills them in this client.
+    private static readonly string mSerial = string.Empty;
+    private static readonly string mDeviceID = string.Empty;
+    private static readonly string mProviderName = string.Empty;
+    private static readonly string mOSName = string.Empty;
+    private static readonly string mOSVersion = string.Empty;
+    private static readonly string mDeviceName = string.Empty;
+    private static readonly string mMacAddress = string.Empty;
+    private static readonly string mCpuModel = string.Empty;
+    private static readonly string mCpuFramework = string.Empty;
+    private static readonly string mCurrentChannelId = string.Empty;
+    private static readonly string mCurrentChannelName = string.Empty;
+    private static readonly string mCurrentChannelVersion = string.Empty;
     private static readonly string mAppVersionName = string.Empty;
     private static readonly string mAppVersionCode = string.Empty;
 
