@@ -142,7 +142,7 @@ public sealed class VellumWebRequest : IDisposable
         {
             string? local = LocalPathOf(url);
             if (local is not null)
-                await ReadFileAsync(local).ConfigureAwait(false);
+                ReadFile(local);
             else
                 await SendHttpAsync().ConfigureAwait(false);
         }
@@ -161,20 +161,16 @@ public sealed class VellumWebRequest : IDisposable
         }
     }
 
-    private async Task ReadFileAsync(string path)
+    private void ReadFile(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        // A regular file only, at most the body cap: a FIFO would never answer and a device never end.
+        byte[]? data = Engine.RegularFile.ReadAll(path, MaxBodyBytes, out string? problem);
+        if (data is null)
         {
-            Fail("Cannot read file: " + path);
+            Fail("Cannot read file: " + path + " (" + problem + ")");
             return;
         }
-        if (info.Length > MaxBodyBytes)
-        {
-            Fail("File of " + info.Length + " bytes is too large: " + path);
-            return;
-        }
-        mData = await File.ReadAllBytesAsync(path, mCancel.Token).ConfigureAwait(false);
+        mData = data;
         responseCode = 200;
     }
 

@@ -157,14 +157,9 @@ public sealed partial class AssetDownLoader
 
     private static string Install(DownLoadInfo job, string temp)
     {
-        try
-        {
-            File.Move(temp, job.SavePath, true);
+        // Moved through real folders only; a link standing at the target is replaced, not written through.
+        if (Engine.RegularFile.MoveInto(DownloadPaths.RootFor(job.SavePath), temp, job.SavePath, out string? problem))
             return string.Empty;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "[DownLoad] file move error," + job.SavePath + ",error=" + e.Message;
-        }
+        return "[DownLoad] file move error," + job.SavePath + ",error=" + problem;
     }
 }
