@@ -12,11 +12,19 @@ public sealed class VellumWebRequest : IDisposable
     /// <summary>Largest answer kept in memory; a longer one fails as a network error.</summary>
     public const int MaxBodyBytes = 256 * 1024 * 1024;
 
-    private static readonly HttpClient s_client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
+    private static readonly HttpClient s_client = new(NewHandler())
     {
         Timeout = Timeout.InfiniteTimeSpan,
         MaxResponseContentBufferSize = MaxBodyBytes,
     };
+
+    // Redirects are followed by the request, each hop checked against the update-address rule.
+    private static SocketsHttpHandler NewHandler()
+    {
+        SocketsHttpHandler handler = HttpRedirects.NewHandler();
+        handler.AutomaticDecompression = DecompressionMethods.All;
+        return handler;
+    }
 
     private readonly CancellationTokenSource mCancel = new();
     private readonly List<KeyValuePair<string, string>> mHeaders = new();
@@ -176,14 +184,8 @@ public sealed class VellumWebRequest : IDisposable
 
     private async Task SendHttpAsync()
     {
-        using var request = new HttpRequestMessage(new HttpMethod(method), url) { Content = mContent };
-        foreach (KeyValuePair<string, string> h in mHeaders)
-        {
-            if (!request.Headers.TryAddWithoutValidation(h.Key, h.Value))
-                mContent?.Headers.TryAddWithoutValidation(h.Key, h.Value);
-        }
-        using HttpResponseMessage response = await s_client.SendAsync(request, HttpCompletionOption.ResponseContentRead, mCancel.Token)
-            .ConfigureAwait(false);
+        using HttpResponseMessage response = await HttpRedirects.SendAsync(s_client, new HttpMethod(method), new Uri(url), mContent, mHeaders,
+            HttpCompletionOption.ResponseContentRead, mCancel.Token).ConfigureAwait(false);
         responseCode = (long)response.StatusCode;
         mData = await response.Content.ReadAsByteArrayAsync(mCancel.Token).ConfigureAwait(false);
         if (responseCode >= 400)

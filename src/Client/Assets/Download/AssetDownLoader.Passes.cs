@@ -59,7 +59,9 @@ public sealed partial class AssetDownLoader
         {
             var handler = new ToFileDownloadHandler(ToFileDownloadHandler.TempPathOf(job.SavePath));
             job.FileHandler = handler;
-            request = new DownloadRequest(job.DownloadUrl, handler, m_Timeout, job.TotalBytesToReceive, m_ChunkSize);
+            // A job of unknown size (0) may not fill the storage: its body is bounded by the unsized cap.
+            int cap = job.TotalBytesToReceive > 0 ? job.TotalBytesToReceive : UnsizedFileCap;
+            request = new DownloadRequest(job.DownloadUrl, handler, m_Timeout, cap, m_ChunkSize);
             job.VellumRequest = request;
             job.AsyncOperation = request.SendWebRequest();
             return true;
