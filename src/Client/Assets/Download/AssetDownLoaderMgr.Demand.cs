@@ -77,6 +77,7 @@ public sealed partial class AssetDownLoaderMgr
                 LogHelper.LogError("[AssetDownloadMgr] UpdateLocalBundle failed,error=" + source + " is " + RegularFile.Describe(RegularFile.KindOf(source)) + ", not a folder");
             return;
         }
+        // Places a name inside "local/": makes the folder when missing, refuses it when it is a link.
         if (!RegularFile.TryPlace(root, root + "/local/x", true, out _, out string? problem))
         {
             LogHelper.LogError("[AssetDownloadMgr] UpdateLocalBundle failed,error=", problem);
