@@ -87,7 +87,8 @@ public sealed partial class UpdateServer
         long left = fault.Length;
         try
         {
-            while (left > 0)
+            // Once the client is gone the server's writes are dropped without an error, so the loop asks itself.
+            while (left > 0 && !context.RequestAborted.IsCancellationRequested)
             {
                 int n = (int)Math.Min(chunk.Length, left);
                 await response.Body.WriteAsync(chunk.AsMemory(0, n), context.RequestAborted).ConfigureAwait(false);
