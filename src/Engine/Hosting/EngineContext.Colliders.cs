@@ -1,0 +1,9 @@
+using Engine.Physics2D;
+
+namespace Engine;
+
+public sealed partial class EngineContext
+{
+    /// <summary>The 2D colliders that take part in queries.</summary>
+    internal readonly ColliderWorld Colliders2D = new();
+}
