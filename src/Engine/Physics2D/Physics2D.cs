@@ -34,7 +34,8 @@ public static class Physics2D
     public static int RaycastAll(Vector2 origin, Vector2 direction, float distance, int mask, List<Hit2D> results) =>
         World.Cast(origin, direction, distance, mask, results, out _);
 
-    /// <summary>The nearest collider a 3D ray passes through, each tested in the plane at its node's depth.</summary>
+    /// <summary>The nearest collider a 3D ray passes through, each tested in the plane at its node's depth; a ray
+    /// parallel to those planes meets nothing.</summary>
     public static Hit2D GetRayIntersection(Ray ray, float distance = float.PositiveInfinity, int mask = AllLayers)
     {
         World.RayIntersection(ray, distance, mask, null, out Hit2D nearest);
