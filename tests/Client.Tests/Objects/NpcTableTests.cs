@@ -183,7 +183,7 @@ public sealed class NpcTableTests : IDisposable
         Assert.Equal("Ridge Wolf", row.GetName());
         Assert.Null(NPCDataManager.GetNpcInfo("nothing"));
         Assert.Null(NPCDataManager.GetNpcInfo(null));
-        Assert.Equal(Dir + "Npc", system.Assets.Requests.Single());
+        Assert.Equal([Dir + "Npc", Dir + "ClientPackID", "Config/China/Serializer/pet/PetExp"], system.Assets.Requests);
     }
 
     /// <summary>The binary table system over the fixture folder, answering at once.</summary>
