@@ -110,6 +110,36 @@ public sealed class BlockRuleTests : IDisposable
         Assert.Null(table.GetData(1));
     }
 
+    public static TheoryData<string, int[], bool> OtherFiles => new()
+    {
+        // a table, the keys it keeps, whether the read was reported
+        { "Scene/Short/BlockConfig", [3], true },           // a count of three over one row
+        { "Scene/Building", [1, 2], false },
+        { "Scene/Cut/Building", [1, 2], true },             // the second row's name runs past the end: its id and folder stay
+        { "pet/PetExp", [1, 2, 3], false },
+        { "pet/Short/PetExp", [1, 2], true },
+        { "pet/Cut/PetExp", [1, 2], true },                 // the second row ends before its colour: white
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherFiles))]
+    public void A_bad_file_of_the_other_tables_gives_a_logged_error_and_the_rows_read_so_far(string path, int[] keys, bool failed)
+    {
+        var table = mWorld.Load(path);
+        int[] held = table switch
+        {
+            BlockConfigSerializer b => b.mDatas!.Keys.ToArray(),
+            BuildingSerializer b => b.mDatas!.mList.ToArray(),
+            Client.Objects.PetExpSerializer p => p.mDatas!.Keys.ToArray(),
+            _ => throw new InvalidOperationException("no table for " + path),
+        };
+        Assert.Equal(keys, held);
+        Assert.Equal(failed, ((ISerializerStatus)table).LoadFailed);
+        Assert.Equal(failed, mWorld.ReadFailed(path));
+        if (table is BuildingSerializer cut && failed) Assert.Equal(("gate", ""), (cut.GetData(2)!.GetBuildingConfig(), cut.GetData(2)!.GetName()));
+        if (table is Client.Objects.PetExpSerializer pets && path.Contains("Cut", StringComparison.Ordinal)) Assert.Equal(Engine.Color.White, pets.GetData(2)!.GetColor());
+    }
+
     /// <summary>A record of rows (id, x, y).</summary>
     private static GameRecord Record(params (int Id, int X, int Y)[] rows)
     {

@@ -118,3 +118,9 @@ write('Npc_xml/LongKey/ClientPackID', i32(2) + packs[0] + struct.pack('<I', 4000
 pets = [i32(1) + i32(100) + s('FF0000'), i32(2) + i32(250) + s('00FF0080'), i32(3) + i32(400) + s('ABC'),
         i32(1) + i32(999) + s('0000FF')]
 write('pet/PetExp', i32(len(pets)) + b''.join(pets))
+
+# Counts beyond the rows and rows cut inside their last columns, for each of the other tables.
+write('pet/Short/PetExp', i32(4) + pets[0] + pets[1])
+write('pet/Cut/PetExp', i32(2) + pets[0] + i32(2) + i32(250))
+write('Scene/Short/BlockConfig', i32(3) + blocks[0])
+write('Scene/Cut/Building', i32(2) + buildings[0] + i32(2) + s('gate') + struct.pack('<I', 9) + b'Ga')
