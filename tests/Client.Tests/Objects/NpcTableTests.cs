@@ -30,6 +30,8 @@ public sealed class NpcTableTests : IDisposable
     {
         AssetHelper.ClearDelegate();
         NPCDataManager.mNPCDataDic = new Dictionary<string, SerializerNpcBasis>(StringComparer.Ordinal);
+        NPCDataManager.mNpcDisplayDic = new Dictionary<string, CommonConfigData>(StringComparer.Ordinal);
+        NPCDataManager.mPetExpDic = new Dictionary<int, PetexpInfo>();
         mLog.Dispose();
     }
 

@@ -20,6 +20,9 @@ internal sealed class PollWorld : IDisposable
     public RoleObject? Role;
     private readonly OnTriggleEvent mListener;
 
+    // The role's first showing counts as the first login's; the flag is the protocol's and goes back at the end.
+    private readonly bool mFirstLogin = GameNetData.isFirstLogin;
+
     public PollWorld(bool withRole = true)
     {
         TableWorld.Config("ClientViewCullRang", ints: [10, 20]);
@@ -82,9 +85,10 @@ internal sealed class PollWorld : IDisposable
         SystemHelper.DestroySystem(nameof(VisualPollSystem));
         VisualPollHelper.SetVisualPollSystem(null);
         VisTopSceneObject.ResetCullRange();
-        GameConfigManager.mGameConfigInfoDic.Clear();
+        TableWorld.ForgetConfig();
         ScriptCalls.PickUpSystemHelper_create_visual_item = static _ => null;
         Role?.on_remove_object();
         World.Dispose();
+        GameNetData.isFirstLogin = mFirstLogin;
     }
 }

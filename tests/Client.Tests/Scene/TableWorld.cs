@@ -28,14 +28,27 @@ internal sealed class TableWorld : IDisposable
     public bool ReadFailed(string path) =>
         Log.Errors.Any(l => l.Contains("[SerializerSystem]Deserialize failed, strSerializerName", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal));
 
-    public static void Config(string key, int[]? ints = null, float[]? floats = null, string[]? texts = null) =>
+    private static readonly HashSet<string> s_configured = new(StringComparer.Ordinal);
+
+    /// <summary>Sets one "GameConfig" value until <see cref="ForgetConfig"/>.</summary>
+    public static void Config(string key, int[]? ints = null, float[]? floats = null, string[]? texts = null)
+    {
         GameConfigManager.mGameConfigInfoDic[key] = new GameconfigInfo { strID = key, intArgs = ints ?? [], floatArgs = floats ?? [], strArgs = texts ?? [] };
+        s_configured.Add(key);
+    }
+
+    /// <summary>Removes the values set here, and only those.</summary>
+    public static void ForgetConfig()
+    {
+        foreach (string key in s_configured) GameConfigManager.mGameConfigInfoDic.Remove(key);
+        s_configured.Clear();
+    }
 
     public void Dispose()
     {
         mSystem.OnSystemDestroy();
         AssetHelper.ClearDelegate();
-        GameConfigManager.mGameConfigInfoDic.Clear();
+        ForgetConfig();
         Log.Dispose();
     }
 }
