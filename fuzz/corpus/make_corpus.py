@@ -260,6 +260,11 @@ def main():
         write("tables", "gameconfig", b"\x00" + f.read())
     write("tables", "helperpath", b"\x01" + struct.pack("<i", 1) + struct.pack("<i", 5) + struct.pack("<I", 2) + b"p\0")
     write("tables", "reserved", b"\x02" + struct.pack("<i", 1) + struct.pack("<i", 9))
+    # 4 to 8: the scene, block-rule, building, client pack and pet tables, from their test fixtures.
+    for pick, name, rel in [(4, "scenes", "Scene/scenes"), (5, "blockconfig", "Scene/BlockConfig"), (6, "building", "Scene/Building"),
+                            (7, "clientpackid", "Npc_xml/ClientPackID"), (8, "petexp", "pet/PetExp")]:
+        with open(os.path.join(REPO, "tests/Client.Tests/Fixtures/Tables/Config/China/Serializer", rel), "rb") as f:
+            write("tables", name, bytes([pick]) + f.read())
     # columnar and archive
     write("columnar", "npc", NPC)
     write("columnar", "keys", KEYS)

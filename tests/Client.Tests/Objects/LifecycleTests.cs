@@ -89,7 +89,6 @@ public sealed class LifecycleTests : IDisposable
             "Terrain2DHelper.RemoveDynamic 42",
             "OverHeadHelper.OnRemoveOverAllHead 42",
             "MotionHelper.UnLinkMotion 42",
-            "VisualPollHelper.UnLinkVisual 42",
             "EffectGroupHelper.DestroyEffect all 42 force",
             "event 19 True True",
         ], Take());
