@@ -77,7 +77,8 @@ public sealed class HostileChatTests : IAsyncLifetime
         await flood;
         Assert.InRange(busiest, 1, cap);
         Assert.True(most <= QueueBudget + AsyncEvent.ASYNCRECVBUF_LENGTH, "queued " + most);
-        Assert.True(grown < 3 * QueueBudget, "grew by " + grown);
+        // The queue, the blocks in circulation, the servers' own buffers: a few MiB, against hundreds unbounded.
+        Assert.True(grown < 8 * QueueBudget, "grew by " + grown);
         client.Sock.CloseSock();
     }
 

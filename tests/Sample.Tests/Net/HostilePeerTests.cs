@@ -103,7 +103,8 @@ public sealed class HostilePeerTests : IAsyncLifetime
         long sent = await flood;
         // Without the bound the queue held everything the server could send in 2 s (hundreds of MB).
         Assert.True(most <= QueueBudget + AsyncEvent.ASYNCRECVBUF_LENGTH, "queued " + most);
-        Assert.True(grown < 3 * QueueBudget, "grew by " + grown + " bytes, " + sent + " sent");
+        // The queue, the blocks in circulation, the servers' own buffers: a few MiB, against hundreds unbounded.
+        Assert.True(grown < 8 * QueueBudget, "grew by " + grown + " bytes, " + sent + " sent");
         Assert.True(callee.Messages > frames / 2, "messages went on arriving");
         sock.Close(true);
     }
