@@ -32,7 +32,9 @@ public class QuitSignalTests(ITestOutputHelper log) : IDisposable
                 "no display: the window run needs X. Run `bash scripts/test` (it uses xvfb-run) or `xvfb-run -a dotnet test`.");
         }
         string data = Path.Combine(_dir, "data");
-        using var client = RunningClient.Start([.. (headless ? ["--headless"] : Array.Empty<string>()), "--data", data]);
+        string temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
+        using var client = RunningClient.Start([.. (headless ? ["--headless"] : Array.Empty<string>()), "--data", data],
+            new Dictionary<string, string> { ["TMPDIR"] = temp });
         // In the scene, the sample world's update and game servers are up and the scripts are connected.
         client.WaitFor(@"\[Startup\] in scene", TimeSpan.FromSeconds(120));
         List<int> ports = client.ListeningPorts();
@@ -52,5 +54,7 @@ public class QuitSignalTests(ITestOutputHelper log) : IDisposable
         // The quit sequence saved the stores and the log holds what was written.
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "prefs.json not saved");
         Assert.True(new FileInfo(Path.Combine(data, "LogFiles", "System.Log")).Length > 3, "the log file is empty");
+        Assert.True(Directory.GetFileSystemEntries(temp).Length == 0,
+            "left in the temp folder: " + string.Join(", ", Directory.GetFileSystemEntries(temp)));
     }
 }

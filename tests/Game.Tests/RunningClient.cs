@@ -31,7 +31,7 @@ internal sealed partial class RunningClient : IDisposable
 
     /// <summary>Starts the client with SIGINT at its default action: a shell without job control starts its
     /// background jobs with SIGINT ignored, and the child would inherit that from the test host.</summary>
-    public static RunningClient Start(IEnumerable<string> args)
+    public static RunningClient Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Corvane.dll");
         Assert.True(File.Exists(dll), $"{dll} was not built beside the tests");
@@ -42,6 +42,8 @@ internal sealed partial class RunningClient : IDisposable
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            psi.Environment[name] = value;
         foreach (string a in (string[])["--default-signal=INT", "dotnet", dll, .. args])
             psi.ArgumentList.Add(a);
         var process = new Process { StartInfo = psi };
