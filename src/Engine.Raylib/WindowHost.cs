@@ -56,6 +56,11 @@ public sealed class WindowHost : IDisposable
 
         while (!Context.HasQuit)
         {
+            if (Settings.QuitRequested is { } stop && stop())
+            {
+                Context.Quit();
+                break;
+            }
             if (_backend.IdleWhileMinimised())
                 continue;
             if (!Context.RunFrame())

@@ -26,6 +26,10 @@ public sealed class WindowSettings
     /// run before any frame.</summary>
     public Func<bool>? BeforeFirstFrame { get; init; }
 
+    /// <summary>Asked before each frame, from the loop's thread: true stops the run through the quit sequence, as
+    /// the window's close button does. The owner sets it from outside the loop (a signal, say).</summary>
+    public Func<bool>? QuitRequested { get; init; }
+
     /// <summary>False skips the sound device altogether (the engine mixes silently).</summary>
     public bool Audio { get; init; } = true;
 }

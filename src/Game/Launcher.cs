@@ -36,7 +36,14 @@ public static class Launcher
             error.WriteLine("Corvane: --screenshot needs a window; it is refused with --headless");
             return ExitUsage;
         }
+        if (PackageCheck.Problem(options) is { } package)
+        {
+            error.WriteLine("Corvane: " + package);
+            return ExitUsage;
+        }
 
+        // Taken before anything starts, so a signal during start-up stops the run too.
+        using var signals = new QuitSignals();
         string data = GameOptions.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         try
         {
@@ -75,7 +82,7 @@ public static class Launcher
                 ProductName = "Corvane",
             };
             host.SceneDefinitions[StartupScene.Name] = StartupScene.Build;
-            return options.Headless ? RunHeadless(host, options, output, Ready) : RunWindow(host, options, output, error, Ready);
+            return options.Headless ? RunHeadless(host, options, output, Ready, signals) : RunWindow(host, options, output, error, Ready, signals);
         }
         finally
         {
@@ -103,7 +110,8 @@ public static class Launcher
         return true;
     }
 
-    private static int RunWindow(HostOptions host, GameOptions options, TextWriter output, TextWriter error, Func<bool> ready)
+    private static int RunWindow(HostOptions host, GameOptions options, TextWriter output, TextWriter error, Func<bool> ready,
+        QuitSignals signals)
     {
         bool sampleWorld = options.PackageDir is null;
         bool notReady = false;
@@ -119,6 +127,7 @@ public static class Launcher
             // Steady frames are those after the scripts were entered (the update before them fetches and allocates)
             // and, in the sample world, after its scripts' login reached the scene.
             StartupDone = () => StartupTime.IsMarked(ScriptsEntered) && (!sampleWorld || StartupTime.IsMarked(InScene)),
+            QuitRequested = () => signals.Requested,
             BeforeFirstFrame = () =>
             {
                 notReady = !ready();
@@ -131,9 +140,11 @@ public static class Launcher
             error.WriteLine("Corvane: no window could be opened; without a display run it under xvfb-run, or use --headless");
             return ExitFailed;
         }
-        if (notReady)
+        if (notReady && !signals.Requested)
             return ExitFailed;
         output.WriteLine($"[Game] stopped after {window.FrameCount} frames");
+        if (signals.Requested)
+            return signals.ExitCode;
         if (window.SteadyFrames > 0)
             output.WriteLine($"[Game] {window.SteadyAllocatedBytes} bytes allocated over {window.SteadyFrames} steady frames");
         if (options.ScreenshotPath != null && !window.ScreenshotWritten)
@@ -144,20 +155,19 @@ public static class Launcher
         return ExitOk;
     }
 
-    private static int RunHeadless(HostOptions host, GameOptions options, TextWriter output, Func<bool> ready)
+    private static int RunHeadless(HostOptions host, GameOptions options, TextWriter output, Func<bool> ready, QuitSignals signals)
     {
         if (!ready())
-            return ExitFailed;
+            return signals.Requested ? signals.ExitCode : ExitFailed;
         host.RealTime = true;
         using var headless = new HeadlessHost(host);
-        using var stop = new CancelOnCtrlC();
         var pace = Stopwatch.StartNew();
         long next = 0;
         while (headless.Step())
         {
             if (headless.FrameCount == 1)
                 StartupTime.Mark("first frame run");
-            if (stop.Requested || (options.Frames > 0 && headless.FrameCount >= options.Frames))
+            if (signals.Requested || (options.Frames > 0 && headless.FrameCount >= options.Frames))
             {
                 headless.Quit();
                 break;
@@ -165,7 +175,7 @@ public static class Launcher
             next = Pace(pace, next);
         }
         output.WriteLine($"[Game] stopped after {headless.FrameCount} frames");
-        return ExitOk;
+        return signals.Requested ? signals.ExitCode : ExitOk;
     }
 
     /// <summary>Holds the headless loop to the target frame rate (unlimited when it is −1).</summary>
@@ -181,23 +191,5 @@ public static class Launcher
         if (wait > 0)
             Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
         return next;
-    }
-
-    /// <summary>Ctrl+C ends a headless run through the engine's quit sequence after the current frame.</summary>
-    private sealed class CancelOnCtrlC : IDisposable
-    {
-        private volatile bool _requested;
-
-        public CancelOnCtrlC() => Console.CancelKeyPress += OnCancel;
-
-        public bool Requested => _requested;
-
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            e.Cancel = true;
-            _requested = true;
-        }
-
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
     }
 }

@@ -42,6 +42,7 @@ public sealed partial class UpdateServer : IAsyncDisposable
         Directory.CreateDirectory(full);
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        Hosting.EmbeddedLifetime.Use(builder);
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
         WebApplication app = builder.Build();
         var server = new UpdateServer(app, full);
