@@ -3,7 +3,7 @@ namespace Engine.Animation;
 /// <summary>What an animator reports about a state of layer 0.</summary>
 public readonly struct StateInfo
 {
-    internal StateInfo(int shortNameHash, int fullPathHash, float normalizedTime, float length, float speed, bool loop, int tagHash)
+    public StateInfo(int shortNameHash, int fullPathHash, float normalizedTime, float length, float speed, bool loop, int tagHash)
     {
         ShortNameHash = shortNameHash;
         FullPathHash = fullPathHash;
