@@ -270,7 +270,10 @@ public sealed partial class AnimatorProxy
     private void OnPlayEffect(bool result, string id) =>
         onPlayEffect?.Invoke(miCurrentIdent, result, id, Client.Effects.AnimEffectType.CLIP_EFFECT);
 
-    private void OnStateOver(int iState, int iDefaultState, int iDefaultClip) { }
+    /// <summary>Sees every state-over notice; the hook itself does nothing.</summary>
+    internal static Action<AnimatorProxy, int, int, int>? StateOverObserver;
+
+    private void OnStateOver(int iState, int iDefaultState, int iDefaultClip) => StateOverObserver?.Invoke(this, iState, iDefaultState, iDefaultClip);
 
     public static void OnAnimatorStateHandle(Animator animator, StateInfo stateInfo, int enterStateIndex) =>
         GetAnimatorProxy(animator)?.ExecuteaAnimatorState(animator, stateInfo, enterStateIndex);
