@@ -149,7 +149,6 @@ public static class SampleCharacters
     public static List<BundleWriter> Bundles(List<(string Path, string Bundle)> index)
     {
         var written = new List<BundleWriter>();
-        var pivot = new System.Numerics.Vector2(Width / 2f, 0);
         foreach (Part p in Parts)
         {
             var w = new BundleWriter(p.Bundle);
@@ -167,7 +166,8 @@ public static class SampleCharacters
                     {
                         string image = container + "#" + k;
                         w.AddImage(image, FramePng(p, f, k));
-                        Sprite sprite = Sprite.Create(new Texture(Width, Height), new Rect(0, 0, Width, Height), pivot)!;
+                        // Stands for the image entry's default sprite (the whole frame, pivot at its centre).
+                        Sprite sprite = Sprite.FromTexture(new Texture(Width, Height))!;
                         sprites[k] = sprite;
                         times[k] = k / (float)frames;
                         names[sprite] = image;
