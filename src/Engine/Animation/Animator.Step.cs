@@ -19,10 +19,10 @@ public sealed partial class Animator
             return;
 
         float prev = _curTime;
-        _curTime += Advance(_cur, _clips[_cur], dt, _weightsA);
+        _curTime += Advance(0, _cur, dt);
         if (_next >= 0)
         {
-            _nextTime += Advance(_next, _clips[_next], dt, _weightsB);
+            _nextTime += Advance(1, _next, dt);
             _transElapsed += dt * Math.Abs(Speed);
             if (_transElapsed >= _transDuration)
                 EndTransition();
@@ -35,11 +35,12 @@ public sealed partial class Animator
             return;
 
         int cur = _cur;
-        CallUpdate(cur, Info(cur, _curTime, _clips[cur], 0));
-        if (_next >= 0 && _next == _enteredNext)
+        if (_behaviours[cur].Length > 0)
+            CallUpdate(cur, Info(cur, _curTime, 0));
+        if (_next >= 0 && _next == _enteredNext && _behaviours[_next].Length > 0)
         {
             int next = _next;
-            CallUpdate(next, Info(next, _nextTime, _clips[next], 1));
+            CallUpdate(next, Info(next, _nextTime, 1));
         }
         if (_c is not null && _cur >= 0)
             WriteCurves(!visible);
@@ -63,7 +64,7 @@ public sealed partial class Animator
         {
             int n = _enteredNext;
             _enteredNext = -1;
-            CallExit(n, Info(n, _nextTime, _clips[n], 1));
+            CallExit(n, Info(n, _nextTime, 1));
         }
         if (_enteredCur != _cur)
         {
@@ -71,19 +72,19 @@ public sealed partial class Animator
             {
                 int old = _enteredCur;
                 _enteredCur = -1;
-                CallExit(old, Info(old, _curTime, _clips[old], 0));
+                CallExit(old, Info(old, _curTime, 0));
             }
             if (_cur >= 0 && _c is not null)
             {
                 _enteredCur = _cur;
-                CallEnter(_cur, Info(_cur, _curTime, _clips[_cur], 0));
+                CallEnter(_cur, Info(_cur, _curTime, 0));
             }
         }
     }
 
-    private float Advance(int state, AnimClip?[] clips, float dt, float[] weights)
+    private float Advance(int slot, int state, float dt)
     {
-        float len = Length(state, clips, weights);
+        float len = Ensure(slot, state).Length;
         float speed = _c!.States[state].Speed * Speed;
         return len > 1e-6f ? dt * speed / len : 0;
     }
@@ -120,7 +121,7 @@ public sealed partial class Animator
         if (def.HasExitTime)
         {
             float e = def.ExitTime;
-            bool loop = Loops(_cur);
+            bool loop = Ensure(0, _cur).Loop;
             // A looping state passes an exit time below 1 once per loop.
             bool passed = loop && e < 1f
                 ? MathF.Floor(_curTime - e) > MathF.Floor(prev - e)
@@ -174,9 +175,9 @@ public sealed partial class Animator
             float fromTime = _curTime;
             _curTime = offset;
             _enteredCur = dest;
-            CallEnter(dest, Info(dest, _curTime, _clips[dest], 0));
+            CallEnter(dest, Info(dest, _curTime, 0));
             if (from >= 0 && _c is not null)
-                CallExit(from, Info(from, fromTime, _clips[from], 0));
+                CallExit(from, Info(from, fromTime, 0));
             return;
         }
         _next = dest;
@@ -184,7 +185,7 @@ public sealed partial class Animator
         _transElapsed = 0;
         _transDuration = duration;
         _enteredNext = dest;
-        CallEnter(dest, Info(dest, _nextTime, _clips[dest], 1));
+        CallEnter(dest, Info(dest, _nextTime, 1));
     }
 
     private void EndTransition()
@@ -200,7 +201,7 @@ public sealed partial class Animator
         _enteredCur = _enteredNext;
         _enteredNext = -1;
         if (from >= 0 && _c is not null)
-            CallExit(from, Info(from, fromTime, _clips[from], 0));
+            CallExit(from, Info(from, fromTime, 0));
     }
 
     // ---- curves ----
@@ -213,29 +214,31 @@ public sealed partial class Animator
         b.Begin();
         float progress = _next >= 0 && _transDuration > 0 ? Math.Clamp(_transElapsed / _transDuration, 0f, 1f) : 0f;
         float curWeight = _next >= 0 ? 1f - progress : 1f;
-        AnimClip? curSprites = Accumulate(_cur, _curTime, _clips[_cur], _weightsA, curWeight, out float curSpriteTime);
-        AnimClip? nextSprites = null;
+        int curTop = Accumulate(0, _cur, _curTime, curWeight, out float curSpriteTime);
+        int nextTop = -1;
         float nextSpriteTime = 0;
         if (_next >= 0)
-            nextSprites = Accumulate(_next, _nextTime, _clips[_next], _weightsB, progress, out nextSpriteTime);
+            nextTop = Accumulate(1, _next, _nextTime, progress, out nextSpriteTime);
         b.WriteFloats(culled);
         if (_next >= 0 && progress >= 0.5f)
         {
-            if (nextSprites is not null)
-                b.WriteSprites(nextSprites, nextSpriteTime);
+            if (nextTop >= 0)
+                b.WriteSprites(_clips[_next][nextTop]!, _spriteMaps[_next][nextTop], nextSpriteTime);
         }
-        else if (curSprites is not null)
+        else if (curTop >= 0)
         {
-            b.WriteSprites(curSprites, curSpriteTime);
+            b.WriteSprites(_clips[_cur][curTop]!, _spriteMaps[_cur][curTop], curSpriteTime);
         }
     }
 
-    // Adds the state's float curves; answers the clip whose sprites show (the heaviest child of a tree).
-    private AnimClip? Accumulate(int state, float normalizedTime, AnimClip?[] clips, float[] weights, float weight, out float spriteTime)
+    // Adds the state's float curves; answers the slot whose sprites show (the heaviest child of a tree), or -1.
+    private int Accumulate(int slot, int state, float normalizedTime, float weight, out float spriteTime)
     {
         spriteTime = 0;
-        Weights(state, clips, weights);
-        AnimClip? heaviest = null;
+        float[] weights = Ensure(slot, state).Weights;
+        AnimClip?[] clips = _clips[state];
+        int[]?[] maps = _floatMaps[state];
+        int heaviest = -1;
         float best = -1;
         for (int i = 0; i < clips.Length; i++)
         {
@@ -244,61 +247,75 @@ public sealed partial class Animator
             if (clip is null || w <= 0 || clip.IsDestroyed)
                 continue;
             float t = clip.ClipTime(normalizedTime);
-            _bindings!.Accumulate(clip, t, w * weight);
+            if (clip.FloatCurves.Count > 0)
+                _bindings!.Accumulate(clip, maps[i], t, w * weight);
             if (w > best)
             {
                 best = w;
-                heaviest = clip;
+                heaviest = i;
                 spriteTime = t;
             }
         }
         return heaviest;
     }
 
-    private void Weights(int state, AnimClip?[] clips, float[] weights)
+    /// <summary>What one playing slot (0 current, 1 next) derives from its state and the blend inputs: weights,
+    /// length and loop; kept until the state, the inputs or the clips change.</summary>
+    private sealed class SlotCache
     {
-        ControllerAsset.CState s = _c!.States[state];
-        if (s.Def.Tree is { } tree && clips.Length > 0)
-        {
-            float x = s.TreeX >= 0 ? _floats[s.TreeX] : 0;
-            float y = s.TreeY >= 0 ? _floats[s.TreeY] : 0;
-            tree.ComputeWeights(x, y, weights.AsSpan(0, Math.Min(clips.Length, tree.Children.Count)));
-            return;
-        }
-        if (clips.Length > 0)
-            weights[0] = 1;
+        public int State = -1;
+        public float X = float.NaN;
+        public float Y = float.NaN;
+        public int ClipVersion = -1;
+        public float Length;
+        public bool Loop;
+        public float[] Weights = new float[8];
     }
 
-    private float Length(int state, AnimClip?[] clips, float[] weights)
+    private SlotCache Ensure(int slot, int state)
     {
-        if (clips.Length == 1)
-            return clips[0] is { } only && !only.IsDestroyed ? only.Length : 0;
-        Weights(state, clips, weights);
-        float len = 0;
-        for (int i = 0; i < clips.Length; i++)
-        {
-            if (clips[i] is { } c && !c.IsDestroyed)
-                len += c.Length * weights[i];
-        }
-        return len;
-    }
-
-    private bool Loops(int state)
-    {
+        SlotCache s = slot == 0 ? _slotA : _slotB;
+        ControllerAsset.CState def = _c!.States[state];
+        float x = def.TreeX >= 0 ? _floats[def.TreeX] : 0;
+        float y = def.TreeY >= 0 ? _floats[def.TreeY] : 0;
+        if (s.State == state && s.ClipVersion == _clipStamp && s.X == x && s.Y == y)
+            return s;
         AnimClip?[] clips = _clips[state];
+        if (s.Weights.Length < clips.Length)
+            s.Weights = new float[clips.Length];
+        float[] w = s.Weights;
+        if (def.TreeAngles is { } angles && clips.Length > 0)
+            BlendTree2D.Weights(x, y, angles.AsSpan(0, Math.Min(angles.Length, clips.Length)), w);
+        else if (clips.Length > 0)
+            w[0] = 1;
+        float len = 0;
+        bool loop = false, loopKnown = false;
         for (int i = 0; i < clips.Length; i++)
         {
-            if (clips[i] is { } c)
-                return c.Loop;
+            if (clips[i] is not { } c)
+                continue;
+            if (!loopKnown)
+            {
+                loop = c.Loop;
+                loopKnown = true;
+            }
+            if (!c.IsDestroyed)
+                len += c.Length * (clips.Length == 1 ? 1 : w[i]);
         }
-        return false;
+        s.State = state;
+        s.X = x;
+        s.Y = y;
+        s.ClipVersion = _clipStamp;
+        s.Length = len;
+        s.Loop = loop;
+        return s;
     }
 
-    private StateInfo Info(int state, float time, AnimClip?[] clips, int slot)
+    private StateInfo Info(int state, float time, int slot)
     {
         ControllerAsset.CState s = _c!.States[state];
-        float len = Length(state, clips, slot == 0 ? _weightsA : _weightsB);
-        return new StateInfo(s.Hash, s.FullPathHash, time, len, s.Speed, Loops(state), s.TagHash);
+        SlotCache cache = Ensure(slot, state);
+        return new StateInfo(s.Hash, s.FullPathHash, time, cache.Length, s.Speed, cache.Loop, s.TagHash);
     }
 
     // ---- behaviour calls; a failing behaviour is reported and the others still run ----

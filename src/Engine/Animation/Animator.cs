@@ -35,8 +35,13 @@ public sealed partial class Animator : Behaviour
     private float[] _floats = Array.Empty<float>();
     private int[] _ints = Array.Empty<int>();
     private AnimClip?[][] _clips = Array.Empty<AnimClip?[]>();
-    private float[] _weightsA = new float[8];
-    private float[] _weightsB = new float[8];
+    private int[]?[][] _floatMaps = Array.Empty<int[]?[]>();
+    private int[]?[][] _spriteMaps = Array.Empty<int[]?[]>();
+    private readonly SlotCache _slotA = new();
+    private readonly SlotCache _slotB = new();
+
+    // Grows whenever the clips shown may have changed, so the slot caches recompute.
+    private int _clipStamp;
     private readonly List<Renderer> _renderers = new();
     private int _clipVersion = -1;
     private bool _enabledOnce;
@@ -187,10 +192,10 @@ public sealed partial class Animator : Behaviour
 
     public void Play(string stateName, int layer = 0, float normalizedTime = 0) => Play(NameHash(stateName), layer, normalizedTime);
 
-    public StateInfo GetCurrentStateInfo(int layer = 0) => _c is null || _cur < 0 ? default : Info(_cur, _curTime, _clips[_cur], 0);
+    public StateInfo GetCurrentStateInfo(int layer = 0) => _c is null || _cur < 0 ? default : Info(_cur, _curTime, 0);
 
     /// <summary>The state being blended to; all zero outside a transition.</summary>
-    public StateInfo GetNextStateInfo(int layer = 0) => _c is null || _next < 0 ? default : Info(_next, _nextTime, _clips[_next], 1);
+    public StateInfo GetNextStateInfo(int layer = 0) => _c is null || _next < 0 ? default : Info(_next, _nextTime, 1);
 
     public bool IsInTransition(int layer = 0) => _next >= 0;
 
@@ -223,17 +228,15 @@ public sealed partial class Animator : Behaviour
         ResetParameters();
         _behaviours = new StateBehaviour[states][];
         _clips = new AnimClip?[states][];
-        int widest = 1;
+        _floatMaps = new int[]?[states][];
+        _spriteMaps = new int[]?[states][];
         for (int i = 0; i < states; i++)
         {
             _behaviours[i] = MakeBehaviours(_c.States[i].Def, template.Name);
-            _clips[i] = new AnimClip?[_c.States[i].Clips.Length];
-            widest = Math.Max(widest, _clips[i].Length);
-        }
-        if (_weightsA.Length < widest)
-        {
-            _weightsA = new float[widest];
-            _weightsB = new float[widest];
+            int n = _c.States[i].Clips.Length;
+            _clips[i] = new AnimClip?[n];
+            _floatMaps[i] = new int[n][];
+            _spriteMaps[i] = new int[n][];
         }
         _clipVersion = -1;
         ResolveClips();
@@ -327,12 +330,18 @@ public sealed partial class Animator : Behaviour
         if (version == _clipVersion)
             return;
         _clipVersion = version;
+        _clipStamp++;
         for (int i = 0; i < _clips.Length; i++)
         {
             AnimClip?[] src = _c.States[i].Clips;
             AnimClip?[] dst = _clips[i];
             for (int k = 0; k < dst.Length; k++)
-                dst[k] = _controller.Resolve(src[k]);
+            {
+                // Bindings are resolved here, once per clip, so a frame looks nothing up.
+                AnimClip? clip = dst[k] = _controller.Resolve(src[k]);
+                _floatMaps[i][k] = clip is not null && _bindings is not null ? _bindings.FloatMapOf(clip) : null;
+                _spriteMaps[i][k] = clip is not null && _bindings is not null ? _bindings.SpriteMapOf(clip) : null;
+            }
         }
     }
 
@@ -349,7 +358,12 @@ public sealed partial class Animator : Behaviour
     protected override void OnEnable()
     {
         _enabledOnce = true;
-        _bindings ??= new ClipBindings(Node);
+        if (_bindings is null)
+        {
+            _bindings = new ClipBindings(Node);
+            _clipVersion = -1;
+            ResolveClips();
+        }
         RefreshRenderers();
         Node.Context.Animation.Add(this);
     }

@@ -77,11 +77,14 @@ internal sealed class ClipBindings
     }
 
     /// <summary>Adds a clip's float curves at clip time <paramref name="time"/> with <paramref name="weight"/>.</summary>
-    public void Accumulate(AnimClip clip, float time, float weight)
+    public void Accumulate(AnimClip clip, float time, float weight) => Accumulate(clip, null, time, weight);
+
+    /// <summary>The same with the clip's map from <see cref="FloatMapOf"/>; a stale or missing one is looked up.</summary>
+    public void Accumulate(AnimClip clip, int[]? known, float time, float weight)
     {
         if (weight <= 0)
             return;
-        int[] map = FloatMap(clip);
+        int[] map = known is not null && known.Length == clip.FloatCurves.Count ? known : FloatMap(clip);
         List<FloatCurveBinding> curves = clip.FloatCurves;
         int n = Math.Min(map.Length, curves.Count);
         for (int i = 0; i < n; i++)
@@ -112,11 +115,13 @@ internal sealed class ClipBindings
     }
 
     /// <summary>Shows one clip's sprites at clip time <paramref name="time"/>.</summary>
-    public void WriteSprites(AnimClip clip, float time)
+    public void WriteSprites(AnimClip clip, float time) => WriteSprites(clip, null, time);
+
+    public void WriteSprites(AnimClip clip, int[]? known, float time)
     {
         if (clip.SpriteCurves.Count == 0)
             return;
-        int[] map = SpriteMap(clip);
+        int[] map = known is not null && known.Length == clip.SpriteCurves.Count ? known : SpriteMap(clip);
         List<SpriteCurveBinding> curves = clip.SpriteCurves;
         int n = Math.Min(map.Length, curves.Count);
         for (int i = 0; i < n; i++)
@@ -132,6 +137,11 @@ internal sealed class ClipBindings
                 r.Sprite = s;
         }
     }
+
+    /// <summary>A clip's float curves as binding indexes (-1 for one that binds nothing); resolved once.</summary>
+    public int[] FloatMapOf(AnimClip clip) => FloatMap(clip);
+
+    public int[] SpriteMapOf(AnimClip clip) => SpriteMap(clip);
 
     private int[] FloatMap(AnimClip clip)
     {

@@ -92,6 +92,25 @@ public sealed class BlendTree2D
     public void ComputeWeights(float x, float y, Span<float> weights)
     {
         int n = Children.Count;
+        Span<float> angles = n <= 64 ? stackalloc float[n] : new float[n];
+        Angles(angles);
+        Weights(x, y, angles, weights);
+    }
+
+    /// <summary>Each child's direction in radians; NaN for a child at the centre.</summary>
+    internal void Angles(Span<float> angles)
+    {
+        for (int i = 0; i < angles.Length && i < Children.Count; i++)
+        {
+            Vector2 p = Children[i]?.Position ?? Vector2.Zero;
+            angles[i] = p.LengthSquared() < 1e-12f ? float.NaN : MathF.Atan2(p.Y, p.X);
+        }
+    }
+
+    /// <summary>The weights from the children's directions (see <see cref="Angles"/>).</summary>
+    internal static void Weights(float x, float y, ReadOnlySpan<float> angles, Span<float> weights)
+    {
+        int n = angles.Length;
         weights[..n].Clear();
         if (n == 0)
             return;
@@ -103,7 +122,7 @@ public sealed class BlendTree2D
             int centre = 0;
             for (int i = 0; i < n; i++)
             {
-                if (Children[i].Position.LengthSquared() < 1e-12f)
+                if (float.IsNaN(angles[i]))
                 {
                     centre = i;
                     break;
@@ -117,16 +136,17 @@ public sealed class BlendTree2D
         float ccwGap = float.MaxValue, cwGap = float.MaxValue;
         for (int i = 0; i < n; i++)
         {
-            Vector2 p = Children[i].Position;
-            if (p.LengthSquared() < 1e-12f)
+            float child = angles[i];
+            if (float.IsNaN(child))
                 continue;
-            float d = MathF.Atan2(p.Y, p.X) - a;
-            while (d < 0)
+            float d = child - a;
+            if (d < 0)
                 d += MathF.Tau;
-            while (d >= MathF.Tau)
+            if (d >= MathF.Tau)
                 d -= MathF.Tau;
             if (d < 1e-5f || MathF.Tau - d < 1e-5f)
             {
+                weights[..n].Clear();
                 weights[i] = 1;
                 return;
             }
@@ -284,6 +304,9 @@ public sealed class ControllerAsset : RuntimeController
         public AnimClip?[] Clips = Array.Empty<AnimClip?>();
         public int TreeX = -1;
         public int TreeY = -1;
+
+        /// <summary>The tree children's directions, read once (NaN for a child at the centre).</summary>
+        public float[]? TreeAngles;
         public CTransition[] Transitions = Array.Empty<CTransition>();
     }
 
@@ -342,6 +365,8 @@ public sealed class ControllerAsset : RuntimeController
                         c.Clips[k] = tree.Children[k]?.Clip;
                     c.TreeX = Param(tree.ParameterX);
                     c.TreeY = Param(tree.ParameterY);
+                    c.TreeAngles = new float[c.Clips.Length];
+                    tree.Angles(c.TreeAngles);
                 }
                 else
                 {
