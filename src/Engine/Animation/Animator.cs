@@ -199,13 +199,6 @@ public sealed partial class Animator : Behaviour
 
     public bool IsInTransition(int layer = 0) => _next >= 0;
 
-    /// <summary>Evaluates and writes the curves of the current time without advancing it.</summary>
-    public void Sample()
-    {
-        if (_c is not null && _cur >= 0)
-            WriteCurves(false);
-    }
-
     // ---- binding ----
 
     private void Bind()

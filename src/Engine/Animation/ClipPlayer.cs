@@ -118,7 +118,11 @@ public sealed class ClipPlayer : Behaviour
     }
 
     /// <summary>Plays the default clip.</summary>
-    public bool Play() => Clip is { } c ? Play(c.Name) : _states.Count > 0 && Play(_states[0].Name);
+    public bool Play()
+    {
+        EnsureStates();
+        return Clip is { } c ? Play(c.Name) : _states.Count > 0 && Play(_states[0].Name);
+    }
 
     /// <summary>Plays one state from where its time is, stopping the others; false for an unknown name.</summary>
     public bool Play(string name)
@@ -230,21 +234,34 @@ public sealed class ClipPlayer : Behaviour
         return Clip is { } d && d.Name == name ? d : null;
     }
 
-    // States come from the serialised clip list the first time they are asked for.
-    private bool _statesMade;
+    // States follow the clip list: a clip added to it (serialised, or later by code) gets a state of its name.
+    private int _statesFrom = -1;
+    private AnimClip? _statesClip;
 
     private void EnsureStates()
     {
-        if (_statesMade)
+        if (_statesFrom == Clips.Count && ReferenceEquals(_statesClip, Clip))
             return;
-        _statesMade = true;
         if (Clip is not null && !Clips.Contains(Clip))
             Clips.Insert(0, Clip);
         foreach (AnimClip c in Clips)
         {
-            if (c is not null && !_states.Exists(s => s.Name == c.Name))
+            if (c is null)
+                continue;
+            bool known = false;
+            foreach (ClipState s in _states)
+            {
+                if (s.Name == c.Name)
+                {
+                    known = true;
+                    break;
+                }
+            }
+            if (!known)
                 _states.Add(new ClipState(c.Name, c));
         }
+        _statesFrom = Clips.Count;
+        _statesClip = Clip;
     }
 
     protected override void Awake() => EnsureStates();

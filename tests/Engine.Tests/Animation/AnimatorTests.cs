@@ -311,6 +311,12 @@ public class AnimatorTests
         Assert.Equal(2f, n.Transform.LocalPosition.X, 3);
         Assert.False(p.IsPlaying);
 
+        var auto = new Node("auto");
+        ClipPlayer q = auto.AddComponent<ClipPlayer>();
+        q.Clips.Add(AnimFixture.Clip("only", 3, 3));
+        Assert.True(q.Play());
+        Assert.True(q.IsPlaying);
+
         p["spin"]!.Enabled = true;
         p.Sample();
         Assert.Equal(5f, n.Transform.LocalPosition.X);

@@ -21,6 +21,8 @@ public static class ActionDataManager
         mAnimatorPartMapPath.Clear();
         mMapClipStates.Clear();
         mAnimatorIdMap = null;
+        s_states = null;
+        s_paths = null;
         SerializerSystemHelper.LoadSerializerPlus(ResourceDefine.SerializerPath + AnimClipStateSerializer.TablePath, OnClipStateLoaded, null, AssetPriority.Lowest);
         SerializerSystemHelper.LoadSerializerPlus(ResourceDefine.SerializerPath + AnimClipMapPathSerializer.TablePath, OnClipMapPathLoaded, null, AssetPriority.Lowest);
     }
