@@ -50,6 +50,8 @@ public static class Launcher
 
         // The sample world is built (or found up to date) and served on the thread pool behind the start-up screen;
         // no frame waits for it: the launch road starts in the first frame after it is ready.
+        // The start-up screen's font is read and the font reader loaded on a worker while the window opens.
+        _ = Task.Run(Engine.Text.Font.Prewarm);
         Task<SampleWorldRun?>? building = options.PackageDir is null ? Task.Run(() => SampleWorldRun.Start(data, error)) : null;
         SampleWorldRun? sample = null;
         try
