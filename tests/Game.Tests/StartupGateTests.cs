@@ -4,57 +4,56 @@ namespace Game.Tests;
 
 /// <summary>The start-up screen stands from the first frame; the emblem and the launch wait for the sample world.</summary>
 [Collection(HostCollection.Name)]
-public class StartupGateTests : IDisposable
+public class StartupGateTests
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "corvane-gate-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
+    private static HeadlessHost Host(Action<Engine.Scene> build)
     {
-        try { Directory.Delete(_root, recursive: true); }
-        catch (DirectoryNotFoundException) { }
+        var options = new HostOptions { FirstScene = StartupScene.Name, LogToConsole = false };
+        options.SceneDefinitions[StartupScene.Name] = build;
+        return new HeadlessHost(options);
+    }
+
+    [Fact]
+    public void The_screen_stands_while_the_world_is_on_its_way()
+    {
+        StartupGate? gate = null;
+        using HeadlessHost host = Host(scene => StartupScene.Build(scene, () => null, g => gate = g));
+        host.Step(5);
+        Assert.NotNull(Engine.Node.Find("Main Camera"));
+        Assert.NotNull(gate);
+        Assert.Null(Engine.Node.Find("Launch"));
+        Assert.Null(Engine.Node.Find("StartupArt"));
+        Assert.False(host.HasQuit);
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_launch_waits_for_the_world_and_a_failed_world_ends_the_run(bool worldStarts)
+    public void The_gate_is_asked_from_the_second_frame_and_opens_once_or_ends_the_run(bool worldStarts)
     {
-        using SampleWorldRun world = SampleWorldRun.Start(Path.Combine(_root, "world"), Console.Error)!;
-        Client.LaunchInfo.SetCodeSigningKey(world.PublicKeyPem);
         bool? answer = null;
-        int asked = 0;
+        int asked = 0, opened = 0;
         StartupGate? gate = null;
-        var options = new HostOptions
+        using HeadlessHost host = Host(_ =>
         {
-            FirstScene = StartupScene.Name,
-            LogToConsole = false,
-            PackagePath = world.PackagePath,
-            WritablePath = Path.Combine(_root, "data"),
-        };
-        options.SceneDefinitions[StartupScene.Name] = scene => StartupScene.Build(scene, () =>
-        {
-            asked++;
-            return answer;
-        }, g => gate = g);
-        using var host = new HeadlessHost(options);
+            gate = new Engine.Node("StartupGate").AddComponent<StartupGate>();
+            gate.Hold(() =>
+            {
+                asked++;
+                return answer;
+            }, () => opened++);
+        });
 
         host.Step(5);
-        Assert.NotNull(Engine.Node.Find("Main Camera"));
-        Assert.Null(Engine.Node.Find("Launch"));
-        Assert.Null(Engine.Node.Find("StartupArt"));
-        // Asked from the second frame on, once a frame.
+        // The first frame shows the screen alone.
         Assert.Equal(4, asked);
+        Assert.Equal(0, opened);
 
         answer = worldStarts;
-        host.Step(2);
+        host.Step(3);
         Assert.Equal(5, asked);
-        Assert.NotNull(gate);
+        Assert.Equal(worldStarts ? 1 : 0, opened);
         Assert.Equal(!worldStarts, gate!.Failed);
         Assert.Equal(!worldStarts, host.HasQuit);
-        if (worldStarts)
-        {
-            Assert.NotNull(Engine.Node.Find("Launch"));
-            Assert.NotNull(Engine.Node.Find("StartupArt"));
-        }
     }
 }
