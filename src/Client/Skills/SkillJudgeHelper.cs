@@ -26,8 +26,9 @@ public static class SkillJudgeHelper
     {
         var role = RoleObject.Role;
         if (role == null) return false;
+        // The learned row of the skill's flag; the flag itself is no row key.
         int flag = SkillBufferStaticDataManager.GetSkillFlag(skillId);
-        int need = SkillBufferStaticDataManager.QuerySkillInt(SkillDataHelper.GetSkillIDBySkillFlag(flag), SkillMainData2RecCol.SMD_NeedMP);
+        int need = SkillBufferStaticDataManager.QuerySkillIntByFlag(flag, SkillMainData2RecCol.SMD_NeedMP);
         return role.QueryPropInt("MP") >= need;
     }
 
