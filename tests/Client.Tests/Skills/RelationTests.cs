@@ -185,6 +185,43 @@ public sealed class RelationTests : IDisposable
         Assert.True(expected == RelaHelper.DiffModeCheckCanAttack(a, b), why);
     }
 
+    // self's nation, target's nation, the scripts' relation to the target's nation, nation war: ally mode, ally rule
+    public static TheoryData<int, int, int, bool, bool, bool> Allies => new()
+    {
+        { 1, 0, 0, false, true, true },
+        { 0, 2, 2, false, true, true },
+        { 1, 1, 0, false, false, false },
+        { 1, 2, 0, false, true, true },
+        { 1, 2, (int)NATION_RELATION.NATION_RELATION_FRIEND, false, false, false },
+        { -1, 2, 0, false, true, true },           // a missing nation (-1) is no nation for the mode, a nation for the rule
+        { 1, 2, (int)NATION_RELATION.NATION_RELATION_FRIEND, true, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Allies))]
+    public void The_ally_rules_ask_the_scripts_for_the_nation_relation(int a, int b, int relation, bool war, bool mode, bool rule)
+    {
+        if (war) GameHelper.mSceneMode = SceneMode.CrossServer_NationWar;
+        SkillScripts.NationHelper_GetNationRelationShipByNationID = nation => nation == b ? relation : 0;
+        var self = mWorld.Player(A, 1, 1, a < 0 ? [] : [("Nation", a)]);
+        var target = mWorld.Player(B, 1, 1, ("Nation", b));
+        Assert.Equal((mode, rule), (RelaHelper.AllyModeCanAttack(self, target), RelaHelper.CheckCanAttackForAlly(self, target)));
+    }
+
+    [Fact]
+    public void The_guild_rules_compare_wide_guild_names_and_spare_ones_own_summon()
+    {
+        var self = mWorld.Player(A, 1, 1, ("GuildName", new WideText("Oak")));
+        var same = mWorld.Player(B, 1, 1, ("GuildName", new WideText("Oak")));
+        var other = mWorld.Player(0x100000012, 1, 1, ("GuildName", new WideText("Ash")));
+        var loner = mWorld.Player(0x100000013, 1, 1);
+        var summon = mWorld.Npc(0x100000014, 1, 1, "Wolf", 1, ("Master", A));
+        Assert.Equal((false, true, true), (RelaHelper.GuildModeCanAttack(self, same), RelaHelper.GuildModeCanAttack(self, other), RelaHelper.GuildModeCanAttack(self, loner)));
+        Assert.Equal((false, true, true, false), (RelaHelper.CheckCanAttackForGuild(self, same), RelaHelper.CheckCanAttackForGuild(self, other),
+            RelaHelper.CheckCanAttackForGuild(self, loner), RelaHelper.CheckCanAttackForGuild(self, summon)));
+        Assert.Equal((false, 0), (RelaHelper.GetRela(RelaType.Enemy, self, other), RelaHelper.GetRelas(self, other)));
+    }
+
     [Fact]
     public void Red_and_grey_names()
     {
