@@ -33,6 +33,7 @@ public static partial class SamplePackage
         w.Add(Key(AnimClipMapPathPath), Engine.Assets.AssetKind.Text, AnimClipMapPathTable());
         index.Add((AnimClipStatePath, TablesBundle));
         index.Add((AnimClipMapPathPath, TablesBundle));
+        AddSkillTables(w, index);
         return w;
     }
 

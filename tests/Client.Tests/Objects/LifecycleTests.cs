@@ -2,6 +2,7 @@ using Client.Config;
 using Client.Core;
 using Client.Objects;
 using Client.Protocol;
+using Client.Skills;
 using Client.Visuals;
 
 namespace Client.Tests.Objects;
@@ -94,10 +95,11 @@ public sealed class LifecycleTests : IDisposable
         ], Take());
         Assert.False(BindObjPropManager.callBackTable.ContainsKey(42));
 
+        SkillJudgeHelper.AddSelectedMonster(obj);
         obj.on_remove_object();
+        Assert.DoesNotContain(obj, SkillJudgeHelper.selectedMonster);
         Assert.Equal(
         [
-            "SkillJudgeHelper.RemoveSelectedMonster 42",
             "VisTop.on_destroy",
             "event 18 42 True True",
             "ObjectDisplayHelper.InPutEvent 42 RemoveObject",
@@ -129,8 +131,9 @@ public sealed class LifecycleTests : IDisposable
     {
         var (obj, _) = Added();
         obj.Type = (int)ObjectType.PLAYER;
+        SkillJudgeHelper.AddSelectedPlayer(obj);
         obj.on_remove_object();
-        Assert.Contains("SkillJudgeHelper.RemoveSelectedPlayer 42", mWorld.Calls);
+        Assert.DoesNotContain(obj, SkillJudgeHelper.selectedPlayer);
     }
 
     [Fact]
