@@ -87,7 +87,8 @@ public sealed partial class SpriteRenderer
         if (!(length > 0f))
             return 0;
         FitBorders(length, ref lo, ref hi);
-        float c0 = a0 + lo, c1 = a1 - hi;
+        // Borders that fill the length leave no centre, not a sliver of rounding.
+        float c0 = a0 + lo, c1 = lo + hi >= length ? c0 : a1 - hi;
         int n = 0;
         Add(ref into, ref n, a0, c0, u0, u1);
         if (tiled && tile > 0f && c1 > c0)
