@@ -70,8 +70,13 @@ internal sealed class DrawBatches
                     b = ref _batches[_count++];
                     b = new Batch
                     {
-                        Pass = p, Texture = texture, Blend = item.Blend, Material = item.Material, Properties = item.Properties,
-                        IndexStart = item.IndexStart, BaseVertex = item.VertexStart,
+                        Pass = p,
+                        Texture = texture,
+                        Blend = item.Blend,
+                        Material = item.Material,
+                        Properties = item.Properties,
+                        IndexStart = item.IndexStart,
+                        BaseVertex = item.VertexStart,
                     };
                     open = true;
                 }

@@ -154,22 +154,22 @@ internal sealed unsafe class MaterialProgram : IDisposable
             {
                 case ShaderPropertyType.Float:
                 case ShaderPropertyType.Range:
-                {
-                    float f = block is not null && block.TryGet(u.Id, PropertyBlock.Kind.Float, out PropertyBlock.Entry e)
-                        ? e.Value.X
-                        : material.HasValue(u.Id) ? material.GetFloat(u.Id) : u.Default.X;
-                    Rlgl.SetUniform(u.Location, &f, (int)ShaderUniformDataType.Float, 1);
-                    break;
-                }
+                    {
+                        float f = block is not null && block.TryGet(u.Id, PropertyBlock.Kind.Float, out PropertyBlock.Entry e)
+                            ? e.Value.X
+                            : material.HasValue(u.Id) ? material.GetFloat(u.Id) : u.Default.X;
+                        Rlgl.SetUniform(u.Location, &f, (int)ShaderUniformDataType.Float, 1);
+                        break;
+                    }
                 case ShaderPropertyType.Color:
                 case ShaderPropertyType.Vector:
-                {
-                    Vector4 v = block is not null && block.TryGet(u.Id, PropertyBlock.Kind.Vector, out PropertyBlock.Entry e)
-                        ? e.Value
-                        : material.HasValue(u.Id) ? material.GetVector(u.Id) : u.Default;
-                    Rlgl.SetUniform(u.Location, &v, (int)ShaderUniformDataType.Vec4, 1);
-                    break;
-                }
+                    {
+                        Vector4 v = block is not null && block.TryGet(u.Id, PropertyBlock.Kind.Vector, out PropertyBlock.Entry e)
+                            ? e.Value
+                            : material.HasValue(u.Id) ? material.GetVector(u.Id) : u.Default;
+                        Rlgl.SetUniform(u.Location, &v, (int)ShaderUniformDataType.Vec4, 1);
+                        break;
+                    }
                 default:
                     BindTexture(ref u, material, block, main, gpu);
                     break;
