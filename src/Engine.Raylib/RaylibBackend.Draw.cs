@@ -88,6 +88,7 @@ internal sealed partial class RaylibBackend
         bool? alphaOnly = null;
         // The program bound now: null for the built-in sprite program.
         MaterialProgram? bound = null;
+        Engine.Materials.ColorMask mask = Engine.Materials.ColorMask.All;
         float time = Engine.Time.ScaledTime;
         int width = Raylib_cs.Raylib.GetRenderWidth(), height = Raylib_cs.Raylib.GetRenderHeight();
         ReadOnlySpan<DrawBatches.Batch> batches = _batches.Batches;
@@ -97,6 +98,12 @@ internal sealed partial class RaylibBackend
             if (b.Pass != pass)
                 continue;
             MaterialProgram? mp = b.Material is { Shader: { } shader } m ? _variants.Get(shader, m.KeywordBits) : null;
+            Engine.Materials.ColorMask want = b.Material?.Shader is { IsSupported: true } declared ? declared.ColorMask : Engine.Materials.ColorMask.All;
+            if (want != mask)
+            {
+                mask = want;
+                ApplyColorMask(mask);
+            }
             bool rebind = mp != bound;
             if (blend != b.Blend)
             {
@@ -136,7 +143,13 @@ internal sealed partial class RaylibBackend
         }
         Rlgl.DisableTexture();
         SpriteProgram.End();
+        if (mask != Engine.Materials.ColorMask.All)
+            ApplyColorMask(Engine.Materials.ColorMask.All);
     }
+
+    private static void ApplyColorMask(Engine.Materials.ColorMask m) =>
+        Rlgl.ColorMask((m & Engine.Materials.ColorMask.Red) != 0, (m & Engine.Materials.ColorMask.Green) != 0,
+            (m & Engine.Materials.ColorMask.Blue) != 0, (m & Engine.Materials.ColorMask.Alpha) != 0);
 
     private static void ApplyBlend(Engine.Rendering.BlendMode mode)
     {

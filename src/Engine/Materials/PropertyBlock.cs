@@ -38,7 +38,10 @@ public sealed class PropertyBlock
 
     public void SetFloat(int id, float value) => Set(id, Kind.Float, new Vector4(value, 0, 0, 0), null);
 
+    /// <summary>Stored as a float, as shaders read it.</summary>
     public void SetInt(string name, int value) => SetFloat(name, value);
+
+    public void SetInt(int id, int value) => SetFloat(id, value);
 
     public void SetColor(string name, Color value) => SetColor(Shader.PropertyToId(name), value);
 
@@ -58,6 +61,8 @@ public sealed class PropertyBlock
     public float GetFloat(int id) => TryGet(id, Kind.Float, out Entry e) ? e.Value.X : 0f;
 
     public int GetInt(string name) => (int)GetFloat(name);
+
+    public int GetInt(int id) => (int)GetFloat(id);
 
     /// <summary>The colour or vector set, or zero.</summary>
     public Color GetColor(string name) => GetColor(Shader.PeekId(name ?? ""));
