@@ -14,6 +14,7 @@ internal sealed class ShaderVariants : IDisposable
     {
         if (_programs.TryGetValue((shader, keywords), out MaterialProgram? p))
             return p;
+        DropDestroyed();
         p = Compile(shader, keywords);
         _programs[(shader, keywords)] = p;
         return p;
@@ -33,6 +34,25 @@ internal sealed class ShaderVariants : IDisposable
                              + $"its items draw with the built-in sprite shader:\n{error}");
         }
         return p;
+    }
+
+    // Bundles unloaded and loaded again bring new shader objects; the programs of the old ones go when the next
+    // variant is compiled, so the cache holds live shaders only (a compile is rare, the sweep with it cheap).
+    private void DropDestroyed()
+    {
+        List<(Engine.Materials.Shader, ulong)>? dead = null;
+        foreach (KeyValuePair<(Engine.Materials.Shader Shader, ulong Keywords), MaterialProgram?> kv in _programs)
+        {
+            if (kv.Key.Shader.IsDestroyed)
+                (dead ??= new()).Add(kv.Key);
+        }
+        if (dead is null)
+            return;
+        foreach ((Engine.Materials.Shader, ulong) key in dead)
+        {
+            _programs.Remove(key, out MaterialProgram? p);
+            p?.Dispose();
+        }
     }
 
     public void Dispose()
