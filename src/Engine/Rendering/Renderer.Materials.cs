@@ -100,6 +100,18 @@ public abstract partial class Renderer
         into.CopyFrom(_block);
     }
 
+    /// <summary>Adds the textures the renderer's property block holds.</summary>
+    internal void CollectBlockReferences(HashSet<EngineObject> into)
+    {
+        if (_block is null)
+            return;
+        foreach (PropertyBlock.Entry e in _block.Entries)
+        {
+            if (e.Texture is not null)
+                into.Add(e.Texture);
+        }
+    }
+
     /// <summary>Whether a material of its own or a block is set.</summary>
     internal bool IsCustom => _material is not null || _block is not null;
 
