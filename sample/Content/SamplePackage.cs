@@ -63,6 +63,7 @@ public static partial class SamplePackage
         }
         written.Add(language);
         written.Add(TablesBundleWriter(index));
+        written.Add(SampleMaps.BundleWriter(index));
 
         // Local assets are not indexed: their bundle and in-bundle name follow from the path.
         const string baseStrings = "Local/Configs/UIBaseString";
