@@ -108,4 +108,36 @@ public sealed class MoveTests : IDisposable
         Assert.Same(r, again);
         again.Destroy();
     }
+
+    [Fact]
+    public void Steps_and_cell_queries_allocate_nothing_once_warm()
+    {
+        Terrain2DHelper.AddDynamic(77, 0, 0, TileSimpleDB.GridConvertInt(3, 4), Vector3.Zero);
+        long before = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            if (round == 1) before = GC.GetAllocatedBytesForCurrentThread();
+            for (int y = 0; y < 6; y++)
+                for (int x = 0; x < 10; x++)
+                    for (int toward = 0; toward < 8; toward++)
+                    {
+                        TowardDelta? d = TowardUtility.GetAniTowardByIndex(toward);
+                        for (int kind = 1; kind <= 6; kind++)
+                            Terrain2DHelper.TryMove(Vector2.Zero, C(x, y), d, toward, (VisMoveState)kind).Destroy();
+                        Terrain2DHelper.CanWalkCheckDynamic(C(x, y));
+                        Terrain2DHelper.CheckDynamicExcludeSelf(C(x, y), 77);
+                        Terrain2DHelper.GetAreaID(x, y);
+                    }
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_walk_stuck_against_a_corner_warns_once_for_its_cell()
+    {
+        using var log = new LogCapture();
+        for (int i = 0; i < 3; i++)
+            Terrain2DHelper.TryMove(Vector2.Zero, C(3, 0), TowardUtility.GetAniTowardByIndex(0), 0, VisMoveState.Walking).Destroy();
+        Assert.Equal(["non dir--|=4=0=|"], log.Warnings);
+    }
 }

@@ -48,9 +48,18 @@ public sealed partial class StaticMap2DRT
         return rule != null && mObstacles.CheckDynamicBlockObject(rule, cell.x, cell.y, uid);
     }
 
-    public override bool CanWalkCheckDynamic(TileSimpleDB cell) =>
-        GetCanWalk(cell.x, cell.y) && !CheckIsBlock(GetBlockIndex(cell.x, cell.y), cell.x, cell.y, SceneBlockType.player);
+    public override bool CanWalkCheckDynamic(TileSimpleDB cell) => GetCanWalk(cell.x, cell.y) && !BlocksPlayer(cell.x, cell.y, 0);
 
-    public override bool CheckDynamicExcludeSelf(TileSimpleDB cell, ulong uid) =>
-        GetCanWalk(cell.x, cell.y) && !IsDynamicExcludeSelf(GetBlockIndex(cell.x, cell.y), cell, uid, SceneBlockType.player);
+    public override bool CheckDynamicExcludeSelf(TileSimpleDB cell, ulong uid) => GetCanWalk(cell.x, cell.y) && !BlocksPlayer(cell.x, cell.y, uid);
+
+    /// <summary>Whether an obstacle other than <paramref name="uid"/> stops a player on the cell under its rule. A cell
+    /// nobody stands on is answered from the occupied set alone, before the rule is looked for.</summary>
+    public bool BlocksPlayer(int x, int y, ulong uid)
+    {
+        if (mObstacles == null || !mObstacles.cacheTile.Contains(TileSimpleDB.GridConvertInt(x, y))) return false;
+        int index = GetBlockIndex(x, y);
+        if (index < 0) return false;
+        BlockconfigInfo? rule = GetSceneBlockData(SceneBlockType.player, index);
+        return rule != null && mObstacles.CheckDynamicBlockObject(rule, x, y, uid);
+    }
 }

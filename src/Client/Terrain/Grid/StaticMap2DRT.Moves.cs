@@ -6,6 +6,9 @@ namespace Client.Terrain;
 // to the cells it can take.
 public sealed partial class StaticMap2DRT
 {
+    private const int NoDirMemory = 64;
+    private readonly HashSet<int> mNoDirCells = new(NoDirMemory);
+
     public override TileSimpleDB GetFrontNode(TileSimpleDB cell, TowardDelta? delta)
     {
         if (!LocateZoneCell(cell.x, cell.y) || delta == null) return TileSimpleDB.NULL_SIMPLE;
@@ -69,8 +72,7 @@ public sealed partial class StaticMap2DRT
     }
 
     /// <summary>Walkable and not held by an obstacle that blocks a player.</summary>
-    public bool IsFree(TileSimpleDB cell) =>
-        GetCanWalk(cell.x, cell.y) && !CheckIsBlock(GetBlockIndex(cell.x, cell.y), cell.x, cell.y, SceneBlockType.player);
+    public bool IsFree(TileSimpleDB cell) => GetCanWalk(cell.x, cell.y) && !BlocksPlayer(cell.x, cell.y, 0);
 
     private static void Stay(MapMoveResult result, TileSimpleDB current, int toward)
     {
@@ -100,7 +102,7 @@ public sealed partial class StaticMap2DRT
     public TileSimpleDB TryMoveTurnOfWall(TileSimpleDB current, TileSimpleDB front, int toward)
     {
         if (front == current || !LocateZoneCell(front.x, front.y)) return current;
-        if (CheckIsBlock(GetBlockIndex(front.x, front.y), front.x, front.y, SceneBlockType.player)) return current;
+        if (BlocksPlayer(front.x, front.y, 0)) return current;
         if (!GetIsWall(front)) return front;
         TileSimpleDB a, b;
         switch (toward)
@@ -122,7 +124,10 @@ public sealed partial class StaticMap2DRT
         }
         if (IsFree(a)) return a;
         if (IsFree(b)) return b;
-        LogHelper.LogWarning("non dir--", front.ToString());
+        // A held joystick asks the same blocked step every frame: each cell is told once (the memory is bounded), and
+        // no text is built for the repeats.
+        if (mNoDirCells.Count >= NoDirMemory) mNoDirCells.Clear();
+        if (mNoDirCells.Add(TileSimpleDB.GridConvertInt(front))) LogHelper.LogWarning("non dir--", front.ToString());
         return current;
     }
 }

@@ -153,7 +153,7 @@ public sealed partial class StaticMap2DRT : Map2DRT
                 int x = cx + dx, y = cy + dy;
                 if (!GetCanWalk(x, y)) continue;
                 var item = new PathNodeItem(x, y);
-                item.isWall = !minMap && CheckIsBlock(GetBlockIndex(x, y), x, y, SceneBlockType.player);
+                item.isWall = !minMap && BlocksPlayer(x, y, 0);
                 ListNeibor.Add(item);
             }
         }
