@@ -4,7 +4,7 @@ namespace Client.Terrain;
 
 /// <summary>The dynamic obstacles of one walk map: a slot array whose freed slots are reused oldest first, the slot of
 /// each id, and per packed cell the ids standing there (with <see cref="cacheTile"/> as the fast rejection).</summary>
-public sealed class StaticMap2DRTObstacles
+public sealed partial class StaticMap2DRTObstacles
 {
     public readonly List<DynamicObstacle> dynamicObstacles = new();
     public readonly Dictionary<ulong, int> dynamicObstaclesIndex = new();
