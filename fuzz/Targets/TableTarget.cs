@@ -5,7 +5,11 @@ namespace Fuzz.Targets;
 /// <summary>The table loaders: the first byte picks the table class, the rest is its file.</summary>
 internal static class TableTarget
 {
-    private static readonly string[] s_tables = ["Config/GameConfig", "Config/HelperPath", "Config/Pre1", "Config/Pre5"];
+    private static readonly string[] s_tables =
+    [
+        "Config/GameConfig", "Config/HelperPath", "Config/Pre1", "Config/Pre5",
+        "Scene/scenes", "Scene/BlockConfig", "Scene/Building", "Npc_xml/ClientPackID", "pet/PetExp",
+    ];
 
     public static void Run(byte[] data)
     {

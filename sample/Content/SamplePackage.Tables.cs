@@ -26,6 +26,7 @@ public static partial class SamplePackage
         index.Add((NpcBasisPath, TablesBundle));
         index.Add((NpcPath, TablesBundle));
         index.Add((MajorFilePath, TablesBundle));
+        AddSceneTables(w, index);
         return w;
     }
 

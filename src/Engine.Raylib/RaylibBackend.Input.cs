@@ -15,6 +15,7 @@ internal sealed partial class RaylibBackend
     private bool _closing;
     private int _vsyncAtStart;
     private bool _vsyncWarned;
+    private readonly TouchPoint[] _rawTouches = new TouchPoint[TouchInput.MaxPoints];
 
     public void Poll(InputSnapshot input, List<WindowEvent> events)
     {
@@ -31,6 +32,15 @@ internal sealed partial class RaylibBackend
         input.MouseButtons[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         input.MouseButtons[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
         input.MouseScroll += Raylib_cs.Raylib.GetMouseWheelMoveV();
+        PollTouches(input.Touches);
+    }
+
+    private void PollTouches(List<TouchPoint> into)
+    {
+        int n = Math.Clamp(Raylib_cs.Raylib.GetTouchPointCount(), 0, _rawTouches.Length);
+        for (int i = 0; i < n; i++)
+            _rawTouches[i] = new TouchPoint { FingerId = Raylib_cs.Raylib.GetTouchPointId(i), Position = Raylib_cs.Raylib.GetTouchPosition(i) };
+        TouchInput.Copy(_rawTouches.AsSpan(0, n), Raylib_cs.Raylib.GetRenderHeight(), into);
     }
 
     /// <summary>Minimised without run-in-background: no frames, only event polling (after the pause was

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Engine.Input;
 using Engine.Raylib;
@@ -51,5 +52,25 @@ public class BackendInputTests
         var sb = new StringBuilder("x");
         RaylibBackend.AppendCodePoint(sb, codePoint);
         Assert.Equal("x" + expected, sb.ToString());
+    }
+
+    [Fact]
+    public void Touch_points_flip_to_bottom_up_pixels_and_unusable_ones_are_dropped()
+    {
+        TouchPoint[] raw =
+        [
+            new() { FingerId = 4, Position = new Vector2(10, 20) },
+            new() { FingerId = -1, Position = new Vector2(1, 1) },
+            new() { FingerId = 2, Position = new Vector2(float.NaN, 5) },
+            new() { FingerId = 4, Position = new Vector2(99, 99) },
+            new() { FingerId = 0, Position = new Vector2(300, 600) },
+        ];
+        var into = new List<TouchPoint> { new() { FingerId = 9, Position = new Vector2(5, 5) } };
+
+        TouchInput.Copy(raw, 600f, into);
+
+        Assert.Equal([(4, new Vector2(10, 580)), (0, new Vector2(300, 0))], into.Select(p => (p.FingerId, p.Position)));
+        TouchInput.Copy([], 600f, into);
+        Assert.Empty(into);
     }
 }

@@ -26,9 +26,9 @@ public static class SampleMaps
     public const byte Water = 0x81;
     public const byte Safe = 0xC0;
 
-    /// <summary>The open field of the sample scene, and the maze.</summary>
-    public const int FieldResource = 1;
-    public const int MazeResource = 2;
+    /// <summary>The map resources of the open field (scene 1001) and the maze (scene 1002).</summary>
+    public const int FieldResource = 1001;
+    public const int MazeResource = 1002;
 
     private static readonly string[] s_sources = ["Maps/field.txt", "Maps/maze.txt"];
     private static IReadOnlyList<SampleMap>? s_all;

@@ -16,10 +16,18 @@ public sealed partial class UpdateServer
         string key = Uri.UnescapeDataString(context.Request.Path.Value ?? string.Empty).TrimStart('/');
         mRequests.AddOrUpdate(key, 1, static (_, n) => n + 1);
         UpdateFault fault = mFaults.TryGetValue(key, out UpdateFault f) ? f : UpdateFault.None;
-        if (fault.Kind == UpdateFaultKind.Fail)
+        switch (fault.Kind)
         {
-            response.StatusCode = fault.StatusCode;
-            return;
+            case UpdateFaultKind.Fail:
+                response.StatusCode = fault.StatusCode;
+                return;
+            case UpdateFaultKind.Redirect:
+                response.StatusCode = fault.StatusCode;
+                response.Headers.Location = fault.Location;
+                return;
+            case UpdateFaultKind.Huge:
+                await SendHugeAsync(context, key, fault).ConfigureAwait(false);
+                return;
         }
         string? file = Resolve(key);
         if (file is null)
@@ -66,6 +74,32 @@ public sealed partial class UpdateServer
         }
         if (!HttpMethods.IsHead(context.Request.Method))
             await response.Body.WriteAsync(body.AsMemory(start, length), context.RequestAborted).ConfigureAwait(false);
+    }
+
+    // Zeros in 64 KiB writes until the length is sent or the client goes; what went out is counted per file.
+    private async Task SendHugeAsync(HttpContext context, string key, UpdateFault fault)
+    {
+        HttpResponse response = context.Response;
+        response.ContentType = "application/octet-stream";
+        if (fault.StatusCode == StatusCodes.Status200OK)
+            response.ContentLength = fault.Length;
+        byte[] chunk = new byte[64 * 1024];
+        long left = fault.Length;
+        try
+        {
+            // Once the client is gone the server's writes are dropped without an error, so the loop asks itself.
+            while (left > 0 && !context.RequestAborted.IsCancellationRequested)
+            {
+                int n = (int)Math.Min(chunk.Length, left);
+                await response.Body.WriteAsync(chunk.AsMemory(0, n), context.RequestAborted).ConfigureAwait(false);
+                mBytesSent.AddOrUpdate(key, n, (_, sent) => sent + n);
+                left -= n;
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            // The client hung up.
+        }
     }
 
     // A file under the served folder, or null: requests never leave it.

@@ -17,6 +17,7 @@ public sealed partial class UpdateServer : IAsyncDisposable
     private readonly WebApplication mApp;
     private readonly ConcurrentDictionary<string, UpdateFault> mFaults = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> mRequests = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, long> mBytesSent = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource mStopping = new();
 
     private UpdateServer(WebApplication app, string root)
@@ -67,6 +68,9 @@ public sealed partial class UpdateServer : IAsyncDisposable
     public int RequestCount(string path) => mRequests.TryGetValue(Key(path), out int n) ? n : 0;
 
     public int TotalRequests => mRequests.Values.Sum();
+
+    /// <summary>Body bytes a huge answer for the file has written so far.</summary>
+    public long BytesSent(string path) => mBytesSent.TryGetValue(Key(path), out long n) ? n : 0;
 
     private static string Key(string path) => path.TrimStart('/');
 

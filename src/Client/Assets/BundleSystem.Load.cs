@@ -51,7 +51,11 @@ public sealed partial class BundleSystem
         {
             byte[]? data = success ? request.data : null;
             if (data is null || data.Length == 0)
-                data = File.ReadAllBytes(AssetFolders.OutsideABPath + "/" + ResConfigName);
+            {
+                string path = AssetFolders.OutsideABPath + "/" + ResConfigName;
+                data = Engine.RegularFile.ReadAll(path, VellumWebRequest.MaxBodyBytes, out string? problem)
+                    ?? throw new IOException(path + ": " + problem);
+            }
             if (data.Length > 0)
             {
                 InitManifest();

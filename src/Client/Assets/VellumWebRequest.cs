@@ -12,11 +12,19 @@ public sealed class VellumWebRequest : IDisposable
     /// <summary>Largest answer kept in memory; a longer one fails as a network error.</summary>
     public const int MaxBodyBytes = 256 * 1024 * 1024;
 
-    private static readonly HttpClient s_client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
+    private static readonly HttpClient s_client = new(NewHandler())
     {
         Timeout = Timeout.InfiniteTimeSpan,
         MaxResponseContentBufferSize = MaxBodyBytes,
     };
+
+    // Redirects are followed by the request, each hop checked against the update-address rule.
+    private static SocketsHttpHandler NewHandler()
+    {
+        SocketsHttpHandler handler = HttpRedirects.NewHandler();
+        handler.AutomaticDecompression = DecompressionMethods.All;
+        return handler;
+    }
 
     private readonly CancellationTokenSource mCancel = new();
     private readonly List<KeyValuePair<string, string>> mHeaders = new();
@@ -142,7 +150,7 @@ public sealed class VellumWebRequest : IDisposable
         {
             string? local = LocalPathOf(url);
             if (local is not null)
-                await ReadFileAsync(local).ConfigureAwait(false);
+                ReadFile(local);
             else
                 await SendHttpAsync().ConfigureAwait(false);
         }
@@ -161,33 +169,23 @@ public sealed class VellumWebRequest : IDisposable
         }
     }
 
-    private async Task ReadFileAsync(string path)
+    private void ReadFile(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        // A regular file only, at most the body cap: a FIFO would never answer and a device never end.
+        byte[]? data = Engine.RegularFile.ReadAll(path, MaxBodyBytes, out string? problem);
+        if (data is null)
         {
-            Fail("Cannot read file: " + path);
+            Fail("Cannot read file: " + path + " (" + problem + ")");
             return;
         }
-        if (info.Length > MaxBodyBytes)
-        {
-            Fail("File of " + info.Length + " bytes is too large: " + path);
-            return;
-        }
-        mData = await File.ReadAllBytesAsync(path, mCancel.Token).ConfigureAwait(false);
+        mData = data;
         responseCode = 200;
     }
 
     private async Task SendHttpAsync()
     {
-        using var request = new HttpRequestMessage(new HttpMethod(method), url) { Content = mContent };
-        foreach (KeyValuePair<string, string> h in mHeaders)
-        {
-            if (!request.Headers.TryAddWithoutValidation(h.Key, h.Value))
-                mContent?.Headers.TryAddWithoutValidation(h.Key, h.Value);
-        }
-        using HttpResponseMessage response = await s_client.SendAsync(request, HttpCompletionOption.ResponseContentRead, mCancel.Token)
-            .ConfigureAwait(false);
+        using HttpResponseMessage response = await HttpRedirects.SendAsync(s_client, new HttpMethod(method), new Uri(url), mContent, mHeaders,
+            HttpCompletionOption.ResponseContentRead, mCancel.Token).ConfigureAwait(false);
         responseCode = (long)response.StatusCode;
         mData = await response.Content.ReadAsByteArrayAsync(mCancel.Token).ConfigureAwait(false);
         if (responseCode >= 400)

@@ -92,8 +92,7 @@ public sealed partial class LibUpdater
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            ReplaceFile(target, body);
+            ReplaceFile(writable, target, body);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -124,23 +123,26 @@ public sealed partial class LibUpdater
         return true;
     }
 
-    // Written beside the target, then moved over it: the target is either the old file or the whole new one.
-    private static void ReplaceFile(string target, byte[] bytes)
+    // Written beside the target, then moved over it: the target is either the old file or the whole new one. The
+    // temporary file is made afresh through real folders of the writable folder only, so a link planted at its name
+    // or in place of a folder never takes the write elsewhere.
+    private static void ReplaceFile(string root, string target, byte[] bytes)
     {
         string temp = target + TempSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (FileStream stream = RegularFile.CreateNew(root, temp, FileShare.None, out string? problem)
+                ?? throw new IOException("cannot make " + temp + ": " + problem))
             {
                 stream.Write(bytes);
                 stream.Flush(true);
             }
-            File.Move(temp, target, overwrite: true);
+            if (!RegularFile.MoveInto(root, temp, target, out string? moveProblem))
+                throw new IOException("cannot replace " + target + ": " + moveProblem);
         }
         finally
         {
-            if (File.Exists(temp))
-                File.Delete(temp);
+            RegularFile.DeleteInside(root, temp, out _);
         }
     }
 
@@ -150,8 +152,7 @@ public sealed partial class LibUpdater
         try
         {
             string folder = LaunchInfo.OutsideABPath;
-            Directory.CreateDirectory(folder);
-            ReplaceFile(Path.Combine(folder, fileName), new UTF8Encoding(false).GetBytes(text));
+            ReplaceFile(folder, Path.Combine(folder, fileName), new UTF8Encoding(false).GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

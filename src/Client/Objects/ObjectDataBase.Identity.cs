@@ -93,7 +93,7 @@ public partial class ObjectDataBase
 
     public bool IsInCrossServerCampScene()
     {
-        int mode = GameHelper.GetSceneMode();
+        var mode = GameHelper.GetSceneMode();
         return mode == SceneMode.VeldraScene || mode == SceneMode.CorssSever;
     }
 }

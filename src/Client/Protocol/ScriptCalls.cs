@@ -45,4 +45,13 @@ public static class ScriptCalls
 
     /// <summary>SystemTextPanel.ShowSystemTextOld (text, type, batch index, tip count): a system text on screen.</summary>
     public static Action<string, int, int, int> SystemTextPanel_ShowSystemTextOld { get; set; } = static (_, _, _, _) => { };
+
+    /// <summary>RecordSystem.RegistSceneRecordCallback (record name, receiver): routes the scene record's changes.</summary>
+    public static Action<string, IRecord> RecordSystem_RegistSceneRecordCallback { get; set; } = static (_, _) => { };
+
+    /// <summary>RecordSystem.UnRegistSceneRecordCallback (record name, receiver).</summary>
+    public static Action<string, IRecord> RecordSystem_UnRegistSceneRecordCallback { get; set; } = static (_, _) => { };
+
+    /// <summary>PickUpSystemHelper.create_visual_item (client object): the visual of a pick-up item, or none.</summary>
+    public static Func<ObjectDataBase, VisTopSceneObject?> PickUpSystemHelper_create_visual_item { get; set; } = static _ => null;
 }

@@ -1,14 +1,20 @@
 namespace Client.Scene;
 
-/// <summary>The scene system's helpers (least form: the single demon-god property object and the scene mode).</summary>
+/// <summary>The scene system's helpers (least form: the single demon-god property object, the scene mode and the
+/// current scene id).</summary>
 public static class GameHelper
 {
     private static GameObj? s_moShen;
 
-    /// <summary>The current scene's mode; 0 while no scene system sets it.</summary>
-    public static int mSceneMode;
+    /// <summary>The current scene's mode; <see cref="SceneMode.Normal"/> while no scene system sets it.</summary>
+    public static SceneMode mSceneMode;
 
-    public static int GetSceneMode() => mSceneMode;
+    public static SceneMode GetSceneMode() => mSceneMode;
+
+    /// <summary>The current scene's id; 0 while no scene system sets it.</summary>
+    public static int mSceneID;
+
+    public static int GetSceneID() => mSceneID;
 
     /// <summary>The demon-god property object, or none before it has been created.</summary>
     public static GameObj? GetVirtualMoShenGameObj() => s_moShen;

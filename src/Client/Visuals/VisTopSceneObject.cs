@@ -94,4 +94,65 @@ public class VisTopSceneObject : CollectableObject
     public bool mIsShiMing;
 
     public bool IsShiMing() => mIsShiMing;
+
+    /// <summary>Takes a visual root for the object and binds it (least form: a new root at the object's client
+    /// position).</summary>
+    public static VisTopSceneObject create_visual_object(ObjectDataBase? obj) => Made(new VisTopSceneObject(), obj, "create_visual_object");
+
+    internal static VisTopSceneObject Made(VisTopSceneObject visual, ObjectDataBase? obj, string how)
+    {
+        if (obj != null)
+        {
+            var at = obj.GetClientRealPos();
+            visual.Position = new Vector3(at.X, at.Y, 0f);
+        }
+        StandInLog.Calls?.Add("VisTop." + how + " " + StandInLog.Of(obj));
+        return visual;
+    }
+
+    /// <summary>Shows or hides the visual: nothing when unchanged and not forced (least form: the state is kept and
+    /// the change recorded).</summary>
+    public virtual void SetOutVisualState(bool shown, bool force)
+    {
+        if (shown == mIsOutVisualState && !force) return;
+        mIsOutVisualState = shown;
+        StandInLog.Calls?.Add(F($"VisTop.SetOutVisualState {shown} {force}"));
+    }
+
+    private static float s_cullH, s_cullV;
+
+    private const string CullRangeKey = "ClientViewCullRang";
+
+    /// <summary>Half the width of the view box in world units: h cells of 0.64 plus half a cell, for the
+    /// configuration [h, v]; worked out on the first call that finds it 0, and 0 while the value is missing or does not
+    /// hold exactly two numbers.</summary>
+    public static float CullHCell
+    {
+        get
+        {
+            if (s_cullH == 0f) ReadCullRange();
+            return s_cullH;
+        }
+    }
+
+    /// <summary>Half the height of the view box: v cells of 0.32 plus half a cell.</summary>
+    public static float CullVCell
+    {
+        get
+        {
+            if (s_cullV == 0f) ReadCullRange();
+            return s_cullV;
+        }
+    }
+
+    private static void ReadCullRange()
+    {
+        int[]? range = GameConfigManager.GetIntArray(CullRangeKey);
+        if (range == null || range.Length != 2) return;
+        s_cullH = range[0] * 0.64f + 0.32f;
+        s_cullV = range[1] * 0.32f + 0.16f;
+    }
+
+    /// <summary>Forgets the worked-out half-extents (a reloaded configuration, tests).</summary>
+    public static void ResetCullRange() => s_cullH = s_cullV = 0f;
 }

@@ -41,7 +41,12 @@ public static class Input
     public static Touch GetTouch(int index) => S.GetTouch(index);
     /// <summary>False on desktops; touches can still be injected by tests.</summary>
     public static bool TouchSupported => !Engine.App.IsDesktop;
-    public static bool MultiTouch { get; set; } = true;
+    /// <summary>When off, only the finger down longest is reported.</summary>
+    public static bool MultiTouch
+    {
+        get => S.MultiTouch;
+        set => S.MultiTouch = value;
+    }
 
     /// <summary>"Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel".</summary>
     public static float GetAxis(string name) => S.GetAxis(name);

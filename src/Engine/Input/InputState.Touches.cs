@@ -19,6 +19,12 @@ internal sealed partial class InputState
 
     public int TouchCount => _touchCount;
 
+    /// <summary>When off, only one finger is reported: the one down longest.</summary>
+    public bool MultiTouch = true;
+
+    private int _primaryId = NoFinger;
+    private const int NoFinger = int.MinValue;
+
     public Touch GetTouch(int index) => (uint)index < (uint)_touchCount ? _touches[index] : default;
 
     private void ApplyTouches(List<TouchPoint> points, float dt, double now)
@@ -27,9 +33,13 @@ internal sealed partial class InputState
         _prevCount = _touchCount;
         _touchCount = 0;
 
+        if (!MultiTouch)
+            _primaryId = Contains(points, _primaryId) ? _primaryId : points.Count > 0 ? points[0].FingerId : NoFinger;
         for (int i = 0; i < points.Count; i++)
         {
             TouchPoint p = points[i];
+            if (!MultiTouch && p.FingerId != _primaryId)
+                continue;
             int pi = FindPrev(p.FingerId);
             bool live = pi >= 0 && _prev[pi].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
             Touch t = new() { FingerId = p.FingerId, Position = p.Position };
@@ -37,6 +47,7 @@ internal sealed partial class InputState
             {
                 t.Phase = TouchPhase.Canceled;
                 t.TapCount = live ? _prev[pi].TapCount : 1;
+                ForgetChanged(p.FingerId);
             }
             else if (!live)
             {

@@ -9,15 +9,26 @@ public sealed partial class Camera
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         Vector3 local = Vector3.Transform(world, WorldToCamera);
-        float h = 2f * OrthographicSize, w = h * Aspect;
+        // The view's height at the point's distance: fixed when orthographic, growing with it in perspective.
+        float h = ViewHeightAt(local.Z), w = h * Aspect;
         return new Vector3(local.X / w + 0.5f, local.Y / h + 0.5f, local.Z);
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        float h = 2f * OrthographicSize, w = h * Aspect;
+        float h = ViewHeightAt(viewport.Z), w = h * Aspect;
         var local = new Vector3((viewport.X - 0.5f) * w, (viewport.Y - 0.5f) * h, viewport.Z);
         return Vector3.Transform(local, CameraToWorld);
+    }
+
+    /// <summary>Full height of the view at distance <paramref name="z"/> along the forward axis; a point in the
+    /// camera's own plane counts as a hair in front of it, so nothing divides by zero.</summary>
+    private float ViewHeightAt(float z)
+    {
+        if (Orthographic)
+            return 2f * OrthographicSize;
+        float d = z != 0f ? z : 1e-6f;
+        return 2f * d * HalfTan;
     }
 
     public Vector3 ScreenToViewportPoint(Vector3 screen)
@@ -37,10 +48,14 @@ public sealed partial class Camera
 
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
 
-    /// <summary>From the near plane at the screen point, along the camera's forward axis.</summary>
-    public Ray ScreenPointToRay(Vector3 screen) =>
-        new(ScreenToWorldPoint(new Vector3(screen.X, screen.Y, Near)), Transform.Forward);
+    /// <summary>From the near plane at the screen point: along the camera's forward axis when orthographic, away
+    /// from the camera's position in perspective.</summary>
+    public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
 
-    public Ray ViewportPointToRay(Vector3 viewport) =>
-        new(ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, Near)), Transform.Forward);
+    public Ray ViewportPointToRay(Vector3 viewport)
+    {
+        Vector3 start = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, Near));
+        Vector3 away = start - Transform.Position;
+        return new Ray(start, Orthographic || away.LengthSquared() < 1e-12f ? Transform.Forward : away);
+    }
 }

@@ -2,9 +2,10 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>An orthographic camera: it sees the box of half-height <see cref="OrthographicSize"/> and half-width
-/// size x aspect around its node, from <see cref="Near"/> to <see cref="Far"/> along its forward axis (+z with
-/// identity rotation), and draws the renderers whose node layer is in <see cref="CullingMask"/>.</summary>
+/// <summary>A camera looking along its forward axis (+z with identity rotation) from <see cref="Near"/> to
+/// <see cref="Far"/>. Orthographic, it sees the box of half-height <see cref="OrthographicSize"/> and half-width
+/// size x aspect around its node; in perspective, the pyramid of vertical angle <see cref="FieldOfView"/>. It draws
+/// the renderers whose node layer is in <see cref="CullingMask"/>.</summary>
 public sealed partial class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
@@ -14,11 +15,19 @@ public sealed partial class Camera : Behaviour
     /// <summary>Last frame's renderers and order, made at the first draw.</summary>
     internal CameraDrawCache? DrawCache;
 
-    /// <summary>Stored; this camera always projects orthographically.</summary>
     public bool Orthographic { get; set; } = true;
 
-    /// <summary>Stored; used once perspective projection exists.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    private float _fieldOfView = 60f;
+
+    /// <summary>Vertical angle of view in degrees, used when not orthographic; kept within 0.00001 to 179.</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set => _fieldOfView = float.IsFinite(value) ? Math.Clamp(value, 1e-5f, 179f) : _fieldOfView;
+    }
+
+    /// <summary>Tangent of half the vertical angle of view.</summary>
+    internal float HalfTan => MathF.Tan(_fieldOfView * (MathF.PI / 360f));
 
     /// <summary>Half the view height in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
@@ -88,11 +97,14 @@ public sealed partial class Camera : Behaviour
 
     public Matrix4x4 WorldToCamera => Matrix4x4.Invert(CameraToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
 
-    /// <summary>Camera space to clip space: x and y to [-1, 1], z from Near to Far onto [-1, 1].</summary>
+    /// <summary>Camera space to clip space: x and y to [-1, 1], z from Near to Far onto [-1, 1] (after the divide
+    /// by w, which is the distance along the forward axis in perspective).</summary>
     public Matrix4x4 Projection
     {
         get
         {
+            if (!Orthographic)
+                return Perspective(HalfTan, Aspect, Near, Far);
             float size = OrthographicSize != 0f ? OrthographicSize : 1e-6f;
             float depth = Far - Near != 0f ? Far - Near : 1e-6f;
             var p = Matrix4x4.Identity;
@@ -102,6 +114,17 @@ public sealed partial class Camera : Behaviour
             p.M43 = -(Far + Near) / depth;
             return p;
         }
+    }
+
+    private static Matrix4x4 Perspective(float halfTan, float aspect, float near, float far)
+    {
+        float f = 1f / halfTan;
+        float depth = far - near != 0f ? far - near : 1e-6f;
+        return new Matrix4x4(
+            f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + near) / depth, 1f,
+            0f, 0f, -2f * far * near / depth, 0f);
     }
 
     protected override void OnEnable() => Node.Context.Render.Register(this);

@@ -178,8 +178,12 @@ public sealed partial class RenderSystem
         if (pass.Viewport.IsEmpty)
             return;
 
-        float halfH = MathF.Abs(cam.OrthographicSize), halfW = halfH * cam.Aspect;
         float near = cam.Near, far = cam.Far;
+        // Orthographic: the view box. Perspective: the box around the pyramid for the index, then the pyramid's
+        // side planes by their slopes (zero when orthographic).
+        float slopeY = cam.Orthographic ? 0f : cam.HalfTan, slopeX = slopeY * cam.Aspect;
+        float halfH = cam.Orthographic ? MathF.Abs(cam.OrthographicSize) : slopeY * MathF.Max(MathF.Abs(far), MathF.Abs(near));
+        float halfW = cam.Orthographic ? halfH * cam.Aspect : slopeX * MathF.Max(MathF.Abs(far), MathF.Abs(near));
         SlotList candidates = _candidates;
         candidates.Clear();
         _grid.Query(view, cam.CameraToWorld, halfW, halfH, near, far, candidates);
@@ -204,7 +208,7 @@ public sealed partial class RenderSystem
                 continue;
             if ((c.Flags & SlotFlags.Sprite) != 0 ? !SpriteRenderer.Drawable(c.Sprite) : !slots.Renderers[s]!.HasContent)
                 continue;
-            if (!InView(c.Center, c.Extents, view, halfW, halfH, near, far))
+            if (!InView(c.Center, c.Extents, view, halfW, halfH, near, far, slopeX, slopeY))
                 continue;
             if (!seen[s])
             {
@@ -269,14 +273,20 @@ public sealed partial class RenderSystem
         pass.ItemCount = frame.ItemCount - pass.ItemStart;
     }
 
-    // The world box in camera space (centre moved, extents through the absolute rotation) against the view box.
-    private static bool InView(Vector3 center, Vector3 e, in Matrix4x4 view, float halfW, float halfH, float near, float far)
+    // The world box in camera space (centre moved, extents through the absolute rotation) against the view box, and
+    // in perspective against the four side planes through the camera, x = ±slopeX · z and y = ±slopeY · z.
+    private static bool InView(Vector3 center, Vector3 e, in Matrix4x4 view, float halfW, float halfH, float near, float far, float slopeX, float slopeY)
     {
         Vector3 c = Vector3.Transform(center, view);
         float ex = MathF.Abs(view.M11) * e.X + MathF.Abs(view.M21) * e.Y + MathF.Abs(view.M31) * e.Z;
         float ey = MathF.Abs(view.M12) * e.X + MathF.Abs(view.M22) * e.Y + MathF.Abs(view.M32) * e.Z;
         float ez = MathF.Abs(view.M13) * e.X + MathF.Abs(view.M23) * e.Y + MathF.Abs(view.M33) * e.Z;
-        return c.X + ex >= -halfW && c.X - ex <= halfW && c.Y + ey >= -halfH && c.Y - ey <= halfH &&
-               c.Z + ez >= near && c.Z - ez <= far;
+        if (!(c.X + ex >= -halfW && c.X - ex <= halfW && c.Y + ey >= -halfH && c.Y - ey <= halfH &&
+              c.Z + ez >= near && c.Z - ez <= far))
+            return false;
+        if (slopeY == 0f)
+            return true;
+        float rx = ex + slopeX * ez, ry = ey + slopeY * ez;
+        return MathF.Abs(c.X) - slopeX * c.Z <= rx && MathF.Abs(c.Y) - slopeY * c.Z <= ry;
     }
 }

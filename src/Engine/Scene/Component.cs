@@ -35,6 +35,10 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string tag) => Node.CompareTag(tag);
 
+    /// <summary>The node's <see cref="Engine.Node.SendMessage"/>.</summary>
+    public void SendMessage(string method, object? arg = null, bool requireReceiver = false) =>
+        Node.SendMessage(method, arg, requireReceiver);
+
     internal override EngineContext? OwnerContext => _node?.Context;
 
     internal void Attach(Node node)

@@ -141,4 +141,31 @@ public sealed class AssetBundleXMLTests : IDisposable
             Thread.Sleep(10);
         Assert.Equal(["a:AB:1"], Read());
     }
+
+    public static TheoryData<string> PlantedEntries => new() { "the temporary name links outside", "the list links outside", "the temporary name is a FIFO" };
+
+    [Theory]
+    [MemberData(nameof(PlantedEntries))]
+    public void A_save_never_writes_through_an_entry_planted_beside_the_list(string kind)
+    {
+        string outside = Path.Combine(Path.GetDirectoryName(DownloadFolder.Root)!, "outside.bin");
+        File.WriteAllText(outside, "keep me");
+        var stamp = new DateTime(2020, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(outside, stamp);
+        Directory.CreateDirectory(Path.GetDirectoryName(mPath)!);
+        if (kind == "the temporary name is a FIFO")
+            Assert.Equal(0, Client.Tests.Core.Fifo.Make(mPath + ".tmp"));
+        else
+            File.CreateSymbolicLink(kind == "the list links outside" ? mPath : mPath + ".tmp", outside);
+        using var writer = new AssetBundleXML(mPath, true);
+        writer.AddOrUpdate(Info("a"), true);
+
+        writer.Flush();
+
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(outside));
+        Assert.Equal(Engine.FileKind.Regular, Engine.RegularFile.KindOf(mPath));
+        Assert.Equal(["a:AB:1"], Read());
+        Assert.Equal(Engine.FileKind.Missing, Engine.RegularFile.KindOf(mPath + ".tmp"));
+    }
 }

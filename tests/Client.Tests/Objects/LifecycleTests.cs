@@ -90,7 +90,6 @@ public sealed class LifecycleTests : IDisposable
         [
             "OverHeadHelper.OnRemoveOverAllHead 42",
             "MotionHelper.UnLinkMotion 42",
-            "VisualPollHelper.UnLinkVisual 42",
             "EffectGroupHelper.DestroyEffect all 42 force",
             "event 19 True True",
         ], Take());

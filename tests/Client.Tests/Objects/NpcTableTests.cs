@@ -30,6 +30,8 @@ public sealed class NpcTableTests : IDisposable
     {
         AssetHelper.ClearDelegate();
         NPCDataManager.mNPCDataDic = new Dictionary<string, SerializerNpcBasis>(StringComparer.Ordinal);
+        NPCDataManager.mNpcDisplayDic = new Dictionary<string, CommonConfigData>(StringComparer.Ordinal);
+        NPCDataManager.mPetExpDic = new Dictionary<int, PetexpInfo>();
         mLog.Dispose();
     }
 
@@ -183,7 +185,7 @@ public sealed class NpcTableTests : IDisposable
         Assert.Equal("Ridge Wolf", row.GetName());
         Assert.Null(NPCDataManager.GetNpcInfo("nothing"));
         Assert.Null(NPCDataManager.GetNpcInfo(null));
-        Assert.Equal(Dir + "Npc", system.Assets.Requests.Single());
+        Assert.Equal([Dir + "Npc", Dir + "ClientPackID", "Config/China/Serializer/pet/PetExp"], system.Assets.Requests);
     }
 
     /// <summary>The binary table system over the fixture folder, answering at once.</summary>

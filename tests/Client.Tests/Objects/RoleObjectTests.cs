@@ -126,7 +126,9 @@ public sealed class RoleObjectTests : IDisposable
     {
         var role = mWorld.Role(10, 20);
         mWorld.Calls.Clear();
-        GameSceneData.current = inScene ? new GameSceneData { Id = 9 } : null;
+        GameSceneData? scene = null;
+        if (inScene) (scene = new GameSceneData()).Clone(new ScenesInfo { id = 9 });
+        GameSceneData.current = scene;
         SceneAreasHelper.SafeAreaRule = (scene, cell) => safe && scene == 9 && cell.x == 12 && cell.y == 20;
         ScriptCalls.SystemTextPanel_ShowSystemTextOld = (text, kind, batch, tips) => mWorld.Calls.Add($"tip {text} {kind} {batch} {tips}");
         GameDefine.IsTransfer = transfer;

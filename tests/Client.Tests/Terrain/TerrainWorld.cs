@@ -44,7 +44,12 @@ internal sealed class TerrainWorld : IDisposable
         return new StaticZone2D { MapWidth = w, MapHeight = h, WalkStates = bytes };
     }
 
-    public static void Scene(int id, int resource) => GameSceneData.mSceneDatas[id] = new GameSceneData { Id = id, Resource = resource };
+    public static void Scene(int id, int resource)
+    {
+        var data = new GameSceneData();
+        data.Clone(new ScenesInfo { id = id, resource = resource });
+        GameSceneData.mSceneDatas[id] = data;
+    }
 
     public static void Rule(int index, bool player = false, bool dog = false, bool monster = false, bool item = false, bool funNpc = false) =>
         GameSceneData.SceneBlockDic[(uint)index & 0xFFFF] = new BlockconfigInfo

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Client.Assets;
 using Client.Config;
+using Client.Objects;
+using Client.Scene;
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
@@ -137,18 +139,76 @@ public sealed class SamplePackageTests : IDisposable
     [Fact]
     public void TheGameConfigTableLoadsThroughTheTableReaders()
     {
-        Assert.Equal(3, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
+        Assert.Equal(6, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
     }
 
     [Fact]
     public void TheNpcTableLoadsWithARowForEachSpecialKind()
     {
-        var table = Assert.IsType<Client.Objects.NpcSerializer>(LoadTable(SamplePackage.NpcPath));
+        var table = Assert.IsType<NpcSerializer>(LoadTable(SamplePackage.NpcPath));
 
         Assert.Equal(4, table.Count);
         Assert.Equal(["Monster", "GatherNpc", "ZhanQiGatherNpc", "TaskWalkNpc"], new[] { "3001", "3101", "3201", "3301" }.Select(id => table.GetData(id)!.GetScript()));
-        var wolf = Assert.IsType<Client.Objects.NpcInfo>(table.GetData("3001"));
-        Assert.Equal(("Ridge Wolf", true, "caravan_face"), (wolf.GetName(), wolf.GetIsShowBossDescTitle(), ((Client.Objects.NpcInfo)table.GetData("3301")!).GetDialogPic()));
+        var wolf = Assert.IsType<NpcInfo>(table.GetData("3001"));
+        Assert.Equal(("Ridge Wolf", true, "caravan_face"), (wolf.GetName(), wolf.GetIsShowBossDescTitle(), ((NpcInfo)table.GetData("3301")!).GetDialogPic()));
+    }
+
+    [Fact]
+    public void TheSceneTablesLoadIntoTheSceneData()
+    {
+        try
+        {
+            GameSceneData.GameConfigLoadCallBack(SamplePackage.ScenesPath, LoadTable(SamplePackage.ScenesPath), null);
+            GameSceneData.BlockConfigLoadCallBack(SamplePackage.BlockConfigPath, LoadTable(SamplePackage.BlockConfigPath), null);
+
+            GameSceneData a = GameSceneData.GetSceneData(1001)!, b = GameSceneData.GetSceneData(1002)!;
+            Assert.Equal(("Greenfield", 1001, 1, SceneMode.Normal, true), (a.Name, a.Resource, a.Grouping, a.Mode, a.AIState));
+            Assert.Equal(("Ridge Pass", 1002, 2, SceneMode.Copy, 1, "ridge_line"), (b.Name, b.Resource, b.Grouping, b.Mode, b.Nation, b.SceneLine));
+            Assert.Equal([3, 4], b.ObstaceWalls!);
+            Assert.Equal(new System.Numerics.Vector2(35, 40), b.CameraAngle);
+            Assert.Same(b, GameSceneData.GetSceneDataByResAndNation(1002, 1));
+            Assert.Equal("Ridge Pass", GameSceneData.GetSceneDataByGroupAndNation(2, 1).Single().CityName);
+
+            // Three mover kinds at index 2, each under its own key.
+            var rules = GameSceneData.SceneBlockDic;
+            Assert.Equal(4, rules.Count);
+            Assert.True(rules[GameSceneData.BlockKey(SceneBlockType.monster, 2)].IsCrossPlayer());
+            Assert.False(rules[GameSceneData.BlockKey(SceneBlockType.player, 2)].IsCrossPlayer());
+            Assert.True(rules[327682].IsCrossNwarTank());
+
+            var building = Assert.IsType<BuildingSerializer>(LoadTable(SamplePackage.BuildingPath));
+            Assert.Equal("watchtower", building.GetData(1)!.GetBuildingConfig());
+        }
+        finally
+        {
+            GameSceneData.GameConfigLoadCallBack("", null, null);
+            GameSceneData.BlockConfigLoadCallBack("", null, null);
+        }
+    }
+
+    [Fact]
+    public void TheClientPackAndPetTablesAnswerTheNpcLookups()
+    {
+        var saved = (NPCDataManager.mNpcDisplayDic, NPCDataManager.mPetExpDic);
+        try
+        {
+            NPCDataManager.OnNpcDisplayConfigLoaded("", LoadTable(SamplePackage.ClientPackIDPath), null);
+            NPCDataManager.OnPetExpConfigLoaded("", LoadTable(SamplePackage.PetExpPath), null);
+
+            // Every display id the NPC table names has its row.
+            var npcs = Assert.IsType<NpcSerializer>(LoadTable(SamplePackage.NpcPath));
+            Assert.All(npcs.mDatas!.Values, row => Assert.True(NPCDataManager.QuertNpcDisplayConfig(row.GetClientPackID(), out _), row.GetClientPackID()));
+            Assert.True(NPCDataManager.JudgeNPCSelectMode("P4", NpcSelectMode.NSM_CantSelect));
+            Assert.False(NPCDataManager.JudgeNPCSelectMode("P1", NpcSelectMode.NSM_CantSelect));
+            Assert.Equal(("Caravan Master", 3, "wolf_die"), (NPCDataManager.QueryNpcDisplayString("P5", NpcDisplayCol.DIS_Func_Name),
+                NPCDataManager.QueryNpcDisplayInt("P5", NpcDisplayCol.DIS_FUNC_RANGE), NPCDataManager.QueryNpcDisplayString("P1", NpcDisplayCol.DIS_DeathEffect)));
+            Assert.Equal(new Engine.Color(64 / 255f, 192 / 255f, 64 / 255f, 1), NPCDataManager.GetPetExpColorByLevel(2));
+            Assert.Equal(new Engine.Color(192 / 255f, 64 / 255f, 1, 1), NPCDataManager.GetPetExpColorByLevel(4));
+        }
+        finally
+        {
+            (NPCDataManager.mNpcDisplayDic, NPCDataManager.mPetExpDic) = saved;
+        }
     }
 
     [Fact]

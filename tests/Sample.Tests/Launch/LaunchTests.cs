@@ -178,6 +178,43 @@ public sealed class LaunchTests
         Assert.False(File.Exists(Path.Combine(w.Writable, "LibVersion.xml")));
     }
 
+    public static TheoryData<string> PlantedLibraryEntries => new()
+    {
+        "the library's temporary name links outside",
+        "the list's temporary name links outside",
+        "the library links outside",
+    };
+
+    [Theory]
+    [MemberData(nameof(PlantedLibraryEntries))]
+    public async Task A_link_planted_in_the_writable_folder_never_takes_a_library_or_the_list_outside_it(string kind)
+    {
+        string? outside = null;
+        var stamp = new DateTime(2020, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        await using LaunchWorld w = await LaunchWorld.StartAsync(prepare: world =>
+        {
+            outside = Path.Combine(world.Root, "outside.bin");
+            File.WriteAllText(outside, "keep me");
+            File.SetLastWriteTimeUtc(outside, stamp);
+            string data = Path.Combine(world.Root, "data");
+            Directory.CreateDirectory(data);
+            string planted = kind switch
+            {
+                "the library's temporary name links outside" => "hotfix.quorb.download",
+                "the list's temporary name links outside" => "LibVersion.xml.download",
+                _ => "hotfix.quorb",
+            };
+            File.CreateSymbolicLink(Path.Combine(data, planted), outside);
+        });
+        w.StepUntil(() => w.Logged(LaunchWorld.EnteredFirst));
+
+        Assert.Equal("keep me", File.ReadAllText(outside!));
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(outside!));
+        Assert.Equal(FileKind.Regular, RegularFile.KindOf(Path.Combine(w.Writable, "hotfix.quorb")));
+        Assert.Equal(FileKind.Regular, RegularFile.KindOf(Path.Combine(w.Writable, "LibVersion.xml")));
+        Assert.Equal(FileKind.Missing, RegularFile.KindOf(Path.Combine(w.Writable, "hotfix.quorb.download")));
+    }
+
     [Fact]
     public async Task An_unsigned_server_list_is_refused_and_nothing_is_fetched_from_it()
     {

@@ -118,13 +118,18 @@ public sealed class AssetBundleXML : IDisposable
                 m_NeedFlush = false;
                 length = Encode(m_lstItem);
             }
+            // Made afresh in the list's own folder, never through a link planted at the temporary name, and
+            // renamed over the list, which replaces whatever entry stands there instead of writing through it.
             string temp = m_strSavePath + ".tmp";
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            string root = Path.GetDirectoryName(Path.GetFullPath(m_strSavePath)) ?? ".";
+            using (FileStream fs = Engine.RegularFile.CreateNew(root, temp, FileShare.None, out string? problem)
+                ?? throw new IOException("cannot make " + temp + ": " + problem))
             {
                 fs.Write(m_SaveBuffer, 0, length);
                 fs.Flush(true);
             }
-            File.Move(temp, m_strSavePath, true);
+            if (!Engine.RegularFile.MoveInto(root, temp, m_strSavePath, out string? moveProblem))
+                throw new IOException("cannot replace " + m_strSavePath + ": " + moveProblem);
         }
     }
 

@@ -59,7 +59,9 @@ public sealed partial class AssetDownLoader
         {
             var handler = new ToFileDownloadHandler(ToFileDownloadHandler.TempPathOf(job.SavePath));
             job.FileHandler = handler;
-            request = new DownloadRequest(job.DownloadUrl, handler, m_Timeout, job.TotalBytesToReceive, m_ChunkSize);
+            // A job of unknown size (0) may not fill the storage: its body is bounded by the unsized cap.
+            int cap = job.TotalBytesToReceive > 0 ? job.TotalBytesToReceive : UnsizedFileCap;
+            request = new DownloadRequest(job.DownloadUrl, handler, m_Timeout, cap, m_ChunkSize);
             job.VellumRequest = request;
             job.AsyncOperation = request.SendWebRequest();
             return true;
@@ -157,14 +159,9 @@ public sealed partial class AssetDownLoader
 
     private static string Install(DownLoadInfo job, string temp)
     {
-        try
-        {
-            File.Move(temp, job.SavePath, true);
+        // Moved through real folders only; a link standing at the target is replaced, not written through.
+        if (Engine.RegularFile.MoveInto(DownloadPaths.RootFor(job.SavePath), temp, job.SavePath, out string? problem))
             return string.Empty;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "[DownLoad] file move error," + job.SavePath + ",error=" + e.Message;
-        }
+        return "[DownLoad] file move error," + job.SavePath + ",error=" + problem;
     }
 }

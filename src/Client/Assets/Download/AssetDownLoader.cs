@@ -18,6 +18,11 @@ public sealed partial class AssetDownLoader
     // transfers together stay near the configured receive buffer; one array cannot serve parallel transfers.
     private int m_ChunkSize = 64 * 1024;
 
+    /// <summary>Most bytes a job queued without a size (0) may receive before it fails; 64 MiB by default.</summary>
+    public static int UnsizedFileCap { get; set; } = DefaultUnsizedFileCap;
+
+    public const int DefaultUnsizedFileCap = 64 * 1024 * 1024;
+
     public Dictionary<string, DownLoadInfo> LoadingMapper => m_DownloadingMapper;
 
     public Dictionary<string, DownLoadInfo> WaitingMapper => m_WaitingMapper;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Client;
+using Engine;
 
 namespace Download;
 
@@ -63,33 +64,59 @@ public sealed partial class AssetDownLoaderMgr
     }
 
     /// <summary>Moves the downloaded "local/" bundles from "local_tmp/" into "local/". Only the part under the
-    /// writable folder is mapped, and a download still in progress stays where it is.</summary>
+    /// writable folder is mapped, and a download still in progress stays where it is. Links and special files in
+    /// "local_tmp/" are left alone, and a bundle goes only through real folders of "local/": a moved file replaces
+    /// whatever entry stood at its name and never writes through a link.</summary>
     public void UpdateLocalBundle()
     {
         string root = LaunchInfo.OutsideABPath;
-        string source = root + "/local_tmp/";
-        if (!Directory.Exists(source))
+        string source = root + "/local_tmp";
+        if (RegularFile.KindOf(source) != FileKind.Folder)
+        {
+            if (RegularFile.KindOf(source) != FileKind.Missing)
+                LogHelper.LogError("[AssetDownloadMgr] UpdateLocalBundle failed,error=" + source + " is " + RegularFile.Describe(RegularFile.KindOf(source)) + ", not a folder");
             return;
-        string target = root + "/local/";
+        }
+        // Places a name inside "local/": makes the folder when missing, refuses it when it is a link.
+        if (!RegularFile.TryPlace(root, root + "/local/x", true, out _, out string? problem))
+        {
+            LogHelper.LogError("[AssetDownloadMgr] UpdateLocalBundle failed,error=", problem);
+            return;
+        }
+        MoveLocalFolder(root, source, root + "/local");
+    }
+
+    private static void MoveLocalFolder(string root, string from, string to)
+    {
+        string[] entries;
         try
         {
-            Directory.CreateDirectory(target);
-            foreach (string file in Directory.GetFiles(source, "*.*", SearchOption.AllDirectories))
-            {
-                if (file.EndsWith(ToFileDownloadHandler.TempSuffix, StringComparison.Ordinal))
-                    continue;
-                string relative = Path.GetRelativePath(source, file).Replace('\\', '/');
-                string to = target + relative;
-                string? dir = Path.GetDirectoryName(to);
-                if (!string.IsNullOrEmpty(dir))
-                    Directory.CreateDirectory(dir);
-                File.Copy(file, to, true);
-                File.Delete(file);
-            }
+            entries = Directory.GetFileSystemEntries(from);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             LogHelper.LogError("[AssetDownloadMgr] UpdateLocalBundle failed,error=", e.Message);
+            return;
+        }
+        Array.Sort(entries, StringComparer.Ordinal);
+        foreach (string entry in entries)
+        {
+            string target = to + "/" + Path.GetFileName(entry);
+            FileKind kind = RegularFile.KindOf(entry);
+            if (kind == FileKind.Folder)
+            {
+                MoveLocalFolder(root, entry, target);
+                continue;
+            }
+            if (kind != FileKind.Regular)
+            {
+                LogHelper.LogError("[AssetDownloadMgr] UpdateLocalBundle skips " + entry + ": " + RegularFile.Describe(kind) + ", not a regular file");
+                continue;
+            }
+            if (entry.EndsWith(ToFileDownloadHandler.TempSuffix, StringComparison.Ordinal))
+                continue;
+            if (!RegularFile.MoveInto(root, entry, target, out string? problem))
+                LogHelper.LogError("[AssetDownloadMgr] UpdateLocalBundle failed,file=", entry, ",error=", problem);
         }
     }
 }

@@ -111,15 +111,9 @@ public sealed partial class AssetDownLoaderMgr
                 LogHelper.LogError("[AssetDownloadMgr] delete refused,fileName=", record.strAsset, ",", refusal);
                 continue;
             }
-            try
-            {
-                if (File.Exists(path))
-                    File.Delete(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                LogHelper.LogError("[AssetDownloadMgr] delete invalid file failed,path=", path, ",error=", e.Message);
-            }
+            // The entry itself, reached through real folders only: a folder swapped for a link is not followed.
+            if (!RegularFile.DeleteInside(Client.LaunchInfo.OutsideABPath, path, out string? problem))
+                LogHelper.LogError("[AssetDownloadMgr] delete invalid file failed,path=", path, ",error=", problem);
         }
         m_AssetBundle?.Flush();
     }

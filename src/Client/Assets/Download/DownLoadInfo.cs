@@ -67,15 +67,11 @@ public sealed partial class DownLoadInfo
     /// <summary>Deletes the partial download; the copy in place stays until a checked download replaces it.</summary>
     public void DeleteFile()
     {
+        if (string.IsNullOrEmpty(SavePath))
+            return;
         string temp = ToFileDownloadHandler.TempPathOf(SavePath);
-        try
-        {
-            if (File.Exists(temp))
-                File.Delete(temp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LogHelper.LogError("[DownLoad] delete failed,", temp, e.Message);
-        }
+        // Only the entry itself, and only through real folders: a folder swapped for a link is not followed.
+        if (!Engine.RegularFile.DeleteInside(DownloadPaths.RootFor(temp), temp, out string? problem))
+            LogHelper.LogError("[DownLoad] delete failed,", temp, problem);
     }
 }

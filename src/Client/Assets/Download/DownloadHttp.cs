@@ -36,12 +36,14 @@ internal static class DownloadHttp
         {
             lock (s_lock)
             {
-                return s_client ??= new HttpClient(new SocketsHttpHandler
-                {
-                    MaxConnectionsPerServer = s_connectionLimit,
-                    AutomaticDecompression = System.Net.DecompressionMethods.None,
-                    PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-                })
+                if (s_client is not null)
+                    return s_client;
+                // Redirects are followed by the request, each hop checked against the update-address rule.
+                SocketsHttpHandler handler = HttpRedirects.NewHandler();
+                handler.MaxConnectionsPerServer = s_connectionLimit;
+                handler.AutomaticDecompression = System.Net.DecompressionMethods.None;
+                handler.PooledConnectionLifetime = TimeSpan.FromMinutes(5);
+                return s_client = new HttpClient(handler)
                 {
                     // Each request has its own time-out.
                     Timeout = Timeout.InfiniteTimeSpan,

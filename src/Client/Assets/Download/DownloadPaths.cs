@@ -80,6 +80,15 @@ public static class DownloadPaths
         return true;
     }
 
+    /// <summary>The folder a file is written under: the writable folder for a path inside it, else the file's own
+    /// folder. No step below that folder may be a link.</summary>
+    public static string RootFor(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string writable = Path.TrimEndingDirectorySeparator(Path.GetFullPath(LaunchInfo.OutsideABPath));
+        return IsUnder(full, writable) ? writable : Path.GetDirectoryName(full) ?? writable;
+    }
+
     public static bool IsUnder(string fullPath, string root) =>
         fullPath.Length > root.Length + 1
         && fullPath.StartsWith(root, StringComparison.Ordinal)

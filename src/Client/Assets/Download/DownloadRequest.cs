@@ -67,9 +67,8 @@ public sealed class DownloadRequest : IDisposable
         CancellationToken token = mCancel.Token;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, url);
-            using HttpResponseMessage response = await DownloadHttp.Client
-                .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using HttpResponseMessage response = await HttpRedirects.SendAsync(DownloadHttp.Client, HttpMethod.Get, new Uri(url), null, null,
+                HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             responseCode = (long)response.StatusCode;
             if (responseCode >= 400)
             {

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Client;
+using Engine;
 
 namespace Download;
 
@@ -20,17 +21,18 @@ public sealed class ToFileDownloadHandler : IDisposable
     private volatile bool mCanceled;
     private string mMd5Str = string.Empty;
 
-    /// <summary>Creates (or empties) the file, and its folder when missing; raises when it cannot. Transfers read
+    /// <summary>Creates the file afresh, and its folders when missing; raises when it cannot. Transfers read
     /// into buffers of their own, so a given buffer is not kept.</summary>
     public ToFileDownloadHandler(byte[]? buffer, string filepath) : this(filepath) => _ = buffer;
 
+    /// <summary>A file under the writable folder is made there with no link or special file followed on the way
+    /// (a stale entry at the name is removed, not written through); any other path, under its own folder.</summary>
     public ToFileDownloadHandler(string filepath)
     {
         mFilePath = filepath;
-        string? dir = Path.GetDirectoryName(mFilePath);
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        mFileStream = new FileStream(mFilePath, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
+        string root = DownloadPaths.RootFor(filepath);
+        mFileStream = RegularFile.CreateNew(root, filepath, FileShare.Read, out string? problem)
+            ?? throw new IOException("cannot make " + filepath + ": " + problem);
     }
 
     public static string TempPathOf(string savePath) => savePath + TempSuffix;

@@ -18,9 +18,7 @@ public sealed partial class StaticMap2DRT
     public bool TryGetSafeBlockIndex(int x, int y, ref int index)
     {
         if (!LocateZoneCell(x, y)) return false;
-        // The scene system's GetSceneID once it lands; the current scene row until then.
-        int sceneId = GameSceneData.current?.Id ?? 0;
-        return SceneAreasHelper.TryGetSafeBlockIndex(sceneId, x, y, ref index);
+        return SceneAreasHelper.TryGetSafeBlockIndex(GameHelper.GetSceneID(), x, y, ref index);
     }
 
     public bool TryGetSafeBlockIndex(TileSimpleDB cell, ref int index) => TryGetSafeBlockIndex(cell.x, cell.y, ref index);

@@ -125,22 +125,16 @@ public sealed partial class Bundle : EngineObject, IAssetResolver
         }
     }
 
+    /// <summary>Largest bundle file opened; a longer one is refused unread. 1 GiB by default.</summary>
+    public static long MaxFileBytes { get; set; } = 1L << 30;
+
+    // A regular file only: a link, FIFO or device in a bundle's place is refused before it is opened.
     internal static byte[]? ReadFile(string full)
     {
-        try
-        {
-            if (!File.Exists(full))
-            {
-                EngineLog.Error($"[Engine] bundle \"{full}\" not found");
-                return null;
-            }
-            return File.ReadAllBytes(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"[Engine] bundle \"{full}\" could not be read: {e.Message}");
-            return null;
-        }
+        byte[]? data = RegularFile.ReadAll(full, MaxFileBytes, out string? problem);
+        if (data is null)
+            EngineLog.Error(problem == "not found" ? $"[Engine] bundle \"{full}\" not found" : $"[Engine] bundle \"{full}\" could not be read: {problem}");
+        return data;
     }
 
     internal static Bundle? Parse(string path, byte[] data, EngineContext ctx)

@@ -1,0 +1,76 @@
+namespace Client.Objects;
+
+/// <summary>The NPC script kinds: the values of an NPC's "Script" property and of its table row's script column,
+/// compared case-sensitively as whole texts. Two names share "GatherNpc".</summary>
+public static class NPCDefine
+{
+    public const string SCRIPT_NORMAL_NPC = "NormalNpc";
+    public const string SCRIPT_CREATER_NPC = "CreatorNpc";
+    public const string SCRIPT_ELITE_NPC = "EliteNpc";
+    public const string SCRIPT_BOSS_NPC = "BossNpc";
+    public const string SCRIPT_PET_NPC = "PetNpc";
+    public const string SCRIPT_TRAP_NPC = "TrapNpc";
+    public const string SCRIPT_SKILLCALL_NPC = "SkillCallNpc";
+    public const string SCRIPT_TACTICAL_ROAD_NPC = "TacticalRoadNpc";
+    public const string SCRIPT_FLY_NPC = "FlyBossNpc";
+    public const string SCRIPT_AIRSHIP_NPC = "ShipNpc";
+    public const string SCRIPT_GATHER_NPC = "GatherNpc";
+    public const string SCRIPT_FIGHT_GUN_NPC = "GunNpc";
+    public const string SCRIPT_PLANE_NPC = "PlaneNpc";
+    public const string SCRIPT_CATCH_NPC = "CatchNpc";
+    public const string SCRIPT_CAGE_NPC = "CageFormationMountain";
+    public const string SCRIPT_CAGE_HOLE_NPC = "CageFormationCranny";
+    public const string SCRIPT_CAGE_DARK_NPC = "CageFormationDark";
+    public const string SCRIPT_PICK_BUFFER_NPC = "PickupBufferNpc";
+    public const string SCRIPT_FLY_SECERT_NPC = "FlySecretNpc";
+    public const string SCRIPT_CALL_BOSS_NPC = "CallBossNpc";
+    public const string FirstBossNpc = "FirstBossNpc";
+    public const string SecondBossNpc = "SecondBossNpc";
+    public const string ThirdBossNpc = "ThirdBossNpc";
+    public const string ThreeBossNpc = "ThreeBossNpc";
+    public const string MythBossNpc = "MythBossNpc";
+    public const string SCRIPT_FUNC_NPC = "FunctionNpc";
+    public const string SCRIPT_FUNC_CG_NPC = "CGNpc";
+    public const string SCRIPT_PACKAGE_NPC = "PackageNpc";
+    public const string COMPETE_ROBOT = "ArenaNpc";
+    public const string RobotNpc = "RobotNpc";
+    public const string AssemableNpc = "AssemableNpc";
+    public const string SCRIPT_FUNC_PK_NPC = "PKFlagNpc";
+    public const string SCRIPT_PORT_NPC = "PortNpc";
+    public const string SCRIPT_FLAG_NPC = "FlagNpc";
+    public const string SCRIPT_SMALL_NPC = "SmallNpc";
+    public const string SCRIPT_STONE_NPC = "StoneNpc";
+    public const string RELATION_NPC = "InteractNpc";
+    public const string Bubble_NPC = "BubbleNpc";
+    public const string Nvwa_NPC = "NvwaNpc";
+    public const string Interactive_NPC = "InteractiveNpc";
+    public const string Spy_Npc = "SpyNpc";
+    public const string Convoy_Npc = "ConvoyNpc";
+    public const string TaskWalkNpc = "TaskWalkNpc";
+    public const string DefenseObj = "DefenseObj";
+    public const string Exp_NPC = "ExpNpc";
+    public const string GodDogNpc = "GodDogNpc";
+    public const string PetConvoy_Npc = "PetConvoyNpc";
+    public const string GatherNpc = "GatherNpc";
+    public const string CollectNpc = "CollectNpc";
+    public const string GWFlagNpc = "GWFlagNpc";
+    public const string SkillNpc = "SkillNpc";
+    public const string TaskEscortNpc = "TaskEscortNpc";
+    public const string BoxNpc = "BoxNpc";
+    public const string DoorNpc = "DoorNpc";
+    public const string MotionFunctionNpc = "MotionFunctionNpc";
+    public const string MoShenNpc = "MoShenNpc";
+    public const string AreaReviveNpc = "AreaReviveNpc";
+    public const string NationWarNpc = "NationWarNpc";
+    public const string NationWarChildNpc = "NationWarChildNpc";
+    public const string NationWarTankNpc = "NationWarTankNpc";
+    public const string ZhanQiGatherNpc = "ZhanQiGatherNpc";
+    public const string BaoShiGatherNpc = "BaoShiGatherNpc";
+    public const string HZNpc = "HZNpc";
+    public const string MarkerNpc = "MarkerNpc";
+    public const string NationGuardNpc = "NationGuardNpc";
+    public const string GoldBoss = "GoldBoss";
+    public const string PatrolBossNpc = "PatrolBossNpc";
+    public const string CrossVeldraNpc = "CrossVeldraNpc";
+    public const string HorseWarNpc = "HorseWarNpc";
+}
