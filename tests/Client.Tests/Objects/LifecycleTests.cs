@@ -1,8 +1,8 @@
-using Client.Terrain;
 using Client.Config;
 using Client.Core;
 using Client.Objects;
 using Client.Protocol;
+using Client.Terrain;
 using Client.Visuals;
 
 namespace Client.Tests.Objects;

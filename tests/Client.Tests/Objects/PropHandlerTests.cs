@@ -1,5 +1,5 @@
-using Client.Terrain;
 using Client.Objects;
+using Client.Terrain;
 using Client.Visuals;
 
 namespace Client.Tests.Objects;

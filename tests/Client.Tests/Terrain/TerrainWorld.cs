@@ -54,8 +54,13 @@ internal sealed class TerrainWorld : IDisposable
     public static void Rule(int index, bool player = false, bool dog = false, bool monster = false, bool item = false, bool funNpc = false) =>
         GameSceneData.SceneBlockDic[(uint)index & 0xFFFF] = new BlockconfigInfo
         {
-            mBlockIndex = index, mBlockType = SceneBlockType.player, mCrossPlayer = player, mCrossDog = dog, mCrossMonster = monster,
-            mCrossItem = item, mCrossFunNpc = funNpc,
+            mBlockIndex = index,
+            mBlockType = SceneBlockType.player,
+            mCrossPlayer = player,
+            mCrossDog = dog,
+            mCrossMonster = monster,
+            mCrossItem = item,
+            mCrossFunNpc = funNpc,
         };
 
     public static void Raise(uint id, int first, bool flag, bool flagFirst = false)
