@@ -77,6 +77,22 @@ public sealed class SamplePackageTests : IDisposable
         Assert.Same(sprite, copy.GetComponent<SpriteRenderer>()!.Sprite);
     }
 
+    [Fact]
+    public void The_walk_grids_load_by_path_and_fill_a_grid_that_answers_their_cells()
+    {
+        foreach (SampleMap map in SampleMaps.All)
+        {
+            var zone = Assert.IsType<StaticMap.StaticZone2D>(Load(SampleMaps.WalkPath(map.Resource)));
+            var grid = new Client.Terrain.StaticMap2DRT(map.Resource, 2);
+            Assert.True(grid.InitMap(zone));
+            Assert.Equal((map.Width, map.Height), (grid.MapWidth(), grid.MapHeight()));
+            for (int y = 0; y < map.Height; y++)
+                for (int x = 0; x < map.Width; x++)
+                    Assert.Equal(!SampleMaps.Blocks(map.At(x, y)), grid.GetCanWalk(x, y));
+        }
+        Assert.True(SampleMaps.Get(SampleMaps.FieldResource) is { Width: >= 256, Height: >= 256 });
+    }
+
     [Theory]
     [InlineData("Config/China/Language/SystemString", "Welcome = Welcome to Corvane")]
     [InlineData("Local/Configs/UIBaseString", "BaseFmt = {0}!")]
