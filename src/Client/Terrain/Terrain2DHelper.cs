@@ -21,6 +21,17 @@ public static class Terrain2DHelper
     public static void UpdateDynamic(ulong objId, int kind, int tile, float x, float y, float z) =>
         StandInLog.Calls?.Add(FormattableString.Invariant($"Terrain2DHelper.UpdateDynamic {objId} {kind} {tile} {x} {y} {z}"));
 
+    public static void DestroyTerrainData(int worldId) =>
+        StandInLog.Calls?.Add(FormattableString.Invariant($"Terrain2DHelper.DestroyTerrainData {worldId}"));
+
+    public static void AddSceneBuilding(int buildingId, string? config, int gridX, int gridY) =>
+        StandInLog.Calls?.Add(FormattableString.Invariant($"Terrain2DHelper.AddSceneBuilding {buildingId} {config} {gridX} {gridY}"));
+
+    public static void RemoveSceneBuilding(int buildingId) =>
+        StandInLog.Calls?.Add(FormattableString.Invariant($"Terrain2DHelper.RemoveSceneBuilding {buildingId}"));
+
+    public static void ClearSceneBuilding() => StandInLog.Calls?.Add("Terrain2DHelper.ClearSceneBuilding");
+
     public static void RemoveDynamic(ulong objId) =>
         StandInLog.Calls?.Add(FormattableString.Invariant($"Terrain2DHelper.RemoveDynamic {objId}"));
 
