@@ -47,8 +47,9 @@ public partial class GameSceneSystem
 
     private void RemoveScene(int id)
     {
-        if (!mSceneObjects.Remove(id, out var container)) return;
+        if (!mSceneObjects.TryGetValue(id, out var container)) return;
         container.Destroy();
+        mSceneObjects.Remove(id);
     }
 
     private void RemoveRealScene(int id)

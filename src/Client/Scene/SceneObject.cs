@@ -14,9 +14,9 @@ public partial class SceneObject : CollectableObject
 {
     public const int DefaultShowCount = 5;
 
-    /// <summary>Objects left waiting are offered again at this cadence even in frames that create nothing, so an NPC
-    /// refused once (its condition failing) is shown once its condition holds.</summary>
-    public const double ReofferSeconds = 0.5;
+    /// <summary>Objects left waiting are offered again every this many frames even when nothing is created, so an
+    /// NPC refused once (its condition failing) is shown once its condition holds.</summary>
+    public const int ReofferFrames = 15;
 
     private int iWorldID = -1;
     private int iSceneLayer = -1;
@@ -44,8 +44,8 @@ public partial class SceneObject : CollectableObject
     public readonly List<ObjectPropCallBack> mAsyncCallsQueue = new(64);
     public readonly List<IGameSceneObj> mTmpNPCSortedList = new();
 
-    // The last re-sort that put waiting objects back on offer, in stopwatch ticks.
-    private long mLastSortTick;
+    // Frames since waiting objects were last put back on offer.
+    private int mFramesSinceSort;
 
     public virtual string Script
     {
@@ -145,10 +145,8 @@ public partial class SceneObject : CollectableObject
             SortSceneObjectList();
         }
         if (waitingShowObjectMap.Count == 0) return;
-        long now = Stopwatch.GetTimestamp();
-        if (mWaitingShowSortedList.Count == 0 && Stopwatch.GetElapsedTime(mLastSortTick, now).TotalSeconds >= ReofferSeconds)
-            SortSceneObjectList();
-        ShowPhase(now);
+        if (mWaitingShowSortedList.Count == 0 && ++mFramesSinceSort >= ReofferFrames) SortSceneObjectList();
+        ShowPhase(Stopwatch.GetTimestamp());
     }
 
     // The local player is created and shown by its own id wherever it sits in the queue: its visual is its
@@ -161,7 +159,11 @@ public partial class SceneObject : CollectableObject
             if (!NetHelper.IsPlayer(id)) continue;
             mCreateWaitQueue.RemoveAt(i);
             CreateSceneObject(id);
-            if (waitingShowObjectMap.Remove(id, out var role)) ShowSceneObject(role);
+            if (waitingShowObjectMap.TryGetValue(id, out var role))
+            {
+                waitingShowObjectMap.Remove(id);
+                ShowSceneObject(role);
+            }
             return;
         }
     }
@@ -230,7 +232,7 @@ public partial class SceneObject : CollectableObject
         SortHelper.UpdateDistanceToObject(mTmpNPCSortedList);
         mWaitingShowSortedList.InsertRange(0, mTmpNPCSortedList);
         mTmpNPCSortedList.Clear();
-        mLastSortTick = Stopwatch.GetTimestamp();
+        mFramesSinceSort = 0;
     }
 
     /// <summary>Creates the client object of a replicated scene object; true when it exists afterwards.</summary>
