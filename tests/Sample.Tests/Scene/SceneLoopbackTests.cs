@@ -27,6 +27,7 @@ public sealed class SceneLoopbackTests : IAsyncLifetime
     {
         mWorld = new GameWorld(new SrpVerifierStore());
         mWorld.Register("alice", "right");
+        mWorld.Register("bob", "other");
         mServer = GameServer.Start(mWorld);
         mClient = new SessionClient();
         mRig = new SceneRig();
@@ -105,6 +106,17 @@ public sealed class SceneLoopbackTests : IAsyncLifetime
         Assert.True(NetHelper.SendGM("scene 1001"));
         Await(() => Holds(SampleScenes.Greenfield), "Greenfield again");
         Assert.Single(mRig.System.mSceneObjects);
+
+        // Another account in the same scene: its player comes, is a player object here, and goes when it leaves.
+        ulong bob;
+        using (OtherPlayer.Join(mServer.Port, "bob", "other", "Rival"))
+        {
+            bob = mWorld.Scenes.PlayerId("bob", 0);
+            Await(() => Holds(SampleScenes.Greenfield, bob), "the other player");
+            Assert.IsType<ClientPlayerData>(GameHelper.FindObject(bob));
+            Assert.Equal([Player, bob], GameHelper.GetPlayerObject(true)!.Select(o => o.GetIdent()).Order());
+        }
+        Await(() => Holds(SampleScenes.Greenfield), "the other player gone");
         Assert.Empty(mClient.Errors);
     }
 }
