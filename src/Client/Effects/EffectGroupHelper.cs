@@ -9,6 +9,10 @@ public static class EffectGroupHelper
     public static void DestroyEffect(string? name, ObjectDataBase? caster, bool force) =>
         StandInLog.Calls?.Add("EffectGroupHelper.DestroyEffect " + name + " " + StandInLog.Of(caster) + (force ? " force" : ""));
 
+    /// <summary>Removes every effect group of a scene.</summary>
+    public static void DestroyEffect(int sceneId) =>
+        StandInLog.Calls?.Add(FormattableString.Invariant($"EffectGroupHelper.DestroyEffect scene {sceneId}"));
+
     public static void DestroyEffect(ObjectDataBase? caster, bool force) =>
         StandInLog.Calls?.Add("EffectGroupHelper.DestroyEffect all " + StandInLog.Of(caster) + (force ? " force" : ""));
 }

@@ -15,6 +15,11 @@ public class ClientNpcData : ObjectDataBase
         BindProperties();
     }
 
+    public override int GetNpcType() => mNpcInfo != null ? (int)mNpcInfo.GetNpcType() : -1;
+
+    /// <summary>A plain NPC from the pool, given its config row.</summary>
+    public static ClientNpcData CreateVar(SerializerNpcBasis? row) => TakeFromPool<ClientNpcData>(mVarStores, row);
+
     public override int GetCurrentPlayerLayer() => LayerOnce("Monster");
 
     /// <summary>The layer of that name, looked up once and kept until the object leaves its scene.</summary>

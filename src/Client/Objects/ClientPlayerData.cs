@@ -16,6 +16,13 @@ public class ClientPlayerData : ObjectDataBase
     private Action<string>? mOnName, mOnHP, mOnNation, mOnDead, mOnSymbol, mOnTitle, mOnFuryTitle;
     protected OnTimerEvent? mOnDelayRefreshHP;
 
+    public static readonly VarHelper mVarStores = new(100);
+
+    /// <summary>A player object from the pool, or a new one.</summary>
+    public static ClientPlayerData CreateVar() => mVarStores.AllocateVar(out ClientPlayerData? p) && p.GetType() == typeof(ClientPlayerData) ? p : new ClientPlayerData();
+
+    public override void RecycleObject() => mVarStores.CollectVar(this);
+
     public override int GetObjectType() => (int)ObjectType.PLAYER;
 
     public override int GetObjectClass() => (int)OBJECT_TYPES_ENUM.TYPE_PLAYER;

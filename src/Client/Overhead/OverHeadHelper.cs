@@ -16,5 +16,22 @@ public static class OverHeadHelper
     public static void OnRemoveOverHead(ObjectDataBase? obj, byte kind) =>
         StandInLog.Calls?.Add(FormattableString.Invariant($"OverHeadHelper.OnRemoveOverHead {StandInLog.Of(obj)} {kind}"));
 
+    private static readonly Dictionary<int, OverHeadObject> s_sceneHeads = new();
+
+    /// <summary>With true the scene's head-display object, made when missing; with false it is dropped and none is
+    /// given; none for a scene id below 1.</summary>
+    public static OverHeadObject? SetOverHeadObject(int sceneId, bool create)
+    {
+        StandInLog.Calls?.Add(FormattableString.Invariant($"OverHeadHelper.SetOverHeadObject {sceneId} {create}"));
+        if (sceneId < 1) return null;
+        if (!create)
+        {
+            s_sceneHeads.Remove(sceneId);
+            return null;
+        }
+        if (!s_sceneHeads.TryGetValue(sceneId, out var head)) s_sceneHeads[sceneId] = head = new OverHeadObject(sceneId);
+        return head;
+    }
+
     public static void OnRemoveOverAllHead(ObjectDataBase? obj) => StandInLog.Calls?.Add("OverHeadHelper.OnRemoveOverAllHead " + StandInLog.Of(obj));
 }

@@ -54,4 +54,8 @@ public static class ScriptCalls
 
     /// <summary>PickUpSystemHelper.create_visual_item (client object): the visual of a pick-up item, or none.</summary>
     public static Func<ObjectDataBase, VisTopSceneObject?> PickUpSystemHelper_create_visual_item { get; set; } = static _ => null;
+
+    /// <summary>PickUpSystemHelper.CreateItemObject (replicated object, id): the client object of a pick-up item, or
+    /// none.</summary>
+    public static Func<IGameSceneObj, ulong, ObjectDataBase?> PickUpSystemHelper_CreateItemObject { get; set; } = static (_, _) => null;
 }

@@ -1,3 +1,5 @@
+using Engine;
+using Engine.Rendering;
 using System.Globalization;
 
 namespace Client.Scene;
@@ -5,6 +7,9 @@ namespace Client.Scene;
 /// <summary>The main camera's states (least form: the two resets the local player asks, recorded).</summary>
 public static class CameraHelper
 {
+    /// <summary>The engine's main camera.</summary>
+    public static Camera? GetMainCamera() => Camera.Main;
+
     public static void ResetMainCamera(bool smooth) =>
         StandInLog.Calls?.Add("CameraHelper.ResetMainCamera " + smooth.ToString(CultureInfo.InvariantCulture));
 

@@ -9,6 +9,14 @@ public static class TiledMapHelper
     public static int GetSceneID() => 0;
 
     public static TiledMapObjectsProxy? GetTiledMapObjectsProxy(int sceneId) => mProxy;
+
+    public static void AddSceneBuilding(int buildingId, string? config, int gridX, int gridY) =>
+        StandInLog.Calls?.Add(FormattableString.Invariant($"TiledMapHelper.AddSceneBuilding {buildingId} {config} {gridX} {gridY}"));
+
+    public static void RemoveSceneBuilding(int buildingId) =>
+        StandInLog.Calls?.Add(FormattableString.Invariant($"TiledMapHelper.RemoveSceneBuilding {buildingId}"));
+
+    public static void ClearSceneBuilding() => StandInLog.Calls?.Add("TiledMapHelper.ClearSceneBuilding");
 }
 
 /// <summary>The sound layer of a map: the footstep sound of a cell for a motion state; 0 none.</summary>

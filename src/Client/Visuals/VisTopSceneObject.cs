@@ -24,6 +24,8 @@ public class VisTopSceneObject : CollectableObject
 
     public Engine.Transform? GetVellumTrans() => mVellumTrans;
 
+    public Engine.Node? GetRoot() => mVellumTrans?.Node;
+
     /// <summary>The cell the root stands on.</summary>
     public TileSimpleDB CurTile => TileSimpleDB.World2Grid(new Vector2(Position.X, Position.Y));
 
@@ -112,6 +114,13 @@ public class VisTopSceneObject : CollectableObject
 
     /// <summary>Shows or hides the visual: nothing when unchanged and not forced (least form: the state is kept and
     /// the change recorded).</summary>
+    /// <summary>Decides a new visual's shown state (least form: shown).</summary>
+    public virtual void InitCheckVisualState()
+    {
+        StandInLog.Calls?.Add("VisTop.InitCheckVisualState");
+        SetOutVisualState(true, false);
+    }
+
     public virtual void SetOutVisualState(bool shown, bool force)
     {
         if (shown == mIsOutVisualState && !force) return;

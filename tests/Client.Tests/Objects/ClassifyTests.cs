@@ -166,13 +166,13 @@ public sealed class ClassifyTests : IDisposable
         Assert.Equal(1.52f, obj.HeadHeight);
         obj.mfHeadHeight = 2f;
         Assert.Equal(2f, obj.HeadHeight);
-        GameHelper.mSceneMode = SceneMode.GuildWar;
+        Client.Tests.Scene.CurrentScene.Set(1001, SceneMode.GuildWar);
         Assert.True(obj.IsInGuildWarScene());
-        GameHelper.mSceneMode = SceneMode.CorssSever;
+        Client.Tests.Scene.CurrentScene.Set(1001, SceneMode.CorssSever);
         Assert.True(obj.IsInCrossServerCampScene());
-        GameHelper.mSceneMode = SceneMode.VeldraScene;
+        Client.Tests.Scene.CurrentScene.Set(1001, SceneMode.VeldraScene);
         Assert.True(obj.IsInCrossServerCampScene());
-        GameHelper.mSceneMode = SceneMode.CrossServer_NationWar;
+        Client.Tests.Scene.CurrentScene.Set(1001, SceneMode.CrossServer_NationWar);
         Assert.True(obj.IsInNationWarScene());
         Assert.False(obj.IsInGuildWarScene());
     }

@@ -92,8 +92,7 @@ internal sealed class ObjectsWorld : IDisposable
         StandInLog.Calls = null;
         BindObjPropManager.Clear();
         NetHelper.mGameClient = null;
-        GameHelper.mSceneMode = 0;
-        GameHelper.ClearVirtualMoShenGameObj();
+        Tests.Scene.CurrentScene.Clear();
         MotionHelper.mLinked.Clear();
         ModelHelper.mWeaponEffects.Clear();
         ModelHelper.mSecondWeaponEffects.Clear();

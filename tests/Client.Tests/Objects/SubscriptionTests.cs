@@ -137,7 +137,8 @@ public sealed class SubscriptionTests : IDisposable
     [Fact]
     public void Named_tables_call_their_targets_first_and_drop_a_property_with_its_last_subscriber()
     {
-        GameHelper.CreateVirtualMoShenGameObj().SetIdent(77);
+        Client.Tests.Scene.CurrentScene.Set(1001);
+        GameHelper.CreateVirtualMoShenGameObj()!.SetIdent(77);
         BindObjPropManager.BindRoleProp("HP", S("role").Callback, true, -1);
         mWorld.Add(ObjectsWorld.PlayerId);
         BindObjPropManager.BindRoleProp("MP", S("role").Callback, true, -1);

@@ -15,7 +15,7 @@ public sealed class SceneRootTests : IDisposable
     public void Dispose()
     {
         foreach (int id in GameObjectSystem.mapSceneGameObject.Keys.ToArray()) GameObjectSystem.OnExitScene(id);
-        GameHelper.mSceneID = 0;
+        CurrentScene.Clear();
         RealMotionGameObject.motionGameObjects.Clear();
         mHost.Dispose();
     }
@@ -56,7 +56,7 @@ public sealed class SceneRootTests : IDisposable
     public void Scene_id_0_is_the_current_scene_except_for_the_visible_state()
     {
         GameObjectSystem.OnEnterScene(1001, 10, 8);
-        GameHelper.mSceneID = 1001;
+        CurrentScene.Set(1001);
         Assert.Same(GameObjectSystem.GetRoot(GameObjectLayerType.Npc, 1001), GameObjectSystem.GetRoot(GameObjectLayerType.Npc, 0));
         Assert.Equal(8, GameObjectSystem.GetLayer(0));
         Assert.False(GameObjectSystem.SetNodeVisibleState(0, GameObjectLayerType.Npc, 9));

@@ -62,7 +62,7 @@ public sealed class RelationTests : IDisposable
     public void The_servers_rule_between_players(string why, (string, object)[] self, (string, object)[] target, int mode, bool expected)
     {
         SkillWorld.Config("EvilValue_RedMin", ints: [100]);
-        GameHelper.mSceneMode = (SceneMode)mode;
+        Tests.Scene.CurrentScene.Set(1001, (SceneMode)mode);
         var a = mWorld.Player(A, 1, 1, Props("a", self));
         var b = mWorld.Player(B, 2, 2, Props("b", target));
         Assert.True(expected == RelaHelper.ServerCheckCanAttack(a, b), why);
@@ -179,7 +179,7 @@ public sealed class RelationTests : IDisposable
     public void The_pre_check_by_attack_mode(string why, (string, object)[] self, (string, object)[] target, int mode, bool expected)
     {
         SkillWorld.Config("EvilValue_RedMin", ints: [100]);
-        GameHelper.mSceneMode = (SceneMode)mode;
+        Tests.Scene.CurrentScene.Set(1001, (SceneMode)mode);
         var a = mWorld.Player(A, 1, 1, Props("a", self));
         var b = mWorld.Player(B, 2, 2, Props("b", target));
         Assert.True(expected == RelaHelper.DiffModeCheckCanAttack(a, b), why);
@@ -201,7 +201,7 @@ public sealed class RelationTests : IDisposable
     [MemberData(nameof(Allies))]
     public void The_ally_rules_ask_the_scripts_for_the_nation_relation(int a, int b, int relation, bool war, bool mode, bool rule)
     {
-        if (war) GameHelper.mSceneMode = SceneMode.CrossServer_NationWar;
+        if (war) Tests.Scene.CurrentScene.Set(1001, SceneMode.CrossServer_NationWar);
         SkillScripts.NationHelper_GetNationRelationShipByNationID = nation => nation == b ? relation : 0;
         var self = mWorld.Player(A, 1, 1, a < 0 ? [] : [("Nation", a)]);
         var target = mWorld.Player(B, 1, 1, ("Nation", b));
@@ -315,7 +315,7 @@ public sealed class RelationTests : IDisposable
         Assert.Null(RelaHelper.AttackNpcScript);
 
         SkillWorld.HangUpNpcs(["Wolf"], [1]);
-        GameHelper.mSceneMode = SceneMode.CrossServer_NationWar;
+        Tests.Scene.CurrentScene.Set(1001, SceneMode.CrossServer_NationWar);
         Assert.Equal((true, true, false), (RelaHelper.ContainNpcFilter(warNpc), RelaHelper.ContainNpcFilter(wolf), RelaHelper.ContainNpcFilter(untyped)));
 
         SkillScripts.HangUpHelper_IsNationOrAllianceNationNpc = o => ReferenceEquals(o, wolf) ? 1 : 0;

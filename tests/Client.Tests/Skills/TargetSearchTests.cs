@@ -65,7 +65,7 @@ public sealed class TargetSearchTests : IDisposable
     [Fact]
     public void In_the_nation_war_the_nearest_npc_of_the_own_nation_gives_none()
     {
-        GameHelper.mSceneMode = SceneMode.CrossServer_NationWar;
+        Tests.Scene.CurrentScene.Set(1001, SceneMode.CrossServer_NationWar);
         mWorld.Role(10, 10, ("Nation", 1));
         var own = mWorld.Npc(W1, 11, 10, "Wolf", 1, ("HP", 50L), ("Nation", 1));
         mWorld.Npc(W2, 12, 10, "Wolf", 1, ("HP", 50L), ("Nation", 2));

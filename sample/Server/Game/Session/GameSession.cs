@@ -8,7 +8,7 @@ namespace Sample.Server.Game.Session;
 // messages (the account, then "A:M1" in hex as the password), the role list, create and choose a role, line and
 // scene entry with a few objects, a record and a view, the ready confirmation, server time and the GM commands the scripts send.
 // Runs on the connection's receive loop, one message at a time.
-public sealed class GameSession
+public sealed partial class GameSession
 {
     const int ClientLogin = 2;
     const int ClientChooseRole = 4;
@@ -178,21 +178,22 @@ public sealed class GameSession
             return;
         }
         mRole = index;
+        mRoleName = role.Name;
+        mJob = role.Job;
         mStage = Stage.Choosing;
-        ulong player = GameWorld.PlayerId(index);
+        ulong player = mPlayer = mWorld.Scenes.PlayerId(mUser, index);
         await Send(ServerMessages.Line(player));
         await Send(ServerMessages.Bare(ServerMessages.EntryLineFinish));
-        await Send(ServerMessages.Scene(GameWorld.SceneId, player, mWorld, [("Name", "Greenfield")]));
+        await Send(ServerMessages.Scene(GameWorld.SceneId, player, mWorld, Scene.SampleScenes.Props(GameWorld.SceneId)));
         (mX, mY, mToward) = (GameWorld.StartX, GameWorld.StartY, 0);
-        var self = new SampleObject(player, mX, mY, 0, ("Name", role.Name), ("Job", role.Job), ("Level", 1), ("HP", 200L),
-            ("MaxHP", 200L), ("Speed", 60));
-        await Send(ServerMessages.Add(mWorld, self));
+        await Send(ServerMessages.Add(mWorld, Self()));
         // The player's skills (a record) and bag (a view with one item).
         await Send(ServerMessages.AddRows(player, 0, 0, [[GameWorld.SkillSlash, 1], [GameWorld.SkillGuard, 3]]));
         await Send(ServerMessages.View(mWorld, GameWorld.BagView, 20, [("Name", "Bag")]));
         await Send(ServerMessages.ViewItem(mWorld, GameWorld.BagView, 1, [("ConfigID", "item_potion"), ("Level", 1)]));
         foreach (SampleObject obj in mWorld.SceneObjects)
             await Send(ServerMessages.Add(mWorld, obj));
+        await JoinScene(GameWorld.SceneId);
     }
 
     // A grid step (three int16: facing, cell x, cell y) of at most three cells in one of the eight directions, judged
@@ -208,8 +209,9 @@ public sealed class GameSession
         (int endX, int endY, int result) = Judge(mWorld.Walk, mX, mY, x, y);
         if (result == GameWorld.MoveSucceed)
             (mX, mY, mToward) = (endX, endY, toward);
-        await Send(ServerMessages.MoveReply(GameWorld.PlayerId(mRole), mode, srcX, srcY, mX, mY, mToward, result));
-        await MoveSlime();
+        await Send(ServerMessages.MoveReply(mPlayer, mode, srcX, srcY, mX, mY, mToward, result));
+        if (mSceneId == GameWorld.SceneId)
+            await MoveSlime();
     }
 
     /// <summary>Where a step from (fromX, fromY) to (x, y) ends on the grid, and its result code.</summary>
@@ -293,6 +295,9 @@ public sealed class GameSession
                 break;
             case "close":
                 mConnection.Close();
+                break;
+            default:
+                await OnSceneGm(words);
                 break;
         }
     }

@@ -47,6 +47,9 @@ public sealed class GameWorld
 
     public SrpVerifierStore Accounts { get; }
 
+    /// <summary>Who stands in which scene, across sessions.</summary>
+    public Scene.SceneRegistry Scenes { get; } = new();
+
     public IReadOnlyList<(string Name, byte Type)> PropertyTable { get; } =
     [
         ("Name", ServerMessages.TypeWideStr),
@@ -56,6 +59,10 @@ public sealed class GameWorld
         ("Speed", ServerMessages.TypeDword),
         ("ConfigID", ServerMessages.TypeString),
         ("Job", ServerMessages.TypeDword),
+        ("Type", ServerMessages.TypeDword),
+        ("Config", ServerMessages.TypeString),
+        ("Script", ServerMessages.TypeString),
+        ("ID", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
@@ -66,9 +73,12 @@ public sealed class GameWorld
     /// <summary>The scene's objects besides the player: two NPCs and a monster.</summary>
     public IReadOnlyList<SampleObject> SceneObjects { get; } =
     [
-        new SampleObject(Id(2, 1), 12, 20, 2, ("Name", "Elder"), ("ConfigID", "npc_elder"), ("Speed", 60)),
-        new SampleObject(Id(2, 2), 16, 22, 4, ("Name", "Smith"), ("ConfigID", "npc_smith"), ("Speed", 60)),
-        new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", 100L), ("MaxHP", 100L), ("Speed", 80)),
+        new SampleObject(Id(2, 1), 12, 20, 2, ("Name", "Elder"), ("ConfigID", "npc_elder"), ("Speed", 60), ("Type", Scene.SampleScenes.TypeNpc),
+            ("Config", Scene.SampleScenes.FlagConfig), ("Script", "FunctionNpc")),
+        new SampleObject(Id(2, 2), 16, 22, 4, ("Name", "Smith"), ("ConfigID", "npc_smith"), ("Speed", 60), ("Type", Scene.SampleScenes.TypeNpc),
+            ("Config", Scene.SampleScenes.VeinConfig), ("Script", "GatherNpc")),
+        new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", 100L), ("MaxHP", 100L), ("Speed", 80),
+            ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.WolfConfig), ("Script", "Monster")),
     ];
 
     /// <summary>Where the player enters the scene.</summary>

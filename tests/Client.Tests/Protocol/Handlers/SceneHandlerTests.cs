@@ -5,8 +5,13 @@ using Client.Tests.Core;
 namespace Client.Tests.Protocol.Handlers;
 
 [Collection(LogCollection.Name)]
-public class SceneHandlerTests
+public sealed class SceneHandlerTests : IDisposable
 {
+    // The demon-god property object lives in the scene system; each test gets a fresh one.
+    public SceneHandlerTests() => GameHelper.SetGameSceneSystem(new GameSceneSystem());
+
+    public void Dispose() => GameHelper.SetGameSceneSystem(null);
+
     private static readonly string[] E0 = ["entry0"];
 
     public static TheoryData<HandlerCase> Cases() => new()
@@ -108,7 +113,6 @@ public class SceneHandlerTests
     [Fact]
     public void Observer_type_1_fills_the_one_demon_god_object()
     {
-        GameHelper.ClearVirtualMoShenGameObj();
         var h = new Harness().Given("observer1");
         var moShen = GameHelper.GetVirtualMoShenGameObj();
         Assert.NotNull(moShen);

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Sample.Server.Game.Scene;
+
+namespace Sample.Server.Game.Session;
+
+// The session's scenes: leaving for another scene, the reset, the schedule of scene objects, and the other players
+// of the same scene coming and going. The GM commands: "scene N", "reset", "tick", "blink".
+public sealed partial class GameSession
+{
+    const int ExitScene = 12;
+    const int ResetScene = 83;
+
+    ulong mPlayer;
+    string mRoleName = string.Empty;
+    int mJob;
+    int mSceneId;
+    int mTick;
+    bool mWatchingClose;
+
+    /// <summary>The player's object as every client in its scene sees it.</summary>
+    SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", 1), ("HP", 200L),
+        ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer));
+
+    Task Push(byte[] message) => Send(message);
+
+    async Task OnSceneGm(string[] words)
+    {
+        switch (words[0])
+        {
+            case "scene" when words.Length == 2 && int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)
+                                                  && SampleScenes.Exists(id):
+                await LeaveScene();
+                await Send(ServerMessages.Bare(ExitScene));
+                await Enter(id);
+                break;
+            case "reset":
+                await LeaveScene();
+                await Send(ServerMessages.Bare(ResetScene));
+                await Enter(mSceneId);
+                break;
+            case "tick":
+                foreach (byte[] message in SceneSchedule.Step(mWorld, mTick++))
+                    await Send(message);
+                break;
+            case "blink":
+                foreach (byte[] message in SceneSchedule.Blink(mWorld))
+                    await Send(message);
+                break;
+        }
+    }
+
+    async Task Enter(int sceneId)
+    {
+        await Send(ServerMessages.Scene(sceneId, mPlayer, mWorld, SampleScenes.Props(sceneId)));
+        (mX, mY, mToward) = (GameWorld.StartX, GameWorld.StartY, 0);
+        mTick = 0;
+        await Send(ServerMessages.Add(mWorld, Self()));
+        foreach (SampleObject obj in SampleScenes.Objects(mWorld, sceneId))
+            await Send(ServerMessages.Add(mWorld, obj));
+        await Send(ServerMessages.Bare(ServerMessages.EntryLineFinish));
+        await JoinScene(sceneId);
+    }
+
+    // The others of the scene learn of this player, and it of them.
+    async Task JoinScene(int sceneId)
+    {
+        mSceneId = sceneId;
+        foreach (GameSession other in mWorld.Scenes.Others(this, sceneId))
+        {
+            await other.Push(ServerMessages.Add(mWorld, Self()));
+            await Send(ServerMessages.Add(mWorld, other.Self()));
+        }
+        mWorld.Scenes.Enter(this, sceneId);
+        if (mWatchingClose)
+            return;
+        mWatchingClose = true;
+        _ = mConnection.Closed.ContinueWith(_ => LeaveScene(), TaskScheduler.Default);
+    }
+
+    async Task LeaveScene()
+    {
+        if (!mWorld.Scenes.Leave(this, out int sceneId))
+            return;
+        foreach (GameSession other in mWorld.Scenes.Others(this, sceneId))
+            await other.Push(ServerMessages.Remove(mPlayer));
+    }
+}
