@@ -38,7 +38,7 @@ public static partial class RegularFile
             SafeFileHandle? file = Native.Open(parent!, leaf, Native.ReadWrite | Native.NoFollow | Native.NonBlock | Native.NoTty, 0, out int errno);
             if (file is null)
             {
-                problem = Failure(parent!, leaf, full, errno, "not a regular file");
+                problem = Failure(parent!, leaf, full, errno, FileKind.Regular);
                 return null;
             }
             return Keep(file, parent!, leaf, full, root, path, share, made: false, out problem);
@@ -69,7 +69,7 @@ public static partial class RegularFile
         SafeFileHandle? file = Native.Open(parent, leaf, Native.ReadWrite | Native.Create | Native.Exclusive | Native.NoFollow, Native.FileMode, out int errno);
         if (file is null)
         {
-            problem = Failure(parent, leaf, full, errno, "not a regular file");
+            problem = Failure(parent, leaf, full, errno, FileKind.Regular);
             return null;
         }
         return Keep(file, parent, leaf, full, root, path, share, made: true, out problem);
@@ -278,7 +278,7 @@ public static partial class RegularFile
                     dir.Dispose();
                     return true;
                 }
-                problem = Failure(dir, steps[i], at, errno, "not a folder");
+                problem = Failure(dir, steps[i], at, errno, FileKind.Folder);
                 dir.Dispose();
                 return false;
             }
@@ -289,12 +289,13 @@ public static partial class RegularFile
         return true;
     }
 
-    // "path is a link, not a folder" when something else stands there, else the system's own words.
-    private static string Failure(SafeFileHandle dir, string name, string full, int errno, string wanted)
+    // "path is a link, not a folder" when something other than the wanted kind stands there, else the system's words.
+    private static string Failure(SafeFileHandle dir, string name, string full, int errno, FileKind wanted)
     {
         FileKind kind = Native.KindAt(dir, name, out _);
-        bool expected = wanted == "not a folder" ? kind == FileKind.Folder : kind == FileKind.Regular;
-        return expected || kind == FileKind.Missing ? $"{full}: {Native.Message(errno)}" : $"{full} is {Describe(kind)}, {wanted}";
+        return kind == wanted || kind == FileKind.Missing
+            ? $"{full}: {Native.Message(errno)}"
+            : $"{full} is {Describe(kind)}, not {(wanted == FileKind.Folder ? "a folder" : "a regular file")}";
     }
 
     // As a FileStream opened by path does: an exclusive advisory lock when nothing is shared, else a shared one, so
