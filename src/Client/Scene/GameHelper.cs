@@ -28,4 +28,16 @@ public static class GameHelper
         s_moShen?.onRemoveObject();
         s_moShen = null;
     }
+
+    /// <summary>Client objects by id, until the scene system keeps its own.</summary>
+    public static readonly Dictionary<ulong, ObjectDataBase> mObjects = new();
+
+    /// <summary>The client object with that id: a registered one, else the local role; none for id 0.</summary>
+    public static ObjectDataBase? FindObject(ulong id)
+    {
+        if (id == 0) return null;
+        if (mObjects.TryGetValue(id, out var obj)) return obj;
+        var role = RoleObject.Role;
+        return role != null && role.GetIdent() == id ? role : null;
+    }
 }

@@ -74,8 +74,7 @@ internal sealed class ObjectsWorld : IDisposable
         GameHelper.mSceneMode = 0;
         GameHelper.ClearVirtualMoShenGameObj();
         MotionHelper.mLinked.Clear();
-        ModelHelper.mWeaponEffects.Clear();
-        ModelHelper.mSecondWeaponEffects.Clear();
+        ModelHelper.SetSystem(null);
         GameSettingDataBase.mInstance = null;
         Client.DeleteScene();
         SystemHelper.DestroySystem(nameof(TriggleSystem));
