@@ -27,6 +27,7 @@ public static partial class SamplePackage
         index.Add((NpcPath, TablesBundle));
         index.Add((MajorFilePath, TablesBundle));
         AddSceneTables(w, index);
+        AddModelTables(w, index);
         return w;
     }
 

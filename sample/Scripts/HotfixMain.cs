@@ -21,6 +21,7 @@ public static class HotfixMain
         SystemHelper.LoadSystem(nameof(Client.Assets.BundleSystem));
         SystemHelper.LoadSystem(nameof(Client.Assets.AssetSystem));
         SystemHelper.LoadSystem(nameof(Client.Assets.CacheSystem));
+        SampleTables.Start();
         SampleScreen.Show();
         SampleLogin.Start();
     }
