@@ -23,6 +23,8 @@ internal sealed class ConditionWorld : IDisposable
     public readonly List<int> Ran = new();
     public readonly List<(string Text, int Type, int Batch, int Count)> Shown = new();
     private readonly Action<string, int, int, int> mPanel = ScriptCalls.SystemTextPanel_ShowSystemTextOld;
+    private readonly Func<string, string?> mGreen = ConditionScriptCalls.LabelTool_GreenString;
+    private readonly Func<string, string?> mRed = ConditionScriptCalls.LabelTool_RedString;
 
     public ConditionWorld()
     {
@@ -70,8 +72,8 @@ internal sealed class ConditionWorld : IDisposable
         GameHelper.mObjects.Clear();
         FightHelper.mBuffers.Clear();
         ScriptCalls.SystemTextPanel_ShowSystemTextOld = mPanel;
-        ConditionScriptCalls.LabelTool_GreenString = static text => text;
-        ConditionScriptCalls.LabelTool_RedString = static text => text;
+        ConditionScriptCalls.LabelTool_GreenString = mGreen;
+        ConditionScriptCalls.LabelTool_RedString = mRed;
         TextManager.mUIStringDict.Clear();
         Motion.Dispose();
         Log.Dispose();
