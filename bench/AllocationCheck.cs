@@ -19,7 +19,8 @@ internal static class AllocationCheck
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame: {FrameScene.Count} behaviours, {FrameScene.Count} sprites ({items} drawn): {perFrame:0.##} bytes per frame over {frames} frames"));
         bool assets = AssetFrames();
-        return bytes == 0 && assets && DispatchMessages() ? 0 : 1;
+        bool animators = AnimatorFrames();
+        return bytes == 0 && assets && animators && DispatchMessages() ? 0 : 1;
     }
 
     /// <summary>Frames of 10,000 cached asset requests and releases: bytes per frame once warm.</summary>
@@ -38,6 +39,28 @@ internal static class AllocationCheck
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"assets: {AssetRequestBench.Requests} cached requests and releases per frame: {(double)bytes / frames:0.##} bytes per frame over {frames} frames"));
+            return bytes == 0;
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    /// <summary>Frames of the animator benchmark's 3,000 animators: bytes per frame once warm.</summary>
+    private static bool AnimatorFrames()
+    {
+        var bench = new AnimatorBench();
+        bench.SetupAnimators();
+        try
+        {
+            const int frames = 120;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+                bench.Animators();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"animators: {AnimatorScene.Characters * AnimatorScene.PartsPer} animated parts: {(double)bytes / frames:0.##} bytes per frame over {frames} frames"));
             return bytes == 0;
         }
         finally

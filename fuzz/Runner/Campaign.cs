@@ -99,6 +99,12 @@ internal sealed class Campaign(Target target, string corpusFolder, string findin
         string name = $"{kind}-{Convert.ToHexString(SHA1.HashData(input))[..12].ToLowerInvariant()}";
         string path = Path.Combine(findingsFolder, name);
         File.WriteAllBytes(path + ".bin", input);
+        if (target.History is { } history)
+        {
+            // The inputs fed since the target's state began, each after its 32-bit length, this one last.
+            File.WriteAllBytes(path + ".history", history());
+            why += Environment.NewLine + "the inputs before it: " + path + ".history";
+        }
         File.WriteAllText(path + ".txt", why + Environment.NewLine);
         return $"{kind}: {path}.bin ({why.Split('\n')[0].Trim()})";
     }

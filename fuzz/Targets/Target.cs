@@ -1,8 +1,9 @@
 namespace Fuzz.Targets;
 
 /// <summary>One reader under the fuzzer: its name (and corpus folder), the longest input it is given, and the
-/// entry that feeds it one input. An exception that escapes the entry is a finding.</summary>
-internal sealed record Target(string Name, int MaxLength, Action<byte[]> Run);
+/// entry that feeds it one input. An exception that escapes the entry is a finding. A target that keeps state
+/// across inputs names what led up to a finding with <see cref="History"/>, saved beside it.</summary>
+internal sealed record Target(string Name, int MaxLength, Action<byte[]> Run, Func<byte[]>? History = null);
 
 internal static class All
 {
@@ -22,6 +23,7 @@ internal static class All
         new("statereply", 16 * 1024, StateReplyTarget.Run),
         new("chatframe", 8 * 1024, ChatFrameTarget.Run),
         new("dispatch", 8 * 1024, DispatchTarget.Run),
+        new("stream", 8 * 1024, StreamTarget.Run, StreamTarget.History),
         new("bundle", 16 * 1024, BundleTarget.Run),
         new("bundleindex", 4096, BundleIndexTarget.Run),
         new("bundlelist", 4096, BundleListTarget.Run),

@@ -328,6 +328,17 @@ def main():
     for name in sorted(vectors)[::6]:
         write("dispatch", name, framed([vectors[name]]))
     write("dispatch", "all-in-one-run", framed([v for _, v in sorted(vectors.items()) if len(v) < 65536][:40]))
+    # one receiver of each kind fed a stream (first byte: 0 game, 1 chat, 2 server state): the game vectors
+    # stuffed and cut in two across inputs, a chat frame split across inputs, a reply begun in one and ended in the next
+    stuff = lambda m: m.replace(b"\xee", b"\xee\x00") + b"\xee\xee"
+    run = b"".join(stuff(v) for _, v in sorted(vectors.items()) if len(v) < 4096)[:12000]
+    write("stream", "game-1", b"\x00" + run[:len(run) // 2])
+    write("stream", "game-2", b"\x00" + run[len(run) // 2:])
+    write("stream", "chat-1", b"\x01" + chat[:20])
+    write("stream", "chat-2", b"\x01" + chat[20:] + chat)
+    reply = struct.pack("<ii", 8 + len(block), 1) + block
+    write("stream", "state-1", b"\x02" + reply[:11])
+    write("stream", "state-2", b"\x02" + reply[11:] + struct.pack("<ii", 8 + len(image), 0) + image)
     # bundles: text, image and prefab entries with a dependency, and the manifest bundle
     emblem = png(2, 2, [bytes([255, 0, 0, 255, 0, 255, 0, 128]), bytes([0, 0, 255, 255, 255, 255, 255, 7])])
     write("bundle", "art", bundle("art/startup.quorb", ["local/fonts.quorb"],

@@ -72,24 +72,30 @@ public static partial class SamplePackage
         foreach (string[] r in rows)
         {
             w.WriteString(r[0]);
-            foreach (char kind in "isfvw")
+            WriteCommonSections(w, r.Skip(1));
+        }
+        return w.ToArray();
+    }
+
+    /// <summary>The five sections of a generic row from cells like "i12=6" (int column 12).</summary>
+    private static void WriteCommonSections(ByteWriter w, IEnumerable<string> row)
+    {
+        foreach (char kind in "isfvw")
+        {
+            var cells = row.Where(c => c[0] == kind).Select(c => (Column: I(c[1..c.IndexOf('=')]), Value: c[(c.IndexOf('=') + 1)..])).ToList();
+            w.WriteInt32(cells.Count);
+            foreach ((int column, string value) in cells)
             {
-                var cells = r.Skip(1).Where(c => c[0] == kind).Select(c => (Column: I(c[1..c.IndexOf('=')]), Value: c[(c.IndexOf('=') + 1)..])).ToList();
-                w.WriteInt32(cells.Count);
-                foreach ((int column, string value) in cells)
+                w.WriteInt32(column);
+                switch (kind)
                 {
-                    w.WriteInt32(column);
-                    switch (kind)
-                    {
-                        case 'i': w.WriteInt32(I(value)); break;
-                        case 's': w.WriteString(value); break;
-                        default:
-                            foreach (string part in value.Split(',')) w.WriteFloat(F(part));
-                            break;
-                    }
+                    case 'i': w.WriteInt32(I(value)); break;
+                    case 's': w.WriteString(value); break;
+                    default:
+                        foreach (string part in value.Split(',')) w.WriteFloat(F(part));
+                        break;
                 }
             }
         }
-        return w.ToArray();
     }
 }

@@ -14,6 +14,8 @@ public static partial class SamplePackage
     public const string NpcBasisPath = "Config/China/Serializer/Npc_xml/NpcBasis";
     public const string NpcPath = "Config/China/Serializer/Npc_xml/Npc";
     public const string MajorFilePath = "Config/China/Table/MajorFile";
+    public const string AnimClipStatePath = "Config/China/Serializer/Model/AnimClipState";
+    public const string AnimClipMapPathPath = "Config/China/Serializer/Model/AnimClipMapPath";
 
     private static BundleWriter TablesBundleWriter(List<(string Path, string Bundle)> index)
     {
@@ -27,6 +29,11 @@ public static partial class SamplePackage
         index.Add((NpcPath, TablesBundle));
         index.Add((MajorFilePath, TablesBundle));
         AddSceneTables(w, index);
+        w.Add(Key(AnimClipStatePath), Engine.Assets.AssetKind.Text, AnimClipStateTable());
+        w.Add(Key(AnimClipMapPathPath), Engine.Assets.AssetKind.Text, AnimClipMapPathTable());
+        index.Add((AnimClipStatePath, TablesBundle));
+        index.Add((AnimClipMapPathPath, TablesBundle));
+        AddSkillTables(w, index);
         AddModelTables(w, index);
         return w;
     }
@@ -47,10 +54,36 @@ public static partial class SamplePackage
 
     private static int I(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
-    /// <summary>A row count, then (key, value) strings.</summary>
+    /// <summary>A row count, then (state name, clip index): Default on the default clip.</summary>
+    private static byte[] AnimClipStateTable()
+    {
+        var w = new ByteWriter();
+        w.WriteInt32(1);
+        w.WriteString("Default");
+        w.WriteInt32(SampleCharacters.DefaultClip);
+        return w.ToArray();
+    }
+
+    /// <summary>A row count, then (id, part, clip folder) per part family.</summary>
+    private static byte[] AnimClipMapPathTable()
+    {
+        var rows = SampleCharacters.Rows().ToList();
+        var w = new ByteWriter();
+        w.WriteInt32(rows.Count);
+        foreach (var (id, part, path) in rows)
+        {
+            w.WriteInt32(id);
+            w.WriteInt32(part);
+            w.WriteString(path);
+        }
+        return w.ToArray();
+    }
+
+    /// <summary>A row count, then (key, value) strings; the state vocabulary of the sample characters follows the
+    /// source's lines.</summary>
     private static byte[] GameConfigTable()
     {
-        string[] lines = Source("Tables/GameConfig.txt").Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        string[] lines = Source("Tables/GameConfig.txt").Split("\r\n", StringSplitOptions.RemoveEmptyEntries).Concat(SampleCharacters.ConfigLines()).ToArray();
         var w = new ByteWriter();
         w.WriteInt32(lines.Length);
         foreach (string line in lines)

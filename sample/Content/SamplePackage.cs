@@ -63,6 +63,9 @@ public static partial class SamplePackage
         }
         written.Add(language);
         written.Add(TablesBundleWriter(index));
+        written.Add(SampleMaps.BundleWriter(index));
+        List<BundleWriter> characters = SampleCharacters.Bundles(index);
+        written.AddRange(characters);
 
         // Local assets are not indexed: their bundle and in-bundle name follow from the path.
         const string baseStrings = "Local/Configs/UIBaseString";
@@ -75,7 +78,8 @@ public static partial class SamplePackage
         foreach (BundleWriter w in written)
         {
             w.WriteTo(Path.Combine(bundles, w.Name));
-            manifest.Add(w.Name, w == prefabs ? new[] { ArtBundle } : Array.Empty<string>());
+            manifest.Add(w.Name, w == prefabs ? new[] { ArtBundle }
+                : w.Name == SampleCharacters.MonsterBundle ? new[] { SampleCharacters.TemplateBundle } : Array.Empty<string>());
         }
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ABConfigName), manifest.ToBundle());
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ResConfigName), IndexBytes(index));

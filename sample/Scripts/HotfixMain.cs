@@ -21,6 +21,9 @@ public static class HotfixMain
         SystemHelper.LoadSystem(nameof(Client.Assets.BundleSystem));
         SystemHelper.LoadSystem(nameof(Client.Assets.AssetSystem));
         SystemHelper.LoadSystem(nameof(Client.Assets.CacheSystem));
+        // The walk grids: filled when a scene of a map resource is entered.
+        SystemHelper.CreateSystem<Client.Terrain.Terrain2DSystem>();
+        SystemHelper.LoadSystem(nameof(Client.Terrain.Terrain2DSystem));
         SampleTables.Start();
         SampleScreen.Show();
         SampleLogin.Start();

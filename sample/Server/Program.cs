@@ -10,6 +10,9 @@ public static class Program
         Console.WriteLine(services.Describe());
         var done = new TaskCompletionSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
+        // SIGTERM stops the services the same way (the web hosts leave the process's signals alone).
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; done.TrySetResult(); });
         await done.Task;
         return 0;
     }

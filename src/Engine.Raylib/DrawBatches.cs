@@ -4,7 +4,7 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// The frame's items grouped into as few draws as the engine's order allows: neighbouring items of one pass with
-/// the same texture, blend and coverage mode whose vertices follow each other become one draw. Their indices are
+/// the same texture, blend, material and property block whose vertices follow each other become one draw. Their indices are
 /// rewritten to count from the draw's first vertex (a draw addresses at most 65,536 vertices); the rewritten
 /// indices keep the positions of the originals. Nothing is reordered. Buffers only grow.
 /// </summary>
@@ -15,6 +15,10 @@ internal sealed class DrawBatches
         public int Pass;
         public Texture Texture;
         public Engine.Rendering.BlendMode Blend;
+
+        /// <summary>Null: the built-in sprite material.</summary>
+        public Engine.Materials.Material? Material;
+        public Engine.Materials.PropertyBlock? Properties;
         public int IndexStart;
         public int IndexCount;
         public int BaseVertex;
@@ -56,6 +60,7 @@ internal sealed class DrawBatches
                 }
                 ref Batch b = ref _batches[Math.Max(_count - 1, 0)];
                 bool joins = open && ReferenceEquals(b.Texture, texture) && b.Blend == item.Blend
+                             && ReferenceEquals(b.Material, item.Material) && ReferenceEquals(b.Properties, item.Properties)
                              && b.VertexEnd == item.VertexStart && b.IndexStart + b.IndexCount == item.IndexStart
                              && item.VertexStart + item.VertexCount - b.BaseVertex <= MaxVertices;
                 if (!joins)
@@ -63,7 +68,16 @@ internal sealed class DrawBatches
                     if (_count == _batches.Length)
                         Array.Resize(ref _batches, _count * 2);
                     b = ref _batches[_count++];
-                    b = new Batch { Pass = p, Texture = texture, Blend = item.Blend, IndexStart = item.IndexStart, BaseVertex = item.VertexStart };
+                    b = new Batch
+                    {
+                        Pass = p,
+                        Texture = texture,
+                        Blend = item.Blend,
+                        Material = item.Material,
+                        Properties = item.Properties,
+                        IndexStart = item.IndexStart,
+                        BaseVertex = item.VertexStart,
+                    };
                     open = true;
                 }
                 b.IndexCount += item.IndexCount;

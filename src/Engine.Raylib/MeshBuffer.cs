@@ -16,6 +16,7 @@ internal sealed unsafe class MeshBuffer : IDisposable
     private int _vertexCapacity;
     private int _indexCapacity;
     private int _boundBase;
+    private AttributeLocations _bound;
 
     /// <param name="stride">Bytes per vertex: position (3 floats) at 0, colour (4 bytes) and uv0 (2 floats) at the given offsets.</param>
     public MeshBuffer(SpriteProgram program, int stride, int colorOffset, int uvOffset)
@@ -42,14 +43,18 @@ internal sealed unsafe class MeshBuffer : IDisposable
     /// <summary>Draws <paramref name="count"/> indices from <paramref name="first"/>; the indices address
     /// vertices from <paramref name="baseVertex"/> on. rlgl has no base-vertex draw, so the attribute pointers
     /// move to that vertex when it changes.</summary>
-    public void Draw(int first, int count, int baseVertex)
+    public void Draw(int first, int count, int baseVertex) => Draw(first, count, baseVertex, Sprite);
+
+    /// <summary>As <see cref="Draw(int, int, int)"/>, reading the attributes where a program of its own expects
+    /// them (content shaders let the linker place uv0).</summary>
+    public void Draw(int first, int count, int baseVertex, in AttributeLocations at)
     {
         if (count <= 0)
             return;
         Rlgl.EnableVertexArray(_vao);
-        if (baseVertex != _boundBase)
+        if (baseVertex != _boundBase || at != _bound)
         {
-            BindAttributes(baseVertex);
+            BindAttributes(baseVertex, at);
             _boundBase = baseVertex;
         }
         Rlgl.DrawVertexArrayElements(first, count, null);
@@ -64,22 +69,43 @@ internal sealed unsafe class MeshBuffer : IDisposable
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, _vertexCapacity * _stride, true);
-        BindAttributes(0);
+        BindAttributes(0, Sprite);
         _boundBase = 0;
         _ebo = Rlgl.LoadVertexBufferElement(null, _indexCapacity * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
     }
 
-    private void BindAttributes(int baseVertex)
+    private AttributeLocations Sprite => new(_program.PositionAttrib, _program.ColorAttrib, _program.Uv0Attrib);
+
+    private void BindAttributes(int baseVertex, in AttributeLocations at)
     {
         int b = baseVertex * _stride;
         Rlgl.EnableVertexBuffer(_vbo);
-        Rlgl.SetVertexAttribute((uint)_program.PositionAttrib, 3, Gl.Float, false, _stride, b);
-        Rlgl.EnableVertexAttribute((uint)_program.PositionAttrib);
-        Rlgl.SetVertexAttribute((uint)_program.ColorAttrib, 4, Gl.UnsignedByte, true, _stride, b + _colorOffset);
-        Rlgl.EnableVertexAttribute((uint)_program.ColorAttrib);
-        Rlgl.SetVertexAttribute((uint)_program.Uv0Attrib, 2, Gl.Float, false, _stride, b + _uvOffset);
-        Rlgl.EnableVertexAttribute((uint)_program.Uv0Attrib);
+        // Locations of the previous layout that this one leaves unused would read stale offsets.
+        if (at != _bound)
+        {
+            DisableUnless(_bound.Color, at);
+            DisableUnless(_bound.Uv0, at);
+        }
+        Rlgl.SetVertexAttribute((uint)at.Position, 3, Gl.Float, false, _stride, b);
+        Rlgl.EnableVertexAttribute((uint)at.Position);
+        if (at.Color >= 0)
+        {
+            Rlgl.SetVertexAttribute((uint)at.Color, 4, Gl.UnsignedByte, true, _stride, b + _colorOffset);
+            Rlgl.EnableVertexAttribute((uint)at.Color);
+        }
+        if (at.Uv0 >= 0)
+        {
+            Rlgl.SetVertexAttribute((uint)at.Uv0, 2, Gl.Float, false, _stride, b + _uvOffset);
+            Rlgl.EnableVertexAttribute((uint)at.Uv0);
+        }
+        _bound = at;
+    }
+
+    private static void DisableUnless(int location, in AttributeLocations at)
+    {
+        if (location >= 0 && location != at.Position && location != at.Color && location != at.Uv0)
+            Rlgl.DisableVertexAttribute((uint)location);
     }
 
     private static int NextPow2(int n)

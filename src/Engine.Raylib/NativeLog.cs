@@ -15,6 +15,20 @@ internal static unsafe class NativeLog
     /// line, and raylib's failure lines beside it read like a crash (main thread only).</summary>
     public static bool Quiet { get; set; }
 
+    private static List<string>? s_capture;
+
+    /// <summary>Collects raylib's messages instead of logging them until <see cref="EndCapture"/> (main thread
+    /// only): a shader compile reports the compiler's text in the backend's own line.</summary>
+    public static void BeginCapture() => s_capture = new List<string>();
+
+    /// <summary>The messages collected since <see cref="BeginCapture"/>, one per line.</summary>
+    public static string EndCapture()
+    {
+        List<string>? lines = s_capture;
+        s_capture = null;
+        return lines is null ? "" : string.Join("\n", lines);
+    }
+
     public static void Install()
     {
         if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
@@ -38,6 +52,11 @@ internal static unsafe class NativeLog
             if (n < 0)
                 return;
             string text = "[raylib] " + Marshal.PtrToStringUTF8((IntPtr)buffer, Math.Min(n, size - 1));
+            if (s_capture is { } capture)
+            {
+                capture.Add(text);
+                return;
+            }
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Error:

@@ -12,7 +12,9 @@ internal sealed partial class RaylibBackend
     private Func<Texture, bool>? _canDraw;
     private SpriteProgram? _program;
     private MeshBuffer? _mesh;
+    private readonly ShaderVariants _variants = new();
     private bool _drawable;
+    private int _passStamp;
 
     private void InitRenderer()
     {
@@ -54,6 +56,7 @@ internal sealed partial class RaylibBackend
                 continue;
             }
             BeginPass(pass);
+            _passStamp++;
             DrawBatches(p, pass.ViewProjection);
         }
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
@@ -83,18 +86,50 @@ internal sealed partial class RaylibBackend
         program.SetModel(Matrix4x4.Identity);
         Engine.Rendering.BlendMode? blend = null;
         bool? alphaOnly = null;
+        // The program bound now: null for the built-in sprite program.
+        MaterialProgram? bound = null;
+        Engine.Materials.ColorMask mask = Engine.Materials.ColorMask.All;
+        float time = Engine.Time.ScaledTime;
+        int width = Raylib_cs.Raylib.GetRenderWidth(), height = Raylib_cs.Raylib.GetRenderHeight();
         ReadOnlySpan<DrawBatches.Batch> batches = _batches.Batches;
         for (int i = 0; i < batches.Length; i++)
         {
             ref readonly DrawBatches.Batch b = ref batches[i];
             if (b.Pass != pass)
                 continue;
+            MaterialProgram? mp = b.Material is { Shader: { } shader } m ? _variants.Get(shader, m.KeywordBits) : null;
+            Engine.Materials.ColorMask want = b.Material?.Shader is { IsSupported: true } declared ? declared.ColorMask : Engine.Materials.ColorMask.All;
+            if (want != mask)
+            {
+                mask = want;
+                ApplyColorMask(mask);
+            }
+            bool rebind = mp != bound;
             if (blend != b.Blend)
             {
                 blend = b.Blend;
                 ApplyBlend(b.Blend);
                 // rlgl flushes its own batch on a blend change and unbinds the program doing so.
+                rebind = true;
+            }
+            if (mp is not null)
+            {
+                if (rebind)
+                    mp.Bind();
+                if (mp.PassStamp != _passStamp)
+                {
+                    mp.PassStamp = _passStamp;
+                    mp.SetPass(viewProjection, time, width, height);
+                }
+                mp.SetProperties(b.Material!, b.Properties, b.Texture, _textures);
+                bound = mp;
+                _mesh!.Draw(b.IndexStart, b.IndexCount, b.BaseVertex, mp.Attributes);
+                continue;
+            }
+            if (rebind)
+            {
                 program.Rebind();
+                bound = null;
             }
             bool a8 = b.Texture.Format == TextureFormat.Alpha8;
             if (alphaOnly != a8)
@@ -108,7 +143,13 @@ internal sealed partial class RaylibBackend
         }
         Rlgl.DisableTexture();
         SpriteProgram.End();
+        if (mask != Engine.Materials.ColorMask.All)
+            ApplyColorMask(Engine.Materials.ColorMask.All);
     }
+
+    private static void ApplyColorMask(Engine.Materials.ColorMask m) =>
+        Rlgl.ColorMask((m & Engine.Materials.ColorMask.Red) != 0, (m & Engine.Materials.ColorMask.Green) != 0,
+            (m & Engine.Materials.ColorMask.Blue) != 0, (m & Engine.Materials.ColorMask.Alpha) != 0);
 
     private static void ApplyBlend(Engine.Rendering.BlendMode mode)
     {
@@ -135,6 +176,7 @@ internal sealed partial class RaylibBackend
     private void ReleaseRenderer()
     {
         _textures.Clear();
+        _variants.Dispose();
         _mesh?.Dispose();
         _mesh = null;
         _program?.Dispose();

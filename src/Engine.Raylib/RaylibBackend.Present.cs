@@ -22,15 +22,21 @@ internal sealed partial class RaylibBackend
 
     /// <summary>The last frame is known at the frame limit, or when a close request is being answered.</summary>
     private bool ShouldCapture() =>
-        _settings.ScreenshotPath != null && !ScreenshotWritten
+        _settings.ScreenshotPath != null && !_captureTried
         && ((_settings.MaxFrames > 0 && _presented >= _settings.MaxFrames) || _closing);
+
+    // Tried once; written only when the file was, so a failed write ends the run as failed.
+    private bool _captureTried;
 
     private void Capture()
     {
-        ScreenshotWritten = true;
+        _captureTried = true;
         string path = _settings.ScreenshotPath!;
         if (Screenshot.TryWrite(path, out string error))
+        {
+            ScreenshotWritten = true;
             BackendLog.Info($"[Window] screenshot written to {path}");
+        }
         else
             BackendLog.Error($"[Window] screenshot {path} not written: {error}");
     }

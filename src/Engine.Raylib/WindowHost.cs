@@ -7,6 +7,7 @@ namespace Engine.Raylib;
 public sealed class WindowHost : IDisposable
 {
     private readonly RaylibBackend _backend;
+    private readonly SteadyAllocations _steady;
 
     /// <summary>The window's size becomes the engine's screen size, and asynchronous loads read and decode on the
     /// thread pool, so a frame never waits for a file (<paramref name="options"/> is updated).</summary>
@@ -16,6 +17,7 @@ public sealed class WindowHost : IDisposable
         options.ScreenSize = (settings.Width, settings.Height);
         options.ThreadedLoads = true;
         _backend = new RaylibBackend(settings);
+        _steady = new SteadyAllocations(settings.StartupDone, settings.MaxFrames, settings.SteadyWindowFrames);
         Context = new EngineContext(options, SystemClock.Instance, _backend);
     }
 
@@ -26,14 +28,13 @@ public sealed class WindowHost : IDisposable
     public int FrameCount => Context.FrameCount;
 
     /// <summary>Frames after which allocations are counted (first-use work is done by then).</summary>
-    public const int WarmUpFrames = 10;
+    public const int WarmUpFrames = SteadyAllocations.WarmUpFrames;
 
-    /// <summary>Managed bytes this thread allocated from the end of the warm-up to the frame before the last one
-    /// (the last may write a screenshot), or to the first frame <see cref="WindowSettings.SteadySeconds"/> after
-    /// the warm-up when that comes sooner; −1 when the run was too short or had no frame limit.</summary>
-    public long SteadyAllocatedBytes { get; private set; } = -1;
+    /// <summary>Managed bytes this thread allocated over the steady frames (see <see cref="SteadyAllocations"/>);
+    /// −1 when the run ended before the count could start.</summary>
+    public long SteadyAllocatedBytes => _steady.Bytes;
 
-    public int SteadyFrames { get; private set; }
+    public int SteadyFrames => _steady.Frames;
 
     /// <summary>True when the screenshot asked for was written.</summary>
     public bool ScreenshotWritten => _backend.ScreenshotWritten;
@@ -56,13 +57,18 @@ public sealed class WindowHost : IDisposable
 
         while (!Context.HasQuit)
         {
+            if (Settings.QuitRequested is { } stop && stop())
+            {
+                Context.Quit();
+                break;
+            }
             if (_backend.IdleWhileMinimised())
                 continue;
             if (!Context.RunFrame())
                 break;
             if (Context.FrameCount == 1)
                 StartupTime.Mark("first frame shown");
-            CountAllocations();
+            _steady.AfterFrame(Context.FrameCount);
             if (Settings.MaxFrames > 0 && Context.FrameCount >= Settings.MaxFrames)
             {
                 Context.Quit();
@@ -70,38 +76,6 @@ public sealed class WindowHost : IDisposable
             }
         }
         return true;
-    }
-
-    private long _allocatedAtWarmUp;
-    private int _warmUpEnd = -1;
-    private double _steadyUntil;
-    private bool _steadyCounted;
-
-    private void CountAllocations()
-    {
-        int frame = Context.FrameCount;
-        if (_warmUpEnd < 0)
-        {
-            // Ten frames after the start-up work is done, first-use work has settled too.
-            if (frame >= WarmUpFrames && (Settings.StartupDone is null || Settings.StartupDone()))
-            {
-                _warmUpEnd = frame + (Settings.StartupDone is null ? 0 : WarmUpFrames);
-            }
-            return;
-        }
-        if (frame == _warmUpEnd)
-        {
-            // Before the count starts: a first call of anything may allocate once.
-            _steadyUntil = Context.Time.Realtime + Settings.SteadySeconds;
-            _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-        }
-        else if (frame > _warmUpEnd && !_steadyCounted && Settings.MaxFrames > 0
-            && (frame == Settings.MaxFrames - 1 || Context.Time.Realtime >= _steadyUntil))
-        {
-            SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp;
-            SteadyFrames = frame - _warmUpEnd;
-            _steadyCounted = true;
-        }
     }
 
     public void Dispose()

@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Raylib;
 
 /// <summary>How the desktop window starts. Read once when the window opens.</summary>
@@ -17,14 +19,17 @@ public sealed class WindowSettings
     /// none counts from the end of the warm-up.</summary>
     public Func<bool>? StartupDone { get; init; }
 
-    /// <summary>The longest stretch after the warm-up over which allocations are counted. Timed housekeeping (the
-    /// pools' trim every 5 s of real time, the socket's beats) does real work; on a loaded machine that draws few
-    /// frames a second the count would reach it, so the count ends first.</summary>
-    public double SteadySeconds { get; init; } = 1;
+    /// <summary>Steady frames over which allocations are counted once the warm-up is over; the timed
+    /// housekeeping falls inside the default window.</summary>
+    public int SteadyWindowFrames { get; init; } = SteadyAllocations.DefaultWindowFrames;
 
     /// <summary>Work the first frame waits for, run once the window is open, so the two overlap; false ends the
     /// run before any frame.</summary>
     public Func<bool>? BeforeFirstFrame { get; init; }
+
+    /// <summary>Asked before each frame, from the loop's thread: true stops the run through the quit sequence, as
+    /// the window's close button does. The owner sets it from outside the loop (a signal, say).</summary>
+    public Func<bool>? QuitRequested { get; init; }
 
     /// <summary>False skips the sound device altogether (the engine mixes silently).</summary>
     public bool Audio { get; init; } = true;

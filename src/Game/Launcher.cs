@@ -37,6 +37,14 @@ public static class Launcher
             return ExitUsage;
         }
 
+        if (PackageCheck.Problem(options) is { } package)
+        {
+            error.WriteLine("Corvane: " + package);
+            return ExitUsage;
+        }
+
+        // Taken before anything starts, so a signal during start-up stops the run too.
+        using var signals = new QuitSignals();
         string data = GameOptions.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         try
         {
@@ -48,24 +56,29 @@ public static class Launcher
             return ExitFailed;
         }
 
-        // The sample world is built and served on the thread pool while the window opens; the first frame waits
-        // for it, so the two overlap instead of adding up.
+        // The sample world is built (or found up to date) and served on the thread pool behind the start-up screen;
+        // no frame waits for it: the launch road starts in the first frame after it is ready.
+        // The start-up screen's font is read and the font reader loaded on a worker while the window opens.
+        _ = Task.Run(Engine.Text.Font.Prewarm);
         Task<SampleWorldRun?>? building = options.PackageDir is null ? Task.Run(() => SampleWorldRun.Start(data, error)) : null;
         SampleWorldRun? sample = null;
         try
         {
             if (building is null && !SetCodeKey(null, options, error))
                 return ExitFailed;
-            bool Ready()
+            bool? Ready()
             {
                 if (building is null)
                     return true;
+                if (!building.IsCompleted)
+                    return null;
                 sample = building.GetAwaiter().GetResult();
                 if (sample is null || !SetCodeKey(sample, options, error))
                     return false;
                 sample.SetSession();
                 return true;
             }
+            StartupGate? gate = null;
             HostOptions host = new()
             {
                 WritablePath = data,
@@ -74,8 +87,11 @@ public static class Launcher
                 FirstScene = StartupScene.Name,
                 ProductName = "Corvane",
             };
-            host.SceneDefinitions[StartupScene.Name] = StartupScene.Build;
-            return options.Headless ? RunHeadless(host, options, output, Ready) : RunWindow(host, options, output, error, Ready);
+            host.SceneDefinitions[StartupScene.Name] = scene => StartupScene.Build(scene, building is null ? null : Ready, g => gate = g);
+            int code = options.Headless ? RunHeadless(host, options, output, signals) : RunWindow(host, options, output, error, signals);
+            if (signals.Requested)
+                return signals.ExitCode;
+            return gate is { Failed: true } ? ExitFailed : code;
         }
         finally
         {
@@ -103,10 +119,8 @@ public static class Launcher
         return true;
     }
 
-    private static int RunWindow(HostOptions host, GameOptions options, TextWriter output, TextWriter error, Func<bool> ready)
+    private static int RunWindow(HostOptions host, GameOptions options, TextWriter output, TextWriter error, QuitSignals signals)
     {
-        bool sampleWorld = options.PackageDir is null;
-        bool notReady = false;
         // Bundle files are read on the thread pool in the window; their results still arrive at frame start.
         host.ThreadedLoads = true;
         var settings = new WindowSettings
@@ -116,14 +130,8 @@ public static class Launcher
             Title = StartupLayout.Title,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            // Steady frames are those after the scripts were entered (the update before them fetches and allocates)
-            // and, in the sample world, after its scripts' login reached the scene.
-            StartupDone = () => StartupTime.IsMarked(ScriptsEntered) && (!sampleWorld || StartupTime.IsMarked(InScene)),
-            BeforeFirstFrame = () =>
-            {
-                notReady = !ready();
-                return !notReady;
-            },
+            StartupDone = StartupDone(options),
+            QuitRequested = () => signals.Requested,
         };
         using var window = new WindowHost(host, settings);
         if (!window.Run())
@@ -131,9 +139,9 @@ public static class Launcher
             error.WriteLine("Corvane: no window could be opened; without a display run it under xvfb-run, or use --headless");
             return ExitFailed;
         }
-        if (notReady)
-            return ExitFailed;
         output.WriteLine($"[Game] stopped after {window.FrameCount} frames");
+        if (signals.Requested)
+            return signals.ExitCode;
         if (window.SteadyFrames > 0)
             output.WriteLine($"[Game] {window.SteadyAllocatedBytes} bytes allocated over {window.SteadyFrames} steady frames");
         if (options.ScreenshotPath != null && !window.ScreenshotWritten)
@@ -144,20 +152,19 @@ public static class Launcher
         return ExitOk;
     }
 
-    private static int RunHeadless(HostOptions host, GameOptions options, TextWriter output, Func<bool> ready)
+    private static int RunHeadless(HostOptions host, GameOptions options, TextWriter output, QuitSignals signals)
     {
-        if (!ready())
-            return ExitFailed;
         host.RealTime = true;
+        var steady = new SteadyAllocations(StartupDone(options), options.Frames);
         using var headless = new HeadlessHost(host);
-        using var stop = new CancelOnCtrlC();
         var pace = Stopwatch.StartNew();
         long next = 0;
         while (headless.Step())
         {
             if (headless.FrameCount == 1)
                 StartupTime.Mark("first frame run");
-            if (stop.Requested || (options.Frames > 0 && headless.FrameCount >= options.Frames))
+            steady.AfterFrame(headless.FrameCount);
+            if (signals.Requested || (options.Frames > 0 && headless.FrameCount >= options.Frames))
             {
                 headless.Quit();
                 break;
@@ -165,7 +172,17 @@ public static class Launcher
             next = Pace(pace, next);
         }
         output.WriteLine($"[Game] stopped after {headless.FrameCount} frames");
-        return ExitOk;
+        if (steady.Counted)
+            output.WriteLine($"[Game] {steady.Bytes} bytes allocated over {steady.Frames} steady frames");
+        return signals.Requested ? signals.ExitCode : ExitOk;
+    }
+
+    /// <summary>Steady frames are those after the scripts were entered (the update before them fetches and
+    /// allocates) and, in the sample world, after its scripts' login reached the scene.</summary>
+    private static Func<bool> StartupDone(GameOptions options)
+    {
+        bool sampleWorld = options.PackageDir is null;
+        return () => StartupTime.IsMarked(ScriptsEntered) && (!sampleWorld || StartupTime.IsMarked(InScene));
     }
 
     /// <summary>Holds the headless loop to the target frame rate (unlimited when it is −1).</summary>
@@ -181,23 +198,5 @@ public static class Launcher
         if (wait > 0)
             Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
         return next;
-    }
-
-    /// <summary>Ctrl+C ends a headless run through the engine's quit sequence after the current frame.</summary>
-    private sealed class CancelOnCtrlC : IDisposable
-    {
-        private volatile bool _requested;
-
-        public CancelOnCtrlC() => Console.CancelKeyPress += OnCancel;
-
-        public bool Requested => _requested;
-
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            e.Cancel = true;
-            _requested = true;
-        }
-
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
     }
 }

@@ -7,7 +7,8 @@ using Sample.Server.Update;
 namespace Game;
 
 /// <summary>The embedded default: the sample world's update and game servers on loopback in this process, and its
-/// package and update folder built afresh under the writable folder with the update server's address. The game
+/// package and update folder under the writable folder, built for the update server's address, or reused when
+/// nothing they are built from has changed. The game
 /// server keeps its accounts under "SampleWorld/game" and has the development account.</summary>
 public sealed class SampleWorldRun : IDisposable
 {
@@ -46,8 +47,8 @@ public sealed class SampleWorldRun : IDisposable
         {
             string served = Path.Combine(root, "update");
             Directory.CreateDirectory(served);
-            server = Task.Run(() => UpdateServer.StartAsync(served)).GetAwaiter().GetResult();
-            SampleWorld world = SampleWorld.Build(root, new SampleWorldOptions { UpdateAddress = server.Address });
+            server = StartUpdateServer(served, SampleWorld.StampedAddress(root));
+            SampleWorld world = SampleWorld.BuildOrReuse(root, new SampleWorldOptions { UpdateAddress = server.Address });
             if (!string.Equals(Path.GetFullPath(world.PackagePath), PackageUnder(dataFolder), StringComparison.Ordinal))
                 throw new InvalidOperationException("the package was built into " + world.PackagePath + ", not " + PackageUnder(dataFolder));
             var accounts = new GameWorld(new SrpVerifierStore(), Path.Combine(root, "game"));
@@ -63,6 +64,23 @@ public sealed class SampleWorldRun : IDisposable
             game?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return null;
         }
+    }
+
+    // The built world names its update server's address: the port it was built for is asked for again, so that
+    // an unchanged world is reused; when that port is taken, another one is used and the world rebuilt for it.
+    private static UpdateServer StartUpdateServer(string served, string? stampedAddress)
+    {
+        if (Uri.TryCreate(stampedAddress, UriKind.Absolute, out Uri? last) && last.IsLoopback && last.Port > 0)
+        {
+            try
+            {
+                return Task.Run(() => UpdateServer.StartAsync(served, last.Port)).GetAwaiter().GetResult();
+            }
+            catch (IOException)
+            {
+            }
+        }
+        return Task.Run(() => UpdateServer.StartAsync(served)).GetAwaiter().GetResult();
     }
 
     /// <summary>The session values the sample scripts log in with: this game server and the development account.</summary>

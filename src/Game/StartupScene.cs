@@ -14,11 +14,27 @@ public static class StartupScene
     /// <summary>World units per screen pixel: the camera shows 100 pixels per unit, as sprites are made.</summary>
     private const float UnitsPerPixel = 1f / Sprite.DefaultPixelsPerUnit;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>With a gate, the camera and the greeting stand at once and the emblem and the launch node come
+    /// when the gate opens (see <see cref="StartupGate"/>); <paramref name="gate"/> then gets the gate's node.</summary>
+    public static void Build(Scene scene, Func<bool?>? ready, Action<StartupGate>? gate = null)
     {
         AddCamera();
-        AddEmblem();
         AddGreeting();
+        if (ready is null)
+        {
+            OpenLaunch();
+            return;
+        }
+        var hold = new Node("StartupGate").AddComponent<StartupGate>();
+        hold.Hold(ready, OpenLaunch);
+        gate?.Invoke(hold);
+    }
+
+    private static void OpenLaunch()
+    {
+        AddEmblem();
         Client.LaunchScene.Build();
     }
 

@@ -48,11 +48,12 @@ public class CommandLineRunTests : IDisposable
     }
 
     [Fact]
-    public void Headless_run_of_the_sample_world_logs_in_and_reaches_the_scene()
+    public void Headless_run_of_the_sample_world_logs_in_reaches_the_scene_and_its_steady_frames_allocate_nothing()
     {
-        var (code, output) = ExecutableRun.Run(["--headless", "--frames", "600", "--data", Path.Combine(_dir, "data")],
-            TimeSpan.FromSeconds(90));
+        var (code, output) = ExecutableRun.Run(["--headless", "--frames", "900", "--data", Path.Combine(_dir, "data")],
+            TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"exit code {code}; output:\n{output}");
         Assert.Matches(@"\[Startup\] in scene \d+ ms after process start", output);
+        SteadyCount.AssertNothingAllocated(output);
     }
 }

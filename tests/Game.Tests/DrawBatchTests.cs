@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Engine.Materials;
 using Engine.Raylib;
 using Engine.Rendering;
 
@@ -62,5 +63,38 @@ public class DrawBatchTests
             }
         }
         Assert.Equal(list.Indices.Length, covered);
+    }
+
+    [Fact]
+    public void AMaterialOrPropertyBlockOfItsOwnStartsANewDraw()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var cam = new Node("cam");
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>();
+        Sprite sheet = Sprite.FromTexture(new Texture(4, 4) { Name = "sheet" })!;
+        var tinted = new Material(Shader.Find(Shader.DefaultSpriteName)) { Name = "tinted" };
+        var block = new PropertyBlock();
+        block.SetColor("_Color", Color.Red);
+        // Order 0..5: plain, plain, tinted, tinted, tinted with a block, plain.
+        for (int i = 0; i < 6; i++)
+        {
+            var n = new Node("s" + i);
+            SpriteRenderer r = n.AddComponent<SpriteRenderer>();
+            r.Sprite = sheet;
+            r.SortingOrder = i;
+            if (i is 2 or 3 or 4)
+                r.SharedMaterial = tinted;
+            if (i == 4)
+                r.SetPropertyBlock(block);
+        }
+        host.Step();
+        var batches = new DrawBatches();
+        var frame = (FrameDrawList)host.LastFrame!;
+        Assert.Equal(6, frame.Items.Length);
+        batches.Build(frame, _ => true);
+
+        Assert.Equal([(null, false, 12), (tinted, false, 12), (tinted, true, 6), (null, false, 6)],
+            batches.Batches.ToArray().Select(b => (b.Material, b.Properties is not null, b.IndexCount)));
     }
 }

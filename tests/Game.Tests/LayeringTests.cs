@@ -63,7 +63,8 @@ public class LayeringTests
             string rel = Path.GetRelativePath(root, csproj).Replace('\\', '/');
             seen++;
             string name = Path.GetFileNameWithoutExtension(csproj);
-            bool allowed = name is "Game" or "Engine.Raylib";
+            // The start-up benchmark's yardstick is a bare Raylib-cs window, outside the layers by design.
+            bool allowed = name is "Game" or "Engine.Raylib" or "BareWindow";
             XDocument doc = XDocument.Load(csproj);
             foreach (XElement e in doc.Descendants())
             {

@@ -17,9 +17,9 @@ public class WindowSmokeTests : IDisposable
         catch (IOException) { }
     }
 
-    // Enough for the sample world's update and the script entry, with steady frames after it (the window counts
-    // allocations over at most 1 s of them, which ends before the first timed housekeeping).
-    private const int Frames = 240;
+    // The sample world's update, the script entry and the login into the scene, then a window of steady frames
+    // long enough for the timed housekeeping (pools' trims, beats, the server's periodic messages) to run in it.
+    private const int Frames = 900;
 
     /// <summary>The sample scripts' first screen: a line in this colour at this height below the centre.</summary>
     private static readonly (byte R, byte G, byte B) SampleLineColor = (255, 217, 76);
@@ -33,11 +33,8 @@ public class WindowSmokeTests : IDisposable
         string shot = Path.Combine(_dir, "shot.png");
         string data = Path.Combine(_dir, "data");
 
-        // The runtime's profile-guided re-compilation allocates a few hundred bytes once, at a moment that
-        // depends on timing; without it the count measures the client's own frames only.
         var (code, log, errors) = ExecutableRun.Run(
-            ["--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data", data], TimeSpan.FromSeconds(120),
-            new Dictionary<string, string?> { ["DOTNET_TieredPGO"] = "0" });
+            ["--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data", data], TimeSpan.FromSeconds(120));
 
         Assert.True(code == 0, $"exit code {code}; output:\n{log}");
         Assert.Contains($"[Game] stopped after {Frames} frames", log);
@@ -46,8 +43,8 @@ public class WindowSmokeTests : IDisposable
         Assert.Matches(@"\[Startup\] first frame shown \d+ ms after process start", log);
         // The default run started the sample world, updated the scripts from it and entered them.
         Assert.Matches(@"\[Startup\] scripts entered \d+ ms after process start", log);
-        // The desktop path (input, draw, present) allocates nothing once warmed up.
-        Assert.Matches(@"\[Game\] 0 bytes allocated over \d+ steady frames", log);
+        // The desktop path (input, draw, present) and the client's frames in the scene allocate nothing once warmed up.
+        SteadyCount.AssertNothingAllocated(log);
         Assert.True(File.Exists(shot), "no screenshot written; output:\n" + log);
         Texture img = Texture.Decode(File.ReadAllBytes(shot), "shot", readable: true)!;
         // A window manager may resize the window; the camera keeps pixels 1:1 around the centre either way.

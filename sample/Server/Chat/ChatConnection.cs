@@ -46,6 +46,46 @@ public sealed class ChatConnection
     public Task SendAsync(IReadOnlyList<object> values, int key = -1) =>
         SendRawAsync(ChatFrame.Encode(values, key < 0 ? Random.Shared.Next(16) : key));
 
+    /// <summary>A hostile server's flood: one frame of the values over and over, as fast as the client takes it,
+    /// until <paramref name="stop"/> or the connection ends. Gives the bytes put on the wire.</summary>
+    public async Task<long> FloodAsync(IReadOnlyList<object> values, CancellationToken stop)
+    {
+        byte[] frame = ChatFrame.Encode(values, 3);
+        int copies = Math.Max(1, 65536 / frame.Length);
+        byte[] batch = new byte[frame.Length * copies];
+        for (int i = 0; i < copies; i++)
+            frame.CopyTo(batch, i * frame.Length);
+        long sent = 0;
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                int at = 0;
+                while (at < batch.Length)
+                {
+                    int n = await mSocket.SendAsync(batch.AsMemory(at), SocketFlags.None, stop);
+                    at += n;
+                    sent += n;
+                }
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+            // Stopped, or the client went away.
+        }
+        return sent;
+    }
+
+    /// <summary>Last words: one frame per list of values, then at once an orderly close.</summary>
+    public async Task LastWordsAsync(IEnumerable<IReadOnlyList<object>> frames)
+    {
+        var wire = new List<byte>();
+        foreach (IReadOnlyList<object> values in frames)
+            wire.AddRange(ChatFrame.Encode(values, Random.Shared.Next(16)));
+        await SendRawAsync(wire.ToArray());
+        Close();
+    }
+
     /// <summary>Bytes as they stand: split frames, damaged frames, anything.</summary>
     public async Task SendRawAsync(byte[] bytes)
     {

@@ -90,6 +90,47 @@ public sealed class GameConnection
         }
     }
 
+    /// <summary>A hostile server's flood: the message framed over and over, as fast as the client takes it, until
+    /// <paramref name="stop"/> or the connection ends. Gives the bytes put on the wire.</summary>
+    public async Task<long> FloodAsync(byte[] message, CancellationToken stop)
+    {
+        byte[] framed = GameFraming.Frame(message);
+        int copies = Math.Max(1, 65536 / framed.Length);
+        byte[] batch = new byte[framed.Length * copies];
+        for (int i = 0; i < copies; i++)
+            framed.CopyTo(batch, i * framed.Length);
+        long sent = 0;
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                int at = 0;
+                while (at < batch.Length)
+                {
+                    int n = await mSocket.SendAsync(batch.AsMemory(at), SocketFlags.None, stop);
+                    at += n;
+                    sent += n;
+                    Interlocked.Add(ref mBytesSent, n);
+                }
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+            // Stopped, or the client went away.
+        }
+        return sent;
+    }
+
+    /// <summary>Last words: the messages, then at once an orderly close.</summary>
+    public async Task LastWordsAsync(IEnumerable<byte[]> messages)
+    {
+        var wire = new List<byte>();
+        foreach (byte[] message in messages)
+            wire.AddRange(GameFraming.Frame(message));
+        await SendRawAsync(wire.ToArray());
+        Close();
+    }
+
     /// <summary>The version message: beat interval, check interval and beat type, a chat address and port, the time.</summary>
     public Task SendVersionAsync(byte beatInterval, byte checkInterval, byte beatType)
     {

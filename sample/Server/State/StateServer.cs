@@ -6,7 +6,8 @@ using System.Text;
 namespace Sample.Server.State;
 
 // The server-state service: every request (any bytes) is answered with one reply listing the texts, plain or
-// with a QuickLZ body. Tests may swap the texts, the compression, or send raw bytes instead.
+// with a QuickLZ body. Tests may swap the texts, the compression, or send raw bytes instead: a long reply or a
+// lying one, as a hostile service would.
 public sealed class StateServer : IAsyncDisposable
 {
     readonly Acceptor<ServedSocket> mAcceptor;
@@ -44,6 +45,25 @@ public sealed class StateServer : IAsyncDisposable
         byte[] frame = compress ? [.. plain.AsSpan(0, 8), .. QuickLZLiteral.Pack(plain.AsSpan(8))] : plain;
         BinaryPrimitives.WriteInt32LittleEndian(frame, frame.Length);
         BinaryPrimitives.WriteInt32LittleEndian(frame.AsSpan(4), compress ? 1 : 0);
+        return frame;
+    }
+
+    /// <summary>A long reply: texts of 100 bytes each until the reply holds about <paramref name="bytes"/>.</summary>
+    public static byte[] LongReply(int bytes, bool compress)
+    {
+        string text = new('x', 99);
+        return Reply(Enumerable.Repeat(text, Math.Max(1, (bytes - 28) / 100)).ToArray(), compress);
+    }
+
+    /// <summary>A lying reply: 25 bytes whose compressed block's header claims <paramref name="claimed"/> bytes.</summary>
+    public static byte[] LyingReply(int claimed)
+    {
+        var frame = new byte[25];
+        BinaryPrimitives.WriteInt32LittleEndian(frame, frame.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(frame.AsSpan(4), 1);
+        frame[8] = 0x4f; // compressed, long header, level 3
+        BinaryPrimitives.WriteInt32LittleEndian(frame.AsSpan(9), frame.Length - 8);
+        BinaryPrimitives.WriteInt32LittleEndian(frame.AsSpan(13), claimed);
         return frame;
     }
 

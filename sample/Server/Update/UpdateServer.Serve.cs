@@ -1,3 +1,4 @@
+using System.IO.Pipelines;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Net.Http.Headers;
 
@@ -91,7 +92,10 @@ public sealed partial class UpdateServer
             while (left > 0 && !context.RequestAborted.IsCancellationRequested)
             {
                 int n = (int)Math.Min(chunk.Length, left);
-                await response.Body.WriteAsync(chunk.AsMemory(0, n), context.RequestAborted).ConfigureAwait(false);
+                // A completed flush means the connection's reader is gone: later writes would only be dropped.
+                FlushResult flushed = await response.BodyWriter.WriteAsync(chunk.AsMemory(0, n), context.RequestAborted).ConfigureAwait(false);
+                if (flushed.IsCompleted || flushed.IsCanceled)
+                    break;
                 mBytesSent.AddOrUpdate(key, n, (_, sent) => sent + n);
                 left -= n;
             }

@@ -42,11 +42,21 @@ public sealed partial class UpdateServer : IAsyncDisposable
         Directory.CreateDirectory(full);
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        Hosting.EmbeddedLifetime.Use(builder);
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
         WebApplication app = builder.Build();
         var server = new UpdateServer(app, full);
         app.Run(server.HandleAsync);
-        await app.StartAsync().ConfigureAwait(false);
+        try
+        {
+            await app.StartAsync().ConfigureAwait(false);
+        }
+        catch
+        {
+            // A port that cannot be bound: nothing of the server stays behind.
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         var addresses = app.Services.GetService(typeof(IServer)) is IServer s ? s.Features.Get<IServerAddressesFeature>() : null;
         string bound = addresses?.Addresses.FirstOrDefault() ?? "http://127.0.0.1:" + port;
         server.Address = bound.Replace("[::1]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/');

@@ -34,6 +34,22 @@ public static class QuickLZ
         return header < 0 ? -1 : ReadSize(packet, header == LongHeader ? 5 : 2);
     }
 
+    /// <summary>The most a packet of <paramref name="packetLength"/> bytes with this header can decompress to:
+    /// the body stored as it is, or every item a longest match of its level (level 1: 255 bytes from 3, level 3:
+    /// 258 bytes from 4). −1 when no header is there. A header that claims more lies, and is refused before
+    /// anything is allocated for it.</summary>
+    public static long MaxDecompressedSize(ReadOnlySpan<byte> packet, int packetLength)
+    {
+        int header = HeaderLength(packet);
+        if (header < 0 || packetLength < header)
+            return -1;
+        long body = packetLength - header;
+        if ((packet[0] & 1) == 0)
+            return body;
+        int level = (packet[0] >> 2) & 3;
+        return level == 1 ? body * 85 : (body * 258 + 3) / 4;
+    }
+
     /// <summary>Decompresses one packet into <paramref name="output"/> and returns the decompressed length, or −1
     /// when the packet is damaged, uses an unsupported level, or the output is too small.</summary>
     public static int Decompress(ReadOnlySpan<byte> packet, Span<byte> output)

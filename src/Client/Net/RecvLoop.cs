@@ -20,25 +20,38 @@ internal interface IRecvOwner
 /// <summary>The receive side shared by the transports: one receive in flight per connection into a block of the
 /// hand-off, each filled block queued for the main thread in order and tagged with its connection. Receives that
 /// finish at once continue in a loop instead of nesting. A peer that closed its side (0 bytes) or any failure but
-/// would-block ends the connection, so a dead connection never falls silent or spins.</summary>
-internal sealed class RecvLoop
+/// would-block ends the connection, so a dead connection never falls silent or spins. While more received bytes
+/// wait for the main thread than the queue budget allows, no receive is in flight: the socket's buffers fill and
+/// TCP holds the peer back; the main thread's takes start receiving again once half the budget is free.</summary>
+internal sealed class RecvLoop : IRecvDrain
 {
     private readonly AsyncEvent m_AsyncEvent;
     private readonly IRecvOwner m_Owner;
     private readonly LockedPool<RecvContext> m_queueRecvContext = new();
     private long m_lReceivedBytes;
+    private long m_lBudget = NetLimits.DefaultRecvQueueBytes;
+
+    // The receive that stopped for the budget; whoever takes it out of here starts it again.
+    private RecvContext? m_Paused;
 
     public RecvLoop(AsyncEvent hand, IRecvOwner owner)
     {
         m_AsyncEvent = hand;
         m_Owner = owner;
+        hand.Drain = this;
     }
+
+    /// <summary>Whether receiving waits for the main thread to take queued blocks.</summary>
+    public bool Paused => Volatile.Read(ref m_Paused) is not null;
+
+    private long ResumeAt => m_lBudget / 2;
 
     /// <summary>Bytes queued for the main thread so far, over all connections.</summary>
     public long ReceivedBytes => Interlocked.Read(ref m_lReceivedBytes);
 
     public bool StartReceive(Socket socket, int generation)
     {
+        Interlocked.Exchange(ref m_lBudget, NetLimits.RecvQueueBytes);
         RecvContext context = GetRecvContext();
         context.Socket = socket;
         context.miGeneration = generation;
@@ -49,6 +62,37 @@ internal sealed class RecvLoop
     public void Clear()
     {
         m_queueRecvContext.Clear();
+        if (Interlocked.Exchange(ref m_Paused, null) is { } paused)
+            PushRecvContext(paused);
+    }
+
+    void IRecvDrain.OnDrained(long queuedBytes)
+    {
+        if (queuedBytes > ResumeAt || Volatile.Read(ref m_Paused) is null)
+            return;
+        if (Interlocked.Exchange(ref m_Paused, null) is { } paused)
+            ThreadPool.UnsafeQueueUserWorkItem(paused, preferLocal: false);
+    }
+
+    // I/O thread, a block just queued: true when receiving stops here. A take that brought the queue down in the
+    // meantime may have missed the pause, so it is looked at again once the pause is visible.
+    private bool PauseIfFull(RecvContext context)
+    {
+        if (m_AsyncEvent.QueuedBytes <= Interlocked.Read(ref m_lBudget))
+            return false;
+        if (Interlocked.Exchange(ref m_Paused, context) is { } stale)
+            PushRecvContext(stale);
+        if (m_AsyncEvent.QueuedBytes > ResumeAt)
+            return true;
+        return !ReferenceEquals(Interlocked.CompareExchange(ref m_Paused, null, context), context);
+    }
+
+    private void Resume(RecvContext context)
+    {
+        if (context.Socket is { } socket && m_Owner.IsReceiving(socket))
+            RunReceive(context);
+        else
+            PushRecvContext(context);
     }
 
     private bool RunReceive(RecvContext context)
@@ -126,7 +170,7 @@ internal sealed class RecvLoop
             block.m_iGeneration = context.miGeneration;
             m_AsyncEvent.PushRecvData(block);
             Interlocked.Add(ref m_lReceivedBytes, count);
-            return true;
+            return !PauseIfFull(context);
         }
         m_AsyncEvent.PushFreeData(block);
         if (count == 0)
@@ -150,15 +194,21 @@ internal sealed class RecvLoop
     {
         if (m_queueRecvContext.Take() is { } pooled)
             return pooled;
-        var context = new RecvContext();
+        var context = new RecvContext(this);
         context.Args.UserToken = context;
         context.Args.Completed += OnCompleted;
         return context;
     }
 
-    /// <summary>One receive in flight.</summary>
-    public sealed class RecvContext
+    /// <summary>One receive in flight; started again on the thread pool after a pause.</summary>
+    public sealed class RecvContext : IThreadPoolWorkItem
     {
+        private readonly RecvLoop m_Loop;
+
+        public RecvContext(RecvLoop loop) => m_Loop = loop;
+
+        void IThreadPoolWorkItem.Execute() => m_Loop.Resume(this);
+
         public Socket? Socket;
         public RecvBufferData? RecvBuff;
         public int miGeneration;

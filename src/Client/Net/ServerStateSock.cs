@@ -32,6 +32,8 @@ public sealed class ServerStateSock : LineSockBase
     private OnConnectFailed? monConnectFailed;
     private int miIndex;
     private byte[] mBuffer = new byte[maxBufLength];
+    // The decompressed image of a compressed reply, kept for the next one.
+    private byte[]? mImage;
     private int messageLength = -1;
 
     public ServerStateSock(OnConnected? onConnected, OnConnectFailed? onConnectFailed, OnRecieveData? onRecieveData)
@@ -77,7 +79,11 @@ public sealed class ServerStateSock : LineSockBase
             return false;
         if (mBuffer.Length - miIndex < count)
         {
-            var grown = new byte[miIndex + count + 512];
+            // Doubling, so a long reply costs a few copies rather than one per chunk; a reply of the cap and the
+            // start of the next one in the same chunk still fit.
+            int needed = miIndex + count;
+            int size = (int)Math.Min(Math.Max((long)mBuffer.Length * 2, needed), Math.Max(needed, MaxReplyLength + RecvChunk));
+            var grown = new byte[size];
             Buffer.BlockCopy(mBuffer, 0, grown, 0, miIndex);
             mBuffer = grown;
         }
@@ -127,7 +133,15 @@ public sealed class ServerStateSock : LineSockBase
                 Drop("compressed reply of size " + size);
                 return null;
             }
-            image = new byte[HeaderLength + size];
+            // A header is believed only as far as the block behind it could expand.
+            if (size > QuickLZ.MaxDecompressedSize(block, block.Length))
+            {
+                Drop("compressed reply of " + block.Length + " bytes claiming " + size);
+                return null;
+            }
+            if (mImage is null || mImage.Length < HeaderLength + size)
+                mImage = new byte[Math.Max(HeaderLength + size, Math.Min(MaxReplyLength, (mImage?.Length ?? 0) * 2))];
+            image = mImage;
             Buffer.BlockCopy(mBuffer, 0, image, 0, HeaderLength);
             if (QuickLZ.Decompress(block, image.AsSpan(HeaderLength)) != size)
             {

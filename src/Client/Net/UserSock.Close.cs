@@ -4,8 +4,8 @@ namespace ClientNet;
 
 public sealed partial class UserSock
 {
-    /// <summary>Closes the connection (main thread): the owner hears <c>OnSockClose</c> at once. Blocks and events
-    /// already queued are still handed on by later pumps; a new <see cref="Open"/> drops them.</summary>
+    /// <summary>Closes the connection (main thread): the owner hears <c>OnSockClose</c> at once. Blocks already
+    /// queued are still handed on by later pumps, before any event of a new connection.</summary>
     public void Close(bool bShut) => CloseCore(bShut, fromIo: false, null);
 
     /// <summary>Shuts both directions down when connected, keeping the socket.</summary>

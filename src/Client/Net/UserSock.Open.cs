@@ -18,7 +18,7 @@ public sealed partial class UserSock
             return false;
 
         Init();
-        ResetReceiveState();
+        m_lPumpHardLimit = NetLimits.PumpHardLimit;
         int generation = ++m_iGeneration;
         m_nError = 0;
         if (addr.Length > 0)
@@ -103,7 +103,8 @@ public sealed partial class UserSock
     }
 
     /// <summary>Empties the send queue, sets the state <see cref="SockState.Idle"/> and reads the budget again. The
-    /// reassembly state is left alone: it belongs to the main thread and is reset when a connection opens.</summary>
+    /// reassembly state is left alone: it belongs to the main thread and is reset where the next connection's
+    /// bytes begin.</summary>
     public void Init()
     {
         lock (s_SendinLock)

@@ -4,28 +4,33 @@ namespace ClientNet;
 
 public sealed partial class UserSock
 {
-    /// <summary>The main-thread pump, once per frame: at most one connection event, which ends the pump; otherwise
-    /// the received blocks in order, cut into messages. Once the role is ready the budget is checked between
-    /// blocks, so a block is always read whole.</summary>
+    /// <summary>The main-thread pump, once per frame: the received blocks in order, cut into messages, and at most
+    /// one connection event, which ends the pump; an event waits for the blocks that came before it. Once the role
+    /// is ready the budget is checked between blocks, so a block is always read whole; before that the pump drains
+    /// what waits, but never for longer than the hard limit, so a flood cannot hold the frame.</summary>
     public void ProcessMessage()
     {
         long start = TickSource();
+        long hardLimit = m_lPumpHardLimit;
         while (true)
         {
             if (mData is { } pending)
             {
                 mData = null;
-                if (pending.m_iGeneration == m_iGeneration)
-                    ProcessData(pending);
+                ProcessData(pending);
                 m_AsyncEvent.PushFreeData(pending);
             }
             RecvBufferData? block = null;
             EventData? eventData = null;
             if (!m_AsyncEvent.PeekData(ref block, ref eventData))
+            {
+                m_AsyncEvent.TrimFree(NetLimits.FreeBlocksKept);
                 return;
+            }
             if (eventData is not null)
             {
-                // An event of an earlier connection is dropped and does not use up this pump's one event.
+                // An event of an earlier connection is dropped: the owner has opened again since, and does not
+                // use up this pump's one event.
                 if (eventData.m_iGeneration != m_iGeneration)
                     continue;
                 ProcessEvent(eventData);
@@ -33,12 +38,25 @@ public sealed partial class UserSock
             }
             mData = block;
             miOffset = 0;
-            if (NetHelper.IsRoleReady && TickSource() - start >= mProcessMsgLimitTime)
+            long spent = TickSource() - start;
+            if (spent >= hardLimit || (NetHelper.IsRoleReady && spent >= mProcessMsgLimitTime))
                 return;
         }
     }
 
-    private void ProcessData(RecvBufferData block) => ReceiveData(block.m_abyRecvBuffer, miOffset, block.m_iRecvSize);
+    // Bytes of another connection than the ones gathered so far start from an empty message; those of a
+    // connection closed for a message over the cap are dropped.
+    private void ProcessData(RecvBufferData block)
+    {
+        if (block.m_iGeneration != m_iRecvGeneration)
+        {
+            ResetReceiveState();
+            m_iRecvGeneration = block.m_iGeneration;
+        }
+        if (block.m_iGeneration == m_iDroppedGeneration)
+            return;
+        ReceiveData(block.m_abyRecvBuffer, miOffset, block.m_iRecvSize);
+    }
 
     private void ProcessEvent(EventData eventData)
     {
@@ -128,7 +146,7 @@ public sealed partial class UserSock
         {
             LogHelper.LogError("[UserSock] message longer than ", Const.MAX_RECEIVED_MESSAGE_LENGTH, " bytes, connection closed: ", m_sAddr, m_nPort);
             ResetReceiveState();
-            m_iGeneration++;
+            m_iDroppedGeneration = m_iRecvGeneration;
             Close(true);
             return false;
         }

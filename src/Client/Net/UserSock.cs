@@ -40,8 +40,15 @@ public sealed partial class UserSock
 
     private long m_lSentBytes;
 
-    // Counts the connections this socket opened: blocks and events of an earlier one are dropped by the pump.
+    // Counts the connections this socket opened. Blocks of an earlier one are still handed on, its events are not.
     private volatile int m_iGeneration;
+
+    // Main thread: the connection whose bytes the reassembly buffer holds, and one whose bytes are dropped.
+    private int m_iRecvGeneration;
+    private int m_iDroppedGeneration = -1;
+
+    // The longest one pump runs, read when a connection opens.
+    private long m_lPumpHardLimit = NetLimits.DefaultPumpHardLimit;
 
     private readonly Queue<SendBuffer> m_queueSenderBufferFree = new();
     private readonly LockedPool<SendContext> m_queueSendContext = new();
@@ -65,6 +72,12 @@ public sealed partial class UserSock
 
     /// <summary>The pump's budget in 100 ns ticks.</summary>
     public int ProcessMsgLimitTime => mProcessMsgLimitTime;
+
+    /// <summary>Received bytes waiting for the pump.</summary>
+    public long QueuedBytes => m_AsyncEvent.QueuedBytes;
+
+    /// <summary>Free receive blocks kept for the next receives.</summary>
+    public int FreeBlocks => m_AsyncEvent.FreeCount;
 
     /// <summary>The current size of the reassembly buffer.</summary>
     public int RecvBufferLength => m_RecvBuf.Length;

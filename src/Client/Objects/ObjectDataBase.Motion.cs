@@ -118,7 +118,7 @@ public partial class ObjectDataBase
         if (visual == null) return;
         visual.Toward = destToward;
         if (!IsMovingKind(state)) return;
-        TileSimpleDB delta = TowardUtility.GetAniTowardByIndex(destToward) ?? default;
+        TowardDelta? delta = TowardUtility.GetAniTowardByIndex(destToward);
         Vector2 start = GetClientRealPos();
         ResetVisMovingTime();
         VisPrePosition = start;
@@ -139,7 +139,7 @@ public partial class ObjectDataBase
         StartVisualMove(GetDestWorld(), GetToward(), GetGridMode(), 1, false, false, false);
     }
 
-    public virtual void SetMotionAnimator(TileSimpleDB delta, int state, float speed, bool reverse, bool noAnimation)
+    public virtual void SetMotionAnimator(TowardDelta? delta, int state, float speed, bool reverse, bool noAnimation)
     {
         if (!noAnimation)
         {
@@ -151,8 +151,8 @@ public partial class ObjectDataBase
             move.Destroy();
         }
         VarStore toward = VarStore.CreateVarStore();
-        toward.AddInt(delta.x);
-        toward.AddInt(delta.y);
+        toward.AddInt(delta?.x ?? 0);
+        toward.AddInt(delta?.y ?? 0);
         ObjectDisplayHelper.InPutEvent(this, ObjectDisplayType.ObjectTowardState, toward);
         toward.Destroy();
     }
@@ -164,14 +164,14 @@ public partial class ObjectDataBase
         if (mDataObject == null || visual == null) return;
         int toward = useVisualFacing ? VisualToward : GetToward();
         visual.Toward = toward;
-        SetMotionAnimator(TowardUtility.GetAniTowardByIndex(toward) ?? default, 0, 1, false, false);
+        SetMotionAnimator(TowardUtility.GetAniTowardByIndex(toward), 0, 1, false, false);
     }
 
     public void InitVisMoveByLocation(Vector2 worldPos, int toward, int state)
     {
         SetMainMoveState(MovingState.WaitingForInput, 1);
         if (mVisTopSceneObj is { } visual) visual.Position = new Vector3(worldPos.X, worldPos.Y, 0);
-        SetMotionAnimator(TowardUtility.GetAniTowardByIndex(toward) ?? default, state, 1, false, false);
+        SetMotionAnimator(TowardUtility.GetAniTowardByIndex(toward), state, 1, false, false);
     }
 
     public virtual void OnForceLocation(Vector2 worldPos, int toward, int state)
@@ -206,7 +206,7 @@ public partial class ObjectDataBase
         {
             visual.Toward = toward;
             VisMotionMode = (int)VisMoveState.OnlyTurn;
-            SetMotionAnimator(TowardUtility.GetAniTowardByIndex(toward) ?? default, state, 1, false, false);
+            SetMotionAnimator(TowardUtility.GetAniTowardByIndex(toward), state, 1, false, false);
         }
         if (MachineHelper.IsStatic(this))
         {
@@ -317,8 +317,8 @@ public partial class ObjectDataBase
         int current = obj.GetToward();
         int wanted = TowardUtility.GetTowardByVector2(direction);
         Vector2 at = obj.GetClientRealPos();
-        MapMoveResult move = Terrain2DHelper.TryMove(at.X, at.Y, obj.GetDestTile(), TowardUtility.GetAniTowardByIndex(wanted) ?? default, wanted, kind);
-        int step = move.State;
+        MapMoveResult move = Terrain2DHelper.TryMove(at, obj.GetDestTile(), TowardUtility.GetAniTowardByIndex(wanted), wanted, (VisMoveState)kind);
+        int step = (int)move.verify;
         move.Destroy();
         if (step != 0) return step;
         return wanted != current ? (int)VisMoveState.OnlyTurn : 0;

@@ -59,7 +59,7 @@ public partial class RoleObject : ClientPlayerData
         base.OnForceLocation(worldPos, toward, state);
         var scene = GameSceneData.current;
         if (scene == null) return;
-        if (SceneAreasHelper.IsSafeArea(scene.Id, Terrain2DHelper.World2Grid(worldPos.X, worldPos.Y)))
+        if (SceneAreasHelper.IsSafeArea(scene.Id, Terrain2DHelper.World2Grid(worldPos)))
             ScriptCalls.SystemTextPanel_ShowSystemTextOld(TextManager.GetUIString(SafeAreaTipKey), SystemTextSystem, -1, SafeAreaTipCount);
         OnForceLocation();
         InitMoveSound();

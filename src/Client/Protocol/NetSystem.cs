@@ -86,13 +86,18 @@ public class NetSystem : ISystem
 
     // The first beat goes a whole period after switching on, in a steady frame, and is often the first custom
     // message: a beat built by a sender with no socket runs that code for the first time now, as doing it then
-    // allocates (type set-up, compiling). The running custom index is left as it was.
+    // allocates (type set-up, compiling: the method patch's hook on the compiler allocates on the compiling
+    // thread). The running custom index is left as it was.
     private static void PrepareBeat()
     {
         int index = GameSender.mCustomIndex;
         IGameSender primer = new GameSender();
         primer.Custom(CustomHeader.CLIENT_CUSTOMMSG_HEART_BEAT, null);
         GameSender.mCustomIndex = index;
+        // The gate in front of the sender cannot be run without sending: it is compiled now instead.
+        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(typeof(NetHelper).GetMethod(nameof(NetHelper.SendCustom))!.MethodHandle);
+        if (typeof(NetHelper).GetProperty("Gated", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)?.GetMethod is { } gate)
+            System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(gate.MethodHandle);
     }
 
     /// <summary>A new model and connection; a connection from an earlier load is disconnected and dropped.</summary>

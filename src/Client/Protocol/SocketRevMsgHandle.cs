@@ -211,6 +211,11 @@ public partial class SocketRevMsgHandle
             MsgDump.Dropped("compressed message header does not fit the message", id, data, size, 1);
             return false;
         }
+        if (n > QuickLZ.MaxDecompressedSize(packet, total))
+        {
+            MsgDump.Dropped("compressed message claims more than it can decompress to", id, data, size, 1);
+            return false;
+        }
         byte[] buffer = InflateBuffer(depth, n + 1);
         if (QuickLZ.Decompress(packet, buffer.AsSpan(1, n)) != n)
         {

@@ -25,7 +25,7 @@ public class VisTopSceneObject : CollectableObject
     public Engine.Transform? GetVellumTrans() => mVellumTrans;
 
     /// <summary>The cell the root stands on.</summary>
-    public TileSimpleDB CurTile => Terrain2DHelper.World2Grid(Position.X, Position.Y);
+    public TileSimpleDB CurTile => TileSimpleDB.World2Grid(new Vector2(Position.X, Position.Y));
 
     private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 

@@ -69,7 +69,7 @@ internal sealed class LogRouter
         if (ToConsole)
         {
             TextWriter w = type == LogType.Log ? Console.Out : Console.Error;
-            w.WriteLine(message);
+            w.WriteLine(ConsoleLine(message));
         }
         if (_capture is not null)
         {
@@ -102,6 +102,26 @@ internal sealed class LogRouter
             _pending.Clear();
             _delivering--;
         }
+    }
+
+    /// <summary>One console line per message: the lines of a message that has several (a script's stack appended
+    /// to a script's log call, an exception's text) are joined with "; ", so no frame stands alone on the console
+    /// without the line it belongs to. Listeners get the message as it was written.</summary>
+    internal static string ConsoleLine(string message)
+    {
+        if (message.AsSpan().IndexOfAny('\r', '\n') < 0)
+            return message;
+        var line = new System.Text.StringBuilder(message.Length);
+        foreach (ReadOnlySpan<char> part in message.AsSpan().EnumerateLines())
+        {
+            ReadOnlySpan<char> text = part.Trim();
+            if (text.IsEmpty)
+                continue;
+            if (line.Length > 0)
+                line.Append("; ");
+            line.Append(text);
+        }
+        return line.ToString();
     }
 
     // Each listener on its own: one that fails must not silence the others (the client's log file among them).

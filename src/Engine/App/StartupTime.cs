@@ -39,7 +39,9 @@ public static class StartupTime
                 return;
         }
         long ms = (long)SinceProcessStart().TotalMilliseconds;
-        EngineLog.Info($"[Startup] {milestone} {ms} ms after process start");
+        // The engine's own line: a script that marks a milestone does not make it a script's log call, so it
+        // carries no script stack.
+        EngineContext.Current.Log.Write(LogType.Log, $"[Startup] {milestone} {ms} ms after process start");
     }
 
     private static class Fallback

@@ -99,6 +99,9 @@ public static class BuiltIn
                 SerialMember[] members = SerialMembers.Of(comp.GetType());
                 for (int m = 0; m < members.Length; m++)
                     Mark(members[m].Get(comp), used);
+                // A property block is no saved member, yet its textures are in use.
+                if (comp is Renderer r)
+                    r.CollectBlockReferences(used);
             }
             for (int i = 0; i < node.Transform.ChildCount; i++)
                 CollectUsed(node.Transform.GetChild(i).Node, used);

@@ -37,6 +37,29 @@ public sealed class BundleWriter
     public BundleWriter AddPrefab(string name, Node root, Func<EngineObject, (string Bundle, string Asset)?>? assetNames = null) =>
         Add(name, AssetKind.Prefab, PrefabWriter.Write(root, assetNames));
 
+    public BundleWriter AddClip(string name, Animation.AnimClip clip, Func<EngineObject, (string Bundle, string Asset)?>? assetNames = null) =>
+        Add(name, AssetKind.Clip, AnimWriter.WriteClip(clip, assetNames));
+
+    /// <summary>A controller and, as entries of their own beside it ("name/clip name"), the template clips the
+    /// naming function does not place elsewhere.</summary>
+    public BundleWriter AddController(string name, Animation.ControllerAsset controller, Func<EngineObject, (string Bundle, string Asset)?>? assetNames = null)
+    {
+        var own = new Dictionary<EngineObject, string>(ReferenceEqualityComparer.Instance);
+        foreach (Animation.AnimClip clip in controller.Clips)
+        {
+            if (assetNames?.Invoke(clip) is null && !own.ContainsKey(clip))
+            {
+                string entry = name + "/" + clip.Name;
+                for (int k = 2; own.ContainsValue(entry); k++)
+                    entry = name + "/" + clip.Name + "#" + k;
+                own[clip] = entry;
+                AddClip(entry, clip, assetNames);
+            }
+        }
+        (string, string)? Names(EngineObject o) => own.TryGetValue(o, out string? e) ? ("", e) : assetNames?.Invoke(o);
+        return Add(name, AssetKind.Controller, AnimWriter.WriteController(controller, Names));
+    }
+
     public BundleWriter AddDependency(string bundleName)
     {
         if (!_dependencies.Contains(bundleName))

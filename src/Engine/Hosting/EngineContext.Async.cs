@@ -45,3 +45,11 @@ public sealed partial class EngineContext
     /// <summary>Shaders <see cref="Materials.Shader.Find"/> sees on this host.</summary>
     internal Materials.ShaderRegistry Shaders => _shaders ??= new Materials.ShaderRegistry();
 }
+
+public sealed partial class EngineContext
+{
+    private Materials.BuiltInShaders? _builtInShaders;
+
+    /// <summary>The engine's own shaders and default materials of this host, made on first use.</summary>
+    internal Materials.BuiltInShaders BuiltInShaders => _builtInShaders ??= new Materials.BuiltInShaders();
+}

@@ -17,12 +17,13 @@ public sealed partial class Material
             }
         }
         _keywords.Add(keyword);
+        _keywordBitsValid = false;
     }
 
     public void DisableKeyword(string keyword)
     {
-        if (keyword is not null)
-            _keywords.Remove(keyword);
+        if (keyword is not null && _keywords.Remove(keyword))
+            _keywordBitsValid = false;
     }
 
     public bool IsKeywordEnabled(string keyword) => keyword is not null && _keywords.Contains(keyword);
@@ -35,6 +36,7 @@ public sealed partial class Material
         set
         {
             _keywords.Clear();
+            _keywordBitsValid = false;
             if (value is null)
                 return;
             foreach (string k in value)
@@ -43,4 +45,31 @@ public sealed partial class Material
     }
 
     public int KeywordCount => _keywords.Count;
+
+    private ulong _keywordBits;
+    private bool _keywordBitsValid;
+
+    /// <summary>The enabled keywords the shader declares, one bit each by <see cref="Shader.KeywordIndex"/>: what
+    /// picks the compiled variant. Undeclared keywords add nothing.</summary>
+    public ulong KeywordBits
+    {
+        get
+        {
+            if (_keywordBitsValid)
+                return _keywordBits;
+            ulong bits = 0;
+            if (_shader is { } s)
+            {
+                foreach (string k in _keywords)
+                {
+                    int i = s.KeywordIndex(k);
+                    if (i >= 0)
+                        bits |= 1UL << i;
+                }
+            }
+            _keywordBits = bits;
+            _keywordBitsValid = true;
+            return bits;
+        }
+    }
 }

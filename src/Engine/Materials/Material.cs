@@ -44,14 +44,33 @@ public sealed partial class Material : EngineObject
         CopyPropertiesFrom(source);
     }
 
-    public Shader? Shader { get; set; }
+    private Shader? _shader;
+
+    public Shader? Shader
+    {
+        get => _shader;
+        set
+        {
+            _shader = value;
+            _keywordBitsValid = false;
+            QueueEpoch++;
+        }
+    }
+
+    /// <summary>Moves on whenever a material's queue may have changed (queue or shader set, material destroyed), so
+    /// the render system refreshes the queues it keeps only then.</summary>
+    internal static int QueueEpoch;
 
     /// <summary>The queue the material draws in: its own, or the shader's while it is <see cref="ShaderQueue"/>.
     /// Setting <see cref="ShaderQueue"/> goes back to the shader's.</summary>
     public int RenderQueue
     {
         get => _renderQueue != ShaderQueue ? _renderQueue : Shader?.RenderQueue ?? Materials.RenderQueue.Geometry;
-        set => _renderQueue = value < 0 ? ShaderQueue : Math.Min(value, Materials.RenderQueue.Max);
+        set
+        {
+            _renderQueue = value < 0 ? ShaderQueue : Math.Min(value, Materials.RenderQueue.Max);
+            QueueEpoch++;
+        }
     }
 
     /// <summary>The queue as set, <see cref="ShaderQueue"/> when the shader's is used.</summary>
@@ -74,6 +93,7 @@ public sealed partial class Material : EngineObject
         foreach (KeyValuePair<int, Texture?> kv in source._textures)
             _textures[kv.Key] = kv.Value;
         _keywords.AddRange(source._keywords);
+        _keywordBitsValid = false;
     }
 
     /// <summary>Whether the shader declares the property.</summary>
@@ -94,6 +114,12 @@ public sealed partial class Material : EngineObject
     }
 
     internal override EngineObject? CopyAsset() => new Material(this);
+
+    internal override void MarkDestroyed()
+    {
+        base.MarkDestroyed();
+        QueueEpoch++;
+    }
 
     /// <summary>Adds the shader and the textures the material holds (what keeps them in use).</summary>
     internal void CollectReferences(HashSet<EngineObject> into)

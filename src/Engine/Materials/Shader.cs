@@ -9,6 +9,7 @@ public sealed partial class Shader : EngineObject
 {
     private readonly ShaderProperty[] _properties;
     private readonly KeywordSet[] _keywordSets;
+    private readonly string[] _keywords;
     private readonly EngineContext? _registeredIn;
 
     private Shader(string name, ShaderDefinition? def)
@@ -17,6 +18,13 @@ public sealed partial class Shader : EngineObject
         IsSupported = def is not null;
         _properties = def?.Properties.ToArray() ?? Array.Empty<ShaderProperty>();
         _keywordSets = def?.KeywordSets.ToArray() ?? Array.Empty<KeywordSet>();
+        var all = new List<string>();
+        foreach (KeywordSet set in _keywordSets)
+        {
+            for (int i = 0; i < set.Count; i++)
+                all.Add(set[i]);
+        }
+        _keywords = all.ToArray();
         if (def is null)
             return;
         RenderQueue = def.Queue;
@@ -93,6 +101,14 @@ public sealed partial class Shader : EngineObject
         return null;
     }
 
+    /// <summary>Every declared keyword, set after set, in declaration order (at most 64).</summary>
+    public int KeywordCount => _keywords.Length;
+
+    public string GetKeyword(int index) => _keywords[index];
+
+    /// <summary>The keyword's place among <see cref="GetKeyword"/>'s, or -1 when the shader does not declare it.</summary>
+    public int KeywordIndex(string keyword) => keyword is null ? -1 : Array.IndexOf(_keywords, keyword);
+
     /// <summary>The declared set holding <paramref name="keyword"/>, or null.</summary>
     public KeywordSet? FindKeywordSet(string keyword)
     {
@@ -106,8 +122,18 @@ public sealed partial class Shader : EngineObject
     }
 
     /// <summary>The first live supported shader of that name on this host, in the order they were made (loaded from
-    /// bundles or built-in resources, or read from text). Null when there is none.</summary>
-    public static Shader? Find(string name) => string.IsNullOrEmpty(name) ? null : EngineContext.Current.Shaders.Find(name);
+    /// bundles or built-in resources, or read from text), then the engine's own (<see cref="DefaultSpriteName"/>).
+    /// Null when there is none.</summary>
+    public static Shader? Find(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+        EngineContext ctx = EngineContext.Current;
+        return ctx.Shaders.Find(name) ?? ctx.BuiltInShaders.Find(name);
+    }
+
+    /// <summary>The engine's sprite shader: texture times vertex colour times "_Color", alpha blended, queue 3000.</summary>
+    public const string DefaultSpriteName = BuiltInShaders.SpriteName;
 
     internal override void Remove()
     {

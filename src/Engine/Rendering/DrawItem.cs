@@ -15,6 +15,14 @@ public struct DrawItem
 {
     /// <summary>Bound as _MainTex. An <see cref="TextureFormat.Alpha8"/> texture carries coverage in red.</summary>
     public Texture Texture;
+
+    /// <summary>The material drawn with; null for the built-in sprite material (texture times vertex colour).</summary>
+    public Materials.Material? Material;
+
+    /// <summary>The renderer's property block, whose values win over the material's; null when it has none.</summary>
+    public Materials.PropertyBlock? Properties;
+
+    /// <summary>The blend of the material's shader (alpha for the built-in one).</summary>
     public BlendMode Blend;
     public int VertexStart;
     public int VertexCount;

@@ -10,6 +10,9 @@ internal struct DrawKey
     /// <summary>Distance along the camera's forward axis; larger draws first.</summary>
     public float Depth;
     public int InstanceId;
+
+    /// <summary>Not a sort key: the renderer has a material of its own or a property block.</summary>
+    public bool Custom;
 }
 
 /// <summary>Back-to-front order of one camera's items: queues up to 2500 first by queue; then sorting layer,

@@ -58,6 +58,24 @@ public sealed partial class FrameDrawList
         return span;
     }
 
+    /// <summary>Reserves a new item of <paramref name="vertexCount"/> vertices (at most <see cref="MaxItemVertices"/>)
+    /// and <paramref name="indexCount"/> indices, counted from its first vertex, for the caller to fill.</summary>
+    internal void AddMesh(int vertexCount, int indexCount, ref DrawItem item, out Span<DrawVertex> vertices, out Span<ushort> indices)
+    {
+        Grow(ref _vertices, _vertexCount + vertexCount);
+        Grow(ref _indices, _indexCount + indexCount);
+        Grow(ref _items, _itemCount + 1);
+        item.VertexStart = _vertexCount;
+        item.VertexCount = vertexCount;
+        item.IndexStart = _indexCount;
+        item.IndexCount = indexCount;
+        _items[_itemCount++] = item;
+        vertices = _vertices.AsSpan(_vertexCount, vertexCount);
+        indices = _indices.AsSpan(_indexCount, indexCount);
+        _vertexCount += vertexCount;
+        _indexCount += indexCount;
+    }
+
     /// <summary>Reserves one quad item and returns it, its vertex and index ranges set, for the caller to fill
     /// every other field; <paramref name="vertices"/> are its corners, in the order of <see cref="AddQuads"/>.</summary>
     internal ref DrawItem AddQuad(out Span<DrawVertex> vertices)

@@ -10,6 +10,9 @@ internal enum SlotFlags : byte
 
     /// <summary>A sprite: the render system draws it from <see cref="SpriteQuad"/> without asking the renderer.</summary>
     Sprite = 4,
+
+    /// <summary>A material of its own or a property block: the frame asks the renderer for them.</summary>
+    Custom = 8,
 }
 
 /// <summary>What the cull and the sort keys read of one renderer, in one 64-byte record.</summary>

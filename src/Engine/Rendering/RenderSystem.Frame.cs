@@ -29,6 +29,8 @@ public sealed partial class RenderSystem
                     r.Prepare();
             }
         }
+        if (_queueEpoch != Engine.Materials.Material.QueueEpoch)
+            RefreshQueues();
         UpdateIndex();
         int cameraCount = SortCameras();
         for (int c = 0; c < cameraCount; c++)
@@ -40,6 +42,19 @@ public sealed partial class RenderSystem
         for (int i = 0; i < _visibilityChanged.Count; i++)
             NotifyVisibility(_visibilityChanged[i]);
         _visibilityChanged.Clear();
+    }
+
+    private int _queueEpoch;
+
+    /// <summary>Some material's queue may have changed: custom renderers read theirs again (rare, so a walk).</summary>
+    private void RefreshQueues()
+    {
+        _queueEpoch = Engine.Materials.Material.QueueEpoch;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            if (_renderers[i].IsCustom)
+                _renderers[i].RefreshQueue();
+        }
     }
 
     /// <summary>Places the renderers that moved or changed shape since the last frame. A sprite's corners come
@@ -223,6 +238,7 @@ public sealed partial class RenderSystem
                 SortingOrder = c.SortingOrder,
                 Depth = Vector3.Transform(c.Position, view).Z,
                 InstanceId = c.InstanceId,
+                Custom = (c.Flags & SlotFlags.Custom) != 0,
             };
             n++;
         }
@@ -242,9 +258,20 @@ public sealed partial class RenderSystem
             if (q.Sprite is { } sprite)
             {
                 ref DrawItem quad = ref frame.AddQuad(out Span<DrawVertex> corners);
-                quad.Texture = sprite.Texture;
-                quad.Blend = BlendMode.Alpha;
-                quad.Renderer = slots.Renderers[s]!;
+                Renderer r = slots.Renderers[s]!;
+                if (key.Custom)
+                {
+                    r.ApplyLook(ref quad);
+                    quad.Texture = r.MainTextureFor(sprite.Texture);
+                }
+                else
+                {
+                    quad.Texture = sprite.Texture;
+                    quad.Material = null;
+                    quad.Properties = null;
+                    quad.Blend = BlendMode.Alpha;
+                }
+                quad.Renderer = r;
                 quad.RenderQueue = key.RenderQueue;
                 quad.SortingLayerOrder = key.SortingLayerOrder;
                 quad.SortingOrder = key.SortingOrder;
@@ -265,6 +292,8 @@ public sealed partial class RenderSystem
                     Depth = key.Depth,
                     InstanceId = key.InstanceId,
                 };
+                if (key.Custom)
+                    item.Renderer.ApplyLook(ref item);
                 item.Renderer.Emit(frame, ref item);
             }
             cache.Rank(s, i);

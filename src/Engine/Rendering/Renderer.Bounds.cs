@@ -56,18 +56,19 @@ public abstract partial class Renderer
         Slot = -1;
     }
 
-    /// <summary>What kind of slot the render system keeps for it (<see cref="SlotFlags.Sprite"/> or none).</summary>
+    /// <summary>What kind of slot the render system keeps for it (<see cref="SlotFlags.Sprite"/> or none); a change
+    /// takes effect at the next <see cref="RefreshFlags"/>.</summary>
     private protected virtual SlotFlags SlotKind => 0;
 
     /// <summary>Writes the renderer's own slot data (a sprite's quad) when it registers.</summary>
     private protected virtual void WriteSlot(RenderSlots slots, int slot) { }
 
-    private void RefreshFlags()
+    private protected void RefreshFlags()
     {
         if (_system is not { } s)
             return;
         ref SlotFlags f = ref s.Slots.Cull[Slot].Flags;
-        f = (f & SlotFlags.Sprite) | (_enabled ? SlotFlags.Enabled : 0) | (IsDestroyed ? SlotFlags.Destroyed : 0);
+        f = SlotKind | (IsCustom ? SlotFlags.Custom : 0) | (_enabled ? SlotFlags.Enabled : 0) | (IsDestroyed ? SlotFlags.Destroyed : 0);
     }
 
     internal override void MarkDestroyed()

@@ -10,7 +10,6 @@ public abstract partial class Renderer : Component
     private int _sortingLayerId = SortingLayers.DefaultId;
     private bool _enabled = true;
     private int _sortingOrder;
-    private int _renderQueue = DefaultQueue;
     internal int RegistryIndex = -1;
 
     // Setters write through to the render system's slot, which the frame reads instead of the renderer.
@@ -51,17 +50,6 @@ public abstract partial class Renderer : Component
         {
             _sortingOrder = value;
             _system?.Slots.Cull[Slot].SortingOrder = value;
-        }
-    }
-
-    /// <summary>The render queue of the material; the built-in sprite material is transparent.</summary>
-    public int RenderQueue
-    {
-        get => _renderQueue;
-        set
-        {
-            _renderQueue = value;
-            _system?.Slots.Cull[Slot].RenderQueue = value;
         }
     }
 

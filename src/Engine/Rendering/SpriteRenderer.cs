@@ -9,9 +9,10 @@ public enum SpriteDrawMode
     Tiled,
 }
 
-/// <summary>Draws a sprite as one quad: corners at (rect - pivot) / pixels-per-unit around the node, mirrored
-/// about the pivot by the flips, vertex colour = <see cref="Color"/>.</summary>
-public sealed class SpriteRenderer : Renderer
+/// <summary>Draws a sprite. Simple: one quad, corners at (rect - pivot) / pixels-per-unit around the node. Sliced and
+/// tiled: a rectangle of <see cref="Size"/> world units with the pivot at the same fraction of it (see
+/// SpriteRenderer.Tiling.cs). Flips mirror about the pivot; vertex colour = <see cref="Color"/>.</summary>
+public sealed partial class SpriteRenderer : Renderer
 {
     private Sprite? _sprite;
     private bool _flipX;
@@ -66,13 +67,15 @@ public sealed class SpriteRenderer : Renderer
         BoundsChanged();
     }
 
-    private protected override SlotFlags SlotKind => SlotFlags.Sprite;
+    // Only simple sprites are drawn from the slot; sliced and tiled ones write their quads themselves.
+    private protected override SlotFlags SlotKind => _drawMode == SpriteDrawMode.Simple ? SlotFlags.Sprite : 0;
 
     private protected override void WriteSlot(RenderSlots slots, int slot)
     {
         ref SpriteQuad q = ref slots.Quads[slot];
-        q.Sprite = _sprite;
-        slots.Cull[slot].Sprite = _sprite;
+        Sprite? slotSprite = _drawMode == SpriteDrawMode.Simple ? _sprite : null;
+        q.Sprite = slotSprite;
+        slots.Cull[slot].Sprite = slotSprite;
         q.Color = _color;
         Span<Vector3> l = stackalloc Vector3[4];
         GetLocalCorners(l);
@@ -80,11 +83,33 @@ public sealed class SpriteRenderer : Renderer
         slots.LocalRects[slot] = new Vector4(l[0].X, l[2].X, l[2].Y, l[0].Y);
     }
 
-    /// <summary>Stored; sliced and tiled sprites draw as simple ones for now.</summary>
-    public SpriteDrawMode DrawMode { get; set; }
+    private SpriteDrawMode _drawMode;
+    private Vector2 _size = Vector2.One;
 
-    /// <summary>World-unit size for sliced and tiled drawing (stored).</summary>
-    public Vector2 Size { get; set; } = Vector2.One;
+    public SpriteDrawMode DrawMode
+    {
+        get => _drawMode;
+        set
+        {
+            if (_drawMode == value)
+                return;
+            _drawMode = value;
+            RefreshFlags();
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>World-unit width and height drawn in sliced and tiled mode (simple mode ignores it).</summary>
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            if (_drawMode != SpriteDrawMode.Simple)
+                ShapeChanged();
+        }
+    }
 
     internal override bool HasContent => Drawable(_sprite);
 
@@ -99,9 +124,7 @@ public sealed class SpriteRenderer : Renderer
             corners[..4].Clear();
             return;
         }
-        float ppu = s.PixelsPerUnit;
-        float x0 = -s.Pivot.X / ppu, x1 = (s.Rect.Width - s.Pivot.X) / ppu;
-        float y0 = -s.Pivot.Y / ppu, y1 = (s.Rect.Height - s.Pivot.Y) / ppu;
+        OuterRect(s, out float x0, out float x1, out float y0, out float y1);
         if (FlipX)
             (x0, x1) = (-x0, -x1);
         if (FlipY)
@@ -139,6 +162,26 @@ public sealed class SpriteRenderer : Renderer
         return box;
     }
 
+    /// <summary>The drawn rectangle in node space before flips: the sprite's rect in world units, or in sliced and
+    /// tiled mode <see cref="Size"/> with the pivot at the same fraction of it.</summary>
+    private void OuterRect(Sprite s, out float x0, out float x1, out float y0, out float y1)
+    {
+        if (_drawMode == SpriteDrawMode.Simple)
+        {
+            float ppu = s.PixelsPerUnit;
+            x0 = -s.Pivot.X / ppu;
+            x1 = (s.Rect.Width - s.Pivot.X) / ppu;
+            y0 = -s.Pivot.Y / ppu;
+            y1 = (s.Rect.Height - s.Pivot.Y) / ppu;
+            return;
+        }
+        Vector2 size = Vector2.Max(_size, Vector2.Zero);
+        x0 = -s.Pivot.X / s.Rect.Width * size.X;
+        x1 = x0 + size.X;
+        y0 = -s.Pivot.Y / s.Rect.Height * size.Y;
+        y1 = y0 + size.Y;
+    }
+
     /// <summary>The quad's world corners from node-space <paramref name="rect"/> (x0, x1, y0, y1) and the
     /// node's matrix, in the order of <see cref="GetLocalCorners"/>.</summary>
     internal static void PlaceQuad(in Vector4 rect, in Matrix4x4 m, ref SpriteQuad q, out Bounds bounds)
@@ -171,7 +214,15 @@ public sealed class SpriteRenderer : Renderer
 
     internal override void Emit(FrameDrawList frame, ref DrawItem item)
     {
-        if (System is { } s)
-            EmitQuad(frame, s.Slots.Quads[Slot], ref item);
+        if (_drawMode != SpriteDrawMode.Simple)
+        {
+            EmitTiling(frame, ref item);
+        }
+        else if (System is { } s)
+        {
+            ref SpriteQuad q = ref s.Slots.Quads[Slot];
+            item.Texture = MainTextureFor(q.Sprite!.Texture);
+            WriteCorners(q, frame.AddQuads(1, ref item));
+        }
     }
 }

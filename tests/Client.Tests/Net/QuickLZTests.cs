@@ -110,4 +110,25 @@ public class QuickLZTests
         Assert.Equal(3, QuickLZ.Decompress(stored, output));
         Assert.Equal(new byte[] { 7, 8, 9 }, output);
     }
+
+    [Theory]
+    [MemberData(nameof(Packets))]
+    public void Every_reference_packet_decompresses_within_the_most_its_length_allows(string name)
+    {
+        var (packet, plain) = Load(name);
+        Assert.InRange(plain.Length, 0, QuickLZ.MaxDecompressedSize(packet, packet.Length));
+    }
+
+    [Fact]
+    public void Packets_of_the_longest_matches_reach_near_the_bound_and_stay_within_it()
+    {
+        // Level 3's longest match is 258 bytes from 4; these zeros are nearly all such matches.
+        byte[] zeros = Client.Tests.Protocol.Handlers.QlzWriter.Zeros(1 << 20);
+        long bound = QuickLZ.MaxDecompressedSize(zeros, zeros.Length);
+        Assert.Equal(1 << 20, QuickLZ.Decompress(zeros, new byte[1 << 20]));
+        Assert.InRange(1 << 20, bound * 9 / 10, bound);
+        // Stored: the body itself; no header: nothing can be said.
+        Assert.Equal(3, QuickLZ.MaxDecompressedSize([0x44, 0x06, 0x03, 7, 8, 9], 6));
+        Assert.Equal(-1, QuickLZ.MaxDecompressedSize([], 0));
+    }
 }

@@ -2,6 +2,8 @@ using Client.Config;
 using Client.Core;
 using Client.Objects;
 using Client.Protocol;
+using Client.Skills;
+using Client.Terrain;
 using Client.Visuals;
 
 namespace Client.Tests.Objects;
@@ -47,9 +49,9 @@ public sealed class LifecycleTests : IDisposable
         Assert.False(obj.IsVisTopCreated());
 
         obj.on_show_object(new VisTopSceneObject());
+        Assert.Equal("2 3 655380 6.72 -6.56", mWorld.Obstacle(42));
         Assert.Equal(
         [
-            "Terrain2DHelper.AddDynamic 42 2 3 655380 6.72 -6.56 0",
             "VisTop.SetVisaultObjectActive Weapon True",
             "MachineHelper.InputEvent 42 8201",
             "MotionHelper.LinkMotion 42",
@@ -84,9 +86,9 @@ public sealed class LifecycleTests : IDisposable
 
         BindObjPropManager.BindProp(obj.GetDataObject(), "HP", static (_, _, _) => { }, false, -1);
         obj.on_before_remove_object();
+        Assert.Null(mWorld.Obstacle(42));
         Assert.Equal(
         [
-            "Terrain2DHelper.RemoveDynamic 42",
             "OverHeadHelper.OnRemoveOverAllHead 42",
             "MotionHelper.UnLinkMotion 42",
             "EffectGroupHelper.DestroyEffect all 42 force",
@@ -94,10 +96,11 @@ public sealed class LifecycleTests : IDisposable
         ], Take());
         Assert.False(BindObjPropManager.callBackTable.ContainsKey(42));
 
+        SkillJudgeHelper.AddSelectedMonster(obj);
         obj.on_remove_object();
+        Assert.DoesNotContain(obj, SkillJudgeHelper.selectedMonster);
         Assert.Equal(
         [
-            "SkillJudgeHelper.RemoveSelectedMonster 42",
             "VisTop.on_destroy",
             "event 18 42 True True",
             "ObjectDisplayHelper.InPutEvent 42 RemoveObject",
@@ -116,12 +119,11 @@ public sealed class LifecycleTests : IDisposable
         var (obj, _) = Added();
         obj.on_show_object(new VisTopSceneObject());
         obj.DestroyVisTop();
-        mWorld.Calls.Clear();
+        Terrain2DHelper.RemoveDynamic(42);
         obj.ReCreateVisTop(new VisTopSceneObject());
-        Assert.DoesNotContain(mWorld.Calls, c => c.StartsWith("Terrain2DHelper.AddDynamic", StringComparison.Ordinal));
-        mWorld.Calls.Clear();
+        Assert.Null(mWorld.Obstacle(42));
         obj.on_re_show_object();
-        Assert.Equal(["Terrain2DHelper.AddDynamic 42 2 3 655380 6.72 -6.56 0"], mWorld.Calls);
+        Assert.Equal("2 3 655380 6.72 -6.56", mWorld.Obstacle(42));
     }
 
     [Fact]
@@ -129,8 +131,9 @@ public sealed class LifecycleTests : IDisposable
     {
         var (obj, _) = Added();
         obj.Type = (int)ObjectType.PLAYER;
+        SkillJudgeHelper.AddSelectedPlayer(obj);
         obj.on_remove_object();
-        Assert.Contains("SkillJudgeHelper.RemoveSelectedPlayer 42", mWorld.Calls);
+        Assert.DoesNotContain(obj, SkillJudgeHelper.selectedPlayer);
     }
 
     [Fact]

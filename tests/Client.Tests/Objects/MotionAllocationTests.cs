@@ -1,3 +1,4 @@
+using Client.Core;
 using Client.Objects;
 using Client.Terrain;
 using Client.Visuals;
@@ -28,7 +29,7 @@ public sealed class MotionAllocationTests : IDisposable
         PathFindingHelper.mNextStepKind = 1;
         objs.Add(role);
         var targets = new System.Numerics.Vector2[objs.Count];
-        for (int i = 0; i < objs.Count; i++) targets[i] = Terrain2DHelper.Grid2World(11, objs[i].GetDestTile().y);
+        for (int i = 0; i < objs.Count; i++) targets[i] = TileSimpleDB.Grid2World(11, objs[i].GetDestTile().y);
         mWorld.World.Calls.Clear();
         StandInLog.Calls = null;
         void Frames(int n)

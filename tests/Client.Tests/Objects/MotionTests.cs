@@ -31,7 +31,7 @@ public sealed class MotionTests : IDisposable
     {
         var obj = Npc(("Speed", 60));
         if (player) obj.Class = (int)OBJECT_TYPES_ENUM.TYPE_PLAYER;
-        Vector2 target = Terrain2DHelper.Grid2World(12, 20);
+        Vector2 target = TileSimpleDB.Grid2World(12, 20);
         obj.StartVisualMove(target, 0, (int)VisMoveState.Runing, 1, false, immediatelyEnd, false);
         float took = MotionWorld.RunUntilReached(obj);
         Assert.InRange(took, 0.6f - 1.5f * MotionWorld.Frame, 0.6f + 1.5f * MotionWorld.Frame);
@@ -61,7 +61,7 @@ public sealed class MotionTests : IDisposable
         Assert.Equal(3.3333333f, npc.VisMovingTimer, 5);
 
         var still = Npc(("Speed", 0));
-        still.StartVisualMove(Terrain2DHelper.Grid2World(11, 20), 0, 1, 1, false, false, false);
+        still.StartVisualMove(TileSimpleDB.Grid2World(11, 20), 0, 1, 1, false, false, false);
         MotionHelper.Update(1f);
         Assert.Equal(0, still.VisMovingTimer);
         Assert.True(still.bRealMoving);
@@ -72,7 +72,7 @@ public sealed class MotionTests : IDisposable
     {
         var npc = Npc(("Speed", 60));
         var visual = npc.GetVisTopObject()!;
-        npc.StartVisualMove(Terrain2DHelper.Grid2World(11, 20), 4, (int)VisMoveState.OnlyTurn, 1, false, false, false);
+        npc.StartVisualMove(TileSimpleDB.Grid2World(11, 20), 4, (int)VisMoveState.OnlyTurn, 1, false, false, false);
         Assert.Equal(4, visual.Toward);
         Assert.False(npc.bRealMoving);
         Assert.Empty(mWorld.Calls);
@@ -105,11 +105,12 @@ public sealed class MotionTests : IDisposable
         var dead = Npc(("Dead", 1), ("CollideType", 2));
         Assert.True(dead.SpecialSetDest(3, 4, 5));
         Assert.Equal(new TileSimpleDB(3, 4), dead.GetDestTile());
-        Assert.Empty(mWorld.Calls);
+        Assert.Null(mWorld.World.Obstacle(7));
         var live = mWorld.Shown(new TestObject(), 9, 1, 1, 0, ("CollideType", 2));
+        Assert.Equal("2 0 65537 0.96 -0.48", mWorld.World.Obstacle(9));
         live.SpecialSetDest(3, 4, 5);
         Vector2 at = live.GetDestWorld();
-        Assert.Equal([FormattableString.Invariant($"Terrain2DHelper.UpdateDynamic 9 2 196612 {at.X} {at.Y} 0")], mWorld.Calls);
+        Assert.Equal(FormattableString.Invariant($"2 0 196612 {at.X} {at.Y}"), mWorld.World.Obstacle(9));
     }
 
     public static TheoryData<bool, float, int, int, bool, int> Joysticks => new()
@@ -179,7 +180,7 @@ public sealed class MotionTests : IDisposable
         var role = mWorld.Role(10, 20, ("Speed", 60));
         PathFindingHelper.mFindingPath = path;
         PathFindingHelper.mNextStepKind = next;
-        role.StartVisualMove(Terrain2DHelper.Grid2World(11, 20), 0, (int)VisMoveState.Walking, 1, false, immediately, false);
+        role.StartVisualMove(TileSimpleDB.Grid2World(11, 20), 0, (int)VisMoveState.Walking, 1, false, immediately, false);
         mWorld.Calls.Clear();
         MotionWorld.RunUntilReached(role);
         bool sends = ends && !immediately;
@@ -193,7 +194,7 @@ public sealed class MotionTests : IDisposable
     public void The_poll_buffer_waits_for_the_next_server_move_then_ends_the_motion()
     {
         var npc = Npc(("Speed", 60));
-        npc.StartVisualMove(Terrain2DHelper.Grid2World(11, 20), 0, (int)VisMoveState.Walking, 1, false, false, false);
+        npc.StartVisualMove(TileSimpleDB.Grid2World(11, 20), 0, (int)VisMoveState.Walking, 1, false, false, false);
         MotionWorld.RunUntilReached(npc);
         Assert.True(npc.IsPollBuffer());
         for (int i = 0; i < 13; i++) MotionHelper.Update(MotionWorld.Frame);

@@ -74,7 +74,7 @@ internal sealed class MotionWorld : IDisposable
         net.SetGridDestination(x, y, toward);
         obj.on_add_object(net, 1);
         var visual = new VisTopSceneObject();
-        Vector2 at = Terrain2DHelper.Grid2World(x, y);
+        Vector2 at = TileSimpleDB.Grid2World(x, y);
         visual.Position = new Vector3(at.X, at.Y, 0);
         visual.Toward = toward;
         obj.on_show_object(visual);

@@ -78,7 +78,7 @@ public sealed class MoveVerifyTests : IDisposable
             case "walk":
                 Assert.True(role.bRealMoving);
                 Assert.Equal(mode, role.VisMotionMode);
-                Assert.Equal(Terrain2DHelper.Grid2World(13, 21), role.VisTarPosition);
+                Assert.Equal(TileSimpleDB.Grid2World(13, 21), role.VisTarPosition);
                 Assert.DoesNotContain(Snap, mWorld.Calls);
                 break;
             case "turn":
@@ -169,7 +169,7 @@ public sealed class MoveVerifyTests : IDisposable
             int kind = outcome == "run" ? 2 : outcome == "walk" ? 1 : 6;
             Assert.True(role.bRealMoving);
             Assert.Equal(kind, role.VisMotionMode);
-            Assert.Equal(Terrain2DHelper.Grid2World(10, 20), role.VisTarPosition);
+            Assert.Equal(TileSimpleDB.Grid2World(10, 20), role.VisTarPosition);
             MotionWorld.RunUntilReached(role);
             Assert.Equal(new TileSimpleDB(10, 20), role.VisualTileSimple);
         }

@@ -3,6 +3,7 @@ using Client.Core;
 using Client.Objects;
 using Client.Protocol;
 using Client.Scene;
+using Client.Terrain;
 using Client.Visuals;
 using Engine.Hosting;
 
@@ -27,6 +28,10 @@ internal sealed class ObjectsWorld : IDisposable
     public readonly List<string> Calls = new();
     public readonly GameClient Client = new();
     public readonly GameScene Scene;
+    public readonly Terrain2DSystem Terrain;
+
+    /// <summary>The open walk grid the objects stand on.</summary>
+    public const int GridSide = 128;
 
     public ObjectsWorld()
     {
@@ -38,6 +43,22 @@ internal sealed class ObjectsWorld : IDisposable
         BindObjPropManager.Clear();
         Scene = Client.CreateScene(PlayerId);
         NetHelper.mGameClient = Client;
+        Terrain = SystemHelper.CreateSystem<Terrain2DSystem>()!;
+        VarStore entry = VarStore.CreateVarStore();
+        entry.AddInt(1);
+        entry.AddBool(true);
+        Terrain.OnEntryScene(TriggleCodeDefine.on_will_build_walkdata, entry);
+        entry.Destroy();
+        Terrain.mCurMapData!.InitMap(new StaticMap.StaticZone2D { MapWidth = GridSide, MapHeight = GridSide, WalkStates = new byte[GridSide * GridSide] });
+    }
+
+    /// <summary>The obstacle the grid holds for the id: kind, facing, packed cell, position; null when none.</summary>
+    public string? Obstacle(ulong id)
+    {
+        var obstacles = ((StaticMap2DRT)Terrain.mCurMapData!).Obstacles!;
+        if (!obstacles.dynamicObstaclesIndex.TryGetValue(id, out int slot)) return null;
+        DynamicObstacle o = obstacles.dynamicObstacles[slot];
+        return FormattableString.Invariant($"{o.objectType} {o.toward} {o.Tile2Int} {o.position.X} {o.position.Y}");
     }
 
     /// <summary>A scene object with the given properties, each a fresh pooled value of the value's kind.</summary>
@@ -77,6 +98,8 @@ internal sealed class ObjectsWorld : IDisposable
         ModelHelper.SetSystem(null);
         GameSettingDataBase.mInstance = null;
         Client.DeleteScene();
+        SystemHelper.DestroySystem(nameof(Terrain2DSystem));
+        Terrain2DHelper.TerrainDataSystem = null;
         SystemHelper.DestroySystem(nameof(TriggleSystem));
         SystemHelper.DestroySystem(nameof(TimerSystem));
         Host.Dispose();

@@ -1,4 +1,5 @@
 using Client.Objects;
+using Client.Terrain;
 using Client.Visuals;
 
 namespace Client.Tests.Objects;
@@ -103,16 +104,17 @@ public sealed class PropHandlerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, "Terrain2DHelper.AddDynamic 42 3 0 65538 0.96 -0.79999995 0")]
-    [InlineData(1, 0, "Terrain2DHelper.RemoveDynamic 42")]
-    [InlineData(0, 1, "Terrain2DHelper.RemoveDynamic 42")]
-    [InlineData(1, 1, "Terrain2DHelper.RemoveDynamic 42")]
-    [InlineData(2, 0, "Terrain2DHelper.AddDynamic 42 3 0 65538 0.96 -0.79999995 0")]
-    public void The_obstacle_follows_no_block_and_death(int dead, int noBlock, string expected)
+    [InlineData(0, 0, "3 0 65538 0.96 -0.79999995")]
+    [InlineData(1, 0, null)]
+    [InlineData(0, 1, null)]
+    [InlineData(1, 1, null)]
+    [InlineData(2, 0, "3 0 65538 0.96 -0.79999995")]
+    public void The_obstacle_follows_no_block_and_death(int dead, int noBlock, string? expected)
     {
         var obj = Added(("Dead", dead), ("NoBlock", noBlock), ("CollideType", 3));
+        Terrain2DHelper.AddDynamic(42, 1, 0, 7, 0, 0, 0);
         obj.OnNoBlock("NoBlock");
-        Assert.Equal([expected], mWorld.Calls);
+        Assert.Equal(expected, mWorld.Obstacle(42));
     }
 
     [Fact]
@@ -123,10 +125,13 @@ public sealed class PropHandlerTests : IDisposable
         role.AddOrRemoveDynamic();
         role.DeadRemoveDynamic(1);
         new TestObject().AddOrRemoveDynamic();
+        Assert.Null(mWorld.Obstacle(ObjectsWorld.PlayerId));
         var npc = Added();
+        Terrain2DHelper.AddDynamic(42, 1, 0, 7, 0, 0, 0);
         npc.DeadRemoveDynamic(0);
+        Assert.NotNull(mWorld.Obstacle(42));
         npc.DeadRemoveDynamic(1);
-        Assert.Equal(["Terrain2DHelper.RemoveDynamic 42"], mWorld.Calls);
+        Assert.Null(mWorld.Obstacle(42));
     }
 
     [Theory]

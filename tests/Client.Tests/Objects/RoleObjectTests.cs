@@ -135,7 +135,7 @@ public sealed class RoleObjectTests : IDisposable
         role.mIsSoundStartMove = true;
         try
         {
-            role.OnForceLocation(Terrain2DHelper.Grid2World(12, 20), 2, 0);
+            role.OnForceLocation(TileSimpleDB.Grid2World(12, 20), 2, 0);
             Assert.Equal(after, mWorld.Calls.Where(c => c.StartsWith("tip", StringComparison.Ordinal) || c.StartsWith("EffectGroupHelper", StringComparison.Ordinal)
                 || c.StartsWith("PathFindingHelper", StringComparison.Ordinal)));
             Assert.Equal(transfer && !inScene, GameDefine.IsTransfer);
@@ -202,7 +202,7 @@ public sealed class RoleObjectTests : IDisposable
     {
         TiledMapHelper.mProxy = new TiledMapObjectsProxy { MoveSound = (x, y, state) => state * 10000 + x * 100 + y };
         var role = mWorld.Role(10, 20, ("Speed", 60));
-        role.StartVisualMove(Terrain2DHelper.Grid2World(10 + cells, 20), 0, kind, 1, false, false, false);
+        role.StartVisualMove(TileSimpleDB.Grid2World(10 + cells, 20), 0, kind, 1, false, false, false);
         while (role.bRealMoving)
         {
             MotionHelper.Update(MotionWorld.Frame);

@@ -87,7 +87,9 @@ public class RecordRowTests
     {
         var (receiver, _, rec) = Setup();
         using var log = new LogCapture();
-        Assert.False(receiver.RecvRecordRow(rec, ProtocolFixture.RecordIndex, ProtocolFixture.Reader("rows_truncated.bin"), 0, 2));
+        // Long enough for two rows of the shortest cells, but the second row's text has no length.
+        byte[] cut = [.. ProtocolFixture.Read("rows_truncated.bin"), .. new byte[40]];
+        Assert.False(receiver.RecvRecordRow(rec, ProtocolFixture.RecordIndex, new LoadArchive(cut, cut.Length), 0, 2));
         Assert.Equal(2, rec.GetRowCount());
         Assert.Equal(9, rec.GetRow(0)!.GetCount());
         Assert.Empty(log.Warnings);
@@ -95,6 +97,75 @@ public class RecordRowTests
         Assert.False(receiver.RecvRecordRow(rec, 1, ProtocolFixture.Reader("rows.bin"), -1, 1));
         Assert.False(receiver.RecvRecordRow(null, 1, ProtocolFixture.Reader("rows.bin"), 0, 1));
         Assert.Equal(new[] { "record table doesn't contain index:", "row or count < 0", "rec or ar is null" }, log.Warnings.Select(Text).ToArray());
+    }
+
+    public static TheoryData<string, int, int, int, string> RefusedRowCases => new()
+    {
+        // Two rows of nine cells need at least 92 bytes; the message holds 63.
+        { "rows_truncated.bin", 0, 2, 10000, "needs at least" },
+        // A count far beyond what 102 bytes carry: refused before 65535 rows are made.
+        { "rows.bin", 0, 65535, 100000, "needs at least" },
+        // Rows the message carries, but the record would pass its cap, also when the row lies beyond the end.
+        { "rows.bin", 0, 2, 4, "beyond the cap" },
+        { "rows.bin", 3, 2, 4, "beyond the cap" },
+        { "rows.bin", 65535, 1, 10000, "beyond the cap" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedRowCases))]
+    public void Rows_beyond_the_message_or_the_cap_are_refused_with_an_error_before_any_row_is_made(string file, int row, int count, int cap, string why)
+    {
+        var (receiver, _, rec) = Setup();
+        rec.AllocateRows(3);
+        ClientNet.NetLimits.SetRecordMaxRows(cap);
+        try
+        {
+            using var log = new LogCapture();
+            Assert.False(receiver.RecvRecordRow(rec, ProtocolFixture.RecordIndex, ProtocolFixture.Reader(file), row, count));
+            Assert.Equal(3, rec.GetRowCount());
+            Assert.Contains(log.Errors, e => e.Contains("rows refused", StringComparison.Ordinal) && e.Contains(why, StringComparison.Ordinal));
+        }
+        finally
+        {
+            ClientNet.NetLimits.SetRecordMaxRows(null);
+        }
+    }
+
+    [Fact]
+    public void Rows_within_the_cap_are_taken_up_to_it()
+    {
+        var (receiver, _, rec) = Setup();
+        rec.AllocateRows(3);
+        ClientNet.NetLimits.SetRecordMaxRows(5);
+        try
+        {
+            Assert.True(receiver.RecvRecordRow(rec, ProtocolFixture.RecordIndex, ProtocolFixture.Reader("rows.bin"), 1, 2));
+            Assert.Equal(5, rec.GetRowCount());
+        }
+        finally
+        {
+            ClientNet.NetLimits.SetRecordMaxRows(null);
+        }
+    }
+
+    [Fact]
+    public void Inserting_many_rows_at_the_front_keeps_every_row_in_order()
+    {
+        var rec = new GameRecord(1);
+        rec.SetColType(0, VarType.VT_INT);
+        rec.AllocateRows(3);
+        for (int r = 0; r < 3; r++)
+            rec.SetInt(r, 0, 100 + r);
+        Assert.True(rec.InsertRows(1, 4000));
+        Assert.True(rec.InsertRows(9999, 2));
+        Assert.False(rec.InsertRows(-1, 1));
+        Assert.Equal(4005, rec.GetRowCount());
+        Assert.Equal(100, rec.GetInt(0, 0));
+        Assert.Equal(101, rec.GetInt(4001, 0));
+        Assert.Equal(102, rec.GetInt(4002, 0));
+        Assert.Equal(0, rec.GetRow(1)!.GetCount());
+        Assert.Equal(0, rec.GetRow(4004)!.GetCount());
+        Assert.Equal(4005, Enumerable.Range(0, 4005).Select(rec.GetRow).Distinct().Count());
     }
 
     public static TheoryData<int, int, object?[]> CellEventCases => new()

@@ -43,7 +43,7 @@ internal sealed class PollWorld : IDisposable
         net.SetGridDestination(10, 20, 0);
         role.on_add_object(net, 1);
         var visual = new VisTopSceneObject();
-        Vector2 at = Terrain2DHelper.Grid2World(10, 20);
+        Vector2 at = TileSimpleDB.Grid2World(10, 20);
         visual.Position = new Vector3(at.X, at.Y, 0);
         role.on_show_object(visual);
         Role = role;
@@ -67,7 +67,7 @@ internal sealed class PollWorld : IDisposable
         ((GameSceneObj)obj.GetDataObject()!).SetGridDestination(x, y, 0);
         if (obj.GetVisTopObject() is { } visual)
         {
-            Vector2 at = Terrain2DHelper.Grid2World(x, y);
+            Vector2 at = TileSimpleDB.Grid2World(x, y);
             visual.Position = new Vector3(at.X, at.Y, 0);
         }
     }

@@ -181,6 +181,36 @@ public class KindBundleTests
         Assert.Null(Shader.Find("Local/Shaders/Other"));
     }
 
+    [Fact]
+    public void UnloadUnusedKeepsARenderersMaterialAndTheTexturesOfItsPropertyBlock()
+    {
+        string package = Bundles.TempDir();
+        byte[] material;
+        using (TestHost.Create())
+        {
+            Shader s = Shader.FromText(ShaderText);
+            material = MaterialWriter.Write(new Material(s), o => o == s ? ("", "Local/Shaders/XRay") : null);
+        }
+        new BuiltInWriter().Add("Local/Shaders/XRay", AssetKind.Shader, System.Text.Encoding.UTF8.GetBytes(ShaderText))
+            .Add("Textures/Common/stone", AssetKind.Image, Bundles.Png()).Add("Local/Spare", AssetKind.Image, Bundles.Png())
+            .Add("Local/Materials/Stone", AssetKind.Material, material)
+            .WriteInto(package);
+        using HeadlessHost host = TestHost.Create(o => o.PackagePath = package);
+        Material stone = BuiltIn.Load<Material>("Local/Materials/Stone")!;
+        Texture statue = BuiltIn.Load<Texture>("Textures/Common/stone")!, spare = BuiltIn.Load<Texture>("Local/Spare")!;
+        SpriteRenderer r = new Node("part").AddComponent<SpriteRenderer>();
+        r.SharedMaterial = stone;
+        var block = new PropertyBlock();
+        block.SetTexture("_StatueTex", statue);
+        r.SetPropertyBlock(block);
+
+        BuiltIn.UnloadUnused();
+        host.Step();
+
+        Assert.True(stone.Alive() && stone.Shader.Alive() && statue.Alive());
+        Assert.False(spare.Alive());
+    }
+
     /// <summary>Bundles whose entries refer to each other: the entry loaded first, and the error it must give.</summary>
     public static TheoryData<string, Func<BundleWriter>, string, string> Cycles => new()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Materials;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
@@ -27,7 +28,7 @@ public class DrawOrderScaleTests
 
     public static TheoryData<int, int, bool> Worlds => new()
     {
-        // count, seed, whether some sorting orders and queues lie outside 16 bits
+        // count, seed, whether some sorting orders lie outside 16 bits (and queues at their ends)
         { 30, 1, false },
         { 700, 2, false },
         { 3000, 3, false },
@@ -41,17 +42,17 @@ public class DrawOrderScaleTests
         using var f = new RenderFixture();
         var rng = new Random(seed);
         string[] layers = ["Default", "tiles", "map", "normal", "default", "uitop"];
-        int[] queues = [1000, 2000, 2450, 2500, 2501, 3000, 3000, 3000, 4000, -5];
+        int[] queues = [1000, 2000, 2450, 2500, 2501, 3000, 3000, 3000, 4000, 0];
         var renderers = new List<SpriteRenderer>();
         for (int i = 0; i < count; i++)
         {
             var p = new Vector3(rng.Next(-40, 40) * 0.1f, rng.Next(-30, 30) * 0.1f, rng.Next(0, 4) * 0.5f);
             SpriteRenderer r = f.AddSprite("s" + i, p, layers[rng.Next(layers.Length)], rng.Next(-3, 4));
-            r.RenderQueue = queues[rng.Next(queues.Length)];
+            r.SharedMaterial = f.QueueMaterial(queues[rng.Next(queues.Length)]);
             if (extreme && i % 50 == 0)
             {
                 r.SortingOrder = rng.Next(2) == 0 ? int.MinValue + i : 100_000 + i;
-                r.RenderQueue = rng.Next(2) == 0 ? -1_000_000 : 1_000_000;
+                r.SharedMaterial = f.QueueMaterial(rng.Next(2) == 0 ? 0 : RenderQueue.Max);
             }
             renderers.Add(r);
         }

@@ -36,7 +36,7 @@ public class DrawOrderTests
     {
         using var f = new RenderFixture();
         foreach (Entry e in entries)
-            f.AddSprite(e.Name, new Vector3(0, 0, e.Z), e.Layer, e.Order).RenderQueue = e.Queue;
+            f.AddSprite(e.Name, new Vector3(0, 0, e.Z), e.Layer, e.Order).SharedMaterial = f.QueueMaterial(e.Queue);
         f.Host.Step();
         Assert.Equal(expected, f.DrawnNames());
     }

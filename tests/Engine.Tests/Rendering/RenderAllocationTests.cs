@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Materials;
 using Engine.Rendering;
 using Engine.Tests.Text;
 using Engine.Text;
@@ -23,6 +24,52 @@ public class RenderAllocationTests
         f.Host.Step(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(2000, f.Frame.Items.Length);
+    }
+
+    [Fact]
+    public void SteadyFramesOfMaterialsBlocksSlicedSpritesAndMeshesAllocateNothing()
+    {
+        using var f = new RenderFixture();
+        Material queued = f.QueueMaterial(2000);
+        var block = new PropertyBlock();
+        Sprite framed = Sprite.Create(RenderFixture.Sheet, new Rect(0, 0, 100, 50), new Vector2(50, 25), 100f, new Vector4(10, 10, 10, 10))!;
+        var mesh = new Mesh();
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+        mesh.SetTriangles([0, 1, 2]);
+        for (int i = 0; i < 300; i++)
+        {
+            SpriteRenderer r = f.AddSprite("s" + i, new Vector3(i % 20 * 0.4f - 4, i / 20 * 0.5f - 4, 0), "normal", i % 5);
+            if (i % 3 == 0)
+                r.SharedMaterial = queued;
+            if (i % 4 == 0)
+            {
+                block.SetColor("_Tint", new Color(i / 300f, 0, 0, 1));
+                r.SetPropertyBlock(block);
+            }
+            if (i % 5 == 0)
+            {
+                r.Sprite = framed;
+                r.DrawMode = i % 10 == 0 ? SpriteDrawMode.Sliced : SpriteDrawMode.Tiled;
+                r.Size = new Vector2(1.7f, 0.9f);
+            }
+        }
+        var node = new Node("mesh");
+        node.AddComponent<MeshFilter>().SharedMesh = mesh;
+        node.AddComponent<MeshRenderer>().SharedMaterial = queued;
+        // A block set again each frame, as an effect tinting a sprite would; the first time takes its id and room.
+        void Frame(int frame)
+        {
+            block.SetFloat("_Strength", frame);
+            f.Frame.Items[0].Renderer.SetPropertyBlock(block);
+            f.Host.Step();
+        }
+        f.Host.Step(10);
+        Frame(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 1; frame <= 60; frame++)
+            Frame(frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(301, f.Frame.Items.Length);
     }
 
     [CjkFact]

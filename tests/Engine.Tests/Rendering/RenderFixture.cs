@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Hosting;
+using Engine.Materials;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
@@ -41,6 +43,20 @@ internal sealed class RenderFixture : IDisposable
         r.SortingLayerName = layer;
         r.SortingOrder = order;
         return r;
+    }
+
+    private readonly Dictionary<int, Material> _queues = new();
+
+    /// <summary>A material drawing in <paramref name="queue"/> (0 to 5000), one per queue.</summary>
+    public Material QueueMaterial(int queue)
+    {
+        if (!_queues.TryGetValue(queue, out Material? m))
+        {
+            Shader shader = Shader.Find("Test/Queued") ?? Shader.FromText(new ShaderHeader("Test/Queued") { Queue = 3000, Blend = BlendMode.Alpha }
+                .Texture("_MainTex").Write(Materials.ShaderTests.Vertex, Materials.ShaderTests.Fragment));
+            _queues[queue] = m = new Material(shader) { Name = "q" + queue, RenderQueue = queue };
+        }
+        return m;
     }
 
     /// <summary>Names of the drawn renderers' nodes, in draw order, for one pass.</summary>

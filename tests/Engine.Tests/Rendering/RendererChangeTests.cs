@@ -42,7 +42,7 @@ public class RendererChangeTests
                 r.SortingLayerName = "uitop";
                 break;
             case "render queue":
-                r.RenderQueue = 2000;
+                r.SharedMaterial = f.QueueMaterial(2000);
                 break;
             case "disabled":
                 r.Enabled = false;

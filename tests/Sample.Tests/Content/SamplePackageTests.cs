@@ -3,6 +3,7 @@ using Client.Assets;
 using Client.Config;
 using Client.Objects;
 using Client.Scene;
+using Client.Skills;
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
@@ -76,6 +77,22 @@ public sealed class SamplePackageTests : IDisposable
         Assert.Same(sprite, copy.GetComponent<SpriteRenderer>()!.Sprite);
     }
 
+    [Fact]
+    public void The_walk_grids_load_by_path_and_fill_a_grid_that_answers_their_cells()
+    {
+        foreach (SampleMap map in SampleMaps.All)
+        {
+            var zone = Assert.IsType<StaticMap.StaticZone2D>(Load(SampleMaps.WalkPath(map.Resource)));
+            var grid = new Client.Terrain.StaticMap2DRT(map.Resource, 2);
+            Assert.True(grid.InitMap(zone));
+            Assert.Equal((map.Width, map.Height), (grid.MapWidth(), grid.MapHeight()));
+            for (int y = 0; y < map.Height; y++)
+                for (int x = 0; x < map.Width; x++)
+                    Assert.Equal(!SampleMaps.Blocks(map.At(x, y)), grid.GetCanWalk(x, y));
+        }
+        Assert.True(SampleMaps.Get(SampleMaps.FieldResource) is { Width: >= 256, Height: >= 256 });
+    }
+
     [Theory]
     [InlineData("Config/China/Language/SystemString", "Welcome = Welcome to Corvane")]
     [InlineData("Local/Configs/UIBaseString", "BaseFmt = {0}!")]
@@ -123,7 +140,7 @@ public sealed class SamplePackageTests : IDisposable
     [Fact]
     public void TheGameConfigTableLoadsThroughTheTableReaders()
     {
-        Assert.Equal(6, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
+        Assert.Equal(9, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
     }
 
     [Fact]
@@ -192,6 +209,45 @@ public sealed class SamplePackageTests : IDisposable
         finally
         {
             (NPCDataManager.mNpcDisplayDic, NPCDataManager.mPetExpDic) = saved;
+        }
+    }
+
+    [Fact]
+    public void TheSkillTablesHoldEveryKindOfSkillTheCastFlowsUse()
+    {
+        try
+        {
+            SkillBufferStaticDataManager.LoadCharMainData("", LoadTable(SamplePackage.SkillPath), null);
+            SkillBufferStaticDataManager.HandleCoolDown("", LoadTable(SamplePackage.CooldownPath), null);
+            SkillBufferStaticDataManager.LoadBufferDisplayData("", LoadTable(SamplePackage.BufferPath), null);
+
+            // melee, ranged, ground point, buffer-giving without an action, charge; and the normal attacks
+            Assert.Equal((2, 6, 7, 0, 5), (SkillBufferStaticDataManager.GetAttackDis(110101), SkillBufferStaticDataManager.GetAttackDis(120201),
+                SkillBufferStaticDataManager.GetAttackDis(220201), SkillBufferStaticDataManager.GetAttackDis(130101), SkillBufferStaticDataManager.GetAttackDis(140101)));
+            Assert.True(SkillHelper.IsToGround(220201));
+            Assert.True(SkillHelper.IsNoActBufferSkill(130101) && SkillBufferStaticDataManager.IsGain(130101));
+            Assert.Equal(2, SkillBufferStaticDataManager.HighestLevel(1101));
+            Assert.Equal(20, SkillBufferStaticDataManager.GetNextOpenLevel(1101, 1, 110101));
+            Assert.Equal((1, 4, 6), (SkillHelper.ZNormalDistance, SkillHelper.FNormalDistance, SkillHelper.GNormalDistance));
+            Assert.Equal([1101, 1202, 1301, 1401, 2202], SkillBufferStaticDataManager.GetPersonSkillDic()![1].Where(f => f > 1000 && f < 5000));
+            Assert.Equal([5001], SkillBufferStaticDataManager.GetGodSkillDic()![1]);
+
+            // every shared cooldown and given buffer a skill names is in its table
+            foreach (int id in SkillBufferStaticDataManager.GetAllSkillDate()!.Keys)
+            {
+                int shared = SkillBufferStaticDataManager.QuerySkillInt(id, SkillMainData2RecCol.SMD_ExtraCoolDown);
+                if (shared > 0) Assert.NotNull(SkillBufferStaticDataManager.GetCoolDownInfo(shared));
+            }
+            Assert.Equal(1000, SkillBufferStaticDataManager.GetCoolDownInfo(1)!.GetCoolDownTime());
+            int given = int.Parse(SkillBufferStaticDataManager.QuerySkillString(130101, SkillMainData2RecCol.SMD_Param1), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal([(int)BuffEffectType.ChongFen], SkillBufferStaticDataManager.QueryBufferEffectTypes(given));
+            Assert.Equal((1, 1), (SkillBufferStaticDataManager.QueryBufferDisplayInt(13, BufferDisplayDataRecCol.BDD_CANTMOVE),
+                SkillBufferStaticDataManager.QueryBufferDisplayInt(13, BufferDisplayDataRecCol.BDD_Paralyzed)));
+        }
+        finally
+        {
+            SkillBufferStaticDataManager.Reset();
+            SkillHelper.Reset();
         }
     }
 

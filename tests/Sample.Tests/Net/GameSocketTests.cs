@@ -166,7 +166,7 @@ public sealed partial class GameSocketTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_server_close_overtakes_waiting_blocks_ends_the_pump_and_closes_once_on_the_main_thread()
+    public async Task A_server_close_follows_the_messages_before_it_and_closes_once_on_the_main_thread()
     {
         (UserSock sock, RecordingCallee callee, GameConnection peer) = await Loopback.ConnectAsync(mServer);
         await peer.SendAsync([0x31]);
@@ -175,12 +175,13 @@ public sealed partial class GameSocketTests : IAsyncLifetime
         peer.Close();
         Loopback.WaitUntil(() => sock.GetSockState() == SockState.Idle, "the close on the I/O side");
         callee.Events.Clear();
+        callee.EventThreads.Clear();
         sock.ProcessMessage();
-        Assert.Equal(["closed"], callee.Events);
+        Assert.Equal(["message", "message", "closed"], callee.Events);
+        Assert.Equal([new byte[] { 0x31 }, new byte[] { 0x32 }], callee.Messages);
+        Assert.Equal([Environment.CurrentManagedThreadId], callee.EventThreads);
         sock.ProcessMessage();
-        sock.ProcessMessage();
-        Assert.Equal(["closed", "message", "message"], callee.Events);
-        Assert.Equal([Environment.CurrentManagedThreadId], callee.EventThreads.Skip(1));
+        Assert.Equal(1, callee.Count("closed"));
     }
 
     [Fact]
@@ -196,19 +197,21 @@ public sealed partial class GameSocketTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_reconnect_carries_no_bytes_of_the_old_connection()
+    public async Task A_reconnect_hands_on_what_the_old_connection_received_but_never_joins_its_bytes_to_the_new_one()
     {
         (UserSock sock, RecordingCallee callee, GameConnection peer) = await Loopback.ConnectAsync(mServer);
         await peer.SendRawAsync([0x41, 0x42, 0xEE, 0xEE, 0x43, 0x44]);
         Loopback.WaitUntil(() => sock.ReceivedBytes == 6, "the old bytes");
+        callee.Events.Clear();
         sock.Close(true);
-        Assert.Equal(1, callee.Count("closed"));
         Assert.True(sock.Open("127.0.0.1", mServer.Port));
         GameConnection second = await mServer.AcceptAsync(Loopback.Timeout);
-        Loopback.PumpUntil(sock, () => callee.Count("connected") == 2, "the second connect");
+        Loopback.PumpUntil(sock, () => callee.Count("connected") == 1, "the second connect");
         await second.SendRawAsync([0x45, 0xEE, 0xEE]);
-        Loopback.PumpUntil(sock, () => callee.Messages.Count > 0, "the new message");
-        Assert.Equal([new byte[] { 0x45 }], callee.Messages);
+        Loopback.PumpUntil(sock, () => callee.Messages.Count == 2, "the new message");
+        // The old message first, then the new connection; the old unfinished 43 44 is not part of 45.
+        Assert.Equal(["closed", "message", "connected", "message"], callee.Events);
+        Assert.Equal([new byte[] { 0x41, 0x42 }, new byte[] { 0x45 }], callee.Messages);
         sock.Close(true);
     }
 

@@ -37,6 +37,42 @@ public sealed class LineSocketTests : IAsyncDisposable
         Assert.Equal(SockState.Idle, sock.GetSockState());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_long_reply_arrives_whole_and_a_lying_one_is_refused_with_a_logged_error(bool compress)
+    {
+        byte[] longReply = StateServer.LongReply(8 * 1024 * 1024, compress);
+        var replies = new List<int>();
+        using var sock = new ServerStateSock(null, null, (_, texts) => { lock (replies) replies.Add(texts.Count); });
+        Assert.True(sock.Connect("127.0.0.1", mState.Port));
+        Loopback.WaitUntil(sock.VerifyConnect, "the connect");
+        mState.RawReply = longReply;
+        Assert.True(sock.Send([1], 1));
+        Loopback.WaitUntil(() => { lock (replies) return replies.Count == 1; }, "the long reply");
+        Assert.Equal((8 * 1024 * 1024 - 28) / 100, replies[0]);
+
+        var errors = new List<string>();
+        Action<int, string>? previous = LogHelper.Observer;
+        LogHelper.ResetRepeatFilter();
+        LogHelper.Observer = (_, line) => { lock (errors) errors.Add(line); };
+        try
+        {
+            mState.RawReply = StateServer.LyingReply(16 * 1024 * 1024 - 8);
+            Assert.True(sock.Send([1], 1));
+            Loopback.WaitUntil(() => { lock (errors) return errors.Any(e => e.Contains("claiming", StringComparison.Ordinal)); }, "the refusal");
+        }
+        finally
+        {
+            LogHelper.Observer = previous;
+        }
+        mState.RawReply = null;
+        mState.Texts = ["after"];
+        Assert.True(sock.Send([1], 1));
+        Loopback.WaitUntil(() => { lock (replies) return replies.Count == 2; }, "the next reply");
+        Assert.Equal(1, replies[1]);
+    }
+
     [Fact]
     public void A_reply_cut_off_by_a_close_does_not_lead_the_next_connection()
     {

@@ -59,7 +59,7 @@ public sealed class MoveStepTests : IAsyncLifetime
         TileSimpleDB from = role.VisualTileSimple;
         int toward = TowardUtility.GetTowardByVector2(new Vector2(x - from.x, from.y - y));
         Assert.True(ClientPostionData.SendGrid(1, new TileSimpleDB(x, y), toward));
-        role.StartVisualMove(Terrain2DHelper.Grid2World(x, y), toward, 1, 1, false, false, false);
+        role.StartVisualMove(TileSimpleDB.Grid2World(x, y), toward, 1, 1, false, false, false);
         int before = mResults.Count;
         mClient.PumpUntil(() => mResults.Count > before, "the move reply");
         Glide(role);

@@ -195,24 +195,40 @@ public sealed class GameSession
             await Send(ServerMessages.Add(mWorld, obj));
     }
 
-    // A grid step (three int16: facing, cell x, cell y) of at most three cells: refused onto the rock or farther,
-    // held one cell short in the mud, else accepted where asked.
+    // A grid step (three int16: facing, cell x, cell y) of at most three cells in one of the eight directions, judged
+    // on the scene's walk grid: refused when it leaves the map or crosses a blocked cell, held one cell short of the
+    // first mud cell it meets, else accepted where asked. A step to the current cell only turns.
     async Task OnMove(LoadArchive ar)
     {
         int mode = 0, count = 0, toward = 0, x = 0, y = 0;
         if (mStage != Stage.InScene || !ar.ReadUInt8(ref mode) || !ar.ReadInt16(ref count) || count != 3
             || !ar.ReadInt16(ref toward) || !ar.ReadInt16(ref x) || !ar.ReadInt16(ref y))
             return;
-        int srcX = mX, srcY = mY, result = GameWorld.MoveSucceed;
-        int dx = Math.Sign(x - mX), dy = Math.Sign(y - mY);
-        if ((x, y) == GameWorld.Rock || Math.Abs(x - mX) > MaxStep || Math.Abs(y - mY) > MaxStep)
-            result = GameWorld.MoveCollideScene;
-        else if ((x, y) == GameWorld.Mud)
-            (mX, mY, mToward) = (x - dx, y - dy, toward);
-        else
-            (mX, mY, mToward) = (x, y, toward);
+        int srcX = mX, srcY = mY;
+        (int endX, int endY, int result) = Judge(mWorld.Walk, mX, mY, x, y);
+        if (result == GameWorld.MoveSucceed)
+            (mX, mY, mToward) = (endX, endY, toward);
         await Send(ServerMessages.MoveReply(GameWorld.PlayerId(mRole), mode, srcX, srcY, mX, mY, mToward, result));
         await MoveSlime();
+    }
+
+    /// <summary>Where a step from (fromX, fromY) to (x, y) ends on the grid, and its result code.</summary>
+    internal static (int X, int Y, int Result) Judge(Sample.Content.SampleMap walk, int fromX, int fromY, int x, int y)
+    {
+        int dx = x - fromX, dy = y - fromY;
+        int n = Math.Max(Math.Abs(dx), Math.Abs(dy));
+        if (n > MaxStep || (dx != 0 && Math.Abs(dx) != n) || (dy != 0 && Math.Abs(dy) != n) || !walk.Inside(x, y))
+            return (fromX, fromY, GameWorld.MoveCollideScene);
+        int sx = Math.Sign(dx), sy = Math.Sign(dy);
+        for (int k = 1; k <= n; k++)
+        {
+            byte cell = walk.At(fromX + sx * k, fromY + sy * k);
+            if (Sample.Content.SampleMaps.Blocks(cell))
+                return (fromX, fromY, GameWorld.MoveCollideScene);
+            if (Sample.Content.SampleMaps.IsMud(cell))
+                return (fromX + sx * (k - 1), fromY + sy * (k - 1), GameWorld.MoveSucceed);
+        }
+        return (x, y, GameWorld.MoveSucceed);
     }
 
     // The slime walks its patrol, turning at either end.

@@ -74,11 +74,9 @@ public sealed class GameWorld
     /// <summary>Where the player enters the scene.</summary>
     public const int StartX = 10, StartY = 20;
 
-    /// <summary>A rock: a step onto it is refused.</summary>
-    public static readonly (int X, int Y) Rock = (15, 20);
-
-    /// <summary>Mud: a step onto it is accepted, but the player sticks one cell short of it.</summary>
-    public static readonly (int X, int Y) Mud = (13, 20);
+    /// <summary>The scene's walk grid, as the content builder writes it for the client: a step through a blocked cell
+    /// is refused, a step into mud is accepted but the player sticks one cell short of it.</summary>
+    public Sample.Content.SampleMap Walk { get; } = Sample.Content.SampleMaps.Get(Sample.Content.SampleMaps.FieldResource);
 
     /// <summary>The slime patrols its row between these cells, one cell for each step the player takes.</summary>
     public const int PatrolFromX = 18, PatrolToX = 22;

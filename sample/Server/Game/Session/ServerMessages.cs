@@ -14,6 +14,7 @@ public static class ServerMessages
     public const int RemoveObject = 14;
     public const int ObjectProperty = 16;
     public const int RecordAddRow = 17;
+    public const int CompressedRecordAddRow = 41;
     public const int CreateView = 21;
     public const int ViewAdd = 24;
     public const int Custom = 30;
@@ -211,6 +212,22 @@ public static class ServerMessages
                 ar.WriteInt32(cell);
         return Done(ar);
     }
+
+    /// <summary>A hostile add-row: 65535 rows at row 0 of a scene object's record, and not one cell.</summary>
+    public static byte[] HugeAddRow(ulong owner, int record)
+    {
+        StoreArchive ar = Begin(RecordAddRow);
+        ar.WriteUInt8(0);
+        ar.WriteObject(owner);
+        ar.WriteUInt16((uint)record);
+        ar.WriteUInt16(0);
+        ar.WriteUInt16(ushort.MaxValue);
+        return Done(ar);
+    }
+
+    /// <summary>The compressed alias of a message: the alias id, then the message after its id as one QuickLZ block.</summary>
+    public static byte[] Compressed(int aliasId, byte[] message) =>
+        [(byte)aliasId, .. State.QuickLZLiteral.Pack(message.AsSpan(1))];
 
     public static byte[] View(GameWorld world, int viewId, int capacity, IReadOnlyList<(string, object)> props) =>
         ViewMessage(CreateView, world, viewId, capacity, props);

@@ -6,7 +6,8 @@ namespace Qeva_ChatNet;
 public sealed partial class BaseSock
 {
     /// <summary>Closes the connection. Called by the owner, the callee hears <c>OnSockClose</c> at once; a close
-    /// on an I/O thread reaches it through the next pump. Blocks still queued are dropped.</summary>
+    /// on an I/O thread reaches it through the next pump, after the blocks received before it. Blocks still
+    /// queued at an owner's close are dropped.</summary>
     public bool Close(bool bShut) => CloseCore(bShut, fromIo: false, null);
 
     // Exactly one caller takes the socket, so a close on an I/O thread and one by the owner never both notify;
@@ -45,6 +46,8 @@ public sealed partial class BaseSock
 
         if (!fromIo)
         {
+            // The owner asked for the close: what this connection still has queued is not wanted.
+            m_iGeneration++;
             SetSockState(SockState.Idle);
             return true;
         }

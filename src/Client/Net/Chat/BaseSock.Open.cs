@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Client;
 using ClientNet;
 
 namespace Qeva_ChatNet;
@@ -20,6 +21,8 @@ public sealed partial class BaseSock
             m_nPort = port;
         }
         int generation = ++m_iGeneration;
+        m_lBudget = RemoteConfig.GetServerMsgTimeout();
+        m_lPumpHardLimit = NetLimits.PumpHardLimit;
         if (!IPAddress.TryParse(m_sAddr, out _))
         {
             SetSockState(SockState.Connecting);

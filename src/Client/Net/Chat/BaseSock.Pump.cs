@@ -4,17 +4,23 @@ namespace Qeva_ChatNet;
 
 public sealed partial class BaseSock
 {
-    /// <summary>The pump, on the owner's thread: state changes made on I/O threads first, then at most one
-    /// connection event, which ends the pump; otherwise every received block in order.</summary>
+    /// <summary>The pump, on the owner's thread: state changes made on I/O threads first, then the received blocks
+    /// in order and at most one connection event, which ends the pump; an event waits for the blocks that came
+    /// before it, so the last words before a close are handed on first. The game's message budget holds here too
+    /// once the role is ready, and no pump runs past the hard limit; both are checked between blocks.</summary>
     public void ProcessMessage()
     {
         RaiseStates();
+        long start = TickSource();
         while (true)
         {
             RecvBufferData? block = null;
             EventData? eventData = null;
             if (!m_AsyncEvent.PeekData(ref block, ref eventData))
+            {
+                m_AsyncEvent.TrimFree(NetLimits.FreeBlocksKept);
                 return;
+            }
             if (eventData is not null)
             {
                 // An event of an earlier connection is dropped and does not end this pump.
@@ -23,10 +29,13 @@ public sealed partial class BaseSock
                 ProcessEvent(eventData);
                 return;
             }
-            // Blocks of a closed or replaced connection are dropped.
-            if (block!.m_iGeneration == m_iGeneration && m_Socket is not null)
+            // Bytes of an earlier connection would be read as the start of this one's frames: dropped.
+            if (block!.m_iGeneration == m_iGeneration)
                 ReceiveData(block.m_abyRecvBuffer, block.m_iRecvSize);
             m_AsyncEvent.PushFreeData(block);
+            long spent = TickSource() - start;
+            if (spent >= m_lPumpHardLimit || (NetHelper.IsRoleReady && spent >= m_lBudget))
+                return;
         }
     }
 

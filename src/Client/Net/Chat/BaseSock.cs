@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Client;
 using ClientNet;
 
 namespace Qeva_ChatNet;
@@ -26,6 +27,19 @@ public sealed partial class BaseSock
 
     // Counts the connections opened: blocks and events of an earlier one are dropped by the pump.
     private volatile int m_iGeneration;
+
+    // The pump's budget once the role is ready and its hard limit, in 100 ns ticks, read when a connection opens.
+    private long m_lBudget = RemoteConfig.DefaultServerMsgTimeout;
+    private long m_lPumpHardLimit = NetLimits.DefaultPumpHardLimit;
+
+    /// <summary>Monotonic 100 ns ticks for the pump's budget; tests install their own.</summary>
+    public Func<long> TickSource { get; set; } = UserSock.DefaultTicks;
+
+    /// <summary>Received bytes waiting for the pump.</summary>
+    public long QueuedBytes => m_AsyncEvent.QueuedBytes;
+
+    /// <summary>Free receive blocks kept for the next receives.</summary>
+    public int FreeBlocks => m_AsyncEvent.FreeCount;
 
     // State changes made on I/O threads, oldest first, raised by the pump.
     private readonly Queue<SockState> m_queueStates = new();

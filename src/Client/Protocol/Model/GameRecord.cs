@@ -70,6 +70,27 @@ public partial class GameRecord : IGameRecord
         return true;
     }
 
+    /// <summary>Inserts <paramref name="count"/> empty rows at <paramref name="row"/> (appended beyond the end),
+    /// moving the rows behind them once, however many are inserted.</summary>
+    public bool InsertRows(int row, int count)
+    {
+        if (row < 0 || count < 0)
+        {
+            LogHelper.LogError("GameRecord.InsertRows negative row or count:", row, count, recName);
+            return false;
+        }
+        int old = rowSet.Count;
+        int at = Math.Min(row, old);
+        rowSet.EnsureCapacity(old + count);
+        for (int i = 0; i < count; i++)
+            rowSet.Add(null!);
+        Span<VarStore> rows = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rowSet);
+        rows[at..old].CopyTo(rows[(at + count)..]);
+        for (int i = at; i < at + count; i++)
+            rows[i] = VarStore.CreateVarStore();
+        return true;
+    }
+
     public bool DeleteRow(int row)
     {
         if (row < 0)

@@ -74,10 +74,12 @@ public partial class GameReceiver
                 LogHelper.LogWarning("record table doesn't contain index:", index);
                 return false;
             }
+            if (!RowsFit(rec, entry, ar, row, count))
+                return false;
             if (rec.GetRowCount() <= row)
-            {
                 rec.AllocateRows(row + count);
-            }
+            else if (rec is GameRecord record)
+                record.InsertRows(row, count);
             else
             {
                 for (int i = 0; i < count; i++)
@@ -110,6 +112,42 @@ public partial class GameReceiver
             return false;
         }
     }
+
+    // Rows are made only for what the message can carry and the record may hold: each row takes at least the
+    // shortest encoding of every column, and the record stays within the row cap.
+    private static bool RowsFit(IGameRecord rec, RecData entry, LoadArchive ar, int row, int count)
+    {
+        long rows = (long)Math.Max(rec.GetRowCount(), row) + count;
+        int cap = ClientNet.NetLimits.RecordMaxRows;
+        if (rows > cap)
+        {
+            LogHelper.LogError("GameReceiver.RecvRecordRow rows refused, record:", entry.strName, "row:", row, "count:", count,
+                "beyond the cap of", cap);
+            return false;
+        }
+        long least = 0;
+        int cols = entry.ColTypes is { } types ? Math.Min(entry.nCols, types.Length) : 0;
+        for (int col = 0; col < cols; col++)
+            least += ShortestCell(entry.ColTypes![col]);
+        if (least * count > ar.GetRemain())
+        {
+            LogHelper.LogError("GameReceiver.RecvRecordRow rows refused, record:", entry.strName, "count:", count,
+                "needs at least", least * count, "bytes, the message holds", ar.GetRemain());
+            return false;
+        }
+        return true;
+    }
+
+    private static int ShortestCell(int code) => code switch
+    {
+        OuterDataType.OUTER_TYPE_BYTE => 1,
+        OuterDataType.OUTER_TYPE_WORD => 2,
+        OuterDataType.OUTER_TYPE_DWORD or OuterDataType.OUTER_TYPE_FLOAT => 4,
+        OuterDataType.OUTER_TYPE_QWORD or OuterDataType.OUTER_TYPE_DOUBLE or OuterDataType.OUTER_TYPE_OBJECT => 8,
+        OuterDataType.OUTER_TYPE_STRING => 5,
+        OuterDataType.OUTER_TYPE_WIDESTR => 6,
+        _ => 0,
+    };
 
     /// <summary>Reads <paramref name="count"/> single cells (uint16 row, uint8 column, value), raising one event per
     /// cell by owner kind: 0 object, 1 view object, 2 scene, 3 view.</summary>

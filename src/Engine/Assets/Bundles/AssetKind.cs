@@ -32,6 +32,12 @@ public enum AssetKind
 
     /// <summary>A serialised material record, loaded as a <see cref="Materials.Material"/>.</summary>
     Material = 11,
+
+    /// <summary>An animation clip: its name, then its serialised members.</summary>
+    Clip = 12,
+
+    /// <summary>An animation controller template: its name, then its serialised members (clips by reference).</summary>
+    Controller = 13,
 }
 
 /// <summary>The bundle file: "QBND", int32 format version, the bundle's own name, the names of the bundles it

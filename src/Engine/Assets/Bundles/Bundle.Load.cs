@@ -148,6 +148,10 @@ public sealed partial class Bundle
                 }
             case AssetKind.Data:
                 return DataAssetReader.Read(payload, Name + "/" + e.Name, this);
+            case AssetKind.Clip:
+                return AnimReader.Read<Animation.AnimClip>(payload, Name + "/" + e.Name, this);
+            case AssetKind.Controller:
+                return AnimReader.Read<Animation.ControllerAsset>(payload, Name + "/" + e.Name, this);
             case AssetKind.Manifest:
                 return BundleManifest.Read(payload, Name + "/" + e.Name);
             default:

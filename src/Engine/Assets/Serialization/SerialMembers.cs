@@ -69,7 +69,8 @@ internal static class SerialMembers
                 continue;
             foreach (PropertyInfo p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                if (p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true })
+                if (p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }
+                    || p.IsDefined(typeof(NotSavedAttribute)))
                     continue;
                 if (IsSerialisable(p.PropertyType) && seen.Add(p.Name))
                     list.Add(new SerialMember(p.Name, p.PropertyType, null, p));

@@ -50,6 +50,30 @@ public class RecordViewHandlerTests
     [MemberData(nameof(Cases))]
     public void Each_message_raises_its_events_in_order(HandlerCase c) => c.Run();
 
+    // Row 0, count 65535 and not one cell, plain and through its compressed alias 41.
+    public static TheoryData<bool> HugeAddRowForms => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(HugeAddRowForms))]
+    public void A_huge_add_row_without_its_cells_is_refused_with_an_error_and_makes_no_row(bool compressed)
+    {
+        var h = new Harness().Given(Rows);
+        var rec = h.Obj(2)!.GetRecord("Narrow")!;
+        byte[] header = Messages.Get("addrow0")[..12];
+        byte[] plain = [.. header, 0x00, 0x00, 0xFF, 0xFF];
+        Assert.Equal(16, plain.Length);
+        byte[] message = compressed ? [41, .. QlzWriter.Literals(plain[1..], 3)] : plain;
+        using var log = new LogCapture();
+        h.SendBytes(message);
+        Assert.Equal(2, rec.GetRowCount());
+        // Each one is refused before a row is made, so the next costs no more than the first.
+        for (int i = 0; i < 200; i++)
+            h.SendBytes(message);
+        Assert.Equal(2, rec.GetRowCount());
+        Assert.Empty(h.Events);
+        Assert.Contains(log.Errors, e => e.Contains("rows refused", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Rows_are_created_from_the_table_inserted_and_deleted_after_the_event()
     {

@@ -1,0 +1,161 @@
+using Engine.Animation;
+
+namespace Client.Visuals;
+
+/// <summary>One part's clips on the shared controller template: an override controller of its own and the pairs
+/// (template clip, clip shown) it applies at once. The template's pair list and name index are read once per
+/// template and shared through a counted <see cref="ControllerInfo"/>.</summary>
+public sealed class AnimatorControllerUnit : CollectableObject
+{
+    public static readonly VarHelper mVarStores = new(300);
+
+    // Keyed by the template itself: two templates that share a name keep their own pairs.
+    public static readonly Dictionary<ControllerAsset, ControllerInfo> controllerMapping = new(64, ReferenceEqualityComparer.Instance);
+
+    public OverrideController? mOverrideController;
+    public string? mOverrideControllerName;
+    private ControllerAsset? mTemplate;
+    public readonly List<(AnimClip Original, AnimClip? Replacement)> mlstOverrides = new();
+    public Dictionary<string, int>? mdicOverridesMapUnit;
+
+    public static AnimatorControllerUnit CreateVar() =>
+        mVarStores.AllocateVar(out AnimatorControllerUnit? unit) ? unit : new AnimatorControllerUnit();
+
+    public void SetAnimatorController(ControllerAsset? runController)
+    {
+        if (runController is null) return;
+        mOverrideControllerName = runController.Name;
+        mTemplate = runController;
+        OverrideController controller = CreateAnimatorOverriderController(runController);
+        if (!controllerMapping.TryGetValue(runController, out ControllerInfo? info))
+        {
+            info = ControllerInfo.CreateVar();
+            info.SetController(controller, runController.Name);
+            controllerMapping.Add(runController, info);
+        }
+        info.refCount++;
+        mlstOverrides.Clear();
+        mlstOverrides.AddRange(info.overrides);
+        mdicOverridesMapUnit = info.overridesMapping;
+        mOverrideController = controller;
+    }
+
+    private static OverrideController CreateAnimatorOverriderController(ControllerAsset template) => new(template);
+
+    public bool HasAnimationClip(string name) =>
+        mdicOverridesMapUnit != null && mdicOverridesMapUnit.TryGetValue(name, out int i) && i < mlstOverrides.Count && mlstOverrides[i].Replacement is not null;
+
+    public bool SetAnimationClip(string name, AnimClip? clip)
+    {
+        if (mdicOverridesMapUnit == null || name == null || !mdicOverridesMapUnit.TryGetValue(name, out int i) || i >= mlstOverrides.Count)
+            return false;
+        mlstOverrides[i] = (mlstOverrides[i].Original, clip);
+        return true;
+    }
+
+    public void SetAnimationClip(string name, ActionScriptable? action)
+    {
+        if (action == null)
+        {
+            LogHelper.LogError("SetAnimationClip Error name = ", name);
+            return;
+        }
+        SetAnimationClip(name, action.aClip);
+    }
+
+    public void ApplyOverrides()
+    {
+        if (mOverrideController != null && !mOverrideController.IsDestroyed) mOverrideController.ApplyOverrides(mlstOverrides);
+    }
+
+    public OverrideController? GetAnimatorController() => mOverrideController;
+
+    public void DestroyOverriderController()
+    {
+        if (mOverrideController == null || mOverrideControllerName == null) return;
+        if (mTemplate != null && controllerMapping.TryGetValue(mTemplate, out ControllerInfo? info))
+        {
+            if (info.refCount <= 1)
+            {
+                info.Destroy();
+                controllerMapping.Remove(mTemplate);
+            }
+            else
+            {
+                info.refCount--;
+            }
+        }
+        Engine.EngineObject.DestroyImmediate(mOverrideController);
+        mOverrideController = null;
+        mOverrideControllerName = null;
+        mTemplate = null;
+    }
+
+    public void Destroy()
+    {
+        mlstOverrides.Clear();
+        mdicOverridesMapUnit = null;
+        DestroyOverriderController();
+        mVarStores.CollectVar(this);
+    }
+
+    public static void PushDefaultClip(string strClipName, AnimClip clip) { }
+
+    public static void ClearDefaultClips() { }
+
+    /// <summary>One template's pairs as its first override controller lists them, and each template clip's index
+    /// by name; shared by every unit on that template.</summary>
+    public sealed class ControllerInfo : CollectableObject
+    {
+        public static readonly VarHelper mVarStores = new(10);
+
+        public int refCount;
+        public readonly List<(AnimClip Original, AnimClip? Replacement)> overrides = new();
+
+        // Int indexes: a byte would wrap for templates of more than 255 placeholders.
+        public readonly Dictionary<string, int> overridesMapping = new(StringComparer.Ordinal);
+
+        public static ControllerInfo CreateVar() => mVarStores.AllocateVar(out ControllerInfo? info) ? info : new ControllerInfo();
+
+        public void SetController(OverrideController? runController, string? name = null)
+        {
+            if (runController == null)
+            {
+                LogHelper.LogError("AnimatorControllerUnit->SetController->runController is null,name=");
+                return;
+            }
+            runController.GetOverrides(overrides);
+            name ??= runController.Name;
+            if (overrides.Count == 0)
+            {
+                LogHelper.LogError("AnimatorControllerUnit->SetController->overrides is null,name=", name);
+                return;
+            }
+            for (int i = 0; i < overrides.Count; i++)
+            {
+                AnimClip? key = overrides[i].Original;
+                if (key == null)
+                {
+                    LogHelper.LogError("AnimatorControllerUnit->SetController->overrides'Key is null", i, ",name=", name, ",value=", overrides[i].Replacement);
+                    continue;
+                }
+                overridesMapping[key.Name] = i;
+            }
+        }
+
+        public void Destroy()
+        {
+            refCount = 0;
+            overrides.Clear();
+            overridesMapping.Clear();
+            mVarStores.CollectVar(this);
+        }
+    }
+}
+
+/// <summary>An override controller with its template's clips, as a data asset; read by nothing here.</summary>
+public class AnimatorControllerInfo : Engine.Assets.DataAsset
+{
+    public OverrideController? overrideController;
+    public AnimClip[]? orignClips;
+}

@@ -1,0 +1,112 @@
+namespace Engine.Animation;
+
+/// <summary>Step 11: every enabled animator, then every playing clip player, in the order they were enabled.
+/// Members that leave during the pass are skipped; the lists are compacted after it.</summary>
+internal sealed class AnimationSystem : IFrameSystem
+{
+    private readonly List<Animator?> _animators = new();
+    private readonly List<ClipPlayer?> _players = new();
+    private bool _holes;
+
+    public int AnimatorCount { get; private set; }
+
+    public void Add(Animator a)
+    {
+        if (a.SystemIndex >= 0)
+            return;
+        a.SystemIndex = _animators.Count;
+        _animators.Add(a);
+        AnimatorCount++;
+    }
+
+    public void Remove(Animator a)
+    {
+        int i = a.SystemIndex;
+        if (i < 0 || i >= _animators.Count || !ReferenceEquals(_animators[i], a))
+            return;
+        _animators[i] = null;
+        a.SystemIndex = -1;
+        AnimatorCount--;
+        _holes = true;
+    }
+
+    public void Add(ClipPlayer p)
+    {
+        if (p.SystemIndex >= 0)
+            return;
+        p.SystemIndex = _players.Count;
+        _players.Add(p);
+    }
+
+    public void Remove(ClipPlayer p)
+    {
+        int i = p.SystemIndex;
+        if (i < 0 || i >= _players.Count || !ReferenceEquals(_players[i], p))
+            return;
+        _players[i] = null;
+        p.SystemIndex = -1;
+        _holes = true;
+    }
+
+    public void Step(EngineContext ctx)
+    {
+        float dt = Time.DeltaTime, raw = Time.UnscaledDeltaTime;
+        int n = _animators.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Animator? a = _animators[i];
+            if (a is null || !a.CanRun)
+                continue;
+            try
+            {
+                a.Step(dt, raw);
+            }
+            catch (Exception e)
+            {
+                Callbacks.Report(a, e);
+            }
+        }
+        n = _players.Count;
+        for (int i = 0; i < n; i++)
+        {
+            ClipPlayer? p = _players[i];
+            if (p is null || !p.CanRun)
+                continue;
+            try
+            {
+                p.Step(dt);
+            }
+            catch (Exception e)
+            {
+                Callbacks.Report(p, e);
+            }
+        }
+        if (_holes)
+            Compact();
+    }
+
+    private void Compact()
+    {
+        _holes = false;
+        int w = 0;
+        for (int r = 0; r < _animators.Count; r++)
+        {
+            Animator? a = _animators[r];
+            if (a is null)
+                continue;
+            a.SystemIndex = w;
+            _animators[w++] = a;
+        }
+        _animators.RemoveRange(w, _animators.Count - w);
+        w = 0;
+        for (int r = 0; r < _players.Count; r++)
+        {
+            ClipPlayer? p = _players[r];
+            if (p is null)
+                continue;
+            p.SystemIndex = w;
+            _players[w++] = p;
+        }
+        _players.RemoveRange(w, _players.Count - w);
+    }
+}

@@ -1,0 +1,60 @@
+using Engine.Rendering;
+
+namespace Engine.Materials;
+
+/// <summary>The engine's own shaders as text assets, read by the same header reader as content shaders, so headless
+/// runs see the same property lists as the window. Made per host on first use and found by <see cref="Shader.Find"/>
+/// after the loaded ones.</summary>
+internal sealed class BuiltInShaders
+{
+    public const string SpriteName = "Sprites/Default";
+
+    // The backend draws renderers on the default material with its own copy of this program; this text serves
+    // materials made on the shader by name.
+    private const string SpriteText = """
+        shader "Sprites/Default"
+        queue 3000
+        blend alpha
+        cull off
+        depthtest off
+        property _MainTex texture white
+        property _Color color 1 1 1 1
+        ---vertex
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in vec4 vertexTexCoord0;
+        uniform mat4 u_ViewProj;
+        uniform mat4 u_Model;
+        uniform vec4 _Color;
+        out vec4 fragColor;
+        out vec2 fragUv;
+        void main()
+        {
+            fragColor = vertexColor * _Color;
+            fragUv = vertexTexCoord0.xy;
+            gl_Position = vec4(vertexPosition, 1.0) * u_Model * u_ViewProj;
+        }
+        ---fragment
+        #version 330
+        in vec4 fragColor;
+        in vec2 fragUv;
+        uniform sampler2D _MainTex;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(_MainTex, fragUv) * fragColor;
+        }
+        """;
+
+    private Shader? _sprite;
+    private Material? _spriteMaterial;
+
+    public Shader Sprite => _sprite.Alive() ? _sprite! : (_sprite = Shader.FromText(SpriteText, SpriteName));
+
+    /// <summary>What sprite, mesh and text renderers draw with when they name no material.</summary>
+    public Material SpriteMaterial =>
+        _spriteMaterial.Alive() ? _spriteMaterial! : (_spriteMaterial = new Material(Sprite) { Name = "Sprites-Default" });
+
+    public Shader? Find(string name) => name == SpriteName ? Sprite : null;
+}

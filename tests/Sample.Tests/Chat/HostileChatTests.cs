@@ -1,0 +1,95 @@
+using ClientNet;
+using Client.Protocol;
+using Sample.Server.Chat;
+using Sample.Tests.Net;
+
+namespace Sample.Tests.Chat;
+
+// The chat socket against a sample chat server that floods or says its last words and closes, pumped once per
+// 16 ms frame on the test thread.
+[Collection(NetCollection.Name)]
+public sealed class HostileChatTests : IAsyncLifetime
+{
+    const int QueueBudget = 1 << 20;
+
+    ChatServer mServer = null!;
+
+    public Task InitializeAsync()
+    {
+        mServer = ChatServer.Start();
+        ChatSock.ResetReceiveBuff();
+        NetHelper.IsRoleReady = false;
+        NetLimits.SetRecvQueueBytes(QueueBudget);
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        NetHelper.IsRoleReady = false;
+        NetLimits.SetRecvQueueBytes(null);
+        NetLimits.SetPumpHardLimit(null);
+        ChatSock.ConnectChatServer = null;
+        await mServer.DisposeAsync();
+    }
+
+    static readonly object[] Spam = [7, new string('w', 80)];
+
+    // A frame of Spam: 13 header bytes, the id value and the two values.
+    static int FrameLength => Sample.Server.Chat.ChatFrame.Encode(Spam, 0).Length;
+
+    public static TheoryData<bool> RoleReady => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(RoleReady))]
+    public async Task A_flood_keeps_the_pump_within_its_budget_or_hard_limit_and_memory_within_the_queue_budget(bool roleReady)
+    {
+        NetLimits.SetPumpHardLimit(100_000);
+        (ChatClient client, ChatConnection peer) = await ChatClient.ConnectAsync(mServer);
+        Qeva_ChatNet.BaseSock transport = client.Sock.Transport!;
+        NetHelper.IsRoleReady = roleReady;
+        // Role ready, 20 ms a clock reading: one block per pump (the budget is 15 ms). Before, 1 ms a reading and
+        // a hard limit of 10 ms: at most ten blocks.
+        long now = 0;
+        long step = roleReady ? 200_000 : 10_000;
+        transport.TickSource = () => now += step;
+        int perBlock = AsyncEvent.ASYNCRECVBUF_LENGTH / FrameLength + 1;
+        int cap = (roleReady ? 1 : 10) * perBlock;
+        long before = GC.GetTotalMemory(true);
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(1.5));
+        Task<long> flood = peer.FloodAsync(Spam, stop.Token);
+        long most = 0;
+        int busiest = 0;
+        while (!flood.IsCompleted)
+        {
+            int start = client.Received.Count;
+            client.Call(() =>
+            {
+                client.Sock.ProcessMessage();
+                return 0;
+            });
+            busiest = Math.Max(busiest, client.Received.Count - start);
+            most = Math.Max(most, transport.QueuedBytes);
+            // The owner keeps nothing of its own in this test.
+            client.Received.Clear();
+            Thread.Sleep(16);
+        }
+        long grown = GC.GetTotalMemory(true) - before;
+        await flood;
+        Assert.InRange(busiest, 1, cap);
+        Assert.True(most <= QueueBudget + AsyncEvent.ASYNCRECVBUF_LENGTH, "queued " + most);
+        // The queue, the blocks in circulation, the servers' own buffers: a few MiB, against hundreds unbounded.
+        Assert.True(grown < 8 * QueueBudget, "grew by " + grown);
+        client.Sock.CloseSock();
+    }
+
+    [Fact]
+    public async Task Last_words_before_a_close_are_delivered_before_the_close_result()
+    {
+        (ChatClient client, ChatConnection peer) = await ChatClient.ConnectAsync(mServer);
+        int before = client.Results.Count;
+        await peer.LastWordsAsync(Enumerable.Range(0, 50).Select(i => (IReadOnlyList<object>)[i, "bye"]));
+        client.PumpUntil(() => client.Results.Contains("close"), "the close");
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => (object)i), client.Received.Select(values => values[0]));
+        Assert.Equal(["close"], client.Results.Skip(before));
+    }
+}
