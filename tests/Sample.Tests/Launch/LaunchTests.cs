@@ -51,7 +51,11 @@ public sealed class LaunchTests
             File.ReadAllText(Path.Combine(w.Writable, "LibVersion.xml")));
         Assert.True(Node.Find(SampleScreenName)?.ComponentCount > 1);
 
-        // The scripts raise the table-load event: every condition, model and facing table says how many rows it read.
+        // Once the bundle index is in, the scripts' table-load event makes every condition, model and facing table
+        // say how many rows it read.
+        ScriptDomain domain = ScriptDomain.Instance!;
+        w.StepUntil(() => domain.Invoke("SampleTables", "IsIndexLoaded") is true);
+        domain.Invoke("SampleTables", "RaiseTableLoad");
         string tables = "Config/China/Serializer/";
         string[] loaded =
         [
