@@ -108,6 +108,26 @@ internal sealed class SearchNodes
         }
     }
 
+    /// <summary>From the oldest open node on, each node whose f is not above the best's and whose h is below it becomes
+    /// the best.</summary>
+    public int BestFromFirst()
+    {
+        int[] open = mOpen, gs = g, hs = h;
+        int best = open[mHead];
+        int bh = hs[best], bf = gs[best] + bh;
+        for (int i = mHead + 1; i < mTail; i++)
+        {
+            int node = open[i];
+            if (node < 0) continue;
+            int nh = hs[node];
+            if (nh >= bh || gs[node] + nh > bf) continue;
+            best = node;
+            bh = nh;
+            bf = gs[node] + nh;
+        }
+        return best;
+    }
+
     private void MakeRoom()
     {
         int live = openAlive;
