@@ -171,7 +171,8 @@ public class FindPathForEditor
                     n.g[node] = newG;
                     n.h[node] = PathCost.Distance((ushort)nx, (ushort)ny, ex, ey);
                     n.parent[node] = cur;
-                    if (!inOpen) n.Append(node);
+                    if (inOpen) n.Touch(node);
+                    else n.Append(node);
                 }
             }
         }

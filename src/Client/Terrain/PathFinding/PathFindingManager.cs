@@ -22,6 +22,9 @@ public sealed partial class PathFindingManager
     /// <summary>Expansions made in the current search.</summary>
     public int index;
 
+    /// <summary>Expansions the last search made (kept past its clear-down, for measuring).</summary>
+    public int LastExpansions;
+
     private readonly SearchNodes mNodes = new();
 
     public static PathFindingManager Instance => sInstance ??= new PathFindingManager();
@@ -36,6 +39,7 @@ public sealed partial class PathFindingManager
         ClearRealFindPathData();
         if (Terrain2DHelper.TerrainDataSystem?.mCurMapData is not StaticMap2DRT map) return null;
         PathQueue? queue = Search(map, start, end, rang, minMap);
+        LastExpansions = index;
         ClearRealFindPathData();
         return queue;
     }
@@ -133,7 +137,11 @@ public sealed partial class PathFindingManager
                     n.g[node] = newG;
                     n.h[node] = PathCost.Distance((ushort)nx, (ushort)ny, ex, ey);
                     n.parent[node] = cur;
-                    if (inOpen) continue;
+                    if (inOpen)
+                    {
+                        n.Touch(node);
+                        continue;
+                    }
                     if (next < 0)
                     {
                         next = node;

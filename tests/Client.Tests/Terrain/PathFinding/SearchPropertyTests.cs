@@ -12,7 +12,11 @@ public sealed class SearchPropertyTests : IDisposable
 {
     private readonly TerrainWorld mWorld = new();
 
-    public void Dispose() => mWorld.Dispose();
+    public void Dispose()
+    {
+        SearchNodes.ShortList = 512;
+        mWorld.Dispose();
+    }
 
     /// <summary>Dijkstra over 8 neighbours, 10 straight and 14 diagonal, corners cut freely: the cheapest cost from the
     /// start to any cell within rang of the end, or −1.</summary>
@@ -103,5 +107,34 @@ public sealed class SearchPropertyTests : IDisposable
             Assert.True(cost >= best);
         }
         Assert.True(found > 100 && none > 30, $"found {found}, none {none}");
+    }
+
+    [Fact]
+    public void Long_open_lists_give_the_same_order_as_a_full_scan()
+    {
+        // Searches that keep thousands of nodes open: far goals, and goals walled in so the region is exhausted.
+        var rng = new Random(41);
+        for (int round = 0; round < 6; round++)
+        {
+            const int w = 72, h = 64;
+            var rows = new char[h][];
+            for (int y = 0; y < h; y++)
+                rows[y] = Enumerable.Range(0, w).Select(_ => rng.Next(100) < 15 + round * 3 ? '#' : '.').ToArray();
+            TileSimpleDB s = C(1, 1), e = C(w - 6, h - 6);
+            rows[s.y][s.x] = '.';
+            for (int y = e.y - 2; y <= e.y + 2; y++)
+                for (int x = e.x - 2; x <= e.x + 2; x++)
+                    rows[y][x] = round % 2 == 1 && Math.Max(Math.Abs(x - e.x), Math.Abs(y - e.y)) == 2 ? '#' : '.';
+            mWorld.Enter(1000 + round, rows.Select(r => new string(r)).ToArray());
+            foreach (int rang in new[] { 0, 1, -1 })
+            {
+                // Half of them through the slot tree alone.
+                SearchNodes.ShortList = rang == 0 ? 512 : 0;
+                PathQueue? q = PathFindingManager.Instance.RealFindPath(s, e, 0, rang, false);
+                List<TileSimpleDB>? literal = LiteralSearch.Find(s, e, rang, false, out int expanded);
+                Assert.Equal(literal == null ? "none" : string.Join(" ", literal), q == null ? "none" : string.Join(" ", q.Corners));
+                Assert.Equal(expanded, PathFindingManager.Instance.LastExpansions);
+            }
+        }
     }
 }
