@@ -9,6 +9,7 @@ namespace Sample.Tests.Launch;
 
 /// <summary>The start-up road against the sample update server: first scene, start-up files, configuration,
 /// package query, library update, patch, container and the script entry.</summary>
+[Collection(Sample.Tests.Scripting.ScriptDomainCollection.Name)]
 public sealed class LaunchTests
 {
     [Fact]

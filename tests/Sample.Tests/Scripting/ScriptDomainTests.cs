@@ -14,6 +14,7 @@ namespace Sample.Tests.Scripting;
 
 /// <summary>The script domain and the patch runtime with the sample world's own library and patch, signed with a
 /// key made for the test.</summary>
+[Collection(Sample.Tests.Scripting.ScriptDomainCollection.Name)]
 public sealed class ScriptDomainTests : IDisposable
 {
     private static readonly byte[] s_library = SampleWorld.Embedded("Sample.Scripts.dll");
