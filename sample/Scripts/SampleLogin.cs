@@ -7,8 +7,8 @@ using SRP6;
 /// <summary>
 /// The sample scripts' session road: connect to the game server named in the session values, log in with the
 /// SRP-6 proof (the account first, then "A:M1" in hex as the password; the server's proof is checked before the
-/// login counts), create a role when the account has none, choose it, enter the scene and declare the client
-/// ready. Each stage shows one line on the sample screen; entering the scene marks the start-up milestone.
+/// login counts), create a role when the account has none and choose it; the scene system enters the scene and the
+/// local player's first showing declares the client ready. Each stage shows one line on the sample screen; entering the scene marks the start-up milestone.
 /// </summary>
 public static class SampleLogin
 {
@@ -44,8 +44,8 @@ public static class SampleLogin
         NetHelper.RegistRecvCallBack(NetEventCode.on_record_table, OnTables);
         NetHelper.RegistRecvCallBack(NetEventCode.on_error_code, args => Show("refused: " + (args?.GetInt(0) ?? 0)));
         NetHelper.RegistRecvCallBack(NetEventCode.on_login_succeed, OnRoles);
-        NetHelper.RegistRecvCallBack(NetEventCode.on_entry_scene, OnEntryScene);
-        NetHelper.RegistRecvCallBack(NetEventCode.on_server_sure_ready, OnSureReady);
+        // The scene system takes the scene messages; the stages of the scene come from its events.
+        SampleScene.Start();
         CustomSystem.RegistCallback(true);
         CustomSystem.RegistCustomCallback(CmdSrpChallenge, sOnChallenge);
         CustomSystem.RegistCustomCallback(CmdSrpProof, sOnProof);
@@ -54,7 +54,7 @@ public static class SampleLogin
             Show("game server unreachable");
     }
 
-    private static void Show(string stage)
+    internal static void Show(string stage)
     {
         Stage = stage;
         LogHelper.LogWarning("[Sample] ", stage);
@@ -131,16 +131,10 @@ public static class SampleLogin
         NetHelper.ChooseRole(NetHelper.GetRoleName(0));
     }
 
-    private static void OnEntryScene(VarStore? args)
-    {
-        Show("entering the scene");
-        NetHelper.ClientReady();
-    }
-
-    private static void OnSureReady(VarStore? args)
+    /// <summary>The server confirmed the role ready: the scene is entered.</summary>
+    internal static void OnInScene()
     {
         NetHelper.SetHeartBeat(true);
-        Show(InScene);
         StartupTime.Mark(InScene);
     }
 }

@@ -1,3 +1,5 @@
+using Client.Core;
+
 namespace Client.Assets;
 
 // Release: an entry without users is recycled at once (no delay, loaded) or after its delay, in a pass that runs at
@@ -53,6 +55,26 @@ public sealed partial class AssetSystem
         info.mlRecyclingTick = RealtimeSource();
         info.mRecycleDelayTime = delayUnloadSecond < 1 ? DefaultDelay : delayUnloadSecond;
         mRecyclingQueue.Add(info);
+        // The pass runs in a later frame: its lists are grown and its code compiled now, not there.
+        mRecyclingWalk.EnsureCapacity(mRecyclingQueue.Count);
+        mRemoveRecycling.EnsureCapacity(mRecyclingQueue.Count);
+        PrepareRecycling();
+    }
+
+    private static bool sRecyclingPrepared;
+
+    private static void PrepareRecycling()
+    {
+        if (sRecyclingPrepared)
+            return;
+        sRecyclingPrepared = true;
+        Precompile.Methods(typeof(AssetSystem), nameof(RecyclingCacheAsset), nameof(NeedUnloadBundleAsset));
+        Precompile.Methods(typeof(ResourceLoader), nameof(ResourceLoader.UnloadAsset));
+        Precompile.Methods(typeof(BundleHelper), nameof(BundleHelper.GetBundlePath));
+        Precompile.Methods(typeof(AssetBundleLoader), nameof(AssetBundleLoader.UnloadAssetBundle), "UnloadDependencies");
+        Precompile.Methods(typeof(CacheInfo), nameof(CacheInfo.Destroy));
+        Precompile.Methods(typeof(LoadedAssetBundle), nameof(LoadedAssetBundle.Destroy));
+        Precompile.Methods(typeof(CollectableObject), "get_" + nameof(CollectableObject.Destroyed));
     }
 
     private void ProcessRecyclingQueue()

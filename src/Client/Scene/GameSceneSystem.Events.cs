@@ -109,10 +109,15 @@ public partial class GameSceneSystem
             return;
         }
         NetHelper.IsRoleReady = true;
+        // The scene's objects hold the pooled 64-bit values; the time reply after ready reads two, taken from the
+        // pool rather than made in a steady frame.
+        while (Int64Var.mVarStores.Count < TimeReplyValues) new Int64Var().Destroy();
         var store = VarStore.CreateVarStore();
         store.AddObject(role.GetVisTopObject()?.GetVellumTrans());
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_role_ready, store);
     }
+
+    private const int TimeReplyValues = 2;
 
     private static readonly OnTimerEvent s_noTimer = static _ => { };
 
@@ -120,7 +125,6 @@ public partial class GameSceneSystem
     {
         Engine.App.BackgroundLoadingPriority = Engine.LoadPriority.High;
         if (SystemHelper.IsHaveTimer(LoadingPriorityTimer)) SystemHelper.DestroyTimer(LoadingPriorityTimer);
-        mOnLoadingPriorityBack ??= static _ => Engine.App.BackgroundLoadingPriority = Engine.LoadPriority.Normal;
         SystemHelper.CreateNormalTimer(LoadingPriorityTimer, LoadingPrioritySeconds, mOnLoadingPriorityBack ?? s_noTimer, null);
     }
 

@@ -51,6 +51,19 @@ public partial class GameSceneSystem : ISystem
         mOnLoadSeri ??= onLoad_seri_event;
         SystemHelper.RegistTriggle(TriggleCodeDefine.onLoad_seri_event, mOnLoadSeri);
         mBuildingRecord = new SceneBuildingRecord(OnBuildingRecordChange);
+        PrepareTimedPaths();
+    }
+
+    // Seconds after entry, in steady frames, the loading priority falls back and the time request goes out and its
+    // reply comes in; their code runs there for the first time, so it is compiled now.
+    private void PrepareTimedPaths()
+    {
+        mOnLoadingPriorityBack ??= static _ => Engine.App.BackgroundLoadingPriority = Engine.LoadPriority.Normal;
+        Precompile.Delegate(mOnLoadingPriorityBack);
+        Precompile.Methods(typeof(GameDefine), nameof(GameDefine.GetServerTime), nameof(GameDefine.CorrectLocalTime), "get_RequestTicks");
+        Precompile.Methods(typeof(Client.Core.Timer), nameof(Client.Core.Timer.DestroyTimer));
+        Precompile.Methods(typeof(VarStore), nameof(VarStore.AddInt64), nameof(VarStore.GetInt64));
+        Precompile.Methods(typeof(Int64Var), nameof(Int64Var.CreateVar), nameof(Int64Var.Destroy));
     }
 
     /// <summary>Everything load registered is taken back, so a later load does not double a handler and a message
