@@ -4,10 +4,8 @@ using Client.Core;
 using Client.Visuals;
 
 /// <summary>The table road: the table loader and the systems that keep conditions, models and facings, and the bundle
-/// index the tables are found through. <see cref="RaiseTableLoad"/> raises the table-load event, which the client's own
-/// systems never raise; the default run does not call it yet: the tables' files are given back a few seconds after
-/// they are read, and that release still allocates inside the steady frames the run measures. The requirement texts
-/// call <see cref="LabelTool"/> by name.</summary>
+/// index the tables are found through, then the "GameConfig" values. <see cref="RaiseTableLoad"/> raises the table-load
+/// event, which the client's own systems never raise. The requirement texts call <see cref="LabelTool"/> by name.</summary>
 public static class SampleTables
 {
     private static bool sIndexLoaded;
@@ -21,12 +19,24 @@ public static class SampleTables
         Create<ConditionSystem>();
         Create<ModelSystem>();
         Create<ModelDirectionSystem>();
+        // Its load-event handler reads the action tables.
+        Create<Client.Effects.EffectGroupSystem>();
         // The tables lie in a bundle: they may be read once the bundle index is in.
         sIndexLoaded = false;
         Client.Assets.BundleHelper.LoadResourceConfig(OnIndexLoaded);
     }
 
-    private static void OnIndexLoaded() => sIndexLoaded = true;
+    private static readonly Action sOnConfig = OnConfigLoaded;
+
+    // The "GameConfig" values (the state vocabulary among them) are read before the other tables.
+    private static void OnIndexLoaded() => GameConfigManager.GameConfigCall(sOnConfig);
+
+    // The table-load event came at login, before the values were in: the state vocabulary is read again.
+    private static void OnConfigLoaded()
+    {
+        sIndexLoaded = true;
+        AnimatorStaticDefine.Init();
+    }
 
     /// <summary>Whether the tables may be read.</summary>
     public static bool IsIndexLoaded() => sIndexLoaded;

@@ -5,6 +5,11 @@ public class EffectGroupSystem : ISystem
 {
     private OnTriggleEvent? mOnLoadSeri;
 
+#pragma warning disable CA2255 // The client's own compiled systems must be creatable by name before any script runs.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => SystemHelper.RegisterClass<EffectGroupSystem>();
+
     public override void OnSystemLoad()
     {
         mOnLoadSeri ??= onLoad_seri_event;

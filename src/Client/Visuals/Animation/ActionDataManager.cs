@@ -34,6 +34,7 @@ public static class ActionDataManager
             s_states = states;
             foreach (AnimclipstateInfo row in rows.Values)
                 mMapClipStates[Animator.NameHash(row.mID)] = row.mClip;
+            LogHelper.TraceFile(0, "[ActionDataManager] " + path + ": " + rows.Count + " rows");
         }
         CallBack(store);
     }
@@ -50,6 +51,7 @@ public static class ActionDataManager
                     LogHelper.LogWarning("[ActionDataManager] AnimClipMapPath part repeated, part=", row.part, ",id=", row.id, ",kept id=", mAnimatorPartMapPath[row.part].id);
             }
             mAnimatorIdMap = rows;
+            LogHelper.TraceFile(0, "[ActionDataManager] " + path + ": " + rows.Count + " rows");
         }
         CallBack(store);
     }

@@ -26,6 +26,8 @@ public static class AnimatorStaticDefine
         }
         int[]? frames = GameConfigManager.GetIntArray("BaseGameFrameCount");
         FrameCount = frames is { Length: > 0 } ? new List<int>(frames) : null;
+        LogHelper.TraceFile(0, "[AnimatorStaticDefine] " + (BaseGameState?.Length ?? 0) + " states, " + (Toward?.Length ?? 0)
+            + " facings, " + (FrameCount?.Count ?? 0) + " frame counts");
     }
 
     // A facing name or a number; 0 when it is neither.
