@@ -5,7 +5,7 @@ namespace Client;
 /// <summary>The state machines' facade (least form: records each input and refuses it, as without the state-machine
 /// system; the motion tests it answers from the object's state index, client value 8). The caller keeps and releases
 /// the argument list.</summary>
-public static class MachineHelper
+public static partial class MachineHelper
 {
     public const int STATE_STATIC_INDEX = 0x01002001;
     private const int MainStateMask = 0xF000;
