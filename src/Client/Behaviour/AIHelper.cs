@@ -36,6 +36,8 @@ public static class AIHelper
         return StartSkillRule(role, skillId, source);
     }
 
+    public static void ClearAIQueue(int skillId) => StandInLog.Calls?.Add("AIHelper.ClearAIQueue " + skillId);
+
     public static void EndAI(ObjectDataBase? obj) => StandInLog.Calls?.Add("AIHelper.EndAI " + StandInLog.Of(obj));
 
     public static void Reset()

@@ -24,6 +24,34 @@ public static partial class MachineHelper
     /// <summary>Movement input is in progress or the hang-up script reports a find branch.</summary>
     public static Func<bool> FindBranchRule { get; set; } = static () => false;
 
+    public const int PLAYER_INPUT_SKILL = 4098;
+
+    /// <summary>Input 4098: [0, 0, id, source] a local cast, [0, 1, id] the server starts a cast, [1, 1, id, code] the
+    /// server refuses it, [1, 0, id, reason] a cast flow ended.</summary>
+    private static bool SkillInputEvent(ObjectDataBase? obj, VarStore? args)
+    {
+        if (obj == null || args == null || args.GetCount() < 3) return false;
+        int a = args.GetInt(0), b = args.GetInt(1), skillId = args.GetInt(2);
+        switch (a, b)
+        {
+            case (0, 0):
+                return SkillInput(obj as RoleObject, skillId, args.GetInt(3));
+            case (0, 1):
+                if (IsInSkill(obj)) SkillFlowTool.CheckAndBreakOtherFlow(obj);
+                if (SkillLockEnd >= 0 && obj is RoleObject) SkillAnswer(obj, true);
+                else SetMachineState(obj, STATE_SKILL_STATIC_INDEX);
+                return true;
+            case (1, 1):
+                StandInLog.Calls?.Add("MachineHelper.SkillRefused " + StandInLog.Of(obj) + " " + skillId + " " + args.GetInt(3));
+                SkillAnswer(obj, false);
+                return true;
+            default:
+                StandInLog.Calls?.Add("MachineHelper.SkillEnd " + StandInLog.Of(obj) + " " + skillId + " " + args.GetInt(3));
+                if (IsInSkill(obj)) SetMachineState(obj, STATE_STATIC_INDEX);
+                return true;
+        }
+    }
+
     public static bool IsSkillLock(ObjectDataBase? obj) => obj != null && StateOf(obj) == STATE_SKILL_LOCK_INDEX;
 
     public static bool IsInSkill(ObjectDataBase? obj) => obj != null && (StateOf(obj) & MainStateMask) == SkillState;

@@ -23,7 +23,7 @@ public static partial class MachineHelper
     public static bool InputEvent(ObjectDataBase? obj, int code, VarStore? args = null)
     {
         StandInLog.Calls?.Add("MachineHelper.InputEvent " + StandInLog.Of(obj) + " " + code.ToString(CultureInfo.InvariantCulture));
-        return false;
+        return code == PLAYER_INPUT_SKILL && SkillInputEvent(obj, args);
     }
 
     // An object whose state index was never set counts as static.

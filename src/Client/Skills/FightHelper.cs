@@ -1,6 +1,6 @@
 namespace Client.Skills;
 
-/// <summary>The fight facade: the configured movement-skill flags.</summary>
+/// <summary>The fight facade: the configured movement-skill flags and the loaded flow system's queries.</summary>
 public static class FightHelper
 {
     private static HashSet<int>? dzxySkills;
@@ -15,6 +15,16 @@ public static class FightHelper
         }
         return dzxySkills != null && dzxySkills.Contains(flag);
     }
+
+    private static SkillFlowSystem? mSkillFlowSystem;
+
+    public static void SetSkillFlowSystem(SkillFlowSystem? system) => mSkillFlowSystem = system;
+
+    public static SkillFlowSystem? GetSkillFlowSystem() => mSkillFlowSystem;
+
+    public static SkillFlowInstance? GetOtherFlowInstance(ulong caster) => mSkillFlowSystem?.GetCasterInstance(caster);
+
+    public static SkillFlowStage2 GetOtherFlowStage(ulong caster) => mSkillFlowSystem?.GetOtherFlowStage(caster) ?? SkillFlowStage2.NULL;
 
     internal static void Reset() => dzxySkills = null;
 }

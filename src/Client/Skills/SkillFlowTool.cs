@@ -117,6 +117,15 @@ public static class SkillFlowTool
         caster.StarOnlyTurn(d, 3);
     }
 
+    public static bool IsOtherFlowInstance(ulong id) => FightHelper.GetOtherFlowStage(id) != SkillFlowStage2.NULL;
+
+    public static bool BreakOtherSkill(ObjectDataBase? caster, int reason) =>
+        caster != null && FightHelper.GetOtherFlowInstance(caster.GetIdent()) is { } flow && flow.BreakOtherFlow(reason);
+
+    public static bool CheckAndBreakOtherFlow(ObjectDataBase? caster) =>
+        caster != null && IsOtherFlowInstance(caster.GetIdent())
+        && BreakOtherSkill(caster, (int)ESkillBreakReasonType.SKILL_BREAK_REASON_TYPE_NEW_SKILL);
+
     internal static void Reset()
     {
         RealSendSkillFlag = false;

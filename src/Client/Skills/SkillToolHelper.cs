@@ -241,9 +241,34 @@ public static class SkillToolHelper
         return ok;
     }
 
+    /// <summary>The hit numbers of a result (least form: each shown result recorded).</summary>
+    public static void TryExecuteFlyDamage(SkillFireResult? result)
+    {
+        if (result == null) return;
+        HitsShown++;
+        StandInLog.Calls?.Add("SkillToolHelper.TryExecuteFlyDamage " + result.skillID + " " + result.effectCollections.Count);
+    }
+
+    /// <summary>Results whose hit numbers were shown.</summary>
+    public static int HitsShown;
+
+    public static void TryPlayDamageAction(SkillFireResult? result)
+    {
+        if (result != null) StandInLog.Calls?.Add("SkillToolHelper.TryPlayDamageAction " + result.skillID);
+    }
+
+    /// <summary>The skill's hit delay in seconds, scaled by the caster's attack factor.</summary>
+    public static float ConvertSpeedFactor2(SkillFireResult? result)
+    {
+        if (result == null) return 0f;
+        float bear = SkillBufferStaticDataManager.QuerySkillInt(result.skillID, SkillMainData2RecCol.SMD_BearDefer) * 0.001f;
+        return bear * SkillBufferStaticDataManager.GetFinalAttackFactor(SkillScene.FindObject(result.castUID), result.skillID);
+    }
+
     internal static void Reset()
     {
         mDuelState = false;
         SceLimitSkillDic.Clear();
+        HitsShown = 0;
     }
 }
