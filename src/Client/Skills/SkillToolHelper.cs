@@ -2,7 +2,7 @@ namespace Client.Skills;
 
 /// <summary>The cast entry of the local role: the checks in their fixed order, the target, the ground point, and the
 /// hand-over to the cast executor.</summary>
-public static class SkillToolHelper
+public static partial class SkillToolHelper
 {
     private static bool mDuelState;
     public static readonly DictionaryEx<int, DictionaryEx<int, bool>> SceLimitSkillDic = new();
@@ -241,34 +241,10 @@ public static class SkillToolHelper
         return ok;
     }
 
-    /// <summary>The hit numbers of a result (least form: each shown result recorded).</summary>
-    public static void TryExecuteFlyDamage(SkillFireResult? result)
-    {
-        if (result == null) return;
-        HitsShown++;
-        StandInLog.Calls?.Add("SkillToolHelper.TryExecuteFlyDamage " + result.skillID + " " + result.effectCollections.Count);
-    }
-
-    /// <summary>Results whose hit numbers were shown.</summary>
-    public static int HitsShown;
-
-    public static void TryPlayDamageAction(SkillFireResult? result)
-    {
-        if (result != null) StandInLog.Calls?.Add("SkillToolHelper.TryPlayDamageAction " + result.skillID);
-    }
-
-    /// <summary>The skill's hit delay in seconds, scaled by the caster's attack factor.</summary>
-    public static float ConvertSpeedFactor2(SkillFireResult? result)
-    {
-        if (result == null) return 0f;
-        float bear = SkillBufferStaticDataManager.QuerySkillInt(result.skillID, SkillMainData2RecCol.SMD_BearDefer) * 0.001f;
-        return bear * SkillBufferStaticDataManager.GetFinalAttackFactor(SkillScene.FindObject(result.castUID), result.skillID);
-    }
-
     internal static void Reset()
     {
         mDuelState = false;
         SceLimitSkillDic.Clear();
-        HitsShown = 0;
+        mHitGroups.Clear();
     }
 }

@@ -15,7 +15,8 @@ public sealed class CastResultTests : IDisposable
     private readonly SkillFlowSystem mSystem = new();
     private readonly List<string> mCalls = new();
     private readonly List<int> mServerBack = new();
-    private readonly OnTriggleEvent mOnBack;
+    private readonly OnTriggleEvent mOnBack, mOnHit;
+    private int mHits;
     private const ulong A = 0x100000020, B = 0x100000021;
     private const int Strike = 1001, Ward = 2001;
     private RoleObject mRole = null!;
@@ -33,6 +34,8 @@ public sealed class CastResultTests : IDisposable
         StandInLog.Calls = mCalls;
         mOnBack = (_, args) => mServerBack.Add(args!.GetInt(0));
         SystemHelper.RegistTriggle(TriggleCodeDefine.roleSkillServerBack, mOnBack);
+        mOnHit = (_, _) => mHits++;
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_skill_timeline_trigger, mOnHit);
         mSystem.OnSystemLoad();
         mSystem.OnEnterScene();
     }
@@ -42,6 +45,7 @@ public sealed class CastResultTests : IDisposable
         mSystem.OnSystemUnload();
         SkillFlowSystem.roleExist = false;
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.roleSkillServerBack, mOnBack);
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_skill_timeline_trigger, mOnHit);
         StandInLog.Calls = null;
         SkillToolHelper.Reset();
         SkillFlowTool.Reset();
@@ -184,9 +188,9 @@ public sealed class CastResultTests : IDisposable
         Assert.Equal(SkillFlowStage2.RUNING, flow.GetStage());
         Assert.True(mRole.QueryCustomBool(CustomData_Define.Is_playing_skill));
         Run(0.39f);
-        Assert.Equal(0, SkillToolHelper.HitsShown);
+        Assert.Equal(0, mHits);
         Run(0.02f);
-        Assert.Equal(1, SkillToolHelper.HitsShown);
+        Assert.Equal(1, mHits);
         Run(0.37f);
         Assert.Same(flow, mSystem.GetCasterInstance(mRole.GetIdent()));
         Run(0.03f);
@@ -194,7 +198,7 @@ public sealed class CastResultTests : IDisposable
         Assert.Empty(mSystem.mCalUpdateInstances);
         Assert.Contains("MachineHelper.SkillEnd " + mRole.GetIdent() + " " + Strike + " 0", mCalls);
         Assert.False(mRole.QueryCustomBool(CustomData_Define.Is_playing_skill));
-        Assert.Equal(1, SkillToolHelper.HitsShown);
+        Assert.Equal(1, mHits);
     }
 
     [Fact]
@@ -205,7 +209,7 @@ public sealed class CastResultTests : IDisposable
         var first = mSystem.GetCasterInstance(mRole.GetIdent())!;
         Run(0.1f);
         Cast(Strike, A, 2);
-        Assert.Equal(1, SkillToolHelper.HitsShown);
+        Assert.Equal(1, mHits);
         Assert.Contains("MachineHelper.SkillEnd " + mRole.GetIdent() + " " + Strike + " 5", mCalls);
         var second = mSystem.GetCasterInstance(mRole.GetIdent(), 2);
         Assert.NotNull(second);
@@ -237,7 +241,7 @@ public sealed class CastResultTests : IDisposable
         Cast(Ward, A, 1);                           // hit at 0.72 s, end at 0.4 s
         Run(0.41f);
         Assert.Empty(mSystem.mCalUpdateInstances);
-        Assert.Equal(1, SkillToolHelper.HitsShown);
+        Assert.Equal(1, mHits);
     }
 
     [Fact]
@@ -248,6 +252,6 @@ public sealed class CastResultTests : IDisposable
         mSystem.RoleRemove();
         Assert.Empty(mSystem.mCalUpdateInstances);
         Assert.Null(mSystem.GetCasterInstance(mRole.GetIdent()));
-        Assert.Equal(0, SkillToolHelper.HitsShown);
+        Assert.Equal(0, mHits);
     }
 }
