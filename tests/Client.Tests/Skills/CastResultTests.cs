@@ -4,6 +4,7 @@ using Client.Objects;
 using Client.Protocol;
 using Client.Skills;
 using Client.Tests.Objects;
+using Xunit.Abstractions;
 
 namespace Client.Tests.Skills;
 
@@ -21,8 +22,11 @@ public sealed class CastResultTests : IDisposable
     private const int Strike = 1001, Ward = 2001;
     private RoleObject mRole = null!;
 
-    public CastResultTests()
+    private readonly ITestOutputHelper mOut;
+
+    public CastResultTests(ITestOutputHelper output)
     {
+        mOut = output;
         SkillWorld.HangUpNpcs(["Wolf"], [1]);
         SkillBufferStaticDataManager.mSkillMainConfig = new();
         Row(Strike, bear: 500, action: 1f);
@@ -253,5 +257,31 @@ public sealed class CastResultTests : IDisposable
         Assert.Empty(mSystem.mCalUpdateInstances);
         Assert.Null(mSystem.GetCasterInstance(mRole.GetIdent()));
         Assert.Equal(0, mHits);
+    }
+
+    [Fact]
+    public void Two_hundred_running_flows_cost_no_allocation_per_frame()
+    {
+        mRole = mWorld.Role(10, 10);
+        Row(Strike, bear: 60000, action: 120f);      // neither hit nor end while measured
+        for (int i = 0; i < 200; i++)
+        {
+            ulong id = 0x200000000UL + (ulong)i;
+            mWorld.Npc(id, 20 + i % 20, 20 + i / 20, "Wolf", 1, ("HP", 50L));
+            mSystem.ProcessMsg(Msg(1405, 1, Strike, id, (long)i + 1, 12, 10, A, 2, 100));
+        }
+        Assert.Equal(200, mSystem.mCalUpdateInstances.Count);
+        StandInLog.Calls = null;
+        for (int i = 0; i < 100; i++) mSystem.OnSystemUpdate(0.01f);
+        const int frames = 2000;
+        var watch = new System.Diagnostics.Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Start();
+        for (int i = 0; i < frames; i++) mSystem.OnSystemUpdate(0.001f);
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        mOut.WriteLine($"200 flows: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F2} us per frame, {bytes / frames} bytes per frame");
+        Assert.Equal(0, bytes);
+        Assert.Equal(200, mSystem.mCalUpdateInstances.Count);
     }
 }
