@@ -40,8 +40,8 @@ public static partial class SkillToolHelper
         {
             if (ExecuteSearchTarget(flag, true, true)) return FireAreaBranch2(skillId, true, source);
             if (!FightHelper.IsDzxySkill(flag) || role.IsShiMing()) return false;
-            // The role's own cell is what the ground search falls back to.
-            TileSimpleDB cell = role.GetDestTile();
+            TileSimpleDB cell = Terrain.Terrain2DHelper.FindMaxDistanceTile(role.GetDestTile(), role.GetToward(),
+                SkillBufferStaticDataManager.QuerySkillIntByFlag(flag, SkillMainData2RecCol.SMD_AttackDis));
             return CheckIsFireArea(skillId, cell, true, source);
         }
         switch ((ClientTargetSelect)select)
