@@ -202,6 +202,54 @@ public static partial class SkillToolHelper
         return SkillFlowTool.SendServerUseSkill(flag, target.GetIdent(), cell.x, cell.y);
     }
 
+    private const int PathFinished = 1;
+
+    /// <summary>The walk to a target's cell before a mounted cast (least form of the path walk): scene id, cell,
+    /// callback, store; the walk owns the store.</summary>
+    public static Action<int, TileSimpleDB, Action<int, VarStore>, VarStore> WalkTo { get; set; } =
+        static (_, _, _, store) => store.Destroy();
+
+    /// <summary>Only the normal attack is active (the skill data system's answer).</summary>
+    public static Func<bool> IsOnlyNormalActive { get; set; } = static () => false;
+
+    private static readonly Action<int, VarStore> sOnTargetFire2 = OnTargetFire2PathFindCallBack;
+
+    public static bool SelectTargetFire2(int skillId, int source)
+    {
+        RoleObject? role = RoleObject.Role;
+        ObjectDataBase? sel = role == null ? null : Selected(role);
+        if (role == null || sel == null) return false;
+        if (!role.IsRide || role.BodyIsHorseWar()) return FireSkill2(skillId, source);
+        VarStore store = VarStore.CreateVarStore();
+        store.AddInt(skillId);
+        store.AddInt(source);
+        WalkTo(GameHelper.GetSceneID(), sel.GetDestTile(), sOnTargetFire2, store);
+        return false;
+    }
+
+    /// <summary>The walk for a mounted cast arrived: dismount and cast. A paused, resumed, failed or cancelled walk
+    /// casts nothing.</summary>
+    public static void OnTargetFire2PathFindCallBack(int result, VarStore store)
+    {
+        if (result != PathFinished) return;
+        SkillScripts.HorseSystemHelper_BreakHorse();
+        FireSkill2(store.GetInt(0), store.GetInt(1));
+    }
+
+    public static void FireHangSkillAttack()
+    {
+        if (RoleObject.Role == null) return;
+        if (IsOnlyNormalActive() && SkillScripts.CustomViewHelper_EmptyPosRecrod())
+        {
+            SkillScripts.CustomViewHelper_NoticeSeatNormal();
+            return;
+        }
+        int flag = SkillScripts.HangUpHelper_GetHangUpSkillFlag();
+        if (flag > 0) SelectTargetFire2(flag, (int)FireSource.Click);
+    }
+
+    public static bool IsGatherNPCByNpcScript(string? script) => script is "GatherNpc" or "BaoShiGatherNpc" or "ZhanQiGatherNpc";
+
     public static void InitiativeLoseFocus(ObjectDataBase? obj)
     {
         RoleObject? role = RoleObject.Role;
@@ -246,5 +294,7 @@ public static partial class SkillToolHelper
         mDuelState = false;
         SceLimitSkillDic.Clear();
         mHitGroups.Clear();
+        WalkTo = static (_, _, _, store) => store.Destroy();
+        IsOnlyNormalActive = static () => false;
     }
 }

@@ -195,6 +195,46 @@ public sealed class CastEntryTests : IDisposable
         Assert.Equal(walking && accepted, PathFindingHelper.OnHangUp);
     }
 
+    // path result → cast: only an arrival casts; a pause (6), a resume (7), a failure or a cancel (2, 9, 10) do not
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(6, false)]
+    [InlineData(7, false)]
+    [InlineData(9, false)]
+    [InlineData(10, false)]
+    public void A_mounted_cast_fires_only_when_its_walk_arrives(int pathResult, bool cast)
+    {
+        int dismounts = 0;
+        SkillScripts.HorseSystemHelper_BreakHorse = () => dismounts++;
+        mWorld.Role(10, 10, ("MP", 100));
+        var store = VarStore.CreateVarStore();
+        store.AddInt(Ward);
+        store.AddInt(2);
+        SkillToolHelper.OnTargetFire2PathFindCallBack(pathResult, store);
+        store.Destroy();
+        Assert.Equal(cast ? [Ward + "/2"] : [], mStarts);
+        Assert.Equal(cast ? 1 : 0, dismounts);
+    }
+
+    [Fact]
+    public void A_second_tap_fires_the_hang_up_skill_unless_only_the_normal_attack_waits_for_a_seat()
+    {
+        var role = mWorld.Role(10, 10, ("MP", 100));
+        mWorld.Npc(Wolf, 12, 10, "Wolf", 1, ("HP", 50L));
+        role.SetCustomUniqueID(CustomData_Define.Select_object, Wolf);
+        SkillScripts.HangUpHelper_GetHangUpSkillFlag = () => Ward;
+        int notices = 0;
+        SkillScripts.CustomViewHelper_NoticeSeatNormal = () => notices++;
+        SkillScripts.CustomViewHelper_EmptyPosRecrod = () => true;
+        SkillToolHelper.IsOnlyNormalActive = () => true;
+        SkillToolHelper.FireHangSkillAttack();
+        Assert.Equal((1, 0), (notices, mStarts.Count));
+        SkillToolHelper.IsOnlyNormalActive = () => false;
+        SkillToolHelper.FireHangSkillAttack();
+        Assert.Equal([Ward + "/2"], mStarts);
+    }
+
     [Fact]
     public void The_skill_lock_holds_half_a_second_and_ends_on_the_answer()
     {
