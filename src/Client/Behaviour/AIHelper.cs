@@ -1,12 +1,51 @@
 namespace Client;
 
-/// <summary>The cast executor's facade (least form: whether it runs comes from a settable rule, never by default;
-/// ending it is recorded).</summary>
+/// <summary>The cast executor's facade (least form: whether it runs and what it releases come from settable fields;
+/// starting and ending it are recorded).</summary>
 public static class AIHelper
 {
+    public const int SUCCESS = 1;
+
     public static Func<bool> HangUpRule { get; set; } = static () => false;
+
+    /// <summary>Whether a skill is being released, with the current and last skill ids (0 for none).</summary>
+    public static bool Releasing;
+    public static int CurSkill;
+    public static int LastSkill;
+
+    /// <summary>The fire source of the running request; -1 when idle.</summary>
+    public static int CurFireSource = -1;
+
+    /// <summary>The executor's answer to a new cast: an <c>AIErrorCode</c>.</summary>
+    public static Func<ObjectDataBase?, int, int, int> StartSkillRule { get; set; } = static (_, _, _) => SUCCESS;
 
     public static bool HangUp() => HangUpRule();
 
+    public static bool IsReleasingSkill(out int cur, out int last)
+    {
+        cur = Releasing ? CurSkill : 0;
+        last = Releasing ? LastSkill : 0;
+        return Releasing;
+    }
+
+    public static int GetCurFireSource() => CurFireSource;
+
+    public static int StartSkillAI(ObjectDataBase? role, int skillId, int source)
+    {
+        StandInLog.Calls?.Add("AIHelper.StartSkillAI " + StandInLog.Of(role) + " " + skillId + " " + source);
+        return StartSkillRule(role, skillId, source);
+    }
+
+    public static void ClearAIQueue(int skillId) => StandInLog.Calls?.Add("AIHelper.ClearAIQueue " + skillId);
+
     public static void EndAI(ObjectDataBase? obj) => StandInLog.Calls?.Add("AIHelper.EndAI " + StandInLog.Of(obj));
+
+    public static void Reset()
+    {
+        HangUpRule = static () => false;
+        StartSkillRule = static (_, _, _) => SUCCESS;
+        Releasing = false;
+        CurSkill = LastSkill = 0;
+        CurFireSource = -1;
+    }
 }

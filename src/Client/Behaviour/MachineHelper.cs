@@ -5,7 +5,7 @@ namespace Client;
 /// <summary>The state machines' facade (least form: records each input and refuses it, as without the state-machine
 /// system; the motion tests it answers from the object's state index, client value 8). The caller keeps and releases
 /// the argument list.</summary>
-public static class MachineHelper
+public static partial class MachineHelper
 {
     public const int STATE_STATIC_INDEX = 0x01002001;
     private const int MainStateMask = 0xF000;
@@ -23,7 +23,7 @@ public static class MachineHelper
     public static bool InputEvent(ObjectDataBase? obj, int code, VarStore? args = null)
     {
         StandInLog.Calls?.Add("MachineHelper.InputEvent " + StandInLog.Of(obj) + " " + code.ToString(CultureInfo.InvariantCulture));
-        return false;
+        return code == PLAYER_INPUT_SKILL && SkillInputEvent(obj, args);
     }
 
     // An object whose state index was never set counts as static.

@@ -4,8 +4,22 @@ namespace Client.Overhead;
 /// the real facade does).</summary>
 public static class OverHeadHelper
 {
+    // The kinds each object has a head of, one bit per kind below 64.
+    private static readonly Dictionary<ulong, ulong> mHeads = new();
+
+    /// <summary>Every object has a head record in this least form.</summary>
+    public static bool GetHeadInfo(ObjectDataBase? obj) => obj != null;
+
+    public static bool HasHead(ObjectDataBase? obj, byte kind) =>
+        obj != null && kind < 64 && mHeads.TryGetValue(obj.GetIdent(), out ulong bits) && (bits & (1UL << kind)) != 0;
+
     public static void OnCreateOrFreshOverHead(ObjectDataBase? obj, byte kind, string? value, VarStore? extras)
     {
+        if (obj != null && kind < 64)
+        {
+            mHeads.TryGetValue(obj.GetIdent(), out ulong bits);
+            mHeads[obj.GetIdent()] = bits | (1UL << kind);
+        }
         StandInLog.Calls?.Add(FormattableString.Invariant($"OverHeadHelper.OnCreateOrFreshOverHead {StandInLog.Of(obj)} {kind} '{value}'"));
         extras?.Destroy();
     }
@@ -33,5 +47,11 @@ public static class OverHeadHelper
         return head;
     }
 
-    public static void OnRemoveOverAllHead(ObjectDataBase? obj) => StandInLog.Calls?.Add("OverHeadHelper.OnRemoveOverAllHead " + StandInLog.Of(obj));
+    public static void OnRemoveOverAllHead(ObjectDataBase? obj)
+    {
+        if (obj != null) mHeads.Remove(obj.GetIdent());
+        StandInLog.Calls?.Add("OverHeadHelper.OnRemoveOverAllHead " + StandInLog.Of(obj));
+    }
+
+    internal static void Reset() => mHeads.Clear();
 }

@@ -184,3 +184,12 @@ public enum ESkillHitRangeType
     SKILL_HIT_RANGE_TYPE_BALLISTIC = 4,
     SKILL_HIT_RANGE_TYPE_SPE_RECTANGULAR = 5,
 }
+
+/// <summary>Who asks for a cast; a larger source may displace a smaller running one.</summary>
+public enum FireSource
+{
+    None = -1,
+    HangUp = 0,
+    Auto = 1,
+    Click = 2,
+}

@@ -30,6 +30,14 @@ public static class SkillScripts
     /// <summary>FriendHelper.JudgeDefeater (name): whether the named player is an enemy of the player.</summary>
     public static Func<string, bool> FriendHelper_JudgeDefeater { get; set; } = static _ => false;
 
+    public static Func<int> HangUpHelper_GetHangUpSkillFlag { get; set; } = static () => 0;
+
+    public static Func<bool> CustomViewHelper_EmptyPosRecrod { get; set; } = static () => false;
+
+    public static Action CustomViewHelper_NoticeSeatNormal { get; set; } = static () => { };
+
+    public static Action HorseSystemHelper_BreakHorse { get; set; } = static () => { };
+
     /// <summary>A text for the player through the script text panel, as the skill rules show it.</summary>
     internal static void ShowText(string key) =>
         ScriptCalls.SystemTextPanel_ShowSystemTextOld(TextManager.GetUIString(key), 2, -1, 3);
@@ -47,5 +55,9 @@ public static class SkillScripts
         NationWarHelper_GetRoleIsFollowNationWarTank = static () => false;
         NationWarHelper_StopFollowNationWarTank = static () => { };
         FriendHelper_JudgeDefeater = static _ => false;
+        HangUpHelper_GetHangUpSkillFlag = static () => 0;
+        CustomViewHelper_EmptyPosRecrod = static () => false;
+        CustomViewHelper_NoticeSeatNormal = static () => { };
+        HorseSystemHelper_BreakHorse = static () => { };
     }
 }

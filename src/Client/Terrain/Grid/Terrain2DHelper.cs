@@ -5,7 +5,7 @@ namespace Client.Terrain;
 
 /// <summary>The walk grid's facade: every operation works on the terrain system's current grid, and answers its
 /// neutral value while no system is registered or no grid is current.</summary>
-public static class Terrain2DHelper
+public static partial class Terrain2DHelper
 {
     private static Terrain2DSystem? terrainSampleSystem;
 

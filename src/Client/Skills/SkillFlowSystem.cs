@@ -1,0 +1,467 @@
+using Client.Protocol;
+
+namespace Client.Skills;
+
+/// <summary>Receives the server's cast results (1405, 1406, 1455), turns each into a pooled result, and runs the cast
+/// flows: made, pooled per kind, updated each frame, one findable per caster.</summary>
+public sealed class SkillFlowSystem
+{
+    public const int SERVER_CUSTOMMSG_SKILL = 1405;
+    public const int SERVER_CUSTOMMSG_SCENE_SKILL = 1406;
+    public const int SERVER_CUSTOMMSG_TRIGGER_PASSIVE_SKILL = 1455;
+    private const int MaxHurtType = (int)E_EFFECT_RESULT_TYPE.E_EFFECT_RESULT_SHIELD_CLEAR;
+
+    public SkillFlowInstance? calInstance;
+    public readonly DictionaryEx<int, SkillFlowInstance> mCalUpdateInstances = new();
+    public readonly DictionaryEx<ulong, SkillFlowInstance> mInstanceCacheDic = new();
+    public readonly DictionaryEx<int, List<SkillFlowInstance>> mFreeDicInstances = new();
+    private readonly List<SkillFlowInstance> mVisit = new(64);
+    public int curStageSkill;
+    public int selfAdd;
+    public static bool roleExist;
+    private List<int>? commonMoveFlag, ymczMoveFlag, sxydMoveFlag, ddswMoveFlag, dzxyMoveFlag, syMoveFlag;
+
+    private readonly OnCustom mOnSkill, mOnScene, mOnPassive;
+    private readonly OnTimerEvent mOnDelay;
+
+    /// <summary>The hit numbers of a scene cast shown after its delay; tests replace the timer.</summary>
+    public Action<string, float, SkillFireResult> DelayHit { get; set; }
+
+    public SkillFlowSystem()
+    {
+        mOnSkill = ProcessMsg;
+        mOnScene = SceneProcessMsg;
+        mOnPassive = PassiveSkillMsg;
+        mOnDelay = OnDelayExecuteFlyDamage;
+        DelayHit = (name, delay, result) =>
+        {
+            VarStore store = VarStore.CreateVarStore();
+            store.AddObject(result);
+            if (!SystemHelper.CreateNormalTimer(name, delay, mOnDelay, store))
+            {
+                store.Destroy();
+                result.CollectVar();
+            }
+        };
+    }
+
+    public void OnSystemLoad()
+    {
+        mCalUpdateInstances.Clear();
+        mInstanceCacheDic.Clear();
+        mFreeDicInstances.Clear();
+        FightHelper.SetSkillFlowSystem(this);
+        CustomSystem.RegistCustomCallback(SERVER_CUSTOMMSG_SKILL, mOnSkill);
+        CustomSystem.RegistCustomCallback(SERVER_CUSTOMMSG_TRIGGER_PASSIVE_SKILL, mOnPassive);
+        CustomSystem.RegistCustomCallback(SERVER_CUSTOMMSG_SCENE_SKILL, mOnScene);
+        ReadSpecialMove();
+    }
+
+    public void OnSystemUnload()
+    {
+        mCalUpdateInstances.Clear();
+        mInstanceCacheDic.Clear();
+        mFreeDicInstances.Clear();
+        FightHelper.SetSkillFlowSystem(null);
+        CustomSystem.UnRegistCustomCallback(SERVER_CUSTOMMSG_SKILL, mOnSkill);
+        CustomSystem.UnRegistCustomCallback(SERVER_CUSTOMMSG_TRIGGER_PASSIVE_SKILL, mOnPassive);
+        CustomSystem.UnRegistCustomCallback(SERVER_CUSTOMMSG_SCENE_SKILL, mOnScene);
+    }
+
+    public void OnEnterScene() => roleExist = true;
+
+    public void RoleRemove()
+    {
+        roleExist = false;
+        Snapshot();
+        for (int i = mVisit.Count - 1; i >= 0; i--) DisposeAddFree(mVisit[i]);
+        mVisit.Clear();
+    }
+
+    private void ReadSpecialMove()
+    {
+        commonMoveFlag = Read("CommonMoveSkill");
+        ymczMoveFlag = Read("YmczMoveSkill");
+        sxydMoveFlag = Read("SxydSkillFlag");
+        ddswMoveFlag = Read("DdswSkillFlag");
+        dzxyMoveFlag = Read("DzxyMoveSkill");
+        syMoveFlag = Read("SyMoveSkill");
+    }
+
+    private static List<int>? Read(string key)
+    {
+        int[]? values = GameConfigManager.GetIntArray(key);
+        return values == null || values.Length == 0 ? null : new List<int>(values);
+    }
+
+    // The running flows in insertion order, copied into a reused list so a flow may end others while visited.
+    private void Snapshot()
+    {
+        mVisit.Clear();
+        foreach (var pair in mCalUpdateInstances) mVisit.Add(pair.Value);
+    }
+
+    public void OnSystemUpdate(float dt)
+    {
+        if (!roleExist) return;
+        Snapshot();
+        for (int i = mVisit.Count - 1; i >= 0; i--)
+        {
+            calInstance = mVisit[i];
+            calInstance.Update(dt);
+            if (calInstance.IsNeedDelete() && mCalUpdateInstances.ContainsKey(calInstance.GetIdent())) DisposeAddFree(calInstance);
+        }
+        calInstance = null;
+        mVisit.Clear();
+    }
+
+    // ---- 1405
+
+    public void ProcessMsg(VarStore args)
+    {
+        if (args.GetCount() < 3 || args.GetVarType(2) != VarType.VT_INT)
+        {
+            LogHelper.LogError("SkillFlowSystem 1405 without a result, entries:", args.GetCount());
+            return;
+        }
+        ServerMsgProcess(args.GetInt(2), args);
+    }
+
+    public void ServerMsgProcess(int result, VarStore args)
+    {
+        RoleObject? role = RoleObject.Role;
+        role?.SetCustomFloat(CustomData_Define.RoleReceiveSkillTimeStep, GameTime.RealTime);
+        if (result == (int)E_SKILL_RELEASE_RESULT_TYPE.E_SKILL_RELEASE_RESULT_SUCCESS)
+        {
+            SkillStageBegin(args);
+            return;
+        }
+        int skillId = args.GetInt(3);
+        SkillFlowTool.RealSendSkillFlag = false;
+        Broadcast(TriggleCodeDefine.roleSkillServerBack, skillId);
+        if (SkillHelper.IsNoActBufferSkill(skillId)) return;
+        if (SkillScripts.HangUpHelper_OnHangUp())
+            LogHelper.LogWarning("主角释放技能失败=====" + ((E_SKILL_RELEASE_RESULT_TYPE)result) + "===技能名字===="
+                + SkillBufferStaticDataManager.GetSkillName(skillId) + "==Time.frameCount==" + GameTime.Frams);
+        if (role == null || !role.CantUseSkill())
+        {
+            if (AIHelper.HangUp()) AIHelper.ClearAIQueue(skillId);
+        }
+        else if (AIHelper.HangUp()) AIHelper.EndAI(role);
+        VarStore input = VarStore.CreateVarStore();
+        input.AddInt(1);
+        input.AddInt(1);
+        input.AddInt(skillId);
+        input.AddInt(result);
+        MachineHelper.InputEvent(role, MachineHelper.PLAYER_INPUT_SKILL, input);
+        input.Destroy();
+    }
+
+    private static void Broadcast(uint code, int value)
+    {
+        VarStore args = VarStore.CreateVarStore();
+        args.AddInt(value);
+        SystemHelper.BroadcastTriggle(code, args);
+        args.Destroy();
+    }
+
+    /// <summary>Reads a 1405 success into a result; null, with a logged error, for a malformed message.</summary>
+    public static SkillFireResult? ReadSkill(VarStore args)
+    {
+        // count, command, result, skill, caster, uid, x, y
+        if (args.GetCount() < 8 || args.GetVarType(3) != VarType.VT_INT || args.GetVarType(4) != VarType.VT_UNIQUEID
+            || args.GetVarType(6) != VarType.VT_INT || args.GetVarType(7) != VarType.VT_INT)
+        {
+            LogHelper.LogError("SkillFlowSystem 1405 malformed, entries:", args.GetCount());
+            return null;
+        }
+        SkillFireResult r = SkillFireResult.CreateVar();
+        r.receiveTime = GameTime.Time;
+        r.skillID = args.GetInt(3);
+        r.skillFlag = SkillBufferStaticDataManager.GetSkillFlag(r.skillID);
+        r.castUID = r.casterLong = args.GetUniqueID(4);
+        r.SkillUID = args.GetInt64(5);
+        r.castArea = new TileSimpleDB(args.GetInt(6), args.GetInt(7));
+        if (ReadTargets(r, args, 8, true)) return r;
+        r.CollectVar();
+        return null;
+    }
+
+    /// <summary>Reads a 1406 into a result; null, with a logged error, for a malformed message.</summary>
+    public static SkillFireResult? ReadScene(VarStore args, out int x, out int y)
+    {
+        x = args.GetInt(4);
+        y = args.GetInt(5);
+        if (args.GetCount() < 7 || args.GetVarType(2) != VarType.VT_UNIQUEID || args.GetVarType(3) != VarType.VT_INT)
+        {
+            LogHelper.LogError("SkillFlowSystem 1406 malformed, entries:", args.GetCount());
+            return null;
+        }
+        SkillFireResult r = SkillFireResult.CreateVar();
+        r.receiveTime = GameTime.Time;
+        r.castUID = args.GetUniqueID(2);
+        r.skillID = args.GetInt(3);
+        r.SkillUID = args.GetInt64(6);
+        if (ReadTargets(r, args, 7, false)) return r;
+        r.CollectVar();
+        return null;
+    }
+
+    // Unknown hurt types and entries of the wrong kind make the whole message untrustworthy.
+    private static bool ReadTargets(SkillFireResult r, VarStore args, int at, bool runOfIds)
+    {
+        FireEffectCollection? group = null;
+        int n = args.GetCount();
+        int i = at;
+        while (i < n)
+        {
+            byte kind = args.GetVarType(i);
+            if (kind == VarType.VT_UNIQUEID)
+            {
+                group = FireEffectCollection.CreateVar();
+                group.hurtUID = args.GetUniqueID(i);
+                r.effectCollections.Add(group);
+                if (runOfIds) SkillScene.FindObject(group.hurtUID)?.SetCustomBool(CustomData_Define.CurBeHurted, true);
+                i++;
+                if (runOfIds || i >= n) continue;
+                kind = VarType.VT_INT;
+            }
+            if (kind != VarType.VT_INT)
+            {
+                LogHelper.LogError("SkillFlowSystem cast result entry of kind", kind, "at", i);
+                return false;
+            }
+            int type = args.GetInt(i++);
+            if (type < 0 || type > MaxHurtType)
+            {
+                LogHelper.LogError("SkillFlowSystem unknown hurt type", type, "at", i - 1);
+                return false;
+            }
+            switch ((E_EFFECT_RESULT_TYPE)type)
+            {
+                case E_EFFECT_RESULT_TYPE.E_EFFECT_RESULT_MISS:
+                case E_EFFECT_RESULT_TYPE.E_EFFECT_RESULT_IMMUNE_HURT:
+                case E_EFFECT_RESULT_TYPE.E_EFFECT_RESULT_SHIELD_CLEAR:
+                    List(group, type, 0);
+                    break;
+                case E_EFFECT_RESULT_TYPE.E_EFFECT_RESULT_POS:
+                    if (group == null) break;     // alone before any group: skipped
+                    group.x = args.GetInt(i++);
+                    group.y = args.GetInt(i++);
+                    break;
+                case E_EFFECT_RESULT_TYPE.E_EFFECT_RESULT_DIRECTION:
+                    if (group == null) break;
+                    group.toward = args.GetInt(i++);
+                    break;
+                case E_EFFECT_RESULT_TYPE.E_EFFECT_RESULT_CAN_RELEASE_TWICE:
+                    r.doubleFire = true;
+                    r.nextSkillID = args.GetInt(i++);
+                    break;
+                case E_EFFECT_RESULT_TYPE.E_EFFECT_RESULT_COLLISION_FIRST:
+                    if (runOfIds) r.FirstYmcz = true;
+                    else List(group, type, 0);
+                    break;
+                default:
+                    List(group, type, args.GetInt(i++));
+                    break;
+            }
+        }
+        return true;
+    }
+
+    private static void List(FireEffectCollection? group, int type, int value)
+    {
+        if (group == null) return;
+        group.hurtTypeList.Add(type);
+        group.hurtValueList.Add(value);
+    }
+
+    public void SkillStageBegin(VarStore args)
+    {
+        SkillFireResult? result = ReadSkill(args);
+        if (result == null) return;
+        RoleObject? role = RoleObject.Role;
+        if (role != null)
+            foreach (var g in result.effectCollections)
+                if (g.hurtUID == role.GetIdent() && g.IsMoveEffect) StandInLog.Calls?.Add("JoyHelper.DisableJoyStick true");
+        SkillImmediatelySyncTile(result);
+        CacheOrImmediatelyPlay(result);
+    }
+
+    public static void SkillImmediatelySyncTile(SkillFireResult result)
+    {
+        foreach (var g in result.effectCollections)
+        {
+            ObjectDataBase? obj = SkillScene.FindObject(g.hurtUID);
+            if (obj == null) continue;
+            if (g.IsMoveEffect) obj.SpecialSetDest(g.x, g.y, g.IsTowardEffect ? g.toward : obj.GetToward());
+            else if (g.IsTowardEffect) obj.SpecialSetDest(obj.GetDestTile().x, obj.GetDestTile().y, g.toward);
+        }
+    }
+
+    public void CacheOrImmediatelyPlay(SkillFireResult result)
+    {
+        if (RoleObject.Role == null)
+        {
+            result.CollectVar();
+            return;
+        }
+        if (SkillHelper.IsNoActBufferSkill(result.skillFlag))
+        {
+            PlayNoActBufferSkill(result);
+            result.CollectVar();
+            return;
+        }
+        ObjectDataBase? caster = SkillScene.FindObject(result.castUID);
+        if (caster == null)
+        {
+            result.CollectVar();
+            return;
+        }
+        EnterCommonFlow(result, caster);
+        if (caster.GetIdent() == RoleObject.Role.GetIdent()) EnterRoleFlow(result, caster);
+        else EnterOtherFlow(result, caster);
+    }
+
+    public static void PlayNoActBufferSkill(SkillFireResult result)
+    {
+        if (RoleObject.Role is { } role && result.castUID == role.GetIdent())
+            Broadcast(TriggleCodeDefine.roleSkillServerBack, result.skillID);
+        foreach (var g in result.effectCollections)
+            if (SkillScene.FindObject(g.hurtUID) != null)
+            {
+                SkillToolHelper.TryExecuteFlyDamage(result);
+                break;
+            }
+    }
+
+    public void EnterCommonFlow(SkillFireResult result, ObjectDataBase caster)
+    {
+        bool any = false;
+        foreach (var g in result.effectCollections)
+            if (SkillScene.FindObject(g.hurtUID) != null) { any = true; break; }
+        if (!any || !mInstanceCacheDic.TryGetValue(result.casterLong, out var old) || old == null) return;
+        if (!old.BearIsTrigger())
+        {
+            old.ExecuteTrigger();
+            old.triggerState = true;
+        }
+        old.BreakOldInstance((int)ESkillBreakReasonType.SKILL_BREAK_REASON_TYPE_NEW_SKILL);
+        DisposeAddFree(old);
+    }
+
+    public void EnterRoleFlow(SkillFireResult result, ObjectDataBase caster)
+    {
+        SkillFlowTool.RealSendSkillFlag = false;
+        Broadcast(TriggleCodeDefine.roleSkillServerBack, result.skillID);
+        EnterOtherFlow(result, caster);
+    }
+
+    public void EnterOtherFlow(SkillFireResult result, ObjectDataBase caster)
+    {
+        VarStore input = VarStore.CreateVarStore();
+        input.AddInt(0);
+        input.AddInt(1);
+        input.AddInt(result.skillID);
+        bool accepted = MachineHelper.InputEvent(caster, MachineHelper.PLAYER_INPUT_SKILL, input);
+        input.Destroy();
+        if (accepted) PlayOtherSkillFlow(caster, result);
+        else result.CollectVar();
+    }
+
+    public void PlayOtherSkillFlow(ObjectDataBase caster, SkillFireResult result)
+    {
+        SkillFlowInstance? flow = CreateSkill(result.skillID, result.skillFlag);
+        if (flow == null)
+        {
+            result.CollectVar();
+            return;
+        }
+        flow.SetDynamicDataByResult(result);
+        caster.SetCustomBool(CustomData_Define.Is_playing_skill, true);
+        AddRunSkillInstances(result, flow);
+        flow.StartSkill();
+    }
+
+    public void AddRunSkillInstances(SkillFireResult result, SkillFlowInstance flow)
+    {
+        mInstanceCacheDic[result.casterLong] = flow;
+        mCalUpdateInstances[flow.GetIdent()] = flow;
+    }
+
+    public void DisposeAddFree(SkillFlowInstance flow)
+    {
+        mCalUpdateInstances.Remove(flow.GetIdent());
+        // Only its own entry: a newer flow of the caster stays findable.
+        if (mInstanceCacheDic.TryGetValue(flow.casterLong, out var held) && ReferenceEquals(held, flow))
+            mInstanceCacheDic.Remove(flow.casterLong);
+        flow.Reset();
+        if (!mFreeDicInstances.TryGetValue(flow.instanceType, out var list) || list == null)
+            mFreeDicInstances[flow.instanceType] = list = new List<SkillFlowInstance>(8);
+        list.Add(flow);
+    }
+
+    public SkillFlowInstance? CreateSkill(int skillId, int flag)
+    {
+        if (flag < 1) return null;
+        int kind = IsMoveSkill(flag);
+        if (!mFreeDicInstances.TryGetValue(kind, out var list) || list == null)
+            mFreeDicInstances[kind] = list = new List<SkillFlowInstance>(8);
+        SkillFlowInstance flow;
+        if (list.Count > 0)
+        {
+            flow = list[^1];
+            list.RemoveAt(list.Count - 1);
+        }
+        else flow = CreatSkillByFlag(flag, kind);
+        flow.skillConfigID = skillId;
+        flow.skillFlag = flag;
+        flow.instanceType = kind;
+        return flow;
+    }
+
+    public static SkillFlowInstance CreatSkillByFlag(int flag, int kind) => new() { instanceType = kind };
+
+    public int IsMoveSkill(int flag)
+    {
+        if (commonMoveFlag?.Contains(flag) == true) return 1;
+        if (ymczMoveFlag?.Contains(flag) == true) return 2;
+        if (sxydMoveFlag?.Contains(flag) == true) return 3;
+        if (ddswMoveFlag?.Contains(flag) == true) return 4;
+        if (dzxyMoveFlag?.Contains(flag) == true) return 6;
+        if (syMoveFlag?.Contains(flag) == true) return 7;
+        return 0;
+    }
+
+    public SkillFlowInstance? GetCasterInstance(ulong caster) =>
+        mInstanceCacheDic.TryGetValue(caster, out var flow) ? flow : null;
+
+    public SkillFlowInstance? GetCasterInstance(ulong caster, long skillUid) =>
+        skillUid != 0 && GetCasterInstance(caster) is { } flow && flow.resultCache?.SkillUID == skillUid ? flow : null;
+
+    public SkillFlowStage2 GetOtherFlowStage(ulong caster) => GetCasterInstance(caster)?.GetStage() ?? SkillFlowStage2.NULL;
+
+    // ---- 1406 and 1455
+
+    public void SceneProcessMsg(VarStore args)
+    {
+        SkillFireResult? result = ReadScene(args, out _, out _);
+        if (result == null) return;
+        float delay = SkillToolHelper.ConvertSpeedFactor2(result);
+        if (selfAdd == int.MaxValue) selfAdd = 0;
+        string name = "DelayExecuteFlyDamage_" + selfAdd.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        selfAdd++;
+        DelayHit(name, delay, result);
+    }
+
+    public void OnDelayExecuteFlyDamage(VarStore? store)
+    {
+        if (store?.GetVar(0)?.GetObject() is SkillFireResult result)
+        {
+            SkillToolHelper.TryExecuteFlyDamage(result);
+            result.CollectVar();
+        }
+    }
+
+    public void PassiveSkillMsg(VarStore args) { }
+}

@@ -1,0 +1,15 @@
+#!/usr/bin/env python3
+# Independent encoder of the cast request's arguments (after the custom-message header): count, then tagged values.
+import struct
+
+def cast(flag, ident, serial, x, y):
+    out = struct.pack('<h', 5)
+    out += struct.pack('<bi', 2, 701)
+    out += struct.pack('<bi', 2, flag)
+    out += struct.pack('<bII', 8, ident, serial)
+    out += struct.pack('<bi', 2, x)
+    out += struct.pack('<bi', 2, y)
+    return out.hex()
+
+print(cast(1001, 1, 0x20, 14, 10))   # cast701.hex line 1: at a monster
+print(cast(3001, 0, 0, -1, -1))      # line 2: without target
