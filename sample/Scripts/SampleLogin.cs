@@ -63,9 +63,24 @@ public static class SampleLogin
 
     private static void OnConnected(VarStore? args) => Show("connected");
 
+    private static readonly OnTimerEvent sLoginWhenReady = _ => LoginWhenReady();
+    private static int sWaits;
+
     // The tables come last in the server's greeting: log in then.
     private static void OnTables(VarStore? args)
     {
+        sWaits = 0;
+        LoginWhenReady();
+    }
+
+    // The scene's objects are made from the client's own tables: the login waits for them (a few seconds at most).
+    private static void LoginWhenReady()
+    {
+        if (!SampleScene.TablesLoaded() && sWaits++ < 250)
+        {
+            SystemHelper.InvokeDelay(0.02f, sLoginWhenReady, null);
+            return;
+        }
         Show("logging in");
         NetHelper.Login(GameNetData.User, string.Empty, DeviceInfo.UniqueId, 0);
     }
