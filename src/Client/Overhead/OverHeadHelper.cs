@@ -4,6 +4,9 @@ namespace Client.Overhead;
 /// the real facade does).</summary>
 public static class OverHeadHelper
 {
+    /// <summary>The setting that hides players' names; the name then follows level and safe-area changes.</summary>
+    public static bool ShieldPlayerNameIsOn;
+
     public static void OnCreateOrFreshOverHead(ObjectDataBase? obj, byte kind, string? value, VarStore? extras)
     {
         StandInLog.Calls?.Add(FormattableString.Invariant($"OverHeadHelper.OnCreateOrFreshOverHead {StandInLog.Of(obj)} {kind} '{value}'"));
