@@ -83,5 +83,7 @@ public partial class ClientPlayerData
         SystemHelper.DestroyTimer(playerDealyRefreshHpTimer);
         SystemHelper.DestroyTimer(clientPlayerDelayDeadActionTimer);
         playerDealyRefreshHpTimer = clientPlayerDelayDeadActionTimer = string.Empty;
+        if (mDelayAttackTimer != null) SystemHelper.DestroyTimer(mDelayAttackTimer);
+        mDelayAttackTimer = null;
     }
 }

@@ -15,7 +15,7 @@ public partial class ClientPlayerData : ObjectDataBase
 
     private Action<string>? mOnName, mOnHP, mOnNation, mOnDead, mOnSymbol, mOnTitle, mOnFuryTitle, mOnLevel, mOnNationPos, mOnBaoShi,
         mOnTreasure, mOnFashion, mOnBody, mOnHair, mOnWeapon, mOnSecondWeapon, mOnFight, mOnCantBeAttack, mOnEvil, mOnFrozen,
-        mOnShowState, mOnSafeArea, mOnMining, mOnLianTi, mOnShield;
+        mOnShowState, mOnSafeArea, mOnMining, mOnLianTi, mOnShield, mOnHairColor, mOnClothesColor, mOnHoly, mOnMount, mOnCollect, mOnFetch;
     private OnTriggleEvent? mOnDeclare, mOnBrother;
     protected OnTimerEvent? mOnDelayRefreshHP;
 
@@ -33,6 +33,7 @@ public partial class ClientPlayerData : ObjectDataBase
     public override void on_add_object(IGameSceneObj? sceneObj, int sceneID)
     {
         base.on_add_object(sceneObj, sceneID);
+        ResetPerUse();
         string hash = GetHashCode().ToString(System.Globalization.CultureInfo.InvariantCulture);
         playerDealyRefreshHpTimer = "PlayerDealyRefreshHp" + hash;
         clientPlayerDelayDeadActionTimer = "ClientPlayerDelayDeadAction" + hash;
@@ -65,11 +66,20 @@ public partial class ClientPlayerData : ObjectDataBase
         RegistPropEvent(ObjPropDefine.IronGuard, mOnNationPos, BindType.ASYNC);
         RegistPropEvent(ObjPropDefine.GuildWarBaoShiIndex, mOnBaoShi ??= OnGuildWarBaoIndexChanged, BindType.ASYNC);
         RegistPropEvent(ObjPropDefine.IsHaveTreasure, mOnTreasure ??= OnTreasureMapChanged, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.HairColor, mOnHairColor ??= OnHairColorChaned, BindType.SYNC);
+        RegistPropEvent(ObjPropDefine.ClothesColor, mOnClothesColor ??= OnPatternColorChanged, BindType.SYNC);
         RegistPropEvent(ObjPropDefine.Fashion, mOnFashion ??= OnFashionChanged, BindType.NONE);
         RegistPropEvent(ObjPropDefine.Body, mOnBody ??= OnBodyChaned, BindType.ASYNC);
         RegistPropEvent(ObjPropDefine.Hair, mOnHair ??= OnHairChanged, BindType.ASYNC);
         RegistPropEvent(ObjPropDefine.Weapon, mOnWeapon ??= OnWeaponChanged, BindType.ASYNC);
         RegistPropEvent(ObjPropDefine.SecondWeapon, mOnSecondWeapon ??= OnSecondWeaponChanged, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.HolyEffect, mOnHoly ??= OnHolyEffectChanged, BindType.ASYNC);
+        mOnMount ??= OnMountChanged;
+        RegistPropEvent(ObjPropDefine.Horse, mOnMount, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.IsRideHorseWar, mOnMount, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.CurHorseWar, mOnMount, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.Collectioning, mOnCollect ??= OnCollectionChanged, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.Capturing, mOnFetch ??= OnFetchChanged, BindType.ASYNC);
         RegistPropEvent(ObjPropDefine.Dead, mOnDead ??= OnDeadChanged, BindType.SYNC);
         RegistPropEvent(ObjPropDefine.FightState, mOnFight ??= OnFightStateChanged, BindType.SYNC);
         RegistPropEvent(ObjPropDefine.CantBeAttack, mOnCantBeAttack ??= OnCantBeAttackChanged, BindType.ASYNC);
@@ -150,7 +160,7 @@ public partial class ClientPlayerData : ObjectDataBase
     public virtual void OnLianTiChange(string propName)
     {
         RefreshShieldHead();
-        int part = PropInt(ObjPropDefine.Shield, 0) < 1 ? -1 : PropInt(ObjPropDefine.LianTiLevel, 0);
+        int part = QueryPropInt(ObjPropDefine.Shield) < 1 ? -1 : QueryPropInt(ObjPropDefine.LianTiLevel);
         mVisTopSceneObj?.ChangeProperty(VisualPart.Shield, EquipPart.Part_Shield, part);
     }
 
