@@ -39,6 +39,13 @@ public partial class ClientPlayerData : ObjectDataBase
         clientPlayerDelayDeadActionTimer = "ClientPlayerDelayDeadAction" + hash;
     }
 
+    /// <summary>A visual made again after it was dropped: the whole look and the displays are bound anew.</summary>
+    public override void ReCreateVisTop(VisTopSceneObject? visual)
+    {
+        base.ReCreateVisTop(visual);
+        BindProperties();
+    }
+
     public override int Sex => PropInt(ObjPropDefine.Sex, 0);
 
     /// <summary>The first visual, then the player's birth is announced.</summary>
