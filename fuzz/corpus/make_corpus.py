@@ -265,6 +265,13 @@ def main():
                             (7, "clientpackid", "Npc_xml/ClientPackID"), (8, "petexp", "pet/PetExp")]:
         with open(os.path.join(REPO, "tests/Client.Tests/Fixtures/Tables/Config/China/Serializer", rel), "rb") as f:
             write("tables", name, bytes([pick]) + f.read())
+    # 9 to 16: the condition, model and facing tables, from their test fixtures.
+    for pick, name, rel in [(9, "condition", "Condition/Condition"), (10, "correspondingmodel", "Model/CorrespondingModel"),
+                            (11, "weaponeffectmodel", "Model/WeaponEffectModel"), (12, "secondweaponeffectmodel", "Model/SecondWeaponEffectModel"),
+                            (13, "modelanimstate", "Model/ModelAnimState"), (14, "npcmodelextrastate", "Model/NpcModelExtraState"),
+                            (15, "modelcollidersize", "Model/ModelColliderSize"), (16, "modeldirection", "Model/ModelDirection")]:
+        with open(os.path.join(REPO, "tests/Client.Tests/Fixtures/Tables/Config/China/Serializer", rel), "rb") as f:
+            write("tables", name, bytes([pick]) + f.read())
     # columnar and archive
     write("columnar", "npc", NPC)
     write("columnar", "keys", KEYS)

@@ -34,6 +34,7 @@ public static partial class SamplePackage
         index.Add((AnimClipStatePath, TablesBundle));
         index.Add((AnimClipMapPathPath, TablesBundle));
         AddSkillTables(w, index);
+        AddModelTables(w, index);
         return w;
     }
 

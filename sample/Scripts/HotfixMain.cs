@@ -24,6 +24,7 @@ public static class HotfixMain
         // The walk grids: filled when a scene of a map resource is entered.
         SystemHelper.CreateSystem<Client.Terrain.Terrain2DSystem>();
         SystemHelper.LoadSystem(nameof(Client.Terrain.Terrain2DSystem));
+        SampleTables.Start();
         SampleScreen.Show();
         SampleLogin.Start();
     }

@@ -11,11 +11,11 @@ public sealed partial class AssetSystem
     private const float DefaultDelay = 5f;
 
     private readonly HashSet<CacheInfo> mRecyclingQueue = new(ReferenceEqualityComparer.Instance);
-    private readonly List<CacheInfo> mRemoveRecycling = new();
+    private readonly List<CacheInfo> mRemoveRecycling = new(64);
 
     // The set's order, copied before the walk: releasing a bundle may destroy objects whose callbacks release
-    // further assets into the set.
-    private readonly List<CacheInfo> mRecyclingWalk = new();
+    // further assets into the set. Made with room, so the walks while releases wait allocate nothing.
+    private readonly List<CacheInfo> mRecyclingWalk = new(64);
     private float mlLastTick;
     private float mTmpTimeTick;
 

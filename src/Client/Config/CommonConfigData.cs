@@ -29,7 +29,8 @@ public sealed class CommonConfigData
             intConfig.Add(key, value);
         }
 
-        count = Count(reader, 9, "string");
+        // A text of count 0 is only its count: 8 bytes with the key.
+        count = Count(reader, 8, "string");
         strConfig = new Dictionary<int, string?>(count);
         for (int i = 0; i < count; i++)
         {

@@ -10,8 +10,8 @@ public sealed class NpcSerializer : SerializerPlusTable<string, SerializerNpcBas
 {
     public const string TablePath = "Npc_xml/Npc";
 
-    // The smallest row the file can hold: a key of no bytes (its count and its zero).
-    private const int MinRowBytes = 5;
+    // The smallest row the file can hold: a key of count 0, an empty key as for any empty text.
+    private const int MinRowBytes = 4;
 
     protected override SerializerNpcBasis CreateRow() => new NpcInfo();
 
@@ -39,7 +39,7 @@ public sealed class NpcSerializer : SerializerPlusTable<string, SerializerNpcBas
         var data = reader.GetData();
         if (data == null || left < MinRowBytes) return false;
         uint n = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(reader.m_nCurPosi, 4));
-        return n >= 1 && n <= (uint)(left - 4);
+        return n <= (uint)(left - 4);
     }
 
     private static InvalidDataException Ends(string where, int row, int count) =>

@@ -162,4 +162,5 @@ public static partial class GameHelper
     {
         if (mGameSceneSystem != null) mGameSceneSystem.bPlayAction = val;
     }
+
 }

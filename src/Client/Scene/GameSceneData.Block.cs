@@ -14,7 +14,8 @@ public partial class GameSceneData
 
     /// <summary>Every rule goes under its own (kind, index) key, the first row of a key kept. The table keys its own
     /// rows by index alone; taking the rules from it would lose every mover kind but the first at each index, so
-    /// they are taken from all the rows read, in file order.</summary>
+    /// they are taken from all the rows read, in file order, then from any row of the map that was not read (a table
+    /// filled in code).</summary>
     public static void BlockConfigLoadCallBack(string strSerializerName, IDeserializePlus? serializer, VarStore? varStore)
     {
         mSceneBlockDic.Clear();
@@ -36,6 +37,10 @@ public partial class GameSceneData
                 continue;
             }
             mSceneBlockDic.Add(key, row);
+        }
+        foreach (var row in table.mDatas.Values)
+        {
+            if (row != null) mSceneBlockDic.TryAdd(BlockKey(row.mBlockType, row.mBlockIndex), row);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Client.Terrain;
+using PathFinder;
 
 namespace Client.Scene;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Client.Overhead;
 using Client.Terrain;
+using PathFinder;
 
 namespace Client.Scene;
 

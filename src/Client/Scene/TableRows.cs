@@ -13,14 +13,15 @@ internal static class TableRows
     /// <summary>A 32-bit key lies at the cursor.</summary>
     public static bool IntKeyFits(MapLoad reader) => reader.GetRemain() >= 4 && !reader.IsOverrun;
 
-    /// <summary>A whole key text (count, bytes and zero) lies at the cursor.</summary>
+    /// <summary>A whole key text (count, bytes and zero) lies at the cursor. A count of 0 is an empty key: the reader
+    /// takes only the count, as for any empty text.</summary>
     public static bool TextKeyFits(MapLoad reader)
     {
         int left = reader.GetRemain();
         var data = reader.GetData();
-        if (data == null || left < 5 || reader.IsOverrun) return false;
+        if (data == null || left < 4 || reader.IsOverrun) return false;
         uint n = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(reader.m_nCurPosi, 4));
-        return n >= 1 && n <= (uint)(left - 4);
+        return n <= (uint)(left - 4);
     }
 
     /// <summary>The capacity a count may ask for: never more rows than the bytes left could hold.</summary>

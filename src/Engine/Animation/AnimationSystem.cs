@@ -4,7 +4,9 @@ namespace Engine.Animation;
 /// Members that leave during the pass are skipped; the lists are compacted after it.</summary>
 internal sealed class AnimationSystem : IFrameSystem
 {
-    private readonly List<Animator?> _animators = new();
+    // A plain array: the pass reads it without the list's checks.
+    private Animator?[] _animators = new Animator?[16];
+    private int _animatorEnd;
     private readonly List<ClipPlayer?> _players = new();
     private bool _holes;
 
@@ -14,15 +16,17 @@ internal sealed class AnimationSystem : IFrameSystem
     {
         if (a.SystemIndex >= 0)
             return;
-        a.SystemIndex = _animators.Count;
-        _animators.Add(a);
+        if (_animatorEnd == _animators.Length)
+            Array.Resize(ref _animators, _animatorEnd * 2);
+        a.SystemIndex = _animatorEnd;
+        _animators[_animatorEnd++] = a;
         AnimatorCount++;
     }
 
     public void Remove(Animator a)
     {
         int i = a.SystemIndex;
-        if (i < 0 || i >= _animators.Count || !ReferenceEquals(_animators[i], a))
+        if (i < 0 || i >= _animatorEnd || !ReferenceEquals(_animators[i], a))
             return;
         _animators[i] = null;
         a.SystemIndex = -1;
@@ -51,9 +55,10 @@ internal sealed class AnimationSystem : IFrameSystem
     public void Step(EngineContext ctx)
     {
         float dt = Time.DeltaTime, raw = Time.UnscaledDeltaTime;
-        int n = _animators.Count;
+        int n = _animatorEnd;
         for (int i = 0; i < n; i++)
         {
+            // Read again each time: an animator added in the pass may grow the array, one removed leaves a hole.
             Animator? a = _animators[i];
             if (a is null || !a.CanRun)
                 continue;
@@ -66,8 +71,8 @@ internal sealed class AnimationSystem : IFrameSystem
                 Callbacks.Report(a, e);
             }
         }
-        n = _players.Count;
-        for (int i = 0; i < n; i++)
+        int m = _players.Count;
+        for (int i = 0; i < m; i++)
         {
             ClipPlayer? p = _players[i];
             if (p is null || !p.CanRun)
@@ -89,7 +94,7 @@ internal sealed class AnimationSystem : IFrameSystem
     {
         _holes = false;
         int w = 0;
-        for (int r = 0; r < _animators.Count; r++)
+        for (int r = 0; r < _animatorEnd; r++)
         {
             Animator? a = _animators[r];
             if (a is null)
@@ -97,7 +102,8 @@ internal sealed class AnimationSystem : IFrameSystem
             a.SystemIndex = w;
             _animators[w++] = a;
         }
-        _animators.RemoveRange(w, _animators.Count - w);
+        Array.Clear(_animators, w, _animatorEnd - w);
+        _animatorEnd = w;
         w = 0;
         for (int r = 0; r < _players.Count; r++)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 
 namespace Engine.Animation;
@@ -7,13 +8,27 @@ public sealed partial class Animator
 {
     internal void Step(float scaledDt, float unscaledDt)
     {
-        if (_c is null || _cur < 0 || _controller is null || _controller.IsDestroyed)
+        if (_c is null || _cur < 0)
+            return;
+        int epoch = RuntimeController.Epoch;
+        if (epoch != _seenEpoch)
+        {
+            // Some controller changed its clips or went away: look at this one.
+            _seenEpoch = epoch;
+            _controllerLive = _controller is not null && !_controller.IsDestroyed;
+            _clipsDue = true;
+        }
+        if (!_controllerLive)
             return;
         bool visible = Culling == AnimatorCulling.Always || AnyVisible();
         if (!visible && Culling == AnimatorCulling.CullCompletely)
             return;
         float dt = UpdateMode == AnimatorUpdateMode.Unscaled ? unscaledDt : scaledDt;
-        ResolveClips();
+        if (_clipsDue)
+        {
+            _clipsDue = false;
+            ResolveClips();
+        }
         SettleEntries();
         if (_c is null || _cur < 0)
             return;
@@ -35,9 +50,9 @@ public sealed partial class Animator
             return;
 
         int cur = _cur;
-        if (_behaviours[cur].Length > 0)
+        if (HasBehaviours(cur))
             CallUpdate(cur, Info(cur, _curTime, 0));
-        if (_next >= 0 && _next == _enteredNext && _behaviours[_next].Length > 0)
+        if (_next >= 0 && _next == _enteredNext && HasBehaviours(_next))
         {
             int next = _next;
             CallUpdate(next, Info(next, _nextTime, 1));
@@ -46,8 +61,14 @@ public sealed partial class Animator
             WriteCurves(!visible);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool HasBehaviours(int state) =>
+        state < 64 ? (_behaviourBits >> state & 1) != 0 : _behaviours[state].Length > 0;
+
     private bool AnyVisible()
     {
+        if (_soleRenderer is { } only)
+            return only.IsVisible && !only.IsDestroyed;
         for (int i = 0; i < _renderers.Count; i++)
         {
             Renderer r = _renderers[i];
@@ -93,21 +114,30 @@ public sealed partial class Animator
     {
         ControllerAsset.Compiled c = _c!;
         int from = _cur;
+        ControllerAsset.CTransition[] own = c.States[from].Transitions;
+        // Conditions read parameters only: once none holds, they need no second look until a parameter or the
+        // state changes, and only exit times without conditions can start a transition.
+        bool quiet = _quietState == from && _quietStamp == _paramStamp;
+        if (!quiet && NoConditionHolds(c.Any) && NoConditionHolds(own))
+        {
+            _quietState = from;
+            _quietStamp = _paramStamp;
+            quiet = true;
+        }
         for (int i = 0; i < c.Any.Length; i++)
         {
             ControllerAsset.CTransition t = c.Any[i];
             if (t.Destination == from && !t.Def.CanTransitionToSelf)
                 continue;
-            if (Holds(t, prev))
+            if (quiet ? HoldsOnTime(t, prev) : Holds(t, prev))
             {
                 Begin(t);
                 return;
             }
         }
-        ControllerAsset.CTransition[] own = c.States[from].Transitions;
         for (int i = 0; i < own.Length; i++)
         {
-            if (Holds(own[i], prev))
+            if (quiet ? HoldsOnTime(own[i], prev) : Holds(own[i], prev))
             {
                 Begin(own[i]);
                 return;
@@ -115,24 +145,47 @@ public sealed partial class Animator
         }
     }
 
+    private bool NoConditionHolds(ControllerAsset.CTransition[] list)
+    {
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (list[i].Conditions.Length > 0 && ConditionsHold(list[i]))
+                return false;
+        }
+        return true;
+    }
+
+    // Holds while no condition can: an exit time without conditions.
+    private bool HoldsOnTime(ControllerAsset.CTransition t, float prev) =>
+        t.Def.HasExitTime && t.Conditions.Length == 0 && ExitTimePassed(t.Def, prev);
+
+    private bool ExitTimePassed(StateTransition def, float prev)
+    {
+        float e = def.ExitTime;
+        bool loop = Ensure(0, _cur).Loop;
+        // A looping state passes an exit time below 1 once per loop.
+        return loop && e < 1f
+            ? MathF.Floor(_curTime - e) > MathF.Floor(prev - e)
+            : prev < e && _curTime >= e;
+    }
+
     private bool Holds(ControllerAsset.CTransition t, float prev)
     {
         StateTransition def = t.Def;
         if (def.HasExitTime)
         {
-            float e = def.ExitTime;
-            bool loop = Ensure(0, _cur).Loop;
-            // A looping state passes an exit time below 1 once per loop.
-            bool passed = loop && e < 1f
-                ? MathF.Floor(_curTime - e) > MathF.Floor(prev - e)
-                : prev < e && _curTime >= e;
-            if (!passed)
+            if (!ExitTimePassed(def, prev))
                 return false;
         }
         else if (t.Conditions.Length == 0)
         {
             return false;
         }
+        return ConditionsHold(t);
+    }
+
+    private bool ConditionsHold(ControllerAsset.CTransition t)
+    {
         for (int i = 0; i < t.Conditions.Length; i++)
         {
             ControllerAsset.CCondition k = t.Conditions[i];
@@ -163,6 +216,7 @@ public sealed partial class Animator
             {
                 _ints[p] = 0;
                 _floats[p] = 0;
+                _paramStamp++;
             }
         }
         int dest = t.Destination;
@@ -211,31 +265,61 @@ public sealed partial class Animator
         ClipBindings? b = _bindings;
         if (b is null)
             return;
-        b.Begin();
+        // Float sums are begun at the first clip that has float curves; a frame of sprites alone leaves them be.
+        bool floats = false;
         float progress = _next >= 0 && _transDuration > 0 ? Math.Clamp(_transElapsed / _transDuration, 0f, 1f) : 0f;
         float curWeight = _next >= 0 ? 1f - progress : 1f;
-        int curTop = Accumulate(0, _cur, _curTime, curWeight, out float curSpriteTime);
+        int curTop = Accumulate(0, _cur, _curTime, curWeight, ref floats, out float curSpriteTime);
         int nextTop = -1;
         float nextSpriteTime = 0;
         if (_next >= 0)
-            nextTop = Accumulate(1, _next, _nextTime, progress, out nextSpriteTime);
-        b.WriteFloats(culled);
+            nextTop = Accumulate(1, _next, _nextTime, progress, ref floats, out nextSpriteTime);
+        if (floats)
+            b.WriteFloats(culled);
         if (_next >= 0 && progress >= 0.5f)
         {
             if (nextTop >= 0)
-                b.WriteSprites(_clips[_next][nextTop]!, _spriteMaps[_next][nextTop], nextSpriteTime);
+                ShowSprites(ref _slotB, _next, nextTop, nextSpriteTime);
         }
         else if (curTop >= 0)
         {
-            b.WriteSprites(_clips[_cur][curTop]!, _spriteMaps[_cur][curTop], curSpriteTime);
+            ShowSprites(ref _slotA, _cur, curTop, curSpriteTime);
         }
     }
 
-    // Adds the state's float curves; answers the slot whose sprites show (the heaviest child of a tree), or -1.
-    private int Accumulate(int slot, int state, float normalizedTime, float weight, out float spriteTime)
+    // Adds the state's float curves; answers the child whose sprites show (the heaviest of a tree), or -1: an
+    // index into the slot's weighted children, or into the state's clips when the slot keeps none.
+    private int Accumulate(int slot, int state, float normalizedTime, float weight, ref bool floats, out float spriteTime)
+    {
+        ref Slot s = ref Ensure(slot, state);
+        if (s.Live < 0)
+            return AccumulateAll(ref s, state, normalizedTime, weight, ref floats, out spriteTime);
+        spriteTime = 0;
+        int heaviest = -1;
+        float best = -1;
+        for (int k = 0; k < s.Live; k++)
+        {
+            ref Child ch = ref k == 0 ? ref s.First : ref s.Second;
+            AnimClip clip = ch.Clip!;
+            if (clip.IsDestroyed)
+                continue;
+            float t = clip.ClipTime(normalizedTime);
+            if (clip.FloatCurves.Count > 0)
+                AddFloats(clip, ch.FloatMap, t, ch.Weight * weight, ref floats);
+            if (ch.Weight > best)
+            {
+                best = ch.Weight;
+                heaviest = k;
+                spriteTime = t;
+            }
+        }
+        return heaviest;
+    }
+
+    private int AccumulateAll(ref Slot s, int state, float normalizedTime, float weight, ref bool floats, out float spriteTime)
     {
         spriteTime = 0;
-        float[] weights = Ensure(slot, state).Weights;
+        float[] weights = s.Weights;
         AnimClip?[] clips = _clips[state];
         int[]?[] maps = _floatMaps[state];
         int heaviest = -1;
@@ -248,7 +332,7 @@ public sealed partial class Animator
                 continue;
             float t = clip.ClipTime(normalizedTime);
             if (clip.FloatCurves.Count > 0)
-                _bindings!.Accumulate(clip, maps[i], t, w * weight);
+                AddFloats(clip, maps[i], t, w * weight, ref floats);
             if (w > best)
             {
                 best = w;
@@ -259,27 +343,104 @@ public sealed partial class Animator
         return heaviest;
     }
 
-    /// <summary>What one playing slot (0 current, 1 next) derives from its state and the blend inputs: weights,
-    /// length and loop; kept until the state, the inputs or the clips change.</summary>
-    private sealed class SlotCache
+    private void AddFloats(AnimClip clip, int[]? map, float time, float weight, ref bool floats)
     {
-        public int State = -1;
-        public float X = float.NaN;
-        public float Y = float.NaN;
-        public int ClipVersion = -1;
-        public float Length;
-        public bool Loop;
-        public float[] Weights = new float[8];
+        if (!floats)
+        {
+            _bindings!.Begin();
+            floats = true;
+        }
+        _bindings!.Accumulate(clip, map, time, weight);
     }
 
-    private SlotCache Ensure(int slot, int state)
+    private void ShowSprites(ref Slot s, int state, int top, float time)
     {
-        SlotCache s = slot == 0 ? _slotA : _slotB;
+        AnimClip clip;
+        int[]? map;
+        SpriteRenderer? target = null;
+        if (s.Live >= 0)
+        {
+            ref Child ch = ref top == 0 ? ref s.First : ref s.Second;
+            clip = ch.Clip!;
+            map = ch.SpriteMap;
+            target = ch.Target;
+        }
+        else
+        {
+            clip = _clips[state][top]!;
+            map = _spriteMaps[state][top];
+        }
+        List<SpriteCurveBinding> curves = clip.SpriteCurves;
+        if (target is not null && curves.Count == 1 && map!.Length == 1)
+        {
+            // One sprite curve on a renderer known since the slot was filled: no lookups.
+            if (target.IsDestroyed)
+                return;
+            Sprite? sprite = curves[0].Evaluate(time);
+            if (!ReferenceEquals(target.Sprite, sprite))
+                target.Sprite = sprite;
+            return;
+        }
+        _bindings!.WriteSprites(clip, map, time);
+    }
+
+    /// <summary>A weighted child of a playing slot, with what its curves write to.</summary>
+    private struct Child
+    {
+        public AnimClip? Clip;
+        public float Weight;
+        public int[]? FloatMap;
+        public int[]? SpriteMap;
+
+        // The renderer of the clip's only sprite curve, when it has one bound.
+        public SpriteRenderer? Target;
+    }
+
+    /// <summary>What one playing slot (0 current, 1 next) derives from its state and the blend inputs: weights,
+    /// length, loop and the children with weight; kept until the state, the inputs or the clips change.</summary>
+    private struct Slot
+    {
+        public int State;
+        public float X;
+        public float Y;
+        public int ClipStamp;
+        public int ParamStamp;
+        public float Length;
+        public bool Loop;
+        public float[] Weights;
+
+        // The children with weight, in child order; -1 when more than two (the weights are walked instead).
+        public int Live;
+        public Child First;
+        public Child Second;
+
+        public static Slot Empty() => new()
+        {
+            State = -1,
+            X = float.NaN,
+            Y = float.NaN,
+            ClipStamp = -1,
+            Weights = new float[8],
+        };
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref Slot Ensure(int slot, int state)
+    {
+        ref Slot s = ref slot == 0 ? ref _slotA : ref _slotB;
+        if (s.State == state && s.ClipStamp == _clipStamp && s.ParamStamp == _paramStamp)
+            return ref s;
+        return ref Refill(ref s, state);
+    }
+
+    private ref Slot Refill(ref Slot s, int state)
+    {
+        s.ParamStamp = _paramStamp;
         ControllerAsset.CState def = _c!.States[state];
         float x = def.TreeX >= 0 ? _floats[def.TreeX] : 0;
         float y = def.TreeY >= 0 ? _floats[def.TreeY] : 0;
-        if (s.State == state && s.ClipVersion == _clipStamp && s.X == x && s.Y == y)
-            return s;
+        if (s.State == state && s.ClipStamp == _clipStamp && s.X == x && s.Y == y)
+            return ref s;
         AnimClip?[] clips = _clips[state];
         if (s.Weights.Length < clips.Length)
             s.Weights = new float[clips.Length];
@@ -305,16 +466,45 @@ public sealed partial class Animator
         s.State = state;
         s.X = x;
         s.Y = y;
-        s.ClipVersion = _clipStamp;
+        s.ClipStamp = _clipStamp;
         s.Length = len;
         s.Loop = loop;
-        return s;
+        KeepChildren(ref s, state);
+        return ref s;
+    }
+
+    private void KeepChildren(ref Slot s, int state)
+    {
+        AnimClip?[] clips = _clips[state];
+        float[] w = s.Weights;
+        s.Live = 0;
+        s.First = default;
+        s.Second = default;
+        for (int i = 0; i < clips.Length; i++)
+        {
+            if (clips[i] is not { } clip || w[i] <= 0)
+                continue;
+            if (s.Live == 2)
+            {
+                s.Live = -1;
+                s.First = default;
+                s.Second = default;
+                return;
+            }
+            ref Child ch = ref s.Live == 0 ? ref s.First : ref s.Second;
+            ch.Clip = clip;
+            ch.Weight = w[i];
+            ch.FloatMap = _floatMaps[state][i];
+            ch.SpriteMap = _spriteMaps[state][i];
+            ch.Target = ch.SpriteMap is { Length: 1 } map && _bindings is not null ? _bindings.SpriteTarget(map[0]) : null;
+            s.Live++;
+        }
     }
 
     private StateInfo Info(int state, float time, int slot)
     {
         ControllerAsset.CState s = _c!.States[state];
-        SlotCache cache = Ensure(slot, state);
+        ref Slot cache = ref Ensure(slot, state);
         return new StateInfo(s.Hash, s.FullPathHash, time, cache.Length, s.Speed, cache.Loop, s.TagHash);
     }
 

@@ -37,12 +37,28 @@ public sealed partial class Animator : Behaviour
     private AnimClip?[][] _clips = Array.Empty<AnimClip?[]>();
     private int[]?[][] _floatMaps = Array.Empty<int[]?[]>();
     private int[]?[][] _spriteMaps = Array.Empty<int[]?[]>();
-    private readonly SlotCache _slotA = new();
-    private readonly SlotCache _slotB = new();
+    private Slot _slotA = Slot.Empty();
+    private Slot _slotB = Slot.Empty();
 
     // Grows whenever the clips shown may have changed, so the slot caches recompute.
     private int _clipStamp;
+
+    // Grows with every parameter write, so a frame reads no parameter that did not change.
+    private int _paramStamp;
+
+    // Bit i: state i has behaviour instances (states from 64 on look at their list).
+    private ulong _behaviourBits;
+
+    // The controllers' epoch last seen, and what this animator's controller looked like then.
+    private int _seenEpoch;
+    private bool _controllerLive;
+    private bool _clipsDue;
+
+    // The state and parameter stamp for which every transition with conditions was found not to hold.
+    private int _quietState = -1;
+    private int _quietStamp;
     private readonly List<Renderer> _renderers = new();
+    private Renderer? _soleRenderer;
     private int _clipVersion = -1;
     private bool _enabledOnce;
     internal int SystemIndex = -1;
@@ -117,7 +133,10 @@ public sealed partial class Animator : Behaviour
     {
         int p = Param(hash);
         if (p >= 0 && float.IsFinite(value))
+        {
             _floats[p] = value;
+            _paramStamp++;
+        }
     }
 
     public void SetFloat(string name, float value) => SetFloat(NameHash(name), value);
@@ -137,6 +156,7 @@ public sealed partial class Animator : Behaviour
         {
             _ints[p] = value;
             _floats[p] = value;
+            _paramStamp++;
         }
     }
 
@@ -206,6 +226,11 @@ public sealed partial class Animator : Behaviour
         ControllerAsset? template = _controller?.Template;
         _bindings?.Reset();
         _warned = null;
+        _behaviourBits = 0;
+        _quietState = -1;
+        _seenEpoch = RuntimeController.Epoch;
+        _controllerLive = _controller is not null && !_controller.IsDestroyed;
+        _clipsDue = false;
         if (template is null)
         {
             _c = null;
@@ -226,6 +251,8 @@ public sealed partial class Animator : Behaviour
         for (int i = 0; i < states; i++)
         {
             _behaviours[i] = MakeBehaviours(_c.States[i].Def, template.Name);
+            if (i < 64 && _behaviours[i].Length > 0)
+                _behaviourBits |= 1UL << i;
             int n = _c.States[i].Clips.Length;
             _clips[i] = new AnimClip?[n];
             _floatMaps[i] = new int[n][];
@@ -241,6 +268,7 @@ public sealed partial class Animator : Behaviour
     {
         if (_c is null)
             return;
+        _paramStamp++;
         for (int i = 0; i < _c.Parameters.Length; i++)
         {
             ControllerParameter p = _c.Parameters[i];
@@ -344,6 +372,7 @@ public sealed partial class Animator : Behaviour
         _renderers.Clear();
         if (Node is not null && !IsDestroyed)
             Node.GetComponentsInChildren(true, _renderers);
+        _soleRenderer = _renderers.Count == 1 ? _renderers[0] : null;
     }
 
     // ---- life ----

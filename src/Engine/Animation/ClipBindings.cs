@@ -138,6 +138,9 @@ internal sealed class ClipBindings
         }
     }
 
+    /// <summary>The sprite renderer of binding <paramref name="index"/>, as <see cref="WriteSprites(AnimClip, int[], float)"/> writes it.</summary>
+    public SpriteRenderer? SpriteTarget(int index) => index >= 0 && index < _count ? _bindings[index].Sprite : null;
+
     /// <summary>A clip's float curves as binding indexes (-1 for one that binds nothing); resolved once.</summary>
     public int[] FloatMapOf(AnimClip clip) => FloatMap(clip);
 

@@ -229,6 +229,26 @@ public abstract class RuntimeController : EngineObject
 
     /// <summary>Grows each time the clips shown change.</summary>
     internal abstract int ClipVersion { get; }
+
+    private static int s_epoch;
+
+    /// <summary>Moves whenever any controller's clips change or any controller is destroyed, so an animator
+    /// looks at its own controller only after such a change.</summary>
+    internal static int Epoch => Volatile.Read(ref s_epoch);
+
+    private protected static void Moved() => Interlocked.Increment(ref s_epoch);
+
+    internal override void MarkDestroyed()
+    {
+        base.MarkDestroyed();
+        Moved();
+    }
+
+    internal override void Remove()
+    {
+        base.Remove();
+        Moved();
+    }
 }
 
 /// <summary>A controller template: parameters, the states of layer 0, their transitions and the default state.</summary>

@@ -44,6 +44,7 @@ public sealed class OverrideController : RuntimeController
                 _replacements[k] = replacement;
         }
         _version++;
+        Moved();
     }
 
     public AnimClip? this[AnimClip original]
@@ -57,6 +58,7 @@ public sealed class OverrideController : RuntimeController
             {
                 _replacements[k] = value;
                 _version++;
+                Moved();
             }
         }
     }
@@ -76,6 +78,7 @@ public sealed class OverrideController : RuntimeController
             {
                 _replacements[k] = value;
                 _version++;
+                Moved();
             }
         }
     }

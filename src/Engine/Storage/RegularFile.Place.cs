@@ -13,42 +13,8 @@ public static partial class RegularFile
     public static bool TryPlace(string root, string path, bool createFolders, out string full, out string? problem)
     {
         full = string.Empty;
-        problem = null;
-        string lexicalRoot, canonicalRoot, target;
-        try
-        {
-            lexicalRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
-            if (createFolders)
-                Directory.CreateDirectory(lexicalRoot);
-            canonicalRoot = Canonical(lexicalRoot);
-            target = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = e.Message;
+        if (!Resolve(root, path, createFolders, out string canonicalRoot, out string[] steps, out problem))
             return false;
-        }
-        if (KindOf(canonicalRoot) != FileKind.Folder)
-        {
-            problem = $"the folder {root} is {Describe(KindOf(canonicalRoot))}";
-            return false;
-        }
-        string relative;
-        if (IsUnder(target, lexicalRoot))
-            relative = target.Substring(lexicalRoot.Length + 1);
-        else if (IsUnder(target, canonicalRoot))
-            relative = target.Substring(canonicalRoot.Length + 1);
-        else
-        {
-            problem = $"{path} lies outside {root}";
-            return false;
-        }
-        string[] steps = relative.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
-        if (steps.Length == 0)
-        {
-            problem = $"{path} names the folder {root} itself";
-            return false;
-        }
         string at = canonicalRoot;
         for (int i = 0; i < steps.Length - 1; i++)
         {
@@ -88,6 +54,8 @@ public static partial class RegularFile
     /// <paramref name="problem"/> when any of that fails.</summary>
     public static FileStream? CreateNew(string root, string path, FileShare share, out string? problem)
     {
+        if (ByHandle)
+            return CreateNewByHandle(root, path, share, out problem);
         if (!TryPlace(root, path, true, out string full, out problem))
             return null;
         FileKind kind = KindOf(full);
@@ -111,6 +79,7 @@ public static partial class RegularFile
         FileStream fs;
         try
         {
+            BeforeOpen?.Invoke(full);
             // O_CREAT | O_EXCL: fails on anything there, a dangling link included, and never follows one.
             fs = new FileStream(full, FileMode.CreateNew, FileAccess.ReadWrite, share);
         }
@@ -131,12 +100,37 @@ public static partial class RegularFile
         return fs;
     }
 
+    /// <summary>Opens the regular file at <paramref name="path"/> under <paramref name="root"/> as it is, for writing
+    /// and reading (a transfer that goes on where it stopped), or makes it as <see cref="CreateNew"/> does when
+    /// anything else stands there (nothing, a link, a FIFO); the folders between are checked (and made). Null with
+    /// <paramref name="problem"/> when that fails.</summary>
+    public static FileStream? OpenOrCreate(string root, string path, FileShare share, out string? problem)
+    {
+        if (ByHandle)
+            return OpenOrCreateByHandle(root, path, share, out problem);
+        if (!TryPlace(root, path, true, out string full, out problem))
+            return null;
+        if (KindOf(full) != FileKind.Regular)
+            return CreateNew(root, path, share, out problem);
+        BeforeOpen?.Invoke(full);
+        FileStream? fs = Open(full, FileMode.Open, FileAccess.ReadWrite, share, out problem);
+        if (fs is not null && (!TryPlace(root, full, false, out string again, out problem) || again != full))
+        {
+            fs.Dispose();
+            problem ??= $"{full} was replaced while it was being opened";
+            return null;
+        }
+        return fs;
+    }
+
     /// <summary>Moves the regular file <paramref name="source"/> over <paramref name="target"/>, both under
     /// <paramref name="root"/>: the target's folders are checked (and made); a link at the target is replaced,
     /// never followed. False with <paramref name="problem"/> when a step is not a real folder, the source is no
     /// longer a regular file, the target is a folder, or the move fails.</summary>
     public static bool MoveInto(string root, string source, string target, out string? problem)
     {
+        if (ByHandle)
+            return MoveIntoByHandle(root, source, target, out problem);
         if (!TryPlace(root, source, false, out string from, out problem) || !TryPlace(root, target, true, out string to, out problem))
             return false;
         FileKind kind = KindOf(from);
@@ -152,6 +146,7 @@ public static partial class RegularFile
         }
         try
         {
+            BeforeOpen?.Invoke(to);
             // rename(2) replaces the entry at the target, whatever it is, and writes through nothing.
             File.Move(from, to, true);
             return true;
@@ -167,6 +162,8 @@ public static partial class RegularFile
     /// target) when every folder above it is a real one. True when nothing is there afterwards.</summary>
     public static bool DeleteInside(string root, string path, out string? problem)
     {
+        if (ByHandle)
+            return DeleteInsideByHandle(root, path, out problem);
         if (!TryPlace(root, path, false, out string full, out problem))
             return false;
         FileKind kind = KindOf(full);
@@ -179,6 +176,7 @@ public static partial class RegularFile
         }
         try
         {
+            BeforeOpen?.Invoke(full);
             File.Delete(full);
             return true;
         }
@@ -194,6 +192,8 @@ public static partial class RegularFile
     /// file that grows while it is read gives only its first length. Null with <paramref name="problem"/>.</summary>
     public static byte[]? ReadAll(string path, long cap, out string? problem)
     {
+        if (ByHandle)
+            return ReadAllByHandle(path, cap, out problem);
         using FileStream? fs = Open(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, out problem);
         if (fs is null)
         {
@@ -225,6 +225,51 @@ public static partial class RegularFile
             problem = e.Message;
             return null;
         }
+    }
+
+    // The root with its links resolved, and the steps from it to the path; the root is made when missing and
+    // folders are made. Nothing below the root is looked at.
+    private static bool Resolve(string root, string path, bool createRoot, out string canonicalRoot, out string[] steps, out string? problem)
+    {
+        canonicalRoot = string.Empty;
+        steps = [];
+        problem = null;
+        string lexicalRoot, target;
+        try
+        {
+            lexicalRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+            if (createRoot)
+                Directory.CreateDirectory(lexicalRoot);
+            canonicalRoot = Canonical(lexicalRoot);
+            target = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return false;
+        }
+        if (KindOf(canonicalRoot) != FileKind.Folder)
+        {
+            problem = $"the folder {root} is {Describe(KindOf(canonicalRoot))}";
+            return false;
+        }
+        string relative;
+        if (IsUnder(target, lexicalRoot))
+            relative = target.Substring(lexicalRoot.Length + 1);
+        else if (IsUnder(target, canonicalRoot))
+            relative = target.Substring(canonicalRoot.Length + 1);
+        else
+        {
+            problem = $"{path} lies outside {root}";
+            return false;
+        }
+        steps = relative.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        if (steps.Length == 0)
+        {
+            problem = $"{path} names the folder {root} itself";
+            return false;
+        }
+        return true;
     }
 
     // The path with every link in it resolved, as realpath(3) gives it; a path with no links is unchanged.

@@ -177,7 +177,7 @@ public static partial class RegularFile
     {
         private const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000;
         private const uint StatxType = 0x1, StatxIno = 0x100;
-        private const int NoEntry = 2, NotFolder = 20;
+        public const int NoEntry = 2, NotFolder = 20;
         private static bool s_missing;
 
         [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

@@ -10,6 +10,7 @@ internal sealed class LogCapture : IDisposable
     private readonly object mLock = new();
     private readonly List<string> mWarnings = new();
     private readonly List<string> mErrors = new();
+    private readonly List<string> mInfos = new();
 
     public LogCapture()
     {
@@ -21,13 +22,16 @@ internal sealed class LogCapture : IDisposable
 
     private void OnLine(int type, string line)
     {
-        lock (mLock) (type == 1 ? mWarnings : mErrors).Add(line);
+        lock (mLock) (type switch { 0 => mInfos, 1 => mWarnings, _ => mErrors }).Add(line);
         mPrevious?.Invoke(type, line);
     }
 
     public IReadOnlyList<string> Warnings { get { lock (mLock) return mWarnings.ToArray(); } }
 
     public IReadOnlyList<string> Errors { get { lock (mLock) return mErrors.ToArray(); } }
+
+    /// <summary>The information lines written without filters.</summary>
+    public IReadOnlyList<string> Infos { get { lock (mLock) return mInfos.ToArray(); } }
 
     public void Dispose() => LogHelper.Observer = mPrevious;
 }

@@ -34,6 +34,8 @@ public sealed class NpcDisplayTableTests : IDisposable
         { "Npc_xml/ClientPackID", [2], false },          // P1 and P2; the later P1 dropped
         { "Npc_xml/Repeat/ClientPackID", [1], true },    // a column twice in one section ends the read there
         { "Npc_xml/LongKey/ClientPackID", [1], true },   // a key longer than the bytes left
+        { "Npc_xml/EmptyKey/ClientPackID", [3], false }, // a key of count 0 is empty, and the rows after it stay
+        { "Npc_xml/EmptyTexts/ClientPackID", [1], false }, // texts of count 0 take 8 bytes each
     };
 
     [Theory]

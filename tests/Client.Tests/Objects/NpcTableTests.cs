@@ -156,6 +156,7 @@ public sealed class NpcTableTests : IDisposable
         { "Short/Npc", ["5001", "5002"], true },        // count 5 over two rows
         { "Huge/Npc", ["5001"], true },                 // count 2^31 - 1 over one row
         { "BadKey/Npc", ["5001"], true },               // a key longer than the bytes left: no row made of what follows
+        { "EmptyKey/Npc", ["", "5001", "5002"], false }, // a key of count 0 is empty, and the rows after it stay
         { "Empty/Npc", [], false },
         { "Zero/Npc", [], false },
         { "Negative/Npc", [], false },

@@ -94,8 +94,7 @@ internal sealed class ObjectsWorld : IDisposable
         NetHelper.mGameClient = null;
         Tests.Scene.CurrentScene.Clear();
         MotionHelper.mLinked.Clear();
-        ModelHelper.mWeaponEffects.Clear();
-        ModelHelper.mSecondWeaponEffects.Clear();
+        ModelHelper.SetSystem(null);
         GameSettingDataBase.mInstance = null;
         Client.DeleteScene();
         SystemHelper.DestroySystem(nameof(Terrain2DSystem));

@@ -20,15 +20,17 @@ public sealed class PlayerLooksTests : IDisposable
             [(int)EquipPart.ROLE_EQUIP_POS_CLOTH] = "701",
             [(int)EquipPart.ROLE_EQUIP_POS_HAIR] = "801",
         };
-        ModelHelper.mCorrespondingModels["0701"] = new CorrespondingmodelInfo { mPatternID = "71", mBodyEffectID = "72" };
-        ModelHelper.mCorrespondingModels["5001"] = new CorrespondingmodelInfo { mPatternID = "51", mBodyEffectID = "52", mMountHead = "" };
+        var models = new ModelSystem { mCorrespondingModelInfoDic = new() };
+        models.mCorrespondingModelInfoDic["0701"] = new CorrespondingmodelInfo { mBodyID = "0701", mPatternID = "71", mBodyEffectID = "72" };
+        models.mCorrespondingModelInfoDic["5001"] = new CorrespondingmodelInfo { mBodyID = "5001", mPatternID = "51", mBodyEffectID = "52" };
+        ModelHelper.SetSystem(models);
     }
 
     public void Dispose()
     {
         GameConfigManager.mLoginDefaultEquipDic.Clear();
         GameConfigManager.mLoginDefaultEquipUIDic.Clear();
-        ModelHelper.mCorrespondingModels.Clear();
+        ModelHelper.SetSystem(null);
         GameSettingDataBase.mInstance?.Destroy();
         mWorld.Dispose();
     }

@@ -171,10 +171,16 @@ public sealed class PropHandlerTests : IDisposable
     [InlineData(30, "0030", null, 0)]
     public void Weapon_effect_rows_are_keyed_by_the_id_padded_to_four_digits(int weapon, string key, string? effect, int effectId)
     {
+        var models = new ModelSystem();
+        models.OnSystemCreate();
         if (effect != null)
         {
-            ModelHelper.mWeaponEffects[key] = new WeaponeffectmodelInfo { mWeaponEffectID = effect };
-            ModelHelper.mSecondWeaponEffects[key] = new SecondweaponeffectmodelInfo { mSecondWeaponEffectID = effect };
+            var weapons = new WeaponEffectModelSerializer { mDatas = new() };
+            weapons.mDatas.Add(key, new WeaponeffectmodelInfo { mWeaponID = key, mWeaponEffectID = effect });
+            var seconds = new SecondWeaponEffectModelSerializer { mDatas = new() };
+            seconds.mDatas.Add(key, new SecondweaponeffectmodelInfo { mSecondWeaponID = key, mSecondWeaponEffectID = effect });
+            models.OnWeaponEffectModelLoaded(ModelSystem.WeaponEffectModel, weapons, null);
+            models.OnSecondWeaponEffectModelLoaded(ModelSystem.SecondWeaponEffectModel, seconds, null);
         }
         var obj = Added(("Weapon", weapon), ("SecondWeapon", weapon));
         obj.OnWeaponChanged("Weapon");
@@ -186,10 +192,8 @@ public sealed class PropHandlerTests : IDisposable
         Assert.Equal(
         [
             $"VisTop.ChangeProperty Weapon ROLE_EQUIP_POS_WEAPON {weapon}",
-            "ModelHelper.GetWeaponeffectmodelInfo " + key,
             $"VisTop.ChangeProperty WeaponEffect None {effectId}",
             $"VisTop.ChangeProperty SecondWeapon ROLE_EQUIP_POS_WEAPON2 {weapon}",
-            "ModelHelper.GetSecondweaponeffectmodel " + key,
             $"VisTop.ChangeProperty SecondWeaponEffect None {effectId}",
         ], mWorld.Calls);
     }

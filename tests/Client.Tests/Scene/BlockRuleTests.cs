@@ -74,6 +74,11 @@ public sealed class BlockRuleTests : IDisposable
         Assert.Empty(map);
         GameSceneData.BlockConfigLoadCallBack("", new BlockConfigSerializer(), null);
         Assert.Contains(mWorld.Log.Warnings, l => l.Contains(GameSceneData.NotFoundWarning, StringComparison.Ordinal));
+
+        // A table filled in code, not read: its rows are the rules.
+        var built = new BlockConfigSerializer { mDatas = new() { [6] = new BlockconfigInfo { mBlockIndex = 6, mBlockType = SceneBlockType.item } } };
+        GameSceneData.BlockConfigLoadCallBack("", built, null);
+        Assert.Equal([3u << 16 | 6], map.Keys);
     }
 
     [Theory]

@@ -153,6 +153,102 @@ public sealed class RegularFilePlaceTests : IDisposable
         AssertAwayUntouched();
     }
 
+    public static TheoryData<string, string, string?> Swaps => new()
+    {
+        // what is done, the moment "a/b" (or the file read) is swapped for a link or FIFO, the refusal (null: done
+        // in the real folder)
+        { "a new file", "as the folder is opened", "is a link, not a folder" },
+        { "a new file", "as the file is made", "is a link, not a folder" },
+        { "a move", "as the folder is opened", "is a link, not a folder" },
+        { "a move", "as the file is moved", null },
+        { "a removal", "as the folder is opened", "is a link, not a folder" },
+        { "a removal", "as the file is removed", null },
+        { "a read", "a FIFO as the file is opened", "is a FIFO, not a regular file" },
+        { "a read", "a link to a device as the file is opened", "is a link, not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Swaps))]
+    public void A_folder_swapped_for_a_link_after_it_was_looked_at_takes_nothing_outside(string act, string moment, string? refusal)
+    {
+        string folder = Path.Combine(Root, "a", "b");
+        string real = Path.Combine(Root, "a", "b-real");
+        string leaf = act == "a removal" ? "victim.txt" : "f.bin";
+        string name = act == "a read" ? Path.Combine(Root, "list.bytes") : Path.Combine(folder, leaf);
+        Directory.CreateDirectory(folder);
+        string source = Path.Combine(Root, "f.tmp");
+        File.WriteAllText(source, "new");
+        File.WriteAllText(Path.Combine(folder, "victim.txt"), "inside");
+        File.WriteAllText(Path.Combine(Root, "list.bytes"), "0123");
+        string at = moment.StartsWith("as the folder", StringComparison.Ordinal) ? folder : name;
+        bool swapped = false;
+        RegularFile.BeforeOpen = p =>
+        {
+            if (swapped || p != at)
+                return;
+            swapped = true;
+            if (act == "a read")
+            {
+                File.Delete(name);
+                if (moment.Contains("FIFO", StringComparison.Ordinal))
+                    Assert.Equal(0, Fifo.Make(name));
+                else
+                    File.CreateSymbolicLink(name, "/dev/zero");
+                return;
+            }
+            Directory.Move(folder, real);
+            Directory.CreateSymbolicLink(folder, Away);
+        };
+        bool done;
+        string? problem;
+        try
+        {
+            switch (act)
+            {
+                case "a new file":
+                    using (FileStream? fs = RegularFile.CreateNew(Root, name, FileShare.None, out problem))
+                    {
+                        fs?.Write("new"u8);
+                        done = fs is not null;
+                    }
+                    break;
+                case "a move":
+                    done = RegularFile.MoveInto(Root, source, name, out problem);
+                    break;
+                case "a removal":
+                    done = RegularFile.DeleteInside(Root, name, out problem);
+                    break;
+                default:
+                    done = RegularFile.ReadAll(name, 16, out problem) is not null;
+                    break;
+            }
+        }
+        finally
+        {
+            RegularFile.BeforeOpen = null;
+        }
+
+        Assert.True(swapped);
+        AssertAwayUntouched();
+        if (refusal is null)
+            Assert.True(done, problem);
+        else
+        {
+            Assert.False(done);
+            Assert.Contains(refusal, problem);
+        }
+        // Whatever was done happened in the folder that was opened, and a file refused is not left behind there.
+        if (act != "a read")
+        {
+            var expected = new List<string>();
+            if (act == "a move" && done)
+                expected.Add("f.bin");
+            if (!(act == "a removal" && done))
+                expected.Add("victim.txt");
+            Assert.Equal(expected, Directory.GetFiles(real).Select(Path.GetFileName).Order());
+        }
+    }
+
     public static TheoryData<string, string?> Reads => new()
     {
         // what is read, the refusal (null: read whole)

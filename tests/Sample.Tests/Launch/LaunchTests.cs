@@ -9,6 +9,7 @@ namespace Sample.Tests.Launch;
 
 /// <summary>The start-up road against the sample update server: first scene, start-up files, configuration,
 /// package query, library update, patch, container and the script entry.</summary>
+[Collection(Sample.Tests.Scripting.ScriptDomainCollection.Name)]
 public sealed class LaunchTests
 {
     [Fact]
@@ -50,6 +51,23 @@ public sealed class LaunchTests
         Assert.Equal(File.ReadAllText(Path.Combine(w.World.VersionFolder, "LibVersion.xml")),
             File.ReadAllText(Path.Combine(w.Writable, "LibVersion.xml")));
         Assert.True(Node.Find(SampleScreenName)?.ComponentCount > 1);
+
+        // Once the bundle index is in, the scripts' table-load event makes every condition, model and facing table
+        // say how many rows it read.
+        ScriptDomain domain = ScriptDomain.Instance!;
+        w.StepUntil(() => domain.Invoke("SampleTables", "IsIndexLoaded") is true);
+        domain.Invoke("SampleTables", "RaiseTableLoad");
+        string tables = "Config/China/Serializer/";
+        string[] loaded =
+        [
+            "[ConditionSystem] " + tables + "Condition/Condition: 6 rows, 1 packs", "[ModelSystem] " + tables + "Model/CorrespondingModel: 2 rows",
+            "[ModelSystem] " + tables + "Model/NpcModelExtraState: 2 rows", "[ModelSystem] " + tables + "Model/WeaponEffectModel: 1 rows",
+            "[ModelSystem] " + tables + "Model/SecondWeaponEffectModel: 1 rows", "[ModelSystem] " + tables + "Model/ModelAnimState: 3 rows",
+            "[ModelSystem] " + tables + "Model/ModelColliderSize: 2 rows", "[ModelDirectionSystem] " + tables + "Model/ModelDirection: 3 rows",
+        ];
+        w.StepUntil(() => loaded.All(w.Logged));
+        Assert.Equal("0101", Client.Visuals.ModelHelper.GetCorrespondingmodelInfo("0001")?.GetPatternID());
+        Assert.DoesNotContain(w.Lines, l => l.Contains("Deserialize failed", StringComparison.Ordinal));
     }
 
     private const string SampleScreenName = "SampleScreen";

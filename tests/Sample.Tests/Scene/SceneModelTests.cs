@@ -141,7 +141,12 @@ public sealed class SceneModelTests : IDisposable
     public void A_condition_npc_shows_once_its_condition_holds_though_nothing_new_is_created()
     {
         bool holds = false;
-        ConditionSystemHelper.Rule = (package, first, _) => package == 7 && first == Player && holds;
+        // Condition 7 is a unit of a type the scripts fill: it holds for the player once the test says so.
+        var conditions = new ConditionSystem();
+        conditions.OnSystemCreate();
+        conditions.mConditionUnits[7] = new ConditionUnit(7, 20, "==", "1", "int");
+        Assert.True(conditions.RegisterFun((eConditionType)20, (first, _, _) => first == Player && holds));
+        ConditionSystemHelper.Set(conditions);
         SceneRig.Npc(SampleScenes.FlagConfig, eNpcType.NPC_TYPE_FUNCTION, "ZhanQiGatherNpc", condition: 7);
         Feed(Entry(SampleScenes.Greenfield), Self(), Add(Elder));
         for (int i = 0; i < SceneObject.ReofferFrames * 2; i++) mRig.Frame();

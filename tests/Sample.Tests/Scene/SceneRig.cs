@@ -95,7 +95,7 @@ internal sealed class SceneRig : IDisposable
         GameSceneData.mSceneDatas.Remove(SampleScenes.RidgePass);
         GameSceneData.current = null;
         NPCDataManager.mNPCDataDic.Clear();
-        ConditionSystemHelper.Rule = static (_, _, _) => false;
+        ConditionSystemHelper.Set(null);
         RoleObject.ResetMoveStatic();
         SceneObject.mTimeMaxLimit = mBudget;
         Host.Dispose();

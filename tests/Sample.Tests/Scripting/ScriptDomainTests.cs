@@ -14,6 +14,7 @@ namespace Sample.Tests.Scripting;
 
 /// <summary>The script domain and the patch runtime with the sample world's own library and patch, signed with a
 /// key made for the test.</summary>
+[Collection(Sample.Tests.Scripting.ScriptDomainCollection.Name)]
 public sealed class ScriptDomainTests : IDisposable
 {
     private static readonly byte[] s_library = SampleWorld.Embedded("Sample.Scripts.dll");
@@ -54,6 +55,17 @@ public sealed class ScriptDomainTests : IDisposable
         Assert.Contains("from the script", report, StringComparison.Ordinal);
         Assert.True(mDomain.IsScriptType(mDomain.FindType("HotfixMain")));
         Assert.Null(mDomain.FindType("Client.LaunchInfo"));
+    }
+
+    [Fact]
+    public void The_requirement_colours_call_the_sample_LabelTool_by_name_and_pass_the_text_through_without_it()
+    {
+        Assert.Equal("30", ConditionScriptCalls.LabelTool_GreenString("30"));
+        Assert.True(mDomain.LoadLibrary(s_library, mKey.Sign(s_library)));
+        Assert.Equal("<color=#3cb043>30</color>", ConditionScriptCalls.LabelTool_GreenString("30"));
+        Assert.Equal("<color=#d03a2f>40</color>", ConditionScriptCalls.LabelTool_RedString("40"));
+        mDomain.Reset();
+        Assert.Equal("40", ConditionScriptCalls.LabelTool_RedString("40"));
     }
 
     public static TheoryData<string> Refusals => new() { "no key", "other key", "no signature", "bytes alone", "loaded already", "no assembly" };

@@ -108,6 +108,83 @@ public sealed class HostileDownloadTests
         }
     }
 
+    public static TheoryData<string, bool> PlantedInTemp => new()
+    {
+        // what stands in the temporary folder, whether the web task still gets its file
+        { "the name links to a file outside", true },
+        { "the name is a FIFO", true },
+        { "a folder of the name becomes a link before the file is removed", true },
+        { "the temporary folder links outside", false },
+        { "a folder of the name links outside", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlantedInTemp))]
+    public async Task A_link_planted_in_the_temporary_folder_never_takes_a_web_task_file_outside_it(string kind, bool made)
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        Outside outside = MakeOutside().With("a.tmp", "outside a");
+        string sub = InWritable("Temp/sub");
+        Directory.CreateDirectory(InWritable("Temp"));
+        switch (kind)
+        {
+            case "the name links to a file outside":
+                Directory.CreateDirectory(sub);
+                File.CreateSymbolicLink(Path.Combine(sub, "a.tmp"), outside.Victim);
+                break;
+            case "the name is a FIFO":
+                Directory.CreateDirectory(sub);
+                Fifo.Make(Path.Combine(sub, "a.tmp"));
+                break;
+            case "the temporary folder links outside":
+                Directory.Delete(InWritable("Temp"));
+                Directory.CreateSymbolicLink(InWritable("Temp"), outside.Dir);
+                break;
+            case "a folder of the name links outside":
+                Directory.CreateSymbolicLink(sub, outside.Dir);
+                break;
+        }
+        world.Serve("a.bin", Body);
+        var group = new HttpWebTask("planted");
+        HttpWebTaskInfo info = HttpWebTaskInfo.CreateTask(world.Server.Address + "/a.bin");
+        byte[]? got = null;
+        int completed = 0;
+
+        List<string> errors = await Errors(() =>
+        {
+            info.CreateStream("sub/a.tmp");
+            info.onWebResponse = t =>
+            {
+                var copy = new MemoryStream();
+                t.writeStream!.CopyTo(copy);
+                got = copy.ToArray();
+                if (kind.StartsWith("a folder of the name becomes", StringComparison.Ordinal))
+                {
+                    Directory.Move(sub, sub + "-real");
+                    Directory.CreateSymbolicLink(sub, outside.Dir);
+                }
+            };
+            if (made)
+            {
+                Assert.Equal(0, info.downBytes);
+                group.AppendTask(info);
+                group.Run(_ => completed++);
+                world.StepUntil(() => completed == 1, eachFrame: group.UpdateTask);
+            }
+            return Task.CompletedTask;
+        });
+
+        outside.AssertUntouched();
+        if (made)
+            Assert.Equal(Body, got);
+        else
+        {
+            Assert.Null(info.writeStream);
+            Assert.Contains(errors, l => l.StartsWith("[WebSystem] temporary file refused:|sub/a.tmp|", StringComparison.Ordinal)
+                && l.Contains("is a link, not a folder", StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public async Task Moving_local_bundles_into_place_goes_through_no_link_and_leaves_links_in_local_tmp_alone()
     {

@@ -5,8 +5,8 @@ using Sample.Server.Update;
 
 namespace Sample.Tests.Update;
 
-/// <summary>Redirects and endless bodies from the update server: the download queue and the start-up loader follow
-/// only hops the update-address rule allows, and a body of unknown size stops at its cap.</summary>
+/// <summary>Redirects and endless bodies from the update server: the download queue, the start-up loader and the
+/// scripts' web tasks follow only hops the update-address rule allows, and a body of unknown size stops at its cap.</summary>
 public sealed class HostileHttpTests
 {
     private static readonly byte[] Body = HostileDownloadTests.Body;
@@ -104,6 +104,55 @@ public sealed class HostileHttpTests
         {
             HttpRedirects.ConnectMap = null;
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public async Task A_web_task_follows_a_redirect_only_where_the_update_address_rule_allows(string location, bool followed)
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        Outside outside = HostileDownloadTests.MakeOutside();
+        world.Serve("real.bin", Body);
+        world.Server.SetFault("moved.bin", UpdateFault.RedirectTo(Expand(location, world, outside)));
+        HttpRedirects.ConnectMap = ToLoopback;
+        string temp = Path.Combine(UpdateWorld.Writable, "Temp", "moved.tmp");
+        byte[]? got = null;
+        string? error = null;
+        try
+        {
+            List<string> errors = await HostileDownloadTests.Errors(() =>
+            {
+                var group = new HttpWebTask("moved");
+                // A range, so the hop is seen to keep the request's headers.
+                HttpWebTaskInfo info = HttpWebTaskInfo.CreateTask(world.Server.Address + "/moved.bin", 100, 199);
+                info.CreateStream("moved.tmp");
+                info.onWebResponse = _ => got = File.ReadAllBytes(temp);
+                info.onWebError = t => error = t.strError;
+                group.AppendTask(info);
+                int completed = 0;
+                group.Run(_ => completed++);
+                world.StepUntil(() => completed == 1, eachFrame: group.UpdateTask);
+                return Task.CompletedTask;
+            });
+            if (followed)
+            {
+                Assert.Null(error);
+                Assert.Equal(Body[100..200], got);
+            }
+            else
+            {
+                Assert.Null(got);
+                Assert.NotNull(error);
+                Assert.Contains(errors, l => l.StartsWith("[Http] redirect refused (neither HTTPS nor this machine),from=|" + world.Server.Address + "/moved.bin|,to=|", StringComparison.Ordinal));
+                Assert.Equal(0, world.Server.RequestCount("real.bin"));
+            }
+            Assert.False(File.Exists(temp), "the temporary file goes with its request");
+        }
+        finally
+        {
+            HttpRedirects.ConnectMap = null;
+        }
+        outside.AssertUntouched();
     }
 
     [Fact]

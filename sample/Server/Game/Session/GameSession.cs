@@ -274,8 +274,8 @@ public sealed partial class GameSession
         }
     }
 
-    // The commands the scripts and the tests call: "hp N" changes the monster's HP, "buffer" sends a buffer
-    // message, "remove" takes the monster away, "close" ends the connection.
+    // The commands the scripts and the tests call: "hp N" changes the monster's HP, "level N" the player's level,
+    // "buffer" sends a buffer message, "remove" takes the monster away, "close" ends the connection.
     async Task OnGm(string text)
     {
         string[] words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -286,6 +286,9 @@ public sealed partial class GameSession
         {
             case "hp" when words.Length == 2 && long.TryParse(words[1], out long hp):
                 await Send(ServerMessages.Change(mWorld, monster.Id, [("HP", hp)]));
+                break;
+            case "level" when words.Length == 2 && int.TryParse(words[1], out int level) && level >= 1:
+                await Send(ServerMessages.Change(mWorld, GameWorld.PlayerId(mRole), [("Level", level)]));
                 break;
             case "buffer":
                 await Send(ServerMessages.CustomMessage(CmdBuffer, 1, 5001, (long)monster.Id));

@@ -13,17 +13,22 @@ public sealed class HttpWebReader
     public static int miMaxCache = 20;
     private static readonly List<HttpWebReader> WebReaders = new();
 
-    private static readonly HttpClient s_client = new(new SocketsHttpHandler
-    {
-        AutomaticDecompression = DecompressionMethods.None,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    })
+    private static readonly HttpClient s_client = new(NewHandler())
     {
         // Each stage has its own time-out.
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private HttpRequestMessage? httpWebRequest;
+    // Redirects are followed by the request, each hop checked against the update-address rule.
+    private static SocketsHttpHandler NewHandler()
+    {
+        SocketsHttpHandler handler = HttpRedirects.NewHandler();
+        handler.AutomaticDecompression = DecompressionMethods.None;
+        handler.PooledConnectionLifetime = TimeSpan.FromMinutes(5);
+        return handler;
+    }
+
+    private HttpContent? httpWebContent;
     private HttpResponseMessage? httpWebResponse;
     private Stream? httpWebStream;
     private readonly byte[] buffer = new byte[BufferSize];
@@ -71,19 +76,20 @@ public sealed class HttpWebReader
         int exchange = Interlocked.Increment(ref mExchange);
         try
         {
-            var request = new HttpRequestMessage(HttpMethod.Get, info.strUrl);
+            var uri = new Uri(info.strUrl, UriKind.Absolute);
             // The request names this content type although a GET carries no body: the header sits on empty content.
-            request.Content = new ByteArrayContent([]);
-            request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/zip");
+            var content = new ByteArrayContent([]);
+            content.Headers.TryAddWithoutValidation("Content-Type", "application/zip");
+            httpWebContent = content;
+            KeyValuePair<string, string>[]? headers = null;
             if (info.from >= 0)
             {
                 long start = (long)info.from + info.downBytes;
-                request.Headers.Range = new RangeHeaderValue(start, info.to < 0 ? null : info.to);
+                headers = [new("Range", new RangeHeaderValue(start, info.to < 0 ? null : info.to).ToString())];
             }
             PlaceStream(info);
-            httpWebRequest = request;
             mCancel = new CancellationTokenSource();
-            _ = Exchange(info, request, exchange, mCancel.Token);
+            _ = Exchange(info, uri, content, headers, exchange, mCancel.Token);
         }
         catch (Exception e)
         {
@@ -104,14 +110,16 @@ public sealed class HttpWebReader
         stream.SetLength(0);
     }
 
-    private async Task Exchange(HttpWebTaskInfo info, HttpRequestMessage request, int exchange, CancellationToken stop)
+    private async Task Exchange(HttpWebTaskInfo info, Uri uri, HttpContent content, KeyValuePair<string, string>[]? headers, int exchange,
+        CancellationToken stop)
     {
         HttpResponseMessage response;
         try
         {
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop);
             limit.CancelAfter(TimeoutMs);
-            response = await s_client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            response = await HttpRedirects.SendAsync(s_client, HttpMethod.Get, uri, content, headers, HttpCompletionOption.ResponseHeadersRead,
+                limit.Token).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -238,8 +246,8 @@ public sealed class HttpWebReader
         httpWebStream = null;
         httpWebResponse?.Dispose();
         httpWebResponse = null;
-        httpWebRequest?.Dispose();
-        httpWebRequest = null;
+        httpWebContent?.Dispose();
+        httpWebContent = null;
         lock (WebReaders)
         {
             if (WebReaders.Count < miMaxCache && !WebReaders.Contains(this))

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Client.Assets;
 
 /// <summary>One GET request of a group: whole body or a byte range, into memory, a temporary file of the
@@ -37,20 +39,28 @@ public sealed class HttpWebTaskInfo
         writeStream = new MemoryStream();
     }
 
-    /// <summary>The body goes to the temporary file of that name (kept inside the writable folder's "/Temp/");
-    /// what it holds already counts as downloaded.</summary>
+    /// <summary>The body goes to the temporary file of that name in the writable folder's "Temp/"; what a regular
+    /// file there holds already counts as downloaded. No link or special file is followed on the way or at the
+    /// name (one at the name is replaced by a fresh file); a name that leaves the folder, or a linked folder on the
+    /// way, gets no stream and a logged error.</summary>
     public void CreateStream(string strFile)
     {
         writeStream?.Dispose();
-        writeStream = FileAgent.CreateTempFile(strFile, FileMode.OpenOrCreate);
+        writeStream = null;
+        string? problem = "the name leaves the temporary folder";
+        if (FileAgent.IsSafeName(strFile))
+            writeStream = RegularFile.OpenOrCreate(FileAgent.GetWriteDirectory(), TempPath(strFile), FileShare.Read, out problem);
         if (writeStream is null)
         {
-            LogHelper.LogError("[WebSystem] temporary file refused:", strFile);
+            LogHelper.LogError("[WebSystem] temporary file refused:", strFile, problem);
             return;
         }
         strTempFile = strFile;
         downBytes = (int)Math.Min(writeStream.Length, int.MaxValue);
     }
+
+    // Under the writable folder itself, so a "Temp" that is a link is a step refused, not a root followed.
+    private static string TempPath(string name) => FileAgent.GetWriteDirectory() + "/Temp/" + name;
 
     public long GetStreamSize() => writeStream?.Length ?? 0;
 
@@ -58,14 +68,8 @@ public sealed class HttpWebTaskInfo
     {
         if (strTempFile.Length == 0)
             return;
-        try
-        {
-            FileAgent.DeleteTempFile(strTempFile);
-        }
-        catch (IOException e)
-        {
-            LogHelper.LogWarning("[WebSystem] temporary file not deleted:", strTempFile, e.Message);
-        }
+        if (!RegularFile.DeleteInside(FileAgent.GetWriteDirectory(), TempPath(strTempFile), out string? problem))
+            LogHelper.LogWarning("[WebSystem] temporary file not deleted:", strTempFile, problem);
         strTempFile = string.Empty;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Client.Core;
@@ -71,7 +72,11 @@ public sealed partial class BehaviourTimer : Behaviour
     private void Pass(Dictionary<int, TimerData> map, string errorPrefix)
     {
         if (map.Count == 0) return;
-        foreach (var pair in map) mRunningList.Add(pair.Value);
+        // The copy is written in place: adding thousands of entries one by one costs more than the calls.
+        int at = mRunningList.Count;
+        CollectionsMarshal.SetCount(mRunningList, at + map.Count);
+        Span<TimerData> running = CollectionsMarshal.AsSpan(mRunningList);
+        foreach (var pair in map) running[at++] = pair.Value;
         int count = mRunningList.Count;
         for (int i = 0; i < count && i < mRunningList.Count; i++)
         {

@@ -44,7 +44,9 @@ public static class TypeRegistry
             return t;
         foreach (Assembly a in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (a.IsDynamic)
+            // A collectible assembly counts only while registered: a script library that was reset but not yet
+            // collected must not lend its types to data loaded after the reset.
+            if (a.IsDynamic || a.IsCollectible)
                 continue;
             t = a.GetType(name, false);
             if (t is not null)

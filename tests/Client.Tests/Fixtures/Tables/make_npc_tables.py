@@ -70,6 +70,9 @@ write('Short/Npc', count(5) + first + second)
 # After one row, a key whose byte count runs past the end, followed by bytes that would read as columns.
 write('BadKey/Npc', count(2) + first + struct.pack('<I', 1000) + bytes(range(1, 61)))
 
+# A row whose key has count 0 (an empty key, read as any empty text), with rows before and after it.
+write('EmptyKey/Npc', count(3) + first + struct.pack('<I', 0) + row(ID='x')[len(s('x')):] + second)
+
 # No count at all, a count of 0, a negative count.
 write('Empty/Npc', b'')
 write('Zero/Npc', count(0))

@@ -114,6 +114,11 @@ write('Npc_xml/ClientPackID', i32(len(packs)) + b''.join(packs))
 write('Npc_xml/Repeat/ClientPackID', i32(3) + packs[0] + s('P3') + common(ints=[(12, 1), (12, 2)]) + packs[1])
 # A key whose byte count runs past the end after one row.
 write('Npc_xml/LongKey/ClientPackID', i32(2) + packs[0] + struct.pack('<I', 4000) + b'P9')
+# A last row of thirteen texts of count 0 (8 bytes each): they fit in the bytes left.
+write('Npc_xml/EmptyTexts/ClientPackID', i32(1) + s('P1') + i32(1) + i32(12) + i32(6)
+      + i32(13) + b''.join(i32(k) + i32(0) for k in range(13)) + i32(0) * 3)
+# A key of count 0 is an empty key, read as any empty text: the rows after it are read too.
+write('Npc_xml/EmptyKey/ClientPackID', i32(3) + packs[0] + i32(0) + common(ints=[(12, 1)]) + packs[1])
 
 pets = [i32(1) + i32(100) + s('FF0000'), i32(2) + i32(250) + s('00FF0080'), i32(3) + i32(400) + s('ABC'),
         i32(1) + i32(999) + s('0000FF')]

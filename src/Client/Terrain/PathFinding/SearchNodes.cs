@@ -1,0 +1,230 @@
+namespace PathFinder;
+
+/// <summary>The nodes of one search in parallel arrays, found by cell through a sparse index that needs no clearing,
+/// and the open list in insertion order: a node keeps the slot it was appended at, a removed node leaves a hole. Over
+/// the slots lies a tree of the smallest f and the smallest h below each branch, so on a long list the last open node
+/// with f and h under given bounds is found without reading every slot; a short list is read backwards. Everything is
+/// kept between searches, so a search that fits allocates nothing.</summary>
+internal sealed class SearchNodes
+{
+    public const byte Open = 1;
+    public const byte Closed = 2;
+    public const byte Wall = 4;
+
+    private const int Empty = int.MaxValue;
+
+    public int count;
+    public int[] cell = new int[64];
+    public ushort[] x = new ushort[64];
+    public ushort[] y = new ushort[64];
+    public int[] g = new int[64];
+    public int[] h = new int[64];
+    public int[] parent = new int[64];
+    public byte[] flags = new byte[64];
+    private int[] mOpenPos = new int[64];
+
+    // cell -> node, valid only where the node points back at the cell.
+    private int[] mCellNode = [];
+
+    // Slot -> node (−1 a hole); slots [mHead, mTail) hold every open node.
+    private int[] mOpen = new int[64];
+    private int mHead;
+    private int mTail;
+    public int openAlive;
+
+    // Below this many slots a backward read beats the tree (tests set 0 to read through the tree alone).
+    internal static int ShortList = 512;
+
+    // Leaves at mLeaves + slot; a hole is Empty in both.
+    private int mLeaves = 64;
+    private int mHighWater;
+    private int[] mMinF = Filled(128);
+    private int[] mMinH = Filled(128);
+
+    private static int[] Filled(int n)
+    {
+        var a = new int[n];
+        Array.Fill(a, Empty);
+        return a;
+    }
+
+    public void Prepare(int cells)
+    {
+        if (mCellNode.Length < cells) mCellNode = new int[cells];
+    }
+
+    public void Clear()
+    {
+        // Only the slots this search used, level by level.
+        for (int lo = mLeaves, hi = mLeaves + mHighWater; lo >= 1 && hi > lo; lo >>= 1, hi = (hi + 1) >> 1)
+        {
+            Array.Fill(mMinF, Empty, lo, hi - lo);
+            Array.Fill(mMinH, Empty, lo, hi - lo);
+        }
+        mHighWater = 0;
+        count = 0;
+        mHead = mTail = openAlive = 0;
+    }
+
+    public int Find(int c)
+    {
+        int node = mCellNode[c];
+        return (uint)node < (uint)count && cell[node] == c ? node : -1;
+    }
+
+    public int Add(int c, ushort px, ushort py, bool wall)
+    {
+        if (count == cell.Length) Grow();
+        int node = count++;
+        cell[node] = c;
+        x[node] = px;
+        y[node] = py;
+        g[node] = 0;
+        h[node] = 0;
+        parent[node] = -1;
+        flags[node] = wall ? Wall : (byte)0;
+        mCellNode[c] = node;
+        return node;
+    }
+
+    public void Append(int node)
+    {
+        if (mTail == mLeaves) GrowOpen();
+        mOpenPos[node] = mTail;
+        mOpen[mTail] = node;
+        SetLeaf(mTail, g[node] + h[node], h[node]);
+        mTail++;
+        if (mTail > mHighWater) mHighWater = mTail;
+        flags[node] |= Open;
+        openAlive++;
+    }
+
+    /// <summary>An open node's costs changed.</summary>
+    public void Touch(int node) => SetLeaf(mOpenPos[node], g[node] + h[node], h[node]);
+
+    /// <summary>The oldest open node.</summary>
+    public int First() => mOpen[mHead];
+
+    public void Remove(int node)
+    {
+        int pos = mOpenPos[node];
+        mOpen[pos] = -1;
+        SetLeaf(pos, Empty, Empty);
+        flags[node] &= unchecked((byte)~Open);
+        openAlive--;
+        if (openAlive == 0)
+        {
+            mHead = mTail = 0;
+            return;
+        }
+        while (mOpen[mHead] < 0) mHead++;
+        while (mOpen[mTail - 1] < 0) mTail--;
+    }
+
+    /// <summary>The last and the second-last open node in list order whose f is not above <paramref name="f"/> and whose
+    /// h is below <paramref name="hCost"/> (−1 for none): what a forward scan keeping the last two finds.</summary>
+    public void LastTwoBetter(int f, int hCost, out int last, out int before)
+    {
+        last = before = -1;
+        if (mTail - mHead <= ShortList)
+        {
+            int[] open = mOpen, gs = g, hs = h;
+            for (int i = mTail - 1; i >= mHead; i--)
+            {
+                int node = open[i];
+                if (node < 0) continue;
+                int nh = hs[node];
+                if (nh >= hCost || gs[node] + nh > f) continue;
+                if (last >= 0)
+                {
+                    before = node;
+                    return;
+                }
+                last = node;
+            }
+            return;
+        }
+        int slot = FindLast(1, 0, mLeaves, mTail, f, hCost);
+        if (slot < 0) return;
+        last = mOpen[slot];
+        int prior = FindLast(1, 0, mLeaves, slot, f, hCost);
+        if (prior >= 0) before = mOpen[prior];
+    }
+
+    /// <summary>From the oldest open node on, each node whose f is not above the best's and whose h is below it becomes
+    /// the best.</summary>
+    public int BestFromFirst()
+    {
+        int[] open = mOpen, gs = g, hs = h;
+        int best = open[mHead];
+        int bh = hs[best], bf = gs[best] + bh;
+        for (int i = mHead + 1; i < mTail; i++)
+        {
+            int node = open[i];
+            if (node < 0) continue;
+            int nh = hs[node];
+            if (nh >= bh || gs[node] + nh > bf) continue;
+            best = node;
+            bh = nh;
+            bf = gs[node] + nh;
+        }
+        return best;
+    }
+
+    // The last slot below limit under [lo, hi) of the branch whose node qualifies; a branch whose smallest f or
+    // smallest h is already out of bounds holds none.
+    private int FindLast(int branch, int lo, int hi, int limit, int f, int hCost)
+    {
+        if (lo >= limit || mMinF[branch] > f || mMinH[branch] >= hCost) return -1;
+        if (hi - lo == 1) return lo;
+        int mid = (lo + hi) >> 1;
+        int r = FindLast(2 * branch + 1, mid, hi, limit, f, hCost);
+        return r >= 0 ? r : FindLast(2 * branch, lo, mid, limit, f, hCost);
+    }
+
+    private void SetLeaf(int slot, int f, int hCost)
+    {
+        int[] mf = mMinF, mh = mMinH;
+        int i = slot + mLeaves;
+        mf[i] = f;
+        mh[i] = hCost;
+        for (i >>= 1; i >= 1; i >>= 1)
+        {
+            int l = 2 * i;
+            int nf = Math.Min(mf[l], mf[l + 1]), nh = Math.Min(mh[l], mh[l + 1]);
+            if (mf[i] == nf && mh[i] == nh) break;
+            mf[i] = nf;
+            mh[i] = nh;
+        }
+    }
+
+    private void GrowOpen()
+    {
+        int leaves = mLeaves * 2;
+        Array.Resize(ref mOpen, leaves);
+        int[] mf = Filled(2 * leaves), mh = Filled(2 * leaves);
+        Array.Copy(mMinF, mLeaves, mf, leaves, mLeaves);
+        Array.Copy(mMinH, mLeaves, mh, leaves, mLeaves);
+        for (int i = leaves - 1; i >= 1; i--)
+        {
+            mf[i] = Math.Min(mf[2 * i], mf[2 * i + 1]);
+            mh[i] = Math.Min(mh[2 * i], mh[2 * i + 1]);
+        }
+        mLeaves = leaves;
+        mMinF = mf;
+        mMinH = mh;
+    }
+
+    private void Grow()
+    {
+        int n = cell.Length * 2;
+        Array.Resize(ref cell, n);
+        Array.Resize(ref x, n);
+        Array.Resize(ref y, n);
+        Array.Resize(ref g, n);
+        Array.Resize(ref h, n);
+        Array.Resize(ref parent, n);
+        Array.Resize(ref flags, n);
+        Array.Resize(ref mOpenPos, n);
+    }
+}

@@ -1,0 +1,118 @@
+using Engine.Animation;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace Engine.Tests.Animation;
+
+/// <summary>What an animator keeps from frame to frame must follow every change made between frames.</summary>
+[Collection(HostCollection.Name)]
+public class AnimatorChangeTests
+{
+    private static readonly int Walk = Animator.NameHash("Walk");
+    private static readonly int Run = Animator.NameHash("Run");
+
+    // Run and Walk blend four children (right, up, left, down); each shows its own sprite and holds x at its place.
+    private static ControllerAsset Facings()
+    {
+        var c = new ControllerAsset("Facings");
+        c.AddParameter("TowardX", ParameterType.Float).AddParameter("TowardY", ParameterType.Float);
+        foreach (string state in new[] { "Run", "Walk" })
+        {
+            var tree = new BlendTree2D();
+            string[] names = { "right", "up", "left", "down" };
+            (float X, float Y)[] at = { (1, 0), (0, 1), (-1, 0), (0, -1) };
+            for (int i = 0; i < 4; i++)
+                tree.Add(at[i].X, at[i].Y, AnimFixture.Clip(state + "_" + names[i], 10 * (i + 1), 10 * (i + 1), AnimFixture.Frame(state + " " + names[i])));
+            c.AddState(state, tree: tree);
+        }
+        return c;
+    }
+
+    [Fact]
+    public void BlendInputsAndPlayChangedBetweenFramesShowAtTheNextFrame()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var (node, a, r) = AnimFixture.Character(Facings());
+        a.Culling = AnimatorCulling.Always;
+        // Inputs and state of each frame, then the sprite and x it shows.
+        var frames = new (float X, float Y, int State, string Sprite, float PosX)[]
+        {
+            (1, 0, Run, "Run right", 10),
+            (0, 1, Run, "Run up", 20),
+            (0, 1, Run, "Run up", 20),
+            (-1, 0, Run, "Run left", 30),
+            (-1, 0, Walk, "Walk left", 30),
+            (MathF.Cos(MathF.PI / 3), MathF.Sin(MathF.PI / 3), Walk, "Walk up", 16.667f),
+            (0, -1, Run, "Run down", 40),
+        };
+        int state = Run;
+        foreach (var f in frames)
+        {
+            a.SetFloat("TowardX", f.X);
+            a.SetFloat("TowardY", f.Y);
+            if (f.State != state)
+                a.Play(state = f.State);
+            host.Step();
+            Assert.Equal((f.Sprite, f.PosX), (r.Sprite!.Name, MathF.Round(node.Transform.LocalPosition.X, 3)));
+        }
+    }
+
+    public static TheoryData<ClipWrap, int, int, string> ExitCases => new()
+    {
+        // Wrap of Walk, frame the condition is set at (-1: never), frame looked at, the state then.
+        { ClipWrap.Once, 5, 30, "Run" },
+        { ClipWrap.Once, 27, 80, "Walk" },
+        { ClipWrap.Once, -1, 80, "Walk" },
+        { ClipWrap.Loop, 27, 70, "Walk" },
+        { ClipWrap.Loop, 27, 80, "Run" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExitCases))]
+    public void AnExitTimeWithAConditionStartsOnlyWhenBothHold(ClipWrap wrap, int setAt, int lookAt, string expected)
+    {
+        using HeadlessHost host = TestHost.Create();
+        var c = new ControllerAsset("Exit");
+        c.AddParameter("ClipIndex", ParameterType.Int);
+        c.AddState("Walk", AnimFixture.Clip("Walk_0", 0, 0, wrap: wrap));
+        c.AddState("Run", AnimFixture.Clip("Run_0", 0, 0));
+        StateTransition t = c.States[0].AddTransition("Run").When(ConditionMode.Equals, "ClipIndex", 3);
+        t.HasExitTime = true;
+        t.ExitTime = 0.5f;
+        var (_, a, _) = AnimFixture.Character(c);
+        // Frames are 0.02 s: the exit time passes at frame 25 (and 75 when looping).
+        for (int frame = 1; frame <= lookAt; frame++)
+        {
+            if (frame == setAt)
+                a.SetInt("ClipIndex", 3);
+            host.Step();
+        }
+        Assert.True(a.GetCurrentStateInfo().IsName(expected));
+    }
+
+    [Fact]
+    public void ADestroyedControllerStopsItsAnimatorsOnlyAndOverridesStillApplyToOthers()
+    {
+        using HeadlessHost host = TestHost.Create();
+        ControllerAsset template = AnimFixture.Controller();
+        var gone = new OverrideController(template);
+        var kept = new OverrideController(template);
+        var (_, a, _) = AnimFixture.Character(gone, "a");
+        var (_, b, rb) = AnimFixture.Character(kept, "b");
+        b.Culling = AnimatorCulling.Always;
+        host.Step(5);
+        float before = a.GetCurrentStateInfo().NormalizedTime;
+
+        EngineObject.Destroy(gone);
+        var pairs = new List<(AnimClip Original, AnimClip? Replacement)>();
+        kept.GetOverrides(pairs);
+        pairs[0] = (pairs[0].Original, AnimFixture.Clip("mine", 0, 0, AnimFixture.Frame("mine")));
+        kept.ApplyOverrides(pairs);
+        float other = b.GetCurrentStateInfo().NormalizedTime;
+        host.Step(5);
+
+        Assert.Equal(before, a.GetCurrentStateInfo().NormalizedTime);
+        Assert.Equal(other + 0.1f, b.GetCurrentStateInfo().NormalizedTime, 3);
+        Assert.Equal("mine", rb.Sprite!.Name);
+    }
+}

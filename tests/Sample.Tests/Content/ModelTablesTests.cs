@@ -1,0 +1,47 @@
+using Client;
+using Client.Config;
+using Client.Visuals;
+using Sample.Content;
+
+namespace Sample.Tests.Content;
+
+// The sample package's condition, model and facing tables read whole by the client's own table classes.
+public sealed class ModelTablesTests
+{
+    const string Model = "Config/China/Serializer/Model/";
+
+    [Theory]
+    [InlineData(SamplePackage.ConditionPath, typeof(ConditionSerializer), 6)]
+    [InlineData(Model + "CorrespondingModel", typeof(CorrespondingModelSerializer), 2)]
+    [InlineData(Model + "WeaponEffectModel", typeof(WeaponEffectModelSerializer), 1)]
+    [InlineData(Model + "SecondWeaponEffectModel", typeof(SecondWeaponEffectModelSerializer), 1)]
+    [InlineData(Model + "ModelAnimState", typeof(ModelAnimStateSerializer), 3)]
+    [InlineData(Model + "NpcModelExtraState", typeof(NpcModelExtraStateSerializer), 2)]
+    [InlineData(Model + "ModelColliderSize", typeof(ModelColliderSizeSerializer), 2)]
+    [InlineData(Model + "ModelDirection", typeof(ModelDirectionSerializer), 3)]
+    public void Each_table_loads_every_row_it_was_written_with(string path, Type kind, int rows)
+    {
+        var table = SerializerPlusSystem.CreatDeserialize(path, 0, SamplePackage.ModelTable(path));
+        Assert.IsType(kind, table);
+        Assert.False(((ISerializerStatus)table!).LoadFailed);
+        Assert.Equal(rows, (int)kind.GetProperty("Count")!.GetValue(table)!);
+    }
+
+    [Fact]
+    public void The_sample_rows_hold_what_the_visuals_and_the_portal_gate_read()
+    {
+        var conditions = (ConditionSerializer)SerializerPlusSystem.CreatDeserialize(SamplePackage.ConditionPath, 0,
+            SamplePackage.ModelTable(SamplePackage.ConditionPath))!;
+        var gate = conditions.GetData(1001)!;
+        Assert.Equal((eConditionType.CONDITION_COMPARE_PROPERTY, eCompareSymbol.COMPARE_SYMBOL_BIG_EQUAL, "Level", 10),
+            (gate.mType, gate.mCompareSymbol, gate.GetString(0), gate.GetInt(1)));
+        Assert.Equal([5001], conditions.GetData(1020)!.bufferList!);
+        var directions = (ModelDirectionSerializer)SerializerPlusSystem.CreatDeserialize(Model + "ModelDirection", 0,
+            SamplePackage.ModelTable(Model + "ModelDirection"))!;
+        Assert.Equal(9, directions.GetData(11)!.GetSortIndex("Walk", 0));
+        Assert.Equal(-9, directions.GetData(11)!.GetSortIndex("Walk", 3));
+        var anim = (ModelAnimStateSerializer)SerializerPlusSystem.CreatDeserialize(Model + "ModelAnimState", 0,
+            SamplePackage.ModelTable(Model + "ModelAnimState"))!;
+        Assert.Equal([0, 1, 2, 3, 4, 5], anim.GetData(1)!.GetNeedLoadState());
+    }
+}
