@@ -3,7 +3,7 @@ namespace Client.Objects;
 /// <summary>The client object of a player in view, base of the local player's (least form: the class chain, its kind,
 /// the timer names, the birth broadcast, the registration of the handlers the local player replaces, and the head
 /// reactions the local player builds on).</summary>
-public class ClientPlayerData : ObjectDataBase
+public partial class ClientPlayerData : ObjectDataBase
 {
     public string playerDealyRefreshHpTimer = string.Empty;
     public string clientPlayerDelayDeadActionTimer = string.Empty;
@@ -13,7 +13,10 @@ public class ClientPlayerData : ObjectDataBase
     public const byte HT_Camp = 30;
     public const byte HT_Shield = 61;
 
-    private Action<string>? mOnName, mOnHP, mOnNation, mOnDead, mOnSymbol, mOnTitle, mOnFuryTitle;
+    private Action<string>? mOnName, mOnHP, mOnNation, mOnDead, mOnSymbol, mOnTitle, mOnFuryTitle, mOnLevel, mOnNationPos, mOnBaoShi,
+        mOnTreasure, mOnFashion, mOnBody, mOnHair, mOnWeapon, mOnSecondWeapon, mOnFight, mOnCantBeAttack, mOnEvil, mOnFrozen,
+        mOnShowState, mOnSafeArea, mOnMining, mOnLianTi, mOnShield, mOnHairColor, mOnClothesColor, mOnHoly, mOnMount, mOnCollect, mOnFetch;
+    private OnTriggleEvent? mOnDeclare, mOnBrother;
     protected OnTimerEvent? mOnDelayRefreshHP;
 
     public static readonly VarHelper mVarStores = new(100);
@@ -30,9 +33,17 @@ public class ClientPlayerData : ObjectDataBase
     public override void on_add_object(IGameSceneObj? sceneObj, int sceneID)
     {
         base.on_add_object(sceneObj, sceneID);
+        ResetPerUse();
         string hash = GetHashCode().ToString(System.Globalization.CultureInfo.InvariantCulture);
         playerDealyRefreshHpTimer = "PlayerDealyRefreshHp" + hash;
         clientPlayerDelayDeadActionTimer = "ClientPlayerDelayDeadAction" + hash;
+    }
+
+    /// <summary>A visual made again after it was dropped: the whole look and the displays are bound anew.</summary>
+    public override void ReCreateVisTop(VisTopSceneObject? visual)
+    {
+        base.ReCreateVisTop(visual);
+        BindProperties();
     }
 
     public override int Sex => PropInt(ObjPropDefine.Sex, 0);
@@ -48,17 +59,43 @@ public class ClientPlayerData : ObjectDataBase
 
     public override void BindProperties()
     {
+        BindSceneNameColors();
         base.BindProperties();
         mOnName ??= OnNameChanged;
         RegistPropEvent(ObjPropDefine.Name, mOnName, BindType.NONE);
         RegistPropEvent(ObjPropDefine.CrossCamp, mOnName, BindType.NONE);
+        RegistPropEvent(ObjPropDefine.Level, mOnLevel ??= OnLevelChanged, BindType.ASYNC);
         mOnNation ??= OnNationChanged;
         RegistPropEvent(ObjPropDefine.Nation, mOnNation, BindType.SYNC);
         RegistPropEvent(ObjPropDefine.NationLevel, mOnNation, BindType.NONE);
+        mOnNationPos ??= OnNationPosChanged;
+        RegistPropEvent(ObjPropDefine.NationPos, mOnNationPos, BindType.NONE);
+        RegistPropEvent(ObjPropDefine.IronGuard, mOnNationPos, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.GuildWarBaoShiIndex, mOnBaoShi ??= OnGuildWarBaoIndexChanged, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.IsHaveTreasure, mOnTreasure ??= OnTreasureMapChanged, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.HairColor, mOnHairColor ??= OnHairColorChaned, BindType.SYNC);
+        RegistPropEvent(ObjPropDefine.ClothesColor, mOnClothesColor ??= OnPatternColorChanged, BindType.SYNC);
+        RegistPropEvent(ObjPropDefine.Fashion, mOnFashion ??= OnFashionChanged, BindType.NONE);
+        RegistPropEvent(ObjPropDefine.Body, mOnBody ??= OnBodyChaned, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.Hair, mOnHair ??= OnHairChanged, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.Weapon, mOnWeapon ??= OnWeaponChanged, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.SecondWeapon, mOnSecondWeapon ??= OnSecondWeaponChanged, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.HolyEffect, mOnHoly ??= OnHolyEffectChanged, BindType.ASYNC);
+        mOnMount ??= OnMountChanged;
+        RegistPropEvent(ObjPropDefine.Horse, mOnMount, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.IsRideHorseWar, mOnMount, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.CurHorseWar, mOnMount, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.Collectioning, mOnCollect ??= OnCollectionChanged, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.Capturing, mOnFetch ??= OnFetchChanged, BindType.ASYNC);
         RegistPropEvent(ObjPropDefine.Dead, mOnDead ??= OnDeadChanged, BindType.SYNC);
+        RegistPropEvent(ObjPropDefine.FightState, mOnFight ??= OnFightStateChanged, BindType.SYNC);
+        RegistPropEvent(ObjPropDefine.CantBeAttack, mOnCantBeAttack ??= OnCantBeAttackChanged, BindType.ASYNC);
         mOnHP ??= OnHPChange;
         RegistPropEvent(ObjPropDefine.HP, mOnHP, BindType.NONE);
         RegistPropEvent(ObjPropDefine.MaxHP, mOnHP, BindType.ASYNC);
+        mOnEvil ??= OnEvilValuesChange;
+        RegistPropEvent(ObjPropDefine.EvilValue, mOnEvil, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.MoralModel, mOnEvil, BindType.ASYNC);
         RegistPropEvent(ObjPropDefine.CurSymbol, mOnSymbol ??= OnCurSymbolChange, BindType.ASYNC);
         mOnTitle ??= OnCurTitleChange;
         RegistPropEvent(ObjPropDefine.CurTitle, mOnTitle, BindType.ASYNC);
@@ -66,6 +103,25 @@ public class ClientPlayerData : ObjectDataBase
         RegistPropEvent(ObjPropDefine.BrotherPos, mOnTitle, BindType.ASYNC);
         RegistPropEvent(ObjPropDefine.NoShowTitle, mOnTitle, BindType.NONE);
         RegistPropEvent(ObjPropDefine.TopTitle, mOnFuryTitle ??= OnFuryTitleChange, BindType.NONE);
+        RegistPropEvent(ObjPropDefine.Frozen, mOnFrozen ??= OnFrozenState, BindType.NONE);
+        RegistPropEvent(ObjPropDefine.ShowState, mOnShowState ??= OnShowStateChange, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.SafeAreaFlag, mOnSafeArea ??= OnSafeAreaChanged, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.IsMining, mOnMining ??= OnIsMiningHandler, BindType.ASYNC);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_nation_declear_change_call_back, mOnDeclare ??= DeclarNationChange);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_brotherInfo_refresh_Event, mOnBrother ??= on_brotherInfo_refresh_Event);
+        BindNameColorEvents();
+        mOnLianTi ??= OnLianTiChange;
+        RegistPropEvent(ObjPropDefine.Shield, mOnLianTi, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.MaxShield, mOnShield ??= OnShieldChange, BindType.ASYNC);
+        RegistPropEvent(ObjPropDefine.LianTiLevel, mOnLianTi, BindType.ASYNC);
+    }
+
+    public override void UnBindProperties()
+    {
+        base.UnBindProperties();
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_nation_declear_change_call_back, mOnDeclare);
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_brotherInfo_refresh_Event, mOnBrother);
+        UnBindNameColorEvents();
     }
 
     /// <summary>The player's name head; a camp change also refreshes the camp head and, for the local player, is
@@ -84,11 +140,19 @@ public class ClientPlayerData : ObjectDataBase
         OverHeadHelper.OnCreateOrFreshOverHead(this, HT_PlayerName, string.Empty, null);
     }
 
-    public virtual void OnDeadChanged(string propName) { }
+    public virtual void OnCurSymbolChange(string propName)
+    {
+        int symbol = PropInt(ObjPropDefine.CurSymbol, 0);
+        if (symbol < 1) OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_Symbol);
+        else OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_Symbol, string.Empty, IntArgs(symbol));
+    }
 
-    public virtual void OnCurSymbolChange(string propName) { }
-
-    public virtual void OnCurTitleChange(string propName) { }
+    public virtual void OnCurTitleChange(string propName)
+    {
+        int title = PropInt(ObjPropDefine.CurTitle, 0);
+        if (PropInt(ObjPropDefine.NoShowTitle, 0) == 1 || title < 1) OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_TitleName);
+        else OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_TitleName, string.Empty, IntArgs(title));
+    }
 
     /// <summary>The fury title head follows "TopTitle" (least form: the heads it re-places are left to the overhead
     /// displays).</summary>
@@ -103,40 +167,48 @@ public class ClientPlayerData : ObjectDataBase
     public virtual void OnLianTiChange(string propName)
     {
         RefreshShieldHead();
-        int part = PropInt(ObjPropDefine.Shield, 0) < 1 ? -1 : PropInt(ObjPropDefine.LianTiLevel, 0);
+        int part = QueryPropInt(ObjPropDefine.Shield) < 1 ? -1 : QueryPropInt(ObjPropDefine.LianTiLevel);
         mVisTopSceneObj?.ChangeProperty(VisualPart.Shield, EquipPart.Part_Shield, part);
     }
 
-    /// <summary>The HP heads show the values the server holds now; a first refresh after a revival keeps the HP value
-    /// head as it is (least form: the heads' own copies of the values come with the heads).</summary>
+    /// <summary>The HP heads show the values the server holds now; the first refresh after a revival shows the bar
+    /// without the number.</summary>
     public virtual void OnDelayRefreshHP(VarStore? args)
     {
         SystemHelper.DestroyTimer(playerDealyRefreshHpTimer);
-        long hp = PropInt64(ObjPropDefine.HP, 0);
-        long maxHp = PropInt64(ObjPropDefine.MaxHP, 0);
-        if (hp < 1 || maxHp < 1)
+        long hp = QueryPropInt64(ObjPropDefine.HP);
+        long maxHp = QueryPropInt64(ObjPropDefine.MaxHP);
+        if (hp >= 1 && maxHp >= 1)
         {
-            OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_HP);
-            OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_HPValue);
-        }
-        else
-        {
-            OverHeadHelper.OnFreshOverHead(this, OverHeadType.HT_HP, string.Empty);
+            SetCustomInt64(CustomData_Define.CUSTOM_HP, hp);
+            SetCustomInt64(CustomData_Define.CUSTOM_MAXHP, maxHp);
+            OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_HP, string.Empty, null);
             if (QueryCustomBool(CustomData_Define.LiveHPValueFlag))
             {
                 SetCustomBool(CustomData_Define.LiveHPValueFlag, false);
                 SetCustomBool(CustomData_Define.IsNeedShowHPValue, false);
             }
-            else OverHeadHelper.OnFreshOverHead(this, OverHeadType.HT_HPValue, string.Empty);
+            else
+            {
+                SetCustomBool(CustomData_Define.IsNeedShowHPValue, true);
+                OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_HPValue, string.Empty, null);
+            }
+        }
+        else
+        {
+            OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_HP);
+            OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_HPValue);
         }
         RefreshShieldHead();
     }
 
+    public void OnShieldChange(string propName) => RefreshShieldHead();
+
     private void RefreshShieldHead()
     {
-        if (PropInt64(ObjPropDefine.Shield, 0) < 1 || PropInt64(ObjPropDefine.MaxShield, 0) < 1)
+        if (QueryPropInt(ObjPropDefine.Shield) < 1 || QueryPropInt(ObjPropDefine.MaxShield) < 1)
             OverHeadHelper.OnRemoveOverHead(this, HT_Shield);
-        else OverHeadHelper.OnFreshOverHead(this, HT_Shield, string.Empty);
+        else OverHeadHelper.OnCreateOrFreshOverHead(this, HT_Shield, string.Empty, null);
     }
 
     protected static VarStore IntArgs(int value)

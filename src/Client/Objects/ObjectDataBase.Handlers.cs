@@ -50,7 +50,7 @@ public partial class ObjectDataBase
     }
 
     // Blanks around the number are ignored; no row, no text or no number gives 0.
-    private static int EffectId(string? text) =>
+    protected static int EffectId(string? text) =>
         int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id) ? id : 0;
 
     public virtual void OnFrozenState(string propName)

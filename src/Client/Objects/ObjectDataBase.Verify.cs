@@ -29,8 +29,12 @@ public partial class ObjectDataBase
     public static void FinishMoveReply()
     {
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.move_result_server, null);
-        RoleObject.RemoveSendCache(RoleObject.ReceiveMoveIndex);
-        RoleObject.ReceiveMoveIndex = RoleObject.NextMoveIndex(RoleObject.ReceiveMoveIndex);
+        // An answer with nothing outstanding must not step past the sent index: that would count 2^31-1 in flight.
+        if (RoleObject.UnansweredMoves() > 0)
+        {
+            RoleObject.RemoveSendCache(RoleObject.ReceiveMoveIndex);
+            RoleObject.ReceiveMoveIndex = RoleObject.NextMoveIndex(RoleObject.ReceiveMoveIndex);
+        }
         RoleObject.ReceiveMoveTicks = RoleObject.NowTicks();
     }
 

@@ -153,7 +153,7 @@ public partial class RoleObject
         OnLianTiChange(string.Empty);
     }
 
-    public void ClientPlayerDead(VarStore? args)
+    public override void ClientPlayerDead(VarStore? args)
     {
         if (SystemHelper.IsHaveTimer(clientPlayerDelayDeadActionTimer)) SystemHelper.DestroyTimer(clientPlayerDelayDeadActionTimer);
         if (!IsDead) return;

@@ -69,6 +69,16 @@ public partial class RoleObject
         CollectVerifyData(data);
     }
 
+    /// <summary>Drops every step in flight and takes the answers as caught up, keeping the sent index running.</summary>
+    public static void ResynchroniseMoves()
+    {
+        foreach (var data in clientSendCache.Values) CollectVerifyData(data);
+        clientSendCache.Clear();
+        ReceiveMoveIndex = SendMoveIndex;
+        ErrorFlag = false;
+        SendErrorIndex = ReceiveErrorIndex = -1;
+    }
+
     public static void ResetMoveStatic()
     {
         foreach (var data in clientSendCache.Values) CollectVerifyData(data);

@@ -13,6 +13,9 @@ public static class OverHeadHelper
     public static bool HasHead(ObjectDataBase? obj, byte kind) =>
         obj != null && kind < 64 && mHeads.TryGetValue(obj.GetIdent(), out ulong bits) && (bits & (1UL << kind)) != 0;
 
+    /// <summary>The setting that hides players' names; the name then follows level and safe-area changes.</summary>
+    public static bool ShieldPlayerNameIsOn;
+
     public static void OnCreateOrFreshOverHead(ObjectDataBase? obj, byte kind, string? value, VarStore? extras)
     {
         if (obj != null && kind < 64)

@@ -25,6 +25,9 @@ public static class ScriptCalls
     /// <summary>TaskHelper.BreakCollection: breaks off a collection the player is performing.</summary>
     public static Action TaskHelper_BreakCollection { get; set; } = static () => { };
 
+    /// <summary>"MiningHelper.OnPlayerMiningAction": another player's mining flag and the player.</summary>
+    public static Action<bool, object> MiningHelper_OnPlayerMiningAction { get; set; } = static (_, _) => { };
+
     /// <summary>SDKSystemHelper.GetSerial, GetOSName, GetOSVersion, GetDeviceName: the device report's texts.</summary>
     public static Func<string> SDKSystemHelper_GetSerial { get; set; } = static () => string.Empty;
 

@@ -94,8 +94,8 @@ public sealed class RoleObjectTests : IDisposable
     {
         // "HP" (of "MaxHP" 100), the value head's one-time flag after a revival, the head calls (@ the object)
         { 0, false, ["OnRemoveOverHead @ 7", "OnRemoveOverHead @ 21", "OnRemoveOverHead @ 61"] },
-        { 50, false, ["OnFreshOverHead @ 7 ''", "OnFreshOverHead @ 21 ''", "OnRemoveOverHead @ 61"] },
-        { 50, true, ["OnFreshOverHead @ 7 ''", "OnRemoveOverHead @ 61"] },
+        { 50, false, ["OnCreateOrFreshOverHead @ 7 ''", "OnCreateOrFreshOverHead @ 21 ''", "OnRemoveOverHead @ 61"] },
+        { 50, true, ["OnCreateOrFreshOverHead @ 7 ''", "OnRemoveOverHead @ 61"] },
     };
 
     [Theory]

@@ -115,8 +115,52 @@ public sealed class SceneLoopbackTests : IAsyncLifetime
             Await(() => Holds(SampleScenes.Greenfield, bob), "the other player");
             Assert.IsType<ClientPlayerData>(GameHelper.FindObject(bob));
             Assert.Equal([Player, bob], GameHelper.GetPlayerObject(true)!.Select(o => o.GetIdent()).Order());
+            OtherPlayerActs(bob);
         }
         Await(() => Holds(SampleScenes.Greenfield), "the other player gone");
         Assert.Empty(mClient.Errors);
+    }
+
+    // The other player walks, mounts, changes weapon, dies and revives in view: the model follows, and the visual
+    // root is asked for the parts and actions in that order.
+    void OtherPlayerActs(ulong bob)
+    {
+        var player = (ClientPlayerData)GameHelper.FindObject(bob)!;
+        // The rig runs no visibility poll: the visual is made as the poll makes it for a player in view.
+        if (player.GetVisTopObject() == null) player.ReCreateVisTop(Client.Visuals.VisTopPlayerObject.create_visual_player(player));
+        var calls = new List<string>();
+        StandInLog.Calls = calls;
+        try
+        {
+            Assert.True(NetHelper.SendGM("other walk 11 20"));
+            Await(() => player.GetDestTile().Equals(new TileSimpleDB(11, 20)), "the other player's step");
+            Assert.True(NetHelper.SendGM("other mount 5001"));
+            Await(() => player.IsRide, "the other player mounted");
+            Assert.True(NetHelper.SendGM("other equip 12"));
+            Await(() => calls.Contains("VisTop.ChangeProperty Weapon ROLE_EQUIP_POS_WEAPON 12"), "the other player's weapon");
+            Assert.True(NetHelper.SendGM("other die"));
+            Await(() => player.QueryCustomInt(CustomData_Define.CurDeadState) == 1, "the other player dead");
+            Assert.True(NetHelper.SendGM("other revive"));
+            Await(() => player.QueryCustomInt(CustomData_Define.CurDeadState) == 0, "the other player revived");
+        }
+        finally
+        {
+            StandInLog.Calls = null;
+        }
+        Assert.Equal(0, player.QueryPropInt("Dead"));
+        Assert.Equal(5001, player.QueryPropInt("Horse"));
+        string[] expected =
+        [
+            "VisTop.ChangeProperty Mount ROLE_EQUIP_POS_HORSE 5001",
+            "VisTop.Play Mount_Idle",
+            "VisTop.ChangeProperty Weapon ROLE_EQUIP_POS_WEAPON 12",
+            $"MachineHelper.InputEvent {bob} {Client.PlayerInput.PLAYER_INPUT_DIE}",
+            "VisTop.Play Die", // "Mount_Die" is for a war horse only
+            $"MachineHelper.InputEvent {bob} {Client.PlayerInput.PLAYER_INPUT_RELIVE}",
+        ];
+        int at = 0;
+        foreach (string call in calls)
+            if (at < expected.Length && call.StartsWith(expected[at], StringComparison.Ordinal)) at++;
+        Assert.True(at == expected.Length, "missing " + (at < expected.Length ? expected[at] : "") + " in " + string.Join(" | ", calls));
     }
 }

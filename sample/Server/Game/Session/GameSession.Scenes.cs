@@ -4,7 +4,8 @@ using Sample.Server.Game.Scene;
 namespace Sample.Server.Game.Session;
 
 // The session's scenes: leaving for another scene, the reset, the schedule of scene objects, and the other players
-// of the same scene coming and going. The GM commands: "scene N", "reset", "tick", "blink".
+// of the same scene coming and going. The GM commands: "scene N", "reset", "tick", "blink", and "other ..." for the
+// other players of the scene: "walk X Y", "mount N", "equip N", "die", "revive".
 public sealed partial class GameSession
 {
     const int ExitScene = 12;
@@ -18,8 +19,10 @@ public sealed partial class GameSession
     bool mWatchingClose;
 
     /// <summary>The player's object as every client in its scene sees it.</summary>
-    SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", 1), ("HP", 200L),
-        ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer));
+    SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", 1), ("HP", mDead == 1 ? 0L : 200L),
+        ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer), ("Horse", mHorse), ("Weapon", mWeapon), ("Dead", mDead));
+
+    int mHorse, mWeapon, mDead;
 
     Task Push(byte[] message) => Send(message);
 
@@ -46,6 +49,40 @@ public sealed partial class GameSession
                 foreach (byte[] message in SceneSchedule.Blink(mWorld))
                     await Send(message);
                 break;
+            case "other" when words.Length >= 2:
+                foreach (GameSession other in mWorld.Scenes.Others(this, mSceneId).ToArray())
+                    if (other.Act(words.AsSpan(1)) is { } message)
+                        foreach (GameSession watcher in mWorld.Scenes.Others(other, mSceneId).ToArray())
+                            await watcher.Push(message);
+                break;
+        }
+    }
+
+    // One action of this player on a test's command: the message its watchers get, or none for an unknown one.
+    byte[]? Act(ReadOnlySpan<string> words)
+    {
+        static bool Int(ReadOnlySpan<string> w, int i, out int v) { v = 0; return w.Length > i && int.TryParse(w[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out v); }
+        switch (words[0])
+        {
+            case "walk" when Int(words, 1, out int x) && Int(words, 2, out int y):
+                int oldX = mX, oldY = mY;
+                mToward = x > oldX ? 2 : x < oldX ? 6 : y > oldY ? 4 : 0;
+                (mX, mY) = (x, y);
+                return ServerMessages.MovingGridTo(mPlayer, x, y, oldX, oldY, 1, mToward);
+            case "mount" when Int(words, 1, out int horse):
+                mHorse = horse;
+                return ServerMessages.Change(mWorld, mPlayer, [("Horse", horse)]);
+            case "equip" when Int(words, 1, out int weapon):
+                mWeapon = weapon;
+                return ServerMessages.Change(mWorld, mPlayer, [("Weapon", weapon)]);
+            case "die":
+                mDead = 1;
+                return ServerMessages.Change(mWorld, mPlayer, [("HP", 0L), ("Dead", 1)]);
+            case "revive":
+                mDead = 0;
+                return ServerMessages.Change(mWorld, mPlayer, [("HP", 200L), ("Dead", 0)]);
+            default:
+                return null;
         }
     }
 

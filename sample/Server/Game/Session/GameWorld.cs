@@ -63,6 +63,9 @@ public sealed class GameWorld
         ("Config", ServerMessages.TypeString),
         ("Script", ServerMessages.TypeString),
         ("ID", ServerMessages.TypeDword),
+        ("Horse", ServerMessages.TypeDword),
+        ("Weapon", ServerMessages.TypeDword),
+        ("Dead", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
