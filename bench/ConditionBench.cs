@@ -30,7 +30,13 @@ public class ConditionBench
         net.UpdateProperty("Level", Client.Core.IntVar.CreateVar(30));
         var obj = new ObjectDataBase();
         obj.on_add_object(net, 1);
-        GameHelper.mObjects[Player] = obj;
+        // The units find the object as the game does: in the current scene's container, over the network's model.
+        NetHelper.mGameClient = client;
+        var scenes = new GameSceneSystem { iCurrentSceneID = 1, iLoadingSceneID = 1 };
+        var container = new SceneObject();
+        container.mapObjects[Player] = obj;
+        scenes.mSceneObjects[1] = container;
+        GameHelper.SetGameSceneSystem(scenes);
         var system = new ConditionSystem();
         system.OnSystemCreate();
         ConditionSystemHelper.Set(system);

@@ -109,15 +109,15 @@ public partial class GameSceneSystem
             return;
         }
         NetHelper.IsRoleReady = true;
-        // The scene's objects hold the pooled 64-bit values; the time reply after ready reads two, taken from the
-        // pool rather than made in a steady frame.
-        while (Int64Var.mVarStores.Count < TimeReplyValues) new Int64Var().Destroy();
+        // The scene's objects hold the pooled 64-bit values; the messages after ready (the time reply, the players'
+        // values) read a few, taken from the pool rather than made in a steady frame.
+        while (Int64Var.mVarStores.Count < ReadyInt64Values) new Int64Var().Destroy();
         var store = VarStore.CreateVarStore();
         store.AddObject(role.GetVisTopObject()?.GetVellumTrans());
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_role_ready, store);
     }
 
-    private const int TimeReplyValues = 2;
+    private const int ReadyInt64Values = 8;
 
     private static readonly OnTimerEvent s_noTimer = static _ => { };
 
