@@ -59,6 +59,13 @@ public sealed partial class StaticMap2DRT : Map2DRT
 
     public override bool IsMapInited() => mMapDatas != null;
 
+    /// <summary>The walk bytes by cell index (x + y × width), for searches that read every neighbour; not to be
+    /// written.</summary>
+    internal byte[]? WalkBytes => mMapDatas;
+
+    /// <summary>Some dynamic obstacle stands on a cell: while none does, no cell can be held.</summary>
+    internal bool AnyObstacleCell => mObstacles != null && mObstacles.cacheTile.Count > 0;
+
     public bool LocateZoneCell(int x, int y)
     {
         if (x < 0 || y < 0 || x >= mMapWidth || y >= mMapHeight || mMapDatas == null) return false;

@@ -27,6 +27,10 @@ public sealed partial class PathFindingManager
 
     private readonly SearchNodes mNodes = new();
 
+    private static ReadOnlySpan<int> StepX => [-1, -1, -1, 0, 0, 1, 1, 1];
+    private static ReadOnlySpan<int> StepY => [-1, 0, 1, -1, 1, -1, 0, 1];
+    private static ReadOnlySpan<int> StepCost => [14, 10, 14, 10, 10, 14, 10, 14];
+
     public static PathFindingManager Instance => sInstance ??= new PathFindingManager();
 
     /// <summary>The path from start to a cell within <paramref name="rang"/> cells of the end (square range), or none.
@@ -90,6 +94,14 @@ public sealed partial class PathFindingManager
         if (map.LocateZoneCell(end) && end != start) n.Add(end.x + end.y * width, ex, ey, false);
         n.Append(startNode);
 
+        byte[] walk = map.WalkBytes!;
+        int height = map.MapHeight();
+        // Neighbours column offset outer, row offset inner, as the grid's neighbour query lists them.
+        Span<int> offsets = stackalloc int[8];
+        for (int k = 0; k < 8; k++) offsets[k] = StepX[k] + StepY[k] * width;
+        // While no obstacle stands anywhere no cell needs asking.
+        bool obstacles = !minMap && map.AnyObstacleCell;
+
         int next = -1, second = -1;
         float budget = NodeBudget;
         while (n.openAlive > 0)
@@ -117,42 +129,39 @@ public sealed partial class PathFindingManager
                 n.LastTwoBetter(curF, curH, out next, out second);
             }
 
-            int curG = n.g[cur];
-            for (int dx = -1; dx <= 1; dx++)
+            int curG = n.g[cur], curCell = n.cell[cur];
+            for (int k = 0; k < 8; k++)
             {
-                int nx = cx + dx;
-                for (int dy = -1; dy <= 1; dy++)
+                int nx = cx + StepX[k], ny = cy + StepY[k];
+                if ((uint)nx >= (uint)width || (uint)ny >= (uint)height) continue;
+                int cell = curCell + offsets[k];
+                if ((walk[cell] & 3) != 0) continue;
+                int node = n.Find(cell);
+                if (node < 0) node = n.Add(cell, (ushort)nx, (ushort)ny, obstacles && map.BlocksPlayer(nx, ny, 0));
+                byte f = n.flags[node];
+                if ((f & (SearchNodes.Wall | SearchNodes.Closed)) != 0) continue;
+                int newG = curG + StepCost[k];
+                bool inOpen = (f & SearchNodes.Open) != 0;
+                if (inOpen && newG >= n.g[node]) continue;
+                int newH = PathCost.Distance((ushort)nx, (ushort)ny, ex, ey);
+                n.g[node] = newG;
+                n.h[node] = newH;
+                n.parent[node] = cur;
+                if (inOpen)
                 {
-                    if ((dx | dy) == 0) continue;
-                    int ny = cy + dy;
-                    if (!map.GetCanWalk(nx, ny)) continue;
-                    int cell = nx + ny * width;
-                    int node = n.Find(cell);
-                    if (node < 0) node = n.Add(cell, (ushort)nx, (ushort)ny, !minMap && map.BlocksPlayer(nx, ny, 0));
-                    byte f = n.flags[node];
-                    if ((f & (SearchNodes.Wall | SearchNodes.Closed)) != 0) continue;
-                    int newG = curG + ((dx & dy) != 0 ? 14 : 10);
-                    bool inOpen = (f & SearchNodes.Open) != 0;
-                    if (inOpen && newG >= n.g[node]) continue;
-                    n.g[node] = newG;
-                    n.h[node] = PathCost.Distance((ushort)nx, (ushort)ny, ex, ey);
-                    n.parent[node] = cur;
-                    if (inOpen)
-                    {
-                        n.Touch(node);
-                        continue;
-                    }
-                    if (next < 0)
-                    {
-                        next = node;
-                    }
-                    else if (newG + n.h[node] <= n.g[next] + n.h[next] && n.h[node] < n.h[next])
-                    {
-                        second = next;
-                        next = node;
-                    }
-                    n.Append(node);
+                    n.Touch(node);
+                    continue;
                 }
+                if (next < 0)
+                {
+                    next = node;
+                }
+                else if (newG + newH <= n.g[next] + n.h[next] && newH < n.h[next])
+                {
+                    second = next;
+                    next = node;
+                }
+                n.Append(node);
             }
         }
         return null;

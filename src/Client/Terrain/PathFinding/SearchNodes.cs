@@ -32,12 +32,16 @@ internal sealed class SearchNodes
     private int mTail;
     public int openAlive;
 
-    // Below this many slots a backward read beats the tree (tests set 0 to read through the tree alone).
-    internal static int ShortList = 512;
+    // Up to this many slots a backward read beats keeping the tree (tests set 0 to read through the tree alone).
+    internal static int ShortList = 128;
 
     // Leaves at mLeaves + slot; a hole is Empty in both.
     private int mLeaves = 64;
     private int mHighWater;
+
+    // The tree is kept only while the list is long; a short list is read backwards and pays nothing on change. Leaves
+    // at or past mHighWater are always Empty.
+    private bool mTreeLive;
     private int[] mMinF = Filled(128);
     private int[] mMinH = Filled(128);
 
@@ -62,6 +66,7 @@ internal sealed class SearchNodes
             Array.Fill(mMinH, Empty, lo, hi - lo);
         }
         mHighWater = 0;
+        mTreeLive = false;
         count = 0;
         mHead = mTail = openAlive = 0;
     }
@@ -92,7 +97,7 @@ internal sealed class SearchNodes
         if (mTail == mLeaves) GrowOpen();
         mOpenPos[node] = mTail;
         mOpen[mTail] = node;
-        SetLeaf(mTail, g[node] + h[node], h[node]);
+        if (mTreeLive) SetLeaf(mTail, g[node] + h[node], h[node]);
         mTail++;
         if (mTail > mHighWater) mHighWater = mTail;
         flags[node] |= Open;
@@ -100,7 +105,10 @@ internal sealed class SearchNodes
     }
 
     /// <summary>An open node's costs changed.</summary>
-    public void Touch(int node) => SetLeaf(mOpenPos[node], g[node] + h[node], h[node]);
+    public void Touch(int node)
+    {
+        if (mTreeLive) SetLeaf(mOpenPos[node], g[node] + h[node], h[node]);
+    }
 
     /// <summary>The oldest open node.</summary>
     public int First() => mOpen[mHead];
@@ -109,7 +117,7 @@ internal sealed class SearchNodes
     {
         int pos = mOpenPos[node];
         mOpen[pos] = -1;
-        SetLeaf(pos, Empty, Empty);
+        if (mTreeLive) SetLeaf(pos, Empty, Empty);
         flags[node] &= unchecked((byte)~Open);
         openAlive--;
         if (openAlive == 0)
@@ -119,6 +127,53 @@ internal sealed class SearchNodes
         }
         while (mOpen[mHead] < 0) mHead++;
         while (mOpen[mTail - 1] < 0) mTail--;
+        if (mTail - mHead > 2 * openAlive + CompactSlack) Compact();
+    }
+
+    // Holes tolerated beyond twice the open nodes before the list is packed (tests set 0 to pack often).
+    internal static int CompactSlack = 64;
+
+    // Packs the open nodes to the front in their order, so scans and the tree stay as short as the list is alive;
+    // paid for by the removals that made the holes.
+    private void Compact()
+    {
+        int[] open = mOpen;
+        int used = mTail, to = 0;
+        for (int i = mHead; i < used; i++)
+        {
+            int node = open[i];
+            if (node < 0) continue;
+            open[to] = node;
+            mOpenPos[node] = to;
+            to++;
+        }
+        Array.Fill(open, -1, to, used - to);
+        mHead = 0;
+        mTail = to;
+        if (to <= ShortList / 2) mTreeLive = false;
+        else if (mTreeLive) BuildTree(used);
+    }
+
+    // Every leaf below limit from the list (Empty for holes and past the tail), and the branches over them.
+    private void BuildTree(int limit)
+    {
+        int[] open = mOpen, mf = mMinF, mh = mMinH;
+        int leaves = mLeaves;
+        for (int i = 0; i < limit; i++)
+        {
+            int node = i < mTail ? open[i] : -1;
+            mf[leaves + i] = node < 0 ? Empty : g[node] + h[node];
+            mh[leaves + i] = node < 0 ? Empty : h[node];
+        }
+        for (int lo = leaves >> 1, hi = (leaves + limit + 1) >> 1; lo >= 1; lo >>= 1, hi = (hi + 1) >> 1)
+        {
+            for (int i = lo; i < hi; i++)
+            {
+                mf[i] = Math.Min(mf[2 * i], mf[2 * i + 1]);
+                mh[i] = Math.Min(mh[2 * i], mh[2 * i + 1]);
+            }
+        }
+        mTreeLive = true;
     }
 
     /// <summary>The last and the second-last open node in list order whose f is not above <paramref name="f"/> and whose
@@ -126,6 +181,7 @@ internal sealed class SearchNodes
     public void LastTwoBetter(int f, int hCost, out int last, out int before)
     {
         last = before = -1;
+        if (openAlive == 0) return;
         if (mTail - mHead <= ShortList)
         {
             int[] open = mOpen, gs = g, hs = h;
@@ -144,11 +200,38 @@ internal sealed class SearchNodes
             }
             return;
         }
-        int slot = FindLast(1, 0, mLeaves, mTail, f, hCost);
-        if (slot < 0) return;
-        last = mOpen[slot];
-        int prior = FindLast(1, 0, mLeaves, slot, f, hCost);
-        if (prior >= 0) before = mOpen[prior];
+        if (!mTreeLive) BuildTree(mHighWater);
+        // The smallest branch on the left edge that still spans every used slot.
+        int branch = 1, span = mLeaves;
+        while (span >> 1 >= mTail)
+        {
+            branch <<= 1;
+            span >>= 1;
+        }
+        mFound = 0;
+        Collect(branch, 0, span, f, hCost);
+        if (mFound > 0) last = mOpen[mFirstSlot];
+        if (mFound > 1) before = mOpen[mSecondSlot];
+    }
+
+    private int mFound;
+    private int mFirstSlot;
+    private int mSecondSlot;
+
+    // The last two qualifying slots under the branch [lo, hi), latest first, in one walk; a branch whose smallest f or
+    // smallest h is already out of bounds holds none.
+    private void Collect(int branch, int lo, int hi, int f, int hCost)
+    {
+        if (lo >= mTail || mMinF[branch] > f || mMinH[branch] >= hCost) return;
+        if (hi - lo == 1)
+        {
+            if (mFound++ == 0) mFirstSlot = lo;
+            else mSecondSlot = lo;
+            return;
+        }
+        int mid = (lo + hi) >> 1;
+        Collect(2 * branch + 1, mid, hi, f, hCost);
+        if (mFound < 2) Collect(2 * branch, lo, mid, f, hCost);
     }
 
     /// <summary>From the oldest open node on, each node whose f is not above the best's and whose h is below it becomes
@@ -169,17 +252,6 @@ internal sealed class SearchNodes
             bf = gs[node] + nh;
         }
         return best;
-    }
-
-    // The last slot below limit under [lo, hi) of the branch whose node qualifies; a branch whose smallest f or
-    // smallest h is already out of bounds holds none.
-    private int FindLast(int branch, int lo, int hi, int limit, int f, int hCost)
-    {
-        if (lo >= limit || mMinF[branch] > f || mMinH[branch] >= hCost) return -1;
-        if (hi - lo == 1) return lo;
-        int mid = (lo + hi) >> 1;
-        int r = FindLast(2 * branch + 1, mid, hi, limit, f, hCost);
-        return r >= 0 ? r : FindLast(2 * branch, lo, mid, limit, f, hCost);
     }
 
     private void SetLeaf(int slot, int f, int hCost)
