@@ -111,8 +111,8 @@ public sealed class HitNumberTests : IDisposable
         var atk = new List<ulong>();
         FightHelper.HangUpHelper_OnBeAtk = atk.Add;
         ulong r = mRole.GetIdent();
-        string Expect(string spec) => spec.Length == 0 ? string.Empty
-            : string.Join("|", spec.Split(',').Select(p => Head(p[0] == 'A' ? A : r, byte.Parse(p[2..]), "7")));
+        string Expect(string heads) => heads.Length == 0 ? string.Empty
+            : string.Join("|", heads.Split(',').Select(p => Head(p[0] == 'A' ? A : r, byte.Parse(p[2..]), "7")));
 
         Assert.True(FightHelper.PlayHeadHurt(r, A, code, "7"));
         Assert.Equal(Expect(dealt), string.Join("|", Heads()));
