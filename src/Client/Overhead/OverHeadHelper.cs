@@ -7,8 +7,20 @@ public static class OverHeadHelper
     // The kinds each object has a head of, one bit per kind below 64.
     private static readonly Dictionary<ulong, ulong> mHeads = new();
 
-    /// <summary>Every object has a head record in this least form.</summary>
-    public static bool GetHeadInfo(ObjectDataBase? obj) => obj != null;
+    /// <summary>Which objects have a head record; every object in this least form until a test says otherwise.</summary>
+    public static Func<ObjectDataBase, bool> HeadRecordRule = AllHaveRecords;
+
+    private static bool AllHaveRecords(ObjectDataBase obj) => true;
+
+    private static readonly Dictionary<ulong, ObjectHeadInfo> mRecords = new();
+
+    /// <summary>The object's head record, or none.</summary>
+    public static ObjectHeadInfo? GetHeadInfo(ObjectDataBase? obj)
+    {
+        if (obj == null || !HeadRecordRule(obj)) return null;
+        if (!mRecords.TryGetValue(obj.GetIdent(), out var record) || !record.IsOf(obj)) mRecords[obj.GetIdent()] = record = new ObjectHeadInfo(obj);
+        return record;
+    }
 
     public static bool HasHead(ObjectDataBase? obj, byte kind) =>
         obj != null && kind < 64 && mHeads.TryGetValue(obj.GetIdent(), out ulong bits) && (bits & (1UL << kind)) != 0;
@@ -52,9 +64,18 @@ public static class OverHeadHelper
 
     public static void OnRemoveOverAllHead(ObjectDataBase? obj)
     {
-        if (obj != null) mHeads.Remove(obj.GetIdent());
+        if (obj != null)
+        {
+            mHeads.Remove(obj.GetIdent());
+            mRecords.Remove(obj.GetIdent());
+        }
         StandInLog.Calls?.Add("OverHeadHelper.OnRemoveOverAllHead " + StandInLog.Of(obj));
     }
 
-    internal static void Reset() => mHeads.Clear();
+    internal static void Reset()
+    {
+        mHeads.Clear();
+        mRecords.Clear();
+        HeadRecordRule = AllHaveRecords;
+    }
 }

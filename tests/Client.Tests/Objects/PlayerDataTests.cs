@@ -1,6 +1,7 @@
 using Client.Config;
 using Client.Core;
 using Client.Objects;
+using Client.Overhead;
 using Client.Protocol;
 using Client.Scene;
 using Client.Tests.Scene;
@@ -218,5 +219,27 @@ public sealed class PlayerDataTests : IDisposable
         Set(p, "HP", 30L);
         Assert.True(p.QueryCustomBool(CustomData_Define.IsNeedShowHPValue));
         Assert.Equal(30L, p.QueryCustomInt64(CustomData_Define.CUSTOM_HP));
+    }
+
+    [Theory]
+    [InlineData(true, -1L, 30L)]
+    [InlineData(false, -1L, -1L)] // without a head record the change is not shown, at once or later
+    public void Hit_points_are_shown_only_for_a_player_with_a_head_record(bool record, long now, long later)
+    {
+        var p = Player(("HP", 80L), ("MaxHP", 100L));
+        OverHeadHelper.HeadRecordRule = obj => record || obj != p;
+        try
+        {
+            p.SetCustomFloat(CustomData_Define.CurBeSkillTime, GameTime.Time + 0.5f);
+            Set(p, "HP", 30L);
+            Assert.Equal(now, p.QueryCustomInt64(CustomData_Define.CUSTOM_HP));
+            mClock = 0.6f;
+            mWorld.World.Frame();
+            Assert.Equal(later, p.QueryCustomInt64(CustomData_Define.CUSTOM_HP));
+        }
+        finally
+        {
+            OverHeadHelper.Reset();
+        }
     }
 }
