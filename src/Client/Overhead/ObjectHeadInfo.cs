@@ -1,14 +1,12 @@
 namespace Client.Overhead;
 
-/// <summary>One object's head record (least form: records the layout requests; it keeps no elements).</summary>
-public sealed class ObjectHeadInfo
+/// <summary>One object's head record (least form: records the layout requests; it keeps no elements). A value, so
+/// asking for it in a frame allocates nothing.</summary>
+public readonly struct ObjectHeadInfo
 {
     private readonly ObjectDataBase mObj;
 
     internal ObjectHeadInfo(ObjectDataBase obj) => mObj = obj;
-
-    // A pooled object reused under the same ident gets a record of its own.
-    internal bool IsOf(ObjectDataBase obj) => ReferenceEquals(mObj, obj);
 
     public void CalculayeVerticalLayoutGroup() => Note("CalculayeVerticalLayoutGroup");
 

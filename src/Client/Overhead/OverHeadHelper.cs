@@ -12,15 +12,9 @@ public static class OverHeadHelper
 
     private static bool AllHaveRecords(ObjectDataBase obj) => true;
 
-    private static readonly Dictionary<ulong, ObjectHeadInfo> mRecords = new();
-
     /// <summary>The object's head record, or none.</summary>
-    public static ObjectHeadInfo? GetHeadInfo(ObjectDataBase? obj)
-    {
-        if (obj == null || !HeadRecordRule(obj)) return null;
-        if (!mRecords.TryGetValue(obj.GetIdent(), out var record) || !record.IsOf(obj)) mRecords[obj.GetIdent()] = record = new ObjectHeadInfo(obj);
-        return record;
-    }
+    public static ObjectHeadInfo? GetHeadInfo(ObjectDataBase? obj) =>
+        obj == null || !HeadRecordRule(obj) ? null : new ObjectHeadInfo(obj);
 
     public static bool HasHead(ObjectDataBase? obj, byte kind) =>
         obj != null && kind < 64 && mHeads.TryGetValue(obj.GetIdent(), out ulong bits) && (bits & (1UL << kind)) != 0;
@@ -64,18 +58,13 @@ public static class OverHeadHelper
 
     public static void OnRemoveOverAllHead(ObjectDataBase? obj)
     {
-        if (obj != null)
-        {
-            mHeads.Remove(obj.GetIdent());
-            mRecords.Remove(obj.GetIdent());
-        }
+        if (obj != null) mHeads.Remove(obj.GetIdent());
         StandInLog.Calls?.Add("OverHeadHelper.OnRemoveOverAllHead " + StandInLog.Of(obj));
     }
 
     internal static void Reset()
     {
         mHeads.Clear();
-        mRecords.Clear();
         HeadRecordRule = AllHaveRecords;
     }
 }
