@@ -36,8 +36,11 @@ public static class OverHeadHelper
     public static void OnFreshOverHead(ObjectDataBase? obj, byte kind, string? value) =>
         StandInLog.Calls?.Add(FormattableString.Invariant($"OverHeadHelper.OnFreshOverHead {StandInLog.Of(obj)} {kind} '{value}'"));
 
-    public static void OnRemoveOverHead(ObjectDataBase? obj, byte kind) =>
+    public static void OnRemoveOverHead(ObjectDataBase? obj, byte kind)
+    {
+        if (obj != null && kind < 64 && mHeads.TryGetValue(obj.GetIdent(), out ulong bits)) mHeads[obj.GetIdent()] = bits & ~(1UL << kind);
         StandInLog.Calls?.Add(FormattableString.Invariant($"OverHeadHelper.OnRemoveOverHead {StandInLog.Of(obj)} {kind}"));
+    }
 
     private static readonly Dictionary<int, OverHeadObject> s_sceneHeads = new();
 
