@@ -7,6 +7,7 @@ public partial class ClientPlayerData
 
     public override void OnHPChange(string propName)
     {
+        if (OverHeadHelper.GetHeadInfo(this) == null) return;
         float remain = QueryCustomFloat(CustomData_Define.CurBeSkillTime) - GameTime.Time;
         if (remain <= 0)
         {

@@ -33,6 +33,7 @@ public partial class ClientPlayerData
     {
         if (QueryPropInt(ObjPropDefine.GuildWarBaoShiIndex) < 1) OverHeadHelper.OnRemoveOverHead(this, HT_GuildWarBaoShi);
         else OverHeadHelper.OnCreateOrFreshOverHead(this, HT_GuildWarBaoShi, string.Empty, null);
+        RePlaceHead(HT_TreasureMap);
     }
 
     public void OnTreasureMapChanged(string propName)

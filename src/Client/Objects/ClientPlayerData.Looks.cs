@@ -85,6 +85,28 @@ public partial class ClientPlayerData
         SetWeaponAppearance();
         SetSecondWeaponAppearance();
         SetHorseBodyAppearance();
+        // The rider is taller: its click box and head displays follow the new height.
+        if (mVisTopSceneObj?.GetVisualObject(VisualPart.Body) is { } body) body.CalculateBoxCollier();
+        if (OverHeadHelper.GetHeadInfo(this) is { } head)
+        {
+            head.CalculayeVerticalLayoutGroup();
+            head.CalculateTopVerticalLayoutGroup();
+            head.UpdateWorldOffsetY();
+        }
+    }
+
+    public void OnMountRideTypeChange(string propName)
+    {
+        if (mVisTopSceneObj == null) return;
+        VarStore args = VarStore.CreateVarStore();
+        if (PropInt(propName, 0) == 0)
+        {
+            SetCustomBool(CustomData_Define.IsMountLand, true);
+            MachineHelper.InputEvent(this, PlayerInput.PLAYER_INPUT_RIDE_DOWN);
+            args.AddBool(false);
+        }
+        args.AddObject(this);
+        SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_ride_mount, args);
     }
 
     public void SetHorseBodyAppearance()

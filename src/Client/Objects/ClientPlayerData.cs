@@ -145,6 +145,14 @@ public partial class ClientPlayerData : ObjectDataBase
         int symbol = PropInt(ObjPropDefine.CurSymbol, 0);
         if (symbol < 1) OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_Symbol);
         else OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_Symbol, string.Empty, IntArgs(symbol));
+        RePlaceHead(HT_GuildWarBaoShi);
+        RePlaceHead(HT_TreasureMap);
+    }
+
+    // The badges stack under the titles: a title shown or gone moves the live badges.
+    protected void RePlaceHead(byte kind)
+    {
+        if (OverHeadHelper.GetHeadInfo(this)?.GetOverHead(kind) is { } element) element.OnUpdateLocalPosition();
     }
 
     public virtual void OnCurTitleChange(string propName)
@@ -154,13 +162,15 @@ public partial class ClientPlayerData : ObjectDataBase
         else OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_TitleName, string.Empty, IntArgs(title));
     }
 
-    /// <summary>The fury title head follows "TopTitle" (least form: the heads it re-places are left to the overhead
-    /// displays).</summary>
+    /// <summary>The fury title head follows "TopTitle".</summary>
     public virtual void OnFuryTitleChange(string propName)
     {
         int title = PropInt(ObjPropDefine.TopTitle, 0);
         if (title < 1) OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_FuryTitle);
         else OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_FuryTitle, string.Empty, IntArgs(title));
+        RePlaceHead(OverHeadType.HT_Symbol);
+        RePlaceHead(HT_GuildWarBaoShi);
+        RePlaceHead(HT_TreasureMap);
     }
 
     /// <summary>The shield heads and the shield part; no shield left shows none.</summary>

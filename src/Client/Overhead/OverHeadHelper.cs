@@ -7,8 +7,14 @@ public static class OverHeadHelper
     // The kinds each object has a head of, one bit per kind below 64.
     private static readonly Dictionary<ulong, ulong> mHeads = new();
 
-    /// <summary>Every object has a head record in this least form.</summary>
-    public static bool GetHeadInfo(ObjectDataBase? obj) => obj != null;
+    /// <summary>Which objects have a head record; every object in this least form until a test says otherwise.</summary>
+    public static Func<ObjectDataBase, bool> HeadRecordRule = AllHaveRecords;
+
+    private static bool AllHaveRecords(ObjectDataBase obj) => true;
+
+    /// <summary>The object's head record, or none.</summary>
+    public static ObjectHeadInfo? GetHeadInfo(ObjectDataBase? obj) =>
+        obj == null || !HeadRecordRule(obj) ? null : new ObjectHeadInfo(obj);
 
     public static bool HasHead(ObjectDataBase? obj, byte kind) =>
         obj != null && kind < 64 && mHeads.TryGetValue(obj.GetIdent(), out ulong bits) && (bits & (1UL << kind)) != 0;
@@ -30,8 +36,11 @@ public static class OverHeadHelper
     public static void OnFreshOverHead(ObjectDataBase? obj, byte kind, string? value) =>
         StandInLog.Calls?.Add(FormattableString.Invariant($"OverHeadHelper.OnFreshOverHead {StandInLog.Of(obj)} {kind} '{value}'"));
 
-    public static void OnRemoveOverHead(ObjectDataBase? obj, byte kind) =>
+    public static void OnRemoveOverHead(ObjectDataBase? obj, byte kind)
+    {
+        if (obj != null && kind < 64 && mHeads.TryGetValue(obj.GetIdent(), out ulong bits)) mHeads[obj.GetIdent()] = bits & ~(1UL << kind);
         StandInLog.Calls?.Add(FormattableString.Invariant($"OverHeadHelper.OnRemoveOverHead {StandInLog.Of(obj)} {kind}"));
+    }
 
     private static readonly Dictionary<int, OverHeadObject> s_sceneHeads = new();
 
@@ -56,5 +65,9 @@ public static class OverHeadHelper
         StandInLog.Calls?.Add("OverHeadHelper.OnRemoveOverAllHead " + StandInLog.Of(obj));
     }
 
-    internal static void Reset() => mHeads.Clear();
+    internal static void Reset()
+    {
+        mHeads.Clear();
+        HeadRecordRule = AllHaveRecords;
+    }
 }

@@ -134,7 +134,7 @@ public static partial class SkillToolHelper
 
     public static void CreateHPAndHPValueHead(ObjectDataBase? obj)
     {
-        if (obj == null || !OverHeadHelper.GetHeadInfo(obj)) return;
+        if (obj == null || OverHeadHelper.GetHeadInfo(obj) == null) return;
         long hp = obj.QueryPropInt64("HP");
         int shield = obj.QueryPropInt("Shield");
         if (hp > 0 && !OverHeadHelper.HasHead(obj, OverHeadType.HT_HP))

@@ -1,6 +1,7 @@
 using Client.Config;
 using Client.Core;
 using Client.Objects;
+using Client.Overhead;
 using Client.Protocol;
 using Client.Scene;
 using Client.Tests.Scene;
@@ -218,5 +219,65 @@ public sealed class PlayerDataTests : IDisposable
         Set(p, "HP", 30L);
         Assert.True(p.QueryCustomBool(CustomData_Define.IsNeedShowHPValue));
         Assert.Equal(30L, p.QueryCustomInt64(CustomData_Define.CUSTOM_HP));
+    }
+
+    [Theory]
+    [InlineData(true, -1L, 30L)]
+    [InlineData(false, -1L, -1L)] // without a head record the change is not shown, at once or later
+    public void Hit_points_are_shown_only_for_a_player_with_a_head_record(bool record, long now, long later)
+    {
+        var p = Player(("HP", 80L), ("MaxHP", 100L));
+        OverHeadHelper.HeadRecordRule = obj => record || obj != p;
+        try
+        {
+            p.SetCustomFloat(CustomData_Define.CurBeSkillTime, GameTime.Time + 0.5f);
+            Set(p, "HP", 30L);
+            Assert.Equal(now, p.QueryCustomInt64(CustomData_Define.CUSTOM_HP));
+            mClock = 0.6f;
+            mWorld.World.Frame();
+            Assert.Equal(later, p.QueryCustomInt64(CustomData_Define.CUSTOM_HP));
+        }
+        finally
+        {
+            OverHeadHelper.Reset();
+        }
+    }
+
+    public static TheoryData<string, int[], bool, int[]> HeadReplacing => new()
+    {
+        // the handler, the head kinds the player has live, a head record, the kinds re-placed (in order)
+        { "CurSymbol", [44, 45], true, [44, 45] },
+        { "CurSymbol", [45], true, [45] },
+        { "TopTitle", [3, 44, 45], true, [3, 44, 45] },
+        { "TopTitle", [3, 44, 45], false, [] },
+        { "GuildWarBaoShiIndex", [45], true, [45] },
+        { "GuildWarBaoShiIndex", [], true, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeadReplacing))]
+    public void A_title_or_badge_change_re_places_the_live_heads_below_it(string handler, int[] live, bool record, int[] replaced)
+    {
+        var p = Player(("CurSymbol", 0), ("TopTitle", 0), ("GuildWarBaoShiIndex", 0));
+        foreach (int kind in new[] { 3, 44, 45 }) OverHeadHelper.OnRemoveOverHead(p, (byte)kind);
+        foreach (int kind in live) OverHeadHelper.OnCreateOrFreshOverHead(p, (byte)kind, string.Empty, null);
+        OverHeadHelper.HeadRecordRule = obj => record || obj != p;
+        try
+        {
+            mWorld.Calls.Clear();
+            switch (handler)
+            {
+                case "CurSymbol": p.OnCurSymbolChange(handler); break;
+                case "TopTitle": p.OnFuryTitleChange(handler); break;
+                default: p.OnGuildWarBaoIndexChanged(handler); break;
+            }
+            var asked = mWorld.Calls.Where(c => c.StartsWith("OverHeadInfo.OnUpdateLocalPosition " + OtherId + " ", StringComparison.Ordinal))
+                .Select(c => int.Parse(c.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(replaced, asked);
+        }
+        finally
+        {
+            OverHeadHelper.Reset();
+        }
     }
 }

@@ -1,4 +1,6 @@
 using Client.Config;
+using Client.Core;
+using Client.Overhead;
 using Client.Objects;
 using Client.Visuals;
 
@@ -28,6 +30,7 @@ public sealed class PlayerLooksTests : IDisposable
 
     public void Dispose()
     {
+        OverHeadHelper.Reset();
         GameConfigManager.mLoginDefaultEquipDic.Clear();
         GameConfigManager.mLoginDefaultEquipUIDic.Clear();
         ModelHelper.SetSystem(null);
@@ -136,5 +139,69 @@ public sealed class PlayerLooksTests : IDisposable
         again.on_add_object(mWorld.World.Add(OtherId + 1), 1);
         Assert.Equal((false, false, false, false), (again.IsRide, again.isCollecting, again.isFetching, again.IsVisFixState()));
         again.on_remove_object();
+    }
+
+    public static TheoryData<bool, bool, string[]> HeightFollows => new()
+    {
+        // a body part, a head record, what follows the mount parts and the replay (in order)
+        { true, true, ["Part.CalculateBoxCollier Body", "ObjectHeadInfo.CalculayeVerticalLayoutGroup", "ObjectHeadInfo.CalculateTopVerticalLayoutGroup", "ObjectHeadInfo.UpdateWorldOffsetY"] },
+        { false, true, ["ObjectHeadInfo.CalculayeVerticalLayoutGroup", "ObjectHeadInfo.CalculateTopVerticalLayoutGroup", "ObjectHeadInfo.UpdateWorldOffsetY"] },
+        { true, false, ["Part.CalculateBoxCollier Body"] },
+        { false, false, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeightFollows))]
+    public void After_a_mount_change_the_click_box_and_the_head_displays_follow_the_new_height(bool body, bool record, string[] asked)
+    {
+        var p = mWorld.Shown(ClientPlayerData.CreateVar(), OtherId, 10, 20, 0, ("Horse", 5001), ("Dead", 0));
+        var visual = p.GetVisTopObject()!;
+        if (body) visual.mParts[VisualPart.Body] = new ClientPartBody();
+        else visual.mParts.Remove(VisualPart.Body);
+        visual.mParts[VisualPart.Weapon] = new ClientPartBase { mPart = VisualPart.Weapon }; // only the body's box is asked
+        OverHeadHelper.HeadRecordRule = obj => record || obj != p;
+        mWorld.Calls.Clear();
+        p.OnMountChanged("Horse");
+        int replay = mWorld.Calls.FindLastIndex(c => c.StartsWith("VisTop.Play ", StringComparison.Ordinal));
+        Assert.True(replay >= 0);
+        var after = mWorld.Calls.Skip(replay + 1).Select(c => c.StartsWith("ObjectHeadInfo.", StringComparison.Ordinal) ? c.Split(' ')[0] : c);
+        Assert.Equal(asked, after);
+        Assert.All(mWorld.Calls.Where(c => c.StartsWith("ObjectHeadInfo.", StringComparison.Ordinal)),
+            c => Assert.EndsWith(" " + OtherId, c, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<object?, bool, string, string[]> RideTypes => new()
+    {
+        // "RideType" (null: absent), the player has a visual, the broadcast's store, the state-machine inputs
+        { 0, true, "false object", ["4104"] },
+        { null, true, "false object", ["4104"] }, // absent reads as 0
+        { 1, true, "object", [] },
+        { 2, true, "object", [] },
+        { 0, false, "", [] }, // without a visual nothing happens
+    };
+
+    [Theory]
+    [MemberData(nameof(RideTypes))]
+    public void The_ride_type_announces_the_mount_and_a_ride_type_of_0_lands_the_rider(object? rideType, bool visual, string store, string[] inputs)
+    {
+        var props = rideType == null ? Array.Empty<(string, object)>() : [("RideType", rideType)];
+        var p = mWorld.Shown(ClientPlayerData.CreateVar(), OtherId, 10, 20, 0, props);
+        if (!visual) p.mVisTopSceneObj = null;
+        var broadcasts = new List<string>();
+        OnTriggleEvent listener = (_, args) => broadcasts.Add(string.Join(' ', Enumerable.Range(0, args!.GetCount())
+            .Select(i => args.GetVarType(i) == VarType.VT_BOOL ? (args.GetBool(i) ? "true" : "false") : ReferenceEquals(args.GetObject(i), p) ? "object" : "other")));
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_ride_mount, listener);
+        try
+        {
+            mWorld.Calls.Clear();
+            p.OnMountRideTypeChange("RideType");
+        }
+        finally
+        {
+            SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_ride_mount, listener);
+        }
+        Assert.Equal(store == "" ? [] : [store], broadcasts);
+        Assert.Equal(inputs, mWorld.Calls.Where(c => c.StartsWith("MachineHelper.InputEvent", StringComparison.Ordinal)).Select(c => c.Split(' ')[2]));
+        Assert.Equal(inputs.Length > 0, p.QueryCustomBool(CustomData_Define.IsMountLand));
     }
 }
