@@ -91,6 +91,7 @@ public sealed partial class GameSession
         await Send(ServerMessages.Scene(sceneId, mPlayer, mWorld, SampleScenes.Props(sceneId)));
         (mX, mY, mToward) = (GameWorld.StartX, GameWorld.StartY, 0);
         mTick = 0;
+        mSlimeHp = GameWorld.SlimeHp;
         await Send(ServerMessages.Add(mWorld, Self()));
         foreach (SampleObject obj in SampleScenes.Objects(mWorld, sceneId))
             await Send(ServerMessages.Add(mWorld, obj));

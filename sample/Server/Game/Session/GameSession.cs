@@ -35,6 +35,7 @@ public sealed partial class GameSession
     int mRole = -1;
     int mX = GameWorld.StartX, mY = GameWorld.StartY, mToward;
     int mSlimeX, mSlimeStep = 1;
+    long mSlimeHp = GameWorld.SlimeHp;
 
     public GameSession(GameWorld world, GameConnection connection)
     {
@@ -266,6 +267,9 @@ public sealed partial class GameSession
             case CmdGetServerTime:
                 await Send(ServerMessages.CustomMessage(CmdServerTime, 0L, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
                 break;
+            case CmdUseSkill:
+                await OnCast(ar, count);
+                break;
             case CmdGm:
                 string text = string.Empty;
                 if (count >= 2 && ar.ReadUInt8(ref tag) && tag == ServerMessages.TagWideStr && ar.ReadWideStr(ref text))
@@ -285,6 +289,7 @@ public sealed partial class GameSession
         switch (words[0])
         {
             case "hp" when words.Length == 2 && long.TryParse(words[1], out long hp):
+                mSlimeHp = hp;
                 await Send(ServerMessages.Change(mWorld, monster.Id, [("HP", hp)]));
                 break;
             case "level" when words.Length == 2 && int.TryParse(words[1], out int level) && level >= 1:

@@ -38,6 +38,10 @@ public sealed class GameWorld
     public const int SkillGuard = 5002;
     public const int BagView = 1;
 
+    /// <summary>The monster's hit points at entry and what each skill takes off it.</summary>
+    public const long SlimeHp = 100;
+    public const int SlashDamage = 40, GuardDamage = 15;
+
     /// <summary>The development account the default run and the sample scripts log in with.</summary>
     public const string DevUser = "dev";
     public const string DevPassword = "dev";
@@ -80,7 +84,7 @@ public sealed class GameWorld
             ("Config", Scene.SampleScenes.FlagConfig), ("Script", "FunctionNpc")),
         new SampleObject(Id(2, 2), 16, 22, 4, ("Name", "Smith"), ("ConfigID", "npc_smith"), ("Speed", 60), ("Type", Scene.SampleScenes.TypeNpc),
             ("Config", Scene.SampleScenes.VeinConfig), ("Script", "GatherNpc")),
-        new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", 100L), ("MaxHP", 100L), ("Speed", 80),
+        new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", SlimeHp), ("MaxHP", SlimeHp), ("Speed", 80),
             ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.WolfConfig), ("Script", "Monster")),
     ];
 

@@ -35,6 +35,7 @@ public static class ServerMessages
     public const byte TagDouble = 5;
     public const byte TagString = 6;
     public const byte TagWideStr = 7;
+    public const byte TagObject = 8;
 
     static StoreArchive Begin(int id)
     {
@@ -124,6 +125,7 @@ public static class ServerMessages
                 case int i: ar.WriteUInt8(TagInt); ar.WriteInt32(i); break;
                 case long l: ar.WriteUInt8(TagInt64); ar.WriteInt64(l); break;
                 case string s: ar.WriteUInt8(TagWideStr); ar.WriteWideStr(s); break;
+                case ulong o: ar.WriteUInt8(TagObject); ar.WriteObject(o); break;
                 default: throw new ArgumentException("no tag for " + a.GetType().Name);
             }
         }
