@@ -82,6 +82,12 @@ internal sealed class SearchNodes
         return (uint)node < (uint)count && cell[node] == c ? node : -1;
     }
 
+    /// <summary>Room for <paramref name="more"/> nodes, so the arrays stay the same through that many adds.</summary>
+    public void Reserve(int more)
+    {
+        while (count + more > cell.Length) Grow();
+    }
+
     public int Add(int c, ushort px, ushort py, bool wall)
     {
         if (count == cell.Length) Grow();
