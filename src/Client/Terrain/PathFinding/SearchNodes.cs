@@ -42,16 +42,20 @@ internal sealed class SearchNodes
     // The tree is kept only while the list is long; a short list is read backwards and pays nothing on change. Leaves
     // at or past mHighWater are always Empty.
     private bool mTreeLive;
-    // Smallest f and smallest h side by side, so a branch costs one cache line in the walk.
+    // Smallest f, h and f + h side by side, so a branch costs one cache line in the walk. The smallest f + h prunes
+    // branches whose smallest f and smallest h come from different nodes.
     private MinPair[] mMin = Filled(128);
 
     private struct MinPair
     {
         public int F;
         public int H;
+        public int S;
     }
 
-    private static readonly MinPair EmptyPair = new() { F = Empty, H = Empty };
+    private static readonly MinPair EmptyPair = new() { F = Empty, H = Empty, S = Empty };
+
+    private static MinPair Pair(int f, int hCost) => new() { F = f, H = hCost, S = f == Empty ? Empty : f + hCost };
 
     private static MinPair[] Filled(int n)
     {
@@ -174,7 +178,7 @@ internal sealed class SearchNodes
         for (int i = 0; i < limit; i++)
         {
             int node = i < mTail ? open[i] : -1;
-            m[leaves + i] = node < 0 ? EmptyPair : new MinPair { F = g[node] + h[node], H = h[node] };
+            m[leaves + i] = node < 0 ? EmptyPair : Pair(g[node] + h[node], h[node]);
         }
         for (int lo = leaves >> 1, hi = (leaves + limit + 1) >> 1; lo >= 1; lo >>= 1, hi = (hi + 1) >> 1)
         {
@@ -231,7 +235,7 @@ internal sealed class SearchNodes
     {
         if (lo >= mTail) return;
         ref MinPair b = ref mMin[branch];
-        if (b.F > f || b.H >= hCost) return;
+        if (b.F > f || b.H >= hCost || b.S >= f + hCost) return;
         if (hi - lo == 1)
         {
             if (mFound++ == 0) mFirstSlot = lo;
@@ -244,7 +248,7 @@ internal sealed class SearchNodes
     }
 
     private static MinPair Join(MinPair a, MinPair b) =>
-        new() { F = Math.Min(a.F, b.F), H = Math.Min(a.H, b.H) };
+        new() { F = Math.Min(a.F, b.F), H = Math.Min(a.H, b.H), S = Math.Min(a.S, b.S) };
 
     /// <summary>From the oldest open node on, each node whose f is not above the best's and whose h is below it becomes
     /// the best.</summary>
@@ -270,12 +274,12 @@ internal sealed class SearchNodes
     {
         MinPair[] m = mMin;
         int i = slot + mLeaves;
-        m[i] = new MinPair { F = f, H = hCost };
+        m[i] = Pair(f, hCost);
         for (i >>= 1; i >= 1; i >>= 1)
         {
             MinPair j = Join(m[2 * i], m[2 * i + 1]);
             ref MinPair at = ref m[i];
-            if (at.F == j.F && at.H == j.H) break;
+            if (at.F == j.F && at.H == j.H && at.S == j.S) break;
             at = j;
         }
     }
