@@ -233,9 +233,13 @@ internal sealed class SearchNodes
     // smallest h is already out of bounds holds none.
     private void Collect(int branch, int lo, int hi, int f, int hCost)
     {
-        if (lo >= mTail) return;
-        ref MinPair b = ref mMin[branch];
-        if (b.F > f || b.H >= hCost || b.S >= f + hCost) return;
+        if (lo >= mTail || !Holds(branch, f, hCost)) return;
+        CollectIn(branch, lo, hi, f, hCost);
+    }
+
+    // As Collect for a branch already known to pass the bounds; a child is tested before the call, as most fail.
+    private void CollectIn(int branch, int lo, int hi, int f, int hCost)
+    {
         if (hi - lo == 1)
         {
             if (mFound++ == 0) mFirstSlot = lo;
@@ -243,8 +247,14 @@ internal sealed class SearchNodes
             return;
         }
         int mid = (lo + hi) >> 1;
-        Collect(2 * branch + 1, mid, hi, f, hCost);
-        if (mFound < 2) Collect(2 * branch, lo, mid, f, hCost);
+        if (mid < mTail && Holds(2 * branch + 1, f, hCost)) CollectIn(2 * branch + 1, mid, hi, f, hCost);
+        if (mFound < 2 && Holds(2 * branch, f, hCost)) CollectIn(2 * branch, lo, mid, f, hCost);
+    }
+
+    private bool Holds(int branch, int f, int hCost)
+    {
+        ref MinPair b = ref mMin[branch];
+        return b.F <= f && b.H < hCost && b.S < f + hCost;
     }
 
     private static MinPair Join(MinPair a, MinPair b) =>
