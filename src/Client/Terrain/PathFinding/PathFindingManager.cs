@@ -130,6 +130,10 @@ public sealed partial class PathFindingManager
             }
 
             int curG = n.g[cur], curCell = n.cell[cur];
+            // No add below grows the arrays, so they can be held for the whole sweep.
+            n.Reserve(8);
+            int[] gs = n.g, hs = n.h, ps = n.parent;
+            byte[] fl = n.flags;
             for (int k = 0; k < 8; k++)
             {
                 int nx = cx + StepX[k], ny = cy + StepY[k];
@@ -138,15 +142,15 @@ public sealed partial class PathFindingManager
                 if ((walk[cell] & 3) != 0) continue;
                 int node = n.Find(cell);
                 if (node < 0) node = n.Add(cell, (ushort)nx, (ushort)ny, obstacles && map.BlocksPlayer(nx, ny, 0));
-                byte f = n.flags[node];
+                byte f = fl[node];
                 if ((f & (SearchNodes.Wall | SearchNodes.Closed)) != 0) continue;
                 int newG = curG + StepCost[k];
                 bool inOpen = (f & SearchNodes.Open) != 0;
-                if (inOpen && newG >= n.g[node]) continue;
+                if (inOpen && newG >= gs[node]) continue;
                 int newH = PathCost.Distance((ushort)nx, (ushort)ny, ex, ey);
-                n.g[node] = newG;
-                n.h[node] = newH;
-                n.parent[node] = cur;
+                gs[node] = newG;
+                hs[node] = newH;
+                ps[node] = cur;
                 if (inOpen)
                 {
                     n.Touch(node);
@@ -156,7 +160,7 @@ public sealed partial class PathFindingManager
                 {
                     next = node;
                 }
-                else if (newG + newH <= n.g[next] + n.h[next] && newH < n.h[next])
+                else if (newG + newH <= gs[next] + hs[next] && newH < hs[next])
                 {
                     second = next;
                     next = node;

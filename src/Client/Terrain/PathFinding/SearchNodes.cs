@@ -42,13 +42,25 @@ internal sealed class SearchNodes
     // The tree is kept only while the list is long; a short list is read backwards and pays nothing on change. Leaves
     // at or past mHighWater are always Empty.
     private bool mTreeLive;
-    private int[] mMinF = Filled(128);
-    private int[] mMinH = Filled(128);
+    // Smallest f, h and f + h side by side, so a branch costs one cache line in the walk. The smallest f + h prunes
+    // branches whose smallest f and smallest h come from different nodes.
+    private MinPair[] mMin = Filled(128);
 
-    private static int[] Filled(int n)
+    private struct MinPair
     {
-        var a = new int[n];
-        Array.Fill(a, Empty);
+        public int F;
+        public int H;
+        public int S;
+    }
+
+    private static readonly MinPair EmptyPair = new() { F = Empty, H = Empty, S = Empty };
+
+    private static MinPair Pair(int f, int hCost) => new() { F = f, H = hCost, S = f == Empty ? Empty : f + hCost };
+
+    private static MinPair[] Filled(int n)
+    {
+        var a = new MinPair[n];
+        Array.Fill(a, EmptyPair);
         return a;
     }
 
@@ -61,10 +73,7 @@ internal sealed class SearchNodes
     {
         // Only the slots this search used, level by level.
         for (int lo = mLeaves, hi = mLeaves + mHighWater; lo >= 1 && hi > lo; lo >>= 1, hi = (hi + 1) >> 1)
-        {
-            Array.Fill(mMinF, Empty, lo, hi - lo);
-            Array.Fill(mMinH, Empty, lo, hi - lo);
-        }
+            Array.Fill(mMin, EmptyPair, lo, hi - lo);
         mHighWater = 0;
         mTreeLive = false;
         count = 0;
@@ -75,6 +84,12 @@ internal sealed class SearchNodes
     {
         int node = mCellNode[c];
         return (uint)node < (uint)count && cell[node] == c ? node : -1;
+    }
+
+    /// <summary>Room for <paramref name="more"/> nodes, so the arrays stay the same through that many adds.</summary>
+    public void Reserve(int more)
+    {
+        while (count + more > cell.Length) Grow();
     }
 
     public int Add(int c, ushort px, ushort py, bool wall)
@@ -157,21 +172,17 @@ internal sealed class SearchNodes
     // Every leaf below limit from the list (Empty for holes and past the tail), and the branches over them.
     private void BuildTree(int limit)
     {
-        int[] open = mOpen, mf = mMinF, mh = mMinH;
+        int[] open = mOpen;
+        MinPair[] m = mMin;
         int leaves = mLeaves;
         for (int i = 0; i < limit; i++)
         {
             int node = i < mTail ? open[i] : -1;
-            mf[leaves + i] = node < 0 ? Empty : g[node] + h[node];
-            mh[leaves + i] = node < 0 ? Empty : h[node];
+            m[leaves + i] = node < 0 ? EmptyPair : Pair(g[node] + h[node], h[node]);
         }
         for (int lo = leaves >> 1, hi = (leaves + limit + 1) >> 1; lo >= 1; lo >>= 1, hi = (hi + 1) >> 1)
         {
-            for (int i = lo; i < hi; i++)
-            {
-                mf[i] = Math.Min(mf[2 * i], mf[2 * i + 1]);
-                mh[i] = Math.Min(mh[2 * i], mh[2 * i + 1]);
-            }
+            for (int i = lo; i < hi; i++) m[i] = Join(m[2 * i], m[2 * i + 1]);
         }
         mTreeLive = true;
     }
@@ -222,7 +233,13 @@ internal sealed class SearchNodes
     // smallest h is already out of bounds holds none.
     private void Collect(int branch, int lo, int hi, int f, int hCost)
     {
-        if (lo >= mTail || mMinF[branch] > f || mMinH[branch] >= hCost) return;
+        if (lo >= mTail || !Holds(branch, f, hCost)) return;
+        CollectIn(branch, lo, hi, f, hCost);
+    }
+
+    // As Collect for a branch already known to pass the bounds; a child is tested before the call, as most fail.
+    private void CollectIn(int branch, int lo, int hi, int f, int hCost)
+    {
         if (hi - lo == 1)
         {
             if (mFound++ == 0) mFirstSlot = lo;
@@ -230,9 +247,18 @@ internal sealed class SearchNodes
             return;
         }
         int mid = (lo + hi) >> 1;
-        Collect(2 * branch + 1, mid, hi, f, hCost);
-        if (mFound < 2) Collect(2 * branch, lo, mid, f, hCost);
+        if (mid < mTail && Holds(2 * branch + 1, f, hCost)) CollectIn(2 * branch + 1, mid, hi, f, hCost);
+        if (mFound < 2 && Holds(2 * branch, f, hCost)) CollectIn(2 * branch, lo, mid, f, hCost);
     }
+
+    private bool Holds(int branch, int f, int hCost)
+    {
+        ref MinPair b = ref mMin[branch];
+        return b.F <= f && b.H < hCost && b.S < f + hCost;
+    }
+
+    private static MinPair Join(MinPair a, MinPair b) =>
+        new() { F = Math.Min(a.F, b.F), H = Math.Min(a.H, b.H), S = Math.Min(a.S, b.S) };
 
     /// <summary>From the oldest open node on, each node whose f is not above the best's and whose h is below it becomes
     /// the best.</summary>
@@ -256,17 +282,15 @@ internal sealed class SearchNodes
 
     private void SetLeaf(int slot, int f, int hCost)
     {
-        int[] mf = mMinF, mh = mMinH;
+        MinPair[] m = mMin;
         int i = slot + mLeaves;
-        mf[i] = f;
-        mh[i] = hCost;
+        m[i] = Pair(f, hCost);
         for (i >>= 1; i >= 1; i >>= 1)
         {
-            int l = 2 * i;
-            int nf = Math.Min(mf[l], mf[l + 1]), nh = Math.Min(mh[l], mh[l + 1]);
-            if (mf[i] == nf && mh[i] == nh) break;
-            mf[i] = nf;
-            mh[i] = nh;
+            MinPair j = Join(m[2 * i], m[2 * i + 1]);
+            ref MinPair at = ref m[i];
+            if (at.F == j.F && at.H == j.H && at.S == j.S) break;
+            at = j;
         }
     }
 
@@ -274,17 +298,11 @@ internal sealed class SearchNodes
     {
         int leaves = mLeaves * 2;
         Array.Resize(ref mOpen, leaves);
-        int[] mf = Filled(2 * leaves), mh = Filled(2 * leaves);
-        Array.Copy(mMinF, mLeaves, mf, leaves, mLeaves);
-        Array.Copy(mMinH, mLeaves, mh, leaves, mLeaves);
-        for (int i = leaves - 1; i >= 1; i--)
-        {
-            mf[i] = Math.Min(mf[2 * i], mf[2 * i + 1]);
-            mh[i] = Math.Min(mh[2 * i], mh[2 * i + 1]);
-        }
+        MinPair[] m = Filled(2 * leaves);
+        Array.Copy(mMin, mLeaves, m, leaves, mLeaves);
+        for (int i = leaves - 1; i >= 1; i--) m[i] = Join(m[2 * i], m[2 * i + 1]);
         mLeaves = leaves;
-        mMinF = mf;
-        mMinH = mh;
+        mMin = m;
     }
 
     private void Grow()
