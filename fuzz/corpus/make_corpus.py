@@ -250,6 +250,24 @@ def material_record():
         + member("Keywords", b"\x0d" + struct.pack("<i", 1) + b"\x06" + qstr("_GRAY")) + member("Values", values)
 
 
+def anim_records():
+    # A clip and a controller as the animation writer stores them: the object's name, then its members.
+    def member(name, tagged):
+        return qstr(name) + tagged
+    text = lambda t: b"\x06" + qstr(t)
+    struct_ = lambda *members: b"\x0e" + struct.pack("<i", len(members)) + b"".join(members)
+    curve = struct_(member("Path", text("")), member("Type", text("Transform")), member("Property", text("LocalPosition.x")))
+    clip = qstr("Wave") + struct.pack("<i", 4) + member("Length", b"\x04" + struct.pack("<f", 0.5)) \
+        + member("FrameRate", b"\x04" + struct.pack("<f", 12)) + member("Wrap", b"\x02" + struct.pack("<q", 1)) \
+        + member("FloatCurves", b"\x0d" + struct.pack("<i", 1) + curve)
+    state = struct_(member("Name", text("Default")), member("Speed", b"\x04" + struct.pack("<f", 1)),
+                    member("Clip", b"\x0f\x03" + qstr("") + qstr("wave")))
+    parameter = struct_(member("Name", text("ClipIndex")), member("Type", b"\x02" + struct.pack("<q", 3)))
+    controller = qstr("Hero") + struct.pack("<i", 3) + member("Parameters", b"\x0d" + struct.pack("<i", 1) + parameter) \
+        + member("States", b"\x0d" + struct.pack("<i", 1) + state) + member("DefaultState", text("Default"))
+    return clip, controller
+
+
 def main():
     # binary: counted strings, numbers and lists in both encodings.
     write("binary", "strings", struct.pack("<H", 4) + b"abc\0" + struct.pack("<I", 3) + "名".encode() + b"\0" + struct.pack("<i", 7))
@@ -366,6 +384,8 @@ def main():
     write("audioheader", "stereo.ogg", ogg(2, 44100, [1024, -1, 4096]))
     write("bundle", "kinds", bundle("art/kinds.quorb", [], [("xray", 5, SHADER.encode()), ("hero", 11, material_record()),
                                                          ("step", 4, wav(1, 8000, 16, 80)), ("music", 4, ogg(1, 8000, [800]))]))
+    clip, controller = anim_records()
+    write("bundle", "anim", bundle("art/anim.quorb", [], [("wave", 12, clip), ("hero", 13, controller)]))
     write("images", "jpeg-start.bin", bytes([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]) + b"JFIF\0\x01\x01\0\0\x01\0\x01\0\0\xff\xd9")
 
 
