@@ -8,6 +8,12 @@ public partial class ClientPlayerData
     public override void OnHPChange(string propName)
     {
         if (OverHeadHelper.GetHeadInfo(this) == null) return;
+        RefreshHPAfterHit();
+    }
+
+    /// <summary>Refreshes the HP display now, or when the hit being played ends.</summary>
+    protected void RefreshHPAfterHit()
+    {
         float remain = QueryCustomFloat(CustomData_Define.CurBeSkillTime) - GameTime.Time;
         if (remain <= 0)
         {

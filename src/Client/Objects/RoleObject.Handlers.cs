@@ -70,17 +70,7 @@ public partial class RoleObject
     public void OnRoleVITChanged(string propName) => SetCustomInt(CustomData_Define.Player_JumpVIT, PropInt(propName, 0));
 
     /// <summary>Refreshes the HP display when the hit being played ends.</summary>
-    public override void OnHPChange(string propName)
-    {
-        float rest = QueryCustomFloat(CustomData_Define.CurBeSkillTime) - GameTime.Time;
-        if (rest <= 0)
-        {
-            OnDelayRefreshHP(null);
-            return;
-        }
-        if (!SystemHelper.IsHaveTimer(playerDealyRefreshHpTimer))
-            SystemHelper.CreateNormalTimer(playerDealyRefreshHpTimer, rest, mOnDelayRefreshHP ??= OnDelayRefreshHP, null);
-    }
+    public override void OnHPChange(string propName) => RefreshHPAfterHit();
 
     public override void OnNationChanged(string propName)
     {
