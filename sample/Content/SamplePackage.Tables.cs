@@ -29,6 +29,7 @@ public static partial class SamplePackage
         index.Add((NpcPath, TablesBundle));
         index.Add((MajorFilePath, TablesBundle));
         AddSceneTables(w, index);
+        AddMapTables(w, index);
         w.Add(Key(AnimClipStatePath), Engine.Assets.AssetKind.Text, AnimClipStateTable());
         w.Add(Key(AnimClipMapPathPath), Engine.Assets.AssetKind.Text, AnimClipMapPathTable());
         index.Add((AnimClipStatePath, TablesBundle));

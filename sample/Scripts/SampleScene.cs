@@ -29,8 +29,8 @@ public static class SampleScene
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.onLoad_seri_event, null);
     }
 
-    /// <summary>Whether the scene and NPC tables the scene's objects are made from are in.</summary>
-    public static bool TablesLoaded() => GameSceneData.mSceneDatas.Count > 0 && Client.Objects.NPCDataManager.mNPCDataDic.Count > 0;
+    /// <summary>Whether the scene and NPC tables the scene's objects are made from, and the portal rows, are in.</summary>
+    public static bool TablesLoaded() => GameSceneData.mSceneDatas.Count > 0 && Client.Objects.NPCDataManager.mNPCDataDic.Count > 0 && SampleTables.PortalsLoaded();
 
     /// <summary>"scene 1001 Greenfield, 4 objects" once the role is ready; "entering scene 1001" before.</summary>
     public static string Line()

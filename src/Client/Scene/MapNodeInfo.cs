@@ -1,15 +1,5 @@
 namespace Client.Scene;
 
-/// <summary>The nations of scenes and roles; <see cref="Nation_Max"/> stands for no nation.</summary>
-public enum E_NATION_TYPE
-{
-    Nation_Com = 0,
-    Nation_Liao = 1,
-    Nation_YanYun = 2,
-    Nation_Zhao = 3,
-    Nation_Max = 4,
-}
-
 /// <summary>The kinds of NPC that carry the role to other scenes.</summary>
 public enum AstrideNpcTransferType
 {

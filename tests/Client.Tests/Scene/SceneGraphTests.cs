@@ -1,3 +1,4 @@
+using Client.Config;
 using Client.Core;
 using Client.Scene;
 using Client.Tests.Config;

@@ -140,7 +140,21 @@ public sealed class SamplePackageTests : IDisposable
     [Fact]
     public void TheGameConfigTableLoadsThroughTheTableReaders()
     {
-        Assert.Equal(9, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
+        Assert.Equal(12, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
+    }
+
+    [Fact]
+    public void TheMapTablesLoadThroughTheTableReaders()
+    {
+        var portals = Assert.IsType<MapTransferSerializer>(LoadTable(SamplePackage.MapTransferPath));
+        Assert.Equal([(1001, 1002), (1002, 1001), (1003, 1001)], portals.mDatas!.Values.Select(r => (r.GetSrcSceneID(), r.GetDstSceneID())));
+        Assert.Equal("Prefabs/Effects/Scene/Portal", portals.GetData(1)!.GetResources());
+        var limits = Assert.IsType<MapSceneLimitSerializer>(LoadTable(SamplePackage.MapSceneLimitPath));
+        var ridge = limits.GetData(1002)!;
+        Assert.Equal((1001, 10, 99, "5002", "the walled pass of the Liao"), (ridge.mCondition, ridge.mMinLevel, ridge.mMaxLevel, ridge.mCantSkillFlags, ridge.mScenesDesc));
+        Assert.Equal(0.64f, Assert.IsType<MapPropertySerializer>(LoadTable(SamplePackage.MapPropertyPath)).GetData("1001")!.mscaleToRealX);
+        var ferry = Assert.IsType<AstrideScenesNpcTransferSerializer>(LoadTable(SamplePackage.NpcTransferPath)).GetData(0)!;
+        Assert.Equal((1002, 5, 1, 9001), (ferry.GetSrcSceneID(), ferry.GetSrcPosX(), ferry.GetSrcPosY(), ferry.GetDialogMainId()));
     }
 
     [Fact]

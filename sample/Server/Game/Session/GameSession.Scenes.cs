@@ -19,8 +19,8 @@ public sealed partial class GameSession
     bool mWatchingClose;
 
     /// <summary>The player's object as every client in its scene sees it.</summary>
-    SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", 1), ("HP", mDead == 1 ? 0L : 200L),
-        ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer), ("Horse", mHorse), ("Weapon", mWeapon), ("Dead", mDead));
+    SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", mLevel), ("HP", mDead == 1 ? 0L : 200L),
+        ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer), ("Horse", mHorse), ("Weapon", mWeapon), ("Dead", mDead), ("Nation", mNation));
 
     int mHorse, mWeapon, mDead;
 
@@ -30,8 +30,9 @@ public sealed partial class GameSession
     {
         switch (words[0])
         {
+            // Hollow Vale is reached only through the ferryman.
             case "scene" when words.Length == 2 && int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)
-                                                  && SampleScenes.Exists(id):
+                                                  && SampleScenes.Exists(id) && id != SampleScenes.HollowVale:
                 await LeaveScene();
                 await Send(ServerMessages.Bare(ExitScene));
                 await Enter(id);
@@ -86,10 +87,12 @@ public sealed partial class GameSession
         }
     }
 
-    async Task Enter(int sceneId)
+    Task Enter(int sceneId) => Enter(sceneId, GameWorld.StartX, GameWorld.StartY);
+
+    async Task Enter(int sceneId, int x, int y)
     {
         await Send(ServerMessages.Scene(sceneId, mPlayer, mWorld, SampleScenes.Props(sceneId)));
-        (mX, mY, mToward) = (GameWorld.StartX, GameWorld.StartY, 0);
+        (mX, mY, mToward) = (x, y, 0);
         mTick = 0;
         mSlimeHp = GameWorld.SlimeHp;
         await Send(ServerMessages.Add(mWorld, Self()));

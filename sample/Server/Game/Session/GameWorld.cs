@@ -31,6 +31,12 @@ public sealed class GameWorld
     public const int ErrRoleName = 20003;
     public const int ErrNotLoggedIn = 20004;
 
+    /// <summary>A transfer refused: the player is not on that portal (or beside that NPC) of its scene, the
+    /// destination belongs to another nation, or the player's level is outside the destination's limits.</summary>
+    public const int ErrTransferPlace = 20005;
+    public const int ErrTransferNation = 20006;
+    public const int ErrTransferLevel = 20007;
+
     public const int SceneId = 1001;
 
     /// <summary>The player's two skills in "SkillRec" (id, level) and the bag view.</summary>
@@ -70,6 +76,7 @@ public sealed class GameWorld
         ("Horse", ServerMessages.TypeDword),
         ("Weapon", ServerMessages.TypeDword),
         ("Dead", ServerMessages.TypeDword),
+        ("Nation", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
