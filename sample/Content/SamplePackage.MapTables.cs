@@ -1,4 +1,7 @@
+using Engine;
+using Engine.Assets;
 using Engine.Content;
+using Engine.Rendering;
 
 namespace Sample.Content;
 
@@ -37,6 +40,36 @@ public static partial class SamplePackage
             if (p == path) return Columns(Rows("Tables/" + source), kinds, source);
         }
         throw new ArgumentException("no such table " + path);
+    }
+
+    /// <summary>The portals' effect: a template whose sprite, a blue ring a cell wide, lies in the same bundle.</summary>
+    public const string PortalEffect = "Prefabs/Effects/Scene/Portal";
+    public const string PortalImage = "Art/Effects/Portal";
+    public const string EffectsBundle = "prefabs/effects.quorb";
+
+    private const int PortalSize = 64;
+
+    private static BundleWriter PortalEffectBundle(List<(string Path, string Bundle)> index)
+    {
+        var ring = new Color32(70, 150, 255, 255);
+        var clear = new Color32(0, 0, 0, 0);
+        byte[] png = PngWriter.Rgba(PortalSize, PortalSize, (x, y) =>
+        {
+            float dx = x - PortalSize / 2 + 0.5f, dy = y - PortalSize / 2 + 0.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+            return r <= PortalSize / 2 && r >= PortalSize / 2 - 8 ? ring : clear;
+        });
+        Texture texture = Texture.Decode(png, "Portal")!;
+        Sprite sprite = Sprite.FromTexture(texture)!;
+        Node root = Prefab.CreateTemplateRoot("Portal");
+        root.AddComponent<SpriteRenderer>().Sprite = sprite;
+        var w = new BundleWriter(EffectsBundle).AddImage(Key(PortalImage), png);
+        w.AddPrefab(Key(PortalEffect), root, o => ReferenceEquals(o, sprite) ? ("", Key(PortalImage)) : null);
+        EngineObject.DestroyImmediate(root);
+        EngineObject.DestroyImmediate(sprite);
+        EngineObject.DestroyImmediate(texture);
+        index.Add((PortalImage, EffectsBundle));
+        index.Add((PortalEffect, EffectsBundle));
+        return w;
     }
 
     /// <summary>One portal as the server judges it.</summary>

@@ -65,6 +65,14 @@ public sealed class SamplePackageTests : IDisposable
     }
 
     [Fact]
+    public void ThePortalEffectLoadsWithItsRingFromItsOwnBundle()
+    {
+        var template = Assert.IsType<Node>(Load(SamplePackage.PortalEffect));
+        Sprite sprite = template.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.Equal((64, 64), (sprite.Texture.Width, sprite.Texture.Height));
+    }
+
+    [Fact]
     public void TheEmblemTemplateLoadsWithItsSpriteFromTheArtBundle()
     {
         var template = Assert.IsType<Node>(Load(SamplePackage.EmblemPrefab));
