@@ -318,6 +318,29 @@ public sealed class PortalTests : IDisposable
     }
 
     [Fact]
+    public void A_second_build_releases_the_portals_of_the_first_and_after_unload_no_event_reaches_the_system()
+    {
+        Open(Ridge);
+        mWorld.Portals(PortalWorld.Row(5, Ridge, 20, 20));
+        mWorld.EnterMap();
+        mWorld.Role(20, 21);
+        mWorld.Check();
+        var first = mWorld.System.mTransferList![0];
+        Assert.Single(mWorld.Effects.Pending);
+        Assert.True(first.InView);
+        mWorld.EnterMap();                    // a new map without a scene exit in between
+        Assert.Single(mWorld.Effects.Unloads);
+        Assert.Single(mWorld.System.mTransferList!);
+        Assert.False(mWorld.System.mTransferList![0].InView);
+
+        SystemHelper.UnLoadSystem(nameof(MapTransferSystem));
+        SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_exit_scene, null);
+        Assert.True(mWorld.System.mInScene);
+        Assert.Null(MapTransferHelper.GetMapNode(PortalWorld.Field));
+        Assert.Null(MapTransferHelper.GetTrnasfer(PortalWorld.Field, Ridge));
+    }
+
+    [Fact]
     public void Before_the_role_is_declared_ready_no_request_goes_out()
     {
         Open(Ridge);
