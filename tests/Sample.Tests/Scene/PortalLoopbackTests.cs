@@ -54,6 +54,8 @@ public sealed class PortalLoopbackTests : IAsyncLifetime
         TextManager.mUIStringDict[StringHelper.GetHashCode("SceneLevelLimit01")] = "Reach level {0} to enter";
         Conditions();
         MapTransferSystem.FrameCountSource = () => mFrame;
+        // A portal system the sample scripts of an earlier test made listens on that test's event bus: a fresh one.
+        SystemHelper.DestroySystem(nameof(MapTransferSystem));
         mPortals = SystemHelper.CreateSystem<MapTransferSystem>()!;
         SystemHelper.LoadSystem(nameof(MapTransferSystem));
         mPortals.OnMapTransferLoad(SamplePackage.MapTransferPath, Table(SamplePackage.MapTransferPath), null);
