@@ -235,6 +235,8 @@ public partial class SampleTriggerSystem
     public static bool CanCorpseBeCollected(ObjectDataBase? npc)
     {
         if (npc == null) return false;
+        // A corpse nobody has collected has no record yet; asking its rows would log a warning every pass.
+        if (!npc.FindRecord(CollectCorpseRec)) return true;
         string uid = RoleObject.Role?.UID() ?? string.Empty;
         int rows = npc.GetRecordRows(CollectCorpseRec);
         for (int row = 0; row < rows; row++)
