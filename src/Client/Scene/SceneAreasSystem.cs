@@ -96,7 +96,9 @@ public partial class SceneAreasSystem : ISystem
     }
 
     /// <summary>The row's kind; a stored second safe kind is a safe area.</summary>
-    public static int GetAreaType(SceneareasInfo ar) =>
+    public int GetAreaType(SceneareasInfo ar) => KindOf(ar);
+
+    private static int KindOf(SceneareasInfo ar) =>
         ar.AreaType == (int)Scene.AreaType.MAP_AREA_SAFE_MAIN ? (int)Scene.AreaType.MAP_AREA_SAFE : ar.AreaType;
 
     public bool JugeArea(int sceneId, TileSimpleDB t, ref AreaType type) => JugeArea(sceneId, t.x, t.y, ref type);
@@ -130,7 +132,7 @@ public partial class SceneAreasSystem : ISystem
         {
             var row = rows[i];
             if (!row.BoxHolds(x, y)) continue;
-            if (!row.IsRectangle && !IsSafeAreaDiamond(row, x, y)) continue;
+            if (!row.IsRectangle && !InsideDiamond(row, x, y)) continue;
             currAreaData = row;
             hasArea = true;
             return row;
@@ -150,16 +152,18 @@ public partial class SceneAreasSystem : ISystem
         {
             var row = rows[i];
             if (GetAreaType(row) != (int)Scene.AreaType.MAP_AREA_DUEL || !row.BoxHolds(t.x, t.y)) continue;
-            return row.IsRectangle || IsSafeAreaDiamond(row, t.x, t.y);
+            return row.IsRectangle || InsideDiamond(row, t.x, t.y);
         }
         return false;
     }
 
-    public static bool IsSafeAreaDiamond(SceneareasInfo currArea, TileSimpleDB t) => IsSafeAreaDiamond(currArea, t.x, t.y);
+    public bool IsSafeAreaDiamond(SceneareasInfo currArea, TileSimpleDB t) => InsideDiamond(currArea, t.x, t.y);
+
+    public bool IsSafeAreaDiamond(SceneareasInfo currArea, int x, int y) => InsideDiamond(currArea, x, y);
 
     /// <summary>Strictly inside the diamond: the four edge cross products share one sign, none 0. They are worked out
     /// wide, so no coordinates can overflow them into a wrong sign.</summary>
-    public static bool IsSafeAreaDiamond(SceneareasInfo currArea, int x, int y)
+    private static bool InsideDiamond(SceneareasInfo currArea, int x, int y)
     {
         var p = currArea.GetListPoints();
         TileSimpleDB p0 = p[0], p1 = p[1], p2 = p[2], p3 = p[3];

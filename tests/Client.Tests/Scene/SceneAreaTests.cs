@@ -162,7 +162,7 @@ public sealed class SceneAreaTests
     {
         using var areas = new AreaTable(Row(1, 1, AreaType.MAP_AREA_SAFE, left, top, right, bottom, shape: 1));
         Assert.Equal(inside, SceneAreasHelper.IsSafeArea(1, x, y));
-        Assert.Equal(inside, SceneAreasSystem.IsSafeAreaDiamond(areas.System.mSafeAreaDataDic[1], x, y));
+        Assert.Equal(inside, areas.System.IsSafeAreaDiamond(areas.System.mSafeAreaDataDic[1], x, y));
     }
 
     public static TheoryData<int, int, int, int, int, string> Outlines => new()
