@@ -50,12 +50,16 @@ public sealed class SoundBinderTests : IDisposable
     private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A binder on an inactive node at (1, 2), given its authored values, then the node activated.</summary>
-    private SceneObjectSoundBinder Binder(bool loop = false, float interval = 0, bool dynamic = false, float refresh = -1)
+    private SceneObjectSoundBinder Binder(bool loop = false, float interval = 0, bool dynamic = false, float refresh = -1) =>
+        Binder<SceneObjectSoundBinder>("fall", loop, interval, dynamic, refresh);
+
+    private T Binder<T>(string name, bool loop = false, float interval = 0, bool dynamic = false, float refresh = -1)
+        where T : SceneObjectSoundBinder, new()
     {
-        var node = new Node("fall");
+        var node = new Node(name);
         node.Transform.Position = new Vector3(1, 2, 0);
         node.SetActive(false);
-        var binder = node.AddComponent<SceneObjectSoundBinder>();
+        var binder = node.AddComponent<T>();
         binder.strSound = "water";
         binder.mbLoop = loop;
         binder.mfInterval = interval;
@@ -146,5 +150,19 @@ public sealed class SoundBinderTests : IDisposable
         binder.Node.SetActive(true);
         Assert.Equal(0f, binder.mfRunningTime);
         Assert.Single(mCalls, c => c.Contains("stop", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_sound_system_can_play_every_live_persistent_binder_again()
+    {
+        var fire = Binder<Client.InputSound.PersistSceneObjectSoundBinder>("fire");
+        var mill = Binder<Client.InputSound.PersistSceneObjectSoundBinder>("mill");
+        Binder<SceneObjectSoundBinder>("fall");
+        EngineObject.DestroyImmediate(mill.Node);
+        mCalls.Clear();
+        Client.InputSound.PersistSceneObjectSoundBinder.Replay();
+        Assert.Equal(["0 play fire water 1 2"], mCalls);
+        EngineObject.DestroyImmediate(fire.Node);
+        Assert.Empty(Client.InputSound.PersistSceneObjectSoundBinder.mBinders);
     }
 }
