@@ -131,4 +131,28 @@ public sealed class SceneAreaEffectTests : IDisposable
         System.OnResLoaded(TriggleCodeDefine.on_scene_area_ready, null);
         Assert.Empty(mLoader.Pending);
     }
+
+    [Fact]
+    public void Loaded_the_system_follows_the_area_ready_and_exit_events_and_unloaded_it_hears_none()
+    {
+        SystemHelper.CreateSystem<TriggleSystem>();
+        SystemHelper.LoadSystem(nameof(TriggleSystem));
+        try
+        {
+            SystemHelper.LoadSystem(nameof(SceneAreasSystem));
+            SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_scene_area_ready, null);
+            Assert.Equal(3, mLoader.Pending.Count);
+            mLoader.Deliver(0, mTemplate);
+            SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_exit_scene, null);
+            Assert.Empty(System.mAssetPathMap);
+            SystemHelper.UnLoadSystem(nameof(SceneAreasSystem));
+            mAreas.Give(Row(1, 1, AreaType.MAP_AREA_SAFE, 10, 5, 12, 7, effect: "ring"));
+            SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_scene_area_ready, null);
+            Assert.Equal(3, mLoader.Pending.Count);
+        }
+        finally
+        {
+            SystemHelper.DestroySystem(nameof(TriggleSystem));
+        }
+    }
 }
