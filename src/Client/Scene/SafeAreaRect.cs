@@ -50,7 +50,7 @@ public class SafeAreaRect
     }
 
     // The horizontal half-width serves both axes, so the outline spans cy - half to cy + half whatever the box's
-    // height: the designers' diamonds are square.
+    // height; for a square box it is the area's border.
     private void AppendDiamond(TileSimpleDB tl, TileSimpleDB tr, TileSimpleDB bl, TileSimpleDB br)
     {
         EdgeList.Clear();

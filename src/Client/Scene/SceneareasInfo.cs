@@ -53,8 +53,9 @@ public class SceneareasInfo : IConfigPlus<int>, IDeserializePlus
         Right = Right, Bottom = Bottom, BlockIndex = BlockIndex, ResourceName = ResourceName,
     };
 
-    /// <summary>The corner cells; a diamond's are its vertices. The midpoints are the exact halves of the sums truncated
-    /// toward zero, which is what the designers' tools give, so a box at the edge of the int range cannot wrap.</summary>
+    /// <summary>The corner cells; a diamond's are its vertices. The midpoints are the halves of the sums truncated toward
+    /// zero, summed wide: the same as halving in single precision for any box of a real map, and a box near the edge of
+    /// the int range cannot wrap.</summary>
     public void SetCorners()
     {
         if (IsRectangle)
