@@ -21,11 +21,14 @@ public static class SampleScene
             SystemHelper.LoadSystem(nameof(SerializerPlusSystem));
         if (SystemHelper.CreateSystem<GameSceneSystem>() is { Loaded: false })
             SystemHelper.LoadSystem(nameof(GameSceneSystem));
+        // The scenes' safe and duel areas, read with the other tables.
+        if (SystemHelper.CreateSystem<SceneAreasSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(SceneAreasSystem));
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_entry_scene, sOnEntry);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_add_object, sOnObjects);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_remove_object, sOnObjects);
-        // The data tables can be loaded now: scenes, NPCs and buildings.
+        // The data tables can be loaded now: scenes, NPCs, buildings and areas.
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.onLoad_seri_event, null);
     }
 

@@ -210,6 +210,24 @@ public sealed class SamplePackageTests : IDisposable
     }
 
     [Fact]
+    public void TheAreaTableGivesGreenfieldASafeAndADuelArea()
+    {
+        var areas = new SceneAreasSystem();
+        areas.OnSceneAreaConfigLoaded(SamplePackage.SceneAreasPath, LoadTable(SamplePackage.SceneAreasPath), null);
+        var kind = AreaType.MAP_AREA_NONE;
+        Assert.True(areas.JugeArea(1001, 8, 20, ref kind));
+        Assert.Equal(AreaType.MAP_AREA_SAFE, kind);
+        Assert.False(areas.JugeArea(1001, 9, 20, ref kind));
+        int index = 2;
+        Assert.True(areas.TryGetSafeBlockIndex(1001, 5, 18, ref index));
+        Assert.Equal(3, index);
+        // The duel area is a diamond: its centre is a kill area, its box's corner is not.
+        Assert.True(areas.IskillingArea(1001, new Client.Core.TileSimpleDB(23, 27)));
+        Assert.False(areas.IskillingArea(1001, new Client.Core.TileSimpleDB(20, 24)));
+        Assert.False(areas.JugeArea(1002, 8, 20, ref kind));
+    }
+
+    [Fact]
     public void TheClientPackAndPetTablesAnswerTheNpcLookups()
     {
         var saved = (NPCDataManager.mNpcDisplayDic, NPCDataManager.mPetExpDic);
