@@ -35,6 +35,7 @@ public static partial class SamplePackage
         index.Add((AnimClipMapPathPath, TablesBundle));
         AddSkillTables(w, index);
         AddModelTables(w, index);
+        AddCameraTables(w, index);
         return w;
     }
 

@@ -21,6 +21,12 @@ public static class SampleScene
             SystemHelper.LoadSystem(nameof(SerializerPlusSystem));
         if (SystemHelper.CreateSystem<GameSceneSystem>() is { Loaded: false })
             SystemHelper.LoadSystem(nameof(GameSceneSystem));
+        // The camera rig follows the player and reads its view table; the selection takes clicks on objects.
+        if (SystemHelper.CreateSystem<CameraSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(CameraSystem));
+        if (SystemHelper.CreateSystem<PlayerSelectSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(PlayerSelectSystem));
+        SampleSelect.Open();
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_entry_scene, sOnEntry);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_add_object, sOnObjects);
