@@ -166,7 +166,7 @@ public partial class PlayerSelectSystem : ISystem
         Node? ring = CacheHelper.InstantiatePrefab(asset, strFileName, assetIndex, selectRoot!.Transform);
         if (ring == null)
         {
-            LogHelper.LogWarning("[PlayerSelectSystem] the selection ring \"", strFileName, "\" is not a scene node; selection goes on without it");
+            LogHelper.LogWarning("[PlayerSelectSystem] the selection ring \"", strFileName, "\" did not load as a scene node; selection goes on without it");
             return;
         }
         selectEffect = ring;
