@@ -36,6 +36,7 @@ public static partial class SamplePackage
         index.Add((AnimClipMapPathPath, TablesBundle));
         AddSkillTables(w, index);
         AddModelTables(w, index);
+        AddCameraTables(w, index);
         return w;
     }
 

@@ -24,6 +24,12 @@ public static class SampleScene
         // The scenes' safe and duel areas, read with the other tables.
         if (SystemHelper.CreateSystem<SceneAreasSystem>() is { Loaded: false })
             SystemHelper.LoadSystem(nameof(SceneAreasSystem));
+        // The camera rig follows the player and reads its view table; the selection takes clicks on objects.
+        if (SystemHelper.CreateSystem<CameraSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(CameraSystem));
+        if (SystemHelper.CreateSystem<PlayerSelectSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(PlayerSelectSystem));
+        SampleSelect.Open();
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_entry_scene, sOnEntry);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_add_object, sOnObjects);
