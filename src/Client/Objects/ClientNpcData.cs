@@ -75,8 +75,6 @@ public partial class ClientNpcData : ObjectDataBase
         npcDealyBornTimer = NpcDelayBron + hash;
     }
 
-    public override void on_remove_object() => base.on_remove_object();
-
     /// <summary>The first visual: the NPC is born now, or after its row's delay.</summary>
     public override void on_show_object(VisTopSceneObject? visual)
     {
