@@ -68,6 +68,8 @@ public partial class ClientNpcData
     /// standing.</summary>
     public void DeadDealy(VarStore? args)
     {
+        // Read first: destroying the running timer releases its store.
+        int state = args?.GetInt(0) ?? 1;
         SystemHelper.DestroyTimer(npcDealyDeadTimer);
         if (PropInt(ObjPropDefine.Dead, -1) != 1) return;
         MachineHelper.InputEvent(this, PlayerInput.PLAYER_INPUT_DIE);
@@ -84,7 +86,7 @@ public partial class ClientNpcData
                 SoundHelper.PlayObjectAudio(visual, info.GetNpcSoundDie(), false, true);
         }
         mVisTopSceneObj?.SetSortingOrder(15);
-        SetCustomInt(CustomData_Define.CurDeadState, args?.GetInt(0) ?? 1);
+        SetCustomInt(CustomData_Define.CurDeadState, state);
     }
 
     public virtual void SetNpcDeathEffect()
