@@ -1,6 +1,7 @@
 using Client.Config;
 using Client.Core;
 using Client.Objects;
+using Client.Overhead;
 using Client.Protocol;
 using Client.Scene;
 using Client.Visuals;
@@ -34,6 +35,7 @@ internal sealed class NpcWorld : IDisposable
         NPCDataManager.mNpcDisplayDic = new(StringComparer.Ordinal);
         GameConfigManager.mGameConfigInfoDic = new();
         SampleTriggerHelper.SetSampleTriggerSystem(Triggers);
+        OverHeadHelper.Reset();
     }
 
     private static string Name(uint id) => id switch
@@ -133,6 +135,7 @@ internal sealed class NpcWorld : IDisposable
         NPCDataManager.mNpcDisplayDic = mDisplays;
         GameConfigManager.mGameConfigInfoDic = mConfig;
         RoleObject.ResetMoveStatic();
+        OverHeadHelper.Reset();
         World.Dispose();
     }
 }
