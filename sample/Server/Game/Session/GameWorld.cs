@@ -70,6 +70,10 @@ public sealed class GameWorld
         ("Horse", ServerMessages.TypeDword),
         ("Weapon", ServerMessages.TypeDword),
         ("Dead", ServerMessages.TypeDword),
+        ("TCBossState", ServerMessages.TypeDword),
+        ("ReleasingSkillFlag", ServerMessages.TypeDword),
+        ("Master", ServerMessages.TypeObject),
+        ("PetForm", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
