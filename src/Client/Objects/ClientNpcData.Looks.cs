@@ -58,10 +58,14 @@ public partial class ClientNpcData
             LogHelper.LogError("[ObjectDatabase]OnPetFromChange error, npc dir string is null,npcId=", config);
             return;
         }
-        string[] parts = dir.Split(':');
-        if (parts.Length == 1) return;
+        // "first:second"; a folder without ':' is a pet of one form. Cut by hand: a re-binding of every monster
+        // passes here.
+        int colon = dir.IndexOf(':');
+        if (colon < 0) return;
+        int end = dir.IndexOf(':', colon + 1);
+        string part = form == 0 ? dir[..colon] : dir[(colon + 1)..(end < 0 ? dir.Length : end)];
         var copy = acPath.Clone();
-        copy.path = acPath.path + (form == 0 ? parts[0] : parts[1]) + "/";
+        copy.path = acPath.path + part + "/";
         if (visual.GetVisualObject(VisualPart.Body) is { } body) body.FreshAnimationClip(copy);
         else copy.Destroy();
     }

@@ -174,6 +174,8 @@ public sealed class NpcHandlerTests : IDisposable
         { "tiger:tiger_big", 0, "Anim/Npc/tiger/" },
         { "tiger:tiger_big", 1, "Anim/Npc/tiger_big/" },
         { "tiger:tiger_big", 7, "Anim/Npc/tiger_big/" },
+        { "a:b:c", 1, "Anim/Npc/b/" },
+        { ":b", 0, "Anim/Npc//" },
         { "tiger", 1, null }, // one form only
         { "", 1, null },
     };
