@@ -4,8 +4,8 @@ using Client.Core;
 using Client.Objects;
 using Client.Overhead;
 using Client.Protocol;
-using Client.Terrain;
 using Client.Scene;
+using Client.Terrain;
 using Client.Visuals;
 
 namespace Client.Tests.Objects;
@@ -284,5 +284,28 @@ public sealed class NpcObjectTests : IDisposable
         npc.CreateShowEffect(false);
         npc.CreateShowEffect(true);
         Assert.Equal(2, mWorld.Count($"EffectGroupHelper.PlayEffect fx_born {Id(npc)} null"));
+    }
+
+    [Theory]
+    [InlineData(eNpcType.NPC_TYPE_DARTCAR, "Hero", 2)]
+    [InlineData(eNpcType.NPC_TYPE_DARTCAR, "Other", 0)]
+    [InlineData(eNpcType.NPC_TYPE_NORMAL, "Hero", 0)]
+    public void The_local_roles_escort_cart_tells_the_scripts_each_time_it_is_shown(eNpcType type, string owner, int calls)
+    {
+        int seen = 0;
+        var saved = ScriptCalls.TaskHelper_ShowEscortState;
+        ScriptCalls.TaskHelper_ShowEscortState = () => seen++;
+        try
+        {
+            mWorld.AddRole("Hero");
+            var cart = mWorld.Shown(ClientNpcData.CreateVar(NpcWorld.Row("4011", type)), "NormalNpc", ("TaskOwnerName", new WideText(owner)));
+            cart.DestroyVisTop();
+            cart.on_show_object(new VisTopSceneObject());
+            Assert.Equal(calls, seen);
+        }
+        finally
+        {
+            ScriptCalls.TaskHelper_ShowEscortState = saved;
+        }
     }
 }
