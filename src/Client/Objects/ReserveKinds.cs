@@ -9,7 +9,7 @@ public abstract class ReserveObjectKind<TSelf> : ObjectDataBase where TSelf : Re
 
     public static TSelf CreateVar() => mVarStores.AllocateVar(out TSelf? obj) ? obj : new TSelf();
 
-    public static void CollectVar(ObjectDataBase? obj) => mVarStores.CollectVar(obj);
+    public static void CollectVar(TSelf? obj) => mVarStores.CollectVar(obj);
 }
 
 /// <summary>What the reserve NPC kinds (ComNpc1 to ComNpc5) share: a pool of their own per kind and the factory
@@ -20,5 +20,5 @@ public abstract class ReserveNpcKind<TSelf> : ClientNpcData where TSelf : Reserv
 
     public static TSelf CreateFuncVar(SerializerNpcBasis? info) => TakeFromPool<TSelf>(mVarStores, info);
 
-    public static new void CollectVar(ClientNpcData? npc) => mVarStores.CollectVar(npc);
+    public static void CollectVar(TSelf? npc) => mVarStores.CollectVar(npc);
 }
