@@ -317,6 +317,22 @@ public sealed class NpcKindTests : IDisposable
         Assert.True(expected.Count >= (root == typeof(ClientNpcData) ? 83 : 72));
     }
 
+    [Fact]
+    public void The_NPC_object_declares_every_operation_of_its_base_but_those_it_leaves_alone()
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var left = new HashSet<string>(["DestroyVisTop", "GetAttackSpeed", "CantRun", "BeStarOnlyTurn", "HeadHeight", "IsRide", "HorseSpeed",
+            "CantMoveAndSkill", "GetIdent", "Job", "Sex", "IsClientObject", "IsMoShen", "IsPet", "IsOwnPet", "IsMonster"]);
+        var expected = new SortedSet<string>(StringComparer.Ordinal);
+        for (Type? t = typeof(ObjectDataBase); t != null && t != typeof(CollectableObject); t = t.BaseType)
+            foreach (var m in t.GetMethods(all | BindingFlags.DeclaredOnly))
+                if (m.IsVirtual && !m.IsFinal && m.GetBaseDefinition().DeclaringType != typeof(object) && !left.Contains(Plain(m.Name)))
+                    expected.Add(Signature(m));
+        var declared = typeof(ClientNpcData).GetMethods(all | BindingFlags.DeclaredOnly)
+            .Where(m => m.IsVirtual && m.GetBaseDefinition().DeclaringType != typeof(ClientNpcData)).Select(Signature);
+        Assert.Equal(expected, new SortedSet<string>(declared, StringComparer.Ordinal));
+    }
+
     private static string Plain(string name) => name.StartsWith("get_", StringComparison.Ordinal) ? name[4..] : name;
 
     private static string Signature(MethodInfo m) => m.Name + "(" + string.Join(",", m.GetParameters().Select(p => p.ParameterType.Name)) + ")";
