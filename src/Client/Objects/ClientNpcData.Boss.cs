@@ -71,14 +71,13 @@ public partial class ClientNpcData
             default:
                 return;
         }
-        VarStore? textArgs = null;
+        // The head follows the state and, for the third and fourth boss, their release; an empty text needs neither.
+        var textArgs = VarStore.CreateVarStore();
         if (text.Length > 0)
         {
-            textArgs = VarStore.CreateVarStore();
             textArgs.AddInt(s);
             textArgs.AddObject(this);
         }
-        else textArgs = VarStore.CreateVarStore();
         OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_TeamCopyBossStateText, text, textArgs);
         if (effect.Length == 0)
         {
