@@ -69,6 +69,8 @@ public partial class ClientNpcData : ObjectDataBase
         skillTotalTime = 0;
         xuLiEffectName = string.Empty;
         mSampleLinked = false;
+        // The names hang on the object's identity, so a pooled object keeps the ones it made on its first stay.
+        if (npcDealyBornTimer.Length > 0) return;
         string hash = RuntimeHelpers.GetHashCode(this).ToString(System.Globalization.CultureInfo.InvariantCulture);
         npcDealyRefreshHPTimer = DealyRefreshNpcHP + hash;
         npcDealyDeadTimer = NPCDeadDealy + hash;

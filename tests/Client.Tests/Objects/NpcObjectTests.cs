@@ -39,15 +39,32 @@ public sealed class NpcObjectTests : IDisposable
     {
         var npc = mWorld.Shown(ClientNpcData.CreateVar(NpcWorld.Row("4001", delayMs: delayMs)), "NormalNpc");
         Assert.Equal(delayMs == 0 ? 1 : 0, Born(npc));
+        // Counted by the id it had, and any birth after its removal (an object without id) too.
+        string id = Id(npc);
+        int Births() => mWorld.Events.Count(e => e == "born " + id || e == "born 0");
         var seen = new List<int>();
         foreach (string step in steps.Split(' '))
         {
             if (step == "show") npc.on_show_object(npc.GetVisTopObject());
             else if (step == "rm") mWorld.Remove(npc);
             else mWorld.Advance(float.Parse(step, CultureInfo.InvariantCulture));
-            seen.Add(Born(npc));
+            seen.Add(Births());
         }
         Assert.Equal(births, string.Join(" ", seen));
+    }
+
+    [Fact]
+    public void Removing_one_waiting_NPC_leaves_another_ones_birth_in_place()
+    {
+        var row = NpcWorld.Row("4012", delayMs: 1000);
+        var a = mWorld.Shown(ClientNpcData.CreateVar(row), "NormalNpc");
+        var b = mWorld.Shown(ClientNpcData.CreateVar(row), "NormalNpc");
+        Assert.NotEqual(a.npcDealyBornTimer, b.npcDealyBornTimer);
+        Assert.NotEqual(a.npcDealyDeadTimer, b.npcDealyDeadTimer);
+        string aBorn = "born " + Id(a);
+        mWorld.Remove(a);
+        mWorld.Advance(1.1f);
+        Assert.Equal((0, 1), (mWorld.Events.Count(e => e == aBorn), Born(b)));
     }
 
     [Fact]
