@@ -6,6 +6,10 @@ public static class EffectGroupHelper
     public static void PlayEffect(string? name, ObjectDataBase? caster, ObjectDataBase? target) =>
         StandInLog.Calls?.Add("EffectGroupHelper.PlayEffect " + name + " " + StandInLog.Of(caster) + " " + StandInLog.Of(target));
 
+    /// <summary>The form that names caster and target by id, with a target cell.</summary>
+    public static void PlayEffect(string? name, ulong caster, ulong target, TileSimpleDB cell, object? cast) =>
+        StandInLog.Calls?.Add(FormattableString.Invariant($"EffectGroupHelper.PlayEffect {name} {caster} {target} {cell.x},{cell.y}"));
+
     public static void DestroyEffect(string? name, ObjectDataBase? caster, bool force) =>
         StandInLog.Calls?.Add("EffectGroupHelper.DestroyEffect " + name + " " + StandInLog.Of(caster) + (force ? " force" : ""));
 

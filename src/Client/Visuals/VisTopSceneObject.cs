@@ -59,6 +59,15 @@ public class VisTopSceneObject : CollectableObject
         return true;
     }
 
+    /// <summary>Whether the visual wears fashion.</summary>
+    public bool mIsFashion;
+
+    public virtual bool IsFashion() => mIsFashion;
+
+    public void SetSortingOrder(int order) => StandInLog.Calls?.Add(F($"VisTop.SetSortingOrder {order}"));
+
+    public void UpdateAllPartShowByGameSet() => Note("UpdateAllPartShowByGameSet");
+
     public int GetPropByVisualPart(VisualPart part) => mPropByPart.TryGetValue(part, out int v) ? v : 0;
 
     public virtual bool PrePlay(string? stateName) => mPrePlay;

@@ -4,7 +4,7 @@ using Sample.Server.Game.Scene;
 namespace Sample.Server.Game.Session;
 
 // The session's scenes: leaving for another scene, the reset, the schedule of scene objects, and the other players
-// of the same scene coming and going. The GM commands: "scene N", "reset", "tick", "blink", and "other ..." for the
+// of the same scene coming and going. The GM commands: "scene N", "reset", "tick", "blink", "boss", and "other ..." for the
 // other players of the scene: "walk X Y", "mount N", "equip N", "die", "revive".
 public sealed partial class GameSession
 {
@@ -16,6 +16,7 @@ public sealed partial class GameSession
     int mJob;
     int mSceneId;
     int mTick;
+    int mBossStep;
     bool mWatchingClose;
 
     /// <summary>The player's object as every client in its scene sees it.</summary>
@@ -44,6 +45,10 @@ public sealed partial class GameSession
                 break;
             case "tick":
                 foreach (byte[] message in SceneSchedule.Step(mWorld, mTick++))
+                    await Send(message);
+                break;
+            case "boss":
+                foreach (byte[] message in BossSchedule.Step(mWorld, mBossStep++, mPlayer))
                     await Send(message);
                 break;
             case "blink":
@@ -94,6 +99,7 @@ public sealed partial class GameSession
         await Send(ServerMessages.Scene(sceneId, mPlayer, mWorld, SampleScenes.Props(sceneId)));
         (mX, mY, mToward) = (x, y, 0);
         mTick = 0;
+        mBossStep = 0;
         mSlimeHp = GameWorld.SlimeHp;
         await Send(ServerMessages.Add(mWorld, Self()));
         foreach (SampleObject obj in SampleScenes.Objects(mWorld, sceneId))

@@ -77,6 +77,10 @@ public sealed class GameWorld
         ("Weapon", ServerMessages.TypeDword),
         ("Dead", ServerMessages.TypeDword),
         ("Nation", ServerMessages.TypeDword),
+        ("TCBossState", ServerMessages.TypeDword),
+        ("ReleasingSkillFlag", ServerMessages.TypeDword),
+        ("Master", ServerMessages.TypeObject),
+        ("PetForm", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
