@@ -17,8 +17,40 @@ public static class SkillScene
     /// <summary>Selects an object as the player's target by the given kind (the selection of the scene system).</summary>
     public static Action<ObjectDataBase, int> SetSelected { get; set; } = static (_, _) => { };
 
+    /// <summary>Runs an NPC's function with its trigger list [type, NPC, parameters, icon, display id] (the scene's
+    /// trigger helper); the list stays the caller's.</summary>
+    public static Action<VarStore> ForceTrigger { get; set; } = static _ => { };
+
+    /// <summary>The world point under a screen point (the main camera's); none without a camera.</summary>
+    public static Func<System.Numerics.Vector3, System.Numerics.Vector3?> ScreenToWorld { get; set; } = DefaultScreenToWorld;
+
+    /// <summary>Fills the list with the scene objects whose colliders lie under a world point, in the order the
+    /// physics reports them, on every layer but "Ignore Raycast"; the count added.</summary>
+    public static Func<System.Numerics.Vector2, List<ObjectDataBase>, int> ObjectsAtPoint { get; set; } = DefaultObjectsAtPoint;
+
+    private static System.Numerics.Vector3? DefaultScreenToWorld(System.Numerics.Vector3 screen) =>
+        Scene.CameraHelper.GetMainCamera() is { } camera ? camera.ScreenToWorldPoint(screen) : null;
+
+    private static readonly List<Engine.Physics2D.Hit2D> sHits = new(8);
+
+    private static int DefaultObjectsAtPoint(System.Numerics.Vector2 point, List<ObjectDataBase> list)
+    {
+        int ignore = Visuals.LayerHelper.GetLayer("Ignore Raycast");
+        int mask = ignore >= 0 ? ~(1 << ignore) : -1;
+        sHits.Clear();
+        Engine.Physics2D.Physics2D.RaycastAll(point, System.Numerics.Vector2.Zero, 100f, mask, sHits);
+        int before = list.Count;
+        foreach (var hit in sHits)
+            if (Scene.GameHelper.GetObjectByCollider(hit.Transform) is { } obj) list.Add(obj);
+        sHits.Clear();
+        return list.Count - before;
+    }
+
     internal static void Reset()
     {
+        ScreenToWorld = DefaultScreenToWorld;
+        ObjectsAtPoint = DefaultObjectsAtPoint;
+        ForceTrigger = static _ => { };
         FindObject = static _ => null;
         FillAllObject = static (_, _, _) => false;
         SetSelected = static (_, _) => { };
