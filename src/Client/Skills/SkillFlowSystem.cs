@@ -157,7 +157,8 @@ public sealed class SkillFlowSystem : ISystem
     private static bool CountHolds(VarStore args, int command)
     {
         if (args.GetVarType(0) == VarType.VT_INT && args.GetInt(0) == args.GetCount() - 1) return true;
-        LogHelper.LogError("SkillFlowSystem", command, "declares", args.GetInt(0), "entries but carries", args.GetCount() - 1);
+        LogHelper.LogError(FormattableString.Invariant(
+            $"SkillFlowSystem {command} declares {args.GetInt(0)} entries but carries {args.GetCount() - 1}"));
         return false;
     }
 
@@ -512,8 +513,8 @@ public sealed class SkillFlowSystem : ISystem
         SkillFlowInstance flow;
         if (list.Count > 0)
         {
-            flow = list[^1];
-            list.RemoveAt(list.Count - 1);
+            flow = list[0];
+            list.RemoveAt(0);
         }
         else flow = CreatSkillByFlag(flag, kind);
         flow.skillConfigID = skillId;

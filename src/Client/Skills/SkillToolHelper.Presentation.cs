@@ -29,7 +29,10 @@ public static partial class SkillToolHelper
         player.CreateAttackDelayTimer(remain);
     }
 
-    private static Engine.Transform? CameraNode() => CameraHelper.GetMainCamera()?.Transform;
+    /// <summary>The main camera's node, which the shake moves.</summary>
+    public static Func<Engine.Transform?> CameraNode { get; set; } = DefaultCameraNode;
+
+    private static Engine.Transform? DefaultCameraNode() => CameraHelper.GetMainCamera()?.Transform;
 
     /// <summary>Shakes the main camera by the configured amount (exactly two values) and time.</summary>
     public static void ShakeMainCamera()

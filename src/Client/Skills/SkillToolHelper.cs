@@ -334,5 +334,7 @@ public static partial class SkillToolHelper
         mHitGroups.Clear();
         WalkTo = static (_, _, _, store) => store.Destroy();
         IsOnlyNormalActive = static () => false;
+        CameraNode = DefaultCameraNode;
+        MainOriLocalPos = static () => new System.Numerics.Vector3(0f, 0.2f, -10f);
     }
 }
