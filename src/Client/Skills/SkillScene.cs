@@ -1,21 +1,35 @@
 namespace Client.Skills;
 
 /// <summary>What the skill rules need of the scene's object container: an object by id and the current scene's
-/// objects of one class. The scene system sets both; until then nothing is in the scene.</summary>
+/// objects of one class, from the scene system; tests set their own.</summary>
 public static class SkillScene
 {
     /// <summary>The client object of an id in the current scene, or none.</summary>
-    public static Func<ulong, ObjectDataBase?> FindObject { get; set; } = static _ => null;
+    public static Func<ulong, ObjectDataBase?> FindObject { get; set; } = DefaultFindObject;
+
+    private static ObjectDataBase? DefaultFindObject(ulong id) => Scene.GameHelper.FindObject(id);
+
+    private static bool DefaultFillAllObject(int kind, bool invisible, List<ObjectDataBase> list)
+    {
+        if (Scene.GameHelper.GetAllObject(kind, invisible, 0) is not { } all) return false;
+        int before = list.Count;
+        list.AddRange(all);
+        return list.Count > before;
+    }
+
+    // The selection system's least form: the role's selection value.
+    private static void DefaultSetSelected(ObjectDataBase target, int kind) =>
+        RoleObject.Role?.SetCustomUniqueID(CustomData_Define.Select_object, target.GetIdent());
 
     /// <summary>Fills the list with the current scene's objects of a class (<see cref="OBJECT_TYPES_ENUM"/>) in scene
     /// order, hidden ones only when asked; false when there are none. The list is the caller's, reused.</summary>
-    public static Func<int, bool, List<ObjectDataBase>, bool> FillAllObject { get; set; } = static (_, _, _) => false;
+    public static Func<int, bool, List<ObjectDataBase>, bool> FillAllObject { get; set; } = DefaultFillAllObject;
 
     /// <summary>The selection's manual kind (<c>SelectType.MANIAL</c>).</summary>
     public const int SelectTypeManual = 1;
 
     /// <summary>Selects an object as the player's target by the given kind (the selection of the scene system).</summary>
-    public static Action<ObjectDataBase, int> SetSelected { get; set; } = static (_, _) => { };
+    public static Action<ObjectDataBase, int> SetSelected { get; set; } = DefaultSetSelected;
 
     /// <summary>Runs an NPC's function with its trigger list [type, NPC, parameters, icon, display id] (the scene's
     /// trigger helper); the list stays the caller's.</summary>
@@ -51,8 +65,8 @@ public static class SkillScene
         ScreenToWorld = DefaultScreenToWorld;
         ObjectsAtPoint = DefaultObjectsAtPoint;
         ForceTrigger = static _ => { };
-        FindObject = static _ => null;
-        FillAllObject = static (_, _, _) => false;
-        SetSelected = static (_, _) => { };
+        FindObject = DefaultFindObject;
+        FillAllObject = DefaultFillAllObject;
+        SetSelected = DefaultSetSelected;
     }
 }

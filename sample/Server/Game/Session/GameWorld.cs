@@ -70,6 +70,9 @@ public sealed class GameWorld
         ("Horse", ServerMessages.TypeDword),
         ("Weapon", ServerMessages.TypeDword),
         ("Dead", ServerMessages.TypeDword),
+        ("Uid", ServerMessages.TypeString),
+        ("MP", ServerMessages.TypeDword),
+        ("AttackSpeed", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
@@ -85,7 +88,8 @@ public sealed class GameWorld
         new SampleObject(Id(2, 2), 16, 22, 4, ("Name", "Smith"), ("ConfigID", "npc_smith"), ("Speed", 60), ("Type", Scene.SampleScenes.TypeNpc),
             ("Config", Scene.SampleScenes.VeinConfig), ("Script", "GatherNpc")),
         new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", SlimeHp), ("MaxHP", SlimeHp), ("Speed", 80),
-            ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.WolfConfig), ("Script", "Monster")),
+            ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.WolfConfig), ("Script", "Monster"),
+            ("Uid", "mon-slime-1"), ("Dead", 0)),
     ];
 
     /// <summary>Where the player enters the scene.</summary>
