@@ -20,18 +20,8 @@ public static class FightHelper
         return null;
     }
 
-    private static HashSet<int>? dzxySkills;
-
-    /// <summary>The flag is one of the "DzxyMoveSkill" movement skills; a missing key is asked again next time.</summary>
-    public static bool IsDzxySkill(int flag)
-    {
-        if (dzxySkills == null)
-        {
-            int[]? values = GameConfigManager.GetIntArray("DzxyMoveSkill");
-            if (values != null) dzxySkills = new HashSet<int>(values);
-        }
-        return dzxySkills != null && dzxySkills.Contains(flag);
-    }
+    /// <summary>The flag is one of the flow system's "DzxyMoveSkill" movement skills; false without the system.</summary>
+    public static bool IsDzxySkill(int flag) => mSkillFlowSystem != null && mSkillFlowSystem.IsDzxySkill(flag);
 
     private static SkillFlowSystem? mSkillFlowSystem;
 
@@ -191,7 +181,6 @@ public static class FightHelper
 
     internal static void Reset()
     {
-        dzxySkills = null;
         needCombine = null;
         mfErrorTipsPoint = 0;
         Clock = static () => GameTime.Time;

@@ -536,6 +536,8 @@ public sealed class SkillFlowSystem : ISystem
         return 0;
     }
 
+    public bool IsDzxySkill(int flag) => dzxyMoveFlag?.Contains(flag) == true;
+
     public SkillFlowInstance? GetCasterInstance(ulong caster) =>
         mInstanceCacheDic.TryGetValue(caster, out var flow) ? flow : null;
 

@@ -385,4 +385,26 @@ public sealed class CastFlowTests : IDisposable
         Assert.Equal(Quake, mSystem.curStageSkill);
         Assert.Same(mSystem, FightHelper.GetSkillFlowSystem());
     }
+
+    [Fact]
+    public void A_flag_takes_the_kind_of_the_first_list_that_holds_it_and_the_facade_asks_the_loaded_system()
+    {
+        SkillWorld.Config("CommonMoveSkill", ints: [7]);
+        SkillWorld.Config("DzxyMoveSkill", ints: [7, 8]);
+        SkillWorld.Config("YmczMoveSkill", ints: [9]);
+        SkillWorld.Config("SyMoveSkill", ints: []);
+        mSystem.OnSystemUnload();
+        Assert.False(FightHelper.IsDzxySkill(8));
+        mSystem.OnSystemLoad();
+        Assert.Equal([1, 6, 2, 0], new[] { 7, 8, 9, 10 }.Select(mSystem.IsMoveSkill));
+        Assert.True(FightHelper.IsDzxySkill(8));
+        Assert.True(FightHelper.IsDzxySkill(7));
+        Assert.False(FightHelper.IsDzxySkill(9));
+        // A flow of a kind is taken back from that kind's idle list.
+        var flow = mSystem.CreateSkill(Strike, 9)!;
+        Assert.Equal(2, flow.instanceType);
+        mSystem.DisposeAddFree(flow);
+        Assert.Same(flow, mSystem.CreateSkill(Strike, 9));
+        Assert.Null(mSystem.CreateSkill(Strike, 0));
+    }
 }
