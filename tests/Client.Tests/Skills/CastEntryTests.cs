@@ -1,10 +1,10 @@
 using System.Runtime.CompilerServices;
 using Client.Config;
 using Client.Core;
-using Client.Terrain;
 using Client.Objects;
 using Client.Protocol;
 using Client.Skills;
+using Client.Terrain;
 using Client.Tests.Objects;
 using Client.Tests.Protocol;
 
