@@ -407,4 +407,45 @@ public sealed class CastFlowTests : IDisposable
         Assert.Same(flow, mSystem.CreateSkill(Strike, 9));
         Assert.Null(mSystem.CreateSkill(Strike, 0));
     }
+
+    [Fact]
+    public void A_movement_cast_dashes_the_caster_pushes_a_moved_target_and_turns_one_that_only_faces()
+    {
+        var wolf = Scene();
+        var other = mWorld.Npc(B, 14, 12, "Wolf", 1, ("HP", 50L));
+        other.on_show_object(new VisTopSceneObject());
+        int breaks = 0;
+        var oldBreak = Client.Protocol.ScriptCalls.TaskHelper_BreakCollection;
+        Client.Protocol.ScriptCalls.TaskHelper_BreakCollection = () => breaks++;
+        InputSound.JoyHelper.JoyStickDisabled = true;
+        try
+        {
+            var flow = new SkillFlowInstance { skillConfigID = Charge, skillFlag = Charge };
+            var result = SkillFireResult.CreateVar();
+            result.skillID = result.skillFlag = Charge;
+            result.castUID = result.casterLong = mRole.GetIdent();
+            foreach (var (id, x, y, toward) in new[] { (mRole.GetIdent(), 11, 10, 0), (A, 13, 10, 4), (B, -1, -1, 2) })
+            {
+                var g = FireEffectCollection.CreateVar();
+                (g.hurtUID, g.x, g.y, g.toward) = (id, x, y, toward);
+                result.effectCollections.Add(g);
+            }
+            SkillFlowSystem.SkillImmediatelySyncTile(result);
+            flow.SetDynamicDataByResult(result);
+            mCalls.Clear();
+            flow.MoveEffect(1f);
+            Assert.Equal((0, new TileSimpleDB(11, 10)), (mRole.GetVisTopObject()!.Toward, mRole.GetDestTile()));
+            Assert.Equal((4, new TileSimpleDB(13, 10)), (wolf.GetVisTopObject()!.Toward, wolf.GetDestTile()));
+            Assert.Contains($"MachineHelper.SetMachineState {Id(A)} {SkillFlowInstance.STATE_BE_MOTION_INDEX}", mCalls);
+            Assert.DoesNotContain($"MachineHelper.SetMachineState {Role} {SkillFlowInstance.STATE_BE_MOTION_INDEX}", mCalls);
+            Assert.Equal(2, other.GetVisTopObject()!.Toward);
+            Assert.Equal(1, breaks);
+            Assert.False(InputSound.JoyHelper.JoyStickDisabled);
+            flow.Reset();
+        }
+        finally
+        {
+            Client.Protocol.ScriptCalls.TaskHelper_BreakCollection = oldBreak;
+        }
+    }
 }
