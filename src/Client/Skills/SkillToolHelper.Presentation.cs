@@ -77,9 +77,11 @@ public static partial class SkillToolHelper
         return now.ToString("yyyy-MM-dd HH:mm:ss:fff", CultureInfo.InvariantCulture) + "==frameCount==" + GameTime.Frams.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>One line to the engine's debug log: the values, "--Now--" and the clock text.</summary>
     public static void SelfPrintClockLog(params object?[] values) =>
-        LogHelper.Log(StringBuilderContent(StringBuilderContent(values), "--Now--", ClockText()));
+        Engine.EngineLog.Info(StringBuilderContent(StringBuilderContent(values), "--Now--", ClockText()));
 
+    /// <summary>The same line to the engine's error log.</summary>
     public static void SelfPrintClockLogError(params object?[] values) =>
-        LogHelper.LogError(StringBuilderContent(StringBuilderContent(values), "--Now--", ClockText()));
+        Engine.EngineLog.Error(StringBuilderContent(StringBuilderContent(values), "--Now--", ClockText()));
 }

@@ -448,4 +448,11 @@ public sealed class CastFlowTests : IDisposable
             Client.Protocol.ScriptCalls.TaskHelper_BreakCollection = oldBreak;
         }
     }
+
+    [Fact]
+    public void The_log_helper_joins_the_values_texts_and_skips_the_absent_ones()
+    {
+        Assert.Equal("cast=1001 at 2.5", SkillToolHelper.StringBuilderContent("cast=", 1001, null, " at ", 2.5f));
+        Assert.Equal(string.Empty, SkillToolHelper.StringBuilderContent());
+    }
 }
