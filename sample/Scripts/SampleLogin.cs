@@ -47,6 +47,8 @@ public static class SampleLogin
         // The scene system takes the scene messages; the stages of the scene come from its events.
         SampleScene.Start();
         CustomSystem.RegistCallback(true);
+        // The cast results are custom messages: their handlers go in after the table of them was cleared.
+        SampleCast.Start();
         CustomSystem.RegistCustomCallback(CmdSrpChallenge, sOnChallenge);
         CustomSystem.RegistCustomCallback(CmdSrpProof, sOnProof);
         Show("connecting");

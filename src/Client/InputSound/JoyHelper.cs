@@ -26,4 +26,13 @@ public static class JoyHelper
         args.AddInt(ScreenInput.JoyArea);
         return args;
     }
+
+    /// <summary>Whether the joystick is turned off (a cast that moves the role holds it off until the move).</summary>
+    public static bool JoyStickDisabled;
+
+    public static void DisableJoyStick(bool disable)
+    {
+        JoyStickDisabled = disable;
+        StandInLog.Calls?.Add("JoyHelper.DisableJoyStick " + (disable ? "true" : "false"));
+    }
 }

@@ -81,6 +81,9 @@ public sealed class GameWorld
         ("ReleasingSkillFlag", ServerMessages.TypeDword),
         ("Master", ServerMessages.TypeObject),
         ("PetForm", ServerMessages.TypeDword),
+        ("Uid", ServerMessages.TypeString),
+        ("MP", ServerMessages.TypeDword),
+        ("AttackSpeed", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
@@ -96,7 +99,8 @@ public sealed class GameWorld
         new SampleObject(Id(2, 2), 16, 22, 4, ("Name", "Smith"), ("ConfigID", "npc_smith"), ("Speed", 60), ("Type", Scene.SampleScenes.TypeNpc),
             ("Config", Scene.SampleScenes.VeinConfig), ("Script", "GatherNpc")),
         new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", SlimeHp), ("MaxHP", SlimeHp), ("Speed", 80),
-            ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.WolfConfig), ("Script", "Monster")),
+            ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.WolfConfig), ("Script", "Monster"),
+            ("Uid", "mon-slime-1"), ("Dead", 0)),
     ];
 
     /// <summary>Where the player enters the scene.</summary>
