@@ -40,6 +40,9 @@ public static class SampleCast
         SkillBufferStaticDataManager.Init();
     }
 
+    /// <summary>Whether the skill table is in.</summary>
+    public static bool TablesLoaded() => SkillBufferStaticDataManager.QuertSkillMainConfig(AttackSkill) != null;
+
     /// <summary>Whether this scene's cast has been tried.</summary>
     public static bool Cast => sCast;
 

@@ -98,7 +98,8 @@ internal sealed class TriggerWorld : IDisposable
     public T Add<T>(string name, eNpcType type, string display, int x, int y, string script = "", bool link = true)
         where T : ClientNpcData, new()
     {
-        var npc = new T { mNpcInfo = new SerializerNpcBasis { mID = "npc_" + name, mNpcType = type, mClientPackID = display } };
+        // An NPC is named by its row.
+        var npc = new T { mNpcInfo = new NpcInfo { mID = "npc_" + name, mNpcType = type, mClientPackID = display, mName = name } };
         if (npc is Npc custom) custom.Script = script;
         ulong id = mNextId++;
         var net = World.Add(id, ("Name", new WideText(name)));
