@@ -6,11 +6,7 @@ namespace Client;
 /// handed to the connection holds the lock state until the server answers or half a second passes.</summary>
 public static partial class MachineHelper
 {
-    public const int STATE_SKILL_LOCK_INDEX = 0x31009900;
-    public const int STATE_SKILL_STATIC_INDEX = 0x22006001;
-    public const int STATE_MOTION_INDEX = 0x31003003;
     public const float SkillLockTime = 0.5f;
-    private const int SkillState = 0x6000;
 
     /// <summary>When the running lock ends by itself, in game time; negative without a lock.</summary>
     public static double SkillLockEnd = -1;
@@ -20,11 +16,6 @@ public static partial class MachineHelper
 
     /// <summary>The skill flag of the last automatic cast, to resume a hung-up walk.</summary>
     public static int AutoSkillFlag;
-
-    /// <summary>Movement input is in progress or the hang-up script reports a find branch.</summary>
-    public static Func<bool> FindBranchRule { get; set; } = static () => false;
-
-    public const int PLAYER_INPUT_SKILL = 4098;
 
     /// <summary>Input 4098: [0, 0, id, source] a local cast, [0, 1, id] the server starts a cast, [1, 1, id, code] the
     /// server refuses it, [1, 0, id, reason] a cast flow ended.</summary>
@@ -39,7 +30,7 @@ public static partial class MachineHelper
             case (0, 1):
                 if (IsInSkill(obj)) SkillFlowTool.CheckAndBreakOtherFlow(obj);
                 if (SkillLockEnd >= 0 && obj is RoleObject) SkillAnswer(obj, true);
-                else SetMachineState(obj, STATE_SKILL_STATIC_INDEX);
+                else SetMachineState(obj, ObjStateIndex.STATE_SKILL_STATIC_INDEX);
                 return true;
             case (1, 1):
                 StandInLog.Calls?.Add("MachineHelper.SkillRefused " + StandInLog.Of(obj) + " " + skillId + " " + args.GetInt(3));
@@ -47,16 +38,10 @@ public static partial class MachineHelper
                 return true;
             default:
                 StandInLog.Calls?.Add("MachineHelper.SkillEnd " + StandInLog.Of(obj) + " " + skillId + " " + args.GetInt(3));
-                if (IsInSkill(obj)) SetMachineState(obj, STATE_STATIC_INDEX);
+                if (IsInSkill(obj)) SetMachineState(obj, ObjStateIndex.STATE_STATIC_INDEX);
                 return true;
         }
     }
-
-    public static bool IsSkillLock(ObjectDataBase? obj) => obj != null && StateOf(obj) == STATE_SKILL_LOCK_INDEX;
-
-    public static bool IsInSkill(ObjectDataBase? obj) => obj != null && (StateOf(obj) & MainStateMask) == SkillState;
-
-    public static bool IsCantMoveFireSkill() => bVisInputing || FindBranchRule();
 
     /// <summary>The skill input event of input code 4098 [0, 0, skill id, source]: true when the request was sent
     /// and the lock entered.</summary>
@@ -65,7 +50,7 @@ public static partial class MachineHelper
         if (role == null || role.SkillLockFlag || role.CantUseSkill() || IsSkillLock(role)) return false;
         if (!SkillFlowTool.RealFireSkill(skillId)) return false;
         if (source == (int)FireSource.Auto) AutoSkillFlag = SkillBufferStaticDataManager.GetSkillFlag(skillId);
-        SetMachineState(role, STATE_SKILL_LOCK_INDEX);
+        SetMachineState(role, ObjStateIndex.STATE_CLIENT_SKILL_LOCK_INDEX);
         SkillLockEnd = LockClock() + SkillLockTime;
         return true;
     }
@@ -75,7 +60,7 @@ public static partial class MachineHelper
     {
         if (role == null || SkillLockEnd < 0) return;
         SkillLockEnd = -1;
-        if (accepted) SetMachineState(role, STATE_SKILL_STATIC_INDEX);
+        if (accepted) SetMachineState(role, ObjStateIndex.STATE_SKILL_STATIC_INDEX);
         else ReleaseSkillLock(role);
     }
 
@@ -90,15 +75,15 @@ public static partial class MachineHelper
     private static void ReleaseSkillLock(ObjectDataBase? role)
     {
         if (role == null) return;
-        if (IsSkillLock(role) && !role.CantUseSkill()) SetMachineState(role, STATE_STATIC_INDEX);
-        else SetMachineState(role, IsInMotion(role) ? STATE_MOTION_INDEX : STATE_STATIC_INDEX);
+        if (IsSkillLock(role) && !role.CantUseSkill()) SetMachineState(role, ObjStateIndex.STATE_STATIC_INDEX);
+        else SetMachineState(role, IsInMotion(role) ? ObjStateIndex.STATE_NORMAL_MOTION_INDEX : ObjStateIndex.STATE_STATIC_INDEX);
     }
 
     internal static void ResetSkillLock()
     {
         SkillLockEnd = -1;
         AutoSkillFlag = 0;
-        FindBranchRule = static () => false;
+        MachineScripts.Reset();
         LockClock = static () => GameTime.Time;
     }
 }

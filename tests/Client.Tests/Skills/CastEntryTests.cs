@@ -39,7 +39,7 @@ public sealed class CastEntryTests : IDisposable
         SkillFlowTool.Reset();
         AIHelper.Reset();
         MachineHelper.ResetSkillLock();
-        MachineHelper.bVisInputing = false;
+        MachineHelper.VisInputPhase = MoveInputState.WaitingForInput;
         MachineHelper.LockClock = () => mNow;
         AIHelper.StartSkillRule = (_, id, source) => { mStarts.Add(id + "/" + source); return AIHelper.SUCCESS; };
         NetHelper.OnInitNetWork(null, null, null, null, mSender);
@@ -147,7 +147,7 @@ public sealed class CastEntryTests : IDisposable
         var role = mWorld.Role(10, 10, ("MP", 100));
         if (fixture != "nothing to attack") mWorld.Npc(Wolf, 12, 10, "Wolf", 1, ("HP", 50L));
         if (fixture.Contains("locked")) MachineHelper.SetMachineState(role, MachineHelper.STATE_SKILL_LOCK_INDEX);
-        if (fixture.Contains("joystick")) MachineHelper.bVisInputing = true;
+        if (fixture.Contains("joystick")) MachineHelper.VisInputPhase = MoveInputState.JoyInputing;
         if (fixture.Contains("same flag")) { AIHelper.Releasing = true; AIHelper.CurSkill = Strike; AIHelper.CurFireSource = 1; }
         if (fixture.Contains("function npc"))
         {
@@ -185,8 +185,8 @@ public sealed class CastEntryTests : IDisposable
     {
         Row(Other, select: 3);
         var role = mWorld.Role(10, 10, ("MP", 100));
-        if (!isStatic)
-            MachineHelper.SetMachineState(role, source == 0 ? MachineHelper.STATE_SKILL_STATIC_INDEX : MachineHelper.STATE_MOTION_INDEX);
+        MachineHelper.SetMachineState(role, isStatic ? MachineHelper.STATE_STATIC_INDEX
+            : source == 0 ? MachineHelper.STATE_SKILL_STATIC_INDEX : MachineHelper.STATE_MOTION_INDEX);
         AIHelper.Releasing = releasing;
         AIHelper.CurSkill = cur;
         AIHelper.CurFireSource = running;

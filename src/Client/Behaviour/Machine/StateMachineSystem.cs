@@ -1,0 +1,120 @@
+namespace Client;
+
+/// <summary>Owns the machines (type 1 the local role, 2 other players, 3 to 6 one shared NPC machine; 7 and 8 none),
+/// routes inputs with the dead filter and runs each object's timed part in the late update.</summary>
+public class StateMachineSystem : ISystem
+{
+    public const int LateUpdatePriority = 4004;
+
+    public DictionaryEx<int, StateMachine>? m_mapStateMachine;
+    public DictionaryEx<ObjectDataBase, IUpdatable>? mUpdatableStateObjDic;
+    private IUpdatable? updatable;
+    private ObjectDataBase? caster;
+    private readonly OnTriggleEvent mOnRemoveObject;
+
+    public StateMachineSystem() => mOnRemoveObject = OnSceneRemoveObject;
+
+    public override void OnSystemCreate()
+    {
+        base.OnSystemCreate();
+        Init();
+    }
+
+    private void Init()
+    {
+        m_mapStateMachine = new DictionaryEx<int, StateMachine>(8);
+        var role = new RoleStateMachine();
+        role.InitStateMachine();
+        m_mapStateMachine[(int)ObjectType.ROLE] = role;
+        var npc = new NpcStateMachine();
+        npc.InitStateMachine();
+        m_mapStateMachine[(int)ObjectType.MONSTER] = npc;
+        m_mapStateMachine[(int)ObjectType.ELITE] = npc;
+        m_mapStateMachine[(int)ObjectType.BOSS] = npc;
+        m_mapStateMachine[(int)ObjectType.FUNC_NPC] = npc;
+        var third = new ThirdPlayerStateMachine();
+        third.InitStateMachine();
+        m_mapStateMachine[(int)ObjectType.PLAYER] = third;
+    }
+
+    public override void OnSystemLoad()
+    {
+        base.OnSystemLoad();
+        SystemHelper.ActiveLateUpdateSystem(this, LateUpdatePriority);
+        mUpdatableStateObjDic = new DictionaryEx<ObjectDataBase, IUpdatable>(ReferenceEqualityComparer.Instance);
+        MachineHelper.SetMachineSystem(this);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_remove_object_before, mOnRemoveObject);
+    }
+
+    public override void OnSystemLateUpdate()
+    {
+        base.OnSystemLateUpdate();
+        RunTimedParts(GameTime.deltaTime);
+    }
+
+    /// <summary>One pass over the timed parts by position, over the count taken at the start: a part may add or remove
+    /// entries while it runs, and positions that no longer exist are skipped.</summary>
+    public void RunTimedParts(float delta)
+    {
+        var map = mUpdatableStateObjDic;
+        if (map == null) return;
+        int count = map.Count;
+        for (int i = 0; i < count; i++)
+        {
+            if (!map.GetTryValue(i, out updatable) || !map.GetTryKey(i, out caster)) continue;
+            if (updatable != null && caster != null) updatable.OnObjStateTimer(caster, delta);
+        }
+        updatable = null;
+        caster = null;
+    }
+
+    public override void OnSystemUnload()
+    {
+        base.OnSystemUnload();
+        mUpdatableStateObjDic?.Clear();
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_remove_object_before, mOnRemoveObject);
+        SystemHelper.SilentLateUpdateSystem(this);
+    }
+
+    public override void OnSystemDestroy()
+    {
+        base.OnSystemDestroy();
+        m_mapStateMachine?.Clear();
+    }
+
+    public bool InputEvent(ObjectDataBase? obj, int code, VarStore? args)
+    {
+        if (obj == null || m_mapStateMachine == null) return false;
+        // A dead object hears only revival, location and creation.
+        if (obj.QueryCustomInt(CustomData_Define.State_index) == ObjStateIndex.STATE_DEAD_INDEX
+            && code != PlayerInput.PLAYER_INPUT_RELIVE && code != PlayerInput.PLAYER_INPUT_LOCATION
+            && code != PlayerInput.PLAYER_INPUT_CREATE_OBJ)
+            return false;
+        return GetStateMachine(obj) is { } machine && machine.InPutEvent(obj, code, args);
+    }
+
+    public StateMachine? GetStateMachine(ObjectDataBase? obj) =>
+        obj != null && m_mapStateMachine != null && m_mapStateMachine.TryGetValue(obj.GetObjectType(), out var machine) ? machine : null;
+
+    public void AddUpdatbleState(ObjectDataBase? obj, IUpdatable? part)
+    {
+        if (obj == null || part == null || mUpdatableStateObjDic == null) return;
+        mUpdatableStateObjDic[obj] = part;
+    }
+
+    public void RemoveUpdatbleState(ObjectDataBase? obj)
+    {
+        if (obj != null) mUpdatableStateObjDic?.Remove(obj);
+    }
+
+    public IUpdatable? GetUpdatbleState(ObjectDataBase? obj) =>
+        obj != null && mUpdatableStateObjDic != null && mUpdatableStateObjDic.TryGetValue(obj, out var part) ? part : null;
+
+    public void OnSceneRemoveObject(uint eventId, VarStore? args)
+    {
+        if (args == null || args.GetObject(0) is not ObjectDataBase obj || !args.GetBool(1)) return;
+        RemoveUpdatbleState(obj);
+    }
+
+    public override string ToString() => nameof(StateMachineSystem);
+}
