@@ -53,6 +53,22 @@ internal sealed class MachineWorld : IDisposable
 
     public List<string> Calls => Motion.Calls;
 
+    private Engine.Rendering.Camera? mCamera;
+
+    /// <summary>An orthographic main camera over the origin; touches are given as the screen points of world points.</summary>
+    public Engine.Rendering.Camera Camera()
+    {
+        if (mCamera != null) return mCamera;
+        var node = new Engine.Node("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        node.Transform.Position = new Vector3(6.4f, -6.4f, -10f);
+        mCamera = node.AddComponent<Engine.Rendering.Camera>();
+        mCamera.Orthographic = true;
+        mCamera.OrthographicSize = 5f;
+        return mCamera;
+    }
+
+    public Vector3 ScreenOf(Vector2 world) => Camera().WorldToScreenPoint(new Vector3(world, 0));
+
     public RoleObject Role(int x = 10, int y = 20, params (string Name, object Value)[] props) => Motion.Role(x, y, props);
 
     public MachineNpc Npc(ulong id, int x = 14, int y = 20, ObjectType type = ObjectType.MONSTER, params (string Name, object Value)[] props) =>
@@ -99,13 +115,17 @@ internal sealed class MachineWorld : IDisposable
     /// <summary>Advances the game clock in frames, running the logic timers and the late pass each frame.</summary>
     public void Run(float seconds, float frame = 1f / 60f)
     {
-        for (float t = 0; t < seconds - 1e-5f; t += frame)
-        {
-            Now += frame;
-            Motion.World.Frame();
-            Client.Visuals.MotionHelper.Update(frame);
-            System.RunTimedParts(frame);
-        }
+        for (float t = 0; t < seconds - 1e-5f; t += frame) Step(frame);
+    }
+
+    /// <summary>One frame: timers, the visual motion, then the late pass; the hook runs just before the late pass.</summary>
+    public void Step(float frame, Action? beforeLate = null)
+    {
+        Now += frame;
+        Motion.World.Frame();
+        Client.Visuals.MotionHelper.Update(frame);
+        beforeLate?.Invoke();
+        System.RunTimedParts(frame);
     }
 
     public void Dispose()
@@ -124,6 +144,10 @@ internal sealed class MachineWorld : IDisposable
         AIHelper.Reset();
         SkillScripts.Reset();
         InputSound.SrceenInputManager.Instance = null;
+        InputSound.ScreenInput.JoyActive = false;
+        InputSound.ScreenInput.JoyDirection = Vector3.Zero;
+        InputSound.ScreenInput.JoyType = InputSound.ScreenInput.JoyArea = 0;
+        if (mCamera != null) Engine.Node.Destroy(mCamera.Node);
         Motion.Dispose();
     }
 }
@@ -131,5 +155,9 @@ internal sealed class MachineWorld : IDisposable
 /// <summary>An NPC client object of a chosen object type.</summary>
 internal sealed class MachineNpc(ObjectType type) : ClientNpcData
 {
+    public string Script = string.Empty;
+
     public override int GetObjectType() => (int)type;
+
+    public override string GetNpcScript() => Script;
 }
