@@ -40,7 +40,6 @@ public sealed class CastEntryTests : IDisposable
         AIHelper.Reset();
         MachineHelper.ResetSkillLock();
         MachineHelper.VisInputPhase = MoveInputState.WaitingForInput;
-        MachineHelper.LockClock = () => mNow;
         AIHelper.StartSkillRule = (_, id, source) => { mStarts.Add(id + "/" + source); return AIHelper.SUCCESS; };
         NetHelper.OnInitNetWork(null, null, null, null, mSender);
         NetHelper.IsRoleReadyClient = true;
@@ -238,6 +237,8 @@ public sealed class CastEntryTests : IDisposable
     [Fact]
     public void The_skill_lock_holds_half_a_second_and_ends_on_the_answer()
     {
+        mWorld.LoadMachines();
+        mWorld.World.Driver.GameClock = () => (float)mNow;
         var role = mWorld.Role(10, 10, ("MP", 100));
         mWorld.Npc(Wolf, 12, 10, "Wolf", 1, ("HP", 50L));
         role.SetCustomUniqueID(CustomData_Define.Attack_object, Wolf);
@@ -246,10 +247,10 @@ public sealed class CastEntryTests : IDisposable
         Assert.False(MachineHelper.SkillInput(role, Strike, 2));
         Assert.False(SkillToolHelper.FireSkill2(Strike, 2));
         mNow = 0.49;
-        MachineHelper.TickSkillLock(role);
+        mWorld.World.Frame();
         Assert.True(MachineHelper.IsSkillLock(role));
         mNow = 0.5;
-        MachineHelper.TickSkillLock(role);
+        mWorld.World.Frame();
         Assert.False(MachineHelper.IsSkillLock(role));
         Assert.True(MachineHelper.IsStatic(role));
 
@@ -257,7 +258,7 @@ public sealed class CastEntryTests : IDisposable
         MachineHelper.SkillAnswer(role, accepted: true);
         Assert.True(MachineHelper.IsInSkill(role));
         mNow = 5;
-        MachineHelper.TickSkillLock(role);
+        mWorld.World.Frame();
         Assert.True(MachineHelper.IsInSkill(role));
         Assert.Equal(2, Casts().Count);
     }

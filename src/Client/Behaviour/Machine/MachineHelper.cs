@@ -50,10 +50,30 @@ public static partial class MachineHelper
     public static bool InputEvent(ObjectDataBase? obj, int code, VarStore? args = null)
     {
         StandInLog.Calls?.Add("MachineHelper.InputEvent " + StandInLog.Of(obj) + " " + code.ToString(CultureInfo.InvariantCulture));
-        if (obj == null) return false;
-        if (mStateMachine is { } system) return system.InputEvent(obj, code, args);
-        // Without the machine system the cast request still reaches the skill lock, so casting works headless.
-        return code == PlayerInput.PLAYER_INPUT_SKILL && SkillInputEvent(obj, args);
+        return obj != null && mStateMachine is { } system && system.InputEvent(obj, code, args);
+    }
+
+    /// <summary>The cast request [0, 0, skill id, fire source]: true when it was sent and the lock entered.</summary>
+    public static bool SkillInput(ObjectDataBase? role, int skillId, int source) =>
+        PostSkill(role, 0, 0, skillId, source);
+
+    /// <summary>The server's answer to the pending request: accepted [0, 1, id], or refused [1, 1, id, code].</summary>
+    public static bool SkillAnswer(ObjectDataBase? role, bool accepted, int code = 5)
+    {
+        int skillId = GetStateMachine(role)?.GetEvent(PlayerInput.PLAYER_INPUT_SKILL) is SkillInputEvent e ? e.mSkillID : 0;
+        return accepted ? PostSkill(role, 0, 1, skillId, 0) : PostSkill(role, 1, 1, skillId, code);
+    }
+
+    private static bool PostSkill(ObjectDataBase? role, int a, int stage, int skillId, int x)
+    {
+        VarStore args = VarStore.CreateVarStore();
+        args.AddInt(a);
+        args.AddInt(stage);
+        args.AddInt(skillId);
+        args.AddInt(x);
+        bool taken = InputEvent(role, PlayerInput.PLAYER_INPUT_SKILL, args);
+        args.Destroy();
+        return taken;
     }
 
     public static StateMachine? GetStateMachine(ObjectDataBase? obj) => mStateMachine?.GetStateMachine(obj);
@@ -168,6 +188,15 @@ public static partial class MachineHelper
     }
 
     public static void PrintRoleState(ObjectDataBase? obj) => _ = StateOf(obj);
+
+    /// <summary>Back to the start-up flags, with no cast lock pending.</summary>
+    internal static void ResetSkillLock()
+    {
+        InputSuspend = HangUpSuspend = false;
+        SkillInputEvent.AutoSkillFlag = 0;
+        SkillInputEvent.DropLock();
+        MachineScripts.Reset();
+    }
 }
 
 /// <summary>The script functions the machines call by name; neutral answers until the scripts set them.</summary>
