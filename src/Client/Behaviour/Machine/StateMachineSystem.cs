@@ -11,8 +11,13 @@ public class StateMachineSystem : ISystem
     private IUpdatable? updatable;
     private ObjectDataBase? caster;
     private readonly OnTriggleEvent mOnRemoveObject;
+    private readonly OnTriggleEvent mOnRoleGone;
 
-    public StateMachineSystem() => mOnRemoveObject = OnSceneRemoveObject;
+    public StateMachineSystem()
+    {
+        mOnRemoveObject = OnSceneRemoveObject;
+        mOnRoleGone = OnRoleGone;
+    }
 
     public override void OnSystemCreate()
     {
@@ -44,6 +49,15 @@ public class StateMachineSystem : ISystem
         mUpdatableStateObjDic = new DictionaryEx<ObjectDataBase, IUpdatable>(ReferenceEqualityComparer.Instance);
         MachineHelper.SetMachineSystem(this);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_remove_object_before, mOnRemoveObject);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_exit_scene, mOnRoleGone);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_remove, mOnRoleGone);
+    }
+
+    /// <summary>The role left the scene: its cast lock and a waiting walk have no one left to act on.</summary>
+    public void OnRoleGone(uint eventId, VarStore? args)
+    {
+        SkillInputEvent.DropLock();
+        FindPathEvent.StopPoll();
     }
 
     public override void OnSystemLateUpdate()
@@ -73,6 +87,8 @@ public class StateMachineSystem : ISystem
         base.OnSystemUnload();
         mUpdatableStateObjDic?.Clear();
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_remove_object_before, mOnRemoveObject);
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_exit_scene, mOnRoleGone);
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_role_remove, mOnRoleGone);
         SystemHelper.SilentLateUpdateSystem(this);
     }
 
@@ -114,6 +130,7 @@ public class StateMachineSystem : ISystem
     {
         if (args == null || args.GetObject(0) is not ObjectDataBase obj || !args.GetBool(1)) return;
         RemoveUpdatbleState(obj);
+        if (obj is RoleObject) OnRoleGone(eventId, null);
     }
 
     public override string ToString() => nameof(StateMachineSystem);
