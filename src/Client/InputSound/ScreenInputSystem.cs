@@ -9,6 +9,8 @@ public sealed class ScreenInputSystem : ISystem
 {
     public const int UpdatePriority = SystemPrior.PRIOR_HIGH + 10;
 
+    private static readonly Func<Engine.Input.Key, bool> sKey = Engine.Input.Input.GetKey;
+
     public override void OnSystemLoad()
     {
         base.OnSystemLoad();
@@ -28,7 +30,7 @@ public sealed class ScreenInputSystem : ISystem
         bool mouse = Engine.Input.Input.GetMouseButton(0);
         Vector3 at = Engine.Input.Input.MousePosition;
         if (mouse && UIRaycast.Raycast(new Vector2(at.X, at.Y), out var hits) && hits is { Count: > 0 }) mouse = false;
-        ScreenInput.Poll(RoleObject.Role, Engine.Input.Input.GetKey, mouse, at);
+        ScreenInput.Poll(RoleObject.Role, sKey, mouse, at);
     }
 
     public override string ToString() => nameof(ScreenInputSystem);
