@@ -70,6 +70,7 @@ public sealed class GameWorld
         ("Horse", ServerMessages.TypeDword),
         ("Weapon", ServerMessages.TypeDword),
         ("Dead", ServerMessages.TypeDword),
+        ("BornState", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
