@@ -3,8 +3,8 @@ using Client.Core;
 using Client.Objects;
 using Client.Protocol;
 using Client.Skills;
-using Client.Tests.Objects;
 using Client.Terrain;
+using Client.Tests.Objects;
 
 namespace Client.Tests.Machine;
 

@@ -1,5 +1,5 @@
-using Client.Core;
 using Client.Config;
+using Client.Core;
 using Client.Objects;
 using Client.Protocol;
 using Client.Scene;
