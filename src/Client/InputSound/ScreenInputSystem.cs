@@ -15,6 +15,7 @@ public sealed class ScreenInputSystem : ISystem
     {
         base.OnSystemLoad();
         SystemHelper.ActiveUpdateSystem(this, UpdatePriority);
+        SrceenInputManager.Instance ??= new SrceenInputManager();
     }
 
     public override void OnSystemUnload()
@@ -27,7 +28,7 @@ public sealed class ScreenInputSystem : ISystem
     public override void OnSystemUpdate()
     {
         base.OnSystemUpdate();
-        bool mouse = Engine.Input.Input.GetMouseButton(0);
+        bool mouse = Engine.Input.Input.MousePresent && Engine.Input.Input.GetMouseButton(0);
         Vector3 at = Engine.Input.Input.MousePosition;
         if (mouse && UIRaycast.Raycast(new Vector2(at.X, at.Y), out var hits) && hits is { Count: > 0 }) mouse = false;
         ScreenInput.Poll(RoleObject.Role, sKey, mouse, at);

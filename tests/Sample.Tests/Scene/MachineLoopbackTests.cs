@@ -101,4 +101,61 @@ public sealed class MachineLoopbackTests : IAsyncLifetime
         }
         Assert.Empty(mClient.Errors);
     }
+
+    [Fact]
+    public void The_player_walks_ten_cells_by_a_held_key_and_stands_where_the_server_holds_it()
+    {
+        mClient.Connect(mServer.Port);
+        mClient.Login("alice", "right");
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");
+        mClient.CreateRole("Hero", 3);
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 2, "the role list");
+        Assert.True(NetHelper.ChooseRole("Hero"));
+        Await(() => RoleObject.Role != null && GameHelper.GetSceneID() == SampleScenes.Greenfield, "the player in Greenfield");
+        Assert.True(NetHelper.ClientReady());
+        Await(() => NetHelper.IsRoleReady, "the server's ready");
+        // The client's walk grid is the field's, as the server judges it.
+        var terrain = SystemHelper.CreateSystem<Client.Terrain.Terrain2DSystem>()!;
+        VarStore entry = VarStore.CreateVarStore();
+        entry.AddInt(Sample.Content.SampleMaps.FieldResource);
+        entry.AddBool(true);
+        terrain.OnEntryScene(TriggleCodeDefine.on_will_build_walkdata, entry);
+        entry.Destroy();
+        var field = Sample.Content.SampleMaps.Get(Sample.Content.SampleMaps.FieldResource);
+        Assert.True(terrain.mCurMapData!.InitMap(new StaticMap.StaticZone2D { MapWidth = field.Width, MapHeight = field.Height, WalkStates = field.Cells }));
+        try
+        {
+            var role = RoleObject.Role!;
+            Show(role);
+            var machines = (StateMachineSystem)SystemHelper.GetSystem(nameof(StateMachineSystem))!;
+            // The row below the entry is open eastwards; the entry row has mud and a rock on the way.
+            Assert.True(NetHelper.SendGM("snap 10 21"));
+            Await(() => role.GetDestTile().Equals(new TileSimpleDB(10, 21)), "the player placed on the open row");
+            int startX = role.GetDestTile().x, y = role.GetDestTile().y;
+            for (int x = startX; x <= startX + 12; x++) Assert.False(Sample.Content.SampleMaps.Blocks(field.At(x, y)));
+            Func<Engine.Input.Key, bool> right = static k => k == Engine.Input.Key.D;
+            Func<Engine.Input.Key, bool> none = static _ => false;
+            const float frame = 1f / 60f;
+            mClient.PumpUntil(() =>
+            {
+                mRig.Frame();
+                Client.InputSound.ScreenInput.Poll(role, role.GetVisTopObject()!.CurTile.x >= startX + 10 ? none : right, false, default);
+                Client.Visuals.MotionHelper.Update(frame);
+                machines.RunTimedParts(frame);
+                return role.GetVisTopObject()!.CurTile.x >= startX + 10 && !role.bRealMoving && RoleObject.UnansweredMoves() == 0;
+            }, "ten cells walked");
+            Assert.Equal(ObjStateIndex.STATE_STATIC_INDEX, State(role));
+            Assert.Equal(role.GetVisTopObject()!.CurTile, role.GetDestTile());
+            Assert.InRange(role.GetDestTile().x, startX + 10, startX + 12);
+            Assert.Equal(y, role.GetDestTile().y);
+        }
+        finally
+        {
+            SystemHelper.DestroySystem(nameof(Client.Terrain.Terrain2DSystem));
+            Client.Terrain.Terrain2DHelper.TerrainDataSystem = null;
+            Client.InputSound.ScreenInput.JoyActive = false;
+            MachineHelper.VisInputPhase = MoveInputState.WaitingForInput;
+        }
+        Assert.Empty(mClient.Errors);
+    }
 }
