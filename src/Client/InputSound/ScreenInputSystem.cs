@@ -16,6 +16,9 @@ public sealed class ScreenInputSystem : ISystem
         base.OnSystemLoad();
         SystemHelper.ActiveUpdateSystem(this, UpdatePriority);
         SrceenInputManager.Instance ??= new SrceenInputManager();
+        // The first key or click can come in any frame: compiled now, not then.
+        Precompile.Methods(typeof(ScreenInput), "Poll", "Release", "SetTouch", "Move");
+        Precompile.Methods(typeof(UIRaycast), "Raycast");
     }
 
     public override void OnSystemUnload()

@@ -48,9 +48,38 @@ public class StateMachineSystem : ISystem
         SystemHelper.ActiveLateUpdateSystem(this, LateUpdatePriority);
         mUpdatableStateObjDic = new DictionaryEx<ObjectDataBase, IUpdatable>(ReferenceEqualityComparer.Instance);
         MachineHelper.SetMachineSystem(this);
+        PrecompileMachines();
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_remove_object_before, mOnRemoveObject);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_exit_scene, mOnRoleGone);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_remove, mOnRoleGone);
+    }
+
+    private static bool sPrecompiled;
+
+    // The first input of a kind can come in any frame (an object shown late, the first hit); compiled here, the
+    // compiler's hooks do not allocate in a steady frame.
+    private static void PrecompileMachines()
+    {
+        if (sPrecompiled) return;
+        sPrecompiled = true;
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
+        Type[] helpers =
+        [
+            typeof(StateMachine), typeof(StateMachineSystem), typeof(MachineHelper), typeof(LifeEvents), typeof(ServerMoves),
+            typeof(DictionaryEx<ObjectDataBase, IUpdatable>), typeof(DictionaryEx<int, StateMachine>),
+        ];
+        foreach (Type type in typeof(StateMachineSystem).Assembly.GetTypes())
+        {
+            if (type.Namespace != nameof(Client) || type.ContainsGenericParameters) continue;
+            if (!typeof(StateEvent).IsAssignableFrom(type) && !typeof(ObjState).IsAssignableFrom(type) && Array.IndexOf(helpers, type) < 0)
+                continue;
+            var names = new List<string>();
+            foreach (var m in type.GetMethods(declared)) names.Add(m.Name);
+            Precompile.Methods(type, [.. names]);
+        }
+        foreach (Type type in helpers)
+            if (type.IsGenericType) Precompile.Methods(type, "GetTryValue", "GetTryKey", "Remove", "Indexof", "get_Item", "set_Item");
     }
 
     /// <summary>The role left the scene: its cast lock and a waiting walk have no one left to act on.</summary>
