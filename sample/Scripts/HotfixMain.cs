@@ -24,6 +24,18 @@ public static class HotfixMain
         // The walk grids: filled when a scene of a map resource is entered.
         SystemHelper.CreateSystem<Client.Terrain.Terrain2DSystem>();
         SystemHelper.LoadSystem(nameof(Client.Terrain.Terrain2DSystem));
+        // The object state machines and the desktop input that drives the role's; a reload gives fresh ones.
+        if (isReload)
+        {
+            SystemHelper.UnLoadSystem(nameof(StateMachineSystem));
+            SystemHelper.DestroySystem(nameof(StateMachineSystem));
+            SystemHelper.UnLoadSystem(nameof(Client.InputSound.ScreenInputSystem));
+            SystemHelper.DestroySystem(nameof(Client.InputSound.ScreenInputSystem));
+        }
+        SystemHelper.CreateSystem<StateMachineSystem>();
+        SystemHelper.LoadSystem(nameof(StateMachineSystem));
+        SystemHelper.CreateSystem<Client.InputSound.ScreenInputSystem>();
+        SystemHelper.LoadSystem(nameof(Client.InputSound.ScreenInputSystem));
         SampleTables.Start();
         SampleScreen.Show();
         SampleLogin.Start();

@@ -195,7 +195,7 @@ public partial class ObjectDataBase
         OnForceLocation(GetDestWorld(), GetToward(), 0);
         TransitionDefault(this is RoleObject);
         SetReachTarget();
-        MachineHelper.SetMachineState(this, MachineHelper.STATE_STATIC_INDEX);
+        MachineHelper.SetMachineState(this, ObjStateIndex.STATE_STATIC_INDEX);
     }
 
     public virtual void StarOnlyTurn(int toward, int state)
@@ -250,8 +250,8 @@ public partial class ObjectDataBase
         else
             next = MachineHelper.VisInputPhase switch
             {
-                (int)MoveInputState.JoyInputing => JoyInputHandle(this),
-                (int)MoveInputState.TouchInputing => TouchInputHandle(this),
+                MoveInputState.JoyInputing => JoyInputHandle(this),
+                MoveInputState.TouchInputing => TouchInputHandle(this),
                 _ => 0,
             };
         if (bExpressionMove && (next == 0 || next == (int)VisMoveState.OnlyTurn))

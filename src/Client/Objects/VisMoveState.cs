@@ -10,11 +10,3 @@ public enum VisMoveState
     Direct = 5,
     MountRun = 6,
 }
-
-/// <summary>Which input drives the role's motion.</summary>
-public enum MoveInputState
-{
-    None = 0,
-    JoyInputing = 1,
-    TouchInputing = 2,
-}

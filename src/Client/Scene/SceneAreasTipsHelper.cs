@@ -6,6 +6,9 @@ public static class SceneAreasTipsHelper
     /// <summary>The system text kind of the tips, their batch and how often each is shown.</summary>
     public const int SystemTextSystem = 4, TipBatch = -1, TipCount = 3;
 
+    /// <summary>How many checks ran since the count was last set to 0.</summary>
+    public static int Checks;
+
     public static TileSimpleDB mTmpLastTile;
     public static TileSimpleDB mTmpCurTile;
 
@@ -13,6 +16,7 @@ public static class SceneAreasTipsHelper
     /// area is told; a step from one area straight into another says nothing.</summary>
     public static void OnDelayShowSafeAreaTips(VarStore? varStore)
     {
+        Checks++;
         if (varStore?.GetObject(0) is not ObjectDataBase obj) return;
         mTmpLastTile = obj.GetLastTile();
         mTmpCurTile = obj.GetDestTile();

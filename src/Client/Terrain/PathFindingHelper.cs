@@ -27,10 +27,65 @@ public static class PathFindingHelper
         return true;
     }
 
+    /// <summary>Puts the role on the planned walk; false without a role or by the settable rule.</summary>
+    public static Func<bool> StartRule { get; set; } = static () => true;
+
+    public static bool RealStartFindPath()
+    {
+        StandInLog.Calls?.Add("PathFindingHelper.RealStartFindPath");
+        if (RoleObject.Role == null || !StartRule()) return false;
+        mFindingPath = true;
+        return true;
+    }
+
+    /// <summary>Ends the running walk and reports it broken to the role's machine before returning.</summary>
+    public static void BreakPathFinding()
+    {
+        StandInLog.Calls?.Add("PathFindingHelper.BreakPathFinding");
+        mFindingPath = false;
+        mHangUp = false;
+        VarStore args = VarStore.CreateVarStore();
+        args.AddInt(1);
+        args.AddInt((int)FindPathState.Breaked);
+        MachineHelper.InputEvent(RoleObject.Role, PlayerInput.PLAYER_INPUT_FIND_PATH, args);
+        args.Destroy();
+    }
+
+    /// <summary>The walk's stage is over: its state is cleared; no input is posted.</summary>
+    public static void CurrentStateFindingFinished()
+    {
+        StandInLog.Calls?.Add("PathFindingHelper.CurrentStateFindingFinished");
+        mFindingPath = false;
+        mHangUp = false;
+    }
+
+    internal static void Reset()
+    {
+        mFindingPath = mHangUp = false;
+        mNextStepKind = 0;
+        StartRule = static () => true;
+    }
+
     public static bool WakeUpFindingPath()
     {
         StandInLog.Calls?.Add("PathFindingHelper.WakeUpFindingPath");
         mHangUp = false;
         return true;
     }
+}
+
+/// <summary>How a planned walk ended or changed.</summary>
+public enum FindPathState
+{
+    PathFailed = 0,
+    Finished = 1,
+    Breaked = 2,
+    ProcessFailed = 3,
+    Invalid = 4,
+    SceneFaild = 5,
+    HangUp = 6,
+    WakeUp = 7,
+    HangUpTimeOut = 8,
+    FindPathBreaked = 9,
+    AgainFindPathBreaked = 10,
 }

@@ -85,6 +85,11 @@ public class VisTopSceneObject : CollectableObject
 
     public bool IsPlaying(VisualPart part, string? stateName) => stateName != null && mPlaying.Contains(stateName);
 
+    /// <summary>The cells the next step will cross, for the draw order (least form: the count of cells kept).</summary>
+    public int mWillWalkCells;
+
+    public void SetWillWalk(List<TileSimpleDB>? path) => mWillWalkCells = path?.Count ?? 0;
+
     public string GetTopStateName() => mTopStateName;
 
     public string VisCurState() => mVisCurState;

@@ -92,6 +92,7 @@ public sealed class MotionTests : IDisposable
         // A turn to the facing already shown still stops a static object's motion.
         mWorld.Calls.Clear();
         npc.SetReachTarget();
+        npc.SetCustomInt(CustomData_Define.State_index, ObjStateIndex.STATE_STATIC_INDEX);
         npc.SetPollBufferState(true);
         npc.StarOnlyTurn(2, (int)VisMoveState.OnlyTurn);
         Assert.Empty(mWorld.Calls);

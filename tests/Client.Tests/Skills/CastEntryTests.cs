@@ -39,8 +39,7 @@ public sealed class CastEntryTests : IDisposable
         SkillFlowTool.Reset();
         AIHelper.Reset();
         MachineHelper.ResetSkillLock();
-        MachineHelper.bVisInputing = false;
-        MachineHelper.LockClock = () => mNow;
+        MachineHelper.VisInputPhase = MoveInputState.WaitingForInput;
         AIHelper.StartSkillRule = (_, id, source) => { mStarts.Add(id + "/" + source); return AIHelper.SUCCESS; };
         NetHelper.OnInitNetWork(null, null, null, null, mSender);
         NetHelper.IsRoleReadyClient = true;
@@ -147,7 +146,7 @@ public sealed class CastEntryTests : IDisposable
         var role = mWorld.Role(10, 10, ("MP", 100));
         if (fixture != "nothing to attack") mWorld.Npc(Wolf, 12, 10, "Wolf", 1, ("HP", 50L));
         if (fixture.Contains("locked")) MachineHelper.SetMachineState(role, MachineHelper.STATE_SKILL_LOCK_INDEX);
-        if (fixture.Contains("joystick")) MachineHelper.bVisInputing = true;
+        if (fixture.Contains("joystick")) MachineHelper.VisInputPhase = MoveInputState.JoyInputing;
         if (fixture.Contains("same flag")) { AIHelper.Releasing = true; AIHelper.CurSkill = Strike; AIHelper.CurFireSource = 1; }
         if (fixture.Contains("function npc"))
         {
@@ -185,8 +184,8 @@ public sealed class CastEntryTests : IDisposable
     {
         Row(Other, select: 3);
         var role = mWorld.Role(10, 10, ("MP", 100));
-        if (!isStatic)
-            MachineHelper.SetMachineState(role, source == 0 ? MachineHelper.STATE_SKILL_STATIC_INDEX : MachineHelper.STATE_MOTION_INDEX);
+        MachineHelper.SetMachineState(role, isStatic ? MachineHelper.STATE_STATIC_INDEX
+            : source == 0 ? MachineHelper.STATE_SKILL_STATIC_INDEX : MachineHelper.STATE_MOTION_INDEX);
         AIHelper.Releasing = releasing;
         AIHelper.CurSkill = cur;
         AIHelper.CurFireSource = running;
@@ -238,6 +237,8 @@ public sealed class CastEntryTests : IDisposable
     [Fact]
     public void The_skill_lock_holds_half_a_second_and_ends_on_the_answer()
     {
+        mWorld.LoadMachines();
+        mWorld.World.Driver.GameClock = () => (float)mNow;
         var role = mWorld.Role(10, 10, ("MP", 100));
         mWorld.Npc(Wolf, 12, 10, "Wolf", 1, ("HP", 50L));
         role.SetCustomUniqueID(CustomData_Define.Attack_object, Wolf);
@@ -246,10 +247,10 @@ public sealed class CastEntryTests : IDisposable
         Assert.False(MachineHelper.SkillInput(role, Strike, 2));
         Assert.False(SkillToolHelper.FireSkill2(Strike, 2));
         mNow = 0.49;
-        MachineHelper.TickSkillLock(role);
+        mWorld.World.Frame();
         Assert.True(MachineHelper.IsSkillLock(role));
         mNow = 0.5;
-        MachineHelper.TickSkillLock(role);
+        mWorld.World.Frame();
         Assert.False(MachineHelper.IsSkillLock(role));
         Assert.True(MachineHelper.IsStatic(role));
 
@@ -257,7 +258,7 @@ public sealed class CastEntryTests : IDisposable
         MachineHelper.SkillAnswer(role, accepted: true);
         Assert.True(MachineHelper.IsInSkill(role));
         mNow = 5;
-        MachineHelper.TickSkillLock(role);
+        mWorld.World.Frame();
         Assert.True(MachineHelper.IsInSkill(role));
         Assert.Equal(2, Casts().Count);
     }

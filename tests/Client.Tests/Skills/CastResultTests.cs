@@ -40,6 +40,7 @@ public sealed class CastResultTests : IDisposable
         SystemHelper.RegistTriggle(TriggleCodeDefine.roleSkillServerBack, mOnBack);
         mOnHit = (_, _) => mHits++;
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_skill_timeline_trigger, mOnHit);
+        mWorld.LoadMachines(mCalls);
         mSystem.OnSystemLoad();
         mSystem.OnEnterScene();
     }
@@ -178,12 +179,16 @@ public sealed class CastResultTests : IDisposable
         mRole = mWorld.Role(10, 10, ("MP", 100));
         mWorld.Npc(A, 12, 10, "Wolf", 1, ("HP", 50L));
         mRole.SetCustomUniqueID(CustomData_Define.Attack_object, A);
-        MachineHelper.SkillLockEnd = 0.5;
-        MachineHelper.SetMachineState(mRole, MachineHelper.STATE_SKILL_LOCK_INDEX);
+        // The request went out: the role's skill event holds the lock.
+        var machine = MachineHelper.GetStateMachine(mRole)!;
+        var skill = (SkillInputEvent)(machine.GetEvent(PlayerInput.PLAYER_INPUT_SKILL) is SkillWorld.RecordedEvent r ? r.Inner
+            : machine.GetEvent(PlayerInput.PLAYER_INPUT_SKILL)!);
+        skill.EnterSkillLock(mRole, machine, Strike);
+        Assert.True(MachineHelper.IsSkillLock(mRole));
         SkillFlowTool.RealSendSkillFlag = true;
         mSystem.ProcessMsg(Msg(1405, 4, Strike));
         Assert.Equal([Strike], mServerBack);
-        Assert.Contains("MachineHelper.SkillRefused " + mRole.GetIdent() + " " + Strike + " 4", mCalls);
+        Assert.Contains("4098 1 1 " + Strike + " 4", mCalls);
         Assert.False(MachineHelper.IsSkillLock(mRole));
         Assert.False(SkillFlowTool.RealSendSkillFlag);
         Assert.Empty(mSystem.mCalUpdateInstances);
@@ -222,7 +227,7 @@ public sealed class CastResultTests : IDisposable
         Run(0.03f);
         Assert.Null(mSystem.GetCasterInstance(mRole.GetIdent()));
         Assert.Empty(mSystem.mCalUpdateInstances);
-        Assert.Contains("MachineHelper.SkillEnd " + mRole.GetIdent() + " " + Strike + " 0", mCalls);
+        Assert.Contains("4098 1 0 " + Strike + " 0", mCalls);
         Assert.False(mRole.QueryCustomBool(CustomData_Define.Is_playing_skill));
         Assert.Equal(1, mHits);
     }
@@ -236,7 +241,7 @@ public sealed class CastResultTests : IDisposable
         Run(0.1f);
         Cast(Strike, A, 2);
         Assert.Equal(1, mHits);
-        Assert.Contains("MachineHelper.SkillEnd " + mRole.GetIdent() + " " + Strike + " 5", mCalls);
+        Assert.Contains("4098 1 0 " + Strike + " 5", mCalls);
         var second = mSystem.GetCasterInstance(mRole.GetIdent(), 2);
         Assert.NotNull(second);
         Assert.Null(mSystem.GetCasterInstance(mRole.GetIdent(), 1));

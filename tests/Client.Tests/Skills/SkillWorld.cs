@@ -1,4 +1,5 @@
 using Client.Config;
+using Client.Core;
 using Client.Objects;
 using Client.Protocol;
 using Client.Scene;
@@ -25,6 +26,32 @@ internal sealed class SkillWorld : IDisposable
         SkillScene.FillAllObject = Fill;
         SkillScene.SetSelected = (target, kind) => Selected.Add((target, kind));
         ScriptCalls.SystemTextPanel_ShowSystemTextOld = (text, type, batch, count) => Texts.Add(text + " " + type + " " + batch + " " + count);
+    }
+
+    private StateMachineSystem? mMachines;
+
+    public StateMachineSystem? Machines => mMachines;
+
+    /// <summary>The state machine system, loaded for the tests that cast through the role's machine; with a list, the
+    /// role's cast inputs are written to it ("4098 a stage id x") before the machine handles them.</summary>
+    public StateMachineSystem LoadMachines(List<string>? record = null)
+    {
+        mMachines = SystemHelper.CreateSystem<StateMachineSystem>()!;
+        SystemHelper.LoadSystem(nameof(StateMachineSystem));
+        if (record != null && mMachines.m_mapStateMachine![(int)ObjectType.ROLE] is { } role)
+            role.mInputEventMap[PlayerInput.PLAYER_INPUT_SKILL] = new RecordedEvent(role.mInputEventMap[PlayerInput.PLAYER_INPUT_SKILL], record);
+        return mMachines;
+    }
+
+    internal sealed class RecordedEvent(StateEvent inner, List<string> record) : StateEvent
+    {
+        public StateEvent Inner => inner;
+
+        public override bool HandleInputEvent(ObjectDataBase? obj, StateMachine? machine, VarStore? args)
+        {
+            record.Add($"4098 {args?.GetInt(0)} {args?.GetInt(1)} {args?.GetInt(2)} {args?.GetInt(3)}");
+            return inner.HandleInputEvent(obj, machine, args);
+        }
     }
 
     private ObjectDataBase? Find(ulong id)
@@ -90,6 +117,12 @@ internal sealed class SkillWorld : IDisposable
         foreach (var obj in SceneObjects) obj.on_remove_object();
         SceneObjects.Clear();
         ResetSkills();
+        if (mMachines != null)
+        {
+            SystemHelper.UnLoadSystem(nameof(StateMachineSystem));
+            SystemHelper.DestroySystem(nameof(StateMachineSystem));
+            MachineHelper.SetMachineSystem(null);
+        }
         ScriptCalls.SystemTextPanel_ShowSystemTextOld = mOldText;
         GameConfigManager.mGameConfigInfoDic = new();
         World.Dispose();
@@ -110,6 +143,8 @@ internal sealed class TestNpc : ClientNpcData
     }
 
     public override string GetNpcScript() => mScript;
+
+    public override int GetObjectType() => (int)ObjectType.MONSTER;
 
     public override int GetNpcType() => mNpcType;
 

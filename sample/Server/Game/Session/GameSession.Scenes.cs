@@ -4,8 +4,10 @@ using Sample.Server.Game.Scene;
 namespace Sample.Server.Game.Session;
 
 // The session's scenes: leaving for another scene, the reset, the schedule of scene objects, and the other players
-// of the same scene coming and going. The GM commands: "scene N", "reset", "tick", "blink", "boss", and "other ..." for the
-// other players of the scene: "walk X Y", "mount N", "equip N", "die", "revive".
+// of the same scene coming and going. The GM commands: "scene N", "reset", "tick", "blink", "boss", "hatch" (a monster
+// is born), "relive" (the slime revives), "move MODE X Y FACING" (a grid move of the slime), "pushed X Y MODE" (the
+// server moves the player), "snap X Y" (the server places the player), and "other ..." for the other players of the
+// scene: "walk X Y", "grid X Y MODE FACING", "mount N", "equip N", "die", "revive".
 public sealed partial class GameSession
 {
     const int ExitScene = 12;
@@ -52,6 +54,32 @@ public sealed partial class GameSession
                 foreach (byte[] message in BossSchedule.Step(mWorld, mBossStep++, mPlayer))
                     await Send(message);
                 break;
+            case "hatch":
+                // Born: it comes in with "BornState" 1, which ends at 0.
+                await Send(ServerMessages.Add(mWorld, new SampleObject(HatchlingId, 22, 18, 4, ("Name", "Hatchling"), ("Type", SampleScenes.TypeNpc),
+                    ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("BornState", 1))));
+                await Send(ServerMessages.Change(mWorld, HatchlingId, [("BornState", 0)]));
+                break;
+            case "relive" when mSceneId == GameWorld.SceneId && mSlimeHp <= 0:
+                mSlimeHp = GameWorld.SlimeHp;
+                await Send(ServerMessages.Change(mWorld, mWorld.SceneObjects[^1].Id, [("HP", mSlimeHp), ("Dead", 0)]));
+                break;
+            case "move" when mSceneId == GameWorld.SceneId && Ints(words, 4, out int[] m):
+                SampleObject slime = mWorld.SceneObjects[^1];
+                int fromX = mSlimeX == 0 ? slime.X : mSlimeX;
+                mSlimeX = m[1];
+                await Send(ServerMessages.MovingGridTo(slime.Id, m[1], m[2], fromX, slime.Y, m[0], m[3]));
+                break;
+            case "pushed" when Ints(words, 3, out int[] p):
+                int oldX = mX, oldY = mY;
+                (mX, mY) = (p[0], p[1]);
+                await Send(ServerMessages.MovingGridTo(mPlayer, mX, mY, oldX, oldY, p[2], mToward));
+                await Send(ServerMessages.MovingTo(mPlayer, mX, mY, p[2], mToward));
+                break;
+            case "snap" when Ints(words, 2, out int[] at):
+                (mX, mY) = (at[0], at[1]);
+                await Send(ServerMessages.LocationAt(mPlayer, mX, mY, mToward));
+                break;
             case "blink":
                 foreach (byte[] message in SceneSchedule.Blink(mWorld))
                     await Send(message);
@@ -65,6 +93,18 @@ public sealed partial class GameSession
         }
     }
 
+    /// <summary>The monster the "hatch" command brings in.</summary>
+    public static readonly ulong HatchlingId = GameWorld.Id(3, 92);
+
+    static bool Ints(string[] words, int count, out int[] values)
+    {
+        values = new int[count];
+        if (words.Length != count + 1) return false;
+        for (int i = 0; i < count; i++)
+            if (!int.TryParse(words[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out values[i])) return false;
+        return true;
+    }
+
     // One action of this player on a test's command: the message its watchers get, or none for an unknown one.
     byte[]? Act(ReadOnlySpan<string> words)
     {
@@ -76,6 +116,10 @@ public sealed partial class GameSession
                 mToward = x > oldX ? 2 : x < oldX ? 6 : y > oldY ? 4 : 0;
                 (mX, mY) = (x, y);
                 return ServerMessages.MovingGridTo(mPlayer, x, y, oldX, oldY, 1, mToward);
+            case "grid" when Int(words, 1, out int gx) && Int(words, 2, out int gy) && Int(words, 3, out int mode) && Int(words, 4, out int facing):
+                int fromGx = mX, fromGy = mY;
+                (mX, mY, mToward) = (gx, gy, facing);
+                return ServerMessages.MovingGridTo(mPlayer, gx, gy, fromGx, fromGy, mode, facing);
             case "mount" when Int(words, 1, out int horse):
                 mHorse = horse;
                 return ServerMessages.Change(mWorld, mPlayer, [("Horse", horse)]);

@@ -84,6 +84,7 @@ public sealed class GameWorld
         ("Uid", ServerMessages.TypeString),
         ("MP", ServerMessages.TypeDword),
         ("AttackSpeed", ServerMessages.TypeDword),
+        ("BornState", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =

@@ -20,6 +20,8 @@ public static class ServerMessages
     public const int Custom = 30;
     public const int EntryLine = 84;
     public const int EntryLineFinish = 85;
+    public const int Location = 31;
+    public const int Moving = 32;
     public const int MovingGrid = 73;
     public const int PlayerMoveReply = 87;
     public const int SureReady = 90;
@@ -154,6 +156,30 @@ public static class ServerMessages
         ar.WriteUInt16((uint)oldY);
         ar.WriteUInt8((uint)mode);
         ar.WriteUInt8((uint)toward);
+        return Done(ar);
+    }
+
+    /// <summary>The server places an object: its cell and facing.</summary>
+    public static byte[] LocationAt(ulong id, int x, int y, int toward)
+    {
+        StoreArchive ar = Begin(Location);
+        ar.WriteObject(id);
+        ar.WriteUInt16((uint)x);
+        ar.WriteUInt16((uint)y);
+        ar.WriteUInt8((uint)toward);
+        return Done(ar);
+    }
+
+    /// <summary>The server moves an object on its own (the player's client hears it as being moved): the destination's
+    /// x, y, z, facing and four speeds as floats, then the mode.</summary>
+    public static byte[] MovingTo(ulong id, int x, int y, int mode, int toward)
+    {
+        StoreArchive ar = Begin(Moving);
+        ar.WriteObject(id);
+        float wx = (x + 0.5f) * 0.64f, wy = (y + 0.5f) * 0.32f;
+        foreach (float v in new[] { wx, wy, 0f, toward, 1f, 0f, 0f, 0f })
+            ar.WriteFloat(v);
+        ar.WriteInt32(mode);
         return Done(ar);
     }
 

@@ -1,0 +1,77 @@
+namespace Client;
+
+/// <summary>The behaviour state indexes: priority in bits 28-31, region 24-27, main state 12-23, sub-state 4-11 and a
+/// serial in 0-3. Indexes are compared whole, as signed ints, so the priority decides first.</summary>
+public static class ObjStateIndex
+{
+    public const int STATE_INDEX_NULL = 0x00000000;
+    public const int STATE_STATIC_INDEX = 0x01002001;
+    public const int STATE_WEAPON_MELT = 0x01002004;
+    public const int STATE_WEAPON_SWITCH_DISPLAY = 0x01002005;
+    public const int STATE_STATIC_ONLYTURN = 0x01002041;
+    public const int STATE_SKILL_NORMAL_MOTION_INDEX = 0x01006021;
+    public const int STATE_SKILL_MOTION_ATTACK_INDEX = 0x01006022;
+    public const int STATE_SKILL_NONE_ROTATE_INDEX = 0x01006031;
+    public const int STATE_SKILL_ONLY_ROTATE_INDEX = 0x01006041;
+    public const int STATE_RIDE_LOAD = 0x01007011;
+    public const int STATE_SKILL_DISPLACE_INDEX = 0x01007021;
+    public const int STATE_MOTION_EFFECT_INDEX = 0x01007022;
+    public const int STATE_CLIENT_FALL_LOCK_INDEX = 0x02007061;
+    public const int STATE_LINK_STATIC_INDEX = 0x03002001;
+    public const int STATE_LINK_MOTION_INDEX = 0x03003001;
+    public const int STATE_LINK_JUMP_INDEX = 0x03004001;
+    public const int STATE_LINK_SECOND_JUMP_INDEX = 0x03004002;
+    public const int STATE_LINK_SKILL_INDEX = 0x03006001;
+    public const int STATE_LINK_LOCK_INDEX = 0x03007001;
+    public const int STATE_LINK_DRIVE = 0x03009001;
+    public const int STATE_LINK_UP_BUILDING = 0x03009002;
+    public const int STATE_LINK_DRIVE_1 = 0x03009003;
+    public const int STATE_LINK_DRIVE_2 = 0x03009004;
+    public const int STATE_RIDE_OTHER = 0x0300A001;
+    public const int STATE_SKILL_DAMAGE = 0x1000E001;
+    public const int STATE_CONFUSION_MOTION_INDEX = 0x11003002;
+    public const int STATE_MADLY_MOTION_INDEX = 0x11003003;
+    public const int STATE_REVESE_DIR_MOTION_INDEX = 0x11003004;
+    public const int STATE_ROLE_JUMP = 0x11004001;
+    public const int STATE_ROLE_SECOND_JUMP = 0x11004002;
+    public const int STATE_RIDE_GROUND_STATIC = 0x1100A011;
+    public const int STATE_RIDE_GROUND_MOTION = 0x1100A021;
+    public const int STATE_CATCH_NPC_STATIC = 0x1100B001;
+    public const int STATE_CAGE_HOLE_STATIC = 0x1100C010;
+    public const int STATE_CAGE_HOLE_MOTION = 0x1100C020;
+    public const int STATE_ROLE_CLIMBCHAIN = 0x12005001;
+    public const int STATE_ROLE_CLIMBCHAIN_STATIC = 0x12005011;
+    public const int STATE_ROLE_CLIMBCHAIN_MOVE = 0x12005021;
+    public const int STATE_RIDE_SKY_STATIC = 0x1200A011;
+    public const int STATE_RIDE_SKY_MOTION = 0x1200A021;
+    public const int STATE_RIDE_SKY_Land = 0x1200A031;
+    public const int STATE_BE_WATER_SWIM_STATIC = 0x14002001;
+    public const int STATE_WATER_SWIM_STATIC = 0x14002001;
+    public const int STATE_WATER_SWIM_MOTION = 0x14003001;
+    public const int STATE_STOOL_SEAT = 0x15000001;
+    public const int STATE_INTERACTIVE_ANIM = 0x16000001;
+    public const int STATE_INTERACTIVE_READY = 0x1600D001;
+    public const int STATE_INTERACTIVE_PLAYING = 0x1600D011;
+    public const int STATE_BE_JUMP_INDEX = 0x21004001;
+    public const int STATE_BE_SECOND_JUMP_INDEX = 0x21004002;
+    public const int STATE_BE_RIDE_GROUND_STATIC = 0x2100A011;
+    public const int STATE_BE_RIDE_GROUND_MOTION = 0x2100A021;
+    public const int STATE_BE_FLY_INDEX = 0x22002001;
+    public const int STATE_BE_CLIMB_CHAIN_INDEX = 0x22005001;
+    public const int STATE_BE_CLIMB_CHAIN_STATIC_INDEX = 0x22005011;
+    public const int STATE_BE_CLIMB_CHAIN_MOVE_INDEX = 0x22005021;
+    public const int STATE_SKILL_STATIC_INDEX = 0x22006001;
+    public const int STATE_BE_RIDE_SKY_STATIC = 0x2200A011;
+    public const int STATE_BE_RIDE_SKY_MOTION = 0x2200A021;
+    public const int STATE_BE_REIN_FLY_MOTION_INDEX = 0x2200A022;
+    public const int STATE_LINK_BASE_INDEX = 0x23000001;
+    public const int STATE_SERVER_LINK_MOTION_INDEX = 0x23003001;
+    public const int STATE_SERVER_LINK_JUMP_INDEX = 0x23004001;
+    public const int STATE_SERVER_LINK_SECOND_JUMP_INDEX = 0x23004002;
+    public const int STATE_BE_WATER_SWIM_MOTION = 0x24003001;
+    public const int STATE_NORMAL_MOTION_INDEX = 0x31003003;
+    public const int STATE_CLIENT_SKILL_LOCK_INDEX = 0x31009900;
+    public const int STATE_BE_MOTION_INDEX = 0x32003001;
+    public const int STATE_BORN_INDEX = 0x70000001;
+    public const int STATE_DEAD_INDEX = 0x70001001;
+}
