@@ -41,6 +41,9 @@ public sealed class SceneCastLoopbackTests : IAsyncLifetime
         mServer = GameServer.Start(mWorld);
         mClient = new SessionClient();
         mRig = new SceneRig();
+        // The cast request, its lock and the cast start go through the role's and the NPCs' machines, as in the game.
+        SystemHelper.CreateSystem<StateMachineSystem>();
+        SystemHelper.LoadSystem(nameof(StateMachineSystem));
         // The content's normal attack and cleave, as the skill table has them.
         SkillBufferStaticDataManager.mSkillMainConfig = new();
         Row(GameSession.AttackSkillId, GameSession.FlagAttack, mp: 0);
@@ -74,6 +77,9 @@ public sealed class SceneCastLoopbackTests : IAsyncLifetime
         SkillToolHelper.Reset();
         SkillFlowTool.Reset();
         MachineHelper.ResetSkillLock();
+        SystemHelper.UnLoadSystem(nameof(StateMachineSystem));
+        SystemHelper.DestroySystem(nameof(StateMachineSystem));
+        MachineHelper.SetMachineSystem(null);
         mRig.Dispose();
         mClient.Dispose();
         await mServer.DisposeAsync();
