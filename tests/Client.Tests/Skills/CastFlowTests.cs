@@ -38,6 +38,7 @@ public sealed class CastFlowTests : IDisposable
         MachineHelper.ResetSkillLock();
         SkillFlowInstance.Clock = () => mNow;
         StandInLog.Calls = mCalls;
+        mWorld.LoadMachines(mCalls);
         mSystem.OnSystemLoad();
         mSystem.OnEnterScene();
     }
@@ -202,11 +203,11 @@ public sealed class CastFlowTests : IDisposable
         Cast(Quake, mRole.GetIdent(), 2, 0x9999UL, 0, 20);
         mCalls.Clear();
         Run(0.5f);                                                 // Quake's end at 0.48 s
-        Assert.Contains("MachineHelper.SkillEnd " + Role + " " + Quake + " 0", mCalls);
+        Assert.Contains("4098 1 0 " + Quake + " 0", mCalls);
         mRole.SetCustomInt(CustomData_Define.Final_skill_id, Shout);
         mRole.SetCustomBool(CustomData_Define.Is_playing_skill, true);
         Run(0.35f);                                                // Strike's end at 0.8 s
-        Assert.DoesNotContain(mCalls, c => c.StartsWith("MachineHelper.SkillEnd " + Role + " " + Strike, StringComparison.Ordinal));
+        Assert.DoesNotContain(mCalls, c => c.StartsWith("4098 1 0 " + Strike + " ", StringComparison.Ordinal));
         Assert.True(mRole.QueryCustomBool(CustomData_Define.Is_playing_skill));
         Assert.Empty(mSystem.mCalUpdateInstances);
     }
