@@ -38,7 +38,9 @@ public sealed class SkillLockTests : IDisposable
                     [(int)SkillMainData2RecCol.SMD_ClientTargetSelect] = (int)ClientTargetSelect.SelfTarget,
                     [(int)SkillMainData2RecCol.SMD_IsPerpetualAttack] = id == Repeat ? 1 : 0,
                 },
+                strConfig = new() { [(int)SkillMainData2RecCol.SMD_CastAction] = "attack" },
             };
+        GameConfigManager.mGameConfigInfoDic["AttackFixedFrame"] = new GameconfigInfo { strID = "AttackFixedFrame", intArgs = [3], floatArgs = [], strArgs = [] };
         ScriptCalls.SystemTextPanel_ShowSystemTextOld = (text, _, _, _) => mTexts.Add(text);
         ScriptCalls.TaskHelper_BreakCollection = () => mBreaks++;
     }
@@ -48,6 +50,7 @@ public sealed class SkillLockTests : IDisposable
         ScriptCalls.SystemTextPanel_ShowSystemTextOld = mOldText;
         ScriptCalls.TaskHelper_BreakCollection = mOldBreak;
         SkillBufferStaticDataManager.mSkillMainConfig = null;
+        GameConfigManager.mGameConfigInfoDic.Remove("AttackFixedFrame");
         MachineHelper.ResetSkillLock();
         mWorld.Dispose();
     }
@@ -114,7 +117,8 @@ public sealed class SkillLockTests : IDisposable
         Assert.Equal(["enter-static", "enter-end " + skill + " False"], mWorld.Events);
         Assert.Equal(1, mBreaks);
         Assert.False(MachineHelper.InputSuspend || MachineHelper.HangUpSuspend);
-        Assert.Contains("SkillToolHelper.PlayFixedAnimation " + ObjectsWorld.PlayerId + " " + skill, mWorld.Calls);
+        // The role stands again and holds its cast's attack pose.
+        Assert.Contains("VisTop.FixedFrame attack 3", mWorld.Calls);
     }
 
     [Fact]
