@@ -64,6 +64,8 @@ public static partial class SamplePackage
         written.Add(language);
         written.Add(TablesBundleWriter(index));
         written.Add(SampleMaps.BundleWriter(index));
+        written.Add(SampleMapArt.ArtBundleWriter(index));
+        written.Add(SampleMapArt.DataBundleWriter(index));
         List<BundleWriter> characters = SampleCharacters.Bundles(index);
         written.AddRange(characters);
 
@@ -74,6 +76,7 @@ public static partial class SamplePackage
         // The font, shader and interface-material bundles the necessary-assets load opens; none are needed yet.
         foreach (string name in new[] { "local/fonts.quorb", "local/shaders.quorb", "local/uimaterials.quorb" })
             written.Add(new BundleWriter(name));
+        written.Add(SampleMapArt.ShaderBundleWriter());
 
         foreach (BundleWriter w in written)
         {

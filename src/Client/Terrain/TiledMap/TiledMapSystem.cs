@@ -39,6 +39,18 @@ public class TiledMapSystem : ISystem
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_exit_scene, mOnExitScene);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_location, mOnRoleLocation);
         SystemHelper.ActiveLateUpdateSystem(this, SystemPrior.PRIOR_LOW);
+        // The sweep and the rescans first run in play, seconds after entry: compiled now.
+        Precompile.Methods(typeof(SoureAssetsProxy), nameof(SoureAssetsProxy.UpdateSpriteAsset), nameof(SoureAssetsProxy.GetSpriteAsset),
+            nameof(SoureAssetsProxy.GetSoureData));
+        Precompile.Methods(typeof(SpriteAsset), nameof(SpriteAsset.CanDelete), nameof(SpriteAsset.Destroy), nameof(SpriteAsset.SetRefCount));
+        Precompile.Methods(typeof(DictionaryEx<string, SpriteAsset>), "get_Item", nameof(DictionaryEx<string, SpriteAsset>.Remove));
+        Precompile.Methods(typeof(TiledMapObjectsProxy), nameof(TiledMapObjectsProxy.Update), nameof(TiledMapObjectsProxy.UpdateGrids),
+            "LoadGridSprite", "LoadTiledSprite", nameof(TiledMapObjectsProxy.RecycleRender), nameof(TiledMapObjectsProxy.GetRender),
+            nameof(TiledMapObjectsProxy.AddRender));
+        Precompile.Methods(typeof(MapObjectAsset), nameof(MapObjectAsset.Intersect), nameof(MapObjectAsset.EnterView),
+            nameof(MapObjectAsset.LeaveView), nameof(MapObjectAsset.RefreshView), nameof(MapObjectAsset.Destroy),
+            nameof(MapObjectAsset.Init), nameof(MapObjectAsset.CreateVar));
+        Precompile.Methods(typeof(MapObjectRender), nameof(MapObjectRender.IntoView), nameof(MapObjectRender.OutView));
     }
 
     public override void OnSystemUnload()

@@ -264,4 +264,34 @@ public sealed class StreamingTests : IDisposable
             TiledSoundObjects.Random = static (min, max) => System.Random.Shared.Next(min, max);
         }
     }
+
+    [Fact]
+    public void Steady_frames_allocate_nothing_standing_or_panning()
+    {
+        var spots = new List<(int, int, int, TileType)>();
+        for (int x = 0; x < 80; x += 2)
+            for (int y = 0; y < 80; y += 2) spots.Add((x, y, 1 + (x / 2 % 3), (x + y) % 6 == 0 ? TileType.OBJECTS1 : TileType.TILES));
+        TiledMapObjectsProxy p = Live(Art.Map(80, 80, spots.ToArray()), Art.Sources((1, "g", 128, 64), (2, "h", 128, 64), (3, "o", 64, 96)));
+        void Pan(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // Back and forth over 3 units, a rescan every few frames.
+                float t = i % 60 / 60f;
+                mWorld.Look(12f + 3f * MathF.Sin(t * MathF.Tau), -8f);
+                mWorld.Frame();
+            }
+        }
+        Pan(120);
+        mWorld.Loader.DeliverAll();
+        Pan(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) mWorld.Frame();
+        long standing = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Pan(240);
+        long panning = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(p.mCurrentShowList.Count > 20);
+        Assert.Equal((0L, 0L), (standing, panning));
+    }
 }
