@@ -1,8 +1,8 @@
 using System.Numerics;
 using Client.Assets;
 using Client.Core;
-using Client.Scene;
 using Client.Protocol;
+using Client.Scene;
 using Client.Terrain;
 using Client.Widgets;
 using Engine;

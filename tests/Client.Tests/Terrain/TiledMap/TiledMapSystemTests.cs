@@ -1,7 +1,7 @@
 using System.Numerics;
 using Client.Core;
-using Client.Scene;
 using Client.Protocol;
+using Client.Scene;
 using Client.Terrain;
 using Client.Widgets;
 
