@@ -45,7 +45,7 @@ public class SoureAssetsProxy
     {
         if (source == null || string.IsNullOrEmpty(source.p)) return null;
         if (mSpriteAssetMap.TryGetValue(source.p, out var held)) return held;
-        var made = new SpriteAsset(source);
+        SpriteAsset made = SpriteAsset.Create(source);
         mSpriteAssetMap.Add(source.p, made);
         return made;
     }
@@ -67,7 +67,11 @@ public class SoureAssetsProxy
         for (int i = 0; i < mTmpRemoveKeys.Count; i++)
         {
             string key = mTmpRemoveKeys[i];
-            if (mSpriteAssetMap.TryGetValue(key, out var sprite)) sprite.Destroy();
+            if (mSpriteAssetMap.TryGetValue(key, out var sprite))
+            {
+                sprite.Destroy();
+                SpriteAsset.Recycle(sprite);
+            }
             mSpriteAssetMap.Remove(key);
         }
         mTmpRemoveKeys.Clear();

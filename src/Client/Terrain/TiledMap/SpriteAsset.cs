@@ -18,13 +18,36 @@ public class SpriteAsset
 
     private readonly AssetCallback mOnLoaded;
 
+    // Swept sprites wait here to be made again: a camera going back and forth releases and remakes them.
+    private static readonly Stack<SpriteAsset> s_free = new();
+    private const int FreeMax = 256;
+
     public SpriteAsset(SoureData source)
     {
         mOnLoaded = OnLoaded;
+        Start(source);
+    }
+
+    /// <summary>A new sprite asset for the source, loading; made from a swept one when there is one.</summary>
+    public static SpriteAsset Create(SoureData source)
+    {
+        if (!s_free.TryPop(out SpriteAsset? made)) return new SpriteAsset(source);
+        made.Start(source);
+        return made;
+    }
+
+    /// <summary>A swept sprite asset, released and used by nobody, kept to be made again.</summary>
+    internal static void Recycle(SpriteAsset sprite)
+    {
+        if (s_free.Count < FreeMax) s_free.Push(sprite);
+    }
+
+    private void Start(SoureData source)
+    {
         RefCount = 0;
         IsAssetDone = false;
         soureData = source;
-        string path = SoureAssetsProxy.SpriteAssetPath + source.p;
+        string path = source.AssetPath;
         if (TiledMapHelper.GetLoadingMode() == TiledMapLoadMode.Sync && AssetHelper.IsLoadAssetSync(path))
             mAssetRecordInfo = AssetHelper.LoadAssetSync(path, mOnLoaded, null, AssetType.Sprite);
         else

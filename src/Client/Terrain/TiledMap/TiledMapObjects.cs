@@ -267,13 +267,19 @@ public class SoureData
     {
         i = id;
         p = path;
+        mAssetPath = null;
         w = width;
         h = height;
     }
 
+    private string? mAssetPath;
+
     public int GetIdent() => i;
 
     public string GetSourePath() => p;
+
+    /// <summary>The sprite's asset path, "TiledMap/arts/" followed by <see cref="p"/>, made once.</summary>
+    public string AssetPath => mAssetPath ??= SoureAssetsProxy.SpriteAssetPath + p;
 
     public short Width => w;
 
