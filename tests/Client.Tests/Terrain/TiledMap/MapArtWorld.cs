@@ -119,6 +119,10 @@ internal sealed class ArtLoader : IAssetLoader
     public readonly List<(string Path, AssetCallback? Callback, ulong Index)> Pending = new();
     public readonly List<string> Loads = new();
     public readonly List<string> Unloads = new();
+
+    /// <summary>Sprites answered at their pixel size (flat ones hang from their top-left, standing ones rise from
+    /// their bottom-left); others are 1 × 1.</summary>
+    public readonly Dictionary<string, (int W, int H, bool Standing)> Sizes = new(StringComparer.Ordinal);
     private ulong mNext;
 
     public AssetRecordInfo? LoadAsset(string path, AssetCallback? callback, VarStore? store, AssetPriority prior, AssetRecordInfo? record, AssetType assetType)
@@ -151,17 +155,17 @@ internal sealed class ArtLoader : IAssetLoader
         var waiting = Pending.ToArray();
         Pending.Clear();
         foreach (var (path, callback, index) in waiting)
-            callback?.Invoke(fail.Contains(path) ? null : Art.Sprite(path), path, index, null);
+            callback?.Invoke(fail.Contains(path) ? null : Sizes.TryGetValue(path, out var size) ? Art.Sprite(path, size.W, size.H, size.Standing) : Art.Sprite(path), path, index, null);
     }
 }
 
 /// <summary>Map art made in code.</summary>
 internal static class Art
 {
-    public static Sprite Sprite(string name)
+    public static Sprite Sprite(string name, int w = 1, int h = 1, bool standing = true)
     {
-        var t = new Texture(1, 1) { Name = name };
-        return Engine.Rendering.Sprite.Create(t, new Rect(0, 0, 1, 1), Vector2.Zero, name: name)!;
+        var t = new Texture(w, h) { Name = name };
+        return Engine.Rendering.Sprite.Create(t, new Rect(0, 0, w, h), standing ? Vector2.Zero : new Vector2(0, h), name: name)!;
     }
 
     /// <summary>A map of w × h cells: each entry (x, y, ident, type) a placement anchored there.</summary>
