@@ -64,17 +64,10 @@ public class MapWindowTests(ITestOutputHelper output) : IDisposable
             Assert.True(Distinct(t) > 8, "a screenshot is nearly one colour");
         }
         var (same, moved, total) = Compare(a, b);
-        Assert.True(moved > total * 0.2, $"only {moved} of {total} pixels changed where the camera moved");
-        // Most of what the first shows 128 pixels right the second shows in place: the art moved with the camera.
-        Assert.True(same > total * 0.85, $"only {same} of {total} pixels match the shifted first screenshot");
-    }
-
-    [Fact(Skip = "the window leaves a column of ground tiles undrawn in the second pan (about 8 % of the picture) " +
-        "although the engine's draw list of the same scene holds them; a backend fault still open")]
-    public void The_second_pan_shows_the_first_shifted_by_the_camera_move()
-    {
-        var (a, b) = Pair();
-        var (same, _, total) = Compare(a, b);
+        // The ground repeats every 128 pixels, so in place only the trees, rocks, flowers and ponds tell the two apart.
+        Assert.True(moved > total * 0.1, $"only {moved} of {total} pixels changed where the camera moved");
+        // What the first shows 128 pixels right the second shows in place: the art moved with the camera, and the
+        // second run, in a host of its own, draws on renders of its own.
         Assert.True(same > total * 0.97, $"only {same} of {total} pixels match the shifted first screenshot");
     }
 

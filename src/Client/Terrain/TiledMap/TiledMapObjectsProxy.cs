@@ -323,14 +323,15 @@ public partial class TiledMapObjectsProxy
 
     public static MapObjectRender GetRender()
     {
-        int last = mFreeObjectRender.Count - 1;
-        if (last >= 0)
+        Node root = CreateRenderRoot();
+        while (mFreeObjectRender.Count > 0)
         {
             MapObjectRender free = mFreeObjectRender[0];
             mFreeObjectRender.RemoveAt(0);
-            return free;
+            // A render whose node went with a destroyed root would show nothing.
+            if (free.Node.Alive()) return free;
         }
-        return new MapObjectRender(CreateRenderRoot());
+        return new MapObjectRender(root);
     }
 
     public static void AddRender(MapObjectRender render) => mUsedObjectRender.Add(render);
@@ -344,6 +345,12 @@ public partial class TiledMapObjectsProxy
     public static Node CreateRenderRoot()
     {
         if (mRoot.Alive()) return mRoot!;
+        if (mRoot != null)
+        {
+            // The root was destroyed from outside, and its renders with it.
+            mFreeObjectRender.Clear();
+            mUsedObjectRender.Clear();
+        }
         mRoot = new Node("Map");
         mRoot.Transform.Position = Vector3.Zero;
         mRoot.Transform.LocalScale = Vector3.One;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Core;
+using Engine;
 using Client.Protocol;
 using Client.Terrain;
 using Client.Widgets;
@@ -293,5 +294,21 @@ public sealed class StreamingTests : IDisposable
         long panning = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(p.mCurrentShowList.Count > 20);
         Assert.Equal((0L, 0L), (standing, panning));
+    }
+
+    [Fact]
+    public void A_destroyed_render_root_gives_way_to_a_new_one_with_live_renders()
+    {
+        TiledMapObjectsProxy p = Live(Art.Map(60, 60, (10, 10, 1, TileType.TILES), (40, 40, 1, TileType.TILES)), Art.Sources((1, "g", 64, 32)));
+        mWorld.Look(7f, -3.3f);
+        mWorld.Frame();
+        mWorld.Loader.DeliverAll();
+        Engine.EngineObject.DestroyImmediate(TiledMapObjectsProxy.mRoot!);
+        mWorld.Look(26f, -13f);
+        mWorld.Frame();
+        MapObjectRender render = Assert.Single(p.mCurrentShowList).ObjectRender!;
+        Assert.True(render.Node.Alive());
+        Assert.Equal("g", render.mSpriteRenderer.Sprite!.Name);
+        Assert.Same(TiledMapObjectsProxy.mRoot!.Transform, render.Node.Transform.Parent);
     }
 }
