@@ -1,9 +1,9 @@
 using System.Numerics;
 using Client.Core;
-using Engine;
 using Client.Protocol;
 using Client.Terrain;
 using Client.Widgets;
+using Engine;
 using Engine.Rendering;
 
 namespace Client.Tests.Terrain.TiledMap;
