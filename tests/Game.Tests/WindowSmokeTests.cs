@@ -54,10 +54,15 @@ public class WindowSmokeTests : IDisposable
         AssertNear(StartupLayout.Background, Pixel(img, 8, 8), "background in the corner", log);
         AssertNear(StartupLayout.SpriteColor, Pixel(img, cx, cy + StartupLayout.SpriteCenterY), "sprite centre", log);
 
-        // The text band holds glyph pixels: many differ from the background, and not all in one blob.
+        // Once in the scene, the field's map fills the quarter right of and below the world origin (the screen's
+        // centre while no camera follows the player): grass there, the start-up screen left of it.
+        var grass = Pixel(img, cx + 20, cy - 300);
+        Assert.True(grass.G > grass.R + 30 && grass.G > grass.B + 30, $"no grass below right of the centre: {grass}; output:\n{log}");
+
+        // The text band holds glyph pixels: many differ from the background, and not all in one blob (left of the map).
         int y0 = cy + StartupLayout.TextCenterY - StartupLayout.FontSize / 2;
         int inked = 0, columns = 0;
-        for (int x = cx - 300; x < cx + 300; x++)
+        for (int x = cx - 300; x < cx; x++)
         {
             bool columnInked = false;
             for (int y = y0; y < y0 + StartupLayout.FontSize; y++)
@@ -71,13 +76,13 @@ public class WindowSmokeTests : IDisposable
             if (columnInked)
                 columns++;
         }
-        Assert.True(inked > 400, $"only {inked} text pixels in the text band; output:\n{log}");
-        Assert.True(columns > 100 && columns < 600, $"{columns} inked columns in the text band; output:\n{log}");
+        Assert.True(inked > 200, $"only {inked} text pixels in the text band; output:\n{log}");
+        Assert.True(columns > 50 && columns < 300, $"{columns} inked columns in the text band; output:\n{log}");
 
         // The start-up panel the launch showed, then the line the sample scripts put up once entered.
-        AssertNear(Sample.Content.SampleWorld.PanelColor, Pixel(img, cx, cy + Sample.Content.SampleWorld.PanelCenterY), "start-up panel", log);
+        AssertNear(Sample.Content.SampleWorld.PanelColor, Pixel(img, cx - 100, cy + Sample.Content.SampleWorld.PanelCenterY), "start-up panel", log);
         int sampleInk = 0;
-        for (int x = cx - 300; x < cx + 300; x++)
+        for (int x = cx - 300; x < cx; x++)
         {
             for (int y = cy + SampleLineCenterY - 14; y < cy + SampleLineCenterY + 14; y++)
             {
@@ -85,7 +90,7 @@ public class WindowSmokeTests : IDisposable
                     sampleInk++;
             }
         }
-        Assert.True(sampleInk > 200, $"only {sampleInk} pixels of the sample scripts' line; output:\n{log}");
+        Assert.True(sampleInk > 100, $"only {sampleInk} pixels of the sample scripts' line; output:\n{log}");
 
         int silentLines = CountLines(log, NoSoundLine);
         if (log.Contains("[Audio] sound device ready", StringComparison.Ordinal))
