@@ -22,8 +22,12 @@ internal sealed class MapArtWorld : IDisposable
     public readonly Camera Camera;
     private double mClock;
 
+    private readonly CameraSystem? mRig = CameraHelper.mCameraSystem;
+
     public MapArtWorld()
     {
+        // The map looks through this world's camera, not a rig an earlier test left behind.
+        CameraHelper.SetCameraSystem(null);
         SystemHelper.CreateSystem<TriggleSystem>();
         SystemHelper.LoadSystem(nameof(TriggleSystem));
         System = SystemHelper.CreateSystem<TiledMapSystem>()!;
@@ -107,6 +111,7 @@ internal sealed class MapArtWorld : IDisposable
         RemoteConfig.Reset();
         UIGraphicExtension.DestroyAll();
         Host.Dispose();
+        CameraHelper.SetCameraSystem(mRig);
     }
 }
 
