@@ -21,7 +21,7 @@ internal static class AllocationCheck
         bool assets = AssetFrames();
         bool animators = AnimatorFrames();
         bool flows = SkillFlowFrames();
-        return bytes == 0 && assets && animators && flows && DispatchMessages() ? 0 : 1;
+        return bytes == 0 && assets && animators && flows && DispatchMessages() && MapStreamFrames() ? 0 : 1;
     }
 
     /// <summary>Frames of the cast flow system with its 200 running flows: bytes per frame once warm.</summary>
@@ -44,6 +44,22 @@ internal static class AllocationCheck
         {
             bench.Cleanup();
         }
+    }
+
+
+    /// <summary>Frames of the camera crossing the streaming map, streamed: bytes per frame of the streaming step
+    /// once warm (must be 0), and of the engine's frame around it.</summary>
+    private static bool MapStreamFrames()
+    {
+        using var world = new MapStreamWorld(streamed: true);
+        world.Warm();
+        world.ResetBytes();
+        int frames = MapStreamWorld.CrossingFrames;
+        for (int i = 0; i < frames; i++)
+            world.Frame();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"map stream: {world.Shown} renders in view: streaming {(double)world.StreamBytes / frames:0.##}, engine frame {(double)world.EngineBytes / frames:0.##} bytes per frame over {frames} frames"));
+        return world.StreamBytes == 0;
     }
 
     /// <summary>Frames of 10,000 cached asset requests and releases: bytes per frame once warm.</summary>

@@ -31,6 +31,7 @@ internal static class All
         new("fields", 4096, FieldTarget.Run),
         new("shaderheader", 8 * 1024, ShaderHeaderTarget.Run),
         new("audioheader", 8 * 1024, AudioHeaderTarget.Run),
+        new("mapart", 16 * 1024, MapArtTarget.Run),
     ];
 
     public static Target? Find(string name) => Array.Find(Targets, t => t.Name == name);

@@ -268,6 +268,23 @@ def anim_records():
     return clip, controller
 
 
+def map_objects(mw, mh, cells):
+    # "QMAO", version 1, MW, MH, TileX, TileY, 9 groups; cells (index | sound << 24, placement idents) all in group 0.
+    out = b"QMAO" + struct.pack("<iIIiii", 1, mw, mh, 0, 0, 9)
+    out += struct.pack("<i", len(cells))
+    for ix, placements in cells:
+        out += struct.pack("<ii", ix, -1 if placements is None else len(placements))
+        out += b"".join(struct.pack("<i", i) for i in placements or [])
+    return out + struct.pack("<i", 0) * 8
+
+
+def map_sources(rows):
+    out = b"QMAS" + struct.pack("<ii", 1, len(rows))
+    for ident, path, w, h in rows:
+        out += struct.pack("<i", ident) + qstr(path) + struct.pack("<hh", w, h)
+    return out
+
+
 def main():
     # binary: counted strings, numbers and lists in both encodings.
     write("binary", "strings", struct.pack("<H", 4) + b"abc\0" + struct.pack("<I", 3) + "名".encode() + b"\0" + struct.pack("<i", 7))
@@ -386,6 +403,13 @@ def main():
                                                          ("step", 4, wav(1, 8000, 16, 80)), ("music", 4, ogg(1, 8000, [800]))]))
     clip, controller = anim_records()
     write("bundle", "anim", bundle("art/anim.quorb", [], [("wave", 12, clip), ("hero", 13, controller)]))
+    # map art: the selector byte, then the packed form
+    write("mapart", "objects", b"\x00" + map_objects(4, 3, [(1 | 1 << 24, [3, 4 | 3 << 24]), (11, None)]))
+    write("mapart", "sources", b"\x01" + map_sources([(3, "ground/grass", 128, 64), (4, "object/树", 96, 128)]))
+    write("mapart", "sounds", b"\x02" + b"QMSN" + struct.pack("<iii", 1, 3, 2) + bytes([0, 1, 2, 3, 9, 0]))
+    atlas = png(2, 2, [b"\xff\x00\x00\xff" * 2, b"\x00\xff\x00\xff" * 2])
+    write("bundle", "atlas", bundle("tiledmap/arts.quorb", [], [("atlas", 2, atlas),
+                                                              ("cut", 14, qstr("atlas") + struct.pack("<7f", 0, 0, 2, 1, 0, 1, 100))]))
     write("images", "jpeg-start.bin", bytes([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]) + b"JFIF\0\x01\x01\0\0\x01\0\x01\0\0\xff\xd9")
 
 

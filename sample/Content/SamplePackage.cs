@@ -65,6 +65,8 @@ public static partial class SamplePackage
         written.Add(TablesBundleWriter(index));
         written.Add(SampleMaps.BundleWriter(index));
         written.Add(PortalEffectBundle(index));
+        written.Add(SampleMapArt.ArtBundleWriter(index));
+        written.Add(SampleMapArt.DataBundleWriter(index));
         List<BundleWriter> characters = SampleCharacters.Bundles(index);
         written.AddRange(characters);
 
@@ -75,6 +77,7 @@ public static partial class SamplePackage
         // The font, shader and interface-material bundles the necessary-assets load opens; none are needed yet.
         foreach (string name in new[] { "local/fonts.quorb", "local/shaders.quorb", "local/uimaterials.quorb" })
             written.Add(new BundleWriter(name));
+        written.Add(SampleMapArt.ShaderBundleWriter());
 
         foreach (BundleWriter w in written)
         {

@@ -21,6 +21,8 @@ public static class HotfixMain
         SystemHelper.LoadSystem(nameof(Client.Assets.BundleSystem));
         SystemHelper.LoadSystem(nameof(Client.Assets.AssetSystem));
         SystemHelper.LoadSystem(nameof(Client.Assets.CacheSystem));
+        // The event bus first: the systems below listen to it from their load on.
+        SystemHelper.LoadSystem(nameof(TriggleSystem));
         // The walk grids: filled when a scene of a map resource is entered.
         SystemHelper.CreateSystem<Client.Terrain.Terrain2DSystem>();
         SystemHelper.LoadSystem(nameof(Client.Terrain.Terrain2DSystem));
@@ -36,6 +38,11 @@ public static class HotfixMain
         SystemHelper.LoadSystem(nameof(StateMachineSystem));
         SystemHelper.CreateSystem<Client.InputSound.ScreenInputSystem>();
         SystemHelper.LoadSystem(nameof(Client.InputSound.ScreenInputSystem));
+        // The map art of the entered scene, streamed around the main camera once the player stands in it.
+        SystemHelper.CreateSystem<Client.Terrain.TiledMapSystem>();
+        SystemHelper.LoadSystem(nameof(Client.Terrain.TiledMapSystem));
+        SystemHelper.CreateSystem<Client.Terrain.PathFindingSystem>();
+        SystemHelper.LoadSystem(nameof(Client.Terrain.PathFindingSystem));
         SampleTables.Start();
         SampleScreen.Show();
         SampleLogin.Start();

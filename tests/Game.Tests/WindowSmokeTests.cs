@@ -21,9 +21,6 @@ public class WindowSmokeTests : IDisposable
     // long enough for the timed housekeeping (pools' trims, beats, the server's periodic messages) to run in it.
     private const int Frames = 900;
 
-    /// <summary>The sample scripts' first screen: a line in this colour at this height below the centre.</summary>
-    private static readonly (byte R, byte G, byte B) SampleLineColor = (255, 217, 76);
-    private const int SampleLineCenterY = -260;
 
     [Fact]
     public void Window_shows_the_startup_screen()
@@ -52,7 +49,43 @@ public class WindowSmokeTests : IDisposable
 
         int cx = img.Width / 2, cy = img.Height / 2;
         AssertNear(StartupLayout.Background, Pixel(img, 8, 8), "background in the corner", log);
-        AssertNear(StartupLayout.SpriteColor, Pixel(img, cx, cy + StartupLayout.SpriteCenterY), "sprite centre", log);
+        // Once in the scene, the camera follows the player over the field's map, which covers the start-up screen.
+        foreach (var (dx, dy) in new[] { (0, 0), (-200, 100), (200, 100) })
+        {
+            var grass = Pixel(img, cx + dx, cy + dy);
+            Assert.True(grass.G > grass.R + 30 && grass.G > grass.B + 30, $"no map art at ({dx}, {dy}) from the centre: {grass}; output:\n{log}");
+        }
+        // The stage line at the foot of the screen stays in front of the map.
+        int sampleInk = 0;
+        for (int x = cx - 300; x < cx + 300; x++)
+        {
+            for (int y = 30; y < 62; y++)
+            {
+                if (Distance(Pixel(img, x, y), StartupLayout.Background) > 60)
+                    sampleInk++;
+            }
+        }
+        Assert.True(sampleInk > 100, $"only {sampleInk} pixels of the stage line; output:\n{log}");
+
+        int silentLines = CountLines(log, NoSoundLine);
+        if (log.Contains("[Audio] sound device ready", StringComparison.Ordinal))
+            Assert.Equal(0, silentLines);
+        else
+            Assert.True(silentLines == 1, $"expected the no-sound-device line once, got {silentLines}:\n{log}");
+    }
+
+    [Fact]
+    public void The_first_frames_show_the_startup_screen()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display: the window smoke test needs X. Run `bash scripts/test` (it uses xvfb-run) or `xvfb-run -a dotnet test`.");
+        string shot = Path.Combine(_dir, "first.png");
+        var (code, log, _) = ExecutableRun.Run(["--frames", "3", "--screenshot", shot, "--data", Path.Combine(_dir, "data-first")], TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"exit code {code}; output:\n{log}");
+        Texture img = Texture.Decode(File.ReadAllBytes(shot), "shot", readable: true)!;
+        int cx = img.Width / 2, cy = img.Height / 2;
+        // The emblem and the launch's panel arrive with their loads, a few frames later; the greeting is there at once.
+        AssertNear(StartupLayout.Background, Pixel(img, 8, 8), "background in the corner", log);
 
         // The text band holds glyph pixels: many differ from the background, and not all in one blob.
         int y0 = cy + StartupLayout.TextCenterY - StartupLayout.FontSize / 2;
@@ -73,25 +106,6 @@ public class WindowSmokeTests : IDisposable
         }
         Assert.True(inked > 400, $"only {inked} text pixels in the text band; output:\n{log}");
         Assert.True(columns > 100 && columns < 600, $"{columns} inked columns in the text band; output:\n{log}");
-
-        // The start-up panel the launch showed, then the line the sample scripts put up once entered.
-        AssertNear(Sample.Content.SampleWorld.PanelColor, Pixel(img, cx, cy + Sample.Content.SampleWorld.PanelCenterY), "start-up panel", log);
-        int sampleInk = 0;
-        for (int x = cx - 300; x < cx + 300; x++)
-        {
-            for (int y = cy + SampleLineCenterY - 14; y < cy + SampleLineCenterY + 14; y++)
-            {
-                if (Distance(Pixel(img, x, y), SampleLineColor) < 60)
-                    sampleInk++;
-            }
-        }
-        Assert.True(sampleInk > 200, $"only {sampleInk} pixels of the sample scripts' line; output:\n{log}");
-
-        int silentLines = CountLines(log, NoSoundLine);
-        if (log.Contains("[Audio] sound device ready", StringComparison.Ordinal))
-            Assert.Equal(0, silentLines);
-        else
-            Assert.True(silentLines == 1, $"expected the no-sound-device line once, got {silentLines}:\n{log}");
     }
 
     private static int CountLines(string log, string line)

@@ -25,6 +25,17 @@ public sealed class BundleWriter
 
     public BundleWriter AddImage(string name, byte[] png) => Add(name, AssetKind.Image, png);
 
+    /// <summary>A sprite cut from the image entry <paramref name="image"/> of this bundle: rect and pivot in pixels
+    /// (from the image's bottom-left, and from the rect's).</summary>
+    public BundleWriter AddSprite(string name, string image, Rect rect, System.Numerics.Vector2 pivot, float pixelsPerUnit = 100f)
+    {
+        var w = new ByteWriter(64);
+        w.WriteString(image);
+        foreach (float f in new[] { rect.X, rect.Y, rect.Width, rect.Height, pivot.X, pivot.Y, pixelsPerUnit })
+            w.WriteFloat(f);
+        return Add(name, AssetKind.Sprite, w.ToArray());
+    }
+
     /// <summary>A shader's whole text (header and GLSL, as <see cref="ShaderHeader.Write"/> makes it).</summary>
     public BundleWriter AddShader(string name, string shaderText) => Add(name, AssetKind.Shader, System.Text.Encoding.UTF8.GetBytes(shaderText));
 

@@ -14,7 +14,7 @@ public sealed class MotionAllocationTests : IDisposable
 
     public void Dispose()
     {
-        TiledMapHelper.mProxy = null;
+        TiledMapHelper.SetTiledMapSystem(null);
         mWorld.Dispose();
     }
 
@@ -23,7 +23,9 @@ public sealed class MotionAllocationTests : IDisposable
     {
         var objs = new List<ObjectDataBase>();
         for (int i = 0; i < 50; i++) objs.Add(mWorld.Shown(new TestObject(), (ulong)(100 + i), 10, 20 + i, 0, ("Speed", 60)));
-        TiledMapHelper.mProxy = new TiledMapObjectsProxy();
+        var system = new TiledMapSystem();
+        system.mMapObjectsMap.Add(0, new TiledMapObjectsProxy());
+        TiledMapHelper.SetTiledMapSystem(system);
         var role = mWorld.Role(10, 10, ("Speed", 60));
         PathFindingHelper.mFindingPath = true;
         PathFindingHelper.mNextStepKind = 1;

@@ -27,7 +27,8 @@ public sealed class RoleObjectTests : IDisposable
 
     public void Dispose()
     {
-        TiledMapHelper.mProxy = null;
+        TiledMapHelper.SetTiledMapSystem(null);
+        TiledSoundObjects.Random = static (min, max) => System.Random.Shared.Next(min, max);
         mWorld.Dispose();
     }
 
@@ -190,16 +191,28 @@ public sealed class RoleObjectTests : IDisposable
 
     public static TheoryData<int, int, string[]> Walks => new()
     {
-        // step kind, cells to the right: footsteps (sound id = state * 10000 + x * 100 + y)
-        { 1, 1, ["11020", "11120", "11120"] }, // the walk's first step, the new cell, its centre
-        { 2, 2, ["21020", "21120", "21220"] }, // the start, then each centre passed
+        // step kind, cells to the right: footsteps (ground kind x - 9 on row 20, so the id names the cell:
+        // 799990 + 10 × kind + 100 × (6 walk, 7 run) + 1)
+        { 1, 1, ["800601", "800611", "800611"] }, // the walk's first step, the new cell, its centre
+        { 2, 2, ["800701", "800711", "800721"] }, // the start, then each centre passed
     };
+
+    // A map of the current map number 0 whose row 20 has the ground kinds 1, 2, 3 at x 10, 11, 12.
+    private static void FootstepMap()
+    {
+        var sounds = new TiledSoundObjects { MapWidth = 30, MapHeight = 30, SoundStates = new byte[900] };
+        for (int x = 10; x <= 12; x++) sounds.SoundStates[x + 20 * 30] = (byte)(x - 9);
+        var system = new TiledMapSystem();
+        system.mMapObjectsMap.Add(0, new TiledMapObjectsProxy { mSoundObjects = sounds });
+        TiledMapHelper.SetTiledMapSystem(system);
+        TiledSoundObjects.Random = static (_, _) => 1;
+    }
 
     [Theory]
     [MemberData(nameof(Walks))]
     public void Footsteps_start_with_the_walk_and_at_cell_centres(int kind, int cells, string[] sounds)
     {
-        TiledMapHelper.mProxy = new TiledMapObjectsProxy { MoveSound = (x, y, state) => state * 10000 + x * 100 + y };
+        FootstepMap();
         var role = mWorld.Role(10, 20, ("Speed", 60));
         role.StartVisualMove(TileSimpleDB.Grid2World(10 + cells, 20), 0, kind, 1, false, false, false);
         while (role.bRealMoving)

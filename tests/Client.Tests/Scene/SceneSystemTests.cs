@@ -119,20 +119,27 @@ public sealed class SceneSystemTests : IDisposable
     public void A_building_goes_to_the_tiled_map_then_the_walk_grid_and_one_without_a_row_only_logs()
     {
         mSystem.mBuildingSerializer = new BuildingSerializer { mDatas = new() { [7] = new BuildingInfo { mID = 7, mBuildingConfig = "2x2" } } };
-        mSystem.OnBuildingRecordChange(RecordMode.ADD, 7, 3, 4);
-        mSystem.OnBuildingRecordChange(RecordMode.REMOVE, 7, 0, 0);
-        mSystem.OnBuildingRecordChange(RecordMode.CLEAR, 0, 0, 0);
-        using (var log = new LogCapture())
+        // A map system with no map entered refuses each call with its own error, so the log shows what reached it.
+        Client.Terrain.TiledMapHelper.SetTiledMapSystem(new Client.Terrain.TiledMapSystem());
+        try
         {
+            using var log = new LogCapture();
+            mSystem.OnBuildingRecordChange(RecordMode.ADD, 7, 3, 4);
+            mSystem.OnBuildingRecordChange(RecordMode.REMOVE, 7, 0, 0);
+            mSystem.OnBuildingRecordChange(RecordMode.CLEAR, 0, 0, 0);
             mSystem.OnBuildingRecordChange(RecordMode.ADD, 8, 1, 1);
             Assert.Contains(log.Errors, e => e.Contains("no config,buildingId=|8", StringComparison.Ordinal));
+            Assert.Equal(
+            [
+                "[TiledMapSystem]Add scene failed,soure has not inited,buildingId=|7|",
+                "[TiledMapSystem]Remove scene failed,soure has not inited,buildingId=|7|",
+                "[TiledMapSystem]Clear scene failed,scene has not inited|",
+            ], log.Errors.Where(e => e.Contains("[TiledMapSystem]", StringComparison.Ordinal)));
         }
-        Assert.Equal(
-        [
-            "TiledMapHelper.AddSceneBuilding 7 2x2 3 4",
-            "TiledMapHelper.RemoveSceneBuilding 7",
-            "TiledMapHelper.ClearSceneBuilding",
-        ], mWorld.Calls.Where(c => c.Contains("SceneBuilding", StringComparison.Ordinal)));
+        finally
+        {
+            Client.Terrain.TiledMapHelper.SetTiledMapSystem(null);
+        }
     }
 
     [Fact]

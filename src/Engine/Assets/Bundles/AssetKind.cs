@@ -38,6 +38,10 @@ public enum AssetKind
 
     /// <summary>An animation controller template: its name, then its serialised members (clips by reference).</summary>
     Controller = 13,
+
+    /// <summary>A sprite cut from an image entry of the same bundle (an atlas): the image's name, the rectangle, the
+    /// pivot and the pixels per unit.</summary>
+    Sprite = 14,
 }
 
 /// <summary>The bundle file: "QBND", int32 format version, the bundle's own name, the names of the bundles it

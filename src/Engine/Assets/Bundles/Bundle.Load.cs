@@ -99,6 +99,33 @@ public sealed partial class Bundle
         return null;
     }
 
+    /// <summary>A sprite entry: its image entry's name, then rect x, y, width, height, pivot x, y and pixels per unit
+    /// (float32 each); every number must be finite and the rect inside the image.</summary>
+    private Sprite? AtlasSprite(ReadOnlySpan<byte> payload, string name)
+    {
+        var r = new ByteReader(payload);
+        Span<float> v = stackalloc float[7];
+        bool ok = r.ReadString(out string image);
+        for (int i = 0; ok && i < v.Length; i++)
+            ok = r.ReadFloat(out v[i]) && float.IsFinite(v[i]);
+        if (!ok || r.Remaining != 0)
+        {
+            EngineLog.Error($"[Engine] bundle \"{Name}\": sprite \"{name}\" is damaged");
+            return null;
+        }
+        if (!_byName.TryGetValue(image, out int at) || _entries[at].Kind != AssetKind.Image)
+        {
+            EngineLog.Error($"[Engine] bundle \"{Name}\": sprite \"{name}\" names no image \"{image}\"");
+            return null;
+        }
+        if (LoadAsset(image, typeof(Texture)) is not Texture texture)
+            return null;
+        Sprite? sprite = Sprite.Create(texture, new Rect(v[0], v[1], v[2], v[3]), new System.Numerics.Vector2(v[4], v[5]), v[6], name: name);
+        if (sprite is not null)
+            sprite.Name = name;
+        return sprite;
+    }
+
     private EngineObject? Make(int index, Type type, Texture? predecoded)
     {
         Entry e = _entries[index];
@@ -154,6 +181,8 @@ public sealed partial class Bundle
                 return AnimReader.Read<Animation.ControllerAsset>(payload, Name + "/" + e.Name, this);
             case AssetKind.Manifest:
                 return BundleManifest.Read(payload, Name + "/" + e.Name);
+            case AssetKind.Sprite:
+                return AtlasSprite(payload, e.Name);
             default:
                 EngineLog.Error($"[Engine] bundle \"{Name}\": asset \"{e.Name}\" has unknown kind {(int)e.Kind}");
                 return null;
