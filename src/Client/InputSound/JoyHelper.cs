@@ -9,7 +9,7 @@ public enum JoyInputType
 }
 
 /// <summary>The joystick's reading (least form: from the fields of <see cref="ScreenInput"/>).</summary>
-public static class JoyHelper
+public static partial class JoyHelper
 {
     /// <summary>[bool active, 3D direction, int joystick type, int joystick area]; the caller releases it.</summary>
     public static VarStore GetTouchJoyAngle(Vector3 start, JoyInputType type, int area)

@@ -226,6 +226,7 @@ public class SkillFlowInstance
 
     public virtual void Reset()
     {
+        FightHelper.OnFlowGone(this);
         caster = null;
         castUID = 0;
         hurtUID.Clear();
