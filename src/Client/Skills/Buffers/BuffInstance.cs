@@ -202,6 +202,8 @@ public class BuffInstance
         for (int i = 0; i < BuffEffects.Count; i++)
         {
             var kind = (BuffEffectType)BuffEffects[i];
+            // The same buffer in another seat of the object still shows this kind: it stays on.
+            if (FightHelper.GetBufferSystem()?.IsShownByAnother(m_DestVisID, kind, m_strBuffConfigID, this) == true) continue;
             FightHelper.RemoveEffectCount(m_DestVisID, kind, m_strBuffConfigID);
             if (display != null && FightHelper.GetAlreadyExistsByEffectType(m_DestVisID, kind) is not { Count: > 0 })
                 display.PlayEffect(kind, m_strBuffConfigID, obj, m_Extends, false);

@@ -313,6 +313,18 @@ public partial class BufferSystem : ISystem
 
     // ---- effect kinds per object
 
+    /// <summary>Whether another instance of the object holds the same buffer with that kind shown.</summary>
+    public bool IsShownByAnother(ulong id, BuffEffectType kind, int bufferId, BuffInstance except)
+    {
+        if (m_mapBufferInstance == null || !m_mapBufferInstance.TryGetValue(id, out var seats)) return false;
+        for (int i = 0; i < seats.Count; i++)
+        {
+            if (!seats.GetTryValue(i, out var other) || ReferenceEquals(other, except)) continue;
+            if (other.GetBuffConfigID() == bufferId && !other.IsHeldBack && other.BuffEffects.Contains((int)kind)) return true;
+        }
+        return false;
+    }
+
     public void AddEffectCount(ulong id, BuffEffectType kind, int bufferId)
     {
         visualEffectCache ??= new DictionaryEx<ulong, DictionaryEx<BuffEffectType, List<int>>>();
