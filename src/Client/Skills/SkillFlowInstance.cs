@@ -12,7 +12,7 @@ public enum SkillFlowStage2
 
 /// <summary>One successful cast of one caster on its timeline: start, the hit after the scaled hit delay, the end
 /// after the scaled action time.</summary>
-public class SkillFlowInstance
+public partial class SkillFlowInstance
 {
     private static int sdent;
     public const float TimeOut = 300f;
