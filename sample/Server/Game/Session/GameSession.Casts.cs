@@ -42,6 +42,7 @@ public sealed partial class GameSession
         long hit = Math.Min(damage, mSlimeHp);
         await Send(ServerMessages.CustomMessage(CmdSceneSkill, mPlayer, skill, cellX, monster.Y, uid, monster.Id, HurtNormal, (int)hit));
         mSlimeHp -= hit;
+        await OnCastApplied(skill, uid, monster.Id);
         // Dead the way a player dies: hit points 0 and "Dead" 1 in one change.
         await Send(mSlimeHp > 0
             ? ServerMessages.Change(mWorld, monster.Id, [("HP", mSlimeHp)])
