@@ -210,7 +210,7 @@ public static partial class SkillToolHelper
         static (_, _, _, store) => store.Destroy();
 
     /// <summary>Only the normal attack is active (the skill data system's answer).</summary>
-    public static Func<bool> IsOnlyNormalActive { get; set; } = static () => false;
+    public static Func<bool> IsOnlyNormalActive { get; set; } = SkillDataHelper.IsOnlyNormalActive;
 
     private static readonly Action<int, VarStore> sOnTargetFire2 = OnTargetFire2PathFindCallBack;
 
@@ -295,6 +295,6 @@ public static partial class SkillToolHelper
         SceLimitSkillDic.Clear();
         mHitGroups.Clear();
         WalkTo = static (_, _, _, store) => store.Destroy();
-        IsOnlyNormalActive = static () => false;
+        IsOnlyNormalActive = SkillDataHelper.IsOnlyNormalActive;
     }
 }
