@@ -131,6 +131,27 @@ public sealed class SkillDataTests : IDisposable
     }
 
     [Fact]
+    public void Frames_of_running_cooldowns_allocate_nothing()
+    {
+        mRig.Sync();
+        mRig.AddSkill(Slash, T - 1000, Slash, 0, T + 60_000);
+        mRig.AddGroup(Group, T - 500, T + 60_000);
+        long seen = 0;
+        mRig.System.OnSkillRecCDHandle!.Clear();          // only listeners that allocate nothing themselves
+        SkillDataHelper.RegistSkillRecCDEvent((_, data) => seen += data!.GetCurSkillCd());
+        SkillDataHelper.RegistCoolDownCDEvent(group => seen += group.GetCurSkillCd());
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            mRig.Advance(16);
+            Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(seen > 0);
+    }
+
+    [Fact]
     public void The_lengthened_skill_ends_later_than_its_button()
     {
         mRig.AddSkill(Dragon, T, Dragon, 0, T + 3000);
@@ -253,8 +274,7 @@ public sealed class SkillDataTests : IDisposable
         Assert.True(SkillDataHelper.SyncClientTimeStamp(12));
         Assert.True(SkillDataHelper.ClientIsCD(12));
         Frame();
-        Assert.DoesNotContain(0, mEnds.Skip(1));       // group 7 runs; 12 was never started by the server
-        Assert.Empty(mEnds);
+        Assert.Empty(mEnds);                           // group 7 runs; 12 was never started by the server
         mRig.Advance(800);
         Assert.False(SkillDataHelper.ClientIsCD(12));
 

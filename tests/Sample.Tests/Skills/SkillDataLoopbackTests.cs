@@ -26,7 +26,6 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
     GameServer mServer = null!;
     SessionClient mClient = null!;
     SceneRig mRig = null!;
-    PlayerRecords mRecords = null!;
     BufferSystem mBuffers = null!;
     SkillDataSystem mSkills = null!;
     readonly LoopbackClock mClock = new();
@@ -48,7 +47,13 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
         GameDefine.SynTimer = false;
         SkillScene.FindObject = GameHelper.FindObject;
         Tables();
-        mRecords = new PlayerRecords();
+        SkillDataScripts.Reset();
+        // A default run of the scripts earlier in this process may have left its systems behind.
+        foreach (string name in new[] { nameof(SkillDataSystem), nameof(BufferSystem) })
+        {
+            SystemHelper.UnLoadSystem(name);
+            SystemHelper.DestroySystem(name);
+        }
         mBuffers = SystemHelper.CreateSystem<BufferSystem>()!;
         SystemHelper.LoadSystem(nameof(BufferSystem));
         mSkills = SystemHelper.CreateSystem<SkillDataSystem>()!;
@@ -72,7 +77,7 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
         SystemHelper.DestroySystem(nameof(SkillDataSystem));
         SystemHelper.UnLoadSystem(nameof(BufferSystem));
         SystemHelper.DestroySystem(nameof(BufferSystem));
-        mRecords.Dispose();
+        SkillDataScripts.Reset();
         SkillScene.FindObject = static _ => null;
         SkillBufferStaticDataManager.mSkillMainConfig = null;
         SkillBufferStaticDataManager.coolDownDic = null;
@@ -202,39 +207,6 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
         Assert.Single(mBufferEvents, $"{TriggleCodeDefine.on_buffer_finish_success} {Player} {GameSession.BufferGuard}");
         Assert.Null(FightHelper.GetAlreadyExistsByEffectType(Slime, BuffEffectType.Slow) is { Count: > 0 } ? "on" : null);
         Assert.Empty(mClient.Errors);
-    }
-}
-
-/// <summary>The script record system's part here: the local player's record changes reach the handlers registered by
-/// record name, as the receiver reports them.</summary>
-internal sealed class PlayerRecords : IDisposable
-{
-    readonly Dictionary<string, IRecord> mHandlers = new(StringComparer.Ordinal);
-
-    public PlayerRecords()
-    {
-        SkillDataScripts.RecordSystem_RegistRecordCallback = (name, handler) => mHandlers[name] = handler;
-        SkillDataScripts.RecordSystem_UnRegistRecordCallback = (name, _) => mHandlers.Remove(name);
-        NetHelper.RegistRecvCallBack(NetEventCode.on_record_add_row, a => Route(a, (h, n, r) => h.on_record_add_row(n, r!, a!.GetInt(3), a.GetInt(4))));
-        NetHelper.RegistRecvCallBack(NetEventCode.on_record_remove_row, a => Route(a, (h, n, r) => h.on_record_remove_row(n, r!, a!.GetInt(3))));
-        NetHelper.RegistRecvCallBack(NetEventCode.on_record_single_grid, a => Route(a, (h, n, r) => h.on_record_single_grid(n, r!, a!.GetInt(3), a.GetInt(4))));
-        NetHelper.RegistRecvCallBack(NetEventCode.on_record_grid, a => Route(a, (h, n, r) => h.on_record_grid(n, r!, a!.GetInt(3))));
-        NetHelper.RegistRecvCallBack(NetEventCode.on_record_clear, a => Route(a, (h, n, _) => h.on_record_clear(n, true)));
-    }
-
-    void Route(VarStore? args, Action<IRecord, string, IGameRecord?> call)
-    {
-        if (args == null || !NetHelper.IsPlayer(args.GetUniqueID(0))) return;
-        string name = args.GetString(1) ?? string.Empty;
-        if (mHandlers.TryGetValue(name, out var handler)) call(handler, name, args.GetObject(2) as IGameRecord);
-    }
-
-    public void Dispose()
-    {
-        foreach (int id in new[] { NetEventCode.on_record_add_row, NetEventCode.on_record_remove_row, NetEventCode.on_record_single_grid, NetEventCode.on_record_grid, NetEventCode.on_record_clear })
-            NetHelper.UnRegistRecvCallBack(id);
-        SkillDataScripts.RecordSystem_RegistRecordCallback = static (_, _) => { };
-        SkillDataScripts.RecordSystem_UnRegistRecordCallback = static (_, _) => { };
     }
 }
 

@@ -60,6 +60,12 @@ public partial class SkillDataSystem : ISystem
         foreach (uint id in sNoticeResets) SystemHelper.RegistTriggle(id, mOnSetCanBoardcast);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready_client, mOnRoleReady);
         SystemHelper.ActiveUpdateSystem(this, SystemPrior.PRIOR_NORMAL);
+        // The clock's first sync and the first ticks come in steady frames: compiled now, they allocate nothing there.
+        Precompile.Methods(typeof(SkillDataSystem), nameof(on_time_compare), nameof(OnSystemUpdate), nameof(Tell), nameof(OnSetCanBoardcast));
+        Precompile.Methods(typeof(SkillRecRecord), "get_mCoolDown", "set_mCoolDown", "get_SkillList");
+        Precompile.Methods(typeof(CoolDownRecord), "get_CoolDataDic");
+        Precompile.Methods(typeof(SkillCDData2), nameof(SkillCDData2.Update), nameof(SkillCDData2.GetCurSkillCd));
+        Precompile.Methods(typeof(CoolRecordData), nameof(CoolRecordData.Update), nameof(CoolRecordData.GetCurSkillCd));
     }
 
     public override void OnSystemUnload()
