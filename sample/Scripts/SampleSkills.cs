@@ -1,9 +1,8 @@
 using Client.Core;
 using Client.Skills;
-using Client.Visuals;
 
-/// <summary>The sample scripts' skill road: the buffer and skill data systems, and the buffer seats of shown objects
-/// handed to them. The player's records reach the skill data through the client's own routing.</summary>
+/// <summary>The sample scripts' skill road: the buffer and skill data systems. The player's records reach the skill
+/// data through the client's own routing; seats reach the buffers once the object displays bind them.</summary>
 public static class SampleSkills
 {
     public static void Start()
@@ -12,6 +11,5 @@ public static class SampleSkills
             SystemHelper.LoadSystem(nameof(BufferSystem));
         if (SystemHelper.CreateSystem<SkillDataSystem>() is { Loaded: false })
             SystemHelper.LoadSystem(nameof(SkillDataSystem));
-        ObjectBufferDisplay.Attach();
     }
 }

@@ -22,6 +22,10 @@ public static class ObjectBufferDisplay
     /// <summary>Follows the objects the scene shows and removes.</summary>
     public static void Attach()
     {
+        // Objects shown later, in steady frames, find these compiled.
+        Precompile.Methods(typeof(ObjectBufferDisplay), nameof(OnAddObject), nameof(OnRemoveObject), nameof(Bind));
+        Precompile.Delegate(sOnSeat);
+        Precompile.Delegate(sOnPrivateSeat);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_add_object, sOnAdd);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_remove_object, sOnRemove);
     }

@@ -61,7 +61,8 @@ public partial class SkillDataSystem : ISystem
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready_client, mOnRoleReady);
         SystemHelper.ActiveUpdateSystem(this, SystemPrior.PRIOR_NORMAL);
         // The clock's first sync and the first ticks come in steady frames: compiled now, they allocate nothing there.
-        Precompile.Methods(typeof(SkillDataSystem), nameof(on_time_compare), nameof(OnSystemUpdate), nameof(Tell), nameof(OnSetCanBoardcast));
+        Precompile.Methods(typeof(SkillDataSystem), nameof(on_time_compare), nameof(OnSystemUpdate), nameof(Tell), nameof(OnSetCanBoardcast),
+            nameof(OnRoleReady));
         Precompile.Methods(typeof(SkillRecRecord), "get_mCoolDown", "set_mCoolDown", "get_SkillList");
         Precompile.Methods(typeof(CoolDownRecord), "get_CoolDataDic");
         Precompile.Methods(typeof(SkillCDData2), nameof(SkillCDData2.Update), nameof(SkillCDData2.GetCurSkillCd));
