@@ -115,6 +115,8 @@ public partial class SkillDataSystem : ISystem
         for (int i = 0; i < count && i < list.Count; i++) Tell(OnSkillRecCDHandle, eDataSkillMode.UPDATE_CD, list[i]);
     }
 
+    // Optimized at once: a tiered method's hot loop would be recompiled on the frame thread, in steady frames.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public override void OnSystemUpdate()
     {
         if (!GameDefine.SynTimer) return;
@@ -142,6 +144,7 @@ public partial class SkillDataSystem : ISystem
     }
 
     // Listener loops read the count before each call: a listener added meanwhile is called in the same pass.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void Tell(List<SkillCDChangeHandle> listeners, eDataSkillMode mode, SkillCDData2? data)
     {
         for (int i = 0; i < listeners.Count; i++) listeners[i](mode, data);
