@@ -25,7 +25,6 @@ public static class HotfixMain
         SystemHelper.CreateSystem<Client.Terrain.Terrain2DSystem>();
         SystemHelper.LoadSystem(nameof(Client.Terrain.Terrain2DSystem));
         SampleTables.Start();
-        SampleSkills.Start();
         SampleScreen.Show();
         SampleLogin.Start();
     }
