@@ -20,7 +20,30 @@ internal static class AllocationCheck
             $"frame: {FrameScene.Count} behaviours, {FrameScene.Count} sprites ({items} drawn): {perFrame:0.##} bytes per frame over {frames} frames"));
         bool assets = AssetFrames();
         bool animators = AnimatorFrames();
-        return bytes == 0 && assets && animators && DispatchMessages() ? 0 : 1;
+        bool flows = SkillFlowFrames();
+        return bytes == 0 && assets && animators && flows && DispatchMessages() ? 0 : 1;
+    }
+
+    /// <summary>Frames of the cast flow system with its 200 running flows: bytes per frame once warm.</summary>
+    private static bool SkillFlowFrames()
+    {
+        var bench = new SkillFlowBench();
+        bench.Setup();
+        try
+        {
+            const int frames = 600;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+                bench.FlowSystemFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"cast flows: {SkillFlowBench.Flows} running: {(double)bytes / frames:0.##} bytes per frame over {frames} frames"));
+            return bytes == 0;
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
     }
 
     /// <summary>Frames of 10,000 cached asset requests and releases: bytes per frame once warm.</summary>

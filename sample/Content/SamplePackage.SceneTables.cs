@@ -12,6 +12,7 @@ public static partial class SamplePackage
     public const string BuildingPath = "Config/China/Serializer/Scene/Building";
     public const string ClientPackIDPath = "Config/China/Serializer/Npc_xml/ClientPackID";
     public const string PetExpPath = "Config/China/Serializer/pet/PetExp";
+    public const string SceneAreasPath = "Config/China/Serializer/Scene/SceneAreas";
 
     private static void AddSceneTables(BundleWriter w, List<(string Path, string Bundle)> index)
     {
@@ -19,6 +20,7 @@ public static partial class SamplePackage
         [
             (ScenesPath, ScenesTable()), (BlockConfigPath, BlockConfigTable()), (BuildingPath, BuildingTable()),
             (ClientPackIDPath, ClientPackIDTable()), (PetExpPath, PetExpTable()),
+            (SceneAreasPath, SceneAreasTable()),
         ];
         foreach ((string path, byte[] bytes) in tables)
         {
@@ -41,6 +43,10 @@ public static partial class SamplePackage
 
     /// <summary>A row count, then per row: level, experience needed, colour as hexadecimal pairs.</summary>
     private static byte[] PetExpTable() => Columns(Rows("Tables/PetExp.txt"), "iit", "PetExp.txt");
+
+    /// <summary>A row count, then per row: id, scene, area number, kind, left, top, right, bottom (cells, inclusive),
+    /// block index, shape (0 rectangle), border effect name.</summary>
+    public static byte[] SceneAreasTable() => Columns(Rows("Tables/SceneAreas.txt"), "iiiiiiiiiit", "SceneAreas.txt");
 
     private static byte[] Columns(List<string[]> rows, string kinds, string source)
     {

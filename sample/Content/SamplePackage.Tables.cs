@@ -29,12 +29,14 @@ public static partial class SamplePackage
         index.Add((NpcPath, TablesBundle));
         index.Add((MajorFilePath, TablesBundle));
         AddSceneTables(w, index);
+        AddMapTables(w, index);
         w.Add(Key(AnimClipStatePath), Engine.Assets.AssetKind.Text, AnimClipStateTable());
         w.Add(Key(AnimClipMapPathPath), Engine.Assets.AssetKind.Text, AnimClipMapPathTable());
         index.Add((AnimClipStatePath, TablesBundle));
         index.Add((AnimClipMapPathPath, TablesBundle));
         AddSkillTables(w, index);
         AddModelTables(w, index);
+        AddCameraTables(w, index);
         return w;
     }
 

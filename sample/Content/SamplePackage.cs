@@ -64,6 +64,7 @@ public static partial class SamplePackage
         written.Add(language);
         written.Add(TablesBundleWriter(index));
         written.Add(SampleMaps.BundleWriter(index));
+        written.Add(PortalEffectBundle(index));
         List<BundleWriter> characters = SampleCharacters.Bundles(index);
         written.AddRange(characters);
 

@@ -47,6 +47,8 @@ public static class SampleLogin
         // The scene system takes the scene messages; the stages of the scene come from its events.
         SampleScene.Start();
         CustomSystem.RegistCallback(true);
+        // The cast results are custom messages: their handlers go in after the table of them was cleared.
+        SampleCast.Start();
         CustomSystem.RegistCustomCallback(CmdSrpChallenge, sOnChallenge);
         CustomSystem.RegistCustomCallback(CmdSrpProof, sOnProof);
         Show("connecting");
@@ -73,10 +75,11 @@ public static class SampleLogin
         LoginWhenReady();
     }
 
-    // The scene's objects are made from the client's own tables: the login waits for them (a few seconds at most).
+    // The scene's objects are made from the client's own tables, and the skill table is read at the lowest priority, which
+    // the scene's entry holds back for a while: the login waits for them (a few seconds at most).
     private static void LoginWhenReady()
     {
-        if (!SampleScene.TablesLoaded() && sWaits++ < 250)
+        if (!(SampleScene.TablesLoaded() && SampleCast.TablesLoaded()) && sWaits++ < 250)
         {
             SystemHelper.InvokeDelay(0.02f, sLoginWhenReady, null);
             return;

@@ -21,16 +21,25 @@ public static class SampleScene
             SystemHelper.LoadSystem(nameof(SerializerPlusSystem));
         if (SystemHelper.CreateSystem<GameSceneSystem>() is { Loaded: false })
             SystemHelper.LoadSystem(nameof(GameSceneSystem));
+        // The scenes' safe and duel areas, read with the other tables.
+        if (SystemHelper.CreateSystem<SceneAreasSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(SceneAreasSystem));
+        // The camera rig follows the player and reads its view table; the selection takes clicks on objects.
+        if (SystemHelper.CreateSystem<CameraSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(CameraSystem));
+        if (SystemHelper.CreateSystem<PlayerSelectSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(PlayerSelectSystem));
+        SampleSelect.Open();
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_entry_scene, sOnEntry);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_add_object, sOnObjects);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_remove_object, sOnObjects);
-        // The data tables can be loaded now: scenes, NPCs and buildings.
+        // The data tables can be loaded now: scenes, NPCs, buildings and areas.
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.onLoad_seri_event, null);
     }
 
-    /// <summary>Whether the scene and NPC tables the scene's objects are made from are in.</summary>
-    public static bool TablesLoaded() => GameSceneData.mSceneDatas.Count > 0 && Client.Objects.NPCDataManager.mNPCDataDic.Count > 0;
+    /// <summary>Whether the scene and NPC tables the scene's objects are made from, and the portal rows, are in.</summary>
+    public static bool TablesLoaded() => GameSceneData.mSceneDatas.Count > 0 && Client.Objects.NPCDataManager.mNPCDataDic.Count > 0 && SampleTables.PortalsLoaded();
 
     /// <summary>"scene 1001 Greenfield, 4 objects" once the role is ready; "entering scene 1001" before.</summary>
     public static string Line()

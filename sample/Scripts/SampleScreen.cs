@@ -19,6 +19,7 @@ public sealed class SampleScreen : Behaviour
         var text = node.GetComponent<TextRenderer>();
         if (text is null)
         {
+            OnScreen(node);
             Font? font = Font.FindSystemCjkFont();
             if (font is null)
                 return;
@@ -39,6 +40,7 @@ public sealed class SampleScreen : Behaviour
             node.AddComponent<SampleScreen>();
         if (node.GetComponent<TextRenderer>() is not null)
             return;
+        OnScreen(node);
         node.Transform.LocalPosition = new Vector3(0f, -2.6f, 0f);
         Font? font = Font.FindSystemCjkFont();
         if (font is null)
@@ -49,5 +51,13 @@ public sealed class SampleScreen : Behaviour
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = new Color(1f, 0.85f, 0.3f, 1f);
         text.Text = Line;
+    }
+
+    // Under the screen node the start-up screen made, so that the lines keep their place while the camera follows the
+    // player.
+    private static void OnScreen(Node node)
+    {
+        if (Node.FindWithTag("UICamera") is { } screen)
+            node.Transform.SetParent(screen.Transform, false);
     }
 }

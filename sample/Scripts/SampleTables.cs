@@ -36,7 +36,29 @@ public static class SampleTables
     {
         sIndexLoaded = true;
         AnimatorStaticDefine.Init();
+        StartPortals();
     }
+
+    // The portal system reads its stand time and view factor when it is made, so it is made once the values are in;
+    // it loads its tables now, and builds the portals of a scene entered before.
+    private static void StartPortals()
+    {
+        if (SystemHelper.CreateSystem<Client.Scene.MapTransferSystem>() is not { Loaded: false } portals) return;
+        sPortals = portals;
+        SystemHelper.LoadSystem(nameof(Client.Scene.MapTransferSystem));
+        portals.onLoad_seri_event(TriggleCodeDefine.onLoad_seri_event, null);
+        if (Client.Scene.GameSceneData.current is not { } scene) return;
+        var entry = VarStore.CreateVarStore();
+        entry.AddInt(scene.Resource);
+        entry.AddBool(false);
+        portals.OnEntryScene(TriggleCodeDefine.on_will_build_walkdata, entry);
+        entry.Destroy();
+    }
+
+    private static Client.Scene.MapTransferSystem? sPortals;
+
+    /// <summary>Whether the portal rows are in, so that the first scene gets its portals.</summary>
+    public static bool PortalsLoaded() => sPortals?.mTransfersMap is { Count: > 0 };
 
     /// <summary>Whether the tables may be read.</summary>
     public static bool IsIndexLoaded() => sIndexLoaded;

@@ -18,6 +18,9 @@ public static class Launcher
     /// <summary>The milestone the sample scripts mark once their login has reached the scene.</summary>
     public const string InScene = "in scene";
 
+    /// <summary>The milestone the sample scripts mark once their first cast in the scene has played or was refused.</summary>
+    public const string OpeningCast = "opening cast";
+
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         if (!GameOptions.TryParse(args, out GameOptions options, out string problem))
@@ -178,11 +181,12 @@ public static class Launcher
     }
 
     /// <summary>Steady frames are those after the scripts were entered (the update before them fetches and
-    /// allocates) and, in the sample world, after its scripts' login reached the scene.</summary>
+    /// allocates) and, in the sample world, after its scripts' login reached the scene and their first cast there
+    /// played (the cast road runs for the first time then).</summary>
     private static Func<bool> StartupDone(GameOptions options)
     {
         bool sampleWorld = options.PackageDir is null;
-        return () => StartupTime.IsMarked(ScriptsEntered) && (!sampleWorld || StartupTime.IsMarked(InScene));
+        return () => StartupTime.IsMarked(ScriptsEntered) && (!sampleWorld || (StartupTime.IsMarked(InScene) && StartupTime.IsMarked(OpeningCast)));
     }
 
     /// <summary>Holds the headless loop to the target frame rate (unlimited when it is −1).</summary>

@@ -39,7 +39,7 @@ public sealed class StartupArt : Behaviour
             EngineLog.Error("[Game] the start-up emblem is not in the package");
             return;
         }
-        Emblem = CacheHelper.InstantiatePrefab(template, path, index, null);
+        Emblem = CacheHelper.InstantiatePrefab(template, path, index, Node.FindWithTag(StartupScene.ScreenTag)?.Transform);
     }
 
     protected override void Update()

@@ -11,6 +11,10 @@ public static class StartupScene
 {
     public const string Name = "Startup";
 
+    /// <summary>The tag of the node under the camera that holds what stays put on screen (the start-up screen, the
+    /// interface panels) while the camera follows the player.</summary>
+    public const string ScreenTag = "UICamera";
+
     /// <summary>World units per screen pixel: the camera shows 100 pixels per unit, as sprites are made.</summary>
     private const float UnitsPerPixel = 1f / Sprite.DefaultPixelsPerUnit;
 
@@ -20,8 +24,8 @@ public static class StartupScene
     /// when the gate opens (see <see cref="StartupGate"/>); <paramref name="gate"/> then gets the gate's node.</summary>
     public static void Build(Scene scene, Func<bool?>? ready, Action<StartupGate>? gate = null)
     {
-        AddCamera();
-        AddGreeting();
+        Transform screen = AddCamera();
+        AddGreeting(screen);
         if (ready is null)
         {
             OpenLaunch();
@@ -38,7 +42,7 @@ public static class StartupScene
         Client.LaunchScene.Build();
     }
 
-    private static void AddCamera()
+    private static Transform AddCamera()
     {
         var node = new Node("Main Camera") { Tag = Camera.MainCameraTag };
         node.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
@@ -49,17 +53,23 @@ public static class StartupScene
         node.AddComponent<PixelCamera>();
         var (r, g, b) = StartupLayout.Background;
         camera.Background = new Color(r / 255f, g / 255f, b / 255f, 1f);
+        // On the world plane in front of the camera: what it holds moves with the camera, so it keeps its place on screen.
+        var screen = new Node("ScreenRoot") { Tag = ScreenTag };
+        screen.Transform.SetParent(node.Transform, false);
+        screen.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+        return screen.Transform;
     }
 
     /// <summary>The emblem comes from the sample package, through the asset system.</summary>
     private static void AddEmblem() => new Node("StartupArt").AddComponent<StartupArt>();
 
-    private static void AddGreeting()
+    private static void AddGreeting(Transform screen)
     {
         Font? font = Font.FindSystemCjkFont();
         if (font == null)
             return;
         var node = new Node("Greeting");
+        node.Transform.SetParent(screen, false);
         node.Transform.LocalPosition = new Vector3(0f, StartupLayout.TextCenterY * UnitsPerPixel, 0f);
         var text = node.AddComponent<TextRenderer>();
         text.Font = font;

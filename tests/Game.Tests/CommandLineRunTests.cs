@@ -54,6 +54,8 @@ public class CommandLineRunTests : IDisposable
             TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"exit code {code}; output:\n{output}");
         Assert.Matches(@"\[Startup\] in scene \d+ ms after process start", output);
+        // The sample scripts' cast at the nearest monster has played before the steady frames.
+        Assert.Matches(@"\[Startup\] opening cast \d+ ms after process start", output);
         SteadyCount.AssertNothingAllocated(output);
     }
 }

@@ -1,7 +1,7 @@
 namespace Client;
 
 /// <summary>The cast executor's facade (least form: whether it runs and what it releases come from settable fields;
-/// starting and ending it are recorded).</summary>
+/// starting and ending it are recorded; a started cast is posted to the role at once, without a walk into range).</summary>
 public static class AIHelper
 {
     public const int SUCCESS = 1;
@@ -17,7 +17,21 @@ public static class AIHelper
     public static int CurFireSource = -1;
 
     /// <summary>The executor's answer to a new cast: an <c>AIErrorCode</c>.</summary>
-    public static Func<ObjectDataBase?, int, int, int> StartSkillRule { get; set; } = static (_, _, _) => SUCCESS;
+    public static Func<ObjectDataBase?, int, int, int> StartSkillRule { get; set; } = CastAtOnce;
+
+    // The skill input [0, 0, skill id, source] to the role, whose skill event sends the request.
+    private static int CastAtOnce(ObjectDataBase? role, int skillId, int source)
+    {
+        if (role == null) return SUCCESS;
+        VarStore args = VarStore.CreateVarStore();
+        args.AddInt(0);
+        args.AddInt(0);
+        args.AddInt(skillId);
+        args.AddInt(source);
+        MachineHelper.InputEvent(role, MachineHelper.PLAYER_INPUT_SKILL, args);
+        args.Destroy();
+        return SUCCESS;
+    }
 
     public static bool HangUp() => HangUpRule();
 
@@ -43,7 +57,7 @@ public static class AIHelper
     public static void Reset()
     {
         HangUpRule = static () => false;
-        StartSkillRule = static (_, _, _) => SUCCESS;
+        StartSkillRule = CastAtOnce;
         Releasing = false;
         CurSkill = LastSkill = 0;
         CurFireSource = -1;

@@ -5,6 +5,7 @@ public static class PlayerInput
 {
     public const int PLAYER_INPUT_MOTION_REACH = 1;
     public const int PLAYER_INPUT_RIDE_DOWN = 4104;
+    public const int PLAYER_INPUT_BORN = 8193;
     public const int PLAYER_INPUT_DIE = 8194;
     public const int PLAYER_INPUT_RELIVE = 8195;
     public const int PLAYER_INPUT_LOCATION = 8196;

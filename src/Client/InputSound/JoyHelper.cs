@@ -11,6 +11,11 @@ public enum JoyInputType
 /// <summary>The joystick's reading (least form: from the fields of <see cref="ScreenInput"/>).</summary>
 public static partial class JoyHelper
 {
+    /// <summary>The camera node joystick directions are turned into world directions with.</summary>
+    public static Engine.Transform? mMainCameraTrans;
+
+    public static void SetMainCamera(Engine.Transform? cameraTrans) => mMainCameraTrans = cameraTrans;
+
     /// <summary>[bool active, 3D direction, int joystick type, int joystick area]; the caller releases it.</summary>
     public static VarStore GetTouchJoyAngle(Vector3 start, JoyInputType type, int area)
     {
@@ -20,5 +25,14 @@ public static partial class JoyHelper
         args.AddInt(ScreenInput.JoyType);
         args.AddInt(ScreenInput.JoyArea);
         return args;
+    }
+
+    /// <summary>Whether the joystick is turned off (a cast that moves the role holds it off until the move).</summary>
+    public static bool JoyStickDisabled;
+
+    public static void DisableJoyStick(bool disable)
+    {
+        JoyStickDisabled = disable;
+        StandInLog.Calls?.Add("JoyHelper.DisableJoyStick " + (disable ? "true" : "false"));
     }
 }

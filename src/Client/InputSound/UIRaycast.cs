@@ -23,4 +23,8 @@ public static class UIRaycast
         hits = null;
         return false;
     }
+
+    /// <summary>Whether that pointer (a finger id, -1 for the mouse) is over an interface element; false while no
+    /// interface event system is current.</summary>
+    public static bool Raycast(int fingerId) => false;
 }

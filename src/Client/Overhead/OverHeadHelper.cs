@@ -69,6 +69,13 @@ public static class OverHeadHelper
         StandInLog.Calls?.Add("OverHeadHelper.OnRemoveOverAllHead " + StandInLog.Of(obj));
     }
 
+    /// <summary>Removes the heads the object has of its own (least form: as all of them).</summary>
+    public static void OnRemoveOverAllUniqueHead(ObjectDataBase? obj)
+    {
+        if (obj != null) mHeads.Remove(obj.GetIdent());
+        StandInLog.Calls?.Add("OverHeadHelper.OnRemoveOverAllUniqueHead " + StandInLog.Of(obj));
+    }
+
     internal static void Reset()
     {
         mHeads.Clear();

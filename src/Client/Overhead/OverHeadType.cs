@@ -5,6 +5,7 @@ public static class OverHeadType
 {
     public const byte HT_Name = 0;
     public const byte HT_Symbol = 3;
+    public const byte HT_FUNC_NAME = 6;
     public const byte HT_FuryTitle = 4;
     public const byte HT_HP = 7;
     public const byte HT_HPValue = 21;
@@ -15,7 +16,10 @@ public static class OverHeadType
     public const byte HT_Dodge = 18;
     public const byte HT_Storm = 19;
     public const byte HT_BStorm = 20;
+    public const byte HT_TeamCopyBossStateText = 26;
+    public const byte HT_TeamCopyBossStateEffect = 27;
     public const byte HT_ZhiMingEffect = 29;
+    public const byte HT_DescTitle = 38;
     public const byte HT_TitleName = 41;
     public const byte HT_ThumbHurt = 46;
     public const byte HT_PrecisionHurt = 47;
@@ -26,6 +30,7 @@ public static class OverHeadType
     public const byte HT_Immune = 52;
     public const byte HT_ReflectHurt = 54;
     public const byte HT_ReflectBHurt = 55;
+    public const byte HT_RebornTime = 58;
     public const byte HT_Shield_Immune = 59;
     public const byte HT_Shield_Clear = 60;
     public const byte HT_Shield_HP = 61;

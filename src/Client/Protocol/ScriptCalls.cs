@@ -25,6 +25,9 @@ public static class ScriptCalls
     /// <summary>TaskHelper.BreakCollection: breaks off a collection the player is performing.</summary>
     public static Action TaskHelper_BreakCollection { get; set; } = static () => { };
 
+    /// <summary>TaskHelper.ShowEscortState: the escort cart of the local role came into view.</summary>
+    public static Action TaskHelper_ShowEscortState { get; set; } = static () => { };
+
     /// <summary>"MiningHelper.OnPlayerMiningAction": another player's mining flag and the player.</summary>
     public static Action<bool, object> MiningHelper_OnPlayerMiningAction { get; set; } = static (_, _) => { };
 

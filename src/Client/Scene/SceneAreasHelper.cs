@@ -1,21 +1,40 @@
 namespace Client.Scene;
 
-/// <summary>The scenes' special areas (least form: the safe areas and the areas' block rules as settable rules, none
-/// until they are set).</summary>
+/// <summary>The facade of the scene areas; without a system every query answers no area and leaves its out value.</summary>
 public static class SceneAreasHelper
 {
-    public static Func<int, TileSimpleDB, bool> SafeAreaRule { get; set; } = static (_, _) => false;
+    public static SceneAreasSystem? mSystem;
 
-    /// <summary>The block index of the area holding a cell of a scene, or none.</summary>
-    public static Func<int, int, int, int?> BlockIndexRule { get; set; } = static (_, _, _) => null;
+    public static void SetSceneAreasSystem(SceneAreasSystem? areas) => mSystem = areas;
 
-    public static bool IsSafeArea(int sceneId, TileSimpleDB cell) => SafeAreaRule(sceneId, cell);
+    /// <summary>The first area holding the cell is a safe one (stored as either safe kind).</summary>
+    public static bool IsSafeArea(int sceneId, TileSimpleDB data) => IsSafeArea(sceneId, data.x, data.y);
+
+    public static bool IsSafeArea(int sceneId, int x, int y)
+    {
+        var type = AreaType.MAP_AREA_NONE;
+        return mSystem != null && mSystem.JugeArea(sceneId, x, y, ref type) && type == AreaType.MAP_AREA_SAFE;
+    }
+
+    /// <summary>The kind of the first area holding the cell, <see cref="AreaType.MAP_AREA_NONE"/> when none.</summary>
+    public static AreaType JudgeArea(int sceneId, TileSimpleDB data)
+    {
+        var type = AreaType.MAP_AREA_NONE;
+        mSystem?.JugeArea(sceneId, data, ref type);
+        return type;
+    }
+
+    public static bool IsKillArea(int sceneId, TileSimpleDB data) => mSystem != null && mSystem.IskillingArea(sceneId, data);
 
     /// <summary>True, with the index written, when an area of the scene holds the cell; else the index stays.</summary>
-    public static bool TryGetSafeBlockIndex(int sceneId, int x, int y, ref int blockIndex)
+    public static bool TryGetSafeBlockIndex(int sceneId, int x, int y, ref int blockIndex) =>
+        mSystem != null && mSystem.TryGetSafeBlockIndex(sceneId, x, y, ref blockIndex);
+
+#pragma warning disable CA2255 // The client's own compiled systems must be creatable by name before any script runs.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
     {
-        if (BlockIndexRule(sceneId, x, y) is not { } index) return false;
-        blockIndex = index;
-        return true;
+        SystemHelper.RegisterClass<SceneAreasSystem>();
     }
 }

@@ -284,10 +284,13 @@ public partial class SceneObject : CollectableObject
         }
         return script switch
         {
+            "MarkerNpc" => PrinceNpc.CreatePrinceNpc(row),
             "TaskWalkNpc" => TaskWalkNpc.CreateTaskWalkVar(row),
             "ZhanQiGatherNpc" => GuildWarBattleFlagNpc.CreateGuildWarBattleFlagVar(row),
+            "MoShenNpc" => ClientHuanManMonsterData.CreateHuanmanVar(row),
             "GatherNpc" or "BaoShiGatherNpc" => GatherNpc.CreateGatherVar(row),
-            // The marker, demon-god, chariot and function kinds are drawn as plain NPCs until their own kinds exist.
+            "NationWarTankNpc" => NationWarTankNpc.CreateNationWarTankVar(row),
+            "FunctionNpc" => FuncNpc.CreateFuncVar(row),
             _ => ClientNpcData.CreateVar(row),
         };
     }

@@ -6,22 +6,43 @@ namespace Client.Skills;
 /// <summary>The fight facade: the configured movement-skill flags and the loaded flow system's queries.</summary>
 public static partial class FightHelper
 {
-    private static HashSet<int>? dzxySkills;
-
-    /// <summary>The flag is one of the "DzxyMoveSkill" movement skills; a missing key is asked again next time.</summary>
-    public static bool IsDzxySkill(int flag)
-    {
-        if (dzxySkills == null)
-        {
-            int[]? values = GameConfigManager.GetIntArray("DzxyMoveSkill");
-            if (values != null) dzxySkills = new HashSet<int>(values);
-        }
-        return dzxySkills != null && dzxySkills.Contains(flag);
-    }
+    /// <summary>The flag is one of the flow system's "DzxyMoveSkill" movement skills; false without the system.</summary>
+    public static bool IsDzxySkill(int flag) => mSkillFlowSystem != null && mSkillFlowSystem.IsDzxySkill(flag);
 
     private static SkillFlowSystem? mSkillFlowSystem;
 
-    public static void SetSkillFlowSystem(SkillFlowSystem? system) => mSkillFlowSystem = system;
+    public static void SetSkillFlowSystem(SkillFlowSystem? system)
+    {
+        mSkillFlowSystem = system;
+        InitCombine();
+    }
+
+    public const int CLIENT_CUSTOMMSG_EFFECT_CHAIN = 709;
+
+    /// <summary>The skill ids of the combine skills ("NormalCombineAttack").</summary>
+    public static List<int>? needCombine;
+
+    public static void InitCombine() =>
+        needCombine = GameConfigManager.GetIntArray("NormalCombineAttack") is { } ids ? new List<int>(ids) : new List<int>();
+
+    public static bool IsCombineSkill(int skillId) => needCombine != null && needCombine.Contains(skillId);
+
+    public static bool GetDamageType(int mask, E_EFFECT_RESULT_TYPE code) => (mask & (int)code) > 0;
+
+    /// <summary>The chain-hit report 709: the skill, the chain effect, its cast value and the objects it reached.</summary>
+    public static bool SendSkillChainHitTargets(int skillConfigId, string? effectId, float castValue, List<ObjectDataBase>? objects)
+    {
+        if (string.IsNullOrEmpty(effectId) || objects == null) return false;
+        VarStore args = VarStore.CreateVarStore();
+        args.AddInt(skillConfigId);
+        args.AddString(effectId);
+        args.AddFloat(castValue);
+        args.AddInt(objects.Count);
+        foreach (ObjectDataBase obj in objects) args.AddUniqueID(obj.GetIdent());
+        if (Protocol.NetHelper.SendCustom(CLIENT_CUSTOMMSG_EFFECT_CHAIN, args)) return true;
+        args.Destroy();
+        return false;
+    }
 
     public static SkillFlowSystem? GetSkillFlowSystem() => mSkillFlowSystem;
 
@@ -146,7 +167,7 @@ public static partial class FightHelper
 
     internal static void Reset()
     {
-        dzxySkills = null;
+        needCombine = null;
         mfErrorTipsPoint = 0;
         Clock = static () => GameTime.Time;
         HangUpHelper_OnBeAtk = static _ => { };

@@ -84,3 +84,22 @@ public sealed class SkillFireResult
         return sb.ToString();
     }
 }
+
+/// <summary>A cast's target, ground cell and table values kept together; a plain record.</summary>
+public sealed class SkillFlowCache
+{
+    public ObjectDataBase? bearer;
+    public TileSimpleDB areaTile = TileSimpleDB.NULL_SIMPLE;
+    public int skillConfig;
+    public int skillFlag;
+    public int AttackDis;
+    public int SearchDis;
+    public int SelectType;
+
+    public void Clear()
+    {
+        bearer = null;
+        areaTile = TileSimpleDB.NULL_SIMPLE;
+        skillConfig = skillFlag = AttackDis = SearchDis = SelectType = 0;
+    }
+}

@@ -97,14 +97,23 @@ public partial class SkillFlowInstance
     public void StartSkill()
     {
         caster?.SetCustomInt(CustomData_Define.Final_skill_id, skillFlag);
+        SetHPSkillState(resultCache);
+        PlaySound();
         skillState = SkillFlowStage2.START;
         UpdateInStart();
     }
 
+    /// <summary>The cast effect and the cast action, facing the caster's way.</summary>
     public virtual void UpdateInStart()
     {
-        string action = SkillBufferStaticDataManager.QuerySkillString(skillConfigID, SkillMainData2RecCol.SMD_CastAction);
-        if (action.Length > 0) StandInLog.Calls?.Add("SkillFlowInstance.PlayState " + StandInLog.Of(caster) + " " + action);
+        string effect = Column(SkillMainData2RecCol.SMD_CastEffect);
+        if (effect.Length > 0) PlayAttackEffectBranch(effect);
+        string action = Column(SkillMainData2RecCol.SMD_CastAction);
+        if (action.Length > 0)
+        {
+            PlayState(caster, action);
+            FaceAnimator();
+        }
         skillState = SkillFlowStage2.RUNING;
     }
 
@@ -143,11 +152,7 @@ public partial class SkillFlowInstance
     /// <summary>The hit: numbers, reactions and hit effects of every target.</summary>
     public virtual void ExecuteTrigger()
     {
-        if (resultCache != null)
-        {
-            SkillToolHelper.TryExecuteFlyDamage(resultCache);
-            SkillToolHelper.TryPlayDamageAction(resultCache);
-        }
+        TryExecuteHurtCollection();
         VarStore args = VarStore.CreateVarStore();
         args.AddUniqueID(castUID);
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_skill_timeline_trigger, args);
@@ -174,6 +179,7 @@ public partial class SkillFlowInstance
             args.Destroy();
         }
         DeleteSkill();
+        SkillToolHelper.PlayFixedAnimation(caster, skillConfigID);
         PlayBufferEffect();
     }
 
@@ -183,6 +189,11 @@ public partial class SkillFlowInstance
         int last = obj.QueryCustomInt(CustomData_Define.Final_skill_id);
         if (last >= 1 && last != skillFlag) return false;
         obj.SetCustomBool(CustomData_Define.Is_playing_skill, false);
+        if (FightHelper.IsPlayer(obj.GetIdent()))
+        {
+            AISystem.curFireSkillFlag = 0;
+            AISystem.curFireTimeStamp = AISystem.curActionTime = 0;
+        }
         return true;
     }
 
@@ -219,9 +230,17 @@ public partial class SkillFlowInstance
 
     public void RuningEnd(int reason)
     {
-        string action = SkillBufferStaticDataManager.QuerySkillString(skillConfigID, SkillMainData2RecCol.SMD_CastAction);
-        if (action.Length > 0 && reason != (int)ESkillBreakReasonType.SKILL_BREAK_REASON_TYPE_NEW_SKILL)
-            StandInLog.Calls?.Add("SkillFlowInstance.StopState " + StandInLog.Of(caster) + " " + action);
+        string action = Column(SkillMainData2RecCol.SMD_CastAction);
+        if (action.Length > 0) StopState(caster, action, reason);
+    }
+
+    public override string ToString()
+    {
+        if (caster == null) return string.Empty;
+        var sb = new System.Text.StringBuilder();
+        sb.Append("CastUID==").Append(caster.GetIdent()).Append("==SkillConfigID==").Append(skillConfigID);
+        foreach (ulong id in hurtUID) sb.Append("==BearerUID==").Append(id);
+        return sb.ToString();
     }
 
     public virtual void Reset()

@@ -4,8 +4,10 @@ namespace Client.Skills;
 
 /// <summary>Receives the server's cast results (1405, 1406, 1455), turns each into a pooled result, and runs the cast
 /// flows: made, pooled per kind, updated each frame, one findable per caster.</summary>
-public sealed class SkillFlowSystem
+public sealed class SkillFlowSystem : ISystem
 {
+    public const int Priority = SystemPrior.PRIOR_MIDDLE;
+
     public const int SERVER_CUSTOMMSG_SKILL = 1405;
     public const int SERVER_CUSTOMMSG_SCENE_SKILL = 1406;
     public const int SERVER_CUSTOMMSG_TRIGGER_PASSIVE_SKILL = 1455;
@@ -23,6 +25,12 @@ public sealed class SkillFlowSystem
 
     private readonly OnCustom mOnSkill, mOnScene, mOnPassive;
     private readonly OnTimerEvent mOnDelay;
+    private readonly OnTriggleEvent mOnEnterScene, mOnRoleRemove, mOnStageDisplay;
+
+#pragma warning disable CA2255 // The client's own compiled systems must be creatable by name before any script runs.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => SystemHelper.RegisterClass<SkillFlowSystem>();
 
     /// <summary>The hit numbers of a scene cast shown after its delay; tests replace the timer.</summary>
     public Action<string, float, SkillFireResult> DelayHit { get; set; }
@@ -33,6 +41,9 @@ public sealed class SkillFlowSystem
         mOnScene = SceneProcessMsg;
         mOnPassive = PassiveSkillMsg;
         mOnDelay = OnDelayExecuteFlyDamage;
+        mOnEnterScene = (_, _) => OnEnterScene();
+        mOnRoleRemove = (_, _) => RoleRemove();
+        mOnStageDisplay = OnStageDisplay;
         DelayHit = (name, delay, result) =>
         {
             VarStore store = VarStore.CreateVarStore();
@@ -45,27 +56,48 @@ public sealed class SkillFlowSystem
         };
     }
 
-    public void OnSystemLoad()
+    public override void OnSystemLoad()
     {
         mCalUpdateInstances.Clear();
         mInstanceCacheDic.Clear();
         mFreeDicInstances.Clear();
         FightHelper.SetSkillFlowSystem(this);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_entry_scene, mOnEnterScene);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_remove, mOnRoleRemove);
+        SystemHelper.ActiveUpdateSystem(this, Priority);
         CustomSystem.RegistCustomCallback(SERVER_CUSTOMMSG_SKILL, mOnSkill);
         CustomSystem.RegistCustomCallback(SERVER_CUSTOMMSG_TRIGGER_PASSIVE_SKILL, mOnPassive);
         CustomSystem.RegistCustomCallback(SERVER_CUSTOMMSG_SCENE_SKILL, mOnScene);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_skill_stage_display, mOnStageDisplay);
         ReadSpecialMove();
     }
 
-    public void OnSystemUnload()
+    public override void OnSystemUnload()
     {
         mCalUpdateInstances.Clear();
         mInstanceCacheDic.Clear();
         mFreeDicInstances.Clear();
         FightHelper.SetSkillFlowSystem(null);
+        SystemHelper.SilentUpdateSystem(this);
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_entry_scene, mOnEnterScene);
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_role_remove, mOnRoleRemove);
         CustomSystem.UnRegistCustomCallback(SERVER_CUSTOMMSG_SKILL, mOnSkill);
         CustomSystem.UnRegistCustomCallback(SERVER_CUSTOMMSG_TRIGGER_PASSIVE_SKILL, mOnPassive);
         CustomSystem.UnRegistCustomCallback(SERVER_CUSTOMMSG_SCENE_SKILL, mOnScene);
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_skill_stage_display, mOnStageDisplay);
+    }
+
+    public override void OnSystemDestroy()
+    {
+        mCalUpdateInstances.Clear();
+        mInstanceCacheDic.Clear();
+        mFreeDicInstances.Clear();
+    }
+
+    // [shown, _, skill]: the skill whose stage the interface shows.
+    private void OnStageDisplay(uint code, VarStore? args)
+    {
+        if (args != null && args.GetCount() >= 3 && args.GetBool(0)) curStageSkill = args.GetInt(2);
     }
 
     public void OnEnterScene() => roleExist = true;
@@ -73,6 +105,7 @@ public sealed class SkillFlowSystem
     public void RoleRemove()
     {
         roleExist = false;
+        SkillToolHelper.ForceRemoveShakeTween();
         Snapshot();
         for (int i = mVisit.Count - 1; i >= 0; i--) DisposeAddFree(mVisit[i]);
         mVisit.Clear();
@@ -101,6 +134,9 @@ public sealed class SkillFlowSystem
         foreach (var pair in mCalUpdateInstances) mVisit.Add(pair.Value);
     }
 
+    public override void OnSystemUpdate() => OnSystemUpdate(GameTime.deltaTime);
+
+    /// <summary>One frame of every running flow, the last started first; ended flows are recycled.</summary>
     public void OnSystemUpdate(float dt)
     {
         if (!roleExist) return;
@@ -117,8 +153,18 @@ public sealed class SkillFlowSystem
 
     // ---- 1405
 
+    /// <summary>The count a message declares is the count it carries after it.</summary>
+    private static bool CountHolds(VarStore args, int command)
+    {
+        if (args.GetVarType(0) == VarType.VT_INT && args.GetInt(0) == args.GetCount() - 1) return true;
+        LogHelper.LogError(FormattableString.Invariant(
+            $"SkillFlowSystem {command} declares {args.GetInt(0)} entries but carries {args.GetCount() - 1}"));
+        return false;
+    }
+
     public void ProcessMsg(VarStore args)
     {
+        if (!CountHolds(args, SERVER_CUSTOMMSG_SKILL)) return;
         if (args.GetCount() < 3 || args.GetVarType(2) != VarType.VT_INT)
         {
             LogHelper.LogError("SkillFlowSystem 1405 without a result, entries:", args.GetCount());
@@ -145,6 +191,7 @@ public sealed class SkillFlowSystem
                 + SkillBufferStaticDataManager.GetSkillName(skillId) + "==Time.frameCount==" + GameTime.Frams);
         if (role == null || !role.CantUseSkill())
         {
+            ClearFailClientData(skillId);
             if (AIHelper.HangUp()) AIHelper.ClearAIQueue(skillId);
         }
         else if (AIHelper.HangUp()) AIHelper.EndAI(role);
@@ -155,6 +202,17 @@ public sealed class SkillFlowSystem
         input.AddInt(result);
         MachineHelper.InputEvent(role, MachineHelper.PLAYER_INPUT_SKILL, input);
         input.Destroy();
+    }
+
+    /// <summary>A refusal right after the auto-fight's request: the request is forgotten so it may be made again.</summary>
+    public static void ClearFailClientData(int skillId)
+    {
+        int flag = SkillBufferStaticDataManager.GetSkillFlag(skillId);
+        if (AISystem.lastFireSkillFlag <= 0 || AISystem.lastFireSkillFlag != flag
+            || GameTime.Time - AISystem.lastFireSkillTime >= 0.25f)
+            return;
+        AISystem.lastFireSkillFlag = -1;
+        AISystem.lastFireSkillTime = AISystem.lastFireIntervalTime = 0;
     }
 
     private static void Broadcast(uint code, int value)
@@ -168,6 +226,7 @@ public sealed class SkillFlowSystem
     /// <summary>Reads a 1405 success into a result; null, with a logged error, for a malformed message.</summary>
     public static SkillFireResult? ReadSkill(VarStore args)
     {
+        if (!CountHolds(args, SERVER_CUSTOMMSG_SKILL)) return null;
         // count, command, result, skill, caster, uid, x, y
         if (args.GetCount() < 8 || args.GetVarType(3) != VarType.VT_INT || args.GetVarType(4) != VarType.VT_UNIQUEID
             || args.GetVarType(6) != VarType.VT_INT || args.GetVarType(7) != VarType.VT_INT)
@@ -192,6 +251,7 @@ public sealed class SkillFlowSystem
     {
         x = args.GetInt(4);
         y = args.GetInt(5);
+        if (!CountHolds(args, SERVER_CUSTOMMSG_SCENE_SKILL)) return null;
         if (args.GetCount() < 7 || args.GetVarType(2) != VarType.VT_UNIQUEID || args.GetVarType(3) != VarType.VT_INT)
         {
             LogHelper.LogError("SkillFlowSystem 1406 malformed, entries:", args.GetCount());
@@ -235,6 +295,12 @@ public sealed class SkillFlowSystem
             if (type < 0 || type > MaxHurtType)
             {
                 LogHelper.LogError("SkillFlowSystem unknown hurt type", type, "at", i - 1);
+                return false;
+            }
+            int need = type switch { 1 or 7 or 8 or 18 => 0, 4 => 2, _ => 1 };
+            if (i + need > n)
+            {
+                LogHelper.LogError("SkillFlowSystem hurt type", type, "cut short at", i - 1);
                 return false;
             }
             switch ((E_EFFECT_RESULT_TYPE)type)
@@ -283,7 +349,11 @@ public sealed class SkillFlowSystem
         RoleObject? role = RoleObject.Role;
         if (role != null)
             foreach (var g in result.effectCollections)
-                if (g.hurtUID == role.GetIdent() && g.IsMoveEffect) StandInLog.Calls?.Add("JoyHelper.DisableJoyStick true");
+                if (g.hurtUID == role.GetIdent() && g.IsMoveEffect)
+                {
+                    InputSound.JoyHelper.DisableJoyStick(true);
+                    break;
+                }
         SkillImmediatelySyncTile(result);
         CacheOrImmediatelyPlay(result);
     }
@@ -323,16 +393,46 @@ public sealed class SkillFlowSystem
         else EnterOtherFlow(result, caster);
     }
 
+    /// <summary>A no-action buffer skill shows at once: its numbers, its sound and its cast effect.</summary>
     public static void PlayNoActBufferSkill(SkillFireResult result)
     {
-        if (RoleObject.Role is { } role && result.castUID == role.GetIdent())
-            Broadcast(TriggleCodeDefine.roleSkillServerBack, result.skillID);
+        if (FightHelper.IsPlayer(result.castUID)) Broadcast(TriggleCodeDefine.roleSkillServerBack, result.skillID);
         foreach (var g in result.effectCollections)
             if (SkillScene.FindObject(g.hurtUID) != null)
             {
                 SkillToolHelper.TryExecuteFlyDamage(result);
                 break;
             }
+        PlaySound(result);
+        string effect = SkillBufferStaticDataManager.QuerySkillString(result.skillID, SkillMainData2RecCol.SMD_CastEffect);
+        if (effect.Length > 0) PlayAttackEffectBranch(effect, result);
+    }
+
+    public static void PlaySound(SkillFireResult result)
+    {
+        ObjectDataBase? caster = SkillScene.FindObject(result.castUID);
+        if (caster?.GetVisTopObject() == null) return;
+        SkillFlowInstance.PlayCastSound(caster,
+            SkillBufferStaticDataManager.QuerySkillStringByFlag(result.skillFlag, SkillMainData2RecCol.SMD_CastSound), result.skillFlag);
+    }
+
+    public static void PlayAttackEffectBranch(string? effect, SkillFireResult result)
+    {
+        ObjectDataBase? caster = SkillScene.FindObject(result.castUID);
+        if (string.IsNullOrEmpty(effect) || caster == null) return;
+        int gain = SkillBufferStaticDataManager.QuerySkillIntByFlag(result.skillFlag, SkillMainData2RecCol.SMD_IsGain);
+        int select = SkillBufferStaticDataManager.QuerySkillIntByFlag(result.skillFlag, SkillMainData2RecCol.SMD_ClientTargetSelect);
+        if (SkillHelper.IsToGround(result.skillFlag)) Effects.EffectGroupHelper.PlayEffect(effect, caster, null, result.castArea, null);
+        else if (select == 2 || (select == 4 && gain == 1)) Effects.EffectGroupHelper.PlayEffect(effect, caster, caster, TileSimpleDB.Zero_Simple, null);
+        else if (select is 3 or 4 or 6) Effects.EffectGroupHelper.PlayEffect(effect, caster, null, caster.VisualTileSimple, null);
+    }
+
+    /// <summary>The cast's action time, scaled like its hit time.</summary>
+    public static float CalActionTime2(SkillFireResult? result)
+    {
+        if (result == null) return 0;
+        float factor = SkillBufferStaticDataManager.GetFinalAttackFactor(SkillScene.FindObject(result.castUID), result.skillID);
+        return SkillToolHelper.CalTotalByAverageAndAttackFactory(result, SkillBufferStaticDataManager.GetActionTime(result.skillID), factor, factor);
     }
 
     public void EnterCommonFlow(SkillFireResult result, ObjectDataBase caster)
@@ -353,6 +453,9 @@ public sealed class SkillFlowSystem
     public void EnterRoleFlow(SkillFireResult result, ObjectDataBase caster)
     {
         SkillFlowTool.RealSendSkillFlag = false;
+        AISystem.curFireSkillFlag = result.skillFlag;
+        AISystem.curFireTimeStamp = GameTime.Time;
+        AISystem.curActionTime = CalActionTime2(result);
         Broadcast(TriggleCodeDefine.roleSkillServerBack, result.skillID);
         EnterOtherFlow(result, caster);
     }
@@ -410,8 +513,8 @@ public sealed class SkillFlowSystem
         SkillFlowInstance flow;
         if (list.Count > 0)
         {
-            flow = list[^1];
-            list.RemoveAt(list.Count - 1);
+            flow = list[0];
+            list.RemoveAt(0);
         }
         else flow = CreatSkillByFlag(flag, kind);
         flow.skillConfigID = skillId;
@@ -438,6 +541,8 @@ public sealed class SkillFlowSystem
         return 0;
     }
 
+    public bool IsDzxySkill(int flag) => dzxyMoveFlag?.Contains(flag) == true;
+
     public SkillFlowInstance? GetCasterInstance(ulong caster) =>
         mInstanceCacheDic.TryGetValue(caster, out var flow) ? flow : null;
 
@@ -450,8 +555,11 @@ public sealed class SkillFlowSystem
 
     public void SceneProcessMsg(VarStore args)
     {
-        SkillFireResult? result = ReadScene(args, out _, out _);
+        SkillFireResult? result = ReadScene(args, out int x, out int y);
         if (result == null) return;
+        string effect = SkillBufferStaticDataManager.QuerySkillString(result.skillID, SkillMainData2RecCol.SMD_SceneEffect);
+        if (effect.Length > 0)
+            Effects.EffectGroupHelper.PlayEffect(effect, SkillScene.FindObject(result.castUID), null, new TileSimpleDB(x, y), null);
         float delay = SkillToolHelper.ConvertSpeedFactor2(result);
         if (selfAdd == int.MaxValue) selfAdd = 0;
         string name = "DelayExecuteFlyDamage_" + selfAdd.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -4,6 +4,29 @@ namespace Client.Skills;
 /// needs.</summary>
 public static partial class SkillHelper
 {
+    public const int CLIENT_CUSTOMMSG_SKILL_LOCATE_OBJECT = 707;
+
+    /// <summary>The skill-locate request 707: where a moving skill effect is, packed to tenths of a cell unit.</summary>
+    public static bool QuerySkillEffectMotion(int mode, int effect, ulong target, float speed, float x, float z, int skillConfigId,
+        string? tween, float limit, string? effectName)
+    {
+        VarStore args = VarStore.CreateVarStore();
+        args.AddInt(skillConfigId);
+        args.AddInt(1);
+        args.AddInt(1);
+        args.AddInt(mode);
+        args.AddInt(effect);
+        args.AddUniqueID(target);
+        args.AddFloat(speed);
+        args.AddInt((int)MathHelper.SpellInt((short)(int)(x * 10), (short)(int)(z * 10)));
+        args.AddFloat(limit);
+        args.AddString(tween ?? string.Empty);
+        args.AddString(effectName ?? string.Empty);
+        if (Protocol.NetHelper.SendCustom(CLIENT_CUSTOMMSG_SKILL_LOCATE_OBJECT, args)) return true;
+        args.Destroy();
+        return false;
+    }
+
     public const int CommonAttack = 100001;
     public const int ZcommonFlag = 100100;
     public const int FcommonFlag = 200100;

@@ -38,6 +38,12 @@ public static class SkillScripts
 
     public static Action HorseSystemHelper_BreakHorse { get; set; } = static () => { };
 
+    /// <summary>HangUpHelper.OnHangUpExceptFind: hang-up runs, and not only as a find walk.</summary>
+    public static Func<bool> HangUpHelper_OnHangUpExceptFind { get; set; } = static () => false;
+
+    /// <summary>HangUpHelper.ChangeAttackTarget (object id): the hang-up policy attacks this object next.</summary>
+    public static Action<ulong> HangUpHelper_ChangeAttackTarget { get; set; } = static _ => { };
+
     /// <summary>A text for the player through the script text panel, as the skill rules show it.</summary>
     internal static void ShowText(string key) =>
         ScriptCalls.SystemTextPanel_ShowSystemTextOld(TextManager.GetUIString(key), 2, -1, 3);
@@ -59,5 +65,7 @@ public static class SkillScripts
         CustomViewHelper_EmptyPosRecrod = static () => false;
         CustomViewHelper_NoticeSeatNormal = static () => { };
         HorseSystemHelper_BreakHorse = static () => { };
+        HangUpHelper_OnHangUpExceptFind = static () => false;
+        HangUpHelper_ChangeAttackTarget = static _ => { };
     }
 }

@@ -173,6 +173,44 @@ public static partial class SkillToolHelper
         return RealStartAISkill(skillId, source);
     }
 
+    /// <summary>Before each further cast of a running request: whether it may go on, with its target refreshed.</summary>
+    public static bool AgainFilterSelectTarget(int flag, int source)
+    {
+        RoleObject? role = RoleObject.Role;
+        if (role == null || role.IsDead) return false;
+        int gain = Col(flag, SkillMainData2RecCol.SMD_IsGain);
+        int select = Col(flag, SkillMainData2RecCol.SMD_ClientTargetSelect);
+        if (!SkillHelper.IsToGround(flag))
+        {
+            switch (select)
+            {
+                case (int)ClientTargetSelect.OtherTarget:
+                case (int)ClientTargetSelect.LineSkill:
+                    return ExecuteSearchTarget(flag, false, false);
+                case (int)ClientTargetSelect.SelfOrOther:
+                    if (gain != 1) return ExecuteSearchTarget(flag, false, false);
+                    SetAttack(role, RelaHelper.CheckCanHeal(role, Selected(role))
+                        ? role.QueryCustomUniqueID(CustomData_Define.Select_object) : role.GetIdent());
+                    return true;
+                case (int)ClientTargetSelect.SelfTarget:
+                    SetAttack(role, role.GetIdent());
+                    return true;
+                default:
+                    return false;
+            }
+        }
+        ObjectDataBase? sel = Selected(role);
+        ObjectDataBase? atk = Find(role.QueryCustomUniqueID(CustomData_Define.Attack_object));
+        if (sel != null && !ReferenceEquals(sel, atk) && RelaHelper.CheckCanAttack(role, sel))
+        {
+            SetAttack(role, sel.GetIdent());
+            atk = sel;
+        }
+        if (atk == null || atk.IsDead || !RelaHelper.CheckCanAttack(role, atk)) return false;
+        SkillConstDefine.SetSV2Prop(role, atk.GetDestTile(), (int)SVBranch.AreaObject);
+        return true;
+    }
+
     /// <summary>A no-action buffer skill sends its own request: no lock, no executor.</summary>
     public static bool FireNoActBufferSkill(int skillId, int source)
     {
@@ -296,5 +334,7 @@ public static partial class SkillToolHelper
         mHitGroups.Clear();
         WalkTo = static (_, _, _, store) => store.Destroy();
         IsOnlyNormalActive = SkillDataHelper.IsOnlyNormalActive;
+        CameraNode = DefaultCameraNode;
+        MainOriLocalPos = static () => new System.Numerics.Vector3(0f, 0.2f, -10f);
     }
 }

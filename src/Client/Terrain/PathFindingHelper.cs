@@ -15,6 +15,11 @@ public static class PathFindingHelper
 
     public static int PreComputePathFinding(ObjectDataBase? obj) => mNextStepKind;
 
+    /// <summary>The nation of the next scene of the cross-map walk under way; 4 (none) when no walk runs.</summary>
+    public static int mCrossDestNation = 4;
+
+    public static int GetCrossDestNation() => mCrossDestNation;
+
     public static bool HangUpFindingPath()
     {
         StandInLog.Calls?.Add("PathFindingHelper.HangUpFindingPath");

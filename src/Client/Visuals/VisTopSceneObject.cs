@@ -26,6 +26,15 @@ public class VisTopSceneObject : CollectableObject
 
     public Engine.Node? GetRoot() => mVellumTrans?.Node;
 
+    /// <summary>Puts a node under the visual root so that it follows the object (least form: under the root's node when
+    /// there is one, keeping its local placement; recorded).</summary>
+    public void LinkChild(Engine.Transform? child)
+    {
+        if (child == null) return;
+        StandInLog.Calls?.Add("VisTop.LinkChild " + child.Node.Name);
+        if (mVellumTrans != null) child.SetParent(mVellumTrans, false);
+    }
+
     /// <summary>The cell the root stands on.</summary>
     public TileSimpleDB CurTile => TileSimpleDB.World2Grid(new Vector2(Position.X, Position.Y));
 
@@ -49,6 +58,15 @@ public class VisTopSceneObject : CollectableObject
         StandInLog.Calls?.Add(F($"VisTop.ChangeProperty {part} {equip} {value}"));
         return true;
     }
+
+    /// <summary>Whether the visual wears fashion.</summary>
+    public bool mIsFashion;
+
+    public virtual bool IsFashion() => mIsFashion;
+
+    public void SetSortingOrder(int order) => StandInLog.Calls?.Add(F($"VisTop.SetSortingOrder {order}"));
+
+    public void UpdateAllPartShowByGameSet() => Note("UpdateAllPartShowByGameSet");
 
     public int GetPropByVisualPart(VisualPart part) => mPropByPart.TryGetValue(part, out int v) ? v : 0;
 

@@ -129,7 +129,7 @@ public sealed class RoleObjectTests : IDisposable
         GameSceneData? scene = null;
         if (inScene) (scene = new GameSceneData()).Clone(new ScenesInfo { id = 9 });
         GameSceneData.current = scene;
-        SceneAreasHelper.SafeAreaRule = (scene, cell) => safe && scene == 9 && cell.x == 12 && cell.y == 20;
+        using var areas = new Tests.Scene.AreaTable(Tests.Scene.AreaTable.Row(1, 9, safe ? AreaType.MAP_AREA_SAFE : AreaType.MAP_AREA_DUEL, 12, 20, 12, 20));
         ScriptCalls.SystemTextPanel_ShowSystemTextOld = (text, kind, batch, tips) => mWorld.Calls.Add($"tip {text} {kind} {batch} {tips}");
         GameDefine.IsTransfer = transfer;
         role.mIsSoundStartMove = true;
@@ -145,7 +145,6 @@ public sealed class RoleObjectTests : IDisposable
         finally
         {
             GameSceneData.current = null;
-            SceneAreasHelper.SafeAreaRule = static (_, _) => false;
             ScriptCalls.SystemTextPanel_ShowSystemTextOld = static (_, _, _, _) => { };
             GameDefine.IsTransfer = false;
         }

@@ -41,7 +41,7 @@ public sealed class BufferTests : IDisposable
             [Daze] = Row(extend: "daze", kinds: "11", cantMove: 1, paralyzed: 1),
             [Word] = Row(extend: "2;in;4;out", kinds: "5"),
         };
-        JoyHelper.DisableJoyStick = false;
+        JoyHelper.DisableJoyStick(false);
         mOnEvent = (id, args) => mEvents.Add(id + " " + args!.GetUniqueID(0) + " " + args.GetInt(1));
         foreach (uint id in Watched) SystemHelper.RegistTriggle(id, mOnEvent);
         mSystem.OnSystemCreate();
@@ -53,7 +53,7 @@ public sealed class BufferTests : IDisposable
         mSystem.OnSystemUnload();
         mSystem.OnSystemDestroy();
         foreach (uint id in Watched) SystemHelper.UnRegistTriggle(id, mOnEvent);
-        JoyHelper.DisableJoyStick = false;
+        JoyHelper.DisableJoyStick(false);
         StandInLog.Calls = null;
         mWorld.Dispose();
     }
@@ -181,7 +181,7 @@ public sealed class BufferTests : IDisposable
         int Moves() => role.QueryCustomInt(CustomData_Define.RoleCantMoveBuffer);
         int Skills() => role.QueryCustomInt(CustomData_Define.RoleCantSkill);
         Seat(role, "BufferStr1", Value(Root));
-        Assert.Equal((1, -1, true), (Moves(), Skills(), JoyHelper.DisableJoyStick));
+        Assert.Equal((1, -1, true), (Moves(), Skills(), JoyHelper.JoyStickDisabled));
         Seat(role, "BufferStr1", Value(Root, overlay: 2));              // a refresh: still one
         Assert.Equal(1, Moves());
         Seat(role, "BufferStr2", Value(Daze));
@@ -189,9 +189,9 @@ public sealed class BufferTests : IDisposable
         Assert.True(role.CantMoveAndSkill);
         Assert.True(role.CantUseSkill());
         Seat(role, "BufferStr1", "");
-        Assert.Equal((1, 1, true), (Moves(), Skills(), JoyHelper.DisableJoyStick));
+        Assert.Equal((1, 1, true), (Moves(), Skills(), JoyHelper.JoyStickDisabled));
         Seat(role, "BufferStr2", "");
-        Assert.Equal((0, 0, false), (Moves(), Skills(), JoyHelper.DisableJoyStick));
+        Assert.Equal((0, 0, false), (Moves(), Skills(), JoyHelper.JoyStickDisabled));
 
         // a removal the counts never saw cannot take them below 0
         mSystem.AddBufferSeat("BufferStr9", Root);
@@ -206,7 +206,7 @@ public sealed class BufferTests : IDisposable
         var role = Role();
         Seat(Monster(), "BufferStr1", Value(Root));
         Assert.Equal(-1, role.QueryCustomInt(CustomData_Define.RoleCantMoveBuffer));
-        Assert.False(JoyHelper.DisableJoyStick);
+        Assert.False(JoyHelper.JoyStickDisabled);
     }
 
     [Theory]

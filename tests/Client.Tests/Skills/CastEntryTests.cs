@@ -1,10 +1,10 @@
 using System.Runtime.CompilerServices;
 using Client.Config;
 using Client.Core;
-using Client.Terrain;
 using Client.Objects;
 using Client.Protocol;
 using Client.Skills;
+using Client.Terrain;
 using Client.Tests.Objects;
 using Client.Tests.Protocol;
 
@@ -260,5 +260,26 @@ public sealed class CastEntryTests : IDisposable
         MachineHelper.TickSkillLock(role);
         Assert.True(MachineHelper.IsInSkill(role));
         Assert.Equal(2, Casts().Count);
+    }
+
+    private static string[] LocateFixture([CallerFilePath] string self = "") =>
+        File.ReadAllLines(Path.Combine(Path.GetDirectoryName(self)!, "Fixtures", "locate707.hex"));
+
+    [Fact]
+    public void The_locate_request_and_the_chain_hit_report_match_the_independent_encoder()
+    {
+        mWorld.Role(10, 10);
+        var a = mWorld.Npc(Wolf, 12, 10, "Wolf", 1);
+        var b = mWorld.Npc(Healer, 13, 10, "Wolf", 1);
+        Assert.True(SkillHelper.QuerySkillEffectMotion(2, 7, Wolf, 1.5f, 3.27f, -1.96f, 110101,
+            "fly", 0.75f, "fx_arrow"));
+        Assert.True(FightHelper.SendSkillChainHitTargets(220201, "chain_bolt", 2.5f, [a, b]));
+        Assert.True(FightHelper.SendSkillChainHitTargets(220201, "chain_bolt", 2.5f, []));
+        Assert.False(FightHelper.SendSkillChainHitTargets(220201, "", 2.5f, [a]));
+        Assert.False(FightHelper.SendSkillChainHitTargets(220201, "chain_bolt", 2.5f, null));
+        string[] expected = LocateFixture();
+        Assert.Equal([SkillHelper.CLIENT_CUSTOMMSG_SKILL_LOCATE_OBJECT, FightHelper.CLIENT_CUSTOMMSG_EFFECT_CHAIN, FightHelper.CLIENT_CUSTOMMSG_EFFECT_CHAIN],
+            mSender.CustomCommands());
+        Assert.Equal(expected, new[] { Arguments(0), Arguments(1), Arguments(2) });
     }
 }

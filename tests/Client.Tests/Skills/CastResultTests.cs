@@ -134,7 +134,29 @@ public sealed class CastResultTests : IDisposable
         { "cut short before the cell", [1, Strike, A, 1L] },
         { "caster of the wrong kind", [1, Strike, 5, 1L, 1, 1] },
         { "negative hurt type", [1, Strike, A, 1L, 1, 1, A, -3, 5] },
+        { "a cell cut short by the end", [1, Strike, A, 1L, 1, 1, A, 4, 10] },
+        { "a value cut short by the end", [1, Strike, A, 1L, 1, 1, A, 0, 20, 2] },
     };
+
+    [Fact]
+    public void A_result_whose_declared_count_is_not_what_it_carries_is_dropped()
+    {
+        mRole = mWorld.Role(10, 10);
+        mWorld.Npc(A, 12, 10, "Wolf", 1, ("HP", 50L));
+        using var log = new LogCapture();
+        var cast = Msg(1405, 1, Strike, A, 1L, 1, 1, A, 0, 20);
+        cast.SetInt(0, 400);
+        Assert.Null(SkillFlowSystem.ReadSkill(cast));
+        mSystem.ProcessMsg(cast);
+        var scene = Msg(1406, A, Strike, 1, 1, 1L, B, 0, 5);
+        scene.SetInt(0, 2);
+        mSystem.SceneProcessMsg(scene);
+        Assert.Contains(log.Errors, static e => e.Contains("1405 declares 400", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, static e => e.Contains("1406 declares 2", StringComparison.Ordinal));
+        Assert.Empty(mSystem.mCalUpdateInstances);
+        cast.Destroy();
+        scene.Destroy();
+    }
 
     [Theory]
     [MemberData(nameof(Hostile))]

@@ -42,7 +42,7 @@ public sealed class SkillKindTests : IDisposable
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_skill_display_end, mOnEnd);
         mSystem.OnSystemLoad();
         mSystem.OnEnterScene();
-        Client.InputSound.JoyHelper.DisableJoyStick = true;
+        Client.InputSound.JoyHelper.DisableJoyStick(true);
     }
 
     public void Dispose()
@@ -50,7 +50,7 @@ public sealed class SkillKindTests : IDisposable
         mSystem.OnSystemUnload();
         SkillFlowSystem.roleExist = false;
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_skill_display_end, mOnEnd);
-        Client.InputSound.JoyHelper.DisableJoyStick = false;
+        Client.InputSound.JoyHelper.DisableJoyStick(false);
         StandInLog.Calls = null;
         SkillBufferStaticDataManager.mSkillMainConfig = null;
         mWorld.Dispose();
@@ -149,7 +149,7 @@ public sealed class SkillKindTests : IDisposable
         Scene();
         var flow = Cast(Fly, mRole, 5, Group(mRole.GetIdent(), (13, 10), 0), Group(Wolf, hurts: 30));
         ulong me = mRole.GetIdent();
-        Assert.Equal(["VisTop.OutCameraLayer False", $"OverHeadHelper.OutCameraLayer {me} False", $"EffectGroupHelper.PlayEffect fx_takeoff {me} null 13,10"],
+        Assert.Equal(["VisTop.OutCameraLayer False", $"OverHeadHelper.OutCameraLayer {me} False", $"EffectGroupHelper.PlayEffect fx_takeoff {me} null {new TileSimpleDB(13, 10)} flow"],
             mCalls.Where(c => c.Contains("OutCameraLayer") || c.Contains("PlayEffect")).ToList());
         mCalls.Clear();
         Run(0.25f);
@@ -174,7 +174,7 @@ public sealed class SkillKindTests : IDisposable
         Assert.Contains(At(mRole.GetIdent(), 12, 11, mRole.GetToward()), mCalls);
         Assert.Contains("VisTop.OutCameraLayer True", mCalls);
         Assert.DoesNotContain(mCalls, c => c.Contains("fx_land"));
-        Assert.False(Client.InputSound.JoyHelper.DisableJoyStick);
+        Assert.False(Client.InputSound.JoyHelper.JoyStickDisabled);
         flow.Reset();
         Assert.Equal(("", false), (((ComSkill1Instance)flow).secondAttackEffect, ((ComSkill1Instance)flow).IsHideTag));
     }
@@ -233,11 +233,11 @@ public sealed class SkillKindTests : IDisposable
         Cast(Pin, mRole, 12, Group(mRole.GetIdent(), (11, 11), 2), Group(Wolf, toward: 5));
         Run(0.1f);
         Assert.Contains(At(mRole.GetIdent(), 11, 11, 2), mCalls);
-        Assert.True(Client.InputSound.JoyHelper.DisableJoyStick);
+        Assert.True(Client.InputSound.JoyHelper.JoyStickDisabled);
         mRole.SetCustomInt(CustomData_Define.RoleCantMoveBuffer, 0);
         Cast(Pin, mRole, 13, Group(mRole.GetIdent(), (12, 11), 2));
         Run(0.1f);
-        Assert.False(Client.InputSound.JoyHelper.DisableJoyStick);
+        Assert.False(Client.InputSound.JoyHelper.JoyStickDisabled);
     }
 
     [Theory]

@@ -113,5 +113,15 @@ internal sealed class TestNpc : ClientNpcData
 
     public override int GetNpcType() => mNpcType;
 
+    /// <summary>Its corpse may be collected.</summary>
+    public bool Corpse;
+
+    public override bool IsCanCollectCorpse => Corpse;
+
+    /// <summary>Shown on screen, when set; the object's own answer otherwise.</summary>
+    public bool? Visible;
+
+    public override bool ObjectRealVisibleState() => Visible ?? base.ObjectRealVisibleState();
+
     public override void RecycleObject() { }
 }

@@ -109,7 +109,8 @@ public sealed class ObstacleTests : IDisposable
         Assert.Equal(-1, mGrid.GetBlockIndex(6, 0));
         Assert.Equal(-1, mGrid.GetBlockIndex(-1, 0));
         TerrainWorld.Rule(9);
-        SceneAreasHelper.BlockIndexRule = (_, x, _) => x >= 3 ? 9 : null;
+        // An area from column 3 on carries rule 9.
+        new Tests.Scene.AreaTable(Tests.Scene.AreaTable.Row(1, GameHelper.GetSceneID(), AreaType.MAP_AREA_SAFE, 3, 0, 99, 99, block: 9));
         mGrid.AddDynamicObstacle(1, K(1, 1), 0, 0, Vector2.Zero);
         mGrid.AddDynamicObstacle(2, K(3, 1), 0, 0, Vector2.Zero);
         Assert.False(mGrid.CanWalkCheckDynamic(C(1, 1)));

@@ -93,7 +93,8 @@ internal sealed class TerrainWorld : IDisposable
         GameSceneData.SceneBlockDic.Clear();
         GameSceneData.mSceneDatas.Clear();
         GameSceneData.current = null;
-        SceneAreasHelper.BlockIndexRule = static (_, _, _) => null;
+        SystemHelper.DestroySystem(nameof(SceneAreasSystem));
+        SceneAreasHelper.SetSceneAreasSystem(null);
         SystemHelper.DestroySystem(nameof(Terrain2DSystem));
         Terrain2DHelper.TerrainDataSystem = null;
         SystemHelper.DestroySystem(nameof(TriggleSystem));

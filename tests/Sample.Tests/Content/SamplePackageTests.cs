@@ -65,6 +65,14 @@ public sealed class SamplePackageTests : IDisposable
     }
 
     [Fact]
+    public void ThePortalEffectLoadsWithItsRingFromItsOwnBundle()
+    {
+        var template = Assert.IsType<Node>(Load(SamplePackage.PortalEffect));
+        Sprite sprite = template.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.Equal((64, 64), (sprite.Texture.Width, sprite.Texture.Height));
+    }
+
+    [Fact]
     public void TheEmblemTemplateLoadsWithItsSpriteFromTheArtBundle()
     {
         var template = Assert.IsType<Node>(Load(SamplePackage.EmblemPrefab));
@@ -140,7 +148,21 @@ public sealed class SamplePackageTests : IDisposable
     [Fact]
     public void TheGameConfigTableLoadsThroughTheTableReaders()
     {
-        Assert.Equal(9, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
+        Assert.Equal(15, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
+    }
+
+    [Fact]
+    public void TheMapTablesLoadThroughTheTableReaders()
+    {
+        var portals = Assert.IsType<MapTransferSerializer>(LoadTable(SamplePackage.MapTransferPath));
+        Assert.Equal([(1001, 1002), (1002, 1001), (1003, 1001)], portals.mDatas!.Values.Select(r => (r.GetSrcSceneID(), r.GetDstSceneID())));
+        Assert.Equal("Prefabs/Effects/Scene/Portal", portals.GetData(1)!.GetResources());
+        var limits = Assert.IsType<MapSceneLimitSerializer>(LoadTable(SamplePackage.MapSceneLimitPath));
+        var ridge = limits.GetData(1002)!;
+        Assert.Equal((1001, 10, 99, "5002", "the walled pass of the Liao"), (ridge.mCondition, ridge.mMinLevel, ridge.mMaxLevel, ridge.mCantSkillFlags, ridge.mScenesDesc));
+        Assert.Equal(0.64f, Assert.IsType<MapPropertySerializer>(LoadTable(SamplePackage.MapPropertyPath)).GetData("1001")!.mscaleToRealX);
+        var ferry = Assert.IsType<AstrideScenesNpcTransferSerializer>(LoadTable(SamplePackage.NpcTransferPath)).GetData(0)!;
+        Assert.Equal((1002, 5, 1, 9001), (ferry.GetSrcSceneID(), ferry.GetSrcPosX(), ferry.GetSrcPosY(), ferry.GetDialogMainId()));
     }
 
     [Fact]
@@ -185,6 +207,24 @@ public sealed class SamplePackageTests : IDisposable
             GameSceneData.GameConfigLoadCallBack("", null, null);
             GameSceneData.BlockConfigLoadCallBack("", null, null);
         }
+    }
+
+    [Fact]
+    public void TheAreaTableGivesGreenfieldASafeAndADuelArea()
+    {
+        var areas = new SceneAreasSystem();
+        areas.OnSceneAreaConfigLoaded(SamplePackage.SceneAreasPath, LoadTable(SamplePackage.SceneAreasPath), null);
+        var kind = AreaType.MAP_AREA_NONE;
+        Assert.True(areas.JugeArea(1001, 8, 20, ref kind));
+        Assert.Equal(AreaType.MAP_AREA_SAFE, kind);
+        Assert.False(areas.JugeArea(1001, 9, 20, ref kind));
+        int index = 2;
+        Assert.True(areas.TryGetSafeBlockIndex(1001, 5, 18, ref index));
+        Assert.Equal(3, index);
+        // The duel area is a diamond: its centre is a kill area, its box's corner is not.
+        Assert.True(areas.IskillingArea(1001, new Client.Core.TileSimpleDB(23, 27)));
+        Assert.False(areas.IskillingArea(1001, new Client.Core.TileSimpleDB(20, 24)));
+        Assert.False(areas.JugeArea(1002, 8, 20, ref kind));
     }
 
     [Fact]

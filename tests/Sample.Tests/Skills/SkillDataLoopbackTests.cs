@@ -45,7 +45,6 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
         mRig = new SceneRig();
         GameDefine.Clocks = mClock;
         GameDefine.SynTimer = false;
-        SkillScene.FindObject = GameHelper.FindObject;
         Tables();
         SkillDataScripts.Reset();
         // A default run of the scripts earlier in this process may have left its systems behind.
@@ -78,7 +77,6 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
         SystemHelper.UnLoadSystem(nameof(BufferSystem));
         SystemHelper.DestroySystem(nameof(BufferSystem));
         SkillDataScripts.Reset();
-        SkillScene.FindObject = static _ => null;
         SkillBufferStaticDataManager.mSkillMainConfig = null;
         SkillBufferStaticDataManager.coolDownDic = null;
         SkillBufferStaticDataManager.m_mapBufferDisplayConfig = null;

@@ -2,9 +2,11 @@ using SysUtils;
 
 namespace Sample.Server.Game.Session;
 
-// The session's casts: request 701 (skill, target, cell) at the scene's monster is answered by 1405 (the accepted
-// cast with its target) and 1406 (the hit), then the monster's hit points change and at 0 it is dead. Any other
-// skill or target is refused by 1405 with the reason.
+// The session's casts: request 701 (skill flag, target, cell) at a living monster of the scene is answered by 1405
+// (the accepted cast with the skill id and every monster it reaches, a run of ids) and 1406 (the hits: a cleave
+// strikes its target twice, a normal and a critical hit the client merges into one number, and every other monster
+// within reach once), then each monster's hit points change and at 0 it is dead. Any other skill or target is
+// refused by 1405 with the reason.
 public sealed partial class GameSession
 {
     const int CmdUseSkill = 701;
@@ -14,38 +16,113 @@ public sealed partial class GameSession
     /// <summary>The result codes of a cast the sample server gives.</summary>
     public const int CastSucceed = 1, CastWithoutSkill = 5, CastInvalidObject = 6;
 
-    const int HurtNormal = 0;
+    /// <summary>The content's skills the server answers, by flag: the normal attack and the cleave.</summary>
+    public const int FlagAttack = 1000, FlagCleave = 1101;
+    public const int AttackSkillId = 100001, CleaveSkillId = 110101;
+    public const int AttackDamage = 10, CleaveDamage = 12, CleaveCritical = 18;
+
+    /// <summary>How far from its target a cleave reaches other monsters, in cells.</summary>
+    public const int CleaveReach = 4;
+
+    const int HurtNormal = 0, HurtCritical = 2;
 
     long mCastSerial;
 
+    // The hit points of the scene's monsters other than the slime, by id; filled on their first hit in a scene.
+    readonly Dictionary<ulong, long> mMonsterHp = new();
+    int mMonsterScene;
+
+    // The skill id a flag answers with, the damage of one hit, and whether it cleaves; none for an unknown skill.
+    static (int Id, int Damage, bool Cleave)? Cast(int flag) => flag switch
+    {
+        GameWorld.SkillSlash => (GameWorld.SkillSlash, GameWorld.SlashDamage, false),
+        GameWorld.SkillGuard => (GameWorld.SkillGuard, GameWorld.GuardDamage, false),
+        FlagAttack => (AttackSkillId, AttackDamage, false),
+        FlagCleave => (CleaveSkillId, CleaveDamage, true),
+        _ => null,
+    };
+
+    IReadOnlyList<SampleObject> Monsters() =>
+        [.. Scene.SampleScenes.Objects(mWorld, mSceneId).Where(static o => o.Props.Exists(static p => p is ("Script", "Monster")))];
+
+    bool IsSlime(SampleObject m) => mSceneId == GameWorld.SceneId && m.Id == mWorld.SceneObjects[^1].Id;
+
+    long Hp(SampleObject m)
+    {
+        if (IsSlime(m)) return mSlimeHp;
+        if (!mMonsterHp.TryGetValue(m.Id, out long hp))
+            mMonsterHp[m.Id] = hp = m.Props.Find(static p => p.Name == "HP").Value is long v ? v : 0;
+        return hp;
+    }
+
+    void SetHp(SampleObject m, long hp)
+    {
+        if (IsSlime(m)) mSlimeHp = hp;
+        else mMonsterHp[m.Id] = hp;
+    }
+
+    (int X, int Y) Cell(SampleObject m) => IsSlime(m) && mSlimeX != 0 ? (mSlimeX, m.Y) : (m.X, m.Y);
+
     async Task OnCast(LoadArchive ar, int count)
     {
-        int tag = 0, skill = 0, x = 0, y = 0;
+        int tag = 0, flag = 0, x = 0, y = 0;
         ulong target = 0;
-        if (count != 5 || !ar.ReadUInt8(ref tag) || tag != ServerMessages.TagInt || !ar.ReadInt32(ref skill)
+        if (count != 5 || !ar.ReadUInt8(ref tag) || tag != ServerMessages.TagInt || !ar.ReadInt32(ref flag)
             || !ar.ReadUInt8(ref tag) || tag != ServerMessages.TagObject || !ar.ReadObject(ref target)
             || !ar.ReadUInt8(ref tag) || tag != ServerMessages.TagInt || !ar.ReadInt32(ref x)
             || !ar.ReadUInt8(ref tag) || tag != ServerMessages.TagInt || !ar.ReadInt32(ref y))
             return;
-        int damage = skill switch { GameWorld.SkillSlash => GameWorld.SlashDamage, GameWorld.SkillGuard => GameWorld.GuardDamage, _ => 0 };
-        SampleObject monster = mWorld.SceneObjects[^1];
-        int reason = damage == 0 ? CastWithoutSkill
-            : mSceneId != GameWorld.SceneId || target != monster.Id || mSlimeHp <= 0 ? CastInvalidObject : CastSucceed;
-        if (reason != CastSucceed)
+        if (Cast(flag) is not var (skill, damage, cleave))
         {
-            await Send(ServerMessages.CustomMessage(CmdSkill, reason, skill));
+            await Send(ServerMessages.CustomMessage(CmdSkill, CastWithoutSkill, flag));
             return;
         }
+        if (mMonsterScene != mSceneId)
+        {
+            mMonsterHp.Clear();
+            mMonsterScene = mSceneId;
+        }
+        IReadOnlyList<SampleObject> monsters = Monsters();
+        SampleObject? aim = monsters.FirstOrDefault(m => m.Id == target);
+        if (aim == null || Hp(aim) <= 0)
+        {
+            await Send(ServerMessages.CustomMessage(CmdSkill, CastInvalidObject, skill));
+            return;
+        }
+        (int cellX, int cellY) = Cell(aim);
+        // The target first, then every other living monster within reach of it.
+        var hit = new List<SampleObject> { aim };
+        if (cleave)
+            hit.AddRange(monsters.Where(m => m != aim && Hp(m) > 0
+                && Math.Abs(Cell(m).X - cellX) <= CleaveReach && Math.Abs(Cell(m).Y - cellY) <= CleaveReach));
         long uid = ++mCastSerial;
-        int cellX = mSlimeX == 0 ? monster.X : mSlimeX;
-        await Send(ServerMessages.CustomMessage(CmdSkill, CastSucceed, skill, mPlayer, uid, cellX, monster.Y, monster.Id));
-        long hit = Math.Min(damage, mSlimeHp);
-        await Send(ServerMessages.CustomMessage(CmdSceneSkill, mPlayer, skill, cellX, monster.Y, uid, monster.Id, HurtNormal, (int)hit));
-        mSlimeHp -= hit;
-        await OnCastApplied(skill, uid, monster.Id);
-        // Dead the way a player dies: hit points 0 and "Dead" 1 in one change.
-        await Send(mSlimeHp > 0
-            ? ServerMessages.Change(mWorld, monster.Id, [("HP", mSlimeHp)])
-            : ServerMessages.Change(mWorld, monster.Id, [("HP", 0L), ("Dead", 1)]));
+        await Send(ServerMessages.CustomMessage([CmdSkill, CastSucceed, skill, mPlayer, uid, cellX, cellY, .. hit.Select(static m => (object)m.Id)]));
+        var hits = new List<object> { CmdSceneSkill, mPlayer, skill, cellX, cellY, uid };
+        var taken = new List<(SampleObject Monster, long Damage)>();
+        foreach (SampleObject m in hit)
+        {
+            long left = Hp(m);
+            var strikes = cleave && m == aim ? new[] { (HurtNormal, damage), (HurtCritical, CleaveCritical) } : new[] { (HurtNormal, damage) };
+            long total = 0;
+            foreach ((int type, int value) in strikes)
+            {
+                long dealt = Math.Min(value, left - total);
+                if (dealt <= 0) break;
+                hits.AddRange([m.Id, type, (int)dealt]);
+                total += dealt;
+            }
+            taken.Add((m, total));
+        }
+        await Send(ServerMessages.CustomMessage([.. hits]));
+        await OnCastApplied(skill, uid, aim.Id);
+        foreach ((SampleObject m, long dealt) in taken)
+        {
+            long hp = Hp(m) - dealt;
+            SetHp(m, hp);
+            // Dead the way a player dies: hit points 0 and "Dead" 1 in one change.
+            await Send(hp > 0
+                ? ServerMessages.Change(mWorld, m.Id, [("HP", hp)])
+                : ServerMessages.Change(mWorld, m.Id, [("HP", 0L), ("Dead", 1)]));
+        }
     }
 }

@@ -4,7 +4,7 @@ using Sample.Server.Game.Scene;
 namespace Sample.Server.Game.Session;
 
 // The session's scenes: leaving for another scene, the reset, the schedule of scene objects, and the other players
-// of the same scene coming and going. The GM commands: "scene N", "reset", "tick", "blink", and "other ..." for the
+// of the same scene coming and going. The GM commands: "scene N", "reset", "tick", "blink", "boss", and "other ..." for the
 // other players of the scene: "walk X Y", "mount N", "equip N", "die", "revive".
 public sealed partial class GameSession
 {
@@ -16,11 +16,13 @@ public sealed partial class GameSession
     int mJob;
     int mSceneId;
     int mTick;
+    int mBossStep;
     bool mWatchingClose;
 
     /// <summary>The player's object as every client in its scene sees it.</summary>
-    SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", 1), ("HP", mDead == 1 ? 0L : 200L),
-        ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer), ("Horse", mHorse), ("Weapon", mWeapon), ("Dead", mDead));
+    SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", mLevel), ("HP", mDead == 1 ? 0L : 200L),
+        ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer), ("Horse", mHorse), ("Weapon", mWeapon), ("Dead", mDead), ("Nation", mNation),
+        ("MP", 100), ("AttackSpeed", 10));
 
     int mHorse, mWeapon, mDead;
 
@@ -30,8 +32,9 @@ public sealed partial class GameSession
     {
         switch (words[0])
         {
+            // Hollow Vale is reached only through the ferryman.
             case "scene" when words.Length == 2 && int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)
-                                                  && SampleScenes.Exists(id):
+                                                  && SampleScenes.Exists(id) && id != SampleScenes.HollowVale:
                 await LeaveScene();
                 await Send(ServerMessages.Bare(ExitScene));
                 await Enter(id);
@@ -43,6 +46,10 @@ public sealed partial class GameSession
                 break;
             case "tick":
                 foreach (byte[] message in SceneSchedule.Step(mWorld, mTick++))
+                    await Send(message);
+                break;
+            case "boss":
+                foreach (byte[] message in BossSchedule.Step(mWorld, mBossStep++, mPlayer))
                     await Send(message);
                 break;
             case "blink":
@@ -86,11 +93,14 @@ public sealed partial class GameSession
         }
     }
 
-    async Task Enter(int sceneId)
+    Task Enter(int sceneId) => Enter(sceneId, GameWorld.StartX, GameWorld.StartY);
+
+    async Task Enter(int sceneId, int x, int y)
     {
         await Send(ServerMessages.Scene(sceneId, mPlayer, mWorld, SampleScenes.Props(sceneId)));
-        (mX, mY, mToward) = (GameWorld.StartX, GameWorld.StartY, 0);
+        (mX, mY, mToward) = (x, y, 0);
         mTick = 0;
+        mBossStep = 0;
         mSlimeHp = GameWorld.SlimeHp;
         await Send(ServerMessages.Add(mWorld, Self()));
         foreach (SampleObject obj in SampleScenes.Objects(mWorld, sceneId))

@@ -1,6 +1,6 @@
 namespace Sample.Server.Game.Session;
 
-// The session's skills, cooldowns and buffers. Each accepted cast starts its skill's cooldown in "SkillRec" (start and
+// The session's skills, cooldowns and buffers. Each accepted slash or guard starts its skill's cooldown in "SkillRec" (start and
 // end cells) and, for the slash, its group's row in "cooldown_rec"; the slash slows the monster and the guard guards
 // the player for a while: a buffer seat that a second cast refreshes and the server empties when its time is up. The
 // companion's skills stand in "MoshenSkillRec". "buffer" sends a poison tick (1407) from the player at the monster.
@@ -40,6 +40,7 @@ public sealed partial class GameSession
     /// <summary>After an accepted cast: its cooldown and its buffer.</summary>
     async Task OnCastApplied(int skill, long castId, ulong target)
     {
+        if (skill is not (GameWorld.SkillSlash or GameWorld.SkillGuard)) return;
         long now = Now();
         bool slash = skill == GameWorld.SkillSlash;
         int row = slash ? 0 : 1;

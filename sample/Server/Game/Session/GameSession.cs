@@ -69,6 +69,7 @@ public sealed partial class GameSession
             case ClientReady: await OnReady(); break;
             case ClientCustom: await OnCustom(ar); break;
             case ClientRequestMove: await OnMove(ar); break;
+            case ClientSelect: await OnSelect(ar); break;
         }
     }
 
@@ -270,6 +271,9 @@ public sealed partial class GameSession
             case CmdUseSkill:
                 await OnCast(ar, count);
                 break;
+            case CmdMapTransfer:
+                await OnTransfer(ar, count);
+                break;
             case CmdGm:
                 string text = string.Empty;
                 if (count >= 2 && ar.ReadUInt8(ref tag) && tag == ServerMessages.TagWideStr && ar.ReadWideStr(ref text))
@@ -279,7 +283,7 @@ public sealed partial class GameSession
     }
 
     // The commands the scripts and the tests call: "hp N" changes the monster's HP, "level N" the player's level,
-    // "buffer" sends a poison tick, "remove" takes the monster away, "close" ends the connection.
+    // "nation N" its nation, "buffer" sends a poison tick, "remove" takes the monster away, "close" ends the connection.
     async Task OnGm(string text)
     {
         string[] words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -293,7 +297,12 @@ public sealed partial class GameSession
                 await Send(ServerMessages.Change(mWorld, monster.Id, [("HP", hp)]));
                 break;
             case "level" when words.Length == 2 && int.TryParse(words[1], out int level) && level >= 1:
+                mLevel = level;
                 await Send(ServerMessages.Change(mWorld, GameWorld.PlayerId(mRole), [("Level", level)]));
+                break;
+            case "nation" when words.Length == 2 && int.TryParse(words[1], out int nation) && nation >= 0:
+                mNation = nation;
+                await Send(ServerMessages.Change(mWorld, mPlayer, [("Nation", nation)]));
                 break;
             case "buffer":
                 await Send(PoisonTick(monster.Id));

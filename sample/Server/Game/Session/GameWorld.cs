@@ -31,6 +31,12 @@ public sealed class GameWorld
     public const int ErrRoleName = 20003;
     public const int ErrNotLoggedIn = 20004;
 
+    /// <summary>A transfer refused: the player is not on that portal (or beside that NPC) of its scene, the
+    /// destination belongs to another nation, or the player's level is outside the destination's limits.</summary>
+    public const int ErrTransferPlace = 20005;
+    public const int ErrTransferNation = 20006;
+    public const int ErrTransferLevel = 20007;
+
     public const int SceneId = 1001;
 
     /// <summary>The player's two skills in "SkillRec" (level id, cooldown start, flag, experience, cooldown end) and the
@@ -71,6 +77,14 @@ public sealed class GameWorld
         ("Horse", ServerMessages.TypeDword),
         ("Weapon", ServerMessages.TypeDword),
         ("Dead", ServerMessages.TypeDword),
+        ("Nation", ServerMessages.TypeDword),
+        ("TCBossState", ServerMessages.TypeDword),
+        ("ReleasingSkillFlag", ServerMessages.TypeDword),
+        ("Master", ServerMessages.TypeObject),
+        ("PetForm", ServerMessages.TypeDword),
+        ("Uid", ServerMessages.TypeString),
+        ("MP", ServerMessages.TypeDword),
+        ("AttackSpeed", ServerMessages.TypeDword),
         ("BufferStr1", ServerMessages.TypeString),
     ];
 
@@ -89,7 +103,8 @@ public sealed class GameWorld
         new SampleObject(Id(2, 2), 16, 22, 4, ("Name", "Smith"), ("ConfigID", "npc_smith"), ("Speed", 60), ("Type", Scene.SampleScenes.TypeNpc),
             ("Config", Scene.SampleScenes.VeinConfig), ("Script", "GatherNpc")),
         new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", SlimeHp), ("MaxHP", SlimeHp), ("Speed", 80),
-            ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.WolfConfig), ("Script", "Monster")),
+            ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.WolfConfig), ("Script", "Monster"),
+            ("Uid", "mon-slime-1"), ("Dead", 0)),
     ];
 
     /// <summary>Where the player enters the scene.</summary>

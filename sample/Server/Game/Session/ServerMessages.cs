@@ -29,6 +29,7 @@ public static class ServerMessages
     public const byte TypeQword = 4;
     public const byte TypeString = 7;
     public const byte TypeWideStr = 8;
+    public const byte TypeObject = 9;
 
     public const byte TagInt = 2;
     public const byte TagInt64 = 3;
@@ -267,6 +268,7 @@ public static class ServerMessages
                 case TypeDword: ar.WriteInt32(Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture)); break;
                 case TypeQword: ar.WriteInt64(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture)); break;
                 case TypeString: ar.WriteString((string)value); break;
+                case TypeObject: ar.WriteObject(Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture)); break;
                 default: ar.WriteWideStr((string)value); break;
             }
         }

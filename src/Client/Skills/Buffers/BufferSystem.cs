@@ -142,7 +142,7 @@ public partial class BufferSystem : ISystem
             if (obj is RoleObject)
             {
                 RemoveOld(obj, name);
-                if (!obj.CantMoveAndSkill) JoyHelper.DisableJoyStick = false;
+                if (!obj.CantMoveAndSkill) JoyHelper.DisableJoyStick(false);
             }
             BuffInstance? seat = GetBufferByIndex(id, name);
             return seat != null && FinishSeat(seat);
@@ -155,7 +155,7 @@ public partial class BufferSystem : ISystem
         {
             RemoveOld(obj, name);
             AddSeatBuffer(obj, name, configId);
-            if (obj.CantMoveAndSkill) JoyHelper.DisableJoyStick = true;
+            if (obj.CantMoveAndSkill) JoyHelper.DisableJoyStick(true);
         }
         if (configId == instance.GetBuffConfigID()) instance.BufferRefresh(args);
         else instance.BufferBegin(args);

@@ -77,7 +77,7 @@ public class SxydSkillInstance : SkillFlowInstance
         {
             if (group.hurtUID != resultCache.castUID || !group.IsMoveEffect) continue;
             caster.SpecialForceLocation();
-            if (ReferenceEquals(caster, RoleObject.Role)) JoyHelper.DisableJoyStick = false;
+            if (ReferenceEquals(caster, RoleObject.Role)) JoyHelper.DisableJoyStick(false);
             break;
         }
     }
@@ -145,7 +145,7 @@ public class DdswSkillInstance : SkillFlowInstance
         }
     }
 
-    public override void PlaySingleHurt(SkillFireResult? result, string effect)
+    public override void PlaySingleHurt(SkillFireResult? result, string? effect)
     {
         if (result == null || caster == null) return;
         bool gain = SkillBufferStaticDataManager.QuerySkillInt(result.skillID, SkillMainData2RecCol.SMD_IsGain) == 1;
@@ -153,7 +153,8 @@ public class DdswSkillInstance : SkillFlowInstance
         {
             if (group.hurtUID == caster.GetIdent() || group.hurtValueList.Count == 0) continue;
             ObjectDataBase? obj = SkillScene.FindObject(group.hurtUID);
-            if (obj == null || (!gain && HasRecovery(group))) continue;
+            if (obj == null || (!gain && (group.hurtTypeList.Contains((int)E_EFFECT_RESULT_TYPE.E_EFFECT_RESULT_RECOVERY)
+                || group.hurtTypeList.Contains((int)E_EFFECT_RESULT_TYPE.E_EFFECT_RESULT_RECOVERY_MP)))) continue;
             EffectGroupHelper.PlayEffect(effect, obj, caster, obj.VisualTileSimple, this);
         }
     }
@@ -200,9 +201,9 @@ public class ComSkill1Instance : SkillFlowInstance
 
     public override void CheckDelayMove(float dt) => base.CheckDelayMove(dt);
 
-    public override void PlaySingleHurt(SkillFireResult? result, string effect) => base.PlaySingleHurt(result, effect);
+    public override void PlaySingleHurt(SkillFireResult? result, string? effect) => base.PlaySingleHurt(result, effect);
 
-    public override void PlayAroundHurtEffect(SkillFireResult? result, string effect) => base.PlayAroundHurtEffect(result, effect);
+    public override void PlayAroundHurtEffect(SkillFireResult? result, string? effect) => base.PlayAroundHurtEffect(result, effect);
 
     public override void ExecuteTrigger() => base.ExecuteTrigger();
 
@@ -258,7 +259,7 @@ public class ComSkill1Instance : SkillFlowInstance
             foreach (var group in resultCache.effectCollections)
                 if (group.IsMoveEffect && group.hurtUID == role.GetIdent())
                 {
-                    JoyHelper.DisableJoyStick = false;
+                    JoyHelper.DisableJoyStick(false);
                     break;
                 }
         base.StartEnd(reason);
@@ -285,9 +286,9 @@ public class ComSkill2Instance : SkillFlowInstance
 
     public override void CheckDelayMove(float dt) => base.CheckDelayMove(dt);
 
-    public override void PlaySingleHurt(SkillFireResult? result, string effect) => base.PlaySingleHurt(result, effect);
+    public override void PlaySingleHurt(SkillFireResult? result, string? effect) => base.PlaySingleHurt(result, effect);
 
-    public override void PlayAroundHurtEffect(SkillFireResult? result, string effect) => base.PlayAroundHurtEffect(result, effect);
+    public override void PlayAroundHurtEffect(SkillFireResult? result, string? effect) => base.PlayAroundHurtEffect(result, effect);
 
     public override void Reset() => base.Reset();
 
@@ -321,7 +322,7 @@ public class ComSkill2Instance : SkillFlowInstance
             else if (group.IsMoveEffect && group.IsTowardEffect)
                 obj.OnForceLocation(TileSimpleDB.Grid2World(new TileSimpleDB(group.x, group.y)), group.toward, 0);
             else if (group.IsMoveEffect) obj.SpecialForceLocation();
-            if (role != null && ReferenceEquals(obj, role) && group.IsMoveEffect && !role.CantMoveAndSkill) JoyHelper.DisableJoyStick = false;
+            if (role != null && ReferenceEquals(obj, role) && group.IsMoveEffect && !role.CantMoveAndSkill) JoyHelper.DisableJoyStick(false);
         }
     }
 }
@@ -343,9 +344,9 @@ public class ComSkill3Instance : SkillFlowInstance
 
     public override void ExecuteTrigger() => base.ExecuteTrigger();
 
-    public override void PlaySingleHurt(SkillFireResult? result, string effect) => base.PlaySingleHurt(result, effect);
+    public override void PlaySingleHurt(SkillFireResult? result, string? effect) => base.PlaySingleHurt(result, effect);
 
-    public override void PlayAroundHurtEffect(SkillFireResult? result, string effect) => base.PlayAroundHurtEffect(result, effect);
+    public override void PlayAroundHurtEffect(SkillFireResult? result, string? effect) => base.PlayAroundHurtEffect(result, effect);
 
     public override void UpdateInStart() => base.UpdateInStart();
 

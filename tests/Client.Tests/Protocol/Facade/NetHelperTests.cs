@@ -3,7 +3,9 @@ using Client.Protocol;
 
 namespace Client.Tests.Protocol.Facade;
 
-/// <summary>The facade: neutral values without a network, the readiness gate, GM command lines, session values.</summary>
+/// <summary>The facade: neutral values without a network, the readiness gate, GM command lines, session values. The
+/// session values are shared with the object worlds, which set them, so this runs in their collection.</summary>
+[Collection(Client.Tests.Objects.ObjectsCollection.Name)]
 public sealed class NetHelperTests : IDisposable
 {
     private readonly RecordingSender mSender = new();
