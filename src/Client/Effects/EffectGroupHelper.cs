@@ -1,7 +1,7 @@
 namespace Client.Effects;
 
 /// <summary>The effect groups' facade (least form: records each play and removal).</summary>
-public static partial class EffectGroupHelper
+public static class EffectGroupHelper
 {
     public static void PlayEffect(string? name, ObjectDataBase? caster, ObjectDataBase? target) =>
         StandInLog.Calls?.Add("EffectGroupHelper.PlayEffect " + name + " " + StandInLog.Of(caster) + " " + StandInLog.Of(target));

@@ -9,7 +9,7 @@ public enum JoyInputType
 }
 
 /// <summary>The joystick's reading (least form: from the fields of <see cref="ScreenInput"/>).</summary>
-public static partial class JoyHelper
+public static class JoyHelper
 {
     /// <summary>The camera node joystick directions are turned into world directions with.</summary>
     public static Engine.Transform? mMainCameraTrans;
