@@ -33,6 +33,10 @@ public static class OverHeadHelper
         extras?.Destroy();
     }
 
+    /// <summary>False hides the object's head displays, true shows them again.</summary>
+    public static void OutCameraLayer(ObjectDataBase? obj, bool state) =>
+        StandInLog.Calls?.Add(FormattableString.Invariant($"OverHeadHelper.OutCameraLayer {StandInLog.Of(obj)} {state}"));
+
     public static void OnFreshOverHead(ObjectDataBase? obj, byte kind, string? value) =>
         StandInLog.Calls?.Add(FormattableString.Invariant($"OverHeadHelper.OnFreshOverHead {StandInLog.Of(obj)} {kind} '{value}'"));
 

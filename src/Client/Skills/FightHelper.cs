@@ -4,22 +4,8 @@ using Client.Scene;
 namespace Client.Skills;
 
 /// <summary>The fight facade: the configured movement-skill flags and the loaded flow system's queries.</summary>
-public static class FightHelper
+public static partial class FightHelper
 {
-    /// <summary>Buffer instances by object id, in seat order (until the buffer system keeps them).</summary>
-    public static readonly Dictionary<ulong, List<FightLogic.BuffInstance>> mBuffers = new();
-
-    /// <summary>The object's first instance holding that config id; none when there is none.</summary>
-    public static FightLogic.BuffInstance? GetBufferByUID(ulong objectId, int configId)
-    {
-        if (!mBuffers.TryGetValue(objectId, out var list)) return null;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i].mConfigID == configId) return list[i];
-        }
-        return null;
-    }
-
     /// <summary>The flag is one of the flow system's "DzxyMoveSkill" movement skills; false without the system.</summary>
     public static bool IsDzxySkill(int flag) => mSkillFlowSystem != null && mSkillFlowSystem.IsDzxySkill(flag);
 

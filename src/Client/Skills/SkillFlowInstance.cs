@@ -245,6 +245,7 @@ public partial class SkillFlowInstance
 
     public virtual void Reset()
     {
+        FightHelper.OnFlowGone(this);
         caster = null;
         castUID = 0;
         hurtUID.Clear();

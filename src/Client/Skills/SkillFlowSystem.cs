@@ -523,7 +523,12 @@ public sealed class SkillFlowSystem : ISystem
         return flow;
     }
 
-    public static SkillFlowInstance CreatSkillByFlag(int flag, int kind) => new() { instanceType = kind };
+    public static SkillFlowInstance CreatSkillByFlag(int flag, int kind)
+    {
+        SkillFlowInstance flow = SkillFlowKinds.Create(kind);
+        flow.instanceType = kind;
+        return flow;
+    }
 
     public int IsMoveSkill(int flag)
     {

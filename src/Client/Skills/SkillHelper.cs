@@ -2,7 +2,7 @@ namespace Client.Skills;
 
 /// <summary>Questions about a skill from the skill table, the normal attacks' distances and the equipment a skill
 /// needs.</summary>
-public static class SkillHelper
+public static partial class SkillHelper
 {
     public const int CLIENT_CUSTOMMSG_SKILL_LOCATE_OBJECT = 707;
 

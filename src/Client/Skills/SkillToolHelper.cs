@@ -248,7 +248,7 @@ public static partial class SkillToolHelper
         static (_, _, _, store) => store.Destroy();
 
     /// <summary>Only the normal attack is active (the skill data system's answer).</summary>
-    public static Func<bool> IsOnlyNormalActive { get; set; } = static () => false;
+    public static Func<bool> IsOnlyNormalActive { get; set; } = SkillDataHelper.IsOnlyNormalActive;
 
     private static readonly Action<int, VarStore> sOnTargetFire2 = OnTargetFire2PathFindCallBack;
 
@@ -333,7 +333,7 @@ public static partial class SkillToolHelper
         SceLimitSkillDic.Clear();
         mHitGroups.Clear();
         WalkTo = static (_, _, _, store) => store.Destroy();
-        IsOnlyNormalActive = static () => false;
+        IsOnlyNormalActive = SkillDataHelper.IsOnlyNormalActive;
         CameraNode = DefaultCameraNode;
         MainOriLocalPos = static () => new System.Numerics.Vector3(0f, 0.2f, -10f);
     }

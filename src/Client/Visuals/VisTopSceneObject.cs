@@ -114,6 +114,9 @@ public class VisTopSceneObject : CollectableObject
 
     public void SetVisualScale(float scale) => StandInLog.Calls?.Add(F($"VisTop.SetVisualScale {scale}"));
 
+    /// <summary>False moves the model out of the camera's view (layer "Ground"), true back to its layer.</summary>
+    public void OutCameraLayer(bool state) => StandInLog.Calls?.Add(F($"VisTop.OutCameraLayer {state}"));
+
     public bool IsOutVisualState() => mIsOutVisualState;
 
     public bool mIsShiMing;

@@ -154,8 +154,11 @@ public sealed class ConditionUnitTests : IDisposable
     {
         Assert.False(Run(45, "==", "1,5001", "int,int", 0));   // no role
         var role = mWorld.Role(("MoShenObj", MoShen));
-        FightHelper.mBuffers[role.GetIdent()] = [new FightLogic.BuffInstance { mConfigID = 5002 }];
-        FightHelper.mBuffers[MoShen] = [new FightLogic.BuffInstance { mConfigID = 7001 }];
+        var buffers = new BufferSystem();
+        buffers.OnSystemCreate();
+        FightHelper.SetBufferSystem(buffers);
+        buffers.AddBuffInstance(role.GetIdent(), "BufferStr1").m_strBuffConfigID = 5002;
+        buffers.AddBuffInstance(MoShen, "BufferStr3").m_strBuffConfigID = 7001;
         Assert.True(Run(45, "==", "1,5001,5002", "int,int,int", 0));
         Assert.False(Run(45, "==", "1,5001", "int,int", Hero, Hero));
         Assert.True(Run(45, "==", "2,7001", "int,int", 0));

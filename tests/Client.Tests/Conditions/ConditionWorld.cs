@@ -80,7 +80,7 @@ internal sealed class ConditionWorld : IDisposable
         SystemHelper.DestroySystem(nameof(ConditionSystem));
         mScene.mapObjects.Clear();
         Tests.Scene.CurrentScene.Clear();
-        FightHelper.mBuffers.Clear();
+        FightHelper.SetBufferSystem(null);
         ScriptCalls.SystemTextPanel_ShowSystemTextOld = mPanel;
         ConditionScriptCalls.LabelTool_GreenString = mGreen;
         ConditionScriptCalls.LabelTool_RedString = mRed;

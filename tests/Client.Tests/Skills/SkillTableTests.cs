@@ -254,7 +254,8 @@ public sealed class SkillTableTests : IDisposable
     {
         Load();
         Assert.Equal(800, M.GetSelfCoolTime(1011));
-        SkillDataHelper.RealSkillID = static id => id == 1013 ? 1011 : id;
+        using var learned = new SkillDataRig();
+        learned.AddSkill(1011, 0, 101, 0, 0);                 // 1013 is a level of flag 101 too
         Assert.Equal(800, M.GetSelfCoolTime(1013));
     }
 
@@ -281,7 +282,9 @@ public sealed class SkillTableTests : IDisposable
         Assert.Equal(9, M.QuerySkillIntByFlag(77, SkillMainData2RecCol.SMD_AttackDis));
         Assert.Equal(9, SkillHelper.GetSkillAtkDisContainEquipCheck(77));
         // the learned level's row wins over the first
-        SkillDataHelper.SkillIDBySkillFlag = static flag => flag == 101 ? 1013 : flag;
+        using var learned = new SkillDataRig();
+        SkillDataRig.FlagIsFirstLevel(101);
+        learned.AddSkill(1013, 0, 101, 0, 0);
         Assert.Equal(7, SkillHelper.GetSkillAtkDisContainEquipCheck(101));
         // an id passed where a flag is expected still reads its row
         Assert.Equal(1, M.QuerySkillIntByFlag(1021, SkillMainData2RecCol.SMD_AttackDis));

@@ -314,9 +314,12 @@ public sealed class CastRuleTests : IDisposable
         var role = mWorld.Role(1, 1, ("MP", 15));
         Assert.Equal(EUseSkillErrorCode.USESKILL_NO_OBJECT, SkillJudgeHelper.CasterIsCanUseSkill(role, 0));
         Assert.Equal(EUseSkillErrorCode.USESKILL_SUCCEED, SkillJudgeHelper.CasterIsCanUseSkill(role, 1011));
-        SkillDataHelper.SkillIDBySkillFlag = static flag => flag == 101 ? 1012 : flag;   // the learned level needs 20
+        using var learned = new SkillDataRig();
+        learned.Sync();
+        SkillDataRig.FlagIsFirstLevel(101);
+        learned.AddSkill(1012, 0, 101, 0, 0);                                        // the learned level needs 20
         Assert.Equal(EUseSkillErrorCode.USESKILL_E_CONSUME, SkillJudgeHelper.CasterIsCanUseSkill(role, 1011));
-        SkillDataHelper.JobSkillInCD = static id => id == 1011;
+        learned.SetCell(learned.SkillRec, SkillRecRecord.SkillRec, 0, 4, SkillDataRig.Start + 500);   // cooling down
         Assert.Equal(EUseSkillErrorCode.USESKILL_E_COOLDOWN, SkillJudgeHelper.CasterIsCanUseSkill(role, 1011));
         ObjectsWorld.Set((Client.Protocol.GameObj)role.GetDataObject()!, "Dead", 1);
         Assert.Equal(EUseSkillErrorCode.USESKILL_ERR_DEAD, SkillJudgeHelper.CasterIsCanUseSkill(role, 1011));
@@ -330,7 +333,10 @@ public sealed class CastRuleTests : IDisposable
         Assert.Equal(["SkillError3 2 -1 3"], mWorld.Texts);
 
         mWorld.Texts.Clear();
-        SkillDataHelper.SelfCDByFlag = static flag => flag == 101;
+        using var learned = new SkillDataRig();
+        learned.Sync();
+        SkillDataRig.FlagIsFirstLevel(101);
+        learned.AddSkill(1011, SkillDataRig.Start - 100, 101, 0, SkillDataRig.Start + 700);   // its own cooldown runs
         Assert.False(SkillJudgeHelper.SimpleCanFireSkill(1011, true, true));
         Assert.True(SkillJudgeHelper.SimpleCanFireSkill(1021, false, true));   // needs no MP
         Assert.Empty(mWorld.Texts);

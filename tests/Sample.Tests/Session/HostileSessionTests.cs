@@ -51,16 +51,16 @@ public sealed class HostileSessionTests : IAsyncLifetime
             await peer.SendAsync(huge);
             await peer.SendAsync(ServerMessages.Compressed(ServerMessages.CompressedRecordAddRow, huge));
             // A good row behind them: once it is in, both were handled.
-            await peer.SendAsync(ServerMessages.AddRows(player, 0, 2, [[9, 9]]));
+            await peer.SendAsync(SkillMessages.AddRows(player, 0, 2, [[9, 0L, 9, 9, 0L]]));
             mClient.PumpUntil(() => me.GetRecordRows("SkillRec") == 3, "the good row");
         }
         finally
         {
             LogHelper.Observer = previous;
         }
-        int level = 0;
-        Assert.True(me.QueryRecordInt("SkillRec", 2, 1, ref level));
-        Assert.Equal(9, level);
+        int exp = 0;
+        Assert.True(me.QueryRecordInt("SkillRec", 2, 3, ref exp));
+        Assert.Equal(9, exp);
         // The second refusal's line is the first's again, which the log does not repeat.
         lock (errors)
             Assert.Contains(errors, e => e.Contains("rows refused", StringComparison.Ordinal));

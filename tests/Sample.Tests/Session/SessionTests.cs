@@ -59,9 +59,9 @@ public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
         IGameSceneObj me = NetHelper.GetCurrentPlayer()!;
         Assert.Equal(player, me.GetObjId());
         Assert.Equal(2, me.GetRecordRows("SkillRec"));
-        int level = 0;
-        Assert.True(me.QueryRecordInt("SkillRec", 1, 1, ref level));
-        Assert.Equal(3, level);
+        int exp = 0;
+        Assert.True(me.QueryRecordInt("SkillRec", 1, 3, ref exp));
+        Assert.Equal(3, exp);
         Assert.Equal(20, NetHelper.GetView(GameWorld.BagView)!.GetCapacity());
         Assert.NotNull(NetHelper.GetViewObj(GameWorld.BagView, 1));
         ulong slime = GameWorld.Id(3, 1);
@@ -84,7 +84,7 @@ public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.Equal(42, hp);
         Assert.True(NetHelper.SendGM("buffer"));
         mClient.PumpUntil(() => mClient.Buffers.Count == 1, "custom 1407");
-        Assert.Equal($"4,1407,1,5001,{slime}", mClient.Buffers[0]);
+        Assert.Equal($"5,1407,{player},{slime},{GameSession.TickPoison},{GameSession.TickDamage}", mClient.Buffers[0]);
         Assert.True(NetHelper.SendGM("remove"));
         mClient.PumpUntil(() => mClient.Count(NetEventCode.on_remove_object) == 1, "the removal");
         Assert.Null(NetHelper.GetSceneObj(slime));

@@ -114,6 +114,7 @@ public sealed partial class GameSession
             taken.Add((m, total));
         }
         await Send(ServerMessages.CustomMessage([.. hits]));
+        await OnCastApplied(skill, uid, aim.Id);
         foreach ((SampleObject m, long dealt) in taken)
         {
             long hp = Hp(m) - dealt;

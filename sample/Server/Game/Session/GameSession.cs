@@ -190,7 +190,7 @@ public sealed partial class GameSession
         (mX, mY, mToward) = (GameWorld.StartX, GameWorld.StartY, 0);
         await Send(ServerMessages.Add(mWorld, Self()));
         // The player's skills (a record) and bag (a view with one item).
-        await Send(ServerMessages.AddRows(player, 0, 0, [[GameWorld.SkillSlash, 1], [GameWorld.SkillGuard, 3]]));
+        await SendSkillRecords(player);
         await Send(ServerMessages.View(mWorld, GameWorld.BagView, 20, [("Name", "Bag")]));
         await Send(ServerMessages.ViewItem(mWorld, GameWorld.BagView, 1, [("ConfigID", "item_potion"), ("Level", 1)]));
         foreach (SampleObject obj in mWorld.SceneObjects)
@@ -283,7 +283,7 @@ public sealed partial class GameSession
     }
 
     // The commands the scripts and the tests call: "hp N" changes the monster's HP, "level N" the player's level,
-    // "nation N" its nation, "buffer" sends a buffer message, "remove" takes the monster away, "close" ends the connection.
+    // "nation N" its nation, "buffer" sends a poison tick, "remove" takes the monster away, "close" ends the connection.
     async Task OnGm(string text)
     {
         string[] words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -305,7 +305,7 @@ public sealed partial class GameSession
                 await Send(ServerMessages.Change(mWorld, mPlayer, [("Nation", nation)]));
                 break;
             case "buffer":
-                await Send(ServerMessages.CustomMessage(CmdBuffer, 1, 5001, (long)monster.Id));
+                await Send(PoisonTick(monster.Id));
                 break;
             case "remove":
                 await Send(ServerMessages.Remove(monster.Id));

@@ -39,7 +39,8 @@ public sealed class GameWorld
 
     public const int SceneId = 1001;
 
-    /// <summary>The player's two skills in "SkillRec" (id, level) and the bag view.</summary>
+    /// <summary>The player's two skills in "SkillRec" (level id, cooldown start, flag, experience, cooldown end) and the
+    /// bag view.</summary>
     public const int SkillSlash = 5001;
     public const int SkillGuard = 5002;
     public const int BagView = 1;
@@ -85,11 +86,14 @@ public sealed class GameWorld
         ("MP", ServerMessages.TypeDword),
         ("AttackSpeed", ServerMessages.TypeDword),
         ("BornState", ServerMessages.TypeDword),
+        ("BufferStr1", ServerMessages.TypeString),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
     [
-        ("SkillRec", [ServerMessages.TypeDword, ServerMessages.TypeDword]),
+        ("SkillRec", [ServerMessages.TypeDword, ServerMessages.TypeQword, ServerMessages.TypeDword, ServerMessages.TypeDword, ServerMessages.TypeQword]),
+        ("cooldown_rec", [ServerMessages.TypeDword, ServerMessages.TypeQword, ServerMessages.TypeQword]),
+        ("MoshenSkillRec", [ServerMessages.TypeDword, ServerMessages.TypeQword, ServerMessages.TypeDword, ServerMessages.TypeDword, ServerMessages.TypeDword]),
     ];
 
     /// <summary>The scene's objects besides the player: two NPCs and a monster.</summary>
