@@ -26,13 +26,23 @@ public static class SampleCast
     private static readonly OnTriggleEvent sOnDisplayEnd = OnDisplayEnd;
     private static readonly OnTimerEvent sOnRetry = static _ => TryCast();
     private static readonly OnTimerEvent sOnDone = static _ => Done();
+    private static readonly OnTimerEvent sOnHit = OnHit;
     private static bool sCast;
     private static int sTries;
+    private static bool sDisplayEnded;
+    private static bool sHitLanded;
+    private static SkillFlowSystem? sFlow;
 
     public static void Start()
     {
-        if (SystemHelper.CreateSystem<SkillFlowSystem>() is { Loaded: false })
+        SkillFlowSystem? flow = SystemHelper.CreateSystem<SkillFlowSystem>();
+        if (flow is { Loaded: false })
             SystemHelper.LoadSystem(nameof(SkillFlowSystem));
+        if (flow != null && !ReferenceEquals(sFlow, flow))
+        {
+            sFlow = flow;
+            flow.DelayHit = DelayHit;
+        }
         SystemHelper.RegistTriggle(TriggleCodeDefine.onLoad_seri_event, sOnTables);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_skill_display_end, sOnDisplayEnd);
@@ -51,6 +61,8 @@ public static class SampleCast
     {
         sCast = false;
         sTries = 0;
+        sDisplayEnded = false;
+        sHitLanded = false;
         SystemHelper.DestroyTimer(RetryTimer);
         if (!TryCast()) SystemHelper.CreateNormalTimer(RetryTimer, RetrySeconds, RetryCount, sOnRetry, null);
     }
@@ -96,10 +108,31 @@ public static class SampleCast
         return true;
     }
 
-    // The player's own cast flow has ended.
+    // The player's own cast flow has ended; its hits (which the server sends beside it) may land later.
     private static void OnDisplayEnd(uint msgid, VarStore? args)
     {
-        if (args != null && Client.Protocol.NetHelper.IsPlayer(args.GetUniqueID(0))) Done();
+        if (args == null || !Client.Protocol.NetHelper.IsPlayer(args.GetUniqueID(0))) return;
+        sDisplayEnded = true;
+        if (sHitLanded) Done();
+    }
+
+    // The flow's delayed hit, timed by the script, so it knows when the hit numbers have been shown.
+    private static void DelayHit(string name, float delay, SkillFireResult result)
+    {
+        VarStore store = VarStore.CreateVarStore();
+        store.AddObject(result);
+        if (!SystemHelper.CreateNormalTimer(name, delay, sOnHit, store))
+        {
+            store.Destroy();
+            result.CollectVar();
+        }
+    }
+
+    private static void OnHit(VarStore? store)
+    {
+        sFlow?.OnDelayExecuteFlyDamage(store);
+        sHitLanded = true;
+        if (sDisplayEnded) Done();
     }
 
     private static void Done()

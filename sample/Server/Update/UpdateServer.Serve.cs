@@ -77,13 +77,14 @@ public sealed partial class UpdateServer
             await response.Body.WriteAsync(body.AsMemory(start, length), context.RequestAborted).ConfigureAwait(false);
     }
 
-    // Zeros in 64 KiB writes until the length is sent or the client goes; what went out is counted per file.
+    // Zeros in 64 KiB writes until the length is sent or the client goes; what reached the socket is counted per file.
     private async Task SendHugeAsync(HttpContext context, string key, UpdateFault fault)
     {
         HttpResponse response = context.Response;
         response.ContentType = "application/octet-stream";
         if (fault.StatusCode == StatusCodes.Status200OK)
             response.ContentLength = fault.Length;
+        HugeSend? send = CountHugeSend(context, key);
         byte[] chunk = new byte[64 * 1024];
         long left = fault.Length;
         try
@@ -96,13 +97,16 @@ public sealed partial class UpdateServer
                 FlushResult flushed = await response.BodyWriter.WriteAsync(chunk.AsMemory(0, n), context.RequestAborted).ConfigureAwait(false);
                 if (flushed.IsCompleted || flushed.IsCanceled)
                     break;
-                mBytesSent.AddOrUpdate(key, n, (_, sent) => sent + n);
                 left -= n;
             }
         }
         catch (Exception e) when (e is OperationCanceledException or IOException)
         {
             // The client hung up.
+        }
+        finally
+        {
+            send?.End();
         }
     }
 

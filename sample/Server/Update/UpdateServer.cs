@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using System.IO.Pipelines;
 using System.Net;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -17,7 +19,8 @@ public sealed partial class UpdateServer : IAsyncDisposable
     private readonly WebApplication mApp;
     private readonly ConcurrentDictionary<string, UpdateFault> mFaults = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> mRequests = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, long> mBytesSent = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ConcurrentQueue<HugeSend>> mHugeSends = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, SentCount> mConnections = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource mStopping = new();
 
     private UpdateServer(WebApplication app, string root)
@@ -43,9 +46,10 @@ public sealed partial class UpdateServer : IAsyncDisposable
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         Hosting.EmbeddedLifetime.Use(builder);
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
+        UpdateServer? server = null;
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port, listen => listen.Use(next => connection => server!.CountAsync(next, connection))));
         WebApplication app = builder.Build();
-        var server = new UpdateServer(app, full);
+        server = new UpdateServer(app, full);
         app.Run(server.HandleAsync);
         try
         {
@@ -79,8 +83,101 @@ public sealed partial class UpdateServer : IAsyncDisposable
 
     public int TotalRequests => mRequests.Values.Sum();
 
-    /// <summary>Body bytes a huge answer for the file has written so far.</summary>
-    public long BytesSent(string path) => mBytesSent.TryGetValue(Key(path), out long n) ? n : 0;
+    /// <summary>Bytes the huge answers for the file have handed their connections' sockets so far (the body with
+    /// its header and framing).</summary>
+    public long BytesSent(string path)
+    {
+        long n = 0;
+        if (mHugeSends.TryGetValue(Key(path), out var sends))
+        {
+            foreach (HugeSend send in sends)
+                n += send.Bytes;
+        }
+        return n;
+    }
+
+    // Once the client is gone Kestrel drops a response's writes without an error until the request's abort
+    // token fires on the thread pool, which under load comes late: only what reached the socket was sent.
+    private async Task CountAsync(ConnectionDelegate next, ConnectionContext connection)
+    {
+        var count = new SentCount();
+        var output = new CountingWriter(connection.Transport.Output, count);
+        connection.Transport = new Duplex(connection.Transport.Input, output);
+        mConnections[connection.ConnectionId] = count;
+        try
+        {
+            await next(connection).ConfigureAwait(false);
+        }
+        finally
+        {
+            mConnections.TryRemove(connection.ConnectionId, out _);
+        }
+    }
+
+    private HugeSend? CountHugeSend(HttpContext context, string key)
+    {
+        if (!mConnections.TryGetValue(context.Connection.Id, out SentCount? count))
+            return null;
+        var send = new HugeSend(count);
+        mHugeSends.GetOrAdd(key, static _ => new()).Enqueue(send);
+        return send;
+    }
+
+    private sealed class SentCount
+    {
+        public long Bytes;
+    }
+
+    // One huge answer's share of its connection's count: from its start until it ends (a kept-alive connection
+    // goes on with other answers).
+    private sealed class HugeSend(SentCount count)
+    {
+        private readonly long mFrom = Interlocked.Read(ref count.Bytes);
+        private long mTo = -1;
+
+        public long Bytes
+        {
+            get
+            {
+                long to = Interlocked.Read(ref mTo);
+                return (to >= 0 ? to : Interlocked.Read(ref count.Bytes)) - mFrom;
+            }
+        }
+
+        public void End() => Interlocked.Exchange(ref mTo, Interlocked.Read(ref count.Bytes));
+    }
+
+    private sealed class Duplex(PipeReader input, PipeWriter output) : IDuplexPipe
+    {
+        public PipeReader Input { get; } = input;
+
+        public PipeWriter Output { get; } = output;
+    }
+
+    private sealed class CountingWriter(PipeWriter inner, SentCount count) : PipeWriter
+    {
+        public override void Advance(int bytes)
+        {
+            inner.Advance(bytes);
+            Interlocked.Add(ref count.Bytes, bytes);
+        }
+
+        public override Memory<byte> GetMemory(int sizeHint = 0) => inner.GetMemory(sizeHint);
+
+        public override Span<byte> GetSpan(int sizeHint = 0) => inner.GetSpan(sizeHint);
+
+        public override ValueTask<FlushResult> FlushAsync(CancellationToken cancellationToken = default) => inner.FlushAsync(cancellationToken);
+
+        public override void CancelPendingFlush() => inner.CancelPendingFlush();
+
+        public override void Complete(Exception? exception = null) => inner.Complete(exception);
+
+        public override ValueTask CompleteAsync(Exception? exception = null) => inner.CompleteAsync(exception);
+
+        public override bool CanGetUnflushedBytes => inner.CanGetUnflushedBytes;
+
+        public override long UnflushedBytes => inner.UnflushedBytes;
+    }
 
     private static string Key(string path) => path.TrimStart('/');
 

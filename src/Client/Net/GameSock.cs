@@ -42,6 +42,10 @@ public sealed partial class GameSock : IGameSock
         RecvPacket.SetNetDumper(mNetDumper);
         m_sockcall.SetNetDumper(mNetDumper);
         m_gameUdp.SetGameReceiver(m_gameReceiver);
+        // The watchdog's first beat goes out an interval after the last message, often in a steady frame; its
+        // first call would compile it there, and compiling allocates on the calling thread.
+        Precompile.Methods(typeof(GameSender), nameof(GameSender.SendBeat), nameof(GameSender.SendTracert), "get_MsClock");
+        Precompile.Delegate(GameSender.MsClock);
         return true;
     }
 

@@ -84,6 +84,24 @@ public sealed class UpdateServerTests : IAsyncLifetime
         Assert.Equal(Body, await mHttp.GetByteArrayAsync(mServer.Address + "/sub/f.bin"));
         Assert.Equal(6, mServer.RequestCount("sub/f.bin"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_huge_body_counts_what_reached_the_socket_and_only_its_own_answer(bool announced)
+    {
+        const long Length = 300 * 1024;
+        mServer.SetFault("huge.bin", UpdateFault.HugeBody(Length, announced));
+        using (var response = await mHttp.GetAsync(mServer.Address + "/huge.bin"))
+            Assert.Equal(Length, (await response.Content.ReadAsByteArrayAsync()).Length);
+        long sent = mServer.BytesSent("huge.bin");
+        // The body with its header and chunk framing.
+        Assert.InRange(sent, Length, Length + 4096);
+        // The next answer on the kept-alive connection is not the huge answer's.
+        Assert.Equal(Body, await mHttp.GetByteArrayAsync(mServer.Address + "/sub/f.bin"));
+        Assert.Equal(sent, mServer.BytesSent("huge.bin"));
+        Assert.Equal(0, mServer.BytesSent("sub/f.bin"));
+    }
 }
 
 public sealed class UpdatePackageTests

@@ -26,6 +26,9 @@ public sealed partial class BaseSock
                 // An event of an earlier connection is dropped and does not end this pump.
                 if (eventData.m_iGeneration != m_iGeneration)
                     continue;
+                // An I/O thread queues its state change before the event; one queued since this pump began is
+                // raised now, so listeners hear of the change before the event's callback.
+                RaiseStates();
                 ProcessEvent(eventData);
                 return;
             }
