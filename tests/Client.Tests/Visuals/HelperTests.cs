@@ -91,6 +91,29 @@ public sealed class SortHelperTests
         Assert.Equal(new[] { 2, 7, 50, 2_000_000 }, list.Select(o => o.GetRoleToSelfSquare()));
     }
 
+    [Fact]
+    public void The_picks_and_distance_sorts_allocate_nothing_once_warm()
+    {
+        var list = new List<IGameSceneObj>();
+        for (int i = 0; i < 40; i++) list.Add(At(1 + i % 7, 1 + i % 5, (i * 37) % 23));
+        var near = new List<IGameSceneObj>(64);
+        var nearest = new List<IGameSceneObj>(64);
+        int mx = 0, my = 0;
+        void Round()
+        {
+            near.Clear();
+            SortHelper.SortFairy(list, 3, 3, 2, ref mx, ref my, ref near);
+            SortHelper.SortSecondFairy(list, 3, 3, 2, ref near);
+            SortHelper.UpdateDistanceToObject(list, ref nearest);
+            SortHelper.UpdateDistanceToObject(list);
+        }
+        for (int i = 0; i < 3; i++) Round();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(5, 3, 2)]
     [InlineData(3, 5, -2)]
@@ -215,8 +238,15 @@ public sealed class LayerHelperTests : IDisposable
     [InlineData("Ignore Raycast", 2)]
     [InlineData("Ground", 8)]
     [InlineData("World3", 9)]
+    [InlineData("UI", 5)]
     [InlineData("Role", 10)]
+    [InlineData("Player", 11)]
+    [InlineData("NPC", 12)]
+    [InlineData("Gather", 13)]
     [InlineData("Monster", 14)]
+    [InlineData("MoShen", 15)]
+    [InlineData("MoShen_Role", 16)]
+    [InlineData("Pet", 17)]
     [InlineData("Pet_Role", 18)]
     [InlineData("PickItem", 19)]
     [InlineData("SceneEffect", 30)]

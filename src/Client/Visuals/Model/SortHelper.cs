@@ -9,11 +9,12 @@ public static class SortHelper
     public static readonly List<int> sendTileY = new();
     public static readonly List<int> sendIndex = new();
 
-    // Made once: the nearest-list sort keeps it.
+    // Made once and kept by the nearest-list sort. A comparison rather than a comparer object: sorting with the
+    // latter makes a new delegate on every call.
     private static class DistanceComparer
     {
-        public static readonly Comparer<IGameSceneObj> Instance =
-            Comparer<IGameSceneObj>.Create(static (a, b) => a.GetRoleToSelfSquare() - b.GetRoleToSelfSquare());
+        public static readonly Comparison<IGameSceneObj> Instance =
+            static (a, b) => a.GetRoleToSelfSquare() - b.GetRoleToSelfSquare();
     }
 
     private static readonly Comparison<IGameSceneObj> s_combine = SortShowObjectCombine;
