@@ -32,9 +32,7 @@ public partial class ClientCustomData : CollectableObject
         var table = mDatas;
         if (table == null) return;
         mDatas = null;
-        foreach (var value in table.Values)
-            value.Destroy();
-        table.Clear();
+        ProfilerTimeHelper.ClearVarMap(table);
         mSpareDatas = table;
     }
 
