@@ -23,6 +23,7 @@ public static partial class MachineHelper
     public static bool InputEvent(ObjectDataBase? obj, int code, VarStore? args = null)
     {
         StandInLog.Calls?.Add("MachineHelper.InputEvent " + StandInLog.Of(obj) + " " + code.ToString(CultureInfo.InvariantCulture));
+        if (code == PlayerInput.PLAYER_INPUT_FIND_PATH) return FindPathInput(obj, args);
         return code == PLAYER_INPUT_SKILL && SkillInputEvent(obj, args);
     }
 

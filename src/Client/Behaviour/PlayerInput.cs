@@ -4,6 +4,8 @@ namespace Client;
 public static class PlayerInput
 {
     public const int PLAYER_INPUT_MOTION_REACH = 1;
+    public const int PLAYER_INPUT_AI_JOY = 8;
+    public const int PLAYER_INPUT_FIND_PATH = 4113;
     public const int PLAYER_INPUT_RIDE_DOWN = 4104;
     public const int PLAYER_INPUT_DIE = 8194;
     public const int PLAYER_INPUT_RELIVE = 8195;

@@ -11,6 +11,11 @@ public enum JoyInputType
 /// <summary>The joystick's reading (least form: from the fields of <see cref="ScreenInput"/>).</summary>
 public static class JoyHelper
 {
+    /// <summary>The joystick is switched off (scene changes, forced moves).</summary>
+    public static bool JoyStickDisabled;
+
+    public static void DisableJoyStick(bool disable) => JoyStickDisabled = disable;
+
     /// <summary>[bool active, 3D direction, int joystick type, int joystick area]; the caller releases it.</summary>
     public static VarStore GetTouchJoyAngle(Vector3 start, JoyInputType type, int area)
     {

@@ -13,6 +13,15 @@ public static class CameraHelper
     public static void ResetMainCamera(bool smooth) =>
         StandInLog.Calls?.Add("CameraHelper.ResetMainCamera " + smooth.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>The camera follows the walking role's facing while on; kept as a switch until the rig turns.</summary>
+    public static bool AutoRotation;
+
+    public static void SetAutoRotation(bool on)
+    {
+        StandInLog.Calls?.Add("CameraHelper.SetAutoRotation " + on.ToString(CultureInfo.InvariantCulture));
+        AutoRotation = on;
+    }
+
     public static void CullingCameraInBlackEffect(bool on) =>
         StandInLog.Calls?.Add("CameraHelper.CullingCameraInBlackEffect " + on.ToString(CultureInfo.InvariantCulture));
 }

@@ -29,6 +29,15 @@ public class VisTopSceneObject : CollectableObject
     /// <summary>The cell the root stands on.</summary>
     public TileSimpleDB CurTile => TileSimpleDB.World2Grid(new Vector2(Position.X, Position.Y));
 
+    /// <summary>The cells the next step passes, farthest first (a copy: the caller's list is pooled).</summary>
+    public readonly List<TileSimpleDB> WillWalk = new(3);
+
+    public void SetWillWalk(List<TileSimpleDB>? cells)
+    {
+        WillWalk.Clear();
+        if (cells != null) WillWalk.AddRange(cells);
+    }
+
     private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
     private static void Note(string call) => StandInLog.Calls?.Add("VisTop." + call);

@@ -1,0 +1,294 @@
+using Client;
+using Client.Assets;
+using Client.Config;
+using Client.Core;
+using Client.Objects;
+using Client.Protocol;
+using Client.Scene;
+using Client.Terrain;
+using Client.Visuals;
+using Sample.Content;
+using Sample.Server.Game;
+using Sample.Server.Game.Scene;
+using Sample.Server.Game.Session;
+using Sample.Server.Login;
+using Sample.Tests.Net;
+using Sample.Tests.Scene;
+using Sample.Tests.Session;
+using StaticMap;
+
+namespace Sample.Tests.Terrain;
+
+// The auto-walk of the real local player against the sample game server on loopback, on the sample maps' walk grids:
+// each step goes to the server, whose answers the role's moves wait for.
+[Collection(NetCollection.Name)]
+public sealed class AutoWalkLoopbackTests : IAsyncLifetime
+{
+    GameWorld mWorld = null!;
+    GameServer mServer = null!;
+    SessionClient mClient = null!;
+    SceneRig mRig = null!;
+    MapTransferSystem mPortals = null!;
+    Terrain2DSystem mTerrain = null!;
+    PathFindingSystem mWalker = null!;
+    int mFrame;
+    float mClock = 1f;
+    readonly List<string> mTips = new();
+    readonly List<int> mHeard = new();
+    readonly List<int> mOutcomes = new();
+    readonly List<int> mSteps = new();
+    readonly Action<string, int, int, int> mPanel = ScriptCalls.SystemTextPanel_ShowSystemTextOld;
+
+    static readonly (string Key, int[] Ints, string[] Texts)[] s_config =
+    [
+        (MapTransferSystem.StandTimeKey, [1000], []),
+        (MapTransferSystem.ViewRangeKey, [1], []),
+        (MapTransferSystem.NationIslandKey, [0, 1], ["1001,1003", "1002"]),
+        (PathFindingSystem.HangUpTimeOutKey, [3000], []),
+    ];
+
+    public Task InitializeAsync()
+    {
+        mWorld = new GameWorld(new SrpVerifierStore());
+        mWorld.Register("alice", "right");
+        mServer = GameServer.Start(mWorld);
+        mClient = new SessionClient();
+        mRig = new SceneRig();
+        Scene(SampleScenes.Greenfield, SampleScenes.Greenfield, 0);
+        Scene(SampleScenes.RidgePass, SampleScenes.RidgePass, 1);
+        Scene(SampleScenes.HollowVale, SampleMaps.MazeResource, 0);
+        foreach (var (key, ints, texts) in s_config)
+            GameConfigManager.mGameConfigInfoDic[key] = new GameconfigInfo { strID = key, intArgs = ints, strArgs = texts };
+        ScriptCalls.SystemTextPanel_ShowSystemTextOld = (text, _, _, _) => mTips.Add(text);
+        AssetHelper.SetLoader(new WalkGrids());
+        MapTransferSystem.FrameCountSource = () => mFrame;
+        PathFindingSystem.FrameCountSource = () => mFrame;
+        PathFindingSystem.RealTimeSource = () => mClock;
+        foreach (string name in new[] { nameof(MapTransferSystem), nameof(Terrain2DSystem), nameof(PathFindingSystem) })
+            SystemHelper.DestroySystem(name);
+        mPortals = SystemHelper.CreateSystem<MapTransferSystem>()!;
+        SystemHelper.LoadSystem(nameof(MapTransferSystem));
+        mTerrain = SystemHelper.CreateSystem<Terrain2DSystem>()!;
+        SystemHelper.LoadSystem(nameof(Terrain2DSystem));
+        mWalker = SystemHelper.CreateSystem<PathFindingSystem>()!;
+        SystemHelper.LoadSystem(nameof(PathFindingSystem));
+        mWalker.RegisterPathCallBack(mOutcomes.Add);
+        mPortals.OnMapTransferLoad(SamplePackage.MapTransferPath, Table(SamplePackage.MapTransferPath), null);
+        mPortals.OnMapNpcTransferLoad(SamplePackage.NpcTransferPath, Table(SamplePackage.NpcTransferPath), null);
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (string name in new[] { nameof(PathFindingSystem), nameof(Terrain2DSystem), nameof(MapTransferSystem) })
+        {
+            SystemHelper.UnLoadSystem(name);
+            SystemHelper.DestroySystem(name);
+        }
+        MapTransferSystem.FrameCountSource = static () => Engine.Time.FrameCount;
+        PathFindingSystem.FrameCountSource = static () => Engine.Time.FrameCount;
+        PathFindingSystem.RealTimeSource = static () => GameTime.RealTime;
+        TerrainScripts.TransmitHelper_GetSpecialAstrideIDOut = static _ => 0;
+        TerrainScripts.TransmitHelper_GoTo = static _ => { };
+        AssetHelper.SetLoader(null);
+        foreach (var (key, _, _) in s_config) GameConfigManager.mGameConfigInfoDic.Remove(key);
+        ScriptCalls.SystemTextPanel_ShowSystemTextOld = mPanel;
+        GameSceneData.mSceneDatas.Remove(SampleScenes.HollowVale);
+        mRig.Dispose();
+        mClient.Dispose();
+        await mServer.DisposeAsync();
+    }
+
+    static IDeserializePlus? Table(string path) => SerializerPlusSystem.CreatDeserialize(path, 0, SamplePackage.MapTable(path));
+
+    static void Scene(int id, int resource, int nation)
+    {
+        var row = new GameSceneData();
+        row.Clone(new ScenesInfo { id = id, resource = resource, nation = nation, minflyHeight = 1f });
+        GameSceneData.mSceneDatas[id] = row;
+    }
+
+    // The walk grids of the sample maps, handed over at once as the bundle would.
+    sealed class WalkGrids : IAssetLoader
+    {
+        ulong mNext;
+
+        public AssetRecordInfo? LoadAsset(string path, AssetCallback? callback, VarStore? store, AssetPriority prior, AssetRecordInfo? record, AssetType assetType)
+        {
+            var map = SampleMaps.All.FirstOrDefault(m => SampleMaps.WalkPath(m.Resource) == path);
+            if (map == null) return null;
+            record ??= AssetRecordInfo.CreateVar();
+            record.Path = path;
+            record.AssetIndex = ++mNext;
+            callback?.Invoke(new StaticZone2D { MapWidth = map.Width, MapHeight = map.Height, WalkStates = (byte[])map.Cells.Clone() }, path, record.AssetIndex, store);
+            store?.Destroy();
+            return record;
+        }
+
+        public AssetRecordInfo? LoadAssetSync(string path, AssetType assetType) => null;
+
+        public void UnloadAsset(string path, ulong assetIndex, int delayUnloadSecond) { }
+    }
+
+    RoleObject Role => RoleObject.Role!;
+
+    // One client frame: the scene system, the role's motion, the walker's and the portals' late updates.
+    bool Frame(Func<bool> done)
+    {
+        mRig.Frame();
+        mFrame++;
+        MotionHelper.Update(0.25f);
+        mWalker.OnSystemLateUpdate();
+        mPortals.OnSystemLateUpdate();
+        return done();
+    }
+
+    void Await(Func<bool> done, string what) => mClient.PumpUntil(() => Frame(done), what);
+
+    void Enter()
+    {
+        mClient.Connect(mServer.Port);
+        mClient.Login("alice", "right");
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");
+        mClient.CreateRole("Hero", 3);
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 2, "the role list");
+        Assert.True(NetHelper.ChooseRole("Hero"));
+        Await(() => RoleObject.Role?.GetVisTopObject() != null && Terrain2DHelper.IsMapTRLoaded(SampleScenes.Greenfield), "Greenfield's walk grid");
+        Assert.True(NetHelper.ClientReady());
+        Await(() => NetHelper.IsRoleReady, "the server's ready");
+        Assert.Same(Role, mWalker.mRole);
+        Assert.Equal(new TileSimpleDB(10, 20), Role.GetDestTile());
+    }
+
+    // Records each step the walker sends: its cell count.
+    void WatchSteps()
+    {
+        var last = Role.GetDestTile();
+        mWalker.RegisterPathingCallBack(_ => { });
+        mStepWatch = () =>
+        {
+            var now = Role.GetDestTile();
+            if (now != last) mSteps.Add(Math.Max(Math.Abs(now.x - last.x), Math.Abs(now.y - last.y)));
+            last = now;
+        };
+    }
+
+    Action mStepWatch = static () => { };
+
+    void AwaitWalk(Func<bool> done, string what) => Await(() =>
+    {
+        mStepWatch();
+        return done();
+    }, what);
+
+    void Heard(int result, VarStore? store) => mHeard.Add(result);
+
+    bool Walk(int x, int y, VarStore? store = null) =>
+        PathFindingHelper.TryFindPath(SampleScenes.Greenfield, new TileSimpleDB(x, y), Heard, store, 0, false, true);
+
+    public static TheoryData<bool, int, int[]> Straights => new()
+    {
+        // On foot five cells beyond the start: runs of 2, 2 and a walk of 1; riding seven: mount runs of 3, 3 and 1.
+        { false, 5, [2, 2, 1] },
+        { true, 7, [3, 3, 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Straights))]
+    public void A_straight_walk_steps_in_runs_the_server_takes_and_ends_finished(bool ride, int cells, int[] steps)
+    {
+        Enter();
+        Role.isRide = ride;
+        WatchSteps();
+        var store = VarStore.CreateVarStore();
+        store.AddInt(77);
+        Assert.True(Walk(10, 20 - cells, store));
+        Assert.True(PathFindingHelper.FindingPath);
+        Assert.Equal(new TileSimpleDB(10, 20 - cells), PathFindingHelper.TargetTile);
+        Assert.Equal(new TileSimpleDB(10, 20), PathFindingHelper.SrcTile);
+        AwaitWalk(() => mHeard.Count > 0, "the walk's end");
+        Assert.Equal([(int)FindPathState.Finished], mHeard);
+        Assert.Equal([(int)FindPathState.Finished], mOutcomes);
+        Assert.Equal(steps, mSteps);
+        Await(() => RoleObject.UnansweredMoves() == 0, "the server's answers");
+        Assert.Equal(new TileSimpleDB(10, 20 - cells), Role.GetDestTile());
+        Assert.False(PathFindingHelper.FindingPath);
+        Assert.Equal(TileSimpleDB.NULL_SIMPLE, PathFindingHelper.TargetTile);
+    }
+
+    [Fact]
+    public void A_new_request_breaks_the_running_walk_and_a_later_unreachable_one_fails_the_walk_held()
+    {
+        Enter();
+        Assert.True(Walk(10, 12));
+        Frame(static () => true);
+        var second = new List<int>();
+        Assert.True(PathFindingHelper.TryFindPath(SampleScenes.Greenfield, new TileSimpleDB(4, 20), (r, _) => second.Add(r), null, 0, false, true));
+        Assert.Equal([(int)FindPathState.FindPathBreaked], mHeard);
+        // The rock at (15, 20) is no goal: the walk held hears it failed, the new request's callback nothing.
+        Assert.False(PathFindingHelper.TryFindPath(SampleScenes.Greenfield, new TileSimpleDB(15, 20), Heard, null, 0, false, true));
+        Assert.Equal([(int)FindPathState.PathFailed], second);
+        Assert.Equal([(int)FindPathState.FindPathBreaked, (int)FindPathState.PathFailed], mOutcomes);
+        Assert.False(PathFindingHelper.FindingPath);
+    }
+
+    [Fact]
+    public void A_pause_keeps_the_store_resumes_from_the_role_s_cell_and_a_long_pause_times_out()
+    {
+        Enter();
+        var store = VarStore.CreateVarStore();
+        var stores = new List<VarStore?>();
+        Assert.True(PathFindingHelper.TryFindPath(SampleScenes.Greenfield, new TileSimpleDB(10, 10),
+            (r, s) => { mHeard.Add(r); stores.Add(s); }, store, 0, false, true));
+        AwaitWalk(() => Role.GetDestTile().y <= 18, "the first steps");
+        Assert.True(PathFindingHelper.HangUpFindingPath());
+        Assert.False(PathFindingHelper.HangUpFindingPath());
+        Assert.True(PathFindingHelper.OnHangUp);
+        Await(() => !Role.bRealMoving && RoleObject.UnansweredMoves() == 0, "the step under way");
+        var held = Role.GetDestTile();
+        Frames(6);
+        Assert.Equal(held, Role.GetDestTile());
+        Assert.True(PathFindingHelper.WakeUpFindingPath());
+        Assert.False(PathFindingHelper.OnHangUp);
+        AwaitWalk(() => mHeard.Count > 2, "the walk's end");
+        Assert.Equal([(int)FindPathState.HangUp, (int)FindPathState.WakeUp, (int)FindPathState.Finished], mHeard);
+        Assert.All(stores, s => Assert.Same(store, s));
+        Assert.Equal(new TileSimpleDB(10, 10), Role.GetDestTile());
+
+        // Paused for the configured three seconds of real time: the walk ends with the time-out and its tip.
+        mHeard.Clear();
+        Assert.True(Walk(10, 16));
+        Assert.True(PathFindingHelper.HangUpFindingPath());
+        mClock += 2.9f;
+        Frames(2);
+        Assert.Equal([(int)FindPathState.HangUp], mHeard);
+        mClock += 0.2f;
+        Frames(1);
+        Assert.Equal([(int)FindPathState.HangUp, (int)FindPathState.HangUpTimeOut], mHeard);
+        Assert.Contains("UIFingdPathBreak", mTips);
+        Assert.False(PathFindingHelper.FindingPath);
+    }
+
+    [Fact]
+    public void During_the_transfer_cooldown_every_request_is_refused_with_its_tip()
+    {
+        Enter();
+        Role.IsTransferCD = true;
+        Assert.False(Walk(10, 15));
+        Assert.False(PathFindingHelper.CrossMapFindingPath(SampleScenes.RidgePass, new TileSimpleDB(4, 3), Heard, null, 0, false, true, false, FindPathFuncType.None));
+        Assert.Equal(["UIHangUP007", "UIHangUP007"], mTips);
+        Assert.False(PathFindingHelper.FindingPath);
+        Assert.Empty(mHeard);
+        Role.IsTransferCD = false;
+        Assert.True(Walk(10, 15));
+    }
+
+    void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            mClient.Frame();
+            Frame(static () => true);
+        }
+    }
+}
