@@ -75,6 +75,12 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         mWalker.RegisterPathCallBack(mOutcomes.Add);
         mPortals.OnMapTransferLoad(SamplePackage.MapTransferPath, Table(SamplePackage.MapTransferPath), null);
         mPortals.OnMapNpcTransferLoad(SamplePackage.NpcTransferPath, Table(SamplePackage.NpcTransferPath), null);
+        var conditions = new ConditionSystem();
+        conditions.OnSystemCreate();
+        ConditionSystemHelper.Set(conditions);
+        conditions.OnLoadConditionListConfig(SamplePackage.ConditionPath,
+            SerializerPlusSystem.CreatDeserialize(SamplePackage.ConditionPath, 0, SamplePackage.ModelTable(SamplePackage.ConditionPath)), null);
+        MapDataManager.OnMapSceneLimitConfigLoaded(SamplePackage.MapSceneLimitPath, Table(SamplePackage.MapSceneLimitPath), null);
         return Task.CompletedTask;
     }
 
@@ -91,6 +97,8 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         TerrainScripts.TransmitHelper_GetSpecialAstrideIDOut = static _ => 0;
         TerrainScripts.TransmitHelper_GoTo = static _ => { };
         AssetHelper.SetLoader(null);
+        MapDataManager.mMapSceneLimitInfos.Clear();
+        Client.Skills.SkillToolHelper.SceLimitSkillDic.Clear();
         foreach (var (key, _, _) in s_config) GameConfigManager.mGameConfigInfoDic.Remove(key);
         ScriptCalls.SystemTextPanel_ShowSystemTextOld = mPanel;
         GameSceneData.mSceneDatas.Remove(SampleScenes.HollowVale);
@@ -143,7 +151,20 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         return done();
     }
 
-    void Await(Func<bool> done, string what) => mClient.PumpUntil(() => Frame(done), what);
+    void Await(Func<bool> done, string what)
+    {
+        try
+        {
+            mClient.PumpUntil(() => Frame(done), what);
+        }
+        catch (TimeoutException)
+        {
+            throw new TimeoutException(what + " scene=" + GameHelper.GetSceneID() + " cell=" + RoleObject.Role?.GetDestTile() + " walking=" + mWalker.mIsWholePathFinding
+                + " real=" + mWalker.mIsRealExecuteFind + " role=" + (mWalker.mRole != null) + " target=" + mWalker.mTargetTile + " cross=" + mWalker.mCrossDestSceneID
+                + " list=" + string.Join(",", mWalker.mCrossPathList?.Select(n => n.NodeID) ?? []) + " npc=" + mWalker.mCrossNpcTransferSceneID + " outcomes=" + string.Join(",", mOutcomes)
+                + " tips=" + string.Join(";", mTips) + " ready=" + NetHelper.IsRoleReady + " grid=" + Terrain2DHelper.IsMapTRLoaded(GameHelper.GetSceneID()) + " vis=" + (RoleObject.Role?.GetVisTopObject() != null) + " client=" + NetHelper.IsRoleReadyClient);
+        }
+    }
 
     void Enter()
     {
@@ -281,6 +302,61 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         Assert.Empty(mHeard);
         Role.IsTransferCD = false;
         Assert.True(Walk(10, 15));
+    }
+
+    [Fact]
+    public void A_walk_to_Hollow_Vale_takes_Greenfield_s_portal_walks_to_the_ferryman_and_ends_at_the_target()
+    {
+        Enter();
+        Assert.True(NetHelper.SendGM("nation 1"));
+        Assert.True(NetHelper.SendGM("level 10"));
+        Await(() => Role.QueryPropInt("Nation") == 1 && Role.QueryPropInt("Level") == 10, "the nation and level");
+        // Greenfield and Ridge Pass make one zone, left only through the ferryman's row.
+        TerrainScripts.TransmitHelper_GetSpecialAstrideIDOut = scene => scene is SampleScenes.Greenfield or SampleScenes.RidgePass ? 1 : 0;
+        var dialogues = new List<(int Dialog, int Nation, int Scene)>();
+        TerrainScripts.DialogueHelper_TransferByDialogue = (int dialog, int nation, int scene, out int transfer) =>
+        {
+            dialogues.Add((dialog, nation, scene));
+            transfer = 1;
+            return SampleScenes.HollowVale;
+        };
+        TerrainScripts.TransmitHelper_GoTo = id =>
+        {
+            var row = MapTransferHelper.GetAstrideNpcInfo(id)!;
+            Assert.True(NetHelper.Select(SampleScenes.FerrymanId, row.GetDialogMainId()));
+        };
+        var scenes = new List<int>();
+        bool readied = true;
+        var store = VarStore.CreateVarStore();
+        var stores = new List<VarStore?>();
+        Assert.True(PathFindingHelper.CrossMapFindingPath(SampleScenes.HollowVale, new TileSimpleDB(1, 11),
+            (r, s) => { mHeard.Add(r); stores.Add(s); }, store, 0, false, true, false, FindPathFuncType.Task));
+        Assert.Equal(SampleScenes.HollowVale, PathFindingHelper.GetCrossDestSceneID());
+        Assert.True(PathFindingHelper.GetCurFindTarData(out int sce, out int x, out int y));
+        Assert.Equal((SampleScenes.HollowVale, 1, 11), (sce, x, y));
+        // The first leg goes to the portal at (6, 24), and Ridge Pass is the next scene's nation.
+        Assert.Equal(new TileSimpleDB(6, 24), PathFindingHelper.TargetTile);
+        Assert.Equal(1, PathFindingHelper.GetCrossDestNation());
+        Await(() =>
+        {
+            int now = GameHelper.GetSceneID();
+            if (scenes.Count == 0 || scenes[^1] != now)
+            {
+                scenes.Add(now);
+                // In a new scene the client declares its role ready again once the scene is in.
+                readied = false;
+            }
+            if (!readied && now > 0 && Role.GetVisTopObject() != null && Terrain2DHelper.IsMapTRLoaded(now)) readied = NetHelper.ClientReady();
+            return mHeard.Count > 0;
+        }, "the walk's end in Hollow Vale");
+        Assert.Equal([SampleScenes.Greenfield, SampleScenes.RidgePass, SampleScenes.HollowVale], scenes.Where(s => s > 0).Distinct());
+        Assert.Equal([(int)FindPathState.Finished], mHeard);
+        Assert.Same(store, Assert.Single(stores));
+        Assert.Equal([(9001, 0, SampleScenes.HollowVale)], dialogues);
+        Assert.Equal(new TileSimpleDB(1, 11), Role.GetDestTile());
+        Assert.Equal(0, PathFindingHelper.GetCrossDestSceneID());
+        Assert.Equal(4, PathFindingHelper.GetCrossDestNation());
+        Assert.Empty(mTips);
     }
 
     void Frames(int n)
