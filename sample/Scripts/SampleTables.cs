@@ -37,6 +37,7 @@ public static class SampleTables
         sIndexLoaded = true;
         AnimatorStaticDefine.Init();
         StartPortals();
+        StartWalker();
     }
 
     // The portal system reads its stand time and view factor when it is made, so it is made once the values are in;
@@ -53,6 +54,16 @@ public static class SampleTables
         entry.AddBool(false);
         portals.OnEntryScene(TriggleCodeDefine.on_will_build_walkdata, entry);
         entry.Destroy();
+    }
+
+    // The auto-walk reads its pause time-out when it is made, so it too waits for the values; a click on the scene
+    // asks it for a walk.
+    private static void StartWalker()
+    {
+        if (SystemHelper.CreateSystem<Client.Terrain.PathFindingSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(Client.Terrain.PathFindingSystem));
+        if (SystemHelper.CreateSystem<Client.InputSound.ScreenClickWalk>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(Client.InputSound.ScreenClickWalk));
     }
 
     private static Client.Scene.MapTransferSystem? sPortals;

@@ -1,6 +1,7 @@
 using Client;
 using Client.Assets;
 using Client.Config;
+using Client.InputSound;
 using Client.Core;
 using Client.Objects;
 using Client.Protocol;
@@ -357,6 +358,38 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         Assert.Equal(0, PathFindingHelper.GetCrossDestSceneID());
         Assert.Equal(4, PathFindingHelper.GetCrossDestNation());
         Assert.Empty(mTips);
+    }
+
+    [Fact]
+    public void A_left_click_on_a_far_cell_walks_the_player_there()
+    {
+        Enter();
+        var eye = new Engine.Node("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        var start = TileSimpleDB.Grid2World(Role.GetDestTile());
+        eye.Transform.Position = new System.Numerics.Vector3(start.X, start.Y, -10f);
+        var camera = eye.AddComponent<Engine.Rendering.Camera>();
+        camera.OrthographicSize = 8f;
+        var clicks = new ScreenClickWalk();
+        try
+        {
+            var far = TileSimpleDB.Grid2World(new TileSimpleDB(10, 13));
+            var screen = camera.WorldToScreenPoint(new System.Numerics.Vector3(far.X, far.Y, 0f));
+            mRig.Host.Input.MouseMove(new System.Numerics.Vector2(screen.X, screen.Y));
+            mRig.Host.Input.MouseButton(0, true);
+            mRig.Host.Step();
+            clicks.OnSystemUpdate();
+            Assert.Equal(new TileSimpleDB(10, 13), ScreenClickWalk.LastClickCell);
+            Assert.True(PathFindingHelper.FindingPath);
+            Await(() => !PathFindingHelper.FindingPath, "the clicked walk's end");
+            Assert.Equal([(int)FindPathState.Finished], mOutcomes);
+            Assert.Equal(new TileSimpleDB(10, 13), Role.GetDestTile());
+        }
+        finally
+        {
+            mRig.Host.Input.MouseButton(0, false);
+            ScreenClickWalk.LastClickCell = TileSimpleDB.NULL_SIMPLE;
+            Engine.EngineObject.DestroyImmediate(eye);
+        }
     }
 
     void Frames(int n)
