@@ -186,7 +186,6 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
     void WatchSteps()
     {
         var last = Role.GetDestTile();
-        mWalker.RegisterPathingCallBack(_ => { });
         mStepWatch = () =>
         {
             var now = Role.GetDestTile();
@@ -390,6 +389,70 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
             ScreenClickWalk.LastClickCell = TileSimpleDB.NULL_SIMPLE;
             Engine.EngineObject.DestroyImmediate(eye);
         }
+    }
+
+    [Fact]
+    public void A_step_the_full_send_window_refuses_is_not_taken_and_the_walk_goes_on_once_answers_catch_up()
+    {
+        Enter();
+        // Four steps in flight that the server never heard of: the window is full.
+        for (int i = 0; i < ClientPostionData.SendWindow; i++)
+        {
+            RoleObject.AddSendCache(RoleObject.SendMoveIndex, new TileSimpleDB(10, 20), 1, 0);
+            RoleObject.SendMoveIndex = RoleObject.NextMoveIndex(RoleObject.SendMoveIndex);
+        }
+        RoleObject.SendMoveTicks = RoleObject.NowTicks();
+        Assert.True(Walk(10, 15));
+        // The first stand-still frame drops the role's own cell from the path; the next ones find the window full.
+        Frames(1);
+        int left = mWalker.mPathQueue!.Count;
+        Assert.Equal(5, left);
+        Frames(6);
+        // Nothing was shown nor planned again: the same path waits.
+        Assert.Equal(0, mWalker.mTotalFailCount);
+        Assert.Equal(new TileSimpleDB(10, 20), Role.VisualTileSimple);
+        Assert.Equal(new TileSimpleDB(10, 20), Role.GetDestTile());
+        Assert.False(Role.bRealMoving);
+        Assert.Equal(left, mWalker.mPathQueue!.Count);
+        Assert.True(PathFindingHelper.FindingPath);
+        Assert.Empty(mOutcomes);
+        RoleObject.ResynchroniseMoves();
+        Await(() => mOutcomes.Count > 0, "the walk's end");
+        Assert.Equal([(int)FindPathState.Finished], mOutcomes);
+        Assert.Equal(new TileSimpleDB(10, 15), Role.GetDestTile());
+    }
+
+    [Fact]
+    public void A_walk_across_maps_paused_and_resumed_in_its_last_leg_keeps_the_caller_s_store_alive_until_its_end()
+    {
+        Enter();
+        var store = VarStore.CreateVarStore();
+        store.AddInt(41);
+        var seen = new List<(int Result, int Value)>();
+        Assert.True(PathFindingHelper.CrossMapFindingPath(SampleScenes.Greenfield, new TileSimpleDB(10, 12),
+            (r, s) => seen.Add((r, s == store ? s.GetInt(0) : -1)), store, 0, false, true, false, FindPathFuncType.MiniMap));
+        Await(() => Role.GetDestTile().y <= 17, "the first steps");
+        Assert.True(PathFindingHelper.HangUpFindingPath());
+        Await(() => !Role.bRealMoving && RoleObject.UnansweredMoves() == 0, "the step under way");
+        Assert.True(PathFindingHelper.WakeUpFindingPath());
+        Assert.Equal(SampleScenes.Greenfield, PathFindingHelper.GetCrossDestSceneID());
+        Await(() => seen.Count > 2, "the walk's end");
+        Assert.Equal([((int)FindPathState.HangUp, 41), ((int)FindPathState.WakeUp, 41), ((int)FindPathState.Finished, 41)], seen);
+        Assert.Equal(0, PathFindingHelper.GetCrossDestSceneID());
+        Assert.Equal(new TileSimpleDB(10, 12), Role.GetDestTile());
+    }
+
+    [Fact]
+    public void A_walk_across_maps_without_a_transfer_npc_to_take_tells_its_caller_it_failed_and_leaves_nothing_behind()
+    {
+        Enter();
+        // Ridge Pass is a scene of NPC transfers; from Greenfield, of no nation, that takes an old soldier, and there is none.
+        Assert.False(PathFindingHelper.CrossMapFindingPath(SampleScenes.RidgePass, new TileSimpleDB(4, 3), Heard, null, 0, false, true, false, FindPathFuncType.None));
+        Assert.Equal([(int)FindPathState.PathFailed], mHeard);
+        Assert.Equal(0, PathFindingHelper.GetCrossDestSceneID());
+        Assert.Equal(TileSimpleDB.NULL_SIMPLE, PathFindingHelper.GetCrossDestPoint());
+        Assert.Null(mWalker.mCrossFinishCallback);
+        Assert.False(PathFindingHelper.FindingPath);
     }
 
     void Frames(int n)

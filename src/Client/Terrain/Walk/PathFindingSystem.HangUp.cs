@@ -22,7 +22,7 @@ public sealed partial class PathFindingSystem
         hang.StartHangUp(mTargetSceneID, mTargetTile, Now);
         Input(mRole, PlayerInput.PLAYER_INPUT_FIND_PATH, 1, (int)FindPathState.HangUp);
         Tell(FindPathState.HangUp);
-        if (mPathQueue?.ReduceList() is { Count: > 0 } cells) mPathingResultCallback?.Invoke(cells);
+        if (mPathingResultCallback != null && mPathQueue?.ReduceList() is { Count: > 0 } cells) mPathingResultCallback(cells);
         return true;
     }
 

@@ -315,8 +315,9 @@ public sealed partial class PathFindingSystem : ISystem
         {
             return;
         }
-        if (mIsWholePathFinding && mPathQueue is { Count: > 0 } left && left.ReduceList() is { Count: > 0 } cells)
-            mPathingResultCallback?.Invoke(cells);
+        // The remaining cells are copied only for a listener to hear them.
+        if (mPathingResultCallback != null && mIsWholePathFinding && mPathQueue is { Count: > 0 } left && left.ReduceList() is { Count: > 0 } cells)
+            mPathingResultCallback(cells);
     }
 
     // One step of 1, 2 or 3 cells; false when the walk must wait for the next stand-still frame or was re-planned.
