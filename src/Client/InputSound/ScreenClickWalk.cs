@@ -13,7 +13,12 @@ public sealed class ScreenClickWalk : ISystem
     /// <summary>The cell of the last click that was turned into a walk request; NULL before any.</summary>
     public static TileSimpleDB LastClickCell = TileSimpleDB.NULL_SIMPLE;
 
-    public override void OnSystemLoad() => SystemHelper.ActiveUpdateSystem(this, Priority);
+    public override void OnSystemLoad()
+    {
+        SystemHelper.ActiveUpdateSystem(this, Priority);
+        // The first click may fall in a steady frame: its road is compiled now.
+        Precompile.Methods(typeof(ScreenClickWalk), nameof(OnSystemUpdate), nameof(OnClick));
+    }
 
     public override void OnSystemUnload() => SystemHelper.SilentUpdateSystem(this);
 

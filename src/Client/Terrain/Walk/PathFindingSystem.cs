@@ -74,6 +74,14 @@ public sealed partial class PathFindingSystem : ISystem
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_back_select_role, mOnRoleRemove);
         SystemHelper.RegistTriggle(TriggleCodeDefine.role_reach_event, mOnRoleReach);
         SystemHelper.ActiveLateUpdateSystem(this, LatePriority);
+        // The role's readiness, its first walk and the joystick's delayed enable come in steady frames: compiled now.
+        Precompile.Methods(typeof(PathFindingSystem), nameof(OnSystemLateUpdate), nameof(CrossMapLateUpdate), "get_" + nameof(CurrentSceneId),
+            "get_" + nameof(CanPathFinding), "get_" + nameof(mCurTile), "get_" + nameof(Now), nameof(OnObjStateTimer), nameof(OnGround), nameof(Step),
+            nameof(StepMode), nameof(Input), nameof(Report), nameof(Tell), nameof(Clear), nameof(DropQueue), nameof(JoyDelayFrame), nameof(OnRoleReady),
+            nameof(OnExitScene), nameof(OnRoleRemove), nameof(role_reach_event), nameof(Ready), nameof(PreComputePathFinding), nameof(FindPathAgain),
+            nameof(StartPathFinding), nameof(CheckNeedQueuePath), nameof(OnRealStartFindPath), nameof(EnterFindPathState));
+        Precompile.Methods(typeof(FindPathHangUp), nameof(FindPathHangUp.Update));
+        Precompile.Methods(typeof(JoyHelper), nameof(JoyHelper.DisableJoyStick));
     }
 
     public override void OnSystemUnload()
