@@ -455,6 +455,35 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         Assert.False(PathFindingHelper.FindingPath);
     }
 
+    [Fact]
+    public void Held_short_of_mud_the_walk_plans_again_from_the_held_cell_and_ends_after_six_plans_from_it()
+    {
+        Enter();
+        var plans = new List<TileSimpleDB>();
+        PathFindingHelper.RegPathResultDelegate(cells => plans.Add(cells[0]));
+        // The path runs east over the mud at (13, 20) and round the rock at (15, 20); the server stops every step
+        // into the mud one cell short, at (12, 20), so the next path cell is beyond reach and the walk plans again.
+        Assert.True(Walk(16, 20));
+        Await(() => mOutcomes.Count > 0, "the walk's end");
+        Assert.Equal([(int)FindPathState.AgainFindPathBreaked], mOutcomes);
+        Assert.Equal([(int)FindPathState.AgainFindPathBreaked], mHeard);
+        Assert.Equal(new TileSimpleDB(10, 20), plans[0]);
+        Assert.Equal(Enumerable.Repeat(new TileSimpleDB(12, 20), PathFindingSystem.ReplanLimit + 1), plans.Skip(1));
+        Assert.Equal(["UIFindPathFail"], mTips);
+        Assert.Equal(new TileSimpleDB(12, 20), Role.GetDestTile());
+        Assert.False(PathFindingHelper.FindingPath);
+    }
+
+    [Fact]
+    public void Held_short_of_its_last_cell_the_walk_reports_it_failed()
+    {
+        Enter();
+        Assert.True(Walk(14, 20));
+        Await(() => mOutcomes.Count > 0, "the walk's end");
+        Assert.Equal([(int)FindPathState.PathFailed], mHeard);
+        Assert.Equal(new TileSimpleDB(12, 20), Role.GetDestTile());
+    }
+
     void Frames(int n)
     {
         for (int i = 0; i < n; i++)

@@ -40,6 +40,7 @@ public sealed partial class PathFindingSystem : ISystem
     public float mPathQueueFrameCount;
     public bool mIsRealExecuteFind;
     public TileSimpleDB CurrentRoleTitle = TileSimpleDB.NULL_SIMPLE;
+    public TileSimpleDB mReplanTile = TileSimpleDB.NULL_SIMPLE;
     public float mTime;
 
     private OnTriggleEvent? mOnRoleReady, mOnRoleLogout, mOnExitScene, mOnRoleRemove, mOnRoleReach;
@@ -394,7 +395,11 @@ public sealed partial class PathFindingSystem : ISystem
         mTotalFailCount++;
         if (StartPathFinding(mFindToTargetRang))
         {
-            mFindingResetCount = 0;
+            // A role held back on one cell (the server stops it short of a cell the client takes as free) would plan
+            // the same path again without end: re-plans from one cell are counted, and the arrival check ends the walk.
+            TileSimpleDB here = mCurTile;
+            mFindingResetCount = here == mReplanTile ? mFindingResetCount + 1 : 0;
+            mReplanTile = here;
             return true;
         }
         BreakPathFinding(FindPathState.AgainFindPathBreaked);
@@ -472,6 +477,7 @@ public sealed partial class PathFindingSystem : ISystem
         mFindPathFuncType = FindPathFuncType.None;
         mIsRealExecuteFind = mIsWholePathFinding = mIsCurrentUnitFinding = mIsPathSuccess = false;
         mFindToTargetRang = mFindingResetCount = mTotalFailCount = 0;
+        mReplanTile = TileSimpleDB.NULL_SIMPLE;
         mFindPathCallBack = null;
         mCurSceneID = mTargetSceneID = -1;
         mTargetTile = mSrcTile = TileSimpleDB.NULL_SIMPLE;
