@@ -260,6 +260,34 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_role_s_machine_holds_a_running_walk_and_a_joystick_start_breaks_it()
+    {
+        Enter();
+        WatchSteps();
+        Assert.True(Walk(10, 12));
+        var machine = MachineHelper.GetStateMachine(Role)!;
+        Assert.IsType<FindPathEvent>(machine.breakableEvent);
+        AwaitWalk(() => mSteps.Count > 0 || mHeard.Count > 0, "the first step");
+        try
+        {
+            MachineHelper.VisInputPhase = MoveInputState.JoyInputing;
+            var joy = VarStore.CreateVarStore();
+            joy.AddInt(0);
+            joy.AddInt((int)MoveInputState.JoyInputing);
+            MachineHelper.InputEvent(Role, PlayerInput.PLAYER_INPUT_JOY, joy);
+            joy.Destroy();
+        }
+        finally
+        {
+            MachineHelper.VisInputPhase = MoveInputState.WaitingForInput;
+        }
+        Assert.Single(mSteps);
+        Assert.Equal([(int)FindPathState.Breaked], mHeard);
+        Assert.Null(machine.breakableEvent);
+        Assert.False(PathFindingHelper.FindingPath);
+    }
+
+    [Fact]
     public void A_pause_keeps_the_store_resumes_from_the_role_s_cell_and_a_long_pause_times_out()
     {
         Enter();
