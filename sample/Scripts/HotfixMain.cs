@@ -38,11 +38,10 @@ public static class HotfixMain
         SystemHelper.LoadSystem(nameof(StateMachineSystem));
         SystemHelper.CreateSystem<Client.InputSound.ScreenInputSystem>();
         SystemHelper.LoadSystem(nameof(Client.InputSound.ScreenInputSystem));
-        // The map art of the entered scene, streamed around the main camera once the player stands in it.
+        // The map art of the entered scene, streamed around the main camera once the player stands in it (the auto-walk,
+        // made once the configuration values are in, announces that).
         SystemHelper.CreateSystem<Client.Terrain.TiledMapSystem>();
         SystemHelper.LoadSystem(nameof(Client.Terrain.TiledMapSystem));
-        SystemHelper.CreateSystem<Client.Terrain.PathFindingSystem>();
-        SystemHelper.LoadSystem(nameof(Client.Terrain.PathFindingSystem));
         SampleTables.Start();
         SampleScreen.Show();
         SampleLogin.Start();

@@ -37,6 +37,7 @@ public static class SampleTables
         sIndexLoaded = true;
         AnimatorStaticDefine.Init();
         StartPortals();
+        StartWalker();
     }
 
     // The portal system reads its stand time and view factor when it is made, so it is made once the values are in;
@@ -53,6 +54,15 @@ public static class SampleTables
         entry.AddBool(false);
         portals.OnEntryScene(TriggleCodeDefine.on_will_build_walkdata, entry);
         entry.Destroy();
+    }
+
+    // The auto-walk reads its pause time-out when it is made, so it too waits for the values. It also announces that
+    // the player stands in a scene, which lights the map art: the login waits for the portals made just before it.
+    // The desktop screen input takes a held left button as the touch, so no click is turned into a walk here.
+    private static void StartWalker()
+    {
+        if (SystemHelper.CreateSystem<Client.Terrain.PathFindingSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(Client.Terrain.PathFindingSystem));
     }
 
     private static Client.Scene.MapTransferSystem? sPortals;

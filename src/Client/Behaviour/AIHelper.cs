@@ -44,6 +44,9 @@ public static class AIHelper
 
     public static int GetCurFireSource() => CurFireSource;
 
+    /// <summary>Stops the role's auto-fight at once (a walk request that breaks the hang-up).</summary>
+    public static void ForceBreakAI(ObjectDataBase? role) => StandInLog.Calls?.Add("AIHelper.ForceBreakAI " + StandInLog.Of(role));
+
     public static int StartSkillAI(ObjectDataBase? role, int skillId, int source)
     {
         StandInLog.Calls?.Add("AIHelper.StartSkillAI " + StandInLog.Of(role) + " " + skillId + " " + source);

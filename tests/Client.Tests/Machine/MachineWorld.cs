@@ -40,6 +40,14 @@ internal sealed class MachineWorld : IDisposable
             mListeners.Add((id, listener));
         }
         Client.Scene.SceneAreasTipsHelper.Checks = 0;
+        // Path finding as the machine sees it: a start puts the role on its walk; a break ends it and reports
+        // Breaked to the role's machine before it returns.
+        PathFindingHelper.StartRule = static () => PathFindingHelper.mFindingPath = true;
+        PathFindingHelper.BreakRule = static () =>
+        {
+            PathFindingHelper.mFindingPath = PathFindingHelper.mHangUp = false;
+            Post(RoleObject.Role, PlayerInput.PLAYER_INPUT_FIND_PATH, 1, (int)FindPathState.Breaked);
+        };
     }
 
     private static string Describe(string name, VarStore? args)

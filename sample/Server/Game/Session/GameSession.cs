@@ -246,9 +246,10 @@ public sealed partial class GameSession
         return Send(ServerMessages.MovingGridTo(slime.Id, mSlimeX, slime.Y, from, slime.Y, 1, mSlimeStep > 0 ? 0 : 4));
     }
 
+    // The first ready enters the scene; a ready in a scene, after a scene change, is confirmed again.
     async Task OnReady()
     {
-        if (mStage != Stage.Choosing)
+        if (mStage != Stage.Choosing && mStage != Stage.InScene)
             return;
         mStage = Stage.InScene;
         await Send(ServerMessages.Bare(ServerMessages.SureReady));
