@@ -34,4 +34,11 @@ public static class LayerHelper
         transform.Node.Layer = layer;
         for (int i = 0; i < transform.ChildCount; i++) SetLayer(transform.GetChild(i), layer);
     }
+
+    /// <summary>The mask of every layer but "Ignore Raycast" (every layer when the engine has no such layer).</summary>
+    public static int GetRaycastLayers()
+    {
+        int ignore = GetLayer("Ignore Raycast");
+        return (uint)ignore <= 31u ? ~(1 << ignore) : -1;
+    }
 }

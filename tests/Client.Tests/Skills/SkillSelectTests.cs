@@ -1,3 +1,4 @@
+using Client.Core;
 using Client.Objects;
 using Client.Scene;
 using Client.Skills;
@@ -143,5 +144,57 @@ public sealed class SkillSelectTests : IDisposable
         Assert.Same(b, PlayerSelectHelper.GetCurrentSelectObj());
         Assert.Null(sys.selects[0].SelectObj);
         Assert.Equal(["101", "int 0", "102"], mWorld.Selected);
+    }
+
+    [Fact]
+    public void The_skill_codes_pick_goes_through_the_selection_system_and_without_one_only_sets_the_value()
+    {
+        SkillScene.Reset();
+        var a = mWorld.Monster(101);
+        var b = mWorld.Monster(102);
+        mWorld.System.selects.Add(new ManualSelectObject(mWorld.Role));
+
+        SkillScene.SetSelected(a, SkillScene.SelectTypeManual);
+        Assert.Same(a, PlayerSelectHelper.GetCurrentSelectObj());
+        Assert.Equal(["101"], mWorld.Selected);
+
+        PlayerSelectHelper.SetSystem(null);
+        SkillScene.SetSelected(b, SkillScene.SelectTypeManual);
+        Assert.Equal(102ul, mWorld.Chosen);
+        Assert.Equal(["101"], mWorld.Selected);
+    }
+
+    [Fact]
+    public void A_used_function_npc_runs_its_trigger_and_the_callers_list_stays_whole()
+    {
+        SkillScene.Reset();
+        var runs = new List<string>();
+        VarStore list = VarStore.CreateVarStore();
+        list.AddInt((int)SamepleActionType.OpenPanel);
+        list.AddUniqueID(0x21);
+        list.AddString("Shop");
+        list.AddString("icon");
+        list.AddString("P7");
+        // No trigger system: nothing runs and nothing is taken from the caller.
+        SkillScene.ForceTrigger(list);
+        Assert.Equal(5, list.GetCount());
+
+        SystemHelper.CreateSystem<SampleTriggerSystem>();
+        SystemHelper.LoadSystem(nameof(SampleTriggerSystem));
+        try
+        {
+            SampleTriggerHelper.RegisterEvent(SamepleActionType.OpenPanel, (pack, id, parms, trigger, _) => runs.Add($"{pack} {id} {parms} {trigger}"));
+            SkillScene.ForceTrigger(list);
+            Assert.Equal(["P7 33 Shop True"], runs);
+            Assert.Equal(5, list.GetCount());
+            Assert.Equal("P7", list.GetString(4));
+        }
+        finally
+        {
+            list.Destroy();
+            SystemHelper.UnLoadSystem(nameof(SampleTriggerSystem));
+            SystemHelper.DestroySystem(nameof(SampleTriggerSystem));
+            SampleTriggerHelper.SetSampleTriggerSystem(null);
+        }
     }
 }
