@@ -1,5 +1,6 @@
 using Client.Config;
 using Client.Core;
+using Client.Objects;
 using Client.Scene;
 
 /// <summary>
@@ -11,6 +12,7 @@ public static class SampleScene
     private static readonly OnTriggleEvent sOnEntry = OnEntry;
     private static readonly OnTriggleEvent sOnReady = OnReady;
     private static readonly OnTriggleEvent sOnObjects = (_, _) => ShowLine();
+    private static readonly OnTriggleEvent sOnNearNpc = OnNearNpc;
     private static bool sReady;
 
     public static void Start()
@@ -29,9 +31,16 @@ public static class SampleScene
             SystemHelper.LoadSystem(nameof(CameraSystem));
         if (SystemHelper.CreateSystem<PlayerSelectSystem>() is { Loaded: false })
             SystemHelper.LoadSystem(nameof(PlayerSelectSystem));
+        // The visibility poll shows the NPCs that come into view (their birth links them to the proximity triggers,
+        // which track the nearest function NPC).
+        if (SystemHelper.CreateSystem<VisualPollSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(VisualPollSystem));
+        if (SystemHelper.CreateSystem<SampleTriggerSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(SampleTriggerSystem));
         SampleSelect.Open();
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_entry_scene, sOnEntry);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_enter_funcnpc_range, sOnNearNpc);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_add_object, sOnObjects);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_remove_object, sOnObjects);
         // The data tables can be loaded now: scenes, NPCs, buildings and areas.
@@ -65,5 +74,12 @@ public static class SampleScene
         sReady = true;
         SampleLogin.OnInScene();
         ShowLine();
+    }
+
+    // The function NPC the player stands near now, in the log, once per approach.
+    private static void OnNearNpc(uint msgid, VarStore? args)
+    {
+        if (args?.GetObject(0) is ObjectDataBase npc)
+            LogHelper.LogWarning("[Sample] near the function NPC ", npc.QueryPropString("Name"));
     }
 }
