@@ -80,6 +80,6 @@ public static class SampleScene
     private static void OnNearNpc(uint msgid, VarStore? args)
     {
         if (args?.GetObject(0) is ObjectDataBase npc)
-            LogHelper.LogWarning("[Sample] near the function NPC ", npc.QueryPropString("Name"));
+            LogHelper.LogWarning("[Sample] near the function NPC ", npc.GetIdent());
     }
 }
