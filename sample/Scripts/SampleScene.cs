@@ -1,6 +1,5 @@
 using Client.Config;
 using Client.Core;
-using Client.Objects;
 using Client.Scene;
 
 /// <summary>
@@ -12,7 +11,6 @@ public static class SampleScene
     private static readonly OnTriggleEvent sOnEntry = OnEntry;
     private static readonly OnTriggleEvent sOnReady = OnReady;
     private static readonly OnTriggleEvent sOnObjects = (_, _) => ShowLine();
-    private static readonly OnTriggleEvent sOnNearNpc = OnNearNpc;
     private static bool sReady;
 
     public static void Start()
@@ -40,7 +38,6 @@ public static class SampleScene
         SampleSelect.Open();
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_entry_scene, sOnEntry);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
-        SystemHelper.RegistTriggle(TriggleCodeDefine.on_enter_funcnpc_range, sOnNearNpc);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_add_object, sOnObjects);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_remove_object, sOnObjects);
         // The data tables can be loaded now: scenes, NPCs, buildings and areas.
@@ -74,12 +71,5 @@ public static class SampleScene
         sReady = true;
         SampleLogin.OnInScene();
         ShowLine();
-    }
-
-    // The function NPC the player stands near now, in the log, once per approach.
-    private static void OnNearNpc(uint msgid, VarStore? args)
-    {
-        if (args?.GetObject(0) is ObjectDataBase npc)
-            LogHelper.LogWarning("[Sample] near the function NPC ", npc.GetIdent());
     }
 }
