@@ -29,6 +29,12 @@ public static class SampleScene
             SystemHelper.LoadSystem(nameof(CameraSystem));
         if (SystemHelper.CreateSystem<PlayerSelectSystem>() is { Loaded: false })
             SystemHelper.LoadSystem(nameof(PlayerSelectSystem));
+        // The visibility poll shows the NPCs that come into view (their birth links them to the proximity triggers,
+        // which track the nearest function NPC).
+        if (SystemHelper.CreateSystem<VisualPollSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(VisualPollSystem));
+        if (SystemHelper.CreateSystem<SampleTriggerSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(SampleTriggerSystem));
         SampleSelect.Open();
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_entry_scene, sOnEntry);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);

@@ -35,6 +35,11 @@ public static class AIHelper
 
     public static bool HangUp() => HangUpRule();
 
+    /// <summary>Whether the caster may use the skill now: alive, the skill active, not cooling down, MP enough. No tip.</summary>
+    public static bool TryUseSkill(ObjectDataBase? caster, int skillId) =>
+        caster != null && !caster.IsDead && SkillHelper.IsActiveFire(skillId)
+        && !SkillDataHelper.IsInSelfCDByFlag(SkillBufferStaticDataManager.GetSkillFlag(skillId)) && SkillJudgeHelper.JobMPIsOK(skillId);
+
     public static bool IsReleasingSkill(out int cur, out int last)
     {
         cur = Releasing ? CurSkill : 0;

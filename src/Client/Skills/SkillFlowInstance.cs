@@ -55,6 +55,8 @@ public partial class SkillFlowInstance
 
     public SkillFlowStage2 GetStage() => skillState;
 
+    public void SetCurState(SkillFlowStage2 state) => skillState = state;
+
     public int GetConfigID() => skillConfigID;
 
     public ObjectDataBase? Caster() => caster;
@@ -77,7 +79,7 @@ public partial class SkillFlowInstance
         hurtUID.Clear();
         foreach (var g in result.effectCollections) hurtUID.Add(g.hurtUID);
         m_bNeedDelete = bIsBreaking = triggerState = delayMove = false;
-        skillState = SkillFlowStage2.NULL;
+        SetCurState(SkillFlowStage2.NULL);
         recevieTime = Clock();
         int id = result.skillID;
         float bear = SkillBufferStaticDataManager.QuerySkillInt(id, SkillMainData2RecCol.SMD_BearDefer) * 0.001f;
@@ -99,7 +101,7 @@ public partial class SkillFlowInstance
         caster?.SetCustomInt(CustomData_Define.Final_skill_id, skillFlag);
         SetHPSkillState(resultCache);
         PlaySound();
-        skillState = SkillFlowStage2.START;
+        SetCurState(SkillFlowStage2.START);
         UpdateInStart();
     }
 
@@ -114,7 +116,7 @@ public partial class SkillFlowInstance
             PlayState(caster, action);
             FaceAnimator();
         }
-        skillState = SkillFlowStage2.RUNING;
+        SetCurState(SkillFlowStage2.RUNING);
     }
 
     public virtual void Update(float dt)
@@ -145,7 +147,7 @@ public partial class SkillFlowInstance
     {
         VisualCountDown -= dt;
         if (VisualCountDown > 0) return;
-        skillState = SkillFlowStage2.END;
+        SetCurState(SkillFlowStage2.END);
         StartEnd((int)ESkillBreakReasonType.SKILL_BREAK_REASON_TYPE_NONE);
     }
 
@@ -199,7 +201,7 @@ public partial class SkillFlowInstance
 
     public void DeleteSkill()
     {
-        skillState = SkillFlowStage2.NULL;
+        SetCurState(SkillFlowStage2.NULL);
         m_bNeedDelete = true;
     }
 
@@ -224,7 +226,7 @@ public partial class SkillFlowInstance
     {
         if (skillState == SkillFlowStage2.NULL) return false;
         BreakOldInstance(reason);
-        skillState = SkillFlowStage2.NULL;
+        SetCurState(SkillFlowStage2.NULL);
         return true;
     }
 
@@ -249,7 +251,7 @@ public partial class SkillFlowInstance
         caster = null;
         castUID = 0;
         hurtUID.Clear();
-        skillState = SkillFlowStage2.NULL;
+        SetCurState(SkillFlowStage2.NULL);
         resultCache?.CollectVar();
         resultCache = null;
         recevieTime = 0;

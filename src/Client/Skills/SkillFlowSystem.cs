@@ -474,16 +474,22 @@ public sealed class SkillFlowSystem : ISystem
 
     public void PlayOtherSkillFlow(ObjectDataBase caster, SkillFireResult result)
     {
-        SkillFlowInstance? flow = CreateSkill(result.skillID, result.skillFlag);
-        if (flow == null)
+        SkillFlowInstance? created = CreateSkill(result.skillID, result.skillFlag);
+        if (created is not { } flow)
         {
             result.CollectVar();
             return;
         }
-        flow.SetDynamicDataByResult(result);
+        SetFlowInstance(result, ref created);
         caster.SetCustomBool(CustomData_Define.Is_playing_skill, true);
         AddRunSkillInstances(result, flow);
         flow.StartSkill();
+    }
+
+    /// <summary>The flow takes the result's data, when both exist.</summary>
+    public static void SetFlowInstance(SkillFireResult? result, ref SkillFlowInstance? flow)
+    {
+        if (result != null && flow != null) flow.SetDynamicDataByResult(result);
     }
 
     public void AddRunSkillInstances(SkillFireResult result, SkillFlowInstance flow)

@@ -17,9 +17,22 @@ public static class SkillScene
         return list.Count > before;
     }
 
-    // The selection system's least form: the role's selection value.
-    private static void DefaultSetSelected(ObjectDataBase target, int kind) =>
-        RoleObject.Role?.SetCustomUniqueID(CustomData_Define.Select_object, target.GetIdent());
+    // The selection system takes the pick (value 516, its event and ring); without one loaded, the role's value alone
+    // keeps the skill rules' target.
+    private static void DefaultSetSelected(ObjectDataBase target, int kind)
+    {
+        if (PlayerSelectHelper.mSystem != null) PlayerSelectHelper.SetSelected((SelectType)kind, target);
+        else RoleObject.Role?.SetCustomUniqueID(CustomData_Define.Select_object, target.GetIdent());
+    }
+
+    // The trigger system takes over the store it is given, so it gets a copy of the caller's.
+    private static void DefaultForceTrigger(VarStore list)
+    {
+        if (SampleTriggerHelper.triggerSystem == null) return;
+        VarStore copy = VarStore.CreateVarStore();
+        copy.Copy(list);
+        SampleTriggerHelper.ForceTrigger(copy);
+    }
 
     /// <summary>Fills the list with the current scene's objects of a class (<see cref="OBJECT_TYPES_ENUM"/>) in scene
     /// order, hidden ones only when asked; false when there are none. The list is the caller's, reused.</summary>
@@ -33,7 +46,7 @@ public static class SkillScene
 
     /// <summary>Runs an NPC's function with its trigger list [type, NPC, parameters, icon, display id] (the scene's
     /// trigger helper); the list stays the caller's.</summary>
-    public static Action<VarStore> ForceTrigger { get; set; } = static _ => { };
+    public static Action<VarStore> ForceTrigger { get; set; } = DefaultForceTrigger;
 
     /// <summary>The world point under a screen point (the main camera's); none without a camera.</summary>
     public static Func<System.Numerics.Vector3, System.Numerics.Vector3?> ScreenToWorld { get; set; } = DefaultScreenToWorld;
@@ -49,8 +62,7 @@ public static class SkillScene
 
     private static int DefaultObjectsAtPoint(System.Numerics.Vector2 point, List<ObjectDataBase> list)
     {
-        int ignore = Visuals.LayerHelper.GetLayer("Ignore Raycast");
-        int mask = ignore >= 0 ? ~(1 << ignore) : -1;
+        int mask = Visuals.LayerHelper.GetRaycastLayers();
         sHits.Clear();
         Engine.Physics2D.Physics2D.RaycastAll(point, System.Numerics.Vector2.Zero, 100f, mask, sHits);
         int before = list.Count;
@@ -64,7 +76,7 @@ public static class SkillScene
     {
         ScreenToWorld = DefaultScreenToWorld;
         ObjectsAtPoint = DefaultObjectsAtPoint;
-        ForceTrigger = static _ => { };
+        ForceTrigger = DefaultForceTrigger;
         FindObject = DefaultFindObject;
         FillAllObject = DefaultFillAllObject;
         SetSelected = DefaultSetSelected;

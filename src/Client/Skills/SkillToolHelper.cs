@@ -232,7 +232,7 @@ public static partial class SkillToolHelper
         else if (select == (int)ClientTargetSelect.SelfTarget) target = role;
         else return false;
         if (target == null || !SkillHelper.CheckSkillEquipOk(skillId, source != (int)FireSource.Auto)) return false;
-        if (!SkillJudgeHelper.SimpleCanFireSkill(skillId, true, false)) return false;
+        if (!AIHelper.TryUseSkill(role, skillId)) return false;
         TileSimpleDB cell = target.GetDestTile();
         if (!ReferenceEquals(target, role)
             && !SkillJudgeHelper.IsInsideAttackRang(role.GetDestTile(), cell, Col(skillId, SkillMainData2RecCol.SMD_AttackDis)))

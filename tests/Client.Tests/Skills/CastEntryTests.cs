@@ -167,6 +167,26 @@ public sealed class CastEntryTests : IDisposable
         }
     }
 
+    // A no-action buffer skill skips the executor, so its own use check (alive, not cooling down, MP) is all that
+    // stands before the request; it shows no tip.
+    [Theory]
+    [InlineData("usable", true)]
+    [InlineData("dead", false)]
+    [InlineData("cooling down", false)]
+    [InlineData("short of mp", false)]
+    public void A_no_action_buffer_skill_is_sent_only_when_the_role_may_use_it(string fixture, bool sent)
+    {
+        SkillBufferStaticDataManager.mSkillMainConfig![Buff].intConfig![(int)SkillMainData2RecCol.SMD_NeedMP] = 30;
+        mWorld.Role(10, 10, ("MP", fixture == "short of mp" ? 20 : 100), ("Dead", fixture == "dead" ? 1 : 0));
+        if (fixture == "cooling down") SkillDataHelper.SelfCDByFlag = static flag => flag == Buff;
+
+        Assert.Equal(sent, SkillToolHelper.FireSkill2(Buff, (int)FireSource.Click));
+
+        Assert.Equal(sent ? 1 : 0, Casts().Count);
+        Assert.Empty(mWorld.Texts);
+        Assert.Empty(mStarts);
+    }
+
     private const int Other = 7001;
 
     // releasing, running skill, running source, new source, static, walking a path → accepted
