@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace PathFinder;
 
 /// <summary>The nodes of one search in parallel arrays, found by cell through a sparse index that needs no clearing,
@@ -28,6 +32,9 @@ internal sealed class SearchNodes
 
     // Slot -> node (−1 a hole); slots [mHead, mTail) hold every open node.
     private int[] mOpen = new int[64];
+    // Slot -> its node's f and h (Empty for a hole), so a scan reads two arrays in order instead of three at random.
+    private int[] mSlotF = FilledInts(64);
+    private int[] mSlotH = FilledInts(64);
     private int mHead;
     private int mTail;
     public int openAlive;
@@ -56,6 +63,13 @@ internal sealed class SearchNodes
     private static readonly MinPair EmptyPair = new() { F = Empty, H = Empty, S = Empty };
 
     private static MinPair Pair(int f, int hCost) => new() { F = f, H = hCost, S = f == Empty ? Empty : f + hCost };
+
+    private static int[] FilledInts(int n)
+    {
+        var a = new int[n];
+        Array.Fill(a, Empty);
+        return a;
+    }
 
     private static MinPair[] Filled(int n)
     {
@@ -112,7 +126,10 @@ internal sealed class SearchNodes
         if (mTail == mLeaves) GrowOpen();
         mOpenPos[node] = mTail;
         mOpen[mTail] = node;
-        if (mTreeLive) SetLeaf(mTail, g[node] + h[node], h[node]);
+        int nh = h[node], nf = g[node] + nh;
+        mSlotF[mTail] = nf;
+        mSlotH[mTail] = nh;
+        if (mTreeLive) LowerLeaf(mTail, nf, nh);
         mTail++;
         if (mTail > mHighWater) mHighWater = mTail;
         flags[node] |= Open;
@@ -122,7 +139,9 @@ internal sealed class SearchNodes
     /// <summary>An open node's costs changed.</summary>
     public void Touch(int node)
     {
-        if (mTreeLive) SetLeaf(mOpenPos[node], g[node] + h[node], h[node]);
+        int pos = mOpenPos[node], nf = g[node] + h[node];
+        mSlotF[pos] = nf;
+        if (mTreeLive) LowerLeaf(pos, nf, h[node]);
     }
 
     /// <summary>The oldest open node.</summary>
@@ -132,6 +151,8 @@ internal sealed class SearchNodes
     {
         int pos = mOpenPos[node];
         mOpen[pos] = -1;
+        mSlotF[pos] = Empty;
+        mSlotH[pos] = Empty;
         if (mTreeLive) SetLeaf(pos, Empty, Empty);
         flags[node] &= unchecked((byte)~Open);
         openAlive--;
@@ -152,17 +173,21 @@ internal sealed class SearchNodes
     // paid for by the removals that made the holes.
     private void Compact()
     {
-        int[] open = mOpen;
+        int[] open = mOpen, sf = mSlotF, sh = mSlotH;
         int used = mTail, to = 0;
         for (int i = mHead; i < used; i++)
         {
             int node = open[i];
             if (node < 0) continue;
             open[to] = node;
+            sf[to] = sf[i];
+            sh[to] = sh[i];
             mOpenPos[node] = to;
             to++;
         }
         Array.Fill(open, -1, to, used - to);
+        Array.Fill(sf, Empty, to, used - to);
+        Array.Fill(sh, Empty, to, used - to);
         mHead = 0;
         mTail = to;
         if (to <= ShortList / 2) mTreeLive = false;
@@ -172,14 +197,10 @@ internal sealed class SearchNodes
     // Every leaf below limit from the list (Empty for holes and past the tail), and the branches over them.
     private void BuildTree(int limit)
     {
-        int[] open = mOpen;
+        int[] sf = mSlotF, sh = mSlotH;
         MinPair[] m = mMin;
         int leaves = mLeaves;
-        for (int i = 0; i < limit; i++)
-        {
-            int node = i < mTail ? open[i] : -1;
-            m[leaves + i] = node < 0 ? EmptyPair : Pair(g[node] + h[node], h[node]);
-        }
+        for (int i = 0; i < limit; i++) m[leaves + i] = Pair(sf[i], sh[i]);
         for (int lo = leaves >> 1, hi = (leaves + limit + 1) >> 1; lo >= 1; lo >>= 1, hi = (hi + 1) >> 1)
         {
             for (int i = lo; i < hi; i++) m[i] = Join(m[2 * i], m[2 * i + 1]);
@@ -195,20 +216,7 @@ internal sealed class SearchNodes
         if (openAlive == 0) return;
         if (mTail - mHead <= ShortList)
         {
-            int[] open = mOpen, gs = g, hs = h;
-            for (int i = mTail - 1; i >= mHead; i--)
-            {
-                int node = open[i];
-                if (node < 0) continue;
-                int nh = hs[node];
-                if (nh >= hCost || gs[node] + nh > f) continue;
-                if (last >= 0)
-                {
-                    before = node;
-                    return;
-                }
-                last = node;
-            }
+            ScanBack(f, hCost, out last, out before);
             return;
         }
         if (!mTreeLive) BuildTree(mHighWater);
@@ -225,6 +233,47 @@ internal sealed class SearchNodes
         if (mFound > 1) before = mOpen[mSecondSlot];
     }
 
+    // The backward read over the slot costs, eight slots a step where the machine has the vectors.
+    private void ScanBack(int f, int hCost, out int last, out int before)
+    {
+        last = before = -1;
+        ref int sf = ref MemoryMarshal.GetArrayDataReference(mSlotF);
+        ref int sh = ref MemoryMarshal.GetArrayDataReference(mSlotH);
+        int i = mTail, head = mHead;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            Vector256<int> vf = Vector256.Create(f), vh = Vector256.Create(hCost);
+            while (i - head >= 8)
+            {
+                i -= 8;
+                Vector256<int> hit = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref sf, (nuint)i), vf)
+                    & Vector256.LessThan(Vector256.LoadUnsafe(ref sh, (nuint)i), vh);
+                uint bits = hit.ExtractMostSignificantBits();
+                while (bits != 0)
+                {
+                    int top = 31 - System.Numerics.BitOperations.LeadingZeroCount(bits);
+                    bits &= ~(1u << top);
+                    if (last >= 0)
+                    {
+                        before = mOpen[i + top];
+                        return;
+                    }
+                    last = mOpen[i + top];
+                }
+            }
+        }
+        while (--i >= head)
+        {
+            if (Unsafe.Add(ref sh, i) >= hCost || Unsafe.Add(ref sf, i) > f) continue;
+            if (last >= 0)
+            {
+                before = mOpen[i];
+                return;
+            }
+            last = mOpen[i];
+        }
+    }
+
     private int mFound;
     private int mFirstSlot;
     private int mSecondSlot;
@@ -233,28 +282,70 @@ internal sealed class SearchNodes
     // smallest h is already out of bounds holds none.
     private void Collect(int branch, int lo, int hi, int f, int hCost)
     {
-        if (lo >= mTail || !Holds(branch, f, hCost)) return;
+        if (lo >= mTail || !Holds(ref MemoryMarshal.GetArrayDataReference(mMin), branch, f, hCost, f + hCost)) return;
         CollectIn(branch, lo, hi, f, hCost);
     }
 
-    // As Collect for a branch already known to pass the bounds; a child is tested before the call, as most fail.
+    // As Collect for a branch already known to pass the bounds, right before left on a stack of pending left
+    // branches (one per level at most); a child is tested before it is pushed, as most fail.
+    [SkipLocalsInit]
     private void CollectIn(int branch, int lo, int hi, int f, int hCost)
     {
-        if (hi - lo == 1)
+        ref MinPair m = ref MemoryMarshal.GetArrayDataReference(mMin);
+        int sum = f + hCost, tail = mTail;
+        Span<int> stack = stackalloc int[3 * 64];
+        int top = 0;
+        while (true)
         {
-            if (mFound++ == 0) mFirstSlot = lo;
-            else mSecondSlot = lo;
-            return;
+            if (hi - lo == 1)
+            {
+                if (mFound++ == 0)
+                {
+                    mFirstSlot = lo;
+                }
+                else
+                {
+                    mSecondSlot = lo;
+                    return;
+                }
+            }
+            else
+            {
+                int mid = (lo + hi) >> 1, left = 2 * branch;
+                bool leftHolds = Holds(ref m, left, f, hCost, sum);
+                if (mid < tail && Holds(ref m, left + 1, f, hCost, sum))
+                {
+                    if (leftHolds)
+                    {
+                        stack[top] = left;
+                        stack[top + 1] = lo;
+                        stack[top + 2] = mid;
+                        top += 3;
+                    }
+                    branch = left + 1;
+                    lo = mid;
+                    continue;
+                }
+                if (leftHolds)
+                {
+                    branch = left;
+                    hi = mid;
+                    continue;
+                }
+            }
+            if (top == 0) return;
+            top -= 3;
+            branch = stack[top];
+            lo = stack[top + 1];
+            hi = stack[top + 2];
         }
-        int mid = (lo + hi) >> 1;
-        if (mid < mTail && Holds(2 * branch + 1, f, hCost)) CollectIn(2 * branch + 1, mid, hi, f, hCost);
-        if (mFound < 2 && Holds(2 * branch, f, hCost)) CollectIn(2 * branch, lo, mid, f, hCost);
     }
 
-    private bool Holds(int branch, int f, int hCost)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Holds(ref MinPair m, int branch, int f, int hCost, int sum)
     {
-        ref MinPair b = ref mMin[branch];
-        return b.F <= f && b.H < hCost && b.S < f + hCost;
+        ref MinPair b = ref Unsafe.Add(ref m, branch);
+        return b.F <= f && b.H < hCost && b.S < sum;
     }
 
     private static MinPair Join(MinPair a, MinPair b) =>
@@ -294,10 +385,31 @@ internal sealed class SearchNodes
         }
     }
 
+    // A leaf whose costs only fell (a new node in an empty slot, or a cheaper path to an open one): each branch takes
+    // the smaller values, up to the first that already had them.
+    private void LowerLeaf(int slot, int f, int hCost)
+    {
+        ref MinPair m = ref MemoryMarshal.GetArrayDataReference(mMin);
+        int sum = f + hCost;
+        for (int i = slot + mLeaves; i >= 1; i >>= 1)
+        {
+            ref MinPair at = ref Unsafe.Add(ref m, i);
+            if (at.F <= f && at.H <= hCost && at.S <= sum) break;
+            if (f < at.F) at.F = f;
+            if (hCost < at.H) at.H = hCost;
+            if (sum < at.S) at.S = sum;
+        }
+    }
+
     private void GrowOpen()
     {
         int leaves = mLeaves * 2;
         Array.Resize(ref mOpen, leaves);
+        int old = mSlotF.Length;
+        Array.Resize(ref mSlotF, leaves);
+        Array.Resize(ref mSlotH, leaves);
+        Array.Fill(mSlotF, Empty, old, leaves - old);
+        Array.Fill(mSlotH, Empty, old, leaves - old);
         MinPair[] m = Filled(2 * leaves);
         Array.Copy(mMin, mLeaves, m, leaves, mLeaves);
         for (int i = leaves - 1; i >= 1; i--) m[i] = Join(m[2 * i], m[2 * i + 1]);
