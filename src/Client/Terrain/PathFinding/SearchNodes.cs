@@ -42,8 +42,11 @@ internal sealed class SearchNodes
     // Up to this many slots a backward read beats keeping the tree (tests set 0 to read through the tree alone).
     internal static int ShortList = 128;
 
-    // Leaves at mLeaves + slot; a hole is Empty in both.
+    // Slots in all (a power of two). The tree's leaves are blocks of Block slots, at mBlocks + block; a hole is Empty.
     private int mLeaves = 64;
+    private const int BlockShift = 3;
+    private const int Block = 1 << BlockShift;
+    private int mBlocks = 64 >> BlockShift;
     private int mHighWater;
 
     // The tree is kept only while the list is long; a short list is read backwards and pays nothing on change. Leaves
@@ -51,7 +54,7 @@ internal sealed class SearchNodes
     private bool mTreeLive;
     // Smallest f, h and f + h side by side, so a branch costs one cache line in the walk. The smallest f + h prunes
     // branches whose smallest f and smallest h come from different nodes.
-    private MinPair[] mMin = Filled(128);
+    private MinPair[] mMin = Filled(2 * (64 >> BlockShift));
 
     private struct MinPair
     {
@@ -61,8 +64,6 @@ internal sealed class SearchNodes
     }
 
     private static readonly MinPair EmptyPair = new() { F = Empty, H = Empty, S = Empty };
-
-    private static MinPair Pair(int f, int hCost) => new() { F = f, H = hCost, S = f == Empty ? Empty : f + hCost };
 
     private static int[] FilledInts(int n)
     {
@@ -86,8 +87,11 @@ internal sealed class SearchNodes
     public void Clear()
     {
         // Only the slots this search used, level by level.
-        for (int lo = mLeaves, hi = mLeaves + mHighWater; lo >= 1 && hi > lo; lo >>= 1, hi = (hi + 1) >> 1)
+        for (int lo = mBlocks, hi = mBlocks + ((mHighWater + Block - 1) >> BlockShift); lo >= 1 && hi > lo; lo >>= 1, hi = (hi + 1) >> 1)
             Array.Fill(mMin, EmptyPair, lo, hi - lo);
+        // Slots at or past the high water stay Empty, so a block read needs no bound.
+        Array.Fill(mSlotF, Empty, 0, mHighWater);
+        Array.Fill(mSlotH, Empty, 0, mHighWater);
         mHighWater = 0;
         mTreeLive = false;
         count = 0;
@@ -153,7 +157,7 @@ internal sealed class SearchNodes
         mOpen[pos] = -1;
         mSlotF[pos] = Empty;
         mSlotH[pos] = Empty;
-        if (mTreeLive) SetLeaf(pos, Empty, Empty);
+        if (mTreeLive) RefreshBlock(pos >> BlockShift);
         flags[node] &= unchecked((byte)~Open);
         openAlive--;
         if (openAlive == 0)
@@ -194,18 +198,32 @@ internal sealed class SearchNodes
         else if (mTreeLive) BuildTree(used);
     }
 
-    // Every leaf below limit from the list (Empty for holes and past the tail), and the branches over them.
+    // Every block below limit from the slot costs (Empty for holes and past the tail), and the branches over them.
     private void BuildTree(int limit)
     {
-        int[] sf = mSlotF, sh = mSlotH;
         MinPair[] m = mMin;
-        int leaves = mLeaves;
-        for (int i = 0; i < limit; i++) m[leaves + i] = Pair(sf[i], sh[i]);
-        for (int lo = leaves >> 1, hi = (leaves + limit + 1) >> 1; lo >= 1; lo >>= 1, hi = (hi + 1) >> 1)
+        int blocks = mBlocks, used = (limit + Block - 1) >> BlockShift;
+        for (int i = 0; i < used; i++) m[blocks + i] = BlockMin(i);
+        for (int lo = blocks >> 1, hi = (blocks + used + 1) >> 1; lo >= 1; lo >>= 1, hi = (hi + 1) >> 1)
         {
             for (int i = lo; i < hi; i++) m[i] = Join(m[2 * i], m[2 * i + 1]);
         }
         mTreeLive = true;
+    }
+
+    private MinPair BlockMin(int block)
+    {
+        int at = block << BlockShift;
+        int f = Empty, hCost = Empty, sum = Empty;
+        for (int i = at; i < at + Block; i++)
+        {
+            int sf = mSlotF[i], sh = mSlotH[i];
+            if (sf == Empty) continue;
+            if (sf < f) f = sf;
+            if (sh < hCost) hCost = sh;
+            if (sf + sh < sum) sum = sf + sh;
+        }
+        return new MinPair { F = f, H = hCost, S = sum };
     }
 
     /// <summary>The last and the second-last open node in list order whose f is not above <paramref name="f"/> and whose
@@ -220,9 +238,9 @@ internal sealed class SearchNodes
             return;
         }
         if (!mTreeLive) BuildTree(mHighWater);
-        // The smallest branch on the left edge that still spans every used slot.
-        int branch = 1, span = mLeaves;
-        while (span >> 1 >= mTail)
+        // The smallest branch on the left edge that still spans every used block.
+        int branch = 1, span = mBlocks, tailBlocks = (mTail + Block - 1) >> BlockShift;
+        while (span >> 1 >= tailBlocks)
         {
             branch <<= 1;
             span >>= 1;
@@ -282,7 +300,7 @@ internal sealed class SearchNodes
     // smallest h is already out of bounds holds none.
     private void Collect(int branch, int lo, int hi, int f, int hCost)
     {
-        if (lo >= mTail || !Holds(ref MemoryMarshal.GetArrayDataReference(mMin), branch, f, hCost, f + hCost)) return;
+        if (lo >= (mTail + Block - 1) >> BlockShift || !Holds(ref MemoryMarshal.GetArrayDataReference(mMin), branch, f, hCost, f + hCost)) return;
         CollectIn(branch, lo, hi, f, hCost);
     }
 
@@ -292,21 +310,29 @@ internal sealed class SearchNodes
     private void CollectIn(int branch, int lo, int hi, int f, int hCost)
     {
         ref MinPair m = ref MemoryMarshal.GetArrayDataReference(mMin);
-        int sum = f + hCost, tail = mTail;
+        int sum = f + hCost, tail = (mTail + Block - 1) >> BlockShift;
         Span<int> stack = stackalloc int[3 * 64];
         int top = 0;
         while (true)
         {
             if (hi - lo == 1)
             {
-                if (mFound++ == 0)
+                // A block's smallest values may come from different slots: read its slots, latest first.
+                int at = lo << BlockShift;
+                ref int sf = ref MemoryMarshal.GetArrayDataReference(mSlotF);
+                ref int sh = ref MemoryMarshal.GetArrayDataReference(mSlotH);
+                for (int i = at + Block - 1; i >= at; i--)
                 {
-                    mFirstSlot = lo;
-                }
-                else
-                {
-                    mSecondSlot = lo;
-                    return;
+                    if (Unsafe.Add(ref sh, i) >= hCost || Unsafe.Add(ref sf, i) > f) continue;
+                    if (mFound++ == 0)
+                    {
+                        mFirstSlot = i;
+                    }
+                    else
+                    {
+                        mSecondSlot = i;
+                        return;
+                    }
                 }
             }
             else
@@ -371,11 +397,12 @@ internal sealed class SearchNodes
         return best;
     }
 
-    private void SetLeaf(int slot, int f, int hCost)
+    // A slot of the block went Empty: its block's minima anew, then the branches above up to the first unchanged.
+    private void RefreshBlock(int block)
     {
         MinPair[] m = mMin;
-        int i = slot + mLeaves;
-        m[i] = Pair(f, hCost);
+        int i = block + mBlocks;
+        m[i] = BlockMin(block);
         for (i >>= 1; i >= 1; i >>= 1)
         {
             MinPair j = Join(m[2 * i], m[2 * i + 1]);
@@ -391,7 +418,7 @@ internal sealed class SearchNodes
     {
         ref MinPair m = ref MemoryMarshal.GetArrayDataReference(mMin);
         int sum = f + hCost;
-        for (int i = slot + mLeaves; i >= 1; i >>= 1)
+        for (int i = (slot >> BlockShift) + mBlocks; i >= 1; i >>= 1)
         {
             ref MinPair at = ref Unsafe.Add(ref m, i);
             if (at.F <= f && at.H <= hCost && at.S <= sum) break;
@@ -403,17 +430,18 @@ internal sealed class SearchNodes
 
     private void GrowOpen()
     {
-        int leaves = mLeaves * 2;
+        int leaves = mLeaves * 2, blocks = leaves >> BlockShift;
         Array.Resize(ref mOpen, leaves);
         int old = mSlotF.Length;
         Array.Resize(ref mSlotF, leaves);
         Array.Resize(ref mSlotH, leaves);
         Array.Fill(mSlotF, Empty, old, leaves - old);
         Array.Fill(mSlotH, Empty, old, leaves - old);
-        MinPair[] m = Filled(2 * leaves);
-        Array.Copy(mMin, mLeaves, m, leaves, mLeaves);
-        for (int i = leaves - 1; i >= 1; i--) m[i] = Join(m[2 * i], m[2 * i + 1]);
+        MinPair[] m = Filled(2 * blocks);
+        Array.Copy(mMin, mBlocks, m, blocks, mBlocks);
+        for (int i = blocks - 1; i >= 1; i--) m[i] = Join(m[2 * i], m[2 * i + 1]);
         mLeaves = leaves;
+        mBlocks = blocks;
         mMin = m;
     }
 
