@@ -26,6 +26,7 @@ public sealed partial class PathFindingManager
     public int LastExpansions;
 
     private readonly SearchNodes mNodes = new();
+    private readonly int[] mOffsets = new int[8];
 
     private static ReadOnlySpan<int> StepX => [-1, -1, -1, 0, 0, 1, 1, 1];
     private static ReadOnlySpan<int> StepY => [-1, 0, 1, -1, 1, -1, 0, 1];
@@ -97,7 +98,8 @@ public sealed partial class PathFindingManager
         byte[] walk = map.WalkBytes!;
         int height = map.MapHeight();
         // Neighbours column offset outer, row offset inner, as the grid's neighbour query lists them.
-        Span<int> offsets = stackalloc int[8];
+        // A field, not stack memory, so the search can be recompiled with what its runs showed.
+        int[] offsets = mOffsets;
         for (int k = 0; k < 8; k++) offsets[k] = StepX[k] + StepY[k] * width;
         // While no obstacle stands anywhere no cell needs asking.
         bool obstacles = !minMap && map.AnyObstacleCell;

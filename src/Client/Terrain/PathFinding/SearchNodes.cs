@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace PathFinder;
 
 /// <summary>The nodes of one search in parallel arrays, found by cell through a sparse index that needs no clearing,
@@ -28,6 +32,9 @@ internal sealed class SearchNodes
 
     // Slot -> node (−1 a hole); slots [mHead, mTail) hold every open node.
     private int[] mOpen = new int[64];
+    // Slot -> its node's f and h (Empty for a hole), so a scan reads two arrays in order instead of three at random.
+    private int[] mSlotF = FilledInts(64);
+    private int[] mSlotH = FilledInts(64);
     private int mHead;
     private int mTail;
     public int openAlive;
@@ -35,8 +42,11 @@ internal sealed class SearchNodes
     // Up to this many slots a backward read beats keeping the tree (tests set 0 to read through the tree alone).
     internal static int ShortList = 128;
 
-    // Leaves at mLeaves + slot; a hole is Empty in both.
+    // Slots in all (a power of two). The tree's leaves are blocks of Block slots, at mBlocks + block; a hole is Empty.
     private int mLeaves = 64;
+    private const int BlockShift = 3;
+    private const int Block = 1 << BlockShift;
+    private int mBlocks = 64 >> BlockShift;
     private int mHighWater;
 
     // The tree is kept only while the list is long; a short list is read backwards and pays nothing on change. Leaves
@@ -44,7 +54,7 @@ internal sealed class SearchNodes
     private bool mTreeLive;
     // Smallest f, h and f + h side by side, so a branch costs one cache line in the walk. The smallest f + h prunes
     // branches whose smallest f and smallest h come from different nodes.
-    private MinPair[] mMin = Filled(128);
+    private MinPair[] mMin = Filled(2 * (64 >> BlockShift));
 
     private struct MinPair
     {
@@ -55,7 +65,12 @@ internal sealed class SearchNodes
 
     private static readonly MinPair EmptyPair = new() { F = Empty, H = Empty, S = Empty };
 
-    private static MinPair Pair(int f, int hCost) => new() { F = f, H = hCost, S = f == Empty ? Empty : f + hCost };
+    private static int[] FilledInts(int n)
+    {
+        var a = new int[n];
+        Array.Fill(a, Empty);
+        return a;
+    }
 
     private static MinPair[] Filled(int n)
     {
@@ -72,8 +87,11 @@ internal sealed class SearchNodes
     public void Clear()
     {
         // Only the slots this search used, level by level.
-        for (int lo = mLeaves, hi = mLeaves + mHighWater; lo >= 1 && hi > lo; lo >>= 1, hi = (hi + 1) >> 1)
+        for (int lo = mBlocks, hi = mBlocks + ((mHighWater + Block - 1) >> BlockShift); lo >= 1 && hi > lo; lo >>= 1, hi = (hi + 1) >> 1)
             Array.Fill(mMin, EmptyPair, lo, hi - lo);
+        // Slots at or past the high water stay Empty, so a block read needs no bound.
+        Array.Fill(mSlotF, Empty, 0, mHighWater);
+        Array.Fill(mSlotH, Empty, 0, mHighWater);
         mHighWater = 0;
         mTreeLive = false;
         count = 0;
@@ -112,7 +130,10 @@ internal sealed class SearchNodes
         if (mTail == mLeaves) GrowOpen();
         mOpenPos[node] = mTail;
         mOpen[mTail] = node;
-        if (mTreeLive) SetLeaf(mTail, g[node] + h[node], h[node]);
+        int nh = h[node], nf = g[node] + nh;
+        mSlotF[mTail] = nf;
+        mSlotH[mTail] = nh;
+        if (mTreeLive) LowerLeaf(mTail, nf, nh);
         mTail++;
         if (mTail > mHighWater) mHighWater = mTail;
         flags[node] |= Open;
@@ -122,7 +143,9 @@ internal sealed class SearchNodes
     /// <summary>An open node's costs changed.</summary>
     public void Touch(int node)
     {
-        if (mTreeLive) SetLeaf(mOpenPos[node], g[node] + h[node], h[node]);
+        int pos = mOpenPos[node], nf = g[node] + h[node];
+        mSlotF[pos] = nf;
+        if (mTreeLive) LowerLeaf(pos, nf, h[node]);
     }
 
     /// <summary>The oldest open node.</summary>
@@ -132,7 +155,9 @@ internal sealed class SearchNodes
     {
         int pos = mOpenPos[node];
         mOpen[pos] = -1;
-        if (mTreeLive) SetLeaf(pos, Empty, Empty);
+        mSlotF[pos] = Empty;
+        mSlotH[pos] = Empty;
+        if (mTreeLive) RefreshBlock(pos >> BlockShift);
         flags[node] &= unchecked((byte)~Open);
         openAlive--;
         if (openAlive == 0)
@@ -152,39 +177,53 @@ internal sealed class SearchNodes
     // paid for by the removals that made the holes.
     private void Compact()
     {
-        int[] open = mOpen;
+        int[] open = mOpen, sf = mSlotF, sh = mSlotH;
         int used = mTail, to = 0;
         for (int i = mHead; i < used; i++)
         {
             int node = open[i];
             if (node < 0) continue;
             open[to] = node;
+            sf[to] = sf[i];
+            sh[to] = sh[i];
             mOpenPos[node] = to;
             to++;
         }
         Array.Fill(open, -1, to, used - to);
+        Array.Fill(sf, Empty, to, used - to);
+        Array.Fill(sh, Empty, to, used - to);
         mHead = 0;
         mTail = to;
         if (to <= ShortList / 2) mTreeLive = false;
         else if (mTreeLive) BuildTree(used);
     }
 
-    // Every leaf below limit from the list (Empty for holes and past the tail), and the branches over them.
+    // Every block below limit from the slot costs (Empty for holes and past the tail), and the branches over them.
     private void BuildTree(int limit)
     {
-        int[] open = mOpen;
         MinPair[] m = mMin;
-        int leaves = mLeaves;
-        for (int i = 0; i < limit; i++)
-        {
-            int node = i < mTail ? open[i] : -1;
-            m[leaves + i] = node < 0 ? EmptyPair : Pair(g[node] + h[node], h[node]);
-        }
-        for (int lo = leaves >> 1, hi = (leaves + limit + 1) >> 1; lo >= 1; lo >>= 1, hi = (hi + 1) >> 1)
+        int blocks = mBlocks, used = (limit + Block - 1) >> BlockShift;
+        for (int i = 0; i < used; i++) m[blocks + i] = BlockMin(i);
+        for (int lo = blocks >> 1, hi = (blocks + used + 1) >> 1; lo >= 1; lo >>= 1, hi = (hi + 1) >> 1)
         {
             for (int i = lo; i < hi; i++) m[i] = Join(m[2 * i], m[2 * i + 1]);
         }
         mTreeLive = true;
+    }
+
+    private MinPair BlockMin(int block)
+    {
+        int at = block << BlockShift;
+        int f = Empty, hCost = Empty, sum = Empty;
+        for (int i = at; i < at + Block; i++)
+        {
+            int sf = mSlotF[i], sh = mSlotH[i];
+            if (sf == Empty) continue;
+            if (sf < f) f = sf;
+            if (sh < hCost) hCost = sh;
+            if (sf + sh < sum) sum = sf + sh;
+        }
+        return new MinPair { F = f, H = hCost, S = sum };
     }
 
     /// <summary>The last and the second-last open node in list order whose f is not above <paramref name="f"/> and whose
@@ -195,26 +234,13 @@ internal sealed class SearchNodes
         if (openAlive == 0) return;
         if (mTail - mHead <= ShortList)
         {
-            int[] open = mOpen, gs = g, hs = h;
-            for (int i = mTail - 1; i >= mHead; i--)
-            {
-                int node = open[i];
-                if (node < 0) continue;
-                int nh = hs[node];
-                if (nh >= hCost || gs[node] + nh > f) continue;
-                if (last >= 0)
-                {
-                    before = node;
-                    return;
-                }
-                last = node;
-            }
+            ScanBack(f, hCost, out last, out before);
             return;
         }
         if (!mTreeLive) BuildTree(mHighWater);
-        // The smallest branch on the left edge that still spans every used slot.
-        int branch = 1, span = mLeaves;
-        while (span >> 1 >= mTail)
+        // The smallest branch on the left edge that still spans every used block.
+        int branch = 1, span = mBlocks, tailBlocks = (mTail + Block - 1) >> BlockShift;
+        while (span >> 1 >= tailBlocks)
         {
             branch <<= 1;
             span >>= 1;
@@ -225,6 +251,47 @@ internal sealed class SearchNodes
         if (mFound > 1) before = mOpen[mSecondSlot];
     }
 
+    // The backward read over the slot costs, eight slots a step where the machine has the vectors.
+    private void ScanBack(int f, int hCost, out int last, out int before)
+    {
+        last = before = -1;
+        ref int sf = ref MemoryMarshal.GetArrayDataReference(mSlotF);
+        ref int sh = ref MemoryMarshal.GetArrayDataReference(mSlotH);
+        int i = mTail, head = mHead;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            Vector256<int> vf = Vector256.Create(f), vh = Vector256.Create(hCost);
+            while (i - head >= 8)
+            {
+                i -= 8;
+                Vector256<int> hit = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref sf, (nuint)i), vf)
+                    & Vector256.LessThan(Vector256.LoadUnsafe(ref sh, (nuint)i), vh);
+                uint bits = hit.ExtractMostSignificantBits();
+                while (bits != 0)
+                {
+                    int top = 31 - System.Numerics.BitOperations.LeadingZeroCount(bits);
+                    bits &= ~(1u << top);
+                    if (last >= 0)
+                    {
+                        before = mOpen[i + top];
+                        return;
+                    }
+                    last = mOpen[i + top];
+                }
+            }
+        }
+        while (--i >= head)
+        {
+            if (Unsafe.Add(ref sh, i) >= hCost || Unsafe.Add(ref sf, i) > f) continue;
+            if (last >= 0)
+            {
+                before = mOpen[i];
+                return;
+            }
+            last = mOpen[i];
+        }
+    }
+
     private int mFound;
     private int mFirstSlot;
     private int mSecondSlot;
@@ -233,28 +300,78 @@ internal sealed class SearchNodes
     // smallest h is already out of bounds holds none.
     private void Collect(int branch, int lo, int hi, int f, int hCost)
     {
-        if (lo >= mTail || !Holds(branch, f, hCost)) return;
+        if (lo >= (mTail + Block - 1) >> BlockShift || !Holds(ref MemoryMarshal.GetArrayDataReference(mMin), branch, f, hCost, f + hCost)) return;
         CollectIn(branch, lo, hi, f, hCost);
     }
 
-    // As Collect for a branch already known to pass the bounds; a child is tested before the call, as most fail.
+    // As Collect for a branch already known to pass the bounds, right before left on a stack of pending left
+    // branches (one per level at most); a child is tested before it is pushed, as most fail.
+    [SkipLocalsInit]
     private void CollectIn(int branch, int lo, int hi, int f, int hCost)
     {
-        if (hi - lo == 1)
+        ref MinPair m = ref MemoryMarshal.GetArrayDataReference(mMin);
+        int sum = f + hCost, tail = (mTail + Block - 1) >> BlockShift;
+        Span<int> stack = stackalloc int[3 * 64];
+        int top = 0;
+        while (true)
         {
-            if (mFound++ == 0) mFirstSlot = lo;
-            else mSecondSlot = lo;
-            return;
+            if (hi - lo == 1)
+            {
+                // A block's smallest values may come from different slots: read its slots, latest first.
+                int at = lo << BlockShift;
+                ref int sf = ref MemoryMarshal.GetArrayDataReference(mSlotF);
+                ref int sh = ref MemoryMarshal.GetArrayDataReference(mSlotH);
+                for (int i = at + Block - 1; i >= at; i--)
+                {
+                    if (Unsafe.Add(ref sh, i) >= hCost || Unsafe.Add(ref sf, i) > f) continue;
+                    if (mFound++ == 0)
+                    {
+                        mFirstSlot = i;
+                    }
+                    else
+                    {
+                        mSecondSlot = i;
+                        return;
+                    }
+                }
+            }
+            else
+            {
+                int mid = (lo + hi) >> 1, left = 2 * branch;
+                bool leftHolds = Holds(ref m, left, f, hCost, sum);
+                if (mid < tail && Holds(ref m, left + 1, f, hCost, sum))
+                {
+                    if (leftHolds)
+                    {
+                        stack[top] = left;
+                        stack[top + 1] = lo;
+                        stack[top + 2] = mid;
+                        top += 3;
+                    }
+                    branch = left + 1;
+                    lo = mid;
+                    continue;
+                }
+                if (leftHolds)
+                {
+                    branch = left;
+                    hi = mid;
+                    continue;
+                }
+            }
+            if (top == 0) return;
+            top -= 3;
+            branch = stack[top];
+            lo = stack[top + 1];
+            hi = stack[top + 2];
         }
-        int mid = (lo + hi) >> 1;
-        if (mid < mTail && Holds(2 * branch + 1, f, hCost)) CollectIn(2 * branch + 1, mid, hi, f, hCost);
-        if (mFound < 2 && Holds(2 * branch, f, hCost)) CollectIn(2 * branch, lo, mid, f, hCost);
     }
 
-    private bool Holds(int branch, int f, int hCost)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Holds(ref MinPair m, int branch, int f, int hCost, int sum)
     {
-        ref MinPair b = ref mMin[branch];
-        return b.F <= f && b.H < hCost && b.S < f + hCost;
+        ref MinPair b = ref Unsafe.Add(ref m, branch);
+        return b.F <= f && b.H < hCost && b.S < sum;
     }
 
     private static MinPair Join(MinPair a, MinPair b) =>
@@ -280,11 +397,12 @@ internal sealed class SearchNodes
         return best;
     }
 
-    private void SetLeaf(int slot, int f, int hCost)
+    // A slot of the block went Empty: its block's minima anew, then the branches above up to the first unchanged.
+    private void RefreshBlock(int block)
     {
         MinPair[] m = mMin;
-        int i = slot + mLeaves;
-        m[i] = Pair(f, hCost);
+        int i = block + mBlocks;
+        m[i] = BlockMin(block);
         for (i >>= 1; i >= 1; i >>= 1)
         {
             MinPair j = Join(m[2 * i], m[2 * i + 1]);
@@ -294,14 +412,36 @@ internal sealed class SearchNodes
         }
     }
 
+    // A leaf whose costs only fell (a new node in an empty slot, or a cheaper path to an open one): each branch takes
+    // the smaller values, up to the first that already had them.
+    private void LowerLeaf(int slot, int f, int hCost)
+    {
+        ref MinPair m = ref MemoryMarshal.GetArrayDataReference(mMin);
+        int sum = f + hCost;
+        for (int i = (slot >> BlockShift) + mBlocks; i >= 1; i >>= 1)
+        {
+            ref MinPair at = ref Unsafe.Add(ref m, i);
+            if (at.F <= f && at.H <= hCost && at.S <= sum) break;
+            if (f < at.F) at.F = f;
+            if (hCost < at.H) at.H = hCost;
+            if (sum < at.S) at.S = sum;
+        }
+    }
+
     private void GrowOpen()
     {
-        int leaves = mLeaves * 2;
+        int leaves = mLeaves * 2, blocks = leaves >> BlockShift;
         Array.Resize(ref mOpen, leaves);
-        MinPair[] m = Filled(2 * leaves);
-        Array.Copy(mMin, mLeaves, m, leaves, mLeaves);
-        for (int i = leaves - 1; i >= 1; i--) m[i] = Join(m[2 * i], m[2 * i + 1]);
+        int old = mSlotF.Length;
+        Array.Resize(ref mSlotF, leaves);
+        Array.Resize(ref mSlotH, leaves);
+        Array.Fill(mSlotF, Empty, old, leaves - old);
+        Array.Fill(mSlotH, Empty, old, leaves - old);
+        MinPair[] m = Filled(2 * blocks);
+        Array.Copy(mMin, mBlocks, m, blocks, mBlocks);
+        for (int i = blocks - 1; i >= 1; i--) m[i] = Join(m[2 * i], m[2 * i + 1]);
         mLeaves = leaves;
+        mBlocks = blocks;
         mMin = m;
     }
 
