@@ -168,17 +168,15 @@ public sealed class CastEntryTests : IDisposable
     }
 
     // A no-action buffer skill skips the executor, so its own use check (alive, not cooling down, MP) is all that
-    // stands before the request; it shows no tip.
+    // stands before the request; it shows no tip. (Its cooling-down gate is the skill data's, tested there.)
     [Theory]
     [InlineData("usable", true)]
     [InlineData("dead", false)]
-    [InlineData("cooling down", false)]
     [InlineData("short of mp", false)]
     public void A_no_action_buffer_skill_is_sent_only_when_the_role_may_use_it(string fixture, bool sent)
     {
         SkillBufferStaticDataManager.mSkillMainConfig![Buff].intConfig![(int)SkillMainData2RecCol.SMD_NeedMP] = 30;
         mWorld.Role(10, 10, ("MP", fixture == "short of mp" ? 20 : 100), ("Dead", fixture == "dead" ? 1 : 0));
-        if (fixture == "cooling down") SkillDataHelper.SelfCDByFlag = static flag => flag == Buff;
 
         Assert.Equal(sent, SkillToolHelper.FireSkill2(Buff, (int)FireSource.Click));
 
