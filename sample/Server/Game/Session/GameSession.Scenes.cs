@@ -20,6 +20,10 @@ public sealed partial class GameSession
     int mTick;
     int mBossStep;
     bool mWatchingClose;
+    int mSceneVisit;
+
+    // The monster the "hatch" command brought into this visit of the scene, once it is there.
+    SampleObject? mHatchling;
 
     /// <summary>The player's object as every client in its scene sees it.</summary>
     SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", mLevel), ("HP", mDead == 1 ? 0L : 200L),
@@ -55,10 +59,12 @@ public sealed partial class GameSession
                     await Send(message);
                 break;
             case "hatch":
-                // Born: it comes in with "BornState" 1, which ends at 0.
-                await Send(ServerMessages.Add(mWorld, new SampleObject(HatchlingId, 22, 18, 4, ("Name", "Hatchling"), ("Type", SampleScenes.TypeNpc),
-                    ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("BornState", 1))));
-                await Send(ServerMessages.Change(mWorld, HatchlingId, [("BornState", 0)]));
+                // Born: it comes in with "BornState" 1, which ends at 0 a moment later; casts reach it as any monster of the scene.
+                mHatchling = new SampleObject(HatchlingId, 22, 18, 4, ("Name", "Hatchling"), ("Type", SampleScenes.TypeNpc),
+                    ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("Uid", "mon-hatchling"), ("Dead", 0), ("BornState", 1));
+                mMonsterHp.Remove(HatchlingId);
+                await Send(ServerMessages.Add(mWorld, mHatchling));
+                _ = Later(mWorld.BornAfter, mSceneVisit, () => Send(ServerMessages.Change(mWorld, HatchlingId, [("BornState", 0)])));
                 break;
             case "relive" when mSceneId == GameWorld.SceneId && mSlimeHp <= 0:
                 mSlimeHp = GameWorld.SlimeHp;
@@ -146,6 +152,10 @@ public sealed partial class GameSession
         mTick = 0;
         mBossStep = 0;
         mSlimeHp = GameWorld.SlimeHp;
+        // The scene's objects come in anew, at full hit points; a revival still waiting is dropped.
+        mSceneVisit++;
+        mMonsterHp.Clear();
+        mHatchling = null;
         await Send(ServerMessages.Add(mWorld, Self()));
         foreach (SampleObject obj in SampleScenes.Objects(mWorld, sceneId))
             await Send(ServerMessages.Add(mWorld, obj));

@@ -114,6 +114,12 @@ public sealed class GameWorld
     /// <summary>The slime patrols its row between these cells, one cell for each step the player takes.</summary>
     public const int PatrolFromX = 18, PatrolToX = 22;
 
+    /// <summary>How long a monster killed by a cast lies dead before the server revives it.</summary>
+    public TimeSpan ReviveAfter { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>How long a hatched monster's birth lasts.</summary>
+    public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>The result codes of a grid move the sample server gives.</summary>
     public const int MoveSucceed = 2, MoveCollideScene = 3;
 
