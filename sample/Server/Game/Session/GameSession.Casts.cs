@@ -5,7 +5,8 @@ namespace Sample.Server.Game.Session;
 // The session's casts: request 701 (skill flag, target, cell) at a living monster of the scene is answered by 1405
 // (the accepted cast with the skill id and every monster it reaches, a run of ids) and 1406 (the hits: a cleave
 // strikes its target twice, a normal and a critical hit the client merges into one number, and every other monster
-// within reach once), then each monster's hit points change and at 0 it is dead. Any other skill or target is
+// within reach once), then each monster's hit points change and at 0 it is dead, until the server revives it a few
+// seconds later with full hit points (unless the player has left the scene by then). Any other skill or target is
 // refused by 1405 with the reason.
 public sealed partial class GameSession
 {
@@ -42,8 +43,12 @@ public sealed partial class GameSession
         _ => null,
     };
 
-    IReadOnlyList<SampleObject> Monsters() =>
-        [.. Scene.SampleScenes.Objects(mWorld, mSceneId).Where(static o => o.Props.Exists(static p => p is ("Script", "Monster")))];
+    IReadOnlyList<SampleObject> Monsters()
+    {
+        List<SampleObject> monsters = [.. Scene.SampleScenes.Objects(mWorld, mSceneId).Where(static o => o.Props.Exists(static p => p is ("Script", "Monster")))];
+        if (mHatchling != null) monsters.Add(mHatchling);
+        return monsters;
+    }
 
     bool IsSlime(SampleObject m) => mSceneId == GameWorld.SceneId && m.Id == mWorld.SceneObjects[^1].Id;
 
@@ -123,6 +128,42 @@ public sealed partial class GameSession
             await Send(hp > 0
                 ? ServerMessages.Change(mWorld, m.Id, [("HP", hp)])
                 : ServerMessages.Change(mWorld, m.Id, [("HP", 0L), ("Dead", 1)]));
+            if (hp <= 0) _ = ReviveLater(m, mSceneVisit);
+        }
+    }
+
+    Task ReviveLater(SampleObject m, int visit) => Later(mWorld.ReviveAfter, visit, async () =>
+    {
+        if (Hp(m) > 0)
+            return;
+        long max = m.Props.Find(static p => p.Name == "MaxHP").Value is long v && v > 0 ? v : 1;
+        SetHp(m, max);
+        await Send(ServerMessages.Change(mWorld, m.Id, [("HP", max), ("Dead", 0)]));
+    });
+
+    // The session's own timer: runs beside the receive loop, waits its turn on the session's state, and gives up when
+    // the connection closes or the player has entered a scene (the same one again included) since it was set.
+    async Task Later(TimeSpan after, int visit, Func<Task> act)
+    {
+        try
+        {
+            Task closed = mConnection.Closed;
+            if (await Task.WhenAny(Task.Delay(after), closed) == closed)
+                return;
+            await mTurn.WaitAsync();
+            try
+            {
+                if (visit == mSceneVisit)
+                    await act();
+            }
+            finally
+            {
+                mTurn.Release();
+            }
+        }
+        catch (Exception)
+        {
+            // The client went away meanwhile.
         }
     }
 }

@@ -20,6 +20,10 @@ public sealed partial class GameSession
     int mTick;
     int mBossStep;
     bool mWatchingClose;
+    int mSceneVisit;
+
+    // The monster the "hatch" command brought into this visit of the scene, once it is there.
+    SampleObject? mHatchling;
 
     /// <summary>The player's object as every client in its scene sees it.</summary>
     SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", mLevel), ("HP", mDead == 1 ? 0L : 200L),
@@ -55,10 +59,7 @@ public sealed partial class GameSession
                     await Send(message);
                 break;
             case "hatch":
-                // Born: it comes in with "BornState" 1, which ends at 0.
-                await Send(ServerMessages.Add(mWorld, new SampleObject(HatchlingId, 22, 18, 4, ("Name", "Hatchling"), ("Type", SampleScenes.TypeNpc),
-                    ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("BornState", 1))));
-                await Send(ServerMessages.Change(mWorld, HatchlingId, [("BornState", 0)]));
+                await Hatch();
                 break;
             case "relive" when mSceneId == GameWorld.SceneId && mSlimeHp <= 0:
                 mSlimeHp = GameWorld.SlimeHp;
@@ -91,6 +92,25 @@ public sealed partial class GameSession
                             await watcher.Push(message);
                 break;
         }
+    }
+
+    // Born: it comes in with "BornState" 1, which ends at 0 a moment later; casts reach it as any monster of the scene.
+    Task Hatch()
+    {
+        mHatchling = new SampleObject(HatchlingId, 22, 18, 4, ("Name", "Hatchling"), ("Type", SampleScenes.TypeNpc),
+            ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("Uid", "mon-hatchling"), ("Dead", 0), ("BornState", 1));
+        mMonsterHp.Remove(HatchlingId);
+        _ = Later(mWorld.BornAfter, mSceneVisit, () => Send(ServerMessages.Change(mWorld, HatchlingId, [("BornState", 0)])));
+        return Send(ServerMessages.Add(mWorld, mHatchling));
+    }
+
+    // A lively world's Greenfield: the hatchling comes in a moment after the player, and the slime walks its patrol
+    // on its own while it lives, until the player enters a scene again.
+    async Task LiveGreenfield(int visit)
+    {
+        await Later(mWorld.BornAfter, visit, Hatch);
+        while (visit == mSceneVisit && !mConnection.Closed.IsCompleted)
+            await Later(mWorld.PatrolEvery, visit, () => mSlimeHp > 0 ? MoveSlime() : Task.CompletedTask);
     }
 
     /// <summary>The monster the "hatch" command brings in.</summary>
@@ -146,6 +166,10 @@ public sealed partial class GameSession
         mTick = 0;
         mBossStep = 0;
         mSlimeHp = GameWorld.SlimeHp;
+        // The scene's objects come in anew, at full hit points; a revival still waiting is dropped.
+        mSceneVisit++;
+        mMonsterHp.Clear();
+        mHatchling = null;
         await Send(ServerMessages.Add(mWorld, Self()));
         foreach (SampleObject obj in SampleScenes.Objects(mWorld, sceneId))
             await Send(ServerMessages.Add(mWorld, obj));
@@ -163,6 +187,8 @@ public sealed partial class GameSession
             await Send(ServerMessages.Add(mWorld, other.Self()));
         }
         mWorld.Scenes.Enter(this, sceneId);
+        if (mWorld.MonstersLive && sceneId == GameWorld.SceneId)
+            _ = LiveGreenfield(mSceneVisit);
         if (mWatchingClose)
             return;
         mWatchingClose = true;

@@ -55,21 +55,32 @@ public sealed partial class GameSession
         await Send(ServerMessages.Records(mWorld.RecordTable));
     }
 
+    // The client's messages and the session's own timers take turns on the session's state.
+    readonly SemaphoreSlim mTurn = new(1, 1);
+
     public async Task OnMessageAsync(byte[] message)
     {
         var ar = new LoadArchive(message, message.Length);
         int id = 0;
         if (!ar.ReadUInt8(ref id))
             return;
-        switch (id)
+        await mTurn.WaitAsync();
+        try
         {
-            case ClientLogin: await OnLogin(message); break;
-            case ClientCreateRole: await OnCreateRole(ar); break;
-            case ClientChooseRole: await OnChooseRole(ar); break;
-            case ClientReady: await OnReady(); break;
-            case ClientCustom: await OnCustom(ar); break;
-            case ClientRequestMove: await OnMove(ar); break;
-            case ClientSelect: await OnSelect(ar); break;
+            switch (id)
+            {
+                case ClientLogin: await OnLogin(message); break;
+                case ClientCreateRole: await OnCreateRole(ar); break;
+                case ClientChooseRole: await OnChooseRole(ar); break;
+                case ClientReady: await OnReady(); break;
+                case ClientCustom: await OnCustom(ar); break;
+                case ClientRequestMove: await OnMove(ar); break;
+                case ClientSelect: await OnSelect(ar); break;
+            }
+        }
+        finally
+        {
+            mTurn.Release();
         }
     }
 

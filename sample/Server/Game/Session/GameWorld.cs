@@ -118,6 +118,19 @@ public sealed class GameWorld
     /// <summary>The slime patrols its row between these cells, one cell for each step the player takes.</summary>
     public const int PatrolFromX = 18, PatrolToX = 22;
 
+    /// <summary>How long a monster killed by a cast lies dead before the server revives it.</summary>
+    public TimeSpan ReviveAfter { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>Whether Greenfield's monsters act on the server's own timers (the default run's world): a monster
+    /// hatches a moment after the player comes in, and the slime walks its patrol one cell every
+    /// <see cref="PatrolEvery"/>. Off, they act on the player's steps and the GM commands only.</summary>
+    public bool MonstersLive { get; init; }
+
+    public TimeSpan PatrolEvery { get; init; } = TimeSpan.FromSeconds(1.5);
+
+    /// <summary>How long a hatched monster's birth lasts.</summary>
+    public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>The result codes of a grid move the sample server gives.</summary>
     public const int MoveSucceed = 2, MoveCollideScene = 3;
 
