@@ -1,7 +1,7 @@
 using Client.Core;
 using Client.Objects;
-using Client.Terrain;
 using Client.Skills;
+using Client.Terrain;
 using Client.Tests.Objects;
 using FightLogic.AI;
 

@@ -73,8 +73,14 @@ public sealed class AITargetSearchTests : IDisposable
     {
         var r = new ASkillSearchResult
         {
-            iState = AISearchResultType.FIGHT_SUCCESS, skillConfigID = 4, skillFlag = 9, fLogicTime = 1, perpetualASttack = true,
-            Find2EndRang = 3, fireSource = FireSource.Click, targetTile = C(1, 1),
+            iState = AISearchResultType.FIGHT_SUCCESS,
+            skillConfigID = 4,
+            skillFlag = 9,
+            fLogicTime = 1,
+            perpetualASttack = true,
+            Find2EndRang = 3,
+            fireSource = FireSource.Click,
+            targetTile = C(1, 1),
         };
         r.Reset();
         Assert.Equal((AISearchResultType.INVALID, 0, 9, 0f, false, 0, FireSource.None, TileSimpleDB.NULL_SIMPLE, null),
