@@ -99,6 +99,46 @@ public sealed class SkillRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_listed_moving_ground_skill_fires_at_any_distance()
+    {
+        Client.Tests.Skills.SkillWorld.Config("DzxyMoveSkill", ints: [AIRig.Area]);
+        var flows = new SkillFlowSystem();
+        flows.OnSystemLoad();
+        try
+        {
+            var role = mRig.World.Role(10, 10);
+            SkillConstDefine.SetSV2Prop(role, C(40, 40), 0);
+            var request = AISkill2Ground.CreateVar();
+            request.Init2(AIRig.Area, FireSource.Click, ClientTargetSelect.ToGroundMustTarget, 1);
+            Assert.Equal(AISearchResultType.FIGHT_SUCCESS, request.TryFireSkill(role, null));
+            request.Destroy();
+        }
+        finally
+        {
+            flows.OnSystemUnload();
+        }
+    }
+
+    [Fact]
+    public void A_repeated_judgement_allocates_nothing_once_warm()
+    {
+        mRig.World.Role(10, 10);
+        var role = RoleObject.Role!;
+        mRig.World.Npc(Wolf, 13, 10, "Wolf", 1, ("HP", 50L));
+        role.SetCustomUniqueID(CustomData_Define.Attack_object, Wolf);
+        Client.AIHelper.TryUseSkillRule = static (_, _) => true;
+        var request = AIRig.Target(AIRig.Normal, FireSource.HangUp);
+        var search = new AFightSearch();
+        var result = new ASkillSearchResult();
+        for (int i = 0; i < 3; i++) search.TryGetSkillSreachResult(request, role, result);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) search.TryGetSkillSreachResult(request, role, result);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(AISearchResultType.FIGHT_RANGE_FAIL, result.iState);
+        request.Destroy();
+    }
+
+    [Fact]
     public void A_ground_request_without_a_caster_is_invalid() =>
         Assert.Equal(AISearchResultType.INVALID, AISkill2Ground.CreateVar().TryFireSkill(null, null));
 
