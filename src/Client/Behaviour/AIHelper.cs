@@ -35,11 +35,6 @@ public static class AIHelper
 
     public static bool HangUp() => HangUpRule();
 
-    /// <summary>Whether the caster may use the skill now: alive, the skill active, not cooling down, MP enough. No tip.</summary>
-    public static bool TryUseSkill(ObjectDataBase? caster, int skillId) =>
-        caster != null && !caster.IsDead && SkillHelper.IsActiveFire(skillId)
-        && !SkillDataHelper.IsInSelfCDByFlag(SkillBufferStaticDataManager.GetSkillFlag(skillId)) && SkillJudgeHelper.JobMPIsOK(skillId);
-
     public static bool IsReleasingSkill(out int cur, out int last)
     {
         cur = Releasing ? CurSkill : 0;
@@ -58,6 +53,16 @@ public static class AIHelper
         return StartSkillRule(role, skillId, source);
     }
 
+    /// <summary>Whether the caster may use the skill now: learned, not cooling down, enough MP.</summary>
+    public static Func<ObjectDataBase?, int, bool> TryUseSkillRule { get; set; } = CanUse;
+
+    private static bool CanUse(ObjectDataBase? caster, int skillId) =>
+        caster != null && skillId >= 1 && !caster.IsDead
+        && SkillDataHelper.BActiveSkill(SkillBufferStaticDataManager.GetSkillFlag(skillId)) != null
+        && !SkillDataHelper.JobSkillIsInCD(skillId) && SkillJudgeHelper.JobMPIsOK(skillId);
+
+    public static bool TryUseSkill(ObjectDataBase? caster, int skillId) => TryUseSkillRule(caster, skillId);
+
     public static void ClearAIQueue(int skillId) => StandInLog.Calls?.Add("AIHelper.ClearAIQueue " + skillId);
 
     public static void EndAI(ObjectDataBase? obj) => StandInLog.Calls?.Add("AIHelper.EndAI " + StandInLog.Of(obj));
@@ -66,6 +71,7 @@ public static class AIHelper
     {
         HangUpRule = static () => false;
         StartSkillRule = CastAtOnce;
+        TryUseSkillRule = CanUse;
         Releasing = false;
         CurSkill = LastSkill = 0;
         CurFireSource = -1;

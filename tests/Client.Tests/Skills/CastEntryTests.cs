@@ -41,6 +41,8 @@ public sealed class CastEntryTests : IDisposable
         MachineHelper.ResetSkillLock();
         MachineHelper.VisInputPhase = MoveInputState.WaitingForInput;
         AIHelper.StartSkillRule = (_, id, source) => { mStarts.Add(id + "/" + source); return AIHelper.SUCCESS; };
+        // No skill records here: every skill counts as learned and off cooldown; the life and MP checks stay real.
+        AIHelper.TryUseSkillRule = static (caster, id) => caster != null && id >= 1 && !caster.IsDead && SkillJudgeHelper.JobMPIsOK(id);
         NetHelper.OnInitNetWork(null, null, null, null, mSender);
         NetHelper.IsRoleReadyClient = true;
         PathFindingHelper.mFindingPath = PathFindingHelper.mHangUp = false;
