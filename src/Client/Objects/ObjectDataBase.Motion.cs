@@ -126,10 +126,10 @@ public partial class ObjectDataBase
         SetMainMoveState(MovingState.Moving, speed);
         VisMotionMode = state;
         ImmediatelyEnd = immediatelyEnd;
+        // A move onto the object's own spot (an idle monster's patrol step) plays no animation. Its information
+        // line (OffsetLessLog) is not logged, and the call's argument array cost a steady frame 32 bytes.
         if (this is RoleObject || MathF.Abs(start.X - target.X) > ReachOffset || MathF.Abs(start.Y - target.Y) > ReachOffset)
             SetMotionAnimator(delta, state, speed, reverse, noAnimation);
-        else
-            LogHelper.Log(OffsetLessLog);
     }
 
     /// <summary>A server move: the step kind is the net object's grid mode, not the argument.</summary>
