@@ -51,8 +51,8 @@ public sealed class SampleWorldRun : IDisposable
             SampleWorld world = SampleWorld.BuildOrReuse(root, new SampleWorldOptions { UpdateAddress = server.Address });
             if (!string.Equals(Path.GetFullPath(world.PackagePath), PackageUnder(dataFolder), StringComparison.Ordinal))
                 throw new InvalidOperationException("the package was built into " + world.PackagePath + ", not " + PackageUnder(dataFolder));
-            // Monsters born and walking on their own (MonstersLive) allocate in the steady frames yet: off until mended.
-            var accounts = new GameWorld(new SrpVerifierStore(), Path.Combine(root, "game")) { MonstersLive = false };
+            // The monsters are born and walk without a tester's commands, and revive after the player kills them.
+            var accounts = new GameWorld(new SrpVerifierStore(), Path.Combine(root, "game")) { MonstersLive = true };
             accounts.EnsureDevAccount();
             game = GameServer.Start(accounts);
             return new SampleWorldRun(server, game, world);
