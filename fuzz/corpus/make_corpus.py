@@ -403,6 +403,9 @@ def main():
                                                          ("step", 4, wav(1, 8000, 16, 80)), ("music", 4, ogg(1, 8000, [800]))]))
     clip, controller = anim_records()
     write("bundle", "anim", bundle("art/anim.quorb", [], [("wave", 12, clip), ("hero", 13, controller)]))
+    # The anim target: a kind byte (0 a clip, 1 a controller), then the payload.
+    write("anim", "clip", b"\x00" + clip)
+    write("anim", "controller", b"\x01" + controller)
     # map art: the selector byte, then the packed form
     write("mapart", "objects", b"\x00" + map_objects(4, 3, [(1 | 1 << 24, [3, 4 | 3 << 24]), (11, None)]))
     write("mapart", "sources", b"\x01" + map_sources([(3, "ground/grass", 128, 64), (4, "object/树", 96, 128)]))

@@ -66,4 +66,22 @@ public class AnimBundleTests
         Assert.Null(b.LoadAsset<ControllerAsset>("long"));
         Assert.Equal(2, host.Log.Entries.Count(l => l.Message.Contains("is damaged")));
     }
+
+    // A controller whose state list holds a record where the state's name (a text) belongs: the record does not fit,
+    // so it is skipped, and the payload reads on (here to its own damage), never throwing.
+    [Fact]
+    public void ARecordWhereATextBelongsIsSkippedNotThrown()
+    {
+        byte[] payload = Convert.FromHexString(
+            "05000000486543" + "6f000300" + "00000b00" + "00005061" + "72616d65" + "74657273" + "000d0100" + "00000e02"
+            + "00000005" + "0000004e" + "616d6500" + "0e0a0000" + "00436c69" + "70486e64" + "65780005" + "00000054"
+            + "79706500" + "02030000" + "0000002c" + "00070000" + "0053ff61" + "74657300" + "0d010000" + "000e0300"
+            + "00000500" + "00004e61" + "6d650006" + "08000000" + "44656275" + "77617665" + "000d0041" + "00446566"
+            + "61756c");
+        string path = Bundles.Write(Bundles.TempDir(), new BundleWriter("odd").Add("c", AssetKind.Controller, payload));
+        using HeadlessHost host = TestHost.Create();
+        Bundle b = Bundle.LoadFromFile(path)!;
+        Assert.Null(b.LoadAsset<ControllerAsset>("c"));
+        Assert.Contains(host.Log.Entries, l => l.Message.Contains("is damaged"));
+    }
 }

@@ -382,7 +382,9 @@ internal static class ValueCodec
         object? instance = null;
         if (target is not null)
         {
-            if (!SerialMembers.IsSerialisable(target) || typeof(EngineObject).IsAssignableFrom(target) || target.IsPrimitive)
+            // A record only fits a type that can be made empty and filled: never a text, an array, an abstract type.
+            if (!SerialMembers.IsSerialisable(target) || typeof(EngineObject).IsAssignableFrom(target) || target.IsPrimitive
+                || target == typeof(string) || target.IsArray || target.IsAbstract || target.IsInterface)
                 fits = false;
             else
                 instance = target.IsValueType ? Activator.CreateInstance(target) : RuntimeHelpers.GetUninitializedObject(target);
