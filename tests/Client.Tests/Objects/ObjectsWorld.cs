@@ -40,6 +40,7 @@ internal sealed class ObjectsWorld : IDisposable
         Bus = SystemHelper.CreateSystem<TriggleSystem>()!;
         SystemHelper.LoadSystem(nameof(TriggleSystem));
         StandInLog.Calls = Calls;
+        ObjectDisplayHelper.SetSystem(new DisplayEventLog());
         BindObjPropManager.Clear();
         Scene = Client.CreateScene(PlayerId);
         NetHelper.mGameClient = Client;
@@ -90,6 +91,7 @@ internal sealed class ObjectsWorld : IDisposable
     public void Dispose()
     {
         StandInLog.Calls = null;
+        ObjectDisplayHelper.SetSystem(null);
         BindObjPropManager.Clear();
         NetHelper.mGameClient = null;
         Tests.Scene.CurrentScene.Clear();
@@ -102,6 +104,17 @@ internal sealed class ObjectsWorld : IDisposable
         SystemHelper.DestroySystem(nameof(TriggleSystem));
         SystemHelper.DestroySystem(nameof(TimerSystem));
         Host.Dispose();
+    }
+}
+
+/// <summary>A display system that only writes down, in the stand-ins' log while a test listens, the display events
+/// the objects send, and handles none.</summary>
+internal sealed class DisplayEventLog : ObjectDisplaySystem
+{
+    public override bool InPutEvent(ObjectDataBase? visCaster, ObjectDisplayType inPutType, VarStore? varStore)
+    {
+        StandInLog.Calls?.Add("ObjectDisplayHelper.InPutEvent " + StandInLog.Of(visCaster) + " " + inPutType.ToString());
+        return false;
     }
 }
 

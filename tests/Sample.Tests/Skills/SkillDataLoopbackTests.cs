@@ -48,7 +48,7 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
         Tables();
         SkillDataScripts.Reset();
         // A default run of the scripts earlier in this process may have left its systems behind.
-        foreach (string name in new[] { nameof(SkillDataSystem), nameof(BufferSystem) })
+        foreach (string name in new[] { nameof(SkillDataSystem), nameof(BufferSystem), nameof(ObjectDisplaySystem) })
         {
             SystemHelper.UnLoadSystem(name);
             SystemHelper.DestroySystem(name);
@@ -57,7 +57,9 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
         SystemHelper.LoadSystem(nameof(BufferSystem));
         mSkills = SystemHelper.CreateSystem<SkillDataSystem>()!;
         SystemHelper.LoadSystem(nameof(SkillDataSystem));
-        ObjectBufferDisplay.Attach();
+        // The object displays hand the buffer seats of the objects the scene shows to the buffers.
+        SystemHelper.CreateSystem<ObjectDisplaySystem>();
+        SystemHelper.LoadSystem(nameof(ObjectDisplaySystem));
         mOnEnd = (_, args) => mEnds.Add(args!.GetInt(0));
         mOnBuffer = (id, args) => mBufferEvents.Add(id + " " + args!.GetUniqueID(0) + " " + args.GetInt(1));
         SystemHelper.RegistTriggle(TriggleCodeDefine.skillcd_end_event, mOnEnd);
@@ -71,7 +73,8 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
     {
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.skillcd_end_event, mOnEnd);
         foreach (uint id in BufferEvents) SystemHelper.UnRegistTriggle(id, mOnBuffer);
-        ObjectBufferDisplay.Detach();
+        SystemHelper.UnLoadSystem(nameof(ObjectDisplaySystem));
+        SystemHelper.DestroySystem(nameof(ObjectDisplaySystem));
         SystemHelper.UnLoadSystem(nameof(SkillDataSystem));
         SystemHelper.DestroySystem(nameof(SkillDataSystem));
         SystemHelper.UnLoadSystem(nameof(BufferSystem));
