@@ -33,11 +33,16 @@ public static class HotfixMain
             SystemHelper.DestroySystem(nameof(StateMachineSystem));
             SystemHelper.UnLoadSystem(nameof(Client.InputSound.ScreenInputSystem));
             SystemHelper.DestroySystem(nameof(Client.InputSound.ScreenInputSystem));
+            SystemHelper.UnLoadSystem(nameof(Client.Visuals.ObjectDisplaySystem));
+            SystemHelper.DestroySystem(nameof(Client.Visuals.ObjectDisplaySystem));
         }
         SystemHelper.CreateSystem<StateMachineSystem>();
         SystemHelper.LoadSystem(nameof(StateMachineSystem));
         SystemHelper.CreateSystem<Client.InputSound.ScreenInputSystem>();
         SystemHelper.LoadSystem(nameof(Client.InputSound.ScreenInputSystem));
+        // The object displays: move states into animation states, buffer seats to the buffers.
+        SystemHelper.CreateSystem<Client.Visuals.ObjectDisplaySystem>();
+        SystemHelper.LoadSystem(nameof(Client.Visuals.ObjectDisplaySystem));
         // The map art of the entered scene, streamed around the main camera once the player stands in it (the auto-walk,
         // made once the configuration values are in, announces that).
         SystemHelper.CreateSystem<Client.Terrain.TiledMapSystem>();

@@ -17,18 +17,26 @@ public static partial class BindObjPropManager
 
     private const int InitialCapacity = 16;
 
+    // Objects are bound as they come into view and unbound as they leave it, in steady frames: emptied tables and
+    // subscriber lists are kept for the next binding instead of being made anew. A list a walk still runs on is
+    // left to the collector.
+    private static readonly Stack<Dictionary<string, SubscriberList>> sFreeTables = new();
+    private static readonly Stack<SubscriberList> sFreeLists = new();
+    private const int MaxFreeTables = 256;
+    private const int MaxFreeLists = 4096;
+
     public static void BindProp(IGameObj? obj, string? prop, BindObjCallBackDelelage? callback, bool firstCall, int index)
     {
         if (obj == null || prop == null) return;
         ulong id = obj.GetIdent();
         if (!callBackTable.TryGetValue(id, out var props))
         {
-            props = new Dictionary<string, SubscriberList>(InitialCapacity, StringComparer.Ordinal);
+            props = sFreeTables.Count > 0 ? sFreeTables.Pop() : new Dictionary<string, SubscriberList>(InitialCapacity, StringComparer.Ordinal);
             callBackTable.Add(id, props);
         }
         if (!props.TryGetValue(prop, out var list))
         {
-            list = new SubscriberList(InitialCapacity);
+            list = sFreeLists.Count > 0 ? sFreeLists.Pop() : new SubscriberList(InitialCapacity);
             props.Add(prop, list);
         }
         list.Insert(callback, index);
@@ -58,8 +66,34 @@ public static partial class BindObjPropManager
         if (!list.Remove(callback)) return false;
         if (list.Count > 0) return true;
         props.Remove(prop);
-        if (props.Count == 0) callBackTable.Remove(id);
+        Recycle(list);
+        if (props.Count == 0)
+        {
+            callBackTable.Remove(id);
+            Recycle(props);
+        }
         return true;
+    }
+
+    /// <summary>Keeps tables and lists ready for this many objects of this many properties each, so the first
+    /// objects to come into view in a steady frame find them made.</summary>
+    public static void Reserve(int objects, int propsPerObject)
+    {
+        int tables = Math.Min(objects, MaxFreeTables), lists = Math.Min(objects * propsPerObject, MaxFreeLists);
+        while (sFreeTables.Count < tables) sFreeTables.Push(new Dictionary<string, SubscriberList>(propsPerObject, StringComparer.Ordinal));
+        while (sFreeLists.Count < lists) sFreeLists.Push(new SubscriberList(InitialCapacity));
+    }
+
+    private static void Recycle(SubscriberList list)
+    {
+        if (sFreeLists.Count < MaxFreeLists && list.TryReset()) sFreeLists.Push(list);
+    }
+
+    private static void Recycle(Dictionary<string, SubscriberList> props)
+    {
+        foreach (var pair in props) Recycle(pair.Value);
+        props.Clear();
+        if (sFreeTables.Count < MaxFreeTables) sFreeTables.Push(props);
     }
 
     /// <summary>Each name gets a first call only when the object holds a non-empty text under it.</summary>
@@ -82,7 +116,10 @@ public static partial class BindObjPropManager
     }
 
     /// <summary>Drops every subscription held for the object.</summary>
-    public static void OnRemoveObject(ulong id) => callBackTable.Remove(id);
+    public static void OnRemoveObject(ulong id)
+    {
+        if (callBackTable.Remove(id, out var props)) Recycle(props);
+    }
 
     public static void Clear()
     {

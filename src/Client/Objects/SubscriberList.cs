@@ -34,6 +34,15 @@ public sealed class SubscriberList : IReadOnlyList<BindObjCallBackDelelage?>
 
     public SubscriberList(int capacity) => mItems = new List<Entry>(capacity);
 
+    /// <summary>Empties the list for another property, unless a walk runs on it.</summary>
+    public bool TryReset()
+    {
+        if (mCursors.Count > 0) return false;
+        mItems.Clear();
+        mHoles = 0;
+        return true;
+    }
+
     /// <summary>Subscribers bound now.</summary>
     public int Count => mItems.Count - mHoles;
 

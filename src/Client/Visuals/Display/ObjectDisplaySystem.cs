@@ -22,6 +22,9 @@ public class ObjectDisplaySystem : ISystem
     private int mDispatchDepth;
     private const int MaxFreeLists = 512;
 
+    // Room made at load for this many objects in view at once, in the map and in the property bindings.
+    private const int ReservedObjects = 64;
+
     public override void OnSystemCreate()
     {
         base.OnSystemCreate();
@@ -30,7 +33,8 @@ public class ObjectDisplaySystem : ISystem
 
     private void MakeStores()
     {
-        m_mapGameObjLogic ??= new DictionaryEx<ObjectDataBase, List<ObjectDisplay>>(ReferenceEqualityComparer.Instance);
+        // Client objects keep reference identity (no equality of their own), so the map's default comparer fits.
+        m_mapGameObjLogic ??= new DictionaryEx<ObjectDataBase, List<ObjectDisplay>>(ReservedObjects);
         mObjectDisplays ??= new List<ObjectDisplay>(2);
     }
 
@@ -43,6 +47,8 @@ public class ObjectDisplaySystem : ISystem
         mObjectDisplays!.Add(new ObjectAnimatorDisplay());
         mObjectDisplays.Add(new ObjectBufferDisplay());
         PrecompileDispatch();
+        BindObjPropManager.Reserve(ReservedObjects, ObjectBufferDisplay.Prefix.Length + ObjectBufferDisplay.SelfPrefix.Length);
+        while (mFreeLists.Count < ReservedObjects) mFreeLists.Push(new List<ObjectDisplay>(4));
         SystemHelper.ActiveUpdateSystem(this, UpdatePriority);
     }
 
