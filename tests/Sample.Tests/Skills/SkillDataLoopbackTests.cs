@@ -209,6 +209,33 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
         Assert.Null(FightHelper.GetAlreadyExistsByEffectType(Slime, BuffEffectType.Slow) is { Count: > 0 } ? "on" : null);
         Assert.Empty(mClient.Errors);
     }
+
+    [Fact]
+    public void After_the_displays_are_reloaded_a_seat_the_server_refreshes_reaches_the_buffers_once()
+    {
+        Enter();
+        string added = $"{TriggleCodeDefine.on_buffer_add_success} {Player} {GameSession.BufferGuard}";
+        string refreshed = $"{TriggleCodeDefine.on_buffer_update_success} {Player} {GameSession.BufferGuard}";
+        Assert.True(SkillFlowTool.SendServerUseSkill(Guard, Slime, 20, 18));
+        Await(() => FightHelper.FindBuff(RoleObject.Role, GameSession.BufferGuard), "the guard");
+        Assert.Equal([added], mBufferEvents);
+
+        // The scripts are reloaded: the old displays let the role go (its buffers with them), the new ones take it
+        // again when the scene shows it, reading the seat the server filled.
+        SystemHelper.UnLoadSystem(nameof(ObjectDisplaySystem));
+        SystemHelper.DestroySystem(nameof(ObjectDisplaySystem));
+        Assert.False(FightHelper.FindBuff(RoleObject.Role, GameSession.BufferGuard));
+        SystemHelper.CreateSystem<ObjectDisplaySystem>();
+        SystemHelper.LoadSystem(nameof(ObjectDisplaySystem));
+        Assert.True(ObjectDisplayHelper.InPutEvent(RoleObject.Role, ObjectDisplayType.AddObject, null));
+        Assert.True(FightHelper.FindBuff(RoleObject.Role, GameSession.BufferGuard));
+        Assert.Equal([added, added], mBufferEvents);
+
+        Assert.True(SkillFlowTool.SendServerUseSkill(Guard, Slime, 20, 18));
+        Await(() => mBufferEvents.Contains(refreshed), "the guard refreshed");
+        Assert.Equal([added, added, refreshed], mBufferEvents);
+        Assert.Empty(mClient.Errors);
+    }
 }
 
 /// <summary>The client's clocks at the test's command: the server time found at the sync moves only when told.</summary>
