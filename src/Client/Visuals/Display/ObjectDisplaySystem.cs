@@ -74,7 +74,8 @@ public class ObjectDisplaySystem : ISystem
             Precompile.Methods(type, [.. names]);
         }
         Precompile.Methods(typeof(BindObjPropManager), nameof(BindObjPropManager.BindPropList), nameof(BindObjPropManager.UnBindPropList),
-            nameof(BindObjPropManager.BindProp), nameof(BindObjPropManager.UnBindProp));
+            nameof(BindObjPropManager.BindProp), nameof(BindObjPropManager.UnBindProp), nameof(BindObjPropManager.OnRemoveObject), "Recycle");
+        Precompile.Methods(typeof(SubscriberList), nameof(SubscriberList.Insert), nameof(SubscriberList.Remove), nameof(SubscriberList.TryReset));
     }
 
     public override void OnSystemUpdate()
