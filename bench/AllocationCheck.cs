@@ -20,8 +20,30 @@ internal static class AllocationCheck
             $"frame: {FrameScene.Count} behaviours, {FrameScene.Count} sprites ({items} drawn): {perFrame:0.##} bytes per frame over {frames} frames"));
         bool assets = AssetFrames();
         bool animators = AnimatorFrames();
+        bool executor = ExecutorSteps();
         bool flows = SkillFlowFrames();
-        return bytes == 0 && assets && animators && flows && DispatchMessages() && MapStreamFrames() ? 0 : 1;
+        return bytes == 0 && assets && animators && flows && executor && DispatchMessages() && MapStreamFrames() ? 0 : 1;
+    }
+
+    /// <summary>Steps of the cast executor's repeating attack: bytes per step once warm.</summary>
+    private static bool ExecutorSteps()
+    {
+        var bench = new ExecutorBench();
+        bench.Setup();
+        try
+        {
+            int before = bench.RunSteps(0);
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            int fired = bench.RunSteps(ExecutorBench.Steps) - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"cast executor: {(double)bytes / ExecutorBench.Steps:0.##} bytes per step over {ExecutorBench.Steps} steps, {fired} fires"));
+            return bytes == 0 && fired == ExecutorBench.Steps && bench.Running;
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
     }
 
     /// <summary>Frames of the cast flow system with its 200 running flows: bytes per frame once warm.</summary>

@@ -48,6 +48,7 @@ public static class SampleCast
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_skill_display_end, sOnDisplayEnd);
         // The scene road has raised the table load already.
         SkillBufferStaticDataManager.Init();
+        SampleFight.Open();
     }
 
     /// <summary>Whether the skill table is in.</summary>

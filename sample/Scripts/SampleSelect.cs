@@ -58,7 +58,10 @@ public sealed class SampleSelect : Behaviour
             hit.Destroy();
         sHits.Clear();
         if (nearest is not null)
+        {
             PlayerSelectHelper.SetSelected(SelectType.MANIAL, nearest);
+            SampleFight.Attack(nearest);
+        }
         else
             PlayerSelectHelper.ClearSelectState();
     }

@@ -54,6 +54,7 @@ public static class ScreenInput
 
     private static void Move(ObjectDataBase? role, MoveInputState phase, Vector3 began)
     {
+        if (MachineHelper.VisInputPhase == MoveInputState.WaitingForInput) MovementBegins(role);
         MachineHelper.SetVisMovePhase(phase);
         VarStore move = VarStore.CreateVarStore();
         move.AddInt(0);
@@ -61,6 +62,13 @@ public static class ScreenInput
         move.AddVector3(began);
         MachineHelper.InputEvent(role, PlayerInput.PLAYER_INPUT_JOY, move);
         move.Destroy();
+    }
+
+    /// <summary>A movement that begins while a repeating attack runs ends the attack, unless a clicked skill waits
+    /// for this very movement to stop.</summary>
+    public static void MovementBegins(ObjectDataBase? role)
+    {
+        if (AIHelper.HangUp() && AIHelper.IsPerpetualAttack() && !MachineHelper.InputSuspend) AIHelper.EndAI(role);
     }
 
     /// <summary>The active touch turned into a world point by the main camera; none without a touch.</summary>

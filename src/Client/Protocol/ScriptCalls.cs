@@ -50,7 +50,14 @@ public static class ScriptCalls
     public static Action<bool, string> ThirdRoleInfoHelper_SetFollow { get; set; } = static (_, _) => { };
 
     /// <summary>SystemTextPanel.ShowSystemTextOld (text, type, batch index, tip count): a system text on screen.</summary>
-    public static Action<string, int, int, int> SystemTextPanel_ShowSystemTextOld { get; set; } = static (_, _, _, _) => { };
+    public static Action<string, int, int, int> SystemTextPanel_ShowSystemTextOld { get; set; } = ShowSystemTextByName;
+
+    // Called by name in the loaded script library; nothing without one.
+    private static void ShowSystemTextByName(string text, int type, int batch, int count)
+    {
+        if (Engine.Scripting.ScriptDomain.Instance is { Library: not null } domain)
+            domain.Invoke("SystemTextPanel", "ShowSystemTextOld", text, type, batch, count);
+    }
 
     /// <summary>RecordSystem.RegistSceneRecordCallback (record name, receiver): routes the scene record's changes.</summary>
     public static Action<string, IRecord> RecordSystem_RegistSceneRecordCallback { get; set; } = static (_, _) => { };

@@ -13,7 +13,7 @@ public static class SkillScripts
     /// <summary>CustomViewHelper.GetDressLimitByPosIndex (position, false): the class equipped at a position.</summary>
     public static Func<int, bool, int> CustomViewHelper_GetDressLimitByPosIndex { get; set; } = static (_, _) => 0;
 
-    public static Func<bool> HangUpHelper_OnHangUp { get; set; } = static () => false;
+    public static Func<bool> HangUpHelper_OnHangUp { get; set; } = FightLogic.AI.AIScripts.ScriptOnHangUp;
 
     public static Action HangUpHelper_RealBreakingHangUp { get; set; } = static () => { };
 
@@ -53,7 +53,7 @@ public static class SkillScripts
         HangUpHelper_IsNationOrAllianceNationNpc = static _ => 0;
         NationHelper_GetNationRelationShipByNationID = static _ => 0;
         CustomViewHelper_GetDressLimitByPosIndex = static (_, _) => 0;
-        HangUpHelper_OnHangUp = static () => false;
+        HangUpHelper_OnHangUp = FightLogic.AI.AIScripts.ScriptOnHangUp;
         HangUpHelper_RealBreakingHangUp = static () => { };
         HangUpHelper_BeginHangUp = static () => { };
         HangUpHelper_IsOnDefend = static () => false;

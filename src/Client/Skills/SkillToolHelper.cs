@@ -65,7 +65,7 @@ public static partial class SkillToolHelper
     {
         RoleObject? role = RoleObject.Role;
         bool releasing = AIHelper.IsReleasingSkill(out int cur, out _);
-        int running = AIHelper.GetCurFireSource();
+        int running = (int)AIHelper.GetCurFireSource();
         bool same = SkillBufferStaticDataManager.GetSkillFlag(cur) == SkillBufferStaticDataManager.GetSkillFlag(skillId);
         if (same)
         {
@@ -142,7 +142,7 @@ public static partial class SkillToolHelper
         if (AIHelper.IsReleasingSkill(out int cur, out int last) && SkillHelper.IsPerpetualAttack(skillId) && (skillId == cur || skillId == last))
             return false;
         if (!SkillJudgeHelper.SimpleCanFireSkill(skillId, true, true)) return false;
-        return AIHelper.StartSkillAI(RoleObject.Role, skillId, source) == AIHelper.SUCCESS;
+        return AIHelper.StartSkillAI(RoleObject.Role, skillId, (FireSource)source) == AIHelper.SUCCESS;
     }
 
     public static bool FireAreaBranch2(int skillId, bool gain, int source)

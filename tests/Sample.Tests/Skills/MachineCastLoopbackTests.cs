@@ -50,6 +50,12 @@ public sealed class MachineCastLoopbackTests : IAsyncLifetime
         SkillToolHelper.Reset();
         SkillFlowTool.Reset();
         AIHelper.Reset();
+        // The flows are under test, not the executor: a cast is posted to the role's machine at once, whatever the range.
+        AIHelper.StartSkillRule = static (role, id, source) =>
+        {
+            MachineHelper.SkillInput(role, id, source);
+            return AIErrorCode.SUCCESS;
+        };
         MachineHelper.ResetSkillLock();
         mFlows = new SkillFlowSystem();
         mFlows.DelayHit = (_, _, result) =>
@@ -75,6 +81,7 @@ public sealed class MachineCastLoopbackTests : IAsyncLifetime
         SkillToolHelper.Reset();
         SkillFlowTool.Reset();
         MachineHelper.ResetSkillLock();
+        AIHelper.Reset();
         SystemHelper.UnLoadSystem(nameof(StateMachineSystem));
         SystemHelper.DestroySystem(nameof(StateMachineSystem));
         MachineHelper.SetMachineSystem(null);

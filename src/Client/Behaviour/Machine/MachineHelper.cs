@@ -203,7 +203,7 @@ public static partial class MachineHelper
 public static class MachineScripts
 {
     /// <summary>"HangUpHelper"."OnFindBranch": the hang-up is in its path-finding branch.</summary>
-    public static Func<bool> HangUpHelper_OnFindBranch { get; set; } = static () => false;
+    public static Func<bool> HangUpHelper_OnFindBranch { get; set; } = FightLogic.AI.AIScripts.ScriptOnFindBranch;
 
-    internal static void Reset() => HangUpHelper_OnFindBranch = static () => false;
+    internal static void Reset() => HangUpHelper_OnFindBranch = FightLogic.AI.AIScripts.ScriptOnFindBranch;
 }
