@@ -252,6 +252,8 @@ internal sealed class SearchNodes
 
     /// <summary>The last and the second-last open node in list order whose f is not above <paramref name="f"/> and whose
     /// h is below <paramref name="hCost"/> (−1 for none): what a forward scan keeping the last two finds.</summary>
+    // Kept out of the search loop, whose registers it would otherwise spill.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void LastTwoBetter(int f, int hCost, out int last, out int before)
     {
         last = before = -1;
