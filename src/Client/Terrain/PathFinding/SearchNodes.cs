@@ -30,8 +30,12 @@ internal sealed class SearchNodes
     public byte[] flags = new byte[64];
     private int[] mOpenPos = new int[64];
 
-    // cell -> node, valid only where the node points back at the cell.
+    // cell -> node: −1 none, a node from 0 up, or −2 − node for a node the search skips (expanded, or a wall). Only
+    // the cells of this search's nodes are set, and Clear sets them back.
     private int[] mCellNode = [];
+
+    /// <summary>The cell index as it stands (see <see cref="Find"/> for the node of a cell).</summary>
+    public int[] CellNodes => mCellNode;
 
     // Slots in all: a power of two, at least 512 so each level has a full group of eight.
     private int mLeaves = 512;
@@ -90,11 +94,15 @@ internal sealed class SearchNodes
 
     public void Prepare(int cells)
     {
-        if (mCellNode.Length < cells) mCellNode = new int[cells];
+        if (mCellNode.Length >= cells) return;
+        mCellNode = new int[cells];
+        Array.Fill(mCellNode, -1);
     }
 
     public void Clear()
     {
+        int[] cellNode = mCellNode, cells = cell;
+        for (int i = 0; i < count; i++) cellNode[cells[i]] = -1;
         // Only the entries this search used.
         for (int k = 0; k < 3; k++) mLevels[k].Reset((mHighWater + (8 << (3 * k)) - 1) >> (3 * k + 3));
         // Slots at or past the high water stay Empty, so a group read needs no bound.
@@ -108,8 +116,15 @@ internal sealed class SearchNodes
 
     public int Find(int c)
     {
-        int node = mCellNode[c];
-        return (uint)node < (uint)count && cell[node] == c ? node : -1;
+        int v = mCellNode[c];
+        return v >= -1 ? v : -2 - v;
+    }
+
+    /// <summary>The node is expanded: closed, and skipped from now on.</summary>
+    public void Close(int node)
+    {
+        flags[node] |= Closed;
+        mCellNode[cell[node]] = -2 - node;
     }
 
     /// <summary>Room for <paramref name="more"/> nodes, so the arrays stay the same through that many adds.</summary>
@@ -129,7 +144,7 @@ internal sealed class SearchNodes
         h[node] = 0;
         parent[node] = -1;
         flags[node] = wall ? Wall : (byte)0;
-        mCellNode[c] = node;
+        mCellNode[c] = wall ? -2 - node : node;
         return node;
     }
 
