@@ -139,7 +139,7 @@ public class FindPathForEditor
             index++;
             int cur = n.BestFromFirst();
             n.Remove(cur);
-            n.flags[cur] |= SearchNodes.Closed;
+            n.Close(cur);
             ushort cx = n.x[cur], cy = n.y[cur];
             if (PathCost.InRange(cx, cy, ex, ey, rang))
             {

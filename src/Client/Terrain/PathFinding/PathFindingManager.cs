@@ -103,6 +103,7 @@ public sealed partial class PathFindingManager
         for (int k = 0; k < 8; k++) offsets[k] = StepX[k] + StepY[k] * width;
         // While no obstacle stands anywhere no cell needs asking.
         bool obstacles = !minMap && map.AnyObstacleCell;
+        int[] cellNodes = n.CellNodes;
 
         int next = -1, second = -1;
         float budget = NodeBudget;
@@ -111,7 +112,7 @@ public sealed partial class PathFindingManager
             index++;
             int cur = next >= 0 ? next : n.First();
             n.Remove(cur);
-            n.flags[cur] |= SearchNodes.Closed;
+            n.Close(cur);
             ushort cx = n.x[cur], cy = n.y[cur];
             if (PathCost.InRange(cx, cy, ex, ey, rang))
             {
@@ -142,12 +143,17 @@ public sealed partial class PathFindingManager
                 if ((uint)nx >= (uint)width || (uint)ny >= (uint)height) continue;
                 int cell = curCell + offsets[k];
                 if ((walk[cell] & 3) != 0) continue;
-                int node = n.Find(cell);
-                if (node < 0) node = n.Add(cell, (ushort)nx, (ushort)ny, obstacles && map.BlocksPlayer(nx, ny, 0));
-                byte f = fl[node];
-                if ((f & (SearchNodes.Wall | SearchNodes.Closed)) != 0) continue;
+                // Expanded nodes and walls are skipped by the index alone.
+                int node = cellNodes[cell];
+                if (node < -1) continue;
+                if (node < 0)
+                {
+                    bool wall = obstacles && map.BlocksPlayer(nx, ny, 0);
+                    node = n.Add(cell, (ushort)nx, (ushort)ny, wall);
+                    if (wall) continue;
+                }
                 int newG = curG + StepCost[k];
-                bool inOpen = (f & SearchNodes.Open) != 0;
+                bool inOpen = (fl[node] & SearchNodes.Open) != 0;
                 if (inOpen && newG >= gs[node]) continue;
                 int newH = PathCost.Distance((ushort)nx, (ushort)ny, ex, ey);
                 gs[node] = newG;

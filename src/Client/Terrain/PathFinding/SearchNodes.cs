@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -6,16 +7,18 @@ namespace PathFinder;
 
 /// <summary>The nodes of one search in parallel arrays, found by cell through a sparse index that needs no clearing,
 /// and the open list in insertion order: a node keeps the slot it was appended at, a removed node leaves a hole. Over
-/// the slots lies a tree of the smallest f and the smallest h below each branch, so on a long list the last open node
-/// with f and h under given bounds is found without reading every slot; a short list is read backwards. Everything is
-/// kept between searches, so a search that fits allocates nothing.</summary>
+/// the slots lie three levels of summaries (the smallest f, h and f + h of each 8, 64 and 512 slots), so on a long
+/// list the last open nodes with f and h under given bounds are found by testing eight summaries at a time and going
+/// down only where one may hold such a node; a short list is read backwards. Everything is kept between searches, so
+/// a search that fits allocates nothing.</summary>
 internal sealed class SearchNodes
 {
     public const byte Open = 1;
     public const byte Closed = 2;
     public const byte Wall = 4;
 
-    private const int Empty = int.MaxValue;
+    // A hole's cost: above any real one, and small enough that f + h of two holes does not overflow.
+    private const int Empty = int.MaxValue / 2;
 
     public int count;
     public int[] cell = new int[64];
@@ -27,43 +30,60 @@ internal sealed class SearchNodes
     public byte[] flags = new byte[64];
     private int[] mOpenPos = new int[64];
 
-    // cell -> node, valid only where the node points back at the cell.
+    // cell -> node: −1 none, a node from 0 up, or −2 − node for a node the search skips (expanded, or a wall). Only
+    // the cells of this search's nodes are set, and Clear sets them back.
     private int[] mCellNode = [];
 
+    /// <summary>The cell index as it stands (see <see cref="Find"/> for the node of a cell).</summary>
+    public int[] CellNodes => mCellNode;
+
+    // Slots in all: a power of two, at least 512 so each level has a full group of eight.
+    private int mLeaves = 512;
+
     // Slot -> node (−1 a hole); slots [mHead, mTail) hold every open node.
-    private int[] mOpen = new int[64];
+    private int[] mOpen = new int[512];
     // Slot -> its node's f and h (Empty for a hole), so a scan reads two arrays in order instead of three at random.
-    private int[] mSlotF = FilledInts(64);
-    private int[] mSlotH = FilledInts(64);
+    private int[] mSlotF = FilledInts(512);
+    private int[] mSlotH = FilledInts(512);
     private int mHead;
     private int mTail;
     public int openAlive;
 
-    // Up to this many slots a backward read beats keeping the tree (tests set 0 to read through the tree alone).
+    // Up to this many slots a backward read beats keeping the summaries (tests set 0 to read through them alone).
     internal static int ShortList = 128;
 
-    // Slots in all (a power of two). The tree's leaves are blocks of Block slots, at mBlocks + block; a hole is Empty.
-    private int mLeaves = 64;
-    private const int BlockShift = 3;
-    private const int Block = 1 << BlockShift;
-    private int mBlocks = 64 >> BlockShift;
+    // The summaries: level k covers 8^k slots an entry (1 << (3 k)). Entries at or past the high water are Empty.
+    private readonly Level[] mLevels = [new Level(512 >> 3), new Level(512 >> 6), new Level(8)];
     private int mHighWater;
 
-    // The tree is kept only while the list is long; a short list is read backwards and pays nothing on change. Leaves
-    // at or past mHighWater are always Empty.
+    // The summaries are kept only while the list is long; a short list is read backwards and pays nothing on change.
     private bool mTreeLive;
-    // Smallest f, h and f + h side by side, so a branch costs one cache line in the walk. The smallest f + h prunes
-    // branches whose smallest f and smallest h come from different nodes.
-    private MinPair[] mMin = Filled(2 * (64 >> BlockShift));
 
-    private struct MinPair
+    private sealed class Level(int n)
     {
-        public int F;
-        public int H;
-        public int S;
-    }
+        public int[] F = FilledInts(n);
+        public int[] H = FilledInts(n);
+        public int[] S = FilledInts(n);
 
-    private static readonly MinPair EmptyPair = new() { F = Empty, H = Empty, S = Empty };
+        public void Resize(int n)
+        {
+            if (n <= F.Length) return;
+            int old = F.Length;
+            Array.Resize(ref F, n);
+            Array.Resize(ref H, n);
+            Array.Resize(ref S, n);
+            Array.Fill(F, Empty, old, n - old);
+            Array.Fill(H, Empty, old, n - old);
+            Array.Fill(S, Empty, old, n - old);
+        }
+
+        public void Reset(int n)
+        {
+            Array.Fill(F, Empty, 0, n);
+            Array.Fill(H, Empty, 0, n);
+            Array.Fill(S, Empty, 0, n);
+        }
+    }
 
     private static int[] FilledInts(int n)
     {
@@ -72,24 +92,20 @@ internal sealed class SearchNodes
         return a;
     }
 
-    private static MinPair[] Filled(int n)
-    {
-        var a = new MinPair[n];
-        Array.Fill(a, EmptyPair);
-        return a;
-    }
-
     public void Prepare(int cells)
     {
-        if (mCellNode.Length < cells) mCellNode = new int[cells];
+        if (mCellNode.Length >= cells) return;
+        mCellNode = new int[cells];
+        Array.Fill(mCellNode, -1);
     }
 
     public void Clear()
     {
-        // Only the slots this search used, level by level.
-        for (int lo = mBlocks, hi = mBlocks + ((mHighWater + Block - 1) >> BlockShift); lo >= 1 && hi > lo; lo >>= 1, hi = (hi + 1) >> 1)
-            Array.Fill(mMin, EmptyPair, lo, hi - lo);
-        // Slots at or past the high water stay Empty, so a block read needs no bound.
+        int[] cellNode = mCellNode, cells = cell;
+        for (int i = 0; i < count; i++) cellNode[cells[i]] = -1;
+        // Only the entries this search used.
+        for (int k = 0; k < 3; k++) mLevels[k].Reset((mHighWater + (8 << (3 * k)) - 1) >> (3 * k + 3));
+        // Slots at or past the high water stay Empty, so a group read needs no bound.
         Array.Fill(mSlotF, Empty, 0, mHighWater);
         Array.Fill(mSlotH, Empty, 0, mHighWater);
         mHighWater = 0;
@@ -100,8 +116,15 @@ internal sealed class SearchNodes
 
     public int Find(int c)
     {
-        int node = mCellNode[c];
-        return (uint)node < (uint)count && cell[node] == c ? node : -1;
+        int v = mCellNode[c];
+        return v >= -1 ? v : -2 - v;
+    }
+
+    /// <summary>The node is expanded: closed, and skipped from now on.</summary>
+    public void Close(int node)
+    {
+        flags[node] |= Closed;
+        mCellNode[cell[node]] = -2 - node;
     }
 
     /// <summary>Room for <paramref name="more"/> nodes, so the arrays stay the same through that many adds.</summary>
@@ -121,7 +144,7 @@ internal sealed class SearchNodes
         h[node] = 0;
         parent[node] = -1;
         flags[node] = wall ? Wall : (byte)0;
-        mCellNode[c] = node;
+        mCellNode[c] = wall ? -2 - node : node;
         return node;
     }
 
@@ -133,7 +156,7 @@ internal sealed class SearchNodes
         int nh = h[node], nf = g[node] + nh;
         mSlotF[mTail] = nf;
         mSlotH[mTail] = nh;
-        if (mTreeLive) LowerLeaf(mTail, nf, nh);
+        if (mTreeLive) Lower(mTail, nf, nh);
         mTail++;
         if (mTail > mHighWater) mHighWater = mTail;
         flags[node] |= Open;
@@ -145,7 +168,7 @@ internal sealed class SearchNodes
     {
         int pos = mOpenPos[node], nf = g[node] + h[node];
         mSlotF[pos] = nf;
-        if (mTreeLive) LowerLeaf(pos, nf, h[node]);
+        if (mTreeLive) Lower(pos, nf, h[node]);
     }
 
     /// <summary>The oldest open node.</summary>
@@ -157,7 +180,7 @@ internal sealed class SearchNodes
         mOpen[pos] = -1;
         mSlotF[pos] = Empty;
         mSlotH[pos] = Empty;
-        if (mTreeLive) RefreshBlock(pos >> BlockShift);
+        if (mTreeLive) Refresh(pos);
         flags[node] &= unchecked((byte)~Open);
         openAlive--;
         if (openAlive == 0)
@@ -173,8 +196,8 @@ internal sealed class SearchNodes
     // Holes tolerated beyond twice the open nodes before the list is packed (tests set 0 to pack often).
     internal static int CompactSlack = 64;
 
-    // Packs the open nodes to the front in their order, so scans and the tree stay as short as the list is alive;
-    // paid for by the removals that made the holes.
+    // Packs the open nodes to the front in their order, so scans and the summaries stay as short as the list is
+    // alive; paid for by the removals that made the holes.
     private void Compact()
     {
         int[] open = mOpen, sf = mSlotF, sh = mSlotH;
@@ -198,36 +221,54 @@ internal sealed class SearchNodes
         else if (mTreeLive) BuildTree(used);
     }
 
-    // Every block below limit from the slot costs (Empty for holes and past the tail), and the branches over them.
+    // Every summary over the slots below limit anew (Empty for holes and past the tail).
     private void BuildTree(int limit)
     {
-        MinPair[] m = mMin;
-        int blocks = mBlocks, used = (limit + Block - 1) >> BlockShift;
-        for (int i = 0; i < used; i++) m[blocks + i] = BlockMin(i);
-        for (int lo = blocks >> 1, hi = (blocks + used + 1) >> 1; lo >= 1; lo >>= 1, hi = (hi + 1) >> 1)
+        int n = (limit + 7) >> 3;
+        Level l1 = mLevels[0];
+        for (int i = 0; i < n; i++) SlotsMin(i << 3, out l1.F[i], out l1.H[i], out l1.S[i]);
+        for (int k = 1; k < 3; k++)
         {
-            for (int i = lo; i < hi; i++) m[i] = Join(m[2 * i], m[2 * i + 1]);
+            Level below = mLevels[k - 1], at = mLevels[k];
+            n = (n + 7) >> 3;
+            for (int i = 0; i < n; i++) GroupMin(below, i << 3, out at.F[i], out at.H[i], out at.S[i]);
         }
         mTreeLive = true;
     }
 
-    private MinPair BlockMin(int block)
+    // The smallest f, h and f + h of the eight slots from at.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void SlotsMin(int at, out int f, out int hCost, out int sum)
     {
-        int at = block << BlockShift;
-        int f = Empty, hCost = Empty, sum = Empty;
-        for (int i = at; i < at + Block; i++)
-        {
-            int sf = mSlotF[i], sh = mSlotH[i];
-            if (sf == Empty) continue;
-            if (sf < f) f = sf;
-            if (sh < hCost) hCost = sh;
-            if (sf + sh < sum) sum = sf + sh;
-        }
-        return new MinPair { F = f, H = hCost, S = sum };
+        Vector256<int> vf = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(mSlotF), (nuint)at);
+        Vector256<int> vh = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(mSlotH), (nuint)at);
+        f = MinOf(vf);
+        hCost = MinOf(vh);
+        sum = MinOf(vf + vh);
+    }
+
+    // The smallest of eight summaries from at of the level below.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void GroupMin(Level below, int at, out int f, out int hCost, out int sum)
+    {
+        f = MinOf(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(below.F), (nuint)at));
+        hCost = MinOf(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(below.H), (nuint)at));
+        sum = MinOf(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(below.S), (nuint)at));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int MinOf(Vector256<int> v)
+    {
+        Vector128<int> m = Vector128.Min(v.GetLower(), v.GetUpper());
+        m = Vector128.Min(m, Vector128.Shuffle(m, Vector128.Create(2, 3, 0, 1)));
+        m = Vector128.Min(m, Vector128.Shuffle(m, Vector128.Create(1, 0, 3, 2)));
+        return m.ToScalar();
     }
 
     /// <summary>The last and the second-last open node in list order whose f is not above <paramref name="f"/> and whose
     /// h is below <paramref name="hCost"/> (−1 for none): what a forward scan keeping the last two finds.</summary>
+    // Kept out of the search loop, whose registers it would otherwise spill.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void LastTwoBetter(int f, int hCost, out int last, out int before)
     {
         last = before = -1;
@@ -238,46 +279,102 @@ internal sealed class SearchNodes
             return;
         }
         if (!mTreeLive) BuildTree(mHighWater);
-        // The smallest branch on the left edge that still spans every used block.
-        int branch = 1, span = mBlocks, tailBlocks = (mTail + Block - 1) >> BlockShift;
-        while (span >> 1 >= tailBlocks)
-        {
-            branch <<= 1;
-            span >>= 1;
-        }
         mFound = 0;
-        Collect(branch, 0, span, f, hCost);
+        Vector256<int> vf = Vector256.Create(f), vh = Vector256.Create(hCost), vs = Vector256.Create(f + hCost);
+        Level top = mLevels[2];
+        for (int group = ((mTail - 1) >> 12) << 3; group >= 0 && mFound < 2; group -= 8)
+        {
+            uint bits = Candidates(top, group, vf, vh, vs);
+            while (bits != 0 && mFound < 2)
+            {
+                int b = 31 - BitOperations.LeadingZeroCount(bits);
+                bits &= ~(1u << b);
+                Down512(group + b, vf, vh, vs);
+            }
+        }
         if (mFound > 0) last = mOpen[mFirstSlot];
         if (mFound > 1) before = mOpen[mSecondSlot];
     }
 
-    // The backward read over the slot costs, eight slots a step where the machine has the vectors.
+    // Which of the eight summaries from at may cover a slot within the bounds, as bits.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Candidates(Level level, int at, Vector256<int> vf, Vector256<int> vh, Vector256<int> vs)
+    {
+        Vector256<int> hit = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(level.F), (nuint)at), vf)
+            & Vector256.LessThan(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(level.H), (nuint)at), vh)
+            & Vector256.LessThan(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(level.S), (nuint)at), vs);
+        return hit.ExtractMostSignificantBits();
+    }
+
+    // The 512 slots of one top entry, latest first.
+    private void Down512(int entry, Vector256<int> vf, Vector256<int> vh, Vector256<int> vs)
+    {
+        int at = entry << 3;
+        uint bits = Candidates(mLevels[1], at, vf, vh, vs);
+        while (bits != 0)
+        {
+            int b = 31 - BitOperations.LeadingZeroCount(bits);
+            bits &= ~(1u << b);
+            Down64(at + b, vf, vh, vs);
+            if (mFound >= 2) return;
+        }
+    }
+
+    // The 64 slots of one middle entry, latest first.
+    private void Down64(int entry, Vector256<int> vf, Vector256<int> vh, Vector256<int> vs)
+    {
+        int at = entry << 3;
+        uint bits = Candidates(mLevels[0], at, vf, vh, vs);
+        ref int sf = ref MemoryMarshal.GetArrayDataReference(mSlotF);
+        ref int sh = ref MemoryMarshal.GetArrayDataReference(mSlotH);
+        while (bits != 0)
+        {
+            int b = 31 - BitOperations.LeadingZeroCount(bits);
+            bits &= ~(1u << b);
+            int slots = (at + b) << 3;
+            uint hits = (Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref sf, (nuint)slots), vf)
+                & Vector256.LessThan(Vector256.LoadUnsafe(ref sh, (nuint)slots), vh)).ExtractMostSignificantBits();
+            while (hits != 0)
+            {
+                int i = 31 - BitOperations.LeadingZeroCount(hits);
+                hits &= ~(1u << i);
+                if (mFound++ == 0)
+                {
+                    mFirstSlot = slots + i;
+                }
+                else
+                {
+                    mSecondSlot = slots + i;
+                    return;
+                }
+            }
+        }
+    }
+
+    // The backward read over the slot costs, eight slots a step.
     private void ScanBack(int f, int hCost, out int last, out int before)
     {
         last = before = -1;
         ref int sf = ref MemoryMarshal.GetArrayDataReference(mSlotF);
         ref int sh = ref MemoryMarshal.GetArrayDataReference(mSlotH);
         int i = mTail, head = mHead;
-        if (Vector256.IsHardwareAccelerated)
+        Vector256<int> vf = Vector256.Create(f), vh = Vector256.Create(hCost);
+        while (i - head >= 8)
         {
-            Vector256<int> vf = Vector256.Create(f), vh = Vector256.Create(hCost);
-            while (i - head >= 8)
+            i -= 8;
+            Vector256<int> hit = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref sf, (nuint)i), vf)
+                & Vector256.LessThan(Vector256.LoadUnsafe(ref sh, (nuint)i), vh);
+            uint bits = hit.ExtractMostSignificantBits();
+            while (bits != 0)
             {
-                i -= 8;
-                Vector256<int> hit = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref sf, (nuint)i), vf)
-                    & Vector256.LessThan(Vector256.LoadUnsafe(ref sh, (nuint)i), vh);
-                uint bits = hit.ExtractMostSignificantBits();
-                while (bits != 0)
+                int top = 31 - BitOperations.LeadingZeroCount(bits);
+                bits &= ~(1u << top);
+                if (last >= 0)
                 {
-                    int top = 31 - System.Numerics.BitOperations.LeadingZeroCount(bits);
-                    bits &= ~(1u << top);
-                    if (last >= 0)
-                    {
-                        before = mOpen[i + top];
-                        return;
-                    }
-                    last = mOpen[i + top];
+                    before = mOpen[i + top];
+                    return;
                 }
+                last = mOpen[i + top];
             }
         }
         while (--i >= head)
@@ -295,87 +392,6 @@ internal sealed class SearchNodes
     private int mFound;
     private int mFirstSlot;
     private int mSecondSlot;
-
-    // The last two qualifying slots under the branch [lo, hi), latest first, in one walk; a branch whose smallest f or
-    // smallest h is already out of bounds holds none.
-    private void Collect(int branch, int lo, int hi, int f, int hCost)
-    {
-        if (lo >= (mTail + Block - 1) >> BlockShift || !Holds(ref MemoryMarshal.GetArrayDataReference(mMin), branch, f, hCost, f + hCost)) return;
-        CollectIn(branch, lo, hi, f, hCost);
-    }
-
-    // As Collect for a branch already known to pass the bounds, right before left on a stack of pending left
-    // branches (one per level at most); a child is tested before it is pushed, as most fail.
-    [SkipLocalsInit]
-    private void CollectIn(int branch, int lo, int hi, int f, int hCost)
-    {
-        ref MinPair m = ref MemoryMarshal.GetArrayDataReference(mMin);
-        int sum = f + hCost, tail = (mTail + Block - 1) >> BlockShift;
-        Span<int> stack = stackalloc int[3 * 64];
-        int top = 0;
-        while (true)
-        {
-            if (hi - lo == 1)
-            {
-                // A block's smallest values may come from different slots: read its slots, latest first.
-                int at = lo << BlockShift;
-                ref int sf = ref MemoryMarshal.GetArrayDataReference(mSlotF);
-                ref int sh = ref MemoryMarshal.GetArrayDataReference(mSlotH);
-                for (int i = at + Block - 1; i >= at; i--)
-                {
-                    if (Unsafe.Add(ref sh, i) >= hCost || Unsafe.Add(ref sf, i) > f) continue;
-                    if (mFound++ == 0)
-                    {
-                        mFirstSlot = i;
-                    }
-                    else
-                    {
-                        mSecondSlot = i;
-                        return;
-                    }
-                }
-            }
-            else
-            {
-                int mid = (lo + hi) >> 1, left = 2 * branch;
-                bool leftHolds = Holds(ref m, left, f, hCost, sum);
-                if (mid < tail && Holds(ref m, left + 1, f, hCost, sum))
-                {
-                    if (leftHolds)
-                    {
-                        stack[top] = left;
-                        stack[top + 1] = lo;
-                        stack[top + 2] = mid;
-                        top += 3;
-                    }
-                    branch = left + 1;
-                    lo = mid;
-                    continue;
-                }
-                if (leftHolds)
-                {
-                    branch = left;
-                    hi = mid;
-                    continue;
-                }
-            }
-            if (top == 0) return;
-            top -= 3;
-            branch = stack[top];
-            lo = stack[top + 1];
-            hi = stack[top + 2];
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Holds(ref MinPair m, int branch, int f, int hCost, int sum)
-    {
-        ref MinPair b = ref Unsafe.Add(ref m, branch);
-        return b.F <= f && b.H < hCost && b.S < sum;
-    }
-
-    private static MinPair Join(MinPair a, MinPair b) =>
-        new() { F = Math.Min(a.F, b.F), H = Math.Min(a.H, b.H), S = Math.Min(a.S, b.S) };
 
     /// <summary>From the oldest open node on, each node whose f is not above the best's and whose h is below it becomes
     /// the best.</summary>
@@ -397,52 +413,67 @@ internal sealed class SearchNodes
         return best;
     }
 
-    // A slot of the block went Empty: its block's minima anew, then the branches above up to the first unchanged.
-    private void RefreshBlock(int block)
+    // A slot went Empty: its summaries anew, level by level, up to the first that stays the same.
+    private void Refresh(int slot)
     {
-        MinPair[] m = mMin;
-        int i = block + mBlocks;
-        m[i] = BlockMin(block);
-        for (i >>= 1; i >= 1; i >>= 1)
-        {
-            MinPair j = Join(m[2 * i], m[2 * i + 1]);
-            ref MinPair at = ref m[i];
-            if (at.F == j.F && at.H == j.H && at.S == j.S) break;
-            at = j;
-        }
+        Level l1 = mLevels[0];
+        int i = slot >> 3;
+        SlotsMin(i << 3, out int f, out int hCost, out int sum);
+        if (!Store(l1, i, f, hCost, sum)) return;
+        Level l2 = mLevels[1];
+        i >>= 3;
+        GroupMin(l1, i << 3, out f, out hCost, out sum);
+        if (!Store(l2, i, f, hCost, sum)) return;
+        i >>= 3;
+        GroupMin(l2, i << 3, out f, out hCost, out sum);
+        Store(mLevels[2], i, f, hCost, sum);
     }
 
-    // A leaf whose costs only fell (a new node in an empty slot, or a cheaper path to an open one): each branch takes
-    // the smaller values, up to the first that already had them.
-    private void LowerLeaf(int slot, int f, int hCost)
+    // Whether the entry changed.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Store(Level level, int i, int f, int hCost, int sum)
     {
-        ref MinPair m = ref MemoryMarshal.GetArrayDataReference(mMin);
+        ref int lf = ref level.F[i];
+        ref int lh = ref level.H[i];
+        ref int ls = ref level.S[i];
+        if (lf == f && lh == hCost && ls == sum) return false;
+        lf = f;
+        lh = hCost;
+        ls = sum;
+        return true;
+    }
+
+    // A slot whose costs only fell (a new node in an empty slot, or a cheaper path to an open one): each level takes
+    // the smaller values, up to the first that already had them.
+    private void Lower(int slot, int f, int hCost)
+    {
         int sum = f + hCost;
-        for (int i = (slot >> BlockShift) + mBlocks; i >= 1; i >>= 1)
+        for (int k = 0, i = slot >> 3; k < 3; k++, i >>= 3)
         {
-            ref MinPair at = ref Unsafe.Add(ref m, i);
-            if (at.F <= f && at.H <= hCost && at.S <= sum) break;
-            if (f < at.F) at.F = f;
-            if (hCost < at.H) at.H = hCost;
-            if (sum < at.S) at.S = sum;
+            Level level = mLevels[k];
+            ref int lf = ref level.F[i];
+            ref int lh = ref level.H[i];
+            ref int ls = ref level.S[i];
+            if (lf <= f && lh <= hCost && ls <= sum) return;
+            if (f < lf) lf = f;
+            if (hCost < lh) lh = hCost;
+            if (sum < ls) ls = sum;
         }
     }
 
     private void GrowOpen()
     {
-        int leaves = mLeaves * 2, blocks = leaves >> BlockShift;
+        int leaves = mLeaves * 2;
         Array.Resize(ref mOpen, leaves);
         int old = mSlotF.Length;
         Array.Resize(ref mSlotF, leaves);
         Array.Resize(ref mSlotH, leaves);
         Array.Fill(mSlotF, Empty, old, leaves - old);
         Array.Fill(mSlotH, Empty, old, leaves - old);
-        MinPair[] m = Filled(2 * blocks);
-        Array.Copy(mMin, mBlocks, m, blocks, mBlocks);
-        for (int i = blocks - 1; i >= 1; i--) m[i] = Join(m[2 * i], m[2 * i + 1]);
+        mLevels[0].Resize(leaves >> 3);
+        mLevels[1].Resize(leaves >> 6);
+        mLevels[2].Resize(Math.Max(8, leaves >> 9));
         mLeaves = leaves;
-        mBlocks = blocks;
-        mMin = m;
     }
 
     private void Grow()
