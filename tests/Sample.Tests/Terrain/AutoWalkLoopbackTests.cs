@@ -451,6 +451,43 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_short_click_on_a_monster_is_left_to_the_selection_and_walks_nowhere()
+    {
+        Enter();
+        ObjectDataBase? monster = null;
+        var objects = GameHelper.GetScene(0)!.mapObjects;
+        for (int i = 0; i < objects.Count && monster == null; i++)
+            if (objects.GetValue(i) is ClientNpcData npc) monster = npc;
+        Assert.NotNull(monster);
+        var eye = new Engine.Node("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        var start = TileSimpleDB.Grid2World(Role.GetDestTile());
+        eye.Transform.Position = new System.Numerics.Vector3(start.X, start.Y, -10f);
+        var camera = eye.AddComponent<Engine.Rendering.Camera>();
+        camera.OrthographicSize = 8f;
+        var selection = new PlayerSelectSystem();
+        selection.selects.Add(new ManualSelectObject(Role));
+        PlayerSelectHelper.SetSystem(selection);
+        ScreenInputSystem.Pointer.Reset();
+        try
+        {
+            var at = TileSimpleDB.Grid2World(monster!.GetDestTile());
+            Click(camera.WorldToScreenPoint(new System.Numerics.Vector3(at.X, at.Y, 0f)), 1f);
+            Assert.False(PathFindingHelper.FindingPath);
+            Assert.Equal(TileSimpleDB.NULL_SIMPLE, ScreenClickWalk.LastClickCell);
+            Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
+            Await(() => true, "a frame");
+            Assert.Equal(new TileSimpleDB(10, 20), Role.GetDestTile());
+            Assert.Empty(mOutcomes);
+        }
+        finally
+        {
+            PlayerSelectHelper.SetSystem(null);
+            ScreenInputSystem.Pointer.Reset();
+            Engine.EngineObject.DestroyImmediate(eye);
+        }
+    }
+
+    [Fact]
     public void A_step_the_full_send_window_refuses_is_not_taken_and_the_walk_goes_on_once_answers_catch_up()
     {
         Enter();
