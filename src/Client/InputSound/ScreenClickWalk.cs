@@ -42,6 +42,8 @@ public static class ScreenClickWalk
             return ClickOutcome.None;
         Vector3 world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
         Vector2 at = new(world.X, world.Y);
+        // The map lies right of and below the world origin.
+        if (world.X < 0f || world.Y > 0f) return ClickOutcome.None;
         TileSimpleDB cell = TileSimpleDB.World2Grid(at);
         if (HitsObject(cell)) return ClickOutcome.Object;
         if (IsBeside(role, cell))
@@ -54,8 +56,6 @@ public static class ScreenClickWalk
             turnTouch.Z = 0f;
             return ClickOutcome.Turn;
         }
-        // The map lies right of and below the world origin.
-        if (world.X < 0f || world.Y > 0f) return ClickOutcome.None;
         cell = Terrain2DHelper.World2Grid(at);
         if (cell.x < 0 || cell.y < 0 || cell.x >= Terrain2DHelper.MapWidth() || cell.y >= Terrain2DHelper.MapHeight())
             return ClickOutcome.None;

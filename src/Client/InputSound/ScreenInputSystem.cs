@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Client.InputSound;
 
 /// <summary>The desktop's screen input (least form): the arrow keys and WASD are the single joystick; the left button
-/// outside the interface is a click (see <see cref="ScreenClickWalk"/>) when short, and the active touch when held. While
+/// outside the interface is a click (see <see cref="ScreenClickWalk"/>) when short, and the active touch when held or dragged. While
 /// the keys or the touch are held the role's machine hears 4097 [0, phase, position] each frame, and [1] once on release.</summary>
 public sealed class ScreenInputSystem : ISystem
 {
@@ -49,7 +49,7 @@ public sealed class ScreenInputSystem : ISystem
     {
         bool over = down && UIRaycast.Raycast(new Vector2(at.X, at.Y), out var hits) && hits is { Count: > 0 };
         bool touch = false;
-        switch (Pointer.Update(down, over, now))
+        switch (Pointer.Update(down, over, new Vector2(at.X, at.Y), now))
         {
             case PointerFrame.Pressed:
                 if (Skills.SkillToolHelper.TouchLinkSkill(at.X, at.Y, 0f, 0)) Pointer.Take();

@@ -57,35 +57,38 @@ public sealed class DesktopInputTests : IDisposable
         Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
     }
 
-    // Frames of the left button: held or not, over the interface or not, at a game time; and what each frame was.
-    public static TheoryData<string, (bool Down, bool Over, float At)[], PointerFrame[]> Presses => new()
+    // Frames of the left button: held or not, over the interface or not, where (pixels) and when; and what each frame was.
+    public static TheoryData<string, (bool Down, bool Over, float X, float At)[], PointerFrame[]> Presses => new()
     {
-        { "a short press is a click", [(true, false, 0f), (true, false, 0.1f), (false, false, 0.2f)], [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Click] },
-        { "released at the click time, still a click", [(true, false, 1f), (false, false, 1f + DesktopPointer.ClickSeconds)], [PointerFrame.Pressed, PointerFrame.Click] },
-        { "held past the click time, it steers until released", [(true, false, 0f), (true, false, 0.2f), (true, false, 0.3f), (true, false, 0.4f), (false, false, 0.5f)],
+        { "a short press is a click", [(true, false, 100, 0f), (true, false, 103, 0.1f), (false, false, 104, 0.2f)], [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Click] },
+        { "released at the click time, still a click", [(true, false, 100, 1f), (false, false, 100, 1f + DesktopPointer.ClickSeconds)], [PointerFrame.Pressed, PointerFrame.Click] },
+        { "held past the click time, it steers until released", [(true, false, 100, 0f), (true, false, 100, 0.2f), (true, false, 100, 0.3f), (true, false, 100, 0.4f), (false, false, 100, 0.5f)],
             [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Held, PointerFrame.Held, PointerFrame.Idle] },
-        { "released late without a held frame, neither", [(true, false, 0f), (false, false, 0.4f)], [PointerFrame.Pressed, PointerFrame.Idle] },
-        { "a press on the interface is nothing, nor is its release", [(true, true, 0f), (true, false, 0.5f), (false, false, 0.6f)], [PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Idle] },
-        { "a new press after a hold", [(true, false, 0f), (true, false, 0.3f), (false, false, 0.4f), (true, false, 0.5f), (false, false, 0.55f)],
+        { "dragged, it steers at once and is no click", [(true, false, 100, 0f), (true, false, 100 + DesktopPointer.ClickPixels + 1, 0.05f), (false, false, 120, 0.1f)],
+            [PointerFrame.Pressed, PointerFrame.Held, PointerFrame.Idle] },
+        { "released late without a held frame, neither", [(true, false, 100, 0f), (false, false, 100, 0.4f)], [PointerFrame.Pressed, PointerFrame.Idle] },
+        { "a press on the interface is nothing, nor is its release", [(true, true, 100, 0f), (true, false, 100, 0.5f), (false, false, 100, 0.6f)], [PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Idle] },
+        { "a new press after a hold", [(true, false, 100, 0f), (true, false, 100, 0.3f), (false, false, 100, 0.4f), (true, false, 100, 0.5f), (false, false, 100, 0.55f)],
             [PointerFrame.Pressed, PointerFrame.Held, PointerFrame.Idle, PointerFrame.Pressed, PointerFrame.Click] },
     };
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void The_button_is_a_click_when_short_and_the_touch_when_held(string why, (bool Down, bool Over, float At)[] frames, PointerFrame[] expected)
+    public void The_button_is_a_click_when_short_and_the_touch_when_held_or_dragged(string why, (bool Down, bool Over, float X, float At)[] frames, PointerFrame[] expected)
     {
         var pointer = new DesktopPointer();
-        Assert.True(expected.SequenceEqual(frames.Select(f => pointer.Update(f.Down, f.Over, f.At))), why);
+        Assert.True(expected.SequenceEqual(frames.Select(f => pointer.Update(f.Down, f.Over, new Vector2(f.X, 50), f.At))), why);
     }
 
     [Fact]
     public void A_press_the_skill_code_took_is_neither_a_click_nor_a_touch()
     {
         var pointer = new DesktopPointer();
-        Assert.Equal(PointerFrame.Pressed, pointer.Update(true, false, 0f));
+        Assert.Equal(PointerFrame.Pressed, pointer.Update(true, false, Vector2.Zero, 0f));
         pointer.Take();
-        Assert.Equal([PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Idle], [pointer.Update(true, false, 0.5f), pointer.Update(false, false, 0.6f), pointer.Update(false, false, 0.7f)]);
-        Assert.Equal(PointerFrame.Pressed, pointer.Update(true, false, 1f));
+        Assert.Equal([PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Idle],
+            [pointer.Update(true, false, Vector2.Zero, 0.5f), pointer.Update(false, false, Vector2.Zero, 0.6f), pointer.Update(false, false, Vector2.Zero, 0.7f)]);
+        Assert.Equal(PointerFrame.Pressed, pointer.Update(true, false, Vector2.Zero, 1f));
     }
 
     // Clicks relative to the role's shown position (world units; a cell is 0.64 wide and 0.32 high).
