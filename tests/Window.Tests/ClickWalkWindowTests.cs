@@ -10,13 +10,13 @@ using Client.Terrain;
 using Engine;
 using Engine.Raylib;
 using Engine.Rendering;
+using Game;
 using Xunit.Abstractions;
 
-namespace Game.Tests;
+namespace Window.Tests;
 
 /// <summary>The default run's sample world in a real window, driven by a click the engine's test pointer makes: a click
 /// on a far cell walks the player there. The screenshots before and after are kept beside the test for a look.</summary>
-[Collection(HostCollection.Name)]
 public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const int Width = 960;
