@@ -17,6 +17,14 @@ internal sealed partial class RaylibBackend
         _presented++;
         if (ShouldCapture())
             Capture();
+        if (_askedShot is { } asked)
+        {
+            _askedShot = null;
+            if (Screenshot.TryWrite(asked, out string error))
+                ShotsWritten++;
+            else
+                BackendLog.Error($"[Window] screenshot {asked} not written: {error}");
+        }
         Raylib_cs.Raylib.EndDrawing();
     }
 
@@ -24,6 +32,14 @@ internal sealed partial class RaylibBackend
     private bool ShouldCapture() =>
         _settings.ScreenshotPath != null && !_captureTried
         && ((_settings.MaxFrames > 0 && _presented >= _settings.MaxFrames) || _closing);
+
+    private string? _askedShot;
+
+    /// <summary>Screenshots asked for by <see cref="RequestScreenshot"/> and written.</summary>
+    public int ShotsWritten { get; private set; }
+
+    /// <summary>The next frame presented is written to <paramref name="path"/> as well.</summary>
+    public void RequestScreenshot(string path) => _askedShot = path;
 
     // Tried once; written only when the file was, so a failed write ends the run as failed.
     private bool _captureTried;

@@ -39,44 +39,73 @@ public sealed class WindowHost : IDisposable
     /// <summary>True when the screenshot asked for was written.</summary>
     public bool ScreenshotWritten => _backend.ScreenshotWritten;
 
+    /// <summary>A test's pointer over the real mouse (<see cref="InjectedPointer"/>): a click without a hand on it.</summary>
+    public InjectedPointer Pointer => Context.InjectedPointer;
+
     /// <summary>Opens the window and runs frames until quit or the frame limit. False when no window could be
     /// opened (logged); the engine state is then left unstepped.</summary>
     public bool Run()
     {
+        if (!Open())
+            return false;
+        if (Context.HasQuit)
+            return true;
+        while (Step()) { }
+        return true;
+    }
+
+    /// <summary>Opens the window once and runs the work the first frame waits for; false when no window could be
+    /// opened (logged). When that work says no, the run is ended and there is nothing to step.</summary>
+    public bool Open()
+    {
         Context.MakeCurrent();
+        if (_opened)
+            return true;
         if (!_backend.IsOpen && !_backend.Open(App.VSyncCount))
             return false;
+        _opened = true;
         int w = _backend.FramebufferWidth, h = _backend.FramebufferHeight;
         if (w > 0 && h > 0 && (w != Settings.Width || h != Settings.Height))
             Context.PostWindowEvent(new WindowEvent(WindowEventKind.Resize, false, w, h));
         if (Settings.BeforeFirstFrame is { } ready && !ready())
+            Context.Quit();
+        return true;
+    }
+
+    private bool _opened;
+
+    /// <summary>One turn of the window loop (a frame, or an idle poll while minimised) on an open window; false once
+    /// the run has ended (quit, closed, or the frame limit reached).</summary>
+    public bool Step()
+    {
+        if (!_opened || Context.HasQuit)
+            return false;
+        Context.MakeCurrent();
+        if (Settings.QuitRequested is { } stop && stop())
         {
             Context.Quit();
-            return true;
+            return false;
         }
-
-        while (!Context.HasQuit)
+        if (_backend.IdleWhileMinimised())
+            return true;
+        if (!Context.RunFrame())
+            return false;
+        if (Context.FrameCount == 1)
+            StartupTime.Mark("first frame shown");
+        _steady.AfterFrame(Context.FrameCount);
+        if (Settings.MaxFrames > 0 && Context.FrameCount >= Settings.MaxFrames)
         {
-            if (Settings.QuitRequested is { } stop && stop())
-            {
-                Context.Quit();
-                break;
-            }
-            if (_backend.IdleWhileMinimised())
-                continue;
-            if (!Context.RunFrame())
-                break;
-            if (Context.FrameCount == 1)
-                StartupTime.Mark("first frame shown");
-            _steady.AfterFrame(Context.FrameCount);
-            if (Settings.MaxFrames > 0 && Context.FrameCount >= Settings.MaxFrames)
-            {
-                Context.Quit();
-                break;
-            }
+            Context.Quit();
+            return false;
         }
         return true;
     }
+
+    /// <summary>Writes the next frame presented as PNG at <paramref name="path"/>; <see cref="ShotsWritten"/> counts
+    /// those written.</summary>
+    public void Screenshot(string path) => _backend.RequestScreenshot(path);
+
+    public int ShotsWritten => _backend.ShotsWritten;
 
     public void Dispose()
     {

@@ -55,6 +55,63 @@ public class WindowHostTests : IDisposable
         }
     }
 
+    private sealed class Clicks : Behaviour
+    {
+        public static readonly List<Vector2> Seen = new();
+
+        protected override void Update()
+        {
+            if (Engine.Input.Input.GetMouseButtonDown(0))
+                Seen.Add(new Vector2(Engine.Input.Input.MousePosition.X, Engine.Input.Input.MousePosition.Y));
+        }
+    }
+
+    [Fact]
+    public void A_window_stepped_by_hand_takes_screenshots_when_asked_and_clicks_from_the_test_pointer()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display: this test opens a window. Run `bash scripts/test` (it uses xvfb-run).");
+        var green = new Texture(8, 8) { Name = "Green", Filter = TextureFilter.Point };
+        var pixels = new Color32[64];
+        Array.Fill(pixels, new Color32(30, 200, 60, 255));
+        green.SetPixels(pixels);
+        green.Apply();
+        var options = new HostOptions { FirstScene = "Stepped", WritablePath = _dir, LogToConsole = false };
+        options.SceneDefinitions["Stepped"] = _ =>
+        {
+            BuildScene(green);
+            new Node("Clicks").AddComponent<Clicks>();
+        };
+        Clicks.Seen.Clear();
+        string centre = Path.Combine(_dir, "centre.png"), aside = Path.Combine(_dir, "aside.png");
+        using var host = new WindowHost(options, new WindowSettings { Width = 320, Height = 240, MaxFrames = 8, Audio = false });
+        Assert.True(host.Open(), "the window did not open:\n" + string.Join("\n", host.Context.CapturedLog.Select(e => e.Message)));
+        Assert.True(host.Step());
+        host.Screenshot(centre);
+        Assert.True(host.Step());
+        Node.Find("Camera")!.Transform.LocalPosition = new Vector3(3f, 0f, -10f);
+        host.Pointer.MouseMove(new Vector2(40f, 30f));
+        host.Pointer.MouseButton(0, true);
+        host.Screenshot(aside);
+        Assert.True(host.Step());
+        host.Pointer.Release();
+        Assert.Equal(2, host.ShotsWritten);
+        Assert.Equal([new Vector2(40f, 30f)], Clicks.Seen);
+        // The frame limit still ends the run: the eighth frame runs and says so.
+        while (host.Step()) { }
+        Assert.Equal(8, host.FrameCount);
+        Assert.False(host.Step());
+        Assert.Equal(8, host.FrameCount);
+
+        Color32 Centre(string path)
+        {
+            Texture img = Texture.Decode(File.ReadAllBytes(path), "shot", readable: true)!;
+            return img.GetPixel(img.Width / 2, img.Height / 2);
+        }
+        Assert.Equal(new Color32(30, 200, 60, 255), Centre(centre));
+        Assert.NotEqual(new Color32(30, 200, 60, 255), Centre(aside));
+    }
+
     private static void BuildScene(Texture texture)
     {
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag };

@@ -1,47 +1,95 @@
 using System.Numerics;
+using Client.Scene;
 
 namespace Client.InputSound;
 
-/// <summary>
-/// Desktop input: a left click on the scene asks the local player to walk to the clicked cell, through the walk's
-/// own request. Before the touch and joystick input exist this is all the screen input there is. Main thread.
-/// </summary>
-public sealed class ScreenClickWalk : ISystem
+/// <summary>What a click on the scene did.</summary>
+public enum ClickOutcome
 {
-    public const int Priority = 2000;
+    /// <summary>Nothing: no camera, role, scene or walkable cell there, or the walk was refused.</summary>
+    None,
 
+    /// <summary>It hit an object, which the selection takes.</summary>
+    Object,
+
+    /// <summary>On the role's cell or a neighbour: it only turns towards the click.</summary>
+    Turn,
+
+    /// <summary>A walk to the clicked cell was asked for.</summary>
+    Walk,
+}
+
+/// <summary>
+/// A click on the scene (a short press of the left button, see <see cref="DesktopPointer"/>): an object under it is
+/// left to the selection, a click on the role's cell or a neighbour turns it (a touch that close to the role, for one
+/// frame), any other cell of the walk grid is walked to through the walk's own request. Main thread.
+/// </summary>
+public static class ScreenClickWalk
+{
     /// <summary>The cell of the last click that was turned into a walk request; NULL before any.</summary>
     public static TileSimpleDB LastClickCell = TileSimpleDB.NULL_SIMPLE;
 
-    public override void OnSystemLoad()
-    {
-        SystemHelper.ActiveUpdateSystem(this, Priority);
-        // The first click may fall in a steady frame: its road is compiled now.
-        Precompile.Methods(typeof(ScreenClickWalk), nameof(OnSystemUpdate), nameof(OnClick));
-    }
+    /// <summary>How far from the role, in world units, the touch that turns it is put: inside the touch's turning
+    /// distance in every facing (half a cell's height is the least).</summary>
+    public const float TurnReach = 0.1f;
 
-    public override void OnSystemUnload() => SystemHelper.SilentUpdateSystem(this);
-
-    public override void OnSystemUpdate()
+    /// <summary>A click at a screen point (pixels, origin bottom-left). For <see cref="ClickOutcome.Turn"/>,
+    /// <paramref name="turnTouch"/> is the screen point of a touch that turns the role the click's way.</summary>
+    public static ClickOutcome OnClick(Vector2 screen, out Vector3 turnTouch)
     {
-        if (!Engine.Input.Input.GetMouseButtonDown(0)) return;
-        Vector3 mouse = Engine.Input.Input.MousePosition;
-        OnClick(new Vector2(mouse.X, mouse.Y));
-    }
-
-    /// <summary>A click at a screen point (pixels, origin bottom-left): a walk request to its cell, or nothing without
-    /// a camera, a role in a scene or a cell on the walk grid.</summary>
-    public static bool OnClick(Vector2 screen)
-    {
-        if (CameraHelper.GetMainCamera() is not { } camera || RoleObject.Role == null || GameSceneData.current is not { } scene) return false;
+        turnTouch = default;
+        if (CameraHelper.GetMainCamera() is not { } camera || RoleObject.Role is not { } role || GameSceneData.current is not { } scene)
+            return ClickOutcome.None;
         Vector3 world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        Vector2 at = new(world.X, world.Y);
         // The map lies right of and below the world origin.
-        if (world.X < 0f || world.Y > 0f) return false;
-        TileSimpleDB cell = Terrain2DHelper.World2Grid(new Vector2(world.X, world.Y));
+        if (world.X < 0f || world.Y > 0f) return ClickOutcome.None;
+        TileSimpleDB cell = TileSimpleDB.World2Grid(at);
+        if (HitsObject(cell)) return ClickOutcome.Object;
+        if (IsBeside(role, cell))
+        {
+            Vector2 from = role.GetClientRealPos(), d = at - from;
+            // On the role itself there is no way to turn to.
+            if (d.LengthSquared() < TurnReach * TurnReach * 0.01f) return ClickOutcome.None;
+            Vector2 near = from + Vector2.Normalize(d) * TurnReach;
+            turnTouch = camera.WorldToScreenPoint(new Vector3(near.X, near.Y, 0f));
+            turnTouch.Z = 0f;
+            return ClickOutcome.Turn;
+        }
+        cell = Terrain2DHelper.World2Grid(at);
         if (cell.x < 0 || cell.y < 0 || cell.x >= Terrain2DHelper.MapWidth() || cell.y >= Terrain2DHelper.MapHeight())
-            return false;
-        if (!PathFindingHelper.TryFindPath(scene.Id, cell, null, null, 0, true, false)) return false;
+            return ClickOutcome.None;
+        if (!PathFindingHelper.TryFindPath(scene.Id, cell, null, null, 0, true, false)) return ClickOutcome.None;
         LastClickCell = cell;
-        return true;
+        return ClickOutcome.Walk;
+    }
+
+    /// <summary>The cell the role is shown on, or one of its eight neighbours.</summary>
+    public static bool IsBeside(ObjectDataBase role, TileSimpleDB cell)
+    {
+        TileSimpleDB at = role.VisualTileSimple;
+        return Math.Abs(cell.x - at.x) <= 1 && Math.Abs(cell.y - at.y) <= 1;
+    }
+
+    /// <summary>Whether the selection's own hit rule takes the clicked cell for an object other than the role.</summary>
+    public static bool HitsObject(TileSimpleDB cell)
+    {
+        if (ManualSelect() is not { } manual || GameHelper.GetScene(0)?.mapObjects is not { } objects) return false;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            ObjectDataBase? obj = objects.GetValue(i);
+            if (obj is null || obj is RoleObject) continue;
+            float distance = 0f;
+            if (manual.RoleToSelectDistance(obj, cell, ref distance)) return true;
+        }
+        return false;
+    }
+
+    private static ManualSelectObject? ManualSelect()
+    {
+        if (PlayerSelectHelper.mSystem is not { } system) return null;
+        for (int i = 0; i < system.selects.Count; i++)
+            if (system.selects[i] is ManualSelectObject manual) return manual;
+        return null;
     }
 }

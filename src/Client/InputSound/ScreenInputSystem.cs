@@ -2,39 +2,70 @@ using System.Numerics;
 
 namespace Client.InputSound;
 
-/// <summary>The desktop's screen input (least form): the arrow keys and WASD are the single joystick, a held left
-/// button outside the interface is the active touch. While either is held the role's machine hears 4097 [0, phase,
-/// position] each frame, and [1] once on release.</summary>
+/// <summary>The desktop's screen input (least form): the arrow keys and WASD are the single joystick; the left button
+/// outside the interface is a click (see <see cref="ScreenClickWalk"/>) when short, and the active touch when held or dragged. While
+/// the keys or the touch are held the role's machine hears 4097 [0, phase, position] each frame, and [1] once on release.</summary>
 public sealed class ScreenInputSystem : ISystem
 {
     public const int UpdatePriority = SystemPrior.PRIOR_HIGH + 10;
 
     private static readonly Func<Engine.Input.Key, bool> sKey = Engine.Input.Input.GetKey;
 
+    /// <summary>The left button's press, click or hold.</summary>
+    public static readonly DesktopPointer Pointer = new();
+
     public override void OnSystemLoad()
     {
         base.OnSystemLoad();
         SystemHelper.ActiveUpdateSystem(this, UpdatePriority);
         SrceenInputManager.Instance ??= new SrceenInputManager();
+        Pointer.Reset();
         // The first key or click can come in any frame: compiled now, not then.
         Precompile.Methods(typeof(ScreenInput), "Poll", "Release", "SetTouch", "Move");
         Precompile.Methods(typeof(UIRaycast), "Raycast");
+        Precompile.Methods(typeof(DesktopPointer), "Update", "Take");
+        Precompile.Methods(typeof(ScreenClickWalk), "OnClick", "IsBeside", "HitsObject", "ManualSelect");
+        Precompile.Methods(typeof(ScreenInputSystem), "Frame");
     }
 
     public override void OnSystemUnload()
     {
         base.OnSystemUnload();
         SystemHelper.SilentUpdateSystem(this);
+        Pointer.Reset();
         ScreenInput.Release(RoleObject.Role);
     }
 
     public override void OnSystemUpdate()
     {
         base.OnSystemUpdate();
-        bool mouse = Engine.Input.Input.MousePresent && Engine.Input.Input.GetMouseButton(0);
-        Vector3 at = Engine.Input.Input.MousePosition;
-        if (mouse && UIRaycast.Raycast(new Vector2(at.X, at.Y), out var hits) && hits is { Count: > 0 }) mouse = false;
-        ScreenInput.Poll(RoleObject.Role, sKey, mouse, at);
+        bool down = Engine.Input.Input.MousePresent && Engine.Input.Input.GetMouseButton(0);
+        Frame(RoleObject.Role, sKey, down, Engine.Input.Input.MousePosition, GameTime.Time);
+    }
+
+    /// <summary>One frame of desktop input: a new press goes to the skill code first (a ground cast, a clicked object);
+    /// a click beside the role is, for this one frame, a touch close enough to it that it only turns.</summary>
+    public static void Frame(ObjectDataBase? role, Func<Engine.Input.Key, bool> key, bool down, Vector3 at, float now)
+    {
+        bool over = down && UIRaycast.Raycast(new Vector2(at.X, at.Y), out var hits) && hits is { Count: > 0 };
+        bool touch = false;
+        switch (Pointer.Update(down, over, new Vector2(at.X, at.Y), now))
+        {
+            case PointerFrame.Pressed:
+                if (Skills.SkillToolHelper.TouchLinkSkill(at.X, at.Y, 0f, 0)) Pointer.Take();
+                break;
+            case PointerFrame.Held:
+                touch = true;
+                break;
+            case PointerFrame.Click:
+                if (ScreenClickWalk.OnClick(new Vector2(at.X, at.Y), out Vector3 turn) == ClickOutcome.Turn)
+                {
+                    touch = true;
+                    at = turn;
+                }
+                break;
+        }
+        ScreenInput.Poll(role, key, touch, at);
     }
 
     public override string ToString() => nameof(ScreenInputSystem);

@@ -104,6 +104,7 @@ public sealed partial class EngineContext
         try
         {
             Backend.Poll(InputSnapshot, _events);
+            InjectedPointer.ApplyTo(InputSnapshot);
         }
         catch (Exception e)
         {

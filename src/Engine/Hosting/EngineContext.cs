@@ -107,6 +107,9 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>The devices' state a backend or a test writes; read at step 3 of each frame.</summary>
     public InputSnapshot InputSnapshot { get; } = new();
 
+    /// <summary>A test's pointer over the backend's devices (<see cref="Hosting.InjectedPointer"/>).</summary>
+    public InjectedPointer InjectedPointer { get; } = new();
+
     /// <summary>This frame's draw list, set by the rendering system at step 18 and handed to the backend.</summary>
     public object? DrawList { get; internal set; }
 

@@ -102,3 +102,49 @@ public sealed class LogCapture
 
     public override string ToString() => string.Join(Environment.NewLine, Entries);
 }
+
+/// <summary>Test-side pointer for a host whose backend reads the real devices: while it holds the pointer, its position
+/// and buttons replace what the backend polled, each frame until released. A headless host writes the snapshot
+/// directly instead (<see cref="HeadlessInput"/>).</summary>
+public sealed class InjectedPointer
+{
+    private readonly bool[] _buttons = new bool[3];
+    private Vector2 _position;
+
+    /// <summary>Whether the pointer is held: the devices' mouse is not seen meanwhile.</summary>
+    public bool Holding { get; private set; }
+
+    /// <summary>Takes the pointer (if not yet held) and puts it at screen pixels, origin bottom-left.</summary>
+    public void MouseMove(Vector2 position)
+    {
+        Holding = true;
+        _position = position;
+    }
+
+    /// <summary>Takes the pointer where it is and sets a button.</summary>
+    public void MouseButton(int button, bool down)
+    {
+        if ((uint)button >= 3)
+            return;
+        Holding = true;
+        _buttons[button] = down;
+    }
+
+    /// <summary>Gives the pointer back to the devices, with every button up.</summary>
+    public void Release()
+    {
+        Holding = false;
+        Array.Clear(_buttons);
+    }
+
+    /// <summary>After the backend's poll: the held pointer over the devices' mouse.</summary>
+    internal void ApplyTo(InputSnapshot snapshot)
+    {
+        if (!Holding)
+            return;
+        snapshot.MousePosition = _position;
+        snapshot.MousePresent = true;
+        for (int i = 0; i < _buttons.Length; i++)
+            snapshot.MouseButtons[i] = _buttons[i];
+    }
+}

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Client.Core;
 using Client.InputSound;
 using Client.Objects;
+using Client.Scene;
 using Client.Tests.Objects;
 using Engine.Input;
 
@@ -53,5 +55,78 @@ public sealed class DesktopInputTests : IDisposable
         Assert.Single(mWorld.Calls, c => c == "MachineHelper.InputEvent " + ObjectsWorld.PlayerId + " 4097");
         Assert.Null(SrceenInputManager.Instance.ActiveTouche);
         Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
+    }
+
+    // Frames of the left button: held or not, over the interface or not, where (pixels) and when; and what each frame was.
+    public static TheoryData<string, (bool Down, bool Over, float X, float At)[], PointerFrame[]> Presses => new()
+    {
+        { "a short press is a click", [(true, false, 100, 0f), (true, false, 103, 0.1f), (false, false, 104, 0.2f)], [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Click] },
+        { "released at the click time, still a click", [(true, false, 100, 1f), (false, false, 100, 1f + DesktopPointer.ClickSeconds)], [PointerFrame.Pressed, PointerFrame.Click] },
+        { "held past the click time, it steers until released", [(true, false, 100, 0f), (true, false, 100, 0.2f), (true, false, 100, 0.3f), (true, false, 100, 0.4f), (false, false, 100, 0.5f)],
+            [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Held, PointerFrame.Held, PointerFrame.Idle] },
+        { "dragged, it steers at once and is no click", [(true, false, 100, 0f), (true, false, 100 + DesktopPointer.ClickPixels + 1, 0.05f), (false, false, 120, 0.1f)],
+            [PointerFrame.Pressed, PointerFrame.Held, PointerFrame.Idle] },
+        { "released late without a held frame, neither", [(true, false, 100, 0f), (false, false, 100, 0.4f)], [PointerFrame.Pressed, PointerFrame.Idle] },
+        { "a press on the interface is nothing, nor is its release", [(true, true, 100, 0f), (true, false, 100, 0.5f), (false, false, 100, 0.6f)], [PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Idle] },
+        { "a new press after a hold", [(true, false, 100, 0f), (true, false, 100, 0.3f), (false, false, 100, 0.4f), (true, false, 100, 0.5f), (false, false, 100, 0.55f)],
+            [PointerFrame.Pressed, PointerFrame.Held, PointerFrame.Idle, PointerFrame.Pressed, PointerFrame.Click] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void The_button_is_a_click_when_short_and_the_touch_when_held_or_dragged(string why, (bool Down, bool Over, float X, float At)[] frames, PointerFrame[] expected)
+    {
+        var pointer = new DesktopPointer();
+        Assert.True(expected.SequenceEqual(frames.Select(f => pointer.Update(f.Down, f.Over, new Vector2(f.X, 50), f.At))), why);
+    }
+
+    [Fact]
+    public void A_press_the_skill_code_took_is_neither_a_click_nor_a_touch()
+    {
+        var pointer = new DesktopPointer();
+        Assert.Equal(PointerFrame.Pressed, pointer.Update(true, false, Vector2.Zero, 0f));
+        pointer.Take();
+        Assert.Equal([PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Idle],
+            [pointer.Update(true, false, Vector2.Zero, 0.5f), pointer.Update(false, false, Vector2.Zero, 0.6f), pointer.Update(false, false, Vector2.Zero, 0.7f)]);
+        Assert.Equal(PointerFrame.Pressed, pointer.Update(true, false, Vector2.Zero, 1f));
+    }
+
+    // Clicks relative to the role's shown position (world units; a cell is 0.64 wide and 0.32 high).
+    public static TheoryData<float, float, int> BesideClicks => new()
+    {
+        { 0.1f, 0.1f, 1 },
+        { -0.64f, 0f, 4 },
+        { 0f, 0.32f, 2 },
+        { 0.6f, -0.3f, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BesideClicks))]
+    public void A_short_click_beside_the_role_only_turns_it(float dx, float dy, int facing)
+    {
+        var role = mWorld.Role(10, 20, ("Speed", 60));
+        var scene = GameSceneData.current;
+        GameSceneData.current = new GameSceneData();
+        ScreenInputSystem.Pointer.Reset();
+        try
+        {
+            var click = mWorld.ScreenOf(role.GetClientRealPos() + new Vector2(dx, dy));
+            ScreenInputSystem.Frame(role, Held(), true, click, 1f);
+            Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
+            ScreenInputSystem.Frame(role, Held(), false, click, 1.1f);
+            mWorld.Run(1f / 60f);
+            ScreenInputSystem.Frame(role, Held(), false, click, 1.2f);
+            mWorld.Run(1f / 60f);
+            Assert.Equal([((int)VisMoveState.OnlyTurn, 10, 20, facing)], mWorld.Motion.Grid);
+            Assert.Equal(facing, role.VisualToward);
+            Assert.Equal(new TileSimpleDB(10, 20), role.GetDestTile());
+            Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
+            Assert.Null(SrceenInputManager.Instance!.ActiveTouche);
+        }
+        finally
+        {
+            GameSceneData.current = scene;
+            ScreenInputSystem.Pointer.Reset();
+        }
     }
 }

@@ -31,6 +31,70 @@ public class BackendTests
         }
     }
 
+    // A backend whose mouse rests at one point with its buttons up, as a real one left alone does.
+    private sealed class RestingMouse : IBackend
+    {
+        public static readonly System.Numerics.Vector2 At = new(5f, 7f);
+
+        public void Poll(InputSnapshot input, List<WindowEvent> events)
+        {
+            input.MousePosition = At;
+            Array.Clear(input.MouseButtons);
+        }
+
+        public void Present(object? drawList) { }
+    }
+
+    private sealed class MouseProbe : Behaviour
+    {
+        public readonly List<(System.Numerics.Vector2 At, bool Held, bool Down, bool Up)> Seen = new();
+
+        protected override void Update()
+        {
+            var p = Input.MousePosition;
+            Seen.Add((new System.Numerics.Vector2(p.X, p.Y), Input.GetMouseButton(0), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0)));
+        }
+    }
+
+    [Fact]
+    public void AnInjectedPointerOverridesTheDevicesMouseWhileItHoldsIt()
+    {
+        var clock = new ManualClock();
+        using var ctx = new EngineContext(new HostOptions { LogToConsole = false }, clock, new RestingMouse());
+        var probe = new Node("p").AddComponent<MouseProbe>();
+        var at = new System.Numerics.Vector2(300f, 200f);
+        Action[] before =
+        [
+            () => { },
+            () => ctx.InjectedPointer.MouseMove(at),
+            () => ctx.InjectedPointer.MouseButton(0, true),
+            () => { },
+            () => ctx.InjectedPointer.MouseButton(0, false),
+            () => ctx.InjectedPointer.MouseButton(0, true),
+            // Given back while held: the devices' button is up again, which is a release.
+            () => ctx.InjectedPointer.Release(),
+            () => { },
+        ];
+        foreach (Action act in before)
+        {
+            act();
+            clock.Advance(0.02);
+            Assert.True(ctx.RunFrame());
+        }
+        Assert.Equal(
+        [
+            (RestingMouse.At, false, false, false),
+            (at, false, false, false),
+            (at, true, true, false),
+            (at, true, false, false),
+            (at, false, false, true),
+            (at, true, true, false),
+            (RestingMouse.At, false, false, true),
+            (RestingMouse.At, false, false, false),
+        ], probe.Seen);
+        Assert.False(ctx.InjectedPointer.Holding);
+    }
+
     private sealed class Probe : Behaviour
     {
         public readonly List<string> Seen = new();

@@ -393,8 +393,17 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         Assert.Empty(mTips);
     }
 
+    static readonly Func<Engine.Input.Key, bool> s_noKeys = static _ => false;
+
+    // A short press and release of the left button over a cell, through the desktop input; the times are game seconds.
+    static void Click(System.Numerics.Vector3 screen, float at)
+    {
+        ScreenInputSystem.Frame(RoleObject.Role, s_noKeys, true, screen, at);
+        ScreenInputSystem.Frame(RoleObject.Role, s_noKeys, false, screen, at + 0.1f);
+    }
+
     [Fact]
-    public void A_left_click_on_a_far_cell_walks_the_player_there()
+    public void A_short_click_on_a_far_cell_walks_the_player_there_and_a_held_button_then_takes_over()
     {
         Enter();
         var eye = new Engine.Node("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
@@ -402,25 +411,78 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         eye.Transform.Position = new System.Numerics.Vector3(start.X, start.Y, -10f);
         var camera = eye.AddComponent<Engine.Rendering.Camera>();
         camera.OrthographicSize = 8f;
-        var clicks = new ScreenClickWalk();
+        System.Numerics.Vector3 ScreenOf(TileSimpleDB cell)
+        {
+            var w = TileSimpleDB.Grid2World(cell);
+            return camera.WorldToScreenPoint(new System.Numerics.Vector3(w.X, w.Y, 0f));
+        }
+        ScreenInputSystem.Pointer.Reset();
         try
         {
-            var far = TileSimpleDB.Grid2World(new TileSimpleDB(10, 13));
-            var screen = camera.WorldToScreenPoint(new System.Numerics.Vector3(far.X, far.Y, 0f));
-            mRig.Host.Input.MouseMove(new System.Numerics.Vector2(screen.X, screen.Y));
-            mRig.Host.Input.MouseButton(0, true);
-            mRig.Host.Step();
-            clicks.OnSystemUpdate();
+            Click(ScreenOf(new TileSimpleDB(10, 13)), 1f);
             Assert.Equal(new TileSimpleDB(10, 13), ScreenClickWalk.LastClickCell);
             Assert.True(PathFindingHelper.FindingPath);
+            // The click posted no touch: nothing breaks the walk it asked for.
+            Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
             Await(() => !PathFindingHelper.FindingPath, "the clicked walk's end");
             Assert.Equal([(int)FindPathState.Finished], mOutcomes);
             Assert.Equal(new TileSimpleDB(10, 13), Role.GetDestTile());
+
+            // A second walk, then a press held past the click time: the touch breaks the walk and steers the role.
+            Click(ScreenOf(new TileSimpleDB(10, 20)), 2f);
+            Assert.True(PathFindingHelper.FindingPath);
+            var steer = ScreenOf(new TileSimpleDB(16, 13));
+            for (float t = 3f; t < 3.5f; t += 1f / 60f)
+                ScreenInputSystem.Frame(Role, s_noKeys, true, steer, t);
+            Assert.False(PathFindingHelper.FindingPath);
+            Assert.Equal([(int)FindPathState.Finished, (int)FindPathState.Breaked], mOutcomes);
+            Assert.Equal(MoveInputState.TouchInputing, MachineHelper.VisInputPhase);
+            Assert.Equal(steer, SrceenInputManager.Instance!.ActiveTouche);
+            ScreenInputSystem.Frame(Role, s_noKeys, false, steer, 3.6f);
+            Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
         }
         finally
         {
-            mRig.Host.Input.MouseButton(0, false);
+            ScreenInputSystem.Pointer.Reset();
+            ScreenInput.Release(RoleObject.Role);
             ScreenClickWalk.LastClickCell = TileSimpleDB.NULL_SIMPLE;
+            Engine.EngineObject.DestroyImmediate(eye);
+        }
+    }
+
+    [Fact]
+    public void A_short_click_on_a_monster_is_left_to_the_selection_and_walks_nowhere()
+    {
+        Enter();
+        ObjectDataBase? monster = null;
+        var objects = GameHelper.GetScene(0)!.mapObjects;
+        for (int i = 0; i < objects.Count && monster == null; i++)
+            if (objects.GetValue(i) is ClientNpcData npc) monster = npc;
+        Assert.NotNull(monster);
+        var eye = new Engine.Node("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        var start = TileSimpleDB.Grid2World(Role.GetDestTile());
+        eye.Transform.Position = new System.Numerics.Vector3(start.X, start.Y, -10f);
+        var camera = eye.AddComponent<Engine.Rendering.Camera>();
+        camera.OrthographicSize = 8f;
+        var selection = new PlayerSelectSystem();
+        selection.selects.Add(new ManualSelectObject(Role));
+        PlayerSelectHelper.SetSystem(selection);
+        ScreenInputSystem.Pointer.Reset();
+        try
+        {
+            var at = TileSimpleDB.Grid2World(monster!.GetDestTile());
+            Click(camera.WorldToScreenPoint(new System.Numerics.Vector3(at.X, at.Y, 0f)), 1f);
+            Assert.False(PathFindingHelper.FindingPath);
+            Assert.Equal(TileSimpleDB.NULL_SIMPLE, ScreenClickWalk.LastClickCell);
+            Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
+            Await(() => true, "a frame");
+            Assert.Equal(new TileSimpleDB(10, 20), Role.GetDestTile());
+            Assert.Empty(mOutcomes);
+        }
+        finally
+        {
+            PlayerSelectHelper.SetSystem(null);
+            ScreenInputSystem.Pointer.Reset();
             Engine.EngineObject.DestroyImmediate(eye);
         }
     }

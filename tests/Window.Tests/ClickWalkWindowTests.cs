@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Numerics;
+using Client;
+using Client.Core;
+using Client.InputSound;
+using Client.Objects;
+using Client.Protocol;
+using Client.Scene;
+using Client.Terrain;
+using Engine;
+using Engine.Raylib;
+using Engine.Rendering;
+using Game;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+/// <summary>The default run's sample world in a real window, driven by a click the engine's test pointer makes: a click
+/// on a far cell walks the player there. The screenshots before and after are kept beside the test for a look.</summary>
+public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Width = 960;
+    private const int Height = 540;
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "corvane-click-walk-" + Guid.NewGuid().ToString("N"));
+
+    // The session this run logs in with, given back so later runs in this process do not dial a server that is gone.
+    private readonly (string Ip, int Port, string User, string Password) _session = (GameNetData.ServerIp, GameNetData.Port, GameNetData.User, GameNetData.Password);
+
+    public void Dispose()
+    {
+        (GameNetData.ServerIp, GameNetData.Port, GameNetData.User, GameNetData.Password) = _session;
+        try { Directory.Delete(_root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    // Cells a few steps away in each direction, the first of them on the screen, walkable and clear of objects is clicked.
+    private static readonly (int X, int Y)[] s_offsets = [(6, 0), (-6, 0), (0, 8), (0, -8), (5, 6), (-5, 6), (5, -6), (-5, -6)];
+
+    // Nothing in the default run glides the visual roots yet, so the role's first step never reaches and a walk stalls
+    // after it; the visual motion's system, once the sample scripts load it, lets this run.
+    [Fact(Skip = "the default run loads no visual motion system yet")]
+    public void A_click_on_a_far_cell_walks_the_player_there()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display: this test opens a window. Run `bash scripts/test` (it uses xvfb-run).");
+        using SampleWorldRun world = SampleWorldRun.Start(_root, Console.Error)!;
+        Client.LaunchInfo.SetCodeSigningKey(world.PublicKeyPem);
+        world.SetSession();
+        var options = new Engine.Hosting.HostOptions
+        {
+            FirstScene = StartupScene.Name,
+            LogToConsole = false,
+            PackagePath = world.PackagePath,
+            WritablePath = Path.Combine(_root, "data"),
+        };
+        options.SceneDefinitions[StartupScene.Name] = StartupScene.Build;
+        string kept = Path.Combine(AppContext.BaseDirectory, "click-walk");
+        Directory.CreateDirectory(kept);
+        string before = Path.Combine(kept, "before.png"), after = Path.Combine(kept, "after.png");
+        File.Delete(before);
+        File.Delete(after);
+
+        using var host = new WindowHost(options, new WindowSettings { Width = Width, Height = Height, Audio = false });
+        Assert.True(host.Open(), "the window did not open:\n" + Log(host));
+        // In the scene, its art streamed in and the opening cast over: the player stands still.
+        int still = 0;
+        Until(host, () => (still = Standing() ? still + 1 : 0) >= 120, "the player standing in the scene");
+
+        RoleObject role = RoleObject.Role!;
+        Camera camera = CameraHelper.GetMainCamera()!;
+        TileSimpleDB from = role.GetDestTile();
+        (TileSimpleDB target, Vector3 screen) = Target(camera, from);
+        var outcomes = new List<int>();
+        PathFindingHelper.mPathFindingSystem!.RegisterPathCallBack(outcomes.Add);
+        host.Screenshot(before);
+        Assert.True(host.Step());
+
+        // The pointer comes to rest on the cell before the press, so the press is not a drag.
+        host.Pointer.MouseMove(new Vector2(screen.X, screen.Y));
+        Step(host, 2);
+        host.Pointer.MouseButton(0, true);
+        Step(host, 1);
+        host.Pointer.MouseButton(0, false);
+        Step(host, 1);
+        host.Pointer.Release();
+        Assert.Equal(target, ScreenClickWalk.LastClickCell);
+        Until(host, () => role.GetDestTile() == target && Standing(), $"the walk from {from} to {target}",
+            () => $"at {role.GetDestTile()} shown {role.VisualTileSimple}, walking {PathFindingHelper.FindingPath}, outcomes [{string.Join(", ", outcomes)}], "
+                + $"state {MachineHelper.StateOf(role):X}, input {MachineHelper.VisInputPhase}");
+        Step(host, 30);
+        Vector2 tw = TileSimpleDB.Grid2World(target);
+        Vector3 moved = camera.WorldToScreenPoint(new Vector3(tw.X, tw.Y, 0f)) - screen;
+        host.Screenshot(after);
+        Assert.True(host.Step());
+        Assert.Equal(2, host.ShotsWritten);
+        output.WriteLine($"walked from {from} to {target}; screenshots: {before} and {after}");
+
+        Assert.Equal(target, role.GetDestTile());
+        Assert.Equal(target, role.VisualTileSimple);
+        Texture a = Texture.Decode(File.ReadAllBytes(before), "before", readable: true)!;
+        Texture b = Texture.Decode(File.ReadAllBytes(after), "after", readable: true)!;
+        foreach (Texture t in new[] { a, b })
+            Assert.True(Share(t, c => c.G > c.R + 30 && c.G > c.B + 30) > 0.3, "a screenshot shows little map art:\n" + Log(host));
+        // The camera followed the player: what the first showed at a point the second shows where that point went.
+        var (same, all) = Shifted(a, b, (int)MathF.Round(moved.X), (int)MathF.Round(moved.Y));
+        Assert.True(all > a.Width * a.Height / 64 && same > all * 0.95, $"{same} of {all} pixels match the first screenshot moved by {moved}");
+        Assert.True(Changed(a, b) > 0.2, $"only {Changed(a, b):P0} of the picture changed over a walk of {from} to {target}");
+    }
+
+    private static bool Standing() =>
+        RoleObject.Role is { } role && NetHelper.IsRoleReady && role.GetVisTopObject() != null && CameraHelper.GetMainCamera() != null
+        && !role.bRealMoving && !PathFindingHelper.FindingPath && role.VisualTileSimple == role.GetDestTile();
+
+    private static (TileSimpleDB Cell, Vector3 Screen) Target(Camera camera, TileSimpleDB from)
+    {
+        foreach (var (dx, dy) in s_offsets)
+        {
+            var cell = new TileSimpleDB(from.x + dx, from.y + dy);
+            Vector2 w = TileSimpleDB.Grid2World(cell);
+            Vector3 s = camera.WorldToScreenPoint(new Vector3(w.X, w.Y, 0f));
+            bool onScreen = s.X > 40 && s.X < Width - 40 && s.Y > 80 && s.Y < Height - 40;
+            if (onScreen && Terrain2DHelper.GetCanWalk(cell) && Terrain2DHelper.CanWalkCheckDynamic(cell) && !ScreenClickWalk.HitsObject(cell))
+                return (cell, s);
+        }
+        Assert.Fail($"no clear cell a few steps from {from}");
+        return default;
+    }
+
+    private static void Step(WindowHost host, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            Assert.True(host.Step(), "the run ended:\n" + Log(host));
+    }
+
+    // A guard against a hang, not a timing assertion.
+    private static void Until(WindowHost host, Func<bool> done, string what, Func<string>? state = null)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(90), $"no {what} within 90 s: {state?.Invoke()}\n" + Log(host));
+            Assert.True(host.Step(), $"the run ended before {what}:\n" + Log(host));
+        }
+    }
+
+    private static string Log(WindowHost host) => string.Join("\n", host.Context.CapturedLog.Select(e => e.Message).TakeLast(40));
+
+    private static double Share(Texture t, Func<Color32, bool> test)
+    {
+        int hit = 0, all = 0;
+        for (int y = 0; y < t.Height; y += 4)
+            for (int x = 0; x < t.Width; x += 4, all++)
+                if (test(t.GetPixel(x, y))) hit++;
+        return (double)hit / all;
+    }
+
+    // Pixels of the first at p against the second at p + (dx, dy), where both are on the screen.
+    private static (int Same, int All) Shifted(Texture a, Texture b, int dx, int dy)
+    {
+        int same = 0, all = 0;
+        for (int y = 0; y < a.Height; y += 2)
+        {
+            for (int x = 0; x < a.Width; x += 2)
+            {
+                int x2 = x + dx, y2 = y + dy;
+                if (x2 < 0 || y2 < 0 || x2 >= b.Width || y2 >= b.Height)
+                    continue;
+                all++;
+                Color32 p = a.GetPixel(x, y), q = b.GetPixel(x2, y2);
+                if (Math.Abs(p.R - q.R) <= 16 && Math.Abs(p.G - q.G) <= 16 && Math.Abs(p.B - q.B) <= 16)
+                    same++;
+            }
+        }
+        return (same, all);
+    }
+
+    private static double Changed(Texture a, Texture b)
+    {
+        int moved = 0, all = 0;
+        for (int y = 0; y < Math.Min(a.Height, b.Height); y += 4)
+        {
+            for (int x = 0; x < Math.Min(a.Width, b.Width); x += 4, all++)
+            {
+                Color32 p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24)
+                    moved++;
+            }
+        }
+        return (double)moved / all;
+    }
+}
