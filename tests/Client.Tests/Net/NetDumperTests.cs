@@ -215,7 +215,9 @@ public sealed class NetDumperTests : IDisposable
         d.ProcessEvent(1, null, 0);
         Assert.Equal(0, d.TraceCount);
         Assert.Contains(server.Requests, r => r.Head.StartsWith("POST /netdump/ ") && r.Body.Contains("<role_name>Rose &amp; &lt;Thorn&gt;</role_name>"));
-        Assert.Contains(server.Requests, r => r.Head.StartsWith("GET /config.xml?"));
+        // The configuration fetch is sent without being awaited: it may reach the peer after the post.
+        Assert.True(SpinWait.SpinUntil(() => server.Requests.Any(r => r.Head.StartsWith("GET /config.xml?")), TimeSpan.FromSeconds(30)),
+            "the configuration fetch never arrived");
 
         server.Status = 500;
         Trace(d, 120);
