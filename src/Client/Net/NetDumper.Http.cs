@@ -7,7 +7,8 @@ namespace ClientNet;
 
 public sealed partial class NetDumper
 {
-    private const int RequestTimeoutMs = 1000;
+    // A report is dropped rather than held up; tests on a loaded machine give the loopback peer longer.
+    internal static int RequestTimeoutMs = 1000;
 
     private Task<bool>? m_PendingPost;
 

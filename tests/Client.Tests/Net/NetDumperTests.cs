@@ -9,6 +9,7 @@ public sealed class NetDumperTests : IDisposable
     long mNow = 1_000_000;
     float mDelta = 0.016f;
     readonly HttpClient mHttp = NetDumper.Http;
+    readonly int mTimeout = NetDumper.RequestTimeoutMs;
 
     public NetDumperTests() => NetDumper.SetNetDumperEnable(true);
 
@@ -16,6 +17,7 @@ public sealed class NetDumperTests : IDisposable
     {
         NetDumper.SetNetDumperEnable(false);
         NetDumper.Http = mHttp;
+        NetDumper.RequestTimeoutMs = mTimeout;
     }
 
     NetDumper Make() => new(() => mNow, () => mDelta);
@@ -206,6 +208,7 @@ public sealed class NetDumperTests : IDisposable
     {
         using var server = new LoopbackHttps(200);
         NetDumper.Http = server.TrustingClient();
+        NetDumper.RequestTimeoutMs = 30_000;
         NetDumper d = Make();
         Known(d);
         d.ProcessEvent(8, Args(server.Host, "x"), 2);
