@@ -19,7 +19,8 @@ public class WindowSmokeTests : IDisposable
 
     // The sample world's update, the script entry and the login into the scene, then a window of steady frames
     // long enough for the timed housekeeping (pools' trims, beats, the server's periodic messages) to run in it.
-    private const int Frames = 900;
+    // A loaded machine takes a few hundred frames to start; the steady window after it is 600.
+    private const int Frames = 1200;
 
 
     [Fact]
