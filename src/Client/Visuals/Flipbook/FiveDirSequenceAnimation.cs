@@ -94,11 +94,11 @@ public class FiveDirSequenceAnimation : BaseSequenceAnimation
     /// in array order; the number after the dash is not read. Anything else is skipped.</summary>
     public void GenarateSprites(EngineObject?[]? assets)
     {
-        Rsprites.Clear();
-        RUsprites.Clear();
-        Usprites.Clear();
-        Dsprites.Clear();
-        RDsprites.Clear();
+        (Rsprites ??= new()).Clear();
+        (RUsprites ??= new()).Clear();
+        (Usprites ??= new()).Clear();
+        (Dsprites ??= new()).Clear();
+        (RDsprites ??= new()).Clear();
         if (assets == null) return;
         foreach (EngineObject? asset in assets)
         {
