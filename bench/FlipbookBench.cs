@@ -9,8 +9,8 @@ namespace Bench;
 
 /// <summary>One headless frame of 2,000 running flip books (500 each of the single-list, five-, eight- and
 /// sixteen-facing books, eight frames at ten a second, mixed schedules and facings), next to a plain loop that
-/// swaps the same sprites on the same schedule. The game clock moves 1/60 s a frame. Steady frames must allocate
-/// nothing.</summary>
+/// swaps the same sprites on the same schedule, and 2,000 behaviour-timer entries that do nothing (the driver's
+/// own share). The game clock moves 1/60 s a frame. Steady frames must allocate nothing.</summary>
 [MemoryDiagnoser]
 public class FlipbookBench
 {
@@ -77,6 +77,20 @@ public class FlipbookBench
         for (int i = 0; i < 240; i++) PlainLoop();
     }
 
+    [GlobalSetup(Target = nameof(TimerEntries))]
+    public void SetupEntries()
+    {
+        Start();
+        new Node(BehaviourTimer.NodeName).AddComponent<BehaviourTimer>();
+        Action nothing = static () => { };
+        for (int i = 0; i < Each * 4; i++)
+        {
+            var node = new Node("sprite");
+            BehaviourTimer.RegisterUpdate(node.AddComponent<SpriteRenderer>(), nothing);
+        }
+        for (int i = 0; i < 240; i++) TimerEntries();
+    }
+
     [Benchmark(Description = "Frame: 2000 flip books (single, five, eight, sixteen facings)")]
     public void FlipBooks()
     {
@@ -87,6 +101,14 @@ public class FlipbookBench
 
     [Benchmark(Baseline = true, Description = "Frame: the same 2000 sprites swapped by a plain loop")]
     public void PlainLoop()
+    {
+        _now += 1.0 / 60;
+        GameTime.Step();
+        _host.Step();
+    }
+
+    [Benchmark(Description = "Frame: 2000 behaviour-timer entries that do nothing")]
+    public void TimerEntries()
     {
         _now += 1.0 / 60;
         GameTime.Step();
