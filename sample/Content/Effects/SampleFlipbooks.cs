@@ -13,7 +13,8 @@ namespace Sample.Content;
 public static class SampleFlipbooks
 {
     public const string Bundle = "prefabs/effects/flipbook.quorb";
-    public const string BossFoot = "Prefabs/Effects/Boss/BossFoot";
+    /// <summary>Under the scene-effect folder, where the boss foot part loads the effect its NPC row names.</summary>
+    public const string BossFoot = "Prefabs/Effects/Scene/BossFoot";
     public const string FiveDirMark = "Prefabs/Effects/Sample/FiveDirMark";
     public const string NpcSprites = "Art/Npc/NpcSprites";
 
