@@ -154,12 +154,17 @@ public abstract class BaseSequenceAnimation : Behaviour
     }
 
     /// <summary>The guards of the per-frame step: a renderer, not finished or paused, a position in the run.</summary>
-    protected bool CanStep() =>
-        spriteRenderer is { IsDestroyed: false } && !Finished && !Pausing && Count >= 1 && (uint)CurrentIndex < (uint)Count;
+    protected bool CanStep() => RendererAlive && RunAllowsStep;
 
+    protected bool RendererAlive => spriteRenderer is { IsDestroyed: false };
+
+    private bool RunAllowsStep => !Finished && !Pausing && Count >= 1 && (uint)CurrentIndex < (uint)Count;
+
+    // Many books wait for their next frame: whether the renderer is still alive is asked only once a change is
+    // due (in the due test), so a waiting book reads nothing but its own state.
     private void Step()
     {
-        if (CanStep()) UpdateSprite();
+        if (spriteRenderer is not null && RunAllowsStep) UpdateSprite();
     }
 
     /// <summary>The start shared by every book: stores <see cref="Count"/> and the callback (also when refused),
@@ -188,9 +193,11 @@ public abstract class BaseSequenceAnimation : Behaviour
     /// began; relative, UpdateRate after the last change (the clock then restarts from now).</summary>
     protected bool IsDue(float now)
     {
-        if (UpdateMode == AnchoredMode) return now - runtime >= UpdateRate * (CurrentIndex + 1);
-        if (!(now - runtime >= UpdateRate)) return false;
-        runtime = now;
+        bool anchored = UpdateMode == AnchoredMode;
+        bool due = anchored ? now - runtime >= UpdateRate * (CurrentIndex + 1) : now - runtime >= UpdateRate;
+        // A destroyed renderer stops the step before anything changes.
+        if (!due || !RendererAlive) return false;
+        if (!anchored) runtime = now;
         return true;
     }
 

@@ -122,7 +122,7 @@ public class SixteenDirSequenceAnimation : BaseSequenceAnimation
     /// infinite, so it is fixed again from the current rate once the speed allows a step.</summary>
     protected override void UpdateSprite()
     {
-        if (!float.IsFinite(UpdateRate)) return;
+        if (!RendererAlive || !float.IsFinite(UpdateRate)) return;
         if (!float.IsFinite(fDurationTime)) FixCycle(Count);
         mMoveTimer += GameTime.deltaTime * SpeedRatio;
         float progress = Math.Clamp(mMoveTimer, 0f, 1f);

@@ -411,6 +411,58 @@ public sealed class EdgeTests : IDisposable
         Assert.Equal(2, book.CurrentIndex);
     }
 
+    [Theory]
+    [InlineData("sequence", 0)]
+    [InlineData("sequence", 2)]
+    [InlineData("five", 0)]
+    [InlineData("eight", 2)]
+    [InlineData("sixteen", 2)]
+    public void A_book_whose_renderer_is_gone_changes_nothing(string kind, int mode)
+    {
+        List<Sprite?> sprites = FlipWorld.Sprites(4);
+        var keys = new List<int>();
+        BaseSequenceAnimation book;
+        switch (kind)
+        {
+            case "sequence":
+                var s = FlipWorld.Book<SequenceAnimation>(b => b.Sprites = sprites);
+                for (int i = 0; i < 4; i++) s.AddKeyEvent(i, (_, x) => keys.Add(x));
+                Assert.True(s.Play(0, null, mode));
+                book = s;
+                break;
+            default:
+                BaseSequenceAnimation f = kind switch
+                {
+                    "five" => FlipWorld.Book<FiveDirSequenceAnimation>(b => b.Rsprites = sprites),
+                    "eight" => FlipWorld.Book<EightDirSequenceAnimation>(b => b.LUsprites = sprites),
+                    _ => FlipWorld.Book<SixteenDirSequenceAnimation>(b => b.LUsprites = sprites),
+                };
+                int facing = kind == "sixteen" ? 6 : kind == "five" ? 4 : 3;
+                for (int i = 0; i < 4; i++)
+                {
+                    bool added = f switch
+                    {
+                        FiveDirSequenceAnimation five => five.AddKeyEvent(facing, i, (_, x) => keys.Add(x)),
+                        EightDirSequenceAnimation eight => eight.AddKeyEvent(facing, i, (_, x) => keys.Add(x)),
+                        SixteenDirSequenceAnimation sixteen => sixteen.AddKeyEvent(facing, i, (_, x) => keys.Add(x)),
+                        _ => false,
+                    };
+                    Assert.True(added);
+                }
+                Assert.True(f.Play(facing, 0, null, mode));
+                book = f;
+                break;
+        }
+        mWorld.Frame(0.11);
+        Assert.Equal(new[] { 1 }, keys);
+        float runtime = book.runtime;
+        Engine.EngineObject.DestroyImmediate(book.spriteRenderer!);
+        mWorld.Frames(10, 0.11);
+        Assert.Equal(new[] { 1 }, keys);
+        Assert.Equal((1, runtime), (book.CurrentIndex, book.runtime));
+        if (book is SixteenDirSequenceAnimation x) Assert.InRange(x.mMoveTimer, 0.2f, 0.3f);
+    }
+
     [Fact]
     public void A_disabled_book_does_not_change_frames()
     {
