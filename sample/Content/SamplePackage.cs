@@ -65,6 +65,7 @@ public static partial class SamplePackage
         written.Add(TablesBundleWriter(index));
         written.Add(SampleMaps.BundleWriter(index));
         written.Add(PortalEffectBundle(index));
+        written.Add(SampleFlipbooks.BundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
         written.Add(SampleMapArt.DataBundleWriter(index));
         List<BundleWriter> characters = SampleCharacters.Bundles(index);

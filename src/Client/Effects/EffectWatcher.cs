@@ -5,7 +5,8 @@ using Engine.Effects;
 namespace Client.Effects;
 
 /// <summary>On an effect's root: registered by its node's instance id while it lives, it collects the parts that a
-/// reused effect restarts (particle systems, clip players, timed deactivations, trails, inactive ones included).</summary>
+/// reused effect restarts (particle systems, clip players, timed deactivations, trails, flip books, inactive ones
+/// included).</summary>
 public sealed class EffectWatcher : Behaviour
 {
     private static readonly Dictionary<int, EffectWatcher> s_watchers = new();
@@ -14,6 +15,7 @@ public sealed class EffectWatcher : Behaviour
     private readonly List<ClipPlayer> mAnimations = new();
     private readonly List<ActiveForTime> mActives = new();
     private readonly List<TrailRenderer> mTrails = new();
+    private readonly List<BaseSequenceAnimation> mSequences = new();
     private int mKey;
 
     public static bool GetWather(int instanceId, out EffectWatcher? watcher) => s_watchers.TryGetValue(instanceId, out watcher);
@@ -41,9 +43,24 @@ public sealed class EffectWatcher : Behaviour
         Node.GetComponentsInChildren(true, mAnimations);
         Node.GetComponentsInChildren(true, mActives);
         Node.GetComponentsInChildren(true, mTrails);
+        Node.GetComponentsInChildren(true, mSequences);
     }
 
-    public void ResetEffect() => Restart(mParticles, mAnimations, mActives, mTrails);
+    public void ResetEffect()
+    {
+        Restart(mParticles, mAnimations, mActives, mTrails);
+        ResetSequences(mSequences);
+    }
+
+    /// <summary>Rewinds the flip books of a reused effect; its effects start them again.</summary>
+    internal static void ResetSequences(List<BaseSequenceAnimation> sequences)
+    {
+        foreach (BaseSequenceAnimation s in sequences)
+        {
+            if (s.Alive())
+                s.ResetAniamtion();
+        }
+    }
 
     /// <summary>Stops, clears and replays particle systems, rewinds and replays clip players, reactivates timed
     /// deactivations and clears trails.</summary>
