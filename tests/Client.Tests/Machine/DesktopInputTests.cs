@@ -129,4 +129,31 @@ public sealed class DesktopInputTests : IDisposable
             ScreenInputSystem.Pointer.Reset();
         }
     }
+
+    // World points against a role standing at cell (0, 1), by the map's left edge.
+    public static TheoryData<string, float, float, ClickOutcome> EdgeClicks => new()
+    {
+        { "on the role's own spot: no way to turn to", 0f, 0f, ClickOutcome.None },
+        { "on the neighbour cell", 0.64f, 0f, ClickOutcome.Turn },
+        { "left of the map, beside the role", -0.5f, 0f, ClickOutcome.None },
+        { "above the map", 0f, 0.6f, ClickOutcome.None },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeClicks))]
+    public void A_click_needs_a_point_on_the_map_and_a_way_to_turn(string why, float dx, float dy, ClickOutcome expected)
+    {
+        var role = mWorld.Role(0, 1);
+        var scene = GameSceneData.current;
+        GameSceneData.current = new GameSceneData();
+        try
+        {
+            var click = mWorld.ScreenOf(role.GetClientRealPos() + new Vector2(dx, dy));
+            Assert.True(expected == ScreenClickWalk.OnClick(new Vector2(click.X, click.Y), out _), why);
+        }
+        finally
+        {
+            GameSceneData.current = scene;
+        }
+    }
 }

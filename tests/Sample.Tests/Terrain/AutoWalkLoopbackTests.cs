@@ -466,6 +466,7 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         camera.OrthographicSize = 8f;
         var selection = new PlayerSelectSystem();
         selection.selects.Add(new ManualSelectObject(Role));
+        PlayerSelectSystem? before = PlayerSelectHelper.mSystem;
         PlayerSelectHelper.SetSystem(selection);
         ScreenInputSystem.Pointer.Reset();
         try
@@ -481,7 +482,7 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         }
         finally
         {
-            PlayerSelectHelper.SetSystem(null);
+            PlayerSelectHelper.SetSystem(before);
             ScreenInputSystem.Pointer.Reset();
             Engine.EngineObject.DestroyImmediate(eye);
         }
