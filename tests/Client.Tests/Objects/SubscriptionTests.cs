@@ -286,4 +286,48 @@ public sealed class SubscriptionTests : IDisposable
         Assert.Empty(BindObjPropManager.sdicMoShenCallBackTable);
         Assert.Empty(mLog);
     }
+
+    [Theory]
+    [InlineData("unbound")]
+    [InlineData("removed")]
+    public void Subscriptions_of_an_object_that_went_are_not_heard_by_the_next_object_bound(string how)
+    {
+        var gone = mWorld.Add(42);
+        var next = mWorld.Add(43);
+        var hp = S("old");
+        var mp = S("old");
+        BindObjPropManager.BindProp(gone, "HP", hp.Callback, false, -1);
+        BindObjPropManager.BindProp(gone, "MP", mp.Callback, false, -1);
+        if (how == "unbound")
+        {
+            BindObjPropManager.UnBindProp(gone, "HP", hp.Callback);
+            BindObjPropManager.UnBindProp(gone, "MP", mp.Callback);
+        }
+        else BindObjPropManager.OnRemoveObject(42);
+        Assert.False(BindObjPropManager.callBackTable.ContainsKey(42));
+
+        BindObjPropManager.BindProp(next, "MP", S("new").Callback, false, -1);
+        BindObjPropManager.BindProp(next, "HP", S("new").Callback, false, -1);
+        BindObjPropManager.CallBackProp(next, "HP", 2);
+        BindObjPropManager.CallBackProp(next, "MP", 3);
+        BindObjPropManager.CallBackProp(gone, "HP", 4);
+        Assert.Equal(["new 43 HP 2", "new 43 MP 3"], mLog);
+    }
+
+    [Fact]
+    public void An_object_removed_by_its_own_subscriber_keeps_the_running_change_apart_from_the_next_binding()
+    {
+        var gone = mWorld.Add(42);
+        var next = mWorld.Add(43);
+        var late = new[] { S("new1"), S("new2") };
+        var leaving = S("old", () =>
+        {
+            BindObjPropManager.OnRemoveObject(42);
+            foreach (var sub in late) BindObjPropManager.BindProp(next, "HP", sub.Callback, false, -1);
+        });
+        BindObjPropManager.BindProp(gone, "HP", leaving.Callback, false, -1);
+        BindObjPropManager.CallBackProp(gone, "HP", 1);
+        BindObjPropManager.CallBackProp(next, "HP", 2);
+        Assert.Equal(["old 42 HP 1", "new1 43 HP 2", "new2 43 HP 2"], mLog);
+    }
 }

@@ -75,7 +75,20 @@ public class ObjectDisplaySystem : ISystem
         }
         Precompile.Methods(typeof(BindObjPropManager), nameof(BindObjPropManager.BindPropList), nameof(BindObjPropManager.UnBindPropList),
             nameof(BindObjPropManager.BindProp), nameof(BindObjPropManager.UnBindProp), nameof(BindObjPropManager.OnRemoveObject), "Recycle");
-        Precompile.Methods(typeof(SubscriberList), nameof(SubscriberList.Insert), nameof(SubscriberList.Remove), nameof(SubscriberList.TryReset));
+        Precompile.Methods(typeof(SubscriberList), nameof(SubscriberList.Insert), nameof(SubscriberList.Remove), nameof(SubscriberList.TryReset),
+            "Contains", "IndexOf");
+        Precompile.Methods(typeof(GameObj), "QueryPropString", "QueryPropInt", "TryHolder", "GetIdent");
+        Precompile.Methods(typeof(ActionHelper), nameof(ActionHelper.GetNormalState), nameof(ActionHelper.GetMountState));
+        // What the handlers ask of every kind of object and visual root, first asked when a monster first moves.
+        foreach (Type type in typeof(ObjectDisplaySystem).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            if (typeof(ObjectDataBase).IsAssignableFrom(type))
+                Precompile.Methods(type, "Play", "SetAnimatorParams", "VisCurState", "get_IsRide", "BodyIsHorseWar", "QueryPropInt",
+                    "QueryPropString", "get_bRealMoving", "GetObjectClass", "GetObjectType", "SetCustomFloat", "GetDataObject");
+            else if (typeof(VisTopSceneObject).IsAssignableFrom(type))
+                Precompile.Methods(type, "Play", "PrePlay", "SetAnimatorParams", "VisCurState");
+        }
     }
 
     public override void OnSystemUpdate()
