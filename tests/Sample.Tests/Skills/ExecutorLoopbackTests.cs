@@ -54,7 +54,7 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
         row.Clone(new ScenesInfo { id = SampleScenes.Greenfield, resource = SampleScenes.Greenfield, minflyHeight = 1f });
         GameSceneData.mSceneDatas[SampleScenes.Greenfield] = row;
         GameConfigManager.mGameConfigInfoDic[PathFindingSystem.HangUpTimeOutKey] = new GameconfigInfo { strID = PathFindingSystem.HangUpTimeOutKey, intArgs = [3000], strArgs = [] };
-        GameConfigManager.mGameConfigInfoDic["SkillSearchRange"] = new GameconfigInfo { strID = "SkillSearchRange", intArgs = [12], strArgs = [] };
+        GameConfigManager.mGameConfigInfoDic["SkillSearchRange"] = new GameconfigInfo { strID = "SkillSearchRange", intArgs = [7], strArgs = [] };
         AssetHelper.SetLoader(new WalkGrids());
         PathFindingSystem.FrameCountSource = () => mFrame;
         foreach (string name in new[] { nameof(Terrain2DSystem), nameof(PathFindingSystem), nameof(AISystem), nameof(SkillDataSystem) })
@@ -284,5 +284,49 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
         Assert.False(AIHelper.HangUp());
         ScreenInput.Release(Role);
         Assert.False(Dead(GameSession.NuzzlerId));
+    }
+
+    [Fact]
+    public void The_sample_scripts_hang_up_fights_both_monsters_near_its_point_and_walks_back_to_it()
+    {
+        // The scripts' own library, signed with a key made here: the executor reaches "HangUpHelper" by name in it.
+        string keys = Path.Combine(Path.GetTempPath(), "corvane-keys-" + Guid.NewGuid().ToString("N"));
+        var key = SigningKey.LoadOrCreate(keys);
+        var domain = Engine.Scripting.ScriptDomain.Create(0);
+        try
+        {
+            LaunchInfo.SetCodeSigningKey(key.PublicPem);
+            // A launch earlier in this process may have left its library loaded.
+            domain.Reset();
+            byte[] library = SampleWorld.Embedded("Sample.Scripts.dll");
+            Assert.True(domain.LoadLibrary(library, key.Sign(library)));
+            Enter();
+            // The point is two cells up the field, clear of the mud that would hold the way back; the search range
+            // (7 cells) takes in both partners, not the slime eight cells off.
+            var home = new TileSimpleDB(12, 18);
+            Assert.True(PathFindingHelper.TryFindPath(SampleScenes.Greenfield, home, null, null, 0, false, true));
+            Await(() => Role.GetDestTile() == home && !PathFindingHelper.FindingPath && !Role.bRealMoving, "the hang-up point");
+            domain.Invoke("HangUpHelper", "Begin");
+            Assert.True(FightLogic.AI.AIScripts.ScriptOnHangUp());
+            Await(() =>
+            {
+                domain.Invoke("HangUpHelper", "Tick");
+                return Dead(GameSession.StrayId) && Dead(GameSession.NuzzlerId);
+            }, "both monsters' deaths");
+            Assert.NotEqual(home, Role.GetDestTile());
+            Await(() =>
+            {
+                domain.Invoke("HangUpHelper", "Tick");
+                return Role.GetDestTile() == home && !PathFindingHelper.FindingPath && !Role.bRealMoving;
+            }, "the way home");
+            domain.Invoke("HangUpHelper", "Stop");
+            Assert.False(FightLogic.AI.AIScripts.ScriptOnHangUp());
+            Assert.False(AIHelper.HangUp());
+        }
+        finally
+        {
+            domain.Reset();
+            Directory.Delete(keys, true);
+        }
     }
 }

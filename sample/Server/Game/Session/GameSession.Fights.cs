@@ -3,10 +3,10 @@ using Sample.Server.Game.Scene;
 
 namespace Sample.Server.Game.Session;
 
-// The auto-fight's sparring partners and refusals. GM commands: "fighters" (two weak monsters come in east of the
-// player, one six cells off, one two), "stray" (the first walks three cells farther east, out of reach), "nuzzle" (the second steps onto the
-// player's cell), and "refuse CODE FLAG" (the next cast of that skill flag is refused with code 2 too far, 3 not
-// enough MP or 4 still cooling; other codes are ignored).
+// The auto-fight's sparring partners and refusals. GM commands: "fighters" (two weak monsters come in near the
+// player, one six cells east, one two east and four up), "stray" (the first walks three cells farther east, out of
+// reach), "nuzzle" (the second steps onto the player's cell), and "refuse CODE FLAG" (the next cast of that skill
+// flag is refused with code 2 too far, 3 not enough MP or 4 still cooling; other codes are ignored).
 public sealed partial class GameSession
 {
     /// <summary>The sparring partners' ids and hit points.</summary>
@@ -26,7 +26,7 @@ public sealed partial class GameSession
         {
             case "fighters" when mFighters.Count == 0:
                 await AddFighter(StrayId, "Stray", mX + 6, mY - 2);
-                await AddFighter(NuzzlerId, "Nuzzler", mX + 2, mY + 2);
+                await AddFighter(NuzzlerId, "Nuzzler", mX + 2, mY - 4);
                 return true;
             case "stray" when mFighterAt.TryGetValue(StrayId, out var at):
                 await MoveFighter(StrayId, at.X + 3, at.Y, 0);
