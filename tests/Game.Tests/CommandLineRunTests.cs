@@ -50,7 +50,8 @@ public class CommandLineRunTests : IDisposable
     [Fact]
     public void Headless_run_of_the_sample_world_logs_in_reaches_the_scene_and_its_steady_frames_allocate_nothing()
     {
-        var (code, output) = ExecutableRun.Run(["--headless", "--frames", "900", "--data", Path.Combine(_dir, "data")],
+        // The opening attack first walks into reach of the nearest monster, so start-up ends a few seconds later.
+        var (code, output) = ExecutableRun.Run(["--headless", "--frames", "1080", "--data", Path.Combine(_dir, "data")],
             TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"exit code {code}; output:\n{output}");
         Assert.Matches(@"\[Startup\] in scene \d+ ms after process start", output);
