@@ -50,7 +50,9 @@ public class CommandLineRunTests : IDisposable
     [Fact]
     public void Headless_run_of_the_sample_world_logs_in_reaches_the_scene_and_its_steady_frames_allocate_nothing()
     {
-        var (code, output) = ExecutableRun.Run(["--headless", "--frames", "1200", "--data", Path.Combine(_dir, "data")],
+        // The opening attack first walks into reach of the nearest monster, and a loaded machine starts slower: the
+        // 600 steady frames come after a start-up of several hundred frames.
+        var (code, output) = ExecutableRun.Run(["--headless", "--frames", "1500", "--data", Path.Combine(_dir, "data")],
             TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"exit code {code}; output:\n{output}");
         Assert.Matches(@"\[Startup\] in scene \d+ ms after process start", output);

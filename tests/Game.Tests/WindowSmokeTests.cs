@@ -19,8 +19,9 @@ public class WindowSmokeTests : IDisposable
 
     // The sample world's update, the script entry and the login into the scene, then a window of steady frames
     // long enough for the timed housekeeping (pools' trims, beats, the server's periodic messages) to run in it.
-    // A loaded machine takes a few hundred frames to start; the steady window after it is 600.
-    private const int Frames = 1200;
+    // The opening attack walks into reach first and a loaded machine starts slower: several hundred frames of
+    // start-up, then the 600 steady ones.
+    private const int Frames = 1500;
 
 
     [Fact]

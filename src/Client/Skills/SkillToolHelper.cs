@@ -178,9 +178,10 @@ public static partial class SkillToolHelper
     {
         RoleObject? role = RoleObject.Role;
         if (role == null || role.IsDead) return false;
-        int gain = Col(flag, SkillMainData2RecCol.SMD_IsGain);
-        int select = Col(flag, SkillMainData2RecCol.SMD_ClientTargetSelect);
-        if (!SkillHelper.IsToGround(flag))
+        // The flag's row (the learned level's, else the first of the flag): a flag need not be a skill id itself.
+        int gain = SkillBufferStaticDataManager.QuerySkillIntByFlag(flag, SkillMainData2RecCol.SMD_IsGain);
+        int select = SkillBufferStaticDataManager.QuerySkillIntByFlag(flag, SkillMainData2RecCol.SMD_ClientTargetSelect);
+        if (select is not ((int)ClientTargetSelect.ToGroundCanNone or (int)ClientTargetSelect.ToGroundMustTarget))
         {
             switch (select)
             {

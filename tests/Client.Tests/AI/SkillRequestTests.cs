@@ -150,7 +150,8 @@ public sealed class SkillRequestTests : IDisposable
     public void Init2_reads_the_skill_row(int id, int flag, int dist, float action, bool perpetual)
     {
         var r = AIRig.Target(id, FireSource.Auto);
-        Assert.Equal((flag, flag, dist, action, perpetual, FireSource.Auto, true, -1, 1),
+        // Without a skill record the request keeps the given skill (a flag names no skill of its own).
+        Assert.Equal((flag, id, dist, action, perpetual, FireSource.Auto, true, -1, 1),
             (r.skillFlag, r.skillID, r.iAttackDist, r.fCoolDown, r.perpetualAttack, r.fireSource, r.IsVaild(), r.iSpecialDist, r.mJob));
         r.Destroy();
         Assert.Equal((0, 0, false, FireSource.None, -1, TileSimpleDB.NULL_SIMPLE), (r.skillID, r.skillFlag, r.IsVaild(), r.fireSource, r.iSpecialDist, r.targetTile));

@@ -47,6 +47,7 @@ public sealed partial class GameSession
     {
         List<SampleObject> monsters = [.. Scene.SampleScenes.Objects(mWorld, mSceneId).Where(static o => o.Props.Exists(static p => p is ("Script", "Monster")))];
         if (mHatchling != null) monsters.Add(mHatchling);
+        monsters.AddRange(mFighters);
         return monsters;
     }
 
@@ -66,7 +67,7 @@ public sealed partial class GameSession
         else mMonsterHp[m.Id] = hp;
     }
 
-    (int X, int Y) Cell(SampleObject m) => IsSlime(m) && mSlimeX != 0 ? (mSlimeX, m.Y) : (m.X, m.Y);
+    (int X, int Y) Cell(SampleObject m) => IsSlime(m) && mSlimeX != 0 ? (mSlimeX, m.Y) : FighterCell(m) ?? (m.X, m.Y);
 
     async Task OnCast(LoadArchive ar, int count)
     {
@@ -80,6 +81,11 @@ public sealed partial class GameSession
         if (Cast(flag) is not var (skill, damage, cleave))
         {
             await Send(ServerMessages.CustomMessage(CmdSkill, CastWithoutSkill, flag));
+            return;
+        }
+        if (TakeRefusal(flag, out int refused))
+        {
+            await Send(ServerMessages.CustomMessage(CmdSkill, refused, skill));
             return;
         }
         if (mMonsterScene != mSceneId)

@@ -7,7 +7,8 @@ namespace Sample.Server.Game.Session;
 // of the same scene coming and going. The GM commands: "scene N", "reset", "tick", "blink", "boss", "hatch" (a monster
 // is born), "relive" (the slime revives), "move MODE X Y FACING" (a grid move of the slime), "pushed X Y MODE" (the
 // server moves the player), "snap X Y" (the server places the player), and "other ..." for the other players of the
-// scene: "walk X Y", "grid X Y MODE FACING", "mount N", "equip N", "die", "revive".
+// scene: "walk X Y", "grid X Y MODE FACING", "mount N", "equip N", "die", "revive"; the fighting commands are in
+// GameSession.Fights.cs.
 public sealed partial class GameSession
 {
     const int ExitScene = 12;
@@ -91,6 +92,9 @@ public sealed partial class GameSession
                         foreach (GameSession watcher in mWorld.Scenes.Others(other, mSceneId).ToArray())
                             await watcher.Push(message);
                 break;
+            default:
+                await OnFightGm(words);
+                break;
         }
     }
 
@@ -170,6 +174,7 @@ public sealed partial class GameSession
         mSceneVisit++;
         mMonsterHp.Clear();
         mHatchling = null;
+        ForgetFighters();
         await Send(ServerMessages.Add(mWorld, Self()));
         foreach (SampleObject obj in SampleScenes.Objects(mWorld, sceneId))
             await Send(ServerMessages.Add(mWorld, obj));

@@ -25,7 +25,8 @@ public abstract class AISkillOne : CollectableObject
         mJob = job;
         mbFlag = true;
         skillFlag = SkillBufferStaticDataManager.GetSkillFlag(skillId);
-        skillID = SkillDataHelper.GetRealSkillID(skillFlag);
+        // The learned level of the given skill's flag, else the given skill: a flag is no skill id of its own.
+        skillID = SkillDataHelper.GetRealSkillID(skillId);
         iAttackDist = SkillBufferStaticDataManager.GetAttackDis(skillId);
         fCoolDown = SkillBufferStaticDataManager.GetActionTime(skillId);
         perpetualAttack = skillId >= 1 && SkillHelper.IsPerpetualAttack(skillId);

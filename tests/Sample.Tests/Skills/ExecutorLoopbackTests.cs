@@ -1,0 +1,332 @@
+using Client;
+using Client.Assets;
+using Client.Config;
+using Client.Core;
+using Client.InputSound;
+using Client.Objects;
+using Client.Protocol;
+using Client.Scene;
+using Client.Skills;
+using Client.Terrain;
+using Client.Visuals;
+using Sample.Content;
+using Sample.Server.Game;
+using Sample.Server.Game.Scene;
+using Sample.Server.Game.Session;
+using Sample.Server.Login;
+using Sample.Tests.Net;
+using Sample.Tests.Scene;
+using Sample.Tests.Session;
+using StaticMap;
+
+namespace Sample.Tests.Skills;
+
+// The cast executor of the real local player against the sample game server on loopback: a click attack walks into
+// range on Greenfield's walk grid and repeats until the monster dies, a one-shot skill goes in between, the server's
+// refusal of it leaves the attack going, a monster on the role's cell makes it step back, and a key move ends it.
+[Collection(NetCollection.Name)]
+public sealed class ExecutorLoopbackTests : IAsyncLifetime
+{
+    GameWorld mWorld = null!;
+    GameServer mServer = null!;
+    SessionClient mClient = null!;
+    SceneRig mRig = null!;
+    SkillFlowSystem mFlows = null!;
+    PathFindingSystem mWalker = null!;
+    int mFrame;
+    TimerSystem mTimers = null!;
+    readonly List<int> mEnds = new();
+    readonly List<string> mTexts = new();
+    readonly Action<string, int, int, int> mPanel = ScriptCalls.SystemTextPanel_ShowSystemTextOld;
+    OnTriggleEvent mOnEnd = null!;
+
+    const int Attack = GameSession.AttackSkillId, Cleave = GameSession.CleaveSkillId;
+
+    public Task InitializeAsync()
+    {
+        // Nothing revives within a test.
+        mWorld = new GameWorld(new SrpVerifierStore()) { ReviveAfter = TimeSpan.FromMinutes(5) };
+        mWorld.Register("alice", "right");
+        mServer = GameServer.Start(mWorld);
+        mClient = new SessionClient();
+        mRig = new SceneRig();
+        var row = new GameSceneData();
+        row.Clone(new ScenesInfo { id = SampleScenes.Greenfield, resource = SampleScenes.Greenfield, minflyHeight = 1f });
+        GameSceneData.mSceneDatas[SampleScenes.Greenfield] = row;
+        GameConfigManager.mGameConfigInfoDic[PathFindingSystem.HangUpTimeOutKey] = new GameconfigInfo { strID = PathFindingSystem.HangUpTimeOutKey, intArgs = [3000], strArgs = [] };
+        GameConfigManager.mGameConfigInfoDic["SkillSearchRange"] = new GameconfigInfo { strID = "SkillSearchRange", intArgs = [7], strArgs = [] };
+        AssetHelper.SetLoader(new WalkGrids());
+        PathFindingSystem.FrameCountSource = () => mFrame;
+        foreach (string name in new[] { nameof(Terrain2DSystem), nameof(PathFindingSystem), nameof(AISystem), nameof(SkillDataSystem) })
+        {
+            SystemHelper.UnLoadSystem(name);
+            SystemHelper.DestroySystem(name);
+        }
+        // The player's skill record: the requests take the learned skill of each flag from it.
+        SystemHelper.CreateSystem<SkillDataSystem>();
+        SystemHelper.LoadSystem(nameof(SkillDataSystem));
+        SystemHelper.CreateSystem<Terrain2DSystem>();
+        SystemHelper.LoadSystem(nameof(Terrain2DSystem));
+        SystemHelper.CreateSystem<StateMachineSystem>();
+        SystemHelper.LoadSystem(nameof(StateMachineSystem));
+        mWalker = SystemHelper.CreateSystem<PathFindingSystem>()!;
+        SystemHelper.LoadSystem(nameof(PathFindingSystem));
+
+        // The content's normal attack repeats; the cleave is a one-shot. Cooldown and MP are the server's to refuse.
+        SkillBufferStaticDataManager.mSkillMainConfig = new();
+        SkillBufferStaticDataManager.mSkillFlagDic = new();
+        Row(Attack, GameSession.FlagAttack, dist: 1, perpetual: true);
+        Row(Cleave, GameSession.FlagCleave, dist: 2, perpetual: false);
+        // The normal attack's range comes from the worn weapon's normal skill: the blade's, one cell.
+        Row(SkillHelper.ZcommonFlag, 1001, dist: 1, perpetual: false);
+        SkillHelper.Reset();
+        SkillToolHelper.Reset();
+        SkillFlowTool.Reset();
+        AIHelper.Reset();
+        AIHelper.TryUseSkillRule = static (caster, _) => caster is { IsDead: false };
+        MachineHelper.ResetSkillLock();
+        mFlows = new SkillFlowSystem();
+        mFlows.DelayHit = (_, _, result) =>
+        {
+            var store = VarStore.CreateVarStore();
+            store.AddObject(result);
+            mFlows.OnDelayExecuteFlyDamage(store);
+            store.Destroy();
+        };
+        mFlows.OnSystemLoad();
+        SystemHelper.CreateSystem<AISystem>();
+        SystemHelper.LoadSystem(nameof(AISystem));
+        ScriptCalls.SystemTextPanel_ShowSystemTextOld = (text, _, _, _) => mTexts.Add(text);
+        // The logic timers run on the game clock: a walk asked for during a swing is polled until the swing ends.
+        mTimers = (TimerSystem)SystemHelper.GetSystem(nameof(TimerSystem))!;
+        mTimers.GameClock = static () => GameTime.Time;
+        mOnEnd = (_, _) => mEnds.Add(mFrame);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_End_AI_System, mOnEnd);
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_End_AI_System, mOnEnd);
+        ScriptCalls.SystemTextPanel_ShowSystemTextOld = mPanel;
+        foreach (string name in new[] { nameof(AISystem), nameof(SkillDataSystem), nameof(PathFindingSystem), nameof(Terrain2DSystem), nameof(StateMachineSystem) })
+        {
+            SystemHelper.UnLoadSystem(name);
+            SystemHelper.DestroySystem(name);
+        }
+        MachineHelper.SetMachineSystem(null);
+        MachineHelper.InputSuspend = false;
+        MachineHelper.SetVisMovePhase(MoveInputState.WaitingForInput);
+        mFlows.OnSystemUnload();
+        SkillFlowSystem.roleExist = false;
+        SkillBufferStaticDataManager.mSkillMainConfig = null;
+        SkillBufferStaticDataManager.mSkillFlagDic = null;
+        SkillHelper.Reset();
+        SkillToolHelper.Reset();
+        SkillFlowTool.Reset();
+        MachineHelper.ResetSkillLock();
+        AIHelper.Reset();
+        PathFindingSystem.FrameCountSource = static () => Engine.Time.FrameCount;
+        AssetHelper.SetLoader(null);
+        GameConfigManager.mGameConfigInfoDic.Remove(PathFindingSystem.HangUpTimeOutKey);
+        GameConfigManager.mGameConfigInfoDic.Remove("SkillSearchRange");
+        mRig.Dispose();
+        mClient.Dispose();
+        await mServer.DisposeAsync();
+    }
+
+    // A skill row, found by its id and, as the table load indexes it, by its flag.
+    static void Row(int id, int flag, int dist, bool perpetual)
+    {
+        var row = new CommonConfigData
+        {
+            intConfig = new()
+            {
+                [(int)SkillMainData2RecCol.SMD_SkillFlag] = flag,
+                [(int)SkillMainData2RecCol.SMD_IsActiveFire] = 1,
+                [(int)SkillMainData2RecCol.SMD_ClientTargetSelect] = 3,
+                [(int)SkillMainData2RecCol.SMD_AttackDis] = dist,
+                [(int)SkillMainData2RecCol.SMD_IsPerpetualAttack] = perpetual ? 1 : 0,
+                [(int)SkillMainData2RecCol.SMD_BearDefer] = 300,
+            },
+            floatConfig = new() { [(int)SkillMainData2RecCol.SMD_ActionTime] = 0.8f },
+            strConfig = new() { [(int)SkillMainData2RecCol.SMD_CastAction] = "attack" },
+        };
+        SkillBufferStaticDataManager.mSkillMainConfig![id] = row;
+        SkillBufferStaticDataManager.mSkillFlagDic ??= new();
+        SkillBufferStaticDataManager.mSkillFlagDic[flag] = [row];
+    }
+
+    // The walk grids of the sample maps, handed over at once as the bundle would.
+    sealed class WalkGrids : IAssetLoader
+    {
+        ulong mNext;
+
+        public AssetRecordInfo? LoadAsset(string path, AssetCallback? callback, VarStore? store, AssetPriority prior, AssetRecordInfo? record, AssetType assetType)
+        {
+            var map = SampleMaps.All.FirstOrDefault(m => SampleMaps.WalkPath(m.Resource) == path);
+            if (map == null) return null;
+            record ??= AssetRecordInfo.CreateVar();
+            record.Path = path;
+            record.AssetIndex = ++mNext;
+            callback?.Invoke(new StaticZone2D { MapWidth = map.Width, MapHeight = map.Height, WalkStates = (byte[])map.Cells.Clone() }, path, record.AssetIndex, store);
+            store?.Destroy();
+            return record;
+        }
+
+        public AssetRecordInfo? LoadAssetSync(string path, AssetType assetType) => null;
+
+        public void UnloadAsset(string path, ulong assetIndex, int delayUnloadSecond) { }
+    }
+
+    static RoleObject Role => RoleObject.Role!;
+
+    // One client frame: the scene system, the visual motion, the walker, the cast flows and the executor's hook
+    // while the frame driver would run it.
+    bool Frame(Func<bool> done)
+    {
+        mRig.Frame();
+        mTimers.OnLogicUpdate();
+        mFrame++;
+        MotionHelper.Update(0.25f);
+        mWalker.OnSystemLateUpdate();
+        MachineHelper.mStateMachine?.RunTimedParts(0.25f);
+        mFlows.OnSystemUpdate(0.1f);
+        if (AIHelper.HangUp()) AIHelper.mAISytem!.OnSystemUpdate();
+        return done();
+    }
+
+    void Await(Func<bool> done, string what)
+    {
+        try
+        {
+            mClient.PumpUntil(() => Frame(done), what);
+        }
+        catch (TimeoutException)
+        {
+            throw new TimeoutException(what + " cell=" + Role.GetDestTile() + " state=" + MachineHelper.StateOf(Role) + " running=" + AIHelper.HangUp()
+                + " walking=" + PathFindingHelper.FindingPath + " moving=" + Role.bRealMoving + " stray=" + Hp(GameSession.StrayId) + " nuzzler=" + Hp(GameSession.NuzzlerId));
+        }
+    }
+
+    static long Hp(ulong id) => GameHelper.FindObject(id)?.QueryPropInt64("HP") ?? -1;
+
+    static bool Dead(ulong id) => GameHelper.FindObject(id)?.QueryPropInt(ObjPropDefine.Dead) == 1;
+
+    void Enter()
+    {
+        mClient.Connect(mServer.Port);
+        mClient.Login("alice", "right");
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");
+        mClient.CreateRole("Hero", 3);
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 2, "the role list");
+        Assert.True(NetHelper.ChooseRole("Hero"));
+        Await(() => RoleObject.Role?.GetVisTopObject() != null && Terrain2DHelper.IsMapTRLoaded(SampleScenes.Greenfield), "Greenfield's walk grid");
+        Assert.True(NetHelper.ClientReady());
+        Await(() => NetHelper.IsRoleReady, "the server's ready");
+        Assert.True(NetHelper.SendGM("fighters"));
+        Await(() => GameHelper.FindObject(GameSession.StrayId) != null && GameHelper.FindObject(GameSession.NuzzlerId) != null, "the sparring partners");
+    }
+
+    static bool Click(ulong monster, int skill)
+    {
+        SkillScene.SetSelected(GameHelper.FindObject(monster)!, SkillScene.SelectTypeManual);
+        return SkillToolHelper.FireSkill2(skill, (int)FireSource.Click);
+    }
+
+    [Fact]
+    public void A_click_attack_walks_into_range_a_cleave_goes_in_between_its_refusal_leaves_the_attack_and_the_monster_dies()
+    {
+        Enter();
+        var start = Role.GetDestTile();
+        Assert.True(Click(GameSession.StrayId, Attack));
+        Await(() => Hp(GameSession.StrayId) < GameSession.FighterHp, "the first hit after the walk");
+        Assert.NotEqual(start, Role.GetDestTile());
+        Assert.True(AIHelper.IsPerpetualAttack());
+
+        // The monster wanders off out of reach: the role walks after it and the attack goes on.
+        var near = Role.GetDestTile();
+        long wandered = Hp(GameSession.StrayId);
+        Assert.True(NetHelper.SendGM("stray"));
+        Await(() => Hp(GameSession.StrayId) < wandered && Role.GetDestTile() != near, "a hit after the walk after it");
+
+        // The cleave in between: its two hits land, and the attack goes on.
+        long before = Hp(GameSession.StrayId);
+        Assert.True(SkillToolHelper.FireSkill2(Cleave, (int)FireSource.Click));
+        Await(() => Hp(GameSession.StrayId) <= before - GameSession.CleaveDamage - GameSession.CleaveCritical, "the cleave's hits");
+        Assert.True(AIHelper.HangUp());
+
+        // Not enough MP, says the server: the cleave is dropped and the attack resumes, down to the monster's death.
+        Assert.True(NetHelper.SendGM("refuse 3 " + GameSession.FlagCleave));
+        Assert.True(SkillToolHelper.FireSkill2(Cleave, (int)FireSource.Click));
+        Await(() => mTexts.Contains("SkillError3"), "the refusal");
+        Assert.True(AIHelper.IsReleasingSkill(out int cur, out int last));
+        Assert.Equal((Attack, 0), (cur, last));
+        Await(() => Dead(GameSession.StrayId), "the stray's death");
+        Await(() => !AIHelper.HangUp(), "the end of the attack");
+        Assert.NotEmpty(mEnds);
+    }
+
+    [Fact]
+    public void A_monster_on_the_roles_cell_makes_it_step_back_and_a_key_move_ends_the_attack()
+    {
+        Enter();
+        Assert.True(Click(GameSession.NuzzlerId, Attack));
+        Await(() => Hp(GameSession.NuzzlerId) < GameSession.FighterHp, "the first hit");
+        var at = Role.GetDestTile();
+
+        Assert.True(NetHelper.SendGM("nuzzle"));
+        Await(() => Role.GetDestTile() != at && GameHelper.FindObject(GameSession.NuzzlerId)!.GetDestTile() == at, "the step back");
+        long hp = Hp(GameSession.NuzzlerId);
+        Await(() => Hp(GameSession.NuzzlerId) < hp, "a hit after the step back");
+
+        ScreenInput.Poll(Role, static key => key == Engine.Input.Key.A, false, System.Numerics.Vector3.Zero);
+        Assert.False(AIHelper.HangUp());
+        ScreenInput.Release(Role);
+        Assert.False(Dead(GameSession.NuzzlerId));
+    }
+
+    [Fact]
+    public void The_sample_scripts_hang_up_fights_both_monsters_near_its_point_and_walks_back_to_it()
+    {
+        // The scripts' own library, signed with a key made here: the executor reaches "HangUpHelper" by name in it.
+        string keys = Path.Combine(Path.GetTempPath(), "corvane-keys-" + Guid.NewGuid().ToString("N"));
+        var key = SigningKey.LoadOrCreate(keys);
+        var domain = Engine.Scripting.ScriptDomain.Create(0);
+        try
+        {
+            LaunchInfo.SetCodeSigningKey(key.PublicPem);
+            // A launch earlier in this process may have left its library loaded.
+            domain.Reset();
+            byte[] library = SampleWorld.Embedded("Sample.Scripts.dll");
+            Assert.True(domain.LoadLibrary(library, key.Sign(library)));
+            Enter();
+            // The point is two cells up the field, clear of the mud that would hold the way back; the search range
+            // (7 cells) takes in both partners, not the slime eight cells off.
+            var home = new TileSimpleDB(12, 18);
+            Assert.True(PathFindingHelper.TryFindPath(SampleScenes.Greenfield, home, null, null, 0, false, true));
+            Await(() => Role.GetDestTile() == home && !PathFindingHelper.FindingPath && !Role.bRealMoving, "the hang-up point");
+            domain.Invoke("HangUpHelper", "Begin");
+            Assert.True(FightLogic.AI.AIScripts.ScriptOnHangUp());
+            Await(() =>
+            {
+                domain.Invoke("HangUpHelper", "Tick");
+                return Dead(GameSession.StrayId) && Dead(GameSession.NuzzlerId);
+            }, "both monsters' deaths");
+            Assert.NotEqual(home, Role.GetDestTile());
+            Await(() =>
+            {
+                domain.Invoke("HangUpHelper", "Tick");
+                return Role.GetDestTile() == home && !PathFindingHelper.FindingPath && !Role.bRealMoving;
+            }, "the way home");
+            domain.Invoke("HangUpHelper", "Stop");
+            Assert.False(FightLogic.AI.AIScripts.ScriptOnHangUp());
+            Assert.False(AIHelper.HangUp());
+        }
+        finally
+        {
+            domain.Reset();
+            Directory.Delete(keys, true);
+        }
+    }
+}
