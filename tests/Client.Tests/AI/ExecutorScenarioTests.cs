@@ -393,6 +393,20 @@ public sealed class ExecutorScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_target_that_died_ends_the_attack_without_a_failure_line()
+    {
+        var wolf = mWorld.Target(Wolf, 11, 20);
+        mWorld.Start(Normal);
+        mWorld.ServerBack(Normal);
+        ObjectsWorld.Set((Client.Protocol.GameObj)wolf.GetDataObject()!, "Dead", 1);
+        using var log = new LogCapture();
+        mWorld.Run(0.5f);
+        Assert.False(AIHelper.HangUp());
+        Assert.Equal("end", mWorld.Log[^1]);
+        Assert.DoesNotContain(log.Warnings, static w => w.Contains("run ended", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_unknown_skill_is_judged_with_neutral_columns_and_never_throws()
     {
         mWorld.Target(Wolf, 11, 20);

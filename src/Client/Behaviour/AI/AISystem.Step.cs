@@ -32,7 +32,7 @@ public partial class AISystem
         {
             if (!SkillToolHelper.AgainFilterSelectTarget(request.skillFlag, (int)request.fireSource))
             {
-                Fail("no target", request.skillID);
+                EndedByFailure("no target", request.skillID);
                 End(mCaster);
                 return false;
             }
@@ -70,7 +70,7 @@ public partial class AISystem
             case AISearchResultType.FIGHT_RANGE_FAIL:
                 return WalkIntoRange();
             case AISearchResultType.INVALID:
-                Fail("no target", calResult.skillConfigID);
+                EndedByFailure("no target", calResult.skillConfigID);
                 End(mCaster);
                 return false;
             default:
@@ -112,7 +112,7 @@ public partial class AISystem
                 PathFindingHelper.WakeUpFindingPath();
             }
             ScriptCalls.SystemTextPanel_ShowSystemTextOld(TextManager.GetUIString(OnlyPlayerRefusalText), 2, -1, 3);
-            Fail("refused against this target", skillId);
+            EndedByFailure("refused against this target", skillId);
             End(mCaster);
             return false;
         }
@@ -226,7 +226,7 @@ public partial class AISystem
             case 0:
                 int skillId = calResult.skillConfigID;
                 Widen(caster);
-                Fail("no path into range", skillId);
+                EndedByFailure("no path into range", skillId);
                 End(mCaster);
                 return false;
             default:
@@ -318,7 +318,12 @@ public partial class AISystem
         return true;
     }
 
-    // One line for a run that a failure ended, with the skill, so a stuck auto-fight can be traced.
-    private static void Fail(string why, int skillId) =>
+    // One line for a run that a failure ended, with the skill, so a stuck auto-fight can be traced. An attack that
+    // ends because its target died is no failure.
+    private void EndedByFailure(string why, int skillId)
+    {
+        ulong id = mCaster?.QueryCustomUniqueID(CustomData_Define.Attack_object) ?? 0;
+        if (id != 0 && SkillScene.FindObject(id) is { IsDead: true }) return;
         LogHelper.LogWarning(string.Concat("[AISystem] run ended, ", why, ", skill ", skillId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
 }

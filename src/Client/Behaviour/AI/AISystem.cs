@@ -113,6 +113,10 @@ public partial class AISystem : ISystem
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_remove, mOnSceneChange);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_back_select_role, mOnSceneChange);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_network_disconnect, mOnSceneChange);
+        // A run's steps and its end may first come in steady frames: compiled now, they allocate nothing there.
+        Precompile.Methods(typeof(AISystem), nameof(OnSystemUpdate), nameof(StartSkillOne), nameof(NormalStateExecute), "FireBranch", "IsReady",
+            "StepBack", "WalkIntoRange", "Widen", "FindPath", "EnterAIFireSkill", nameof(End), "EndedByFailure", nameof(OnCasterDead),
+            nameof(RoleSkillServerBack), nameof(on_scene_change), nameof(ClearAIQueue));
     }
 
     public override void OnSystemUnload()
