@@ -101,8 +101,9 @@ internal sealed class PartWorld : IDisposable
 
     public static VisTopSceneObject Root(ObjectDataBase? obj = null)
     {
-        var root = new VisTopSceneObject { mPartsObject = obj };
-        root.mVellumTrans = new Node("root").Transform;
+        var node = new Node("root");
+        var root = new VisTopSceneObject { mModel = node, mTrans = node.Transform };
+        if (obj != null) root.SetDataObject(obj);
         return root;
     }
 

@@ -39,7 +39,7 @@ public partial class ClientPartBase
 
     public bool IsHidePetBySetting()
     {
-        ObjectDataBase? obj = mTopRoot?.PartsObject();
+        ObjectDataBase? obj = mTopRoot?.GetObjectBase();
         return obj != null && obj.IsPet() && GameSettingDataBase.GetHidePet();
     }
 
@@ -49,7 +49,7 @@ public partial class ClientPartBase
     /// player's own companion never is.</summary>
     public bool IsHideMoShenBySystemSeting()
     {
-        ObjectDataBase? obj = mTopRoot?.PartsObject();
+        ObjectDataBase? obj = mTopRoot?.GetObjectBase();
         RoleObject? role = RoleObject.Role;
         if (obj == null || role == null || !obj.IsMoShen()) return false;
         string master = obj.QueryPropString(ObjPropDefine.MasterUid);
@@ -59,8 +59,8 @@ public partial class ClientPartBase
 
     public bool IsHideSkillObjSystemSeting()
     {
-        ObjectDataBase? obj = mTopRoot?.PartsObject();
-        return obj != null && mTopRoot!.PartsNpcType() == (int)eNpcType.NPC_TYPE_EFFECT
+        ObjectDataBase? obj = mTopRoot?.GetObjectBase();
+        return obj != null && mTopRoot!.GetNpcType() == (int)eNpcType.NPC_TYPE_EFFECT
             && obj.GetNpcScript() == ObjectDataBase.ScriptSkillNpc && GameSettingDataBase.GetShieldingEffect();
     }
 
@@ -104,7 +104,7 @@ public partial class ClientPartBase
     private void ApplyStone(bool stone, Color color)
     {
         if (!spriteRender.Alive() || mTopRoot == null) return;
-        if (mTopRoot.PartsObject() != null && mTopRoot.PartsNpcType() == (int)eNpcType.NPC_TYPE_EFFECT) return;
+        if (mTopRoot.GetObjectBase() != null && mTopRoot.GetNpcType() == (int)eNpcType.NPC_TYPE_EFFECT) return;
         SpriteRenderer r = spriteRender!;
         if (!stone)
         {
@@ -174,7 +174,7 @@ public partial class ClientPartBase
     public AssetPriority GetAssetPriority()
     {
         if (mTopRoot == null) return AssetPriority.Low;
-        switch ((ObjectType)mTopRoot.PartsObjectType())
+        switch ((ObjectType)mTopRoot.GetObjectType())
         {
             case ObjectType.ROLE:
                 return AssetPriority.Highest;
@@ -182,7 +182,7 @@ public partial class ClientPartBase
             case ObjectType.PICKUPITEM:
                 return AssetPriority.Normal;
             case ObjectType.MONSTER:
-                return mTopRoot.PartsNpcType() == (int)eNpcType.NPC_TYPE_FUNCTION ? AssetPriority.Higher : AssetPriority.Normal;
+                return mTopRoot.GetNpcType() == (int)eNpcType.NPC_TYPE_FUNCTION ? AssetPriority.Higher : AssetPriority.Normal;
             default:
                 return AssetPriority.Low;
         }

@@ -67,7 +67,7 @@ public partial class ClientPartBase : CollectableObject
     {
         if (!moModel.Alive()) return false;
         Transform t = moModel!.Transform;
-        if (mTopRoot == null || mTopRoot.PartsNodePresent())
+        if (mTopRoot == null || mTopRoot.IsNotNull)
         {
             t.SetParent(null, true);
         }
@@ -90,18 +90,18 @@ public partial class ClientPartBase : CollectableObject
         if (mTopRoot != null)
         {
             mTopRoot.PartsOrderPart(this);
-            mTopRoot.PartsVisualLoaded(GetVisualPart(), true);
+            mTopRoot.OnVisualObjectLoad(GetVisualPart(), true);
         }
         UpdateShowByGameSet();
     }
 
     public virtual void UpdateShowByGameSet()
     {
-        ObjectDataBase? obj = mTopRoot?.PartsObject();
+        ObjectDataBase? obj = mTopRoot?.GetObjectBase();
         if (obj == null) return;
         bool show;
         if (obj.IsPet()) show = !IsHidePetBySetting();
-        else if (mTopRoot!.PartsObjectType() == (int)ObjectType.PLAYER)
+        else if (mTopRoot!.GetObjectType() == (int)ObjectType.PLAYER)
             show = !obj.IsNeedHideEquPartBySet(GetVisualPart(), out bool useDefault) || useDefault;
         else if (IsHideMonsterBySystemSeting() || IsHideMoShenBySystemSeting()) show = false;
         else show = !IsHideSkillObjSystemSeting();
@@ -206,7 +206,7 @@ public partial class ClientPartBase : CollectableObject
                     mstrLoadingModel.Param1 = spriteRender;
                     mstrLoadingModel.Obj = model;
                 }
-                ObjectDataBase? obj = mTopRoot?.PartsObject();
+                ObjectDataBase? obj = mTopRoot?.GetObjectBase();
                 LayerHelper.SetLayer(model, obj != null ? obj.GetCurrentPlayerLayer() : GameHelper.SceneLayer(0));
             }
         }
@@ -347,7 +347,7 @@ public partial class ClientPartBase : CollectableObject
     public bool IsParentModelExist()
     {
         if (moLinkParent != null) return moLinkParent.moModel.Alive();
-        return mTopRoot != null && mTopRoot.PartsNodePresent();
+        return mTopRoot != null && mTopRoot.IsNotNull;
     }
 
     public void BrokenChildren()

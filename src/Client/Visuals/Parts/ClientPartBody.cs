@@ -41,7 +41,7 @@ public class ClientPartBody : ClientPartBase
     {
         if (mLinkProp == null || !mLinkProp.IsValidate(propType)) return false;
         if (!mLinkProp.UpdateProperty(iPropValue, part)) return true;
-        string path = iPropValue < 1 ? string.Empty : SetModelResPath(mTopRoot?.PartsObjectType() ?? 0, iPropValue);
+        string path = iPropValue < 1 ? string.Empty : SetModelResPath(mTopRoot?.GetObjectType() ?? 0, iPropValue);
         if (path.Length == 0)
         {
             ReleaseToNoModel();
@@ -61,9 +61,9 @@ public class ClientPartBody : ClientPartBase
     /// monster folder by id (pets share one), or the effect NPC's resource for the effect-NPC id.</summary>
     public string SetModelResPath(int objectType, int value)
     {
-        if (objectType is (int)ObjectType.ROLE or (int)ObjectType.PLAYER || mTopRoot?.PartsIsHumanMonster() == true)
+        if (objectType is (int)ObjectType.ROLE or (int)ObjectType.PLAYER || mTopRoot?.IsHumanMonster() == true)
             return PlayerBodyPath;
-        ObjectDataBase? obj = mTopRoot?.PartsObject();
+        ObjectDataBase? obj = mTopRoot?.GetObjectBase();
         int id = obj != null && obj.IsPet() ? PetModel : value;
         if (id == EffectNpcModel)
         {

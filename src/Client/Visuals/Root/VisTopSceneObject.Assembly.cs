@@ -19,6 +19,7 @@ public partial class VisTopSceneObject
     /// <summary>The state last played, stopped or frozen; empty for none.</summary>
     public string mVisCurState = string.Empty;
 
+    /// <summary>The culling state: true while shown.</summary>
     public bool mIsOutVisualState;
 
     /// <summary>Whether the visual wears fashion.</summary>
@@ -98,7 +99,7 @@ public partial class VisTopSceneObject
     /// <summary>The model id of a kind from the object's properties and the model tables.</summary>
     public int GetPropByVisualPart(VisualPart kind)
     {
-        ObjectDataBase? obj = PartsObject();
+        ObjectDataBase? obj = mDataObject;
         switch (kind)
         {
             case VisualPart.Weapon:
@@ -156,7 +157,7 @@ public partial class VisTopSceneObject
     {
         StandInLog.Calls?.Add(Inv($"VisTop.ChangeProperty {part} {equip} {value}"));
         ClientPartBase? p = GetVisualObject(part);
-        return p != null && PartsObject() != null && p.ChangeProperty(part, equip, value);
+        return p != null && mDataObject != null && p.ChangeProperty(part, equip, value);
     }
 
     public void SetActiveEquip() => RefreshAllEquipPart();
@@ -165,7 +166,7 @@ public partial class VisTopSceneObject
     /// then shows or hides each part.</summary>
     public void RefreshAllEquipPart()
     {
-        ObjectDataBase? obj = PartsObject();
+        ObjectDataBase? obj = mDataObject;
         if (obj == null)
         {
             LogHelper.LogError("mDataObject is null!");
@@ -403,7 +404,7 @@ public partial class VisTopSceneObject
         if (string.IsNullOrEmpty(state) || state == ActionHelper.Attack_Master || state == ActionHelper.Attack_Shooter
             || state == ActionHelper.Attack_Soldier || GameHelper.IsPlayAction())
         {
-            return PartsObject() is { IsRide: true } ? ActionHelper.GetMountState(ActionHelper.Default) : ActionHelper.Default;
+            return mDataObject is { IsRide: true } ? ActionHelper.GetMountState(ActionHelper.Default) : ActionHelper.Default;
         }
         return state;
     }
@@ -417,23 +418,8 @@ public partial class VisTopSceneObject
 
     // ---- what the parts ask of the root ----
 
-    /// <summary>The bound object (stand-in until the root binds its object).</summary>
-    public ObjectDataBase? mPartsObject;
-
-    internal ObjectDataBase? PartsObject() => mPartsObject;
-
-    internal int PartsObjectType() => PartsObject()?.GetObjectType() ?? 0;
-
-    internal int PartsNpcType() => PartsObject()?.GetNpcType() ?? -1;
-
-    internal bool PartsIsHumanMonster() => PartsObject()?.IsHumanMonster() ?? false;
-
-    internal bool PartsNodePresent() => GetRoot().Alive();
-
     /// <summary>A part's draw order for the cell and the top state (stand-in until the root's draw order lands).</summary>
     internal void PartsOrderPart(ClientPartBase part) => PartsOrderPart(part, GetTopStateName());
 
-    internal void PartsOrderPart(ClientPartBase part, string topState) => part.SetSortingOrder(0, Toward);
-
-    internal void PartsVisualLoaded(VisualPart kind, bool result) => PartsObject()?.OnVisualObjChange(kind, result);
+    internal void PartsOrderPart(ClientPartBase part, string topState) => part.SetSortingOrder(0, mToward);
 }
