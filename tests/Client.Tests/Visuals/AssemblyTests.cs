@@ -287,6 +287,38 @@ public sealed class AssemblyTests : IDisposable
         role.on_remove_object();
     }
 
+    public static TheoryData<int, bool, bool> Refreshes => new()
+    {
+        // object type -> weapon shown, body shown (both start: weapon shown, body hidden)
+        { (int)ObjectType.PLAYER, false, true }, // the body is drawn from the default resource
+        { (int)ObjectType.MONSTER, true, false }, // an NPC's parts keep their visibility
+    };
+
+    [Theory]
+    [MemberData(nameof(Refreshes))]
+    public void Refreshing_the_equipment_applies_the_hide_equipment_setting_to_other_players_only(int type, bool weaponShown, bool bodyShown)
+    {
+        Settings((SettingType_Bit.HideEquip_Setting, true));
+        var root = Root(Obj(type));
+        KindPart weapon = Top(root, VisualPart.Weapon);
+        KindPart body = Top(root, VisualPart.Body);
+        body.SetActive(false);
+        root.RefreshAllEquipPart();
+        Assert.Equal((weaponShown, bodyShown), (weapon.GetOutSideActive(), body.GetOutSideActive()));
+    }
+
+    [Fact]
+    public void Refreshing_without_an_object_logs_and_changes_nothing()
+    {
+        using var log = new LogCapture();
+        var root = Root(null);
+        KindPart weapon = Top(root, VisualPart.Weapon);
+        weapon.SetActive(false);
+        root.SetActiveEquip();
+        Assert.False(weapon.GetOutSideActive());
+        Assert.Contains(log.Errors, l => l.Contains("mDataObject is null!", StringComparison.Ordinal));
+    }
+
     private const string RoleUid = "u-role";
 
     private sealed class MoShenObject : TestObject
