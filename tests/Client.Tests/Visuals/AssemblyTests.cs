@@ -248,6 +248,55 @@ public sealed class AssemblyTests : IDisposable
         }
     }
 
+    public static TheoryData<RootKind, VisualPart[]> FirstBuilds => new()
+    {
+        { RootKind.Generic, [VisualPart.Body, VisualPart.BossSoleOfFoot, VisualPart.ChariotEffectOne] },
+        {
+            RootKind.Player, [VisualPart.Body, VisualPart.Hair, VisualPart.Pattern, VisualPart.Weapon, VisualPart.SecondWeapon, VisualPart.EnchantEffect,
+                VisualPart.BodyEffect, VisualPart.WeaponEffect, VisualPart.SecondWeaponEffect, VisualPart.Mount, VisualPart.MountPattern,
+                VisualPart.MountEffect, VisualPart.MountHead, VisualPart.Shield, VisualPart.Hangings]
+        },
+        {
+            RootKind.HumanMonster, [VisualPart.Body, VisualPart.Hair, VisualPart.Pattern, VisualPart.Weapon, VisualPart.SecondWeapon,
+                VisualPart.EnchantEffect, VisualPart.BodyEffect, VisualPart.WeaponEffect, VisualPart.SecondWeaponEffect, VisualPart.Shield]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstBuilds))]
+    public void Each_root_kind_builds_its_parts_in_its_own_order(RootKind kind, VisualPart[] order) =>
+        Assert.Equal(order, PartCreationTable.FirstBuild(kind));
+
+    private sealed class PlayerColumnRoot : VisTopSceneObject
+    {
+        public override ClientPartBase? CreatePart(VisualPart kind, VisualPart parentKind) => CreatePartFor(RootKind.Player, kind, parentKind);
+    }
+
+    [Fact]
+    public void Script_parts_get_their_fixed_int_or_the_parent_kind_and_kinds_outside_a_column_yield_none()
+    {
+        var root = new PlayerColumnRoot();
+        var asked = new List<string>();
+        ViusalPartHelperWrapper.Function = (name, store) =>
+        {
+            asked.Add(name + " " + store.GetInt(1));
+            return null;
+        };
+        try
+        {
+            root.CreatePart(VisualPart.MountEffect, VisualPart.Mount);
+            root.CreatePart(VisualPart.MountHead, VisualPart.None);
+            root.CreatePart(VisualPart.Shield, VisualPart.None);
+            root.CreatePart(VisualPart.ChariotEffectOne, VisualPart.None); // not a player's kind
+            Assert.Equal(["CreateClientPartMountEffect 9", "CreateClientPartMountHead 14", "CreateShieldVisualPart 15"], asked);
+            Assert.Empty(root.mObjectMaps);
+        }
+        finally
+        {
+            ViusalPartHelperWrapper.Function = static (_, _) => null;
+        }
+    }
+
     private static void Settings(params (SettingType_Bit Bit, bool On)[] bits)
     {
         var settings = new GameSettingDataBase();
