@@ -127,12 +127,12 @@ public sealed class MotionStateTests : IDisposable
     public void A_blocked_step_turns_only_towards_a_new_facing()
     {
         var role = mWorld.Role(0, 20, ("Speed", 60));
-        role.GetVisTopObject()!.Toward = 4;
+        role.GetVisTopObject()!.SetVisTopToward(4);
         Assert.False(ObjStateMotion.ComputeInputMove(role, new Vector2(-1, 0), 1));
         Assert.Empty(mWorld.Motion.Grid);
-        role.GetVisTopObject()!.Toward = 0;
+        role.GetVisTopObject()!.SetVisTopToward(0);
         Assert.True(ObjStateMotion.ComputeInputMove(role, new Vector2(-1, 0), 1));
         Assert.Equal([(3, 0, 20, 4)], mWorld.Motion.Grid);
-        Assert.Equal(4, role.GetVisTopObject()!.Toward);
+        Assert.Equal(4, role.GetVisTopObject()!.GetVisTopToward());
     }
 }

@@ -48,7 +48,8 @@ public sealed class LifecycleTests : IDisposable
         Assert.Empty(Take());
         Assert.False(obj.IsVisTopCreated());
 
-        obj.on_show_object(new VisTopSceneObject());
+        var first = new VisTopSceneObject();
+        obj.on_show_object(first);
         Assert.Equal("2 3 655380 6.72 -6.56", mWorld.Obstacle(42));
         Assert.Equal(
         [
@@ -67,8 +68,8 @@ public sealed class LifecycleTests : IDisposable
             "ObjectDisplayHelper.InPutEvent 42 RemoveObject",
             "OverHeadHelper.OnRemoveOverAllHead 42",
             "EffectGroupHelper.DestroyEffect all 42 force",
-            "VisTop.on_destroy",
         ], Take());
+        Assert.Null(first.GetObjectBase());
         Assert.Null(obj.GetVisTopObject());
         Assert.True(obj.IsVisTopCreated());
 
@@ -99,9 +100,9 @@ public sealed class LifecycleTests : IDisposable
         SkillJudgeHelper.AddSelectedMonster(obj);
         obj.on_remove_object();
         Assert.DoesNotContain(obj, SkillJudgeHelper.selectedMonster);
+        Assert.Null(recreated.GetObjectBase());
         Assert.Equal(
         [
-            "VisTop.on_destroy",
             "event 18 42 True True",
             "ObjectDisplayHelper.InPutEvent 42 RemoveObject",
         ], Take());
@@ -180,10 +181,12 @@ public sealed class LifecycleTests : IDisposable
     public void The_whole_object_follows_its_real_visibility()
     {
         var (obj, _) = Added();
-        obj.mVisTopSceneObj = new VisTopSceneObject();
+        var node = new Engine.Node("visual");
+        obj.mVisTopSceneObj = Client.Tests.Visuals.Root.RootNodes.On(node);
         obj.ShowOrHideObject(false, VisualPart.None);
+        Assert.False(node.ActiveSelf);
         obj.ShowOrHideObject(true, VisualPart.None);
-        Assert.Equal(["VisTop.on_hide_object", "VisTop.on_show_object"], mWorld.Calls);
+        Assert.True(node.ActiveSelf);
         Assert.True(obj.ObjectRealVisibleState());
     }
 }

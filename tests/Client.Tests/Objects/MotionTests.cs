@@ -74,7 +74,7 @@ public sealed class MotionTests : IDisposable
         var npc = Npc(("Speed", 60));
         var visual = npc.GetVisTopObject()!;
         npc.StartVisualMove(TileSimpleDB.Grid2World(11, 20), 4, (int)VisMoveState.OnlyTurn, 1, false, false, false);
-        Assert.Equal(4, visual.Toward);
+        Assert.Equal(4, visual.GetVisTopToward());
         Assert.False(npc.bRealMoving);
         Assert.Empty(mWorld.Calls);
 

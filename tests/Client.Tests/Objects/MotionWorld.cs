@@ -76,7 +76,7 @@ internal sealed class MotionWorld : IDisposable
         var visual = new VisTopSceneObject();
         Vector2 at = TileSimpleDB.Grid2World(x, y);
         visual.Position = new Vector3(at.X, at.Y, 0);
-        visual.Toward = toward;
+        visual.SetVisTopToward(toward);
         obj.on_show_object(visual);
         mShown.Add(obj);
         Calls.Clear();

@@ -82,7 +82,7 @@ public sealed class MoveVerifyTests : IDisposable
                 Assert.DoesNotContain(Snap, mWorld.Calls);
                 break;
             case "turn":
-                Assert.Equal(6, visual.Toward);
+                Assert.Equal(6, visual.GetVisTopToward());
                 Assert.Equal(3, role.VisMotionMode);
                 Assert.False(role.bRealMoving);
                 break;
@@ -93,7 +93,7 @@ public sealed class MoveVerifyTests : IDisposable
                 break;
             default:
                 Assert.Empty(mWorld.Calls);
-                Assert.Equal(0, visual.Toward);
+                Assert.Equal(0, visual.GetVisTopToward());
                 break;
         }
         AssertAdvanced(1, 0);

@@ -54,7 +54,7 @@ internal sealed class PollWorld : IDisposable
     /// <summary>A client object of the class and NPC type on a cell, in the scene, without a visual.</summary>
     public TestObject Object(ulong id, int x, int y, OBJECT_TYPES_ENUM kind = OBJECT_TYPES_ENUM.TYPE_NPC, int npcType = -1)
     {
-        var obj = new TestObject { Class = (int)kind, NpcType = npcType, Type = kind == OBJECT_TYPES_ENUM.TYPE_PLAYER ? (int)ObjectType.PLAYER : (int)ObjectType.MONSTER };
+        var obj = new PolledObject { Class = (int)kind, NpcType = npcType, Type = kind == OBJECT_TYPES_ENUM.TYPE_PLAYER ? (int)ObjectType.PLAYER : (int)ObjectType.MONSTER };
         var net = World.Add(id);
         net.SetGridDestination(x, y, 0);
         obj.on_add_object(net, 1);
@@ -90,5 +90,17 @@ internal sealed class PollWorld : IDisposable
         Role?.on_remove_object();
         World.Dispose();
         GameNetData.isFirstLogin = mFirstLogin;
+    }
+}
+
+/// <summary>An object whose new visual stands on its server position, as the state machine's creation event puts it
+/// (the poll tests run without machines).</summary>
+internal sealed class PolledObject : TestObject
+{
+    public override void on_show_object(VisTopSceneObject? visual)
+    {
+        base.on_show_object(visual);
+        Vector2 at = GetDestWorld();
+        if (visual != null) visual.Position = new Vector3(at.X, at.Y, 0);
     }
 }

@@ -51,7 +51,7 @@ public sealed class VisualPollTests : IDisposable
         Assert.Null(obj.GetVisTopObject());
         mWorld.Pass();
         Assert.True(obj.IsVisTopCreated());
-        Assert.Contains("VisTop.create_visual_object 42", mWorld.World.Calls);
+        Assert.Same(obj, obj.GetVisTopObject()!.GetObjectBase());
         Assert.Contains("ObjectDisplayHelper.InPutEvent 42 AddObject", mWorld.World.Calls);
         Assert.DoesNotContain(mWorld.World.Calls, c => c.StartsWith("ObjectDataBase.OnForceLocation", StringComparison.Ordinal));
 
@@ -79,7 +79,8 @@ public sealed class VisualPollTests : IDisposable
         mWorld.Pass();
         mWorld.Pass();
         Assert.Same(visual, obj.GetVisTopObject());
-        Assert.Equal(["VisTop.SetOutVisualState True False"], mWorld.World.Calls);
+        Assert.True(visual.IsOutVisualState());
+        Assert.Empty(mWorld.World.Calls);
     }
 
     public static TheoryData<int, int, bool, int> Edges => new()
@@ -117,17 +118,18 @@ public sealed class VisualPollTests : IDisposable
         Assert.Equal(1, mWorld.Poll.CullCameraView(null, Vector3.One, new Vector2(1.01f, 1f)));
     }
 
-    public static TheoryData<OBJECT_TYPES_ENUM, int, string> Kinds => new()
+    public static TheoryData<OBJECT_TYPES_ENUM, int, Type, bool> Kinds => new()
     {
-        { OBJECT_TYPES_ENUM.TYPE_PLAYER, -1, "VisTop.create_visual_player 42" },
-        { OBJECT_TYPES_ENUM.TYPE_NPC, (int)eNpcType.NPC_TYPE_Human_Monster, "VisTop.create_visual_player_monster 42" },
-        { OBJECT_TYPES_ENUM.TYPE_NPC, -1, "VisTop.create_visual_object 42" },
-        { OBJECT_TYPES_ENUM.TYPE_ITEM, -1, "item 42" },
+        // the root's kind, and whether the scripts made it
+        { OBJECT_TYPES_ENUM.TYPE_PLAYER, -1, typeof(VisTopPlayerObject), false },
+        { OBJECT_TYPES_ENUM.TYPE_NPC, (int)eNpcType.NPC_TYPE_Human_Monster, typeof(VisTopHumanMonsterObject), false },
+        { OBJECT_TYPES_ENUM.TYPE_NPC, -1, typeof(VisTopSceneObject), false },
+        { OBJECT_TYPES_ENUM.TYPE_ITEM, -1, typeof(VisTopSceneObject), true },
     };
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void The_visual_is_made_by_the_objects_kind(OBJECT_TYPES_ENUM kind, int npcType, string made)
+    public void The_visual_is_made_by_the_objects_kind(OBJECT_TYPES_ENUM kind, int npcType, Type made, bool scripted)
     {
         ScriptCalls.PickUpSystemHelper_create_visual_item = o =>
         {
@@ -137,8 +139,11 @@ public sealed class VisualPollTests : IDisposable
         var obj = mWorld.Object(42, 12, 20, kind, npcType);
         VisualPollHelper.LinkVisual(obj);
         mWorld.Pass();
-        Assert.Contains(made, mWorld.World.Calls);
-        Assert.NotNull(obj.GetVisTopObject());
+        var visual = obj.GetVisTopObject();
+        Assert.IsType(made, visual);
+        Assert.Equal(scripted, mWorld.World.Calls.Contains("item 42"));
+        // A root the client made is bound to the object; the scripts' own is theirs.
+        Assert.Equal(!scripted, ReferenceEquals(obj, visual!.GetObjectBase()));
     }
 
     [Fact]

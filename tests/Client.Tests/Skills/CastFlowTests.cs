@@ -435,11 +435,11 @@ public sealed class CastFlowTests : IDisposable
             flow.SetDynamicDataByResult(result);
             mCalls.Clear();
             flow.MoveEffect(1f);
-            Assert.Equal((0, new TileSimpleDB(11, 10)), (mRole.GetVisTopObject()!.Toward, mRole.GetDestTile()));
-            Assert.Equal((4, new TileSimpleDB(13, 10)), (wolf.GetVisTopObject()!.Toward, wolf.GetDestTile()));
+            Assert.Equal((0, new TileSimpleDB(11, 10)), (mRole.GetVisTopObject()!.GetVisTopToward(), mRole.GetDestTile()));
+            Assert.Equal((4, new TileSimpleDB(13, 10)), (wolf.GetVisTopObject()!.GetVisTopToward(), wolf.GetDestTile()));
             Assert.Contains($"MachineHelper.SetMachineState {Id(A)} {SkillFlowInstance.STATE_BE_MOTION_INDEX}", mCalls);
             Assert.DoesNotContain($"MachineHelper.SetMachineState {Role} {SkillFlowInstance.STATE_BE_MOTION_INDEX}", mCalls);
-            Assert.Equal(2, other.GetVisTopObject()!.Toward);
+            Assert.Equal(2, other.GetVisTopObject()!.GetVisTopToward());
             Assert.Equal(1, breaks);
             Assert.False(InputSound.JoyHelper.JoyStickDisabled);
             flow.Reset();

@@ -96,7 +96,7 @@ public sealed class MachineLoopbackTests : IAsyncLifetime
             Assert.True(player.bRealMoving);
             Assert.True(NetHelper.SendGM("other grid 11 20 3 4"));
             Await(() => State(player) == ObjStateIndex.STATE_STATIC_INDEX, "the other player's turn");
-            Assert.Equal(4, player.GetVisTopObject()!.Toward);
+            Assert.Equal(4, player.GetVisTopObject()!.GetVisTopToward());
             Assert.Equal(TileSimpleDB.Grid2World(11, 20), player.GetClientRealPos());
         }
         Assert.Empty(mClient.Errors);
