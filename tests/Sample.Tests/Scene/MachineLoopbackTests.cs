@@ -139,13 +139,13 @@ public sealed class MachineLoopbackTests : IAsyncLifetime
             mClient.PumpUntil(() =>
             {
                 mRig.Frame();
-                Client.InputSound.ScreenInput.Poll(role, role.GetVisTopObject()!.CurTile.x >= startX + 10 ? none : right, false, default);
+                Client.InputSound.ScreenInput.Poll(role, role.GetVisTopObject()!.CurTileSimple.x >= startX + 10 ? none : right, false, default);
                 Client.Visuals.MotionHelper.Update(frame);
                 machines.RunTimedParts(frame);
-                return role.GetVisTopObject()!.CurTile.x >= startX + 10 && !role.bRealMoving && RoleObject.UnansweredMoves() == 0;
+                return role.GetVisTopObject()!.CurTileSimple.x >= startX + 10 && !role.bRealMoving && RoleObject.UnansweredMoves() == 0;
             }, "ten cells walked");
             Assert.Equal(ObjStateIndex.STATE_STATIC_INDEX, State(role));
-            Assert.Equal(role.GetVisTopObject()!.CurTile, role.GetDestTile());
+            Assert.Equal(role.GetVisTopObject()!.CurTileSimple, role.GetDestTile());
             Assert.InRange(role.GetDestTile().x, startX + 10, startX + 12);
             Assert.Equal(y, role.GetDestTile().y);
         }

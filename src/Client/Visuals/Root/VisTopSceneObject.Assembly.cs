@@ -422,8 +422,8 @@ public partial class VisTopSceneObject
 
     // ---- what the parts ask of the root ----
 
-    /// <summary>A part's draw order for the cell and the top state (stand-in until the root's draw order lands).</summary>
-    internal void PartsOrderPart(ClientPartBase part) => PartsOrderPart(part, GetTopStateName());
+    /// <summary>A part's draw order for the cell and the top state.</summary>
+    internal void PartsOrderPart(ClientPartBase part) => CalculateSortingOrder(mCurOrder, part, GetTopStateName());
 
-    internal void PartsOrderPart(ClientPartBase part, string topState) => part.SetSortingOrder(0, mToward);
+    internal void PartsOrderPart(ClientPartBase part, string topState) => CalculateSortingOrder(mCurOrder, part, topState);
 }
