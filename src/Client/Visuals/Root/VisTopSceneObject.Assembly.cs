@@ -27,6 +27,27 @@ public partial class VisTopSceneObject
 
     public virtual bool IsFashion() => mIsFashion;
 
+    /// <summary>Compiled with the first root (the type's first use), so a first release, replay or part change
+    /// inside a steady frame compiles nothing there.</summary>
+    internal static readonly bool AssemblyPrecompiled = PrecompileAssembly();
+
+    private static bool PrecompileAssembly()
+    {
+        Precompile.Methods(typeof(VisTopSceneObject), nameof(CreatePart), nameof(CreatePartFor), nameof(AddPart), nameof(GetVisualObject),
+            nameof(GetPropValue), nameof(DestroyAllParts), nameof(GetPropByVisualPart), nameof(ChangeProperty), nameof(RefreshAllEquipPart),
+            nameof(SetVisaultObjectActive), nameof(TempHideAllParts), nameof(ResetTempAllParts), nameof(UpdateAllPartShowByGameSet),
+            nameof(ModelOk), nameof(AssembleOk), nameof(Play), nameof(IsMountAttack), nameof(IsMountKind), nameof(Stop), nameof(FixedFrame),
+            nameof(NormalizedPlay), nameof(PauseAnnimation), nameof(IsPlaying), nameof(SetAnimatorParams), nameof(EnableRecoveryAnimator),
+            nameof(GetTopStateName), nameof(SetVisCurState), nameof(TryProp), nameof(Key), nameof(Column), nameof(PartsOrderPart));
+        Precompile.Methods(typeof(ClientPartBase), nameof(ClientPartBase.Destroy), nameof(ClientPartBase.ReleaseVisualObj), nameof(ClientPartBase.Clear),
+            nameof(ClientPartBase.DestoryModel), nameof(ClientPartBase.ChangeProperty), nameof(ClientPartBase.OnModelLoaded),
+            nameof(ClientPartBase.OnModelAssemblyComplete), nameof(ClientPartBase.SetActive), nameof(ClientPartBase.UpdateShowByGameSet),
+            nameof(ClientPartBase.SetSortingOrder), nameof(ClientPartBase.Play), nameof(ClientPartBase.Stop), nameof(ClientPartBase.PauseAnnimation),
+            nameof(ClientPartBase.FixedFrame), nameof(ClientPartBase.NormalizedPlay), nameof(ClientPartBase.SetAnimatorParams), "get_ModelOk", "get_AssembleOk");
+        Precompile.Methods(typeof(ClientPartBody), nameof(ClientPartBody.ChangeProperty), nameof(ClientPartBody.ReleaseVisualObj), nameof(ClientPartBody.CreateVisual));
+        return true;
+    }
+
     // ---- assembly and lookup ----
 
     /// <summary>The generic root makes its body and boss-foot parts by their classes and the chariot effect through
