@@ -40,11 +40,29 @@ public partial class VisTopSceneObject
             nameof(NormalizedPlay), nameof(PauseAnnimation), nameof(IsPlaying), nameof(SetAnimatorParams), nameof(EnableRecoveryAnimator),
             nameof(GetTopStateName), nameof(SetVisCurState), nameof(TryProp), nameof(Key), nameof(Column), nameof(PartsOrderPart));
         Precompile.Methods(typeof(ClientPartBase), nameof(ClientPartBase.Destroy), nameof(ClientPartBase.ReleaseVisualObj), nameof(ClientPartBase.Clear),
-            nameof(ClientPartBase.DestoryModel), nameof(ClientPartBase.ChangeProperty), nameof(ClientPartBase.OnModelLoaded),
-            nameof(ClientPartBase.OnModelAssemblyComplete), nameof(ClientPartBase.SetActive), nameof(ClientPartBase.UpdateShowByGameSet),
-            nameof(ClientPartBase.SetSortingOrder), nameof(ClientPartBase.Play), nameof(ClientPartBase.Stop), nameof(ClientPartBase.PauseAnnimation),
-            nameof(ClientPartBase.FixedFrame), nameof(ClientPartBase.NormalizedPlay), nameof(ClientPartBase.SetAnimatorParams), "get_ModelOk", "get_AssembleOk");
-        Precompile.Methods(typeof(ClientPartBody), nameof(ClientPartBody.ChangeProperty), nameof(ClientPartBody.ReleaseVisualObj), nameof(ClientPartBody.CreateVisual));
+            nameof(ClientPartBase.DestoryModel), "ReleaseRecord", "ReleaseToNoModel", "StartModelLoad", nameof(ClientPartBase.ChangeProperty),
+            nameof(ClientPartBase.OnModelLoaded), nameof(ClientPartBase.OnModelAssemblyComplete), nameof(ClientPartBase.BrokenSelf),
+            nameof(ClientPartBase.BrokenChildren), nameof(ClientPartBase.LinkSelf), nameof(ClientPartBase.LinkSelfByParent),
+            nameof(ClientPartBase.LinkChildren), nameof(ClientPartBase.GetParentModel), nameof(ClientPartBase.MainModelChange),
+            nameof(ClientPartBase.TriggerEvent), "InitPart", nameof(ClientPartBase.InitModeStatue), nameof(ClientPartBase.GetAssetPriority),
+            nameof(ClientPartBase.IsChangeSpriteMaterial), nameof(ClientPartBase.SetActive), nameof(ClientPartBase.SetOutSideActive),
+            nameof(ClientPartBase.GetOutSideActive), nameof(ClientPartBase.UpdateShowByGameSet), nameof(ClientPartBase.IsHidePetBySetting),
+            nameof(ClientPartBase.IsHideMonsterBySystemSeting), nameof(ClientPartBase.IsHideMoShenBySystemSeting),
+            nameof(ClientPartBase.IsHideSkillObjSystemSeting), nameof(ClientPartBase.SetStoneEffect), "ApplyStone", "get_NormalMat",
+            nameof(ClientPartBase.SetHalfPart), nameof(ClientPartBase.SetSortingOrder), nameof(ClientPartBase.GetPropValue),
+            nameof(ClientPartBase.GetVisualPart), nameof(ClientPartBase.Play), nameof(ClientPartBase.Stop), nameof(ClientPartBase.PauseAnnimation),
+            nameof(ClientPartBase.OnPauseOrResume), nameof(ClientPartBase.FixedFrame), nameof(ClientPartBase.OnFixedFrame),
+            nameof(ClientPartBase.NormalizedPlay), nameof(ClientPartBase.OnNormalizedPlay), nameof(ClientPartBase.SetAnimatorParams),
+            nameof(ClientPartBase.RecoverAnimatorState), nameof(ClientPartBase.PlayingClip), "get_ModelOk", "get_AssembleOk",
+            "get_VisualObjectState", "get_Trans");
+        Precompile.Methods(typeof(ClientPartBody), nameof(ClientPartBody.ChangeProperty), nameof(ClientPartBody.ReleaseVisualObj),
+            nameof(ClientPartBody.CreateVisual), nameof(ClientPartBody.CreateVar), nameof(ClientPartBody.SetModelResPath), nameof(ClientPartBody.GetVisualPart));
+        // The models' way back to the template pool, first taken when a part is released.
+        Precompile.Methods(typeof(CacheHelper), nameof(CacheHelper.DestroyPrefab), nameof(CacheHelper.InstantiatePrefab));
+        Precompile.Methods(typeof(CacheSystem), nameof(CacheSystem.Despawn), nameof(CacheSystem.Spawn), nameof(CacheSystem.IsPoolObject));
+        Precompile.Methods(typeof(PrefabPool), nameof(PrefabPool.DespawnInstance), nameof(PrefabPool.DespawnObjectTree),
+            nameof(PrefabPool.DespawnObjectChildTree), nameof(PrefabPool.SpawnInstance), nameof(PrefabPool.TrimSpawnInstance), nameof(PrefabPool.SpawnNew));
+        Precompile.Methods(typeof(AssetRecordInfo), nameof(AssetRecordInfo.CreateVar), nameof(AssetRecordInfo.Destroy));
         return true;
     }
 
