@@ -69,7 +69,11 @@ public sealed class MotionStateTests : IDisposable
         Assert.False(role.bRealMoving);
         Assert.Equal(4, mWorld.Events.Count(e => e == "realmove"));
         Assert.Equal(14, role.GetVisTopObject()!.CurTile.x);
+        // The wait for a following step ran out and stood the role; the held joystick, which the screen input
+        // posts every frame, walks it on once the window has room.
+        Assert.Equal(ObjStateIndex.STATE_STATIC_INDEX, MachineWorld.State(role));
         RoleObject.ReceiveMoveIndex = RoleObject.NextMoveIndex(RoleObject.ReceiveMoveIndex);
+        Assert.True(MachineWorld.Post(role, PlayerInput.PLAYER_INPUT_JOY, 0, (int)MoveInputState.JoyInputing));
         mWorld.Run(1f / 60f);
         Assert.Equal(5, mWorld.Motion.Grid.Count);
         Assert.True(role.bRealMoving);

@@ -109,10 +109,10 @@ public sealed class ServerMoveTests : IDisposable
         MachineWorld.ServerGrid(npc, 16, 20, 0, 1);
         MachineWorld.Post(npc, PlayerInput.PLAYER_INPUT_BE_MOVING_GRID);
         Assert.Contains("MachineHelper.SetMachineState 7 " + BeMoved, mWorld.Calls);
+        // The last step arrives and no next one follows: the wait for it runs out and stands the NPC.
         mWorld.Run(2f);
         Assert.False(npc.bRealMoving);
-        Assert.Equal(BeMoved, MachineWorld.State(npc));
-        Assert.True(MachineWorld.Post(npc, PlayerInput.PLAYER_INPUT_MOTION_REACH));
+        Assert.False(npc.IsPollBuffer());
         Assert.Equal(Static, MachineWorld.State(npc));
     }
 

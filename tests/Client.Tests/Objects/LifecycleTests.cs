@@ -55,8 +55,8 @@ public sealed class LifecycleTests : IDisposable
         [
             "VisTop.SetVisaultObjectActive Weapon True",
             "MachineHelper.InputEvent 42 8201",
-            "MotionHelper.LinkMotion 42",
         ], Take());
+        Assert.Equal([obj], mWorld.Motion.mMotionObjects!);
         Assert.True(obj.IsVisTopCreated());
         Assert.False(obj.QueryCustomBool(CustomData_Define.FuncNpcInRange));
         Assert.True(obj.FindCustom(CustomData_Define.CollectNpcInRange));
@@ -91,10 +91,10 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(
         [
             "OverHeadHelper.OnRemoveOverAllHead 42",
-            "MotionHelper.UnLinkMotion 42",
             "EffectGroupHelper.DestroyEffect all 42 force",
             "event 19 True True",
         ], Take());
+        Assert.Empty(mWorld.Motion.mMotionObjects!);
         Assert.False(BindObjPropManager.callBackTable.ContainsKey(42));
 
         SkillJudgeHelper.AddSelectedMonster(obj);

@@ -62,9 +62,10 @@ public sealed class MotionTests : IDisposable
 
         var still = Npc(("Speed", 0));
         still.StartVisualMove(TileSimpleDB.Grid2World(11, 20), 0, 1, 1, false, false, false);
+        // Speed 0 would never arrive: the step lands at once instead of leaving the object moving for good.
         MotionHelper.Update(1f);
         Assert.Equal(0, still.VisMovingTimer);
-        Assert.True(still.bRealMoving);
+        Assert.False(still.bRealMoving);
     }
 
     [Fact]

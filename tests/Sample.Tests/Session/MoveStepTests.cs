@@ -33,6 +33,9 @@ public sealed class MoveStepTests : IAsyncLifetime
         mWorld.Register("alice", "right");
         mServer = GameServer.Start(mWorld);
         mClient = new SessionClient();
+        var motion = new MotionSystem();
+        motion.OnSystemCreate();
+        MotionHelper.SetMotionSystem(motion);
         return Task.CompletedTask;
     }
 
@@ -41,7 +44,7 @@ public sealed class MoveStepTests : IAsyncLifetime
         mRole?.on_remove_object();
         mSlime?.on_remove_object();
         RoleObject.ResetMoveStatic();
-        MotionHelper.mLinked.Clear();
+        MotionHelper.SetMotionSystem(null);
         mClient.Dispose();
         await mServer.DisposeAsync();
     }

@@ -8,6 +8,9 @@ public partial class VisTopSceneObject
     /// <summary>Where the root stands in world units.</summary>
     public Vector3 Position;
 
+    /// <summary>Places the root.</summary>
+    public void SetPosition(Vector3 position) => Position = position;
+
     /// <summary>The cell the root stands on.</summary>
     public TileSimpleDB CurTile => TileSimpleDB.World2Grid(new Vector2(Position.X, Position.Y));
 

@@ -292,7 +292,7 @@ public partial class VisTopSceneObject : CollectableObject
     {
     }
 
-    private void ReleaseParts() => mParts.Clear();
+    private void ReleaseParts() => DestroyAllParts();
 
     private void ResetPlace() => Position = Vector3.Zero;
 }
