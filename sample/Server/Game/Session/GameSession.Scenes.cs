@@ -116,6 +116,16 @@ public sealed partial class GameSession
     // Greenfield's crowd of this visit, while the visit lasts.
     Crowd? mCrowd;
 
+    // Greenfield's crowd comes in, where it starts, when the world has one.
+    async Task AddCrowd(int sceneId)
+    {
+        mCrowd = mWorld.Crowd && sceneId == GameWorld.SceneId ? new Crowd(mWorld.Walk, mSceneVisit) : null;
+        if (mCrowd is null)
+            return;
+        foreach (SampleObject obj in mCrowd.Objects())
+            await Send(ServerMessages.Add(mWorld, obj));
+    }
+
     async Task Wander(Crowd crowd, int visit)
     {
         while (visit == mSceneVisit && !mConnection.Closed.IsCompleted)
@@ -182,10 +192,7 @@ public sealed partial class GameSession
         await Send(ServerMessages.Add(mWorld, Self()));
         foreach (SampleObject obj in SampleScenes.Objects(mWorld, sceneId))
             await Send(ServerMessages.Add(mWorld, obj));
-        mCrowd = mWorld.Crowd && sceneId == GameWorld.SceneId ? new Crowd(mWorld.Walk, mSceneVisit) : null;
-        if (mCrowd is not null)
-            foreach (SampleObject obj in mCrowd.Objects())
-                await Send(ServerMessages.Add(mWorld, obj));
+        await AddCrowd(sceneId);
         await Send(ServerMessages.Bare(ServerMessages.EntryLineFinish));
         await JoinScene(sceneId);
     }
