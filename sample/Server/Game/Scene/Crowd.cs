@@ -60,7 +60,7 @@ public sealed class Crowd
         for (int i = 0; i < TravellerCount; i++)
             yield return new SampleObject(TravellerId(i), mX[MonsterCount + i], mY[MonsterCount + i], 0, ("Name", "Traveller " + (i + 1)),
                 ("Job", 1 + i % 3), ("Level", 5), ("HP", 200L), ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer),
-                ("Horse", 0), ("Weapon", 0), ("Dead", 0), ("Nation", 0), ("MP", 100), ("AttackSpeed", 10));
+                ("Horse", 0), ("Weapon", 0), ("Dead", 0), ("Nation", 0), ("MP", 100), ("AttackSpeed", 10), ("Body", 1));
     }
 
     static string Kind(int i) => (i % Bodies.Length) switch { 0 => "Wolf", 1 => "Slime", _ => "Bat" };

@@ -28,7 +28,7 @@ public sealed partial class GameSession
     /// <summary>The player's object as every client in its scene sees it.</summary>
     SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", mLevel), ("HP", mDead == 1 ? 0L : 200L),
         ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer), ("Horse", mHorse), ("Weapon", mWeapon), ("Dead", mDead), ("Nation", mNation),
-        ("MP", 100), ("AttackSpeed", 10));
+        ("MP", 100), ("AttackSpeed", 10), ("Body", 1));
 
     int mHorse, mWeapon, mDead;
 

@@ -101,9 +101,9 @@ public sealed class GameWorld
     public IReadOnlyList<SampleObject> SceneObjects { get; } =
     [
         new SampleObject(Id(2, 1), 12, 20, 2, ("Name", "Elder"), ("ConfigID", "npc_elder"), ("Speed", 60), ("Type", Scene.SampleScenes.TypeNpc),
-            ("Config", Scene.SampleScenes.FlagConfig), ("Script", "FunctionNpc")),
+            ("Config", Scene.SampleScenes.FlagConfig), ("Script", "FunctionNpc"), ("Body", 2)),
         new SampleObject(Id(2, 2), 16, 22, 4, ("Name", "Smith"), ("ConfigID", "npc_smith"), ("Speed", 60), ("Type", Scene.SampleScenes.TypeNpc),
-            ("Config", Scene.SampleScenes.VeinConfig), ("Script", "GatherNpc")),
+            ("Config", Scene.SampleScenes.VeinConfig), ("Script", "GatherNpc"), ("Body", 2)),
         new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", SlimeHp), ("MaxHP", SlimeHp), ("Speed", 80),
             ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.WolfConfig), ("Script", "Monster"),
             ("Uid", "mon-slime-1"), ("Dead", 0), ("Body", 3002)),
