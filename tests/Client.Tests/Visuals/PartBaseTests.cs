@@ -243,6 +243,7 @@ public sealed class PartBaseTests : IDisposable
         Assert.True(root.ModelOk());
         Assert.True(root.AssembleOk());
         Assert.Null(part.spriteRender);
+        if (value == 99) Assert.Single(W.Log.Errors, l => l.Contains("W99", StringComparison.Ordinal));
         part.SetStoneEffect(true, Color.White);
         part.SetHalfPart(true);
     }

@@ -147,6 +147,14 @@ internal sealed class KindPart : ClientPartBase
     public override void OnNormalizedPlay(ActionMapping mapping, float normalizedTime) => Heard.Add("normalized");
 
     public override void Play(ActionMapping mapping, float speed) => Heard.Add("play " + mapping.GetState(Kind));
+
+    public int Orders;
+
+    public override void SetSortingOrder(int order, int toward)
+    {
+        Orders++;
+        base.SetSortingOrder(order, toward);
+    }
 }
 
 /// <summary>A client object whose identity answers and layer come from fields.</summary>

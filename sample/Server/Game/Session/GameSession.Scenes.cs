@@ -103,7 +103,7 @@ public sealed partial class GameSession
     Task Hatch()
     {
         mHatchling = new SampleObject(HatchlingId, 22, 18, 4, ("Name", "Hatchling"), ("Type", SampleScenes.TypeNpc),
-            ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("Uid", "mon-hatchling"), ("Dead", 0), ("BornState", 1));
+            ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("Uid", "mon-hatchling"), ("Dead", 0), ("BornState", 1), ("Body", 3002));
         mMonsterHp.Remove(HatchlingId);
         _ = Later(mWorld.BornAfter, mSceneVisit, () => Send(ServerMessages.Change(mWorld, HatchlingId, [("BornState", 0)])));
         return Send(ServerMessages.Add(mWorld, mHatchling));
@@ -116,6 +116,25 @@ public sealed partial class GameSession
         await Later(mWorld.BornAfter, visit, Hatch);
         while (visit == mSceneVisit && !mConnection.Closed.IsCompleted)
             await Later(mWorld.PatrolEvery, visit, () => mSlimeHp > 0 ? MoveSlime() : Task.CompletedTask);
+    }
+
+    // Greenfield's crowd of this visit, while the visit lasts.
+    Crowd? mCrowd;
+
+    // Greenfield's crowd comes in, where it starts, when the world has one.
+    async Task AddCrowd(int sceneId)
+    {
+        mCrowd = mWorld.Crowd && sceneId == GameWorld.SceneId ? new Crowd(mWorld.Walk, mSceneVisit) : null;
+        if (mCrowd is null)
+            return;
+        foreach (SampleObject obj in mCrowd.Objects())
+            await Send(ServerMessages.Add(mWorld, obj));
+    }
+
+    async Task Wander(Crowd crowd, int visit)
+    {
+        while (visit == mSceneVisit && !mConnection.Closed.IsCompleted)
+            await Later(mWorld.CrowdEvery, visit, () => crowd.Step() is { } step ? Send(step) : Task.CompletedTask);
     }
 
     /// <summary>The monster the "hatch" command brings in.</summary>
@@ -178,6 +197,7 @@ public sealed partial class GameSession
         await Send(ServerMessages.Add(mWorld, Self()));
         foreach (SampleObject obj in SampleScenes.Objects(mWorld, sceneId))
             await Send(ServerMessages.Add(mWorld, obj));
+        await AddCrowd(sceneId);
         await Send(ServerMessages.Bare(ServerMessages.EntryLineFinish));
         await JoinScene(sceneId);
     }
@@ -194,6 +214,8 @@ public sealed partial class GameSession
         mWorld.Scenes.Enter(this, sceneId);
         if (mWorld.MonstersLive && sceneId == GameWorld.SceneId)
             _ = LiveGreenfield(mSceneVisit);
+        if (mCrowd is { } crowd)
+            _ = Wander(crowd, mSceneVisit);
         if (mWatchingClose)
             return;
         mWatchingClose = true;
