@@ -105,9 +105,9 @@ public partial class ObjectDataBase
         return visual != null ? new Vector2(visual.Position.X, visual.Position.Y) : GetDestWorld();
     }
 
-    public TileSimpleDB VisualTileSimple => mVisTopSceneObj?.CurTile ?? GetDestTile();
+    public TileSimpleDB VisualTileSimple => mVisTopSceneObj?.CurTileSimple ?? GetDestTile();
 
-    public TileSimpleDB CurTileSimple => mVisTopSceneObj?.CurTile ?? NullTile;
+    public TileSimpleDB CurTileSimple => mVisTopSceneObj?.CurTileSimple ?? NullTile;
 
     public int VisualToward => mVisTopSceneObj?.GetVisTopToward() ?? GetToward();
 
@@ -170,7 +170,7 @@ public partial class ObjectDataBase
     public void InitVisMoveByLocation(Vector2 worldPos, int toward, int state)
     {
         SetMainMoveState(MovingState.WaitingForInput, 1);
-        if (mVisTopSceneObj is { } visual) visual.Position = new Vector3(worldPos.X, worldPos.Y, 0);
+        mVisTopSceneObj?.SetPosition(new Vector3(worldPos.X, worldPos.Y, 0));
         SetMotionAnimator(TowardUtility.GetAniTowardByIndex(toward), state, 1, false, false);
     }
 

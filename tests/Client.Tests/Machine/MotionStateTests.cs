@@ -51,7 +51,7 @@ public sealed class MotionStateTests : IDisposable
         Assert.Equal(steps, mWorld.Events.Count(e => e == "realmove"));
         mWorld.Run(0.2f);
         Assert.Equal(sends, SceneAreasTipsHelper.Checks);
-        Assert.Equal(10 + steps, role.GetVisTopObject()!.CurTile.x);
+        Assert.Equal(10 + steps, role.GetVisTopObject()!.CurTileSimple.x);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class MotionStateTests : IDisposable
         Assert.Equal(4, mWorld.Motion.Grid.Count);
         Assert.False(role.bRealMoving);
         Assert.Equal(4, mWorld.Events.Count(e => e == "realmove"));
-        Assert.Equal(14, role.GetVisTopObject()!.CurTile.x);
+        Assert.Equal(14, role.GetVisTopObject()!.CurTileSimple.x);
         // The wait for a following step ran out and stood the role; the held joystick, which the screen input
         // posts every frame, walks it on once the window has room.
         Assert.Equal(ObjStateIndex.STATE_STATIC_INDEX, MachineWorld.State(role));

@@ -73,7 +73,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(obj.GetVisTopObject());
         Assert.True(obj.IsVisTopCreated());
 
-        var recreated = new VisTopSceneObject();
+        var recreated = TestRoots.For(obj, System.Numerics.Vector3.Zero);
         obj.ReCreateVisTop(recreated);
         Assert.Equal(
         [

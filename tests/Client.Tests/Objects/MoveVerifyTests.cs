@@ -88,7 +88,7 @@ public sealed class MoveVerifyTests : IDisposable
                 break;
             case "snap":
                 Assert.Contains(Snap, mWorld.Calls);
-                Assert.Equal(new TileSimpleDB(13, 21), visual.CurTile);
+                Assert.Equal(new TileSimpleDB(13, 21), visual.CurTileSimple);
                 Assert.False(role.bRealMoving);
                 break;
             default:

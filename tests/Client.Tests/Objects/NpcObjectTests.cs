@@ -250,8 +250,9 @@ public sealed class NpcObjectTests : IDisposable
         string id = Id(npc);
         Assert.Equal([
             $"EffectGroupHelper.DestroyEffect fx_die {id} force", $"EffectGroupHelper.PlayEffect fx_die {id} null",
-            $"OverHeadHelper.OnRemoveOverAllUniqueHead {id}", "VisTop.Play Die 1", "VisTop.SetSortingOrder 15",
+            $"OverHeadHelper.OnRemoveOverAllUniqueHead {id}", "VisTop.Play Die 1",
         ], mWorld.Calls.Where(c => !c.StartsWith("MachineHelper", StringComparison.Ordinal) && !c.StartsWith("VisTop.SetVisault", StringComparison.Ordinal)));
+        Assert.Equal(15, npc.GetVisTopObject()!.CurOrder());
 
         NpcWorld.Set(npc, "Dead", 0);
         npc.SetCustomBool(CustomData_Define.IsPlayingDeadHitOut, true);

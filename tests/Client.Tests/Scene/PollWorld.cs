@@ -43,8 +43,9 @@ internal sealed class PollWorld : IDisposable
         net.SetGridDestination(10, 20, 0);
         role.on_add_object(net, 1);
         var visual = new VisTopSceneObject();
+        visual.SetDataObject(role);
         Vector2 at = TileSimpleDB.Grid2World(10, 20);
-        visual.Position = new Vector3(at.X, at.Y, 0);
+        TestRoots.Place(visual, new Vector3(at.X, at.Y, 0));
         role.on_show_object(visual);
         Role = role;
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_role_ready_client, null);
@@ -68,7 +69,7 @@ internal sealed class PollWorld : IDisposable
         if (obj.GetVisTopObject() is { } visual)
         {
             Vector2 at = TileSimpleDB.Grid2World(x, y);
-            visual.Position = new Vector3(at.X, at.Y, 0);
+            TestRoots.Place(visual, new Vector3(at.X, at.Y, 0));
         }
     }
 
@@ -101,6 +102,6 @@ internal sealed class PolledObject : TestObject
     {
         base.on_show_object(visual);
         Vector2 at = GetDestWorld();
-        if (visual != null) visual.Position = new Vector3(at.X, at.Y, 0);
+        if (visual != null) TestRoots.Place(visual, new Vector3(at.X, at.Y, 0));
     }
 }

@@ -74,7 +74,7 @@ internal sealed class SelectWorld : IDisposable
     {
         Vector2 at = TileSimpleDB.Grid2World(x, y);
         var visual = RootNodes.On(new Node("visual"));
-        visual.Position = new Vector3(at.X, at.Y, 0);
+        TestRoots.Place(visual, new Vector3(at.X, at.Y, 0));
         return visual;
     }
 

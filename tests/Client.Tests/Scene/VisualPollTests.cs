@@ -106,16 +106,25 @@ public sealed class VisualPollTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null)]
     [InlineData(new int[0])]
     [InlineData(new[] { 10 })]
     [InlineData(new[] { 10, 20, 30 })]
-    public void Without_two_numbers_for_the_range_only_the_role_position_is_inside(int[] range)
+    public void Without_two_numbers_for_the_range_the_default_range_holds_with_one_warning_until_the_value_comes(int[]? range)
     {
-        TableWorld.Config("ClientViewCullRang", ints: range);
+        if (range == null) GameConfigManager.mGameConfigInfoDic.Remove(VisTopSceneObject.CullRangeKey);
+        else TableWorld.Config(VisTopSceneObject.CullRangeKey, ints: range);
         VisTopSceneObject.ResetCullRange();
-        Assert.Equal((0f, 0f), (VisTopSceneObject.CullHCell, VisTopSceneObject.CullVCell));
-        Assert.Equal(0, mWorld.Poll.CullCameraView(null, Vector3.One, Vector2.One));
-        Assert.Equal(1, mWorld.Poll.CullCameraView(null, Vector3.One, new Vector2(1.01f, 1f)));
+        using var log = new LogCapture();
+        // The default [10, 20] cells: the sample world's range, so the world around the role stays in view.
+        Assert.Equal((6.72f, 6.5599995f), (VisTopSceneObject.CullHCell, VisTopSceneObject.CullVCell));
+        Assert.Equal(0, mWorld.Poll.CullCameraView(null, Vector3.One, new Vector2(7f, 5f)));
+        Assert.Equal(1, mWorld.Poll.CullCameraView(null, Vector3.One, new Vector2(8f, 1f)));
+        Assert.Single(log.Warnings, w => w.Contains(VisTopSceneObject.CullRangeLog, StringComparison.Ordinal) && w.Contains("[10, 20]"));
+
+        TableWorld.Config(VisTopSceneObject.CullRangeKey, ints: [2, 3]);
+        Assert.Equal((2 * 0.64f + 0.32f, 3 * 0.32f + 0.16f), (VisTopSceneObject.CullHCell, VisTopSceneObject.CullVCell));
+        Assert.Single(log.Warnings);
     }
 
     public static TheoryData<OBJECT_TYPES_ENUM, int, Type, bool> Kinds => new()
@@ -286,14 +295,14 @@ public sealed class VisualPollTests : IDisposable
         VisualPollHelper.LinkVisual(near);
         VisualPollHelper.LinkVisual(far);
         mWorld.Pass();
-        near.GetVisTopObject()!.Position = Vector3.Zero;
+        TestRoots.Place(near.GetVisTopObject()!, Vector3.Zero);
         PollWorld.Place(far, 12, 19);
-        far.on_show_object(new VisTopSceneObject { Position = Vector3.Zero });
+        far.on_show_object(TestRoots.For(far, Vector3.Zero));
         mWorld.Pass();
         Assert.NotNull(near.GetVisTopObject());
         Assert.NotNull(far.GetVisTopObject());
         PollWorld.Place(far, 40, 20);
-        far.GetVisTopObject()!.Position = Vector3.Zero;
+        TestRoots.Place(far.GetVisTopObject()!, Vector3.Zero);
         mWorld.Pass();
         Assert.Null(far.GetVisTopObject());
     }

@@ -116,10 +116,10 @@ public sealed class CastFlowTests : IDisposable
     private ObjectDataBase Scene(int sex = 1)
     {
         mRole = mWorld.Role(10, 10, ("Sex", sex));
-        mRole.on_show_object(new VisTopSceneObject());
+        mRole.on_show_object(TestRoots.For(mRole, System.Numerics.Vector3.Zero));
         mRole.AttackSpeedFactor = 1.25f;
         var wolf = mWorld.Npc(A, 12, 10, "Wolf", 1, ("HP", 50L));
-        wolf.on_show_object(new VisTopSceneObject());
+        wolf.on_show_object(TestRoots.For(wolf, System.Numerics.Vector3.Zero));
         wolf.AttackSpeedFactor = 1f;
         mCalls.Clear();
         return wolf;
@@ -359,7 +359,7 @@ public sealed class CastFlowTests : IDisposable
         result.effectCollections.Add(g);
         flow.SetDynamicDataByResult(result);
         var at = TileSimpleDB.Grid2World(12, 10);
-        wolf.GetVisTopObject()!.Position = new System.Numerics.Vector3(at.X + off, at.Y, 0);
+        TestRoots.Place(wolf.GetVisTopObject()!, new System.Numerics.Vector3(at.X + off, at.Y, 0));
         Assert.Equal(arrived, flow.CheckEnd(false));
         flow.Reset();
     }

@@ -248,6 +248,97 @@ public sealed class AssemblyTests : IDisposable
         }
     }
 
+    public static TheoryData<RootKind, VisualPart[]> FirstBuilds => new()
+    {
+        { RootKind.Generic, [VisualPart.Body, VisualPart.BossSoleOfFoot, VisualPart.ChariotEffectOne] },
+        {
+            RootKind.Player, [VisualPart.Body, VisualPart.Hair, VisualPart.Pattern, VisualPart.Weapon, VisualPart.SecondWeapon, VisualPart.EnchantEffect,
+                VisualPart.BodyEffect, VisualPart.WeaponEffect, VisualPart.SecondWeaponEffect, VisualPart.Mount, VisualPart.MountPattern,
+                VisualPart.MountEffect, VisualPart.MountHead, VisualPart.Shield, VisualPart.Hangings]
+        },
+        {
+            RootKind.HumanMonster, [VisualPart.Body, VisualPart.Hair, VisualPart.Pattern, VisualPart.Weapon, VisualPart.SecondWeapon,
+                VisualPart.EnchantEffect, VisualPart.BodyEffect, VisualPart.WeaponEffect, VisualPart.SecondWeaponEffect, VisualPart.Shield]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstBuilds))]
+    public void Each_root_kind_builds_its_parts_in_its_own_order(RootKind kind, VisualPart[] order) =>
+        Assert.Equal(order, PartCreationTable.FirstBuild(kind));
+
+    private sealed class PlayerColumnRoot : VisTopSceneObject
+    {
+        public override ClientPartBase? CreatePart(VisualPart kind, VisualPart parentKind) => CreatePartFor(RootKind.Player, kind, parentKind);
+    }
+
+    [Fact]
+    public void Script_parts_get_their_fixed_int_or_the_parent_kind_and_kinds_outside_a_column_yield_none()
+    {
+        var root = new PlayerColumnRoot();
+        var asked = new List<string>();
+        ViusalPartHelperWrapper.Function = (name, store) =>
+        {
+            asked.Add(name + " " + store.GetInt(1));
+            return null;
+        };
+        try
+        {
+            root.CreatePart(VisualPart.MountEffect, VisualPart.Mount);
+            root.CreatePart(VisualPart.MountHead, VisualPart.None);
+            root.CreatePart(VisualPart.Shield, VisualPart.None);
+            root.CreatePart(VisualPart.ChariotEffectOne, VisualPart.None); // not a player's kind
+            Assert.Equal(["CreateClientPartMountEffect 9", "CreateClientPartMountHead 14", "CreateShieldVisualPart 15"], asked);
+            Assert.Empty(root.mObjectMaps);
+        }
+        finally
+        {
+            ViusalPartHelperWrapper.Function = static (_, _) => null;
+        }
+    }
+
+    public static TheoryData<string, int, string, int, string> BodyPaths => new()
+    {
+        // what, object type, script, body value -> template path
+        { "the local role", (int)ObjectType.ROLE, "", 5, ClientPartBody.PlayerBodyPath },
+        { "another player", (int)ObjectType.PLAYER, "", 5, ClientPartBody.PlayerBodyPath },
+        { "a monster", (int)ObjectType.MONSTER, "", 9, "Prefabs/Objects/Monster/9" },
+        { "a pet shares one body", (int)ObjectType.MONSTER, ObjectDataBase.ScriptPetNpc, 9, "Prefabs/Objects/Monster/10000001" },
+        { "an effect NPC with a resource", (int)ObjectType.MONSTER, "", 30000001, "Prefabs/Objects/EffectNpc/Glow" },
+        { "an effect NPC without one", (int)ObjectType.BOSS, "none", 30000001, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BodyPaths))]
+    public void The_body_template_follows_the_object_type(string what, int type, string script, int value, string path)
+    {
+        Assert.NotEmpty(what);
+        var saved = NPCDataManager.mNPCDataDic;
+        NPCDataManager.mNPCDataDic = new(StringComparer.Ordinal) { ["77"] = new NpcInfo { mID = "77", mResourceName = "Glow" } };
+        try
+        {
+            var obj = Obj(type, ("Script", script), ("Config", script == "none" ? "78" : "77"));
+            var body = ClientPartBody.CreateVisual(Root(obj), null);
+            Assert.Equal(path, body.SetModelResPath(type, value));
+        }
+        finally
+        {
+            NPCDataManager.mNPCDataDic = saved;
+        }
+    }
+
+    [Fact]
+    public void A_body_with_no_template_for_its_value_counts_as_assembled()
+    {
+        var root = Root(Obj((int)ObjectType.MONSTER, ("Config", "78")));
+        var body = (ClientPartBody)root.CreatePart(VisualPart.Body, VisualPart.None)!;
+        Assert.False(root.ModelOk()); // "Body" reads 2: a model is coming
+        Assert.True(root.ChangeProperty(VisualPart.Body, EquipPart.ROLE_EQUIP_POS_CLOTH, ClientPartBody.EffectNpcModel));
+        Assert.True(root.ModelOk() && root.AssembleOk());
+        Assert.Equal(eClientPartLoadState.Complete, body.miState);
+        Assert.False(root.ChangeProperty(VisualPart.Hair, EquipPart.ROLE_EQUIP_POS_HAIR, 3));
+    }
+
     private static void Settings(params (SettingType_Bit Bit, bool On)[] bits)
     {
         var settings = new GameSettingDataBase();

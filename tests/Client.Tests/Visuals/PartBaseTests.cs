@@ -202,6 +202,33 @@ public sealed class PartBaseTests : IDisposable
     }
 
     [Fact]
+    public void Every_part_makes_its_own_stone_material_on_one_shared_shader_and_texture()
+    {
+        KindPart a = Loaded(3), b = Loaded(5);
+        foreach (KindPart p in new[] { a, b })
+        {
+            p.spriteRender!.Sprite = Sprite.FromTexture(new Texture(4, 4));
+            p.SetStoneEffect(true, Color.White);
+        }
+        W.Settle();
+        Assert.NotSame(a.stoneMat, b.stoneMat);
+        Assert.Same(a.stoneMat!.Shader, b.stoneMat!.Shader);
+        Texture? stone = a.stoneMat.GetTexture("_StatueTex");
+        Assert.NotNull(stone);
+        Assert.Same(stone, b.stoneMat.GetTexture("_StatueTex"));
+
+        KindPart c = Loaded(7); // after the texture arrived: at once, without a load
+        c.spriteRender!.Sprite = Sprite.FromTexture(new Texture(4, 4));
+        c.SetStoneEffect(true, Color.White);
+        Assert.Same(stone, c.stoneMat!.GetTexture("_StatueTex"));
+
+        Engine.Materials.Material mine = a.stoneMat;
+        a.ChangeProperty(VisualPart.Weapon, Slot, 0);
+        Assert.Null(a.stoneMat);
+        Assert.True(mine.IsDestroyed);
+    }
+
+    [Fact]
     public void A_loaded_model_takes_the_name_the_renderer_the_normal_material_and_the_object_layer()
     {
         var root = PartWorld.Root(new PartObject { Layer = 6 });

@@ -51,6 +51,8 @@ internal sealed class PartWorld : IDisposable
             }
             writer.AddPrefab(AssetWorld.Key(BareTemplate), Prefab.CreateTemplateRoot("W8"));
             index.Add((BareTemplate, Bundle));
+            writer.AddImage(AssetWorld.Key(ClientPartBase.StoneTexturePath), Png());
+            index.Add((ClientPartBase.StoneTexturePath, Bundle));
             writer.WriteTo(Path.Combine(w.Bundles, Bundle));
             string stone = ClientPartBase.StoneShaderPath;
             new BundleWriter(BundleSystem.GetLocalBundleName(stone)).AddShader(AssetWorld.Key(stone), StoneShader).WriteTo(Path.Combine(w.Bundles, BundleSystem.GetLocalBundleName(stone)));
@@ -78,6 +80,14 @@ internal sealed class PartWorld : IDisposable
         #version 330
         void main() { }
         """;
+
+    private static byte[] Png()
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(2, 2);
+        bitmap.Erase(SkiaSharp.SKColors.Gray);
+        using SkiaSharp.SKData data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
 
     private static AniClipMapPath Row(string path) => new() { path = path };
 

@@ -126,7 +126,12 @@ public sealed class MoveStepTests : IAsyncLifetime
     {
         obj.on_add_object(net, GameWorld.SceneId);
         Vector2 at = net.GetDestWorld();
-        obj.on_show_object(new VisTopSceneObject { Position = new Vector3(at.X, at.Y, 0) });
+        // A root bound to its object on a node of its own, so that placing it moves it.
+        var visual = new VisTopSceneObject { mModel = new Engine.Node("test-root") };
+        visual.mTrans = visual.mModel.Transform;
+        visual.SetDataObject(obj);
+        visual.SetPosition(new Vector3(at.X, at.Y, 0));
+        obj.on_show_object(visual);
         return obj;
     }
 

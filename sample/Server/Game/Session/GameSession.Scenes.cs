@@ -6,12 +6,14 @@ namespace Sample.Server.Game.Session;
 // The session's scenes: leaving for another scene, the reset, the schedule of scene objects, and the other players
 // of the same scene coming and going. The GM commands: "scene N", "reset", "tick", "blink", "boss", "hatch" (a monster
 // is born), "relive" (the slime revives), "move MODE X Y FACING" (a grid move of the slime), "pushed X Y MODE" (the
-// server moves the player), "snap X Y" (the server places the player), and "other ..." for the other players of the
+// server moves the player), "snap X Y" (the server places the player), "halt" (the slime's move ends where the server
+// has it, custom message 216, also mid-walk), and "other ..." for the other players of the
 // scene: "walk X Y", "grid X Y MODE FACING", "mount N", "equip N", "die", "revive".
 public sealed partial class GameSession
 {
     const int ExitScene = 12;
     const int ResetScene = 83;
+    const int EndMove = 216;
 
     ulong mPlayer;
     string mRoleName = string.Empty;
@@ -76,6 +78,9 @@ public sealed partial class GameSession
                 (mX, mY) = (p[0], p[1]);
                 await Send(ServerMessages.MovingGridTo(mPlayer, mX, mY, oldX, oldY, p[2], mToward));
                 await Send(ServerMessages.MovingTo(mPlayer, mX, mY, p[2], mToward));
+                break;
+            case "halt" when mSceneId == GameWorld.SceneId:
+                await Send(ServerMessages.CustomMessage(EndMove, mWorld.SceneObjects[^1].Id, 0));
                 break;
             case "snap" when Ints(words, 2, out int[] at):
                 (mX, mY) = (at[0], at[1]);

@@ -51,7 +51,8 @@ public sealed class MotionSystem : ISystem
             nameof(ObjectDataBase.SetPollBufferState), nameof(ObjectDataBase.AddCalBufferPollTime), nameof(ObjectDataBase.GetCurStateName),
             nameof(ObjectDataBase.SetMainMoveState), nameof(ObjectDataBase.ResetVisMovingTime), nameof(ObjectDataBase.IsPollBuffer),
             "get_" + nameof(ObjectDataBase.bRealMoving), "get_" + nameof(ObjectDataBase.RunSpeedFactor), "get_" + nameof(ObjectDataBase.WalkSpeed));
-        Precompile.Methods(typeof(VisTopSceneObject), nameof(VisTopSceneObject.SetPosition), nameof(VisTopSceneObject.GetTopStateName));
+        Precompile.Methods(typeof(VisTopSceneObject), nameof(VisTopSceneObject.SetPosition), nameof(VisTopSceneObject.CheckStandSimple),
+            nameof(VisTopSceneObject.Order), nameof(VisTopSceneObject.CalculateSortingOrder), nameof(VisTopSceneObject.GetTopStateName));
         Precompile.Methods(typeof(MachineHelper), nameof(MachineHelper.IsInMotion), nameof(MachineHelper.IsStatic), nameof(MachineHelper.InputEvent));
     }
 

@@ -29,16 +29,20 @@ public partial class VisTopSceneObject
 
     // ---- assembly and lookup ----
 
-    /// <summary>The generic root makes its body and boss-foot parts itself and the chariot effect through the
-    /// scripts; any other kind yields no part. A kind is made once per root.</summary>
-    public virtual ClientPartBase? CreatePart(VisualPart kind, VisualPart parentKind)
+    /// <summary>The generic root makes its body and boss-foot parts by their classes and the chariot effect through
+    /// the scripts; any other kind yields no part. A kind is made once per root.</summary>
+    public virtual ClientPartBase? CreatePart(VisualPart kind, VisualPart parentKind) => CreatePartFor(RootKind.Generic, kind, parentKind);
+
+    /// <summary>A part by the creation table's column of the root kind: its class, the scripts, or none.</summary>
+    protected ClientPartBase? CreatePartFor(RootKind rootKind, VisualPart kind, VisualPart parentKind)
     {
         if (mObjectMaps.ContainsKey(kind)) return mObjectMaps[kind];
+        if (PartCreationTable.Row(kind) is not { } row) return null;
         ClientPartBase? parent = parentKind == VisualPart.None ? null : GetVisualObject(parentKind);
-        ClientPartBase? part = kind switch
+        ClientPartBase? part = row.Maker(rootKind) switch
         {
-            VisualPart.Body => ClientPartBody.CreateVisual(this, parent),
-            VisualPart.ChariotEffectOne => ScriptPart(ViusalPartHelperWrapper.CreateClientPartChariotEffectOne, (int)parentKind),
+            PartMaker.Class => PartCreationTable.Factory(kind)?.Invoke(this, parent),
+            PartMaker.Script => ScriptPart(row.Script!, row.ScriptArg < 0 ? (int)parentKind : row.ScriptArg),
             _ => null,
         };
         return AddPart(kind, part);
@@ -418,8 +422,8 @@ public partial class VisTopSceneObject
 
     // ---- what the parts ask of the root ----
 
-    /// <summary>A part's draw order for the cell and the top state (stand-in until the root's draw order lands).</summary>
-    internal void PartsOrderPart(ClientPartBase part) => PartsOrderPart(part, GetTopStateName());
+    /// <summary>A part's draw order for the cell and the top state.</summary>
+    internal void PartsOrderPart(ClientPartBase part) => CalculateSortingOrder(mCurOrder, part, GetTopStateName());
 
-    internal void PartsOrderPart(ClientPartBase part, string topState) => part.SetSortingOrder(0, mToward);
+    internal void PartsOrderPart(ClientPartBase part, string topState) => CalculateSortingOrder(mCurOrder, part, topState);
 }

@@ -300,5 +300,5 @@ public partial class VisTopSceneObject : CollectableObject
 
     private void ReleaseParts() => DestroyAllParts();
 
-    private void ResetPlace() => Position = Vector3.Zero;
+    private void ResetPlace() => ResetPosition();
 }
