@@ -288,8 +288,14 @@ public partial class VisTopSceneObject : CollectableObject
 
     // ---- steps whose members the part assembly and the position files bring
 
+    // An empty top-level list (the released one is reused), then the body and the object's extra parts.
     private void CreateFirstParts(ObjectDataBase obj)
     {
+        if (mClientPartList == null) mClientPartList = new List<ClientPartBase?>();
+        else mClientPartList.Clear();
+        CreatePart(VisualPart.Body, VisualPart.None);
+        if (obj is ClientNpcData npc && !string.IsNullOrEmpty(npc.BossSoleOfFoot)) CreatePart(VisualPart.BossSoleOfFoot, VisualPart.None);
+        if (obj is NationWarTankNpc) CreatePart(VisualPart.ChariotEffectOne, VisualPart.None);
     }
 
     private void ReleaseParts() => DestroyAllParts();

@@ -37,6 +37,7 @@ public sealed class VisualRootTests : IDisposable
 
     public void Dispose()
     {
+        ViusalPartHelperWrapper.Function = static (_, _) => null;
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_visualpoll_show, mListener);
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_visualpoll_hide, mListener);
         while (VisTopSceneObject.mSceneVarStore.AllocateVar(out _)) { }
@@ -102,9 +103,12 @@ public sealed class VisualRootTests : IDisposable
         root.visColorCache[VisualPart.Body] = new DictionaryEx<BuffEffectType, Color> { [BuffEffectType.Stone] = Color.White };
         root.SetOutVisualState(true, true);
 
+        Assert.Single(root.mObjectMaps);
         root.on_destroy();
         Assert.True(root.Destroyed);
         Assert.Null(root.GetObjectBase());
+        Assert.Empty(root.mObjectMaps);
+        Assert.Equal(0, node.Transform.ChildCount);
         // Kept, empty, under its last parent.
         Assert.Same(ObjectRoot.Transform, node.Transform.Parent);
         Assert.True(node.Alive());
@@ -271,6 +275,37 @@ public sealed class VisualRootTests : IDisposable
         root.SetDataObject(obj);
         Assert.Equal(own, root.IsPlayer());
         Assert.False(root.IsHumanMonster());
+    }
+
+    public static TheoryData<bool, bool, VisualPart[], string[]> Assemblies => new()
+    {
+        // a tank, the scripts answer a part: the root's parts in order, the script calls
+        { false, true, [VisualPart.Body], [] },
+        { true, false, [VisualPart.Body], ["CreateClientPartChariotEffectOne -1"] },
+        { true, true, [VisualPart.Body, VisualPart.ChariotEffectOne], ["CreateClientPartChariotEffectOne -1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Assemblies))]
+    public void An_npc_root_makes_its_body_and_a_tank_asks_the_scripts_for_its_chariot_effect(bool tank, bool answers, VisualPart[] kinds, string[] asked)
+    {
+        var calls = new List<string>();
+        ViusalPartHelperWrapper.Function = (function, store) =>
+        {
+            calls.Add(function + " " + store.GetInt(1));
+            return answers ? new ClientPartBase() : new object();
+        };
+        ClientNpcData npc = tank ? NationWarTankNpc.CreateNationWarTankVar(null) : ClientNpcData.CreateVar(null);
+        var net = mWorld.Add(UniqueID.ToULong(8, 1));
+        npc.on_add_object(net, SceneId);
+        var root = VisTopSceneObject.create_visual_object(npc);
+        Assert.Equal(kinds, root.mObjectMaps.Keys);
+        Assert.Equal(kinds.Length, root.mClientPartList!.Count);
+        Assert.Equal(asked, calls);
+        Assert.Same(root, root.GetVisualObject(VisualPart.Body)!.mTopRoot);
+        root.on_destroy();
+        Assert.Empty(root.mObjectMaps);
+        Assert.Empty(root.mClientPartList!);
     }
 
     private sealed class ClientOnlyThing : TestObject
