@@ -21,8 +21,9 @@ internal static class AllocationCheck
         bool assets = AssetFrames();
         bool animators = AnimatorFrames();
         bool executor = ExecutorSteps();
+        bool motion = VisualMotionFrames();
         bool flows = SkillFlowFrames();
-        return bytes == 0 && assets && animators && flows && executor && DispatchMessages() && MapStreamFrames() ? 0 : 1;
+        return bytes == 0 && assets && animators && flows && executor && motion && DispatchMessages() && MapStreamFrames() ? 0 : 1;
     }
 
     /// <summary>Steps of the cast executor's repeating attack: bytes per step once warm.</summary>
@@ -39,6 +40,33 @@ internal static class AllocationCheck
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"cast executor: {(double)bytes / ExecutorBench.Steps:0.##} bytes per step over {ExecutorBench.Steps} steps, {fired} fires"));
             return bytes == 0 && fired == ExecutorBench.Steps && bench.Running;
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+    }
+
+    /// <summary>Frames of the visual motion's 500 gliding roots: bytes per frame once warm; and the bytes per root of
+    /// roots crossing the view edge (told, not judged).</summary>
+    private static bool VisualMotionFrames()
+    {
+        var bench = new VisualMotionBench();
+        bench.Setup();
+        try
+        {
+            const int frames = 600;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+                bench.MotionFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long crossBefore = GC.GetAllocatedBytesForCurrentThread();
+            bench.CrossingSecond();
+            long crossing = GC.GetAllocatedBytesForCurrentThread() - crossBefore;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"visual motion: {VisualMotionBench.Roots} roots gliding: {(double)bytes / frames:0.##} bytes per frame over {frames} frames; roots crossing the view: {(double)crossing / VisualMotionBench.Crossing:0.##} bytes per root"));
+            return bytes == 0;
         }
         finally
         {

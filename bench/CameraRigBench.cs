@@ -39,7 +39,10 @@ public class CameraRigBench
         var net = scene.AddSceneObj(1)!;
         net.SetGridDestination(10, 20, 0);
         role.on_add_object(net, 1);
-        mVisual = new VisTopSceneObject { Position = new Vector3(net.GetDestWorld(), 0f), mVellumTrans = new Node("role").Transform };
+        var node = new Node("role");
+        mVisual = new VisTopSceneObject { mModel = node, mTrans = node.Transform };
+        mVisual.SetDataObject(role);
+        mVisual.SetPosition(new Vector3(net.GetDestWorld(), 0f));
         role.on_show_object(mVisual);
         mRig = new CameraSystem();
         mRig.OnSystemCreate();
@@ -71,7 +74,7 @@ public class CameraRigBench
     {
         for (int f = 0; f < Frames; f++)
         {
-            mVisual.Position = new Vector3(f * 0.01f, 1f, 0f);
+            mVisual.SetPosition(new Vector3(f * 0.01f, 1f, 0f));
             mRig.OnSystemLateUpdate();
         }
         return mRig.GetControlTrans!.Position;

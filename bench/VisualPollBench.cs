@@ -45,7 +45,8 @@ public class VisualPollBench
         var net = scene.AddSceneObj(Player)!;
         net.SetGridDestination(100, 100, 0);
         role.on_add_object(net, 1);
-        role.on_show_object(new VisTopSceneObject { Position = new Vector3(net.GetDestWorld(), 0) });
+        // The role's root stands on its cell; no node is needed for the poll's reads.
+        role.on_show_object(new VisTopSceneObject { mPosition = new Vector3(net.GetDestWorld(), 0) });
         mPoll.OnSystemCreate();
         mPoll.OnSystemLoad();
         mPoll.mRole = role;

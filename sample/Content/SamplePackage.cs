@@ -79,6 +79,7 @@ public static partial class SamplePackage
         foreach (string name in new[] { "local/fonts.quorb", "local/shaders.quorb", "local/uimaterials.quorb" })
             written.Add(new BundleWriter(name));
         written.Add(SampleMapArt.ShaderBundleWriter());
+        written.AddRange(CharacterShaders.BundleWriters());
 
         foreach (BundleWriter w in written)
         {

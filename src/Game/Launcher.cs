@@ -181,12 +181,27 @@ public static class Launcher
     }
 
     /// <summary>Steady frames are those after the scripts were entered (the update before them fetches and
-    /// allocates) and, in the sample world, after its scripts' login reached the scene and their first cast there
-    /// played (the cast road runs for the first time then).</summary>
+    /// allocates) and, in the sample world, after its scripts' login reached the scene, their first cast there
+    /// played (the cast road runs for the first time then) and the visuals in view have their models (each part's
+    /// first template load reads its bundle).</summary>
     private static Func<bool> StartupDone(GameOptions options)
     {
         bool sampleWorld = options.PackageDir is null;
-        return () => StartupTime.IsMarked(ScriptsEntered) && (!sampleWorld || (StartupTime.IsMarked(InScene) && StartupTime.IsMarked(OpeningCast)));
+        return () => StartupTime.IsMarked(ScriptsEntered)
+                     && (!sampleWorld || (StartupTime.IsMarked(InScene) && StartupTime.IsMarked(OpeningCast) && VisualsLoaded()));
+    }
+
+    private static bool VisualsLoaded()
+    {
+        var objects = Client.Scene.GameHelper.GetScene(0)?.mapObjects;
+        if (objects is null)
+            return false;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects.GetTryValue(i, out var obj) && obj?.GetVisTopObject() is { } visual && !visual.ModelOk())
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Holds the headless loop to the target frame rate (unlimited when it is −1).</summary>

@@ -15,6 +15,7 @@ public static class SampleCharacters
     public const string PartTemplate = "Prefabs/Objects/PlayerAnimator/PlayerAnimator";
     public const string BodyTemplate = "Prefabs/Objects/PlayerAnimator/PlayerAnimatorBody";
     public const string MonsterTemplate = "Prefabs/Objects/Monster/0001";
+    public const string MonsterFolder = "Prefabs/Objects/Monster/";
     public const string TemplateBundle = "prefabs/objects/playeranimator.quorb";
     public const string MonsterBundle = "prefabs/objects/monster.quorb";
     public const string ControllerName = "PlayerAnimatorController";
@@ -198,6 +199,7 @@ public static class SampleCharacters
         var monsters = new BundleWriter(MonsterBundle).AddDependency(TemplateBundle);
         monsters.AddPrefab(SamplePackage.Key(MonsterTemplate), Template("Monster0001", controller), o => ReferenceEquals(o, controller) ? (TemplateBundle, ControllerName) : null);
         index.Add((MonsterTemplate, MonsterBundle));
+        foreach (Body b in Bodies) AddBody(monsters, b, controller, index);
         written.Add(monsters);
         return written;
     }
@@ -210,5 +212,58 @@ public static class SampleCharacters
         root.AddComponent<Animator>();
         root.AddComponent<AnimatorProxy>().maps = new[] { controller };
         return root;
+    }
+
+    /// <summary>A body model of the sample's NPCs and monsters: the template "Prefabs/Objects/Monster/" + id shows its
+    /// still pose, drawn in its colour, feet on the pivot.</summary>
+    public sealed record Body(int Id, string Name, (byte R, byte G, byte B) Color, int W, int H, Func<int, int, int, int, bool> Shape)
+    {
+        public string Template => MonsterFolder + Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Townsfolk (the body of an NPC the server gives none), and the wolf, the slime and the bat.</summary>
+    public static readonly Body[] Bodies =
+    {
+        new(2, "Townsfolk", (70, 110, 200), 20, 40, static (x, y, w, h) => Ellipse(x, y - 33, w / 2, 4, 4) || (y < 30 && MathF.Abs(x + 0.5f - w / 2f) <= 3 + y / 6f)),
+        new(3001, "Wolf", (130, 130, 140), 36, 24, static (x, y, w, h) => Ellipse(x - 16, y - 11, w / 2, 12, 5) || Ellipse(x - 3, y - 16, w / 2, 5, 4) || (y < 8 && (x is >= 10 and < 13 or >= 24 and < 27))),
+        new(3002, "Slime", (70, 190, 80), 24, 18, static (x, y, w, h) => y < 16 && Ellipse(x, y, w / 2, 11, 15)),
+        new(3003, "Bat", (120, 70, 160), 32, 26, static (x, y, w, h) => Ellipse(x, y - 15, w / 2, 4, 5) || (y is >= 12 and < 22 && MathF.Abs(x + 0.5f - w / 2f) < 15 - (y - 12) / 2f)),
+    };
+
+    // Inside the ellipse of half axes (rx, ry) around (cx, 0) of a shape whose rows count from its bottom.
+    private static bool Ellipse(int x, int y, int cx, int rx, int ry)
+    {
+        float dx = (x + 0.5f - cx) / rx, dy = (y + 0.5f) / ry;
+        return dx * dx + dy * dy <= 1f;
+    }
+
+    /// <summary>The body's still pose: its shape in its colour with a darker rim.</summary>
+    public static byte[] BodyPng(Body b)
+    {
+        var (r, g, bl) = b.Color;
+        var fill = new Color32(r, g, bl, 255);
+        var rim = new Color32((byte)(r / 2), (byte)(g / 2), (byte)(bl / 2), 255);
+        return PngWriter.Rgba(b.W, b.H, (x, yTop) =>
+        {
+            int y = b.H - 1 - yTop;
+            if (!b.Shape(x, y, b.W, b.H)) return default;
+            bool edge = !b.Shape(x - 1, y, b.W, b.H) || !b.Shape(x + 1, y, b.W, b.H) || !b.Shape(x, y - 1, b.W, b.H) || !b.Shape(x, y + 1, b.W, b.H);
+            return edge ? rim : fill;
+        });
+    }
+
+    // The image, its sprite (pivot at the feet) and the template whose renderer shows it.
+    private static void AddBody(BundleWriter w, Body b, ControllerAsset controller, List<(string Path, string Bundle)> index)
+    {
+        string image = b.Template + "#image", sprite = b.Template + "#sprite";
+        w.AddImage(SamplePackage.Key(image), BodyPng(b));
+        w.AddSprite(SamplePackage.Key(sprite), SamplePackage.Key(image), new Rect(0, 0, b.W, b.H), new System.Numerics.Vector2(b.W / 2f, 1f));
+        Node root = Template(b.Name, controller);
+        Sprite still = Sprite.FromTexture(new Texture(b.W, b.H))!;
+        root.GetComponent<SpriteRenderer>()!.Sprite = still;
+        w.AddPrefab(SamplePackage.Key(b.Template), root, o =>
+            ReferenceEquals(o, controller) ? (TemplateBundle, ControllerName) : ReferenceEquals(o, still) ? ("", SamplePackage.Key(sprite)) : null);
+        index.Add((b.Template, MonsterBundle));
+        EngineObject.DestroyImmediate(root);
     }
 }

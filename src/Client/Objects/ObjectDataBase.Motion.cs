@@ -105,18 +105,18 @@ public partial class ObjectDataBase
         return visual != null ? new Vector2(visual.Position.X, visual.Position.Y) : GetDestWorld();
     }
 
-    public TileSimpleDB VisualTileSimple => mVisTopSceneObj?.CurTile ?? GetDestTile();
+    public TileSimpleDB VisualTileSimple => mVisTopSceneObj?.CurTileSimple ?? GetDestTile();
 
-    public TileSimpleDB CurTileSimple => mVisTopSceneObj?.CurTile ?? NullTile;
+    public TileSimpleDB CurTileSimple => mVisTopSceneObj?.CurTileSimple ?? NullTile;
 
-    public int VisualToward => mVisTopSceneObj?.Toward ?? GetToward();
+    public int VisualToward => mVisTopSceneObj?.GetVisTopToward() ?? GetToward();
 
     public virtual void StartVisualMove(Vector2 target, int destToward, int state, float speed, bool reverse, bool immediatelyEnd,
         bool noAnimation)
     {
         var visual = mVisTopSceneObj;
         if (visual == null) return;
-        visual.Toward = destToward;
+        visual.SetVisTopToward(destToward);
         if (!IsMovingKind(state)) return;
         TowardDelta? delta = TowardUtility.GetAniTowardByIndex(destToward);
         Vector2 start = GetClientRealPos();
@@ -163,14 +163,14 @@ public partial class ObjectDataBase
         var visual = mVisTopSceneObj;
         if (mDataObject == null || visual == null) return;
         int toward = useVisualFacing ? VisualToward : GetToward();
-        visual.Toward = toward;
+        visual.SetVisTopToward(toward);
         SetMotionAnimator(TowardUtility.GetAniTowardByIndex(toward), 0, 1, false, false);
     }
 
     public void InitVisMoveByLocation(Vector2 worldPos, int toward, int state)
     {
         SetMainMoveState(MovingState.WaitingForInput, 1);
-        if (mVisTopSceneObj is { } visual) visual.Position = new Vector3(worldPos.X, worldPos.Y, 0);
+        mVisTopSceneObj?.SetPosition(new Vector3(worldPos.X, worldPos.Y, 0));
         SetMotionAnimator(TowardUtility.GetAniTowardByIndex(toward), state, 1, false, false);
     }
 
@@ -204,7 +204,7 @@ public partial class ObjectDataBase
         if (state != (int)VisMoveState.OnlyTurn || visual == null) return;
         if (toward != VisualToward)
         {
-            visual.Toward = toward;
+            visual.SetVisTopToward(toward);
             VisMotionMode = (int)VisMoveState.OnlyTurn;
             SetMotionAnimator(TowardUtility.GetAniTowardByIndex(toward), state, 1, false, false);
         }

@@ -3,14 +3,44 @@ using Engine.Materials;
 
 namespace Client.Widgets;
 
-/// <summary>The interface's default materials, made on first use: the building occlusion material and the plain
-/// sprite material of the map art.</summary>
+/// <summary>The interface's default materials, made on first use: the building occlusion material, the plain
+/// sprite material of the map art and the two default character materials.</summary>
 public static class UIGraphicExtension
 {
     public const string XRayOcclusionShader = "Local/Shaders/XRayOcclusion";
+    public const string XRayCharacterShader = "Local/Shaders/XRayCharacter";
+    public const string XRayCharacterEffectShader = "Local/Shaders/XRayCharacterEffect";
 
     private static Material? s_defaultBuild;
     private static Material? s_spriteNormal;
+    private static Material? s_character;
+    private static Material? s_characterEffect;
+
+    /// <summary>The one material every character part draws with outside the stone look.</summary>
+    public static Material DefaultCharacterMaterial => s_character.Alive() ? s_character! : s_character = OnShader(XRayCharacterShader, "XRayCharacter");
+
+    /// <summary>The one material the effect parts (weapon, body, second-weapon and mount effects) draw with.</summary>
+    public static Material DefaultCharacterEffectMaterial =>
+        s_characterEffect.Alive() ? s_characterEffect! : s_characterEffect = OnShader(XRayCharacterEffectShader, "XRayCharacterEffect");
+
+    /// <summary>A new material on a shader asset (loaded synchronously); without that shader the plain sprite
+    /// material stands in, so the sprites still draw.</summary>
+    private static Material OnShader(string path, string name)
+    {
+        AssetRecordInfo? record = AssetHelper.LoadAssetSync(path);
+        Material made;
+        if (record?.Obj is Shader shader)
+        {
+            made = new Material(shader) { Name = name };
+        }
+        else
+        {
+            LogHelper.LogWarning("[UIGraphicExtension] no shader ", path, ", drawn with the sprite material");
+            made = SpriteNormalMat;
+        }
+        record?.Destroy();
+        return made;
+    }
 
     /// <summary>Made once on the occlusion shader asset (loaded synchronously). Without that shader the plain sprite
     /// material stands in, so standing art still draws.</summary>
@@ -48,8 +78,12 @@ public static class UIGraphicExtension
     public static void DestroyAll()
     {
         if (s_defaultBuild.Alive() && !ReferenceEquals(s_defaultBuild, s_spriteNormal)) EngineObject.Destroy(s_defaultBuild!);
+        if (s_character.Alive() && !ReferenceEquals(s_character, s_spriteNormal)) EngineObject.Destroy(s_character!);
+        if (s_characterEffect.Alive() && !ReferenceEquals(s_characterEffect, s_spriteNormal)) EngineObject.Destroy(s_characterEffect!);
         if (s_spriteNormal.Alive()) EngineObject.Destroy(s_spriteNormal!);
         s_defaultBuild = null;
+        s_character = null;
+        s_characterEffect = null;
         s_spriteNormal = null;
     }
 }

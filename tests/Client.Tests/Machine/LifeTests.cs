@@ -78,7 +78,7 @@ public sealed class LifeTests : IDisposable
         var npc = mWorld.Npc(7);
         MachineWorld.Post(npc, PlayerInput.PLAYER_INPUT_BORN, 0);
         var visual = npc.GetVisTopObject()!;
-        visual.Position += new Vector3(0.6f, 0, 0);
+        TestRoots.Place(visual, visual.Position + new Vector3(0.6f, 0, 0));
         Assert.True(MachineWorld.Post(npc, PlayerInput.PLAYER_INPUT_BORN, 1));
         Assert.Equal(Born, MachineWorld.State(npc));
         Assert.Equal(npc.GetDestWorld(), npc.GetClientRealPos());
@@ -87,7 +87,7 @@ public sealed class LifeTests : IDisposable
 
         // Within half a unit the birth ends where the object is.
         MachineWorld.Post(npc, PlayerInput.PLAYER_INPUT_BORN, 0);
-        visual.Position += new Vector3(0.4f, 0.2f, 0);
+        TestRoots.Place(visual, visual.Position + new Vector3(0.4f, 0.2f, 0));
         mWorld.Calls.Clear();
         Assert.True(MachineWorld.Post(npc, PlayerInput.PLAYER_INPUT_BORN, 1));
         Assert.Equal(Static, MachineWorld.State(npc));

@@ -51,7 +51,7 @@ public sealed class MotionStateTests : IDisposable
         Assert.Equal(steps, mWorld.Events.Count(e => e == "realmove"));
         mWorld.Run(0.2f);
         Assert.Equal(sends, SceneAreasTipsHelper.Checks);
-        Assert.Equal(10 + steps, role.GetVisTopObject()!.CurTile.x);
+        Assert.Equal(10 + steps, role.GetVisTopObject()!.CurTileSimple.x);
     }
 
     [Fact]
@@ -68,8 +68,12 @@ public sealed class MotionStateTests : IDisposable
         Assert.Equal(4, mWorld.Motion.Grid.Count);
         Assert.False(role.bRealMoving);
         Assert.Equal(4, mWorld.Events.Count(e => e == "realmove"));
-        Assert.Equal(14, role.GetVisTopObject()!.CurTile.x);
+        Assert.Equal(14, role.GetVisTopObject()!.CurTileSimple.x);
+        // The wait for a following step ran out and stood the role; the held joystick, which the screen input
+        // posts every frame, walks it on once the window has room.
+        Assert.Equal(ObjStateIndex.STATE_STATIC_INDEX, MachineWorld.State(role));
         RoleObject.ReceiveMoveIndex = RoleObject.NextMoveIndex(RoleObject.ReceiveMoveIndex);
+        Assert.True(MachineWorld.Post(role, PlayerInput.PLAYER_INPUT_JOY, 0, (int)MoveInputState.JoyInputing));
         mWorld.Run(1f / 60f);
         Assert.Equal(5, mWorld.Motion.Grid.Count);
         Assert.True(role.bRealMoving);
@@ -123,12 +127,12 @@ public sealed class MotionStateTests : IDisposable
     public void A_blocked_step_turns_only_towards_a_new_facing()
     {
         var role = mWorld.Role(0, 20, ("Speed", 60));
-        role.GetVisTopObject()!.Toward = 4;
+        role.GetVisTopObject()!.SetVisTopToward(4);
         Assert.False(ObjStateMotion.ComputeInputMove(role, new Vector2(-1, 0), 1));
         Assert.Empty(mWorld.Motion.Grid);
-        role.GetVisTopObject()!.Toward = 0;
+        role.GetVisTopObject()!.SetVisTopToward(0);
         Assert.True(ObjStateMotion.ComputeInputMove(role, new Vector2(-1, 0), 1));
         Assert.Equal([(3, 0, 20, 4)], mWorld.Motion.Grid);
-        Assert.Equal(4, role.GetVisTopObject()!.Toward);
+        Assert.Equal(4, role.GetVisTopObject()!.GetVisTopToward());
     }
 }

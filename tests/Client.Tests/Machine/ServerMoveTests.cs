@@ -82,12 +82,12 @@ public sealed class ServerMoveTests : IDisposable
             case "glides":
                 Assert.True(obj.bRealMoving);
                 Assert.Equal(TileSimpleDB.Grid2World(12, 20), obj.VisTarPosition);
-                Assert.Equal(4, root.Toward);
+                Assert.Equal(4, root.GetVisTopToward());
                 break;
             case "snaps and turns":
                 Assert.True(snapped);
                 Assert.False(obj.bRealMoving);
-                Assert.Equal(4, root.Toward);
+                Assert.Equal(4, root.GetVisTopToward());
                 break;
             case "snaps":
                 Assert.True(snapped);
@@ -109,10 +109,10 @@ public sealed class ServerMoveTests : IDisposable
         MachineWorld.ServerGrid(npc, 16, 20, 0, 1);
         MachineWorld.Post(npc, PlayerInput.PLAYER_INPUT_BE_MOVING_GRID);
         Assert.Contains("MachineHelper.SetMachineState 7 " + BeMoved, mWorld.Calls);
+        // The last step arrives and no next one follows: the wait for it runs out and stands the NPC.
         mWorld.Run(2f);
         Assert.False(npc.bRealMoving);
-        Assert.Equal(BeMoved, MachineWorld.State(npc));
-        Assert.True(MachineWorld.Post(npc, PlayerInput.PLAYER_INPUT_MOTION_REACH));
+        Assert.False(npc.IsPollBuffer());
         Assert.Equal(Static, MachineWorld.State(npc));
     }
 
@@ -120,14 +120,14 @@ public sealed class ServerMoveTests : IDisposable
     public void A_facing_outside_the_eight_keeps_the_visual_facing_and_logs_once()
     {
         var npc = mWorld.Npc(7, 14, 20);
-        npc.GetVisTopObject()!.Toward = 2;
+        npc.GetVisTopObject()!.SetVisTopToward(2);
         using var log = new LogCapture();
         MachineWorld.ServerGrid(npc, 15, 20, 11, 1);
         Assert.True(MachineWorld.Post(npc, PlayerInput.PLAYER_INPUT_BE_MOVING_GRID));
-        Assert.Equal(2, npc.GetVisTopObject()!.Toward);
+        Assert.Equal(2, npc.GetVisTopObject()!.GetVisTopToward());
         MachineWorld.ServerGrid(npc, 15, 20, -3, 3);
         Assert.True(MachineWorld.Post(npc, PlayerInput.PLAYER_INPUT_BE_MOVING_GRID));
-        Assert.Equal(2, npc.GetVisTopObject()!.Toward);
+        Assert.Equal(2, npc.GetVisTopObject()!.GetVisTopToward());
         Assert.True(log.Errors.Count <= 1);
     }
 

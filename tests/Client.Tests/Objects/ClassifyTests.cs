@@ -108,16 +108,14 @@ public sealed class ClassifyTests : IDisposable
     }
 
     [Fact]
-    public void A_mounted_war_horse_needs_a_visual_a_player_a_horse_and_a_listed_mount()
+    public void A_mount_is_no_war_horse_through_a_root_whose_mount_id_is_0()
     {
-        GameConfigManager.mGameConfigInfoDic["HorseWarAppearanceList"] = new GameconfigInfo { strArgs = ["0007"] };
+        // A root gives the mount the model id 0, which no list can name.
+        GameConfigManager.mGameConfigInfoDic["HorseWarAppearanceList"] = new GameconfigInfo { strArgs = ["0000", "0007"] };
         var obj = Obj(2, (int)OBJECT_TYPES_ENUM.TYPE_PLAYER, ("Horse", 1));
         Assert.False(obj.MountIsHorseWar());
-        var visual = new VisTopSceneObject();
-        visual.mPropByPart[VisualPart.Mount] = 7;
-        obj.mVisTopSceneObj = visual;
-        Assert.True(obj.MountIsHorseWar());
-        visual.mPropByPart[VisualPart.Mount] = 8;
+        obj.mVisTopSceneObj = new VisTopSceneObject();
+        Assert.Equal(0, obj.mVisTopSceneObj.GetPropByVisualPart(VisualPart.Mount));
         Assert.False(obj.MountIsHorseWar());
         Assert.False(obj.BodyIsHorseWar());
     }

@@ -48,14 +48,15 @@ public sealed class LifecycleTests : IDisposable
         Assert.Empty(Take());
         Assert.False(obj.IsVisTopCreated());
 
-        obj.on_show_object(new VisTopSceneObject());
+        var first = new VisTopSceneObject();
+        obj.on_show_object(first);
         Assert.Equal("2 3 655380 6.72 -6.56", mWorld.Obstacle(42));
         Assert.Equal(
         [
             "VisTop.SetVisaultObjectActive Weapon True",
             "MachineHelper.InputEvent 42 8201",
-            "MotionHelper.LinkMotion 42",
         ], Take());
+        Assert.Equal([obj], mWorld.Motion.mMotionObjects!);
         Assert.True(obj.IsVisTopCreated());
         Assert.False(obj.QueryCustomBool(CustomData_Define.FuncNpcInRange));
         Assert.True(obj.FindCustom(CustomData_Define.CollectNpcInRange));
@@ -67,12 +68,12 @@ public sealed class LifecycleTests : IDisposable
             "ObjectDisplayHelper.InPutEvent 42 RemoveObject",
             "OverHeadHelper.OnRemoveOverAllHead 42",
             "EffectGroupHelper.DestroyEffect all 42 force",
-            "VisTop.on_destroy",
         ], Take());
+        Assert.Null(first.GetObjectBase());
         Assert.Null(obj.GetVisTopObject());
         Assert.True(obj.IsVisTopCreated());
 
-        var recreated = new VisTopSceneObject();
+        var recreated = TestRoots.For(obj, System.Numerics.Vector3.Zero);
         obj.ReCreateVisTop(recreated);
         Assert.Equal(
         [
@@ -90,18 +91,18 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(
         [
             "OverHeadHelper.OnRemoveOverAllHead 42",
-            "MotionHelper.UnLinkMotion 42",
             "EffectGroupHelper.DestroyEffect all 42 force",
             "event 19 True True",
         ], Take());
+        Assert.Empty(mWorld.Motion.mMotionObjects!);
         Assert.False(BindObjPropManager.callBackTable.ContainsKey(42));
 
         SkillJudgeHelper.AddSelectedMonster(obj);
         obj.on_remove_object();
         Assert.DoesNotContain(obj, SkillJudgeHelper.selectedMonster);
+        Assert.Null(recreated.GetObjectBase());
         Assert.Equal(
         [
-            "VisTop.on_destroy",
             "event 18 42 True True",
             "ObjectDisplayHelper.InPutEvent 42 RemoveObject",
         ], Take());
@@ -180,10 +181,12 @@ public sealed class LifecycleTests : IDisposable
     public void The_whole_object_follows_its_real_visibility()
     {
         var (obj, _) = Added();
-        obj.mVisTopSceneObj = new VisTopSceneObject();
+        var node = new Engine.Node("visual");
+        obj.mVisTopSceneObj = Client.Tests.Visuals.Root.RootNodes.On(node);
         obj.ShowOrHideObject(false, VisualPart.None);
+        Assert.False(node.ActiveSelf);
         obj.ShowOrHideObject(true, VisualPart.None);
-        Assert.Equal(["VisTop.on_hide_object", "VisTop.on_show_object"], mWorld.Calls);
+        Assert.True(node.ActiveSelf);
         Assert.True(obj.ObjectRealVisibleState());
     }
 }

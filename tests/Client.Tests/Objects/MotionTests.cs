@@ -62,9 +62,10 @@ public sealed class MotionTests : IDisposable
 
         var still = Npc(("Speed", 0));
         still.StartVisualMove(TileSimpleDB.Grid2World(11, 20), 0, 1, 1, false, false, false);
+        // Speed 0 would never arrive: the step lands at once instead of leaving the object moving for good.
         MotionHelper.Update(1f);
         Assert.Equal(0, still.VisMovingTimer);
-        Assert.True(still.bRealMoving);
+        Assert.False(still.bRealMoving);
     }
 
     [Fact]
@@ -73,7 +74,7 @@ public sealed class MotionTests : IDisposable
         var npc = Npc(("Speed", 60));
         var visual = npc.GetVisTopObject()!;
         npc.StartVisualMove(TileSimpleDB.Grid2World(11, 20), 4, (int)VisMoveState.OnlyTurn, 1, false, false, false);
-        Assert.Equal(4, visual.Toward);
+        Assert.Equal(4, visual.GetVisTopToward());
         Assert.False(npc.bRealMoving);
         Assert.Empty(mWorld.Calls);
 

@@ -74,9 +74,10 @@ internal sealed class MotionWorld : IDisposable
         net.SetGridDestination(x, y, toward);
         obj.on_add_object(net, 1);
         var visual = new VisTopSceneObject();
+        visual.SetDataObject(obj);
         Vector2 at = TileSimpleDB.Grid2World(x, y);
-        visual.Position = new Vector3(at.X, at.Y, 0);
-        visual.Toward = toward;
+        TestRoots.Place(visual, new Vector3(at.X, at.Y, 0));
+        visual.SetVisTopToward(toward);
         obj.on_show_object(visual);
         mShown.Add(obj);
         Calls.Clear();

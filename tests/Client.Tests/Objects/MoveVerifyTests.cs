@@ -82,18 +82,18 @@ public sealed class MoveVerifyTests : IDisposable
                 Assert.DoesNotContain(Snap, mWorld.Calls);
                 break;
             case "turn":
-                Assert.Equal(6, visual.Toward);
+                Assert.Equal(6, visual.GetVisTopToward());
                 Assert.Equal(3, role.VisMotionMode);
                 Assert.False(role.bRealMoving);
                 break;
             case "snap":
                 Assert.Contains(Snap, mWorld.Calls);
-                Assert.Equal(new TileSimpleDB(13, 21), visual.CurTile);
+                Assert.Equal(new TileSimpleDB(13, 21), visual.CurTileSimple);
                 Assert.False(role.bRealMoving);
                 break;
             default:
                 Assert.Empty(mWorld.Calls);
-                Assert.Equal(0, visual.Toward);
+                Assert.Equal(0, visual.GetVisTopToward());
                 break;
         }
         AssertAdvanced(1, 0);

@@ -6,6 +6,7 @@ using Client.Overhead;
 using Client.Protocol;
 using Client.Scene;
 using Client.Terrain;
+using Client.Tests.Visuals.Root;
 using Client.Visuals;
 
 namespace Client.Tests.Objects;
@@ -74,13 +75,13 @@ public sealed class NpcObjectTests : IDisposable
         row.mNpcSoundBorn = "roar";
         var npc = ClientNpcData.CreateVar(row);
         mWorld.Add(npc, "NormalNpc", ("Name", new WideText("Wolf")));
-        var visual = new VisTopSceneObject { mVellumTrans = new Engine.Node("root").Transform };
+        var visual = RootNodes.On(new Engine.Node("root"));
         npc.on_show_object(visual);
         string create = "MachineHelper.InputEvent " + Id(npc) + " " + PlayerInput.PLAYER_INPUT_CREATE_OBJ;
         Assert.Equal((1, 1, 1), (Born(npc), mWorld.Count(create), mWorld.Count("SoundHelper.PlayObjectAudio roar False True")));
 
         npc.DestroyVisTop();
-        npc.ReCreateVisTop(new VisTopSceneObject { mVellumTrans = new Engine.Node("root2").Transform });
+        npc.ReCreateVisTop(RootNodes.On(new Engine.Node("root2")));
         Assert.Equal((1, 1, 1), (Born(npc), mWorld.Count(create), mWorld.Count("SoundHelper.PlayObjectAudio roar False True")));
         // The re-binding took the handlers: a name change reaches the name head again.
         mWorld.Calls.Clear();
@@ -249,8 +250,9 @@ public sealed class NpcObjectTests : IDisposable
         string id = Id(npc);
         Assert.Equal([
             $"EffectGroupHelper.DestroyEffect fx_die {id} force", $"EffectGroupHelper.PlayEffect fx_die {id} null",
-            $"OverHeadHelper.OnRemoveOverAllUniqueHead {id}", "VisTop.Play Die 1", "VisTop.SetSortingOrder 15",
+            $"OverHeadHelper.OnRemoveOverAllUniqueHead {id}", "VisTop.Play Die 1",
         ], mWorld.Calls.Where(c => !c.StartsWith("MachineHelper", StringComparison.Ordinal) && !c.StartsWith("VisTop.SetVisault", StringComparison.Ordinal)));
+        Assert.Equal(15, npc.GetVisTopObject()!.CurOrder());
 
         NpcWorld.Set(npc, "Dead", 0);
         npc.SetCustomBool(CustomData_Define.IsPlayingDeadHitOut, true);

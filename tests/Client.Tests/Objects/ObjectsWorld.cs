@@ -24,6 +24,7 @@ internal sealed class ObjectsWorld : IDisposable
 
     public readonly HeadlessHost Host = new();
     public readonly TimerSystem Driver;
+    public readonly MotionSystem Motion;
     public readonly TriggleSystem Bus;
     public readonly List<string> Calls = new();
     public readonly GameClient Client = new();
@@ -36,6 +37,10 @@ internal sealed class ObjectsWorld : IDisposable
     public ObjectsWorld()
     {
         Driver = SystemHelper.CreateSystem<TimerSystem>()!;
+        // Motion is stepped by the tests with their own frame time, so the system is made but not loaded.
+        Motion = new MotionSystem();
+        Motion.OnSystemCreate();
+        MotionHelper.SetMotionSystem(Motion);
         Driver.GameClock = () => 0f;
         Bus = SystemHelper.CreateSystem<TriggleSystem>()!;
         SystemHelper.LoadSystem(nameof(TriggleSystem));
@@ -95,7 +100,7 @@ internal sealed class ObjectsWorld : IDisposable
         BindObjPropManager.Clear();
         NetHelper.mGameClient = null;
         Tests.Scene.CurrentScene.Clear();
-        MotionHelper.mLinked.Clear();
+        MotionHelper.SetMotionSystem(null);
         ModelHelper.SetSystem(null);
         GameSettingDataBase.mInstance = null;
         Client.DeleteScene();

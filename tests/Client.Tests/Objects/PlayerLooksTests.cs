@@ -86,7 +86,7 @@ public sealed class PlayerLooksTests : IDisposable
     public void A_mount_change_rebuilds_the_look_and_replays_the_action_in_its_new_form(int horse, int dead, string state, string[] asked)
     {
         var p = mWorld.Shown(ClientPlayerData.CreateVar(), OtherId, 10, 20, 0, ("Horse", horse), ("Dead", dead), ("Speed", 100));
-        p.GetVisTopObject()!.mTopStateName = state;
+        p.GetVisTopObject()!.mVisCurState = state;
         mWorld.Calls.Clear();
         p.OnMountChanged("Horse");
         Assert.Equal(horse > 0, p.IsRide);
@@ -156,9 +156,9 @@ public sealed class PlayerLooksTests : IDisposable
     {
         var p = mWorld.Shown(ClientPlayerData.CreateVar(), OtherId, 10, 20, 0, ("Horse", 5001), ("Dead", 0));
         var visual = p.GetVisTopObject()!;
-        if (body) visual.mParts[VisualPart.Body] = new ClientPartBody();
-        else visual.mParts.Remove(VisualPart.Body);
-        visual.mParts[VisualPart.Weapon] = new ClientPartBase { mPart = VisualPart.Weapon }; // only the body's box is asked
+        visual.DestroyAllParts();
+        if (body) visual.CreatePart(VisualPart.Body, VisualPart.None);
+        visual.mObjectMaps.Add(VisualPart.Weapon, new ClientPartBase()); // only the body's box is asked
         OverHeadHelper.HeadRecordRule = obj => record || obj != p;
         mWorld.Calls.Clear();
         p.OnMountChanged("Horse");

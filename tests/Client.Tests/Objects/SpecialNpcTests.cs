@@ -45,10 +45,10 @@ public sealed class SpecialNpcTests : IDisposable
 
     private static (VisTopSceneObject Visual, ClientPartBody Body) Visual(bool model = true)
     {
-        var body = new ClientPartBody();
-        if (model) body.moModel = new Node("body");
         var visual = new VisTopSceneObject();
-        visual.mParts[VisualPart.Body] = body;
+        var body = (ClientPartBody)visual.CreatePart(VisualPart.Body, VisualPart.None)!;
+        if (model) body.moModel = new Node("body");
+        body.isModelStateComplete = model;
         return (visual, body);
     }
 
@@ -154,7 +154,7 @@ public sealed class SpecialNpcTests : IDisposable
     {
         var npc = Enter(GatherNpc.CreateGatherVar(null));
         var (visual, body) = Visual(model: missing != "no model");
-        if (missing == "no body") visual.mParts.Clear();
+        if (missing == "no body") visual.DestroyAllParts();
         if (missing != "no visual") npc.on_show_object(visual);
 
         npc.PlayDeadAni();

@@ -24,14 +24,22 @@ public sealed class VisualPassThroughTests : IDisposable
     [Fact]
     public void Play_asks_the_root_first_and_the_scale_is_kept_and_passed_on()
     {
-        var visual = new VisTopSceneObject { mPrePlay = true };
+        var visual = new PrePlayRoot { Pre = true };
         var obj = new TestObject { mVisTopSceneObj = visual };
         obj.Play("Run", 1.5f);
-        visual.mPrePlay = false;
+        visual.Pre = false;
         obj.Play("Run", 1.5f);
         obj.SetVisualScale(2f);
         obj.SetColor(1, 0.5f, 0, 1, VisualPart.None);
-        Assert.Equal(["VisTop.Play Run 1.5", "VisTop.SetVisualScale 2", "VisTop.SetColor 1 0.5 0 1 None"], mWorld.Calls);
-        Assert.Equal(2f, obj.mScale);
+        Assert.Equal(["VisTop.Play Run 1.5", "VisTop.SetColor 1 0.5 0 1 None"], mWorld.Calls);
+        Assert.Equal((2f, 2f), (obj.mScale, visual.mfScale));
     }
+}
+
+/// <summary>A root that answers the pre-play question as told.</summary>
+internal sealed class PrePlayRoot : VisTopSceneObject
+{
+    public bool Pre;
+
+    public override bool PrePlay(string? stateName) => Pre;
 }

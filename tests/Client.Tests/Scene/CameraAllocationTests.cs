@@ -41,7 +41,7 @@ public sealed class CameraAllocationTests : IDisposable
             long spent = 0;
             for (int f = 0; f < n; f++)
             {
-                role.GetVisTopObject()!.Position = new Vector3(f % 50 * 0.1f, 1f, 0f);
+                TestRoots.Place(role.GetVisTopObject()!, new Vector3(f % 50 * 0.1f, 1f, 0f));
                 var at = new Vector2(600 + f % 30, 400);
                 if (touch) input.Touch(1, f % 30 == 29 ? Engine.Input.TouchPhase.Ended : Engine.Input.TouchPhase.Moved, at);
                 else

@@ -251,15 +251,18 @@ public sealed class CameraRigTests : IDisposable
     public void Every_late_update_after_the_role_is_ready_the_root_stands_on_the_player_and_moves_only_when_it_did()
     {
         RoleObject role = mWorld.RoleReady(10, 20);
+        // Not ready yet: the root stays where the view put it, though the player moves.
+        Vector3 before = mWorld.RootPosition;
+        Vector2 at = TileSimpleDB.Grid2World(12, 21);
+        TestRoots.Place(role.GetVisTopObject()!, new Vector3(at.X, at.Y, 0f));
         mWorld.Frame();
-        Assert.Equal(Vector3.Zero, mWorld.RootPosition);
+        Assert.Equal(before, mWorld.RootPosition);
 
         NetHelper.IsRoleReady = true;
-        Vector2 at = TileSimpleDB.Grid2World(10, 20);
         mWorld.Frame();
         Assert.Equal(new Vector3(at.X, at.Y, 0f), mWorld.RootPosition);
 
-        role.GetVisTopObject()!.Position = new Vector3(1.5f, -2.5f, 3f);
+        TestRoots.Place(role.GetVisTopObject()!, new Vector3(1.5f, -2.5f, 3f));
         mWorld.Frame();
         Assert.Equal(new Vector3(1.5f, -2.5f, 0f), mWorld.RootPosition);
         Assert.Equal(new Vector3(1.5f, -2.5f, -10f), mWorld.Camera.Node.Transform.Position);

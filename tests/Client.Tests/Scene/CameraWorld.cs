@@ -68,8 +68,9 @@ internal sealed class CameraWorld : IDisposable
         net.SetGridDestination(x, y, 0);
         role.on_add_object(net, 1);
         var visual = new VisTopSceneObject();
+        visual.SetDataObject(role);
         Vector2 at = TileSimpleDB.Grid2World(x, y);
-        visual.Position = new Vector3(at.X, at.Y, 0);
+        TestRoots.Place(visual, new Vector3(at.X, at.Y, 0));
         role.on_show_object(visual);
         Role = role;
         return role;

@@ -43,8 +43,9 @@ internal sealed class PollWorld : IDisposable
         net.SetGridDestination(10, 20, 0);
         role.on_add_object(net, 1);
         var visual = new VisTopSceneObject();
+        visual.SetDataObject(role);
         Vector2 at = TileSimpleDB.Grid2World(10, 20);
-        visual.Position = new Vector3(at.X, at.Y, 0);
+        TestRoots.Place(visual, new Vector3(at.X, at.Y, 0));
         role.on_show_object(visual);
         Role = role;
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_role_ready_client, null);
@@ -54,7 +55,7 @@ internal sealed class PollWorld : IDisposable
     /// <summary>A client object of the class and NPC type on a cell, in the scene, without a visual.</summary>
     public TestObject Object(ulong id, int x, int y, OBJECT_TYPES_ENUM kind = OBJECT_TYPES_ENUM.TYPE_NPC, int npcType = -1)
     {
-        var obj = new TestObject { Class = (int)kind, NpcType = npcType, Type = kind == OBJECT_TYPES_ENUM.TYPE_PLAYER ? (int)ObjectType.PLAYER : (int)ObjectType.MONSTER };
+        var obj = new PolledObject { Class = (int)kind, NpcType = npcType, Type = kind == OBJECT_TYPES_ENUM.TYPE_PLAYER ? (int)ObjectType.PLAYER : (int)ObjectType.MONSTER };
         var net = World.Add(id);
         net.SetGridDestination(x, y, 0);
         obj.on_add_object(net, 1);
@@ -68,7 +69,7 @@ internal sealed class PollWorld : IDisposable
         if (obj.GetVisTopObject() is { } visual)
         {
             Vector2 at = TileSimpleDB.Grid2World(x, y);
-            visual.Position = new Vector3(at.X, at.Y, 0);
+            TestRoots.Place(visual, new Vector3(at.X, at.Y, 0));
         }
     }
 
@@ -90,5 +91,17 @@ internal sealed class PollWorld : IDisposable
         Role?.on_remove_object();
         World.Dispose();
         GameNetData.isFirstLogin = mFirstLogin;
+    }
+}
+
+/// <summary>An object whose new visual stands on its server position, as the state machine's creation event puts it
+/// (the poll tests run without machines).</summary>
+internal sealed class PolledObject : TestObject
+{
+    public override void on_show_object(VisTopSceneObject? visual)
+    {
+        base.on_show_object(visual);
+        Vector2 at = GetDestWorld();
+        if (visual != null) TestRoots.Place(visual, new Vector3(at.X, at.Y, 0));
     }
 }

@@ -8,6 +8,7 @@ using Client.Scene;
 using Client.Skills;
 using Client.Terrain;
 using Client.Tests.Objects;
+using Client.Tests.Visuals.Root;
 using Client.Visuals;
 using Engine;
 
@@ -72,7 +73,9 @@ internal sealed class SelectWorld : IDisposable
     public static VisTopSceneObject Visual(int x, int y)
     {
         Vector2 at = TileSimpleDB.Grid2World(x, y);
-        return new VisTopSceneObject { Position = new Vector3(at.X, at.Y, 0), mVellumTrans = new Node("visual").Transform };
+        var visual = RootNodes.On(new Node("visual"));
+        TestRoots.Place(visual, new Vector3(at.X, at.Y, 0));
+        return visual;
     }
 
     /// <summary>An object of the class on the cell, in the container, shown with a visual.</summary>

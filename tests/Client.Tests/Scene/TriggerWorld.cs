@@ -105,6 +105,7 @@ internal sealed class TriggerWorld : IDisposable
         var net = World.Add(id, ("Name", new WideText(name)));
         npc.on_add_object(net, 1);
         var visual = new VisTopSceneObject();
+        visual.SetDataObject(npc);
         visual.SetOutVisualState(true, false);
         npc.on_show_object(visual);
         Place(npc, x, y);
@@ -118,7 +119,8 @@ internal sealed class TriggerWorld : IDisposable
     {
         ((GameSceneObj)obj.GetDataObject()!).SetGridDestination(x, y, 0);
         Vector2 at = TileSimpleDB.Grid2World(x, y);
-        obj.GetVisTopObject()!.Position = new Vector3(at.X, at.Y, 0);
+        // The roots here have no node, so showing and hiding them broadcasts nothing; their position is set as placed.
+        obj.GetVisTopObject()!.mPosition = new Vector3(at.X, at.Y, 0);
     }
 
     /// <summary>One frame of the fake counter and the system's update.</summary>

@@ -51,7 +51,7 @@ public sealed class VisualPollTests : IDisposable
         Assert.Null(obj.GetVisTopObject());
         mWorld.Pass();
         Assert.True(obj.IsVisTopCreated());
-        Assert.Contains("VisTop.create_visual_object 42", mWorld.World.Calls);
+        Assert.Same(obj, obj.GetVisTopObject()!.GetObjectBase());
         Assert.Contains("ObjectDisplayHelper.InPutEvent 42 AddObject", mWorld.World.Calls);
         Assert.DoesNotContain(mWorld.World.Calls, c => c.StartsWith("ObjectDataBase.OnForceLocation", StringComparison.Ordinal));
 
@@ -79,7 +79,8 @@ public sealed class VisualPollTests : IDisposable
         mWorld.Pass();
         mWorld.Pass();
         Assert.Same(visual, obj.GetVisTopObject());
-        Assert.Equal(["VisTop.SetOutVisualState True False"], mWorld.World.Calls);
+        Assert.True(visual.IsOutVisualState());
+        Assert.Empty(mWorld.World.Calls);
     }
 
     public static TheoryData<int, int, bool, int> Edges => new()
@@ -105,29 +106,39 @@ public sealed class VisualPollTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null)]
     [InlineData(new int[0])]
     [InlineData(new[] { 10 })]
     [InlineData(new[] { 10, 20, 30 })]
-    public void Without_two_numbers_for_the_range_only_the_role_position_is_inside(int[] range)
+    public void Without_two_numbers_for_the_range_the_default_range_holds_with_one_warning_until_the_value_comes(int[]? range)
     {
-        TableWorld.Config("ClientViewCullRang", ints: range);
+        if (range == null) GameConfigManager.mGameConfigInfoDic.Remove(VisTopSceneObject.CullRangeKey);
+        else TableWorld.Config(VisTopSceneObject.CullRangeKey, ints: range);
         VisTopSceneObject.ResetCullRange();
-        Assert.Equal((0f, 0f), (VisTopSceneObject.CullHCell, VisTopSceneObject.CullVCell));
-        Assert.Equal(0, mWorld.Poll.CullCameraView(null, Vector3.One, Vector2.One));
-        Assert.Equal(1, mWorld.Poll.CullCameraView(null, Vector3.One, new Vector2(1.01f, 1f)));
+        using var log = new LogCapture();
+        // The default [10, 20] cells: the sample world's range, so the world around the role stays in view.
+        Assert.Equal((6.72f, 6.5599995f), (VisTopSceneObject.CullHCell, VisTopSceneObject.CullVCell));
+        Assert.Equal(0, mWorld.Poll.CullCameraView(null, Vector3.One, new Vector2(7f, 5f)));
+        Assert.Equal(1, mWorld.Poll.CullCameraView(null, Vector3.One, new Vector2(8f, 1f)));
+        Assert.Single(log.Warnings, w => w.Contains(VisTopSceneObject.CullRangeLog, StringComparison.Ordinal) && w.Contains("[10, 20]"));
+
+        TableWorld.Config(VisTopSceneObject.CullRangeKey, ints: [2, 3]);
+        Assert.Equal((2 * 0.64f + 0.32f, 3 * 0.32f + 0.16f), (VisTopSceneObject.CullHCell, VisTopSceneObject.CullVCell));
+        Assert.Single(log.Warnings);
     }
 
-    public static TheoryData<OBJECT_TYPES_ENUM, int, string> Kinds => new()
+    public static TheoryData<OBJECT_TYPES_ENUM, int, Type, bool> Kinds => new()
     {
-        { OBJECT_TYPES_ENUM.TYPE_PLAYER, -1, "VisTop.create_visual_player 42" },
-        { OBJECT_TYPES_ENUM.TYPE_NPC, (int)eNpcType.NPC_TYPE_Human_Monster, "VisTop.create_visual_player_monster 42" },
-        { OBJECT_TYPES_ENUM.TYPE_NPC, -1, "VisTop.create_visual_object 42" },
-        { OBJECT_TYPES_ENUM.TYPE_ITEM, -1, "item 42" },
+        // the root's kind, and whether the scripts made it
+        { OBJECT_TYPES_ENUM.TYPE_PLAYER, -1, typeof(VisTopPlayerObject), false },
+        { OBJECT_TYPES_ENUM.TYPE_NPC, (int)eNpcType.NPC_TYPE_Human_Monster, typeof(VisTopHumanMonsterObject), false },
+        { OBJECT_TYPES_ENUM.TYPE_NPC, -1, typeof(VisTopSceneObject), false },
+        { OBJECT_TYPES_ENUM.TYPE_ITEM, -1, typeof(VisTopSceneObject), true },
     };
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void The_visual_is_made_by_the_objects_kind(OBJECT_TYPES_ENUM kind, int npcType, string made)
+    public void The_visual_is_made_by_the_objects_kind(OBJECT_TYPES_ENUM kind, int npcType, Type made, bool scripted)
     {
         ScriptCalls.PickUpSystemHelper_create_visual_item = o =>
         {
@@ -137,8 +148,11 @@ public sealed class VisualPollTests : IDisposable
         var obj = mWorld.Object(42, 12, 20, kind, npcType);
         VisualPollHelper.LinkVisual(obj);
         mWorld.Pass();
-        Assert.Contains(made, mWorld.World.Calls);
-        Assert.NotNull(obj.GetVisTopObject());
+        var visual = obj.GetVisTopObject();
+        Assert.IsType(made, visual);
+        Assert.Equal(scripted, mWorld.World.Calls.Contains("item 42"));
+        // A root the client made is bound to the object; the scripts' own is theirs.
+        Assert.Equal(!scripted, ReferenceEquals(obj, visual!.GetObjectBase()));
     }
 
     [Fact]
@@ -281,14 +295,14 @@ public sealed class VisualPollTests : IDisposable
         VisualPollHelper.LinkVisual(near);
         VisualPollHelper.LinkVisual(far);
         mWorld.Pass();
-        near.GetVisTopObject()!.Position = Vector3.Zero;
+        TestRoots.Place(near.GetVisTopObject()!, Vector3.Zero);
         PollWorld.Place(far, 12, 19);
-        far.on_show_object(new VisTopSceneObject { Position = Vector3.Zero });
+        far.on_show_object(TestRoots.For(far, Vector3.Zero));
         mWorld.Pass();
         Assert.NotNull(near.GetVisTopObject());
         Assert.NotNull(far.GetVisTopObject());
         PollWorld.Place(far, 40, 20);
-        far.GetVisTopObject()!.Position = Vector3.Zero;
+        TestRoots.Place(far.GetVisTopObject()!, Vector3.Zero);
         mWorld.Pass();
         Assert.Null(far.GetVisTopObject());
     }

@@ -116,10 +116,10 @@ public sealed class CastFlowTests : IDisposable
     private ObjectDataBase Scene(int sex = 1)
     {
         mRole = mWorld.Role(10, 10, ("Sex", sex));
-        mRole.on_show_object(new VisTopSceneObject());
+        mRole.on_show_object(TestRoots.For(mRole, System.Numerics.Vector3.Zero));
         mRole.AttackSpeedFactor = 1.25f;
         var wolf = mWorld.Npc(A, 12, 10, "Wolf", 1, ("HP", 50L));
-        wolf.on_show_object(new VisTopSceneObject());
+        wolf.on_show_object(TestRoots.For(wolf, System.Numerics.Vector3.Zero));
         wolf.AttackSpeedFactor = 1f;
         mCalls.Clear();
         return wolf;
@@ -359,7 +359,7 @@ public sealed class CastFlowTests : IDisposable
         result.effectCollections.Add(g);
         flow.SetDynamicDataByResult(result);
         var at = TileSimpleDB.Grid2World(12, 10);
-        wolf.GetVisTopObject()!.Position = new System.Numerics.Vector3(at.X + off, at.Y, 0);
+        TestRoots.Place(wolf.GetVisTopObject()!, new System.Numerics.Vector3(at.X + off, at.Y, 0));
         Assert.Equal(arrived, flow.CheckEnd(false));
         flow.Reset();
     }
@@ -435,11 +435,11 @@ public sealed class CastFlowTests : IDisposable
             flow.SetDynamicDataByResult(result);
             mCalls.Clear();
             flow.MoveEffect(1f);
-            Assert.Equal((0, new TileSimpleDB(11, 10)), (mRole.GetVisTopObject()!.Toward, mRole.GetDestTile()));
-            Assert.Equal((4, new TileSimpleDB(13, 10)), (wolf.GetVisTopObject()!.Toward, wolf.GetDestTile()));
+            Assert.Equal((0, new TileSimpleDB(11, 10)), (mRole.GetVisTopObject()!.GetVisTopToward(), mRole.GetDestTile()));
+            Assert.Equal((4, new TileSimpleDB(13, 10)), (wolf.GetVisTopObject()!.GetVisTopToward(), wolf.GetDestTile()));
             Assert.Contains($"MachineHelper.SetMachineState {Id(A)} {SkillFlowInstance.STATE_BE_MOTION_INDEX}", mCalls);
             Assert.DoesNotContain($"MachineHelper.SetMachineState {Role} {SkillFlowInstance.STATE_BE_MOTION_INDEX}", mCalls);
-            Assert.Equal(2, other.GetVisTopObject()!.Toward);
+            Assert.Equal(2, other.GetVisTopObject()!.GetVisTopToward());
             Assert.Equal(1, breaks);
             Assert.False(InputSound.JoyHelper.JoyStickDisabled);
             flow.Reset();

@@ -76,7 +76,7 @@ public sealed class SkillKindTests : IDisposable
 
     private T Shown<T>(T obj) where T : ObjectDataBase
     {
-        obj.mVisTopSceneObj = new VisTopSceneObject();
+        obj.mVisTopSceneObj = TestRoots.For(obj, System.Numerics.Vector3.Zero);
         return obj;
     }
 
@@ -149,8 +149,10 @@ public sealed class SkillKindTests : IDisposable
         Scene();
         var flow = Cast(Fly, mRole, 5, Group(mRole.GetIdent(), (13, 10), 0), Group(Wolf, hurts: 30));
         ulong me = mRole.GetIdent();
-        Assert.Equal(["VisTop.OutCameraLayer False", $"OverHeadHelper.OutCameraLayer {me} False", $"EffectGroupHelper.PlayEffect fx_takeoff {me} null {new TileSimpleDB(13, 10)} flow"],
+        Assert.Equal([$"OverHeadHelper.OutCameraLayer {me} False", $"EffectGroupHelper.PlayEffect fx_takeoff {me} null {new TileSimpleDB(13, 10)} flow"],
             mCalls.Where(c => c.Contains("OutCameraLayer") || c.Contains("PlayEffect")).ToList());
+        Engine.Node node = mRole.GetVisTopObject()!.GetRoot()!;
+        Assert.Equal(Engine.Rendering.Layers.NameToLayer("Ground"), node.Layer);
         mCalls.Clear();
         Run(0.25f);
         Assert.DoesNotContain(mCalls, c => c.Contains("fx_land") || c.Contains("OutCameraLayer"));
@@ -158,7 +160,8 @@ public sealed class SkillKindTests : IDisposable
         var visual = mRole.GetVisTopObject()!;
         Assert.Contains(mCalls, c => c.StartsWith("EffectGroupHelper.PlayEffect fx_land " + me, StringComparison.Ordinal));
         Assert.Contains(At(me, 13, 10, mRole.GetToward()), mCalls);
-        Assert.Contains("VisTop.OutCameraLayer True", mCalls);
+        Assert.Contains($"OverHeadHelper.OutCameraLayer {me} True", mCalls);
+        Assert.Equal(mRole.GetCurrentPlayerLayer(), node.Layer);
         Assert.False(((ComSkill1Instance)flow).IsHideTag);
         Assert.NotNull(visual);
     }
@@ -172,7 +175,8 @@ public sealed class SkillKindTests : IDisposable
         mCalls.Clear();
         flow.BreakOtherFlow((int)ESkillBreakReasonType.SKILL_BREAK_REASON_TYPE_MOTION);
         Assert.Contains(At(mRole.GetIdent(), 12, 11, mRole.GetToward()), mCalls);
-        Assert.Contains("VisTop.OutCameraLayer True", mCalls);
+        Assert.Contains($"OverHeadHelper.OutCameraLayer {mRole.GetIdent()} True", mCalls);
+        Assert.Equal(mRole.GetCurrentPlayerLayer(), mRole.GetVisTopObject()!.GetRoot()!.Layer);
         Assert.DoesNotContain(mCalls, c => c.Contains("fx_land"));
         Assert.False(Client.InputSound.JoyHelper.JoyStickDisabled);
         flow.Reset();

@@ -18,7 +18,7 @@ public sealed class ModelTablesTests
     [InlineData(Model + "ModelAnimState", typeof(ModelAnimStateSerializer), 3)]
     [InlineData(Model + "NpcModelExtraState", typeof(NpcModelExtraStateSerializer), 2)]
     [InlineData(Model + "ModelColliderSize", typeof(ModelColliderSizeSerializer), 2)]
-    [InlineData(Model + "ModelDirection", typeof(ModelDirectionSerializer), 3)]
+    [InlineData(Model + "ModelDirection", typeof(ModelDirectionSerializer), 7)]
     public void Each_table_loads_every_row_it_was_written_with(string path, Type kind, int rows)
     {
         var table = SerializerPlusSystem.CreatDeserialize(path, 0, SamplePackage.ModelTable(path));
@@ -40,6 +40,8 @@ public sealed class ModelTablesTests
             SamplePackage.ModelTable(Model + "ModelDirection"))!;
         Assert.Equal(9, directions.GetData(11)!.GetSortIndex("Walk", 0));
         Assert.Equal(-9, directions.GetData(11)!.GetSortIndex("Walk", 3));
+        // Every sample body model has a row, in front of its cell in every facing as the player's body.
+        Assert.All(Sample.Content.SampleCharacters.Bodies, b => Assert.Equal(9, directions.GetData(b.Id)!.GetSortIndex("Walk", 5)));
         var anim = (ModelAnimStateSerializer)SerializerPlusSystem.CreatDeserialize(Model + "ModelAnimState", 0,
             SamplePackage.ModelTable(Model + "ModelAnimState"))!;
         Assert.Equal([0, 1, 2, 3, 4, 5], anim.GetData(1)!.GetNeedLoadState());

@@ -141,4 +141,21 @@ public sealed class SampleCharactersTests : IDisposable
         Assert.Empty(proxy.mRemovePartRecordMap);
         Assert.Equal(new Color32(240, 200, 40, 255), over["Walk_2_U"]!.SpriteCurves[0].Values[0]!.Texture!.GetPixel(10, 35));
     }
+
+    public static TheoryData<int> BodyIds => new(SampleCharacters.Bodies.Select(b => b.Id));
+
+    [Theory]
+    [MemberData(nameof(BodyIds))]
+    public void A_monster_body_template_shows_its_still_pose_standing_on_its_feet(int id)
+    {
+        SampleCharacters.Body body = SampleCharacters.Bodies.Single(b => b.Id == id);
+        Node? template = null;
+        AssetHelper.LoadAsset(ResourceDefine.MonsterPath + id, (o, _, _, _) => template = o as Node, null);
+        Frames(() => template != null);
+        Node model = CacheHelper.InstantiatePrefab(template, body.Template, 0, null)!;
+        Sprite sprite = model.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.Equal((body.W, body.H), ((int)sprite.Rect.Width, (int)sprite.Rect.Height));
+        Assert.Equal(new System.Numerics.Vector2(body.W / 2f, 1f), sprite.Pivot);
+        Assert.NotNull(model.GetComponent<AnimatorProxy>());
+    }
 }

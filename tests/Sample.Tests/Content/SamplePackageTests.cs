@@ -7,6 +7,7 @@ using Client.Skills;
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
+using Engine.Materials;
 using Engine.Rendering;
 using Sample.Content;
 
@@ -70,6 +71,26 @@ public sealed class SamplePackageTests : IDisposable
         var template = Assert.IsType<Node>(Load(SamplePackage.PortalEffect));
         Sprite sprite = template.GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.Equal((64, 64), (sprite.Texture.Width, sprite.Texture.Height));
+    }
+
+    [Fact]
+    public void TheDefaultCharacterMaterialsStandOnTheirOwnShadersWithTheTint()
+    {
+        try
+        {
+            Material character = Client.Widgets.UIGraphicExtension.DefaultCharacterMaterial;
+            Material effect = Client.Widgets.UIGraphicExtension.DefaultCharacterEffectMaterial;
+            Assert.Equal(Client.Widgets.UIGraphicExtension.XRayCharacterShader, character.Shader!.Name);
+            Assert.Equal(Client.Widgets.UIGraphicExtension.XRayCharacterEffectShader, effect.Shader!.Name);
+            Assert.True(character.HasProperty("_Tint") && effect.HasProperty("_Tint"));
+            Assert.Same(character, Client.Widgets.UIGraphicExtension.DefaultCharacterMaterial);
+            Client.Widgets.UIGraphicExtension.DestroyAll();
+            Assert.True(character.IsDestroyed && effect.IsDestroyed);
+        }
+        finally
+        {
+            Client.Widgets.UIGraphicExtension.DestroyAll();
+        }
     }
 
     [Fact]

@@ -56,6 +56,14 @@ public sealed class CameraFollowTests
             RoleObject role = RoleObject.Role!;
             w.StepFrames(2);
             AssertOnPlayer(role, camera);
+            // The test glides the role itself; a motion system of the scripts, when loaded, glides it as well.
+            if (MotionHelper.mMotionSystem == null)
+            {
+                var motion = new MotionSystem();
+                motion.OnSystemCreate();
+                MotionHelper.SetMotionSystem(motion);
+                MotionHelper.LinkMotion(role);
+            }
 
             // Three grid steps, each shown as the walker makes it; the root stands where the player is shown in every
             // frame of the glide.
@@ -90,6 +98,7 @@ public sealed class CameraFollowTests
         }
         finally
         {
+            MotionHelper.SetMotionSystem(null);
             GameHelper.DestroyAllSceneObjects();
             SystemHelper.DestroySystemAll();
             PlayerSelectHelper.SetSystem(null);

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Client;
 using Client.Core;
 using Client.Objects;
 using Client.Protocol;
 using Client.Scene;
+using Client.Terrain;
 using Sample.Server.Game;
 using Sample.Server.Game.Scene;
 using Sample.Server.Game.Session;
@@ -96,7 +98,7 @@ public sealed class MachineLoopbackTests : IAsyncLifetime
             Assert.True(player.bRealMoving);
             Assert.True(NetHelper.SendGM("other grid 11 20 3 4"));
             Await(() => State(player) == ObjStateIndex.STATE_STATIC_INDEX, "the other player's turn");
-            Assert.Equal(4, player.GetVisTopObject()!.Toward);
+            Assert.Equal(4, player.GetVisTopObject()!.GetVisTopToward());
             Assert.Equal(TileSimpleDB.Grid2World(11, 20), player.GetClientRealPos());
         }
         Assert.Empty(mClient.Errors);
@@ -139,13 +141,13 @@ public sealed class MachineLoopbackTests : IAsyncLifetime
             mClient.PumpUntil(() =>
             {
                 mRig.Frame();
-                Client.InputSound.ScreenInput.Poll(role, role.GetVisTopObject()!.CurTile.x >= startX + 10 ? none : right, false, default);
+                Client.InputSound.ScreenInput.Poll(role, role.GetVisTopObject()!.CurTileSimple.x >= startX + 10 ? none : right, false, default);
                 Client.Visuals.MotionHelper.Update(frame);
                 machines.RunTimedParts(frame);
-                return role.GetVisTopObject()!.CurTile.x >= startX + 10 && !role.bRealMoving && RoleObject.UnansweredMoves() == 0;
+                return role.GetVisTopObject()!.CurTileSimple.x >= startX + 10 && !role.bRealMoving && RoleObject.UnansweredMoves() == 0;
             }, "ten cells walked");
             Assert.Equal(ObjStateIndex.STATE_STATIC_INDEX, State(role));
-            Assert.Equal(role.GetVisTopObject()!.CurTile, role.GetDestTile());
+            Assert.Equal(role.GetVisTopObject()!.CurTileSimple, role.GetDestTile());
             Assert.InRange(role.GetDestTile().x, startX + 10, startX + 12);
             Assert.Equal(y, role.GetDestTile().y);
         }
@@ -155,6 +157,48 @@ public sealed class MachineLoopbackTests : IAsyncLifetime
             Client.Terrain.Terrain2DHelper.TerrainDataSystem = null;
             Client.InputSound.ScreenInput.JoyActive = false;
             MachineHelper.VisInputPhase = MoveInputState.WaitingForInput;
+        }
+        Assert.Empty(mClient.Errors);
+    }
+    [Fact]
+    public void The_servers_move_end_stops_a_walking_monster_mid_walk_where_the_server_has_it()
+    {
+        mClient.Connect(mServer.Port);
+        mClient.Login("alice", "right");
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");
+        mClient.CreateRole("Hero", 3);
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 2, "the role list");
+        Assert.True(NetHelper.ChooseRole("Hero"));
+        Await(() => RoleObject.Role != null && GameHelper.GetSceneID() == SampleScenes.Greenfield, "the player in Greenfield");
+        var motion = Client.Visuals.MotionHelper.mMotionSystem!;
+        OnCustom onEnd = motion.OnCustomMoveEnd;
+        CustomSystem.RegistCustomCallback(CallbackDefine.SERVER_CUSTOMMSG_END_MOVE, onEnd);
+        try
+        {
+            Await(() => GameHelper.FindObject(GameWorld.Id(3, 1)) != null, "the slime");
+            var slime = GameHelper.FindObject(GameWorld.Id(3, 1))!;
+            if (slime.GetVisTopObject() == null) slime.on_show_object(Client.Visuals.VisTopSceneObject.create_visual_object(slime));
+            Assert.True(NetHelper.SendGM("move 1 22 18 0"));
+            Await(() => slime.bRealMoving, "the slime's step");
+            Assert.Equal(ObjStateIndex.STATE_BE_MOTION_INDEX, State(slime));
+            Vector2 from = slime.GetClientRealPos();
+            for (int i = 0; i < 12; i++) Client.Visuals.MotionHelper.Update(1f / 60f);
+            Assert.True(slime.bRealMoving);
+            Assert.NotEqual(from, slime.GetClientRealPos());
+            Assert.NotEqual(slime.GetDestWorld(), slime.GetClientRealPos());
+
+            // Mid-walk the server says the move ended: the slime stands on the server's cell at once.
+            Assert.True(NetHelper.SendGM("halt"));
+            Await(() => !slime.bRealMoving, "the slime stopped");
+            Assert.Equal(slime.GetDestWorld(), slime.GetClientRealPos());
+            Assert.Equal(new TileSimpleDB(22, 18), slime.GetVisTopObject()!.CurTileSimple);
+            Assert.Equal(ObjStateIndex.STATE_STATIC_INDEX, State(slime));
+            Client.Visuals.MotionHelper.Update(1f);
+            Assert.Equal(slime.GetDestWorld(), slime.GetClientRealPos());
+        }
+        finally
+        {
+            CustomSystem.UnRegistCustomCallback(CallbackDefine.SERVER_CUSTOMMSG_END_MOVE, onEnd);
         }
         Assert.Empty(mClient.Errors);
     }

@@ -33,6 +33,10 @@ internal sealed class SceneRig : IDisposable
         // The count cap is what the tests look at; a slow first frame must not cut it short.
         SceneObject.mTimeMaxLimit = 60f;
         SystemHelper.CreateSystem<TimerSystem>()!.GameClock = () => 0f;
+        // Motion is stepped by the tests with their own frame time: made, not loaded.
+        var motion = new Client.Visuals.MotionSystem();
+        motion.OnSystemCreate();
+        Client.Visuals.MotionHelper.SetMotionSystem(motion);
         SystemHelper.CreateSystem<TriggleSystem>();
         SystemHelper.LoadSystem(nameof(TriggleSystem));
         foreach (int id in new[] { SampleScenes.Greenfield, SampleScenes.RidgePass })
@@ -85,6 +89,7 @@ internal sealed class SceneRig : IDisposable
     public void Dispose()
     {
         GameHelper.DestroyAllSceneObjects();
+        Client.Visuals.MotionHelper.SetMotionSystem(null);
         SystemHelper.UnLoadSystem(nameof(GameSceneSystem));
         SystemHelper.DestroySystem(nameof(GameSceneSystem));
         foreach (uint id in Watched) SystemHelper.UnRegistTriggle(id, mOnEvent);

@@ -33,6 +33,9 @@ public sealed class MoveStepTests : IAsyncLifetime
         mWorld.Register("alice", "right");
         mServer = GameServer.Start(mWorld);
         mClient = new SessionClient();
+        var motion = new MotionSystem();
+        motion.OnSystemCreate();
+        MotionHelper.SetMotionSystem(motion);
         return Task.CompletedTask;
     }
 
@@ -41,7 +44,7 @@ public sealed class MoveStepTests : IAsyncLifetime
         mRole?.on_remove_object();
         mSlime?.on_remove_object();
         RoleObject.ResetMoveStatic();
-        MotionHelper.mLinked.Clear();
+        MotionHelper.SetMotionSystem(null);
         mClient.Dispose();
         await mServer.DisposeAsync();
     }
@@ -123,7 +126,12 @@ public sealed class MoveStepTests : IAsyncLifetime
     {
         obj.on_add_object(net, GameWorld.SceneId);
         Vector2 at = net.GetDestWorld();
-        obj.on_show_object(new VisTopSceneObject { Position = new Vector3(at.X, at.Y, 0) });
+        // A root bound to its object on a node of its own, so that placing it moves it.
+        var visual = new VisTopSceneObject { mModel = new Engine.Node("test-root") };
+        visual.mTrans = visual.mModel.Transform;
+        visual.SetDataObject(obj);
+        visual.SetPosition(new Vector3(at.X, at.Y, 0));
+        obj.on_show_object(visual);
         return obj;
     }
 

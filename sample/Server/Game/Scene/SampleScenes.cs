@@ -32,15 +32,15 @@ public static class SampleScenes
 
     static readonly SampleObject[] s_ridge =
     [
-        new(GameWorld.Id(3, 11), 30, 12, 2, ("Name", "Ridge Wolf"), ("Type", TypeNpc), ("Config", WolfConfig), ("Script", "Monster"), ("HP", 120L), ("MaxHP", 120L), ("Speed", 80), ("Uid", "mon-wolf-11"), ("Dead", 0)),
-        new(GameWorld.Id(3, 12), 34, 14, 6, ("Name", "Ridge Wolf"), ("Type", TypeNpc), ("Config", WolfConfig), ("Script", "Monster"), ("HP", 120L), ("MaxHP", 120L), ("Speed", 80), ("Uid", "mon-wolf-12"), ("Dead", 0)),
-        new(GameWorld.Id(2, 11), 26, 10, 4, ("Name", "Caravan Master"), ("Type", TypeNpc), ("Config", CaravanConfig), ("Script", "TaskWalkNpc"), ("Speed", 60)),
-        new(FerrymanId, 5, 1, 4, ("Name", "Ferryman"), ("Type", TypeNpc), ("Config", FlagConfig), ("Script", "FunctionNpc"), ("Speed", 60)),
+        new(GameWorld.Id(3, 11), 30, 12, 2, ("Name", "Ridge Wolf"), ("Type", TypeNpc), ("Config", WolfConfig), ("Script", "Monster"), ("HP", 120L), ("MaxHP", 120L), ("Speed", 80), ("Uid", "mon-wolf-11"), ("Dead", 0), ("Body", 3001)),
+        new(GameWorld.Id(3, 12), 34, 14, 6, ("Name", "Ridge Wolf"), ("Type", TypeNpc), ("Config", WolfConfig), ("Script", "Monster"), ("HP", 120L), ("MaxHP", 120L), ("Speed", 80), ("Uid", "mon-wolf-12"), ("Dead", 0), ("Body", 3001)),
+        new(GameWorld.Id(2, 11), 26, 10, 4, ("Name", "Caravan Master"), ("Type", TypeNpc), ("Config", CaravanConfig), ("Script", "TaskWalkNpc"), ("Speed", 60), ("Body", 2)),
+        new(FerrymanId, 5, 1, 4, ("Name", "Ferryman"), ("Type", TypeNpc), ("Config", FlagConfig), ("Script", "FunctionNpc"), ("Speed", 60), ("Body", 2)),
     ];
 
     static readonly SampleObject[] s_hollow =
     [
-        new(GameWorld.Id(3, 21), 6, 13, 2, ("Name", "Hollow Bat"), ("Type", TypeNpc), ("Config", WolfConfig), ("Script", "Monster"), ("HP", 60L), ("MaxHP", 60L), ("Speed", 80)),
+        new(GameWorld.Id(3, 21), 6, 13, 2, ("Name", "Hollow Bat"), ("Type", TypeNpc), ("Config", WolfConfig), ("Script", "Monster"), ("HP", 60L), ("MaxHP", 60L), ("Speed", 80), ("Body", 3003)),
     ];
 
     /// <summary>The objects of a scene besides the players.</summary>

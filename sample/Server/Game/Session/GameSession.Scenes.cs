@@ -6,13 +6,14 @@ namespace Sample.Server.Game.Session;
 // The session's scenes: leaving for another scene, the reset, the schedule of scene objects, and the other players
 // of the same scene coming and going. The GM commands: "scene N", "reset", "tick", "blink", "boss", "hatch" (a monster
 // is born), "relive" (the slime revives), "move MODE X Y FACING" (a grid move of the slime), "pushed X Y MODE" (the
-// server moves the player), "snap X Y" (the server places the player), and "other ..." for the other players of the
-// scene: "walk X Y", "grid X Y MODE FACING", "mount N", "equip N", "die", "revive"; the fighting commands are in
-// GameSession.Fights.cs.
+// server moves the player), "snap X Y" (the server places the player), "halt" (the slime's move ends where the server
+// has it, custom message 216, also mid-walk), and "other ..." for the other players of the scene: "walk X Y",
+// "grid X Y MODE FACING", "mount N", "equip N", "die", "revive"; the fighting commands are in GameSession.Fights.cs.
 public sealed partial class GameSession
 {
     const int ExitScene = 12;
     const int ResetScene = 83;
+    const int EndMove = 216;
 
     ulong mPlayer;
     string mRoleName = string.Empty;
@@ -29,7 +30,7 @@ public sealed partial class GameSession
     /// <summary>The player's object as every client in its scene sees it.</summary>
     SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", mLevel), ("HP", mDead == 1 ? 0L : 200L),
         ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer), ("Horse", mHorse), ("Weapon", mWeapon), ("Dead", mDead), ("Nation", mNation),
-        ("MP", 100), ("AttackSpeed", 10));
+        ("MP", 100), ("AttackSpeed", 10), ("Body", 1));
 
     int mHorse, mWeapon, mDead;
 
@@ -78,6 +79,9 @@ public sealed partial class GameSession
                 await Send(ServerMessages.MovingGridTo(mPlayer, mX, mY, oldX, oldY, p[2], mToward));
                 await Send(ServerMessages.MovingTo(mPlayer, mX, mY, p[2], mToward));
                 break;
+            case "halt" when mSceneId == GameWorld.SceneId:
+                await Send(ServerMessages.CustomMessage(EndMove, mWorld.SceneObjects[^1].Id, 0));
+                break;
             case "snap" when Ints(words, 2, out int[] at):
                 (mX, mY) = (at[0], at[1]);
                 await Send(ServerMessages.LocationAt(mPlayer, mX, mY, mToward));
@@ -102,7 +106,7 @@ public sealed partial class GameSession
     Task Hatch()
     {
         mHatchling = new SampleObject(HatchlingId, 22, 18, 4, ("Name", "Hatchling"), ("Type", SampleScenes.TypeNpc),
-            ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("Uid", "mon-hatchling"), ("Dead", 0), ("BornState", 1));
+            ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("Uid", "mon-hatchling"), ("Dead", 0), ("BornState", 1), ("Body", 3002));
         mMonsterHp.Remove(HatchlingId);
         _ = Later(mWorld.BornAfter, mSceneVisit, () => Send(ServerMessages.Change(mWorld, HatchlingId, [("BornState", 0)])));
         return Send(ServerMessages.Add(mWorld, mHatchling));
@@ -115,6 +119,25 @@ public sealed partial class GameSession
         await Later(mWorld.BornAfter, visit, Hatch);
         while (visit == mSceneVisit && !mConnection.Closed.IsCompleted)
             await Later(mWorld.PatrolEvery, visit, () => mSlimeHp > 0 ? MoveSlime() : Task.CompletedTask);
+    }
+
+    // Greenfield's crowd of this visit, while the visit lasts.
+    Crowd? mCrowd;
+
+    // Greenfield's crowd comes in, where it starts, when the world has one.
+    async Task AddCrowd(int sceneId)
+    {
+        mCrowd = mWorld.Crowd && sceneId == GameWorld.SceneId ? new Crowd(mWorld.Walk, mSceneVisit) : null;
+        if (mCrowd is null)
+            return;
+        foreach (SampleObject obj in mCrowd.Objects())
+            await Send(ServerMessages.Add(mWorld, obj));
+    }
+
+    async Task Wander(Crowd crowd, int visit)
+    {
+        while (visit == mSceneVisit && !mConnection.Closed.IsCompleted)
+            await Later(mWorld.CrowdEvery, visit, () => crowd.Step() is { } step ? Send(step) : Task.CompletedTask);
     }
 
     /// <summary>The monster the "hatch" command brings in.</summary>
@@ -178,6 +201,7 @@ public sealed partial class GameSession
         await Send(ServerMessages.Add(mWorld, Self()));
         foreach (SampleObject obj in SampleScenes.Objects(mWorld, sceneId))
             await Send(ServerMessages.Add(mWorld, obj));
+        await AddCrowd(sceneId);
         await Send(ServerMessages.Bare(ServerMessages.EntryLineFinish));
         await JoinScene(sceneId);
     }
@@ -194,6 +218,8 @@ public sealed partial class GameSession
         mWorld.Scenes.Enter(this, sceneId);
         if (mWorld.MonstersLive && sceneId == GameWorld.SceneId)
             _ = LiveGreenfield(mSceneVisit);
+        if (mCrowd is { } crowd)
+            _ = Wander(crowd, mSceneVisit);
         if (mWatchingClose)
             return;
         mWatchingClose = true;

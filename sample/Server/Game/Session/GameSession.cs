@@ -206,6 +206,7 @@ public sealed partial class GameSession
         await Send(ServerMessages.ViewItem(mWorld, GameWorld.BagView, 1, [("ConfigID", "item_potion"), ("Level", 1)]));
         foreach (SampleObject obj in mWorld.SceneObjects)
             await Send(ServerMessages.Add(mWorld, obj));
+        await AddCrowd(GameWorld.SceneId);
         await JoinScene(GameWorld.SceneId);
     }
 

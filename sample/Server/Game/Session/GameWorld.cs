@@ -87,6 +87,7 @@ public sealed class GameWorld
         ("AttackSpeed", ServerMessages.TypeDword),
         ("BornState", ServerMessages.TypeDword),
         ("BufferStr1", ServerMessages.TypeString),
+        ("Body", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
@@ -100,12 +101,12 @@ public sealed class GameWorld
     public IReadOnlyList<SampleObject> SceneObjects { get; } =
     [
         new SampleObject(Id(2, 1), 12, 20, 2, ("Name", "Elder"), ("ConfigID", "npc_elder"), ("Speed", 60), ("Type", Scene.SampleScenes.TypeNpc),
-            ("Config", Scene.SampleScenes.FlagConfig), ("Script", "FunctionNpc")),
+            ("Config", Scene.SampleScenes.FlagConfig), ("Script", "FunctionNpc"), ("Body", 2)),
         new SampleObject(Id(2, 2), 16, 22, 4, ("Name", "Smith"), ("ConfigID", "npc_smith"), ("Speed", 60), ("Type", Scene.SampleScenes.TypeNpc),
-            ("Config", Scene.SampleScenes.VeinConfig), ("Script", "GatherNpc")),
+            ("Config", Scene.SampleScenes.VeinConfig), ("Script", "GatherNpc"), ("Body", 2)),
         new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", SlimeHp), ("MaxHP", SlimeHp), ("Speed", 80),
             ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.WolfConfig), ("Script", "Monster"),
-            ("Uid", "mon-slime-1"), ("Dead", 0)),
+            ("Uid", "mon-slime-1"), ("Dead", 0), ("Body", 3002)),
     ];
 
     /// <summary>Where the player enters the scene.</summary>
@@ -127,6 +128,12 @@ public sealed class GameWorld
     public bool MonstersLive { get; init; }
 
     public TimeSpan PatrolEvery { get; init; } = TimeSpan.FromSeconds(1.5);
+
+    /// <summary>Whether Greenfield also holds its crowd (<see cref="Scene.Crowd"/>): fifty wandering monsters and three
+    /// travellers, one of them stepping every <see cref="CrowdEvery"/>. Off, the scene holds only its few objects.</summary>
+    public bool Crowd { get; init; }
+
+    public TimeSpan CrowdEvery { get; init; } = TimeSpan.FromSeconds(0.05);
 
     /// <summary>How long a hatched monster's birth lasts.</summary>
     public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);

@@ -73,6 +73,10 @@ public sealed partial class CacheSystem : ISystem
         mCloneGroup = MakeGroup("Clones");
         mMonoGroup = MakeGroup("Monos");
         SystemHelper.ActiveUpdateSystem(this, SystemPrior.PRIOR_MIDDLE);
+        // The trim's passes first find parked objects in a steady frame, when a visual left the view.
+        Precompile.Methods(typeof(CacheSystem), nameof(RunPasses), nameof(RemoveWhenEmpty));
+        Precompile.Methods(typeof(PrefabPool), nameof(PrefabPool.OptimizePool), "DestroyParked");
+        Precompile.Methods(typeof(ClonePool), nameof(ClonePool.OptimizeClonePool));
         CacheHelper.SetSpawnProxy(Spawn);
         CacheHelper.SetDespawnProxy(Despawn);
         CacheHelper.SetIsPoolProxy(IsPoolObject);

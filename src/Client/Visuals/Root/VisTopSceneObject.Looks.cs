@@ -11,7 +11,5 @@ public partial class VisTopSceneObject
     public void SetVisualByBuffer(bool active, string? extend, VarStore? store) =>
         StandInLog.Calls?.Add(F($"VisTop.SetVisualByBuffer {active} {extend}"));
 
-    public bool mIsShiMing;
-
     public bool IsShiMing() => mIsShiMing;
 }

@@ -1,0 +1,111 @@
+using Sample.Server.Game.Session;
+
+namespace Sample.Server.Game.Scene;
+
+/// <summary>Greenfield's crowd: fifty monsters, each wandering a few cells around its home, on a grid of homes that
+/// reaches well past the view around the start, and three travellers (player objects) walking long rows across it,
+/// so that objects keep entering and leaving the view. One walker moves every <see cref="GameWorld.CrowdEvery"/>,
+/// in turn; where each stands is per session.</summary>
+public sealed class Crowd
+{
+    public const int MonsterCount = 50, TravellerCount = 3;
+
+    /// <summary>How far a monster strays from its home, in cells along either axis.</summary>
+    public const int Roam = 4;
+
+    /// <summary>The body models the crowd's monsters show, in turn.</summary>
+    public static readonly int[] Bodies = [3001, 3002, 3003];
+
+    /// <summary>The rows the travellers walk, between these columns.</summary>
+    public static readonly int[] TravellerRows = [24, 30, 36];
+
+    public const int TravelFromX = 2, TravelToX = 40;
+
+    public static ulong MonsterId(int i) => GameWorld.Id(4, (uint)i + 1);
+
+    public static ulong TravellerId(int i) => GameWorld.Id(5, (uint)i + 1);
+
+    /// <summary>A monster's home: ten columns six cells apart from x 3, five rows twelve cells apart from y 4.</summary>
+    public static (int X, int Y) Home(int i) => (3 + 6 * (i % 10), 4 + 12 * (i / 10));
+
+    readonly int[] mX = new int[MonsterCount + TravellerCount];
+    readonly int[] mY = new int[MonsterCount + TravellerCount];
+    readonly int[] mStep = new int[TravellerCount];
+    readonly Random mRandom;
+    readonly Sample.Content.SampleMap mWalk;
+    int mNext;
+
+    public Crowd(Sample.Content.SampleMap walk, int seed)
+    {
+        mWalk = walk;
+        mRandom = new Random(seed);
+        for (int i = 0; i < MonsterCount; i++) (mX[i], mY[i]) = Home(i);
+        for (int i = 0; i < TravellerCount; i++)
+        {
+            (mX[MonsterCount + i], mY[MonsterCount + i]) = (TravelFromX + 12 * i, TravellerRows[i]);
+            mStep[i] = 1;
+        }
+    }
+
+    /// <summary>Where walker <paramref name="i"/> (monsters first, then travellers) stands now.</summary>
+    public (int X, int Y) At(int i) => (mX[i], mY[i]);
+
+    /// <summary>The crowd as it stands, to add to a client.</summary>
+    public IEnumerable<SampleObject> Objects()
+    {
+        for (int i = 0; i < MonsterCount; i++)
+            yield return new SampleObject(MonsterId(i), mX[i], mY[i], 6, ("Name", "Wild " + Kind(i)), ("Type", SampleScenes.TypeNpc),
+                ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 60L), ("MaxHP", 60L), ("Speed", 80),
+                ("Uid", "mon-crowd-" + i), ("Dead", 0), ("Body", Bodies[i % Bodies.Length]));
+        for (int i = 0; i < TravellerCount; i++)
+            yield return new SampleObject(TravellerId(i), mX[MonsterCount + i], mY[MonsterCount + i], 0, ("Name", "Traveller " + (i + 1)),
+                ("Job", 1 + i % 3), ("Level", 5), ("HP", 200L), ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer),
+                ("Horse", 0), ("Weapon", 0), ("Dead", 0), ("Nation", 0), ("MP", 100), ("AttackSpeed", 10), ("Body", 1));
+    }
+
+    static string Kind(int i) => (i % Bodies.Length) switch { 0 => "Wolf", 1 => "Slime", _ => "Bat" };
+
+    /// <summary>The next walker's one-cell step as a grid move, or none when it found no free cell this time.</summary>
+    public byte[]? Step()
+    {
+        int i = mNext;
+        mNext = (mNext + 1) % (MonsterCount + TravellerCount);
+        int x = mX[i], y = mY[i], nx, ny;
+        if (i >= MonsterCount)
+        {
+            int t = i - MonsterCount;
+            if (x + mStep[t] > TravelToX || x + mStep[t] < TravelFromX) mStep[t] = -mStep[t];
+            (nx, ny) = (x + mStep[t], y);
+        }
+        else
+        {
+            (int hx, int hy) = Home(i);
+            (nx, ny) = (x + mRandom.Next(-1, 2), y + mRandom.Next(-1, 2));
+            if (Math.Abs(nx - hx) > Roam || Math.Abs(ny - hy) > Roam) (nx, ny) = (x + Math.Sign(hx - x), y + Math.Sign(hy - y));
+        }
+        if ((nx == x && ny == y) || !Free(nx, ny))
+        {
+            // A traveller meeting a wall turns back.
+            if (i >= MonsterCount) mStep[i - MonsterCount] = -mStep[i - MonsterCount];
+            return null;
+        }
+        (mX[i], mY[i]) = (nx, ny);
+        ulong id = i < MonsterCount ? MonsterId(i) : TravellerId(i - MonsterCount);
+        return ServerMessages.MovingGridTo(id, nx, ny, x, y, 1, Facing(nx - x, ny - y));
+    }
+
+    public bool Free(int x, int y) => mWalk.Inside(x, y) && !Sample.Content.SampleMaps.Blocks(mWalk.At(x, y));
+
+    /// <summary>The facing of a one-cell step, counted counter-clockwise from the right with y growing downwards.</summary>
+    public static int Facing(int dx, int dy) => (dx, dy) switch
+    {
+        (1, 0) => 0,
+        (1, -1) => 1,
+        (0, -1) => 2,
+        (-1, -1) => 3,
+        (-1, 0) => 4,
+        (-1, 1) => 5,
+        (0, 1) => 6,
+        _ => 7,
+    };
+}

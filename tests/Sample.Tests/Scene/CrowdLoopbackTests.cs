@@ -1,0 +1,131 @@
+using Client;
+using Client.Config;
+using Client.Core;
+using Client.Objects;
+using Client.Protocol;
+using Client.Scene;
+using Client.Visuals;
+using Sample.Server.Game;
+using Sample.Server.Game.Scene;
+using Sample.Server.Game.Session;
+using Sample.Server.Login;
+using Sample.Tests.Net;
+using Sample.Tests.Session;
+
+namespace Sample.Tests.Scene;
+
+// Greenfield's crowd on loopback, through the visibility poll: walkers that wander into the view get a visual root,
+// those that wander out lose it, and the roots they gave back serve the next ones.
+[Collection(NetCollection.Name)]
+public sealed class CrowdLoopbackTests : IAsyncLifetime
+{
+    GameWorld mWorld = null!;
+    GameServer mServer = null!;
+    SessionClient mClient = null!;
+    SceneRig mRig = null!;
+    VisualPollSystem mPoll = null!;
+    readonly List<ObjectDataBase> mCrowd = new();
+    readonly HashSet<ulong> mGiven = new(), mTaken = new();
+    readonly HashSet<VisTopSceneObject> mRootsSeen = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ulong, VisTopSceneObject> mHeld = new();
+    int mReused;
+
+    public Task InitializeAsync()
+    {
+        mWorld = new GameWorld(new SrpVerifierStore()) { Crowd = true, CrowdEvery = TimeSpan.FromMilliseconds(5) };
+        mWorld.Register("alice", "right");
+        mServer = GameServer.Start(mWorld);
+        mClient = new SessionClient();
+        mRig = new SceneRig();
+        GameConfigManager.mGameConfigInfoDic["ClientViewCullRang"] = new GameconfigInfo { strID = "ClientViewCullRang", intArgs = [10, 20], floatArgs = [], strArgs = [] };
+        VisTopSceneObject.ResetCullRange();
+        SystemHelper.CreateSystem<StateMachineSystem>();
+        SystemHelper.LoadSystem(nameof(StateMachineSystem));
+        mPoll = SystemHelper.CreateSystem<VisualPollSystem>()!;
+        SystemHelper.LoadSystem(nameof(VisualPollSystem));
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        SystemHelper.UnLoadSystem(nameof(VisualPollSystem));
+        SystemHelper.DestroySystem(nameof(VisualPollSystem));
+        VisualPollHelper.SetVisualPollSystem(null);
+        SystemHelper.UnLoadSystem(nameof(StateMachineSystem));
+        SystemHelper.DestroySystem(nameof(StateMachineSystem));
+        MachineHelper.SetMachineSystem(null);
+        GameConfigManager.mGameConfigInfoDic.Remove("ClientViewCullRang");
+        VisTopSceneObject.ResetCullRange();
+        mRig.Dispose();
+        mClient.Dispose();
+        await mServer.DisposeAsync();
+    }
+
+    // One client frame: the scene, the motion and the poll; then who holds a root now.
+    bool Frame(Func<bool> done)
+    {
+        mRig.Frame();
+        MotionHelper.Update(0.05f);
+        mPoll.OnSystemUpdate();
+        foreach (var obj in mCrowd)
+        {
+            ulong id = obj.GetIdent();
+            var root = obj.GetVisTopObject();
+            mHeld.TryGetValue(id, out var before);
+            if (root != null && before == null)
+            {
+                mGiven.Add(id);
+                if (!mRootsSeen.Add(root)) mReused++;
+                mHeld[id] = root;
+            }
+            else if (root == null && before != null)
+            {
+                mTaken.Add(id);
+                mHeld.Remove(id);
+            }
+        }
+        return done();
+    }
+
+    bool Inside(ObjectDataBase obj)
+    {
+        var role = RoleObject.Role!.GetClientRealPos();
+        var at = obj.GetClientRealPos();
+        return MathF.Abs(at.X - role.X) <= VisTopSceneObject.CullHCell && MathF.Abs(at.Y - role.Y) <= VisTopSceneObject.CullVCell;
+    }
+
+    [Fact]
+    public void Wanderers_get_a_root_inside_the_view_lose_it_outside_and_the_roots_are_reused()
+    {
+        mClient.Connect(mServer.Port);
+        mClient.Login("alice", "right");
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");
+        mClient.CreateRole("Hero", 3);
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 2, "the role list");
+        Assert.True(NetHelper.ChooseRole("Hero"));
+        const int walkers = Crowd.MonsterCount + Crowd.TravellerCount;
+        mClient.PumpUntil(() => Frame(() => RoleObject.Role?.GetVisTopObject() != null
+            && Enumerable.Range(0, walkers).All(i => GameHelper.FindObject(i < Crowd.MonsterCount ? Crowd.MonsterId(i) : Crowd.TravellerId(i - Crowd.MonsterCount)) != null)),
+            "the crowd in the scene");
+        for (int i = 0; i < walkers; i++)
+            mCrowd.Add(GameHelper.FindObject(i < Crowd.MonsterCount ? Crowd.MonsterId(i) : Crowd.TravellerId(i - Crowd.MonsterCount))!);
+
+        // Walkers come in and go out both ways, and a root given back serves a later walker.
+        mClient.PumpUntil(() => Frame(() => mReused > 0 && mTaken.Count >= 3 && mGiven.Count > mTaken.Count), "roots given, taken and reused");
+        Assert.InRange(mHeld.Count, 1, walkers - 10);
+
+        // After two passes (a root made by one is shown by the next), a walker holds a root exactly when it stands inside; a held root is bound to it, shown and
+        // hangs under the scene's object root.
+        for (int i = 0; i < 16; i++) mPoll.OnSystemUpdate();
+        foreach (var obj in mCrowd)
+        {
+            var root = obj.GetVisTopObject();
+            Assert.Equal(Inside(obj), root != null);
+            if (root == null) continue;
+            Assert.Same(obj, root.GetObjectBase());
+            Assert.True(root.IsOutVisualState());
+            Assert.Equal(UniqueID.ToString(obj.GetIdent()), root.GetRoot()!.Name);
+            Assert.Same(GameObjectSystem.GetRoot(VisTopSceneObject.SceneObjectRootKind, 0)!.Transform, root.Parent);
+        }
+    }
+}
