@@ -16,6 +16,7 @@ public static class SampleCharacters
     public const string BodyTemplate = "Prefabs/Objects/PlayerAnimator/PlayerAnimatorBody";
     public const string MonsterTemplate = "Prefabs/Objects/Monster/0001";
     public const string MonsterFolder = "Prefabs/Objects/Monster/";
+    public const string CharacterSortingLayer = "normal";
     public const string TemplateBundle = "prefabs/objects/playeranimator.quorb";
     public const string MonsterBundle = "prefabs/objects/monster.quorb";
     public const string ControllerName = "PlayerAnimatorController";
@@ -204,11 +205,13 @@ public static class SampleCharacters
         return written;
     }
 
-    /// <summary>A template: a sprite renderer, an animator and a proxy holding the controller template in maps.</summary>
+    /// <summary>A template: a sprite renderer on the standing art's sorting layer, an animator and a proxy holding the
+    /// controller template in maps.</summary>
     public static Node Template(string name, ControllerAsset controller)
     {
         Node root = Prefab.CreateTemplateRoot(name);
-        root.AddComponent<SpriteRenderer>();
+        // Characters sort with the standing map art, by their cells' orders.
+        root.AddComponent<SpriteRenderer>().SortingLayerName = CharacterSortingLayer;
         root.AddComponent<Animator>();
         root.AddComponent<AnimatorProxy>().maps = new[] { controller };
         return root;

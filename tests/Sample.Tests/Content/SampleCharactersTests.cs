@@ -153,7 +153,9 @@ public sealed class SampleCharactersTests : IDisposable
         AssetHelper.LoadAsset(ResourceDefine.MonsterPath + id, (o, _, _, _) => template = o as Node, null);
         Frames(() => template != null);
         Node model = CacheHelper.InstantiatePrefab(template, body.Template, 0, null)!;
-        Sprite sprite = model.GetComponent<SpriteRenderer>()!.Sprite!;
+        SpriteRenderer renderer = model.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(SampleCharacters.CharacterSortingLayer, renderer.SortingLayerName);
+        Sprite sprite = renderer.Sprite!;
         Assert.Equal((body.W, body.H), ((int)sprite.Rect.Width, (int)sprite.Rect.Height));
         Assert.Equal(new System.Numerics.Vector2(body.W / 2f, 1f), sprite.Pivot);
         Assert.NotNull(model.GetComponent<AnimatorProxy>());

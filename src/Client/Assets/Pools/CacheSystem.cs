@@ -77,6 +77,10 @@ public sealed partial class CacheSystem : ISystem
         Precompile.Methods(typeof(CacheSystem), nameof(RunPasses), nameof(RemoveWhenEmpty));
         Precompile.Methods(typeof(PrefabPool), nameof(PrefabPool.OptimizePool), "DestroyParked");
         Precompile.Methods(typeof(ClonePool), nameof(ClonePool.OptimizeClonePool));
+        // A visual's first model given back or taken again often falls in a steady frame too.
+        Precompile.Methods(typeof(CacheSystem), nameof(Spawn), nameof(Despawn), nameof(IsPoolObject), nameof(GetObjectPrefab), nameof(IsPrefabUsing));
+        Precompile.Methods(typeof(PrefabPool), nameof(PrefabPool.SpawnInstance), nameof(PrefabPool.DespawnInstance), "SpawnNew", "TrimSpawnInstance");
+        Precompile.Methods(typeof(CacheHelper), nameof(CacheHelper.DestroyPrefab), nameof(CacheHelper.InstantiatePrefab));
         CacheHelper.SetSpawnProxy(Spawn);
         CacheHelper.SetDespawnProxy(Despawn);
         CacheHelper.SetIsPoolProxy(IsPoolObject);

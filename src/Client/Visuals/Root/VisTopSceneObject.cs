@@ -21,6 +21,44 @@ public partial class VisTopSceneObject : CollectableObject
 
     public static readonly VarHelper mSceneVarStore = new(SceneVarCapacity);
 
+    /// <summary>Compiled with the first root (the type's first use): a root's first release or showing often falls in
+    /// a steady frame, and a method compiled there allocates.</summary>
+    internal static readonly bool RootPrecompiled = PrecompileRoot();
+
+    private static bool PrecompileRoot()
+    {
+        Precompile.Methods(typeof(VisTopSceneObject), nameof(create_visual_object), nameof(CreateSceneVar), nameof(CollectSceneVar), nameof(Collect),
+            nameof(DropNode), nameof(SetDataObject), nameof(on_create_root), nameof(EnsureNode), nameof(NodeName), nameof(on_show_object),
+            nameof(on_hide_object), nameof(on_destroy), nameof(CollectVarObject), nameof(SetOutVisualState), nameof(CreateFirstParts),
+            nameof(ReleaseParts), nameof(ResetPlace), "get_IsNull", "get_IsNotNull", nameof(GetRoot), nameof(GetVellumTrans), nameof(LinkChild));
+        Precompile.Methods(typeof(VisTopPlayerObject), nameof(VisTopPlayerObject.create_visual_player), nameof(VisTopPlayerObject.CreatePlayerVar),
+            nameof(VisTopPlayerObject.CollectPlayerVar), nameof(CollectVarObject));
+        Precompile.Methods(typeof(VisTopHumanMonsterObject), nameof(VisTopHumanMonsterObject.create_visual_player_monster),
+            nameof(VisTopHumanMonsterObject.CreateHumanMonsterVar), nameof(VisTopHumanMonsterObject.CollectHumanMonsterVar), nameof(CollectVarObject));
+        Precompile.Methods(typeof(VarHelper), nameof(VarHelper.AllocateVar), nameof(VarHelper.CollectVar), "get_Count");
+        // The object's and the poll's ends of the same roads.
+        Precompile.Methods(typeof(ObjectDataBase), nameof(ObjectDataBase.on_show_object), nameof(ObjectDataBase.ReCreateVisTop),
+            nameof(ObjectDataBase.DestroyVisTop), "DestroyVisual", nameof(ObjectDataBase.ShowOrHideObject));
+        Precompile.Methods(typeof(VisualPollSystem), nameof(VisualPollSystem.CreateSceneObjectVisTop), nameof(VisualPollSystem.DestroySceneObjectVisTop));
+        Precompile.Methods(typeof(OverHeadHelper), nameof(OverHeadHelper.OnRemoveOverAllHead));
+        Precompile.Methods(typeof(EffectGroupHelper), nameof(EffectGroupHelper.DestroyEffect));
+        return true;
+    }
+
+    // The node names by object id: a re-shown object's root is named without a new text. Bounded: forgotten when full.
+    private const int NodeNameCacheLimit = 4096;
+    private static readonly Dictionary<ulong, string> s_nodeNames = new();
+
+    /// <summary>The text form of the object's id ("ident-serial").</summary>
+    public static string NodeName(ulong ident)
+    {
+        if (s_nodeNames.TryGetValue(ident, out string? name)) return name;
+        if (s_nodeNames.Count >= NodeNameCacheLimit) s_nodeNames.Clear();
+        name = UniqueID.ToString(ident);
+        s_nodeNames.Add(ident, name);
+        return name;
+    }
+
     public static List<int>? mBufferColorEffectType;
     public static List<int>? mBufferAlphaEffectType;
 
@@ -98,7 +136,7 @@ public partial class VisTopSceneObject : CollectableObject
         EnsureNode();
         var obj = mDataObject;
         if (obj == null) return;
-        mModel!.Name = UniqueID.ToString(obj.GetIdent());
+        mModel!.Name = NodeName(obj.GetIdent());
         GameHelper.SetParent(mModel, SceneObjectRootKind, obj.SceneID, obj.GetCurrentPlayerLayer());
         CreateFirstParts(obj);
     }

@@ -4,6 +4,7 @@ using Client.Core;
 using Client.Objects;
 using Client.Scene;
 using Client.Skills;
+using Client.Terrain;
 using Client.Tests.Objects;
 using Client.Tests.Scene;
 using Client.Visuals;
@@ -97,6 +98,7 @@ public sealed class VisualRootTests : IDisposable
         Node node = root.GetRoot()!;
         root.SetVisTopToward(5);
         root.SetVisualScale(2f);
+        root.SetPosition(new Vector3(3.3f, -2.1f, 0f));
         root.mSpriteColor = new Color(1f, 0f, 0f);
         root.mCurColorAlpha = 0.5f;
         root.mIsHalf = root.mIsStone = root.mIsShiMing = true;
@@ -119,6 +121,7 @@ public sealed class VisualRootTests : IDisposable
         Assert.Same(node, again.GetRoot());
         Assert.Equal("2-9", node.Name);
         Assert.Equal((0, 1f, Vector3.One), (again.GetVisTopToward(), again.mfScale, node.Transform.LocalScale));
+        Assert.Equal((-1, TileSimpleDB.Zero_Simple, Vector3.Zero), (again.CurOrder(), again.CurTileSimple, again.Position));
         Assert.Equal((Color.White, 0f), (again.mSpriteColor, again.mCurColorAlpha));
         Assert.False(again.mIsHalf || again.mIsStone || again.mIsShiMing || again.IsOutVisualState());
         Assert.Empty(again.visColorCache);
