@@ -152,7 +152,8 @@ public sealed class SceneLoopbackTests : IAsyncLifetime
         string[] expected =
         [
             "VisTop.ChangeProperty Mount ROLE_EQUIP_POS_HORSE 5001",
-            "VisTop.Play Mount_Idle",
+            // Standing or still finishing the step when the horse comes: either way in the mounted form.
+            "VisTop.Play Mount_",
             "VisTop.ChangeProperty Weapon ROLE_EQUIP_POS_WEAPON 12",
             $"MachineHelper.InputEvent {bob} {Client.PlayerInput.PLAYER_INPUT_DIE}",
             "VisTop.Play Die", // "Mount_Die" is for a war horse only
