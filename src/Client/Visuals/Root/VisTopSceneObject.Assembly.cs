@@ -27,6 +27,56 @@ public partial class VisTopSceneObject
 
     public virtual bool IsFashion() => mIsFashion;
 
+    /// <summary>Compiled with the first root (the type's first use), so a first release, replay or part change
+    /// inside a steady frame compiles nothing there.</summary>
+    internal static readonly bool AssemblyPrecompiled = PrecompileAssembly();
+
+    private static bool PrecompileAssembly()
+    {
+        Precompile.Methods(typeof(VisTopSceneObject), nameof(CreatePart), nameof(CreatePartFor), nameof(AddPart), nameof(GetVisualObject),
+            nameof(GetPropValue), nameof(DestroyAllParts), nameof(GetPropByVisualPart), nameof(ChangeProperty), nameof(RefreshAllEquipPart),
+            nameof(SetVisaultObjectActive), nameof(TempHideAllParts), nameof(ResetTempAllParts), nameof(UpdateAllPartShowByGameSet),
+            nameof(ModelOk), nameof(AssembleOk), nameof(Play), nameof(IsMountAttack), nameof(IsMountKind), nameof(Stop), nameof(FixedFrame),
+            nameof(NormalizedPlay), nameof(PauseAnnimation), nameof(IsPlaying), nameof(SetAnimatorParams), nameof(EnableRecoveryAnimator),
+            nameof(GetTopStateName), nameof(SetVisCurState), nameof(TryProp), nameof(Key), nameof(Column), nameof(PartsOrderPart));
+        Precompile.Methods(typeof(ClientPartBase), nameof(ClientPartBase.Destroy), nameof(ClientPartBase.ReleaseVisualObj), nameof(ClientPartBase.Clear),
+            nameof(ClientPartBase.DestoryModel), "ReleaseRecord", "ReleaseToNoModel", "StartModelLoad", nameof(ClientPartBase.ChangeProperty),
+            nameof(ClientPartBase.OnModelLoaded), nameof(ClientPartBase.OnModelAssemblyComplete), nameof(ClientPartBase.BrokenSelf),
+            nameof(ClientPartBase.BrokenChildren), nameof(ClientPartBase.LinkSelf), nameof(ClientPartBase.LinkSelfByParent),
+            nameof(ClientPartBase.LinkChildren), nameof(ClientPartBase.GetParentModel), nameof(ClientPartBase.MainModelChange),
+            nameof(ClientPartBase.TriggerEvent), "InitPart", nameof(ClientPartBase.InitModeStatue), nameof(ClientPartBase.GetAssetPriority),
+            nameof(ClientPartBase.IsChangeSpriteMaterial), nameof(ClientPartBase.SetActive), nameof(ClientPartBase.SetOutSideActive),
+            nameof(ClientPartBase.GetOutSideActive), nameof(ClientPartBase.UpdateShowByGameSet), nameof(ClientPartBase.IsHidePetBySetting),
+            nameof(ClientPartBase.IsHideMonsterBySystemSeting), nameof(ClientPartBase.IsHideMoShenBySystemSeting),
+            nameof(ClientPartBase.IsHideSkillObjSystemSeting), nameof(ClientPartBase.SetStoneEffect), "ApplyStone", "get_NormalMat",
+            nameof(ClientPartBase.SetHalfPart), nameof(ClientPartBase.SetSortingOrder), nameof(ClientPartBase.GetPropValue),
+            nameof(ClientPartBase.GetVisualPart), nameof(ClientPartBase.Play), nameof(ClientPartBase.Stop), nameof(ClientPartBase.PauseAnnimation),
+            nameof(ClientPartBase.OnPauseOrResume), nameof(ClientPartBase.FixedFrame), nameof(ClientPartBase.OnFixedFrame),
+            nameof(ClientPartBase.NormalizedPlay), nameof(ClientPartBase.OnNormalizedPlay), nameof(ClientPartBase.SetAnimatorParams),
+            nameof(ClientPartBase.RecoverAnimatorState), nameof(ClientPartBase.PlayingClip), "get_ModelOk", "get_AssembleOk",
+            "get_VisualObjectState", "get_Trans");
+        Precompile.Methods(typeof(ClientPartBody), nameof(ClientPartBody.ChangeProperty), nameof(ClientPartBody.ReleaseVisualObj),
+            nameof(ClientPartBody.CreateVisual), nameof(ClientPartBody.CreateVar), nameof(ClientPartBody.SetModelResPath), nameof(ClientPartBody.GetVisualPart));
+        // The models' way back to the template pool, first taken when a part is released.
+        Precompile.Methods(typeof(CacheHelper), nameof(CacheHelper.DestroyPrefab), nameof(CacheHelper.InstantiatePrefab));
+        Precompile.Methods(typeof(CacheSystem), nameof(CacheSystem.Despawn), nameof(CacheSystem.Spawn), nameof(CacheSystem.IsPoolObject));
+        Precompile.Methods(typeof(PrefabPool), nameof(PrefabPool.DespawnInstance), nameof(PrefabPool.DespawnObjectTree),
+            nameof(PrefabPool.DespawnObjectChildTree), nameof(PrefabPool.SpawnInstance), nameof(PrefabPool.TrimSpawnInstance), nameof(PrefabPool.SpawnNew));
+        Precompile.Methods(typeof(AssetRecordInfo), nameof(AssetRecordInfo.CreateVar), nameof(AssetRecordInfo.Destroy));
+        // Maps keyed by a value type have code of their own per instantiation.
+        string[] ex = ["Add", "Remove", "Clear", "ContainsKey", "GetValue", "GetTryValue", "GetKey", "GetValueUnsafe", "GetTryValueUnSafe", "Indexof", "get_Item", "set_Item"];
+        string[] plain = ["TryGetValue", "TryInsert", "FindValue", "Remove", "Clear", "ContainsKey", "Add", "get_Item", "set_Item", "get_Count"];
+        Precompile.Methods(typeof(DictionaryEx<VisualPart, ClientPartBase?>), ex);
+        Precompile.Methods(typeof(DictionaryEx<VisualPart, bool>), ex);
+        Precompile.Methods(typeof(DictionaryEx<int, Engine.Transform>), ex);
+        Precompile.Methods(typeof(Dictionary<VisualPart, ClientPartBase?>), plain);
+        Precompile.Methods(typeof(Dictionary<VisualPart, bool>), plain);
+        Precompile.Methods(typeof(Dictionary<int, Engine.Transform>), plain);
+        Precompile.Methods(typeof(Dictionary<int, float>), plain);
+        Precompile.Methods(typeof(Dictionary<int, PrefabPool>), plain);
+        return true;
+    }
+
     // ---- assembly and lookup ----
 
     /// <summary>The generic root makes its body and boss-foot parts by their classes and the chariot effect through
