@@ -31,6 +31,8 @@ public static class HotfixMain
         {
             SystemHelper.UnLoadSystem(nameof(StateMachineSystem));
             SystemHelper.DestroySystem(nameof(StateMachineSystem));
+            SystemHelper.UnLoadSystem(nameof(Client.Visuals.MotionSystem));
+            SystemHelper.DestroySystem(nameof(Client.Visuals.MotionSystem));
             SystemHelper.UnLoadSystem(nameof(Client.InputSound.ScreenInputSystem));
             SystemHelper.DestroySystem(nameof(Client.InputSound.ScreenInputSystem));
             SystemHelper.UnLoadSystem(nameof(Client.Visuals.ObjectDisplaySystem));
@@ -38,6 +40,9 @@ public static class HotfixMain
         }
         SystemHelper.CreateSystem<StateMachineSystem>();
         SystemHelper.LoadSystem(nameof(StateMachineSystem));
+        // The glide of every moving object's root, cell to cell.
+        SystemHelper.CreateSystem<Client.Visuals.MotionSystem>();
+        SystemHelper.LoadSystem(nameof(Client.Visuals.MotionSystem));
         SystemHelper.CreateSystem<Client.InputSound.ScreenInputSystem>();
         SystemHelper.LoadSystem(nameof(Client.InputSound.ScreenInputSystem));
         // The object displays: move states into animation states, buffer seats to the buffers.

@@ -116,8 +116,9 @@ public sealed class GameWorld
     /// is refused, a step into mud is accepted but the player sticks one cell short of it.</summary>
     public Sample.Content.SampleMap Walk { get; } = Sample.Content.SampleMaps.Get(Sample.Content.SampleMaps.FieldResource);
 
-    /// <summary>The slime patrols its row between these cells, one cell for each step the player takes.</summary>
-    public const int PatrolFromX = 18, PatrolToX = 22;
+    /// <summary>The slime patrols its row between these cells, one cell for each step the player takes; it stays in the
+    /// view of a player at the start cell (the crowd is what crosses the view's edge).</summary>
+    public const int PatrolFromX = 18, PatrolToX = 20;
 
     /// <summary>How long a monster killed by a cast lies dead before the server revives it.</summary>
     public TimeSpan ReviveAfter { get; init; } = TimeSpan.FromSeconds(3);
