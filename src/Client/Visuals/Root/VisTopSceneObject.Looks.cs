@@ -195,7 +195,6 @@ public partial class VisTopSceneObject
         else if (!ParsePartByEffectType(type, extend, parts)) return;
         if (parts.Count == 0)
             for (int i = 0; i < mObjectMaps.Count; i++) parts.Add(mObjectMaps.GetKey(i));
-        bool stoneOffDone = false;
         for (int i = 0; i < parts.Count; i++)
         {
             VisualPart kind = parts[i];
@@ -203,15 +202,9 @@ public partial class VisTopSceneObject
             if (active) AddVisColorCache(kind, type, working);
             else RemoveVisColorCache(kind, type);
             Color combined = GetCombineColorByPart(kind);
-            if (type == BuffEffectType.Stone)
-            {
-                SetStone(active, combined);
-                stoneOffDone |= !active;
-            }
+            if (type == BuffEffectType.Stone) SetStone(active, combined);
             else SetColor(combined, kind);
         }
-        // A root whose part list named no kind still loses the stone look.
-        if (type == BuffEffectType.Stone && !active && !stoneOffDone) SetStone(false, Color.White);
     }
 
     /// <summary>The colour a starting look asks for, written into <paramref name="color"/> (only the alpha for the
