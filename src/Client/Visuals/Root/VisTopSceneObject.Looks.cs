@@ -18,6 +18,23 @@ public partial class VisTopSceneObject
     // The kinds one look reaches; reused, looks run on the main thread one at a time.
     private readonly List<VisualPart> mLookParts = new(4);
 
+    /// <summary>Compiled with the first root, so a buffer that comes or goes inside a steady frame compiles nothing
+    /// there.</summary>
+    internal static readonly bool LooksPrecompiled = PrecompileLooks();
+
+    private static bool PrecompileLooks()
+    {
+        Precompile.Methods(typeof(VisTopSceneObject), nameof(SetColor), nameof(SetStone), nameof(StoneTree), nameof(SetHalfEveryPart),
+            nameof(HalfTree), nameof(ReadTypes), nameof(SetVisualByBuffer), nameof(SetShiMingBuffer), nameof(UpdateHeadIcons),
+            nameof(OtherControlLookInForce), nameof(AddOrRemoveVisColor), nameof(GetColorByEffectType), nameof(Extend),
+            nameof(ParsePartByEffectType), nameof(AsksForColour), nameof(AddVisColorCache), nameof(RemoveVisColorCache),
+            nameof(GetCombineColorByPart), nameof(GetDefaultVisPartColor), nameof(IsExistColorEffectType), nameof(IsExistAlphaEffectType),
+            "get_" + nameof(BufferColorEffectType), "get_" + nameof(BufferAlphaEffectType), nameof(PerformSetColor));
+        Precompile.Methods(typeof(ClientPartBase), nameof(ClientPartBase.SetColorPart));
+        Precompile.Methods(typeof(OverHeadHelper), nameof(OverHeadHelper.OnCreateOrFreshOverHead), nameof(OverHeadHelper.OnRemoveOverHead));
+        return true;
+    }
+
     // ---- plain tints ----
 
     public void SetColor(float r, float g, float b, float a, VisualPart part) => SetColor(new Color(r, g, b, a), part);
