@@ -335,6 +335,35 @@ public sealed class LookTests : IDisposable
         Assert.Empty(root.mObjectMaps);
     }
 
+    [Fact]
+    public void A_look_that_comes_and_goes_again_allocates_nothing()
+    {
+        StandInLog.Calls = null;
+        LookRoot root = Character(Object(0, 0x336699));
+        string[] steps = ["+1", "+2", "+9", "+3", "-3", "-9", "-2", "-1", "+11", "-11"];
+        VarStore[] stores = new VarStore[steps.Length];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            stores[i] = VarStore.CreateVarStore();
+            stores[i].AddInt(int.Parse(steps[i][1..], CultureInfo.InvariantCulture));
+        }
+        void Cycle()
+        {
+            for (int i = 0; i < steps.Length; i++) root.SetVisualByBuffer(steps[i][0] == '+', "x", stores[i]);
+        }
+        Cycle();
+        Cycle();
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) Cycle();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        foreach (VarStore store in stores) store.Destroy();
+    }
+
     private static SpriteRenderer Sprite(Color color)
     {
         SpriteRenderer r = new Node("fx").AddComponent<SpriteRenderer>();
