@@ -32,6 +32,18 @@ public partial class VisTopSceneObject
             "get_" + nameof(BufferColorEffectType), "get_" + nameof(BufferAlphaEffectType), nameof(PerformSetColor));
         Precompile.Methods(typeof(ClientPartBase), nameof(ClientPartBase.SetColorPart));
         Precompile.Methods(typeof(OverHeadHelper), nameof(OverHeadHelper.OnCreateOrFreshOverHead), nameof(OverHeadHelper.OnRemoveOverHead));
+        // Collections keyed by a value type have code of their own per instantiation.
+        string[] ex = ["Add", "Remove", "Clear", "ContainsKey", "GetValue", "GetTryValue", "GetTryKey", "GetKey", "Indexof", "get_Item", "set_Item"];
+        string[] plain = ["TryGetValue", "TryInsert", "FindValue", "Remove", "Clear", "ContainsKey", "Add", "get_Item", "set_Item", "get_Count"];
+        Precompile.Methods(typeof(DictionaryEx<BuffEffectType, Color>), ex);
+        Precompile.Methods(typeof(DictionaryEx<VisualPart, DictionaryEx<BuffEffectType, Color>>), ex);
+        Precompile.Methods(typeof(Dictionary<BuffEffectType, Color>), plain);
+        Precompile.Methods(typeof(Dictionary<VisualPart, DictionaryEx<BuffEffectType, Color>>), plain);
+        Precompile.Methods(typeof(Dictionary<ulong, ulong>), plain);
+        string[] list = ["Add", "Clear", "Contains", "IndexOf", "RemoveAt", "get_Item", "get_Count"];
+        Precompile.Methods(typeof(List<BuffEffectType>), list);
+        Precompile.Methods(typeof(List<VisualPart>), list);
+        Precompile.Methods(typeof(List<int>), list);
         return true;
     }
 
