@@ -80,6 +80,8 @@ public static partial class SamplePackage
             written.Add(new BundleWriter(name));
         written.Add(SampleMapArt.ShaderBundleWriter());
         written.AddRange(CharacterShaders.BundleWriters());
+        written.Add(StoneLook.ShaderBundleWriter());
+        written.Add(StoneLook.TextureBundleWriter(index));
 
         foreach (BundleWriter w in written)
         {

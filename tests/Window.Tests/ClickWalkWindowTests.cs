@@ -39,7 +39,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
 
     // Nothing in the default run glides the visual roots yet, so the role's first step never reaches and a walk stalls
     // after it; the visual motion's system, once the sample scripts load it, lets this run.
-    [Fact(Skip = "the default run loads no visual motion system yet")]
+    [Fact]
     public void A_click_on_a_far_cell_walks_the_player_there()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),

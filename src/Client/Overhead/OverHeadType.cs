@@ -28,8 +28,10 @@ public static class OverHeadType
     public const byte HT_PrecisionBHurt = 50;
     public const byte HT_PoisonBHurt = 51;
     public const byte HT_Immune = 52;
+    public const byte HT_BuffEffect = 53;
     public const byte HT_ReflectHurt = 54;
     public const byte HT_ReflectBHurt = 55;
+    public const byte HT_NationWarBossProtect = 57;
     public const byte HT_RebornTime = 58;
     public const byte HT_Shield_Immune = 59;
     public const byte HT_Shield_Clear = 60;

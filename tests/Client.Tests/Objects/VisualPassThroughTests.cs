@@ -31,7 +31,8 @@ public sealed class VisualPassThroughTests : IDisposable
         obj.Play("Run", 1.5f);
         obj.SetVisualScale(2f);
         obj.SetColor(1, 0.5f, 0, 1, VisualPart.None);
-        Assert.Equal(["VisTop.Play Run 1.5", "VisTop.SetColor 1 0.5 0 1 None"], mWorld.Calls);
+        Assert.Equal(["VisTop.Play Run 1.5"], mWorld.Calls);
+        Assert.Equal(new Engine.Color(1, 0.5f, 0, 1), visual.GetColorCache());
         Assert.Equal((2f, 2f), (obj.mScale, visual.mfScale));
     }
 }

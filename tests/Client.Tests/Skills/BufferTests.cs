@@ -448,4 +448,35 @@ public sealed class BufferTests : IDisposable
         Assert.Equal(2, log.Errors.Count);
         Assert.DoesNotContain(mCalls, c => c.Contains(" '10'", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Buffers_reach_the_root_s_looks_and_the_control_icon_stays_while_a_second_control_buffer_holds()
+    {
+        OverHeadHelper.Reset();
+        try
+        {
+            Role();
+            var wolf = Monster();
+            VisTopSceneObject root = wolf.mVisTopSceneObj!;
+            root.SetDataObject(wolf); // the icons go to the root's bound object
+            Seat(wolf, "BufferStr1", Value(Poison));
+            Seat(wolf, "BufferStr2", Value(Frost));
+            Seat(wolf, "BufferStr3", Value(Daze));
+            Assert.True(root.IsPoison() && root.mIsSlow && root.mIsXuanYun);
+            Assert.True(OverHeadHelper.HasHead(wolf, OverHeadType.HT_BuffEffect));
+            Assert.Contains($"OverHeadHelper.OnCreateOrFreshOverHead {Wolf} {OverHeadType.HT_BuffEffect} 'blue'", mCalls);
+
+            Seat(wolf, "BufferStr2", "");
+            Assert.False(root.mIsSlow);
+            Assert.True(OverHeadHelper.HasHead(wolf, OverHeadType.HT_BuffEffect));
+            Seat(wolf, "BufferStr3", "");
+            Seat(wolf, "BufferStr1", "");
+            Assert.False(root.IsPoison() || root.mIsXuanYun);
+            Assert.False(OverHeadHelper.HasHead(wolf, OverHeadType.HT_BuffEffect));
+        }
+        finally
+        {
+            OverHeadHelper.Reset();
+        }
+    }
 }

@@ -169,7 +169,41 @@ public sealed class SamplePackageTests : IDisposable
     [Fact]
     public void TheGameConfigTableLoadsThroughTheTableReaders()
     {
-        Assert.Equal(15, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
+        Assert.Equal(23, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
+    }
+
+    [Fact]
+    public void TheBufferLooksHaveTheirRowsColoursAndStoneAssets()
+    {
+        var config = Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath));
+        Assert.Equal([1, 3, 7, 8, 9, 14], config.GetData(Client.Visuals.VisTopSceneObject.ColorEffectTypesKey)!.intArgs);
+        Assert.Equal([2], config.GetData(Client.Visuals.VisTopSceneObject.AlphaEffectTypesKey)!.intArgs);
+        foreach (string key in new[] { "BufferPoisonExtend", "BufferRedExtend", "BufferGodExtend", "BufferStoneExtend", "BufferSlowExtend" })
+            Assert.Equal(3, config.GetData(key)!.intArgs.Length);
+        Assert.InRange(config.GetData("BufferSealthExtend")!.intArgs.Single(), 1, 254);
+        try
+        {
+            SkillBufferStaticDataManager.LoadBufferDisplayData("", LoadTable(SamplePackage.BufferPath), null);
+            // poison, stealth, stone, slowness, stun and a parts tint: each row asks for its look with a look text
+            foreach (var (id, kind) in new[] { (12, BuffEffectType.ChangeColor), (15, BuffEffectType.ChangeAlpha), (16, BuffEffectType.Stone),
+                         (14, BuffEffectType.Slow), (13, BuffEffectType.XuanYun), (17, BuffEffectType.MoJing) })
+            {
+                Assert.Equal([(int)kind], SkillBufferStaticDataManager.QueryBufferEffectTypes(id));
+                Assert.NotEmpty(SkillBufferStaticDataManager.QueryBufferDisplayString(id, BufferDisplayDataRecCol.BDD_Extends));
+            }
+            Assert.Equal("3,2:255,70,70", SkillBufferStaticDataManager.QueryBufferDisplayString(17, BufferDisplayDataRecCol.BDD_Extends));
+        }
+        finally
+        {
+            SkillBufferStaticDataManager.Reset();
+        }
+
+        var shader = Assert.IsType<Shader>(Load(Client.Visuals.ClientPartBase.StoneShaderPath));
+        var stone = new Material(shader);
+        Assert.True(stone.HasProperty("_Tint") && stone.HasProperty("_MainTex") && stone.HasProperty("_StatueTex"));
+        EngineObject.Destroy(stone);
+        var texture = Assert.IsType<Texture>(Load(Client.Visuals.ClientPartBase.StoneTexturePath));
+        Assert.Equal((StoneLook.TextureSide, StoneLook.TextureSide), (texture.Width, texture.Height));
     }
 
     [Fact]
