@@ -110,7 +110,7 @@ public partial class ClientPartAction : ClientPartBase
         if (!mAnimatorProxy.Alive())
         {
             mAnimatorProxy = null;
-            OnModelAssemblyComplete();
+            AssembleWithoutAnimation();
             return;
         }
         ChangeAnimator(mLinkProp.GetPropValue(), mLinkProp.GetRealType());
@@ -162,7 +162,7 @@ public partial class ClientPartAction : ClientPartBase
                     List<int>? load = states?.GetNeedLoadState();
                     if (load == null || load.Count == 0)
                     {
-                        OnModelAssemblyComplete();
+                        AssembleWithoutAnimation();
                         return;
                     }
                     AniClipMapPath? row = ActionDataManager.GetACPathConfigByPartId(realPart);
@@ -190,7 +190,7 @@ public partial class ClientPartAction : ClientPartBase
                     {
                         LogHelper.LogError("[ClientPartAction]EnterLoadingAnimationClip error, can not find AniClipMapPath config,strNpcId=", configID, ",realPart=", realPart);
                         // Nothing to load: the model still stands linked at its cell, without animation.
-                        OnModelAssemblyComplete();
+                        AssembleWithoutAnimation();
                         return;
                     }
                     description = row.Clone();
@@ -236,11 +236,13 @@ public partial class ClientPartAction : ClientPartBase
                 }
         }
         // Table text and server values make the folder: it must stay an asset key, never a file path.
-        if (!DownloadPaths.IsSafeName(description.path, out string refusal))
+        string? folderKey = description.path;
+        if (folderKey != null && folderKey.Length > 1 && folderKey[^1] == '/') folderKey = folderKey[..^1];
+        if (!DownloadPaths.IsSafeName(folderKey, out string refusal))
         {
             LogHelper.LogError("ClientPartAction refused the clip folder \"", description.path, "\" (", refusal, "), the part ", GetVisualPart(), " stands without animation");
             description.Destroy();
-            OnModelAssemblyComplete();
+            AssembleWithoutAnimation();
             return;
         }
         proxy!.SetAssetPriority(GetAssetPriority());
@@ -260,8 +262,7 @@ public partial class ClientPartAction : ClientPartBase
         {
             LogHelper.LogError("ClientPartAction clip batch failed, the part ", GetVisualPart(), " of folder ",
                 mClipFolder, " stands without animation");
-            OnModelAssemblyComplete();
-            SetCaheColor();
+            AssembleWithoutAnimation();
             return true;
         }
         root?.SetVisTopToward(root.Toward);
@@ -380,6 +381,14 @@ public partial class ClientPartAction : ClientPartBase
     private void AssembleWithoutClips(string what, int slot)
     {
         LogHelper.LogError("ClientPartAction ", what, slot, ", the part ", GetVisualPart(), " stands without animation");
+        AssembleWithoutAnimation();
+    }
+
+    /// <summary>Assembled with the model as it is: linked, ordered and shown, and a tint asked for meanwhile is
+    /// applied; a later value tries the clips again.</summary>
+    private void AssembleWithoutAnimation()
+    {
         OnModelAssemblyComplete();
+        if (spriteRender.Alive() && mTopRoot != null) SetCaheColor();
     }
 }
