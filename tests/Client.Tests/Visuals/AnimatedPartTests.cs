@@ -38,6 +38,7 @@ public sealed class AnimatedPartTests : IDisposable
         { "pattern without a slot uses row 100", 2, -1, "", [], VisualPart.Pattern, 0, 3, "Model/Pat/0003/", true },
         { "enchant without a slot keeps row 0", 2, -1, "", [], VisualPart.EnchantEffect, 0, 3, "Model/Ench/0003/", true },
         { "pet: row 100 and its Body", 3, -1, "", [("Script", ObjectDataBase.ScriptPetNpc), ("Body", 5), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Pet/5/", false },
+        { "a pet without Body reads 0", 3, -1, "", [("Script", ObjectDataBase.ScriptPetNpc), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Pet/0/", false },
         { "PetForm 1 with two names takes the second", 3, -1, "PetNpc", [("PetForm", 1), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolfB/", false },
         { "PetForm 0 takes the first", 3, -1, "PetNpc", [("PetForm", 0), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },
         { "PetForm 1 with one name takes it", 3, -1, "PetNpc", [("PetForm", 1), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },

@@ -196,7 +196,8 @@ public partial class ClientPartAction : ClientPartBase
                     description = row.Clone();
                     if (obj.GetNpcScript() == PetNpcScript)
                     {
-                        int petForm = obj.QueryPropInt(ObjPropDefine.PetForm);
+                        int petForm = 0;
+                        obj.QueryPropInt(ObjPropDefine.PetForm, ref petForm);
                         string[]? pieces = StringHelper.Split(dir, SplitChars.chColon);
                         if (pieces != null && pieces.Length > 0)
                         {
@@ -211,7 +212,9 @@ public partial class ClientPartAction : ClientPartBase
                             }
                         }
                     }
-                    string folder = pet ? obj.QueryPropInt(ObjPropDefine.Body).ToString(CultureInfo.InvariantCulture) : dir;
+                    int body = 0;
+                    if (pet) obj.QueryPropInt(ObjPropDefine.Body, ref body);
+                    string folder = pet ? body.ToString(CultureInfo.InvariantCulture) : dir;
                     description.path = StringHelper.Combine(row.path, folder, "/");
                     if (!int.TryParse(dir, NumberStyles.Integer, CultureInfo.InvariantCulture, out int modelId)) modelId = 0;
                     NpcmodelextrastateInfo? extra = ModelHelper.GetNpcmodelextrastateInfo(modelId);
