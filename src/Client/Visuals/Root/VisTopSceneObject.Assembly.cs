@@ -63,6 +63,17 @@ public partial class VisTopSceneObject
         Precompile.Methods(typeof(PrefabPool), nameof(PrefabPool.DespawnInstance), nameof(PrefabPool.DespawnObjectTree),
             nameof(PrefabPool.DespawnObjectChildTree), nameof(PrefabPool.SpawnInstance), nameof(PrefabPool.TrimSpawnInstance), nameof(PrefabPool.SpawnNew));
         Precompile.Methods(typeof(AssetRecordInfo), nameof(AssetRecordInfo.CreateVar), nameof(AssetRecordInfo.Destroy));
+        // Maps keyed by a value type have code of their own per instantiation.
+        string[] ex = ["Add", "Remove", "Clear", "ContainsKey", "GetValue", "GetTryValue", "GetKey", "GetValueUnsafe", "GetTryValueUnSafe", "Indexof", "get_Item", "set_Item"];
+        string[] plain = ["TryGetValue", "TryInsert", "FindValue", "Remove", "Clear", "ContainsKey", "Add", "get_Item", "set_Item", "get_Count"];
+        Precompile.Methods(typeof(DictionaryEx<VisualPart, ClientPartBase?>), ex);
+        Precompile.Methods(typeof(DictionaryEx<VisualPart, bool>), ex);
+        Precompile.Methods(typeof(DictionaryEx<int, Engine.Transform>), ex);
+        Precompile.Methods(typeof(Dictionary<VisualPart, ClientPartBase?>), plain);
+        Precompile.Methods(typeof(Dictionary<VisualPart, bool>), plain);
+        Precompile.Methods(typeof(Dictionary<int, Engine.Transform>), plain);
+        Precompile.Methods(typeof(Dictionary<int, float>), plain);
+        Precompile.Methods(typeof(Dictionary<int, PrefabPool>), plain);
         return true;
     }
 
