@@ -168,6 +168,42 @@ public sealed class AnimatedPlaybackTests : IDisposable
         Assert.Single(child.Stops);
     }
 
+    public static TheoryData<string, string, int, string, float> Frozen => new()
+    {
+        // what, state to freeze, frame -> the state shown, its normalized time (frames from the vocabulary: 4)
+        { "frame 2 of 4 shows half way, frozen", "Walk", 2, "Walk", 0.5f },
+        { "frame 0 starts the state", "Run", 0, "Run", 0f },
+        { "a state without a clip index changes nothing", "Fly", 2, "Default", -1f },
+        { "no state changes nothing", "", 2, "Default", -1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frozen))]
+    public void AFixedFrameFreezesTheStateAtItsFrame(string what, string state, int frame, string shown, float normalized)
+    {
+        ActPart part = Start(ActionWorld.Root(ActionWorld.Obj(2)));
+        W.Settle();
+        part.OnFixedFrame(Mapping(VisualPart.Body, state.Length == 0 ? 0 : Animator.NameHash(state)), frame);
+        W.Frame();
+
+        AnimatorProxy proxy = part.mAnimatorProxy!;
+        Assert.True(proxy.Playing(Animator.NameHash(shown)), what);
+        Assert.Equal(state == shown, part.IsFixedFrame(Animator.NameHash(shown)));
+        if (normalized >= 0f) Assert.Equal(normalized, proxy.mAnimator!.GetCurrentStateInfo(0).NormalizedTime, 3);
+    }
+
+    [Fact]
+    public void ScrubbingTheMountedRunLogsItsLineAndStillPlays()
+    {
+        ActPart part = Start(ActionWorld.Root(ActionWorld.Obj(2)));
+        W.Settle();
+        part.OnNormalizedPlay(Mapping(VisualPart.Body, Walk), 0.3f);
+        Assert.DoesNotContain(W.Log.Errors, l => l.Contains("ClientPartAction OnNormalizedPlay"));
+        ActionDataManager.mMapClipStates[ActionHelper.HashMount_Run] = 9;
+        part.OnNormalizedPlay(Mapping(VisualPart.Body, ActionHelper.HashMount_Run), 0.3f);
+        Assert.Single(W.Log.Errors, l => l.Contains("==================ClientPartAction OnNormalizedPlay"));
+    }
+
     [Fact]
     public void PlayRefusesStatesWithoutAClipAndCachesWithoutAProxy()
     {
