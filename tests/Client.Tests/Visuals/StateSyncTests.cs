@@ -17,7 +17,7 @@ public sealed class StateSyncTests : IDisposable
         AnimatorProxy proxy = W.Part(kind.ToString());
         proxy.Init(ProxyWorld.Row(1, "A/", new[] { 1, 2 }), 1, null, null, Ident);
         W.Pump();
-        var part = new AnimatedPart(kind) { mAnimatorProxy = proxy, CurrentIdent = Ident, miState = assembled ? eClientPartLoadState.Complete : eClientPartLoadState.Loading };
+        var part = new AnimatedPart(kind) { mAnimatorProxy = proxy, miCurrentIdent = Ident, miState = assembled ? eClientPartLoadState.Complete : eClientPartLoadState.Loading };
         part.mstrLoadingModel = Client.Assets.AssetRecordInfo.CreateVar();
         root.mObjectMaps.Add(kind, part);
         root.mClientPartList!.Add(part);

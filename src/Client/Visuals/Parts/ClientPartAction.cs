@@ -1,10 +1,397 @@
+using System.Globalization;
+using System.Numerics;
+using Client.Effects;
+using Engine;
+using Engine.Rendering;
+
 namespace Client.Visuals;
 
-/// <summary>The animated part (least form until the animated parts: its animator proxy and the ident its plays are
-/// made under, for the root's state synchronisation).</summary>
-public class ClientPartAction : ClientPartBase
+/// <summary>The kind of object whose clips an animated part loads.</summary>
+public enum BranchType
 {
+    Player = 0,
+    HumanMonster = 1,
+    Monster = 2,
+    FuncNpc = 3,
+    Other = 4,
+}
+
+/// <summary>The slots under which the clip-path table lists the part kinds that have no equipment slot.</summary>
+public enum VirtialEquipPart
+{
+    Pattern = 100,
+    BodyEffect = 101,
+    WeaponEffect = 102,
+    SecondWeaponEffect = 103,
+    MountPattern = 104,
+    MountEffect = 105,
+    MountHead = 106,
+}
+
+/// <summary>The part whose model is animated through an animator proxy: one template serves every value, and a new
+/// value only swaps the clip set the proxy loads. The part counts as assembled once the proxy reports the clips in
+/// place; a failed batch assembles it without animation, so its model is still linked, ordered and shown.</summary>
+public partial class ClientPartAction : ClientPartBase
+{
+    public const string LoadFailedRole = "ClientPartAction 加载失败，主角必须要检查资源路径是否正常，会造成无法移动等Bug！==";
+    public const string LoadFailedOther = "ClientPartAction 加载失败，其他对象必须要检查资源路径是否正常，部件加载路径是否正确！==";
+    public const string PetNpcScript = "PetNpc";
+
+    public Node? mSelectObj;
+    public int iCacheState;
+    public int iCurState;
+    public Color cacheColor = Color.White;
+    public Color curColor = Color.White;
+    public Color mTempColor = Color.White;
+    public List<int>? mlistAnimatorParamsKeyDatas;
+    public List<float>? mlistAnimatorParamsValueDatas;
+    public bool mIsPauseData;
+    public int miCurrentIdent;
     public AnimatorProxy? mAnimatorProxy;
 
-    public int CurrentIdent;
+    public static int[]? mAnimatorBlenderSpecialStateList;
+
+    // Bound once per part, so a new clip set allocates no delegate.
+    private OnLoadControllComplate? mOnLoadControll;
+    private OnPlayEffect? mOnPlayEffect;
+
+    // The folder of the last batch asked for, for the failure line (the proxy drops a failed description).
+    private string? mClipFolder;
+
+    public int CurrentIdent => miCurrentIdent;
+
+    public AnimatorProxy? AnimatorProxy => mAnimatorProxy;
+
+    // ---- loading ----
+
+    public override void OnModelLoaded(object? oAsset, string strFileName, ulong assetIndex, VarStore? varStore)
+    {
+        if (oAsset == null)
+        {
+            ObjectDataBase? obj = mTopRoot?.GetObjectBase();
+            bool role = obj != null && ReferenceEquals(obj, RoleObject.Role);
+            LogHelper.LogError(role ? LoadFailedRole : LoadFailedOther, strFileName);
+        }
+        else
+        {
+            Node? model = CacheHelper.InstantiatePrefab(oAsset, strFileName, assetIndex, Vector3.Zero, Quaternion.Identity, null);
+            if (model.Alive())
+            {
+                moModel = model;
+                model!.Name = PartName(GetVisualPart());
+                spriteRender = model.GetComponent<SpriteRenderer>();
+                if (mstrLoadingModel != null)
+                {
+                    mstrLoadingModel.Param1 = spriteRender;
+                    mstrLoadingModel.Obj = model;
+                }
+                SetStoneEffect(false, Color.White);
+                ObjectDataBase? obj = mTopRoot?.GetObjectBase();
+                int layer;
+                if (obj != null)
+                {
+                    layer = obj.GetCurrentPlayerLayer();
+                    SetHalfPart(mTopRoot!.mIsHalf);
+                }
+                else
+                {
+                    layer = GameHelper.SceneLayer(0);
+                }
+                LayerHelper.SetLayer(model, layer);
+            }
+        }
+        miState = eClientPartLoadState.LoadAction;
+        SetAnimator();
+    }
+
+    public override void SetAnimator()
+    {
+        if (moModel.Alive()) mAnimatorProxy = moModel!.GetComponent<AnimatorProxy>();
+        if (!mAnimatorProxy.Alive())
+        {
+            mAnimatorProxy = null;
+            AssembleWithoutAnimation();
+            return;
+        }
+        ChangeAnimator(mLinkProp.GetPropValue(), mLinkProp.GetRealType());
+    }
+
+    /// <summary>Switches the model's animator to the clip set of a value: the proxy is cleared, so reports of an
+    /// earlier request no longer reach the part.</summary>
+    public virtual void ChangeAnimator(int value, EquipPart part)
+    {
+        VisTopSceneObject? root = mTopRoot;
+        if (root == null) return;
+        mLinkProp.SetPropValue(value, part);
+        if (!mAnimatorProxy.Alive() && moModel.Alive()) mAnimatorProxy = moModel!.GetComponent<AnimatorProxy>();
+        if (!mAnimatorProxy.Alive() || !moModel.Alive())
+        {
+            EngineLog.Error("mAnimatorProxy is null at ClientPartAction.ChangeAnimator()");
+            return;
+        }
+        AnimatorProxy proxy = mAnimatorProxy!;
+        proxy.Clear();
+        if (miCurrentIdent == 0) miCurrentIdent = AnimatorProxy.GetIdent();
+        ObjectDataBase? obj = root.GetObjectBase();
+        if (obj == null) return;
+        proxy.mMasterCurrentJob = root.TopJob;
+        BranchType branch = obj.GetObjectType() switch
+        {
+            (int)ObjectType.ROLE or (int)ObjectType.PLAYER => BranchType.Player,
+            (int)ObjectType.FUNC_NPC => BranchType.FuncNpc,
+            _ => obj.IsHumanMonster() ? BranchType.HumanMonster : BranchType.Monster,
+        };
+        EnterLoadingAnimationClip(branch, (int)part, value);
+    }
+
+    /// <summary>Builds the clip-path description for the object kind, the slot and the value, and starts the proxy.
+    /// Whatever leaves nothing to load assembles the part without animation, so the root is never held up.</summary>
+    public virtual void EnterLoadingAnimationClip(BranchType objectType, int realPart, int propValue)
+    {
+        AnimatorProxy? proxy = mAnimatorProxy;
+        if (!proxy.Alive()) return;
+        AniClipMapPath? description;
+        switch (objectType)
+        {
+            case BranchType.Player:
+            case BranchType.HumanMonster:
+                {
+                    VisualPart kind = GetVisualPart();
+                    if (realPart == 0) realPart = VirtualSlot(kind);
+                    ModelanimstateInfo? states = ModelHelper.GetPlayerModelAnimState(kind, propValue);
+                    List<int>? load = states?.GetNeedLoadState();
+                    if (load == null || load.Count == 0)
+                    {
+                        AssembleWithoutAnimation();
+                        return;
+                    }
+                    AniClipMapPath? row = ActionDataManager.GetACPathConfigByPartId(realPart);
+                    if (row == null)
+                    {
+                        AssembleWithoutClips("no clip path row for slot ", realPart);
+                        return;
+                    }
+                    description = row.Clone();
+                    description.needLoadState = load;
+                    description.path = StringHelper.Combine(row.path, propValue.ToString("D4", CultureInfo.InvariantCulture), "/");
+                    break;
+                }
+            case BranchType.Monster:
+            case BranchType.FuncNpc:
+                {
+                    AniClipMapPath? row = ActionDataManager.GetACPathConfig(objectType == BranchType.Monster ? 0 : 99);
+                    ObjectDataBase? obj = mTopRoot?.GetObjectBase();
+                    if (obj == null) return;
+                    bool pet = obj.IsPet();
+                    if (pet) row = ActionDataManager.GetACPathConfig(100);
+                    string configID = obj.QueryPropString(ObjPropDefine.Config) ?? string.Empty;
+                    string dir = NPCDataManager.GetNpcAnimationDirectory(configID) ?? string.Empty;
+                    if (row == null)
+                    {
+                        LogHelper.LogError("[ClientPartAction]EnterLoadingAnimationClip error, can not find AniClipMapPath config,strNpcId=", configID, ",realPart=", realPart);
+                        // Nothing to load: the model still stands linked at its cell, without animation.
+                        AssembleWithoutAnimation();
+                        return;
+                    }
+                    description = row.Clone();
+                    if (obj.GetNpcScript() == PetNpcScript)
+                    {
+                        int petForm = 0;
+                        obj.QueryPropInt(ObjPropDefine.PetForm, ref petForm);
+                        string[]? pieces = StringHelper.Split(dir, SplitChars.chColon);
+                        if (pieces != null && pieces.Length > 0)
+                        {
+                            if (petForm == 1 && pieces.Length >= 2)
+                            {
+                                dir = pieces[1];
+                                LogHelper.Log("EnterLoadingAnimationClip() 变身");
+                            }
+                            else
+                            {
+                                dir = pieces[0];
+                            }
+                        }
+                    }
+                    int body = 0;
+                    if (pet) obj.QueryPropInt(ObjPropDefine.Body, ref body);
+                    string folder = pet ? body.ToString(CultureInfo.InvariantCulture) : dir;
+                    description.path = StringHelper.Combine(row.path, folder, "/");
+                    if (!int.TryParse(dir, NumberStyles.Integer, CultureInfo.InvariantCulture, out int modelId)) modelId = 0;
+                    NpcmodelextrastateInfo? extra = ModelHelper.GetNpcmodelextrastateInfo(modelId);
+                    if (extra != null)
+                    {
+                        if (extra.GetExtraStateList() is { } list) description.needLoadState = new List<int>(list);
+                        if (extra.GetToward() is { } towards) description.towards = towards;
+                    }
+                    break;
+                }
+            default:
+                {
+                    AniClipMapPath? row = ActionDataManager.GetACPathConfigByPartId(realPart);
+                    if (row == null)
+                    {
+                        AssembleWithoutClips("no clip path row for slot ", realPart);
+                        return;
+                    }
+                    description = row.Clone();
+                    description.path = StringHelper.Combine(row.path, mLinkProp.GetPropValue().ToString(CultureInfo.InvariantCulture), "/");
+                    break;
+                }
+        }
+        // Table text and server values make the folder: it must stay an asset key, never a file path.
+        string? folderKey = description.path;
+        if (folderKey != null && folderKey.Length > 1 && folderKey[^1] == '/') folderKey = folderKey[..^1];
+        if (!DownloadPaths.IsSafeName(folderKey, out string refusal))
+        {
+            LogHelper.LogError("ClientPartAction refused the clip folder \"", description.path, "\" (", refusal, "), the part ", GetVisualPart(), " stands without animation");
+            description.Destroy();
+            AssembleWithoutAnimation();
+            return;
+        }
+        proxy!.SetAssetPriority(GetAssetPriority());
+        mOnPlayEffect ??= PlayEffect;
+        mOnLoadControll ??= OnLoadControllComplate;
+        mClipFolder = description.path;
+        proxy.Init(description, realPart, mOnPlayEffect, mOnLoadControll, miCurrentIdent);
+    }
+
+    /// <summary>The proxy's report: an older request (another identity or proxy) is refused; a failed batch is
+    /// accepted and assembles the part without animation; a batch in place assembles it and replays what was asked.</summary>
+    public virtual bool OnLoadControllComplate(int ident, AnimatorProxy? proxy, bool result)
+    {
+        if (ident != miCurrentIdent || proxy == null || !ReferenceEquals(proxy, mAnimatorProxy)) return false;
+        VisTopSceneObject? root = mTopRoot;
+        if (!result)
+        {
+            LogHelper.LogError("ClientPartAction clip batch failed, the part ", GetVisualPart(), " of folder ",
+                mClipFolder, " stands without animation");
+            AssembleWithoutAnimation();
+            return true;
+        }
+        root?.SetVisTopToward(root.Toward);
+        OnModelAssemblyComplete();
+        RegisterAnimatorBlender();
+        SetCaheColor();
+        PlayCacheAnim();
+        return true;
+    }
+
+    /// <summary>Reloads the clip set of the current model from a new description.</summary>
+    public virtual void FreshAnimationClip(AniClipMapPath? path, int partIndex)
+    {
+        if (miCurrentIdent == 0) miCurrentIdent = AnimatorProxy.GetIdent();
+        AnimatorProxy? proxy = mAnimatorProxy;
+        if (!proxy.Alive())
+        {
+            path?.Destroy();
+            return;
+        }
+        proxy!.SetAssetPriority(GetAssetPriority());
+        mOnPlayEffect ??= PlayEffect;
+        mOnLoadControll ??= OnLoadControllComplate;
+        mClipFolder = path?.path;
+        proxy.UpdateAnimatorControllers(path, partIndex, mOnPlayEffect, mOnLoadControll, miCurrentIdent);
+    }
+
+    // ---- colour ----
+
+    public override void SetColorPart(Color color)
+    {
+        if (spriteRender.Alive() && mTopRoot != null)
+        {
+            curColor = mTempColor = color;
+            cacheColor = Color.White;
+            WriteTint();
+            return;
+        }
+        cacheColor = color;
+    }
+
+    public override void SetCaheColor()
+    {
+        if (!spriteRender.Alive() || mTopRoot == null)
+        {
+            LogHelper.LogError("ClientPartAction playCacheAnim failed, sprite is null,", mstrLoadingModel, ",VisualPart,", GetVisualPart());
+            return;
+        }
+        if (cacheColor != Color.White && cacheColor != curColor)
+        {
+            curColor = mTempColor = cacheColor;
+            cacheColor = Color.White;
+        }
+        else
+        {
+            mTempColor = curColor;
+        }
+        WriteTint();
+    }
+
+    private void WriteTint()
+    {
+        if (mTopRoot!.mIsHalf) mTempColor = new Color(mTempColor.R, mTempColor.G, mTempColor.B, 0.5f);
+        spriteRender!.Color = mTempColor;
+    }
+
+    // ---- release ----
+
+    public override bool DestoryModel(bool deep)
+    {
+        if (mAnimatorProxy != null)
+        {
+            if (mAnimatorProxy.Alive()) mAnimatorProxy.Clear();
+            mAnimatorProxy = null;
+        }
+        bool answer = base.DestoryModel(deep);
+        if (!deep) return answer;
+        iCacheState = iCurState = 0;
+        cacheColor = curColor = Color.White;
+        mIsPauseData = false;
+        mlistAnimatorParamsKeyDatas?.Clear();
+        mlistAnimatorParamsValueDatas?.Clear();
+        mlistAnimatorParamsKeyDatas = null;
+        mlistAnimatorParamsValueDatas = null;
+        return answer;
+    }
+
+    // ---- helpers ----
+
+    /// <summary>The clip-path slot of a kind without an equipment slot of its own; 0 for the kinds that keep 0.</summary>
+    public static int VirtualSlot(VisualPart kind) => kind switch
+    {
+        VisualPart.Pattern => (int)VirtialEquipPart.Pattern,
+        VisualPart.WeaponEffect => (int)VirtialEquipPart.WeaponEffect,
+        VisualPart.BodyEffect => (int)VirtialEquipPart.BodyEffect,
+        VisualPart.SecondWeaponEffect => (int)VirtialEquipPart.SecondWeaponEffect,
+        VisualPart.MountPattern => (int)VirtialEquipPart.MountPattern,
+        VisualPart.MountEffect => (int)VirtialEquipPart.MountEffect,
+        VisualPart.MountHead => (int)VirtialEquipPart.MountHead,
+        _ => 0,
+    };
+
+    private static readonly Dictionary<VisualPart, string> s_partNames = new();
+
+    private static string PartName(VisualPart kind)
+    {
+        if (!s_partNames.TryGetValue(kind, out string? name))
+        {
+            name = kind.ToString();
+            s_partNames.Add(kind, name);
+        }
+        return name;
+    }
+
+    /// <summary>No clip row for the slot: logged, and the part assembles with its model but no clips.</summary>
+    private void AssembleWithoutClips(string what, int slot)
+    {
+        LogHelper.LogError("ClientPartAction ", what, slot, ", the part ", GetVisualPart(), " stands without animation");
+        AssembleWithoutAnimation();
+    }
+
+    /// <summary>Assembled with the model as it is: linked, ordered and shown, and a tint asked for meanwhile is
+    /// applied; a later value tries the clips again.</summary>
+    private void AssembleWithoutAnimation()
+    {
+        OnModelAssemblyComplete();
+        if (spriteRender.Alive() && mTopRoot != null) SetCaheColor();
+    }
 }
