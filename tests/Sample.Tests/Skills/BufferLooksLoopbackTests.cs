@@ -160,9 +160,9 @@ public sealed class BufferLooksLoopbackTests : IAsyncLifetime
         return done();
     }, what);
 
-    void Enter()
+    void Enter(GameServer? server = null)
     {
-        mClient.Connect(mServer.Port);
+        mClient.Connect((server ?? mServer).Port);
         mClient.Login("alice", "right");
         mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");
         mClient.CreateRole("Hero", 3);
@@ -181,22 +181,30 @@ public sealed class BufferLooksLoopbackTests : IAsyncLifetime
 
     static void Gm(string text) => Assert.True(NetHelper.SendGM(text), text);
 
-    public static TheoryData<string, string, Func<Color>> Tints => new()
+    // The colour each look asks for from the sample content: its "…Extend" values, or the tint in its row's look text.
+    static Color Tint(string look) => look switch
     {
-        // target, buffer row, the body's colour while it lasts
-        { "monster", "12", () => Extend("BufferPoisonExtend") },
-        { "self", "15", () => new Color(1f, 1f, 1f, GameConfigManager.mGameConfigInfoDic["BufferSealthExtend"].intArgs[0] / 255f) },
-        { "monster", "17", () => new Color(255 / 255f, 70 / 255f, 70 / 255f, 1f) },
+        "poison" => Extend("BufferPoisonExtend"),
+        "stealth" => new Color(1f, 1f, 1f, GameConfigManager.mGameConfigInfoDic["BufferSealthExtend"].intArgs[0] / 255f),
+        _ => new Color(255 / 255f, 70 / 255f, 70 / 255f, 1f),
+    };
+
+    public static TheoryData<string, string, string> Tints => new()
+    {
+        // target, buffer row, the look the body shows while it lasts
+        { "monster", "12", "poison" },
+        { "self", "15", "stealth" },
+        { "monster", "17", "parts tint" },
     };
 
     [Theory]
     [MemberData(nameof(Tints))]
-    public void A_buffer_put_on_by_command_tints_its_carrier_s_body_until_it_is_taken_off(string target, string row, Func<Color> tint)
+    public void A_buffer_put_on_by_command_tints_its_carrier_s_body_until_it_is_taken_off(string target, string row, string look)
     {
         Enter();
         ObjectDataBase carrier = target == "self" ? RoleObject.Role! : GameHelper.FindObject(Slime)!;
         SpriteRenderer body = Body(carrier);
-        Color expected = tint();
+        Color expected = Tint(look);
 
         Gm($"buff {target} {row} on");
         Await(() => Near(body.Color, expected), $"the body tinted {expected} (it is {body.Color})");
@@ -228,6 +236,59 @@ public sealed class BufferLooksLoopbackTests : IAsyncLifetime
         body.GetPropertyBlock(block);
         Assert.True(block.IsEmpty);
         Assert.Empty(mClient.Errors);
+    }
+
+    [Fact]
+    public void A_carrier_holds_three_commanded_buffers_at_once_and_a_row_put_on_again_keeps_its_seat()
+    {
+        Enter();
+        ObjectDataBase slime = GameHelper.FindObject(Slime)!;
+        bool Holds(params int[] rows) => rows.All(r => FightHelper.FindBuff(slime, r));
+        foreach (string row in new[] { "12", "15", "17" }) Gm($"buff monster {row} on");
+        Await(() => Holds(12, 15, 17), "three buffers");
+        Gm("buff monster 16 on");   // no seat left: refused
+        Gm("buff monster 12 on");   // refreshed in its own seat
+        Gm("buff monster 15 off");
+        Await(() => !FightHelper.FindBuff(slime, 15), "the stealth gone");
+        Assert.True(Holds(12, 17));
+        Assert.False(FightHelper.FindBuff(slime, 16));
+        Gm("buff monster 16 on");   // the freed seat takes it
+        Await(() => Holds(12, 16, 17), "the stone in the freed seat");
+        foreach (string bad in new[] { "buff monster 12", "buff nobody 12 on", "buff monster -3 on", "buff monster 12 maybe", "buff hatchling 12 on" })
+            Gm(bad);
+        Gm("buff self 12 on");
+        Await(() => FightHelper.FindBuff(RoleObject.Role, 12), "the player's poison");
+        Assert.True(Holds(12, 16, 17));
+        Assert.Empty(mClient.Errors);
+    }
+
+    [Fact]
+    public async Task A_lively_world_s_slime_is_poisoned_and_petrified_in_turn_on_its_own()
+    {
+        var world = new GameWorld(new SrpVerifierStore())
+        {
+            MonstersLive = true, PatrolEvery = TimeSpan.FromHours(1), LooksAfter = TimeSpan.FromMilliseconds(50), LooksEvery = TimeSpan.FromMilliseconds(300),
+        };
+        world.Register("alice", "right");
+        GameServer server = GameServer.Start(world);
+        try
+        {
+            Enter(server);
+            SpriteRenderer body = Body(GameHelper.FindObject(Slime)!);
+            Color poison = Extend("BufferPoisonExtend");
+            Await(() => Near(body.Color, poison), "the poison");
+            Await(() => Near(body.Color, Color.White), "the poison over");
+            Await(() => body.SharedMaterial?.Name == "Petrifaction", "the stone");
+            Await(() => body.SharedMaterial == UIGraphicExtension.DefaultCharacterMaterial, "the stone over");
+            Await(() => Near(body.Color, poison), "the poison again");
+            Assert.Empty(mClient.Errors);
+        }
+        finally
+        {
+            mClient.Dispose();
+            mClient = new SessionClient();
+            await server.DisposeAsync();
+        }
     }
 
     static bool Near(Color a, Color b) =>
