@@ -267,7 +267,10 @@ public sealed class BufferLooksLoopbackTests : IAsyncLifetime
     {
         var world = new GameWorld(new SrpVerifierStore())
         {
-            MonstersLive = true, PatrolEvery = TimeSpan.FromHours(1), LooksAfter = TimeSpan.FromMilliseconds(50), LooksEvery = TimeSpan.FromMilliseconds(300),
+            MonstersLive = true,
+            PatrolEvery = TimeSpan.FromHours(1),
+            LooksAfter = TimeSpan.FromMilliseconds(50),
+            LooksEvery = TimeSpan.FromMilliseconds(300),
         };
         world.Register("alice", "right");
         GameServer server = GameServer.Start(world);
