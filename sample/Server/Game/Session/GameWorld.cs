@@ -139,7 +139,7 @@ public sealed class GameWorld
 
     /// <summary>In a lively world, how long after entry the slime's looks start (long enough to stay clear of the
     /// start-up and the first measured frames after it) and how long each look and each pause between them lasts.</summary>
-    public TimeSpan LooksAfter { get; init; } = TimeSpan.FromSeconds(30);
+    public TimeSpan LooksAfter { get; init; } = TimeSpan.FromSeconds(60);
 
     public TimeSpan LooksEvery { get; init; } = TimeSpan.FromSeconds(4);
 
