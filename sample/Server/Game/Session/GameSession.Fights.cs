@@ -40,7 +40,7 @@ public sealed partial class GameSession
                 (mRefuseCode, mRefuseFlag) = (code, flag);
                 return true;
             default:
-                return false;
+                return await OnBuffGm(words);
         }
     }
 

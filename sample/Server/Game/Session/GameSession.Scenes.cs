@@ -198,6 +198,7 @@ public sealed partial class GameSession
         mMonsterHp.Clear();
         mHatchling = null;
         ForgetFighters();
+        ForgetLooks();
         await Send(ServerMessages.Add(mWorld, Self()));
         foreach (SampleObject obj in SampleScenes.Objects(mWorld, sceneId))
             await Send(ServerMessages.Add(mWorld, obj));
@@ -218,6 +219,7 @@ public sealed partial class GameSession
         mWorld.Scenes.Enter(this, sceneId);
         if (mWorld.MonstersLive && sceneId == GameWorld.SceneId)
             _ = LiveGreenfield(mSceneVisit);
+        if (mWorld.MonstersLive && sceneId == GameWorld.SceneId) _ = CycleLooks(mSceneVisit);
         if (mCrowd is { } crowd)
             _ = Wander(crowd, mSceneVisit);
         if (mWatchingClose)

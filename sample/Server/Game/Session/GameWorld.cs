@@ -88,6 +88,7 @@ public sealed class GameWorld
         ("BornState", ServerMessages.TypeDword),
         ("BufferStr1", ServerMessages.TypeString),
         ("Body", ServerMessages.TypeDword),
+        ("BufferStr2", ServerMessages.TypeString), ("BufferStr3", ServerMessages.TypeString), ("BufferStr4", ServerMessages.TypeString),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
@@ -135,6 +136,12 @@ public sealed class GameWorld
     public bool Crowd { get; init; }
 
     public TimeSpan CrowdEvery { get; init; } = TimeSpan.FromSeconds(0.05);
+
+    /// <summary>In a lively world, how long after entry the slime's looks start (long enough to stay clear of the
+    /// start-up and the first measured frames after it) and how long each look and each pause between them lasts.</summary>
+    public TimeSpan LooksAfter { get; init; } = TimeSpan.FromSeconds(60);
+
+    public TimeSpan LooksEvery { get; init; } = TimeSpan.FromSeconds(4);
 
     /// <summary>How long a hatched monster's birth lasts.</summary>
     public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);
