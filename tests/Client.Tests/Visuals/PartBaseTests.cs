@@ -146,6 +146,27 @@ public sealed class PartBaseTests : IDisposable
     }
 
     [Fact]
+    public void A_released_root_shown_again_draws_its_body_s_sprite_from_the_pooled_model()
+    {
+        VisTopSceneObject root = PartWorld.Root();
+        ClientPartBase body = root.CreatePart(VisualPart.Body, VisualPart.None)!;
+        body.ChangeProperty(VisualPart.Body, EquipPart.None, PartWorld.DrawnBody);
+        W.Settle();
+        Node model = body.moModel!;
+        Sprite? drawn = body.spriteRender!.Sprite;
+        Assert.NotNull(drawn);
+
+        root.on_destroy();
+        Assert.Null(model.GetComponent<SpriteRenderer>()!.Sprite); // parked cleared
+
+        body = root.CreatePart(VisualPart.Body, VisualPart.None)!;
+        body.ChangeProperty(VisualPart.Body, EquipPart.None, PartWorld.DrawnBody);
+        W.Settle();
+        Assert.Same(model, body.moModel);
+        Assert.Same(drawn, body.spriteRender!.Sprite);
+    }
+
+    [Fact]
     public void A_hidden_part_moves_far_away_without_deactivating_and_comes_back_to_zero()
     {
         KindPart part = Loaded(3);
