@@ -1,9 +1,9 @@
 using System.Numerics;
 using Client.Assets;
 using Client.Config;
-using Client.Widgets;
 using Client.Objects;
 using Client.Visuals;
+using Client.Widgets;
 using Engine;
 using Engine.Rendering;
 
