@@ -1,9 +1,9 @@
 using System.Numerics;
 using Client.Assets;
 using Client.Config;
-using Client.Widgets;
 using Client.Objects;
 using Client.Visuals;
+using Client.Widgets;
 using Engine;
 using Engine.Rendering;
 
@@ -143,6 +143,27 @@ public sealed class PartBaseTests : IDisposable
         body.Destroy();
         Assert.Same(body, ClientPartBody.CreateVar());
         Assert.NotSame(body, ClientPartBody.CreateVar());
+    }
+
+    [Fact]
+    public void A_released_root_shown_again_draws_its_body_s_sprite_from_the_pooled_model()
+    {
+        VisTopSceneObject root = PartWorld.Root();
+        ClientPartBase body = root.CreatePart(VisualPart.Body, VisualPart.None)!;
+        body.ChangeProperty(VisualPart.Body, EquipPart.None, PartWorld.DrawnBody);
+        W.Settle();
+        Node model = body.moModel!;
+        Sprite? drawn = body.spriteRender!.Sprite;
+        Assert.NotNull(drawn);
+
+        root.on_destroy();
+        Assert.Null(model.GetComponent<SpriteRenderer>()!.Sprite); // parked cleared
+
+        body = root.CreatePart(VisualPart.Body, VisualPart.None)!;
+        body.ChangeProperty(VisualPart.Body, EquipPart.None, PartWorld.DrawnBody);
+        W.Settle();
+        Assert.Same(model, body.moModel);
+        Assert.Same(drawn, body.spriteRender!.Sprite);
     }
 
     [Fact]

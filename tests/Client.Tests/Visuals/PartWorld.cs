@@ -32,6 +32,11 @@ internal sealed class PartWorld : IDisposable
 
     public const string BareTemplate = "Prefabs/Parts/W8";
 
+    /// <summary>A monster body whose renderer shows a sprite of the package's image.</summary>
+    public const int DrawnBody = 11;
+    public const string DrawnBodyTemplate = "Prefabs/Objects/Monster/11";
+    public const string DrawnBodyImage = "Prefabs/Objects/Monster/11Image";
+
     public readonly AssetWorld Assets;
     public readonly CacheSystem Pools = new();
     public readonly LogCapture Log = new();
@@ -51,6 +56,15 @@ internal sealed class PartWorld : IDisposable
             }
             writer.AddPrefab(AssetWorld.Key(BareTemplate), Prefab.CreateTemplateRoot("W8"));
             index.Add((BareTemplate, Bundle));
+            byte[] png = Png();
+            Texture texture = Texture.Decode(png, "Drawn")!;
+            Sprite sprite = Sprite.FromTexture(texture)!;
+            Node drawn = Prefab.CreateTemplateRoot("11");
+            drawn.AddComponent<SpriteRenderer>().Sprite = sprite;
+            writer.AddImage(AssetWorld.Key(DrawnBodyImage), png);
+            writer.AddPrefab(AssetWorld.Key(DrawnBodyTemplate), drawn, o => ReferenceEquals(o, sprite) ? ("", AssetWorld.Key(DrawnBodyImage)) : null);
+            index.Add((DrawnBodyImage, Bundle));
+            index.Add((DrawnBodyTemplate, Bundle));
             writer.AddImage(AssetWorld.Key(ClientPartBase.StoneTexturePath), Png());
             index.Add((ClientPartBase.StoneTexturePath, Bundle));
             writer.WriteTo(Path.Combine(w.Bundles, Bundle));

@@ -19,9 +19,16 @@ public sealed class PrefabPool
     private int mMaxDespawnedCount;
     internal CacheSystem? mPoolSystem;
     public bool mbUIPrefab;
-    public readonly DictionaryEx<int, Transform> spawned = new();
-    public readonly DictionaryEx<int, Transform> despawned = new();
-    public readonly Dictionary<int, float> despawnedTime = new();
+    /// <summary>Room reserved in each map when the pool is made, so the instances of a template going back and forth
+    /// at the view's edge grow nothing in a running frame.</summary>
+    public const int ReservedInstances = 32;
+
+    public readonly DictionaryEx<int, Transform> spawned = new(ReservedInstances);
+    public readonly DictionaryEx<int, Transform> despawned = new(ReservedInstances);
+    public readonly Dictionary<int, float> despawnedTime = new(ReservedInstances);
+
+    // Made once: a hand-out from the parked set names the instance without building a string each time.
+    private string? mReusedName;
     public bool mbOnlyClear;
     public bool _preloaded;
 
@@ -57,7 +64,7 @@ public sealed class PrefabPool
         if (TrimSpawnInstance(out Transform? reused))
         {
             Transform t = reused!;
-            t.Node.Name = prefab!.Node.Name + "_SpawnClone";
+            t.Node.Name = mReusedName ??= prefab!.Node.Name + "_SpawnClone";
             spawned[t.Node.InstanceId] = t;
             mPoolSystem?.ResetWatchEffect(t.Node);
             t.Position = position;

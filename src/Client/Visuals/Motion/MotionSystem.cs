@@ -32,13 +32,14 @@ public sealed class MotionSystem : ISystem
 
     public MotionSystem() => mOnCustomMoveEnd = OnCustomMoveEnd;
 
-    public override void OnSystemCreate() => mMotionObjects = new List<ObjectDataBase?>(64);
+    // Room for as many movers as there can be shown roots, so a crowd walking into view grows nothing in a frame.
+    public override void OnSystemCreate() => mMotionObjects = new List<ObjectDataBase?>(VisTopSceneObject.SceneVarCapacity);
 
     public override void OnSystemLoad()
     {
         float speed = GameConfigManager.GetFloat(FairyMoveSpeedKey);
         if (speed > 0) FairySpeed = speed;
-        mMotionObjects ??= new List<ObjectDataBase?>(64);
+        mMotionObjects ??= new List<ObjectDataBase?>(VisTopSceneObject.SceneVarCapacity);
         mMotionObjects.Clear();
         MotionHelper.SetMotionSystem(this);
         SystemHelper.ActiveUpdateSystem(this, Priority);

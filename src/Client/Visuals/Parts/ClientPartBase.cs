@@ -200,6 +200,7 @@ public partial class ClientPartBase : CollectableObject
                 moModel = model;
                 model!.Name = (oAsset as EngineObject)?.Name ?? strFileName;
                 spriteRender = model.GetComponent<SpriteRenderer>();
+                RestoreTemplateSprite(oAsset as Node);
                 SetStoneEffect(false, Color.White);
                 if (mstrLoadingModel != null)
                 {
@@ -216,6 +217,15 @@ public partial class ClientPartBase : CollectableObject
         }
         miState = eClientPartLoadState.LoadAction;
         OnModelAssemblyComplete();
+    }
+
+    /// <summary>A model that went back to the pool had its sprite cleared; one taken again from the pool draws the
+    /// template's sprite once more.</summary>
+    private void RestoreTemplateSprite(Node? template)
+    {
+        if (!spriteRender.Alive() || spriteRender!.Sprite != null || !template.Alive()) return;
+        SpriteRenderer? own = template!.GetComponent<SpriteRenderer>();
+        if (own.Alive() && own!.Sprite != null) spriteRender.Sprite = own.Sprite;
     }
 
     public virtual bool Play(int iState, float fSpeed) => false;

@@ -63,6 +63,15 @@ public partial class VisTopSceneObject
         Precompile.Methods(typeof(PrefabPool), nameof(PrefabPool.DespawnInstance), nameof(PrefabPool.DespawnObjectTree),
             nameof(PrefabPool.DespawnObjectChildTree), nameof(PrefabPool.SpawnInstance), nameof(PrefabPool.TrimSpawnInstance), nameof(PrefabPool.SpawnNew));
         Precompile.Methods(typeof(AssetRecordInfo), nameof(AssetRecordInfo.CreateVar), nameof(AssetRecordInfo.Destroy));
+        // A parked model goes inactive under the pool's group and its renderer leaves the drawing registry; taken
+        // again, it comes back. The first time either happens may be a crowd member crossing the view's edge.
+        Precompile.Methods(typeof(Engine.Node), "RefreshActive", "Activate", "Deactivate");
+        Precompile.Methods(typeof(Engine.Behaviour), "OnNodeActivated", "OnNodeDeactivated");
+        Precompile.Methods(typeof(Engine.Rendering.Renderer), "OnNodeActivated", "OnNodeDeactivated", "Attach", "Detach");
+        Precompile.Methods(typeof(Engine.Rendering.RenderSystem), "Register", "Unregister");
+        System.Reflection.Assembly engine = typeof(Engine.Node).Assembly;
+        if (engine.GetType("Engine.Rendering.RendererGrid") is { } grid) Precompile.Methods(grid, "Remove", "Reserve");
+        if (engine.GetType("Engine.Rendering.RenderSlots") is { } slots) Precompile.Methods(slots, "Allocate", "Free");
         // Maps keyed by a value type have code of their own per instantiation.
         string[] ex = ["Add", "Remove", "Clear", "ContainsKey", "GetValue", "GetTryValue", "GetKey", "GetValueUnsafe", "GetTryValueUnSafe", "Indexof", "get_Item", "set_Item"];
         string[] plain = ["TryGetValue", "TryInsert", "FindValue", "Remove", "Clear", "ContainsKey", "Add", "get_Item", "set_Item", "get_Count"];
