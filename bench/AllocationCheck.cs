@@ -46,7 +46,6 @@ internal static class AllocationCheck
             bench.Cleanup();
         }
     }
-    }
 
     /// <summary>Frames of the visual motion's 500 gliding roots: bytes per frame once warm; and the bytes per root of
     /// roots crossing the view edge (told, not judged).</summary>
@@ -95,7 +94,6 @@ internal static class AllocationCheck
             bench.Cleanup();
         }
     }
-
 
     /// <summary>Frames of the camera crossing the streaming map, streamed: bytes per frame of the streaming step
     /// once warm (must be 0), and of the engine's frame around it.</summary>
