@@ -293,6 +293,29 @@ public partial class ClientPartAction : ClientPartBase
         proxy.UpdateAnimatorControllers(path, partIndex, mOnPlayEffect, mOnLoadControll, miCurrentIdent);
     }
 
+    // ---- applying a value (the concrete animated parts) ----
+
+    /// <summary>The animated way of applying a value: the loaded template is kept and a new value only swaps its clip
+    /// set; below 1 the part shows nothing; while the template loads the newest value waits for it.</summary>
+    protected bool ChangeAnimatedProperty(VisualPart propType, EquipPart part, int value, string templatePath)
+    {
+        if (mLinkProp == null || !mLinkProp.IsValidate(propType)) return false;
+        if (!mLinkProp.UpdateProperty(value, part)) return true;
+        if (value < 1)
+        {
+            ReleaseToNoModel();
+            return true;
+        }
+        if (moModel.Alive())
+        {
+            ChangeAnimator(value, part);
+            return true;
+        }
+        if (mstrLoadingModel != null) return true;
+        StartModelLoad(templatePath);
+        return true;
+    }
+
     // ---- colour ----
 
     public override void SetColorPart(Color color)
