@@ -168,6 +168,23 @@ public sealed class EquipmentPartTests : IDisposable
         part.ReleaseVisualObj();
     }
 
+    [Fact]
+    public void AHairLoadedWithItsClipsTakesItsColourHalvedOnAHalfRoot()
+    {
+        int hairSlot = (int)EquipPart.ROLE_EQUIP_POS_HAIR;
+        ActionDataManager.mAnimatorPartMapPath[hairSlot] = new AniClipMapPath { id = hairSlot, part = hairSlot, path = "Model/Body/" };
+        VisTopSceneObject root = ActionWorld.Root(ActionWorld.Obj(2, "", ("HairColor", 0xFF8000)));
+        root.mIsHalf = true;
+        ClientPartHair part = ClientPartHair.CreateVisual(root, null);
+        Assert.True(part.ChangeProperty(VisualPart.Hair, (EquipPart)hairSlot, 7));
+        W.Settle();
+
+        Assert.True(part.AssembleOk);
+        Assert.Equal("Model/Body/0007/", part.mAnimatorProxy!.mAniClipMapPath?.path);
+        Assert.Equal(new Color(1f, 0x80 / 255f, 0f, 0.5f), part.spriteRender!.Color);
+        part.Destroy();
+    }
+
     [Theory]
     [InlineData("Hair")]
     [InlineData("Pattern")]
