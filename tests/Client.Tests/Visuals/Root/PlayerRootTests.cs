@@ -130,7 +130,8 @@ public sealed class PlayerRootTests : IDisposable
         Assert.Equal("21-4", node.Name);
         Assert.Null(root.Parent);
         Assert.Equal(0, ObjectRoot.Transform.ChildCount);
-        Assert.Equal(root.mObjectMaps.Count, root.mClientPartList!.Count);
+        Assert.Equal(PlayerOrder, root.mObjectMaps.Keys);
+        Assert.Equal(root.mObjectMaps.Values, root.mClientPartList!);
     }
 
     [Theory]
@@ -144,6 +145,8 @@ public sealed class PlayerRootTests : IDisposable
         Assert.Equal(moShen ? [.. MonsterOrder, VisualPart.Shield] : MonsterOrder, root.Asked);
         Assert.Equal(moShen ? ["CreateShieldVisualPart 15"] : [], mScriptCalls);
         Assert.Equal(moShen, root.GetVisualObject(VisualPart.Shield) != null);
+        Assert.Equal(moShen ? 10 : 9, root.mObjectMaps.Count);
+        Assert.Equal(root.mObjectMaps.Values, root.mClientPartList!);
         Assert.Null(root.Parent);
         Assert.Equal("22-1", root.GetRoot()!.Name);
     }
@@ -332,6 +335,7 @@ public sealed class PlayerRootTests : IDisposable
         Assert.Equal(3, mScriptCalls.Count);
         // Every kind with a maker is there again, in order, the class-made ones bound to this root.
         Assert.Equal(PlayerOrder.Where(Made), again.mObjectMaps.Keys);
+        Assert.Equal(15, again.mObjectMaps.Count);
         Assert.Equal(again.mObjectMaps.Values, again.mClientPartList!);
         foreach (VisualPart k in again.mObjectMaps.Keys)
             if (PartCreationTable.Row(k)!.Value.Player == PartMaker.Class) Assert.Same(again, again.GetVisualObject(k)!.mTopRoot);
