@@ -166,6 +166,22 @@ public sealed class BodyPartTests : IDisposable
     private static bool? Shown(SpriteRenderer? r) => r == null ? null : ClientPartBody.IsShown(r);
 
     [Fact]
+    public void A_flag_cleared_and_loaded_as_another_model_takes_the_new_model_s_renderers()
+    {
+        LocalGuild("Lions");
+        ClientPartBody body = Body(FlagNpc("Wolves"), BodyWorld.Flag);
+        Assert.NotNull(body.mGraySpriteRender);
+        Assert.True(body.ChangeProperty(VisualPart.Body, (EquipPart)Cloth, 0));
+        Assert.True(body.ChangeProperty(VisualPart.Body, (EquipPart)Cloth, BodyWorld.FlagWithoutGray));
+        W.Settle();
+
+        Assert.Same(body.moModel!.GetComponent<SpriteRenderer>(), body.mRedSpriteRender);
+        Assert.Same(body.moModel.Transform.Find(ClientPartBody.FlagGreenChild)!.Node.GetComponent<SpriteRenderer>(), body.mGreenSpriteRender);
+        Assert.Null(body.mGraySpriteRender); // the parked flag's grey cloth is not this model's
+        Assert.Equal((false, true), (ClientPartBody.IsShown(body.mGreenSpriteRender), ClientPartBody.IsShown(body.mRedSpriteRender)));
+    }
+
+    [Fact]
     public void A_guild_change_recolours_the_loaded_flag_and_every_shown_flag_renderer_takes_the_order()
     {
         LocalGuild("Lions");
