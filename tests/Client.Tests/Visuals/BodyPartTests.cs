@@ -70,6 +70,25 @@ public sealed class BodyPartTests : IDisposable
         Assert.True(path == body.SetModelResPath(type, value), what);
     }
 
+    public static TheoryData<string, string> EffectNpcNames => new()
+    {
+        // what, the NPC row's resource name
+        { "a name leaving the folder", "../../Secret" },
+        { "a rooted name", "/etc/passwd" },
+        { "a name naming no template", "Glow" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EffectNpcNames))]
+    public void An_effect_npc_body_without_a_usable_template_stands_assembled_without_a_model(string what, string name)
+    {
+        BodyWorld.Npc("e1", name);
+        ClientPartBody body = Body(BodyWorld.Obj((int)ObjectType.MONSTER, ("Config", "e1")), ClientPartBody.EffectNpcModel);
+        Assert.True(body.AssembleOk, what);
+        Assert.Null(body.moModel);
+        Assert.Single(W.Log.Errors, l => l.Contains(name, StringComparison.Ordinal));
+    }
+
     // ---- click box ----
 
     public static TheoryData<string, int, bool, string, (string Key, float[] Values)[], Vector2, Vector2> Colliders => new()
