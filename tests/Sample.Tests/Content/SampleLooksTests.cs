@@ -361,3 +361,40 @@ public sealed class SampleLooksTests : IClassFixture<LooksPackage>
         Assert.Equal(still.Rect.Size, frame.Rect.Size);
     }
 }
+
+/// <summary>The package fixtures the loopback tests select.</summary>
+public sealed class PackageFixtureTests : IDisposable
+{
+    private readonly string mFolder = Path.Combine(Path.GetTempPath(), "corvane-fixture-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(mFolder)) Directory.Delete(mFolder, true);
+    }
+
+    private Prefab Template(string path)
+    {
+        string bundles = Path.Combine(mFolder, "AssetBundle");
+        Bundle b = Bundle.LoadFromFile(Path.Combine(bundles, SampleCharacters.TemplateBundle))!;
+        try
+        {
+            return b.LoadAsset<Prefab>(SamplePackage.Key(path))!;
+        }
+        finally
+        {
+            b.Unload(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(SamplePackage.PackageFixture.None, true)]
+    [InlineData(SamplePackage.PackageFixture.BodyWithoutController, false)]
+    public void Only_the_body_template_loses_its_controller_template_in_the_fixture(SamplePackage.PackageFixture fixture, bool bodyMaps)
+    {
+        SamplePackage.Build(mFolder, null, fixture);
+        AnimatorProxy body = Template(SampleCharacters.BodyTemplate).Root.GetComponent<AnimatorProxy>()!;
+        AnimatorProxy part = Template(SampleCharacters.PartTemplate).Root.GetComponent<AnimatorProxy>()!;
+        Assert.Equal(bodyMaps, body.maps is { Length: > 0 });
+        Assert.NotEmpty(part.maps!);
+    }
+}
