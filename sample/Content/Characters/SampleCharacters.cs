@@ -273,12 +273,13 @@ public static class SampleCharacters
 
     private static Body BodyOf(int id) => Bodies.First(b => b.Id == id);
 
-    /// <summary>The wolf in five facings (the right side and straight up and down), the bat and the boss in all
-    /// eight, the pet's two forms (its first clips come from its body folder, the same as its first form). The
-    /// slime has no clip states and keeps its still pose.</summary>
+    /// <summary>The wolf in five facings (the right side and straight up and down), the slime in two (R and L),
+    /// the bat and the boss in all eight, the pet's two forms (its first clips come from its body folder, the same
+    /// as its first form). The still slime's folder has no clip states: it keeps the still pose.</summary>
     public static readonly NpcFolder[] NpcFolders =
     {
         new(MonsterClips, SampleLooks.WolfBody, BodyOf(SampleLooks.WolfBody), new[] { 0, 1, 2, 7, 6 }),
+        new(MonsterClips, SampleLooks.SlimeBody, BodyOf(SampleLooks.SlimeBody), new[] { 0, 4 }),
         new(MonsterClips, SampleLooks.BatBody, BodyOf(SampleLooks.BatBody), null),
         new(MonsterClips, SampleLooks.BossBody, BodyOf(SampleLooks.BossBody), null),
         new(PetClips, SampleLooks.PetFirstForm, BodyOf(SampleLooks.PetTemplateId), null),
