@@ -22,6 +22,7 @@ public static class SampleFlipbooks
     public const int EnchantFrames = 4;
     public const string NpcSprites = "Art/Npc/NpcSprites";
 
+    public const string GroundEffectLayer = "map";
     public const int RingFrames = 8;
     public const int RingSize = 96;
     public const int MarkSize = 32;
@@ -67,7 +68,8 @@ public static class SampleFlipbooks
             made.Add(s);
         }
         Node foot = Prefab.CreateTemplateRoot("BossFoot");
-        foot.AddComponent<SpriteRenderer>();
+        // On the ground decals' layer: above the tiles, under every standing thing.
+        foot.AddComponent<SpriteRenderer>().SortingLayerName = GroundEffectLayer;
         SequenceAnimation ringBook = foot.AddComponent<SequenceAnimation>();
         ringBook.Sprites = ring;
         ringBook.UpdateMode = BaseSequenceAnimation.AnchoredMode;

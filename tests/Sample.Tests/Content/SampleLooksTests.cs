@@ -307,11 +307,15 @@ public sealed class SampleLooksTests : IClassFixture<LooksPackage>
     {
         Assert.Equal(SampleLooks.EnchantEffect, mPack.Config.GetData("FumoSpeciallyEffect")!.intArgs.Single());
         Assert.Equal(SampleLooks.BossFoot, ((NpcInfo)mPack.Npcs.GetData(SampleLooks.BossConfig)!).GetShoulingStr());
-        // Every foot-effect name of the NPC table is a template.
+        // Every foot-effect name of the NPC table is a template, drawn over the ground tiles (the part keeps the
+        // template's layer) and under the characters.
+        int Order(string layer) => SortingLayers.OrderOf(SortingLayers.IdOf(layer));
         foreach (SerializerNpcBasis row in mPack.Npcs.mDatas!.Values)
         {
-            if (row is NpcInfo { } info && info.GetShoulingStr().Length > 0)
-                Assert.IsType<Node>(mPack.Load(ResourceDefine.EffectScenePath + info.GetShoulingStr()));
+            if (row is not NpcInfo { } info || info.GetShoulingStr().Length == 0) continue;
+            var foot = Assert.IsType<Node>(mPack.Load(ResourceDefine.EffectScenePath + info.GetShoulingStr()));
+            int layer = Order(foot.GetComponent<SpriteRenderer>()!.SortingLayerName);
+            Assert.InRange(layer, Order("tiles") + 1, Order(SampleCharacters.CharacterSortingLayer) - 1);
         }
         var enchant = Assert.IsType<Node>(mPack.Load(ResourceDefine.EffectScenePath + SampleLooks.EnchantEffect.ToString(CultureInfo.InvariantCulture)));
         Assert.NotNull(enchant.GetComponent<SpriteRenderer>());
