@@ -303,6 +303,13 @@ public sealed class SampleLooksTests : IClassFixture<LooksPackage>
     }
 
     [Fact]
+    public void Every_npc_row_names_an_animation_directory()
+    {
+        // Every monster reads it when its "PetForm" binding first runs, and an empty one is logged as an error.
+        Assert.All(mPack.Npcs.mDatas!.Values, r => Assert.NotEqual("", Assert.IsType<NpcInfo>(r).GetResourceName()));
+    }
+
+    [Fact]
     public void The_enchant_and_boss_foot_effects_are_scene_effect_templates()
     {
         Assert.Equal(SampleLooks.EnchantEffect, mPack.Config.GetData("FumoSpeciallyEffect")!.intArgs.Single());
