@@ -221,7 +221,7 @@ public partial class ClientPartBase : CollectableObject
 
     /// <summary>A model that went back to the pool had its sprite cleared; one taken again from the pool draws the
     /// template's sprite once more.</summary>
-    private void RestoreTemplateSprite(Node? template)
+    protected void RestoreTemplateSprite(Node? template)
     {
         if (!spriteRender.Alive() || spriteRender!.Sprite != null || !template.Alive()) return;
         SpriteRenderer? own = template!.GetComponent<SpriteRenderer>();

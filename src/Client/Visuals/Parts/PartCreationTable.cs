@@ -91,6 +91,9 @@ public static class PartCreationTable
     public static Func<VisTopSceneObject, ClientPartBase?, ClientPartBase>? Factory(VisualPart kind) => kind switch
     {
         VisualPart.Body => static (root, parent) => ClientPartBody.CreateVisual(root, parent),
+        VisualPart.BodyEffect => static (root, parent) => ClientPartBodyEffect.CreateVisual(root, parent),
+        VisualPart.BossSoleOfFoot => static (root, parent) => ClientPartBossEffect.CreateVisual(root, parent),
+        VisualPart.EnchantEffect => static (root, parent) => ClientPartEnchantEffect.CreateVisual(root, parent),
         _ => null,
     };
 }

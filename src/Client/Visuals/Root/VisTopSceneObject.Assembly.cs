@@ -56,7 +56,9 @@ public partial class VisTopSceneObject
             nameof(ClientPartBase.RecoverAnimatorState), nameof(ClientPartBase.PlayingClip), "get_ModelOk", "get_AssembleOk",
             "get_VisualObjectState", "get_Trans");
         Precompile.Methods(typeof(ClientPartBody), nameof(ClientPartBody.ChangeProperty), nameof(ClientPartBody.ReleaseVisualObj),
-            nameof(ClientPartBody.CreateVisual), nameof(ClientPartBody.CreateVar), nameof(ClientPartBody.SetModelResPath), nameof(ClientPartBody.GetVisualPart));
+            nameof(ClientPartBody.CreateVisual), nameof(ClientPartBody.CreateVar), nameof(ClientPartBody.SetModelResPath), nameof(ClientPartBody.GetVisualPart),
+            nameof(ClientPartBody.OnModelAssemblyComplete), nameof(ClientPartBody.CalculateBoxCollier), nameof(ClientPartBody.SetSortingOrder),
+            nameof(ClientPartBody.ChangeZhanQIModel));
         // The models' way back to the template pool, first taken when a part is released.
         Precompile.Methods(typeof(CacheHelper), nameof(CacheHelper.DestroyPrefab), nameof(CacheHelper.InstantiatePrefab));
         Precompile.Methods(typeof(CacheSystem), nameof(CacheSystem.Despawn), nameof(CacheSystem.Spawn), nameof(CacheSystem.IsPoolObject));
