@@ -22,10 +22,8 @@ public partial class VisTopSceneObject
     /// <summary>The culling state: true while shown.</summary>
     public bool mIsOutVisualState;
 
-    /// <summary>Whether the visual wears fashion.</summary>
-    public bool mIsFashion;
-
-    public virtual bool IsFashion() => mIsFashion;
+    /// <summary>Whether the visual wears fashion; only player-like roots do.</summary>
+    public virtual bool IsFashion() => false;
 
     /// <summary>Compiled with the first root (the type's first use), so a first release, replay or part change
     /// inside a steady frame compiles nothing there.</summary>
