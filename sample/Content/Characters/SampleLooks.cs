@@ -73,4 +73,11 @@ public static class SampleLooks
     /// "Body", "Hair", "Weapon", "HolyEffect" properties; it ignores "Damage".</summary>
     public const string DemonGodConfig = "3602";
     public const string DemonGodScript = "MoShenNpc";
+
+    /// <summary>Each NPC row with the "Body" a server sends with it.</summary>
+    public static readonly (string Config, int Body)[] Npcs =
+    {
+        (WolfConfig, WolfBody), (SlimeConfig, SlimeBody), (BatConfig, BatBody), (FlagConfig, FlagBody),
+        (BossConfig, BossBody), (PetConfig, PetBody), (HumanMonsterConfig, BodyBlue), (DemonGodConfig, BodyRed),
+    };
 }
