@@ -31,9 +31,9 @@ public sealed class CharactersLoopbackTests : IAsyncLifetime
     {
         mClient = new SessionClient();
         mRig = new SceneRig();
-        SceneRig.Npc(SampleLooks.HumanMonsterConfig, eNpcType.NPC_TYPE_Human_Monster, "Monster");
         SceneRig.Npc(SampleLooks.BossConfig, eNpcType.NPC_TYPE_NORMAL, "Monster");
         SceneRig.Npc(SampleLooks.PetConfig, eNpcType.NPC_TYPE_PET, SampleLooks.PetScript);
+        SceneRig.Npc(SampleLooks.DemonGodConfig, eNpcType.NPC_TYPE_Human_Monster, SampleLooks.DemonGodScript);
         return Task.CompletedTask;
     }
 
@@ -93,8 +93,10 @@ public sealed class CharactersLoopbackTests : IAsyncLifetime
         { "Bram", "Horse", 0 },
         { "Cora", "Horse", SampleLooks.Horse },
         { "Cora", "ClothesColor", 0x40C080 },
+        { "Brigand", "Body", SampleLooks.BodyBlue },
         { "Brigand", "Weapon", SampleLooks.Sword },
         { "Brigand", "Hair", SampleLooks.HairShort },
+        { "Brigand", "SecondWeapon", 0 },
         { "Pet", "Body", SampleLooks.PetFirstForm },
         { "Pet", "PetForm", 0 },
         { "Hero", "Weapon", SampleLooks.Sword },
@@ -126,6 +128,7 @@ public sealed class CharactersLoopbackTests : IAsyncLifetime
         foreach (ulong id in new[] { Aria, Bram, Cora })
             Assert.IsAssignableFrom<ClientPlayerData>(Obj(id));
         Assert.True(Obj(Brigand).IsHumanMonster());
+        Assert.IsType<ClientHuanManMonsterData>(Obj(Brigand));
         Assert.False(Obj(Warden).IsHumanMonster());
         Assert.IsType<GuildWarBattleFlagNpc>(Obj(Flag));
         Assert.Equal("", Obj(Flag).QueryPropWideStr("FamilyName"));
@@ -165,7 +168,7 @@ public sealed class CharactersLoopbackTests : IAsyncLifetime
             Gm(bad);
         Gm(command);
         Await(() => obj.QueryPropInt(prop) == value, $"{prop} {value} (it is {obj.QueryPropInt(prop)})");
-        Assert.Equal(new TileSimpleDB(22, 27), Obj(Aria).GetDestTile());
+        Assert.Equal(new TileSimpleDB(8, 35), Obj(Aria).GetDestTile());
         Assert.Empty(mClient.Errors);
     }
 

@@ -40,9 +40,10 @@ public sealed class Characters
 
     public const long PlayerHp = 200, BrigandHp = 120, WardenHp = 300;
 
-    /// <summary>The human monster's and the boss's cells; the brigand stands inside the first player's loop, farther
-    /// from the start than the slime, so the opening attack still goes to the slime.</summary>
-    public const int BrigandX = 22, BrigandY = 25, WardenX = 28, WardenY = 19, FlagX = 4, FlagY = 18;
+    /// <summary>The human monster's and the boss's cells; the brigand stands inside the first player's loop. Everyone
+    /// stands in the view around the start (ten cells across, twenty up and down), the two monsters farther from it
+    /// than the slime, so the opening attack still goes to the slime.</summary>
+    public const int BrigandX = 8, BrigandY = 33, WardenX = 16, WardenY = 33, FlagX = 4, FlagY = 18;
 
     /// <summary>The guild names the flag shows in turn: none (grey), the visiting player's own (green), another (red).</summary>
     public static readonly string[] FlagOwners = ["", GameSession.OwnGuild, "Ember"];
@@ -69,7 +70,7 @@ public sealed class Characters
     {
         Players =
         [
-            new Player(AriaId, "Aria", 1, 22, 27)
+            new Player(AriaId, "Aria", 1, 8, 35)
             {
                 Body = SampleLooks.BodyRed, Hair = SampleLooks.HairLong, Weapon = SampleLooks.Sword, Holy = 1, HairColor = 0xF0C040,
             },
@@ -92,12 +93,15 @@ public sealed class Characters
         return null;
     }
 
-    /// <summary>The human monster and the boss: monsters the player's casts reach as any other.</summary>
+    /// <summary>The human monster and the boss: monsters the player's casts reach as any other. The human monster is
+    /// of the kind that applies its looks (a demon god, though no one's companion): a human-shaped root also makes
+    /// hair, weapon and pattern parts, and a plain monster object would never apply them, so its visual would never be
+    /// whole. Every look is sent, a zero included: a part whose property is missing takes a default model.</summary>
     public static IReadOnlyList<SampleObject> Monsters { get; } =
     [
-        new SampleObject(BrigandId, BrigandX, BrigandY, 2, ("Name", "Brigand"), ("Type", SampleScenes.TypeNpc), ("Config", SampleLooks.HumanMonsterConfig),
-            ("Script", "Monster"), ("HP", BrigandHp), ("MaxHP", BrigandHp), ("Speed", 60), ("Uid", "mon-brigand"), ("Dead", 0),
-            ("Body", SampleLooks.BodyBlue), ("Hair", SampleLooks.HairShort), ("Weapon", SampleLooks.Sword)),
+        new SampleObject(BrigandId, BrigandX, BrigandY, 2, ("Name", "Brigand"), ("Type", SampleScenes.TypeNpc), ("Config", SampleLooks.DemonGodConfig),
+            ("Script", SampleLooks.DemonGodScript), ("HP", BrigandHp), ("MaxHP", BrigandHp), ("Speed", 60), ("Uid", "mon-brigand"), ("Dead", 0),
+            ("Body", SampleLooks.BodyBlue), ("Hair", SampleLooks.HairShort), ("Weapon", SampleLooks.Sword), ("SecondWeapon", 0), ("HolyEffect", 0)),
         new SampleObject(WardenId, WardenX, WardenY, 6, ("Name", "Warden"), ("Type", SampleScenes.TypeNpc), ("Config", SampleLooks.BossConfig),
             ("Script", "Monster"), ("HP", WardenHp), ("MaxHP", WardenHp), ("Speed", 60), ("Uid", "mon-warden"), ("Dead", 0), ("Body", SampleLooks.BossBody)),
     ];

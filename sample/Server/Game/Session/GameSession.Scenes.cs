@@ -110,7 +110,7 @@ public sealed partial class GameSession
     Task Hatch()
     {
         mHatchling = new SampleObject(HatchlingId, 22, 18, 4, ("Name", "Hatchling"), ("Type", SampleScenes.TypeNpc),
-            ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("Uid", "mon-hatchling"), ("Dead", 0), ("BornState", 1), ("Body", 3002));
+            ("Config", SampleScenes.SlimeConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("Uid", "mon-hatchling"), ("Dead", 0), ("BornState", 1), ("Body", 3002));
         mMonsterHp.Remove(HatchlingId);
         _ = Later(mWorld.BornAfter, mSceneVisit, () => Send(ServerMessages.Change(mWorld, HatchlingId, [("BornState", 0)])));
         return Send(ServerMessages.Add(mWorld, mHatchling));
