@@ -20,7 +20,7 @@ namespace Sample.Tests.Scene;
 /// log in and enter, and every character's visual is composed from the package's templates and clips. Their own
 /// life waits (an hour), so the tests drive them with GM commands. One world serves a test class; the scripts'
 /// systems are the process's and go again at its end.</summary>
-public sealed class ComposedWorld : IAsyncLifetime
+public class ComposedWorld : IAsyncLifetime
 {
     GameServer mGame = null!;
 
