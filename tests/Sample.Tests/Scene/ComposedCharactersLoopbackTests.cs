@@ -117,6 +117,19 @@ public sealed class ComposedCharactersLoopbackTests(ComposedWorld world) : IClas
     }
 
     [Fact]
+    public void A_stealthy_player_turns_translucent_in_every_part_and_back()
+    {
+        float alpha = Client.Config.GameConfigManager.GetIntArray("BufferSealthExtend")![0] / 255f;
+        VisualPart[] parts = [VisualPart.Body, VisualPart.Hair, VisualPart.Weapon, VisualPart.Pattern];
+        bool All(float a) => parts.All(k => Part(Bram, k)!.spriteRender is { } r && MathF.Abs(r.Color.A - a) < 1e-3f);
+        string Alphas() => string.Join(",", parts.Select(k => $"{k} {Part(Bram, k)!.spriteRender?.Color.A}"));
+        world.Gm("stealth Bram on");
+        world.StepUntil(() => All(alpha), Alphas);
+        world.Gm("stealth Bram off");
+        world.StepUntil(() => All(1f), Alphas);
+    }
+
+    [Fact]
     public void The_flag_takes_its_guild_s_colour()
     {
         var body = Assert.IsType<ClientPartBody>(Part(Characters.FlagId, VisualPart.Body));
