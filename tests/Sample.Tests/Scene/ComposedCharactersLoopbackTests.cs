@@ -130,6 +130,20 @@ public sealed class ComposedCharactersLoopbackTests(ComposedWorld world) : IClas
     }
 
     [Fact]
+    public void The_pet_s_form_switch_takes_the_other_form_s_clips_on_the_same_model()
+    {
+        ClientPartBase body = Part(Characters.PetId, VisualPart.Body)!;
+        var model = body.moModel;
+        foreach ((string form, int folder) in new[] { ("1", SampleLooks.PetSecondForm), ("0", SampleLooks.PetFirstForm) })
+        {
+            world.Gm("petform " + form);
+            world.StepUntil(() => body.AssembleOk && Folder(Characters.PetId, VisualPart.Body).EndsWith(folder + "/", StringComparison.Ordinal),
+                () => Folder(Characters.PetId, VisualPart.Body));
+            Assert.Same(model, body.moModel);
+        }
+    }
+
+    [Fact]
     public void The_flag_takes_its_guild_s_colour()
     {
         var body = Assert.IsType<ClientPartBody>(Part(Characters.FlagId, VisualPart.Body));
