@@ -231,8 +231,19 @@ public static class SampleCharacters
         public string Template => MonsterFolder + Id.ToString(CultureInfo.InvariantCulture);
     }
 
+    // Inside the ellipse of centre (cx, cy) and half axes (rx, ry), rows counted from the bottom.
+    private static bool Oval(int x, int y, float cx, float cy, float rx, float ry)
+    {
+        float dx = (x + 0.5f - cx) / rx, dy = (y + 0.5f - cy) / ry;
+        return dx * dx + dy * dy <= 1f;
+    }
+
+    // The pet's forms: a fox cub facing right (body, head, tail, legs) and a winged drake.
     private static readonly Func<int, int, int, int, bool> s_fox = static (x, y, w, h) =>
-        Ellipse(x - 9, y - 5, w / 2, 7, 4) || Ellipse(x + 2, y - 10, w / 2, 4, 3) || (y < 3 && (x is >= 5 and < 7 or >= 12 and < 14));
+        Oval(x, y, 10, 6, 6, 3.5f) || Oval(x, y, 15.5f, 10, 3.5f, 3f) || Oval(x, y, 3, 8, 2.5f, 2f) || (y < 3 && x is 6 or 7 or 12 or 13);
+
+    private static readonly Func<int, int, int, int, bool> s_drake = static (x, y, w, h) =>
+        Oval(x, y, 13, 7, 8, 4.5f) || Oval(x, y, 22, 13, 4, 3.5f) || (y is >= 10 and < 20 && x >= 6 && x < 16 && y - 10 < 16 - x) || (y < 3 && x is 8 or 9 or 16 or 17);
 
     /// <summary>Townsfolk (the still body of function NPCs), the wolf, the slime, the bat, the boss and the pet.</summary>
     public static readonly Body[] Bodies =
@@ -262,17 +273,17 @@ public static class SampleCharacters
 
     private static Body BodyOf(int id) => Bodies.First(b => b.Id == id);
 
-    /// <summary>The wolf in five facings (the right side and straight up and down), the bat and the boss in all
-    /// eight, the pet's two forms (its first clips come from its body folder, the same as its first form). The
-    /// slime has no clip states and keeps its still pose.</summary>
+    /// <summary>The wolf in five facings (the right side and straight up and down), the slime in two (R and L),
+    /// the bat and the boss in all eight, the pet's two forms (its first clips come from its body folder, the same
+    /// as its first form). The still slime's folder has no clip states: it keeps the still pose.</summary>
     public static readonly NpcFolder[] NpcFolders =
     {
         new(MonsterClips, SampleLooks.WolfBody, BodyOf(SampleLooks.WolfBody), new[] { 0, 1, 2, 7, 6 }),
+        new(MonsterClips, SampleLooks.SlimeBody, BodyOf(SampleLooks.SlimeBody), new[] { 0, 4 }),
         new(MonsterClips, SampleLooks.BatBody, BodyOf(SampleLooks.BatBody), null),
         new(MonsterClips, SampleLooks.BossBody, BodyOf(SampleLooks.BossBody), null),
         new(PetClips, SampleLooks.PetFirstForm, BodyOf(SampleLooks.PetTemplateId), null),
-        new(PetClips, SampleLooks.PetSecondForm, new Body(SampleLooks.PetSecondForm, "Drake", (150, 90, 200), 28, 22, static (x, y, w, h) =>
-            Ellipse(x, y - 8, w / 2, 9, 6) || Ellipse(x + 6, y - 15, w / 2, 4, 4) || (y is >= 9 and < 18 && MathF.Abs(x + 0.5f - w / 2f) < 13 - (y - 9))), null),
+        new(PetClips, SampleLooks.PetSecondForm, new Body(SampleLooks.PetSecondForm, "Drake", (150, 90, 200), 28, 22, s_drake), null),
     };
 
     public static string NpcContainerPath(NpcFolder folder, string state, int facing) =>

@@ -39,6 +39,10 @@ public static class SampleLooks
     public const string SlimeConfig = "3002";
     public const int SlimeBody = 3002;
     public const string BatConfig = "3003";
+
+    /// <summary>A slime whose row names a clip folder without clip states: its body keeps the still pose (for tests
+    /// of a monster that assembles without animation; not in the default scene).</summary>
+    public const string StillSlimeConfig = "3004";
     public const int BatBody = 3003;
 
     /// <summary>The townsfolk body: a still figure without animation, for function NPCs.</summary>
@@ -77,7 +81,7 @@ public static class SampleLooks
     /// <summary>Each NPC row with the "Body" a server sends with it.</summary>
     public static readonly (string Config, int Body)[] Npcs =
     {
-        (WolfConfig, WolfBody), (SlimeConfig, SlimeBody), (BatConfig, BatBody), (FlagConfig, FlagBody),
+        (WolfConfig, WolfBody), (SlimeConfig, SlimeBody), (BatConfig, BatBody), (StillSlimeConfig, SlimeBody), (FlagConfig, FlagBody),
         (BossConfig, BossBody), (PetConfig, PetBody), (HumanMonsterConfig, BodyBlue), (DemonGodConfig, BodyRed),
     };
 }

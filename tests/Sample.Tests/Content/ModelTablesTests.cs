@@ -16,7 +16,7 @@ public sealed class ModelTablesTests
     [InlineData(Model + "WeaponEffectModel", typeof(WeaponEffectModelSerializer), 1)]
     [InlineData(Model + "SecondWeaponEffectModel", typeof(SecondWeaponEffectModelSerializer), 1)]
     [InlineData(Model + "ModelAnimState", typeof(ModelAnimStateSerializer), 13)]
-    [InlineData(Model + "NpcModelExtraState", typeof(NpcModelExtraStateSerializer), 4)]
+    [InlineData(Model + "NpcModelExtraState", typeof(NpcModelExtraStateSerializer), 5)]
     [InlineData(Model + "ModelColliderSize", typeof(ModelColliderSizeSerializer), 5)]
     [InlineData(Model + "ModelDirection", typeof(ModelDirectionSerializer), 19)]
     public void Each_table_loads_every_row_it_was_written_with(string path, Type kind, int rows)

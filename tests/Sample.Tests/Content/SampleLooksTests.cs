@@ -224,8 +224,8 @@ public sealed class SampleLooksTests : IClassFixture<LooksPackage>
         var (folder, extra) = NpcClips(npc, body);
         if (extra?.GetExtraStateList() is not { } states)
         {
-            // Nothing to load: the still pose stays; only the slime is meant so.
-            Assert.Equal(SampleLooks.SlimeConfig, config);
+            // Nothing to load: the still pose stays; only the still slime is meant so.
+            Assert.Equal(SampleLooks.StillSlimeConfig, config);
             return;
         }
         IEnumerable<int> facings = extra.GetToward() ?? Enumerable.Range(0, 8).ToArray();
@@ -242,14 +242,13 @@ public sealed class SampleLooksTests : IClassFixture<LooksPackage>
     }
 
     [Fact]
-    public void The_wolf_lists_five_facings_and_the_slime_no_extra_state_row()
+    public void The_wolf_lists_five_facings_the_slime_two_and_the_still_slime_has_no_extra_state_row()
     {
-        var wolf = (NpcInfo)mPack.Npcs.GetData(SampleLooks.WolfConfig)!;
-        NpcmodelextrastateInfo row = mPack.Extra.GetData(int.Parse(wolf.GetResourceName(), CultureInfo.InvariantCulture))!;
-        Assert.Equal(5, row.GetToward()!.Length);
-        Assert.Equal(5, row.GetToward()!.Distinct().Count());
-        var slime = (NpcInfo)mPack.Npcs.GetData(SampleLooks.SlimeConfig)!;
-        Assert.Null(mPack.Extra.GetData(int.Parse(slime.GetResourceName(), CultureInfo.InvariantCulture)));
+        NpcmodelextrastateInfo? Row(string config) =>
+            mPack.Extra.GetData(int.Parse(((NpcInfo)mPack.Npcs.GetData(config)!).GetResourceName(), CultureInfo.InvariantCulture));
+        Assert.Equal([0, 1, 2, 7, 6], Row(SampleLooks.WolfConfig)!.GetToward()!);
+        Assert.Equal([0, 4], Row(SampleLooks.SlimeConfig)!.GetToward()!);
+        Assert.Null(Row(SampleLooks.StillSlimeConfig));
         // Clip folder names are decimal model ids, so colliders find their rows.
         foreach (string config in new[] { SampleLooks.WolfConfig, SampleLooks.SlimeConfig, SampleLooks.BatConfig, SampleLooks.BossConfig })
         {
@@ -359,5 +358,42 @@ public sealed class SampleLooksTests : IClassFixture<LooksPackage>
         var still = Assert.IsType<Node>(mPack.Load(SampleCharacters.MonsterFolder + SampleLooks.WolfBody)).GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.Equal(still.Pivot, frame.Pivot);
         Assert.Equal(still.Rect.Size, frame.Rect.Size);
+    }
+}
+
+/// <summary>The package fixtures the loopback tests select.</summary>
+public sealed class PackageFixtureTests : IDisposable
+{
+    private readonly string mFolder = Path.Combine(Path.GetTempPath(), "corvane-fixture-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(mFolder)) Directory.Delete(mFolder, true);
+    }
+
+    private Prefab Template(string path)
+    {
+        string bundles = Path.Combine(mFolder, "AssetBundle");
+        Bundle b = Bundle.LoadFromFile(Path.Combine(bundles, SampleCharacters.TemplateBundle))!;
+        try
+        {
+            return b.LoadAsset<Prefab>(SamplePackage.Key(path))!;
+        }
+        finally
+        {
+            b.Unload(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(SamplePackage.PackageFixture.None, true)]
+    [InlineData(SamplePackage.PackageFixture.BodyWithoutController, false)]
+    public void Only_the_body_template_loses_its_controller_template_in_the_fixture(SamplePackage.PackageFixture fixture, bool bodyMaps)
+    {
+        SamplePackage.Build(mFolder, null, fixture);
+        AnimatorProxy body = Template(SampleCharacters.BodyTemplate).Root.GetComponent<AnimatorProxy>()!;
+        AnimatorProxy part = Template(SampleCharacters.PartTemplate).Root.GetComponent<AnimatorProxy>()!;
+        Assert.Equal(bodyMaps, body.maps is { Length: > 0 });
+        Assert.NotEmpty(part.maps!);
     }
 }

@@ -61,7 +61,7 @@ public sealed class LaunchTests
         string[] loaded =
         [
             "[ConditionSystem] " + tables + "Condition/Condition: 6 rows, 1 packs", "[ModelSystem] " + tables + "Model/CorrespondingModel: 3 rows",
-            "[ModelSystem] " + tables + "Model/NpcModelExtraState: 4 rows", "[ModelSystem] " + tables + "Model/WeaponEffectModel: 1 rows",
+            "[ModelSystem] " + tables + "Model/NpcModelExtraState: 5 rows", "[ModelSystem] " + tables + "Model/WeaponEffectModel: 1 rows",
             "[ModelSystem] " + tables + "Model/SecondWeaponEffectModel: 1 rows", "[ModelSystem] " + tables + "Model/ModelAnimState: 13 rows",
             "[ModelSystem] " + tables + "Model/ModelColliderSize: 5 rows", "[ModelDirectionSystem] " + tables + "Model/ModelDirection: 19 rows",
         ];
