@@ -101,18 +101,29 @@ public sealed class ComposedCharactersLoopbackTests(ComposedWorld world) : IClas
         Assert.Same(model, weapon.moModel);
     }
 
-    [Fact]
-    public void A_monster_without_extra_states_stands_linked_at_its_cell()
+    public static TheoryData<string> Slimes => new() { "slime", "still slime" };
+
+    [Theory]
+    [MemberData(nameof(Slimes))]
+    public void A_monster_stands_linked_at_its_cell_with_or_without_clip_states(string which)
     {
-        VisTopSceneObject root = Root(Slime)!;
-        ClientPartBase body = Part(Slime, VisualPart.Body)!;
-        world.StepUntil(() => body.AssembleOk && !Obj(Slime).bRealMoving);
+        ulong slime = Slime;
+        if (which == "still slime")
+        {
+            // Its folder has no clip states: it assembles without animation.
+            slime = GameSession.StillSlimeId;
+            world.Gm("still");
+            world.StepUntil(() => Root(slime) is { } r && r.ModelOk());
+        }
+        VisTopSceneObject root = Root(slime)!;
+        ClientPartBase body = Part(slime, VisualPart.Body)!;
+        world.StepUntil(() => body.AssembleOk && !Obj(slime).bRealMoving);
         Assert.True(body.moModel.Alive(), "the slime's body has no model");
         Assert.Same(root.mTrans, body.moModel!.Transform.Parent);
         Assert.Equal(Vector3.Zero, body.moModel.Transform.LocalPosition);
-        Vector2 cell = TileSimpleDB.Grid2World(Obj(Slime).GetDestTile());
+        Vector2 cell = TileSimpleDB.Grid2World(Obj(slime).GetDestTile());
         Vector3 at = body.moModel.Transform.Position;
-        Assert.True(Vector2.Distance(cell, new Vector2(at.X, at.Y)) < 0.01f, $"the slime's body at {at}, its cell at {cell}");
+        Assert.True(Vector2.Distance(cell, new Vector2(at.X, at.Y)) < 0.01f, $"the {which}'s body at {at}, its cell at {cell}");
         Assert.NotEqual(Vector2.Zero, new Vector2(at.X, at.Y));
     }
 

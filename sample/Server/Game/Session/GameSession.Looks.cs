@@ -8,8 +8,8 @@ namespace Sample.Server.Game.Session;
 // or a character by name ("Aria", "Bram", "Cora"; "Brigand" and "Warden" where a monster may be named):
 // "weapon WHO N", "second WHO N", "hair WHO N", "mount WHO N" (0 gets off), "holy WHO N" (the enchant glow from 1 on),
 // "stealth WHO on|off", "die WHO", "revive WHO", "strike CASTER TARGET" (a normal attack of one character at another),
-// "step WHO FACING MODE" (one cell, facing 0 R to 7 RD), "petform 0|1" and "family [NAME]" (the flag's guild, none
-// without a name). Each answers the watchers of the scene's players as the "other" commands do.
+// "step WHO FACING MODE" (one cell, facing 0 R to 7 RD), "petform 0|1", "family [NAME]" (the flag's guild, none
+// without a name) and "still" (a slime whose clip folder has no states comes in by the start). Each answers the watchers of the scene's players as the "other" commands do.
 public sealed partial class GameSession
 {
     /// <summary>The damage of one blow of the characters' fight: the first player's at the brigand, the brigand's back.</summary>
@@ -21,8 +21,14 @@ public sealed partial class GameSession
     // The characters of this visit of Greenfield, once there.
     Characters? mCharacters;
 
+    /// <summary>The slime the "still" command brings: its clip folder has no states to load.</summary>
+    public static readonly ulong StillSlimeId = GameWorld.Id(3, 93);
+
+    bool mStillSlime;
+
     async Task AddCharacters(int sceneId)
     {
+        mStillSlime = false;
         mCharacters = mWorld.Characters && sceneId == GameWorld.SceneId ? new Characters() : null;
         if (mCharacters is null)
             return;
@@ -120,6 +126,13 @@ public sealed partial class GameSession
                 return true;
             case "petform" when words.Length == 2 && c != null && words[1] is "0" or "1":
                 await SetPetForm(c, words[1] == "1" ? 1 : 0);
+                return true;
+            case "still" when mSceneId == GameWorld.SceneId && !mStillSlime:
+                // A slime whose folder has no clip states: it stands without animation.
+                mStillSlime = true;
+                await Send(ServerMessages.Add(mWorld, new SampleObject(StillSlimeId, GameWorld.StartX + 2, GameWorld.StartY + 3, 6, ("Name", "Still Slime"),
+                    ("Type", SampleScenes.TypeNpc), ("Config", SampleLooks.StillSlimeConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L),
+                    ("Speed", 80), ("Uid", "mon-still"), ("Dead", 0), ("Body", SampleLooks.SlimeBody))));
                 return true;
             case "family" when words.Length <= 2 && c != null:
                 string owner = words.Length == 2 ? words[1] : "";
