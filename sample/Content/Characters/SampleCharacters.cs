@@ -54,14 +54,11 @@ public static class SampleCharacters
 
     /// <summary>A clip-path row of "Model/AnimClipMapPath": its id, the slot (or virtual slot) it serves and its
     /// folder.</summary>
-    public sealed record Family(int Id, int Slot, string Path)
-    {
-        public string Bundle => Path.TrimEnd('/').ToLowerInvariant() + ".quorb";
-    }
+    public sealed record Family(int Id, int Slot, string Path);
 
     /// <summary>The player parts' rows by the slot their values come with (body with the clothes slot, pattern and
-    /// the effects with their virtual slots), and the NPC rows: 0 for monsters, 100 for a pet's first clips and 1 for
-    /// the pet's forms.</summary>
+    /// the effects with their virtual slots), and the NPC rows, looked up by id: 0 for monsters, 100 for a pet's first
+    /// clips and 1 for the pet's forms; their parts are numbers no slot has, so no slot lookup lands on them.</summary>
     public static readonly Family[] Families =
     {
         new(2, (int)EquipPart.ROLE_EQUIP_POS_CLOTH, "Model/Body/"),
