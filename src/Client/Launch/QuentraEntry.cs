@@ -116,6 +116,8 @@ public static partial class QuentraEntry
             LogHelper.LogError("[Quentra] the script library was not loaded; the scripts are not entered, path=", url);
             yield break;
         }
+        // The scripts' code too, a reload's anew: its first calls may come in steady frames.
+        _ = Precompile.InBackground(domain.Library);
         SystemHelper.ScriptHost = new DomainSystemHost(domain);
         RegistAdaptor(domain);
         RegisterRedirections(domain);
