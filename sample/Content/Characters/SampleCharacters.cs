@@ -45,6 +45,14 @@ public static class SampleCharacters
         "Mount_Idle", "Mount_Walk", "Mount_Run", "MountAttack_Solider", "Mount_Damage", "Mount_Die",
     };
 
+    /// <summary>The clip index of a state in "Model/AnimClipState": the default clip for Default, then one each in
+    /// the vocabulary's order, so no other state sets the index that sends every state back to Default.</summary>
+    public static int ClipIndex(string state) => DefaultClip + Array.IndexOf(States, state);
+
+    /// <summary>The index a mounted state that ends sets, returning the rider to "Mount_Idle" rather than to the
+    /// standing Default.</summary>
+    public static int MountIdleClip => ClipIndex("Mount_Idle");
+
     /// <summary>Frames per state in "BaseGameFrameCount"; the walks and runs show two.</summary>
     public static int Frames(string state) => state.Contains("Walk") || state.Contains("Run") ? 2 : 1;
 
@@ -135,7 +143,7 @@ public static class SampleCharacters
 
     /// <summary>The controller template: every state in the eight facings, blended by "TowardX"/"TowardY", each
     /// facing's placeholder named state + "_" + facing + "_" + facing name; the states that end return to Default
-    /// on the default clip index.</summary>
+    /// on the default clip index, the mounted ones to "Mount_Idle" on its index.</summary>
     public static ControllerAsset Controller()
     {
         var c = new ControllerAsset(ControllerName);
@@ -156,8 +164,11 @@ public static class SampleCharacters
             ControllerState state = c.AddState(s, tree: tree);
             if (Ends(s))
             {
-                state.AddBehaviour(new AnimatorClipState { auto = true });
-                state.AddBehaviour(new StateEndChangeOther { DefaultClip = DefaultClip });
+                bool mounted = s.StartsWith("Mount", StringComparison.Ordinal);
+                string back = mounted ? "Mount_Idle" : "Default";
+                int backClip = mounted ? MountIdleClip : DefaultClip;
+                state.AddBehaviour(new AnimatorClipState { auto = true, DefaultState = back, DefaultClip = backClip });
+                state.AddBehaviour(new StateEndChangeOther { DefaultState = back, DefaultClip = backClip });
             }
             else if (Holds(s))
             {
@@ -166,6 +177,7 @@ public static class SampleCharacters
         }
         c.DefaultState = "Default";
         c.AddAnyStateTransition("Default").When(ConditionMode.Equals, "ClipIndex", DefaultClip);
+        c.AddAnyStateTransition("Mount_Idle").When(ConditionMode.Equals, "ClipIndex", MountIdleClip);
         return c;
     }
 
