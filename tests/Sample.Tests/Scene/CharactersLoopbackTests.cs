@@ -168,7 +168,7 @@ public sealed class CharactersLoopbackTests : IAsyncLifetime
             Gm(bad);
         Gm(command);
         Await(() => obj.QueryPropInt(prop) == value, $"{prop} {value} (it is {obj.QueryPropInt(prop)})");
-        Assert.Equal(new TileSimpleDB(8, 35), Obj(Aria).GetDestTile());
+        Assert.Equal(new TileSimpleDB(17, 28), Obj(Aria).GetDestTile());
         Assert.Empty(mClient.Errors);
     }
 

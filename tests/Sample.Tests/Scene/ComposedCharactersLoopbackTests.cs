@@ -66,6 +66,7 @@ public sealed class ComposedCharactersLoopbackTests(ComposedWorld world) : IClas
         ClientPartBase part = Part(id, kind)!;
         Assert.True(part.AssembleOk, $"{kind} of {who} not assembled");
         Assert.True(part.moModel.Alive(), $"{kind} of {who} has no model");
+        Assert.Equal(Vector3.Zero, part.moModel!.Transform.LocalPosition);
         Assert.EndsWith(folder, Folder(id, kind), StringComparison.Ordinal);
     }
 
@@ -76,6 +77,9 @@ public sealed class ComposedCharactersLoopbackTests(ComposedWorld world) : IClas
         Assert.EndsWith("0002/", Folder(Brigand, VisualPart.Body), StringComparison.Ordinal);
         Assert.EndsWith("0011/", Folder(Brigand, VisualPart.Weapon), StringComparison.Ordinal);
         Assert.EndsWith("0001/", Folder(Brigand, VisualPart.Hair), StringComparison.Ordinal);
+        // Shown: a demon god that is not the player's own would be hidden by the default settings.
+        foreach (VisualPart kind in new[] { VisualPart.Body, VisualPart.Hair, VisualPart.Weapon })
+            Assert.Equal(Vector3.Zero, Part(Brigand, kind)!.moModel!.Transform.LocalPosition);
         ClientPartBase foot = Part(Characters.WardenId, VisualPart.BossSoleOfFoot)!;
         ClientPartBase body = Part(Characters.WardenId, VisualPart.Body)!;
         Assert.True(foot.moModel.Alive() && body.spriteRender.Alive() && foot.spriteRender.Alive(), "the ring");

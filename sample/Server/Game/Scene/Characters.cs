@@ -41,9 +41,9 @@ public sealed class Characters
     public const long PlayerHp = 200, BrigandHp = 120, WardenHp = 300;
 
     /// <summary>The human monster's and the boss's cells; the brigand stands inside the first player's loop. Everyone
-    /// stands in the view around the start (ten cells across, twenty up and down), the two monsters farther from it
-    /// than the slime, so the opening attack still goes to the slime.</summary>
-    public const int BrigandX = 8, BrigandY = 33, WardenX = 16, WardenY = 33, FlagX = 4, FlagY = 18;
+    /// stands on the window's screen around the start (nine cells to either side, eight down), the two monsters farther
+    /// from it than the slime, so the opening attack still goes to the slime.</summary>
+    public const int BrigandX = 18, BrigandY = 27, WardenX = 3, WardenY = 28, FlagX = 4, FlagY = 18;
 
     /// <summary>The guild names the flag shows in turn: none (grey), the visiting player's own (green), another (red).</summary>
     public static readonly string[] FlagOwners = ["", GameSession.OwnGuild, "Ember"];
@@ -70,7 +70,7 @@ public sealed class Characters
     {
         Players =
         [
-            new Player(AriaId, "Aria", 1, 8, 35)
+            new Player(AriaId, "Aria", 1, 17, 28)
             {
                 Body = SampleLooks.BodyRed, Hair = SampleLooks.HairLong, Weapon = SampleLooks.Sword, Holy = 1, HairColor = 0xF0C040,
             },
@@ -94,9 +94,10 @@ public sealed class Characters
     }
 
     /// <summary>The human monster and the boss: monsters the player's casts reach as any other. The human monster is
-    /// of the kind that applies its looks (a demon god, though no one's companion): a human-shaped root also makes
-    /// hair, weapon and pattern parts, and a plain monster object would never apply them, so its visual would never be
-    /// whole. Every look is sent, a zero included: a part whose property is missing takes a default model.</summary>
+    /// of the kind that applies its looks (a demon god, the visiting player's own, who spars with Aria): a human-shaped
+    /// root also makes hair, weapon and pattern parts, and a plain monster object would never apply them, so its visual
+    /// would never be whole. Every look is sent, a zero included: a part whose property is missing takes a default
+    /// model.</summary>
     public static IReadOnlyList<SampleObject> Monsters { get; } =
     [
         new SampleObject(BrigandId, BrigandX, BrigandY, 2, ("Name", "Brigand"), ("Type", SampleScenes.TypeNpc), ("Config", SampleLooks.DemonGodConfig),
@@ -106,17 +107,28 @@ public sealed class Characters
             ("Script", "Monster"), ("HP", WardenHp), ("MaxHP", WardenHp), ("Speed", 60), ("Uid", "mon-warden"), ("Dead", 0), ("Body", SampleLooks.BossBody)),
     ];
 
-    /// <summary>The company as it stands, to add to a client; the pet follows <paramref name="master"/>.</summary>
-    public IEnumerable<SampleObject> Objects(ulong master)
+    /// <summary>The company as it stands, to add to a client; the pet and the demon god belong to the visiting player
+    /// (<paramref name="master"/>, whose "Uid" is <paramref name="masterUid"/>): another player's demon god is hidden by
+    /// the default settings.</summary>
+    public IEnumerable<SampleObject> Objects(ulong master, string masterUid)
     {
         foreach (Player p in Players)
             yield return PlayerObject(p);
         foreach (SampleObject m in Monsters)
-            yield return m;
+        {
+            if (m.Id != BrigandId)
+            {
+                yield return m;
+                continue;
+            }
+            var own = new SampleObject(m.Id, m.X, m.Y, m.Toward, [.. m.Props]);
+            own.Props.Add(("MasterUid", masterUid));
+            yield return own;
+        }
         yield return new SampleObject(FlagId, FlagX, FlagY, 6, ("Name", "Battle Flag"), ("Type", SampleScenes.TypeNpc), ("Config", SampleLooks.FlagConfig),
             ("Script", SampleLooks.FlagScript), ("Body", SampleLooks.FlagBody), ("FamilyName", FlagOwners[FlagOwner]));
         yield return new SampleObject(PetId, GameWorld.StartX - 1, GameWorld.StartY + 1, 6, ("Name", "Pounce"), ("Type", SampleScenes.TypeNpc),
-            ("Config", SampleLooks.PetConfig), ("Script", SampleLooks.PetScript), ("Master", master), ("PetForm", PetForm), ("Body", PetBody(PetForm)), ("Speed", 60));
+            ("Config", SampleLooks.PetConfig), ("Script", SampleLooks.PetScript), ("Master", master), ("MasterUid", masterUid), ("PetForm", PetForm), ("Body", PetBody(PetForm)), ("Speed", 60));
     }
 
     static SampleObject PlayerObject(Player p)

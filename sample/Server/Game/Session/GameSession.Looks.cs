@@ -32,7 +32,7 @@ public sealed partial class GameSession
         mCharacters = mWorld.Characters && sceneId == GameWorld.SceneId ? new Characters() : null;
         if (mCharacters is null)
             return;
-        foreach (SampleObject obj in mCharacters.Objects(mPlayer))
+        foreach (SampleObject obj in mCharacters.Objects(mPlayer, Uid))
             await Send(ServerMessages.Add(mWorld, obj));
     }
 

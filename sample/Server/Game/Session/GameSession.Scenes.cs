@@ -31,7 +31,10 @@ public sealed partial class GameSession
     SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", mLevel), ("HP", mDead == 1 ? 0L : 200L),
         ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer), ("Horse", mHorse), ("Weapon", mWeapon), ("Dead", mDead), ("Nation", mNation),
         ("MP", 100), ("AttackSpeed", 10), ("Body", Sample.Content.SampleLooks.BodyRed), ("Hair", mHair), ("SecondWeapon", mSecondWeapon),
-        ("HolyEffect", mHoly), ("FamilyName", OwnGuild));
+        ("HolyEffect", mHoly), ("FamilyName", OwnGuild), ("Uid", Uid));
+
+    /// <summary>The player's "Uid": its companions name it as their owner.</summary>
+    string Uid => "player-" + mPlayer.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     int mHorse, mWeapon = Sample.Content.SampleLooks.Sword, mDead, mHair = Sample.Content.SampleLooks.HairShort, mSecondWeapon, mHoly;
 

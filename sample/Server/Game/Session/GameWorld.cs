@@ -93,6 +93,8 @@ public sealed class GameWorld
         ("Hair", ServerMessages.TypeDword), ("SecondWeapon", ServerMessages.TypeDword), ("HolyEffect", ServerMessages.TypeDword),
         ("Fashion", ServerMessages.TypeDword), ("HairColor", ServerMessages.TypeDword), ("ClothesColor", ServerMessages.TypeDword),
         ("FamilyName", ServerMessages.TypeWideStr),
+        // Whose companion an NPC is, by the owner's "Uid".
+        ("MasterUid", ServerMessages.TypeString),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
