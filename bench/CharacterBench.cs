@@ -59,7 +59,7 @@ public class CharacterBench
             scene.Frame();
             Thread.Sleep(1);
         }
-        for (int i = 0; i < 900; i++) scene.Frame();
+        for (int i = 0; i < 1200; i++) scene.Frame();
     }
 
     [GlobalCleanup]
