@@ -77,7 +77,8 @@ internal static class AllocationCheck
 
     /// <summary>Frames of the 500 composed characters: bytes per steady frame (must be 0) and the time per frame
     /// beside the plain loop's over the same number of sprites (told, not judged); then two bursts of 100 characters
-    /// entering at once: frames until all are assembled and bytes per character of the second, warm one.</summary>
+    /// entering at once, the first before anything is loaded, the second among the walkers once warm: frames until all
+    /// are assembled and bytes per character.</summary>
     private static bool CharacterFrames()
     {
         const int frames = 600;
@@ -87,6 +88,11 @@ internal static class AllocationCheck
         long firstBytes, warmBytes;
         using (var scene = new CharacterScene())
         {
+            // Cold: nothing of the characters loaded yet, their bundles read off the main thread.
+            var burst = new List<CharacterScene.Character>(CharacterBench.Burst);
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            firstFrames = CharacterBench.RunBurst(scene, burst, paced: true);
+            firstBytes = GC.GetAllocatedBytesForCurrentThread() - start;
             scene.Populate(CharacterBench.Characters);
             CharacterBench.Warm(scene);
             var watch = System.Diagnostics.Stopwatch.StartNew();
@@ -95,12 +101,8 @@ internal static class AllocationCheck
                 scene.Frame();
             bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frameUs = watch.Elapsed.TotalMicroseconds / frames;
-            var burst = new List<CharacterScene.Character>(CharacterBench.Burst);
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            firstFrames = CharacterBench.RunBurst(scene, burst);
-            firstBytes = GC.GetAllocatedBytesForCurrentThread() - start;
-            for (int i = 0; i < 60; i++)
-                scene.Frame();
+            // Warm: a second burst among the walkers, after the first has gone back to the pools.
+            CharacterBench.RunBurst(scene, burst);
             start = GC.GetAllocatedBytesForCurrentThread();
             warmFrames = CharacterBench.RunBurst(scene, burst);
             warmBytes = GC.GetAllocatedBytesForCurrentThread() - start;
@@ -124,7 +126,7 @@ internal static class AllocationCheck
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"characters: {CharacterBench.Characters} x {CharacterScene.PartsPer} animated parts: {(double)bytes / frames:0.##} bytes per frame over {frames} frames, {frameUs:0} us per frame against {plainUs:0} us for {CharacterBench.Sprites} plain sprites (ratio {frameUs / plainUs:0.00})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"character burst: {CharacterBench.Burst} entering at once: first {firstFrames} frames, {(double)firstBytes / CharacterBench.Burst:0} bytes per character; warm {warmFrames} frames, {(double)warmBytes / CharacterBench.Burst:0} bytes per character"));
+            $"character burst: {CharacterBench.Burst} entering at once: cold {firstFrames} frames until all assembled (paced at 60 a second), {(double)firstBytes / CharacterBench.Burst:0} bytes per character; a second among the 500 walkers: {warmFrames} frames, {(double)warmBytes / CharacterBench.Burst:0} bytes per character"));
         return bytes == 0;
     }
 

@@ -43,6 +43,7 @@ public class CharacterBench
     public void SetupBurst()
     {
         mScene = new CharacterScene();
+        RunBurst(mScene, mBurst, paced: true);
         mScene.Populate(Characters);
         Warm(mScene);
         BurstEntry();
@@ -86,7 +87,11 @@ public class CharacterBench
     [Benchmark(Description = "Burst: 100 characters entering until assembled, then released")]
     public int BurstEntry() => RunBurst(mScene!, mBurst);
 
-    internal static int RunBurst(CharacterScene scene, List<CharacterScene.Character> burst)
+    /// <summary>100 characters enter in one frame at cells among the walkers; frames run until every root reports
+    /// its assembly; then they leave. <paramref name="paced"/> holds each frame to at least a sixtieth of a second
+    /// of wall time, as a window does, so loads off the main thread take the frames they would take in the game.
+    /// Answers the frames it took after the entering one.</summary>
+    internal static int RunBurst(CharacterScene scene, List<CharacterScene.Character> burst, bool paced = false)
     {
         burst.Clear();
         for (int i = 0; i < Burst; i++) burst.Add(scene.Enter(5 + i % 25 * 2, 7 + i / 25 * 2, i % 8));
@@ -95,8 +100,14 @@ public class CharacterBench
         while (!scene.AllAssembled(burst))
         {
             if (watch.Elapsed > TimeSpan.FromSeconds(60)) throw new InvalidOperationException("the burst did not assemble");
+            long start = Stopwatch.GetTimestamp();
             scene.Frame();
             frames++;
+            if (paced)
+            {
+                TimeSpan left = TimeSpan.FromSeconds(CharacterScene.FrameSeconds) - Stopwatch.GetElapsedTime(start);
+                if (left > TimeSpan.Zero) Thread.Sleep(left);
+            }
         }
         for (int i = 0; i < burst.Count; i++) scene.Leave(burst[i]);
         burst.Clear();
