@@ -15,9 +15,9 @@ using Engine.Rendering;
 
 namespace Client.Tests.Visuals;
 
-/// <summary>The real asset system over a small package: the shared animated template (sprite renderer, animator,
-/// proxy on a controller of six states in the facings U and D), a still template without a proxy, one whose proxy
-/// has no controller, and clip containers for every state and facing under the clip folders the tests name. The
+/// <summary>The real asset system over a small package: the animated template (sprite renderer, animator, proxy on
+/// a controller of six states in the facings U and D), also under the shared part template's key, a still template
+/// without a proxy, one whose proxy has no controller, and clip containers for every state and facing under the clip folders the tests name. The
 /// clip-path rows, the animation-state rows of a few models, one NPC extra-state row and the clip indexes are set.</summary>
 internal sealed class ActionWorld : IDisposable
 {
@@ -59,6 +59,9 @@ internal sealed class ActionWorld : IDisposable
             animated.AddComponent<Animator>();
             animated.AddComponent<AnimatorProxy>().maps = new[] { controller };
             writer.AddPrefab(AssetWorld.Key(Template), animated, ToController);
+            // The same animated template under the shared part template's key, for the concrete animated parts.
+            writer.AddPrefab(AssetWorld.Key(ResourceDefine.PlayerPartAnimatorPath), animated, ToController);
+            index.Add((ResourceDefine.PlayerPartAnimatorPath, Bundle));
             Node still = Prefab.CreateTemplateRoot("Still");
             still.AddComponent<SpriteRenderer>();
             writer.AddPrefab(AssetWorld.Key(Still), still);

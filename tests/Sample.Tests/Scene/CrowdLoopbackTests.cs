@@ -24,6 +24,7 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
     SessionClient mClient = null!;
     SceneRig mRig = null!;
     VisualPollSystem mPoll = null!;
+    SampleScriptsLoaded mScripts = null!;
     readonly List<ObjectDataBase> mCrowd = new();
     readonly HashSet<ulong> mGiven = new(), mTaken = new();
     readonly HashSet<VisTopSceneObject> mRootsSeen = new(ReferenceEqualityComparer.Instance);
@@ -43,6 +44,9 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
         SystemHelper.LoadSystem(nameof(StateMachineSystem));
         mPoll = SystemHelper.CreateSystem<VisualPollSystem>()!;
         SystemHelper.LoadSystem(nameof(VisualPollSystem));
+        // The travellers are players: the scripts place their roots.
+        mScripts = new SampleScriptsLoaded();
+        mScripts.Domain.Invoke("SampleRoots", "Start");
         return Task.CompletedTask;
     }
 
@@ -57,6 +61,7 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
         GameConfigManager.mGameConfigInfoDic.Remove("ClientViewCullRang");
         VisTopSceneObject.ResetCullRange();
         mRig.Dispose();
+        mScripts.Dispose();
         mClient.Dispose();
         await mServer.DisposeAsync();
     }
