@@ -16,8 +16,9 @@ namespace Bench;
 
 /// <summary>
 /// The composed-character world: the sample package (its templates, clip containers and part art) behind the real
-/// asset, bundle and template-pool systems; characters of six animated parts on the shared templates (body, hair,
-/// weapon, a second blade on the weapon's clips, pattern, weapon effect), each a root bound to a player object that
+/// asset, bundle and template-pool systems; characters on the player root with six animated parts on the shared
+/// templates (body, hair, sword, off-hand dagger, pattern, sword glow; the root's other
+/// parts have no value and stand assembled without a model), each bound to a player object that
 /// walks cell to cell in one of the eight facings through the visual motion, its move and facing events reaching the
 /// parts through the animator display, and now and then stops to strike. One frame is what the game loop runs: the
 /// systems' updates (motion 4002, displays 3000, assets, pools), then the engine frame (animators and their state
@@ -29,11 +30,11 @@ internal sealed class CharacterScene : IDisposable
     public const float FrameSeconds = 1f / 60f;
     public const float StepSeconds = 0.4f;
     private const ulong Player = 0x0000000100000001;
-    private const int SampleModel = 1;
 
     // Every third arrival the character strikes, then stands until the strike has ended.
     private const int StepsPerStrike = 3;
     private const int StrikeFrames = 45;
+    private const int CycleFrames = StepsPerStrike * 24 + StrikeFrames;
 
     /// <summary>The parts of one character with the slot a player object sends each value with.</summary>
     public static readonly (VisualPart Kind, EquipPart Slot)[] Dress =
@@ -127,14 +128,13 @@ internal sealed class CharacterScene : IDisposable
             SampleCharacters.Part art = ArtOf(kind);
             int row = slot == EquipPart.None ? ClientPartAction.VirtualSlot(kind) : (int)slot;
             ActionDataManager.mAnimatorPartMapPath[row] = new AniClipMapPath { id = row, part = row, path = art.Path };
-            states[kind] = new DictionaryEx<int, ModelanimstateInfo> { [SampleModel] = new ModelanimstateInfo { mLoadState = walking, mMountState = "" } };
+            states[kind] = new DictionaryEx<int, ModelanimstateInfo> { [art.Model] = new ModelanimstateInfo { mLoadState = walking, mMountState = "" } };
         }
         ModelHelper.SetSystem(new ModelSystem { mPlayerModelAnimStateInfoDic = states });
     }
 
-    // The second blade wears the sword's clips.
-    private static SampleCharacters.Part ArtOf(VisualPart kind) =>
-        SampleCharacters.Parts.First(p => p.PartKind == (int)(kind == VisualPart.SecondWeapon ? VisualPart.Weapon : kind));
+    /// <summary>The sample's first model of a part kind.</summary>
+    public static SampleCharacters.Part ArtOf(VisualPart kind) => SampleCharacters.Parts.First(p => p.PartKind == (int)kind);
 
     private void Settle(Func<bool> done, string what)
     {
@@ -147,7 +147,7 @@ internal sealed class CharacterScene : IDisposable
         }
     }
 
-    /// <summary>A character entering the view at a cell: its object, its root with the six parts and their values,
+    /// <summary>A character entering the view at a cell: its object, its player root with the six values,
     /// shown (which links it to the motion), placed and attached to the displays.</summary>
     public Character Enter(int x, int y, int facing)
     {
@@ -155,9 +155,9 @@ internal sealed class CharacterScene : IDisposable
         net.SetGridDestination(x, y, facing);
         var obj = new Character { X = x, Y = y, Facing = facing };
         obj.on_add_object(net, 1);
-        DressedRoot root = DressedRoot.Create(obj);
+        VisTopPlayerObject root = VisTopPlayerObject.create_visual_player(obj);
         obj.on_show_object(root);
-        foreach ((VisualPart kind, EquipPart slot) in Dress) root.ChangeProperty(kind, slot, SampleModel);
+        foreach ((VisualPart kind, EquipPart slot) in Dress) root.ChangeProperty(kind, slot, ArtOf(kind).Model);
         root.SetPosition(new Vector3(TileSimpleDB.Grid2World(x, y), 0f));
         ObjectDisplayHelper.InPutEvent(obj, ObjectDisplayType.AddObject, null);
         return obj;
@@ -179,8 +179,8 @@ internal sealed class CharacterScene : IDisposable
         for (int i = 0; i < count; i++)
         {
             Character c = Enter(4 + i % 25 * 2, 6 + i / 25 * 2, i % 8);
-            c.Leg = i % 5;
-            c.StandFrames = i % 24;
+            // Phases spread over a whole walk-and-strike cycle, so at any time some walk and some strike.
+            c.StandFrames = i * 47 % CycleFrames;
             mWalking.Add(c);
         }
     }
@@ -298,60 +298,5 @@ internal sealed class CharacterScene : IDisposable
             var step = new Vector3(0.64f * mT, 0f, 0f);
             for (int i = 0; i < nodes.Length; i++) nodes[i].LocalPosition = mFrom[i] + step;
         }
-    }
-}
-
-/// <summary>A character root whose six parts are animated parts on the sample's shared templates.</summary>
-internal sealed class DressedRoot : VisTopSceneObject
-{
-    private static readonly Stack<DressedRoot> s_pool = new();
-
-    public static DressedRoot Create(ObjectDataBase obj)
-    {
-        DressedRoot root = s_pool.Count > 0 ? s_pool.Pop() : new DressedRoot();
-        root.SetDataObject(obj);
-        root.on_create_root();
-        foreach ((VisualPart kind, EquipPart _) in CharacterScene.Dress)
-            if (kind != VisualPart.Body) root.CreatePart(kind, VisualPart.None);
-        return root;
-    }
-
-    public override ClientPartBase? CreatePart(VisualPart kind, VisualPart parentKind) =>
-        GetVisualObject(kind) ?? AddPart(kind, DressPart.Create(kind, this));
-
-    public override void CollectVarObject() => s_pool.Push(this);
-}
-
-/// <summary>An animated part of one kind in the concrete parts' shape: the shared template (the body's own for the
-/// body), a new value swapping clips, the kind's draw-order offset, pooled per kind.</summary>
-internal sealed class DressPart : ClientPartAction
-{
-    private static readonly Dictionary<VisualPart, Stack<DressPart>> s_pools = new();
-    private VisualPart mKind;
-
-    public static DressPart Create(VisualPart kind, VisTopSceneObject root)
-    {
-        if (!s_pools.TryGetValue(kind, out Stack<DressPart>? pool)) s_pools[kind] = pool = new Stack<DressPart>();
-        DressPart part = pool.Count > 0 ? pool.Pop() : new DressPart();
-        part.mKind = kind;
-        part.InitPart(kind, root, null);
-        return part;
-    }
-
-    public override VisualPart GetVisualPart() => mKind;
-
-    public override bool ChangeProperty(VisualPart propType, EquipPart part, int value) =>
-        ChangeAnimatedProperty(propType, part, value, mKind == VisualPart.Body ? SampleCharacters.BodyTemplate : SampleCharacters.PartTemplate);
-
-    public override void SetSortingOrder(int order, int toward)
-    {
-        if (spriteRender != null && VisTopSceneObject.TryGetPartOrderOffset(mKind, toward, out int offset))
-            spriteRender.SortingOrder = order + offset;
-    }
-
-    public override void ReleaseVisualObj()
-    {
-        base.ReleaseVisualObj();
-        s_pools[mKind].Push(this);
     }
 }

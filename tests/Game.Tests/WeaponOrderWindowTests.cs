@@ -16,16 +16,15 @@ using Xunit.Abstractions;
 namespace Game.Tests;
 
 /// <summary>A player's body and sword from the sample package in a real window, one character facing up and one
-/// facing down, each a root bound to a player object whose parts load the shared templates and their clips and are
-/// ordered by the root's own position code: facing up the sword hangs behind the body, facing down in front of it.
-/// Where the two overlap, the screenshot shows the body's colour for the first and the sword's for the second. The
-/// screenshot is kept beside the test for a look.</summary>
+/// facing down, each a player root bound to a player object whose body and sword parts load the shared templates
+/// and their clips and are ordered by the root's own position code: facing up the sword hangs behind the body, facing
+/// down in front of it. Where the two overlap, the screenshot shows the body's colour for the first and the sword's
+/// for the second. The screenshot is kept beside the test for a look.</summary>
 [Collection(HostCollection.Name)]
 public class WeaponOrderWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const int Width = 320;
     private const int Height = 240;
-    private const int Model = 1;
     private const ulong Player = 0x0000000100000001;
 
     // Two screen pixels per sprite pixel: 200 per world unit.
@@ -71,14 +70,12 @@ public class WeaponOrderWindowTests(ITestOutputHelper output) : IDisposable
         string shot = Path.Combine(kept, "facings.png");
         File.Delete(shot);
 
-        SampleCharacters.Part body = SampleCharacters.Parts.Single(p => p.PartKind == (int)VisualPart.Body);
-        SampleCharacters.Part sword = SampleCharacters.Parts.Single(p => p.PartKind == (int)VisualPart.Weapon);
-        // The sample sword may hang beside the body: slid sideways until it covers the body's right edge.
-        float slide = Overlap(body.Shape, sword.Shape) ? 0f : body.Shape.X + body.Shape.Width - 4 - sword.Shape.X;
-        Rect cover = Cover(body.Shape, Slid(sword.Shape, slide));
+        SampleCharacters.Part body = Art(VisualPart.Body), sword = Art(VisualPart.Weapon);
+        Rect cover = Cover(body.Shape, sword.Shape);
+        Assert.True(cover is { Width: >= 2, Height: >= 4 }, $"the sample sword {sword.Shape} does not lie over the body {body.Shape}");
         var roots = new List<VisTopSceneObject>();
         var options = new HostOptions { FirstScene = "Weapon", WritablePath = _dir, LogToConsole = false };
-        options.SceneDefinitions["Weapon"] = _ => BuildScene(Path.Combine(package, "AssetBundle"), slide, roots);
+        options.SceneDefinitions["Weapon"] = _ => BuildScene(Path.Combine(package, "AssetBundle"), roots);
         var settings = new WindowSettings { Width = Width, Height = Height, MaxFrames = 8, ScreenshotPath = shot, Audio = false };
         var orders = new List<(int Body, int Sword, bool Assembled)>();
         using (var host = new WindowHost(options, settings))
@@ -107,9 +104,8 @@ public class WeaponOrderWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private static bool Overlap(Rect a, Rect b) => Cover(a, b) is { Width: >= 2, Height: >= 4 };
-
-    private static Rect Slid(Rect r, float dx) => new(r.X + dx, r.Y, r.Width, r.Height);
+    // The sample's first model of a kind (the red body, the sword).
+    private static SampleCharacters.Part Art(VisualPart kind) => SampleCharacters.Parts.First(p => p.PartKind == (int)kind);
 
     private static Rect Cover(Rect a, Rect b)
     {
@@ -132,7 +128,7 @@ public class WeaponOrderWindowTests(ITestOutputHelper output) : IDisposable
     private static bool Near(Color32 c, (byte R, byte G, byte B) e) =>
         Math.Abs(c.R - e.R) <= 12 && Math.Abs(c.G - e.G) <= 12 && Math.Abs(c.B - e.B) <= 12;
 
-    private static void BuildScene(string bundles, float slide, List<VisTopSceneObject> roots)
+    private static void BuildScene(string bundles, List<VisTopSceneObject> roots)
     {
         var open = new Dictionary<string, Bundle>();
         Bundle Open(string name) => open.TryGetValue(name, out Bundle? b) ? b : open[name] = Bundle.LoadFromFile(Path.Combine(bundles, name))!;
@@ -179,16 +175,14 @@ public class WeaponOrderWindowTests(ITestOutputHelper output) : IDisposable
             net.SetGridDestination(i, 3, facing);
             var obj = new Walker();
             obj.on_add_object(net, 1);
-            var root = new SwordRoot();
-            root.SetDataObject(obj);
+            VisTopPlayerObject root = VisTopPlayerObject.create_visual_player(obj);
             root.SetVisTopToward(facing);
-            root.on_create_root();
-            root.CreatePart(VisualPart.Weapon, VisualPart.None);
-            Assert.True(root.ChangeProperty(VisualPart.Body, EquipPart.ROLE_EQUIP_POS_CLOTH, Model));
-            Assert.True(root.ChangeProperty(VisualPart.Weapon, EquipPart.ROLE_EQUIP_POS_WEAPON, Model));
+            // Body and sword; no hair and no second weapon, as a player object sends for a player without them.
+            Assert.True(root.ChangeProperty(VisualPart.Body, EquipPart.ROLE_EQUIP_POS_CLOTH, Art(VisualPart.Body).Model));
+            Assert.True(root.ChangeProperty(VisualPart.Weapon, EquipPart.ROLE_EQUIP_POS_WEAPON, Art(VisualPart.Weapon).Model));
+            Assert.True(root.ChangeProperty(VisualPart.Hair, EquipPart.ROLE_EQUIP_POS_HAIR, 0));
+            Assert.True(root.ChangeProperty(VisualPart.SecondWeapon, EquipPart.ROLE_EQUIP_POS_WEAPON2, 0));
             root.SetPosition(new Vector3(RootX(i), View.Y, 0f));
-            if (root.GetVisualObject(VisualPart.Weapon)?.moModel is { } swordModel)
-                swordModel.Transform.LocalPosition = new Vector3(slide / 100f, 0f, 0f);
             float a = facing * MathF.PI / 4;
             foreach (VisualPart kind in new[] { VisualPart.Body, VisualPart.Weapon })
                 root.GetVisualObject(kind)?.SetAnimatorParams(ActionHelper.TowardX, MathF.Round(MathF.Cos(a), 5), ActionHelper.TowardY, MathF.Round(MathF.Sin(a), 5));
@@ -207,44 +201,10 @@ public class WeaponOrderWindowTests(ITestOutputHelper output) : IDisposable
         var states = new DictionaryEx<VisualPart, DictionaryEx<int, ModelanimstateInfo>>();
         foreach ((VisualPart kind, EquipPart slot) in new[] { (VisualPart.Body, EquipPart.ROLE_EQUIP_POS_CLOTH), (VisualPart.Weapon, EquipPart.ROLE_EQUIP_POS_WEAPON) })
         {
-            SampleCharacters.Part art = SampleCharacters.Parts.Single(p => p.PartKind == (int)kind);
+            SampleCharacters.Part art = Art(kind);
             ActionDataManager.mAnimatorPartMapPath[(int)slot] = new AniClipMapPath { id = (int)slot, part = (int)slot, path = art.Path };
-            states[kind] = new DictionaryEx<int, ModelanimstateInfo> { [Model] = new ModelanimstateInfo { mLoadState = "0", mMountState = "" } };
+            states[kind] = new DictionaryEx<int, ModelanimstateInfo> { [art.Model] = new ModelanimstateInfo { mLoadState = "0", mMountState = "" } };
         }
         ModelHelper.SetSystem(new ModelSystem { mPlayerModelAnimStateInfoDic = states });
-    }
-
-    /// <summary>A root of a body and a sword, both animated parts on the sample's templates.</summary>
-    private sealed class SwordRoot : VisTopSceneObject
-    {
-        public override ClientPartBase? CreatePart(VisualPart kind, VisualPart parentKind) =>
-            GetVisualObject(kind) ?? AddPart(kind, SwordPart.Create(kind, this));
-
-        public override void CollectVarObject() { }
-    }
-
-    /// <summary>An animated part in the concrete parts' shape: the shared template (the body's own for the body), a
-    /// value swapping clips, and its kind's offset in the facing.</summary>
-    private sealed class SwordPart : ClientPartAction
-    {
-        private VisualPart mKind;
-
-        public static SwordPart Create(VisualPart kind, VisTopSceneObject root)
-        {
-            var part = new SwordPart { mKind = kind };
-            part.InitPart(kind, root, null);
-            return part;
-        }
-
-        public override VisualPart GetVisualPart() => mKind;
-
-        public override bool ChangeProperty(VisualPart propType, EquipPart part, int value) =>
-            ChangeAnimatedProperty(propType, part, value, mKind == VisualPart.Body ? SampleCharacters.BodyTemplate : SampleCharacters.PartTemplate);
-
-        public override void SetSortingOrder(int order, int toward)
-        {
-            if (spriteRender != null && VisTopSceneObject.TryGetPartOrderOffset(mKind, toward, out int offset))
-                spriteRender.SortingOrder = order + offset;
-        }
     }
 }

@@ -81,8 +81,11 @@ public sealed class SampleCharactersTests : IDisposable
         ActionDataManager.Init();
         Frames(() => ActionDataManager.GetACPathConfig(1) != null && ActionDataManager.GetClipIndex(ActionHelper.HashDefault) != 0);
         Assert.Equal(SampleCharacters.DefaultClip, ActionDataManager.GetClipIndex(ActionHelper.HashDefault));
-        Assert.Equal("Model/Body/", ActionDataManager.GetACPathConfigByPartId((int)VisualPart.Body)!.path);
-        Assert.Equal(SampleCharacters.Parts.Length, ActionDataManager.ClipMapPathCount);
+        // Rows by the slot a value comes with: the body's clothes slot, the pattern's virtual slot.
+        Assert.Equal("Model/Body/", ActionDataManager.GetACPathConfigByPartId((int)EquipPart.ROLE_EQUIP_POS_CLOTH)!.path);
+        Assert.Equal("Model/Pattern/", ActionDataManager.GetACPathConfigByPartId((int)VirtialEquipPart.Pattern)!.path);
+        Assert.Equal(("Model/Monster/", "Model/Pet/"), (ActionDataManager.GetACPathConfig(0)!.path, ActionDataManager.GetACPathConfig(100)!.path));
+        Assert.Equal(SampleCharacters.Families.Length, ActionDataManager.ClipMapPathCount);
 
         LoadVocabulary();
         Assert.Equal(SampleCharacters.States, AnimatorStaticDefine.BaseGameState);
@@ -139,14 +142,14 @@ public sealed class SampleCharactersTests : IDisposable
         Frames(() => calls.Count > 1);
         Assert.Equal(new[] { true, true }, calls);
         Assert.Empty(proxy.mRemovePartRecordMap);
-        Assert.Equal(new Color32(240, 200, 40, 255), over["Walk_2_U"]!.SpriteCurves[0].Values[0]!.Texture!.GetPixel(10, 35));
+        Assert.Equal(new Color32(240, 200, 40, 255), over["Walk_2_U"]!.SpriteCurves[0].Values[0]!.Texture!.GetPixel(12, 37));
     }
 
     public static TheoryData<int> BodyIds => new(SampleCharacters.Bodies.Select(b => b.Id));
 
     [Theory]
     [MemberData(nameof(BodyIds))]
-    public void A_monster_body_template_shows_its_still_pose_standing_on_its_feet(int id)
+    public void A_monster_body_template_shows_its_still_pose_standing_on_its_feet_and_animates_unless_still(int id)
     {
         SampleCharacters.Body body = SampleCharacters.Bodies.Single(b => b.Id == id);
         Node? template = null;
@@ -158,6 +161,6 @@ public sealed class SampleCharactersTests : IDisposable
         Sprite sprite = renderer.Sprite!;
         Assert.Equal((body.W, body.H), ((int)sprite.Rect.Width, (int)sprite.Rect.Height));
         Assert.Equal(new System.Numerics.Vector2(body.W / 2f, 1f), sprite.Pivot);
-        Assert.NotNull(model.GetComponent<AnimatorProxy>());
+        Assert.Equal(body.Animated, model.GetComponent<AnimatorProxy>() != null);
     }
 }
