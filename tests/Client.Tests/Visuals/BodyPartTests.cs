@@ -70,6 +70,25 @@ public sealed class BodyPartTests : IDisposable
         Assert.True(path == body.SetModelResPath(type, value), what);
     }
 
+    public static TheoryData<string, string> EffectNpcNames => new()
+    {
+        // what, the NPC row's resource name
+        { "a name leaving the folder", "../../Secret" },
+        { "a rooted name", "/etc/passwd" },
+        { "a name naming no template", "Glow" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EffectNpcNames))]
+    public void An_effect_npc_body_without_a_usable_template_stands_assembled_without_a_model(string what, string name)
+    {
+        BodyWorld.Npc("e1", name);
+        ClientPartBody body = Body(BodyWorld.Obj((int)ObjectType.MONSTER, ("Config", "e1")), ClientPartBody.EffectNpcModel);
+        Assert.True(body.AssembleOk, what);
+        Assert.Null(body.moModel);
+        Assert.Single(W.Log.Errors, l => l.Contains(name, StringComparison.Ordinal));
+    }
+
     // ---- click box ----
 
     public static TheoryData<string, int, bool, string, (string Key, float[] Values)[], Vector2, Vector2> Colliders => new()
@@ -164,6 +183,22 @@ public sealed class BodyPartTests : IDisposable
     }
 
     private static bool? Shown(SpriteRenderer? r) => r == null ? null : ClientPartBody.IsShown(r);
+
+    [Fact]
+    public void A_flag_cleared_and_loaded_as_another_model_takes_the_new_model_s_renderers()
+    {
+        LocalGuild("Lions");
+        ClientPartBody body = Body(FlagNpc("Wolves"), BodyWorld.Flag);
+        Assert.NotNull(body.mGraySpriteRender);
+        Assert.True(body.ChangeProperty(VisualPart.Body, (EquipPart)Cloth, 0));
+        Assert.True(body.ChangeProperty(VisualPart.Body, (EquipPart)Cloth, BodyWorld.FlagWithoutGray));
+        W.Settle();
+
+        Assert.Same(body.moModel!.GetComponent<SpriteRenderer>(), body.mRedSpriteRender);
+        Assert.Same(body.moModel.Transform.Find(ClientPartBody.FlagGreenChild)!.Node.GetComponent<SpriteRenderer>(), body.mGreenSpriteRender);
+        Assert.Null(body.mGraySpriteRender); // the parked flag's grey cloth is not this model's
+        Assert.Equal((false, true), (ClientPartBody.IsShown(body.mGreenSpriteRender), ClientPartBody.IsShown(body.mRedSpriteRender)));
+    }
 
     [Fact]
     public void A_guild_change_recolours_the_loaded_flag_and_every_shown_flag_renderer_takes_the_order()

@@ -120,9 +120,8 @@ public class ClientPartBody : ClientPartAction
     // TryChangeProperty keeps the base test alone (right kind, non-zero, value or slot new). Combined with the body
     // data and a zero test it could never answer true, and the scripts asking it need an answer they can act on.
 
-    /// <summary>A new clip folder for the current model (a pet taking another form).</summary>
-    public override void FreshAnimationClip(AniClipMapPath? acPath) =>
-        FreshAnimationClip(acPath, mAnimatorProxy.Alive() ? mAnimatorProxy!.partIndex : (int)GetRealPart());
+    // The one-argument clip refresh (asked on a pet's form change) only releases the description, as every part's
+    // does; the body's clips change with its next value, whose folder reads "PetForm".
 
     /// <summary>The template of a body value: the shared player body for players and human-shaped monsters, else the
     /// monster folder by id (pets share one), or the effect NPC's resource for the effect-NPC id (empty without one).</summary>

@@ -57,6 +57,14 @@ public partial class VisTopSceneObject
             nameof(ClientPartBody.CreateVisual), nameof(ClientPartBody.CreateVar), nameof(ClientPartBody.SetModelResPath), nameof(ClientPartBody.GetVisualPart),
             nameof(ClientPartBody.OnModelAssemblyComplete), nameof(ClientPartBody.CalculateBoxCollier), nameof(ClientPartBody.SetSortingOrder),
             nameof(ClientPartBody.ChangeZhanQIModel));
+        Precompile.Methods(typeof(ClientPartBodyEffect), nameof(ClientPartBodyEffect.ChangeProperty), nameof(ClientPartBodyEffect.ReleaseVisualObj),
+            nameof(ClientPartBodyEffect.CreateVisual), nameof(ClientPartBodyEffect.CreateVar));
+        Precompile.Methods(typeof(ClientPartBossEffect), nameof(ClientPartBossEffect.ChangeProperty), nameof(ClientPartBossEffect.ReleaseVisualObj),
+            nameof(ClientPartBossEffect.CreateVisual), nameof(ClientPartBossEffect.CreateVar), nameof(ClientPartBossEffect.GetBossSoleOfFoot),
+            nameof(ClientPartBossEffect.SetSortingOrder));
+        Precompile.Methods(typeof(ClientPartEnchantEffect), nameof(ClientPartEnchantEffect.ChangeProperty), nameof(ClientPartEnchantEffect.ReleaseVisualObj),
+            nameof(ClientPartEnchantEffect.CreateVisual), nameof(ClientPartEnchantEffect.CreateVar), nameof(ClientPartEnchantEffect.SetSortingOrder));
+        Precompile.Methods(typeof(ClientPartAction), "ReloadSceneEffect", "ChangeAnimatedProperty");
         // The models' way back to the template pool, first taken when a part is released.
         Precompile.Methods(typeof(CacheHelper), nameof(CacheHelper.DestroyPrefab), nameof(CacheHelper.InstantiatePrefab));
         Precompile.Methods(typeof(CacheSystem), nameof(CacheSystem.Despawn), nameof(CacheSystem.Spawn), nameof(CacheSystem.IsPoolObject));
