@@ -79,7 +79,11 @@ internal sealed class CharacterScene : IDisposable
         SamplePackage.Build(package);
         Host = new HeadlessHost(new HostOptions
         {
-            LogToConsole = false, CaptureLog = false, PackagePath = package, WritablePath = writable, ScreenSize = (1280, 720),
+            LogToConsole = false,
+            CaptureLog = false,
+            PackagePath = package,
+            WritablePath = writable,
+            ScreenSize = (1280, 720),
         });
         AssetFolders.Set(writable, Path.Combine(package, "AssetBundle"));
         mAssets.OnSystemCreate();
