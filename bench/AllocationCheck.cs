@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Hosting;
 
 namespace Bench;
 
@@ -108,19 +107,14 @@ internal static class AllocationCheck
             warmBytes = GC.GetAllocatedBytesForCurrentThread() - start;
         }
         double plainUs;
-        using (HeadlessHost plain = CharacterScene.CreatePlain(CharacterBench.Sprites, out CharacterScene.PlainMover mover))
+        using (var plain = new CharacterScene())
         {
+            plain.AddPlainSprites(CharacterBench.Sprites);
             for (int i = 0; i < 240; i++)
-            {
-                mover.Move();
-                plain.Step();
-            }
+                plain.Frame();
             var watch = System.Diagnostics.Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
-            {
-                mover.Move();
-                plain.Step();
-            }
+                plain.Frame();
             plainUs = watch.Elapsed.TotalMicroseconds / frames;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

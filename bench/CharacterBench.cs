@@ -1,14 +1,13 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Engine.Hosting;
 
 namespace Bench;
 
 /// <summary>
 /// One frame of 500 composed characters of six animated parts walking in their eight facings and striking, in the
 /// sample scene (see <see cref="CharacterScene"/>): motion, the animator display's handlers, proxies, animators,
-/// sorting and the draw list, as the game loop runs them; beside the baseline, the same 3,000 sprites standing still
-/// and moved by one plain loop under the same camera. Steady frames must allocate nothing.
+/// sorting and the draw list, as the game loop runs them, over the sample's streaming map; beside the baseline, the
+/// same scene with 3,000 still sprites moved by one plain loop instead. Steady frames must allocate nothing.
 /// A second pair is a burst: 100 characters entering the view in one frame, run until every root reports its
 /// assembly (their clips in place), then released to the pools.
 /// </summary>
@@ -19,8 +18,6 @@ public class CharacterBench
     public const int Sprites = Characters * CharacterScene.PartsPer;
 
     private CharacterScene? mScene;
-    private HeadlessHost? mPlainHost;
-    private CharacterScene.PlainMover? mMover;
     private readonly List<CharacterScene.Character> mBurst = new(Burst);
 
     [GlobalSetup(Targets = [nameof(CharacterFrame)])]
@@ -34,8 +31,8 @@ public class CharacterBench
     [GlobalSetup(Target = nameof(PlainFrame))]
     public void SetupPlain()
     {
-        mPlainHost = CharacterScene.CreatePlain(Sprites, out CharacterScene.PlainMover mover);
-        mMover = mover;
+        mScene = new CharacterScene();
+        mScene.AddPlainSprites(Sprites);
         for (int i = 0; i < 240; i++) PlainFrame();
     }
 
@@ -68,16 +65,10 @@ public class CharacterBench
     {
         mScene?.Dispose();
         mScene = null;
-        mPlainHost?.Dispose();
-        mPlainHost = null;
     }
 
     [Benchmark(Baseline = true, Description = "Frame: 3000 still sprites moved by a plain loop")]
-    public void PlainFrame()
-    {
-        mMover!.Move();
-        mPlainHost!.Step();
-    }
+    public void PlainFrame() => mScene!.Frame();
 
     [Benchmark(Description = "Frame: 500 characters x 6 animated parts walking and striking")]
     public void CharacterFrame() => mScene!.Frame();

@@ -5,6 +5,7 @@ using Client.Containers;
 using Client.Core;
 using Client.Objects;
 using Client.Protocol;
+using Client.Scene;
 using Client.Terrain;
 using Client.Visuals;
 using Engine;
@@ -57,6 +58,8 @@ internal sealed class CharacterScene : IDisposable
     private readonly CacheSystem mPools = new();
     private readonly MotionSystem mMotion = new();
     private readonly ObjectDisplaySystem mDisplays = new();
+    private readonly TiledMapSystem mMap;
+    private PlainMover? mPlain;
     private readonly GameScene mScene;
     private readonly List<Character> mWalking = new();
     private ulong mNextIdent = Player + 1;
@@ -98,9 +101,9 @@ internal sealed class CharacterScene : IDisposable
         new Node("BehaviourTimer").AddComponent<BehaviourTimer>();
         Tables();
 
-        var camera = new Node("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(16f, -6.4f, -10f);
-        camera.AddComponent<Camera>().OrthographicSize = 9f;
+        AddCamera();
+        mMap = OpenMap();
+        Settle(() => TiledMapObjectsProxy.mUsedObjectRender.Count > 0, "map art in view");
 
         var client = new GameClient();
         mScene = client.CreateScene(Player);
@@ -202,12 +205,14 @@ internal sealed class CharacterScene : IDisposable
     public void Frame()
     {
         mFrame++;
+        mPlain?.Move();
         for (int i = 0; i < mWalking.Count; i++) Drive(mWalking[i]);
         mMotion.UpdateFrame(FrameSeconds);
         mDisplays.OnSystemUpdate();
         mAssets.OnSystemUpdate();
         mBundles.OnSystemUpdate();
         mPools.OnSystemUpdate();
+        mMap?.OnSystemLateUpdate();
         Host.Step();
     }
 
@@ -242,6 +247,7 @@ internal sealed class CharacterScene : IDisposable
     {
         for (int i = mWalking.Count - 1; i >= 0; i--) Leave(mWalking[i]);
         mDisplays.OnSystemUnload();
+        CloseMap(mMap);
         MotionHelper.SetMotionSystem(null);
         NetHelper.mGameClient = null;
         mPools.OnSystemUnload();
@@ -263,13 +269,41 @@ internal sealed class CharacterScene : IDisposable
         catch (IOException) { }
     }
 
-    /// <summary>The baseline world: the same number of sprites, still, moved by one plain loop, under the same camera.</summary>
-    public static HeadlessHost CreatePlain(int sprites, out PlainMover mover)
+    // Over the characters' field, wide enough for all of them.
+    private static void AddCamera()
     {
-        var host = new HeadlessHost(new HostOptions { LogToConsole = false, CaptureLog = false, ScreenSize = (1280, 720) });
         var camera = new Node("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.LocalPosition = new Vector3(16f, -6.4f, -10f);
         camera.AddComponent<Camera>().OrthographicSize = 9f;
+    }
+
+    // The sample's streaming map under the camera, its art read through the asset system: the characters sort
+    // against its standing art by their cells' orders, as in the game.
+    private static TiledMapSystem OpenMap()
+    {
+        GameTime.Wake();
+        var row = new GameSceneData();
+        row.Clone(new ScenesInfo { id = SampleMapArt.StreamResource, resource = SampleMapArt.StreamResource });
+        GameSceneData.current = row;
+        var map = new TiledMapSystem();
+        map.OnSystemLoad();
+        map.OnEntryScene(TriggleCodeDefine.on_will_build_walkdata, null);
+        map.OnRoleReady(TriggleCodeDefine.on_scene_area_ready, null);
+        return map;
+    }
+
+    private static void CloseMap(TiledMapSystem map)
+    {
+        map.OnSystemUnload();
+        TiledMapObjectsProxy.DestroyRenderRoot();
+        TiledMapObjectsProxy.mBuffer = null;
+        GameSceneData.current = null;
+    }
+
+    /// <summary>The baseline's sprites: as many as the characters' parts, standing where the characters stand, on
+    /// their sorting layer, one texture, moved by one plain loop each frame.</summary>
+    public void AddPlainSprites(int sprites)
+    {
         var texture = new Texture(SampleCharacters.Width, SampleCharacters.Height) { Name = "Plain" };
         texture.Apply();
         Sprite sprite = Sprite.FromTexture(texture)!;
@@ -285,8 +319,7 @@ internal sealed class CharacterScene : IDisposable
             r.SortingOrder = i % 7;
             nodes[i] = node.Transform;
         }
-        mover = new PlainMover(nodes);
-        return host;
+        mPlain = new PlainMover(nodes);
     }
 
     /// <summary>Slides every node back and forth over one cell, as the characters step.</summary>
