@@ -17,7 +17,7 @@ public static class SampleFlipbooks
     public const string BossFoot = "Prefabs/Effects/Scene/BossFoot";
     public const string FiveDirMark = "Prefabs/Effects/Sample/FiveDirMark";
     /// <summary>The enchant glow a player shows by "FumoSpeciallyEffect": a golden ring round the feet, a player-part
-    /// cell in size so it pivots where the parts do.</summary>
+    /// cell in size, pinned where the parts are.</summary>
     public const string Enchant = SampleLooks.EnchantTemplate;
     public const int EnchantFrames = 4;
     public const string NpcSprites = "Art/Npc/NpcSprites";
@@ -87,8 +87,8 @@ public static class SampleFlipbooks
         {
             var rect = new Rect(k * ew, 0, ew, eh);
             string name = "enchant-" + k.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
-            w.AddSprite(name, EnchantSheet, rect, new Vector2(ew / 2f, eh / 2f));
-            Sprite s = Sprite.Create(enchantTexture, rect, new Vector2(ew / 2f, eh / 2f), name: name)!;
+            w.AddSprite(name, EnchantSheet, rect, SampleCharacters.Pivot);
+            Sprite s = Sprite.Create(enchantTexture, rect, SampleCharacters.Pivot, name: name)!;
             names[s] = name;
             glow.Add(s);
             made.Add(s);
