@@ -4,6 +4,7 @@ using Client.Containers;
 using Client.Core;
 using Client.Objects;
 using Client.Protocol;
+using Client.Terrain;
 using Client.Visuals;
 using Engine;
 using Engine.Assets;
@@ -116,12 +117,12 @@ public class WeaponOrderWindowTests(ITestOutputHelper output) : IDisposable
 
     private static float RootX(int copy) => (copy - 0.5f) * Spacing;
 
-    // Sprite pixel of copy i (from its frame's bottom-left) as a screenshot pixel; frames are pivoted at their
-    // centre on the root, and the decoded image counts rows from the bottom.
+    // Sprite pixel of copy i (from its frame's bottom-left) as a screenshot pixel; frames hang from their pivot on
+    // the root, and the decoded image counts rows from the bottom.
     private static Color32 Pixel(Texture img, int copy, Vector2 sprite)
     {
-        float wx = RootX(copy) + (sprite.X - SampleCharacters.Width / 2f) / 100f - View.X;
-        float wy = (sprite.Y - SampleCharacters.Height / 2f) / 100f;
+        float wx = RootX(copy) + (sprite.X - SampleCharacters.Pivot.X) / 100f - View.X;
+        float wy = (sprite.Y - SampleCharacters.Pivot.Y) / 100f;
         return img.GetPixel((int)MathF.Floor(Width / 2f + wx * PixelsPerUnit), (int)MathF.Floor(Height / 2f + wy * PixelsPerUnit));
     }
 
@@ -183,9 +184,10 @@ public class WeaponOrderWindowTests(ITestOutputHelper output) : IDisposable
             Assert.True(root.ChangeProperty(VisualPart.Hair, EquipPart.ROLE_EQUIP_POS_HAIR, 0));
             Assert.True(root.ChangeProperty(VisualPart.SecondWeapon, EquipPart.ROLE_EQUIP_POS_WEAPON2, 0));
             root.SetPosition(new Vector3(RootX(i), View.Y, 0f));
-            float a = facing * MathF.PI / 4;
+            // The facing's cell step, as the animator display sends it.
+            TowardDelta step = TowardUtility.GetAniTowardByIndex(facing)!;
             foreach (VisualPart kind in new[] { VisualPart.Body, VisualPart.Weapon })
-                root.GetVisualObject(kind)?.SetAnimatorParams(ActionHelper.TowardX, MathF.Round(MathF.Cos(a), 5), ActionHelper.TowardY, MathF.Round(MathF.Sin(a), 5));
+                root.GetVisualObject(kind)?.SetAnimatorParams(ActionHelper.TowardX, step.x, ActionHelper.TowardY, step.y);
             root.Play(ActionHelper.Default, 1f);
             roots.Add(root);
         }
@@ -195,6 +197,7 @@ public class WeaponOrderWindowTests(ITestOutputHelper output) : IDisposable
     // vocabulary and the default clip index.
     private static void Tables()
     {
+        TowardUtility.Init();
         AnimatorStaticDefine.BaseGameState = SampleCharacters.States;
         AnimatorStaticDefine.Toward = Enumerable.Range(0, 8).ToArray();
         ActionDataManager.mMapClipStates[Engine.Animation.Animator.NameHash(ActionHelper.Default)] = SampleCharacters.DefaultClip;
