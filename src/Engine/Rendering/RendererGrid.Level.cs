@@ -16,6 +16,7 @@ internal sealed partial class RendererGrid
         private List<int>[] _cells = new List<int>[16];
         private int[] _x = new int[16];
         private int[] _y = new int[16];
+        private const int CellCapacity = 64;
         private int _slotCount;
         private readonly Stack<int> _free = new();
 
@@ -66,7 +67,9 @@ internal sealed partial class RendererGrid
                 Array.Resize(ref _x, _slotCount * 2);
                 Array.Resize(ref _y, _slotCount * 2);
             }
-            _cells[_slotCount] = new List<int>(8);
+            // Roomy from the start: a crowd's characters put dozens of part renderers in one finest cell, and freed
+            // slots are reused by whichever cell comes next, so small lists would keep growing in steady frames.
+            _cells[_slotCount] = new List<int>(CellCapacity);
             return _slotCount++;
         }
 
