@@ -2,7 +2,6 @@ using System.Globalization;
 using Client.Config;
 using Client.Core;
 using Client.Objects;
-using Client.Skills;
 using Client.Tests.Objects;
 using Client.Visuals;
 using Engine;
@@ -43,15 +42,9 @@ public sealed class LoadingLookTests : IDisposable
         W.Dispose();
     }
 
-    private static void Config(string key, params int[] ints) =>
-        GameConfigManager.mGameConfigInfoDic[key] = new GameconfigInfo { strID = key, intArgs = ints, floatArgs = [], strArgs = [] };
+    private static void Config(string key, params int[] ints) => LookTests.Config(key, ints);
 
-    private static void ForgetConfig()
-    {
-        VisTopSceneObject.mBufferColorEffectType = null;
-        VisTopSceneObject.mBufferAlphaEffectType = null;
-        SkillBufferStaticDataManager.Reset();
-    }
+    private static void ForgetConfig() => LookTests.ForgetConfig();
 
     /// <summary>"+1" starts look 1, "-1" ends it.</summary>
     private static void Run(VisTopSceneObject root, string step)

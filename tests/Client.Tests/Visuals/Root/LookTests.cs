@@ -54,10 +54,10 @@ public sealed class LookTests : IDisposable
         W.Dispose();
     }
 
-    private static void Config(string key, params int[] ints) =>
+    internal static void Config(string key, params int[] ints) =>
         GameConfigManager.mGameConfigInfoDic[key] = new GameconfigInfo { strID = key, intArgs = ints, floatArgs = [], strArgs = [] };
 
-    private static void ForgetConfig()
+    internal static void ForgetConfig()
     {
         VisTopSceneObject.mBufferColorEffectType = null;
         VisTopSceneObject.mBufferAlphaEffectType = null;
