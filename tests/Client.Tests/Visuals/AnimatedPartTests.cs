@@ -41,6 +41,8 @@ public sealed class AnimatedPartTests : IDisposable
         { "a pet without Body reads 0", 3, -1, "", [("Script", ObjectDataBase.ScriptPetNpc), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Pet/0/", false },
         { "PetForm 1 with two names takes the second", 3, -1, "PetNpc", [("PetForm", 1), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolfB/", false },
         { "PetForm 0 takes the first", 3, -1, "PetNpc", [("PetForm", 0), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },
+        { "PetForm 2 takes the first", 3, -1, "PetNpc", [("PetForm", 2), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },
+        { "PetForm -1 takes the first", 3, -1, "PetNpc", [("PetForm", -1), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },
         { "PetForm 1 with one name takes it", 3, -1, "PetNpc", [("PetForm", 1), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },
         { "function NPC: row 99, extra states and facings", 6, -1, "", [("Config", "n3")], VisualPart.Body, 0, 1, "Model/Func/12/", true },
     };
