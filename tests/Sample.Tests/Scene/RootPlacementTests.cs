@@ -105,6 +105,22 @@ public sealed class RootPlacementTests : IDisposable
         root.on_destroy();
     }
 
+    [Theory]
+    [InlineData("player")]
+    [InlineData("human")]
+    public void A_root_the_poll_hands_to_its_object_is_placed_before_its_first_show(string kind)
+    {
+        Thing obj = Object(kind, UniqueID.ToULong(42, 1), SceneA);
+        VisTopSceneObject root = Root(kind, obj);
+        var args = VarStore.CreateVarStore();
+        args.AddObject(obj);
+        args.AddBool(true);
+        SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_obj_visual_state_changed, args);
+        Assert.Same(ObjectRoot(SceneA), root.Parent);
+        Assert.Equal(Layer, root.GetRoot()!.Layer);
+        root.on_destroy();
+    }
+
     [Fact]
     public void A_pooled_player_root_moves_to_the_scene_of_its_next_player()
     {

@@ -226,14 +226,19 @@ public sealed class PlayerRootTests : IDisposable
     }
 
     [Fact]
-    public void A_human_monster_makes_its_shield_on_request()
+    public void A_human_monster_makes_its_hangings_and_shield_on_request()
     {
         var root = VisTopHumanMonsterObject.create_visual_player_monster(Monster(UniqueID.ToULong(23, 3), false));
+        Assert.Null(root.GetVisualObject(VisualPart.Hangings));
+        Assert.IsType<ClientPartCom1>(root.CreatePart(VisualPart.Hangings, VisualPart.None));
         Assert.Null(root.GetVisualObject(VisualPart.Shield));
         ClientPartBase? shield = root.CreatePart(VisualPart.Shield, VisualPart.None);
         Assert.NotNull(shield);
         Assert.Same(shield, root.GetVisualObject(VisualPart.Shield));
         Assert.Same(shield, root.mClientPartList![^1]);
+        // Asked again, the kind is not made twice.
+        Assert.Same(shield, root.CreatePart(VisualPart.Shield, VisualPart.None));
+        Assert.Equal(11, root.mObjectMaps.Count);
     }
 
     public static TheoryData<string, bool, bool> Flinches => new()
