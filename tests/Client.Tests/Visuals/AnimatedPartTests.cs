@@ -183,6 +183,51 @@ public sealed class AnimatedPartTests : IDisposable
         Assert.Equal("Model/Body/0007/", part.mAnimatorProxy.mAniClipMapPath?.path);
     }
 
+    private static AniClipMapPath Description(string folder)
+    {
+        AniClipMapPath row = AniClipMapPath.CreateVar();
+        row.id = row.part = ActionWorld.BodySlot;
+        row.path = folder;
+        row.needLoadState = new List<int> { 0, 1, 3 };
+        return row;
+    }
+
+    [Fact]
+    public void AClipRefreshWithoutAProxyReleasesTheDescriptionAndStillTakesTheIdentity()
+    {
+        ActPart part = ActPart.Make(VisualPart.Body, ActionWorld.Root(ActionWorld.Obj(2)));
+        AniClipMapPath description = Description("Model/Body/12345/");
+        part.FreshAnimationClip(description, ActionWorld.BodySlot);
+        Assert.Null(description.path);
+        Assert.NotEqual(0, part.CurrentIdent);
+        Assert.Equal(eClientPartLoadState.Null, part.miState);
+    }
+
+    [Fact]
+    public void AClipRefreshLoadsTheNewFolderOnTheSameModelKeepsTheListenersAndAssemblesOnItsReport()
+    {
+        ActionWorld.Config(ClientPartAction.BlenderListenerKey, "Die");
+        VisTopSceneObject root = ActionWorld.Root(ActionWorld.Obj(2));
+        ActPart part = Loaded(root, VisualPart.Body, (EquipPart)ActionWorld.BodySlot, 7);
+        Node model = part.moModel!;
+        AnimatorProxy proxy = part.mAnimatorProxy!;
+        int ident = part.CurrentIdent;
+
+        part.miState = eClientPartLoadState.LoadAction;
+        part.FreshAnimationClip(Description("Model/Body/12345/"), ActionWorld.BodySlot);
+        W.Settle();
+
+        Assert.Equal(("Model/Body/12345/", true), (proxy.mAniClipMapPath?.path, proxy.bPlay));
+        Assert.Same(model, part.moModel);
+        Assert.Equal(ident, part.CurrentIdent);
+        Assert.Equal(eClientPartLoadState.Complete, part.miState);
+        // The end of a listed state still brings the root back to Default.
+        Assert.True(part.Play(ActionHelper.HashDie, 1f));
+        root.SetVisCurState("Die");
+        proxy.ExecuteaAnimatorState(proxy.mAnimator!, new StateInfo(ActionHelper.HashDie, 0, 1f, 1f, 1f, false, 0), AnimatorSatateDefine.Exit);
+        Assert.Equal("Default", root.mVisCurState);
+    }
+
     public static TheoryData<string, bool, bool, Color, Color> Tints => new()
     {
         // what, tint before load, half transparent, tint, then -> colour written
