@@ -51,8 +51,13 @@ public sealed class SampleWorldRun : IDisposable
             SampleWorld world = SampleWorld.BuildOrReuse(root, new SampleWorldOptions { UpdateAddress = server.Address });
             if (!string.Equals(Path.GetFullPath(world.PackagePath), PackageUnder(dataFolder), StringComparison.Ordinal))
                 throw new InvalidOperationException("the package was built into " + world.PackagePath + ", not " + PackageUnder(dataFolder));
-            // The monsters are born and walk without a tester's commands, and revive after the player kills them.
-            var accounts = new GameWorld(new SrpVerifierStore(), Path.Combine(root, "game")) { MonstersLive = true };
+            // The monsters are born and walk without a tester's commands, and revive after the player kills them;
+            // Greenfield's characters (other players, a human monster, a boss, a flag, a pet) stand and live there.
+            var accounts = new GameWorld(new SrpVerifierStore(), Path.Combine(root, "game"))
+            {
+                MonstersLive = true,
+                Characters = true,
+            };
             accounts.EnsureDevAccount();
             game = GameServer.Start(accounts);
             return new SampleWorldRun(server, game, world);

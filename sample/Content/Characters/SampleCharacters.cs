@@ -27,9 +27,13 @@ public static class SampleCharacters
     public const string ModelFolder = "0001";
     public const int DefaultClip = 1000001;
 
-    /// <summary>Cell size of one player-part frame, in pixels (100 per world unit); frames pivot at their centre.</summary>
+    /// <summary>Cell size of one player-part frame, in pixels (100 per world unit).</summary>
     public const int Width = 32;
     public const int Height = 52;
+
+    /// <summary>Where a player-part frame is pinned to its node, in pixels from the frame's bottom-left: the middle
+    /// of its bottom row, so every part stands on the cell's point as the NPC bodies do (the body's feet are on row 6).</summary>
+    public static readonly Vector2 Pivot = new(Width / 2f, 0f);
 
     /// <summary>How far a rider sits above the feet of a standing body, in pixels.</summary>
     public const int MountedLift = 8;
@@ -50,14 +54,11 @@ public static class SampleCharacters
 
     /// <summary>A clip-path row of "Model/AnimClipMapPath": its id, the slot (or virtual slot) it serves and its
     /// folder.</summary>
-    public sealed record Family(int Id, int Slot, string Path)
-    {
-        public string Bundle => Path.TrimEnd('/').ToLowerInvariant() + ".quorb";
-    }
+    public sealed record Family(int Id, int Slot, string Path);
 
     /// <summary>The player parts' rows by the slot their values come with (body with the clothes slot, pattern and
-    /// the effects with their virtual slots), and the NPC rows: 0 for monsters, 100 for a pet's first clips and 1 for
-    /// the pet's forms.</summary>
+    /// the effects with their virtual slots), and the NPC rows, looked up by id: 0 for monsters, 100 for a pet's first
+    /// clips and 1 for the pet's forms; their parts are numbers no slot has, so no slot lookup lands on them.</summary>
     public static readonly Family[] Families =
     {
         new(2, (int)EquipPart.ROLE_EQUIP_POS_CLOTH, "Model/Body/"),
@@ -356,7 +357,7 @@ public static class SampleCharacters
                 for (int f = 0; f < 8; f++)
                 {
                     string container = ContainerPath(p, state, f);
-                    AddContainer(w, container, state, k => (FramePng(p, state, f, k), Width, Height, new Vector2(Width / 2f, Height / 2f)), centred: true);
+                    AddContainer(w, container, state, k => (FramePng(p, state, f, k), Width, Height, Pivot));
                     index.Add((container, p.Bundle));
                 }
             }
@@ -372,7 +373,7 @@ public static class SampleCharacters
                 {
                     string container = NpcContainerPath(folder, state, f);
                     Body b = folder.Look;
-                    AddContainer(npc, container, state, k => (NpcFramePng(b, state, f, k), b.W, b.H, new Vector2(b.W / 2f, 1f)), centred: false);
+                    AddContainer(npc, container, state, k => (NpcFramePng(b, state, f, k), b.W, b.H, new Vector2(b.W / 2f, 1f)));
                     index.Add((container, NpcClipBundle));
                 }
             }
@@ -400,9 +401,9 @@ public static class SampleCharacters
         return written;
     }
 
-    // One clip container: its frames (images, and sprites where the pivot is not the image's centre), the clip of
-    // their sprites and the data asset holding the clip.
-    private static void AddContainer(BundleWriter w, string container, string state, Func<int, (byte[] Png, int W, int H, Vector2 Pivot)> frame, bool centred)
+    // One clip container: its frames (images and their pivoted sprites), the clip of the sprites and the data asset
+    // holding the clip.
+    private static void AddContainer(BundleWriter w, string container, string state, Func<int, (byte[] Png, int W, int H, Vector2 Pivot)> frame)
     {
         int frames = Frames(state);
         var sprites = new Sprite?[frames];
@@ -413,12 +414,8 @@ public static class SampleCharacters
             (byte[] png, int fw, int fh, Vector2 pivot) = frame(k);
             string image = container + "#" + k;
             w.AddImage(image, png);
-            string name = image;
-            if (!centred)
-            {
-                name = image + "s";
-                w.AddSprite(name, image, new Rect(0, 0, fw, fh), pivot);
-            }
+            string name = image + "s";
+            w.AddSprite(name, image, new Rect(0, 0, fw, fh), pivot);
             // Stands for the entry's sprite; only its name is written.
             Sprite sprite = Sprite.FromTexture(new Texture(fw, fh))!;
             sprites[k] = sprite;

@@ -17,11 +17,12 @@ public static class SampleFlipbooks
     public const string BossFoot = "Prefabs/Effects/Scene/BossFoot";
     public const string FiveDirMark = "Prefabs/Effects/Sample/FiveDirMark";
     /// <summary>The enchant glow a player shows by "FumoSpeciallyEffect": a golden ring round the feet, a player-part
-    /// cell in size so it pivots where the parts do.</summary>
+    /// cell in size, pinned where the parts are.</summary>
     public const string Enchant = SampleLooks.EnchantTemplate;
     public const int EnchantFrames = 4;
     public const string NpcSprites = "Art/Npc/NpcSprites";
 
+    public const string GroundEffectLayer = "map";
     public const int RingFrames = 8;
     public const int RingSize = 96;
     public const int MarkSize = 32;
@@ -67,7 +68,8 @@ public static class SampleFlipbooks
             made.Add(s);
         }
         Node foot = Prefab.CreateTemplateRoot("BossFoot");
-        foot.AddComponent<SpriteRenderer>();
+        // On the ground decals' layer: above the tiles, under every standing thing.
+        foot.AddComponent<SpriteRenderer>().SortingLayerName = GroundEffectLayer;
         SequenceAnimation ringBook = foot.AddComponent<SequenceAnimation>();
         ringBook.Sprites = ring;
         ringBook.UpdateMode = BaseSequenceAnimation.AnchoredMode;
@@ -85,8 +87,8 @@ public static class SampleFlipbooks
         {
             var rect = new Rect(k * ew, 0, ew, eh);
             string name = "enchant-" + k.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
-            w.AddSprite(name, EnchantSheet, rect, new Vector2(ew / 2f, eh / 2f));
-            Sprite s = Sprite.Create(enchantTexture, rect, new Vector2(ew / 2f, eh / 2f), name: name)!;
+            w.AddSprite(name, EnchantSheet, rect, SampleCharacters.Pivot);
+            Sprite s = Sprite.Create(enchantTexture, rect, SampleCharacters.Pivot, name: name)!;
             names[s] = name;
             glow.Add(s);
             made.Add(s);

@@ -14,6 +14,9 @@ public sealed class AssetRecordInfo : CollectableObject
 
     public static AssetRecordInfo CreateVar() => mVarStores.AllocateVar(out AssetRecordInfo? r) ? r : new AssetRecordInfo();
 
+    /// <summary>Records made ahead: every part a root shows holds one while its model lives.</summary>
+    public static void WarmUp(int count) => mVarStores.Fill(count, static () => new AssetRecordInfo());
+
     public void Destroy()
     {
         Path = string.Empty;

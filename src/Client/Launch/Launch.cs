@@ -11,6 +11,11 @@ public sealed partial class Launch : Behaviour
 {
     protected override void Start()
     {
+        // The client's and the engine's code is compiled on a worker while the launch runs, so that the code a
+        // steady frame first runs compiles (and allocates) nowhere on the frame thread.
+        _ = Precompile.InBackground(typeof(Launch).Assembly, typeof(Node).Assembly);
+        VarPools.WarmUp();
+        Client.Assets.AssetRecordInfo.WarmUp(128);
         App.RunInBackground = true;
         Screen.SleepTimeout = -1;
         App.TargetFrameRate = 60;

@@ -116,6 +116,10 @@ public static partial class QuentraEntry
             LogHelper.LogError("[Quentra] the script library was not loaded; the scripts are not entered, path=", url);
             yield break;
         }
+        // The scripts' code too, a reload's anew: its first calls may come in steady frames. It is small and
+        // compiled here, at once: a walk still running on a worker would hold a reloaded library alive.
+        if (domain.Library is { } scripts)
+            Precompile.Assembly(scripts);
         SystemHelper.ScriptHost = new DomainSystemHost(domain);
         RegistAdaptor(domain);
         RegisterRedirections(domain);

@@ -62,6 +62,10 @@ public partial class GameSceneSystem
     {
         NetHelper.IsInScene = true;
         miCurrentExitSceneID = -1;
+        // The scene's objects came before the end of the entry and hold their values now: the argument pools
+        // are filled again for the calls of the frames to come.
+        VarPools.WarmUp();
+        Client.Assets.AssetRecordInfo.WarmUp(256);
         var args = VarStore.CreateVarStore();
         args.AddBool(result);
         args.AddInt(id);

@@ -28,6 +28,22 @@ public class PoolTests
         Assert.Null(none);
     }
 
+    [Theory]
+    [InlineData(0, 5, 5)]
+    [InlineData(3, 5, 5)]
+    [InlineData(0, 50, 10)]
+    public void A_fill_makes_objects_ahead_up_to_the_count_but_never_past_the_bound(int waiting, int count, int expected)
+    {
+        var pool = new VarHelper(10);
+        for (int i = 0; i < waiting; i++)
+            pool.CollectVar(new Item());
+        int made = 0;
+        pool.Fill(count, () => { made++; return new Item(); });
+        Assert.Equal(expected, pool.Count);
+        Assert.Equal(expected - waiting, made);
+        Assert.True(pool.AllocateVar(out Item? taken) && !taken!.destroyed);
+    }
+
     [Fact]
     public void A_double_release_is_pooled_once_and_null_is_ignored()
     {

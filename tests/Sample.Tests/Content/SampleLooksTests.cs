@@ -303,15 +303,26 @@ public sealed class SampleLooksTests : IClassFixture<LooksPackage>
     }
 
     [Fact]
+    public void Every_npc_row_names_an_animation_directory()
+    {
+        // Every monster reads it when its "PetForm" binding first runs, and an empty one is logged as an error.
+        Assert.All(mPack.Npcs.mDatas!.Values, r => Assert.NotEqual("", Assert.IsType<NpcInfo>(r).GetResourceName()));
+    }
+
+    [Fact]
     public void The_enchant_and_boss_foot_effects_are_scene_effect_templates()
     {
         Assert.Equal(SampleLooks.EnchantEffect, mPack.Config.GetData("FumoSpeciallyEffect")!.intArgs.Single());
         Assert.Equal(SampleLooks.BossFoot, ((NpcInfo)mPack.Npcs.GetData(SampleLooks.BossConfig)!).GetShoulingStr());
-        // Every foot-effect name of the NPC table is a template.
+        // Every foot-effect name of the NPC table is a template, drawn over the ground tiles (the part keeps the
+        // template's layer) and under the characters.
+        int Order(string layer) => SortingLayers.OrderOf(SortingLayers.IdOf(layer));
         foreach (SerializerNpcBasis row in mPack.Npcs.mDatas!.Values)
         {
-            if (row is NpcInfo { } info && info.GetShoulingStr().Length > 0)
-                Assert.IsType<Node>(mPack.Load(ResourceDefine.EffectScenePath + info.GetShoulingStr()));
+            if (row is not NpcInfo { } info || info.GetShoulingStr().Length == 0) continue;
+            var foot = Assert.IsType<Node>(mPack.Load(ResourceDefine.EffectScenePath + info.GetShoulingStr()));
+            int layer = Order(foot.GetComponent<SpriteRenderer>()!.SortingLayerName);
+            Assert.InRange(layer, Order("tiles") + 1, Order(SampleCharacters.CharacterSortingLayer) - 1);
         }
         var enchant = Assert.IsType<Node>(mPack.Load(ResourceDefine.EffectScenePath + SampleLooks.EnchantEffect.ToString(CultureInfo.InvariantCulture)));
         Assert.NotNull(enchant.GetComponent<SpriteRenderer>());
@@ -358,6 +369,17 @@ public sealed class SampleLooksTests : IClassFixture<LooksPackage>
         var still = Assert.IsType<Node>(mPack.Load(SampleCharacters.MonsterFolder + SampleLooks.WolfBody)).GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.Equal(still.Pivot, frame.Pivot);
         Assert.Equal(still.Rect.Size, frame.Rect.Size);
+    }
+
+    [Fact]
+    public void Player_part_frames_and_the_enchant_glow_are_pinned_at_the_bottom_middle_so_they_stand_on_the_cell()
+    {
+        AniClipMapPath body = RowForSlot((int)EquipPart.ROLE_EQUIP_POS_CLOTH);
+        string container = mPack.Containers(body.path + D4(SampleLooks.BodyRed) + "/", [0], [6]).Single();
+        Sprite frame = Assert.IsType<ActionScriptable>(mPack.Load(container)).aClip!.SpriteCurves[0].Values[0]!;
+        Assert.Equal(new System.Numerics.Vector2(frame.Rect.Width / 2f, 0f), frame.Pivot);
+        var glow = Assert.IsType<Node>(mPack.Load(SampleLooks.EnchantTemplate)).GetComponent<SequenceAnimation>()!;
+        Assert.All(glow.Sprites!, s => Assert.Equal((frame.Pivot, frame.Rect.Size), (s!.Pivot, s.Rect.Size)));
     }
 }
 

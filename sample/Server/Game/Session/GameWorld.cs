@@ -89,6 +89,10 @@ public sealed class GameWorld
         ("BufferStr1", ServerMessages.TypeString),
         ("Body", ServerMessages.TypeDword),
         ("BufferStr2", ServerMessages.TypeString), ("BufferStr3", ServerMessages.TypeString), ("BufferStr4", ServerMessages.TypeString),
+        // The equipment looks the player parts draw, their colours (0xRRGGBB), and the guild a player or a flag belongs to.
+        ("Hair", ServerMessages.TypeDword), ("SecondWeapon", ServerMessages.TypeDword), ("HolyEffect", ServerMessages.TypeDword),
+        ("Fashion", ServerMessages.TypeDword), ("HairColor", ServerMessages.TypeDword), ("ClothesColor", ServerMessages.TypeDword),
+        ("FamilyName", ServerMessages.TypeWideStr),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
@@ -106,7 +110,7 @@ public sealed class GameWorld
         new SampleObject(Id(2, 2), 16, 22, 4, ("Name", "Smith"), ("ConfigID", "npc_smith"), ("Speed", 60), ("Type", Scene.SampleScenes.TypeNpc),
             ("Config", Scene.SampleScenes.VeinConfig), ("Script", "GatherNpc"), ("Body", 2)),
         new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", SlimeHp), ("MaxHP", SlimeHp), ("Speed", 80),
-            ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.WolfConfig), ("Script", "Monster"),
+            ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.SlimeConfig), ("Script", "Monster"),
             ("Uid", "mon-slime-1"), ("Dead", 0), ("Body", 3002)),
     ];
 
@@ -142,6 +146,19 @@ public sealed class GameWorld
     public TimeSpan LooksAfter { get; init; } = TimeSpan.FromSeconds(60);
 
     public TimeSpan LooksEvery { get; init; } = TimeSpan.FromSeconds(4);
+
+    /// <summary>Whether Greenfield also holds its characters (<see cref="Scene.Characters"/>): three other players, a
+    /// human monster, a boss on its foot ring, a battle flag and the player's pet. Their life starts
+    /// <see cref="CharactersAfter"/> after entry (clear of the start-up's measured frames, as the slime's looks): a
+    /// player steps every <see cref="WalkEvery"/>, in turn, and every <see cref="ActEvery"/> the next act of their
+    /// round comes (a blow in their fight, a change of equipment, stealth, the flag's guild, the pet's form).</summary>
+    public bool Characters { get; init; }
+
+    public TimeSpan CharactersAfter { get; init; } = TimeSpan.FromSeconds(60);
+
+    public TimeSpan WalkEvery { get; init; } = TimeSpan.FromSeconds(0.7);
+
+    public TimeSpan ActEvery { get; init; } = TimeSpan.FromSeconds(2);
 
     /// <summary>How long a hatched monster's birth lasts.</summary>
     public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);

@@ -76,6 +76,15 @@ public sealed class VarHelper
         }
     }
 
+    /// <summary>Makes objects ahead until this many wait (never past the bound), so that the first time a crowd
+    /// needs more of them at once than ever before falls in start-up and not in a running frame.</summary>
+    public void Fill(int count, Func<CollectableObject> make)
+    {
+        int target = Math.Min(count, miMaxVarStores);
+        while (Count < target)
+            CollectVar(make());
+    }
+
     /// <summary>Objects already waiting stay, even beyond the new bound.</summary>
     public void SetMaxSize(int size) => miMaxVarStores = size;
 }

@@ -11,6 +11,9 @@ public static class Precompile
     private const BindingFlags Declared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
 
+    // Assemblies whose code is being or was compiled ahead, each once per process (collectible ones each load).
+    private static readonly HashSet<Assembly> s_assemblies = new();
+
     /// <summary>The delegate's target method.</summary>
     public static void Delegate(System.Delegate? callback)
     {
@@ -28,11 +31,244 @@ public static class Precompile
         }
     }
 
+    /// <summary>Compiles the whole code of the assemblies on a worker thread, once per assembly: whatever a steady
+    /// frame first runs (a root's first release, a new body kind, a reply) is then compiled already, without the
+    /// main thread paying for it. Returns the work, done at once when every assembly was seen before.</summary>
+    public static Task InBackground(params Assembly?[] assemblies)
+    {
+        var fresh = new List<Assembly>(assemblies.Length);
+        lock (s_assemblies)
+        {
+            foreach (Assembly? a in assemblies)
+            {
+                // A collectible one (the scripts) is not held, or its unload would wait for this process to end.
+                if (a != null && (a.IsCollectible || s_assemblies.Add(a)))
+                    fresh.Add(a);
+            }
+        }
+        if (fresh.Count == 0)
+            return Task.CompletedTask;
+        // One worker per assembly: the client's own code is the largest, and the first steady frame is near.
+        var work = new Task[fresh.Count];
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            Assembly a = fresh[i];
+            work[i] = Task.Run(() => Assembly(a));
+        }
+        return Task.WhenAll(work);
+    }
+
+    /// <summary>Every method and constructor of the assembly's types, the generic methods in their shared form for
+    /// reference types, and the constructed generic types its fields name (a map keyed by a value type has code of
+    /// its own). Returns how many methods were compiled; those the runtime refuses are skipped.</summary>
+    public static int Assembly(Assembly assembly)
+    {
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+        var walk = new Walk();
+        foreach (Type? t in types)
+        {
+            if (t != null && !t.ContainsGenericParameters)
+                walk.Type(t, fields: true);
+        }
+        return walk.Compiled;
+    }
+
     private static void Method(MethodBase m)
     {
         // Open generic and body-less methods have nothing to compile ahead.
         if (m.IsAbstract || m.ContainsGenericParameters || m.DeclaringType is { ContainsGenericParameters: true })
             return;
         RuntimeHelpers.PrepareMethod(m.MethodHandle);
+    }
+
+    // One walk over an assembly: each type once, constructed generic types followed through their fields and the
+    // methods their code calls, so that a map's helper over the same key is compiled with it.
+    private sealed class Walk
+    {
+        private readonly HashSet<Type> mSeen = new();
+        public int Compiled;
+
+        public void Type(Type t, bool fields)
+        {
+            if (!mSeen.Add(t))
+                return;
+            bool constructed = t.IsConstructedGenericType;
+            foreach (MethodInfo m in SafeMethods(t))
+            {
+                if (m.IsGenericMethodDefinition)
+                    Shared(m);
+                else
+                    Prepare(m, constructed);
+            }
+            foreach (ConstructorInfo c in SafeConstructors(t))
+                Prepare(c, constructed);
+            if (fields)
+                Fields(t);
+        }
+
+        private void Fields(Type t)
+        {
+            FieldInfo[] fields;
+            try
+            {
+                fields = t.GetFields(Declared);
+            }
+            catch (Exception e) when (e is TypeLoadException or NotSupportedException)
+            {
+                return;
+            }
+            foreach (FieldInfo f in fields)
+            {
+                Type ft = f.FieldType;
+                while (ft.HasElementType)
+                    ft = ft.GetElementType()!;
+                if (ft.IsConstructedGenericType && !ft.ContainsGenericParameters)
+                    Type(ft, fields: true);
+            }
+        }
+
+        private void Prepare(MethodBase m, bool followCalls)
+        {
+            if (m.IsAbstract || m.ContainsGenericParameters)
+                return;
+            try
+            {
+                if (m.DeclaringType is { IsConstructedGenericType: true } owner)
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle, Handles(owner.GetGenericArguments()));
+                else
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                Compiled++;
+            }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException
+                or InvalidOperationException or NotSupportedException or MissingMethodException
+                or System.Security.VerificationException)
+            {
+                return;
+            }
+            if (followCalls)
+                Calls(m);
+        }
+
+        // A generic method's shared code serves every reference type; value types each need their own and are
+        // left to the constructed types that name them.
+        private void Shared(MethodInfo m)
+        {
+            Type[] args = m.GetGenericArguments();
+            var handles = new RuntimeTypeHandle[args.Length];
+            for (int i = 0; i < args.Length; i++)
+            {
+                if (SharedArgument(args[i]) is not { } shared)
+                    return;
+                handles[i] = shared.TypeHandle;
+            }
+            try
+            {
+                // The instantiation lists the declaring type's arguments first, then the method's.
+                if (m.DeclaringType is { IsConstructedGenericType: true } owner)
+                    handles = [.. Handles(owner.GetGenericArguments()), .. handles];
+                RuntimeHelpers.PrepareMethod(m.MethodHandle, handles);
+                Compiled++;
+            }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException
+                or InvalidOperationException or NotSupportedException or System.Security.VerificationException)
+            {
+            }
+        }
+
+        // A reference type meeting the parameter's constraints: its base class constraint, else object; none for a
+        // value type or an interface constraint.
+        private static Type? SharedArgument(Type parameter)
+        {
+            if ((parameter.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+                return null;
+            Type shared = typeof(object);
+            foreach (Type c in parameter.GetGenericParameterConstraints())
+            {
+                if (c.IsInterface || c.ContainsGenericParameters)
+                    return null;
+                shared = c;
+            }
+            return shared;
+        }
+
+        // The methods a constructed generic type's code calls, read from its body's call instructions; a helper
+        // type over the same arguments (a key test, a comparer) is compiled for them as well.
+        private void Calls(MethodBase m)
+        {
+            byte[]? il;
+            try
+            {
+                il = m.GetMethodBody()?.GetILAsByteArray();
+            }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
+            {
+                return;
+            }
+            if (il is null)
+                return;
+            Type[] typeArgs = m.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : [];
+            for (int i = 0; i + 4 < il.Length; i++)
+            {
+                // call, callvirt and newobj carry a method token.
+                if (il[i] != 0x28 && il[i] != 0x6F && il[i] != 0x73)
+                    continue;
+                int token = BitConverter.ToInt32(il, i + 1);
+                if ((token >> 24) is not (0x06 or 0x0A or 0x2B))
+                    continue;
+                MethodBase? callee;
+                try
+                {
+                    callee = m.Module.ResolveMethod(token, typeArgs, null);
+                }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException
+                    or MissingMethodException or NotSupportedException)
+                {
+                    continue;
+                }
+                if (callee?.DeclaringType is { IsConstructedGenericType: true, ContainsGenericParameters: false } owner
+                    && !ReferenceEquals(owner.Assembly, typeof(object).Assembly))
+                    Type(owner, fields: false);
+            }
+        }
+
+        private static RuntimeTypeHandle[] Handles(Type[] types)
+        {
+            var handles = new RuntimeTypeHandle[types.Length];
+            for (int i = 0; i < types.Length; i++)
+                handles[i] = types[i].TypeHandle;
+            return handles;
+        }
+
+        private static MethodInfo[] SafeMethods(Type t)
+        {
+            try
+            {
+                return t.GetMethods(Declared);
+            }
+            catch (Exception e) when (e is TypeLoadException or NotSupportedException)
+            {
+                return [];
+            }
+        }
+
+        private static ConstructorInfo[] SafeConstructors(Type t)
+        {
+            try
+            {
+                return t.GetConstructors(Declared);
+            }
+            catch (Exception e) when (e is TypeLoadException or NotSupportedException)
+            {
+                return [];
+            }
+        }
     }
 }

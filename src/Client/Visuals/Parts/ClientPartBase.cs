@@ -186,8 +186,24 @@ public partial class ClientPartBase : CollectableObject
             }
             return true;
         }
-        StartModelLoad(string.Concat(row.path, iPropValue.ToString(CultureInfo.InvariantCulture)));
+        StartModelLoad(ModelFileName(row.path, iPropValue));
         return true;
+    }
+
+    // Row path + value, made once per pair: a model shown again at the view's edge names its file without a new
+    // string. Values come from the server, so only so many pairs are kept.
+    private const int MaxModelFileNames = 1024;
+    private static readonly Dictionary<(string Path, int Value), string> s_modelFileNames = new();
+
+    private static string ModelFileName(string? path, int value)
+    {
+        path ??= string.Empty;
+        if (s_modelFileNames.TryGetValue((path, value), out string? name))
+            return name;
+        name = string.Concat(path, value.ToString(CultureInfo.InvariantCulture));
+        if (s_modelFileNames.Count < MaxModelFileNames)
+            s_modelFileNames[(path, value)] = name;
+        return name;
     }
 
     public virtual void OnModelLoaded(object? oAsset, string strFileName, ulong assetIndex, VarStore? varStore)
