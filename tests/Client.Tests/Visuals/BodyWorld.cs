@@ -135,13 +135,7 @@ internal sealed class BodyWorld : IDisposable
         return obj;
     }
 
-    public static VisTopSceneObject Root(ObjectDataBase? obj)
-    {
-        var node = new Node("root");
-        var root = new VisTopSceneObject { mModel = node, mTrans = node.Transform };
-        if (obj != null) root.SetDataObject(obj);
-        return root;
-    }
+    public static VisTopSceneObject Root(ObjectDataBase? obj) => PartWorld.Root(obj);
 
     public void Dispose()
     {
