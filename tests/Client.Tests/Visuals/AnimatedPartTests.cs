@@ -38,6 +38,7 @@ public sealed class AnimatedPartTests : IDisposable
         { "pattern without a slot uses row 100", 2, -1, "", [], VisualPart.Pattern, 0, 3, "Model/Pat/0003/", true },
         { "enchant without a slot keeps row 0", 2, -1, "", [], VisualPart.EnchantEffect, 0, 3, "Model/Ench/0003/", true },
         { "pet: row 100 and its Body", 3, -1, "", [("Script", ObjectDataBase.ScriptPetNpc), ("Body", 5), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Pet/5/", false },
+        { "a pet's negative Body is still a folder name", 3, -1, "", [("Script", ObjectDataBase.ScriptPetNpc), ("Body", -5), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Pet/-5/", false },
         { "a pet without Body reads 0", 3, -1, "", [("Script", ObjectDataBase.ScriptPetNpc), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Pet/0/", false },
         { "PetForm 1 with two names takes the second", 3, -1, "PetNpc", [("PetForm", 1), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolfB/", false },
         { "PetForm 0 takes the first", 3, -1, "PetNpc", [("PetForm", 0), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },
@@ -79,6 +80,7 @@ public sealed class AnimatedPartTests : IDisposable
         // what, kind, slot, value, template -> the one logged line (none: nothing to report)
         { "a model without a state row", VisualPart.Body, ActionWorld.BodySlot, 9, ActionWorld.Template, null },
         { "a state row without states", VisualPart.Body, ActionWorld.BodySlot, 8, ActionWorld.Template, null },
+        { "the largest model id has no state row", VisualPart.Body, ActionWorld.BodySlot, int.MaxValue, ActionWorld.Template, null },
         { "a state row but no clip-path row for the slot", VisualPart.Hair, 55, 3, ActionWorld.Template, "no clip path row for slot 55" },
         { "a model without a proxy", VisualPart.Body, ActionWorld.BodySlot, 7, ActionWorld.Still, null },
         { "a proxy without a controller", VisualPart.Body, ActionWorld.BodySlot, 7, ActionWorld.NoMaps, "clip batch failed, the part Body of folder Model/Body/0007/" },
