@@ -74,19 +74,7 @@ internal sealed class ActionWorld : IDisposable
             index.Add((Still, Bundle));
             index.Add((NoMaps, Bundle));
 
-            foreach (string folder in Folders)
-                foreach (string state in States)
-                    foreach (int f in Facings)
-                    {
-                        string container = folder + state + "/" + state + AnimatorProxy.TowardSuffix(f);
-                        var clip = new AnimClip(state + AnimatorProxy.TowardSuffix(f)) { Length = 1f };
-                        writer.AddClip(container + "#clip", clip);
-                        var holder = new ActionScriptable { aClip = clip };
-                        writer.Add(AssetWorld.Key(container), AssetKind.Data,
-                            DataAssetWriter.Write(holder, o => ReferenceEquals(o, clip) ? ("", container + "#clip") : null));
-                        index.Add((container, Bundle));
-                        EngineObject.DestroyImmediate(holder);
-                    }
+            ProxyWorld.AddClips(writer, index, Bundle, Folders, States, Facings);
             writer.WriteTo(Path.Combine(w.Bundles, Bundle));
             w.Index(index.ToArray());
         });
@@ -142,16 +130,7 @@ internal sealed class ActionWorld : IDisposable
 
     /// <summary>Frames until no load is waiting (bundle reads finish off the main thread; at most 10 s), then a few
     /// more so animators have started.</summary>
-    public void Settle()
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (Assets.Assets.GetAllAssetCount() > 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Frame();
-            if (Assets.Assets.GetAllAssetCount() > 0) Thread.Sleep(1);
-        }
-        for (int i = 0; i < 3; i++) Frame();
-    }
+    public void Settle() => PartWorld.Settle(Assets, Frame, 3);
 
     public void Frame()
     {

@@ -154,6 +154,18 @@ public sealed class ObjectDisplayTests : IDisposable
         Assert.Single(wolf.Played);
     }
 
+    [Theory]
+    [InlineData(ObjectDisplayType.AddObject, true)]
+    [InlineData(ObjectDisplayType.RemoveObject, true)]
+    [InlineData(ObjectDisplayType.ObjectMoveState, false)]
+    [InlineData(ObjectDisplayType.ObjectTowardState, false)]
+    public void Without_an_object_adding_and_removing_answer_true_routed_codes_false_and_nothing_is_attached(ObjectDisplayType type, bool answer)
+    {
+        Assert.Equal(answer, Send(null, type, 1, 1f, false));
+        Assert.Empty(mSystem.m_mapGameObjLogic!);
+        Assert.Empty(mEvents);
+    }
+
     [Fact]
     public void A_second_add_attaches_the_displays_again_and_events_then_reach_them_twice()
     {

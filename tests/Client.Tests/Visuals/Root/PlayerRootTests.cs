@@ -1,3 +1,4 @@
+using Client.Assets;
 using Client.Core;
 using Client.Objects;
 using Client.Scene;
@@ -149,6 +150,49 @@ public sealed class PlayerRootTests : IDisposable
         Assert.Equal(root.mObjectMaps.Values, root.mClientPartList!);
         Assert.Null(root.Parent);
         Assert.Equal("22-1", root.GetRoot()!.Name);
+    }
+
+    public static TheoryData<string, int, AssetPriority> RootPriorities => new()
+    {
+        // object type of the root's object -> the priority of every template its parts ask for
+        { "the local role first", (int)ObjectType.ROLE, AssetPriority.Highest },
+        { "another player", (int)ObjectType.PLAYER, AssetPriority.Normal },
+    };
+
+    [Theory]
+    [MemberData(nameof(RootPriorities))]
+    public void Every_part_of_a_player_root_asks_for_its_template_at_the_priority_of_its_object_type(string what, int type,
+        AssetPriority priority)
+    {
+        var asked = new List<(string Path, AssetPriority Priority)>();
+        AssetHelper.SetLoadAssetDelegate((path, callback, store, prior, record, assetType) =>
+        {
+            asked.Add((path, prior));
+            var r = record ?? AssetRecordInfo.CreateVar();
+            r.Path = path;
+            return r;
+        });
+        try
+        {
+            Person obj = Player(UniqueID.ToULong(29, (uint)type));
+            obj.Type = type;
+            var root = VisTopPlayerObject.create_visual_player(obj);
+            var loading = new List<VisualPart>();
+            foreach (VisualPart kind in PlayerOrder)
+            {
+                if (PartCreationTable.Row(kind)!.Value.Player != PartMaker.Class || root.GetVisualObject(kind) == null) continue;
+                int before = asked.Count;
+                Assert.True(root.ChangeProperty(kind, EquipPart.None, 1), $"{what}: {kind}");
+                if (asked.Count > before) loading.Add(kind);
+            }
+            // Every class-made kind of the fifteen loads something, and nothing goes at another priority.
+            Assert.Equal(PlayerOrder.Where(k => PartCreationTable.Row(k)!.Value.Player == PartMaker.Class), loading);
+            Assert.All(asked, a => Assert.True(a.Priority == priority, $"{what}: {a.Path} at {a.Priority}"));
+        }
+        finally
+        {
+            AssetHelper.SetLoadAssetDelegate(null);
+        }
     }
 
     public static TheoryData<string, VisualPart> Refused => new()
