@@ -114,6 +114,17 @@ public sealed class ComposedMotionLoopbackTests(ComposedWorld world) : IClassFix
     }
 
     [Fact]
+    public void The_role_dies_and_revives_on_command()
+    {
+        ulong role = RoleObject.Role!.GetIdent();
+        world.Gm("die self");
+        var (dying, body) = Watch(role, VisualPart.Body, () => RoleObject.Role!.IsDead && Proxy(role, VisualPart.Body).Playing(ActionHelper.Die));
+        Assert.Contains(ActionHelper.Die, dying);
+        world.Gm("revive self");
+        world.StepUntil(() => !RoleObject.Role!.IsDead && !Proxy(role, VisualPart.Body).Playing(ActionHelper.Die), () => Says(role));
+    }
+
+    [Fact]
     public void A_player_strikes_dies_and_revives_as_the_server_says()
     {
         world.Gm("revive Aria");
