@@ -94,8 +94,8 @@ public sealed partial class GameSession
                 await Send(ServerMessages.LocationAt(mPlayer, mX, mY, mToward));
                 break;
             case "blink":
-                foreach (byte[] message in SceneSchedule.Blink(mWorld))
-                    await Send(message);
+                // One write, so that the client reads the add and the removal together.
+                await mConnection.SendRawAsync([.. SceneSchedule.Blink(mWorld).SelectMany(static m => GameFraming.Frame(m))]);
                 break;
             case "other" when words.Length >= 2:
                 foreach (GameSession other in mWorld.Scenes.Others(this, mSceneId).ToArray())
