@@ -134,9 +134,9 @@ public class CharacterWindowTests : IDisposable
                 results.Add(ok);
                 return true;
             }, ident);
-            float a = f * MathF.PI / 4;
-            proxy.SetAnimatorParams(ActionHelper.TowardX, MathF.Cos(a));
-            proxy.SetAnimatorParams(ActionHelper.TowardY, MathF.Sin(a));
+            (float tx, float ty) = SampleCharacters.TowardParameters(f);
+            proxy.SetAnimatorParams(ActionHelper.TowardX, tx);
+            proxy.SetAnimatorParams(ActionHelper.TowardY, ty);
             proxy.Play(ActionHelper.HashDefault, SampleCharacters.DefaultClip, 1f, ident, 0);
         }
     }

@@ -141,25 +141,35 @@ public static class SampleCharacters
         yield return "BaseGameFrameCount=" + string.Join(";", States.Select(Frames));
     }
 
-    /// <summary>The controller template: every state in the eight facings, blended by "TowardX"/"TowardY", each
-    /// facing's placeholder named state + "_" + facing + "_" + facing name; the states that end return to Default
-    /// on the default clip index, the mounted ones to "Mount_Idle" on its index.</summary>
+    /// <summary>The "TowardX"/"TowardY" values the client sets for a facing: the facing's cell step, whose y grows
+    /// downward on screen (U is (0, -1), D is (0, 1)).</summary>
+    public static (float X, float Y) TowardParameters(int facing)
+    {
+        string[] step = Client.Terrain.TowardUtility.TowardText.Split(';')[facing].Split(',');
+        return (float.Parse(step[0], CultureInfo.InvariantCulture), float.Parse(step[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The controller template: every state in the eight facings, blended by "TowardX"/"TowardY" at the
+    /// facings' cell steps, each facing's placeholder named state + "_" + facing + "_" + facing name; facing D at
+    /// first; the states that end return to Default on the default clip index, the mounted ones to "Mount_Idle" on
+    /// its index.</summary>
     public static ControllerAsset Controller()
     {
         var c = new ControllerAsset(ControllerName);
-        c.AddParameter("ClipIndex", ParameterType.Int, DefaultClip).AddParameter("TowardX", ParameterType.Float).AddParameter("TowardY", ParameterType.Float, -1);
+        (float downX, float downY) = TowardParameters(6);
+        c.AddParameter("ClipIndex", ParameterType.Int, DefaultClip).AddParameter("TowardX", ParameterType.Float, downX).AddParameter("TowardY", ParameterType.Float, downY);
         foreach (string s in States)
         {
             var tree = new BlendTree2D();
             for (int f = 0; f < 8; f++)
             {
-                float a = f * MathF.PI / 4;
                 var clip = new AnimClip(s + AnimatorProxy.TowardSuffix(f))
                 {
                     Length = Ends(s) ? 0.6f : 1f,
                     Wrap = Ends(s) ? ClipWrap.Once : Holds(s) ? ClipWrap.Hold : ClipWrap.Loop,
                 };
-                tree.Add(MathF.Round(MathF.Cos(a), 5), MathF.Round(MathF.Sin(a), 5), clip);
+                (float x, float y) = TowardParameters(f);
+                tree.Add(x, y, clip);
             }
             ControllerState state = c.AddState(s, tree: tree);
             if (Ends(s))

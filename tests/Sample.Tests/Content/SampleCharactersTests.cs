@@ -137,7 +137,8 @@ public sealed class SampleCharactersTests : IDisposable
         Assert.Equal(new Color32(200, 60, 50, 255), frame.GetPixel(10, 10));
 
         Assert.True(proxy.Play(ActionHelper.HashWalk, 0, 1f, 9, 0));
-        Assert.True(proxy.SetAnimatorParams(ActionHelper.TowardY, 1));
+        // Facing U as the client sends it: a step up the screen, y negative.
+        Assert.True(proxy.SetAnimatorParams(ActionHelper.TowardY, -1));
         mHost.Step();
         Assert.Same(walk.SpriteCurves[0].Values[0], body.GetComponent<SpriteRenderer>()!.Sprite);
 
