@@ -9,8 +9,8 @@ using static Sample.Tests.Scene.ComposedWorld;
 namespace Sample.Tests.Scene;
 
 // Greenfield's characters moving through the whole client, headless against the sample server: players walk and run
-// in eight facings, ride, strike, die and revive as the server says, read from the roots' states and from what the
-// parts' animator proxies play.
+// in eight facings, ride, strike, die and revive as the server says, read from the roots' states, from what the
+// parts' animator proxies play and from the facing of the frames they draw.
 [Collection(NetCollection.Name)]
 public sealed class ComposedMotionLoopbackTests(ComposedWorld world) : IClassFixture<ComposedWorld>
 {
@@ -34,6 +34,8 @@ public sealed class ComposedMotionLoopbackTests(ComposedWorld world) : IClassFix
     }
 
     static ulong Named(string who) => who switch { "Aria" => Aria, "Bram" => Bram, _ => Cora };
+
+    static readonly VisualPart[] Drawn = [VisualPart.Body, VisualPart.Hair, VisualPart.Weapon];
 
     static readonly string[] Watched =
     [
@@ -75,6 +77,10 @@ public sealed class ComposedMotionLoopbackTests(ComposedWorld world) : IClassFix
             (HashSet<string> root, HashSet<string> body) = Watch(id, VisualPart.Body, () => StandsAt(id, to));
             string seen = $"facing {facing}: {Says(id)}, states {string.Join(",", root)}, body played {string.Join(",", body)}";
             Assert.True(Shown(id).Toward == facing && root.Contains(state) && body.Contains(state), seen);
+            // Standing again, body, hair and weapon draw the frames of that facing's clips (state_facing_name).
+            string suffix = AnimatorProxy.TowardSuffix(facing) + "#";
+            world.StepUntil(() => Drawn.All(k => Part(id, k)!.spriteRender?.Sprite?.Name.Contains(suffix, StringComparison.Ordinal) == true),
+                () => $"facing {facing}: " + string.Join(", ", Drawn.Select(k => Part(id, k)!.spriteRender?.Sprite?.Name)));
         }
         // The weapon plays with the body it is drawn with, there and back.
         foreach (int facing in new[] { 0, 4 })
@@ -105,6 +111,17 @@ public sealed class ComposedMotionLoopbackTests(ComposedWorld world) : IClassFix
         world.Gm("mount Cora 31");
         world.StepUntil(() => Part(Cora, VisualPart.Mount) is { AssembleOk: true } m && m.moModel.Alive(), () => Says(Cora));
         world.StepUntil(() => Shown(Cora).State == ActionHelper.Mount_Idle, () => Says(Cora));
+    }
+
+    [Fact]
+    public void The_role_dies_and_revives_on_command()
+    {
+        ulong role = RoleObject.Role!.GetIdent();
+        world.Gm("die self");
+        var (dying, body) = Watch(role, VisualPart.Body, () => RoleObject.Role!.IsDead && Proxy(role, VisualPart.Body).Playing(ActionHelper.Die));
+        Assert.Contains(ActionHelper.Die, dying);
+        world.Gm("revive self");
+        world.StepUntil(() => !RoleObject.Role!.IsDead && !Proxy(role, VisualPart.Body).Playing(ActionHelper.Die), () => Says(role));
     }
 
     [Fact]

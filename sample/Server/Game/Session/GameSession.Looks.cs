@@ -184,6 +184,8 @@ public sealed partial class GameSession
     {
         if (who == "self")
         {
+            if (die && mDead == 0 && mSceneId == GameWorld.SceneId)
+                await KillingBlow();
             mDead = die ? 1 : 0;
             await Tell(ServerMessages.Change(mWorld, mPlayer, [("HP", die ? 0L : 200L), ("Dead", mDead)]));
             return true;
@@ -205,6 +207,16 @@ public sealed partial class GameSession
             return true;
         }
         return false;
+    }
+
+    // The player falls to a blow, as a player dies in a fight: a death without one leaves the player standing in its
+    // pose (its client plays the fall only for a character that was hit). Greenfield's slime strikes it.
+    async Task KillingBlow()
+    {
+        ulong caster = mWorld.SceneObjects[^1].Id;
+        long uid = ++mCastSerial;
+        await Send(ServerMessages.CustomMessage(CmdSkill, CastSucceed, AttackSkillId, caster, uid, mX, mY, mPlayer));
+        await Send(ServerMessages.CustomMessage(CmdSceneSkill, caster, AttackSkillId, mX, mY, uid, mPlayer, HurtNormal, 200));
     }
 
     static SampleObject? CompanyMonster(string name)
