@@ -147,15 +147,32 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
 
     RoleObject Role => RoleObject.Role!;
 
-    // One client frame: the scene system, the role's motion, the walker's and the portals' late updates.
+    // Steps the test put in flight without sending them: the server never answers those.
+    int mUnsent;
+
+    // One client frame: the scene system, the role's motion, the walker's and the portals' late updates. A frame
+    // stands for a quarter second of game time while loopback answers take well under that, so the frame first takes
+    // the server's answers to the steps sent; else a loaded machine lets the role land before its answer is in.
     bool Frame(Func<bool> done)
     {
+        AwaitAnswers();
         mRig.Frame();
         mFrame++;
         MotionHelper.Update(0.25f);
         mWalker.OnSystemLateUpdate();
         mPortals.OnSystemLateUpdate();
         return done();
+    }
+
+    void AwaitAnswers()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // Bounded: a step the server drops is left to the test's own checks, not waited for without end.
+        while (RoleObject.UnansweredMoves() > mUnsent && watch.Elapsed < SessionClient.Timeout / 2)
+        {
+            mClient.Frame();
+            if (RoleObject.UnansweredMoves() > mUnsent) Thread.Sleep(1);
+        }
     }
 
     void Await(Func<bool> done, string what)
@@ -380,7 +397,8 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
                 // In a new scene the client declares its role ready again once the scene is in.
                 readied = false;
             }
-            if (!readied && now > 0 && Role.GetVisTopObject() != null && Terrain2DHelper.IsMapTRLoaded(now)) readied = NetHelper.ClientReady();
+            // Between scenes the old role is gone before the new scene's role arrives, which may be frames later.
+            if (!readied && now > 0 && RoleObject.Role?.GetVisTopObject() != null && Terrain2DHelper.IsMapTRLoaded(now)) readied = NetHelper.ClientReady();
             return mHeard.Count > 0;
         }, "the walk's end in Hollow Vale");
         Assert.Equal([SampleScenes.Greenfield, SampleScenes.RidgePass, SampleScenes.HollowVale], scenes.Where(s => s > 0).Distinct());
@@ -498,6 +516,7 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
             RoleObject.AddSendCache(RoleObject.SendMoveIndex, new TileSimpleDB(10, 20), 1, 0);
             RoleObject.SendMoveIndex = RoleObject.NextMoveIndex(RoleObject.SendMoveIndex);
         }
+        mUnsent = ClientPostionData.SendWindow;
         RoleObject.SendMoveTicks = RoleObject.NowTicks();
         Assert.True(Walk(10, 15));
         // The first stand-still frame drops the role's own cell from the path; the next ones find the window full.
@@ -514,6 +533,7 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         Assert.True(PathFindingHelper.FindingPath);
         Assert.Empty(mOutcomes);
         RoleObject.ResynchroniseMoves();
+        mUnsent = 0;
         Await(() => mOutcomes.Count > 0, "the walk's end");
         Assert.Equal([(int)FindPathState.Finished], mOutcomes);
         Assert.Equal(new TileSimpleDB(10, 15), Role.GetDestTile());
