@@ -6,7 +6,9 @@ public sealed partial class Shader
 {
     private static readonly Dictionary<string, int> s_ids = new(StringComparer.Ordinal);
     private static readonly List<string> s_names = new() { "" };
-    private static readonly Lock s_idLock = new();
+    // A monitor, not a Lock: a thread that finds a Lock held makes its wait event on the managed heap the first
+    // time, so a frame meeting a loader thread here would allocate at a moment set by timing alone.
+    private static readonly object s_idLock = new();
 
     /// <summary>The id of a property name; the same name always gives the same id in the process.</summary>
     public static int PropertyToId(string name)
