@@ -131,9 +131,10 @@ public sealed class SkillRequestTests : IDisposable
         var search = new AFightSearch();
         var result = new ASkillSearchResult();
         for (int i = 0; i < 3; i++) search.TryGetSkillSreachResult(request, role, result);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) search.TryGetSkillSreachResult(request, role, result);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, global::Tests.Shared.Allocations.Least(() =>
+        {
+            for (int i = 0; i < 1000; i++) search.TryGetSkillSreachResult(request, role, result);
+        }));
         Assert.Equal(AISearchResultType.FIGHT_RANGE_FAIL, result.iState);
         request.Destroy();
     }

@@ -141,13 +141,14 @@ public sealed class SkillDataTests : IDisposable
         SkillDataHelper.RegistSkillRecCDEvent((_, data) => seen += data!.GetCurSkillCd());
         SkillDataHelper.RegistCoolDownCDEvent(group => seen += group.GetCurSkillCd());
         Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0, global::Tests.Shared.Allocations.Least(() =>
         {
-            mRig.Advance(16);
-            Frame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                mRig.Advance(16);
+                Frame();
+            }
+        }));
         Assert.True(seen > 0);
     }
 

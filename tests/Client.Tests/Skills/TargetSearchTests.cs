@@ -176,9 +176,10 @@ public sealed class TargetSearchTests : IDisposable
         mWorld.Npc(Boss, 14, 10, "BossNpc", 1, ("HP", 900L));
         var role = RoleObject.Role;
         for (int i = 0; i < 3; i++) SkillJudgeHelper.SearchSkillTarget(role, 6);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) SkillJudgeHelper.SearchSkillTarget(role, 6);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, global::Tests.Shared.Allocations.Least(() =>
+        {
+            for (int i = 0; i < 100; i++) SkillJudgeHelper.SearchSkillTarget(role, 6);
+        }));
     }
 
     [Theory]

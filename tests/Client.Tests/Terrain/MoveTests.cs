@@ -113,10 +113,8 @@ public sealed class MoveTests : IDisposable
     public void Steps_and_cell_queries_allocate_nothing_once_warm()
     {
         Terrain2DHelper.AddDynamic(77, 0, 0, TileSimpleDB.GridConvertInt(3, 4), Vector3.Zero);
-        long before = 0;
-        for (int round = 0; round < 2; round++)
+        static void Round()
         {
-            if (round == 1) before = GC.GetAllocatedBytesForCurrentThread();
             for (int y = 0; y < 6; y++)
                 for (int x = 0; x < 10; x++)
                     for (int toward = 0; toward < 8; toward++)
@@ -129,7 +127,8 @@ public sealed class MoveTests : IDisposable
                         Terrain2DHelper.GetAreaID(x, y);
                     }
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Round();
+        Assert.Equal(0, global::Tests.Shared.Allocations.Least(Round));
     }
 
     [Fact]

@@ -109,9 +109,10 @@ public sealed class SortHelperTests
         }
         for (int i = 0; i < 3; i++) Round();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, global::Tests.Shared.Allocations.Least(() =>
+        {
+            for (int i = 0; i < 50; i++) Round();
+        }));
     }
 
     [Theory]

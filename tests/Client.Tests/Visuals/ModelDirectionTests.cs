@@ -96,10 +96,11 @@ public sealed class ModelDirectionTests : IDisposable
         for (int i = 0; i < 5; i++) Assert.Equal(-1, Offset("Run", 1, row));
         Assert.Single(mLog.Errors);
         Offset("Walk", 1, row);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int sum = 0;
-        for (int i = 0; i < 1000; i++) sum += Offset("Walk", i & 7, row) + Offset("Run", 1, row) + Offset("Born", 2, row);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, global::Tests.Shared.Allocations.Least(() =>
+        {
+            for (int i = 0; i < 1000; i++) sum += Offset("Walk", i & 7, row) + Offset("Run", 1, row) + Offset("Born", 2, row);
+        }));
         Assert.NotEqual(0, sum);
     }
 

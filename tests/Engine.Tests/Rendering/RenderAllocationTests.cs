@@ -20,9 +20,10 @@ public class RenderAllocationTests
         }
         f.AddCamera("second", Vector3.Zero, 1, Layers.Mask("Default"));
         f.Host.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, global::Tests.Shared.Allocations.Least(() =>
+        {
+            f.Host.Step(60);
+        }));
         Assert.Equal(2000, f.Frame.Items.Length);
     }
 
@@ -65,10 +66,11 @@ public class RenderAllocationTests
         }
         f.Host.Step(10);
         Frame(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 1; frame <= 60; frame++)
-            Frame(frame);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, global::Tests.Shared.Allocations.Least(() =>
+        {
+            for (int frame = 1; frame <= 60; frame++)
+                Frame(frame);
+        }));
         Assert.Equal(301, f.Frame.Items.Length);
     }
 
@@ -81,8 +83,9 @@ public class RenderAllocationTests
         t.Font = TestFonts.Cjk;
         t.Text = "帧率 60，一切正常";
         f.Host.Step(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, global::Tests.Shared.Allocations.Least(() =>
+        {
+            f.Host.Step(60);
+        }));
     }
 }

@@ -287,25 +287,12 @@ public sealed class StreamingTests : IDisposable
         {
             for (int i = 0; i < frames; i++) mWorld.Frame();
         }
-        // The least of a few windows: in the test process the runtime's tier-up (the method patch runtime hooks the
-        // compiler) may allocate once inside one, at a moment set by how busy the machine is. An allocation of the
-        // streaming itself comes back in every window.
-        static long Least(Action<int> frames, int count)
-        {
-            long least = long.MaxValue;
-            for (int attempt = 0; attempt < 3 && least > 0; attempt++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                frames(count);
-                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-            }
-            return least;
-        }
         Pan(120);
         mWorld.Loader.DeliverAll();
         Pan(120);
-        long standing = Least(Stand, 120);
-        long panning = Least(Pan, 240);
+        // The least of a few windows each (a tier-up inside one may allocate once).
+        long standing = global::Tests.Shared.Allocations.Least(() => Stand(120));
+        long panning = global::Tests.Shared.Allocations.Least(() => Pan(240));
         Assert.True(p.mCurrentShowList.Count > 20);
         Assert.Equal((0L, 0L), (standing, panning));
     }
