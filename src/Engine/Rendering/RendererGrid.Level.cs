@@ -12,10 +12,17 @@ internal sealed partial class RendererGrid
         public readonly float Inverse = 1f / size;
         public int Population;
 
-        private readonly Dictionary<long, int> _slots = new();
-        private List<int>[] _cells = new List<int>[16];
-        private int[] _x = new int[16];
-        private int[] _y = new int[16];
+        // Cell lists are made with their slots' room, not when a renderer first enters a cell no one held: walkers
+        // keep reaching new cells in running frames.
+        private const int InitialCells = 64;
+
+        // A crowd standing together fills one coarse cell with dozens of renderers.
+        private const int CellRoom = 32;
+
+        private readonly Dictionary<long, int> _slots = new(InitialCells);
+        private List<int>[] _cells = MakeCells(InitialCells, 0, new List<int>[InitialCells]);
+        private int[] _x = new int[InitialCells];
+        private int[] _y = new int[InitialCells];
         private int _slotCount;
         private readonly Stack<int> _free = new();
 
@@ -65,9 +72,16 @@ internal sealed partial class RendererGrid
                 Array.Resize(ref _cells, _slotCount * 2);
                 Array.Resize(ref _x, _slotCount * 2);
                 Array.Resize(ref _y, _slotCount * 2);
+                MakeCells(_cells.Length, _slotCount, _cells);
             }
-            _cells[_slotCount] = new List<int>(8);
             return _slotCount++;
+        }
+
+        private static List<int>[] MakeCells(int count, int from, List<int>[] cells)
+        {
+            for (int i = from; i < count; i++)
+                cells[i] = new List<int>(CellRoom);
+            return cells;
         }
 
         /// <summary>The renderers of the cells whose centre range meets [x0, x1] × [y0, y1]: by cell number when

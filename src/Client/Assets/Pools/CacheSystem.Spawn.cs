@@ -36,7 +36,33 @@ public sealed partial class CacheSystem
             made.Node.AddComponent<EffectWatcher>().OnEditorAcquire();
         mSpawnedObjectsToPools[made.Node.InstanceId] = pool;
         mAllObjectsToPools[made.Node.InstanceId] = pool;
+        MakeSpares(pool, prefab, hasParent, parent);
         return made;
+    }
+
+    /// <summary>Parked copies a new template pool makes at once, beside the one handed out: a template's first
+    /// users come together (a scene's objects in view), and the ones walking into view later find a copy waiting
+    /// instead of copying the template in a running frame.</summary>
+    public const int SpareInstances = 8;
+
+    // Each spare is made where the first went and parked at once: its way into the drawing registry and back is
+    // taken here, as a copy used and parked would have taken it.
+    private void MakeSpares(PrefabPool pool, Transform prefab, bool hasParent, Transform? parent)
+    {
+        // Interface panels are one of a kind, and an effect's copies each need the watcher the first one got.
+        if (pool.mbUIPrefab || group is null || prefab.Node.CompareTag(EffectTag))
+            return;
+        pool.SetMaxDespawnedCount(SpareInstances);
+        for (int i = 0; i < SpareInstances; i++)
+        {
+            Transform? spare = pool.SpawnNew(Vector3.Zero, Quaternion.Identity, hasParent, parent);
+            if (spare is null)
+                return;
+            spare.LocalScale = prefab.LocalScale;
+            mSpawnedObjectsToPools[spare.Node.InstanceId] = pool;
+            mAllObjectsToPools[spare.Node.InstanceId] = pool;
+            Despawn(spare, false, true, SpareInstances);
+        }
     }
 
     public void Despawn(Transform instance, bool bOnlyClear, bool bChangeParent, int maxDespawnCount)

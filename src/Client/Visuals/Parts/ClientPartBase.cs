@@ -195,7 +195,7 @@ public partial class ClientPartBase : CollectableObject
     private const int MaxModelFileNames = 1024;
     private static readonly Dictionary<(string Path, int Value), string> s_modelFileNames = new();
 
-    private static string ModelFileName(string? path, int value)
+    protected static string ModelFileName(string? path, int value)
     {
         path ??= string.Empty;
         if (s_modelFileNames.TryGetValue((path, value), out string? name))

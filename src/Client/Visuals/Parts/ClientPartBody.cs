@@ -75,7 +75,7 @@ public class ClientPartBody : ClientPartBase
             }
             return string.Empty;
         }
-        return MonsterFolder + id.ToString(CultureInfo.InvariantCulture);
+        return ModelFileName(MonsterFolder, id);
     }
 
     public override void ReleaseVisualObj()
