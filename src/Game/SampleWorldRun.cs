@@ -51,8 +51,9 @@ public sealed class SampleWorldRun : IDisposable
             SampleWorld world = SampleWorld.BuildOrReuse(root, new SampleWorldOptions { UpdateAddress = server.Address });
             if (!string.Equals(Path.GetFullPath(world.PackagePath), PackageUnder(dataFolder), StringComparison.Ordinal))
                 throw new InvalidOperationException("the package was built into " + world.PackagePath + ", not " + PackageUnder(dataFolder));
-            // The monsters are born and walk without a tester's commands, and revive after the player kills them.
-            var accounts = new GameWorld(new SrpVerifierStore(), Path.Combine(root, "game")) { MonstersLive = true };
+            // The monsters are born and walk without a tester's commands, and revive after the player kills them;
+            // Greenfield's crowd of wanderers and travellers keeps crossing the view's edge both ways.
+            var accounts = GameWorld.DefaultRun(new SrpVerifierStore(), Path.Combine(root, "game"));
             accounts.EnsureDevAccount();
             game = GameServer.Start(accounts);
             return new SampleWorldRun(server, game, world);

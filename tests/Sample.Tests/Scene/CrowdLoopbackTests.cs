@@ -20,7 +20,7 @@ namespace Sample.Tests.Scene;
 public sealed class CrowdLoopbackTests : IAsyncLifetime
 {
     GameWorld mWorld = null!;
-    GameServer mServer = null!;
+    GameServer? mServer;
     SessionClient mClient = null!;
     SceneRig mRig = null!;
     VisualPollSystem mPoll = null!;
@@ -32,9 +32,6 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
 
     public Task InitializeAsync()
     {
-        mWorld = new GameWorld(new SrpVerifierStore()) { Crowd = true, CrowdEvery = TimeSpan.FromMilliseconds(5) };
-        mWorld.Register("alice", "right");
-        mServer = GameServer.Start(mWorld);
         mClient = new SessionClient();
         mRig = new SceneRig();
         GameConfigManager.mGameConfigInfoDic["ClientViewCullRang"] = new GameconfigInfo { strID = "ClientViewCullRang", intArgs = [10, 20], floatArgs = [], strArgs = [] };
@@ -58,7 +55,7 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
         VisTopSceneObject.ResetCullRange();
         mRig.Dispose();
         mClient.Dispose();
-        await mServer.DisposeAsync();
+        if (mServer != null) await mServer.DisposeAsync();
     }
 
     // One client frame: the scene, the motion and the poll; then who holds a root now.
@@ -94,9 +91,19 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
         return MathF.Abs(at.X - role.X) <= VisTopSceneObject.CullHCell && MathF.Abs(at.Y - role.Y) <= VisTopSceneObject.CullVCell;
     }
 
-    [Fact]
-    public void Wanderers_get_a_root_inside_the_view_lose_it_outside_and_the_roots_are_reused()
+    // The crowd alone, or the default run's world with its lively monsters around the crowd (stepped faster).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Wanderers_get_a_root_inside_the_view_lose_it_outside_and_the_roots_are_reused(bool defaultRun)
     {
+        var crowdEvery = TimeSpan.FromMilliseconds(5);
+        mWorld = defaultRun
+            ? GameWorld.DefaultRun(new SrpVerifierStore(), crowdEvery: crowdEvery)
+            : new GameWorld(new SrpVerifierStore()) { Crowd = true, CrowdEvery = crowdEvery };
+        Assert.Equal(defaultRun, mWorld.MonstersLive);
+        mWorld.Register("alice", "right");
+        mServer = GameServer.Start(mWorld);
         mClient.Connect(mServer.Port);
         mClient.Login("alice", "right");
         mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");

@@ -117,9 +117,8 @@ public sealed class GameWorld
     /// is refused, a step into mud is accepted but the player sticks one cell short of it.</summary>
     public Sample.Content.SampleMap Walk { get; } = Sample.Content.SampleMaps.Get(Sample.Content.SampleMaps.FieldResource);
 
-    /// <summary>The slime patrols its row between these cells, one cell for each step the player takes; it stays in the
-    /// view of a player at the start cell (the crowd is what crosses the view's edge).</summary>
-    public const int PatrolFromX = 18, PatrolToX = 20;
+    /// <summary>The slime patrols its row between these cells, one cell for each step the player takes.</summary>
+    public const int PatrolFromX = 18, PatrolToX = 22;
 
     /// <summary>How long a monster killed by a cast lies dead before the server revives it.</summary>
     public TimeSpan ReviveAfter { get; init; } = TimeSpan.FromSeconds(3);
@@ -135,7 +134,7 @@ public sealed class GameWorld
     /// travellers, one of them stepping every <see cref="CrowdEvery"/>. Off, the scene holds only its few objects.</summary>
     public bool Crowd { get; init; }
 
-    public TimeSpan CrowdEvery { get; init; } = TimeSpan.FromSeconds(0.05);
+    public TimeSpan CrowdEvery { get; init; } = DefaultCrowdEvery;
 
     /// <summary>In a lively world, how long after entry the slime's looks start (long enough to stay clear of the
     /// start-up and the first measured frames after it) and how long each look and each pause between them lasts.</summary>
@@ -157,6 +156,13 @@ public sealed class GameWorld
         mAccountsPath = Path.Combine(dataFolder, "accounts.txt");
         SrpAccountsFile.Load(mAccountsPath, accounts, Console.Error.WriteLine);
     }
+
+    /// <summary>The default run's world: Greenfield's monsters act on their own and its crowd walks in and out of the
+    /// view; a test may step the crowd faster.</summary>
+    public static GameWorld DefaultRun(SrpVerifierStore accounts, string? dataFolder = null, TimeSpan? crowdEvery = null) =>
+        new(accounts, dataFolder) { MonstersLive = true, Crowd = true, CrowdEvery = crowdEvery ?? DefaultCrowdEvery };
+
+    public static readonly TimeSpan DefaultCrowdEvery = TimeSpan.FromSeconds(0.05);
 
     public static ulong Id(uint ident, uint serial) => ((ulong)ident << 32) | serial;
 
