@@ -36,32 +36,28 @@ public sealed partial class CacheSystem
             made.Node.AddComponent<EffectWatcher>().OnEditorAcquire();
         mSpawnedObjectsToPools[made.Node.InstanceId] = pool;
         mAllObjectsToPools[made.Node.InstanceId] = pool;
-        MakeSpares(pool, prefab, hasParent, parent);
         return made;
     }
 
-    /// <summary>Parked copies a new template pool makes at once, beside the one handed out: a template's first
-    /// users come together (a scene's objects in view), and the ones walking into view later find a copy waiting
-    /// instead of copying the template in a running frame.</summary>
-    public const int SpareInstances = 8;
-
-    // Each spare is made where the first went and parked at once: its way into the drawing registry and back is
-    // taken here, as a copy used and parked would have taken it.
-    private void MakeSpares(PrefabPool pool, Transform prefab, bool hasParent, Transform? parent)
+    /// <summary>Copies of the template made ahead, beside the parked ones, for the first time more of them are
+    /// shown at once than ever before (a walker crossing into view): the pool then takes one of these instead of
+    /// copying the template in a running frame. Each is made where <paramref name="parent"/> is and put aside at
+    /// once, so its way into the drawing registry and back is taken here. Only a pool that exists, and only once.</summary>
+    public void Reserve(Transform prefab, int count, Transform? parent)
     {
-        // Interface panels are one of a kind, and an effect's copies each need the watcher the first one got.
-        if (pool.mbUIPrefab || group is null || prefab.Node.CompareTag(EffectTag))
+        if (group is null || !mPrefabPoolMapping.TryGetValue(prefab.Node.InstanceId, out PrefabPool? pool) || pool.mbUIPrefab
+            || prefab.Node.CompareTag(EffectTag) || pool.mReserved)
             return;
-        pool.SetMaxDespawnedCount(SpareInstances);
-        for (int i = 0; i < SpareInstances; i++)
+        // Once per pool: topping up later would copy the template in the very frame a reserved copy was taken.
+        pool.mReserved = true;
+        while (pool.ReserveCount < count)
         {
-            Transform? spare = pool.SpawnNew(Vector3.Zero, Quaternion.Identity, hasParent, parent);
+            Transform? spare = pool.SpawnNew(Vector3.Zero, Quaternion.Identity, parent != null, parent);
             if (spare is null)
                 return;
             spare.LocalScale = prefab.LocalScale;
-            mSpawnedObjectsToPools[spare.Node.InstanceId] = pool;
             mAllObjectsToPools[spare.Node.InstanceId] = pool;
-            Despawn(spare, false, true, SpareInstances);
+            pool.PutAside(spare, group);
         }
     }
 
