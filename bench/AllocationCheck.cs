@@ -23,7 +23,8 @@ internal static class AllocationCheck
         bool executor = ExecutorSteps();
         bool motion = VisualMotionFrames();
         bool flows = SkillFlowFrames();
-        return bytes == 0 && assets && animators && flows && executor && motion && DispatchMessages() && MapStreamFrames() ? 0 : 1;
+        bool characters = CharacterFrames();
+        return bytes == 0 && assets && animators && flows && executor && motion && characters && DispatchMessages() && MapStreamFrames() ? 0 : 1;
     }
 
     /// <summary>Steps of the cast executor's repeating attack: bytes per step once warm.</summary>
@@ -71,6 +72,56 @@ internal static class AllocationCheck
         {
             bench.Cleanup();
         }
+    }
+
+    /// <summary>Frames of the 500 composed characters: bytes per steady frame (must be 0) and the time per frame
+    /// beside the plain loop's over the same number of sprites (told, not judged); then two bursts of 100 characters
+    /// entering at once, the first before anything is loaded, the second among the walkers once warm: frames until all
+    /// are assembled and bytes per character.</summary>
+    private static bool CharacterFrames()
+    {
+        const int frames = 600;
+        long bytes;
+        double frameUs;
+        int firstFrames, warmFrames;
+        long firstBytes, warmBytes;
+        using (var scene = new CharacterScene())
+        {
+            // Cold: nothing of the characters loaded yet, their bundles read off the main thread.
+            var burst = new List<CharacterScene.Character>(CharacterBench.Burst);
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            firstFrames = CharacterBench.RunBurst(scene, burst, paced: true);
+            firstBytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            scene.Populate(CharacterBench.Characters);
+            CharacterBench.Warm(scene);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+                scene.Frame();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            frameUs = watch.Elapsed.TotalMicroseconds / frames;
+            // Warm: a second burst among the walkers, after the first has gone back to the pools.
+            CharacterBench.RunBurst(scene, burst);
+            start = GC.GetAllocatedBytesForCurrentThread();
+            warmFrames = CharacterBench.RunBurst(scene, burst);
+            warmBytes = GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+        double plainUs;
+        using (var plain = new CharacterScene())
+        {
+            plain.AddPlainSprites(CharacterBench.Sprites);
+            for (int i = 0; i < 240; i++)
+                plain.Frame();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++)
+                plain.Frame();
+            plainUs = watch.Elapsed.TotalMicroseconds / frames;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"characters: {CharacterBench.Characters} x {CharacterScene.PartsPer} animated parts: {(double)bytes / frames:0.##} bytes per frame over {frames} frames, {frameUs:0} us per frame against {plainUs:0} us for {CharacterBench.Sprites} plain sprites (ratio {frameUs / plainUs:0.00})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"character burst: {CharacterBench.Burst} entering at once: cold {firstFrames} frames until all assembled (paced at 60 a second), {(double)firstBytes / CharacterBench.Burst:0} bytes per character; a second among the 500 walkers: {warmFrames} frames, {(double)warmBytes / CharacterBench.Burst:0} bytes per character"));
+        return bytes == 0;
     }
 
     /// <summary>Frames of the cast flow system with its 200 running flows: bytes per frame once warm.</summary>

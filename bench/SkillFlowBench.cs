@@ -55,6 +55,11 @@ public class SkillFlowBench
             mScene[id] = caster;
         }
         SkillScene.FindObject = id => mScene.TryGetValue(id, out var obj) ? obj : null;
+        // Another caster's cast enters its machine's skill state before its flow starts: the casters stand still
+        // in the NPC machine.
+        SystemHelper.CreateSystem<StateMachineSystem>();
+        SystemHelper.LoadSystem(nameof(StateMachineSystem));
+        foreach (ObjectDataBase obj in mScene.Values) MachineHelper.SetMachineState(obj, ObjStateIndex.STATE_STATIC_INDEX);
         mSystem.OnSystemLoad();
         mSystem.OnEnterScene();
         for (int i = 0; i < Flows; i++)
@@ -102,6 +107,9 @@ public class SkillFlowBench
     public void Cleanup()
     {
         mSystem.OnSystemUnload();
+        SystemHelper.UnLoadSystem(nameof(StateMachineSystem));
+        SystemHelper.DestroySystem(nameof(StateMachineSystem));
+        MachineHelper.SetMachineSystem(null);
         SkillFlowSystem.roleExist = false;
         SkillScene.FindObject = static _ => null;
         SkillBufferStaticDataManager.mSkillMainConfig = null;

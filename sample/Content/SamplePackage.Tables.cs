@@ -56,13 +56,16 @@ public static partial class SamplePackage
 
     private static int I(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
-    /// <summary>A row count, then (state name, clip index): Default on the default clip.</summary>
+    /// <summary>A row count, then (state name, clip index) for every state the sample plays.</summary>
     private static byte[] AnimClipStateTable()
     {
         var w = new ByteWriter();
-        w.WriteInt32(1);
-        w.WriteString("Default");
-        w.WriteInt32(SampleCharacters.DefaultClip);
+        w.WriteInt32(SampleCharacters.States.Length);
+        foreach (string state in SampleCharacters.States)
+        {
+            w.WriteString(state);
+            w.WriteInt32(SampleCharacters.ClipIndex(state));
+        }
         return w.ToArray();
     }
 

@@ -31,11 +31,25 @@ public static partial class SamplePackage
 
     public readonly record struct Report(int Bundles, int IndexEntries, int BuiltIns);
 
+    /// <summary>Faults a test package can be built with.</summary>
+    [Flags]
+    public enum PackageFixture
+    {
+        None = 0,
+
+        /// <summary>The player body template's animator proxy has no controller template: every role, player and
+        /// human-monster body assembles without animation.</summary>
+        BodyWithoutController = 1,
+    }
+
     public static Report Build(string packageFolder) => Build(packageFolder, null);
 
     /// <summary>The package with a start-up world's own built-in resources: <paramref name="builtIns"/> may give
     /// the updater addresses and add entries.</summary>
-    public static Report Build(string packageFolder, BuiltInExtras? builtIns)
+    public static Report Build(string packageFolder, BuiltInExtras? builtIns) => Build(packageFolder, builtIns, PackageFixture.None);
+
+    /// <summary>The package with test fixtures in place of some of its assets.</summary>
+    public static Report Build(string packageFolder, BuiltInExtras? builtIns, PackageFixture fixture)
     {
         string bundles = Path.Combine(packageFolder, "AssetBundle");
         Directory.CreateDirectory(bundles);
@@ -68,7 +82,7 @@ public static partial class SamplePackage
         written.Add(SampleFlipbooks.BundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
         written.Add(SampleMapArt.DataBundleWriter(index));
-        List<BundleWriter> characters = SampleCharacters.Bundles(index);
+        List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0);
         written.AddRange(characters);
 
         // Local assets are not indexed: their bundle and in-bundle name follow from the path.

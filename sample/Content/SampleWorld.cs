@@ -22,6 +22,9 @@ public sealed class SampleWorldOptions
 
     /// <summary>Signs the code and the library list; off only to show that unsigned code is refused.</summary>
     public bool Sign { get; set; } = true;
+
+    /// <summary>Test faults built into the client's package (none by default).</summary>
+    public SamplePackage.PackageFixture Fixture { get; set; }
 }
 
 /// <summary>The sample world on disk: the client's package folder, the update server's folder and the public key

@@ -37,6 +37,8 @@ public static class HotfixMain
             SystemHelper.DestroySystem(nameof(Client.InputSound.ScreenInputSystem));
             SystemHelper.UnLoadSystem(nameof(Client.Visuals.ObjectDisplaySystem));
             SystemHelper.DestroySystem(nameof(Client.Visuals.ObjectDisplaySystem));
+            SystemHelper.UnLoadSystem(nameof(Client.Skills.BufferSystem));
+            SystemHelper.DestroySystem(nameof(Client.Skills.BufferSystem));
         }
         SystemHelper.CreateSystem<StateMachineSystem>();
         SystemHelper.LoadSystem(nameof(StateMachineSystem));
@@ -45,7 +47,10 @@ public static class HotfixMain
         SystemHelper.LoadSystem(nameof(Client.Visuals.MotionSystem));
         SystemHelper.CreateSystem<Client.InputSound.ScreenInputSystem>();
         SystemHelper.LoadSystem(nameof(Client.InputSound.ScreenInputSystem));
-        // The object displays: move states into animation states, buffer seats to the buffers.
+        // The buffers the buffer seats carry, with the looks they give the visuals (tints, stone, stealth); then the
+        // object displays: move states into animation states, buffer seats to the buffers.
+        SystemHelper.CreateSystem<Client.Skills.BufferSystem>();
+        SystemHelper.LoadSystem(nameof(Client.Skills.BufferSystem));
         SystemHelper.CreateSystem<Client.Visuals.ObjectDisplaySystem>();
         SystemHelper.LoadSystem(nameof(Client.Visuals.ObjectDisplaySystem));
         // The map art of the entered scene, streamed around the main camera once the player stands in it (the auto-walk,

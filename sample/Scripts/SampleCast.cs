@@ -139,6 +139,10 @@ public static class SampleCast
     private static void Done()
     {
         SystemHelper.DestroyTimer(DoneTimer);
-        if (!StartupTime.IsMarked(OpeningCast)) StartupTime.Mark(OpeningCast);
+        if (StartupTime.IsMarked(OpeningCast)) return;
+        // The opening is one strike: the normal attack repeats, and a fight to the death would go on into the steady
+        // frames (the death, the body's release, the revival). A click on a monster fights it out.
+        AIHelper.EndAI(RoleObject.Role);
+        StartupTime.Mark(OpeningCast);
     }
 }

@@ -36,6 +36,8 @@ public static class SampleScene
         if (SystemHelper.CreateSystem<SampleTriggerSystem>() is { Loaded: false })
             SystemHelper.LoadSystem(nameof(SampleTriggerSystem));
         SampleSelect.Open();
+        // Player and human-monster roots are placed by the scripts.
+        SampleRoots.Start();
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_entry_scene, sOnEntry);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_add_object, sOnObjects);

@@ -79,12 +79,12 @@ public class CharacterWindowTests : IDisposable
 
     private static float NodeX(int facing) => (facing - 3.5f) * Spacing;
 
-    // Sprite pixel (x, y) of copy f, as a screenshot pixel; frames are pivoted at their centre, and the decoded
+    // Sprite pixel (x, y) of copy f, as a screenshot pixel; frames are pinned at the sample pivot, and the decoded
     // image counts rows from the bottom.
     private static Color32 Pixel(Texture img, int f, Vector2 sprite)
     {
-        float wx = NodeX(f) + (sprite.X - SampleCharacters.Width / 2f) / 100f;
-        float wy = BaseY + (sprite.Y - SampleCharacters.Height / 2f) / 100f;
+        float wx = NodeX(f) + (sprite.X - SampleCharacters.Pivot.X) / 100f;
+        float wy = BaseY + (sprite.Y - SampleCharacters.Pivot.Y) / 100f;
         int x = (int)MathF.Floor(Width / 2f + wx * PixelsPerUnit);
         int y = (int)MathF.Floor(Height / 2f + wy * PixelsPerUnit);
         return img.GetPixel(x, y);
@@ -134,9 +134,9 @@ public class CharacterWindowTests : IDisposable
                 results.Add(ok);
                 return true;
             }, ident);
-            float a = f * MathF.PI / 4;
-            proxy.SetAnimatorParams(ActionHelper.TowardX, MathF.Cos(a));
-            proxy.SetAnimatorParams(ActionHelper.TowardY, MathF.Sin(a));
+            (float tx, float ty) = SampleCharacters.TowardParameters(f);
+            proxy.SetAnimatorParams(ActionHelper.TowardX, tx);
+            proxy.SetAnimatorParams(ActionHelper.TowardY, ty);
             proxy.Play(ActionHelper.HashDefault, SampleCharacters.DefaultClip, 1f, ident, 0);
         }
     }

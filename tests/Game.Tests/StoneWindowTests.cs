@@ -109,12 +109,12 @@ public class StoneWindowTests : IDisposable
         Assert.False(Near(c, fill), $"the stone body still shows its colour ({c.R}, {c.G}, {c.B})");
     }
 
-    // Sprite pixel (x, y) from the bottom-left of the body's frame, as a screenshot pixel (the frame is pivoted at its
-    // centre at the origin; the decoded image counts rows from the bottom).
+    // Sprite pixel (x, y) from the bottom-left of the body's frame, as a screenshot pixel (the frame is pinned at the
+    // sample pivot at the origin; the decoded image counts rows from the bottom).
     private static Color32 Pixel(Texture img, Vector2 sprite)
     {
-        float wx = (sprite.X - SampleCharacters.Width / 2f) / 100f;
-        float wy = (sprite.Y - SampleCharacters.Height / 2f) / 100f;
+        float wx = (sprite.X - SampleCharacters.Pivot.X) / 100f;
+        float wy = (sprite.Y - SampleCharacters.Pivot.Y) / 100f;
         return img.GetPixel((int)MathF.Floor(Width / 2f + wx * PixelsPerUnit), (int)MathF.Floor(Height / 2f + wy * PixelsPerUnit));
     }
 

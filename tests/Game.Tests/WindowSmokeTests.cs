@@ -52,11 +52,22 @@ public class WindowSmokeTests : IDisposable
         int cx = img.Width / 2, cy = img.Height / 2;
         AssertNear(StartupLayout.Background, Pixel(img, 8, 8), "background in the corner", log);
         // Once in the scene, the camera follows the player over the field's map, which covers the start-up screen.
-        foreach (var (dx, dy) in new[] { (0, 0), (-200, 100), (200, 100) })
+        foreach (var (dx, dy) in new[] { (0, 150), (-200, 100), (200, 100) })
         {
             var grass = Pixel(img, cx + dx, cy + dy);
             Assert.True(grass.G > grass.R + 30 && grass.G > grass.B + 30, $"no map art at ({dx}, {dy}) from the centre: {grass}; output:\n{log}");
         }
+        // The player stands where the camera looks: its body covers map art near the centre.
+        int figure = 0;
+        for (int x = cx - 12; x <= cx + 12; x++)
+        {
+            for (int y = cy - 30; y <= cy + 30; y++)
+            {
+                var p = Pixel(img, x, y);
+                if (!(p.G > p.R + 30 && p.G > p.B + 30)) figure++;
+            }
+        }
+        Assert.True(figure > 40, $"only {figure} pixels of the player at the centre; output:\n{log}");
         // The stage line at the foot of the screen stays in front of the map.
         int sampleInk = 0;
         for (int x = cx - 300; x < cx + 300; x++)

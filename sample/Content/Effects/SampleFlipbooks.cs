@@ -16,8 +16,13 @@ public static class SampleFlipbooks
     /// <summary>Under the scene-effect folder, where the boss foot part loads the effect its NPC row names.</summary>
     public const string BossFoot = "Prefabs/Effects/Scene/BossFoot";
     public const string FiveDirMark = "Prefabs/Effects/Sample/FiveDirMark";
+    /// <summary>The enchant glow a player shows by "FumoSpeciallyEffect": a golden ring round the feet, a player-part
+    /// cell in size, pinned where the parts are.</summary>
+    public const string Enchant = SampleLooks.EnchantTemplate;
+    public const int EnchantFrames = 4;
     public const string NpcSprites = "Art/Npc/NpcSprites";
 
+    public const string GroundEffectLayer = "map";
     public const int RingFrames = 8;
     public const int RingSize = 96;
     public const int MarkSize = 32;
@@ -32,6 +37,7 @@ public static class SampleFlipbooks
 
     private const string RingSheet = "Art/Effects/BossFoot";
     private const string MarkSheet = "Art/Effects/FiveDirMark";
+    private const string EnchantSheet = "Art/Effects/Enchant";
     private const string PortraitSheet = "Art/Npc/Portraits";
 
     /// <summary>The name of the boss ring's frame sprite k.</summary>
@@ -62,13 +68,39 @@ public static class SampleFlipbooks
             made.Add(s);
         }
         Node foot = Prefab.CreateTemplateRoot("BossFoot");
-        foot.AddComponent<SpriteRenderer>();
+        // On the ground decals' layer: above the tiles, under every standing thing.
+        foot.AddComponent<SpriteRenderer>().SortingLayerName = GroundEffectLayer;
         SequenceAnimation ringBook = foot.AddComponent<SequenceAnimation>();
         ringBook.Sprites = ring;
         ringBook.UpdateMode = BaseSequenceAnimation.AnchoredMode;
         w.AddPrefab(SamplePackage.Key(BossFoot), foot, Ref);
         index.Add((BossFoot, Bundle));
         made.Add(foot);
+
+        // The enchant glow: one row of player-cell frames.
+        int ew = SampleCharacters.Width, eh = SampleCharacters.Height;
+        w.AddImage(EnchantSheet, EnchantPng());
+        var enchantTexture = new Texture(ew * EnchantFrames, eh);
+        made.Add(enchantTexture);
+        var glow = new List<Sprite?>();
+        for (int k = 0; k < EnchantFrames; k++)
+        {
+            var rect = new Rect(k * ew, 0, ew, eh);
+            string name = "enchant-" + k.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+            w.AddSprite(name, EnchantSheet, rect, SampleCharacters.Pivot);
+            Sprite s = Sprite.Create(enchantTexture, rect, SampleCharacters.Pivot, name: name)!;
+            names[s] = name;
+            glow.Add(s);
+            made.Add(s);
+        }
+        Node enchant = Prefab.CreateTemplateRoot("Enchant");
+        enchant.AddComponent<SpriteRenderer>().SortingLayerName = SampleCharacters.CharacterSortingLayer;
+        SequenceAnimation glowBook = enchant.AddComponent<SequenceAnimation>();
+        glowBook.Sprites = glow;
+        glowBook.UpdateMode = BaseSequenceAnimation.AnchoredMode;
+        w.AddPrefab(SamplePackage.Key(Enchant), enchant, Ref);
+        index.Add((Enchant, Bundle));
+        made.Add(enchant);
 
         // The mark: five facing codes by two frames, named so the book's own naming sorts them.
         w.AddImage(MarkSheet, MarkPng());
@@ -135,6 +167,25 @@ public static class SampleFlipbooks
             float a = MathF.Atan2(dy, dx) * 180f / MathF.PI - k * 45f;
             a = ((a % 360f) + 360f) % 360f;
             return a < 60f ? arc : ring;
+        });
+    }
+
+    /// <summary>The enchant frames: a thin golden ellipse round the feet of a player cell with a bright spark that
+    /// goes a quarter round a frame.</summary>
+    public static byte[] EnchantPng()
+    {
+        int ew = SampleCharacters.Width, eh = SampleCharacters.Height;
+        var ring = new Color32(240, 200, 80, 170);
+        var spark = new Color32(255, 250, 210, 255);
+        return PngWriter.Rgba(ew * EnchantFrames, eh, (x, yTop) =>
+        {
+            int k = x / ew;
+            float dx = (x % ew + 0.5f - ew / 2f) / 14f, dy = (eh - 1 - yTop + 0.5f - 6f) / 5f;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            if (r > 1f || r < 0.7f) return default;
+            float a = MathF.Atan2(dy, dx) * 180f / MathF.PI - k * 90f;
+            a = ((a % 360f) + 360f) % 360f;
+            return a < 45f ? spark : ring;
         });
     }
 

@@ -14,7 +14,7 @@ public sealed partial class SampleWorld
 
     private void WritePackage()
     {
-        SamplePackage.Build(PackagePath, new BuiltInExtras { Login = LoginFile(), Add = AddBuiltIns });
+        SamplePackage.Build(PackagePath, new BuiltInExtras { Login = LoginFile(), Add = AddBuiltIns }, Options.Fixture);
         string bundles = Path.Combine(PackagePath, "AssetBundle");
         byte[] library = ScriptLibraryFile();
         File.WriteAllBytes(Path.Combine(bundles, LibraryFileName), library);

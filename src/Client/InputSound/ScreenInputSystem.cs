@@ -4,7 +4,8 @@ namespace Client.InputSound;
 
 /// <summary>The desktop's screen input (least form): the arrow keys and WASD are the single joystick; the left button
 /// outside the interface is a click (see <see cref="ScreenClickWalk"/>) when short, and the active touch when held or dragged. While
-/// the keys or the touch are held the role's machine hears 4097 [0, phase, position] each frame, and [1] once on release.</summary>
+/// the keys or the touch are held the role's machine hears 4097 [0, phase, position] each frame, and [1] once on release.
+/// Nothing is taken before the role's look is assembled.</summary>
 public sealed class ScreenInputSystem : ISystem
 {
     public const int UpdatePriority = SystemPrior.PRIOR_HIGH + 10;
@@ -25,7 +26,7 @@ public sealed class ScreenInputSystem : ISystem
         Precompile.Methods(typeof(UIRaycast), "Raycast");
         Precompile.Methods(typeof(DesktopPointer), "Update", "Take");
         Precompile.Methods(typeof(ScreenClickWalk), "OnClick", "IsBeside", "HitsObject", "ManualSelect");
-        Precompile.Methods(typeof(ScreenInputSystem), "Frame");
+        Precompile.Methods(typeof(ScreenInputSystem), "Frame", "AcceptsInput");
     }
 
     public override void OnSystemUnload()
@@ -47,6 +48,13 @@ public sealed class ScreenInputSystem : ISystem
     /// a click beside the role is, for this one frame, a touch close enough to it that it only turns.</summary>
     public static void Frame(ObjectDataBase? role, Func<Engine.Input.Key, bool> key, bool down, Vector3 at, float now)
     {
+        if (!AcceptsInput(role))
+        {
+            // Nothing counts as held meanwhile: the role hears the stop once and walks on no stale joystick.
+            Pointer.Reset();
+            ScreenInput.Release(role);
+            return;
+        }
         bool over = down && UIRaycast.Raycast(new Vector2(at.X, at.Y), out var hits) && hits is { Count: > 0 };
         bool touch = false;
         switch (Pointer.Update(down, over, new Vector2(at.X, at.Y), now))
@@ -67,6 +75,10 @@ public sealed class ScreenInputSystem : ISystem
         }
         ScreenInput.Poll(role, key, touch, at);
     }
+
+    /// <summary>Input is taken only once the role's look is assembled (a part that cannot load its clips still
+    /// assembles, without animation, so this holds input back only while loading).</summary>
+    public static bool AcceptsInput(ObjectDataBase? role) => role?.GetVisTopObject() is { } visual && visual.AssembleOk();
 
     public override string ToString() => nameof(ScreenInputSystem);
 }

@@ -147,14 +147,13 @@ public partial class ObjectDataBase
             move.AddInt(state);
             move.AddFloat(speed);
             move.AddBool(reverse);
+            // The display road owns the store from here on and releases it.
             ObjectDisplayHelper.InPutEvent(this, ObjectDisplayType.ObjectMoveState, move);
-            move.Destroy();
         }
         VarStore toward = VarStore.CreateVarStore();
         toward.AddInt(delta?.x ?? 0);
         toward.AddInt(delta?.y ?? 0);
         ObjectDisplayHelper.InPutEvent(this, ObjectDisplayType.ObjectTowardState, toward);
-        toward.Destroy();
     }
 
     /// <summary>The standing animation in the visual's or the net object's facing.</summary>

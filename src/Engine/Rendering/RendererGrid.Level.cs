@@ -16,8 +16,8 @@ internal sealed partial class RendererGrid
         // keep reaching new cells in running frames.
         private const int InitialCells = 64;
 
-        // A crowd standing together fills one coarse cell with dozens of renderers.
-        private const int CellRoom = 32;
+        // A crowd's characters put dozens of part renderers in one cell.
+        private const int CellRoom = 64;
 
         private readonly Dictionary<long, int> _slots = new(InitialCells);
         private List<int>[] _cells = MakeCells(InitialCells, 0, new List<int>[InitialCells]);

@@ -226,6 +226,46 @@ public sealed class MotionTests : IDisposable
         Assert.False(MachineHelper.IsStatic(role));
     }
 
+    /// <summary>A display system that, after releasing the store it was handed, takes one from the pool for itself,
+    /// as a display arming a timer would.</summary>
+    private sealed class KeepingDisplays : ObjectDisplaySystem
+    {
+        public readonly List<VarStore> Kept = new();
+
+        public override bool InPutEvent(ObjectDataBase? visCaster, ObjectDisplayType inPutType, VarStore? varStore)
+        {
+            bool result = base.InPutEvent(visCaster, inPutType, varStore);
+            VarStore mine = VarStore.CreateVarStore();
+            mine.AddInt(Kept.Count);
+            Kept.Add(mine);
+            return result;
+        }
+    }
+
+    [Fact]
+    public void A_mover_hands_its_stores_to_the_display_road_and_never_releases_them_after()
+    {
+        var npc = Npc();
+        var displays = new KeepingDisplays();
+        var drained = new List<VarStore>();
+        ObjectDisplayHelper.SetSystem(displays);
+        try
+        {
+            // An empty pool: the display's store is the one the system released a moment before.
+            while (VarStore.mVarStores.AllocateVar(out VarStore? s)) drained.Add(s);
+            npc.SetMotionAnimator(TowardUtility.GetAniTowardByIndex(2), 1, 1f, false, false);
+            Assert.Equal(2, displays.Kept.Count);
+            Assert.All(displays.Kept, k => Assert.False(k.Destroyed));
+            Assert.Equal([0, 1], displays.Kept.Select(k => k.GetCount() == 1 ? k.GetInt(0) : -1));
+        }
+        finally
+        {
+            ObjectDisplayHelper.SetSystem(new DisplayEventLog());
+            foreach (VarStore s in drained) s.Destroy();
+            foreach (VarStore k in displays.Kept) k.Destroy();
+        }
+    }
+
     private sealed class CustomComparer : IEqualityComparer<(int, int[])>
     {
         public bool Equals((int, int[]) a, (int, int[]) b) => a.Item1 == b.Item1 && a.Item2.SequenceEqual(b.Item2);

@@ -190,7 +190,7 @@ public sealed class NpcHandlerTests : IDisposable
         var npc = ClientNpcData.CreateVar(row);
         mWorld.Add(npc, "PetNpc", ("Config", "5101"), ("PetForm", form));
         var visual = new VisTopSceneObject();
-        visual.CreatePart(VisualPart.Body, VisualPart.None);
+        RecordingBody.Make(visual);
         npc.on_show_object(visual);
         mWorld.Calls.Clear();
         mWorld.Advance(0); // "PetForm" is bound on the delay queue

@@ -155,7 +155,7 @@ public sealed class NpcKindTests : IDisposable
     {
         var god = mWorld.Add(ClientHuanManMonsterData.CreateHuanmanVar(NpcWorld.Row("6301", eNpcType.NPC_TYPE_Human_Monster, "MoShenNpc")), "MoShenNpc",
             ("Sex", sex), ("Body", body), ("Fashion", fashionBody), ("Hair", 5));
-        god.on_show_object(new VisTopSceneObject { mIsFashion = fashion });
+        god.on_show_object(new FashionRoot(fashion));
         mWorld.Advance(0);
         mWorld.Calls.Clear();
         NpcWorld.Set(god, "Fashion", fashionBody);
@@ -336,4 +336,10 @@ public sealed class NpcKindTests : IDisposable
     private static string Plain(string name) => name.StartsWith("get_", StringComparison.Ordinal) ? name[4..] : name;
 
     private static string Signature(MethodInfo m) => m.Name + "(" + string.Join(",", m.GetParameters().Select(p => p.ParameterType.Name)) + ")";
+
+    /// <summary>A root that answers whether fashion is worn as it was told.</summary>
+    private sealed class FashionRoot(bool fashion) : VisTopSceneObject
+    {
+        public override bool IsFashion() => fashion;
+    }
 }

@@ -113,12 +113,13 @@ internal sealed class ObjectsWorld : IDisposable
 }
 
 /// <summary>A display system that only writes down, in the stand-ins' log while a test listens, the display events
-/// the objects send, and handles none.</summary>
+/// the objects send, and handles none; like the real one it releases the store it is handed.</summary>
 internal sealed class DisplayEventLog : ObjectDisplaySystem
 {
     public override bool InPutEvent(ObjectDataBase? visCaster, ObjectDisplayType inPutType, VarStore? varStore)
     {
         StandInLog.Calls?.Add("ObjectDisplayHelper.InPutEvent " + StandInLog.Of(visCaster) + " " + inPutType.ToString());
+        varStore?.Destroy();
         return false;
     }
 }

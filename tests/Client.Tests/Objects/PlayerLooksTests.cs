@@ -157,7 +157,7 @@ public sealed class PlayerLooksTests : IDisposable
         var p = mWorld.Shown(ClientPlayerData.CreateVar(), OtherId, 10, 20, 0, ("Horse", 5001), ("Dead", 0));
         var visual = p.GetVisTopObject()!;
         visual.DestroyAllParts();
-        if (body) visual.CreatePart(VisualPart.Body, VisualPart.None);
+        if (body) RecordingBody.Make(visual);
         visual.mObjectMaps.Add(VisualPart.Weapon, new ClientPartBase()); // only the body's box is asked
         OverHeadHelper.HeadRecordRule = obj => record || obj != p;
         mWorld.Calls.Clear();

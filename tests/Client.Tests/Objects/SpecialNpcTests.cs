@@ -43,14 +43,32 @@ public sealed class SpecialNpcTests : IDisposable
         return npc;
     }
 
-    private static (VisTopSceneObject Visual, ClientPartBody Body) Visual(bool model = true)
+    private static (VisTopSceneObject Visual, ClientPartBody Body) Visual(bool model = true, bool flag = false)
     {
         var visual = new VisTopSceneObject();
         var body = (ClientPartBody)visual.CreatePart(VisualPart.Body, VisualPart.None)!;
-        if (model) body.moModel = new Node("body");
+        // The flag's renderers as the assembly finds them: the model's own (red) and its two children's.
+        var node = new Node("body");
+        if (flag)
+        {
+            body.mRedSpriteRender = node.AddComponent<SpriteRenderer>();
+            body.mGreenSpriteRender = Child(node, ClientPartBody.FlagGreenChild);
+            body.mGraySpriteRender = Child(node, ClientPartBody.FlagGrayChild);
+        }
+        if (model) body.moModel = node;
         body.isModelStateComplete = model;
         return (visual, body);
     }
+
+    private static SpriteRenderer Child(Node parent, string name)
+    {
+        var child = new Node(name);
+        child.Transform.SetParent(parent.Transform, false);
+        return child.AddComponent<SpriteRenderer>();
+    }
+
+    private static (bool Gray, bool Green, bool Red) Shown(ClientPartBody body) =>
+        (ClientPartBody.IsShown(body.mGraySpriteRender), ClientPartBody.IsShown(body.mGreenSpriteRender), ClientPartBody.IsShown(body.mRedSpriteRender));
 
     private static void Drain(VarHelper pool)
     {
@@ -178,12 +196,12 @@ public sealed class SpecialNpcTests : IDisposable
     {
         AddPlayer("u1", "Hero", "Lions");
         var npc = Enter(GuildWarBattleFlagNpc.CreateGuildWarBattleFlagVar(null), (ObjPropDefine.FamilyName, new WideText(guild)));
-        var (visual, body) = Visual();
+        var (visual, body) = Visual(flag: true);
         npc.mVisTopSceneObj = visual;
 
         npc.GuildNameChangeCallBack(ObjPropDefine.FamilyName);
 
-        Assert.Equal((gray, green, red), (body.mGrayFlag, body.mGreenFlag, body.mRedFlag));
+        Assert.Equal((gray, green, red), Shown(body));
         Assert.Equal([head], mWorld.Calls);
     }
 
@@ -192,12 +210,12 @@ public sealed class SpecialNpcTests : IDisposable
     {
         AddPlayer("u1", "Hero", "Lions");
         var npc = Enter(GuildWarBattleFlagNpc.CreateGuildWarBattleFlagVar(null), (ObjPropDefine.FamilyName, new WideText("Lions")));
-        var (visual, body) = Visual(model: false);
+        var (visual, body) = Visual(model: false, flag: true);
         npc.mVisTopSceneObj = visual;
 
         npc.GuildNameChangeCallBack(ObjPropDefine.FamilyName);
 
-        Assert.Equal((false, false, false), (body.mGrayFlag, body.mGreenFlag, body.mRedFlag));
+        Assert.Equal((true, true, true), Shown(body)); // untouched
         Assert.Equal(["OverHeadHelper.OnCreateOrFreshOverHead 8589934599 2 ''"], mWorld.Calls);
     }
 
@@ -208,18 +226,18 @@ public sealed class SpecialNpcTests : IDisposable
     {
         AddPlayer("u1", "Hero", "Lions");
         var npc = Enter(GuildWarBattleFlagNpc.CreateGuildWarBattleFlagVar(null), (ObjPropDefine.FamilyName, new WideText("Wolves")));
-        var (visual, body) = Visual();
+        var (visual, body) = Visual(flag: true);
         npc.on_show_object(visual);
         mWorld.Frame();
-        Assert.True(body.mRedFlag);
+        Assert.Equal((false, false, true), Shown(body));
         npc.DestroyVisTop();
-        var (again, body2) = Visual();
+        var (again, body2) = Visual(flag: true);
         npc.ReCreateVisTop(again);
         mWorld.Calls.Clear();
 
         mWorld.Frame();
 
-        Assert.Equal((false, false, true), (body2.mGrayFlag, body2.mGreenFlag, body2.mRedFlag));
+        Assert.Equal((false, false, true), Shown(body2));
         Assert.Equal(2, mWorld.Calls.Count(c => c == "OverHeadHelper.OnCreateOrFreshOverHead 8589934599 2 ''"));
     }
 

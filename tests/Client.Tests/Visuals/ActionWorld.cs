@@ -15,9 +15,9 @@ using Engine.Rendering;
 
 namespace Client.Tests.Visuals;
 
-/// <summary>The real asset system over a small package: the shared animated template (sprite renderer, animator,
-/// proxy on a controller of six states in the facings U and D), a still template without a proxy, one whose proxy
-/// has no controller, and clip containers for every state and facing under the clip folders the tests name. The
+/// <summary>The real asset system over a small package: the animated template (sprite renderer, animator, proxy on
+/// a controller of six states in the facings U and D), also under the shared part template's key, a still template
+/// without a proxy, one whose proxy has no controller, and clip containers for every state and facing under the clip folders the tests name. The
 /// clip-path rows, the animation-state rows of a few models, one NPC extra-state row and the clip indexes are set.</summary>
 internal sealed class ActionWorld : IDisposable
 {
@@ -59,6 +59,9 @@ internal sealed class ActionWorld : IDisposable
             animated.AddComponent<Animator>();
             animated.AddComponent<AnimatorProxy>().maps = new[] { controller };
             writer.AddPrefab(AssetWorld.Key(Template), animated, ToController);
+            // The same animated template under the shared part template's key, for the concrete animated parts.
+            writer.AddPrefab(AssetWorld.Key(ResourceDefine.PlayerPartAnimatorPath), animated, ToController);
+            index.Add((ResourceDefine.PlayerPartAnimatorPath, Bundle));
             Node still = Prefab.CreateTemplateRoot("Still");
             still.AddComponent<SpriteRenderer>();
             writer.AddPrefab(AssetWorld.Key(Still), still);
@@ -71,19 +74,7 @@ internal sealed class ActionWorld : IDisposable
             index.Add((Still, Bundle));
             index.Add((NoMaps, Bundle));
 
-            foreach (string folder in Folders)
-                foreach (string state in States)
-                    foreach (int f in Facings)
-                    {
-                        string container = folder + state + "/" + state + AnimatorProxy.TowardSuffix(f);
-                        var clip = new AnimClip(state + AnimatorProxy.TowardSuffix(f)) { Length = 1f };
-                        writer.AddClip(container + "#clip", clip);
-                        var holder = new ActionScriptable { aClip = clip };
-                        writer.Add(AssetWorld.Key(container), AssetKind.Data,
-                            DataAssetWriter.Write(holder, o => ReferenceEquals(o, clip) ? ("", container + "#clip") : null));
-                        index.Add((container, Bundle));
-                        EngineObject.DestroyImmediate(holder);
-                    }
+            ProxyWorld.AddClips(writer, index, Bundle, Folders, States, Facings);
             writer.WriteTo(Path.Combine(w.Bundles, Bundle));
             w.Index(index.ToArray());
         });
@@ -139,16 +130,7 @@ internal sealed class ActionWorld : IDisposable
 
     /// <summary>Frames until no load is waiting (bundle reads finish off the main thread; at most 10 s), then a few
     /// more so animators have started.</summary>
-    public void Settle()
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (Assets.Assets.GetAllAssetCount() > 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Frame();
-            if (Assets.Assets.GetAllAssetCount() > 0) Thread.Sleep(1);
-        }
-        for (int i = 0; i < 3; i++) Frame();
-    }
+    public void Settle() => PartWorld.Settle(Assets, Frame, 3);
 
     public void Frame()
     {

@@ -38,9 +38,12 @@ public sealed class AnimatedPartTests : IDisposable
         { "pattern without a slot uses row 100", 2, -1, "", [], VisualPart.Pattern, 0, 3, "Model/Pat/0003/", true },
         { "enchant without a slot keeps row 0", 2, -1, "", [], VisualPart.EnchantEffect, 0, 3, "Model/Ench/0003/", true },
         { "pet: row 100 and its Body", 3, -1, "", [("Script", ObjectDataBase.ScriptPetNpc), ("Body", 5), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Pet/5/", false },
+        { "a pet's negative Body is still a folder name", 3, -1, "", [("Script", ObjectDataBase.ScriptPetNpc), ("Body", -5), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Pet/-5/", false },
         { "a pet without Body reads 0", 3, -1, "", [("Script", ObjectDataBase.ScriptPetNpc), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Pet/0/", false },
         { "PetForm 1 with two names takes the second", 3, -1, "PetNpc", [("PetForm", 1), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolfB/", false },
         { "PetForm 0 takes the first", 3, -1, "PetNpc", [("PetForm", 0), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },
+        { "PetForm 2 takes the first", 3, -1, "PetNpc", [("PetForm", 2), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },
+        { "PetForm -1 takes the first", 3, -1, "PetNpc", [("PetForm", -1), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },
         { "PetForm 1 with one name takes it", 3, -1, "PetNpc", [("PetForm", 1), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },
         { "function NPC: row 99, extra states and facings", 6, -1, "", [("Config", "n3")], VisualPart.Body, 0, 1, "Model/Func/12/", true },
     };
@@ -77,6 +80,7 @@ public sealed class AnimatedPartTests : IDisposable
         // what, kind, slot, value, template -> the one logged line (none: nothing to report)
         { "a model without a state row", VisualPart.Body, ActionWorld.BodySlot, 9, ActionWorld.Template, null },
         { "a state row without states", VisualPart.Body, ActionWorld.BodySlot, 8, ActionWorld.Template, null },
+        { "the largest model id has no state row", VisualPart.Body, ActionWorld.BodySlot, int.MaxValue, ActionWorld.Template, null },
         { "a state row but no clip-path row for the slot", VisualPart.Hair, 55, 3, ActionWorld.Template, "no clip path row for slot 55" },
         { "a model without a proxy", VisualPart.Body, ActionWorld.BodySlot, 7, ActionWorld.Still, null },
         { "a proxy without a controller", VisualPart.Body, ActionWorld.BodySlot, 7, ActionWorld.NoMaps, "clip batch failed, the part Body of folder Model/Body/0007/" },
@@ -179,6 +183,51 @@ public sealed class AnimatedPartTests : IDisposable
         W.Settle();
         Assert.True(part.mAnimatorProxy.bPlay);
         Assert.Equal("Model/Body/0007/", part.mAnimatorProxy.mAniClipMapPath?.path);
+    }
+
+    private static AniClipMapPath Description(string folder)
+    {
+        AniClipMapPath row = AniClipMapPath.CreateVar();
+        row.id = row.part = ActionWorld.BodySlot;
+        row.path = folder;
+        row.needLoadState = new List<int> { 0, 1, 3 };
+        return row;
+    }
+
+    [Fact]
+    public void AClipRefreshWithoutAProxyReleasesTheDescriptionAndStillTakesTheIdentity()
+    {
+        ActPart part = ActPart.Make(VisualPart.Body, ActionWorld.Root(ActionWorld.Obj(2)));
+        AniClipMapPath description = Description("Model/Body/12345/");
+        part.FreshAnimationClip(description, ActionWorld.BodySlot);
+        Assert.Null(description.path);
+        Assert.NotEqual(0, part.CurrentIdent);
+        Assert.Equal(eClientPartLoadState.Null, part.miState);
+    }
+
+    [Fact]
+    public void AClipRefreshLoadsTheNewFolderOnTheSameModelKeepsTheListenersAndAssemblesOnItsReport()
+    {
+        ActionWorld.Config(ClientPartAction.BlenderListenerKey, "Die");
+        VisTopSceneObject root = ActionWorld.Root(ActionWorld.Obj(2));
+        ActPart part = Loaded(root, VisualPart.Body, (EquipPart)ActionWorld.BodySlot, 7);
+        Node model = part.moModel!;
+        AnimatorProxy proxy = part.mAnimatorProxy!;
+        int ident = part.CurrentIdent;
+
+        part.miState = eClientPartLoadState.LoadAction;
+        part.FreshAnimationClip(Description("Model/Body/12345/"), ActionWorld.BodySlot);
+        W.Settle();
+
+        Assert.Equal(("Model/Body/12345/", true), (proxy.mAniClipMapPath?.path, proxy.bPlay));
+        Assert.Same(model, part.moModel);
+        Assert.Equal(ident, part.CurrentIdent);
+        Assert.Equal(eClientPartLoadState.Complete, part.miState);
+        // The end of a listed state still brings the root back to Default.
+        Assert.True(part.Play(ActionHelper.HashDie, 1f));
+        root.SetVisCurState("Die");
+        proxy.ExecuteaAnimatorState(proxy.mAnimator!, new StateInfo(ActionHelper.HashDie, 0, 1f, 1f, 1f, false, 0), AnimatorSatateDefine.Exit);
+        Assert.Equal("Default", root.mVisCurState);
     }
 
     public static TheoryData<string, bool, bool, Color, Color> Tints => new()

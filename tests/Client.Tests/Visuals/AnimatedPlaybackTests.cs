@@ -94,6 +94,35 @@ public sealed class AnimatedPlaybackTests : IDisposable
         Assert.Equal(a - MathF.Truncate(a), b - MathF.Truncate(b), 3);
     }
 
+    public static TheoryData<string, bool, int, string, string> Joins => new()
+    {
+        // what, player root, "Horse", the state the first part plays -> the state both parts play after the join
+        { "on foot the state is joined as it is", true, 0, "Walk", "Walk" },
+        { "riding a player root: both take its mount form", true, 1, "Walk", "Mount_Walk" },
+        { "on foot a mount state is joined in its normal form", true, 0, "Mount_Walk", "Walk" },
+        { "a monster root never rides", false, 1, "Walk", "Walk" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Joins))]
+    public void APartJoiningAPlayingOneTakesTheRidersFormOfItsStateForEveryPart(string what, bool player, int horse, string playing,
+        string joined)
+    {
+        VisTopSceneObject root = ActionWorld.Root(ActionWorld.Obj(2, "", ("Horse", horse)), player);
+        ActPart body = Start(root);
+        W.Settle();
+        Assert.True(body.Play(Animator.NameHash(playing), 1f));
+        for (int i = 0; i < 5; i++) W.Frame();
+
+        ActPart hair = ActPart.Make(VisualPart.Hair, root);
+        Assert.True(hair.ChangeProperty(VisualPart.Hair, (EquipPart)ActionWorld.BodySlot, 7));
+        W.Settle();
+
+        int state = Animator.NameHash(joined);
+        Assert.True(hair.mAnimatorProxy!.Playing(state), what + ": the joining part");
+        Assert.True(body.mAnimatorProxy!.Playing(state), what + ": the playing part");
+    }
+
     [Fact]
     public void APauseAskedWhileLoadingFollowsTheCachedState()
     {

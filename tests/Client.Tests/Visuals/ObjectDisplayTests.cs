@@ -154,6 +154,18 @@ public sealed class ObjectDisplayTests : IDisposable
         Assert.Single(wolf.Played);
     }
 
+    [Theory]
+    [InlineData(ObjectDisplayType.AddObject, true)]
+    [InlineData(ObjectDisplayType.RemoveObject, true)]
+    [InlineData(ObjectDisplayType.ObjectMoveState, false)]
+    [InlineData(ObjectDisplayType.ObjectTowardState, false)]
+    public void Without_an_object_adding_and_removing_answer_true_routed_codes_false_and_nothing_is_attached(ObjectDisplayType type, bool answer)
+    {
+        Assert.Equal(answer, Send(null, type, 1, 1f, false));
+        Assert.Empty(mSystem.m_mapGameObjLogic!);
+        Assert.Empty(mEvents);
+    }
+
     [Fact]
     public void A_second_add_attaches_the_displays_again_and_events_then_reach_them_twice()
     {
@@ -167,7 +179,7 @@ public sealed class ObjectDisplayTests : IDisposable
     }
 
     [Fact]
-    public void The_store_goes_back_to_its_pool_after_a_dispatch_and_stays_with_the_sender_without_a_system()
+    public void The_store_goes_back_to_its_pool_after_a_dispatch_and_is_discarded_without_a_system()
     {
         var wolf = Monster();
         Send(wolf, ObjectDisplayType.AddObject);
@@ -175,12 +187,12 @@ public sealed class ObjectDisplayTests : IDisposable
         Assert.True(ObjectDisplayHelper.InPutEvent(wolf, ObjectDisplayType.ObjectMoveState, handed));
         Assert.True(handed.Destroyed);
 
+        // The event owns the store also without a system: the sender keeps no release of its own to forget.
         SystemHelper.UnLoadSystem(nameof(ObjectDisplaySystem));
-        VarStore kept = Args(1, 1f, false);
-        Assert.False(ObjectDisplayHelper.InPutEvent(wolf, ObjectDisplayType.ObjectMoveState, kept));
-        Assert.False(kept.Destroyed);
-        Assert.Equal(3, kept.GetCount());
-        kept.Destroy();
+        VarStore dropped = Args(1, 1f, false);
+        Assert.False(ObjectDisplayHelper.InPutEvent(wolf, ObjectDisplayType.ObjectMoveState, dropped));
+        Assert.True(dropped.Destroyed);
+        Assert.Equal(0, dropped.GetCount());
     }
 
     public static TheoryData<string, int, float, int, int, string, bool, bool, string> MoveStates => new()

@@ -46,6 +46,21 @@ public sealed class PartBaseTests : IDisposable
         Assert.Equal("W3", weapon.moModel!.Name);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void A_part_made_expecting_a_model_and_then_given_none_is_ready(int value)
+    {
+        var root = PartWorld.Root();
+        var weapon = KindPart.Make(VisualPart.Weapon, root); // "Weapon" reads 1 without a value
+        root.mClientPartList!.Add(weapon);
+        Assert.False(root.ModelOk());
+        Assert.True(weapon.ChangeProperty(VisualPart.Weapon, Slot, value));
+        Assert.True(weapon.ModelOk);
+        Assert.True(root.ModelOk());
+        Assert.Equal(eClientPartLoadState.Null, weapon.miState);
+    }
+
     public static TheoryData<string, VisualPart, EquipPart, int, bool, string[]> Changes => new()
     {
         // what, kind asked, slot, value -> answer, loads heard (the row is the one of the slot recorded before)

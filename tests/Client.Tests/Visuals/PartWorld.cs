@@ -106,15 +106,18 @@ internal sealed class PartWorld : IDisposable
     private static AniClipMapPath Row(string path) => new() { path = path };
 
     /// <summary>Frames until no load is waiting (bundle reads finish off the main thread; at most 10 s).</summary>
-    public void Settle()
+    public void Settle() => Settle(Assets, Frame, 1);
+
+    /// <summary>Frames until the asset system has no load waiting (at most 10 s), then <paramref name="after"/> more.</summary>
+    public static void Settle(AssetWorld assets, Action frame, int after)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (Assets.Assets.GetAllAssetCount() > 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
+        while (assets.Assets.GetAllAssetCount() > 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
         {
-            Frame();
-            if (Assets.Assets.GetAllAssetCount() > 0) Thread.Sleep(1);
+            frame();
+            if (assets.Assets.GetAllAssetCount() > 0) Thread.Sleep(1);
         }
-        Frame();
+        for (int i = 0; i < after; i++) frame();
     }
 
     public void Frame()

@@ -3,6 +3,8 @@ using Client.Core;
 using Client.Visuals;
 using Engine;
 using Engine.Animation;
+using Engine.Assets;
+using Engine.Content;
 using Engine.Hosting;
 using Engine.Rendering;
 
@@ -62,6 +64,26 @@ internal sealed class ProxyWorld : IDisposable
         }
         c.AddAnyStateTransition("Default").When(ConditionMode.Equals, "ClipIndex", 1000001);
         return c;
+    }
+
+    /// <summary>Writes a clip container (a data asset holding one clip) for every folder, state and facing into a
+    /// bundle, under the keys the proxy asks for, and lists each in the index.</summary>
+    public static void AddClips(BundleWriter writer, List<(string, string)> index, string bundle, IEnumerable<string> folders,
+        string[] states, int[] facings)
+    {
+        foreach (string folder in folders)
+            foreach (string state in states)
+                foreach (int f in facings)
+                {
+                    string container = folder + state + "/" + state + AnimatorProxy.TowardSuffix(f);
+                    var clip = new AnimClip(state + AnimatorProxy.TowardSuffix(f)) { Length = 1f };
+                    writer.AddClip(container + "#clip", clip);
+                    var holder = new ActionScriptable { aClip = clip };
+                    writer.Add(Client.Tests.Assets.AssetWorld.Key(container), AssetKind.Data,
+                        DataAssetWriter.Write(holder, o => ReferenceEquals(o, clip) ? ("", container + "#clip") : null));
+                    index.Add((container, bundle));
+                    EngineObject.DestroyImmediate(holder);
+                }
     }
 
     /// <summary>A part template copy: a sprite renderer, an animator and a proxy holding the template.</summary>

@@ -12,13 +12,13 @@ public sealed class ModelTablesTests
 
     [Theory]
     [InlineData(SamplePackage.ConditionPath, typeof(ConditionSerializer), 6)]
-    [InlineData(Model + "CorrespondingModel", typeof(CorrespondingModelSerializer), 2)]
+    [InlineData(Model + "CorrespondingModel", typeof(CorrespondingModelSerializer), 3)]
     [InlineData(Model + "WeaponEffectModel", typeof(WeaponEffectModelSerializer), 1)]
     [InlineData(Model + "SecondWeaponEffectModel", typeof(SecondWeaponEffectModelSerializer), 1)]
-    [InlineData(Model + "ModelAnimState", typeof(ModelAnimStateSerializer), 3)]
-    [InlineData(Model + "NpcModelExtraState", typeof(NpcModelExtraStateSerializer), 2)]
-    [InlineData(Model + "ModelColliderSize", typeof(ModelColliderSizeSerializer), 2)]
-    [InlineData(Model + "ModelDirection", typeof(ModelDirectionSerializer), 7)]
+    [InlineData(Model + "ModelAnimState", typeof(ModelAnimStateSerializer), 13)]
+    [InlineData(Model + "NpcModelExtraState", typeof(NpcModelExtraStateSerializer), 5)]
+    [InlineData(Model + "ModelColliderSize", typeof(ModelColliderSizeSerializer), 5)]
+    [InlineData(Model + "ModelDirection", typeof(ModelDirectionSerializer), 19)]
     public void Each_table_loads_every_row_it_was_written_with(string path, Type kind, int rows)
     {
         var table = SerializerPlusSystem.CreatDeserialize(path, 0, SamplePackage.ModelTable(path));
@@ -38,12 +38,15 @@ public sealed class ModelTablesTests
         Assert.Equal([5001], conditions.GetData(1020)!.bufferList!);
         var directions = (ModelDirectionSerializer)SerializerPlusSystem.CreatDeserialize(Model + "ModelDirection", 0,
             SamplePackage.ModelTable(Model + "ModelDirection"))!;
-        Assert.Equal(9, directions.GetData(11)!.GetSortIndex("Walk", 0));
-        Assert.Equal(-9, directions.GetData(11)!.GetSortIndex("Walk", 3));
+        // A player's parts move with the body in every facing, so the parts' own offsets decide their overlap (the
+        // weapon in front facing R, behind facing LU); the patterns lie one step above the body.
+        foreach (int part in new[] { 1, 2, 11, 12, 13, 21, 23, 31 })
+            Assert.All(Enumerable.Range(0, 8), f => Assert.Equal(9, directions.GetData(part)!.GetSortIndex("Walk", f)));
+        Assert.All(new[] { 101, 102, 131 }, p => Assert.Equal(18, directions.GetData(p)!.GetSortIndex("Default", 2)));
         // Every sample body model has a row, in front of its cell in every facing as the player's body.
         Assert.All(Sample.Content.SampleCharacters.Bodies, b => Assert.Equal(9, directions.GetData(b.Id)!.GetSortIndex("Walk", 5)));
         var anim = (ModelAnimStateSerializer)SerializerPlusSystem.CreatDeserialize(Model + "ModelAnimState", 0,
             SamplePackage.ModelTable(Model + "ModelAnimState"))!;
-        Assert.Equal([0, 1, 2, 3, 4, 5], anim.GetData(1)!.GetNeedLoadState());
+        Assert.Equal(Enumerable.Range(0, 12), anim.GetData(1)!.GetNeedLoadState());
     }
 }

@@ -81,8 +81,15 @@ public sealed class SampleCharactersTests : IDisposable
         ActionDataManager.Init();
         Frames(() => ActionDataManager.GetACPathConfig(1) != null && ActionDataManager.GetClipIndex(ActionHelper.HashDefault) != 0);
         Assert.Equal(SampleCharacters.DefaultClip, ActionDataManager.GetClipIndex(ActionHelper.HashDefault));
-        Assert.Equal("Model/Body/", ActionDataManager.GetACPathConfigByPartId((int)VisualPart.Body)!.path);
-        Assert.Equal(SampleCharacters.Parts.Length, ActionDataManager.ClipMapPathCount);
+        // Every state the clips carry can be played: a state without a clip index is refused by the parts.
+        int[] clips = SampleCharacters.States.Select(st => ActionDataManager.GetClipIndex(Animator.NameHash(st))).ToArray();
+        Assert.DoesNotContain(0, clips);
+        Assert.Equal(clips.Length, clips.Distinct().Count());
+        // Rows by the slot a value comes with: the body's clothes slot, the pattern's virtual slot.
+        Assert.Equal("Model/Body/", ActionDataManager.GetACPathConfigByPartId((int)EquipPart.ROLE_EQUIP_POS_CLOTH)!.path);
+        Assert.Equal("Model/Pattern/", ActionDataManager.GetACPathConfigByPartId((int)VirtialEquipPart.Pattern)!.path);
+        Assert.Equal(("Model/Monster/", "Model/Pet/"), (ActionDataManager.GetACPathConfig(0)!.path, ActionDataManager.GetACPathConfig(100)!.path));
+        Assert.Equal(SampleCharacters.Families.Length, ActionDataManager.ClipMapPathCount);
 
         LoadVocabulary();
         Assert.Equal(SampleCharacters.States, AnimatorStaticDefine.BaseGameState);
@@ -130,7 +137,8 @@ public sealed class SampleCharactersTests : IDisposable
         Assert.Equal(new Color32(200, 60, 50, 255), frame.GetPixel(10, 10));
 
         Assert.True(proxy.Play(ActionHelper.HashWalk, 0, 1f, 9, 0));
-        Assert.True(proxy.SetAnimatorParams(ActionHelper.TowardY, 1));
+        // Facing U as the client sends it: a step up the screen, y negative.
+        Assert.True(proxy.SetAnimatorParams(ActionHelper.TowardY, -1));
         mHost.Step();
         Assert.Same(walk.SpriteCurves[0].Values[0], body.GetComponent<SpriteRenderer>()!.Sprite);
 
@@ -139,14 +147,39 @@ public sealed class SampleCharactersTests : IDisposable
         Frames(() => calls.Count > 1);
         Assert.Equal(new[] { true, true }, calls);
         Assert.Empty(proxy.mRemovePartRecordMap);
-        Assert.Equal(new Color32(240, 200, 40, 255), over["Walk_2_U"]!.SpriteCurves[0].Values[0]!.Texture!.GetPixel(10, 35));
+        Assert.Equal(new Color32(240, 200, 40, 255), over["Walk_2_U"]!.SpriteCurves[0].Values[0]!.Texture!.GetPixel(12, 37));
+    }
+
+    [Theory]
+    [InlineData("Attack_Soldier", "Default")]
+    [InlineData("Damage", "Default")]
+    [InlineData("MountAttack_Solider", "Mount_Idle")]
+    [InlineData("Mount_Damage", "Mount_Idle")]
+    [InlineData("Mount_Walk", "Mount_Walk")]
+    public void A_state_that_ends_returns_a_rider_to_the_mounted_rest_and_a_walker_to_default(string played, string after)
+    {
+        LoadVocabulary();
+        Node? template = null;
+        AssetHelper.LoadAsset(SampleCharacters.BodyTemplate, (o, _, _, _) => template = o as Node, null);
+        Frames(() => template != null);
+        Node body = CacheHelper.InstantiatePrefab(template, SampleCharacters.BodyTemplate, 0, null)!;
+        AnimatorProxy proxy = body.GetComponent<AnimatorProxy>()!;
+        bool done = false;
+        var row = Row(1, "Model/Body/0001/");
+        row.needLoadState = new List<int> { Array.IndexOf(SampleCharacters.States, played), Array.IndexOf(SampleCharacters.States, after), 0 }.Distinct().ToList();
+        proxy.Init(row, 4, null, (_, _, ok) => done = ok, 3);
+        Frames(() => done);
+        Assert.True(proxy.Play(Animator.NameHash(played), SampleCharacters.ClipIndex(played), 1f, 3, 0));
+        Animator animator = body.GetComponent<Animator>()!;
+        for (int i = 0; i < 120; i++) mHost.Step();
+        Assert.Equal(Animator.NameHash(after), animator.GetCurrentStateInfo().ShortNameHash);
     }
 
     public static TheoryData<int> BodyIds => new(SampleCharacters.Bodies.Select(b => b.Id));
 
     [Theory]
     [MemberData(nameof(BodyIds))]
-    public void A_monster_body_template_shows_its_still_pose_standing_on_its_feet(int id)
+    public void A_monster_body_template_shows_its_still_pose_standing_on_its_feet_and_animates_unless_still(int id)
     {
         SampleCharacters.Body body = SampleCharacters.Bodies.Single(b => b.Id == id);
         Node? template = null;
@@ -158,6 +191,6 @@ public sealed class SampleCharactersTests : IDisposable
         Sprite sprite = renderer.Sprite!;
         Assert.Equal((body.W, body.H), ((int)sprite.Rect.Width, (int)sprite.Rect.Height));
         Assert.Equal(new System.Numerics.Vector2(body.W / 2f, 1f), sprite.Pivot);
-        Assert.NotNull(model.GetComponent<AnimatorProxy>());
+        Assert.Equal(body.Animated, model.GetComponent<AnimatorProxy>() != null);
     }
 }

@@ -169,7 +169,7 @@ public sealed class SamplePackageTests : IDisposable
     [Fact]
     public void TheGameConfigTableLoadsThroughTheTableReaders()
     {
-        Assert.Equal(23, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
+        Assert.Equal(31, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
     }
 
     [Fact]
@@ -225,8 +225,11 @@ public sealed class SamplePackageTests : IDisposable
     {
         var table = Assert.IsType<NpcSerializer>(LoadTable(SamplePackage.NpcPath));
 
-        Assert.Equal(4, table.Count);
-        Assert.Equal(["Monster", "GatherNpc", "ZhanQiGatherNpc", "TaskWalkNpc"], new[] { "3001", "3101", "3201", "3301" }.Select(id => table.GetData(id)!.GetScript()));
+        Assert.Equal(11, table.Count);
+        Assert.Equal(["Monster", "GatherNpc", "ZhanQiGatherNpc", "TaskWalkNpc", "MotionFunctionNpc", "MoShenNpc"],
+            new[] { "3001", "3101", "3201", "3301", "3501", "3602" }.Select(id => table.GetData(id)!.GetScript()));
+        Assert.Equal([eNpcType.NPC_TYPE_PET, eNpcType.NPC_TYPE_Human_Monster, eNpcType.NPC_TYPE_Human_Monster],
+            new[] { "3501", "3601", "3602" }.Select(id => table.GetData(id)!.GetNpcType()));
         var wolf = Assert.IsType<NpcInfo>(table.GetData("3001"));
         Assert.Equal(("Ridge Wolf", true, "caravan_face"), (wolf.GetName(), wolf.GetIsShowBossDescTitle(), ((NpcInfo)table.GetData("3301")!).GetDialogPic()));
     }

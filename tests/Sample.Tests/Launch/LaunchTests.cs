@@ -60,10 +60,10 @@ public sealed class LaunchTests
         string tables = "Config/China/Serializer/";
         string[] loaded =
         [
-            "[ConditionSystem] " + tables + "Condition/Condition: 6 rows, 1 packs", "[ModelSystem] " + tables + "Model/CorrespondingModel: 2 rows",
-            "[ModelSystem] " + tables + "Model/NpcModelExtraState: 2 rows", "[ModelSystem] " + tables + "Model/WeaponEffectModel: 1 rows",
-            "[ModelSystem] " + tables + "Model/SecondWeaponEffectModel: 1 rows", "[ModelSystem] " + tables + "Model/ModelAnimState: 3 rows",
-            "[ModelSystem] " + tables + "Model/ModelColliderSize: 2 rows", "[ModelDirectionSystem] " + tables + "Model/ModelDirection: 7 rows",
+            "[ConditionSystem] " + tables + "Condition/Condition: 6 rows, 1 packs", "[ModelSystem] " + tables + "Model/CorrespondingModel: 3 rows",
+            "[ModelSystem] " + tables + "Model/NpcModelExtraState: 5 rows", "[ModelSystem] " + tables + "Model/WeaponEffectModel: 1 rows",
+            "[ModelSystem] " + tables + "Model/SecondWeaponEffectModel: 1 rows", "[ModelSystem] " + tables + "Model/ModelAnimState: 13 rows",
+            "[ModelSystem] " + tables + "Model/ModelColliderSize: 5 rows", "[ModelDirectionSystem] " + tables + "Model/ModelDirection: 19 rows",
         ];
         w.StepUntil(() => loaded.All(w.Logged));
         Assert.Equal("0101", Client.Visuals.ModelHelper.GetCorrespondingmodelInfo("0001")?.GetPatternID());

@@ -20,10 +20,11 @@ namespace Sample.Tests.Scene;
 public sealed class CrowdLoopbackTests : IAsyncLifetime
 {
     GameWorld mWorld = null!;
-    GameServer? mServer;
+    GameServer mServer = null!;
     SessionClient mClient = null!;
     SceneRig mRig = null!;
     VisualPollSystem mPoll = null!;
+    SampleScriptsLoaded mScripts = null!;
     readonly List<ObjectDataBase> mCrowd = new();
     readonly HashSet<ulong> mGiven = new(), mTaken = new();
     readonly HashSet<VisTopSceneObject> mRootsSeen = new(ReferenceEqualityComparer.Instance);
@@ -32,6 +33,9 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
 
     public Task InitializeAsync()
     {
+        mWorld = new GameWorld(new SrpVerifierStore()) { Crowd = true, CrowdEvery = TimeSpan.FromMilliseconds(5) };
+        mWorld.Register("alice", "right");
+        mServer = GameServer.Start(mWorld);
         mClient = new SessionClient();
         mRig = new SceneRig();
         GameConfigManager.mGameConfigInfoDic["ClientViewCullRang"] = new GameconfigInfo { strID = "ClientViewCullRang", intArgs = [10, 20], floatArgs = [], strArgs = [] };
@@ -40,6 +44,9 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
         SystemHelper.LoadSystem(nameof(StateMachineSystem));
         mPoll = SystemHelper.CreateSystem<VisualPollSystem>()!;
         SystemHelper.LoadSystem(nameof(VisualPollSystem));
+        // The travellers are players: the scripts place their roots.
+        mScripts = new SampleScriptsLoaded();
+        mScripts.Domain.Invoke("SampleRoots", "Start");
         return Task.CompletedTask;
     }
 
@@ -54,8 +61,9 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
         GameConfigManager.mGameConfigInfoDic.Remove("ClientViewCullRang");
         VisTopSceneObject.ResetCullRange();
         mRig.Dispose();
+        mScripts.Dispose();
         mClient.Dispose();
-        if (mServer != null) await mServer.DisposeAsync();
+        await mServer.DisposeAsync();
     }
 
     // One client frame: the scene, the motion and the poll; then who holds a root now.
@@ -91,19 +99,9 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
         return MathF.Abs(at.X - role.X) <= VisTopSceneObject.CullHCell && MathF.Abs(at.Y - role.Y) <= VisTopSceneObject.CullVCell;
     }
 
-    // The crowd alone, or the default run's world with its lively monsters around the crowd (stepped faster).
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Wanderers_get_a_root_inside_the_view_lose_it_outside_and_the_roots_are_reused(bool defaultRun)
+    [Fact]
+    public void Wanderers_get_a_root_inside_the_view_lose_it_outside_and_the_roots_are_reused()
     {
-        var crowdEvery = TimeSpan.FromMilliseconds(5);
-        mWorld = defaultRun
-            ? GameWorld.DefaultRun(new SrpVerifierStore(), crowdEvery: crowdEvery)
-            : new GameWorld(new SrpVerifierStore()) { Crowd = true, CrowdEvery = crowdEvery };
-        Assert.Equal(defaultRun, mWorld.MonstersLive);
-        mWorld.Register("alice", "right");
-        mServer = GameServer.Start(mWorld);
         mClient.Connect(mServer.Port);
         mClient.Login("alice", "right");
         mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");

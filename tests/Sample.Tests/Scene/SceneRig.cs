@@ -46,6 +46,8 @@ internal sealed class SceneRig : IDisposable
             GameSceneData.mSceneDatas[id] = row;
         }
         Npc(SampleScenes.WolfConfig, eNpcType.NPC_TYPE_NORMAL, "Monster");
+        Npc(SampleScenes.SlimeConfig, eNpcType.NPC_TYPE_NORMAL, "Monster");
+        Npc(SampleScenes.BatConfig, eNpcType.NPC_TYPE_NORMAL, "Monster");
         Npc(SampleScenes.VeinConfig, eNpcType.NPC_TYPE_GATHER_NPC, "GatherNpc");
         Npc(SampleScenes.FlagConfig, eNpcType.NPC_TYPE_FUNCTION, "ZhanQiGatherNpc");
         Npc(SampleScenes.CaravanConfig, eNpcType.NPC_TYPE_TASK_WALK_NPC, "TaskWalkNpc");

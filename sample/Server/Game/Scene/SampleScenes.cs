@@ -18,6 +18,9 @@ public static class SampleScenes
     /// <summary>The NPC table rows the sample objects name ("Config").</summary>
     public const string WolfConfig = "3001", VeinConfig = "3101", FlagConfig = "3201", CaravanConfig = "3301";
 
+    /// <summary>The slimes' and the bats' own rows: their clips come from their rows' folders.</summary>
+    public const string SlimeConfig = Sample.Content.SampleLooks.SlimeConfig, BatConfig = Sample.Content.SampleLooks.BatConfig;
+
     public static bool Exists(int sceneId) => sceneId is Greenfield or RidgePass or HollowVale;
 
     public static IReadOnlyList<(string, object)> Props(int sceneId) => sceneId switch
@@ -40,7 +43,7 @@ public static class SampleScenes
 
     static readonly SampleObject[] s_hollow =
     [
-        new(GameWorld.Id(3, 21), 6, 13, 2, ("Name", "Hollow Bat"), ("Type", TypeNpc), ("Config", WolfConfig), ("Script", "Monster"), ("HP", 60L), ("MaxHP", 60L), ("Speed", 80), ("Body", 3003)),
+        new(GameWorld.Id(3, 21), 6, 13, 2, ("Name", "Hollow Bat"), ("Type", TypeNpc), ("Config", BatConfig), ("Script", "Monster"), ("HP", 60L), ("MaxHP", 60L), ("Speed", 80), ("Body", 3003)),
     ];
 
     /// <summary>The objects of a scene besides the players.</summary>

@@ -12,7 +12,7 @@ public static class SceneSchedule
     public const int WandererX = 14, WandererY = 16;
 
     static SampleObject Wanderer(int x) =>
-        new(WandererId, x, WandererY, 2, ("Name", "Wanderer"), ("Type", SampleScenes.TypeNpc), ("Config", SampleScenes.WolfConfig),
+        new(WandererId, x, WandererY, 2, ("Name", "Wanderer"), ("Type", SampleScenes.TypeNpc), ("Config", SampleScenes.SlimeConfig),
             ("Script", "Monster"), ("HP", 60L), ("MaxHP", 60L), ("Speed", 80), ("Body", 3002));
 
     /// <summary>The messages of one step (0 add, 1 move, 2 change, 3 remove), repeating.</summary>
@@ -27,7 +27,7 @@ public static class SceneSchedule
     public static IReadOnlyList<byte[]> Blink(GameWorld world) =>
     [
         ServerMessages.Add(world, new SampleObject(GhostId, 18, 24, 0, ("Name", "Ghost"), ("Type", SampleScenes.TypeNpc),
-            ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("Body", 3003))),
+            ("Config", SampleScenes.BatConfig), ("Script", "Monster"), ("Body", 3003))),
         ServerMessages.Remove(GhostId),
     ];
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Sample.Server.Game.Session;
 
 // Buffers a tester or the lively world puts on and takes off: "buff TARGET ROW on|off", TARGET "self" (the player),
-// "monster" (the slime) or "hatchling" once it is there, ROW a buffer row of the content. Each carrier has the seats
+// "monster" (the slime), "hatchling" once it is there or one of Greenfield's characters by name, ROW a buffer row of the content. Each carrier has the seats
 // "BufferStr2" to "BufferStr4" for them (the casts' buffer keeps "BufferStr1"): a row put on again keeps its seat and
 // is refreshed, a fourth row at once is refused, and a row taken off empties its seat. A lively world's slime is
 // poisoned and petrified in turn on its own timer.
@@ -16,12 +16,17 @@ public sealed partial class GameSession
     /// <summary>The rows the lively world's slime takes in turn: poison, then stone.</summary>
     public const int PoisonRow = 12, StoneRow = 16;
 
+    /// <summary>The stealth row: its carrier turns translucent while it lasts.</summary>
+    public const int StealthRow = 15;
+
     // Carrier → the row in each seat (0 empty).
     readonly Dictionary<ulong, int[]> mLookSeats = new();
 
     async Task<bool> OnBuffGm(string[] words)
     {
-        if (words[0] != "buff" || words.Length != 4 || !int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out int row)
+        if (words[0] != "buff")
+            return await OnLooksGm(words);
+        if (words.Length != 4 || !int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out int row)
             || row <= 0 || words[3] is not ("on" or "off") || LookCarrier(words[1]) is not { } carrier)
             return false;
         return await PutLook(carrier, row, words[3] == "on");
@@ -32,6 +37,7 @@ public sealed partial class GameSession
         "self" => mPlayer,
         "monster" when mSceneId == GameWorld.SceneId => mWorld.SceneObjects[^1].Id,
         "hatchling" when mHatchling is not null => HatchlingId,
+        _ when mCharacters is { } c => c.Find(target)?.Id ?? CompanyMonster(target)?.Id,
         _ => null,
     };
 

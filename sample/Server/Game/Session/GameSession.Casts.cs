@@ -47,6 +47,7 @@ public sealed partial class GameSession
     {
         List<SampleObject> monsters = [.. Scene.SampleScenes.Objects(mWorld, mSceneId).Where(static o => o.Props.Exists(static p => p is ("Script", "Monster")))];
         if (mHatchling != null) monsters.Add(mHatchling);
+        if (mCharacters != null) monsters.AddRange(Scene.Characters.Monsters);
         monsters.AddRange(mFighters);
         return monsters;
     }

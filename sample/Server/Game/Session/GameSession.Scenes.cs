@@ -30,9 +30,16 @@ public sealed partial class GameSession
     /// <summary>The player's object as every client in its scene sees it.</summary>
     SampleObject Self() => new(mPlayer, mX, mY, mToward, ("Name", mRoleName), ("Job", mJob), ("Level", mLevel), ("HP", mDead == 1 ? 0L : 200L),
         ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer), ("Horse", mHorse), ("Weapon", mWeapon), ("Dead", mDead), ("Nation", mNation),
-        ("MP", 100), ("AttackSpeed", 10), ("Body", 1));
+        ("MP", 100), ("AttackSpeed", 10), ("Body", Sample.Content.SampleLooks.BodyRed), ("Hair", mHair), ("SecondWeapon", mSecondWeapon),
+        ("HolyEffect", mHoly), ("FamilyName", OwnGuild), ("Uid", Uid));
 
-    int mHorse, mWeapon, mDead;
+    /// <summary>The player's "Uid": its companions name it as their owner.</summary>
+    string Uid => "player-" + mPlayer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    int mHorse, mWeapon = Sample.Content.SampleLooks.Sword, mDead, mHair = Sample.Content.SampleLooks.HairShort, mSecondWeapon, mHoly;
+
+    /// <summary>The guild every sample player belongs to: a battle flag of this name shows the player's own colour.</summary>
+    public const string OwnGuild = "Dawn";
 
     Task Push(byte[] message) => Send(message);
 
@@ -106,7 +113,7 @@ public sealed partial class GameSession
     Task Hatch()
     {
         mHatchling = new SampleObject(HatchlingId, 22, 18, 4, ("Name", "Hatchling"), ("Type", SampleScenes.TypeNpc),
-            ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("Uid", "mon-hatchling"), ("Dead", 0), ("BornState", 1), ("Body", 3002));
+            ("Config", SampleScenes.SlimeConfig), ("Script", "Monster"), ("HP", 40L), ("MaxHP", 40L), ("Speed", 80), ("Uid", "mon-hatchling"), ("Dead", 0), ("BornState", 1), ("Body", 3002));
         mMonsterHp.Remove(HatchlingId);
         _ = Later(mWorld.BornAfter, mSceneVisit, () => Send(ServerMessages.Change(mWorld, HatchlingId, [("BornState", 0)])));
         return Send(ServerMessages.Add(mWorld, mHatchling));
@@ -203,6 +210,7 @@ public sealed partial class GameSession
         foreach (SampleObject obj in SampleScenes.Objects(mWorld, sceneId))
             await Send(ServerMessages.Add(mWorld, obj));
         await AddCrowd(sceneId);
+        await AddCharacters(sceneId);
         await Send(ServerMessages.Bare(ServerMessages.EntryLineFinish));
         await JoinScene(sceneId);
     }
@@ -222,6 +230,8 @@ public sealed partial class GameSession
         if (mWorld.MonstersLive && sceneId == GameWorld.SceneId) _ = CycleLooks(mSceneVisit);
         if (mCrowd is { } crowd)
             _ = Wander(crowd, mSceneVisit);
+        if (mCharacters is { } company)
+            _ = LiveCharacters(company, mSceneVisit);
         if (mWatchingClose)
             return;
         mWatchingClose = true;

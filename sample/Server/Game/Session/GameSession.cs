@@ -207,6 +207,7 @@ public sealed partial class GameSession
         foreach (SampleObject obj in mWorld.SceneObjects)
             await Send(ServerMessages.Add(mWorld, obj));
         await AddCrowd(GameWorld.SceneId);
+        await AddCharacters(GameWorld.SceneId);
         await JoinScene(GameWorld.SceneId);
     }
 

@@ -89,6 +89,12 @@ public sealed class GameWorld
         ("BufferStr1", ServerMessages.TypeString),
         ("Body", ServerMessages.TypeDword),
         ("BufferStr2", ServerMessages.TypeString), ("BufferStr3", ServerMessages.TypeString), ("BufferStr4", ServerMessages.TypeString),
+        // The equipment looks the player parts draw, their colours (0xRRGGBB), and the guild a player or a flag belongs to.
+        ("Hair", ServerMessages.TypeDword), ("SecondWeapon", ServerMessages.TypeDword), ("HolyEffect", ServerMessages.TypeDword),
+        ("Fashion", ServerMessages.TypeDword), ("HairColor", ServerMessages.TypeDword), ("ClothesColor", ServerMessages.TypeDword),
+        ("FamilyName", ServerMessages.TypeWideStr),
+        // Whose companion an NPC is, by the owner's "Uid".
+        ("MasterUid", ServerMessages.TypeString),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
@@ -106,7 +112,7 @@ public sealed class GameWorld
         new SampleObject(Id(2, 2), 16, 22, 4, ("Name", "Smith"), ("ConfigID", "npc_smith"), ("Speed", 60), ("Type", Scene.SampleScenes.TypeNpc),
             ("Config", Scene.SampleScenes.VeinConfig), ("Script", "GatherNpc"), ("Body", 2)),
         new SampleObject(Id(3, 1), 20, 18, 6, ("Name", "Slime"), ("ConfigID", "mon_slime"), ("HP", SlimeHp), ("MaxHP", SlimeHp), ("Speed", 80),
-            ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.WolfConfig), ("Script", "Monster"),
+            ("Type", Scene.SampleScenes.TypeNpc), ("Config", Scene.SampleScenes.SlimeConfig), ("Script", "Monster"),
             ("Uid", "mon-slime-1"), ("Dead", 0), ("Body", 3002)),
     ];
 
@@ -117,8 +123,9 @@ public sealed class GameWorld
     /// is refused, a step into mud is accepted but the player sticks one cell short of it.</summary>
     public Sample.Content.SampleMap Walk { get; } = Sample.Content.SampleMaps.Get(Sample.Content.SampleMaps.FieldResource);
 
-    /// <summary>The slime patrols its row between these cells, one cell for each step the player takes.</summary>
-    public const int PatrolFromX = 18, PatrolToX = 22;
+    /// <summary>The slime patrols its row between these cells, one cell for each step the player takes; it stays in the
+    /// view of a player at the start cell (the crowd is what crosses the view's edge).</summary>
+    public const int PatrolFromX = 18, PatrolToX = 20;
 
     /// <summary>How long a monster killed by a cast lies dead before the server revives it.</summary>
     public TimeSpan ReviveAfter { get; init; } = TimeSpan.FromSeconds(3);
@@ -134,13 +141,26 @@ public sealed class GameWorld
     /// travellers, one of them stepping every <see cref="CrowdEvery"/>. Off, the scene holds only its few objects.</summary>
     public bool Crowd { get; init; }
 
-    public TimeSpan CrowdEvery { get; init; } = DefaultCrowdEvery;
+    public TimeSpan CrowdEvery { get; init; } = TimeSpan.FromSeconds(0.05);
 
     /// <summary>In a lively world, how long after entry the slime's looks start (long enough to stay clear of the
     /// start-up and the first measured frames after it) and how long each look and each pause between them lasts.</summary>
     public TimeSpan LooksAfter { get; init; } = TimeSpan.FromSeconds(60);
 
     public TimeSpan LooksEvery { get; init; } = TimeSpan.FromSeconds(4);
+
+    /// <summary>Whether Greenfield also holds its characters (<see cref="Scene.Characters"/>): three other players, a
+    /// human monster, a boss on its foot ring, a battle flag and the player's pet. Their life starts
+    /// <see cref="CharactersAfter"/> after entry (clear of the start-up's measured frames, as the slime's looks): a
+    /// player steps every <see cref="WalkEvery"/>, in turn, and every <see cref="ActEvery"/> the next act of their
+    /// round comes (a blow in their fight, a change of equipment, stealth, the flag's guild, the pet's form).</summary>
+    public bool Characters { get; init; }
+
+    public TimeSpan CharactersAfter { get; init; } = TimeSpan.FromSeconds(60);
+
+    public TimeSpan WalkEvery { get; init; } = TimeSpan.FromSeconds(0.7);
+
+    public TimeSpan ActEvery { get; init; } = TimeSpan.FromSeconds(2);
 
     /// <summary>How long a hatched monster's birth lasts.</summary>
     public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);
@@ -156,13 +176,6 @@ public sealed class GameWorld
         mAccountsPath = Path.Combine(dataFolder, "accounts.txt");
         SrpAccountsFile.Load(mAccountsPath, accounts, Console.Error.WriteLine);
     }
-
-    /// <summary>The default run's world: Greenfield's monsters act on their own and its crowd walks in and out of the
-    /// view; a test may step the crowd faster.</summary>
-    public static GameWorld DefaultRun(SrpVerifierStore accounts, string? dataFolder = null, TimeSpan? crowdEvery = null) =>
-        new(accounts, dataFolder) { MonstersLive = true, Crowd = true, CrowdEvery = crowdEvery ?? DefaultCrowdEvery };
-
-    public static readonly TimeSpan DefaultCrowdEvery = TimeSpan.FromSeconds(0.05);
 
     public static ulong Id(uint ident, uint serial) => ((ulong)ident << 32) | serial;
 

@@ -242,27 +242,37 @@ public sealed partial class AnimatorProxy : Behaviour
     private void ParseLoadState(AniClipMapPath acPath, List<int> loadState, List<AniPathCombine> infos)
     {
         int[]? towards = acPath.towards ?? AnimatorStaticDefine.Toward;
+        string? rowPath = acPath.path;
+        if (towards == null || string.IsNullOrEmpty(rowPath)) return;
         for (int i = 0; i < loadState.Count; i++)
         {
             string stateName = AnimatorStaticDefine.GetAnimatorStateName(loadState[i]);
-            string? folder = GetAnimationClipPath(acPath, stateName);
-            if (folder == null || towards == null) continue;
+            if (string.IsNullOrEmpty(stateName)) continue;
             for (int k = 0; k < towards.Length; k++)
             {
-                mStringBuilder.Clear().Append(stateName).Append(TowardSuffix(towards[k]));
-                string clipName = mStringBuilder.ToString();
-                string clipPath = mStringBuilder.Insert(0, folder).ToString();
+                AniPathCombine clip = ClipOf(rowPath, stateName, towards[k]);
                 // A path listed twice is loaded once: a second request would overwrite the first's record.
-                if (!mBatchPaths.Add(clipPath)) continue;
-                infos.Add(new AniPathCombine { name = clipName, strPath = clipPath });
+                if (!mBatchPaths.Add(clip.strPath)) continue;
+                infos.Add(clip);
             }
         }
     }
 
-    private string? GetAnimationClipPath(AniClipMapPath acPath, string stateName)
+    // Every character of a model asks for the same clip names and paths: they are made once per folder, state and
+    // facing, so a crowd entering the view builds no strings. Folders come from tables and server values, so the
+    // cache is bounded; past the bound the strings are made as needed.
+    private const int ClipNameCacheLimit = 8192;
+    private static readonly Dictionary<(string Folder, string State, int Toward), AniPathCombine> s_clipNames = new();
+
+    private AniPathCombine ClipOf(string rowPath, string stateName, int toward)
     {
-        if (string.IsNullOrEmpty(stateName) || string.IsNullOrEmpty(acPath.path)) return null;
-        return acPath.path + stateName + "/";
+        if (s_clipNames.TryGetValue((rowPath, stateName, toward), out AniPathCombine known)) return known;
+        mStringBuilder.Clear().Append(stateName).Append(TowardSuffix(toward));
+        string clipName = mStringBuilder.ToString();
+        string clipPath = mStringBuilder.Insert(0, "/").Insert(0, stateName).Insert(0, rowPath).ToString();
+        var clip = new AniPathCombine { name = clipName, strPath = clipPath };
+        if (s_clipNames.Count < ClipNameCacheLimit) s_clipNames[(rowPath, stateName, toward)] = clip;
+        return clip;
     }
 
     public bool IsStateIsLoaded(int iState)

@@ -1,13 +1,18 @@
 namespace Client.Visuals;
 
-/// <summary>Where client objects and scripts send display events; without a loaded system every event answers
-/// false and its store is left to the sender.</summary>
+/// <summary>Where client objects and scripts send display events. The store handed in belongs to the event from then
+/// on: the loaded system releases it after the dispatch, and without a system it is released here and the answer is
+/// false. Senders do not release it again (a second release could clear a store someone took from the pool since).</summary>
 public static class ObjectDisplayHelper
 {
     public static ObjectDisplaySystem? mDisplaySystem;
 
     public static void SetSystem(ObjectDisplaySystem? system) => mDisplaySystem = system;
 
-    public static bool InPutEvent(ObjectDataBase? visCaster, ObjectDisplayType inPutType, VarStore? varStore) =>
-        mDisplaySystem != null && mDisplaySystem.InPutEvent(visCaster, inPutType, varStore);
+    public static bool InPutEvent(ObjectDataBase? visCaster, ObjectDisplayType inPutType, VarStore? varStore)
+    {
+        if (mDisplaySystem != null) return mDisplaySystem.InPutEvent(visCaster, inPutType, varStore);
+        varStore?.Destroy();
+        return false;
+    }
 }

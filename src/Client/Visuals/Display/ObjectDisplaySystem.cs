@@ -147,20 +147,20 @@ public class ObjectDisplaySystem : ISystem
         mPendingFree.Clear();
     }
 
-    /// <summary>Attaches on AddObject, detaches on RemoveObject and routes every other code to the object's displays
-    /// (false when it has none). The store belongs to the call and goes back to its pool afterwards.</summary>
+    /// <summary>Attaches on AddObject, detaches on RemoveObject (both true) and routes every other code to the
+    /// object's displays (false when it has none). The store belongs to the call and goes back to its pool afterwards.</summary>
     public virtual bool InPutEvent(ObjectDataBase? visCaster, ObjectDisplayType inPutType, VarStore? varStore)
     {
         bool result;
         mDispatchDepth++;
         try
         {
-            result = inPutType switch
-            {
-                ObjectDisplayType.RemoveObject => Detach(visCaster) || visCaster != null,
-                ObjectDisplayType.AddObject => Attach(visCaster),
-                _ => Route(visCaster, inPutType, varStore),
-            };
+            // Adding and removing answer true whatever there was to do; only routed codes say whether the object
+            // has displays.
+            result = true;
+            if (inPutType == ObjectDisplayType.RemoveObject) Detach(visCaster);
+            else if (inPutType == ObjectDisplayType.AddObject) Attach(visCaster);
+            else result = Route(visCaster, inPutType, varStore);
         }
         finally
         {

@@ -80,6 +80,7 @@ public partial class ClientPartAction : ClientPartBase
                 moModel = model;
                 model!.Name = PartName(GetVisualPart());
                 spriteRender = model.GetComponent<SpriteRenderer>();
+                RestoreTemplateSprite(oAsset as Node);
                 if (mstrLoadingModel != null)
                 {
                     mstrLoadingModel.Param1 = spriteRender;

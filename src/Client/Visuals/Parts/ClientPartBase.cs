@@ -242,7 +242,7 @@ public partial class ClientPartBase : CollectableObject
 
     /// <summary>A model that went back to the pool had its sprite cleared; one taken again from the pool draws the
     /// template's sprite once more.</summary>
-    private void RestoreTemplateSprite(Node? template)
+    protected void RestoreTemplateSprite(Node? template)
     {
         if (!spriteRender.Alive() || spriteRender!.Sprite != null || !template.Alive()) return;
         SpriteRenderer? own = template!.GetComponent<SpriteRenderer>();
@@ -462,13 +462,16 @@ public partial class ClientPartBase : CollectableObject
         InitModeStatue();
     }
 
-    /// <summary>Value below 1 (or nothing to load): children detached, every model released, state Null.</summary>
+    /// <summary>Value below 1 (or nothing to load): children detached, every model released, state Null. Nothing is
+    /// left to load, so the part's model state is complete: a part made expecting a model (a player's hair or second
+    /// weapon read with their defaults) and then told it has none must not hold its root's readiness for good.</summary>
     protected void ReleaseToNoModel()
     {
         BrokenChildren();
         DestoryModel(true);
         LinkChildren();
         MainModelChange(ExecuteBehaviour.ModelDestroy);
+        isModelStateComplete = true;
     }
 
     /// <summary>Supersedes the held record, releases what was superseded and requests the file; only this request

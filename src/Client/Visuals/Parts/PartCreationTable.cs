@@ -87,10 +87,23 @@ public static class PartCreationTable
         return kinds.ConvertAll(k => k.Kind);
     }
 
-    /// <summary>The part class's factory of a kind, or none while that class is not built (the character parts).</summary>
+    /// <summary>The part class's factory of a kind, or none while that class is not built.</summary>
     public static Func<VisTopSceneObject, ClientPartBase?, ClientPartBase>? Factory(VisualPart kind) => kind switch
     {
         VisualPart.Body => static (root, parent) => ClientPartBody.CreateVisual(root, parent),
+        VisualPart.BodyEffect => static (root, parent) => ClientPartBodyEffect.CreateVisual(root, parent),
+        VisualPart.BossSoleOfFoot => static (root, parent) => ClientPartBossEffect.CreateVisual(root, parent),
+        VisualPart.EnchantEffect => static (root, parent) => ClientPartEnchantEffect.CreateVisual(root, parent),
+        // The equipment parts and the hangings.
+        VisualPart.Weapon => static (root, parent) => ClientPartWeapon.CreateVisual(root, parent),
+        VisualPart.SecondWeapon => static (root, parent) => ClientPartSecondWeapon.CreateVisual(root, parent),
+        VisualPart.Hair => static (root, parent) => ClientPartHair.CreateVisual(root, parent),
+        VisualPart.Pattern => static (root, parent) => ClientPartPattern.CreateVisual(root, parent),
+        VisualPart.WeaponEffect => static (root, parent) => ClientPartWeaponEffect.CreateVisual(root, parent),
+        VisualPart.SecondWeaponEffect => static (root, parent) => ClientPartSecondWeaponEffect.CreateVisual(root, parent),
+        VisualPart.Mount => static (root, parent) => ClientPartHorse.CreateVisual(root, parent),
+        VisualPart.MountPattern => static (root, parent) => ClientPartMountPattern.CreateVisual(root, parent),
+        VisualPart.Hangings => static (root, parent) => ClientPartCom1.CreateVisual(root, parent),
         _ => null,
     };
 }

@@ -22,10 +22,8 @@ public partial class VisTopSceneObject
     /// <summary>The culling state: true while shown.</summary>
     public bool mIsOutVisualState;
 
-    /// <summary>Whether the visual wears fashion.</summary>
-    public bool mIsFashion;
-
-    public virtual bool IsFashion() => mIsFashion;
+    /// <summary>Whether the visual wears fashion; only player-like roots do.</summary>
+    public virtual bool IsFashion() => false;
 
     /// <summary>Compiled with the first root (the type's first use), so a first release, replay or part change
     /// inside a steady frame compiles nothing there.</summary>
@@ -56,7 +54,17 @@ public partial class VisTopSceneObject
             nameof(ClientPartBase.RecoverAnimatorState), nameof(ClientPartBase.PlayingClip), "get_ModelOk", "get_AssembleOk",
             "get_VisualObjectState", "get_Trans");
         Precompile.Methods(typeof(ClientPartBody), nameof(ClientPartBody.ChangeProperty), nameof(ClientPartBody.ReleaseVisualObj),
-            nameof(ClientPartBody.CreateVisual), nameof(ClientPartBody.CreateVar), nameof(ClientPartBody.SetModelResPath), nameof(ClientPartBody.GetVisualPart));
+            nameof(ClientPartBody.CreateVisual), nameof(ClientPartBody.CreateVar), nameof(ClientPartBody.SetModelResPath), nameof(ClientPartBody.GetVisualPart),
+            nameof(ClientPartBody.OnModelAssemblyComplete), nameof(ClientPartBody.CalculateBoxCollier), nameof(ClientPartBody.SetSortingOrder),
+            nameof(ClientPartBody.ChangeZhanQIModel));
+        Precompile.Methods(typeof(ClientPartBodyEffect), nameof(ClientPartBodyEffect.ChangeProperty), nameof(ClientPartBodyEffect.ReleaseVisualObj),
+            nameof(ClientPartBodyEffect.CreateVisual), nameof(ClientPartBodyEffect.CreateVar));
+        Precompile.Methods(typeof(ClientPartBossEffect), nameof(ClientPartBossEffect.ChangeProperty), nameof(ClientPartBossEffect.ReleaseVisualObj),
+            nameof(ClientPartBossEffect.CreateVisual), nameof(ClientPartBossEffect.CreateVar), nameof(ClientPartBossEffect.GetBossSoleOfFoot),
+            nameof(ClientPartBossEffect.SetSortingOrder));
+        Precompile.Methods(typeof(ClientPartEnchantEffect), nameof(ClientPartEnchantEffect.ChangeProperty), nameof(ClientPartEnchantEffect.ReleaseVisualObj),
+            nameof(ClientPartEnchantEffect.CreateVisual), nameof(ClientPartEnchantEffect.CreateVar), nameof(ClientPartEnchantEffect.SetSortingOrder));
+        Precompile.Methods(typeof(ClientPartAction), "ReloadSceneEffect", "ChangeAnimatedProperty");
         // The models' way back to the template pool, first taken when a part is released.
         Precompile.Methods(typeof(CacheHelper), nameof(CacheHelper.DestroyPrefab), nameof(CacheHelper.InstantiatePrefab));
         Precompile.Methods(typeof(CacheSystem), nameof(CacheSystem.Despawn), nameof(CacheSystem.Spawn), nameof(CacheSystem.IsPoolObject));

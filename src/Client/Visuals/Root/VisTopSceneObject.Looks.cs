@@ -217,9 +217,16 @@ public partial class VisTopSceneObject
         Color working = Color.White;
         List<VisualPart> parts = mLookParts;
         parts.Clear();
+        bool cache = true;
         if (active)
         {
-            if (!GetColorByEffectType(type, extend, ref working, parts)) return;
+            // Stone is a material before it is a colour: without a configured stone colour it still goes on, and
+            // only the colour is left out.
+            if (!GetColorByEffectType(type, extend, ref working, parts))
+            {
+                if (type != BuffEffectType.Stone) return;
+                cache = false;
+            }
         }
         else if (!ParsePartByEffectType(type, extend, parts)) return;
         if (parts.Count == 0)
@@ -228,8 +235,8 @@ public partial class VisTopSceneObject
         {
             VisualPart kind = parts[i];
             if (kind == VisualPart.None) continue;
-            if (active) AddVisColorCache(kind, type, working);
-            else RemoveVisColorCache(kind, type);
+            if (!active) RemoveVisColorCache(kind, type);
+            else if (cache) AddVisColorCache(kind, type, working);
             Color combined = GetCombineColorByPart(kind);
             if (type == BuffEffectType.Stone) SetStone(active, combined);
             else SetColor(combined, kind);

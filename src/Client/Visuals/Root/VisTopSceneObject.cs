@@ -32,9 +32,14 @@ public partial class VisTopSceneObject : CollectableObject
             nameof(on_hide_object), nameof(on_destroy), nameof(CollectVarObject), nameof(SetOutVisualState), nameof(CreateFirstParts),
             nameof(ReleaseParts), nameof(ResetPlace), "get_IsNull", "get_IsNotNull", nameof(GetRoot), nameof(GetVellumTrans), nameof(LinkChild));
         Precompile.Methods(typeof(VisTopPlayerObject), nameof(VisTopPlayerObject.create_visual_player), nameof(VisTopPlayerObject.CreatePlayerVar),
-            nameof(VisTopPlayerObject.CollectPlayerVar), nameof(CollectVarObject));
+            nameof(VisTopPlayerObject.CollectPlayerVar), nameof(CollectVarObject), nameof(on_create_root), nameof(CreatePart), nameof(Play),
+            nameof(PrePlay), nameof(IsFashion), "get_TopJob", nameof(VisTopPlayerObject.WearsFashion), nameof(VisTopPlayerObject.VisualFix));
         Precompile.Methods(typeof(VisTopHumanMonsterObject), nameof(VisTopHumanMonsterObject.create_visual_player_monster),
-            nameof(VisTopHumanMonsterObject.CreateHumanMonsterVar), nameof(VisTopHumanMonsterObject.CollectHumanMonsterVar), nameof(CollectVarObject));
+            nameof(VisTopHumanMonsterObject.CreateHumanMonsterVar), nameof(VisTopHumanMonsterObject.CollectHumanMonsterVar), nameof(CollectVarObject),
+            nameof(on_create_root), nameof(CreatePart), nameof(Play), nameof(PrePlay), nameof(IsFashion), "get_TopJob");
+        foreach (Type com in new[] { typeof(VisTopCom1Object), typeof(VisTopCom2Object), typeof(VisTopCom3Object) })
+            Precompile.Methods(com, nameof(VisTopCom1Object.create_visual_player), nameof(VisTopCom1Object.CreatePlayerVar),
+                nameof(VisTopCom1Object.CollectPlayerVar), nameof(CollectVarObject));
         Precompile.Methods(typeof(VarHelper), nameof(VarHelper.AllocateVar), nameof(VarHelper.CollectVar), "get_Count");
         // The object's and the poll's ends of the same roads.
         Precompile.Methods(typeof(ObjectDataBase), nameof(ObjectDataBase.on_show_object), nameof(ObjectDataBase.ReCreateVisTop),

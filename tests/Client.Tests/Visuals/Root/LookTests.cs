@@ -54,10 +54,10 @@ public sealed class LookTests : IDisposable
         W.Dispose();
     }
 
-    private static void Config(string key, params int[] ints) =>
+    internal static void Config(string key, params int[] ints) =>
         GameConfigManager.mGameConfigInfoDic[key] = new GameconfigInfo { strID = key, intArgs = ints, floatArgs = [], strArgs = [] };
 
-    private static void ForgetConfig()
+    internal static void ForgetConfig()
     {
         VisTopSceneObject.mBufferColorEffectType = null;
         VisTopSceneObject.mBufferAlphaEffectType = null;
@@ -206,6 +206,31 @@ public sealed class LookTests : IDisposable
         foreach (VisualPart kind in new[] { VisualPart.Body, VisualPart.Hair, VisualPart.Pattern, VisualPart.BodyEffect })
             Assert.Same(UIGraphicExtension.DefaultCharacterMaterial, root.GetVisualObject(kind)!.spriteRender!.SharedMaterial);
         Assert.Empty(root.visColorCache[VisualPart.Body]);
+    }
+
+    [Fact]
+    public void Stone_without_a_configured_colour_still_turns_every_part_to_stone_and_back()
+    {
+        Config(VisTopSceneObject.ColorEffectTypesKey, 3);
+        GameConfigManager.mGameConfigInfoDic.Remove("BufferStoneExtend");
+        ForgetConfig();
+        LookRoot root = Character();
+        Run(root, "+1");
+
+        Run(root, "+3");
+        Assert.True(root.IsStone());
+        foreach (VisualPart kind in new[] { VisualPart.Body, VisualPart.Hair, VisualPart.Pattern, VisualPart.BodyEffect })
+        {
+            ClientPartBase part = root.GetVisualObject(kind)!;
+            Assert.NotNull(part.stoneMat);
+            Assert.Same(part.stoneMat, part.spriteRender!.SharedMaterial);
+        }
+        // No colour of its own is kept, so the combination still ignores the stone look.
+        Assert.Equal([BuffEffectType.ChangeColor], root.visColorCache[VisualPart.Body]!.Keys);
+
+        Run(root, "-3");
+        Assert.False(root.IsStone());
+        Assert.Same(UIGraphicExtension.DefaultCharacterMaterial, root.GetVisualObject(VisualPart.Body)!.spriteRender!.SharedMaterial);
     }
 
     [Fact]
