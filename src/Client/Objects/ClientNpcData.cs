@@ -36,6 +36,23 @@ public partial class ClientNpcData : ObjectDataBase
         BossSoleOfFoot = string.Empty;
         mPlementStateContent = string.Empty;
         xuLiEffectName = string.Empty;
+        // The handlers are made with the object, so its first showing binds without allocating.
+        mOnNameChanged = OnNameChanged;
+        mOnBodyChaned = OnBodyChaned;
+        mOnDeadChanged = OnDeadChanged;
+        mOnShowStateChange = OnShowStateChange;
+        mOnHPChange = OnHPChange;
+        mOnBornStateChanged = OnBornStateChanged;
+        mOnFrozenState = OnFrozenState;
+        mOnEscapeAction = OnEscapeAction;
+        mOnFightStateChanged = OnFightStateChanged;
+        mOnPetFromChange = OnPetFromChange;
+        mOnMasterNameChange = OnMasterNameChange;
+        mOnTrainLevelChange = OnTrainLevelChange;
+        mOnBossStateChange = OnBossStateChange;
+        mOnReleaseSkillEndTime = OnReleaseSkillEndTime;
+        mOnReleasingSkillFlag = OnReleasingSkillFlag;
+        mOnDelayBron = OnDelayBron;
     }
 
     /// <summary>A plain NPC from the pool, given its config row; the boss foot effect comes from the row.</summary>

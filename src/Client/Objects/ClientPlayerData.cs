@@ -5,6 +5,48 @@ namespace Client.Objects;
 /// reactions the local player builds on).</summary>
 public partial class ClientPlayerData : ObjectDataBase
 {
+    // The handlers are made with the object, so its first showing binds without allocating.
+    public ClientPlayerData()
+    {
+        mOnDelayRefreshHP = OnDelayRefreshHP;
+        mOnDeadAction = ClientPlayerDead;
+        mOnAttackDelay = AttackDelayHandle;
+        mOnEntryScene = on_entry_scene;
+        mOnName = OnNameChanged;
+        mOnLevel = OnLevelChanged;
+        mOnNation = OnNationChanged;
+        mOnNationPos = OnNationPosChanged;
+        mOnBaoShi = OnGuildWarBaoIndexChanged;
+        mOnTreasure = OnTreasureMapChanged;
+        mOnHairColor = OnHairColorChaned;
+        mOnClothesColor = OnPatternColorChanged;
+        mOnFashion = OnFashionChanged;
+        mOnBody = OnBodyChaned;
+        mOnHair = OnHairChanged;
+        mOnWeapon = OnWeaponChanged;
+        mOnSecondWeapon = OnSecondWeaponChanged;
+        mOnHoly = OnHolyEffectChanged;
+        mOnMount = OnMountChanged;
+        mOnCollect = OnCollectionChanged;
+        mOnFetch = OnFetchChanged;
+        mOnDead = OnDeadChanged;
+        mOnFight = OnFightStateChanged;
+        mOnCantBeAttack = OnCantBeAttackChanged;
+        mOnHP = OnHPChange;
+        mOnEvil = OnEvilValuesChange;
+        mOnSymbol = OnCurSymbolChange;
+        mOnTitle = OnCurTitleChange;
+        mOnFuryTitle = OnFuryTitleChange;
+        mOnFrozen = OnFrozenState;
+        mOnShowState = OnShowStateChange;
+        mOnSafeArea = OnSafeAreaChanged;
+        mOnMining = OnIsMiningHandler;
+        mOnDeclare = DeclarNationChange;
+        mOnBrother = on_brotherInfo_refresh_Event;
+        mOnLianTi = OnLianTiChange;
+        mOnShield = OnShieldChange;
+    }
+
     public string playerDealyRefreshHpTimer = string.Empty;
     public string clientPlayerDelayDeadActionTimer = string.Empty;
 

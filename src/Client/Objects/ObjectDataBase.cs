@@ -37,9 +37,18 @@ public partial class ObjectDataBase : ClientCustomData
     public float BeMovingTimestamp { get; set; }
     public HashSet<string>? mHorseWarAppearance;
 
+    private const int BoundProperties = 48;
+
     public ObjectDataBase()
     {
-        mPropEvents = new Dictionary<string, Action<string>>(StringComparer.Ordinal);
+        // Room for every handler a kind binds, and the handlers themselves, made with the object: its first showing,
+        // often a walker crossing into view in a running frame, then allocates nothing.
+        mPropEvents = new Dictionary<string, Action<string>>(BoundProperties, StringComparer.Ordinal);
+        mOnDelayPropEvent = OnDelayPropEvent;
+        mOnMoveSpeedChanged = OnMoveSpeedChanged;
+        mOnAttackSpeedChanged = OnAttackSpeedChanged;
+        mOnNoBlock = OnNoBlock;
+        mOnCommonSettingChange = on_commonsetting_change;
         mObjState = 1;
         mCurrentLayer = -1;
         mIsOutSideActive = true;

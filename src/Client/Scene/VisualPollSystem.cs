@@ -101,6 +101,9 @@ public partial class VisualPollSystem : ISystem
         }
         var list = objectClass == (int)OBJECT_TYPES_ENUM.TYPE_PLAYER ? YAixsPlayerSortList : YAixsSortList;
         if (!list.Contains(obj)) list.Add(obj);
+        // Its root's name is made now, as it joins the poll: its first showing, often a walk into view in a
+        // running frame, then names the root without a new text.
+        _ = VisTopSceneObject.NodeName(obj.GetIdent());
     }
 
     public void UnLinkVisual(ObjectDataBase? obj)

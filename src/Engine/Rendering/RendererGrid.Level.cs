@@ -12,11 +12,17 @@ internal sealed partial class RendererGrid
         public readonly float Inverse = 1f / size;
         public int Population;
 
-        private readonly Dictionary<long, int> _slots = new();
-        private List<int>[] _cells = new List<int>[16];
-        private int[] _x = new int[16];
-        private int[] _y = new int[16];
-        private const int CellCapacity = 64;
+        // Cell lists are made with their slots' room, not when a renderer first enters a cell no one held: walkers
+        // keep reaching new cells in running frames.
+        private const int InitialCells = 64;
+
+        // A crowd's characters put dozens of part renderers in one cell.
+        private const int CellRoom = 64;
+
+        private readonly Dictionary<long, int> _slots = new(InitialCells);
+        private List<int>[] _cells = MakeCells(InitialCells, 0, new List<int>[InitialCells]);
+        private int[] _x = new int[InitialCells];
+        private int[] _y = new int[InitialCells];
         private int _slotCount;
         private readonly Stack<int> _free = new();
 
@@ -66,11 +72,16 @@ internal sealed partial class RendererGrid
                 Array.Resize(ref _cells, _slotCount * 2);
                 Array.Resize(ref _x, _slotCount * 2);
                 Array.Resize(ref _y, _slotCount * 2);
+                MakeCells(_cells.Length, _slotCount, _cells);
             }
-            // Roomy from the start: a crowd's characters put dozens of part renderers in one finest cell, and freed
-            // slots are reused by whichever cell comes next, so small lists would keep growing in steady frames.
-            _cells[_slotCount] = new List<int>(CellCapacity);
             return _slotCount++;
+        }
+
+        private static List<int>[] MakeCells(int count, int from, List<int>[] cells)
+        {
+            for (int i = from; i < count; i++)
+                cells[i] = new List<int>(CellRoom);
+            return cells;
         }
 
         /// <summary>The renderers of the cells whose centre range meets [x0, x1] × [y0, y1]: by cell number when

@@ -88,6 +88,36 @@ public sealed class PoolTests : IDisposable
         Assert.Null(CacheHelper.GetObjectPrefab(b.Transform));
     }
 
+    [Fact]
+    public void A_reserve_serves_a_hand_out_only_when_nothing_is_parked_and_is_made_once()
+    {
+        Node template = Template("wolf");
+        Node a = Spawn(template, "Prefabs/Wolf", 2);
+        CacheHelper.ReservePrefab(template, 2, null);
+        CacheHelper.ReservePrefab(template, 5, null);
+        Assert.Equal(3, CountCopies()); // the first copy and two set aside; the second call makes none
+        Assert.Equal(1, mPools.PrefabPoolCount);
+
+        // A parked copy is still the first reused.
+        CacheHelper.DestroyPrefab(a, "Prefabs/Wolf", 2);
+        Assert.Same(a, Spawn(template, "Prefabs/Wolf", 3));
+        // Nothing parked: the reserved copies serve, and only then a new copy is made.
+        Node b = Spawn(template, "Prefabs/Wolf", 4), c = Spawn(template, "Prefabs/Wolf", 5);
+        Assert.NotSame(a, b);
+        Assert.True(b.ActiveInHierarchy && c.ActiveInHierarchy);
+        Assert.Null(b.Transform.Parent);
+        Assert.Equal(3, CountCopies());
+        Spawn(template, "Prefabs/Wolf", 6);
+        Assert.Equal(4, CountCopies());
+        Assert.Same(template.Transform, CacheHelper.GetObjectPrefab(c.Transform));
+    }
+
+    private int CountCopies()
+    {
+        PrefabPool pool = mPools.mPrefabPools[0];
+        return pool.totalCount + pool.ReserveCount;
+    }
+
     public static TheoryData<string, int, int, int> Trims => new()
     {
         // name, parking limit, parked, left after a trim past the wait time

@@ -39,6 +39,28 @@ public sealed partial class CacheSystem
         return made;
     }
 
+    /// <summary>Copies of the template made ahead, beside the parked ones, for the first time more of them are
+    /// shown at once than ever before (a walker crossing into view): the pool then takes one of these instead of
+    /// copying the template in a running frame. Each is made where <paramref name="parent"/> is and put aside at
+    /// once, so its way into the drawing registry and back is taken here. Only a pool that exists, and only once.</summary>
+    public void Reserve(Transform prefab, int count, Transform? parent)
+    {
+        if (group is null || !mPrefabPoolMapping.TryGetValue(prefab.Node.InstanceId, out PrefabPool? pool) || pool.mbUIPrefab
+            || prefab.Node.CompareTag(EffectTag) || pool.mReserved)
+            return;
+        // Once per pool: topping up later would copy the template in the very frame a reserved copy was taken.
+        pool.mReserved = true;
+        while (pool.ReserveCount < count)
+        {
+            Transform? spare = pool.SpawnNew(Vector3.Zero, Quaternion.Identity, parent != null, parent);
+            if (spare is null)
+                return;
+            spare.LocalScale = prefab.LocalScale;
+            mAllObjectsToPools[spare.Node.InstanceId] = pool;
+            pool.PutAside(spare, group);
+        }
+    }
+
     public void Despawn(Transform instance, bool bOnlyClear, bool bChangeParent, int maxDespawnCount)
     {
         int id = instance.Node.InstanceId;

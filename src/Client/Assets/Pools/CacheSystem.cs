@@ -82,6 +82,7 @@ public sealed partial class CacheSystem : ISystem
         Precompile.Methods(typeof(PrefabPool), nameof(PrefabPool.SpawnInstance), nameof(PrefabPool.DespawnInstance), "SpawnNew", "TrimSpawnInstance");
         Precompile.Methods(typeof(CacheHelper), nameof(CacheHelper.DestroyPrefab), nameof(CacheHelper.InstantiatePrefab));
         CacheHelper.SetSpawnProxy(Spawn);
+        CacheHelper.SetReserveProxy(Reserve);
         CacheHelper.SetDespawnProxy(Despawn);
         CacheHelper.SetIsPoolProxy(IsPoolObject);
         CacheHelper.SetGetPrefabProxy(GetObjectPrefab);

@@ -27,6 +27,15 @@ public sealed class PrefabPool
     public readonly DictionaryEx<int, Transform> despawned = new(ReservedInstances);
     public readonly Dictionary<int, float> despawnedTime = new(ReservedInstances);
 
+    // Copies made ahead and never handed out: taken only when nothing is parked, so the parked set is reused, and
+    // trimmed, as if they were not there.
+    private readonly Stack<Transform> mReserve = new();
+
+    public int ReserveCount => mReserve.Count;
+
+    /// <summary>Whether the reserve was made (it is made once).</summary>
+    public bool mReserved;
+
     // Made once: a hand-out from the parked set names the instance without building a string each time.
     private string? mReusedName;
     public bool mbOnlyClear;
@@ -38,6 +47,8 @@ public sealed class PrefabPool
     {
         this.prefab = prefab;
         prefabPath = path;
+        // The reused name is made with the pool: the first reuse may be a walker entering the view in a running frame.
+        mReusedName = prefab.Node.Name + "_SpawnClone";
         mbUIPrefab = path is not null && (path.Contains("Prefabs/UI/China/UIPanel/", StringComparison.Ordinal)
             || path.Contains("Prefabs/UI/China/SubUIPanel/", StringComparison.Ordinal));
     }
@@ -73,7 +84,26 @@ public sealed class PrefabPool
                 t.SetParent(parent, true);
             return t;
         }
+        while (mReserve.TryPop(out Transform? spare))
+        {
+            if (!spare.Alive() || !spare.Node.Alive())
+                continue;
+            spawned[spare.Node.InstanceId] = spare;
+            spare.Position = position;
+            spare.Rotation = rotation;
+            if (hasParent && !ReferenceEquals(spare.Parent, parent))
+                spare.SetParent(parent, true);
+            return spare;
+        }
         return SpawnNew(position, rotation, hasParent, parent);
+    }
+
+    /// <summary>A copy just made goes aside, under the pool system's group, until the parked set runs out.</summary>
+    internal void PutAside(Transform spare, Transform group)
+    {
+        spawned.Remove(spare.Node.InstanceId);
+        spare.SetParent(group, true);
+        mReserve.Push(spare);
     }
 
     /// <summary>Takes the longest-parked instance that still exists out of the parked set.</summary>
@@ -223,6 +253,13 @@ public sealed class PrefabPool
                 owner.mAllObjectsToPools.Remove(t.Node.InstanceId);
                 EngineObject.Destroy(t.Node);
             }
+        }
+        while (mReserve.TryPop(out Transform? spare))
+        {
+            if (!spare.Node.Alive())
+                continue;
+            owner?.mAllObjectsToPools.Remove(spare.Node.InstanceId);
+            EngineObject.Destroy(spare.Node);
         }
         spawned.Clear();
         despawned.Clear();

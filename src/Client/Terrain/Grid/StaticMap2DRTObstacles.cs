@@ -14,7 +14,19 @@ public sealed partial class StaticMap2DRTObstacles
     public readonly Dictionary<ulong, int> lastCacheTile = new();
 
     // Emptied cell lists, kept for the next occupied cell so that moving objects allocate nothing.
-    private readonly Stack<List<ulong>> mFreeLists = new();
+    private readonly Stack<List<ulong>> mFreeLists = MakeFreeLists();
+
+    // Cell lists made ahead: walkers keep stepping onto cells no one stood on, and each one's list would otherwise
+    // be made in a running frame until as many cells as ever are held at once.
+    private const int SpareCellLists = 128;
+
+    private static Stack<List<ulong>> MakeFreeLists()
+    {
+        var lists = new Stack<List<ulong>>(SpareCellLists);
+        for (int i = 0; i < SpareCellLists; i++)
+            lists.Push(new List<ulong>(2));
+        return lists;
+    }
 
     public void AddDynamicObstacle(ulong uid, int tile2Int, int objectType, int toward, Vector2 position)
     {

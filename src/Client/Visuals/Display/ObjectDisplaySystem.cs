@@ -18,7 +18,8 @@ public class ObjectDisplaySystem : ISystem
     // Objects come into view and leave it in steady frames: their display lists are reused, not made anew. A list
     // emptied while a dispatch runs waits for its end, so no walk ever sees it given to another object.
     private readonly Stack<List<ObjectDisplay>> mFreeLists = new();
-    private readonly List<List<ObjectDisplay>> mPendingFree = new();
+    // Room made ahead: the first object ever to leave the view does so in a running frame.
+    private readonly List<List<ObjectDisplay>> mPendingFree = new(8);
     private int mDispatchDepth;
     private const int MaxFreeLists = 512;
 

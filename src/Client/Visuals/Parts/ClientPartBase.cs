@@ -190,12 +190,15 @@ public partial class ClientPartBase : CollectableObject
         return true;
     }
 
+    /// <summary>Copies of a part's template the pool makes ahead, beside those shown and parked.</summary>
+    public const int SpareModels = 8;
+
     // Row path + value, made once per pair: a model shown again at the view's edge names its file without a new
     // string. Values come from the server, so only so many pairs are kept.
     private const int MaxModelFileNames = 1024;
     private static readonly Dictionary<(string Path, int Value), string> s_modelFileNames = new();
 
-    private static string ModelFileName(string? path, int value)
+    protected static string ModelFileName(string? path, int value)
     {
         path ??= string.Empty;
         if (s_modelFileNames.TryGetValue((path, value), out string? name))
@@ -211,6 +214,8 @@ public partial class ClientPartBase : CollectableObject
         if (oAsset != null)
         {
             Node? model = CacheHelper.InstantiatePrefab(oAsset, strFileName, assetIndex, Vector3.Zero, Quaternion.Identity, null);
+            // Copies of a model template are made ahead with its first one: the objects naming it walk into view later.
+            CacheHelper.ReservePrefab(oAsset, SpareModels, model?.Transform.Parent);
             if (model.Alive())
             {
                 moModel = model;

@@ -141,7 +141,7 @@ public class ClientPartBody : ClientPartAction
             }
             return string.Empty;
         }
-        return MonsterFolder + id.ToString(CultureInfo.InvariantCulture);
+        return ModelFileName(MonsterFolder, id);
     }
 
     public override void ReleaseVisualObj()
