@@ -53,7 +53,8 @@ public sealed class CharactersLoopbackTests : IAsyncLifetime
             CharactersAfter = after ?? TimeSpan.FromHours(1),
             WalkEvery = walk ?? TimeSpan.FromHours(1),
             ActEvery = act ?? TimeSpan.FromHours(1),
-            ReviveAfter = TimeSpan.FromMilliseconds(200),
+            // Long enough that a stalled test thread still sees the death before the revival comes.
+            ReviveAfter = TimeSpan.FromSeconds(1.5),
         };
         mWorld.Register("alice", "right");
         mServer = GameServer.Start(mWorld);
