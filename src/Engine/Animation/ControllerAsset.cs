@@ -328,6 +328,90 @@ public sealed class ControllerAsset : RuntimeController
         /// <summary>The tree children's directions, read once (NaN for a child at the centre).</summary>
         public float[]? TreeAngles;
         public CTransition[] Transitions = Array.Empty<CTransition>();
+
+        // Each behaviour record's data, decoded once: every animator bound to the template makes its instances
+        // from the same bytes. Stale when the record or its text is replaced.
+        private (BehaviourRecord? Rec, string? Text, byte[]? Bytes)[] _data = Array.Empty<(BehaviourRecord?, string?, byte[]?)>();
+
+        /// <summary>Record <paramref name="i"/>'s bytes; null when its text is no base-64 (the caller reports it).</summary>
+        public byte[]? BehaviourData(int i)
+        {
+            BehaviourRecord rec = Def.Behaviours[i];
+            lock (this)
+            {
+                if (_data.Length != Def.Behaviours.Count)
+                    _data = new (BehaviourRecord?, string?, byte[]?)[Def.Behaviours.Count];
+                ref (BehaviourRecord? Rec, string? Text, byte[]? Bytes) d = ref _data[i];
+                if (ReferenceEquals(d.Rec, rec) && ReferenceEquals(d.Text, rec.Data) && d.Bytes is not null)
+                    return d.Bytes;
+                byte[]? bytes = null;
+                if (string.IsNullOrEmpty(rec.Data))
+                    bytes = Array.Empty<byte>();
+                else if (!TryDecode(rec.Data, out bytes))
+                    return null;
+                d = (rec, rec.Data, bytes);
+                return bytes;
+            }
+        }
+
+        private static bool TryDecode(string text, out byte[]? bytes)
+        {
+            try
+            {
+                bytes = Convert.FromBase64String(text);
+                return true;
+            }
+            catch (FormatException)
+            {
+                bytes = null;
+                return false;
+            }
+        }
+    }
+
+    /// <summary>An animator's per-state tables for one compiled template: parameter values, behaviour instances,
+    /// the clips shown and their binding maps. Given back on rebinding, emptied, and taken by the next animator
+    /// bound to the same template.</summary>
+    internal sealed class Tables
+    {
+        public readonly Compiled Owner;
+        public readonly float[] Floats;
+        public readonly int[] Ints;
+        public readonly StateBehaviour[][] Behaviours;
+        public readonly AnimClip?[][] Clips;
+        public readonly int[]?[][] FloatMaps;
+        public readonly int[]?[][] SpriteMaps;
+
+        public Tables(Compiled owner)
+        {
+            Owner = owner;
+            Floats = new float[owner.Parameters.Length];
+            Ints = new int[owner.Parameters.Length];
+            int states = owner.States.Length;
+            Behaviours = new StateBehaviour[states][];
+            Clips = new AnimClip?[states][];
+            FloatMaps = new int[]?[states][];
+            SpriteMaps = new int[]?[states][];
+            for (int i = 0; i < states; i++)
+            {
+                int n = owner.States[i].Clips.Length;
+                Behaviours[i] = Array.Empty<StateBehaviour>();
+                Clips[i] = new AnimClip?[n];
+                FloatMaps[i] = new int[n][];
+                SpriteMaps[i] = new int[n][];
+            }
+        }
+
+        public void Empty()
+        {
+            for (int i = 0; i < Clips.Length; i++)
+            {
+                Array.Clear(Behaviours[i]);
+                Array.Clear(Clips[i]);
+                Array.Clear(FloatMaps[i]);
+                Array.Clear(SpriteMaps[i]);
+            }
+        }
     }
 
     internal sealed class CTransition
@@ -355,6 +439,30 @@ public sealed class ControllerAsset : RuntimeController
         public readonly Dictionary<int, int> ParameterByHash = new();
         public readonly List<AnimClip> Clips = new();
         public readonly Dictionary<AnimClip, int> ClipIndex = new(ReferenceEqualityComparer.Instance);
+
+        // Tables given back by animators, for the next one bound to this template. Bounded: past it they are dropped.
+        private const int SpareLimit = 4096;
+        private readonly Stack<Tables> _spare = new();
+
+        public Tables TakeTables()
+        {
+            lock (_spare)
+            {
+                if (_spare.TryPop(out Tables? t))
+                    return t;
+            }
+            return new Tables(this);
+        }
+
+        public void ReturnTables(Tables t)
+        {
+            t.Empty();
+            lock (_spare)
+            {
+                if (_spare.Count < SpareLimit)
+                    _spare.Push(t);
+            }
+        }
 
         public Compiled(ControllerAsset a)
         {
