@@ -95,6 +95,8 @@ public sealed partial class Animator : Behaviour
         {
             if (value is not null && value.IsDestroyed)
                 value = null;
+            _controller?.Bound(-1);
+            value?.Bound(1);
             _controller = value;
             Bind();
         }

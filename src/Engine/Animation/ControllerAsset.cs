@@ -232,6 +232,13 @@ public abstract class RuntimeController : EngineObject
 
     private static int s_epoch;
 
+    private int _animators;
+
+    /// <summary>Animators that have it as their controller now; a pool may hand on only an unbound one.</summary>
+    public int BoundAnimators => _animators;
+
+    internal void Bound(int change) => _animators += change;
+
     /// <summary>Moves whenever any controller's clips change or any controller is destroyed, so an animator
     /// looks at its own controller only after such a change.</summary>
     internal static int Epoch => Volatile.Read(ref s_epoch);
