@@ -327,13 +327,73 @@ public sealed partial class Animator : Behaviour
         for (int i = 0; i < records.Count; i++)
         {
             BehaviourRecord rec = records[i];
-            StateBehaviour? b = rec is null ? null : MakeBehaviour(rec, controllerName, state.Def.Name, state.BehaviourData(i));
+            StateBehaviour? b = null;
+            if (rec is not null)
+            {
+                (byte[]? bytes, StateBehaviour? prototype) = state.BehaviourSourceOf(i);
+                b = prototype is not null ? prototype.Copy() : MakeBehaviour(rec, controllerName, state.Def.Name, bytes);
+            }
             if (b is not null)
                 made[n++] = b;
         }
         if (n == made.Length)
             return made;
         return n == 0 ? Array.Empty<StateBehaviour>() : made.AsSpan(0, n).ToArray();
+    }
+
+    private static readonly DataAssetReader.AssetRefs NoAssets = new(null);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_copyable = new();
+
+    /// <summary>An instance read from <paramref name="data"/> whose copies are fresh instances: its type's fields
+    /// hold only values and strings, so a copy shares nothing that changes. Null when that is not so or it
+    /// cannot be made cleanly (those are made, and reported, one by one).</summary>
+    internal static StateBehaviour? Prototype(BehaviourRecord rec, byte[] data)
+    {
+        Type? type = TypeRegistry.Find(rec.Type);
+        if (type is null || !typeof(StateBehaviour).IsAssignableFrom(type) || type.IsAbstract || !s_copyable.GetOrAdd(type, Copyable))
+            return null;
+        try
+        {
+            var b = (StateBehaviour)Activator.CreateInstance(type, nonPublic: true)!;
+            if (data.Length > 0)
+            {
+                var r = new ByteReader(data);
+                if (!ValueCodec.ReadMembers(ref r, b, NoAssets, 0))
+                    return null;
+            }
+            return b;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    private static bool Copyable(Type type)
+    {
+        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (System.Reflection.FieldInfo f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (!ValueOnly(f.FieldType))
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool ValueOnly(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal))
+            return true;
+        if (!t.IsValueType || t.IsByRefLike)
+            return false;
+        foreach (System.Reflection.FieldInfo f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+        {
+            if (f.FieldType == t || !ValueOnly(f.FieldType))
+                return false;
+        }
+        return true;
     }
 
     private static StateBehaviour? MakeBehaviour(BehaviourRecord rec, string controllerName, string stateName, byte[]? decoded)
@@ -351,7 +411,7 @@ public sealed partial class Animator : Behaviour
             if (data.Length > 0)
             {
                 var r = new ByteReader(data);
-                if (!ValueCodec.ReadMembers(ref r, b, new DataAssetReader.AssetRefs(null), 0))
+                if (!ValueCodec.ReadMembers(ref r, b, NoAssets, 0))
                     EngineLog.Warning($"[Engine] controller \"{controllerName}\" state \"{stateName}\": fields of {type.Name} are damaged; defaults kept");
             }
             return b;

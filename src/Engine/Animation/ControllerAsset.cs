@@ -336,42 +336,41 @@ public sealed class ControllerAsset : RuntimeController
         public float[]? TreeAngles;
         public CTransition[] Transitions = Array.Empty<CTransition>();
 
-        // Each behaviour record's data, decoded once: every animator bound to the template makes its instances
-        // from the same bytes. Stale when the record or its text is replaced.
-        private (BehaviourRecord? Rec, string? Text, byte[]? Bytes)[] _data = Array.Empty<(BehaviourRecord?, string?, byte[]?)>();
+        // Each behaviour record's data, decoded once, and the instance made from it that later ones copy: every
+        // animator bound to the template makes its instances from the same bytes. Stale when the record or its
+        // text is replaced.
+        private BehaviourSource?[] _sources = Array.Empty<BehaviourSource?>();
 
-        /// <summary>Record <paramref name="i"/>'s bytes; null when its text is no base-64 (the caller reports it).</summary>
-        public byte[]? BehaviourData(int i)
+        /// <summary>Record <paramref name="i"/>'s bytes (null when its text is no base-64; the caller reports it) and
+        /// the instance to copy, if there is one.</summary>
+        public (byte[]? Bytes, StateBehaviour? Prototype) BehaviourSourceOf(int i)
         {
             BehaviourRecord rec = Def.Behaviours[i];
             lock (this)
             {
-                if (_data.Length != Def.Behaviours.Count)
-                    _data = new (BehaviourRecord?, string?, byte[]?)[Def.Behaviours.Count];
-                ref (BehaviourRecord? Rec, string? Text, byte[]? Bytes) d = ref _data[i];
-                if (ReferenceEquals(d.Rec, rec) && ReferenceEquals(d.Text, rec.Data) && d.Bytes is not null)
-                    return d.Bytes;
-                byte[]? bytes = null;
-                if (string.IsNullOrEmpty(rec.Data))
-                    bytes = Array.Empty<byte>();
-                else if (!TryDecode(rec.Data, out bytes))
-                    return null;
-                d = (rec, rec.Data, bytes);
-                return bytes;
+                if (_sources.Length != Def.Behaviours.Count)
+                    _sources = new BehaviourSource?[Def.Behaviours.Count];
+                BehaviourSource? d = _sources[i];
+                if (d is null || !ReferenceEquals(d.Rec, rec) || !ReferenceEquals(d.Text, rec.Data))
+                {
+                    byte[]? bytes = string.IsNullOrEmpty(rec.Data) ? Array.Empty<byte>() : TryDecode(rec.Data);
+                    _sources[i] = d = new BehaviourSource(rec, rec.Data, bytes, bytes is null ? null : Animator.Prototype(rec, bytes));
+                }
+                return (d.Bytes, d.Prototype);
             }
         }
 
-        private static bool TryDecode(string text, out byte[]? bytes)
+        private sealed record BehaviourSource(BehaviourRecord Rec, string? Text, byte[]? Bytes, StateBehaviour? Prototype);
+
+        private static byte[]? TryDecode(string text)
         {
             try
             {
-                bytes = Convert.FromBase64String(text);
-                return true;
+                return Convert.FromBase64String(text);
             }
             catch (FormatException)
             {
-                bytes = null;
-                return false;
+                return null;
             }
         }
     }
