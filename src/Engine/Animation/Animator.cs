@@ -323,6 +323,8 @@ public sealed partial class Animator : Behaviour
         if (records.Count == 0)
             return Array.Empty<StateBehaviour>();
         StateBehaviour[] made = spare.Length == records.Count ? spare : new StateBehaviour[records.Count];
+        // The instances of the tables' last binding are set back to the prototype's values, which makes them
+        // fresh ones; the slots are filled in order, so slot i still holds its own until it is reached.
         int n = 0;
         for (int i = 0; i < records.Count; i++)
         {
@@ -331,7 +333,12 @@ public sealed partial class Animator : Behaviour
             if (rec is not null)
             {
                 (byte[]? bytes, StateBehaviour? prototype) = state.BehaviourSourceOf(i);
-                b = prototype is not null ? prototype.Copy() : MakeBehaviour(rec, controllerName, state.Def.Name, bytes);
+                if (prototype is null)
+                    b = MakeBehaviour(rec, controllerName, state.Def.Name, bytes);
+                else if (ReferenceEquals(made, spare) && made[i] is { } old && old.GetType() == prototype.GetType())
+                    b = (StateBehaviour)BehaviourCopier.Of(old.GetType())!(old, prototype);
+                else
+                    b = BehaviourCopier.Fresh(prototype, BehaviourCopier.Of(prototype.GetType())!);
             }
             if (b is not null)
                 made[n++] = b;
@@ -342,15 +349,14 @@ public sealed partial class Animator : Behaviour
     }
 
     private static readonly DataAssetReader.AssetRefs NoAssets = new(null);
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_copyable = new();
 
-    /// <summary>An instance read from <paramref name="data"/> whose copies are fresh instances: its type's fields
-    /// hold only values and strings, so a copy shares nothing that changes. Null when that is not so or it
-    /// cannot be made cleanly (those are made, and reported, one by one).</summary>
+    /// <summary>An instance read from <paramref name="data"/> whose copies are fresh instances (see
+    /// <see cref="BehaviourCopier"/>). Null when its type cannot be copied or it cannot be made cleanly (those are
+    /// made, and reported, one by one).</summary>
     internal static StateBehaviour? Prototype(BehaviourRecord rec, byte[] data)
     {
         Type? type = TypeRegistry.Find(rec.Type);
-        if (type is null || !typeof(StateBehaviour).IsAssignableFrom(type) || type.IsAbstract || !s_copyable.GetOrAdd(type, Copyable))
+        if (type is null || !typeof(StateBehaviour).IsAssignableFrom(type) || type.IsAbstract || BehaviourCopier.Of(type) is null)
             return null;
         try
         {
@@ -369,32 +375,8 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    private static bool Copyable(Type type)
-    {
-        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (System.Reflection.FieldInfo f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
-            {
-                if (!ValueOnly(f.FieldType))
-                    return false;
-            }
-        }
-        return true;
-    }
-
-    private static bool ValueOnly(Type t)
-    {
-        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal))
-            return true;
-        if (!t.IsValueType || t.IsByRefLike)
-            return false;
-        foreach (System.Reflection.FieldInfo f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
-        {
-            if (f.FieldType == t || !ValueOnly(f.FieldType))
-                return false;
-        }
-        return true;
-    }
+    /// <summary>Whether the tables keep the instance to set it again on their next binding.</summary>
+    internal static bool Kept(StateBehaviour b) => BehaviourCopier.Has(b.GetType());
 
     private static StateBehaviour? MakeBehaviour(BehaviourRecord rec, string controllerName, string stateName, byte[]? decoded)
     {

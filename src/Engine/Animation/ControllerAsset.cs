@@ -412,7 +412,13 @@ public sealed class ControllerAsset : RuntimeController
         {
             for (int i = 0; i < Clips.Length; i++)
             {
-                Array.Clear(Behaviours[i]);
+                // Instances that are set back to their prototype on the next binding stay; others are let go.
+                StateBehaviour[] list = Behaviours[i];
+                for (int k = 0; k < list.Length; k++)
+                {
+                    if (list[k] is { } b && !Animator.Kept(b))
+                        list[k] = null!;
+                }
                 Array.Clear(Clips[i]);
                 Array.Clear(FloatMaps[i]);
                 Array.Clear(SpriteMaps[i]);
