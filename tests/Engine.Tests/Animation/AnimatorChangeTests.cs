@@ -178,4 +178,51 @@ public class AnimatorChangeTests
         // Each binding enters Default once with a behaviour of its own (a shared one would count two).
         Assert.Equal(new[] { "enter Default", "enter Default" }, RecordingBehaviour.Log.Where(l => l.StartsWith("enter")).ToArray());
     }
+
+    [Fact]
+    public void BehaviourStateOfOneBindingNeverReachesTheNext()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var c = new ControllerAsset("Marks");
+        c.AddState("Default", AnimFixture.Clip("Default_0", 0, 0))
+            .AddBehaviour(new MarkingBehaviour { Marks = new[] { new Mark { Id = "a" }, new Mark { Id = "b" } }, Seen = new[] { 3 } });
+        MarkingBehaviour.Entered.Clear();
+        var (_, a, _) = AnimFixture.Character(c, "a");
+        host.Step();
+        // Rebound to the same template (its tables come back to it), then a second animator on it.
+        a.Controller = null;
+        a.Controller = c;
+        var (_, b, _) = AnimFixture.Character(c, "b");
+        host.Step();
+
+        Assert.Equal(3, MarkingBehaviour.Entered.Count);
+        Assert.All(MarkingBehaviour.Entered, e => Assert.Equal(("a:False b:False", 3), (e.AtEntry, e.SeenAtEntry)));
+        MarkingBehaviour second = MarkingBehaviour.Entered[1].Behaviour, third = MarkingBehaviour.Entered[2].Behaviour;
+        Assert.NotSame(second.Marks, third.Marks);
+        Assert.NotSame(second.Marks![0], third.Marks![0]);
+        Assert.NotSame(second.Seen, third.Seen);
+    }
+}
+
+[Serializable]
+public sealed class Mark
+{
+    public string Id = "";
+    public bool Sent;
+}
+
+/// <summary>Marks its records sent and counts in <see cref="Seen"/> on entry; notes what it found.</summary>
+public sealed class MarkingBehaviour : StateBehaviour
+{
+    public static readonly List<(MarkingBehaviour Behaviour, string AtEntry, int SeenAtEntry)> Entered = new();
+    public Mark[]? Marks;
+    public int[]? Seen;
+
+    public override void OnStateEnter(Animator animator, StateInfo stateInfo, int layerIndex)
+    {
+        Entered.Add((this, string.Join(" ", Marks!.Select(m => m.Id + ":" + m.Sent)), Seen![0]));
+        foreach (Mark m in Marks!)
+            m.Sent = true;
+        Seen[0]++;
+    }
 }
