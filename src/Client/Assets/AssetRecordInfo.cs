@@ -4,7 +4,9 @@ namespace Client.Assets;
 /// the caller calls UnloadAsset with the path and index first.</summary>
 public sealed class AssetRecordInfo : CollectableObject
 {
-    private static readonly VarHelper mVarStores = new(10000);
+    // An animated part holds one per clip (states by facings, some tens): a hundred characters leaving the view
+    // give back ~20,000 at once, which the next hundred take again.
+    private static readonly VarHelper mVarStores = new(32768);
 
     public string Path = string.Empty;
     public object? Obj;

@@ -31,6 +31,7 @@ public sealed partial class Animator : Behaviour
     private RuntimeController? _controller;
     private ControllerAsset.Compiled? _c;
     private ClipBindings? _bindings;
+    private ControllerAsset.Tables? _tables;
     private StateBehaviour[][] _behaviours = Array.Empty<StateBehaviour[]>();
     private float[] _floats = Array.Empty<float>();
     private int[] _ints = Array.Empty<int>();
@@ -94,6 +95,8 @@ public sealed partial class Animator : Behaviour
         {
             if (value is not null && value.IsDestroyed)
                 value = null;
+            _controller?.Bound(-1);
+            value?.Bound(1);
             _controller = value;
             Bind();
         }
@@ -224,6 +227,7 @@ public sealed partial class Animator : Behaviour
     private void Bind()
     {
         ControllerAsset? template = _controller?.Template;
+        ReleaseTables();
         _bindings?.Reset();
         _warned = null;
         _behaviourBits = 0;
@@ -234,34 +238,43 @@ public sealed partial class Animator : Behaviour
         if (template is null)
         {
             _c = null;
-            _behaviours = Array.Empty<StateBehaviour[]>();
-            _clips = Array.Empty<AnimClip?[]>();
             _cur = _next = _enteredCur = _enteredNext = -1;
             return;
         }
         _c = template.GetCompiled();
-        int states = _c.States.Length;
-        _floats = new float[_c.Parameters.Length];
-        _ints = new int[_c.Parameters.Length];
+        _tables = _c.TakeTables();
+        _floats = _tables.Floats;
+        _ints = _tables.Ints;
+        _behaviours = _tables.Behaviours;
+        _clips = _tables.Clips;
+        _floatMaps = _tables.FloatMaps;
+        _spriteMaps = _tables.SpriteMaps;
         ResetParameters();
-        _behaviours = new StateBehaviour[states][];
-        _clips = new AnimClip?[states][];
-        _floatMaps = new int[]?[states][];
-        _spriteMaps = new int[]?[states][];
-        for (int i = 0; i < states; i++)
+        for (int i = 0; i < _behaviours.Length; i++)
         {
-            _behaviours[i] = MakeBehaviours(_c.States[i].Def, template.Name);
+            _behaviours[i] = MakeBehaviours(_c.States[i], template.Name, _behaviours[i]);
             if (i < 64 && _behaviours[i].Length > 0)
                 _behaviourBits |= 1UL << i;
-            int n = _c.States[i].Clips.Length;
-            _clips[i] = new AnimClip?[n];
-            _floatMaps[i] = new int[n][];
-            _spriteMaps[i] = new int[n][];
         }
         _clipVersion = -1;
         ResolveClips();
         ResetState();
         RefreshRenderers();
+    }
+
+    // The per-state tables go back to their template, so the next animator given it (often this one, out of a
+    // pool) makes none; no clip, map or behaviour of this binding stays in them.
+    private void ReleaseTables()
+    {
+        ControllerAsset.Tables? t = _tables;
+        _tables = null;
+        _behaviours = Array.Empty<StateBehaviour[]>();
+        _clips = Array.Empty<AnimClip?[]>();
+        _floatMaps = Array.Empty<int[]?[]>();
+        _spriteMaps = Array.Empty<int[]?[]>();
+        _floats = Array.Empty<float>();
+        _ints = Array.Empty<int>();
+        t?.Owner.ReturnTables(t);
     }
 
     private void ResetParameters()
@@ -302,21 +315,70 @@ public sealed partial class Animator : Behaviour
         _enteredNext = -1;
     }
 
-    private static StateBehaviour[] MakeBehaviours(ControllerState state, string controllerName)
+    // Fresh instances every time; the array of the last binding of this template is filled again when the
+    // same number is made.
+    private static StateBehaviour[] MakeBehaviours(ControllerAsset.CState state, string controllerName, StateBehaviour[] spare)
     {
-        if (state.Behaviours.Count == 0)
+        List<BehaviourRecord> records = state.Def.Behaviours;
+        if (records.Count == 0)
             return Array.Empty<StateBehaviour>();
-        var list = new List<StateBehaviour>(state.Behaviours.Count);
-        foreach (BehaviourRecord rec in state.Behaviours)
+        StateBehaviour[] made = spare.Length == records.Count ? spare : new StateBehaviour[records.Count];
+        // The instances of the tables' last binding are set back to the prototype's values, which makes them
+        // fresh ones; the slots are filled in order, so slot i still holds its own until it is reached.
+        int n = 0;
+        for (int i = 0; i < records.Count; i++)
         {
-            StateBehaviour? b = rec is null ? null : MakeBehaviour(rec, controllerName, state.Name);
+            BehaviourRecord rec = records[i];
+            StateBehaviour? b = null;
+            if (rec is not null)
+            {
+                (byte[]? bytes, StateBehaviour? prototype) = state.BehaviourSourceOf(i);
+                if (prototype is null)
+                    b = MakeBehaviour(rec, controllerName, state.Def.Name, bytes);
+                else if (ReferenceEquals(made, spare) && made[i] is { } old && old.GetType() == prototype.GetType())
+                    b = (StateBehaviour)BehaviourCopier.Of(old.GetType())!(old, prototype);
+                else
+                    b = BehaviourCopier.Fresh(prototype, BehaviourCopier.Of(prototype.GetType())!);
+            }
             if (b is not null)
-                list.Add(b);
+                made[n++] = b;
         }
-        return list.ToArray();
+        if (n == made.Length)
+            return made;
+        return n == 0 ? Array.Empty<StateBehaviour>() : made.AsSpan(0, n).ToArray();
     }
 
-    internal static StateBehaviour? MakeBehaviour(BehaviourRecord rec, string controllerName, string stateName)
+    private static readonly DataAssetReader.AssetRefs NoAssets = new(null);
+
+    /// <summary>An instance read from <paramref name="data"/> whose copies are fresh instances (see
+    /// <see cref="BehaviourCopier"/>). Null when its type cannot be copied or it cannot be made cleanly (those are
+    /// made, and reported, one by one).</summary>
+    internal static StateBehaviour? Prototype(BehaviourRecord rec, byte[] data)
+    {
+        Type? type = TypeRegistry.Find(rec.Type);
+        if (type is null || !typeof(StateBehaviour).IsAssignableFrom(type) || type.IsAbstract || BehaviourCopier.Of(type) is null)
+            return null;
+        try
+        {
+            var b = (StateBehaviour)Activator.CreateInstance(type, nonPublic: true)!;
+            if (data.Length > 0)
+            {
+                var r = new ByteReader(data);
+                if (!ValueCodec.ReadMembers(ref r, b, NoAssets, 0))
+                    return null;
+            }
+            return b;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether the tables keep the instance to set it again on their next binding.</summary>
+    internal static bool Kept(StateBehaviour b) => BehaviourCopier.Has(b.GetType());
+
+    private static StateBehaviour? MakeBehaviour(BehaviourRecord rec, string controllerName, string stateName, byte[]? decoded)
     {
         Type? type = TypeRegistry.Find(rec.Type);
         if (type is null || !typeof(StateBehaviour).IsAssignableFrom(type) || type.IsAbstract)
@@ -327,11 +389,11 @@ public sealed partial class Animator : Behaviour
         try
         {
             var b = (StateBehaviour)Activator.CreateInstance(type, nonPublic: true)!;
-            byte[] data = string.IsNullOrEmpty(rec.Data) ? Array.Empty<byte>() : Convert.FromBase64String(rec.Data);
+            byte[] data = decoded ?? (string.IsNullOrEmpty(rec.Data) ? Array.Empty<byte>() : Convert.FromBase64String(rec.Data));
             if (data.Length > 0)
             {
                 var r = new ByteReader(data);
-                if (!ValueCodec.ReadMembers(ref r, b, new DataAssetReader.AssetRefs(null), 0))
+                if (!ValueCodec.ReadMembers(ref r, b, NoAssets, 0))
                     EngineLog.Warning($"[Engine] controller \"{controllerName}\" state \"{stateName}\": fields of {type.Name} are damaged; defaults kept");
             }
             return b;

@@ -58,11 +58,13 @@ internal sealed class ClipBindings
     public void Reset()
     {
         _byKey.Clear();
-        _floatMaps.Clear();
-        _spriteMaps.Clear();
+        Recycle(_floatMaps);
+        Recycle(_spriteMaps);
         Array.Clear(_bindings);
         _count = 0;
-        _touchedCount = 0;
+        // Sums left from the last frame would keep their indexes out of the next frame's touched list, so the
+        // curves bound there again would never be written.
+        Begin();
     }
 
     public void Begin()
@@ -146,11 +148,35 @@ internal sealed class ClipBindings
 
     public int[] SpriteMapOf(AnimClip clip) => SpriteMap(clip);
 
+    // Maps of an earlier resolution, by length: an animator rebound (a pooled part given its controller again)
+    // resolves its clips afresh into the arrays it had.
+    private readonly Dictionary<int, Stack<int[]>> _spareMaps = new();
+
+    private void Recycle(Dictionary<AnimClip, int[]> maps)
+    {
+        foreach (int[] map in maps.Values)
+        {
+            if (map.Length == 0)
+                continue;
+            if (!_spareMaps.TryGetValue(map.Length, out Stack<int[]>? spare))
+                _spareMaps.Add(map.Length, spare = new Stack<int[]>());
+            spare.Push(map);
+        }
+        maps.Clear();
+    }
+
+    private int[] NewMap(int length)
+    {
+        if (length == 0)
+            return Array.Empty<int>();
+        return _spareMaps.TryGetValue(length, out Stack<int[]>? spare) && spare.TryPop(out int[]? map) ? map : new int[length];
+    }
+
     private int[] FloatMap(AnimClip clip)
     {
         if (_floatMaps.TryGetValue(clip, out int[]? map) && map.Length == clip.FloatCurves.Count)
             return map;
-        map = new int[clip.FloatCurves.Count];
+        map = NewMap(clip.FloatCurves.Count);
         for (int i = 0; i < map.Length; i++)
         {
             FloatCurveBinding c = clip.FloatCurves[i];
@@ -164,7 +190,7 @@ internal sealed class ClipBindings
     {
         if (_spriteMaps.TryGetValue(clip, out int[]? map) && map.Length == clip.SpriteCurves.Count)
             return map;
-        map = new int[clip.SpriteCurves.Count];
+        map = NewMap(clip.SpriteCurves.Count);
         for (int i = 0; i < map.Length; i++)
         {
             SpriteCurveBinding c = clip.SpriteCurves[i];

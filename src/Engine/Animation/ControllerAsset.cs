@@ -232,6 +232,13 @@ public abstract class RuntimeController : EngineObject
 
     private static int s_epoch;
 
+    private int _animators;
+
+    /// <summary>Animators that have it as their controller now; a pool may hand on only an unbound one.</summary>
+    public int BoundAnimators => _animators;
+
+    internal void Bound(int change) => _animators += change;
+
     /// <summary>Moves whenever any controller's clips change or any controller is destroyed, so an animator
     /// looks at its own controller only after such a change.</summary>
     internal static int Epoch => Volatile.Read(ref s_epoch);
@@ -328,6 +335,95 @@ public sealed class ControllerAsset : RuntimeController
         /// <summary>The tree children's directions, read once (NaN for a child at the centre).</summary>
         public float[]? TreeAngles;
         public CTransition[] Transitions = Array.Empty<CTransition>();
+
+        // Each behaviour record's data, decoded once, and the instance made from it that later ones copy: every
+        // animator bound to the template makes its instances from the same bytes. Stale when the record or its
+        // text is replaced.
+        private BehaviourSource?[] _sources = Array.Empty<BehaviourSource?>();
+
+        /// <summary>Record <paramref name="i"/>'s bytes (null when its text is no base-64; the caller reports it) and
+        /// the instance to copy, if there is one.</summary>
+        public (byte[]? Bytes, StateBehaviour? Prototype) BehaviourSourceOf(int i)
+        {
+            BehaviourRecord rec = Def.Behaviours[i];
+            lock (this)
+            {
+                if (_sources.Length != Def.Behaviours.Count)
+                    _sources = new BehaviourSource?[Def.Behaviours.Count];
+                BehaviourSource? d = _sources[i];
+                if (d is null || !ReferenceEquals(d.Rec, rec) || !ReferenceEquals(d.Text, rec.Data))
+                {
+                    byte[]? bytes = string.IsNullOrEmpty(rec.Data) ? Array.Empty<byte>() : TryDecode(rec.Data);
+                    _sources[i] = d = new BehaviourSource(rec, rec.Data, bytes, bytes is null ? null : Animator.Prototype(rec, bytes));
+                }
+                return (d.Bytes, d.Prototype);
+            }
+        }
+
+        private sealed record BehaviourSource(BehaviourRecord Rec, string? Text, byte[]? Bytes, StateBehaviour? Prototype);
+
+        private static byte[]? TryDecode(string text)
+        {
+            try
+            {
+                return Convert.FromBase64String(text);
+            }
+            catch (FormatException)
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>An animator's per-state tables for one compiled template: parameter values, behaviour instances,
+    /// the clips shown and their binding maps. Given back on rebinding, emptied, and taken by the next animator
+    /// bound to the same template.</summary>
+    internal sealed class Tables
+    {
+        public readonly Compiled Owner;
+        public readonly float[] Floats;
+        public readonly int[] Ints;
+        public readonly StateBehaviour[][] Behaviours;
+        public readonly AnimClip?[][] Clips;
+        public readonly int[]?[][] FloatMaps;
+        public readonly int[]?[][] SpriteMaps;
+
+        public Tables(Compiled owner)
+        {
+            Owner = owner;
+            Floats = new float[owner.Parameters.Length];
+            Ints = new int[owner.Parameters.Length];
+            int states = owner.States.Length;
+            Behaviours = new StateBehaviour[states][];
+            Clips = new AnimClip?[states][];
+            FloatMaps = new int[]?[states][];
+            SpriteMaps = new int[]?[states][];
+            for (int i = 0; i < states; i++)
+            {
+                int n = owner.States[i].Clips.Length;
+                Behaviours[i] = Array.Empty<StateBehaviour>();
+                Clips[i] = new AnimClip?[n];
+                FloatMaps[i] = new int[n][];
+                SpriteMaps[i] = new int[n][];
+            }
+        }
+
+        public void Empty()
+        {
+            for (int i = 0; i < Clips.Length; i++)
+            {
+                // Instances that are set back to their prototype on the next binding stay; others are let go.
+                StateBehaviour[] list = Behaviours[i];
+                for (int k = 0; k < list.Length; k++)
+                {
+                    if (list[k] is { } b && !Animator.Kept(b))
+                        list[k] = null!;
+                }
+                Array.Clear(Clips[i]);
+                Array.Clear(FloatMaps[i]);
+                Array.Clear(SpriteMaps[i]);
+            }
+        }
     }
 
     internal sealed class CTransition
@@ -355,6 +451,30 @@ public sealed class ControllerAsset : RuntimeController
         public readonly Dictionary<int, int> ParameterByHash = new();
         public readonly List<AnimClip> Clips = new();
         public readonly Dictionary<AnimClip, int> ClipIndex = new(ReferenceEqualityComparer.Instance);
+
+        // Tables given back by animators, for the next one bound to this template. Bounded: past it they are dropped.
+        private const int SpareLimit = 4096;
+        private readonly Stack<Tables> _spare = new();
+
+        public Tables TakeTables()
+        {
+            lock (_spare)
+            {
+                if (_spare.TryPop(out Tables? t))
+                    return t;
+            }
+            return new Tables(this);
+        }
+
+        public void ReturnTables(Tables t)
+        {
+            t.Empty();
+            lock (_spare)
+            {
+                if (_spare.Count < SpareLimit)
+                    _spare.Push(t);
+            }
+        }
 
         public Compiled(ControllerAsset a)
         {

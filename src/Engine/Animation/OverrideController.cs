@@ -47,6 +47,14 @@ public sealed class OverrideController : RuntimeController
         Moved();
     }
 
+    /// <summary>Every pair back to the template clip.</summary>
+    public void ClearOverrides()
+    {
+        Array.Clear(_replacements);
+        _version++;
+        Moved();
+    }
+
     public AnimClip? this[AnimClip original]
     {
         get => original is not null && _template.GetCompiled().ClipIndex.TryGetValue(original, out int k) && k < _replacements.Length

@@ -43,6 +43,9 @@ public readonly struct StateInfo
 /// data when its controller is bound, so their fields are per animator.</summary>
 public abstract class StateBehaviour
 {
+    // A fresh instance with this one's field values; only for types whose fields hold no shared objects.
+    internal StateBehaviour Copy() => (StateBehaviour)MemberwiseClone();
+
     public virtual void OnStateEnter(Animator animator, StateInfo stateInfo, int layerIndex)
     {
     }

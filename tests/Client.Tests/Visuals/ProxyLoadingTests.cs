@@ -49,6 +49,39 @@ public sealed class ProxyLoadingTests : IDisposable
     }
 
     [Fact]
+    public void AGivenBackControllerComesToTheNextUnitEmptyAndOneStillShownIsNotHandedOn()
+    {
+        var first = AnimatorControllerUnit.CreateVar();
+        first.SetAnimatorController(W.Template);
+        Assert.True(first.SetAnimationClip("Run_2_U", new AnimClip("mine")));
+        first.ApplyOverrides();
+        OverrideController given = first.GetAnimatorController()!;
+        first.Destroy();
+
+        var next = AnimatorControllerUnit.CreateVar();
+        next.SetAnimatorController(W.Template);
+        Assert.Same(given, next.GetAnimatorController());
+        Assert.False(next.HasAnimationClip("Run_2_U"));
+        var pairs = new List<(AnimClip Original, AnimClip? Replacement)>();
+        given.GetOverrides(pairs);
+        Assert.All(pairs, p => Assert.Null(p.Replacement));
+
+        // Its unit gives it back while an animator still plays it: it is destroyed, not handed to another part.
+        Assert.True(next.SetAnimationClip("Run_2_U", new AnimClip("shown")));
+        next.ApplyOverrides();
+        var node = new Node("shown");
+        Animator animator = node.AddComponent<Animator>();
+        animator.Controller = given;
+        next.Destroy();
+        var third = AnimatorControllerUnit.CreateVar();
+        third.SetAnimatorController(W.Template);
+        Assert.NotSame(given, third.GetAnimatorController());
+        Assert.Null(third.GetAnimatorController()!["Run_2_U"]);
+        Assert.True(given.IsDestroyed);
+        third.Destroy();
+    }
+
+    [Fact]
     public void ClipsGoIntoPairsByNameAndReachTheControllerOnApply()
     {
         var unit = AnimatorControllerUnit.CreateVar();

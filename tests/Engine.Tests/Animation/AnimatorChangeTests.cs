@@ -115,4 +115,114 @@ public class AnimatorChangeTests
         Assert.Equal(other + 0.1f, b.GetCurrentStateInfo().NormalizedTime, 3);
         Assert.Equal("mine", rb.Sprite!.Name);
     }
+
+    // One state whose clip writes a single float (x or y) and shows one sprite.
+    private static ControllerAsset OneCurve(string name, string property, float value)
+    {
+        var clip = new AnimClip(name + "_0") { Length = 1f };
+        clip.AddFloat("", "Transform", property, Curve.Linear(0, value, 1, value));
+        clip.AddSprites("", new[] { 0f }, new Sprite?[] { AnimFixture.Frame(name) });
+        var c = new ControllerAsset(name);
+        c.AddParameter("ClipIndex", ParameterType.Int);
+        c.AddState("Default", clip);
+        return c;
+    }
+
+    [Fact]
+    public void AnAnimatorGivenAnotherControllerPlaysOnlyTheNewOnesClipsAndCurves()
+    {
+        using HeadlessHost host = TestHost.Create();
+        ControllerAsset onX = OneCurve("x", AnimProperty.PositionX, 5);
+        ControllerAsset onY = OneCurve("y", AnimProperty.PositionY, 7);
+        var first = new OverrideController(onX);
+        first["x_0"] = AnimFixture.Clip("mine", 9, 9, AnimFixture.Frame("mine"));
+        var (node, a, r) = AnimFixture.Character(first);
+        a.Culling = AnimatorCulling.Always;
+        a.SetInt("ClipIndex", 3);
+        host.Step();
+        Assert.Equal(("mine", 9f), (r.Sprite!.Name, node.Transform.LocalPosition.X));
+
+        // Same template again, through a fresh override: the last binding's clip and parameter are gone.
+        a.Controller = null;
+        a.Controller = new OverrideController(onX);
+        host.Step();
+        Assert.Equal(("x", 5f, 0), (r.Sprite!.Name, node.Transform.LocalPosition.X, a.GetInt("ClipIndex")));
+
+        // Another template of the same shape: its curve writes y, none writes x any more.
+        node.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        a.Controller = onY;
+        host.Step();
+        Assert.Equal(("y", 0f, 7f), (r.Sprite!.Name, node.Transform.LocalPosition.X, node.Transform.LocalPosition.Y));
+
+        // A second animator bound to the first template after this one let it go shows the template's own clip.
+        var (other, b, rb) = AnimFixture.Character(onX, "b");
+        b.Culling = AnimatorCulling.Always;
+        host.Step();
+        Assert.Equal(("x", 5f), (rb.Sprite!.Name, other.Transform.LocalPosition.X));
+    }
+
+    [Fact]
+    public void EveryBindingOfATemplateMakesItsOwnBehaviours()
+    {
+        using HeadlessHost host = TestHost.Create();
+        ControllerAsset template = AnimFixture.Controller();
+        var (_, a, _) = AnimFixture.Character(template, "a");
+        a.Culling = AnimatorCulling.Always;
+        host.Step();
+        RecordingBehaviour.Log.Clear();
+        a.Controller = null;
+        a.Controller = template;
+        var (_, b, _) = AnimFixture.Character(template, "b");
+        b.Culling = AnimatorCulling.Always;
+        host.Step();
+        // Each binding enters Default once with a behaviour of its own (a shared one would count two).
+        Assert.Equal(new[] { "enter Default", "enter Default" }, RecordingBehaviour.Log.Where(l => l.StartsWith("enter")).ToArray());
+    }
+
+    [Fact]
+    public void BehaviourStateOfOneBindingNeverReachesTheNext()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var c = new ControllerAsset("Marks");
+        c.AddState("Default", AnimFixture.Clip("Default_0", 0, 0))
+            .AddBehaviour(new MarkingBehaviour { Marks = new[] { new Mark { Id = "a" }, new Mark { Id = "b" } }, Seen = new[] { 3 } });
+        MarkingBehaviour.Entered.Clear();
+        var (_, a, _) = AnimFixture.Character(c, "a");
+        host.Step();
+        // Rebound to the same template (its tables come back to it), then a second animator on it.
+        a.Controller = null;
+        a.Controller = c;
+        var (_, b, _) = AnimFixture.Character(c, "b");
+        host.Step();
+
+        Assert.Equal(3, MarkingBehaviour.Entered.Count);
+        Assert.All(MarkingBehaviour.Entered, e => Assert.Equal(("a:False b:False", 3), (e.AtEntry, e.SeenAtEntry)));
+        MarkingBehaviour second = MarkingBehaviour.Entered[1].Behaviour, third = MarkingBehaviour.Entered[2].Behaviour;
+        Assert.NotSame(second.Marks, third.Marks);
+        Assert.NotSame(second.Marks![0], third.Marks![0]);
+        Assert.NotSame(second.Seen, third.Seen);
+    }
+}
+
+[Serializable]
+public sealed class Mark
+{
+    public string Id = "";
+    public bool Sent;
+}
+
+/// <summary>Marks its records sent and counts in <see cref="Seen"/> on entry; notes what it found.</summary>
+public sealed class MarkingBehaviour : StateBehaviour
+{
+    public static readonly List<(MarkingBehaviour Behaviour, string AtEntry, int SeenAtEntry)> Entered = new();
+    public Mark[]? Marks;
+    public int[]? Seen;
+
+    public override void OnStateEnter(Animator animator, StateInfo stateInfo, int layerIndex)
+    {
+        Entered.Add((this, string.Join(" ", Marks!.Select(m => m.Id + ":" + m.Sent)), Seen![0]));
+        foreach (Mark m in Marks!)
+            m.Sent = true;
+        Seen[0]++;
+    }
 }

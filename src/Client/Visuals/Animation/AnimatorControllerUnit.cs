@@ -7,7 +7,8 @@ namespace Client.Visuals;
 /// template and shared through a counted <see cref="ControllerInfo"/>.</summary>
 public sealed class AnimatorControllerUnit : CollectableObject
 {
-    public static readonly VarHelper mVarStores = new(300);
+    // Enough for a crowd's worth of parts leaving the view at once, so the next crowd makes no units.
+    public static readonly VarHelper mVarStores = new(2048);
 
     // Keyed by the template itself: two templates that share a name keep their own pairs.
     public static readonly Dictionary<ControllerAsset, ControllerInfo> controllerMapping = new(64, ReferenceEqualityComparer.Instance);
@@ -40,7 +41,64 @@ public sealed class AnimatorControllerUnit : CollectableObject
         mOverrideController = controller;
     }
 
-    private static OverrideController CreateAnimatorOverriderController(ControllerAsset template) => new(template);
+    // Override controllers given back, per template: emptied of their last user's clips and bound to no animator,
+    // so the next part on that template takes one instead of making one. Bounded in templates and per template.
+    private const int SpareTemplates = 256, SparePerTemplate = 2048;
+    private static readonly Dictionary<ControllerAsset, Stack<OverrideController>> s_spareControllers = new(ReferenceEqualityComparer.Instance);
+
+    private static OverrideController CreateAnimatorOverriderController(ControllerAsset template)
+    {
+        if (s_spareControllers.TryGetValue(template, out Stack<OverrideController>? spare))
+        {
+            while (spare.TryPop(out OverrideController? kept))
+            {
+                if (!kept.IsDestroyed && kept.BoundAnimators == 0)
+                    return kept;
+            }
+        }
+        return new OverrideController(template);
+    }
+
+    private static void ReleaseOverriderController(ControllerAsset? template, OverrideController controller)
+    {
+        if (template == null || template.IsDestroyed || controller.IsDestroyed || controller.BoundAnimators != 0 || !ReferenceEquals(controller.Template, template))
+        {
+            // Still shown by an animator, or its template is gone: it cannot be handed on.
+            Engine.EngineObject.DestroyImmediate(controller);
+            return;
+        }
+        if (!s_spareControllers.TryGetValue(template, out Stack<OverrideController>? spare))
+        {
+            if (s_spareControllers.Count >= SpareTemplates) DropGoneTemplates();
+            if (s_spareControllers.Count >= SpareTemplates)
+            {
+                Engine.EngineObject.DestroyImmediate(controller);
+                return;
+            }
+            s_spareControllers.Add(template, spare = new Stack<OverrideController>());
+        }
+        if (spare.Count >= SparePerTemplate)
+        {
+            Engine.EngineObject.DestroyImmediate(controller);
+            return;
+        }
+        controller.ClearOverrides();
+        spare.Push(controller);
+    }
+
+    private static readonly List<ControllerAsset> s_goneTemplates = new();
+
+    private static void DropGoneTemplates()
+    {
+        foreach (ControllerAsset template in s_spareControllers.Keys)
+            if (template.IsDestroyed) s_goneTemplates.Add(template);
+        foreach (ControllerAsset template in s_goneTemplates)
+        {
+            foreach (OverrideController c in s_spareControllers[template]) Engine.EngineObject.DestroyImmediate(c);
+            s_spareControllers.Remove(template);
+        }
+        s_goneTemplates.Clear();
+    }
 
     public bool HasAnimationClip(string name) =>
         mdicOverridesMapUnit != null && mdicOverridesMapUnit.TryGetValue(name, out int i) && i < mlstOverrides.Count && mlstOverrides[i].Replacement is not null;
@@ -85,7 +143,7 @@ public sealed class AnimatorControllerUnit : CollectableObject
                 info.refCount--;
             }
         }
-        Engine.EngineObject.DestroyImmediate(mOverrideController);
+        ReleaseOverriderController(mTemplate, mOverrideController);
         mOverrideController = null;
         mOverrideControllerName = null;
         mTemplate = null;
