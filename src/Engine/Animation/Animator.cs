@@ -360,14 +360,8 @@ public sealed partial class Animator : Behaviour
             return null;
         try
         {
-            var b = (StateBehaviour)Activator.CreateInstance(type, nonPublic: true)!;
-            if (data.Length > 0)
-            {
-                var r = new ByteReader(data);
-                if (!ValueCodec.ReadMembers(ref r, b, NoAssets, 0))
-                    return null;
-            }
-            return b;
+            StateBehaviour b = ReadBehaviour(type, data, out bool clean);
+            return clean ? b : null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -388,14 +382,10 @@ public sealed partial class Animator : Behaviour
         }
         try
         {
-            var b = (StateBehaviour)Activator.CreateInstance(type, nonPublic: true)!;
             byte[] data = decoded ?? (string.IsNullOrEmpty(rec.Data) ? Array.Empty<byte>() : Convert.FromBase64String(rec.Data));
-            if (data.Length > 0)
-            {
-                var r = new ByteReader(data);
-                if (!ValueCodec.ReadMembers(ref r, b, NoAssets, 0))
-                    EngineLog.Warning($"[Engine] controller \"{controllerName}\" state \"{stateName}\": fields of {type.Name} are damaged; defaults kept");
-            }
+            StateBehaviour b = ReadBehaviour(type, data, out bool clean);
+            if (!clean)
+                EngineLog.Warning($"[Engine] controller \"{controllerName}\" state \"{stateName}\": fields of {type.Name} are damaged; defaults kept");
             return b;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -403,6 +393,19 @@ public sealed partial class Animator : Behaviour
             EngineLog.Warning($"[Engine] controller \"{controllerName}\" state \"{stateName}\": {type.Name} could not be made: {e.GetBaseException().Message}");
             return null;
         }
+    }
+
+    // A new instance of the type with the recorded fields read into it; clean is false when they are damaged.
+    private static StateBehaviour ReadBehaviour(Type type, byte[] data, out bool clean)
+    {
+        var b = (StateBehaviour)Activator.CreateInstance(type, nonPublic: true)!;
+        clean = true;
+        if (data.Length > 0)
+        {
+            var r = new ByteReader(data);
+            clean = ValueCodec.ReadMembers(ref r, b, NoAssets, 0);
+        }
+        return b;
     }
 
     private void ResolveClips()

@@ -28,11 +28,9 @@ public abstract class ClientPartEquipment : ClientPartAction
     public override bool ChangeProperty(VisualPart propType, EquipPart part, int iPropValue) =>
         ChangeAnimatedProperty(propType, part, iPropValue, ResourceDefine.PlayerPartAnimatorPath);
 
-    /// <summary>Whether the value would be applied: the right kind, not 0, and a new value or slot. The part's model
-    /// record is never written, so it cannot refuse anything beyond that; the scripts ask this before they change
-    /// equipment, and an answer that is false for every input would tell them nothing.</summary>
-    public override bool TryChangeProperty(VisualPart propType, EquipPart part, int iPropValue) =>
-        base.TryChangeProperty(propType, part, iPropValue);
+    // TryChangeProperty keeps the base test alone (the right kind, not 0, and a new value or slot): the part's model
+    // record is never written, so it cannot refuse anything beyond that, and an answer false for every input would
+    // tell the scripts asking it nothing.
 
     /// <summary>The object's colour property, when at least <paramref name="least"/>, becomes the current colour
     /// before the shared rule: a tint that came while nothing was loaded still wins once, and half transparency
