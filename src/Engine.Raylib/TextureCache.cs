@@ -7,7 +7,9 @@ namespace Engine.Raylib;
 /// window clears the textures' GPU handles and a later window uploads them afresh.</summary>
 internal sealed class TextureCache
 {
-    private readonly List<Texture> _uploaded = new(64);
+    // A sheet is uploaded the first time it is drawn, often a walker's crossing into view in a running frame: the
+    // list has room for a world's worth from the start.
+    private readonly List<Texture> _uploaded = new(1024);
 
     /// <summary>The GL id to bind for <paramref name="texture"/>, or 0 when it cannot be drawn.</summary>
     public uint Prepare(Texture texture)

@@ -52,11 +52,13 @@ public sealed class SampleWorldRun : IDisposable
             if (!string.Equals(Path.GetFullPath(world.PackagePath), PackageUnder(dataFolder), StringComparison.Ordinal))
                 throw new InvalidOperationException("the package was built into " + world.PackagePath + ", not " + PackageUnder(dataFolder));
             // The monsters are born and walk without a tester's commands, and revive after the player kills them;
-            // Greenfield's characters (other players, a human monster, a boss, a flag, a pet) stand and live there.
+            // Greenfield's characters (other players, a human monster, a boss, a flag, a pet) stand and live there,
+            // and its crowd of wanderers and travellers keeps crossing the view's edge.
             var accounts = new GameWorld(new SrpVerifierStore(), Path.Combine(root, "game"))
             {
                 MonstersLive = true,
                 Characters = true,
+                Crowd = true,
             };
             accounts.EnsureDevAccount();
             game = GameServer.Start(accounts);

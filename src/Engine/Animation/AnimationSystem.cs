@@ -4,10 +4,11 @@ namespace Engine.Animation;
 /// Members that leave during the pass are skipped; the lists are compacted after it.</summary>
 internal sealed class AnimationSystem : IFrameSystem
 {
-    // A plain array: the pass reads it without the list's checks.
-    private Animator?[] _animators = new Animator?[16];
+    // A plain array: the pass reads it without the list's checks. Room for a crowd's parts from the start, so the
+    // first time more of them walk into view than ever before grows nothing in a running frame.
+    private Animator?[] _animators = new Animator?[256];
     private int _animatorEnd;
-    private readonly List<ClipPlayer?> _players = new();
+    private readonly List<ClipPlayer?> _players = new(64);
     private bool _holes;
 
     public int AnimatorCount { get; private set; }

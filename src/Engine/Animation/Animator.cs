@@ -431,6 +431,21 @@ public sealed partial class Animator : Behaviour
         }
     }
 
+    /// <summary>Room for the bindings of every clip slot of the bound controller, each clip of one sprite curve (a
+    /// sprite sheet's clip): a copy made ahead calls it, so resolving its first clip set allocates nothing.</summary>
+    public void ReserveBindings()
+    {
+        if (IsDestroyed)
+            return;
+        int slots = 0;
+        for (int i = 0; i < _clips.Length; i++)
+            slots += _clips[i].Length;
+        if (slots == 0)
+            return;
+        _bindings ??= new ClipBindings(Node);
+        _bindings.Reserve(slots);
+    }
+
     /// <summary>Looks again for the renderers under the node, whose visibility culling reads.</summary>
     public void RefreshRenderers()
     {

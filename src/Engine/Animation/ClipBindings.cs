@@ -152,6 +152,17 @@ internal sealed class ClipBindings
     // resolves its clips afresh into the arrays it had.
     private readonly Dictionary<int, Stack<int[]>> _spareMaps = new();
 
+    public void Reserve(int clips)
+    {
+        _floatMaps.EnsureCapacity(clips);
+        _spriteMaps.EnsureCapacity(clips);
+        _byKey.EnsureCapacity(Math.Min(clips, 8));
+        if (!_spareMaps.TryGetValue(1, out Stack<int[]>? spare))
+            _spareMaps.Add(1, spare = new Stack<int[]>(clips));
+        while (spare.Count < clips)
+            spare.Push(new int[1]);
+    }
+
     private void Recycle(Dictionary<AnimClip, int[]> maps)
     {
         foreach (int[] map in maps.Values)

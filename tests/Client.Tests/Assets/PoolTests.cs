@@ -112,6 +112,63 @@ public sealed class PoolTests : IDisposable
         Assert.Same(template.Transform, CacheHelper.GetObjectPrefab(c.Transform));
     }
 
+    [Fact]
+    public void A_trim_puts_parked_copies_back_into_the_reserve_before_destroying_any()
+    {
+        Node template = Template("slime");
+        Node kept = Spawn(template, "Prefabs/Slime", 2);
+        CacheHelper.ReservePrefab(template, 2, null);
+        Node b = Spawn(template, "Prefabs/Slime", 3), c = Spawn(template, "Prefabs/Slime", 4), d = Spawn(template, "Prefabs/Slime", 5);
+        foreach (Node n in new[] { b, c, d })
+            CacheHelper.DestroyPrefab(n, "Prefabs/Slime", 0);
+        PrefabPool pool = mPools.mPrefabPools[0];
+        Assert.Equal(0, pool.ReserveCount);
+
+        TrimAt(mNow + 31);
+
+        // Newest first: d and c refill the reserve of two, b goes as before.
+        Assert.Equal(2, pool.ReserveCount);
+        Assert.Empty(pool.despawned);
+        Assert.False(b.Alive());
+        Assert.True(c.Alive() && d.Alive() && kept.Alive());
+        Assert.Same(mPools.group, c.Transform.Parent);
+        // The refilled copies serve the next hand-outs; only a third makes a new one.
+        var next = new[] { Spawn(template, "Prefabs/Slime", 6), Spawn(template, "Prefabs/Slime", 7) };
+        Assert.Equal(new[] { c, d }.OrderBy(n => n.InstanceId), next.OrderBy(n => n.InstanceId));
+        Assert.Equal(3, CountCopies());
+        Spawn(template, "Prefabs/Slime", 8);
+        Assert.Equal(4, CountCopies());
+    }
+
+    private sealed class Warmed : Behaviour, IPoolWarm
+    {
+        public int Warmings;
+
+        public void WarmInPool() => Warmings++;
+    }
+
+    [Fact]
+    public void Each_copy_made_ahead_is_prepared_and_warmed_once_and_a_failing_preparation_is_logged()
+    {
+        Node template = Template("bat");
+        template.AddComponent<Warmed>();
+        Node first = Spawn(template, "Prefabs/Bat", 2);
+        var prepared = new List<Node>();
+        CacheHelper.ReservePrefab(template, 3, null, n =>
+        {
+            prepared.Add(n);
+            if (prepared.Count == 2) throw new InvalidOperationException("boom");
+        });
+        CacheHelper.ReservePrefab(template, 3, null, n => prepared.Add(n));
+
+        Assert.Equal(3, prepared.Distinct().Count());
+        Assert.DoesNotContain(first, prepared);
+        Assert.All(prepared, n => Assert.Equal(1, n.GetComponent<Warmed>()!.Warmings));
+        Assert.Equal(0, first.GetComponent<Warmed>()!.Warmings);
+        Assert.Equal(3, mPools.mPrefabPools[0].ReserveCount);
+        Assert.Contains(mLog.Errors, e => e.Contains("boom", StringComparison.Ordinal));
+    }
+
     private int CountCopies()
     {
         PrefabPool pool = mPools.mPrefabPools[0];

@@ -31,7 +31,7 @@ public static class CacheHelper
     private static IsSpawnMonoProxy? onIsSpawnMono;
     private static DespawnMonoProxy? onDespawnMono;
     private static Action? onOptimizePool;
-    private static Action<Transform, int, Transform?>? onReserve;
+    private static Action<Transform, int, Transform?, Action<Node>?>? onReserve;
 
     public static void SetSpawnProxy(SpawnProxy? p) => onSpawn = p;
     public static void SetIsPoolProxy(IsPoolProxy? p) => onIsPool = p;
@@ -45,14 +45,15 @@ public static class CacheHelper
     public static void SetIsSpawnMonoProxy(IsSpawnMonoProxy? p) => onIsSpawnMono = p;
     public static void SetDespawnMonoProxy(DespawnMonoProxy? p) => onDespawnMono = p;
     public static void SetOptimizePool(Action? p) => onOptimizePool = p;
-    public static void SetReserveProxy(Action<Transform, int, Transform?>? p) => onReserve = p;
+    public static void SetReserveProxy(Action<Transform, int, Transform?, Action<Node>?>? p) => onReserve = p;
 
     /// <summary>Has the template's pool hold this many copies made ahead (see <see cref="CacheSystem.Reserve"/>);
-    /// nothing without the pool system or before the template's first hand-out.</summary>
-    public static void ReservePrefab(object? template, int count, Transform? parent)
+    /// nothing without the pool system or before the template's first hand-out. <paramref name="prepare"/> gives
+    /// each copy what its first show would add to it.</summary>
+    public static void ReservePrefab(object? template, int count, Transform? parent, Action<Node>? prepare = null)
     {
         if (App.IsPlaying && template is Node node && node.Alive() && onReserve is { } reserve)
-            reserve(node.Transform, count, parent);
+            reserve(node.Transform, count, parent, prepare);
     }
 
     public static Node? InstantiatePrefab(object? template, string? path, ulong assetIndex, Transform? parent)

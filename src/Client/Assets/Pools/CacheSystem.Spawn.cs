@@ -43,7 +43,7 @@ public sealed partial class CacheSystem
     /// shown at once than ever before (a walker crossing into view): the pool then takes one of these instead of
     /// copying the template in a running frame. Each is made where <paramref name="parent"/> is and put aside at
     /// once, so its way into the drawing registry and back is taken here. Only a pool that exists, and only once.</summary>
-    public void Reserve(Transform prefab, int count, Transform? parent)
+    public void Reserve(Transform prefab, int count, Transform? parent, Action<Node>? prepare = null)
     {
         if (group is null || !mPrefabPoolMapping.TryGetValue(prefab.Node.InstanceId, out PrefabPool? pool) || pool.mbUIPrefab
             || prefab.Node.CompareTag(EffectTag) || pool.mReserved)
@@ -58,7 +58,37 @@ public sealed partial class CacheSystem
             spare.LocalScale = prefab.LocalScale;
             mAllObjectsToPools[spare.Node.InstanceId] = pool;
             pool.PutAside(spare, group);
+            WarmSpare(spare, prepare);
         }
+        pool.SetReserveTarget(count);
+    }
+
+    private static readonly List<IPoolWarm> s_warm = new();
+
+    // A spare's components do their first show's growth now, while the template is being loaded anyway.
+    private static void WarmSpare(Transform spare, Action<Node>? prepare)
+    {
+        try
+        {
+            prepare?.Invoke(spare.Node);
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError("CacheSystem a spare copy failed to be prepared,", spare.Node.Name, ",", e);
+        }
+        spare.Node.GetComponentsInChildren(true, s_warm);
+        for (int i = 0; i < s_warm.Count; i++)
+        {
+            try
+            {
+                s_warm[i].WarmInPool();
+            }
+            catch (Exception e)
+            {
+                LogHelper.LogError("CacheSystem a spare copy failed to warm up,", spare.Node.Name, ",", e);
+            }
+        }
+        s_warm.Clear();
     }
 
     public void Despawn(Transform instance, bool bOnlyClear, bool bChangeParent, int maxDespawnCount)

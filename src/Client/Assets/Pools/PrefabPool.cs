@@ -36,6 +36,12 @@ public sealed class PrefabPool
     /// <summary>Whether the reserve was made (it is made once).</summary>
     public bool mReserved;
 
+    // How many copies the reserve was made with: a trim fills it back from the parked set before destroying any,
+    // so walkers crossing the view's edge for good keep finding copies that have shown once.
+    private int mReserveTarget;
+
+    public void SetReserveTarget(int count) => mReserveTarget = Math.Max(mReserveTarget, count);
+
     // Made once: a hand-out from the parked set names the instance without building a string each time.
     private string? mReusedName;
     public bool mbOnlyClear;
@@ -191,7 +197,8 @@ public sealed class PrefabPool
         }
     }
 
-    /// <summary>Destroys parked instances that waited the wait time, newest first, down to the parking limit.</summary>
+    /// <summary>Destroys parked instances that waited the wait time, newest first, down to the parking limit; a pool
+    /// that made a reserve puts them back into it, up to its first size, instead of destroying them.</summary>
     public void OptimizePool(float now, float freeTime)
     {
         if (despawned.Count <= mMaxDespawnedCount)
@@ -204,7 +211,16 @@ public sealed class PrefabPool
             int id = despawned.GetKey(i);
             if (!despawnedTime.TryGetValue(id, out float parkedAt) || now - parkedAt < wait)
                 continue;
-            DestroyParked(i, id);
+            if (mReserve.Count < mReserveTarget && despawned.GetValue(i) is { } kept && kept.Alive() && kept.Node.Alive())
+            {
+                despawned.Remove(id);
+                despawnedTime.Remove(id);
+                mReserve.Push(kept);
+            }
+            else
+            {
+                DestroyParked(i, id);
+            }
             destroyed++;
             if (mMaxDespawnedCount >= 1 && destroyed >= excess)
                 return;

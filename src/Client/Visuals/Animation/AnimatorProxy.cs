@@ -28,7 +28,7 @@ public static class AnimatorSatateDefine
 /// <summary>The animated part's side of an animator: attaches an override controller of its own on the template
 /// held in <see cref="maps"/>, loads the clips of each state and facing of the part's row, and applies them at
 /// once (attachment and loading here; playing in the other half of the class).</summary>
-public sealed partial class AnimatorProxy : Behaviour
+public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
 {
     public static readonly int ClipIndex = Animator.NameHash("ClipIndex");
     public const string UnderLine = "_";
@@ -128,6 +128,42 @@ public sealed partial class AnimatorProxy : Behaviour
     }
 
     // ---- attaching ----
+
+    // Room for a batch of every state in every facing, bounded: a table's states and facings set it.
+    private const int MaxWarmClips = 256;
+
+    /// <summary>A copy made ahead binds its template once (the animator's tables and an override controller go
+    /// to their template's spares) and gives its lists room for a batch, so its first show allocates nothing.</summary>
+    public void WarmInPool()
+    {
+        ControllerAsset? template = maps is { Length: > 0 } ? maps[0] : null;
+        if (template == null || mAnimator == null || mAnimator.IsDestroyed || mRunningController != null || mbInit) return;
+        int facings = Math.Max(AnimatorStaticDefine.Toward?.Length ?? 0, 8);
+        int clips = Math.Min(MaxWarmClips, Math.Max(1, template.States.Count) * facings);
+        list.EnsureCapacity(clips);
+        mBatchPaths.EnsureCapacity(clips);
+        mLoadPartRecordMap.EnsureCapacity(clips);
+        mRemovePartRecordMap.EnsureCapacity(clips);
+        mLoadedState.EnsureCapacity(template.States.Count);
+        map_AnimatorControllers.EnsureCapacity(1);
+        mOnLoadComplete ??= OnLoadAnimationClipComplete;
+        mOnUpdateComplete ??= OnUpdateAnimationClipComplete;
+        if (ClientPartAction.GetRegisterAnimatorBlenderList() is { } states)
+        {
+            animatorStateCache ??= new DictionaryEx<int, List<OnAnimatorStateHandle>>();
+            for (int i = 0; i < states.Length; i++)
+            {
+                if (!animatorStateCache.ContainsKey(states[i]))
+                    animatorStateCache.Add(states[i], new List<OnAnimatorStateHandle>(2));
+            }
+        }
+        AnimatorControllerUnit unit = AnimatorControllerUnit.CreateVar();
+        unit.SetAnimatorController(template);
+        mAnimator.Controller = unit.GetAnimatorController();
+        mAnimator.ReserveBindings();
+        mAnimator.Controller = null;
+        unit.Destroy();
+    }
 
     public void Init(AniClipMapPath? acPath, int part, Client.Effects.OnPlayEffect? playeffect, OnLoadControllComplate? loadControllComplate, int ident)
     {
@@ -412,13 +448,14 @@ public sealed partial class AnimatorProxy : Behaviour
 
     private void RecordUnloadPartAsset()
     {
-        foreach (AssetRecordInfo record in mLoadPartRecordMap.Values) mRemovePartRecordMap.Add(record);
+        // Walked as pairs: the first reach for a map's value view allocates it, often in a running frame.
+        foreach (KeyValuePair<string, AssetRecordInfo> pair in mLoadPartRecordMap) mRemovePartRecordMap.Add(pair.Value);
         mLoadPartRecordMap.Clear();
     }
 
     private void UnloadPartAssetAll()
     {
-        foreach (AssetRecordInfo record in mLoadPartRecordMap.Values) Release(record);
+        foreach (KeyValuePair<string, AssetRecordInfo> pair in mLoadPartRecordMap) Release(pair.Value);
         mLoadPartRecordMap.Clear();
         UnloadRemovePartAssetAll();
     }
@@ -445,9 +482,11 @@ public sealed partial class AnimatorProxy : Behaviour
         onRefershLoadControllComplate = null;
         if (mAnimator != null && mAnimator.Controller != null) mAnimator.Controller = null;
         mRunningController = null;
-        foreach (AnimatorControllerUnit unit in map_AnimatorControllers.Values) unit.Destroy();
+        foreach (KeyValuePair<ControllerAsset, AnimatorControllerUnit> pair in map_AnimatorControllers) pair.Value.Destroy();
         map_AnimatorControllers.Clear();
-        animatorStateCache?.Clear();
+        // The handler lists stay, emptied: a pooled part registers its handlers again on its next show.
+        if (animatorStateCache != null)
+            for (int i = 0; i < animatorStateCache.Count; i++) animatorStateCache.GetValue(i)?.Clear();
         UnloadPartAssetAll();
         ClearLoadedState();
         mNeedApplyOverride = false;

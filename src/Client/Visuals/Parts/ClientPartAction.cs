@@ -75,6 +75,8 @@ public partial class ClientPartAction : ClientPartBase
         else
         {
             Node? model = CacheHelper.InstantiatePrefab(oAsset, strFileName, assetIndex, Vector3.Zero, Quaternion.Identity, null);
+            // As for every part's template: copies made ahead with its first one, for the walkers entering later.
+            CacheHelper.ReservePrefab(oAsset, SpareModels, model?.Transform.Parent, SparePreparation);
             if (model.Alive())
             {
                 moModel = model;
@@ -104,6 +106,9 @@ public partial class ClientPartAction : ClientPartBase
         miState = eClientPartLoadState.LoadAction;
         SetAnimator();
     }
+
+    /// <summary>What this part's first show adds to a model, given to the copies its template pool makes ahead.</summary>
+    protected virtual Action<Node>? SparePreparation => null;
 
     public override void SetAnimator()
     {
@@ -174,7 +179,7 @@ public partial class ClientPartAction : ClientPartBase
                     }
                     description = row.Clone();
                     description.needLoadState = load;
-                    description.path = StringHelper.Combine(row.path, propValue.ToString("D4", CultureInfo.InvariantCulture), "/");
+                    description.path = ClipFolder(row.path, null, propValue, FolderForm.Padded);
                     break;
                 }
             case BranchType.Monster:
@@ -215,13 +220,13 @@ public partial class ClientPartAction : ClientPartBase
                     }
                     int body = 0;
                     if (pet) obj.QueryPropInt(ObjPropDefine.Body, ref body);
-                    string folder = pet ? body.ToString(CultureInfo.InvariantCulture) : dir;
-                    description.path = StringHelper.Combine(row.path, folder, "/");
+                    description.path = pet ? ClipFolder(row.path, null, body, FolderForm.Plain) : ClipFolder(row.path, dir, 0, FolderForm.Text);
                     if (!int.TryParse(dir, NumberStyles.Integer, CultureInfo.InvariantCulture, out int modelId)) modelId = 0;
                     NpcmodelextrastateInfo? extra = ModelHelper.GetNpcmodelextrastateInfo(modelId);
                     if (extra != null)
                     {
-                        if (extra.GetExtraStateList() is { } list) description.needLoadState = new List<int>(list);
+                        // The row's own list: nothing downstream writes to a description's states.
+                        if (extra.GetExtraStateList() is { } list) description.needLoadState = list;
                         if (extra.GetToward() is { } towards) description.towards = towards;
                     }
                     break;
@@ -235,13 +240,12 @@ public partial class ClientPartAction : ClientPartBase
                         return;
                     }
                     description = row.Clone();
-                    description.path = StringHelper.Combine(row.path, mLinkProp.GetPropValue().ToString(CultureInfo.InvariantCulture), "/");
+                    description.path = ClipFolder(row.path, null, mLinkProp.GetPropValue(), FolderForm.Plain);
                     break;
                 }
         }
         // Table text and server values make the folder: it must stay an asset key, never a file path.
-        string? folderKey = description.path;
-        if (folderKey != null && folderKey.Length > 1 && folderKey[^1] == '/') folderKey = folderKey[..^1];
+        string? folderKey = FolderKey(description.path);
         if (!DownloadPaths.IsSafeName(folderKey, out string refusal))
         {
             LogHelper.LogError("ClientPartAction refused the clip folder \"", description.path, "\" (", refusal, "), the part ", GetVisualPart(), " stands without animation");
@@ -370,10 +374,9 @@ public partial class ClientPartAction : ClientPartBase
         iCacheState = iCurState = 0;
         cacheColor = curColor = Color.White;
         mIsPauseData = false;
+        // Emptied, not dropped: a pooled part caches parameters again on its next show.
         mlistAnimatorParamsKeyDatas?.Clear();
         mlistAnimatorParamsValueDatas?.Clear();
-        mlistAnimatorParamsKeyDatas = null;
-        mlistAnimatorParamsValueDatas = null;
         return answer;
     }
 
@@ -391,6 +394,39 @@ public partial class ClientPartAction : ClientPartBase
         VisualPart.MountHead => (int)VirtialEquipPart.MountHead,
         _ => 0,
     };
+
+    private enum FolderForm : byte { Text, Plain, Padded }
+
+    // Row path + folder + "/" and the same without the slash (the asset key checked), made once per pair: a crowd
+    // walking into view builds no strings. Folders come from tables and server values, so only so many are kept.
+    private const int MaxClipFolders = 1024;
+    private static readonly Dictionary<(string Row, string? Folder, int Value, FolderForm Form), string> s_clipFolders = new();
+    private static readonly Dictionary<string, string> s_folderKeys = new(StringComparer.Ordinal);
+
+    private static string ClipFolder(string? rowPath, string? folder, int value, FolderForm form)
+    {
+        rowPath ??= string.Empty;
+        var key = (rowPath, form == FolderForm.Text ? folder ?? string.Empty : null, form == FolderForm.Text ? 0 : value, form);
+        if (s_clipFolders.TryGetValue(key, out string? path)) return path;
+        string middle = form switch
+        {
+            FolderForm.Padded => value.ToString("D4", CultureInfo.InvariantCulture),
+            FolderForm.Plain => value.ToString(CultureInfo.InvariantCulture),
+            _ => folder ?? string.Empty,
+        };
+        path = string.Concat(rowPath, middle, "/");
+        if (s_clipFolders.Count < MaxClipFolders) s_clipFolders[key] = path;
+        return path;
+    }
+
+    private static string? FolderKey(string? path)
+    {
+        if (path == null || path.Length <= 1 || path[^1] != '/') return path;
+        if (s_folderKeys.TryGetValue(path, out string? key)) return key;
+        key = path[..^1];
+        if (s_folderKeys.Count < MaxClipFolders) s_folderKeys[path] = key;
+        return key;
+    }
 
     private static readonly Dictionary<VisualPart, string> s_partNames = new();
 

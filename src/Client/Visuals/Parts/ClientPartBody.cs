@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Physics2D;
 using Engine.Rendering;
 
 namespace Client.Visuals;
@@ -34,6 +35,18 @@ public class ClientPartBody : ClientPartAction
 
     // Filled per call and emptied after: ordering a flag allocates nothing.
     private static readonly List<SpriteRenderer> s_flagRenderers = new();
+
+    // The click box lives on the body's model: the copies made ahead carry an empty one, so a first show in a
+    // running frame only sizes it.
+    private static readonly Action<Node> s_addClickBox = static model =>
+    {
+        if (model.GetComponent<BoxCollider2D>() != null) return;
+        BoxCollider2D box = model.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = Vector2.Zero;
+    };
+
+    protected override Action<Node>? SparePreparation => s_addClickBox;
 
     public static ClientPartBody CreateVar() => mVarStore.AllocateVar(out ClientPartBody? p) ? p : new ClientPartBody();
 
