@@ -28,8 +28,17 @@ public partial class ObjectDataBase : IComparable<ObjectDataBase>
         return mHorseWarAppearance.Contains(PadId(appearanceID));
     }
 
+    // Every look change and every player shown asks for the keys of its looks: the keys of the padded range are made
+    // once, so steady play builds no strings; ids outside it are formatted on each call.
+    private const int PaddedIds = 10000;
+    private static readonly string?[] s_padIds = new string?[PaddedIds];
+
     /// <summary>Table keys are ids in decimal, padded on the left with zeros to 4 digits; longer ids stay whole.</summary>
-    public static string PadId(int id) => id.ToString("D4", CultureInfo.InvariantCulture);
+    public static string PadId(int id)
+    {
+        if ((uint)id >= PaddedIds) return id.ToString("D4", CultureInfo.InvariantCulture);
+        return s_padIds[id] ??= id.ToString("D4", CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Whether the hide-equipment setting hides a part of a player's look; <paramref name="useDefault"/> asks
     /// for the default resource in its place.</summary>

@@ -107,6 +107,36 @@ public sealed class ClassifyTests : IDisposable
         Assert.Equal(expected, obj.IsHorseWarAppearance(id));
     }
 
+    [Theory]
+    [InlineData(0, "0000")]
+    [InlineData(7, "0007")]
+    [InlineData(100, "0100")]
+    [InlineData(9999, "9999")]
+    [InlineData(10000, "10000")]
+    [InlineData(12345, "12345")]
+    [InlineData(-7, "-0007")]
+    public void Table_keys_are_the_same_on_every_ask(int id, string key)
+    {
+        Assert.Equal(key, ObjectDataBase.PadId(id));
+        Assert.Equal(key, ObjectDataBase.PadId(id));
+    }
+
+    [Fact]
+    public void Asking_the_war_horse_list_again_allocates_nothing()
+    {
+        // Every look change of a rider asks this: a key string per ask was garbage on each change.
+        GameConfigManager.mGameConfigInfoDic["HorseWarAppearanceList"] = new GameconfigInfo { strArgs = ["0007", "0100"] };
+        var obj = new TestObject();
+        bool war = obj.IsHorseWarAppearance(7) && !obj.IsHorseWarAppearance(31);
+        long bytes = global::Tests.Shared.Allocations.Least(() =>
+        {
+            for (int i = 0; i < 200; i++)
+                war &= obj.IsHorseWarAppearance(7) && obj.IsHorseWarAppearance(100) && !obj.IsHorseWarAppearance(31);
+        });
+        Assert.True(war);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_mount_is_no_war_horse_through_a_root_whose_mount_id_is_0()
     {
