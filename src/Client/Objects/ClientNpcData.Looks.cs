@@ -39,6 +39,22 @@ public partial class ClientNpcData
         if (IsCanCollectCorpse && PropInt(ObjPropDefine.Dead, -1) == 1) FixedFrame("Die", 999);
     }
 
+    // The clip folder of a pet's form, made once per row folder and form: a pet changing form back and forth
+    // builds no strings. The folders come from tables, so only so many are kept.
+    private const int MaxPetFolders = 256;
+    private static readonly Dictionary<(string Root, string Dir, int Form), string> s_petFolders = new();
+
+    private static string PetFolder(string root, string dir, int colon, int form)
+    {
+        var key = (root, dir, form);
+        if (s_petFolders.TryGetValue(key, out string? folder)) return folder;
+        int end = dir.IndexOf(':', colon + 1);
+        ReadOnlySpan<char> part = form == 0 ? dir.AsSpan(0, colon) : dir.AsSpan(colon + 1, (end < 0 ? dir.Length : end) - colon - 1);
+        folder = string.Concat(root.AsSpan(), part, "/");
+        if (s_petFolders.Count < MaxPetFolders) s_petFolders[key] = folder;
+        return folder;
+    }
+
     /// <summary>A pet with two forms takes its clips from the folder of the form ("first:second" in its row).</summary>
     public virtual void OnPetFromChange(string propName)
     {
@@ -62,10 +78,8 @@ public partial class ClientNpcData
         // passes here.
         int colon = dir.IndexOf(':');
         if (colon < 0) return;
-        int end = dir.IndexOf(':', colon + 1);
-        string part = form == 0 ? dir[..colon] : dir[(colon + 1)..(end < 0 ? dir.Length : end)];
         var copy = acPath.Clone();
-        copy.path = acPath.path + part + "/";
+        copy.path = PetFolder(acPath.path ?? string.Empty, dir, colon, form == 0 ? 0 : 1);
         if (visual.GetVisualObject(VisualPart.Body) is { } body) body.FreshAnimationClip(copy);
         else copy.Destroy();
     }

@@ -199,6 +199,29 @@ public sealed class NpcHandlerTests : IDisposable
         Assert.Equal("Anim/Npc/", ActionDataManager.GetACPathConfig(1)!.path); // the table's record is copied, not changed
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_pet_form_asked_again_builds_no_folder_strings(int form)
+    {
+        ActionDataManager.mAnimatorIdMap = new() { [1] = new AniClipMapPath { id = 1, part = 3, path = "Anim/Npc/" } };
+        var row = NpcWorld.Row("5104", eNpcType.NPC_TYPE_PET, "PetNpc");
+        row.mResourceName = "fox:fox_big";
+        var npc = ClientNpcData.CreateVar(row);
+        mWorld.Add(npc, "PetNpc", ("Config", "5104"), ("PetForm", form));
+        var visual = new VisTopSceneObject();
+        RecordingBody.Make(visual);
+        npc.on_show_object(visual);
+        mWorld.Advance(0);
+        StandInLog.Calls = null;
+        for (int i = 0; i < 8; i++) npc.OnPetFromChange("PetForm");
+        long bytes = global::Tests.Shared.Allocations.Least(() =>
+        {
+            for (int i = 0; i < 50; i++) npc.OnPetFromChange("PetForm");
+        });
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_pet_form_without_a_clip_record_logs_and_changes_nothing()
     {
