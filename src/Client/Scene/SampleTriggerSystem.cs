@@ -25,10 +25,14 @@ public partial class SampleTriggerSystem : ISystem
     public ObjectDataBase? mCurrentCorpseTrigger;
     public int mCurrentFrameCount;
     public Dictionary<SamepleActionType, SamepleTriggerEvent>? mTriggerList;
-    public readonly List<ObjectDataBase> mFuncNpcList = new();
-    public readonly List<ObjectDataBase> mGatherNpcList = new();
-    public readonly List<ObjectDataBase> mNpcCorpseList = new();
-    public readonly List<ObjectDataBase> mTeamCopyNpcList = new();
+    /// <summary>Room for a crowded scene's NPCs of each kind: an NPC is linked at its first showing, often in running
+    /// frames, and a list grown then would allocate there.</summary>
+    public const int LinkCapacity = 256;
+
+    public readonly List<ObjectDataBase> mFuncNpcList = new(LinkCapacity);
+    public readonly List<ObjectDataBase> mGatherNpcList = new(LinkCapacity);
+    public readonly List<ObjectDataBase> mNpcCorpseList = new(LinkCapacity);
+    public readonly List<ObjectDataBase> mTeamCopyNpcList = new(LinkCapacity);
     public string CurrentRangeNpcID = string.Empty;
     public string LastPanelName = string.Empty;
     public string strClientPackID_Cur = string.Empty;

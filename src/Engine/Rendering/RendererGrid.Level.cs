@@ -24,7 +24,8 @@ internal sealed partial class RendererGrid
         private int[] _x = new int[InitialCells];
         private int[] _y = new int[InitialCells];
         private int _slotCount;
-        private readonly Stack<int> _free = new();
+        // Room for every slot: a walk may empty many cells at once, and a stack grown then allocates in running frames.
+        private readonly Stack<int> _free = new(InitialCells);
 
         private static long Key(int x, int y) => (long)x << 32 | (uint)y;
 
@@ -72,6 +73,7 @@ internal sealed partial class RendererGrid
                 Array.Resize(ref _cells, _slotCount * 2);
                 Array.Resize(ref _x, _slotCount * 2);
                 Array.Resize(ref _y, _slotCount * 2);
+                _free.EnsureCapacity(_slotCount * 2);
                 MakeCells(_cells.Length, _slotCount, _cells);
             }
             return _slotCount++;
