@@ -157,6 +157,7 @@ public partial class ClientPartAction : ClientPartBase
         AnimatorProxy? proxy = mAnimatorProxy;
         if (!proxy.Alive()) return;
         AniClipMapPath? description;
+        string folderKey;
         switch (objectType)
         {
             case BranchType.Player:
@@ -179,7 +180,7 @@ public partial class ClientPartAction : ClientPartBase
                     }
                     description = row.Clone();
                     description.needLoadState = load;
-                    description.path = ClipFolder(row.path, null, propValue, FolderForm.Padded);
+                    description.path = ClipFolder(row.path, null, propValue, FolderForm.Padded, out folderKey);
                     break;
                 }
             case BranchType.Monster:
@@ -220,7 +221,7 @@ public partial class ClientPartAction : ClientPartBase
                     }
                     int body = 0;
                     if (pet) obj.QueryPropInt(ObjPropDefine.Body, ref body);
-                    description.path = pet ? ClipFolder(row.path, null, body, FolderForm.Plain) : ClipFolder(row.path, dir, 0, FolderForm.Text);
+                    description.path = pet ? ClipFolder(row.path, null, body, FolderForm.Plain, out folderKey) : ClipFolder(row.path, dir, 0, FolderForm.Text, out folderKey);
                     if (!int.TryParse(dir, NumberStyles.Integer, CultureInfo.InvariantCulture, out int modelId)) modelId = 0;
                     NpcmodelextrastateInfo? extra = ModelHelper.GetNpcmodelextrastateInfo(modelId);
                     if (extra != null)
@@ -240,12 +241,11 @@ public partial class ClientPartAction : ClientPartBase
                         return;
                     }
                     description = row.Clone();
-                    description.path = ClipFolder(row.path, null, mLinkProp.GetPropValue(), FolderForm.Plain);
+                    description.path = ClipFolder(row.path, null, mLinkProp.GetPropValue(), FolderForm.Plain, out folderKey);
                     break;
                 }
         }
         // Table text and server values make the folder: it must stay an asset key, never a file path.
-        string? folderKey = FolderKey(description.path);
         if (!DownloadPaths.IsSafeName(folderKey, out string refusal))
         {
             LogHelper.LogError("ClientPartAction refused the clip folder \"", description.path, "\" (", refusal, "), the part ", GetVisualPart(), " stands without animation");
@@ -400,32 +400,27 @@ public partial class ClientPartAction : ClientPartBase
     // Row path + folder + "/" and the same without the slash (the asset key checked), made once per pair: a crowd
     // walking into view builds no strings. Folders come from tables and server values, so only so many are kept.
     private const int MaxClipFolders = 1024;
-    private static readonly Dictionary<(string Row, string? Folder, int Value, FolderForm Form), string> s_clipFolders = new();
-    private static readonly Dictionary<string, string> s_folderKeys = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string Row, string? Folder, int Value, FolderForm Form), (string Path, string Key)> s_clipFolders = new();
 
-    private static string ClipFolder(string? rowPath, string? folder, int value, FolderForm form)
+    private static string ClipFolder(string? rowPath, string? folder, int value, FolderForm form, out string assetKey)
     {
         rowPath ??= string.Empty;
         var key = (rowPath, form == FolderForm.Text ? folder ?? string.Empty : null, form == FolderForm.Text ? 0 : value, form);
-        if (s_clipFolders.TryGetValue(key, out string? path)) return path;
+        if (s_clipFolders.TryGetValue(key, out var made))
+        {
+            assetKey = made.Key;
+            return made.Path;
+        }
         string middle = form switch
         {
             FolderForm.Padded => value.ToString("D4", CultureInfo.InvariantCulture),
             FolderForm.Plain => value.ToString(CultureInfo.InvariantCulture),
             _ => folder ?? string.Empty,
         };
-        path = string.Concat(rowPath, middle, "/");
-        if (s_clipFolders.Count < MaxClipFolders) s_clipFolders[key] = path;
+        string path = string.Concat(rowPath, middle, "/");
+        assetKey = path.Length > 1 ? path[..^1] : path;
+        if (s_clipFolders.Count < MaxClipFolders) s_clipFolders[key] = (path, assetKey);
         return path;
-    }
-
-    private static string? FolderKey(string? path)
-    {
-        if (path == null || path.Length <= 1 || path[^1] != '/') return path;
-        if (s_folderKeys.TryGetValue(path, out string? key)) return key;
-        key = path[..^1];
-        if (s_folderKeys.Count < MaxClipFolders) s_folderKeys[path] = key;
-        return key;
     }
 
     private static readonly Dictionary<VisualPart, string> s_partNames = new();
