@@ -11,6 +11,10 @@ public sealed partial class ScriptDomain
     /// <summary>Whether the context of the last reset was collected (true when there was none).</summary>
     public bool LastUnloadCollected { get; private set; } = true;
 
+    /// <summary>Raised by a reset before the library goes: whoever keeps delegates or types of it drops them here, or
+    /// the context could not be collected.</summary>
+    public event Action? Unloading;
+
     /// <summary>
     /// Destroys at once every component of a script type in every scene, drops every cache holding script types
     /// or methods, unloads the context and checks with a weak reference that it went (a warning when it is still
@@ -26,12 +30,31 @@ public sealed partial class ScriptDomain
             LastUnloadCollected = true;
             return true;
         }
+        RaiseUnloading();
         DestroyScriptComponents();
         WeakReference context = Detach();
         LastUnloadCollected = WaitCollected(context);
         if (!LastUnloadCollected)
             EngineLog.Warning($"[Scripting] the old script context is still alive after {CollectAttempts} collections; something still holds its types");
         return LastUnloadCollected;
+    }
+
+    private void RaiseUnloading()
+    {
+        if (Unloading is not { } handlers)
+            return;
+        // Each handler runs even when one before it fails: every holder must let go.
+        foreach (Delegate d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error("[Scripting] a handler of the library's unloading failed: " + e.Message);
+            }
+        }
     }
 
     private void DestroyScriptComponents()

@@ -1,14 +1,19 @@
-using System.Reflection;
-using Engine.Scripting;
+using Client;
 
 namespace FightLogic.AI;
 
-/// <summary>The hang-up script functions the cast executor and its queue ask, by script class and function. Each is
-/// looked up by name in the loaded script library (a reload binds afresh) and answers false or does nothing while the
-/// library or the function is missing. Tests may set them.</summary>
+/// <summary>The hang-up script functions the cast executor and its queue ask, by script class and function, bound to
+/// the loaded script library (<see cref="ScriptFunction{T}"/>): false or nothing while the library or the function is
+/// missing or when it throws. Tests may set them.</summary>
 public static class AIScripts
 {
     public const string HangUpHelper = "HangUpHelper";
+
+    private static readonly ScriptFunction<Func<bool>> sOnHangUp = new(HangUpHelper, "OnHangUp");
+    private static readonly ScriptFunction<Func<bool>> sOnFindBranch = new(HangUpHelper, "OnFindBranch");
+    private static readonly ScriptFunction<Func<bool>> sFixedPoint = new(HangUpHelper, "HangUpAndFixedPoint");
+    private static readonly ScriptFunction<Action> sSuspend = new(HangUpHelper, "ForceSuspendPathFind");
+    private static readonly ScriptFunction<Func<int, TileSimpleDB, bool>> sNeedBack = new(HangUpHelper, "CheckFixPointIsNeedBack");
 
     /// <summary>"HangUpHelper"."HangUpAndFixedPoint": the hang-up fights from a fixed point.</summary>
     public static Func<bool> HangUpHelper_HangUpAndFixedPoint { get; set; } = ScriptHangUpAndFixedPoint;
@@ -21,39 +26,16 @@ public static class AIScripts
     public static Func<int, TileSimpleDB, bool> HangUpHelper_CheckFixPointIsNeedBack { get; set; } = ScriptCheckFixPointIsNeedBack;
 
     /// <summary>"HangUpHelper"."OnHangUp": the hang-up runs.</summary>
-    public static bool ScriptOnHangUp() => Bound().onHangUp is { } f && Safe(f);
+    public static bool ScriptOnHangUp() => sOnHangUp.Call(false);
 
     /// <summary>"HangUpHelper"."OnFindBranch": the hang-up is walking to its next target.</summary>
-    public static bool ScriptOnFindBranch() => Bound().onFindBranch is { } f && Safe(f);
+    public static bool ScriptOnFindBranch() => sOnFindBranch.Call(false);
 
-    public static bool ScriptHangUpAndFixedPoint() => Bound().fixedPoint is { } f && Safe(f);
+    public static bool ScriptHangUpAndFixedPoint() => sFixedPoint.Call(false);
 
-    public static void ScriptForceSuspendPathFind()
-    {
-        if (Bound().suspend is not { } f) return;
-        try
-        {
-            f();
-        }
-        catch (Exception e)
-        {
-            Report(e);
-        }
-    }
+    public static void ScriptForceSuspendPathFind() => sSuspend.Call();
 
-    public static bool ScriptCheckFixPointIsNeedBack(int skillFlag, TileSimpleDB tile)
-    {
-        if (Bound().needBack is not { } f) return false;
-        try
-        {
-            return f(skillFlag, tile);
-        }
-        catch (Exception e)
-        {
-            Report(e);
-            return false;
-        }
-    }
+    public static bool ScriptCheckFixPointIsNeedBack(int skillFlag, TileSimpleDB tile) => sNeedBack.Call(skillFlag, tile, false);
 
     public static void Reset()
     {
@@ -61,65 +43,4 @@ public static class AIScripts
         HangUpHelper_ForceSuspendPathFind = ScriptForceSuspendPathFind;
         HangUpHelper_CheckFixPointIsNeedBack = ScriptCheckFixPointIsNeedBack;
     }
-
-    private struct Functions
-    {
-        public Func<bool>? onHangUp, onFindBranch, fixedPoint;
-        public Action? suspend;
-        public Func<int, TileSimpleDB, bool>? needBack;
-    }
-
-    // Bound once per loaded library: the executor asks these every step, so a call must not allocate.
-    private static Assembly? sLibrary;
-    private static Functions sFunctions;
-
-    private static ref readonly Functions Bound()
-    {
-        Assembly? library = ScriptDomain.Instance?.Library;
-        if (!ReferenceEquals(library, sLibrary))
-        {
-            sLibrary = library;
-            sFunctions = default;
-            if (library != null && ScriptDomain.Instance is { } domain)
-            {
-                sFunctions.onHangUp = Make<Func<bool>>(domain, "OnHangUp");
-                sFunctions.onFindBranch = Make<Func<bool>>(domain, "OnFindBranch");
-                sFunctions.fixedPoint = Make<Func<bool>>(domain, "HangUpAndFixedPoint");
-                sFunctions.suspend = Make<Action>(domain, "ForceSuspendPathFind");
-                sFunctions.needBack = Make<Func<int, TileSimpleDB, bool>>(domain, "CheckFixPointIsNeedBack");
-            }
-        }
-        return ref sFunctions;
-    }
-
-    // A function of another shape than the one called is taken as missing.
-    private static T? Make<T>(ScriptDomain domain, string function) where T : Delegate
-    {
-        MethodInfo? method = domain.GetStaticMethod(HangUpHelper, function);
-        if (method == null) return null;
-        try
-        {
-            return method.CreateDelegate<T>();
-        }
-        catch (ArgumentException)
-        {
-            LogHelper.LogWarning("[AIScripts] ", HangUpHelper, ".", function, " has another shape; not called");
-            return null;
-        }
-    }
-
-    private static bool Safe(Func<bool> f)
-    {
-        try
-        {
-            return f();
-        }
-        catch (Exception e)
-        {
-            Report(e);
-            return false;
-        }
-    }
-
-    private static void Report(Exception e) => LogHelper.LogError("[AIScripts] ", HangUpHelper, " failed: ", e.Message);
 }
