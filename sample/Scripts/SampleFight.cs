@@ -57,7 +57,7 @@ public sealed class SampleFight : Behaviour
 /// range of its fixed point (the cell where it was turned on) with the normal attack, and walks back to that point
 /// when none is left.
 /// </summary>
-public static class HangUpHelper
+public static partial class HangUpHelper
 {
     public const string OnText = "Auto-fight on", OffText = "Auto-fight off";
 

@@ -34,8 +34,8 @@ public static class PlayerSelectHelper
 }
 
 /// <summary>The hot-update script helper the selection calls (HangUpHelper.ChangeAttackTarget: the automatic fight's
-/// attack target by object id, 0 to clear it); the script host binds it, until then it does nothing.</summary>
+/// attack target by object id, 0 to clear it), bound to the loaded script library; nothing without it.</summary>
 public static class SelectScripts
 {
-    public static Action<ulong> HangUpHelper_ChangeAttackTarget { get; set; } = static _ => { };
+    public static Action<ulong> HangUpHelper_ChangeAttackTarget { get; set; } = SkillScripts.ScriptChangeAttackTarget;
 }

@@ -57,7 +57,7 @@ public static partial class FightHelper
     public static Func<float> Clock { get; set; } = static () => GameTime.Time;
 
     /// <summary>HangUpHelper.OnBeAtk (attacker id): the hang-up script is told the player's side was hit.</summary>
-    public static Action<ulong> HangUpHelper_OnBeAtk { get; set; } = static _ => { };
+    public static Action<ulong> HangUpHelper_OnBeAtk { get; set; } = SkillScripts.ScriptOnBeAtk;
 
     public static bool IsPlayer(ulong id) => Protocol.NetHelper.IsPlayer(id) || (RoleObject.Role is { } r && r.GetIdent() == id && id != 0);
 
@@ -170,6 +170,6 @@ public static partial class FightHelper
         needCombine = null;
         mfErrorTipsPoint = 0;
         Clock = static () => GameTime.Time;
-        HangUpHelper_OnBeAtk = static _ => { };
+        HangUpHelper_OnBeAtk = SkillScripts.ScriptOnBeAtk;
     }
 }

@@ -25,6 +25,7 @@ public sealed class SafeAreaLoopbackTests : IAsyncLifetime
     SceneAreasSystem mAreas = null!;
     TimerSystem mTimers = null!;
     readonly List<string> mTips = new();
+    Action<string, int, int, int> mPanel = null!;
 
     public Task InitializeAsync()
     {
@@ -41,13 +42,15 @@ public sealed class SafeAreaLoopbackTests : IAsyncLifetime
         byte[] bytes = SamplePackage.SceneAreasTable();
         table.Deserialize(new MapLoad(bytes, bytes.Length));
         mAreas.OnSceneAreaConfigLoaded(SamplePackage.SceneAreasPath, table, null);
+        mPanel = ScriptCalls.SystemTextPanel_ShowSystemTextOld;
         ScriptCalls.SystemTextPanel_ShowSystemTextOld = (text, kind, batch, count) => mTips.Add($"{text} {kind} {batch} {count}");
         return Task.CompletedTask;
     }
 
     public async Task DisposeAsync()
     {
-        ScriptCalls.SystemTextPanel_ShowSystemTextOld = static (_, _, _, _) => { };
+        // The scripts' own text panel again, for the tests after this one.
+        ScriptCalls.SystemTextPanel_ShowSystemTextOld = mPanel;
         SystemHelper.DestroySystem(nameof(SceneAreasSystem));
         SceneAreasHelper.SetSceneAreasSystem(null);
         mRig.Dispose();

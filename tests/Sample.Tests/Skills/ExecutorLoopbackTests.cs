@@ -39,6 +39,7 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
     readonly List<string> mTexts = new();
     readonly Action<string, int, int, int> mPanel = ScriptCalls.SystemTextPanel_ShowSystemTextOld;
     OnTriggleEvent mOnEnd = null!;
+    SampleScriptsLoaded mScripts = null!;
 
     const int Attack = GameSession.AttackSkillId, Cleave = GameSession.CleaveSkillId;
 
@@ -62,7 +63,9 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
             SystemHelper.UnLoadSystem(name);
             SystemHelper.DestroySystem(name);
         }
-        // The player's skill record: the requests take the learned skill of each flag from it.
+        // The player's skill record, which the sample scripts' record system fills: the requests take the learned skill
+        // of each flag from it.
+        mScripts = new SampleScriptsLoaded();
         SystemHelper.CreateSystem<SkillDataSystem>();
         SystemHelper.LoadSystem(nameof(SkillDataSystem));
         SystemHelper.CreateSystem<Terrain2DSystem>();
@@ -114,6 +117,7 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
             SystemHelper.UnLoadSystem(name);
             SystemHelper.DestroySystem(name);
         }
+        mScripts.Dispose();
         MachineHelper.SetMachineSystem(null);
         MachineHelper.InputSuspend = false;
         MachineHelper.SetVisMovePhase(MoveInputState.WaitingForInput);

@@ -28,6 +28,7 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
     SceneRig mRig = null!;
     BufferSystem mBuffers = null!;
     SkillDataSystem mSkills = null!;
+    SampleScriptsLoaded mScripts = null!;
     readonly LoopbackClock mClock = new();
     readonly List<int> mEnds = new();
     readonly List<string> mBufferEvents = new();
@@ -46,6 +47,8 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
         GameDefine.Clocks = mClock;
         GameDefine.SynTimer = false;
         Tables();
+        // The records reach the skill data through the sample scripts' record system.
+        mScripts = new SampleScriptsLoaded();
         SkillDataScripts.Reset();
         // A default run of the scripts earlier in this process may have left its systems behind.
         foreach (string name in new[] { nameof(SkillDataSystem), nameof(BufferSystem), nameof(ObjectDisplaySystem) })
@@ -80,6 +83,7 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
         SystemHelper.UnLoadSystem(nameof(BufferSystem));
         SystemHelper.DestroySystem(nameof(BufferSystem));
         SkillDataScripts.Reset();
+        mScripts.Dispose();
         SkillBufferStaticDataManager.mSkillMainConfig = null;
         SkillBufferStaticDataManager.coolDownDic = null;
         SkillBufferStaticDataManager.m_mapBufferDisplayConfig = null;

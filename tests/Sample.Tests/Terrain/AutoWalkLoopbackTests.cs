@@ -32,6 +32,7 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
     MapTransferSystem mPortals = null!;
     Terrain2DSystem mTerrain = null!;
     PathFindingSystem mWalker = null!;
+    SampleScriptsLoaded mScripts = null!;
     int mFrame;
     float mClock = 1f;
     readonly List<string> mTips = new();
@@ -55,6 +56,8 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         mServer = GameServer.Start(mWorld);
         mClient = new SessionClient();
         mRig = new SceneRig();
+        // The walks across maps ask the sample scripts' transfer helpers.
+        mScripts = new SampleScriptsLoaded();
         Scene(SampleScenes.Greenfield, SampleScenes.Greenfield, 0);
         Scene(SampleScenes.RidgePass, SampleScenes.RidgePass, 1);
         Scene(SampleScenes.HollowVale, SampleMaps.MazeResource, 0);
@@ -101,8 +104,7 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         MapTransferSystem.FrameCountSource = static () => Engine.Time.FrameCount;
         PathFindingSystem.FrameCountSource = static () => Engine.Time.FrameCount;
         PathFindingSystem.RealTimeSource = static () => GameTime.RealTime;
-        TerrainScripts.TransmitHelper_GetSpecialAstrideIDOut = static _ => 0;
-        TerrainScripts.TransmitHelper_GoTo = static _ => { };
+        mScripts.Dispose();
         AssetHelper.SetLoader(null);
         MapDataManager.mMapSceneLimitInfos.Clear();
         Client.Skills.SkillToolHelper.SceLimitSkillDic.Clear();
@@ -362,20 +364,9 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         Assert.True(NetHelper.SendGM("nation 1"));
         Assert.True(NetHelper.SendGM("level 10"));
         Await(() => Role.QueryPropInt("Nation") == 1 && Role.QueryPropInt("Level") == 10, "the nation and level");
-        // Greenfield and Ridge Pass make one zone, left only through the ferryman's row.
-        TerrainScripts.TransmitHelper_GetSpecialAstrideIDOut = scene => scene is SampleScenes.Greenfield or SampleScenes.RidgePass ? 1 : 0;
-        var dialogues = new List<(int Dialog, int Nation, int Scene)>();
-        TerrainScripts.DialogueHelper_TransferByDialogue = (int dialog, int nation, int scene, out int transfer) =>
-        {
-            dialogues.Add((dialog, nation, scene));
-            transfer = 1;
-            return SampleScenes.HollowVale;
-        };
-        TerrainScripts.TransmitHelper_GoTo = id =>
-        {
-            var row = MapTransferHelper.GetAstrideNpcInfo(id)!;
-            Assert.True(NetHelper.Select(SampleScenes.FerrymanId, row.GetDialogMainId()));
-        };
+        // Greenfield and Ridge Pass make one zone, left only through the ferryman's row, whose dialogue the scripts
+        // speak once the role stands by him.
+        Assert.Equal([1, 1, 0], new[] { SampleScenes.Greenfield, SampleScenes.RidgePass, SampleScenes.HollowVale }.Select(TerrainScripts.TransmitHelper_GetSpecialAstrideIDOut));
         var scenes = new List<int>();
         bool readied = true;
         var store = VarStore.CreateVarStore();
@@ -404,11 +395,19 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         Assert.Equal([SampleScenes.Greenfield, SampleScenes.RidgePass, SampleScenes.HollowVale], scenes.Where(s => s > 0).Distinct());
         Assert.Equal([(int)FindPathState.Finished], mHeard);
         Assert.Same(store, Assert.Single(stores));
-        Assert.Equal([(9001, 0, SampleScenes.HollowVale)], dialogues);
         Assert.Equal(new TileSimpleDB(1, 11), Role.GetDestTile());
         Assert.Equal(0, PathFindingHelper.GetCrossDestSceneID());
         Assert.Equal(4, PathFindingHelper.GetCrossDestNation());
         Assert.Empty(mTips);
+
+        // Hollow Vale's zone has no way out, and back in Ridge Pass's zone the ferryman is the way out, not in: from a
+        // scene of no nation that takes an old soldier, and there is none.
+        mHeard.Clear();
+        Assert.False(PathFindingHelper.CrossMapFindingPath(SampleScenes.RidgePass, new TileSimpleDB(4, 3), Heard, null, 0, false, true, false, FindPathFuncType.None));
+        Assert.Equal([(int)FindPathState.PathFailed], mHeard);
+        Assert.Equal(0, PathFindingHelper.GetCrossDestSceneID());
+        Assert.Null(mWalker.mCrossNpcTransferInfo);
+        Assert.False(PathFindingHelper.FindingPath);
     }
 
     static readonly Func<Engine.Input.Key, bool> s_noKeys = static _ => false;
@@ -560,12 +559,13 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_walk_across_maps_without_a_transfer_npc_to_take_tells_its_caller_it_failed_and_leaves_nothing_behind()
+    public void A_walk_across_maps_to_a_scene_above_the_role_s_level_tells_its_caller_it_failed_and_leaves_nothing_behind()
     {
         Enter();
-        // Ridge Pass is a scene of NPC transfers; from Greenfield, of no nation, that takes an old soldier, and there is none.
+        // Ridge Pass lies in Greenfield's zone, so the walk would go on foot, but it takes level 10.
         Assert.False(PathFindingHelper.CrossMapFindingPath(SampleScenes.RidgePass, new TileSimpleDB(4, 3), Heard, null, 0, false, true, false, FindPathFuncType.None));
         Assert.Equal([(int)FindPathState.PathFailed], mHeard);
+        Assert.Equal([TextManager.GetUIString("SceneLevelLimit01", 10)], mTips);
         Assert.Equal(0, PathFindingHelper.GetCrossDestSceneID());
         Assert.Equal(TileSimpleDB.NULL_SIMPLE, PathFindingHelper.GetCrossDestPoint());
         Assert.Null(mWalker.mCrossFinishCallback);

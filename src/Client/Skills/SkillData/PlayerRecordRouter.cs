@@ -1,7 +1,8 @@
 namespace Client.Skills;
 
-/// <summary>The script record system's routing of the local player's records, in its least form: the receiver's
-/// record events of the player's object reach the handler registered under the record's name.</summary>
+/// <summary>The routing of the local player's records that a script record system builds on: the receiver's record
+/// events of the player's object reach the handler registered under the record's name. Its handlers and listeners are
+/// the client's own, so a script library that registers through it leaves nothing of its own behind.</summary>
 public static class PlayerRecordRouter
 {
     private static readonly Dictionary<string, IRecord> sHandlers = new(StringComparer.Ordinal);
