@@ -199,7 +199,8 @@ public static partial class MachineHelper
     }
 }
 
-/// <summary>The script functions the machines call by name; neutral answers until the scripts set them.</summary>
+/// <summary>The script functions the machines call by name, bound to the loaded script library; neutral answers
+/// without it. Tests may set them.</summary>
 public static class MachineScripts
 {
     /// <summary>"HangUpHelper"."OnFindBranch": the hang-up is in its path-finding branch.</summary>
