@@ -37,7 +37,7 @@ public static partial class GameHelper
     public static List<ObjectDataBase>? GetAllObject(int iInternelClassType, bool invisible, int iScene) =>
         mGameSceneSystem?.GetAllObject(iInternelClassType, invisible, iScene);
 
-    public static List<ObjectDataBase>? GetAllObject(eNpcType npcType, int iScene) => mGameSceneSystem?.GetAllObject(npcType, iScene);
+    public static IndexedList<ObjectDataBase>? GetAllObject(eNpcType npcType, int iScene) => mGameSceneSystem?.GetAllObject(npcType, iScene);
 
     /// <summary>The objects whose destination lies within the radius of the point.</summary>
     public static List<ObjectDataBase>? GetPointAroundList(Vector2 position, float radius, int classtype, bool invisible, int iScene)

@@ -31,7 +31,7 @@ public partial class GameSceneSystem
     public List<ObjectDataBase>? GetAllObject(int iInternelClassType, bool invisible, int iScene) =>
         SceneOf(iScene)?.GetAllObject(iInternelClassType, invisible);
 
-    public List<ObjectDataBase>? GetAllObject(eNpcType npcType, int iScene) => SceneOf(iScene)?.GetAllObject(npcType);
+    public IndexedList<ObjectDataBase>? GetAllObject(eNpcType npcType, int iScene) => SceneOf(iScene)?.GetAllObject(npcType);
 
     public SceneObject? GetScene(int iScene) => SceneOf(iScene);
 

@@ -169,7 +169,7 @@ public partial class SceneObject
     {
         if (mapObjects.Count == 0) return null;
         var list = new List<ObjectDataBase>();
-        DictionaryEx<ulong, ObjectDataBase>? source = mapObjects;
+        IndexedMap<ulong, ObjectDataBase>? source = mapObjects;
         if (iInternelClassType >= 1 && !mapTypeObjects.TryGetValue((OBJECT_TYPES_ENUM)iInternelClassType, out source)) return list;
         for (int i = 0; i < source!.Count; i++)
             if (source.GetValueUnsafe(i) is { } obj && (invisible || VisualTopState(obj))) list.Add(obj);
@@ -177,7 +177,7 @@ public partial class SceneObject
     }
 
     /// <summary>The container's own list for that NPC type, or null.</summary>
-    public List<ObjectDataBase>? GetAllObject(eNpcType npcType) => mapNpcObjects.TryGetValue(npcType, out var list) ? list : null;
+    public IndexedList<ObjectDataBase>? GetAllObject(eNpcType npcType) => mapNpcObjects.TryGetValue(npcType, out var list) ? list : null;
 
     /// <summary>The object's visual exists and is shown.</summary>
     public static bool VisualTopState(ObjectDataBase obj) => obj.GetVisTopObject() is { } v && v.IsOutVisualState();

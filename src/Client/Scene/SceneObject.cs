@@ -27,12 +27,14 @@ public partial class SceneObject : CollectableObject
     private readonly E_NATION_TYPE mAtkNation = E_NATION_TYPE.Nation_Max;
     private readonly E_NATION_TYPE mDefNation = E_NATION_TYPE.Nation_Max;
 
-    public readonly DictionaryEx<ulong, ObjectDataBase> mapObjects = new();
-    public readonly DictionaryEx<OBJECT_TYPES_ENUM, DictionaryEx<ulong, ObjectDataBase>> mapTypeObjects = new();
-    public readonly DictionaryEx<eNpcType, List<ObjectDataBase>> mapNpcObjects = new();
-    public readonly List<ulong> mCreateWaitQueue = new();
-    public readonly List<IGameSceneObj> mWaitingShowSortedList = new();
-    public readonly DictionaryEx<ulong, ObjectDataBase> waitingShowObjectMap = new();
+    // Each container keeps its order and has an index beside it: a scene of 100,000 objects adds, removes and finds
+    // one as fast as a scene of 100 (a plain list walked for each would make a burst of adds quadratic).
+    public readonly IndexedMap<ulong, ObjectDataBase> mapObjects = new();
+    public readonly DictionaryEx<OBJECT_TYPES_ENUM, IndexedMap<ulong, ObjectDataBase>> mapTypeObjects = new();
+    public readonly DictionaryEx<eNpcType, IndexedList<ObjectDataBase>> mapNpcObjects = new();
+    public readonly IndexedList<ulong> mCreateWaitQueue = new();
+    public readonly IndexedList<IGameSceneObj> mWaitingShowSortedList = new();
+    public readonly IndexedMap<ulong, ObjectDataBase> waitingShowObjectMap = new();
     public int mCreateObjectMaxCount = DefaultShowCount;
 
     /// <summary>Start of this frame's show phase on the monotonic clock (<see cref="Stopwatch"/> ticks): a float of
@@ -44,6 +46,9 @@ public partial class SceneObject : CollectableObject
 
     public readonly List<ObjectPropCallBack> mAsyncCallsQueue = new(64);
     public readonly List<IGameSceneObj> mTmpNPCSortedList = new();
+
+    // The other waiting objects while sorting, before they go to the sorted list.
+    private readonly List<IGameSceneObj> mTmpSortedList = new();
 
     // Frames since waiting objects were last put back on offer.
     private int mFramesSinceSort;
@@ -78,7 +83,7 @@ public partial class SceneObject : CollectableObject
 
     public int State => iState;
 
-    public DictionaryEx<ulong, ObjectDataBase> SceneObjects => mapObjects;
+    public IndexedMap<ulong, ObjectDataBase> SceneObjects => mapObjects;
 
     public bool IsInNationWar => isInNationWar;
 
@@ -131,10 +136,7 @@ public partial class SceneObject : CollectableObject
     }
 
     /// <summary>The server announced an object: it is created in the next frame.</summary>
-    public virtual void OnAddObject(ulong objectID)
-    {
-        if (!mCreateWaitQueue.Contains(objectID)) mCreateWaitQueue.Add(objectID);
-    }
+    public virtual void OnAddObject(ulong objectID) => mCreateWaitQueue.Add(objectID);
 
     public virtual void Update()
     {
@@ -154,18 +156,13 @@ public partial class SceneObject : CollectableObject
     // container's (the visibility poll never takes it), and without it the role never becomes ready.
     private void CreateLocalPlayerFirst()
     {
-        for (int i = 0; i < mCreateWaitQueue.Count; i++)
+        ulong id = GameObj.PlayerUID;
+        if (id == 0 || !NetHelper.IsPlayer(id) || !mCreateWaitQueue.Remove(id)) return;
+        CreateSceneObject(id);
+        if (waitingShowObjectMap.TryGetValue(id, out var role))
         {
-            ulong id = mCreateWaitQueue[i];
-            if (!NetHelper.IsPlayer(id)) continue;
-            mCreateWaitQueue.RemoveAt(i);
-            CreateSceneObject(id);
-            if (waitingShowObjectMap.TryGetValue(id, out var role))
-            {
-                waitingShowObjectMap.Remove(id);
-                ShowSceneObject(role);
-            }
-            return;
+            waitingShowObjectMap.Remove(id);
+            ShowSceneObject(role);
         }
     }
 
@@ -175,9 +172,7 @@ public partial class SceneObject : CollectableObject
         int n = Math.Min(mCreateObjectMaxCount, waitingShowObjectMap.Count);
         for (int offer = 0; offer < n; offer++)
         {
-            if (mWaitingShowSortedList.Count == 0) return;
-            IGameSceneObj data = mWaitingShowSortedList[0];
-            mWaitingShowSortedList.RemoveAt(0);
+            if (!mWaitingShowSortedList.TryTakeFirst(out IGameSceneObj data)) return;
             ObjectDataBase? obj = FindObject(data.GetIdent());
             if (obj == null) continue;
             if (CouldShowNpcObject(obj, out _, out _))
@@ -221,18 +216,20 @@ public partial class SceneObject : CollectableObject
     {
         mWaitingShowSortedList.Clear();
         mTmpNPCSortedList.Clear();
-        for (int i = 0; i < waitingShowObjectMap.Count; i++)
+        mTmpSortedList.Clear();
+        foreach (var obj in waitingShowObjectMap.Values)
         {
-            var obj = waitingShowObjectMap.GetValueUnsafe(i);
             var data = obj?.GetDataObject();
             if (data == null) continue;
             if (obj!.GetNpcType() == (int)eNpcType.NPC_TYPE_FUNCTION) mTmpNPCSortedList.Add(data);
-            else mWaitingShowSortedList.Add(data);
+            else mTmpSortedList.Add(data);
         }
-        SortHelper.UpdateDistanceToObject(mWaitingShowSortedList);
+        SortHelper.UpdateDistanceToObject(mTmpSortedList);
         SortHelper.UpdateDistanceToObject(mTmpNPCSortedList);
-        mWaitingShowSortedList.InsertRange(0, mTmpNPCSortedList);
+        for (int i = 0; i < mTmpNPCSortedList.Count; i++) mWaitingShowSortedList.Add(mTmpNPCSortedList[i]);
+        for (int i = 0; i < mTmpSortedList.Count; i++) mWaitingShowSortedList.Add(mTmpSortedList[i]);
         mTmpNPCSortedList.Clear();
+        mTmpSortedList.Clear();
         mFramesSinceSort = 0;
     }
 
@@ -301,11 +298,11 @@ public partial class SceneObject : CollectableObject
         ulong id = obj.GetIdent();
         var cls = (OBJECT_TYPES_ENUM)obj.GetObjectClass();
         mapObjects[id] = obj;
-        if (!mapTypeObjects.TryGetValue(cls, out var byClass)) mapTypeObjects[cls] = byClass = new DictionaryEx<ulong, ObjectDataBase>();
+        if (!mapTypeObjects.TryGetValue(cls, out var byClass)) mapTypeObjects[cls] = byClass = new IndexedMap<ulong, ObjectDataBase>();
         byClass[id] = obj;
         var npcType = (eNpcType)obj.GetNpcType();
-        if (!mapNpcObjects.TryGetValue(npcType, out var list)) mapNpcObjects[npcType] = list = new List<ObjectDataBase>();
-        if (!list.Contains(obj)) list.Add(obj);
+        if (!mapNpcObjects.TryGetValue(npcType, out var list)) mapNpcObjects[npcType] = list = new IndexedList<ObjectDataBase>();
+        list.Add(obj);
     }
 
     public void RemoveMapObject(ulong id, ObjectDataBase? obj)

@@ -11,7 +11,7 @@ public static class VisualPollHelper
 
     public static void UnLinkVisual(ObjectDataBase? obj) => mVisualPollSystem?.UnLinkVisual(obj);
 
-    public static List<ObjectDataBase?>? GetVisualTopSceneObjectList() => mVisualPollSystem?.GetVisTopSceneObjectList();
+    public static IndexedList<ObjectDataBase?>? GetVisualTopSceneObjectList() => mVisualPollSystem?.GetVisTopSceneObjectList();
 
 #pragma warning disable CA2255 // The client's own compiled systems must be creatable by name before any script runs.
     [System.Runtime.CompilerServices.ModuleInitializer]

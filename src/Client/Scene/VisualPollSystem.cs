@@ -10,8 +10,9 @@ public partial class VisualPollSystem : ISystem
 {
     public const int Priority = 4004;
 
-    public List<ObjectDataBase?>? YAixsSortList;
-    public List<ObjectDataBase?>? YAixsPlayerSortList;
+    // Lists with an index: linking and unlinking cost the same with 100,000 objects registered as with 100.
+    public IndexedList<ObjectDataBase?>? YAixsSortList;
+    public IndexedList<ObjectDataBase?>? YAixsPlayerSortList;
     public DictionaryEx<int, ObjectDataBase>? mNpcEffectList;
 
     // The cell each registered effect NPC was linked under: the entry is removed under that key, and only while it
@@ -33,8 +34,8 @@ public partial class VisualPollSystem : ISystem
 
     public override void OnSystemCreate()
     {
-        YAixsSortList = new List<ObjectDataBase?>();
-        YAixsPlayerSortList = new List<ObjectDataBase?>();
+        YAixsSortList = new IndexedList<ObjectDataBase?>();
+        YAixsPlayerSortList = new IndexedList<ObjectDataBase?>();
         mNpcEffectList = new DictionaryEx<int, ObjectDataBase>();
         mNpcEffectKeys = new Dictionary<ObjectDataBase, int>(ReferenceEqualityComparer.Instance);
     }
@@ -82,7 +83,7 @@ public partial class VisualPollSystem : ISystem
     }
 
     /// <summary>The registered objects that are neither other players nor scene-effect NPCs, the list itself.</summary>
-    public List<ObjectDataBase?>? GetVisTopSceneObjectList() => YAixsSortList;
+    public IndexedList<ObjectDataBase?>? GetVisTopSceneObjectList() => YAixsSortList;
 
     /// <summary>Registers an object for the next pass; nothing for none, the local player, an object already
     /// registered, or a scene-effect NPC whose cell already holds one.</summary>
@@ -100,7 +101,7 @@ public partial class VisualPollSystem : ISystem
             return;
         }
         var list = objectClass == (int)OBJECT_TYPES_ENUM.TYPE_PLAYER ? YAixsPlayerSortList : YAixsSortList;
-        if (!list.Contains(obj)) list.Add(obj);
+        list.Add(obj);
         // Its root's name is made now, as it joins the poll: its first showing, often a walk into view in a
         // running frame, then names the root without a new text.
         _ = VisTopSceneObject.NodeName(obj.GetIdent());
