@@ -17,7 +17,8 @@ public sealed class MotionSystem : ISystem
     private const string Walk = "Walk";
     private const string Run = "Run";
 
-    public List<ObjectDataBase?>? mMotionObjects;
+    // With an index: every object in view is linked, and unlinking one walks no list.
+    public IndexedList<ObjectDataBase?>? mMotionObjects;
 
     /// <summary>World units per second of the constant-speed glide.</summary>
     public float FairySpeed = 6f;
@@ -33,13 +34,13 @@ public sealed class MotionSystem : ISystem
     public MotionSystem() => mOnCustomMoveEnd = OnCustomMoveEnd;
 
     // Room for as many movers as there can be shown roots, so a crowd walking into view grows nothing in a frame.
-    public override void OnSystemCreate() => mMotionObjects = new List<ObjectDataBase?>(VisTopSceneObject.SceneVarCapacity);
+    public override void OnSystemCreate() => mMotionObjects = new IndexedList<ObjectDataBase?>(VisTopSceneObject.SceneVarCapacity);
 
     public override void OnSystemLoad()
     {
         float speed = GameConfigManager.GetFloat(FairyMoveSpeedKey);
         if (speed > 0) FairySpeed = speed;
-        mMotionObjects ??= new List<ObjectDataBase?>(VisTopSceneObject.SceneVarCapacity);
+        mMotionObjects ??= new IndexedList<ObjectDataBase?>(VisTopSceneObject.SceneVarCapacity);
         mMotionObjects.Clear();
         MotionHelper.SetMotionSystem(this);
         SystemHelper.ActiveUpdateSystem(this, Priority);
@@ -86,7 +87,7 @@ public sealed class MotionSystem : ISystem
     public void LinkMotion(ObjectDataBase? obj)
     {
         var list = mMotionObjects;
-        if (obj == null || list == null || list.Contains(obj)) return;
+        if (obj == null || list == null) return;
         list.Add(obj);
     }
 
