@@ -14,6 +14,10 @@ public partial class GameSceneData
     public static GameSceneData? current;
 
     public static readonly Dictionary<int, GameSceneData> mSceneDatas = new();
+
+    /// <summary>Whether the scene table has been loaded: only then is a scene it lacks known to be none (scene
+    /// entries are refused for it).</summary>
+    public static bool mTableLoaded;
     public static readonly DictionaryEx<int, List<GameSceneData>> mSceneDataDic = new();
     public static readonly DictionaryEx<int, List<GameSceneData>> mSceneDataGroupDic = new();
 
@@ -125,12 +129,14 @@ public partial class GameSceneData
         mSceneDatas.Clear();
         mSceneDataDic.Clear();
         mSceneDataGroupDic.Clear();
+        mTableLoaded = false;
         if (serializer is not scenesSerializer table) return;
         if (table.mDatas == null)
         {
             LogHelper.LogWarning(NotFoundWarning);
             return;
         }
+        mTableLoaded = true;
         foreach (var row in table.mDatas.Values)
         {
             if (row == null) continue;

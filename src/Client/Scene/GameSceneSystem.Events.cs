@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Terrain;
 using PathFinder;
 
@@ -6,12 +7,34 @@ namespace Client.Scene;
 // Entry, exit, reset, ready and the routing of object messages.
 public partial class GameSceneSystem
 {
+    /// <summary>Whether a scene the server names may be entered: one whose "ID" is below 0, an instanced copy
+    /// without its "ProtoSceneID" (or with one below 0), or a scene the loaded scene table lacks is refused with one
+    /// error naming it. A scene without an "ID" is not judged here: its entry stops without changing anything.</summary>
+    public const string EntryRefused = "[GameSceneSystem] scene entry refused: scene id ";
+
+    public static bool CheckEntry(IGameScene? scene)
+    {
+        int raw = 0;
+        if (scene == null || !scene.QueryPropInt("ID", ref raw)) return true;
+        int s = SceneObject.SceneIdOf(scene);
+        string? why = raw < 0 ? " is below 0"
+            : s < 0 ? " names no table scene (ProtoSceneID)"
+            : !GameSceneData.mTableLoaded || GameSceneData.GetSceneData(s) != null ? null
+            : s == raw ? " is not in the scene table"
+            : string.Create(CultureInfo.InvariantCulture, $" names table scene {s}, which is not in the scene table");
+        if (why == null) return true;
+        LogHelper.LogError(string.Create(CultureInfo.InvariantCulture, $"{EntryRefused}{raw}{why}"));
+        return false;
+    }
+
     public void on_entry_scene(VarStore? args)
     {
+        IGameScene? scene = NetHelper.GetCurrentScene();
+        // Checked before anything is reset: a refused entry leaves the scene it would have replaced as it was.
+        if (!CheckEntry(scene)) return;
         RoleObject.ResetMoveStatic();
         NetHelper.ClearAll();
         ChangeBackgroundLoadingPriority();
-        IGameScene? scene = NetHelper.GetCurrentScene();
         if (scene == null) return;
         int raw = 0;
         if (!scene.QueryPropInt("ID", ref raw)) return;

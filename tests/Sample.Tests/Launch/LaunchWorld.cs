@@ -162,6 +162,9 @@ internal sealed class LaunchWorld : IAsyncDisposable
         LogHelper.Observer = null;
         Host.Dispose();
         await Server.DisposeAsync();
+        // The booted client loaded the package's scene table into process-wide state: a later test's scene rows
+        // must not be judged against it.
+        Client.Scene.GameSceneData.GameConfigLoadCallBack("", null, null);
         try
         {
             Directory.Delete(Root, true);

@@ -15,10 +15,17 @@ public class GameClient : IGameClient
     /// nothing of it stays out of the pools.</summary>
     public GameScene CreateScene(ulong playerId)
     {
+        var scene = new GameScene();
+        SetScene(scene, playerId);
+        return scene;
+    }
+
+    /// <summary>Replaces the scene by one made and filled beforehand, as <see cref="CreateScene"/> does.</summary>
+    public void SetScene(GameScene scene, ulong playerId)
+    {
         DropScene();
-        mScene = new GameScene();
+        mScene = scene;
         mStrPlayerIdent = playerId;
-        return mScene;
     }
 
     public bool DeleteScene()

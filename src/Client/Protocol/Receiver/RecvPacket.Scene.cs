@@ -19,9 +19,18 @@ public partial class RecvPacket
             LogHelper.LogWarning("GameClient is null");
             return;
         }
+        // The new scene is read on its own and checked before it replaces anything: an entry into a scene the
+        // client cannot hold leaves the old scene, its objects and the player as they were.
+        var scene = new GameScene();
+        bool read = m_receiver is { } receiver ? receiver.RecvSceneProperty(scene, ar, count, false) : count == 0;
+        if (read && !GameSceneSystem.CheckEntry(scene))
+        {
+            scene.onRemoveObject();
+            return;
+        }
         GameObj.PlayerUID = player;
-        var scene = client.CreateScene(player);
-        if (!Held(m_receiver is { } receiver ? receiver.RecvSceneProperty(scene, ar, count, false) : count == 0, ar, id, "RecvProperty Failed"))
+        client.SetScene(scene, player);
+        if (!Held(read, ar, id, "RecvProperty Failed"))
             return;
         Notify(NetEventCode.on_entry_scene, player, count, s_OnEntryScene);
     }
