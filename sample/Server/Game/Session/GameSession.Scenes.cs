@@ -97,6 +97,17 @@ public sealed partial class GameSession
                 // One write, so that the client reads the add and the removal together.
                 await mConnection.SendRawAsync([.. SceneSchedule.Blink(mWorld).SelectMany(static m => GameFraming.Frame(m))]);
                 break;
+            // A heavy server: n monsters around the player in one write, and later their removal in another.
+            case "burst" when words.Length == 2 && int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
+                                                  && n is > 0 and <= MaxBurst && mBurst == 0:
+                mBurst = n;
+                await mConnection.SendRawAsync([.. Enumerable.Range(0, n).SelectMany(i => GameFraming.Frame(ServerMessages.Add(mWorld, BurstMonster(i))))]);
+                break;
+            case "burst" when words.Length == 2 && words[1] == "off" && mBurst > 0:
+                int held = mBurst;
+                mBurst = 0;
+                await mConnection.SendRawAsync([.. Enumerable.Range(0, held).SelectMany(i => GameFraming.Frame(ServerMessages.Remove(BurstId(i))))]);
+                break;
             case "other" when words.Length >= 2:
                 foreach (GameSession other in mWorld.Scenes.Others(this, mSceneId).ToArray())
                     if (other.Act(words.AsSpan(1)) is { } message)
@@ -146,6 +157,19 @@ public sealed partial class GameSession
         while (visit == mSceneVisit && !mConnection.Closed.IsCompleted)
             await Later(mWorld.CrowdEvery, visit, () => crowd.Step() is { } step ? Send(step) : Task.CompletedTask);
     }
+
+    /// <summary>The most monsters one "burst" brings in.</summary>
+    public const int MaxBurst = 100_000;
+
+    // How many monsters the last "burst" brought in, until "burst off" takes them out.
+    int mBurst;
+
+    public static ulong BurstId(int i) => GameWorld.Id(7, (uint)i + 1);
+
+    // A few to a cell over the 17 by 17 cells around the player.
+    SampleObject BurstMonster(int i) => new(BurstId(i), mX - 8 + i % 17, mY - 8 + i / 17 % 17, i % 8, ("Name", "Slime"),
+        ("Type", SampleScenes.TypeNpc), ("Config", SampleScenes.SlimeConfig), ("Script", "Monster"), ("HP", 60L), ("MaxHP", 60L),
+        ("Speed", 80), ("Dead", 0), ("Body", 3002));
 
     /// <summary>The monster the "hatch" command brings in.</summary>
     public static readonly ulong HatchlingId = GameWorld.Id(3, 92);
