@@ -16,6 +16,10 @@ public static class NetLimits
     /// <summary>The longest one pump runs, role ready or not, in 100 ns ticks: 50 ms.</summary>
     public const int DefaultPumpHardLimit = 500000;
 
+    /// <summary>The chat pump's budget a frame in 100 ns ticks: 5 ms, a third of the game messages' default, so
+    /// both floods together still leave the frame most of its time. Never more than the game messages' budget.</summary>
+    public const int DefaultChatPumpBudget = 50000;
+
     /// <summary>Rows one record may hold.</summary>
     public const int DefaultRecordMaxRows = 10000;
 
@@ -25,6 +29,7 @@ public static class NetLimits
     private static int? s_recvQueueBytes;
     private static int? s_pumpHardLimit;
     private static int? s_recordMaxRows;
+    private static int? s_chatPumpBudget;
 
     /// <summary>"RecvQueueBytes".</summary>
     public static int RecvQueueBytes
@@ -38,6 +43,13 @@ public static class NetLimits
         get => s_pumpHardLimit ?? Read("ServerMsgHardLimit", DefaultPumpHardLimit);
     }
 
+    /// <summary>"ChatMsgTimeout", held to "ServerMsgTimeout" and the hard limit.</summary>
+    public static int ChatPumpBudget
+    {
+        get => Math.Min(s_chatPumpBudget ?? Read("ChatMsgTimeout", DefaultChatPumpBudget),
+            Math.Min(RemoteConfig.GetServerMsgTimeout(), PumpHardLimit));
+    }
+
     /// <summary>"RecordMaxRows".</summary>
     public static int RecordMaxRows
     {
@@ -49,6 +61,8 @@ public static class NetLimits
     public static void SetPumpHardLimit(int? value) => s_pumpHardLimit = value;
 
     public static void SetRecordMaxRows(int? value) => s_recordMaxRows = value;
+
+    public static void SetChatPumpBudget(int? value) => s_chatPumpBudget = value;
 
     private static int Read(string id, int missing)
     {

@@ -4,21 +4,30 @@ namespace ClientNet;
 
 public sealed partial class UserSock
 {
+    // Messages handed on by the running pump.
+    private int m_nPumpDelivered;
+
     /// <summary>The main-thread pump, once per frame: the received blocks in order, cut into messages, and at most
-    /// one connection event, which ends the pump; an event waits for the blocks that came before it. Once the role
-    /// is ready the budget is checked between blocks, so a block is always read whole; before that the pump drains
-    /// what waits, but never for longer than the hard limit, so a flood cannot hold the frame.</summary>
+    /// one connection event, which ends the pump; an event waits for the blocks that came before it. The budget
+    /// holds whether the role is ready or not (never past the hard limit) and is checked after every message
+    /// handed on and every block taken, so a flood cannot hold the frame: a block stopped in the middle is read on
+    /// from there by the next pump, and every pump hands on at least one message when one is there.</summary>
     public void ProcessMessage()
     {
         long start = TickSource();
-        long hardLimit = m_lPumpHardLimit;
+        long limit = Math.Min(mProcessMsgLimitTime, m_lPumpHardLimit);
+        m_nPumpDelivered = 0;
         while (true)
         {
             if (mData is { } pending)
             {
+                if (!ProcessData(pending, start, limit))
+                    return;
                 mData = null;
-                ProcessData(pending);
                 m_AsyncEvent.PushFreeData(pending);
+                long spent = TickSource() - start;
+                if ((m_nPumpDelivered > 0 && spent >= limit) || spent >= m_lPumpHardLimit)
+                    return;
             }
             RecvBufferData? block = null;
             EventData? eventData = null;
@@ -38,26 +47,24 @@ public sealed partial class UserSock
             }
             mData = block;
             miOffset = 0;
-            long spent = TickSource() - start;
-            if (spent >= hardLimit || (NetHelper.IsRoleReady && spent >= mProcessMsgLimitTime))
-                return;
         }
     }
 
     // Bytes of another connection than the ones gathered so far start from an empty message; those of a
-    // connection closed for a message over the cap are dropped.
-    private void ProcessData(RecvBufferData block)
+    // connection closed for a message over the cap are dropped. False when the budget ran out before the block's
+    // end: miOffset is where the next pump goes on.
+    private bool ProcessData(RecvBufferData block, long start, long limit)
     {
-        if (block.m_iGeneration != m_iRecvGeneration)
+        if (miOffset == 0 && block.m_iGeneration != m_iRecvGeneration)
         {
             ResetReceiveState();
             m_iRecvGeneration = block.m_iGeneration;
         }
         if (block.m_iGeneration == m_iDroppedGeneration)
-            return;
-        ReceiveData(block.m_abyRecvBuffer, miOffset, block.m_iRecvSize);
+            return true;
+        miOffset = Cut(block.m_abyRecvBuffer, miOffset, block.m_iRecvSize, start, limit);
+        return miOffset >= block.m_iRecvSize;
     }
-
     private void ProcessEvent(EventData eventData)
     {
         switch (eventData.m_eEvent)
@@ -77,7 +84,13 @@ public sealed partial class UserSock
 
     /// <summary>Unstuffs bytes [offset, count) of a block, handing every complete message to the owner. Runs of
     /// plain bytes are copied whole; only the bytes after a 0xEE are looked at one by one.</summary>
-    public void ReceiveData(byte[] data, int offset, int count)
+    public void ReceiveData(byte[] data, int offset, int count) => Cut(data, offset, count, 0, long.MaxValue);
+
+    // As ReceiveData; once `limit` ticks have passed since `start`, it stops after the message just handed on and
+    // gives the position behind it (count when it read to the end, or the connection closed on an oversized one).
+    // A pump goes on past its budget until it has handed on a message, so a frame whose blocks held only the
+    // middle of a long message is not lost; the hard limit still ends it between blocks.
+    private int Cut(byte[] data, int offset, int count, long start, long limit)
     {
         int i = offset;
         while (i < count)
@@ -92,7 +105,12 @@ public sealed partial class UserSock
                     m_nRecvCount = 0;
                     m_nRecvPrior = 0;
                     if (length >= 1)
+                    {
                         Deliver(length);
+                        m_nPumpDelivered++;
+                        if (limit != long.MaxValue && i < count && TickSource() - start >= limit)
+                            return i;
+                    }
                 }
                 else if (b == Const.MESSAGE_MID_SUFFIX)
                 {
@@ -101,7 +119,7 @@ public sealed partial class UserSock
                 else
                 {
                     if (!Append(data, i - 1, 1))
-                        return;
+                        return count;
                     m_nRecvPrior = b;
                 }
                 continue;
@@ -109,10 +127,11 @@ public sealed partial class UserSock
             int at = data.AsSpan(i, count - i).IndexOf(Const.MESSAGE_END_SUFFIX);
             int run = at < 0 ? count - i : at + 1;
             if (!Append(data, i, run))
-                return;
+                return count;
             i += run;
             m_nRecvPrior = data[i - 1];
         }
+        return count;
     }
 
     private void Deliver(int length)

@@ -34,26 +34,21 @@ public sealed class HostileChatTests : IAsyncLifetime
 
     static readonly object[] Spam = [7, new string('w', 80)];
 
-    // A frame of Spam: 13 header bytes, the id value and the two values.
-    static int FrameLength => Sample.Server.Chat.ChatFrame.Encode(Spam, 0).Length;
-
     public static TheoryData<bool> RoleReady => new() { false, true };
 
     [Theory]
     [MemberData(nameof(RoleReady))]
-    public async Task A_flood_keeps_the_pump_within_its_budget_or_hard_limit_and_memory_within_the_queue_budget(bool roleReady)
+    public async Task A_flood_keeps_the_pump_within_its_budget_role_ready_or_not_and_memory_within_the_queue_budget(bool roleReady)
     {
-        NetLimits.SetPumpHardLimit(100_000);
         (ChatClient client, ChatConnection peer) = await ChatClient.ConnectAsync(mServer);
         Qeva_ChatNet.BaseSock transport = client.Sock.Transport!;
         NetHelper.IsRoleReady = roleReady;
-        // Role ready, 20 ms a clock reading: one block per pump (the budget is 15 ms). Before, 1 ms a reading and
-        // a hard limit of 10 ms: at most ten blocks.
+        // The chat budget is 5 ms, role ready or not. 20 ms a clock reading: one frame per pump. 1 ms a reading
+        // (one after each frame and each block): at most five.
         long now = 0;
         long step = roleReady ? 200_000 : 10_000;
         transport.TickSource = () => now += step;
-        int perBlock = AsyncEvent.ASYNCRECVBUF_LENGTH / FrameLength + 1;
-        int cap = (roleReady ? 1 : 10) * perBlock;
+        int cap = roleReady ? 1 : 5;
         long before = GC.GetTotalMemory(true);
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(1.5));
         Task<long> flood = peer.FloodAsync(Spam, stop.Token);
@@ -67,7 +62,7 @@ public sealed class HostileChatTests : IAsyncLifetime
                 client.Sock.ProcessMessage();
                 return 0;
             });
-            busiest = Math.Max(busiest, client.Received.Count - start);
+            busiest = Math.Max(busiest, client.Received.Count - start)
             most = Math.Max(most, transport.QueuedBytes);
             // The owner keeps nothing of its own in this test.
             client.Received.Clear();

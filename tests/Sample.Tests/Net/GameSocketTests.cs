@@ -128,40 +128,49 @@ public sealed partial class GameSocketTests : IAsyncLifetime
         sock.Close(true);
     }
 
-    [Fact]
-    public async Task Before_role_ready_one_pump_drains_everything_after_it_the_budget_stops_at_a_block_boundary()
+    // Role ready or not, clock ticks (100 ns) per reading, the most messages one pump hands on. A still clock
+    // never spends the 15 ms budget; 20 ms a reading spends it after the first message; 3 ms a reading (one after
+    // each message and each block) after the fourth or fifth.
+    public static TheoryData<bool, long, int, int> Budgets => new()
+    {
+        { false, 0, 40, 40 },
+        { true, 0, 40, 40 },
+        { false, 200_000, 1, 1 },
+        { true, 200_000, 1, 1 },
+        { false, 30_000, 4, 5 },
+        { true, 30_000, 4, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Budgets))]
+    public async Task The_budget_stops_a_pump_between_messages_and_the_next_pumps_go_on_inside_the_block_in_order(bool roleReady, long step, int least, int most)
     {
         (UserSock sock, RecordingCallee callee, GameConnection peer) = await Loopback.ConnectAsync(mServer);
+        // 40 messages of 1000 bytes: about four to a 4096-byte block, most of them split between two blocks.
         const int count = 40;
         var burst = new List<byte>();
         for (int i = 0; i < count; i++)
             burst.AddRange(GameFraming.Frame(Enumerable.Repeat((byte)i, 1000).ToArray()));
         await peer.SendRawAsync(burst.ToArray());
         Loopback.WaitUntil(() => sock.ReceivedBytes == burst.Count, "the burst");
-        sock.ProcessMessage();
-        Assert.Equal(count, callee.Messages.Count);
-
-        // Role ready, a clock that moves 20 ms between readings: each pump takes one block and stops; the block is
-        // read at the start of the next pump.
-        callee.Messages.Clear();
-        await peer.SendRawAsync(burst.ToArray());
-        Loopback.WaitUntil(() => sock.ReceivedBytes == 2 * burst.Count, "the second burst");
-        NetHelper.IsRoleReady = true;
+        NetHelper.IsRoleReady = roleReady;
         long now = 0;
-        sock.TickSource = () => now += 200_000;
-        sock.ProcessMessage();
-        int first = callee.Messages.Count;
-        Assert.Equal(0, first);
-        sock.ProcessMessage();
-        Assert.InRange(callee.Messages.Count, 1, 5);
-        int pumps = 2;
+        sock.TickSource = () => now += step;
+        int pumps = 0, busiest = 0;
         while (callee.Messages.Count < count && pumps < 100)
         {
+            int before = callee.Messages.Count;
             sock.ProcessMessage();
+            busiest = Math.Max(busiest, callee.Messages.Count - before);
+            Assert.True(callee.Messages.Count > before, "pump " + pumps + " handed on nothing");
             pumps++;
         }
+        Assert.InRange(busiest, least, most);
+        Assert.InRange(pumps, (count + most - 1) / most, count);
+        Assert.Equal(Enumerable.Range(0, count).Select(i => Enumerable.Repeat((byte)i, 1000).ToArray()), callee.Messages);
+        sock.ProcessMessage();
         Assert.Equal(count, callee.Messages.Count);
-        Assert.True(pumps >= 10, "the rest followed over several frames, got " + pumps);
+        Assert.Equal(0, sock.QueuedBytes);
         sock.Close(true);
     }
 

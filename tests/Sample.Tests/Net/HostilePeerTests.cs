@@ -73,16 +73,15 @@ public sealed class HostilePeerTests : IAsyncLifetime
         return (sock, callee, peer);
     }
 
-    // 100 bytes, framed to 102 (no 0xEE inside): at most 41 messages end in one 4096-byte block.
+    // 100 bytes, framed to 102 (no 0xEE inside).
     static readonly byte[] Spam = [.. Enumerable.Range(0, 100).Select(i => (byte)(i % 200))];
-    const int MessagesPerBlock = 41;
 
     [Fact]
     public async Task A_flood_with_the_role_ready_is_held_back_by_tcp_and_memory_stays_within_the_queue_budget()
     {
         (UserSock sock, CountingCallee callee, GameConnection peer) = await ConnectAsync();
         NetHelper.IsRoleReady = true;
-        // Every clock reading is 20 ms later: each pump takes one block, far slower than the server sends.
+        // Every clock reading is 20 ms later: each pump hands on one message, far slower than the server sends.
         long now = 0;
         sock.TickSource = () => now += 200_000;
         long before = GC.GetTotalMemory(true);
@@ -94,7 +93,7 @@ public sealed class HostilePeerTests : IAsyncLifetime
         {
             int start = callee.Messages;
             sock.ProcessMessage();
-            Assert.InRange(callee.Messages - start, 0, MessagesPerBlock);
+            Assert.InRange(callee.Messages - start, 0, 1);
             most = Math.Max(most, sock.QueuedBytes);
             frames++;
             Thread.Sleep(16);
@@ -112,7 +111,8 @@ public sealed class HostilePeerTests : IAsyncLifetime
     [Fact]
     public async Task Before_the_role_is_ready_no_pump_runs_past_the_hard_limit_and_the_free_blocks_are_trimmed_after()
     {
-        // 1 ms per clock reading and a hard limit of 10 ms: at most ten blocks and the one left from the pump before.
+        // 1 ms per clock reading (one after each message and each block) and a hard limit of 10 ms, below the
+        // budget: at most ten messages a pump.
         NetLimits.SetPumpHardLimit(100_000);
         (UserSock sock, CountingCallee callee, GameConnection peer) = await ConnectAsync();
         long now = 0;
@@ -128,7 +128,7 @@ public sealed class HostilePeerTests : IAsyncLifetime
             Thread.Sleep(16);
         }
         await flood;
-        Assert.InRange(busiest, 2 * MessagesPerBlock, 11 * MessagesPerBlock);
+        Assert.InRange(busiest, 5, 10);
         Assert.True(sock.FreeBlocks > NetLimits.FreeBlocksKept || sock.QueuedBytes > 0, "the burst filled the pool");
         // The burst over: what waits drains, and the pump that finds nothing gives the pool back to its working size.
         peer.Close();

@@ -21,8 +21,7 @@ public sealed partial class BaseSock
             m_nPort = port;
         }
         int generation = ++m_iGeneration;
-        m_lBudget = RemoteConfig.GetServerMsgTimeout();
-        m_lPumpHardLimit = NetLimits.PumpHardLimit;
+        m_lBudget = NetLimits.ChatPumpBudget;
         if (!IPAddress.TryParse(m_sAddr, out _))
         {
             SetSockState(SockState.Connecting);

@@ -28,9 +28,17 @@ public sealed partial class BaseSock
     // Counts the connections opened: blocks and events of an earlier one are dropped by the pump.
     private volatile int m_iGeneration;
 
-    // The pump's budget once the role is ready and its hard limit, in 100 ns ticks, read when a connection opens.
-    private long m_lBudget = RemoteConfig.DefaultServerMsgTimeout;
-    private long m_lPumpHardLimit = NetLimits.DefaultPumpHardLimit;
+    // The pump's budget in 100 ns ticks, read when a connection opens, and the running pump's start.
+    private long m_lBudget = NetLimits.DefaultChatPumpBudget;
+    private long m_lPumpStart;
+    private bool m_bPumping;
+
+    /// <summary>Called by the pump before it takes any block: the owner hands on what it held back when the last
+    /// pump's budget ran out, and answers false while some is still held, which ends the pump.</summary>
+    public Func<bool>? HeldBack;
+
+    /// <summary>The pump's budget in 100 ns ticks.</summary>
+    public long Budget => m_lBudget;
 
     /// <summary>Monotonic 100 ns ticks for the pump's budget; tests install their own.</summary>
     public Func<long> TickSource { get; set; } = UserSock.DefaultTicks;

@@ -20,17 +20,38 @@ public sealed partial class ChatSock
         count = Math.Clamp(count, 0, bytes.Length);
         int offset = 0;
         // More than fits is taken in pieces: each piece holds at least one whole frame once the buffer is full,
-        // because a frame never exceeds its 16-bit length.
+        // because a frame never exceeds its 16-bit length. Room for the next piece is made whatever the budget
+        // says, so nothing received is dropped.
         do
         {
             int n = Math.Min(ReceiveBuffLength - s_Index, count - offset);
             Buffer.BlockCopy(bytes, offset, s_ReceiveBuff, s_Index, n);
             s_Index += n;
             offset += n;
-            if (!ProcessFrames())
+            if (!ProcessFrames(budgeted: offset >= count))
                 return;
         }
         while (offset < count);
+    }
+
+    // Frames left in the buffer when the pump's budget ran out; they go first in the next pump.
+    private bool mbHeld;
+
+    /// <summary>Whether frames wait for the next pump because the last one's budget ran out.</summary>
+    internal bool HoldsFrames => mbHeld;
+
+    // Set when reading stopped on the budget.
+    private bool mbSpent;
+
+    // The transport's first step of a pump: false while frames are still held or the budget went on them, which
+    // ends the pump there.
+    private bool DeliverHeld()
+    {
+        if (!mbHeld || mbDestroyed)
+            return !mbDestroyed;
+        mbHeld = false;
+        mbSpent = false;
+        return ProcessFrames(budgeted: true) && !mbSpent;
     }
 
     // The information line for a receive that holds more than one frame; one array, so logging it allocates nothing.
@@ -41,14 +62,14 @@ public sealed partial class ChatSock
 
     // False when the chat socket closed on a bad frame or a callback ended it. Frames are read where they lie and
     // the rest is moved to the front once, not once per frame.
-    private bool ProcessFrames()
+    private bool ProcessFrames(bool budgeted = false)
     {
         if (mbInFrames)
             return true;
         mbInFrames = true;
         try
         {
-            return ReadFrames();
+            return ReadFrames(budgeted);
         }
         finally
         {
@@ -56,7 +77,8 @@ public sealed partial class ChatSock
         }
     }
 
-    private bool ReadFrames()
+    // Budgeted, it stops after a frame once the pump's budget is spent and holds the rest back.
+    private bool ReadFrames(bool budgeted)
     {
         byte[] buffer = s_ReceiveBuff;
         int start = 0;
@@ -88,6 +110,12 @@ public sealed partial class ChatSock
             Deliver();
             if (mbDestroyed)
                 return false;
+            if (budgeted && mSock is { BudgetSpent: true })
+            {
+                mbSpent = true;
+                mbHeld = s_Index - start >= HeaderLength;
+                break;
+            }
         }
         RemoveFrames(start);
         return true;

@@ -48,7 +48,7 @@ public sealed partial class ChatSock
         gCrc256Table = s_Crc256Table;
         mSockCall = new SockCall();
         mSockCall.SetGameSock(this);
-        mSock = new BaseSock(mSockCall, null);
+        mSock = new BaseSock(mSockCall, null) { HeldBack = DeliverHeld };
     }
 
     /// <summary>Opens the connection; each state change is broadcast as the chat state event.</summary>
@@ -141,10 +141,12 @@ public sealed partial class ChatSock
         if (mbDestroyed)
             return;
         mbDestroyed = true;
+        mbHeld = false;
         ResetReceiveBuff();
         if (mSock is { } sock)
         {
             sock.SockStateChange = null;
+            sock.HeldBack = null;
             mSock = null;
         }
         mSockCall?.SetGameSock(null);
