@@ -108,6 +108,88 @@ public sealed class HostilePeerTests : IAsyncLifetime
         sock.Close(true);
     }
 
+    // Checks that message k carries k in its first four bytes, keeping nothing.
+    sealed class SequenceCallee : IUserSockCallee
+    {
+        public int Next;
+        public int Wrong;
+        public bool Connected;
+
+        public bool OnSockConnected(UserSock sock, string addr, int port) => Connected = true;
+
+        public bool OnSockConnectFail(UserSock sock, string addr, int port) => true;
+
+        public bool OnSockReceive(UserSock sock, byte[] data, int size)
+        {
+            if (size != NumberedSize || BitConverter.ToInt32(data, 0) != Next)
+                Wrong++;
+            Next++;
+            return true;
+        }
+
+        public bool OnSockSend(UserSock sock, int size) => true;
+
+        public bool OnSockClose(UserSock sock) => true;
+
+        public bool OnSockLog(UserSock sock, string text) => true;
+
+        public bool OnSockError(UserSock sock, int errorType, int socketCode, string text) => true;
+    }
+
+    const int NumberedSize = 200;
+
+    static byte[] Numbered(int n)
+    {
+        var message = new byte[NumberedSize];
+        BitConverter.TryWriteBytes(message, n);
+        message[4] = 0xEE;
+        return GameFraming.Frame(message);
+    }
+
+    [Theory]
+    [MemberData(nameof(RoleReady))]
+    public async Task Under_a_flood_each_pump_keeps_its_budget_and_once_it_ends_every_message_is_handed_on_once_in_order(bool roleReady)
+    {
+        var callee = new SequenceCallee();
+        var sock = new UserSock(callee);
+        Assert.True(sock.Open("127.0.0.1", mServer.Port));
+        GameConnection peer = await mServer.AcceptAsync(Loopback.Timeout);
+        Loopback.PumpUntil(sock, () => callee.Connected, "connect");
+        NetHelper.IsRoleReady = roleReady;
+        // 1 ms a clock reading, one after each message and each block: the 15 ms budget lets at most 15 through.
+        long now = 0;
+        sock.TickSource = () => now += 10_000;
+        long before = GC.GetTotalMemory(true);
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(1.5));
+        Task<int> flood = NumberedFlood.RunAsync(Numbered, peer.SendRawAsync, stop.Token);
+        long most = 0;
+        int busiest = 0;
+        while (!stop.IsCancellationRequested)
+        {
+            int start = callee.Next;
+            sock.ProcessMessage();
+            busiest = Math.Max(busiest, callee.Next - start);
+            most = Math.Max(most, sock.QueuedBytes);
+            Thread.Sleep(16);
+        }
+        long grown = GC.GetTotalMemory(true) - before;
+        Assert.InRange(busiest, 10, 15);
+        Assert.True(most <= QueueBudget + AsyncEvent.ASYNCRECVBUF_LENGTH, "queued " + most);
+        Assert.True(grown < 8 * QueueBudget, "grew by " + grown + " bytes");
+        // The flood over (its last batch goes out as the client takes what waits), the rest follows at the real
+        // clock's pace: nothing lost, nothing twice, in order.
+        sock.TickSource = UserSock.DefaultTicks;
+        Loopback.PumpUntil(sock, () => flood.IsCompleted, "the flood's end");
+        int sent = await flood;
+        Assert.True(callee.Next < sent, callee.Next + " of " + sent + " handed on when the flood ended: it was not held back");
+        Loopback.PumpUntil(sock, () => callee.Next >= sent, "the rest of " + sent);
+        sock.ProcessMessage();
+        Assert.Equal(sent, callee.Next);
+        Assert.Equal(0, callee.Wrong);
+        Assert.Equal(0, sock.QueuedBytes);
+        sock.Close(true);
+    }
+
     [Fact]
     public async Task Before_the_role_is_ready_no_pump_runs_past_the_hard_limit_and_the_free_blocks_are_trimmed_after()
     {
