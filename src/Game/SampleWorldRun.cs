@@ -25,6 +25,9 @@ public sealed class SampleWorldRun : IDisposable
     /// <summary>The game server's port on 127.0.0.1.</summary>
     public int GamePort => mGame.Port;
 
+    /// <summary>The game server, for harnesses that make it misbehave.</summary>
+    public GameServer Game => mGame;
+
     public SampleWorld World { get; }
 
     public string PackagePath => World.PackagePath;
@@ -37,8 +40,8 @@ public sealed class SampleWorldRun : IDisposable
     private static string RootUnder(string dataFolder) => Path.Combine(dataFolder, "SampleWorld");
 
     /// <summary>Null (with the reason on <paramref name="error"/>) when the world cannot be built or served. Safe
-    /// on any thread.</summary>
-    public static SampleWorldRun? Start(string dataFolder, TextWriter error)
+    /// on any thread. Benchmarks and tests may raise the crowd's monsters.</summary>
+    public static SampleWorldRun? Start(string dataFolder, TextWriter error, int crowdMonsters = Sample.Server.Game.Scene.Crowd.MonsterCount)
     {
         string root = RootUnder(dataFolder);
         UpdateServer? server = null;
@@ -59,6 +62,7 @@ public sealed class SampleWorldRun : IDisposable
                 MonstersLive = true,
                 Characters = true,
                 Crowd = true,
+                CrowdMonsters = crowdMonsters,
             };
             accounts.EnsureDevAccount();
             game = GameServer.Start(accounts);

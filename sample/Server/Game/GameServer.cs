@@ -41,6 +41,9 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>The next connection the server accepted.</summary>
     public Task<GameConnection> AcceptAsync(TimeSpan timeout) => mAcceptor.AcceptAsync(timeout);
 
+    /// <summary>The connections open now.</summary>
+    public GameConnection[] Connections() => mAcceptor.Connections();
+
     /// <summary>One framed message over UDP to the client's port.</summary>
     public Task SendUdpAsync(IPEndPoint to, byte[] message) => SendUdpRawAsync(to, GameFraming.Frame(message));
 

@@ -9,11 +9,15 @@ public sealed class CrowdTests
 {
     private static readonly SampleMap s_walk = SampleMaps.Get(SampleMaps.FieldResource);
 
-    [Fact]
-    public void Walkers_step_one_free_cell_at_a_time_and_the_monsters_keep_to_their_homes()
+    [Theory]
+    [InlineData(Crowd.MonsterCount)]
+    [InlineData(5000)]
+    public void Walkers_step_one_free_cell_at_a_time_and_the_monsters_keep_to_their_homes(int monsters)
     {
-        var crowd = new Crowd(s_walk, 7);
-        const int walkers = Crowd.MonsterCount + Crowd.TravellerCount;
+        var crowd = new Crowd(s_walk, 7, monsters);
+        int walkers = monsters + Crowd.TravellerCount;
+        var ids = crowd.Objects().Select(o => o.Id).ToList();
+        Assert.Equal(walkers, ids.Distinct().Count());
         var before = Enumerable.Range(0, walkers).Select(crowd.At).ToArray();
         Assert.All(before, at => Assert.True(crowd.Free(at.X, at.Y), $"{at} is not free"));
         int moved = 0;
@@ -25,9 +29,9 @@ public sealed class CrowdTests
                 var at = crowd.At(i);
                 Assert.True(crowd.Free(at.X, at.Y));
                 Assert.True(Math.Max(Math.Abs(at.X - before[i].X), Math.Abs(at.Y - before[i].Y)) == (stepped ? 1 : 0));
-                if (i < Crowd.MonsterCount)
+                if (i < monsters)
                 {
-                    var home = Crowd.Home(i);
+                    var home = crowd.HomeOf(i);
                     Assert.True(Math.Abs(at.X - home.X) <= Crowd.Roam && Math.Abs(at.Y - home.Y) <= Crowd.Roam);
                 }
                 else

@@ -2,13 +2,18 @@ using Sample.Server.Game.Session;
 
 namespace Sample.Server.Game.Scene;
 
-/// <summary>Greenfield's crowd: fifty monsters, each wandering a few cells around its home, on a grid of homes that
-/// reaches well past the view around the start, and three travellers (player objects) walking long rows across it,
-/// so that objects keep entering and leaving the view. One walker moves every <see cref="GameWorld.CrowdEvery"/>,
-/// in turn; where each stands is per session.</summary>
+/// <summary>Greenfield's crowd: fifty monsters (or as many as the world's setting asks), each wandering a few cells
+/// around its home, on a grid of homes that reaches well past the view around the start, and three travellers
+/// (player objects) walking long rows across it, so that objects keep entering and leaving the view. Monsters past
+/// the fiftieth get homes one to a cell, in rows of <see cref="DenseColumns"/> from the map's corner, the view around
+/// the start among them. One walker moves every <see cref="GameWorld.CrowdEvery"/>, in turn; where each stands is
+/// per session.</summary>
 public sealed class Crowd
 {
+    /// <summary>The default count of monsters, and the ones on the spaced grid of <see cref="Home"/>.</summary>
     public const int MonsterCount = 50, TravellerCount = 3;
+
+    public const int DenseColumns = 64;
 
     /// <summary>How far a monster strays from its home, in cells along either axis.</summary>
     public const int Roam = 4;
@@ -28,23 +33,46 @@ public sealed class Crowd
     /// <summary>A monster's home: ten columns six cells apart from x 3, five rows twelve cells apart from y 4.</summary>
     public static (int X, int Y) Home(int i) => (3 + 6 * (i % 10), 4 + 12 * (i / 10));
 
-    readonly int[] mX = new int[MonsterCount + TravellerCount];
-    readonly int[] mY = new int[MonsterCount + TravellerCount];
+    readonly int[] mX, mY, mHomeX, mHomeY;
     readonly int[] mStep = new int[TravellerCount];
     readonly Random mRandom;
     readonly Sample.Content.SampleMap mWalk;
+    readonly int mMonsters;
     int mNext;
 
-    public Crowd(Sample.Content.SampleMap walk, int seed)
+    public Crowd(Sample.Content.SampleMap walk, int seed, int monsters = MonsterCount)
     {
         mWalk = walk;
         mRandom = new Random(seed);
-        for (int i = 0; i < MonsterCount; i++) (mX[i], mY[i]) = Home(i);
+        mMonsters = Math.Max(0, monsters);
+        mX = new int[mMonsters + TravellerCount];
+        mY = new int[mMonsters + TravellerCount];
+        mHomeX = new int[mMonsters];
+        mHomeY = new int[mMonsters];
+        for (int i = 0; i < mMonsters; i++)
+        {
+            (mHomeX[i], mHomeY[i]) = i < MonsterCount ? Home(i) : DenseHome(i - MonsterCount);
+            (mX[i], mY[i]) = (mHomeX[i], mHomeY[i]);
+        }
         for (int i = 0; i < TravellerCount; i++)
         {
-            (mX[MonsterCount + i], mY[MonsterCount + i]) = (TravelFromX + 12 * i, TravellerRows[i]);
+            (mX[mMonsters + i], mY[mMonsters + i]) = (TravelFromX + 12 * i, TravellerRows[i]);
             mStep[i] = 1;
         }
+    }
+
+    /// <summary>The monsters of this crowd.</summary>
+    public int Monsters => mMonsters;
+
+    /// <summary>Where monster <paramref name="i"/> of this crowd wanders around.</summary>
+    public (int X, int Y) HomeOf(int i) => (mHomeX[i], mHomeY[i]);
+
+    // The j-th home past the spaced grid, moved along its row to the first free cell.
+    (int X, int Y) DenseHome(int j)
+    {
+        int x = j % DenseColumns, y = j / DenseColumns;
+        while (!Free(x, y) && x < mWalk.Width - 1) x++;
+        return (x, y);
     }
 
     /// <summary>Where walker <paramref name="i"/> (monsters first, then travellers) stands now.</summary>
@@ -53,12 +81,12 @@ public sealed class Crowd
     /// <summary>The crowd as it stands, to add to a client.</summary>
     public IEnumerable<SampleObject> Objects()
     {
-        for (int i = 0; i < MonsterCount; i++)
+        for (int i = 0; i < mMonsters; i++)
             yield return new SampleObject(MonsterId(i), mX[i], mY[i], 6, ("Name", "Wild " + Kind(i)), ("Type", SampleScenes.TypeNpc),
                 ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 60L), ("MaxHP", 60L), ("Speed", 80),
                 ("Uid", "mon-crowd-" + i), ("Dead", 0), ("Body", Bodies[i % Bodies.Length]));
         for (int i = 0; i < TravellerCount; i++)
-            yield return new SampleObject(TravellerId(i), mX[MonsterCount + i], mY[MonsterCount + i], 0, ("Name", "Traveller " + (i + 1)),
+            yield return new SampleObject(TravellerId(i), mX[mMonsters + i], mY[mMonsters + i], 0, ("Name", "Traveller " + (i + 1)),
                 ("Job", 1 + i % 3), ("Level", 5), ("HP", 200L), ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer),
                 ("Horse", 0), ("Weapon", 0), ("Dead", 0), ("Nation", 0), ("MP", 100), ("AttackSpeed", 10), ("Body", 1));
     }
@@ -69,28 +97,28 @@ public sealed class Crowd
     public byte[]? Step()
     {
         int i = mNext;
-        mNext = (mNext + 1) % (MonsterCount + TravellerCount);
+        mNext = (mNext + 1) % (mMonsters + TravellerCount);
         int x = mX[i], y = mY[i], nx, ny;
-        if (i >= MonsterCount)
+        if (i >= mMonsters)
         {
-            int t = i - MonsterCount;
+            int t = i - mMonsters;
             if (x + mStep[t] > TravelToX || x + mStep[t] < TravelFromX) mStep[t] = -mStep[t];
             (nx, ny) = (x + mStep[t], y);
         }
         else
         {
-            (int hx, int hy) = Home(i);
+            (int hx, int hy) = (mHomeX[i], mHomeY[i]);
             (nx, ny) = (x + mRandom.Next(-1, 2), y + mRandom.Next(-1, 2));
             if (Math.Abs(nx - hx) > Roam || Math.Abs(ny - hy) > Roam) (nx, ny) = (x + Math.Sign(hx - x), y + Math.Sign(hy - y));
         }
         if ((nx == x && ny == y) || !Free(nx, ny))
         {
             // A traveller meeting a wall turns back.
-            if (i >= MonsterCount) mStep[i - MonsterCount] = -mStep[i - MonsterCount];
+            if (i >= mMonsters) mStep[i - mMonsters] = -mStep[i - mMonsters];
             return null;
         }
         (mX[i], mY[i]) = (nx, ny);
-        ulong id = i < MonsterCount ? MonsterId(i) : TravellerId(i - MonsterCount);
+        ulong id = i < mMonsters ? MonsterId(i) : TravellerId(i - mMonsters);
         return ServerMessages.MovingGridTo(id, nx, ny, x, y, 1, Facing(nx - x, ny - y));
     }
 

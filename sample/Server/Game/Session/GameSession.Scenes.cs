@@ -145,7 +145,7 @@ public sealed partial class GameSession
     // Greenfield's crowd comes in, where it starts, when the world has one.
     async Task AddCrowd(int sceneId)
     {
-        mCrowd = mWorld.Crowd && sceneId == GameWorld.SceneId ? new Crowd(mWorld.Walk, mSceneVisit) : null;
+        mCrowd = mWorld.Crowd && sceneId == GameWorld.SceneId ? new Crowd(mWorld.Walk, mSceneVisit, mWorld.CrowdMonsters) : null;
         if (mCrowd is null)
             return;
         foreach (SampleObject obj in mCrowd.Objects())

@@ -137,11 +137,15 @@ public sealed class GameWorld
 
     public TimeSpan PatrolEvery { get; init; } = TimeSpan.FromSeconds(1.5);
 
-    /// <summary>Whether Greenfield also holds its crowd (<see cref="Scene.Crowd"/>): fifty wandering monsters and three
-    /// travellers, one of them stepping every <see cref="CrowdEvery"/>. Off, the scene holds only its few objects.</summary>
+    /// <summary>Whether Greenfield also holds its crowd (<see cref="Scene.Crowd"/>): <see cref="CrowdMonsters"/> wandering
+    /// monsters (fifty by default) and three travellers, one of them stepping every <see cref="CrowdEvery"/>. Off, the
+    /// scene holds only its few objects.</summary>
     public bool Crowd { get; init; }
 
     public TimeSpan CrowdEvery { get; init; } = TimeSpan.FromSeconds(0.05);
+
+    /// <summary>How many monsters the crowd holds; benchmarks and tests raise it to see the client at scale.</summary>
+    public int CrowdMonsters { get; init; } = Scene.Crowd.MonsterCount;
 
     /// <summary>In a lively world, how long after entry the slime's looks start (long enough to stay clear of the
     /// start-up and the first measured frames after it) and how long each look and each pause between them lasts.</summary>
