@@ -16,6 +16,8 @@ internal sealed partial class RaylibBackend
     private int _vsyncAtStart;
     private bool _vsyncWarned;
     private readonly TouchPoint[] _rawTouches = new TouchPoint[TouchInput.MaxPoints];
+    // Presses and releases come as events from the display, not only as the states at each poll.
+    private bool _buttonEvents;
 
     public void Poll(InputSnapshot input, List<WindowEvent> events)
     {
@@ -31,6 +33,8 @@ internal sealed partial class RaylibBackend
         input.MouseButtons[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         input.MouseButtons[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         input.MouseButtons[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
+        if (_buttonEvents)
+            X11Buttons.Drain(input.MouseButtonEvents, Raylib_cs.Raylib.GetRenderHeight());
         input.MouseScroll += Raylib_cs.Raylib.GetMouseWheelMoveV();
         PollTouches(input.Touches);
     }

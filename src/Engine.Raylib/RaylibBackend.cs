@@ -54,6 +54,7 @@ internal sealed partial class RaylibBackend : IBackend, IDisposable
         // The engine starts focused; the first poll reports the window's real state if it differs.
         _lastFocused = true;
         _vsyncAtStart = vsyncCount;
+        _buttonEvents = X11Buttons.Install();
         InitRenderer();
         _audio.Open(_settings.Audio);
         return true;
@@ -78,6 +79,8 @@ internal sealed partial class RaylibBackend : IBackend, IDisposable
             return;
         ReleaseRenderer();
         _audio.Dispose();
+        if (_buttonEvents)
+            X11Buttons.Uninstall();
         Raylib_cs.Raylib.CloseWindow();
         _open = false;
     }

@@ -16,7 +16,8 @@ using Xunit.Abstractions;
 namespace Window.Tests;
 
 /// <summary>The default run's sample world in a real window, driven by a click the engine's test pointer makes: a click
-/// on a far cell walks the player there. The screenshots before and after are kept beside the test for a look.</summary>
+/// on a far cell walks the player there; then one through the X server, press and release sent together, walks it on.
+/// The screenshots before and after the first walk are kept beside the test for a look.</summary>
 public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const int Width = 960;
@@ -106,6 +107,21 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         var (same, all) = Shifted(a, b, (int)MathF.Round(moved.X), (int)MathF.Round(moved.Y));
         Assert.True(all > a.Width * a.Height / 64 && same > all * 0.95, $"{same} of {all} pixels match the first screenshot moved by {moved}");
         Assert.True(Changed(a, b) > 0.2, $"only {Changed(a, b):P0} of the picture changed over a walk of {from} to {target}");
+
+        // A tap: the press and its release reach the window in one event poll.
+        using var x = new XClick();
+        Assert.True(x.Open, "the X display cannot be opened for the click");
+        from = role.GetDestTile();
+        (target, screen) = Target(camera, from);
+        Vector2 window = Raylib_cs.Raylib.GetWindowPosition();
+        int rootX = (int)window.X + (int)MathF.Round(screen.X), rootY = (int)window.Y + Raylib_cs.Raylib.GetRenderHeight() - (int)MathF.Round(screen.Y);
+        x.MoveTo(rootX, rootY);
+        Step(host, 3);
+        x.Click();
+        Until(host, () => ScreenClickWalk.LastClickCell == target, $"the tap on {target} (at {rootX}, {rootY} on the screen)");
+        Until(host, () => role.GetDestTile() == target && Standing(), $"the walk from {from} to {target} after the tap",
+            () => $"at {role.GetDestTile()} shown {role.VisualTileSimple}, outcomes [{string.Join(", ", outcomes)}]");
+        output.WriteLine($"tapped, walked from {from} to {target}");
     }
 
     private static bool Standing() =>

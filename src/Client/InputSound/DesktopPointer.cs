@@ -41,8 +41,24 @@ public sealed class DesktopPointer
     /// <summary>Whether the button holds the steering touch now.</summary>
     public bool Holding => mPhase == Phase.Held;
 
-    /// <summary>One frame of the button: held or not, over the interface or not, where the pointer is (screen pixels),
-    /// at game time <paramref name="now"/>.</summary>
+    /// <summary>Where the last press began: a click is there, whatever its release's frame.</summary>
+    public Vector2 ClickAt => mPressAt;
+
+    /// <summary>One press (<paramref name="down"/>) or release as the devices sent it, inside a frame: a press and
+    /// release between two frames still make a click, and two of them two. Released farther than
+    /// <see cref="ClickPixels"/> from its press it was a flick, not a click. <see cref="Update"/> follows for the frame.</summary>
+    public PointerFrame Edge(bool down, bool overInterface, Vector2 at, float now)
+    {
+        if (down)
+            return mPhase == Phase.Up ? Update(true, overInterface, at, now) : PointerFrame.Idle;
+        bool click = mPhase == Phase.Pressed && now - mPressTime <= ClickSeconds
+                     && Vector2.DistanceSquared(at, mPressAt) <= ClickPixels * ClickPixels;
+        mPhase = Phase.Up;
+        return click ? PointerFrame.Click : PointerFrame.Idle;
+    }
+
+    /// <summary>One frame of the button: held or not (after this frame's <see cref="Edge"/>s, as the last of them
+    /// left it), over the interface or not, where the pointer is (screen pixels), at game time <paramref name="now"/>.</summary>
     public PointerFrame Update(bool down, bool overInterface, Vector2 at, float now)
     {
         switch (mPhase)

@@ -24,9 +24,9 @@ public sealed class ScreenInputSystem : ISystem
         // The first key or click can come in any frame: compiled now, not then.
         Precompile.Methods(typeof(ScreenInput), "Poll", "Release", "SetTouch", "Move");
         Precompile.Methods(typeof(UIRaycast), "Raycast");
-        Precompile.Methods(typeof(DesktopPointer), "Update", "Take");
+        Precompile.Methods(typeof(DesktopPointer), "Update", "Edge", "Take");
         Precompile.Methods(typeof(ScreenClickWalk), "OnClick", "IsBeside", "HitsObject", "ManualSelect");
-        Precompile.Methods(typeof(ScreenInputSystem), "Frame", "AcceptsInput");
+        Precompile.Methods(typeof(ScreenInputSystem), "Frame", "Handle", "Over", "AcceptsInput");
     }
 
     public override void OnSystemUnload()
@@ -41,12 +41,14 @@ public sealed class ScreenInputSystem : ISystem
     {
         base.OnSystemUpdate();
         bool down = Engine.Input.Input.MousePresent && Engine.Input.Input.GetMouseButton(0);
-        Frame(RoleObject.Role, sKey, down, Engine.Input.Input.MousePosition, GameTime.Time);
+        Frame(RoleObject.Role, sKey, down, Engine.Input.Input.MousePosition, GameTime.Time, Engine.Input.Input.MouseButtonEvents);
     }
 
-    /// <summary>One frame of desktop input: a new press goes to the skill code first (a ground cast, a clicked object);
-    /// a click beside the role is, for this one frame, a touch close enough to it that it only turns.</summary>
-    public static void Frame(ObjectDataBase? role, Func<Engine.Input.Key, bool> key, bool down, Vector3 at, float now)
+    /// <summary>One frame of desktop input: the left button's presses and releases of the frame (<paramref name="edges"/>,
+    /// in order; a click is at its press), then its state. A new press goes to the skill code first (a ground cast, a
+    /// clicked object); a click beside the role is, for this one frame, a touch close enough to it that it only turns.</summary>
+    public static void Frame(ObjectDataBase? role, Func<Engine.Input.Key, bool> key, bool down, Vector3 at, float now,
+        ReadOnlySpan<Engine.Input.MouseButtonEvent> edges = default)
     {
         if (!AcceptsInput(role))
         {
@@ -55,25 +57,40 @@ public sealed class ScreenInputSystem : ISystem
             ScreenInput.Release(role);
             return;
         }
-        bool over = down && UIRaycast.Raycast(new Vector2(at.X, at.Y), out var hits) && hits is { Count: > 0 };
         bool touch = false;
-        switch (Pointer.Update(down, over, new Vector2(at.X, at.Y), now))
+        for (int i = 0; i < edges.Length; i++)
+        {
+            Engine.Input.MouseButtonEvent e = edges[i];
+            if (e.Button != 0)
+                continue;
+            down = e.Down;
+            Handle(Pointer.Edge(e.Down, e.Down && Over(e.Position), e.Position, now), ref touch, ref at);
+        }
+        var point = new Vector2(at.X, at.Y);
+        Handle(Pointer.Update(down, down && Over(point), point, now), ref touch, ref at);
+        ScreenInput.Poll(role, key, touch, at);
+    }
+
+    private static bool Over(Vector2 at) => UIRaycast.Raycast(at, out var hits) && hits is { Count: > 0 };
+
+    private static void Handle(PointerFrame frame, ref bool touch, ref Vector3 at)
+    {
+        switch (frame)
         {
             case PointerFrame.Pressed:
-                if (Skills.SkillToolHelper.TouchLinkSkill(at.X, at.Y, 0f, 0)) Pointer.Take();
+                if (Skills.SkillToolHelper.TouchLinkSkill(Pointer.ClickAt.X, Pointer.ClickAt.Y, 0f, 0)) Pointer.Take();
                 break;
             case PointerFrame.Held:
                 touch = true;
                 break;
             case PointerFrame.Click:
-                if (ScreenClickWalk.OnClick(new Vector2(at.X, at.Y), out Vector3 turn) == ClickOutcome.Turn)
+                if (ScreenClickWalk.OnClick(Pointer.ClickAt, out Vector3 turn) == ClickOutcome.Turn)
                 {
                     touch = true;
                     at = turn;
                 }
                 break;
         }
-        ScreenInput.Poll(role, key, touch, at);
     }
 
     /// <summary>Input is taken only once the role's look is assembled (a part that cannot load its clips still

@@ -17,8 +17,10 @@ public sealed class HeadlessInput
 
     public void MouseButton(int button, bool down)
     {
-        if ((uint)button < 3)
-            _s.MouseButtons[button] = down;
+        if ((uint)button >= 3)
+            return;
+        _s.MouseButtons[button] = down;
+        _s.MouseButtonEvents.Add(new MouseButtonEvent(button, down, _s.MousePosition));
     }
 
     public void Wheel(Vector2 notches) => _s.MouseScroll += notches;
@@ -109,6 +111,7 @@ public sealed class LogCapture
 public sealed class InjectedPointer
 {
     private readonly bool[] _buttons = new bool[3];
+    private readonly List<MouseButtonEvent> _events = new(InputSnapshot.MaxButtonEvents);
     private Vector2 _position;
 
     /// <summary>Whether the pointer is held: the devices' mouse is not seen meanwhile.</summary>
@@ -127,6 +130,8 @@ public sealed class InjectedPointer
         if ((uint)button >= 3)
             return;
         Holding = true;
+        if (_buttons[button] != down && _events.Count < _events.Capacity)
+            _events.Add(new MouseButtonEvent(button, down, _position));
         _buttons[button] = down;
     }
 
@@ -141,9 +146,19 @@ public sealed class InjectedPointer
     internal void ApplyTo(InputSnapshot snapshot)
     {
         if (!Holding)
+        {
+            // Presses made before the release still come, once.
+            if (_events.Count > 0 && snapshot.MouseButtonEvents.Count + _events.Count <= InputSnapshot.MaxButtonEvents)
+                snapshot.MouseButtonEvents.AddRange(_events);
+            _events.Clear();
             return;
+        }
         snapshot.MousePosition = _position;
         snapshot.MousePresent = true;
+        // The devices' own presses are not seen meanwhile, only the ones made here since the last frame.
+        snapshot.MouseButtonEvents.Clear();
+        snapshot.MouseButtonEvents.AddRange(_events);
+        _events.Clear();
         for (int i = 0; i < _buttons.Length; i++)
             snapshot.MouseButtons[i] = _buttons[i];
     }

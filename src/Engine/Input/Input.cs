@@ -34,6 +34,10 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
 
+    /// <summary>This frame's button presses and releases in arrival order, each where it happened; two clicks inside
+    /// one frame are two pairs here.</summary>
+    public static ReadOnlySpan<MouseButtonEvent> MouseButtonEvents => S.MouseButtonEvents;
+
     /// <summary>Wheel notches this frame; positive y is turned away from the user.</summary>
     public static Vector2 MouseScroll => S.MouseScroll;
 

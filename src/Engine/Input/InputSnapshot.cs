@@ -17,6 +17,13 @@ public sealed class InputSnapshot
     /// <summary>Left, right, middle.</summary>
     public readonly bool[] MouseButtons = new bool[3];
 
+    /// <summary>Presses and releases since the last frame in the order they came, so that a click shorter than a frame
+    /// still counts. A button whose state changed without an event here gets one made at the mouse position.</summary>
+    public readonly List<MouseButtonEvent> MouseButtonEvents = new(MaxButtonEvents);
+
+    /// <summary>The most button events a frame keeps; a backend stops adding there.</summary>
+    public const int MaxButtonEvents = 32;
+
     /// <summary>Wheel notches this frame; positive y is turned away from the user.</summary>
     public Vector2 MouseScroll;
 
@@ -40,6 +47,7 @@ public sealed class InputSnapshot
         MouseScroll = default;
         Chars.Clear();
         KeyEvents.Clear();
+        MouseButtonEvents.Clear();
         for (int i = Touches.Count - 1; i >= 0; i--)
         {
             if (Touches[i].Canceled)

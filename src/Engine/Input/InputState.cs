@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Input;
 
@@ -9,6 +10,9 @@ internal sealed partial class InputState
     private readonly bool[] _prevKeys = new bool[KeyTable.Count];
     private readonly bool[] _buttons = new bool[3];
     private readonly bool[] _prevButtons = new bool[3];
+    // The buttons as the devices left them, which a press and release inside one frame do not change.
+    private readonly bool[] _heldButtons = new bool[3];
+    private readonly List<MouseButtonEvent> _buttonEvents = new(InputSnapshot.MaxButtonEvents + 3);
     private readonly List<KeyEvent> _keyEvents = new();
     private Vector2 _mouse, _mouseDelta;
     private bool _first = true;
@@ -20,6 +24,7 @@ internal sealed partial class InputState
     public bool MousePresent = true;
     public string InputChars => _chars;
     public IReadOnlyList<KeyEvent> KeyEvents => _keyEvents;
+    public ReadOnlySpan<MouseButtonEvent> MouseButtonEvents => CollectionsMarshal.AsSpan(_buttonEvents);
     public string CompositionString = "";
     public Vector2 CompositionCursorPos;
     public int ImeCompositionMode;
@@ -71,7 +76,7 @@ internal sealed partial class InputState
         Array.Copy(s.Keys, _keys, _keys.Length);
         _keys[0] = false;
         Array.Copy(_buttons, _prevButtons, 3);
-        Array.Copy(s.MouseButtons, _buttons, 3);
+        ApplyButtons(s);
         _mouseDelta = _first ? Vector2.Zero : s.MousePosition - _mouse;
         _mouse = s.MousePosition;
         _first = false;
@@ -90,5 +95,37 @@ internal sealed partial class InputState
         ApplyTouches(s.Touches, unscaledDelta, unscaledTime);
         StepAxes(unscaledDelta);
         s.ClearFrameEvents();
+    }
+
+    // A button with events this frame follows them (a backend's state may lag its events by a frame); one without
+    // follows the polled state, an edge made at the mouse position. Pressed and released inside the frame, it is
+    // held for this frame, so the press is not lost to those who read states.
+    private void ApplyButtons(InputSnapshot s)
+    {
+        _buttonEvents.Clear();
+        Span<bool> evented = stackalloc bool[3], pressed = stackalloc bool[3];
+        for (int i = 0; i < s.MouseButtonEvents.Count; i++)
+        {
+            MouseButtonEvent e = s.MouseButtonEvents[i];
+            if ((uint)e.Button >= 3 || !float.IsFinite(e.Position.X) || !float.IsFinite(e.Position.Y))
+                continue;
+            evented[e.Button] = true;
+            if (e.Down == _heldButtons[e.Button])
+                continue;
+            _heldButtons[e.Button] = e.Down;
+            pressed[e.Button] |= e.Down;
+            if (_buttonEvents.Count < InputSnapshot.MaxButtonEvents)
+                _buttonEvents.Add(e);
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            if (!evented[b] && s.MouseButtons[b] != _heldButtons[b])
+            {
+                _heldButtons[b] = s.MouseButtons[b];
+                pressed[b] = _heldButtons[b];
+                _buttonEvents.Add(new MouseButtonEvent(b, _heldButtons[b], s.MousePosition));
+            }
+            _buttons[b] = _heldButtons[b] || (pressed[b] && !_prevButtons[b]);
+        }
     }
 }

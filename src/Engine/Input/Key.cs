@@ -29,6 +29,9 @@ public enum KeyModifiers
 /// <summary>A key going down (possibly repeated) or up, in the order the keyboard sent them.</summary>
 public readonly record struct KeyEvent(Key Key, bool Down, char Character = '\0', KeyModifiers Modifiers = KeyModifiers.None, bool Repeat = false);
 
+/// <summary>A mouse button (0 left, 1 right, 2 middle) going down or up, and where: screen pixels, origin bottom-left.</summary>
+public readonly record struct MouseButtonEvent(int Button, bool Down, System.Numerics.Vector2 Position);
+
 internal static class KeyTable
 {
     public const int Count = (int)Key.KeypadEquals + 1;

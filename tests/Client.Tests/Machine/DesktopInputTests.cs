@@ -57,27 +57,61 @@ public sealed class DesktopInputTests : IDisposable
         Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
     }
 
-    // Frames of the left button: held or not, over the interface or not, where (pixels) and when; and what each frame was.
-    public static TheoryData<string, (bool Down, bool Over, float X, float At)[], PointerFrame[]> Presses => new()
+    // Frames of the left button: held or not, over the interface or not, where (pixels), when, and the presses (v) and
+    // releases (^) the devices sent in it; and what came of each edge (Idle left out) and then of each frame.
+    public static TheoryData<string, (bool Down, bool Over, float X, float At, string Edges)[], PointerFrame[]> Presses => new()
     {
-        { "a short press is a click", [(true, false, 100, 0f), (true, false, 103, 0.1f), (false, false, 104, 0.2f)], [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Click] },
-        { "released at the click time, still a click", [(true, false, 100, 1f), (false, false, 100, 1f + DesktopPointer.ClickSeconds)], [PointerFrame.Pressed, PointerFrame.Click] },
-        { "held past the click time, it steers until released", [(true, false, 100, 0f), (true, false, 100, 0.2f), (true, false, 100, 0.3f), (true, false, 100, 0.4f), (false, false, 100, 0.5f)],
+        { "a short press is a click", [(true, false, 100, 0f, ""), (true, false, 103, 0.1f, ""), (false, false, 104, 0.2f, "")], [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Click] },
+        { "released at the click time, still a click", [(true, false, 100, 1f, ""), (false, false, 100, 1f + DesktopPointer.ClickSeconds, "")], [PointerFrame.Pressed, PointerFrame.Click] },
+        { "held past the click time, it steers until released", [(true, false, 100, 0f, ""), (true, false, 100, 0.2f, ""), (true, false, 100, 0.3f, ""), (true, false, 100, 0.4f, ""), (false, false, 100, 0.5f, "")],
             [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Held, PointerFrame.Held, PointerFrame.Idle] },
-        { "dragged, it steers at once and is no click", [(true, false, 100, 0f), (true, false, 100 + DesktopPointer.ClickPixels + 1, 0.05f), (false, false, 120, 0.1f)],
+        { "dragged, it steers at once and is no click", [(true, false, 100, 0f, ""), (true, false, 100 + DesktopPointer.ClickPixels + 1, 0.05f, ""), (false, false, 120, 0.1f, "")],
             [PointerFrame.Pressed, PointerFrame.Held, PointerFrame.Idle] },
-        { "released late without a held frame, neither", [(true, false, 100, 0f), (false, false, 100, 0.4f)], [PointerFrame.Pressed, PointerFrame.Idle] },
-        { "a press on the interface is nothing, nor is its release", [(true, true, 100, 0f), (true, false, 100, 0.5f), (false, false, 100, 0.6f)], [PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Idle] },
-        { "a new press after a hold", [(true, false, 100, 0f), (true, false, 100, 0.3f), (false, false, 100, 0.4f), (true, false, 100, 0.5f), (false, false, 100, 0.55f)],
+        { "released late without a held frame, neither", [(true, false, 100, 0f, ""), (false, false, 100, 0.4f, "")], [PointerFrame.Pressed, PointerFrame.Idle] },
+        { "a press on the interface is nothing, nor is its release", [(true, true, 100, 0f, ""), (true, false, 100, 0.5f, ""), (false, false, 100, 0.6f, "")], [PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Idle] },
+        { "a new press after a hold", [(true, false, 100, 0f, ""), (true, false, 100, 0.3f, ""), (false, false, 100, 0.4f, ""), (true, false, 100, 0.5f, ""), (false, false, 100, 0.55f, "")],
             [PointerFrame.Pressed, PointerFrame.Held, PointerFrame.Idle, PointerFrame.Pressed, PointerFrame.Click] },
+        { "pressed and released inside one frame, a click", [(false, false, 100, 0f, "v^"), (false, false, 100, 0.02f, "")],
+            [PointerFrame.Pressed, PointerFrame.Click, PointerFrame.Idle, PointerFrame.Idle] },
+        { "two clicks inside one frame, two", [(false, false, 100, 0f, "v^v^"), (false, false, 100, 0.02f, "")],
+            [PointerFrame.Pressed, PointerFrame.Click, PointerFrame.Pressed, PointerFrame.Click, PointerFrame.Idle, PointerFrame.Idle] },
+        { "pressed in one frame and released three frames later, a click", [(true, false, 100, 0f, "v"), (true, false, 100, 0.02f, ""), (true, false, 100, 0.04f, ""), (false, false, 100, 0.06f, "^")],
+            [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Click, PointerFrame.Idle] },
+        { "pressed and released inside one frame on the interface, nothing", [(false, true, 100, 0f, "v^")], [PointerFrame.Idle] },
+        { "a press whose release the devices sent is held no longer", [(true, false, 100, 0f, "v"), (true, false, 100, 0.3f, "^")],
+            [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Idle] },
     };
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void The_button_is_a_click_when_short_and_the_touch_when_held_or_dragged(string why, (bool Down, bool Over, float X, float At)[] frames, PointerFrame[] expected)
+    public void The_button_is_a_click_when_short_and_the_touch_when_held_or_dragged(string why, (bool Down, bool Over, float X, float At, string Edges)[] frames, PointerFrame[] expected)
     {
         var pointer = new DesktopPointer();
-        Assert.True(expected.SequenceEqual(frames.Select(f => pointer.Update(f.Down, f.Over, new Vector2(f.X, 50), f.At))), why);
+        var seen = new List<PointerFrame>();
+        foreach (var f in frames)
+        {
+            bool down = f.Down;
+            foreach (char edge in f.Edges)
+            {
+                down = edge == 'v';
+                if (pointer.Edge(down, down && f.Over, new Vector2(f.X, 50), f.At) is not PointerFrame.Idle and var outcome)
+                    seen.Add(outcome);
+            }
+            seen.Add(pointer.Update(down, f.Over, new Vector2(f.X, 50), f.At));
+        }
+        Assert.True(expected.SequenceEqual(seen), $"{why}: {string.Join(", ", seen)}");
+    }
+
+    [Theory]
+    [InlineData(106f, true)]
+    [InlineData(100f + DesktopPointer.ClickPixels + 1, false)]
+    public void A_click_inside_one_frame_is_at_its_press_and_a_flick_is_none(float releaseX, bool click)
+    {
+        var pointer = new DesktopPointer();
+        Assert.Equal(PointerFrame.Pressed, pointer.Edge(true, false, new Vector2(100, 50), 1f));
+        Assert.Equal(click ? PointerFrame.Click : PointerFrame.Idle, pointer.Edge(false, false, new Vector2(releaseX, 50), 1f));
+        Assert.Equal(new Vector2(100, 50), pointer.ClickAt);
+        Assert.Equal(PointerFrame.Idle, pointer.Update(false, false, new Vector2(releaseX, 50), 1f));
     }
 
     [Fact]

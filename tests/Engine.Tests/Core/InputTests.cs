@@ -57,6 +57,48 @@ public class InputTests
         Assert.Equal(new[] { "True/True/False", "False/False/True", "False/False/False" }, seen);
     }
 
+    // Frames of the left button as a backend reports them: the events it queued (v press, ^ release, at x 10; x a
+    // button the engine has not, n a position that is no number) and its polled state; then what the frame showed:
+    // down/held/up flags and the events, each with its x (a made one is at the mouse, x 30).
+    public static TheoryData<string, (string Events, bool State)[], string[]> ButtonFrames => new()
+    {
+        { "pressed and released inside one frame", [("v^", false), ("", false)], ["True/True/False v10 ^10", "False/False/True "] },
+        { "two clicks inside one frame", [("v^v^", false), ("", false)], ["True/True/False v10 ^10 v10 ^10", "False/False/True "] },
+        { "states without events get events made at the mouse", [("", true), ("", true), ("", false)], ["True/True/False v30", "False/True/False ", "False/False/True ^30"] },
+        { "events ahead of a state a frame late", [("v", false), ("", true), ("^", true), ("", false)],
+            ["True/True/False v10", "False/True/False ", "False/False/True ^10", "False/False/False "] },
+        { "a press repeated, another button and a bad position are dropped", [("vvxn", true), ("", true)], ["True/True/False v10", "False/True/False "] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ButtonFrames))]
+    public void ButtonEventsComeInOrderAndAClickInsideAFrameIsDownForIt(string why, (string Events, bool State)[] frames, string[] expected)
+    {
+        using HeadlessHost host = TestHost.Create();
+        host.Input.MouseMove(new Vector2(30, 40));
+        InputSnapshot s = host.Input.Snapshot;
+        var seen = new List<string>();
+        foreach (var (events, state) in frames)
+        {
+            foreach (char c in events)
+            {
+                s.MouseButtonEvents.Add(c switch
+                {
+                    'x' => new MouseButtonEvent(3, true, new Vector2(10, 20)),
+                    'n' => new MouseButtonEvent(0, false, new Vector2(float.NaN, 20)),
+                    _ => new MouseButtonEvent(0, c == 'v', new Vector2(10, 20)),
+                });
+            }
+            s.MouseButtons[0] = state;
+            host.Step();
+            var line = new System.Text.StringBuilder($"{Input.GetMouseButtonDown(0)}/{Input.GetMouseButton(0)}/{Input.GetMouseButtonUp(0)} ");
+            foreach (MouseButtonEvent e in Input.MouseButtonEvents)
+                line.Append(e.Down ? 'v' : '^').Append(e.Position.X).Append(' ');
+            seen.Add(line.ToString().TrimEnd() + (Input.MouseButtonEvents.Length == 0 ? " " : ""));
+        }
+        Assert.True(expected.SequenceEqual(seen), $"{why}: {string.Join(" | ", seen)}");
+    }
+
     [Fact]
     public void OneFrameInputLastsOneFrame()
     {

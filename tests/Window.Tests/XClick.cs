@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Window.Tests;
+
+/// <summary>Clicks through the X server as a device would (the XTest extension), so the click comes to the window
+/// the way a touchpad's tap does: press and release sent together.</summary>
+internal sealed class XClick : IDisposable
+{
+    private readonly nint _display = XOpenDisplay(0);
+
+    public bool Open => _display != 0;
+
+    /// <summary>The pointer to screen pixel (<paramref name="x"/>, <paramref name="y"/>) from the top left.</summary>
+    public void MoveTo(int x, int y)
+    {
+        XTestFakeMotionEvent(_display, -1, x, y, 0);
+        XFlush(_display);
+    }
+
+    /// <summary>The left button pressed and released in one go.</summary>
+    public void Click()
+    {
+        XTestFakeButtonEvent(_display, 1, 1, 0);
+        XTestFakeButtonEvent(_display, 1, 0, 0);
+        XFlush(_display);
+    }
+
+    public void Dispose()
+    {
+        if (_display != 0)
+            XCloseDisplay(_display);
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(nint display);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
+}
