@@ -8,6 +8,10 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--alloc-check")
             return AllocationCheck.Run();
+        if (args.Length > 0 && args[0] == "--crowd")
+            return CrowdRun.Run(args);
+        if (args.Length > 2 && args[0] == "--crowd-one")
+            return CrowdRun.RunOne(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

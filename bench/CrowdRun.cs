@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Hosting;
+using Game;
+
+namespace Bench;
+
+/// <summary>
+/// The default run's scene, headless on the real clock, with Greenfield's crowd raised to each size asked for (each
+/// size in a process of its own: one process enters the sample scripts once). Frames are measured only once the
+/// scene is steady: logged in, every crowd object created and shown, the visuals in view loaded, and that for a
+/// while. Then, over the frames counted: the bytes the frame thread allocated, the frames that allocated, and the
+/// median and 90th percentile of the frame's own time (the wait for the next frame left out).
+///   dotnet run -c Release --project bench -- --crowd [SIZES...] [--frames N]
+/// </summary>
+internal static class CrowdRun
+{
+    private const int DefaultFrames = 1000;
+
+    public static int Run(string[] args)
+    {
+        var sizes = new List<int>();
+        int frames = DefaultFrames;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length)
+                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else
+                sizes.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
+        }
+        if (sizes.Count == 0)
+            sizes.AddRange([50, 500, 5000]);
+        int code = 0;
+        var medians = new List<(int Size, double Median)>();
+        foreach (int size in sizes)
+        {
+            var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+            // Started as "dotnet Bench.dll", the child is too.
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+                start.ArgumentList.Add(typeof(CrowdRun).Assembly.Location);
+            start.ArgumentList.Add("--crowd-one");
+            start.ArgumentList.Add(size.ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+            using Process run = Process.Start(start)!;
+            string output = run.StandardOutput.ReadToEnd();
+            run.WaitForExit();
+            Console.Write(output);
+            if (run.ExitCode != 0)
+                code = 1;
+            foreach (string line in output.Split('\n'))
+            {
+                if (line.StartsWith("median ", StringComparison.Ordinal))
+                    medians.Add((size, double.Parse(line.AsSpan(7), CultureInfo.InvariantCulture)));
+            }
+        }
+        if (medians.Count > 1)
+        {
+            foreach (var (size, median) in medians.Skip(1))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"frame median at {size} monsters: {median / medians[0].Median:0.00} x that at {medians[0].Size}"));
+        }
+        return code;
+    }
+
+    public static int RunOne(int monsters, int frames)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "corvane-crowd-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using SampleWorldRun world = SampleWorldRun.Start(root, Console.Error, monsters)!;
+            Client.LaunchInfo.SetCodeSigningKey(world.PublicKeyPem);
+            world.SetSession();
+            var options = new HostOptions
+            {
+                FirstScene = StartupScene.Name,
+                LogToConsole = false,
+                PackagePath = world.PackagePath,
+                WritablePath = Path.Combine(root, "data"),
+                RealTime = true,
+            };
+            options.SceneDefinitions[StartupScene.Name] = StartupScene.Build;
+            using var host = new HeadlessHost(options);
+            var clock = Stopwatch.StartNew();
+            long next = 0;
+            int steady = 0, expected = monsters + Sample.Server.Game.Scene.Crowd.TravellerCount;
+            var wait = Stopwatch.StartNew();
+            while (steady < 300)
+            {
+                if (wait.Elapsed > TimeSpan.FromMinutes(5))
+                {
+                    Console.WriteLine($"crowd {monsters}: no steady scene within 5 minutes ({Crowded()} crowd objects)");
+                    return 1;
+                }
+                host.Step();
+                next = Pace(clock, next);
+                steady = Steady(expected) ? steady + 1 : 0;
+            }
+            var times = new double[frames];
+            int allocating = 0;
+            long total = 0, largest = 0;
+            var which = new System.Text.StringBuilder();
+            for (int f = 0; f < frames; f++)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                if (bytes > 0)
+                {
+                    allocating++;
+                    total += bytes;
+                    largest = Math.Max(largest, bytes);
+                    if (allocating <= 12)
+                        which.Append(CultureInfo.InvariantCulture, $" {f}:{bytes}");
+                }
+                next = Pace(clock, next);
+            }
+            Array.Sort(times);
+            var scene = Client.Scene.GameHelper.GetScene(0)!;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"crowd {monsters}: {scene.mapObjects.Count} objects, {Shown()} shown; {frames} steady frames: {total} B in {allocating} frames (largest {largest} B); frame median {times[frames / 2]:0.000} ms, 90th {times[frames * 9 / 10]:0.000} ms"));
+            if (allocating > 0)
+                Console.WriteLine("allocating frames (frame:bytes):" + which);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {times[frames / 2]:0.######}"));
+            return total == 0 ? 0 : 1;
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    // Logged in, the opening cast over, every crowd object in the scene, nothing waiting to be created or shown,
+    // and every visual there has its model.
+    private static bool Steady(int expected)
+    {
+        if (!Engine.StartupTime.IsMarked(Launcher.InScene) || !Engine.StartupTime.IsMarked(Launcher.OpeningCast))
+            return false;
+        var scene = Client.Scene.GameHelper.GetScene(0);
+        if (scene is null || scene.mCreateWaitQueue.Count > 0 || scene.waitingShowObjectMap.Count > 0 || Crowded() < expected)
+            return false;
+        var objects = scene.mapObjects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects.GetTryValue(i, out var obj) && obj?.GetVisTopObject() is { } visual && !visual.ModelOk())
+                return false;
+        }
+        return true;
+    }
+
+    private static int Crowded()
+    {
+        var objects = Client.Scene.GameHelper.GetScene(0)?.mapObjects;
+        if (objects is null)
+            return 0;
+        int n = 0;
+        ulong monsters = Sample.Server.Game.Scene.Crowd.MonsterId(0), travellers = Sample.Server.Game.Scene.Crowd.TravellerId(0);
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects.GetTryValue(i, out var obj) && obj is not null
+                && (obj.GetIdent() >> 32 == monsters >> 32 || obj.GetIdent() >> 32 == travellers >> 32))
+                n++;
+        }
+        return n;
+    }
+
+    private static int Shown()
+    {
+        var objects = Client.Scene.GameHelper.GetScene(0)!.mapObjects;
+        int n = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects.GetTryValue(i, out var obj) && obj?.GetVisTopObject() is not null)
+                n++;
+        }
+        return n;
+    }
+
+    // Sixty frames a second, as the headless run keeps.
+    private static long Pace(Stopwatch clock, long next)
+    {
+        long frame = Stopwatch.Frequency / 60;
+        long now = clock.ElapsedTicks;
+        next = Math.Max(next + frame, now - frame);
+        long wait = next - now;
+        if (wait > 0)
+            Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        return next;
+    }
+}
