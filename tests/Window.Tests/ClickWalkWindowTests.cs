@@ -62,7 +62,8 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         File.Delete(before);
         File.Delete(after);
 
-        using var host = new WindowHost(options, new WindowSettings { Width = Width, Height = Height, Audio = false });
+        string title = "click-walk " + Guid.NewGuid().ToString("N");
+        using var host = new WindowHost(options, new WindowSettings { Width = Width, Height = Height, Audio = false, Title = title });
         Assert.True(host.Open(), "the window did not open:\n" + Log(host));
         // In the scene, its art streamed in and the opening cast over: the player stands still.
         int still = 0;
@@ -115,6 +116,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         (target, screen) = Target(camera, from);
         Vector2 window = Raylib_cs.Raylib.GetWindowPosition();
         int rootX = (int)window.X + (int)MathF.Round(screen.X), rootY = (int)window.Y + Raylib_cs.Raylib.GetRenderHeight() - (int)MathF.Round(screen.Y);
+        Assert.True(x.Raise(title), "the window is not on the display");
         x.MoveTo(rootX, rootY);
         Step(host, 3);
         x.Click();

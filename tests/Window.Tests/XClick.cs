@@ -17,6 +17,30 @@ internal sealed class XClick : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Puts the top-level window of this title above the others: windows of tests running beside this one
+    /// share the display, and one of them on top would take the click. False when there is none.</summary>
+    public unsafe bool Raise(string title)
+    {
+        nint root = XDefaultRootWindow(_display);
+        if (XQueryTree(_display, root, out _, out _, out nint* children, out uint count) == 0)
+            return false;
+        bool raised = false;
+        for (uint i = 0; i < count && !raised; i++)
+        {
+            if (XFetchName(_display, children[i], out nint name) != 0 && name != 0)
+            {
+                raised = Marshal.PtrToStringUTF8(name) == title;
+                XFree(name);
+            }
+            if (raised)
+                XRaiseWindow(_display, children[i]);
+        }
+        if (children != null)
+            XFree((nint)children);
+        XFlush(_display);
+        return raised;
+    }
+
     /// <summary>The left button pressed and released in one go.</summary>
     public void Click()
     {
@@ -39,6 +63,21 @@ internal sealed class XClick : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XDefaultRootWindow(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern unsafe int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint* children, out uint count);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFetchName(nint display, nint window, out nint name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XRaiseWindow(nint display, nint window);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(nint data);
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
