@@ -12,14 +12,20 @@ public sealed class SampleScreen : Behaviour
 
     public const string StageNodeName = "SampleStage";
 
-    /// <summary>The session stage as a second line under the first.</summary>
+    /// <summary>The start-up screen's stage bar, which its own camera draws after the scene.</summary>
+    public const string StageScreenName = "StageScreen";
+
+    /// <summary>The session stage as a line at the foot, on the stage bar when the start-up screen has one.</summary>
     public static void SetStage(string stage)
     {
         Node node = Node.Find(StageNodeName) ?? new Node(StageNodeName);
         var text = node.GetComponent<TextRenderer>();
         if (text is null)
         {
-            OnScreen(node);
+            if (Node.Find(StageScreenName) is { } bar)
+                node.Transform.SetParent(bar.Transform, false);
+            else
+                OnScreen(node);
             Font? font = Font.FindSystemCjkFont();
             if (font is null)
                 return;

@@ -20,4 +20,11 @@ public static class StartupLayout
 
     /// <summary>Centre of the text line's band, below the sprite.</summary>
     public const int TextCenterY = -90;
+
+    /// <summary>The stage bar: a band of the background's colour across the foot of the window, wide enough for any
+    /// window, under the stage line the sample scripts write at 310 pixels below the centre.</summary>
+    public const int BarHeight = 64;
+    public const int BarWidth = 8192;
+    public const int BarCenterY = -WindowHeight / 2 + BarHeight / 2;
+    public static readonly (byte R, byte G, byte B) BarColor = Background;
 }

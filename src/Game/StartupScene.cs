@@ -5,8 +5,8 @@ using Engine.Text;
 
 namespace Game;
 
-/// <summary>The first scene: a camera, the package's emblem sprite, a line of Chinese text and the launch node,
-/// whose start hook runs the start-up steps.</summary>
+/// <summary>The first scene: a camera, the package's emblem sprite, a line of Chinese text, the stage bar with a
+/// camera of its own and the launch node, whose start hook runs the start-up steps.</summary>
 public static class StartupScene
 {
     public const string Name = "Startup";
@@ -14,6 +14,16 @@ public static class StartupScene
     /// <summary>The tag of the node under the camera that holds what stays put on screen (the start-up screen, the
     /// interface panels) while the camera follows the player.</summary>
     public const string ScreenTag = "UICamera";
+
+    /// <summary>The node the stage bar lies on, where the scripts write their stage line: drawn by the stage camera
+    /// after the scene, so the bar and its line stay in front of whatever the scene shows.</summary>
+    public const string StageScreenName = "StageScreen";
+
+    public const string StageCameraName = "Stage Camera";
+
+    /// <summary>Where the stage camera stands: this far behind the world plane, more than any camera sees along its
+    /// axis, so the main camera never sees the stage and the stage camera never sees the world.</summary>
+    public const float StageCameraZ = -10000f;
 
     /// <summary>World units per screen pixel: the camera shows 100 pixels per unit, as sprites are made.</summary>
     private const float UnitsPerPixel = 1f / Sprite.DefaultPixelsPerUnit;
@@ -26,6 +36,7 @@ public static class StartupScene
     {
         Transform screen = AddCamera();
         AddGreeting(screen);
+        AddStage();
         if (ready is null)
         {
             OpenLaunch();
@@ -46,11 +57,7 @@ public static class StartupScene
     {
         var node = new Node("Main Camera") { Tag = Camera.MainCameraTag };
         node.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        var camera = node.AddComponent<Camera>();
-        camera.Orthographic = true;
-        // Half the view height in world units, so one sprite pixel lands on one screen pixel.
-        camera.OrthographicSize = StartupLayout.WindowHeight * 0.5f * UnitsPerPixel;
-        node.AddComponent<PixelCamera>();
+        Camera camera = PixelPerfect(node);
         var (r, g, b) = StartupLayout.Background;
         camera.Background = new Color(r / 255f, g / 255f, b / 255f, 1f);
         // On the world plane in front of the camera: what it holds moves with the camera, so it keeps its place on screen.
@@ -58,6 +65,43 @@ public static class StartupScene
         screen.Transform.SetParent(node.Transform, false);
         screen.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
         return screen.Transform;
+    }
+
+    // The stage has a camera of its own, drawn after the main camera and keeping its picture: whatever the main camera
+    // shows and wherever it goes, the bar stays in front and in place.
+    private static void AddStage()
+    {
+        var node = new Node(StageCameraName);
+        node.Transform.LocalPosition = new Vector3(0f, 0f, StageCameraZ);
+        Camera camera = PixelPerfect(node);
+        camera.Depth = 1f;
+        camera.ClearMode = ClearMode.DepthOnly;
+        // In front of the stage camera, so what it holds lies inside its view.
+        var stage = new Node(StageScreenName);
+        stage.Transform.SetParent(node.Transform, false);
+        stage.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+
+        var bar = new Node("StageBar");
+        bar.Transform.SetParent(stage.Transform, false);
+        bar.Transform.LocalPosition = new Vector3(0f, StartupLayout.BarCenterY * UnitsPerPixel, 0f);
+        // One texel stretched over the band: a sprite pixel is a screen pixel.
+        bar.Transform.LocalScale = new Vector3(StartupLayout.BarWidth, StartupLayout.BarHeight, 1f);
+        var sprite = bar.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.FromTexture(Texture.White);
+        var (r, g, b) = StartupLayout.BarColor;
+        sprite.Color = new Color(r / 255f, g / 255f, b / 255f, 1f);
+        // Behind the line written on it.
+        sprite.SortingOrder = -1;
+    }
+
+    private static Camera PixelPerfect(Node node)
+    {
+        var camera = node.AddComponent<Camera>();
+        camera.Orthographic = true;
+        // Half the view height in world units, so one sprite pixel lands on one screen pixel.
+        camera.OrthographicSize = StartupLayout.WindowHeight * 0.5f * UnitsPerPixel;
+        node.AddComponent<PixelCamera>();
+        return camera;
     }
 
     /// <summary>The emblem comes from the sample package, through the asset system.</summary>

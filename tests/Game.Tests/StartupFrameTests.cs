@@ -57,8 +57,16 @@ public class StartupFrameTests
         Assert.NotNull(art.Emblem);
         host.Step();
         var list = Assert.IsType<FrameDrawList>(host.LastFrame);
-        Assert.Equal(1, list.Passes.Length);
-        ReadOnlySpan<DrawItem> items = list.Items;
+        // The main camera's pass, then the stage camera's with the bar alone (the scripts' stage line comes later).
+        Assert.Equal(2, list.Passes.Length);
+        CameraPass main = list.Passes[0], stage = list.Passes[1];
+        Assert.Same(Engine.Rendering.Camera.Main, main.Camera);
+        Assert.Equal(StartupScene.StageCameraName, stage.Camera.Node.Name);
+        ReadOnlySpan<DrawItem> bar = list.Items.Slice(stage.ItemStart, stage.ItemCount);
+        Assert.True(bar.Length >= 1 && bar[0].Texture == Texture.White, $"{bar.Length} items in the stage camera's pass, the first not the bar");
+        for (int i = 1; i < bar.Length; i++)
+            Assert.Equal(TextureFormat.Alpha8, bar[i].Texture.Format);
+        ReadOnlySpan<DrawItem> items = list.Items.Slice(main.ItemStart, main.ItemCount);
         Assert.True(items.Length >= 2, Engine.Text.Font.FindSystemCjkFontPath() == null
             ? "no font with Chinese glyphs is installed; scripts/setup installs fonts-droid-fallback"
             : $"{items.Length} draw items");
