@@ -52,6 +52,15 @@ public sealed class LaunchTests
             File.ReadAllText(Path.Combine(w.Writable, "LibVersion.xml")));
         Assert.True(Node.Find(SampleScreenName)?.ComponentCount > 1);
 
+        // The sample library's delegate registers, linked with the program, are found and recorded once, after the
+        // host's own registrations and bindings.
+        Assert.DoesNotContain(w.Lines, l => l.Contains("can not find CLRDelegateRegisters_GameLogic", StringComparison.Ordinal));
+        List<string> made = ScriptDomain.Instance!.Registrations.ToList();
+        int bindings = made.IndexOf("bindings");
+        Assert.True(bindings >= 0, "no bindings recorded");
+        Assert.Equal(["converter OnTimerEvent", "converter OnNetSystemEvent", "shape action (uint, VarStore)"],
+            made.Skip(bindings + 1).Where(r => r is "converter OnTimerEvent" or "converter OnNetSystemEvent" or "shape action (uint, VarStore)"));
+
         // Once the bundle index is in, the scripts' table-load event makes every condition, model and facing table
         // say how many rows it read.
         ScriptDomain domain = ScriptDomain.Instance!;
