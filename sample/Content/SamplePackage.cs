@@ -80,6 +80,7 @@ public static partial class SamplePackage
         written.Add(SampleMaps.BundleWriter(index));
         written.Add(PortalEffectBundle(index));
         written.Add(SampleFlipbooks.BundleWriter(index));
+        written.Add(SelectionRing.BundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
         written.Add(SampleMapArt.DataBundleWriter(index));
         List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0);

@@ -52,12 +52,19 @@ public class CommandLineRunTests : IDisposable
     {
         // The opening attack first walks into reach of the nearest monster, and a loaded machine starts slower: the
         // 600 steady frames come after a start-up of several hundred frames.
-        var (code, output) = ExecutableRun.Run(["--headless", "--frames", "1500", "--data", Path.Combine(_dir, "data")],
-            TimeSpan.FromSeconds(120));
+        string data = Path.Combine(_dir, "data");
+        var (code, output) = ExecutableRun.Run(["--headless", "--frames", "1500", "--data", data], TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"exit code {code}; output:\n{output}");
         Assert.Matches(@"\[Startup\] in scene \d+ ms after process start", output);
         // The sample scripts' cast at the nearest monster has played before the steady frames.
         Assert.Matches(@"\[Startup\] opening cast \d+ ms after process start", output);
         SteadyCount.AssertNothingAllocated(output);
+        // The sample package holds every piece the client asks for at start and in the scene: no error, and no
+        // warning that something was not found or did not load (the delegate registers, the selection ring).
+        string log = File.ReadAllText(Path.Combine(data, "LogFiles", "System.Log"));
+        string[] missing = log.Split('\n').Where(l => l.StartsWith("[Error ", StringComparison.Ordinal)
+            || l.Contains("can not find", StringComparison.OrdinalIgnoreCase) || l.Contains("did not load", StringComparison.Ordinal)
+            || l.Contains("not found", StringComparison.OrdinalIgnoreCase)).ToArray();
+        Assert.True(missing.Length == 0, "the log warns of missing pieces:\n" + string.Join("\n", missing));
     }
 }
