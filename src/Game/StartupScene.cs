@@ -80,6 +80,7 @@ public static class StartupScene
         var stage = new Node(StageScreenName);
         stage.Transform.SetParent(node.Transform, false);
         stage.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+        stage.AddComponent<FootAnchor>();
 
         var bar = new Node("StageBar");
         bar.Transform.SetParent(stage.Transform, false);

@@ -10,13 +10,13 @@ namespace Game.Tests;
 
 /// <summary>The start-up screen's stage bar in a real window, with the scene's art under it: ground covering the whole
 /// view and a figure standing across the bar's top edge, sorted as a character or as far in front as sorting goes,
-/// under a main camera moved toward the map's corner or turned. The bar and the stage line written on it stay in
-/// front; above the bar the figure shows. The screenshots are kept beside the test for a look.</summary>
+/// under a main camera moved toward the map's corner or turned, in a window of the start-up height or another. The bar
+/// and the stage line written on it stay in front, at the window's foot; above the bar the figure shows. The screenshots are kept beside the test for a look.</summary>
 [Collection(HostCollection.Name)]
 public class StageBarWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const int Width = 640;
-    private const int Height = StartupLayout.WindowHeight;
+    private int _height = StartupLayout.WindowHeight;
 
     private static readonly (byte R, byte G, byte B) Grass = (74, 140, 62);
     private static readonly (byte R, byte G, byte B) Wolf = (150, 150, 156);
@@ -32,19 +32,23 @@ public class StageBarWindowTests(ITestOutputHelper output) : IDisposable
         catch (IOException) { }
     }
 
-    public static TheoryData<string, Vector3, float, string, int> Cases => new()
+    public static TheoryData<string, Vector3, float, string, int, int> Cases => new()
     {
-        // name, main camera position, its turn about the view axis (degrees), the figure's sorting layer and order
-        { "a character at the start", new Vector3(0f, 0f, -10f), 0f, "normal", 300 },
-        { "the camera near the map's top-left corner", new Vector3(6.4f, -3.6f, -10f), 0f, "normal", 300 },
-        { "the frontmost sorting there is", new Vector3(20f, -12f, -10f), 0f, "uitop", short.MaxValue },
-        { "a turned camera", new Vector3(12f, -8f, -10f), 30f, "normal", 300 },
+        // name, main camera position, its turn about the view axis (degrees), the figure's sorting layer and order,
+        // the window's height
+        { "a character at the start", new Vector3(0f, 0f, -10f), 0f, "normal", 300, StartupLayout.WindowHeight },
+        { "the camera near the map's top-left corner", new Vector3(6.4f, -3.6f, -10f), 0f, "normal", 300, StartupLayout.WindowHeight },
+        { "the frontmost sorting there is", new Vector3(20f, -12f, -10f), 0f, "uitop", short.MaxValue, StartupLayout.WindowHeight },
+        { "a turned camera", new Vector3(12f, -8f, -10f), 30f, "normal", 300, StartupLayout.WindowHeight },
+        { "a taller window", new Vector3(6.4f, -3.6f, -10f), 0f, "normal", 300, 900 },
+        { "a shorter window", new Vector3(6.4f, -3.6f, -10f), 0f, "normal", 300, 480 },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_stage_bar_and_its_line_stay_in_front_of_the_scene(string name, Vector3 cameraAt, float turn, string layer, int order)
+    public void The_stage_bar_and_its_line_stay_in_front_of_the_scene(string name, Vector3 cameraAt, float turn, string layer, int order, int height)
     {
+        _height = height;
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "no display: this test opens a window. Run `bash scripts/test` (it uses xvfb-run).");
         Font? font = Font.FindSystemCjkFont();
@@ -64,11 +68,11 @@ public class StageBarWindowTests(ITestOutputHelper output) : IDisposable
             main.Node.Transform.Position = cameraAt;
             main.Node.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180f);
             // Ground over the whole view, under everything else, as the map's tiles lie.
-            Quad("Ground", Grass, "tiles", 0, main, new Vector2(Width / 2f, Height / 2f), new Vector2(4 * Width, 4 * Height));
+            Quad("Ground", Grass, "tiles", 0, main, new Vector2(Width / 2f, _height / 2f), new Vector2(4 * Width, 4 * _height));
             Quad("Wolf", Wolf, layer, order, main, new Vector2((FigureLeft + FigureRight) / 2f, (FigureBottom + FigureTop) / 2f),
                 new Vector2(FigureRight - FigureLeft, FigureTop - FigureBottom));
         };
-        using (var host = new WindowHost(options, new WindowSettings { Width = Width, Height = Height, Audio = false }))
+        using (var host = new WindowHost(options, new WindowSettings { Width = Width, Height = _height, Audio = false }))
         {
             Assert.True(host.Open(), "the window did not open");
             for (int i = 0; i < 10; i++)
@@ -80,7 +84,7 @@ public class StageBarWindowTests(ITestOutputHelper output) : IDisposable
         }
         output.WriteLine("screenshot: " + shot);
         Texture img = Texture.Decode(File.ReadAllBytes(shot), "shot", readable: true)!;
-        Assert.Equal((Width, Height), (img.Width, img.Height));
+        Assert.Equal((Width, _height), (img.Width, img.Height));
 
         // Above the bar the scene shows: the figure over the ground.
         AssertNear(Wolf, Pixel(img, (FigureLeft + FigureRight) / 2, FigureTop - 10), name + ": the figure above the bar");
@@ -110,8 +114,9 @@ public class StageBarWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(ink > 100, $"{name}: only {ink} pixels of the stage line on the bar");
     }
 
-    // Where the sample scripts write their stage line: 310 pixels below the centre, on the stage bar's screen.
-    private const int StageLineUp = Height / 2 - 310;
+    // Where the sample scripts write their stage line: 310 pixels below the start-up window's centre, on the stage
+    // bar's screen, so this far above the foot.
+    private const int StageLineUp = StartupLayout.WindowHeight / 2 - 310;
 
     private static void WriteStageLine(Font font)
     {
@@ -129,12 +134,12 @@ public class StageBarWindowTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>A flat sprite in the world that the main camera shows at <paramref name="screen"/> (pixels from the
     /// bottom-left), <paramref name="size"/> pixels large, turned with the camera so it lies square on the screen.</summary>
-    private static void Quad(string name, (byte R, byte G, byte B) color, string layer, int order, Camera main, Vector2 screen, Vector2 size)
+    private void Quad(string name, (byte R, byte G, byte B) color, string layer, int order, Camera main, Vector2 screen, Vector2 size)
     {
         var node = new Node(name);
         // 100 pixels a world unit, from the view's centre, turned as the camera is.
         Quaternion turn = main.Node.Transform.Rotation;
-        Vector3 offset = Vector3.Transform(new Vector3((screen.X - Width / 2f) / 100f, (screen.Y - Height / 2f) / 100f, 0f), turn);
+        Vector3 offset = Vector3.Transform(new Vector3((screen.X - Width / 2f) / 100f, (screen.Y - _height / 2f) / 100f, 0f), turn);
         Vector3 camera = main.Node.Transform.Position;
         node.Transform.Position = new Vector3(camera.X + offset.X, camera.Y + offset.Y, 0f);
         node.Transform.Rotation = turn;

@@ -193,10 +193,11 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         return (same, all);
     }
 
+    // Over the scene's part of the picture: the stage bar at the foot stays as it is.
     private static double Changed(Texture a, Texture b)
     {
         int moved = 0, all = 0;
-        for (int y = 0; y < Math.Min(a.Height, b.Height); y += 4)
+        for (int y = StartupLayout.BarHeight; y < Math.Min(a.Height, b.Height); y += 4)
         {
             for (int x = 0; x < Math.Min(a.Width, b.Width); x += 4, all++)
             {
