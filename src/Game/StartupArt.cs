@@ -39,7 +39,14 @@ public sealed class StartupArt : Behaviour
             EngineLog.Error("[Game] the start-up emblem is not in the package");
             return;
         }
-        Emblem = CacheHelper.InstantiatePrefab(template, path, index, Node.FindWithTag(StartupScene.ScreenTag)?.Transform);
+        Emblem = CacheHelper.InstantiatePrefab(template, path, index, StartupScreen());
+    }
+
+    // Beside the greeting, so it goes with it once a scene is entered.
+    private static Transform? StartupScreen()
+    {
+        Transform? screen = Node.FindWithTag(StartupScene.ScreenTag)?.Transform;
+        return screen?.Find(StartupScene.StartupScreenName) ?? screen;
     }
 
     protected override void Update()

@@ -21,6 +21,9 @@ public static class StartupScene
 
     public const string StageCameraName = "Stage Camera";
 
+    /// <summary>The node under the screen root that holds the greeting and the emblem, hidden once a scene is entered.</summary>
+    public const string StartupScreenName = "StartupScreen";
+
     /// <summary>Where the stage camera stands: this far behind the world plane, more than any camera sees along its
     /// axis, so the main camera never sees the stage and the stage camera never sees the world.</summary>
     public const float StageCameraZ = -10000f;
@@ -34,8 +37,8 @@ public static class StartupScene
     /// when the gate opens (see <see cref="StartupGate"/>); <paramref name="gate"/> then gets the gate's node.</summary>
     public static void Build(Scene scene, Func<bool?>? ready, Action<StartupGate>? gate = null)
     {
-        Transform screen = AddCamera();
-        AddGreeting(screen);
+        Transform startup = AddCamera();
+        AddGreeting(startup);
         AddStage();
         if (ready is null)
         {
@@ -64,7 +67,10 @@ public static class StartupScene
         var screen = new Node("ScreenRoot") { Tag = ScreenTag };
         screen.Transform.SetParent(node.Transform, false);
         screen.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
-        return screen.Transform;
+        var startup = new Node(StartupScreenName);
+        startup.Transform.SetParent(screen.Transform, false);
+        screen.AddComponent<HideOnSceneEntry>().Target = startup;
+        return startup.Transform;
     }
 
     // The stage has a camera of its own, drawn after the main camera and keeping its picture: whatever the main camera

@@ -71,6 +71,8 @@ public class StartupFrameTests
             ? "no font with Chinese glyphs is installed; scripts/setup installs fonts-droid-fallback"
             : $"{items.Length} draw items");
         Assert.Equal("Emblem", art.Emblem!.Name);
+        // Beside the greeting, so it goes with it once a scene is entered.
+        Assert.Equal(StartupScene.StartupScreenName, art.Emblem.Transform.Parent?.Node.Name);
         // One item draws the packaged emblem texture, one the start-up panel; every other one draws glyphs.
         int emblems = 0;
         for (int i = 0; i < items.Length; i++)

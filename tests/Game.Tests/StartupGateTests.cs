@@ -56,4 +56,42 @@ public class StartupGateTests
         Assert.Equal(!worldStarts, gate!.Failed);
         Assert.Equal(!worldStarts, host.HasQuit);
     }
+
+    [Fact]
+    public void The_greeting_goes_once_a_scene_is_entered_and_does_not_come_back_between_scenes()
+    {
+        using HeadlessHost host = Host(scene => StartupScene.Build(scene, () => null));
+        try
+        {
+            host.Step(2);
+            Engine.Node startup = Engine.Node.FindWithTag(StartupScene.ScreenTag)!.Transform.Find(StartupScene.StartupScreenName)!.Node;
+            Assert.True(startup.ActiveInHierarchy);
+            Assert.True(MainPassItems(host) > 0, Engine.Text.Font.FindSystemCjkFontPath() == null
+                ? "no font with Chinese glyphs is installed; scripts/setup installs fonts-droid-fallback" : "the greeting is not drawn");
+            // At the map's edges the scene leaves the view open, down to the screen root under it.
+            Client.Protocol.NetHelper.IsInScene = true;
+            host.Step(1);
+            Assert.False(startup.ActiveInHierarchy);
+            Assert.Equal(0, MainPassItems(host));
+            // Left for the next scene: still gone.
+            Client.Protocol.NetHelper.IsInScene = false;
+            host.Step(2);
+            Assert.False(startup.ActiveInHierarchy);
+        }
+        finally
+        {
+            Client.Protocol.NetHelper.IsInScene = false;
+        }
+    }
+
+    private static int MainPassItems(HeadlessHost host)
+    {
+        var list = Assert.IsType<Engine.Rendering.FrameDrawList>(host.LastFrame);
+        foreach (Engine.Rendering.CameraPass pass in list.Passes)
+        {
+            if (ReferenceEquals(pass.Camera, Engine.Rendering.Camera.Main))
+                return pass.ItemCount;
+        }
+        return -1;
+    }
 }
