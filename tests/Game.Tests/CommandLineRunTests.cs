@@ -60,11 +60,13 @@ public class CommandLineRunTests : IDisposable
         Assert.Matches(@"\[Startup\] opening cast \d+ ms after process start", output);
         SteadyCount.AssertNothingAllocated(output);
         // The sample package holds every piece the client asks for at start and in the scene: no error, and no
-        // warning that something was not found or did not load (the delegate registers, the selection ring).
+        // warning that something was not found or did not load (the delegate registers, the selection ring, a
+        // script helper the sample world reaches).
         string log = File.ReadAllText(Path.Combine(data, "LogFiles", "System.Log"));
         string[] missing = log.Split('\n').Where(l => l.StartsWith("[Error ", StringComparison.Ordinal)
             || l.Contains("can not find", StringComparison.OrdinalIgnoreCase) || l.Contains("did not load", StringComparison.Ordinal)
-            || l.Contains("not found", StringComparison.OrdinalIgnoreCase)).ToArray();
+            || l.Contains("not found", StringComparison.OrdinalIgnoreCase) || l.Contains("is not in the script library", StringComparison.Ordinal)
+            || l.Contains("has another shape in the script library", StringComparison.Ordinal)).ToArray();
         Assert.True(missing.Length == 0, "the log warns of missing pieces:\n" + string.Join("\n", missing));
     }
 }
