@@ -31,24 +31,15 @@ public class ImageSequenceAnimation : BaseImageSequenceAnimation
 
     protected override void UpdateSprite() => Step(GameTime.Time, true);
 
-    // The position moves on before the loop and end tests.
+    // The position moves on before the loop and end tests, so a finished run stands at the frame count.
     private void Step(float now, bool fireKeys)
     {
         mTmpIsUpdate = IsDue(now);
         if (!mTmpIsUpdate) return;
-        CurrentIndex++;
-        if (CurrentIndex >= Count)
-        {
-            if (!Loop)
-            {
-                runtime = now;
-                Finish();
-                return;
-            }
-            if (UpdateMode == BaseSequenceAnimation.AnchoredMode) runtime = now;
-            CurrentIndex %= Count;
-        }
-        int shown = ShownPosition(CurrentIndex);
+        int next = ++CurrentIndex;
+        if (!NextPosition(now, ref next)) return;
+        CurrentIndex = next;
+        int shown = ShownPosition(next);
         ShowFrame(Textures, shown);
         if (fireKeys) TriggerKeyEvent(shown);
     }

@@ -1,13 +1,14 @@
 namespace Client.Visuals;
 
-/// <summary>A root class of its own for the scripts: it assembles as the generic root and comes from its own pool.</summary>
-public class VisTopCom1Object : VisTopSceneObject
+/// <summary>What the script root classes share: a pool of their own per class and its factory; each assembles as
+/// the generic root.</summary>
+public abstract class VisTopComObject<TSelf> : VisTopSceneObject where TSelf : VisTopComObject<TSelf>, new()
 {
     public const int PlayerVarCapacity = 100;
 
     public static readonly VarHelper mPlayerVarStore = new(PlayerVarCapacity);
 
-    public static VisTopCom1Object create_visual_player(ObjectDataBase obj)
+    public static TSelf create_visual_player(ObjectDataBase obj)
     {
         var root = CreatePlayerVar();
         root.SetDataObject(obj);
@@ -15,8 +16,7 @@ public class VisTopCom1Object : VisTopSceneObject
         return root;
     }
 
-    public static VisTopCom1Object CreatePlayerVar() =>
-        mPlayerVarStore.AllocateVar(out VisTopCom1Object? root) ? root : new VisTopCom1Object();
+    public static TSelf CreatePlayerVar() => mPlayerVarStore.AllocateVar(out TSelf? root) ? root : new TSelf();
 
     public static void CollectPlayerVar(VisTopSceneObject? root) => Collect(mPlayerVarStore, root);
 
@@ -24,47 +24,10 @@ public class VisTopCom1Object : VisTopSceneObject
 }
 
 /// <summary>A root class of its own for the scripts: it assembles as the generic root and comes from its own pool.</summary>
-public class VisTopCom2Object : VisTopSceneObject
-{
-    public const int PlayerVarCapacity = 100;
-
-    public static readonly VarHelper mPlayerVarStore = new(PlayerVarCapacity);
-
-    public static VisTopCom2Object create_visual_player(ObjectDataBase obj)
-    {
-        var root = CreatePlayerVar();
-        root.SetDataObject(obj);
-        root.on_create_root();
-        return root;
-    }
-
-    public static VisTopCom2Object CreatePlayerVar() =>
-        mPlayerVarStore.AllocateVar(out VisTopCom2Object? root) ? root : new VisTopCom2Object();
-
-    public static void CollectPlayerVar(VisTopSceneObject? root) => Collect(mPlayerVarStore, root);
-
-    public override void CollectVarObject() => CollectPlayerVar(this);
-}
+public class VisTopCom1Object : VisTopComObject<VisTopCom1Object>;
 
 /// <summary>A root class of its own for the scripts: it assembles as the generic root and comes from its own pool.</summary>
-public class VisTopCom3Object : VisTopSceneObject
-{
-    public const int PlayerVarCapacity = 100;
+public class VisTopCom2Object : VisTopComObject<VisTopCom2Object>;
 
-    public static readonly VarHelper mPlayerVarStore = new(PlayerVarCapacity);
-
-    public static VisTopCom3Object create_visual_player(ObjectDataBase obj)
-    {
-        var root = CreatePlayerVar();
-        root.SetDataObject(obj);
-        root.on_create_root();
-        return root;
-    }
-
-    public static VisTopCom3Object CreatePlayerVar() =>
-        mPlayerVarStore.AllocateVar(out VisTopCom3Object? root) ? root : new VisTopCom3Object();
-
-    public static void CollectPlayerVar(VisTopSceneObject? root) => Collect(mPlayerVarStore, root);
-
-    public override void CollectVarObject() => CollectPlayerVar(this);
-}
+/// <summary>A root class of its own for the scripts: it assembles as the generic root and comes from its own pool.</summary>
+public class VisTopCom3Object : VisTopComObject<VisTopCom3Object>;

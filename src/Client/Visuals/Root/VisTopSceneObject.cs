@@ -38,7 +38,7 @@ public partial class VisTopSceneObject : CollectableObject
             nameof(VisTopHumanMonsterObject.CreateHumanMonsterVar), nameof(VisTopHumanMonsterObject.CollectHumanMonsterVar), nameof(CollectVarObject),
             nameof(on_create_root), nameof(CreatePart), nameof(Play), nameof(PrePlay), nameof(IsFashion), "get_TopJob");
         foreach (Type com in new[] { typeof(VisTopCom1Object), typeof(VisTopCom2Object), typeof(VisTopCom3Object) })
-            Precompile.Methods(com, nameof(VisTopCom1Object.create_visual_player), nameof(VisTopCom1Object.CreatePlayerVar),
+            Precompile.Methods(com.BaseType!, nameof(VisTopCom1Object.create_visual_player), nameof(VisTopCom1Object.CreatePlayerVar),
                 nameof(VisTopCom1Object.CollectPlayerVar), nameof(CollectVarObject));
         Precompile.Methods(typeof(VarHelper), nameof(VarHelper.AllocateVar), nameof(VarHelper.CollectVar), "get_Count");
         // The object's and the poll's ends of the same roads.
