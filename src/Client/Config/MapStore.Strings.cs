@@ -73,18 +73,7 @@ public sealed partial class MapStore
     }
 
     /// <summary>User data: u32 n, then the n bytes.</summary>
-    public bool WriteUserData(byte[] data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        RequireLength(data.Length + 4);
-        WriteUInt32((uint)data.Length);
-        return WriteUserDataNoLen(data);
-    }
+    public bool WriteUserData(byte[] data) => GrowingBytes.PutUserData(Room(GrowingBytes.UserDataSize(data, true)), data, true);
 
-    public bool WriteUserDataNoLen(byte[] data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        data.CopyTo(Room(data.Length));
-        return true;
-    }
+    public bool WriteUserDataNoLen(byte[] data) => GrowingBytes.PutUserData(Room(GrowingBytes.UserDataSize(data, false)), data, false);
 }

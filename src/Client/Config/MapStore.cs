@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using SysUtils;
 
 namespace Client.Config;
 
@@ -81,67 +81,34 @@ public sealed partial class MapStore
     internal void RequireLength(int extra)
     {
         if (m_pData == null) throw new InvalidOperationException("MapStore has no buffer");
-        long needed = (long)m_nCurPosi + extra;
-        if (needed <= m_nLength) return;
-        if (needed > Array.MaxLength) throw new InvalidOperationException("MapStore buffer would exceed the largest array");
-        long grown = Math.Max(2L * m_nLength, needed);
-        if (grown > Array.MaxLength) grown = needed;
-        var next = new byte[grown];
-        Buffer.BlockCopy(m_pData, 0, next, 0, m_nLength);
-        m_pData = next;
-        m_nLength = (int)grown;
+        if (!GrowingBytes.Grow(ref m_pData, ref m_nLength, (long)m_nCurPosi + extra))
+            throw new InvalidOperationException("MapStore buffer would exceed the largest array");
     }
 
     /// <summary>The next <paramref name="width"/> bytes at the cursor, made room for and moved past.</summary>
     private Span<byte> Room(int width)
     {
         RequireLength(width);
-        var room = new Span<byte>(m_pData, m_nCurPosi, width);
-        m_nCurPosi += width;
-        return room;
+        return GrowingBytes.Take(m_pData!, ref m_nCurPosi, width);
     }
 
-    public bool WriteUInt8(byte value)
-    {
-        Room(1)[0] = value;
-        return true;
-    }
+    public bool WriteUInt8(byte value) => GrowingBytes.Put(Room(1), value);
 
     public bool WriteInt8(sbyte value) => WriteUInt8(unchecked((byte)value));
 
-    public bool WriteUInt16(ushort value)
-    {
-        BinaryPrimitives.WriteUInt16LittleEndian(Room(2), value);
-        return true;
-    }
+    public bool WriteUInt16(ushort value) => GrowingBytes.Put(Room(2), value);
 
     public bool WriteInt16(short value) => WriteUInt16(unchecked((ushort)value));
 
-    public bool WriteUInt32(uint value)
-    {
-        BinaryPrimitives.WriteUInt32LittleEndian(Room(4), value);
-        return true;
-    }
+    public bool WriteUInt32(uint value) => GrowingBytes.Put(Room(4), value);
 
     public bool WriteInt32(int value) => WriteUInt32(unchecked((uint)value));
 
-    public bool WriteUInt64(ulong value)
-    {
-        BinaryPrimitives.WriteUInt64LittleEndian(Room(8), value);
-        return true;
-    }
+    public bool WriteUInt64(ulong value) => GrowingBytes.Put(Room(8), value);
 
     public bool WriteInt64(long value) => WriteUInt64(unchecked((ulong)value));
 
-    public bool WriteFloat(float value)
-    {
-        BinaryPrimitives.WriteSingleLittleEndian(Room(4), value);
-        return true;
-    }
+    public bool WriteFloat(float value) => GrowingBytes.Put(Room(4), value);
 
-    public bool WriteDouble(double value)
-    {
-        BinaryPrimitives.WriteDoubleLittleEndian(Room(8), value);
-        return true;
-    }
+    public bool WriteDouble(double value) => GrowingBytes.Put(Room(8), value);
 }

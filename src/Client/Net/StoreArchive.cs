@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace SysUtils;
 
 /// <summary>
@@ -45,69 +43,37 @@ public sealed partial class StoreArchive : ArchiveCursor
     public void RequireLength(int count)
     {
         long needed = (long)m_nCurPosi + Math.Max(0, count);
-        if (needed <= m_nLength)
-            return;
-        if (needed > Array.MaxLength)
+        if (!GrowingBytes.Grow(ref m_pData, ref m_nLength, needed))
             throw new ArchiveException("message of " + needed + " bytes exceeds the largest buffer");
-        var grown = new byte[Math.Min(Math.Max(2L * m_nLength, needed), Array.MaxLength)];
-        Buffer.BlockCopy(m_pData, 0, grown, 0, m_nLength);
-        m_pData = grown;
-        m_nLength = grown.Length;
     }
 
     private Span<byte> Room(int size)
     {
         RequireLength(size);
-        var room = new Span<byte>(m_pData, m_nCurPosi, size);
-        m_nCurPosi += size;
-        return room;
+        return GrowingBytes.Take(m_pData, ref m_nCurPosi, size);
     }
 
     /// <summary>Keeps the low 8 bits.</summary>
-    public bool WriteUInt8(uint value)
-    {
-        Room(1)[0] = unchecked((byte)value);
-        return true;
-    }
+    public bool WriteUInt8(uint value) => GrowingBytes.Put(Room(1), unchecked((byte)value));
 
     public bool WriteInt8(int value) => WriteUInt8(unchecked((uint)value));
 
     /// <summary>Keeps the low 16 bits.</summary>
-    public bool WriteUInt16(uint value)
-    {
-        BinaryPrimitives.WriteUInt16LittleEndian(Room(2), unchecked((ushort)value));
-        return true;
-    }
+    public bool WriteUInt16(uint value) => GrowingBytes.Put(Room(2), unchecked((ushort)value));
 
     public bool WriteInt16(int value) => WriteUInt16(unchecked((uint)value));
 
-    public bool WriteUInt32(uint value)
-    {
-        BinaryPrimitives.WriteUInt32LittleEndian(Room(4), value);
-        return true;
-    }
+    public bool WriteUInt32(uint value) => GrowingBytes.Put(Room(4), value);
 
     public bool WriteInt32(int value) => WriteUInt32(unchecked((uint)value));
 
-    public bool WriteUInt64(ulong value)
-    {
-        BinaryPrimitives.WriteUInt64LittleEndian(Room(8), value);
-        return true;
-    }
+    public bool WriteUInt64(ulong value) => GrowingBytes.Put(Room(8), value);
 
     public bool WriteInt64(long value) => WriteUInt64(unchecked((ulong)value));
 
-    public bool WriteFloat(float value)
-    {
-        BinaryPrimitives.WriteSingleLittleEndian(Room(4), value);
-        return true;
-    }
+    public bool WriteFloat(float value) => GrowingBytes.Put(Room(4), value);
 
-    public bool WriteDouble(double value)
-    {
-        BinaryPrimitives.WriteDoubleLittleEndian(Room(8), value);
-        return true;
-    }
+    public bool WriteDouble(double value) => GrowingBytes.Put(Room(8), value);
 
     /// <summary>uint32 ident (high half), then uint32 serial (low half).</summary>
     public bool WriteObject(ulong id)
@@ -119,18 +85,7 @@ public sealed partial class StoreArchive : ArchiveCursor
     }
 
     /// <summary>uint32 n, then the n bytes.</summary>
-    public bool WriteUserData(byte[] data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        RequireLength(data.Length + 4);
-        WriteUInt32((uint)data.Length);
-        return WriteUserDataNoLen(data);
-    }
+    public bool WriteUserData(byte[] data) => GrowingBytes.PutUserData(Room(GrowingBytes.UserDataSize(data, true)), data, true);
 
-    public bool WriteUserDataNoLen(byte[] data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        data.CopyTo(Room(data.Length));
-        return true;
-    }
+    public bool WriteUserDataNoLen(byte[] data) => GrowingBytes.PutUserData(Room(GrowingBytes.UserDataSize(data, false)), data, false);
 }
