@@ -26,6 +26,26 @@ public static partial class IPEndPointTool
     /// <summary>The name lookup; tests replace it.</summary>
     public static Func<string, IPAddress[]> Resolve { get; set; } = Dns.GetHostAddresses;
 
+    /// <summary>The sockets' lookup off the main thread: the end point, or none with the socket error that refused it
+    /// (any other failure is logged).</summary>
+    public static IPEndPoint? TryGetIPEndPoint(string? server, int port, out SocketException? error)
+    {
+        error = null;
+        try
+        {
+            return GetIPEndPoint(server, port);
+        }
+        catch (SocketException e)
+        {
+            error = e;
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError("[Net] lookup of ", server, " failed: ", e.ToString());
+        }
+        return null;
+    }
+
     public static IPEndPoint? GetIPEndPoint(string? server, int port)
     {
         server ??= string.Empty;

@@ -37,20 +37,9 @@ public sealed partial class UserSock
 
     private void Resolve(string addr, int port, int generation)
     {
-        IPEndPoint? endPoint = null;
-        try
-        {
-            endPoint = IPEndPointTool.GetIPEndPoint(addr, port);
-        }
-        catch (SocketException e)
-        {
-            if (generation == m_iGeneration)
-                SetSockError(e);
-        }
-        catch (Exception e)
-        {
-            LogHelper.LogError("Exception e", e.ToString());
-        }
+        IPEndPoint? endPoint = IPEndPointTool.TryGetIPEndPoint(addr, port, out SocketException? error);
+        if (error is not null && generation == m_iGeneration)
+            SetSockError(error);
         // Closed or opened again meanwhile: this lookup is no longer wanted.
         if (generation != m_iGeneration || m_State != SockState.Connecting || m_Socket is not null)
             return;

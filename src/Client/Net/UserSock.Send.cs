@@ -222,15 +222,8 @@ public sealed partial class UserSock : ISendOwner
         ReturnSendContext(context);
     }
 
-    private SendContext TakeSendContext()
-    {
-        if (m_queueSendContext.Take() is { } pooled)
-            return pooled;
-        var context = new SendContext();
-        context.Args.UserToken = context;
-        context.Args.Completed += OnSendCompleted;
-        return context;
-    }
+    // A new context wires its own completion; the handler is made only then.
+    private SendContext TakeSendContext() => m_queueSendContext.Take() ?? new SendContext(OnSendCompleted);
 
     private void ReturnSendContext(SendContext context)
     {

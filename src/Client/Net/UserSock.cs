@@ -164,5 +164,11 @@ public sealed partial class UserSock
         public SendBuffer? sendBuff;
         public int miGeneration;
         public readonly SocketAsyncEventArgs Args = new();
+
+        public SendContext(EventHandler<SocketAsyncEventArgs> completed)
+        {
+            Args.UserToken = this;
+            Args.Completed += completed;
+        }
     }
 }

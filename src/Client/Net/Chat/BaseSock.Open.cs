@@ -45,19 +45,9 @@ public sealed partial class BaseSock
 
     private void Resolve(string host, int port, int generation)
     {
-        IPEndPoint? endPoint = null;
-        try
-        {
-            endPoint = IPEndPointTool.GetIPEndPoint(host, port);
-        }
-        catch (SocketException e)
-        {
-            SetSockError(e);
-        }
-        catch (Exception e)
-        {
-            LogHelper.LogError("Exception e", e.Message);
-        }
+        IPEndPoint? endPoint = IPEndPointTool.TryGetIPEndPoint(host, port, out SocketException? error);
+        if (error is not null)
+            SetSockError(error);
         // Closed or opened again meanwhile: this lookup is no longer wanted.
         if (generation != m_iGeneration || m_State != SockState.Connecting)
             return;

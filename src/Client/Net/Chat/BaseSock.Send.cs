@@ -106,15 +106,8 @@ public sealed partial class BaseSock : ISendOwner
         PushSendContext(context);
     }
 
-    private SendContext GetSendContext()
-    {
-        if (m_queueSendContext.Take() is { } pooled)
-            return pooled;
-        var context = new SendContext();
-        context.Args.UserToken = context;
-        context.Args.Completed += OnSendCompleted;
-        return context;
-    }
+    // A new context wires its own completion; the handler is made only then.
+    private SendContext GetSendContext() => m_queueSendContext.Take() ?? new SendContext(OnSendCompleted);
 
     // The buffer goes back to the free pool whatever its size, the context to its own pool.
     private void PushSendContext(SendContext context)

@@ -155,5 +155,11 @@ public sealed partial class BaseSock
         public Socket? uBaseSock;
         public SendBuffer? sendBuff;
         public readonly SocketAsyncEventArgs Args = new();
+
+        public SendContext(EventHandler<SocketAsyncEventArgs> completed)
+        {
+            Args.UserToken = this;
+            Args.Completed += completed;
+        }
     }
 }
