@@ -36,12 +36,7 @@ public partial class ClientPlayerData
     private void OnPlayerDie()
     {
         DeadRemoveDynamic(1);
-        OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_Symbol);
-        OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_FuryTitle);
-        mVisTopSceneObj?.ChangeProperty(VisualPart.Shield, EquipPart.Part_Shield, -1);
-        MachineHelper.InputEvent(this, PlayerInput.PLAYER_INPUT_DIE);
-        SetCustomBool(CustomData_Define.CurBeDeadIsHorse, MountIsHorseWar());
-        float remain = QueryCustomFloat(CustomData_Define.CurBeSkillTime) - GameTime.Time;
+        float remain = EnterDeath();
         if (remain > 0)
         {
             SystemHelper.DestroyTimer(clientPlayerDelayDeadActionTimer);
@@ -54,7 +49,28 @@ public partial class ClientPlayerData
     {
         // A revival cancels the death display still waiting for its hit.
         SystemHelper.DestroyTimer(clientPlayerDelayDeadActionTimer);
-        // Only a change from dead is a revival: a re-binding pass of a living player is not.
+        EnterLife();
+        SetCustomBool(CustomData_Define.LiveHPValueFlag, true);
+        OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_HP, string.Empty, null);
+        OnLianTiChange(string.Empty);
+    }
+
+    /// <summary>The steps of a death every player takes (the local one too): symbol and fury title gone, no shield,
+    /// the machine told, a war-horse mount noted; returns how long the hit being played still runs.</summary>
+    protected float EnterDeath()
+    {
+        OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_Symbol);
+        OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_FuryTitle);
+        mVisTopSceneObj?.ChangeProperty(VisualPart.Shield, EquipPart.Part_Shield, -1);
+        MachineHelper.InputEvent(this, PlayerInput.PLAYER_INPUT_DIE);
+        SetCustomBool(CustomData_Define.CurBeDeadIsHorse, MountIsHorseWar());
+        return QueryCustomFloat(CustomData_Define.CurBeSkillTime) - GameTime.Time;
+    }
+
+    /// <summary>The steps of a revival every player takes. Only a change from dead is a revival (announced, back
+    /// among the blockers): a re-binding pass of a living player is not. The weapon, symbol and titles show again.</summary>
+    protected void EnterLife()
+    {
         if (QueryCustomInt(CustomData_Define.CurDeadState) == 1)
         {
             MachineHelper.InputEvent(this, PlayerInput.PLAYER_INPUT_RELIVE);
@@ -67,9 +83,6 @@ public partial class ClientPlayerData
         OnCurSymbolChange(string.Empty);
         OnCurTitleChange(string.Empty);
         OnFuryTitleChange(string.Empty);
-        SetCustomBool(CustomData_Define.LiveHPValueFlag, true);
-        OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_HP, string.Empty, null);
-        OnLianTiChange(string.Empty);
     }
 
     /// <summary>The death display; a player the server holds alive again by now is left standing.</summary>

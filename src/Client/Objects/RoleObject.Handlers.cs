@@ -106,12 +106,7 @@ public partial class RoleObject
     {
         DeadRemoveDynamic(1);
         ScriptCalls.TaskHelper_BreakCollection();
-        OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_Symbol);
-        OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_FuryTitle);
-        mVisTopSceneObj?.ChangeProperty(VisualPart.Shield, EquipPart.Part_Shield, -1);
-        MachineHelper.InputEvent(this, PlayerInput.PLAYER_INPUT_DIE);
-        SetCustomBool(CustomData_Define.CurBeDeadIsHorse, MountIsHorseWar());
-        float rest = QueryCustomFloat(CustomData_Define.CurBeSkillTime) - GameTime.Time;
+        float rest = EnterDeath();
         if (rest > 0)
         {
             if (!SystemHelper.IsHaveTimer(clientPlayerDelayDeadActionTimer))
@@ -123,18 +118,7 @@ public partial class RoleObject
 
     private void OnAlive()
     {
-        if (QueryCustomInt(CustomData_Define.CurDeadState) == 1)
-        {
-            MachineHelper.InputEvent(this, PlayerInput.PLAYER_INPUT_RELIVE);
-            VarStore args = VarStore.CreateVarStore();
-            args.AddObject(this);
-            SystemHelper.BroadcastTriggle(TriggleCodeDefine.on_obj_revive_event, args);
-            AddOrRemoveDynamic();
-        }
-        ShowOrHideObject(true, VisualPart.Weapon);
-        OnCurSymbolChange(string.Empty);
-        OnCurTitleChange(string.Empty);
-        OnFuryTitleChange(string.Empty);
+        EnterLife();
         if (QueryCustomBool(CustomData_Define.IsRelive))
         {
             OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_HP, string.Empty, null);
