@@ -17,15 +17,15 @@ public static partial class GameDefine
     /// <summary>Whether taps come from a touch screen; the desktop takes the mouse path whatever the build identity says.</summary>
     public static bool mbTouchInput;
 
-    public static int GetCurrentPID() => (int)LaunchInfo.GetCurrentPID();
+    public static int GetCurrentPID() => Hooks.CurrentPID();
 
-    public static int GetCurrentPlatform() => (int)LaunchInfo.GetCurrentPlatform();
+    public static int GetCurrentPlatform() => Hooks.CurrentPlatform();
 
-    public static string GetAppPackageVersion() => LaunchInfo.GetPackageVersion();
+    public static string GetAppPackageVersion() => Hooks.PackageVersion();
 
-    public static string GetAppPackageName() => LaunchInfo.GetAppPackageName();
+    public static string GetAppPackageName() => Hooks.PackageName();
 
-    public static bool IsChangeServerNamePackage() => LaunchInfo.IsChangeServerNamePackage();
+    public static bool IsChangeServerNamePackage() => Hooks.ChangeServerNamePackage();
 
     private static readonly DeviceTextureFormat[] AstcFormats =
     [
@@ -60,13 +60,13 @@ public static partial class GameDefine
             var mouse = Input.MousePosition;
             point = new Vector2(mouse.X, mouse.Y);
         }
-        return UIRaycast.Raycast(point, out hits);
+        return Hooks.Raycast(point, out hits);
     }
 
     /// <summary>The reference rectangle scaled, keeping its aspect, to the smallest size that covers the screen.</summary>
     public static Vector2 GetScreenFullSize()
     {
-        var r = Client.Widgets.AdaptorHelper.LimitResolution;
+        var r = Hooks.LimitResolution();
         float w = Screen.Width, h = Screen.Height;
         if (w <= 0 || h <= 0 || r.Y <= 0) return r;
         float a = w / h;

@@ -1,5 +1,3 @@
-using Client.Protocol;
-
 namespace Client.Core;
 
 public static partial class GameDefine
@@ -20,7 +18,7 @@ public static partial class GameDefine
     public static void GetServerTime(VarStore? store)
     {
         sendServerTicks = RequestTicks;
-        NetHelper.SendCustom(CustomHeader.CLIENT_CUSTOMMSG_GET_SERVERTIME, null);
+        Hooks.SendCustom(CustomHeader.CLIENT_CUSTOMMSG_GET_SERVERTIME, null);
     }
 
     public static void GetServerTimeAgain(VarStore? varStore) => GetServerTime(null);
