@@ -20,6 +20,10 @@ public partial class ClientCustomData : CollectableObject
         var table = mSpareDatas ?? new Dictionary<int, IVar>(InitialCapacity);
         mSpareDatas = null;
         mDatas = table;
+        // The machine's state slots are made now, when the object is created, rather than on its first move, which
+        // in a large crowd falls in the steady frames. -1 is what a query answers for an absent slot.
+        SetCustomInt(CustomData_Define.State_index, -1);
+        SetCustomInt(CustomData_Define.Old_state_index, -1);
     }
 
     public virtual void on_remove_object() => ClearCustomData();

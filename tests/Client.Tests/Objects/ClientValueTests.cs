@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client;
 using Client.Core;
 using Client.Objects;
 
@@ -7,7 +8,8 @@ namespace Client.Tests.Objects;
 [Collection(ObjectsCollection.Name)]
 public class ClientValueTests
 {
-    private const int Key = CustomData_Define.State_index;
+    // A key nothing sets on joining.
+    private const int Key = CustomData_Define.Skill_lock_state;
 
     private static ObjectDataBase Added()
     {
@@ -86,11 +88,28 @@ public class ClientValueTests
         obj.SetCustomString(3, "x");
         int ints = IntVar.mVarStores.Count, bools = BoolVar.mVarStores.Count, texts = StringVar.mVarStores.Count;
         obj.on_remove_object();
-        Assert.Equal(ints + 1, IntVar.mVarStores.Count);
+        // The machine's two state slots go back too.
+        Assert.Equal(ints + 3, IntVar.mVarStores.Count);
         Assert.Equal(bools + 1, BoolVar.mVarStores.Count);
         Assert.Equal(texts + 1, StringVar.mVarStores.Count);
         obj.on_add_object(null, 2);
         Assert.False(obj.FindCustom(1));
         Assert.Equal(-1, obj.QueryCustomInt(1));
+    }
+
+    [Fact]
+    public void Joining_makes_the_machine_state_slots_so_the_first_move_takes_no_value()
+    {
+        var obj = Added();
+        Assert.Equal(-1, MachineHelper.StateOf(obj));
+        Assert.Equal(-1, obj.QueryCustomInt(CustomData_Define.Old_state_index));
+        // Values waiting in the pool, so a value taken by the move would show as one fewer.
+        new IntVar().Destroy();
+        new IntVar().Destroy();
+        int waiting = IntVar.mVarStores.Count;
+        MachineHelper.SetMachineState(obj, ObjStateIndex.STATE_BE_MOTION_INDEX);
+        Assert.Equal(waiting, IntVar.mVarStores.Count);
+        Assert.Equal(ObjStateIndex.STATE_BE_MOTION_INDEX, MachineHelper.StateOf(obj));
+        Assert.Equal(-1, obj.QueryCustomInt(CustomData_Define.Old_state_index));
     }
 }
