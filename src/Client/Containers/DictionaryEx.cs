@@ -27,6 +27,13 @@ public partial class DictionaryEx<TKey, TValue> : Dictionary<TKey, TValue> where
 
     public DictionaryEx(int capacity) : base(capacity) => mList = new List<TKey>(capacity);
 
+    /// <summary>Room for <paramref name="capacity"/> entries in the map and in the key order; the map's room.</summary>
+    public new int EnsureCapacity(int capacity)
+    {
+        mList.EnsureCapacity(capacity);
+        return base.EnsureCapacity(capacity);
+    }
+
     public new void Add(TKey tkey, TValue tvalue)
     {
         base.Add(tkey, tvalue);

@@ -180,8 +180,17 @@ internal sealed class ClipBindings
     {
         if (length == 0)
             return Array.Empty<int>();
-        return _spareMaps.TryGetValue(length, out Stack<int[]>? spare) && spare.TryPop(out int[]? map) ? map : new int[length];
+        if (!_spareMaps.TryGetValue(length, out Stack<int[]>? spare))
+            _spareMaps.Add(length, spare = new Stack<int[]>());
+        if (spare.TryPop(out int[]? map))
+            return map;
+        // Room for this map to come back, made with the map: the first time a pooled copy leaves the view falls in
+        // a running frame. Every map made so far is an upper bound on those of one length.
+        spare.EnsureCapacity(++_made);
+        return new int[length];
     }
+
+    private int _made;
 
     private int[] FloatMap(AnimClip clip)
     {

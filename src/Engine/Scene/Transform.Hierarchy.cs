@@ -32,6 +32,14 @@ public partial class Transform
 
     private static readonly List<Transform> s_noChildren = new();
 
+    /// <summary>Room for <paramref name="count"/> children, so a holder of parked nodes grows in the frame that makes
+    /// a node rather than in a later one that parks it.</summary>
+    public void EnsureChildCapacity(int count)
+    {
+        if (count > 0)
+            (_children ??= new List<Transform>(count)).EnsureCapacity(count);
+    }
+
     /// <summary>True for itself and for any descendant of <paramref name="ancestor"/>.</summary>
     public bool IsChildOf(Transform? ancestor)
     {

@@ -65,6 +65,19 @@ public sealed partial class CacheSystem
 
     private static readonly List<IPoolWarm> s_warm = new();
 
+    // A copy was just made: every instance may come to be handed out at once, or parked under the group at once.
+    internal void RoomForInstances()
+    {
+        int instances = mAllObjectsToPools.Count + 1;
+        int room = mSpawnedObjectsToPools.EnsureCapacity(0);
+        if (instances <= room)
+            return;
+        room = Math.Max(instances, 2 * room);
+        mSpawnedObjectsToPools.EnsureCapacity(room);
+        mAllObjectsToPools.EnsureCapacity(room);
+        mGroup?.EnsureChildCapacity(room);
+    }
+
     // A spare's components do their first show's growth now, while the template is being loaded anyway.
     private static void WarmSpare(Transform spare, Action<Node>? prepare)
     {

@@ -141,7 +141,23 @@ public sealed class PrefabPool
         copy.HideFlags |= PoolFlag;
         copy.Name = prefab.Node.Name + "_SpawnNew";
         spawned[copy.InstanceId] = copy.Transform;
+        RoomForInstances(spawned.Count + despawned.Count + mReserve.Count);
+        mPoolSystem?.RoomForInstances();
         return copy.Transform;
+    }
+
+    // Every instance may come to be handed out, or parked, at once: the maps get that room in the frame that copies
+    // the template, not in a later one where a walker crosses the view's edge. Doubled, so a growing crowd copies
+    // the maps seldom.
+    private void RoomForInstances(int instances)
+    {
+        int room = spawned.EnsureCapacity(0);
+        if (instances <= room)
+            return;
+        room = Math.Max(instances, 2 * room);
+        spawned.EnsureCapacity(room);
+        despawned.EnsureCapacity(room);
+        despawnedTime.EnsureCapacity(room);
     }
 
     public bool DespawnInstance(Transform instance, bool bOnlyClear, bool bChangeParent)
