@@ -23,7 +23,8 @@ internal sealed partial class RaylibBackend : IBackend, IDisposable
     /// <summary>Set once the screenshot asked for has been written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
-    /// <summary>Opens the window and the sound device. False (logged) when no window could be made.</summary>
+    /// <summary>Opens the window. False (logged) when no window could be made. The sound device is opened apart
+    /// (<see cref="OpenAudio"/>), once the first frame is shown.</summary>
     public bool Open(int vsyncCount)
     {
         if (!DisplayProbe.IsAvailable(out string reason))
@@ -56,9 +57,23 @@ internal sealed partial class RaylibBackend : IBackend, IDisposable
         _vsyncAtStart = vsyncCount;
         _buttonEvents = X11Buttons.Install();
         InitRenderer();
-        _audio.Open(_settings.Audio);
         return true;
     }
+
+    /// <summary>Opens the sound device once, on an open window. Nothing plays before the first frames, and opening it
+    /// (ALSA, PulseAudio or their absence) takes tens of milliseconds the first frame should not wait for.</summary>
+    public void OpenAudio()
+    {
+        if (!_open || _audioOpened)
+            return;
+        _audioOpened = true;
+        _audio.Open(_settings.Audio);
+    }
+
+    private bool _audioOpened;
+
+    /// <summary>True once <see cref="OpenAudio"/> ran.</summary>
+    public bool AudioOpened => _audioOpened;
 
     public int FramebufferWidth => Raylib_cs.Raylib.GetRenderWidth();
     public int FramebufferHeight => Raylib_cs.Raylib.GetRenderHeight();

@@ -36,6 +36,9 @@ public sealed class WindowHost : IDisposable
 
     public int SteadyFrames => _steady.Frames;
 
+    /// <summary>True once the sound device was opened (or found missing): after the first frame is shown.</summary>
+    public bool AudioOpened => _backend.AudioOpened;
+
     /// <summary>True when the screenshot asked for was written.</summary>
     public bool ScreenshotWritten => _backend.ScreenshotWritten;
 
@@ -91,7 +94,10 @@ public sealed class WindowHost : IDisposable
         if (!Context.RunFrame())
             return false;
         if (Context.FrameCount == 1)
+        {
             StartupTime.Mark("first frame shown");
+            _backend.OpenAudio();
+        }
         _steady.AfterFrame(Context.FrameCount);
         if (Settings.MaxFrames > 0 && Context.FrameCount >= Settings.MaxFrames)
         {

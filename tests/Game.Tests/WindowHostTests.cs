@@ -86,7 +86,10 @@ public class WindowHostTests : IDisposable
         string centre = Path.Combine(_dir, "centre.png"), aside = Path.Combine(_dir, "aside.png");
         using var host = new WindowHost(options, new WindowSettings { Width = 320, Height = 240, MaxFrames = 8, Audio = false });
         Assert.True(host.Open(), "the window did not open:\n" + string.Join("\n", host.Context.CapturedLog.Select(e => e.Message)));
+        // The first frame does not wait for the sound device: it is opened once that frame is shown.
+        Assert.False(host.AudioOpened);
         Assert.True(host.Step());
+        Assert.True(host.AudioOpened);
         host.Screenshot(centre);
         Assert.True(host.Step());
         Node.Find("Camera")!.Transform.LocalPosition = new Vector3(3f, 0f, -10f);
