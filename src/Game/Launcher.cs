@@ -61,8 +61,8 @@ public static class Launcher
 
         // The sample world is built (or found up to date) and served on the thread pool behind the start-up screen;
         // no frame waits for it: the launch road starts in the first frame after it is ready.
-        // The start-up screen's font is read and the font reader loaded on a worker while the window opens.
-        _ = Task.Run(Engine.Text.Font.Prewarm);
+        // The start-up screen's font is read and its greeting rasterised on a worker while the window opens.
+        Task<Engine.Text.Font?> font = Task.Run(StartupScene.LoadFontAhead);
         Task<SampleWorldRun?>? building = options.PackageDir is null ? Task.Run(() => SampleWorldRun.Start(data, error)) : null;
         SampleWorldRun? sample = null;
         try
@@ -90,7 +90,7 @@ public static class Launcher
                 FirstScene = StartupScene.Name,
                 ProductName = "Corvane",
             };
-            host.SceneDefinitions[StartupScene.Name] = scene => StartupScene.Build(scene, building is null ? null : Ready, g => gate = g);
+            host.SceneDefinitions[StartupScene.Name] = scene => StartupScene.Build(scene, building is null ? null : Ready, g => gate = g, font);
             int code = options.Headless ? RunHeadless(host, options, output, signals) : RunWindow(host, options, output, error, signals);
             if (signals.Requested)
                 return signals.ExitCode;

@@ -34,11 +34,12 @@ public static class StartupScene
     public static void Build(Scene scene) => Build(scene, null);
 
     /// <summary>With a gate, the camera and the greeting stand at once and the emblem and the launch node come
-    /// when the gate opens (see <see cref="StartupGate"/>); <paramref name="gate"/> then gets the gate's node.</summary>
-    public static void Build(Scene scene, Func<bool?>? ready, Action<StartupGate>? gate = null)
+    /// when the gate opens (see <see cref="StartupGate"/>); <paramref name="gate"/> then gets the gate's node. The
+    /// greeting takes its font from <paramref name="font"/> (see <see cref="LoadFontAhead"/>) when that found one.</summary>
+    public static void Build(Scene scene, Func<bool?>? ready, Action<StartupGate>? gate = null, Task<Font?>? font = null)
     {
         Transform startup = AddCamera();
-        AddGreeting(startup);
+        AddGreeting(startup, font);
         AddStage();
         if (ready is null)
         {
@@ -114,9 +115,22 @@ public static class StartupScene
     /// <summary>The emblem comes from the sample package, through the asset system.</summary>
     private static void AddEmblem() => new Node("StartupArt").AddComponent<StartupArt>();
 
-    private static void AddGreeting(Transform screen)
+    /// <summary>The greeting's font read and its characters rasterised, for a worker while the window opens (the
+    /// glyph pages are uploaded with the first frame). Null when the machine has no such font: the scene then looks
+    /// again itself and logs why.</summary>
+    public static Font? LoadFontAhead()
     {
+        if (Font.FindSystemCjkFontPath() is null)
+            return null;
         Font? font = Font.FindSystemCjkFont();
+        font?.RequestCharacters(StartupLayout.TextLine, StartupLayout.FontSize);
+        return font;
+    }
+
+    private static void AddGreeting(Transform screen, Task<Font?>? ahead)
+    {
+        // Still loading when the window is open sooner: waiting is shorter than starting over.
+        Font? font = ahead?.GetAwaiter().GetResult() ?? Font.FindSystemCjkFont();
         if (font == null)
             return;
         var node = new Node("Greeting");

@@ -60,31 +60,4 @@ public sealed partial class Font
         }
         return font;
     }
-
-    /// <summary>Reads the system font with Chinese glyphs and opens it in the font reader once, on the calling
-    /// thread, and lets it go: meant for a worker at start-up, so that the first <see cref="FindSystemCjkFont"/>
-    /// on the main thread finds the file cached and the reader loaded. Makes no engine object and logs nothing;
-    /// whatever goes wrong is left for the real load to report.</summary>
-    public static void Prewarm()
-    {
-        string? path = FindSystemCjkFontPath();
-        if (path == null)
-            return;
-        try
-        {
-            using SkiaSharp.SKData? data = SkiaSharp.SKData.Create(path);
-            if (data == null)
-                return;
-            using SkiaSharp.SKTypeface? typeface = SkiaSharp.SKTypeface.FromData(data, 0);
-            if (typeface != null)
-            {
-                using SkiaSharp.SKFont font = Unhinted(typeface, 12);
-                _ = font.Metrics;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
-            or TypeInitializationException or DllNotFoundException)
-        {
-        }
-    }
 }
