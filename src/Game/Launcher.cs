@@ -61,7 +61,9 @@ public static class Launcher
 
         // The sample world is built (or found up to date) and served on the thread pool behind the start-up screen;
         // no frame waits for it: the launch road starts in the first frame after it is ready.
-        // The start-up screen's font is read and its greeting rasterised on a worker while the window opens.
+        // The process's start time (for the start-up milestones) is read on a worker, and the start-up screen's font
+        // read and its greeting rasterised there, while the window opens.
+        _ = Task.Run(StartupTime.SinceProcessStart);
         Task<Engine.Text.Font?> font = Task.Run(StartupScene.LoadFontAhead);
         Task<SampleWorldRun?>? building = options.PackageDir is null ? Task.Run(() => SampleWorldRun.Start(data, error)) : null;
         SampleWorldRun? sample = null;

@@ -8,17 +8,27 @@ public static class StartupTime
 {
     private static readonly HashSet<string> s_marked = new(StringComparer.Ordinal);
 
+    // The process's start, read once: reading it takes milliseconds, which a milestone would otherwise count.
+    private static readonly Lazy<DateTime?> s_processStart = new(ReadProcessStart);
+
     /// <summary>Time since the process started; falls back to time since this class was first used.</summary>
     public static TimeSpan SinceProcessStart()
+    {
+        DateTime? start = s_processStart.Value;
+        return start is { } s ? DateTime.UtcNow - s : Fallback.Elapsed;
+    }
+
+    private static DateTime? ReadProcessStart()
     {
         try
         {
             using var self = Process.GetCurrentProcess();
-            return DateTime.UtcNow - self.StartTime.ToUniversalTime();
+            return self.StartTime.ToUniversalTime();
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
-            return Fallback.Elapsed;
+            _ = Fallback.Elapsed;
+            return null;
         }
     }
 
