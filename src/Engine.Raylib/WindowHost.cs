@@ -8,9 +8,13 @@ public sealed class WindowHost : IDisposable
 {
     private readonly RaylibBackend _backend;
     private readonly SteadyAllocations _steady;
+    private readonly Task<EngineContext> _building;
+    private EngineContext? _context;
 
     /// <summary>The window's size becomes the engine's screen size, and asynchronous loads read and decode on the
-    /// thread pool, so a frame never waits for a file (<paramref name="options"/> is updated).</summary>
+    /// thread pool, so a frame never waits for a file (<paramref name="options"/> is updated). The engine state is
+    /// built on a worker while the window opens; it becomes current on this thread when the window is open, or at
+    /// the first use of <see cref="Context"/>.</summary>
     public WindowHost(HostOptions options, WindowSettings settings)
     {
         Settings = settings;
@@ -18,12 +22,25 @@ public sealed class WindowHost : IDisposable
         options.ThreadedLoads = true;
         _backend = new RaylibBackend(settings);
         _steady = new SteadyAllocations(settings.StartupDone, settings.MaxFrames, settings.SteadyWindowFrames);
-        Context = new EngineContext(options, SystemClock.Instance, _backend);
+        _building = Task.Run(() => EngineContext.CreateAside(options, SystemClock.Instance, _backend));
     }
 
     public WindowSettings Settings { get; }
 
-    public EngineContext Context { get; }
+    /// <summary>The engine state; the first use waits for it to be built and makes it current on the calling
+    /// thread.</summary>
+    public EngineContext Context
+    {
+        get
+        {
+            if (_context is null)
+            {
+                _context = _building.GetAwaiter().GetResult();
+                _context.MakeCurrent();
+            }
+            return _context;
+        }
+    }
 
     public int FrameCount => Context.FrameCount;
 
@@ -61,11 +78,18 @@ public sealed class WindowHost : IDisposable
     /// opened (logged). When that work says no, the run is ended and there is nothing to step.</summary>
     public bool Open()
     {
+        if (!_opened && !_backend.IsOpen)
+        {
+            // A context still being built has the default, which nothing could have changed without waiting for it.
+            int vsync = _context is { } built ? VSyncOf(built) : 0;
+            bool open = _backend.Open(vsync);
+            Context.MakeCurrent();
+            if (!open)
+                return false;
+        }
         Context.MakeCurrent();
         if (_opened)
             return true;
-        if (!_backend.IsOpen && !_backend.Open(App.VSyncCount))
-            return false;
         _opened = true;
         int w = _backend.FramebufferWidth, h = _backend.FramebufferHeight;
         if (w > 0 && h > 0 && (w != Settings.Width || h != Settings.Height))
@@ -113,9 +137,22 @@ public sealed class WindowHost : IDisposable
 
     public int ShotsWritten => _backend.ShotsWritten;
 
+    private static int VSyncOf(EngineContext context)
+    {
+        context.MakeCurrent();
+        return App.VSyncCount;
+    }
+
     public void Dispose()
     {
-        Context.Dispose();
+        // A build that failed has nothing to dispose; its error came out of Open or Context already.
+        try
+        {
+            Context.Dispose();
+        }
+        catch (Exception) when (_building.IsFaulted)
+        {
+        }
         _backend.Dispose();
     }
 }

@@ -86,6 +86,12 @@ public class WindowHostTests : IDisposable
         string centre = Path.Combine(_dir, "centre.png"), aside = Path.Combine(_dir, "aside.png");
         using var host = new WindowHost(options, new WindowSettings { Width = 320, Height = 240, MaxFrames = 8, Audio = false });
         Assert.True(host.Open(), "the window did not open:\n" + string.Join("\n", host.Context.CapturedLog.Select(e => e.Message)));
+        // The engine state, built on a worker while the window opened, is this thread's now: what it logs is
+        // delivered at once.
+        Assert.Same(host.Context, EngineContext.Current);
+        Assert.True(MainThread.IsCurrent);
+        EngineLog.Info("opened");
+        Assert.Contains(host.Context.CapturedLog, e => e.Message == "opened");
         // The first frame does not wait for the sound device: it is opened once that frame is shown.
         Assert.False(host.AudioOpened);
         Assert.True(host.Step());

@@ -25,7 +25,12 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Creates a host's engine state and makes it current.</summary>
     public EngineContext(HostOptions options, IClock clock, IBackend? backend = null) : this(options, clock, backend, idle: false) { }
 
-    private EngineContext(HostOptions options, IClock clock, IBackend? backend, bool idle)
+    /// <summary>Creates a host's engine state without making it current, so that a worker can build it while the
+    /// host's own thread is busy (a window opening); <see cref="MakeCurrent"/> on the host's thread adopts it.</summary>
+    internal static EngineContext CreateAside(HostOptions options, IClock clock, IBackend? backend) =>
+        new(options, clock, backend, idle: false, current: false);
+
+    private EngineContext(HostOptions options, IClock clock, IBackend? backend, bool idle, bool current = true)
     {
         Options = options;
         Clock = clock;
@@ -62,7 +67,8 @@ public sealed partial class EngineContext : IDisposable
             return;
         }
         _previous = s_current;
-        s_current = this;
+        if (current)
+            s_current = this;
         if (options.Prefs == PrefsMode.File)
         {
             Prefs = PrefStore.Open(Path.Combine(App.WritablePath, options.PrefsFileName), secure: false);
