@@ -22,7 +22,9 @@ public sealed class WindowHost : IDisposable
         options.ThreadedLoads = true;
         _backend = new RaylibBackend(settings);
         _steady = new SteadyAllocations(settings.StartupDone, settings.MaxFrames, settings.SteadyWindowFrames);
-        _building = Task.Run(() => EngineContext.CreateAside(options, SystemClock.Instance, _backend));
+        // A thread of its own: the thread pool may be busy with the game's own start-up work.
+        _building = Task.Factory.StartNew(() => EngineContext.CreateAside(options, SystemClock.Instance, _backend),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     public WindowSettings Settings { get; }

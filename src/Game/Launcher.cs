@@ -64,7 +64,8 @@ public static class Launcher
         // The process's start time (for the start-up milestones) is read on a worker, and the start-up screen's font
         // read and its greeting rasterised there, while the window opens.
         _ = Task.Run(StartupTime.SinceProcessStart);
-        Task<Engine.Text.Font?> font = Task.Run(StartupScene.LoadFontAhead);
+        Task<Engine.Text.Font?> font = Task.Factory.StartNew(StartupScene.LoadFontAhead, CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Task<SampleWorldRun?>? building = options.PackageDir is null ? Task.Run(() => SampleWorldRun.Start(data, error)) : null;
         SampleWorldRun? sample = null;
         try
