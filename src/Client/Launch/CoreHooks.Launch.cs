@@ -4,7 +4,7 @@ namespace Client;
 
 internal static class LaunchCoreHooks
 {
-    // Core's build queries answered from here, set as the client's code loads (Core names no folder above it).
+    // Core's build queries, folder and remote switches answered from here, set as the client's code loads (Core names no folder above it).
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
@@ -15,5 +15,12 @@ internal static class LaunchCoreHooks
         GameDefine.Hooks.PackageVersion = LaunchInfo.GetPackageVersion;
         GameDefine.Hooks.PackageName = LaunchInfo.GetAppPackageName;
         GameDefine.Hooks.ChangeServerNamePackage = LaunchInfo.IsChangeServerNamePackage;
+        GameDefine.Hooks.WritableFolder = LaunchInfo.GetWritableFolder;
+        GameDefine.Hooks.LogLevel = RemoteConfig.GetLogLevel;
+        GameDefine.Hooks.WriteFps = RemoteConfig.IsWriteFps;
+        GameDefine.Hooks.KeepAcrossScenes = static node =>
+        {
+            if (node.GetComponent<DontDestroy>() == null) node.AddComponent<DontDestroy>();
+        };
     }
 }

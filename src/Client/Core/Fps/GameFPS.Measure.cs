@@ -46,7 +46,7 @@ public sealed partial class GameFPS
                 lastFrameRate = mean;
                 OnGameFPS?.Invoke(iSecondFrame, iMinuteFrame);
             }
-            if (log != null && RemoteConfig.IsWriteFps()) log.LOG(iSecondFrame);
+            if (log != null && GameDefine.Hooks.WriteFps()) log.LOG(iSecondFrame);
             iSecondRunFrame = 1;
             fSecondRunTime = dt;
             minFrameRate = 0;

@@ -60,9 +60,9 @@ public sealed partial class GameFPS : Behaviour
         mInstance = this;
         iSecondFrame = 30;
         iMinuteFrame = 30;
-        if (Node.GetComponent<DontDestroy>() == null) Node.AddComponent<DontDestroy>();
+        GameDefine.Hooks.KeepAcrossScenes(Node);
         mbFps = false;
-        if (RemoteConfig.IsWriteFps())
+        if (GameDefine.Hooks.WriteFps())
         {
             log = new LogFps();
             log.Init(FileLines);

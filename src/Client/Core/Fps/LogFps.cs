@@ -25,7 +25,7 @@ public sealed class LogFps
     /// </summary>
     public bool Init(int maxLines)
     {
-        string folder = LaunchInfo.GetWritableFolder();
+        string folder = GameDefine.Hooks.WritableFolder();
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, Name);
         miMaxLogLines = maxLines;

@@ -37,7 +37,7 @@ public static partial class LogHelper
     public static Func<DateTime> LocalTime { get; set; } = DefaultLocalTime;
 
     /// <summary>The app's writable folder; the log lives in its "LogFiles/" folder.</summary>
-    public static Func<string> WritableFolder { get; set; } = LaunchInfo.GetWritableFolder;
+    public static Func<string> WritableFolder { get; set; } = static () => GameDefine.Hooks.WritableFolder();
 
     /// <summary>The engine console's error output; its copy comes back through the engine's log hook.</summary>
     public static Action<string> ConsoleError { get; set; } = DefaultConsoleError;
@@ -163,7 +163,7 @@ public static partial class LogHelper
     private static bool Accept(object?[]? values, int type, ref string last, out string content)
     {
         content = string.Empty;
-        if (RemoteConfig.GetLogLevel() > type)
+        if (GameDefine.Hooks.LogLevel() > type)
             return false;
         content = BuildContent(values, ScriptStackTrace?.Invoke());
         if (content.Length == 0 || content == last)

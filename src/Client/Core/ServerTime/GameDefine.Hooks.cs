@@ -5,9 +5,9 @@ namespace Client.Core;
 
 public static partial class GameDefine
 {
-    /// <summary>What the launch, the interface and the network answer Core's shared queries with. Core sits below
-    /// them and names none: each sets its part when the client's code loads (a module initializer in its folder),
-    /// before anything can ask.</summary>
+    /// <summary>What the launch, the interface and the network answer Core's shared queries with (the log's and the
+    /// frame-rate file's folder and switches among them). Core sits below them and names none: each sets its part
+    /// when the client's code loads (a module initializer in its folder), before anything can ask.</summary>
     public static class Hooks
     {
         public static Func<int> CurrentPID = static () => 0;
@@ -15,6 +15,18 @@ public static partial class GameDefine
         public static Func<string> PackageVersion = static () => string.Empty;
         public static Func<string> PackageName = static () => string.Empty;
         public static Func<bool> ChangeServerNamePackage = static () => false;
+
+        /// <summary>The app's writable folder: the log's "LogFiles/" and "fps.log" live there.</summary>
+        public static Func<string> WritableFolder = static () => AppContext.BaseDirectory;
+
+        /// <summary>The remote log level: lines of a lower type are dropped.</summary>
+        public static Func<int> LogLevel = static () => 0;
+
+        /// <summary>Whether the remote switch asks for "fps.log".</summary>
+        public static Func<bool> WriteFps = static () => false;
+
+        /// <summary>Keeps a node of Core's across scene loads (the launch marks it with its keep-alive component).</summary>
+        public static Action<Engine.Node> KeepAcrossScenes = static node => node.Persist();
 
         /// <summary>The interface elements under a screen point.</summary>
         public static RaycastUi Raycast = static (Vector2 _, out List<UIRaycastHit>? hits) =>

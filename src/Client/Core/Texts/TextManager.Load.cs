@@ -9,12 +9,30 @@ public static partial class TextManager
     /// <summary>Seconds before a loaded text file is released.</summary>
     public const int ReleaseDelaySeconds = 5;
 
-    private static readonly AssetCallback s_systemLoaded = SystemConfigLoadCallBack;
-    private static readonly AssetCallback s_uiLoaded = UIStringConfigLoadCallBack;
-    private static readonly AssetCallback s_nameLoaded = NameStringConfigLoadCallBack;
-    private static readonly AssetCallback s_tipsLoaded = LoadingTipsLoadCallBack;
-    private static readonly AssetCallback s_baseLoaded = UIBaseStringLoadCallBack;
-    private static readonly AssetCallback s_propLoaded = PropStringConfigLoadCallBack;
+    /// <summary>A text file's load ended: the file's asset (null when missing), its path, the load's index and the
+    /// store the load was given.</summary>
+    public delegate void TextLoaded(object? oAsset, string path, ulong assetIndex, VarStore? store);
+
+    /// <summary>How the text files are found, loaded and released. The asset system, above Core, sets them as the
+    /// client's code loads; until then a load ends at once with no file.</summary>
+    public static class Hooks
+    {
+        /// <summary>The language's text folder, ending with "/".</summary>
+        public static Func<string> LanguagePath = static () => string.Empty;
+
+        /// <summary>Loads the file at the path (at low priority when asked) and calls back once, with the store.</summary>
+        public static Action<string, TextLoaded, VarStore?, bool> Load = static (path, loaded, store, _) => loaded(null, path, 0, store);
+
+        /// <summary>Releases a loaded file after the delay in seconds.</summary>
+        public static Action<string, ulong, int> Unload = static (_, _, _) => { };
+    }
+
+    private static readonly TextLoaded s_systemLoaded = SystemConfigLoadCallBack;
+    private static readonly TextLoaded s_uiLoaded = UIStringConfigLoadCallBack;
+    private static readonly TextLoaded s_nameLoaded = NameStringConfigLoadCallBack;
+    private static readonly TextLoaded s_tipsLoaded = LoadingTipsLoadCallBack;
+    private static readonly TextLoaded s_baseLoaded = UIBaseStringLoadCallBack;
+    private static readonly TextLoaded s_propLoaded = PropStringConfigLoadCallBack;
 
     /// <summary>Queues the system, interface and name tables on the loader; the item table loads at once, outside the queue.</summary>
     public static void Init(ConfigLoader config)
@@ -25,24 +43,24 @@ public static partial class TextManager
         PropStringConfigCall();
     }
 
-    public static void SystemStringConfigCall(Action call) => Load(ResourceDefine.LanguagePath + "SystemString", s_systemLoaded, call, AssetPriority.Normal);
+    public static void SystemStringConfigCall(Action call) => Load(Hooks.LanguagePath() + "SystemString", s_systemLoaded, call);
 
-    public static void UIStringConfigCall(Action call) => Load(ResourceDefine.LanguagePath + "UiString", s_uiLoaded, call, AssetPriority.Normal);
+    public static void UIStringConfigCall(Action call) => Load(Hooks.LanguagePath() + "UiString", s_uiLoaded, call);
 
-    public static void NameStringConfigCall(Action call) => Load(ResourceDefine.LanguagePath + "NameString", s_nameLoaded, call, AssetPriority.Normal);
+    public static void NameStringConfigCall(Action call) => Load(Hooks.LanguagePath() + "NameString", s_nameLoaded, call);
 
-    public static void LoadingTipsStringConfigCall(Action call) => Load(ResourceDefine.LanguagePath + "LoadingTips", s_tipsLoaded, call, AssetPriority.Normal);
+    public static void LoadingTipsStringConfigCall(Action call) => Load(Hooks.LanguagePath() + "LoadingTips", s_tipsLoaded, call);
 
-    public static void LoadUIBaseStringConfig(Action call) => Load(UIBaseStringPath, s_baseLoaded, call, AssetPriority.Normal);
+    public static void LoadUIBaseStringConfig(Action call) => Load(UIBaseStringPath, s_baseLoaded, call);
 
     public static void PropStringConfigCall() =>
-        AssetHelper.LoadAsset(ResourceDefine.LanguagePath + "ItemNameString", s_propLoaded, null, AssetPriority.Low, null, AssetType.Object);
+        Hooks.Load(Hooks.LanguagePath() + "ItemNameString", s_propLoaded, null, true);
 
-    private static void Load(string path, AssetCallback loaded, Action call, AssetPriority priority)
+    private static void Load(string path, TextLoaded loaded, Action call)
     {
         var store = VarStore.CreateVarStore();
         store.AddDelegate(call);
-        AssetHelper.LoadAsset(path, loaded, store, priority, null, AssetType.Object);
+        Hooks.Load(path, loaded, store, false);
     }
 
     public static void SystemConfigLoadCallBack(object? oAsset, string path, ulong assetIndex, VarStore? store) =>
@@ -83,7 +101,7 @@ public static partial class TextManager
         }
         finally
         {
-            AssetHelper.UnloadAsset(path, assetIndex, ReleaseDelaySeconds);
+            Hooks.Unload(path, assetIndex, ReleaseDelaySeconds);
         }
     }
 }
