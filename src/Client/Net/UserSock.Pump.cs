@@ -2,10 +2,12 @@ using System.Buffers.Binary;
 
 namespace ClientNet;
 
-public sealed partial class UserSock
+public sealed partial class UserSock : IPumpOwner
 {
-    // Messages handed on by the running pump.
+    // Messages handed on by the running pump, its start and its budget in ticks.
     private int m_nPumpDelivered;
+    private long m_lPumpStart;
+    private long m_lPumpLimit;
 
     /// <summary>The main-thread pump, once per frame: the received blocks in order, cut into messages, and at most
     /// one connection event, which ends the pump; an event waits for the blocks that came before it. The budget
@@ -14,40 +16,43 @@ public sealed partial class UserSock
     /// from there by the next pump, and every pump hands on at least one message when one is there.</summary>
     public void ProcessMessage()
     {
-        long start = TickSource();
-        long limit = Math.Min(mProcessMsgLimitTime, m_lPumpHardLimit);
+        m_lPumpStart = TickSource();
+        m_lPumpLimit = Math.Min(mProcessMsgLimitTime, m_lPumpHardLimit);
         m_nPumpDelivered = 0;
-        while (true)
-        {
-            if (mData is { } pending)
-            {
-                if (!ProcessData(pending, start, limit))
-                    return;
-                mData = null;
-                m_AsyncEvent.PushFreeData(pending);
-                long spent = TickSource() - start;
-                if ((m_nPumpDelivered > 0 && spent >= limit) || spent >= m_lPumpHardLimit)
-                    return;
-            }
-            RecvBufferData? block = null;
-            EventData? eventData = null;
-            if (!m_AsyncEvent.PeekData(ref block, ref eventData))
-            {
-                m_AsyncEvent.TrimFree(NetLimits.FreeBlocksKept);
-                return;
-            }
-            if (eventData is not null)
-            {
-                // An event of an earlier connection is dropped: the owner has opened again since, and does not
-                // use up this pump's one event.
-                if (eventData.m_iGeneration != m_iGeneration)
-                    continue;
-                ProcessEvent(eventData);
-                return;
-            }
-            mData = block;
-            miOffset = 0;
-        }
+        if (mData is { } pending && !ReadOn(pending))
+            return;
+        SockPump.Run(m_AsyncEvent, this);
+    }
+
+    int IPumpOwner.Generation => m_iGeneration;
+
+    bool IPumpOwner.TakeBlock(RecvBufferData block)
+    {
+        mData = block;
+        miOffset = 0;
+        return ReadOn(block);
+    }
+
+    // Reads the held block on from miOffset; false when the pump is to end, the block still held when it was
+    // stopped in the middle.
+    private bool ReadOn(RecvBufferData block)
+    {
+        if (!ProcessData(block, m_lPumpStart, m_lPumpLimit))
+            return false;
+        mData = null;
+        m_AsyncEvent.PushFreeData(block);
+        long spent = TickSource() - m_lPumpStart;
+        return !((m_nPumpDelivered > 0 && spent >= m_lPumpLimit) || spent >= m_lPumpHardLimit);
+    }
+
+    void IPumpOwner.Connected(string ip, int port) => m_Callee?.OnSockConnected(this, ip, port);
+
+    void IPumpOwner.ConnectFailed(string ip, int port) => m_Callee?.OnSockConnectFail(this, ip, port);
+
+    void IPumpOwner.Closed()
+    {
+        m_Callee?.OnSockClose(this);
+        SetSockState(SockState.Idle);
     }
 
     // Bytes of another connection than the ones gathered so far start from an empty message; those of a
@@ -65,23 +70,6 @@ public sealed partial class UserSock
         miOffset = Cut(block.m_abyRecvBuffer, miOffset, block.m_iRecvSize, start, limit);
         return miOffset >= block.m_iRecvSize;
     }
-    private void ProcessEvent(EventData eventData)
-    {
-        switch (eventData.m_eEvent)
-        {
-            case e_SocketEvent.E_SOCKETEVENT_CONNECTED:
-                m_Callee?.OnSockConnected(this, eventData.m_strIP, eventData.m_iPort);
-                break;
-            case e_SocketEvent.E_SOCKETEVENT_CONNECTFAILED:
-                m_Callee?.OnSockConnectFail(this, eventData.m_strIP, eventData.m_iPort);
-                break;
-            case e_SocketEvent.E_SOCKETEVENT_CLOSED:
-                m_Callee?.OnSockClose(this);
-                SetSockState(SockState.Idle);
-                break;
-        }
-    }
-
     /// <summary>Unstuffs bytes [offset, count) of a block, handing every complete message to the owner. Runs of
     /// plain bytes are copied whole; only the bytes after a 0xEE are looked at one by one.</summary>
     public void ReceiveData(byte[] data, int offset, int count) => Cut(data, offset, count, 0, long.MaxValue);

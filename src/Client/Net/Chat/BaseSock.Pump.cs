@@ -2,7 +2,7 @@ using ClientNet;
 
 namespace Qeva_ChatNet;
 
-public sealed partial class BaseSock
+public sealed partial class BaseSock : IPumpOwner
 {
     /// <summary>The pump, on the owner's thread: state changes made on I/O threads first, then what the owner held
     /// back from the last pump, then the received blocks in order and at most one connection event, which ends the
@@ -12,40 +12,13 @@ public sealed partial class BaseSock
     public void ProcessMessage()
     {
         RaiseStates();
-        long start = TickSource();
-        m_lPumpStart = start;
+        m_lPumpStart = TickSource();
         m_bPumping = true;
         try
         {
             if (HeldBack is { } held && !held())
                 return;
-            while (true)
-            {
-                RecvBufferData? block = null;
-                EventData? eventData = null;
-                if (!m_AsyncEvent.PeekData(ref block, ref eventData))
-                {
-                    m_AsyncEvent.TrimFree(NetLimits.FreeBlocksKept);
-                    return;
-                }
-                if (eventData is not null)
-                {
-                    // An event of an earlier connection is dropped and does not end this pump.
-                    if (eventData.m_iGeneration != m_iGeneration)
-                        continue;
-                    // An I/O thread queues its state change before the event; one queued since this pump began is
-                    // raised now, so listeners hear of the change before the event's callback.
-                    RaiseStates();
-                    ProcessEvent(eventData);
-                    return;
-                }
-                // Bytes of an earlier connection would be read as the start of this one's frames: dropped.
-                if (block!.m_iGeneration == m_iGeneration)
-                    ReceiveData(block.m_abyRecvBuffer, block.m_iRecvSize);
-                m_AsyncEvent.PushFreeData(block);
-                if (TickSource() - start >= m_lBudget)
-                    return;
-            }
+            SockPump.Run(m_AsyncEvent, this);
         }
         finally
         {
@@ -56,22 +29,29 @@ public sealed partial class BaseSock
     /// <summary>Inside a pump: whether its budget is spent. Outside a pump, never.</summary>
     public bool BudgetSpent => m_bPumping && TickSource() - m_lPumpStart >= m_lBudget;
 
-    private void ProcessEvent(EventData eventData)
+    int IPumpOwner.Generation => m_iGeneration;
+
+    bool IPumpOwner.TakeBlock(RecvBufferData block)
     {
-        IChatSockCallee? callee = m_Callee;
-        switch (eventData.m_eEvent)
-        {
-            case e_SocketEvent.E_SOCKETEVENT_CONNECTED:
-                callee?.OnSockConnected(this, eventData.m_strIP, eventData.m_iPort);
-                break;
-            case e_SocketEvent.E_SOCKETEVENT_CONNECTFAILED:
-                callee?.OnSockConnectFail(this, eventData.m_strIP, eventData.m_iPort);
-                break;
-            case e_SocketEvent.E_SOCKETEVENT_CLOSED:
-                callee?.OnSockClose(this);
-                SetSockState(SockState.Idle);
-                break;
-        }
+        // Bytes of an earlier connection would be read as the start of this one's frames: dropped.
+        if (block.m_iGeneration == m_iGeneration)
+            ReceiveData(block.m_abyRecvBuffer, block.m_iRecvSize);
+        m_AsyncEvent.PushFreeData(block);
+        return TickSource() - m_lPumpStart < m_lBudget;
+    }
+
+    // An I/O thread queues its state change before the event; one queued since this pump began is raised now, so
+    // listeners hear of the change before the event's callback.
+    void IPumpOwner.BeforeEvent() => RaiseStates();
+
+    void IPumpOwner.Connected(string ip, int port) => m_Callee?.OnSockConnected(this, ip, port);
+
+    void IPumpOwner.ConnectFailed(string ip, int port) => m_Callee?.OnSockConnectFail(this, ip, port);
+
+    void IPumpOwner.Closed()
+    {
+        m_Callee?.OnSockClose(this);
+        SetSockState(SockState.Idle);
     }
 
     /// <summary>Hands received bytes to the callee; a failing callee is logged and the pump goes on.</summary>
