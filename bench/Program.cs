@@ -10,6 +10,8 @@ public static class Program
             return AllocationCheck.Run();
         if (args.Length > 0 && args[0] == "--flood")
             return FloodRun.Run(args);
+        if (args.Length > 2 && args[0] == "--flood-peer")
+            return FloodRun.RunPeer(args);
         if (args.Length > 0 && args[0] == "--crowd")
             return CrowdRun.Run(args);
         if (args.Length > 2 && args[0] == "--crowd-one")
