@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Client.Core;
 using Client.Protocol;
 using ClientNet;
@@ -22,7 +23,7 @@ internal static class FloodRun
     private const int NumberedSize = 200;
     private static readonly string s_text = new('w', 60);
 
-    private sealed record Figures(double Fps, double PumpMedianMs, double Pump99Ms, double PumpMaxMs, int OverBudget, int OverWithGc, int Collections, long BytesPerMessage, long MostQueued, long Grown, long Sent, long Handed, int Wrong);
+    private sealed record Figures(double Fps, double PumpMedianMs, double Pump99Ms, double PumpMaxMs, int OverBudget, int OverWithGc, int OverOffCpu, int Collections, long BytesPerMessage, long MostQueued, long Grown, long Sent, long Handed, int Wrong);
 
     public static int Run(string[] args)
     {
@@ -67,7 +68,7 @@ internal static class FloodRun
     }
 
     private static void Print(string name, Figures f) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name}: {f.Fps:0.0} frames/s; pump median {f.PumpMedianMs:0.000} ms, 99th {f.Pump99Ms:0.000} ms, longest {f.PumpMaxMs:0.000} ms, {f.OverBudget} more than 2 ms over budget ({f.OverWithGc} with a collection inside), {f.Collections} collections, {f.BytesPerMessage} B a message; most queued {f.MostQueued / 1024} KiB, heap grew {f.Grown / 1024} KiB; {f.Handed} of {f.Sent} handed on, {f.Wrong} out of order"));
+        $"{name}: {f.Fps:0.0} frames/s; pump median {f.PumpMedianMs:0.000} ms, 99th {f.Pump99Ms:0.000} ms, longest {f.PumpMaxMs:0.000} ms, {f.OverBudget} more than 2 ms over budget ({f.OverWithGc} with a collection inside, {f.OverOffCpu} more of them mostly off the processor), {f.Collections} collections, {f.BytesPerMessage} B a message; most queued {f.MostQueued / 1024} KiB, heap grew {f.Grown / 1024} KiB; {f.Handed} of {f.Sent} handed on, {f.Wrong} out of order"));
 
     // Message n carries n in its first four bytes.
     private sealed class GameCallee : IUserSockCallee
@@ -144,7 +145,7 @@ internal static class FloodRun
     {
         long before = GC.GetTotalMemory(true);
         long allocated = 0;
-        int overWithGc = 0;
+        int overWithGc = 0, overOffCpu = 0;
         int collections = GC.CollectionCount(0);
         var pumps = new List<double>(4096);
         long most = 0;
@@ -155,13 +156,17 @@ internal static class FloodRun
         {
             int gcs = GC.CollectionCount(0);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            double cpu0 = ThreadCpuMs();
             long t0 = Stopwatch.GetTimestamp();
             pump();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            double cpu = ThreadCpuMs() - cpu0;
             allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
             pumps.Add(ms);
             if (ms > budgetMs + 2 && GC.CollectionCount(0) != gcs)
                 overWithGc++;
+            else if (ms > budgetMs + 2 && cpu < budgetMs + 1)
+                overOffCpu++;
             most = Math.Max(most, queued());
             next = Pace(clock, next);
         }
@@ -177,7 +182,7 @@ internal static class FloodRun
         pumps.Sort();
         int over = pumps.Count(p => p > budgetMs + 2);
         long handedOn = handed();
-        return new Figures(fps, pumps[pumps.Count / 2], pumps[pumps.Count * 99 / 100], pumps[^1], over, overWithGc, collections,
+        return new Figures(fps, pumps[pumps.Count / 2], pumps[pumps.Count * 99 / 100], pumps[^1], over, overWithGc, overOffCpu, collections,
             handedOn == 0 ? 0 : allocated / handedOn, most, grown, sent, handedOn, wrong());
     }
 
@@ -302,6 +307,25 @@ internal static class FloodRun
             catch (OperationCanceledException) { }
         }
         return n;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    // The frame thread's own processor time (Linux); a late pump that used little of it waited for the processor.
+    // Elsewhere the wall clock, so no pump counts as off the processor.
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuTime = 3;
+        if (OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuTime, out TimeSpec t) == 0)
+            return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
+        return Stopwatch.GetTimestamp() * 1e3 / Stopwatch.Frequency;
     }
 
     private static void Until(Func<bool> done, Action pump)
