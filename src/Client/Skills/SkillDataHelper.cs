@@ -16,7 +16,8 @@ public static class SkillDataHelper
 
     public static bool SkillPlayOver(int skillConfigID) => mSystem != null && mSystem.SkillPlayOver(skillConfigID);
 
-    public static SkillCDData2? BActiveSkill(int skillFlag) => mSystem?.BActiveSkill(skillFlag);
+    /// <summary>The player's record entry of the id's skill flag: takes the skill id and makes the flag itself.</summary>
+    public static SkillCDData2? BActiveSkill(int skillId) => mSystem?.BActiveSkill(skillId);
 
     public static SkillCDData2? BActiveSkill(CommonConfigData? skillData) => mSystem?.BActiveSkill(skillData);
 

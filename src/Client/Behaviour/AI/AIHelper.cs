@@ -84,7 +84,7 @@ public static class AIHelper
     /// <summary>Learned and alive; cooldown and MP are not asked.</summary>
     public static bool TryUseSkillNotCDAndMP(ObjectDataBase? caster, int skillId) =>
         caster != null && skillId >= 1 && !caster.IsDead
-        && SkillDataHelper.BActiveSkill(SkillBufferStaticDataManager.GetSkillFlag(skillId)) != null;
+        && SkillDataHelper.BActiveSkill(skillId) != null;
 
     private static bool CanUse(ObjectDataBase? caster, int skillId) =>
         TryUseSkillNotCDAndMP(caster, skillId) && !SkillDataHelper.JobSkillIsInCD(skillId) && SkillJudgeHelper.JobMPIsOK(skillId);

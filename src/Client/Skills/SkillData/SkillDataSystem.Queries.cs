@@ -26,7 +26,7 @@ public partial class SkillDataSystem
         RoleObject.Role is { } role && role.QueryCustomBool(CustomData_Define.Is_playing_skill)
         && role.QueryCustomInt(CustomData_Define.Final_skill_id) == skillConfigID;
 
-    public SkillCDData2? BActiveSkill(int skillFlag) => Entry(SkillMap, SkillBufferStaticDataManager.GetSkillFlag(skillFlag));
+    public SkillCDData2? BActiveSkill(int skillId) => Entry(SkillMap, SkillBufferStaticDataManager.GetSkillFlag(skillId));
 
     public SkillCDData2? BActiveSkill(CommonConfigData? skillData) =>
         skillData == null ? null : Entry(SkillMap, skillData.GetInt((int)SkillMainData2RecCol.SMD_SkillFlag));
