@@ -294,6 +294,42 @@ public partial class SkillBufferStaticDataManager
         return MathF.Sqrt(s * 0.1024f) / (d * 0.64f);
     }
 
+    /// <summary>The time scale of a cast's uniform-speed part: the attack factor shortened by the share of the skill's
+    /// range that the flight covers (to the movement skill's landing cell, the cast area or the first target in the
+    /// scene). <paramref name="AttackFactory"/> receives the plain attack factor.</summary>
+    public static float GetAFConsiderAverageSpeed2(SkillFireResult? result, out float AttackFactory)
+    {
+        AttackFactory = 1f;
+        ObjectDataBase? caster = result == null ? null : SkillScene.FindObject(result.castUID);
+        if (result == null || caster == null) return 1f;
+        int uniform = QuerySkillInt(result.skillID, SkillMainData2RecCol.SMD_IsUniformSpeed);
+        TileSimpleDB point = result.castArea;
+        bool moving = FightHelper.IsDzxySkill(result.skillFlag);
+        foreach (FireEffectCollection? hit in result.effectCollections)
+        {
+            if (hit == null) continue;
+            if (moving)
+            {
+                if (!hit.IsMoveEffect) continue;
+                point = new TileSimpleDB(hit.x, hit.y);
+                break;
+            }
+            if (!point.IsNull()) break;
+            if (SkillScene.FindObject(hit.hurtUID) is not { } hurt) continue;
+            point = hurt.GetDestTile();
+            break;
+        }
+        float f = GetFinalAttackFactor(caster, result.skillID);
+        AttackFactory = f;
+        // Without a point the flight is taken as the whole range: the offset from the NULL cell would overflow.
+        if (uniform >= 1 && !point.IsNull())
+        {
+            float r = GetUniformSpeedTimeRatio(point - caster.VisualTileSimple, result.skillID);
+            f *= float.IsNaN(r) ? r : Math.Clamp(r, 0f, 1f);
+        }
+        return f > 0 ? f : 1f;
+    }
+
     // ---- tints
 
     public static Vector3 PoisonExtend => Tint(ref poisonExtend, "BufferPoisonExtend");

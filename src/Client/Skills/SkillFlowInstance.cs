@@ -85,12 +85,12 @@ public partial class SkillFlowInstance
         float bear = SkillBufferStaticDataManager.QuerySkillInt(id, SkillMainData2RecCol.SMD_BearDefer) * 0.001f;
         float action = SkillBufferStaticDataManager.GetActionTime(id);
         float moveDelay = GameConfigManager.GetFloat("ZXCDelayMove");
-        attackSpeedCache = SkillBufferStaticDataManager.GetFinalAttackFactor(obj, id);
-        AFAverageSpeed = attackSpeedCache;
+        AFAverageSpeed = SkillBufferStaticDataManager.GetAFConsiderAverageSpeed2(result, out attackSpeedCache);
         float uniform = SkillBufferStaticDataManager.QuerySkillInt(id, SkillMainData2RecCol.SMD_IsUniformSpeed) * 0.001f;
         if (AFAverageSpeed > 0) AFAverageTime = uniform * AFAverageSpeed;
         flyEndFlag = AFAverageTime <= 0;
-        BearCountDown = AFAverageSpeed * uniform + attackSpeedCache * (bear - uniform);
+        // The flight part of the hit delay runs at the average-speed factor, the rest at the attack factor.
+        BearCountDown = SkillToolHelper.CalTotalByAverageAndAttackFactory(result, bear, AFAverageSpeed, attackSpeedCache);
         resultCache = result;
         VisualCountDown = action * attackSpeedCache;
         delayCoolDown = moveDelay * attackSpeedCache;

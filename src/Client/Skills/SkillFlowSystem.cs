@@ -431,8 +431,8 @@ public sealed class SkillFlowSystem : ISystem
     public static float CalActionTime2(SkillFireResult? result)
     {
         if (result == null) return 0;
-        float factor = SkillBufferStaticDataManager.GetFinalAttackFactor(SkillScene.FindObject(result.castUID), result.skillID);
-        return SkillToolHelper.CalTotalByAverageAndAttackFactory(result, SkillBufferStaticDataManager.GetActionTime(result.skillID), factor, factor);
+        float average = SkillBufferStaticDataManager.GetAFConsiderAverageSpeed2(result, out float factor);
+        return SkillToolHelper.CalTotalByAverageAndAttackFactory(result, SkillBufferStaticDataManager.GetActionTime(result.skillID), average, factor);
     }
 
     public void EnterCommonFlow(SkillFireResult result, ObjectDataBase caster)

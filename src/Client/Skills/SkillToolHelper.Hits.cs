@@ -177,12 +177,7 @@ public static partial class SkillToolHelper
     {
         if (result == null) return total;
         float factor = 0;
-        if (average <= 0)
-        {
-            // Least form of the average-speed query: both factors are the caster's attack factor.
-            factor = SkillBufferStaticDataManager.GetFinalAttackFactor(SkillScene.FindObject(result.castUID), result.skillID);
-            average = factor;
-        }
+        if (average <= 0) average = SkillBufferStaticDataManager.GetAFConsiderAverageSpeed2(result, out factor);
         if (cache > 0) factor = cache;
         float u = SkillBufferStaticDataManager.QuerySkillInt(result.skillID, SkillMainData2RecCol.SMD_IsUniformSpeed) * 0.001f;
         return average * u + factor * (total - u);
