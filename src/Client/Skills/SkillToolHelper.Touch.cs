@@ -9,7 +9,7 @@ public static partial class SkillToolHelper
 {
     private const string SelfClickLog = "您点击的是自己！！！";
     private static readonly List<ObjectDataBase> sTapped = new(8);
-    private static readonly Action<int, VarStore> sOnFindPath = OnFindPathCallBack;
+    private static readonly OnFindPathCallBack sOnFindPath = OnFindPathCallBack;
 
     /// <summary>True when the tap was taken, so it does not become a walk.</summary>
     public static bool TouchLinkSkill(float x, float y, float z, int phase) =>
@@ -108,7 +108,7 @@ public static partial class SkillToolHelper
             SkillScene.ForceTrigger(list);
             list.Destroy();
         }
-        else WalkTo(GameHelper.GetSceneID(), npc.GetDestTile(), sOnFindPath, list);
+        else WalkTo(GameHelper.GetSceneID(), npc.GetDestTile(), range, sOnFindPath, list);
         return true;
     }
 

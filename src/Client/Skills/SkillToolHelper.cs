@@ -243,15 +243,18 @@ public static partial class SkillToolHelper
 
     private const int PathFinished = 1;
 
-    /// <summary>The walk to a target's cell before a mounted cast (least form of the path walk): scene id, cell,
-    /// callback, store; the walk owns the store.</summary>
-    public static Action<int, TileSimpleDB, Action<int, VarStore>, VarStore> WalkTo { get; set; } =
-        static (_, _, _, store) => store.Destroy();
+    /// <summary>The walk before a mounted cast or to a function NPC: scene id, target cell, range, completion and its
+    /// store, which the walk owns from here on. A unit test may stand in for it; the default is the real walk.</summary>
+    public static Func<int, TileSimpleDB, int, OnFindPathCallBack, VarStore, bool> WalkTo { get; set; } = Walk;
+
+    // Stops the auto-fight, and a failed request also ends the walk under way.
+    private static bool Walk(int sceneId, TileSimpleDB cell, int range, OnFindPathCallBack done, VarStore store) =>
+        PathFindingHelper.TryFindPath(sceneId, cell, done, store, range, true, true, FindPathFuncType.None);
 
     /// <summary>Only the normal attack is active (the skill data system's answer).</summary>
     public static Func<bool> IsOnlyNormalActive { get; set; } = SkillDataHelper.IsOnlyNormalActive;
 
-    private static readonly Action<int, VarStore> sOnTargetFire2 = OnTargetFire2PathFindCallBack;
+    private static readonly OnFindPathCallBack sOnTargetFire2 = OnTargetFire2PathFindCallBack;
 
     public static bool SelectTargetFire2(int skillId, int source)
     {
@@ -262,15 +265,15 @@ public static partial class SkillToolHelper
         VarStore store = VarStore.CreateVarStore();
         store.AddInt(skillId);
         store.AddInt(source);
-        WalkTo(GameHelper.GetSceneID(), sel.GetDestTile(), sOnTargetFire2, store);
+        WalkTo(GameHelper.GetSceneID(), sel.GetDestTile(), 0, sOnTargetFire2, store);
         return false;
     }
 
     /// <summary>The walk for a mounted cast arrived: dismount and cast. A paused, resumed, failed or cancelled walk
     /// casts nothing.</summary>
-    public static void OnTargetFire2PathFindCallBack(int result, VarStore store)
+    public static void OnTargetFire2PathFindCallBack(int result, VarStore? store)
     {
-        if (result != PathFinished) return;
+        if (result != PathFinished || store == null) return;
         SkillScripts.HorseSystemHelper_BreakHorse();
         FireSkill2(store.GetInt(0), store.GetInt(1));
     }
@@ -333,7 +336,7 @@ public static partial class SkillToolHelper
         mDuelState = false;
         SceLimitSkillDic.Clear();
         mHitGroups.Clear();
-        WalkTo = static (_, _, _, store) => store.Destroy();
+        WalkTo = Walk;
         IsOnlyNormalActive = SkillDataHelper.IsOnlyNormalActive;
         CameraNode = DefaultCameraNode;
         MainOriLocalPos = static () => new System.Numerics.Vector3(0f, 0.2f, -10f);

@@ -3,6 +3,7 @@ using Client.Config;
 using Client.Core;
 using Client.Objects;
 using Client.Skills;
+using Client.Terrain;
 using Client.Tests.Objects;
 
 namespace Client.Tests.Skills;
@@ -15,7 +16,7 @@ public sealed class TouchCastTests : IDisposable
     private readonly SkillWorld mWorld = new();
     private readonly List<string> mStarts = new();
     private readonly List<string> mTriggers = new();
-    private readonly List<(TileSimpleDB Cell, Action<int, VarStore> Done, VarStore List)> mWalks = new();
+    private readonly List<(TileSimpleDB Cell, int Range, OnFindPathCallBack Done, VarStore List)> mWalks = new();
     private readonly List<ObjectDataBase> mUnder = new();
     private readonly RoleObject mRole;
     private int mHangSkillAsks;
@@ -40,7 +41,12 @@ public sealed class TouchCastTests : IDisposable
         SkillScene.ScreenToWorld = static p => p;
         SkillScene.ObjectsAtPoint = (_, list) => { list.AddRange(mUnder); return mUnder.Count; };
         SkillScene.ForceTrigger = list => mTriggers.Add(Describe(list));
-        SkillToolHelper.WalkTo = (_, cell, done, list) => mWalks.Add((cell, done, list));
+        // The walk itself runs on the sample maps (loopback tests); here its outcomes are played to the completion.
+        SkillToolHelper.WalkTo = (_, cell, range, done, list) =>
+        {
+            mWalks.Add((cell, range, done, list));
+            return true;
+        };
         SkillScripts.HangUpHelper_GetHangUpSkillFlag = () => { mHangSkillAsks++; return 0; };
         NPCDataManager.mNpcDisplayDic.Clear();
         mRole = mWorld.Role(10, 10, ("MP", 100), (ObjPropDefine.UserID, "hero"));
@@ -169,6 +175,40 @@ public sealed class TouchCastTests : IDisposable
         Assert.Equal([$"4,{Elder},shop=3,icon_bag,elder", $"4,{Elder},shop=3,icon_bag,elder"], mTriggers);
     }
 
+    // riding, war horse → cast at once (else the walk to the monster's cell comes first)
+    [Theory]
+    [InlineData(false, "", true)]
+    [InlineData(true, "", false)]
+    [InlineData(true, "warhorse", true)]
+    public void A_second_tap_while_riding_walks_to_the_monster_and_casts_only_when_the_walk_arrives(bool ride, string warHorse, bool atOnce)
+    {
+        var wolf = Npc(Wolf, 15, 12, "Wolf");
+        int dismounts = 0;
+        SkillScripts.HorseSystemHelper_BreakHorse = () => dismounts++;
+        SkillScripts.HangUpHelper_GetHangUpSkillFlag = static () => Strike;
+        mRole.isRide = ride;
+        var net = mWorld.World.Scene.GetSceneObjByIdent(mRole.GetIdent())!;
+        ObjectsWorld.Set(net, ObjPropDefine.Horse, ride ? 1 : 0);
+        ObjectsWorld.Set(net, ObjPropDefine.CurHorseWar, warHorse);
+        mRole.SetCustomUniqueID(CustomData_Define.Select_object, Wolf);
+        Assert.True(Tap(wolf));
+        if (atOnce)
+        {
+            Assert.Equal([Strike + "/2"], mStarts);
+            Assert.Empty(mWalks);
+            return;
+        }
+        Assert.Empty(mStarts);
+        var walk = Assert.Single(mWalks);
+        Assert.Equal((wolf.GetDestTile(), 0), (walk.Cell, walk.Range));
+        Assert.Equal([Strike, 2], new[] { walk.List.GetInt(0), walk.List.GetInt(1) });
+        foreach (int paused in new[] { 6, 7, 0, 2, 9 }) walk.Done(paused, walk.List);
+        Assert.Equal((0, 0), (dismounts, mStarts.Count));
+        walk.Done(1, walk.List);
+        Assert.Equal(1, dismounts);
+        Assert.Equal([Strike + "/2"], mStarts);
+    }
+
     [Fact]
     public void During_hang_up_a_tap_retargets_the_hang_up_but_leaves_a_gather_npc_alone()
     {
@@ -217,7 +257,7 @@ public sealed class TouchCastTests : IDisposable
         }
         Assert.Empty(mTriggers);
         var walk = Assert.Single(mWalks);
-        Assert.Equal(new TileSimpleDB(x, y), walk.Cell);
+        Assert.Equal((new TileSimpleDB(x, y), 2), (walk.Cell, walk.Range));
         foreach (int paused in new[] { 6, 7, 0, 2 }) walk.Done(paused, walk.List);
         Assert.Empty(mTriggers);
         walk.Done(1, walk.List);

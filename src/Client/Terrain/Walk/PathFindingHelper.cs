@@ -55,10 +55,15 @@ public static class PathFindingHelper
         return false;
     }
 
+    /// <summary>A walk request; the store is the walk's from here on, released at its end or at once when refused.</summary>
     public static bool TryFindPath(int sceneID, TileSimpleDB tile, OnFindPathCallBack? onFindCall, VarStore? store, int findToTargetRang,
         bool breakHangUp, bool failBreakLast, FindPathFuncType funcType = FindPathFuncType.None)
     {
-        if (mPathFindingSystem is not { } s || !Guard()) return false;
+        if (mPathFindingSystem is not { } s || !Guard())
+        {
+            store?.Destroy();
+            return false;
+        }
         return s.TryFindPath(sceneID, tile, onFindCall, store, findToTargetRang, breakHangUp, failBreakLast, false, funcType);
     }
 

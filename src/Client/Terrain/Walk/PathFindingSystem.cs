@@ -121,10 +121,14 @@ public sealed partial class PathFindingSystem : ISystem
         bool breakHangUp, bool failBreakLast, bool awake, FindPathFuncType funcType)
     {
         if (breakHangUp && mRole != null) AIHelper.ForceBreakAI(mRole);
+        VarStore? held = mCallBackParam;
         PathQueue? path = CheckPathValid(mCurTile, End, findToTargetRang, failBreakLast);
         if (path == null)
         {
             if (failBreakLast && mIsWholePathFinding && !awake) BreakPathFinding(FindPathState.SceneFaild);
+            // The store is the walk's from the request on: a refused one is released here, unless it is the held
+            // walk's own (a resume), which that walk's end releases.
+            if (store != null && !ReferenceEquals(store, held)) store.Destroy();
             return false;
         }
         if (mIsWholePathFinding && !awake) BreakPathFinding(FindPathState.FindPathBreaked);

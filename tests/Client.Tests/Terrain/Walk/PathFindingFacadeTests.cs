@@ -41,6 +41,16 @@ public sealed class PathFindingFacadeTests : IDisposable
         PathFindingHelper.RegisterPathCallBack(static _ => { });
     }
 
+    [Fact]
+    public void A_request_refused_without_a_system_releases_its_store()
+    {
+        var store = VarStore.CreateVarStore();
+        store.AddInt(7);
+        Assert.False(PathFindingHelper.TryFindPath(1001, new TileSimpleDB(3, 3), static (_, _) => { }, store, 0, true, true));
+        Assert.True(store.Destroyed);
+        Assert.Equal(0, store.GetCount());
+    }
+
     public static TheoryData<int?, float> TimeOuts => new()
     {
         { 3000, 3f },
