@@ -40,6 +40,15 @@ public static partial class SamplePackage
         return w;
     }
 
+    /// <summary>The bytes of an NPC or skill table as the package holds it, for the tests.</summary>
+    public static byte[] DataTable(string path) => path switch
+    {
+        NpcPath => NpcTable(),
+        ClientPackIDPath => ClientPackIDTable(),
+        SkillPath => IntKeyedCommonTable("Tables/Skill.txt"),
+        _ => throw new ArgumentException("no such table " + path),
+    };
+
     /// <summary>Rows of a tab-separated source; lines starting with "#" name the columns.</summary>
     private static List<string[]> Rows(string source)
     {
