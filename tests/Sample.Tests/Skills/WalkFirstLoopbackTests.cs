@@ -232,6 +232,8 @@ public sealed class WalkFirstLoopbackTests : IAsyncLifetime
         Assert.Empty(mClient.Errors);
     }
 
+    // The monster moves on while the role walks: the walk still ends on the cell it was asked for, and the cast then
+    // walks into reach of where the monster went, a walk of its own that the end of the first one does not undo.
     [Fact]
     public void A_cast_from_the_saddle_at_a_far_monster_walks_to_it_first_and_then_strikes()
     {
@@ -241,17 +243,24 @@ public sealed class WalkFirstLoopbackTests : IAsyncLifetime
         Await(() => Role.IsRide && GameHelper.FindObject(GameSession.StrayId) != null, "the mount and the sparring partners");
         var stray = GameHelper.FindObject(GameSession.StrayId)!;
         var start = Role.GetDestTile();
+        var asked = stray.GetDestTile();
         SkillScene.SetSelected(stray, SkillScene.SelectTypeManual);
 
         Assert.False(SkillToolHelper.SelectTargetFire2(GameSession.AttackSkillId, (int)FireSource.Click));
         Assert.True(PathFindingHelper.FindingPath);
         Assert.False(AIHelper.HangUp());
+        Assert.True(NetHelper.SendGM("stray"));
         Await(() => mOutcomes.Count > 0, "the walk's end");
         Assert.Equal([(int)FindPathState.Finished], mOutcomes);
-        Assert.Equal(stray.GetDestTile(), Role.GetDestTile());
+        Assert.Equal(asked, Role.GetDestTile());
         Assert.NotEqual(start, Role.GetDestTile());
+        Assert.NotEqual(asked, stray.GetDestTile());
         Assert.True(AIHelper.HangUp());
+        Assert.True(PathFindingHelper.FindingPath);
         Await(() => Hp(GameSession.StrayId) < GameSession.FighterHp, "the strike after the walk");
+        // The auto-fight ends its own walk once in reach; nothing broke it on the way.
+        Assert.Equal(2, mOutcomes.Count);
+        Assert.DoesNotContain((int)FindPathState.FindPathBreaked, mOutcomes);
         Assert.Empty(mClient.Errors);
     }
 

@@ -64,7 +64,6 @@ public sealed partial class PathFindingSystem
         TerrainScripts.ShowText(HangUpBreakTextKey);
         Input(mRole, PlayerInput.PLAYER_INPUT_FIND_PATH, 1, (int)FindPathState.HangUpTimeOut);
         Report(FindPathState.HangUpTimeOut);
-        Clear();
     }
 
     /// <summary>The target of the walk under way: the cross-map target first.</summary>

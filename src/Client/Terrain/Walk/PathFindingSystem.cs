@@ -432,7 +432,6 @@ public sealed partial class PathFindingSystem : ISystem
     {
         Input(mRole, PlayerInput.PLAYER_INPUT_FIND_PATH, 1, (int)pathState);
         Report(pathState);
-        Clear();
     }
 
     /// <summary>Ends the walk with <see cref="FindPathState.Breaked"/> and drops a walk across maps.</summary>
@@ -446,23 +445,24 @@ public sealed partial class PathFindingSystem : ISystem
     public void CurrentStageFindingFinished()
     {
         Report(FindPathState.Finished);
-        Clear();
     }
 
     private void OnPathFindingFailed()
     {
         Report(FindPathState.PathFailed);
         Input(mRole, PlayerInput.PLAYER_INPUT_FIND_PATH, 1, 0);
-        Clear();
     }
 
-    // The final report of a walk: its callback, whose store is then released, and the outcome listeners.
+    // The final report of a walk: the walk is cleared first, so that a walk its callback starts (a cast after the
+    // walk that must walk into range of a target that moved) is a walk of its own, neither broken nor cleared by the
+    // end of this one; then the callback, whose store is then released, and the outcome listeners.
     private void Report(FindPathState state)
     {
         var callback = mFindPathCallBack;
         var store = mCallBackParam;
         mFindPathCallBack = null;
         mCallBackParam = null;
+        Clear();
         callback?.Invoke((int)state, store);
         store?.Destroy();
         mPathFindCalls?.Invoke((int)state);
