@@ -75,18 +75,13 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
         mWalker = SystemHelper.CreateSystem<PathFindingSystem>()!;
         SystemHelper.LoadSystem(nameof(PathFindingSystem));
 
-        // The content's normal attack repeats; the cleave is a one-shot. Cooldown and MP are the server's to refuse.
-        SkillBufferStaticDataManager.mSkillMainConfig = new();
-        SkillBufferStaticDataManager.mSkillFlagDic = new();
-        Row(Attack, GameSession.FlagAttack, dist: 1, perpetual: true);
-        Row(Cleave, GameSession.FlagCleave, dist: 2, perpetual: false);
-        // The normal attack's range comes from the worn weapon's normal skill: the blade's, one cell.
-        Row(SkillHelper.ZcommonFlag, 1001, dist: 1, perpetual: false);
+        // The sample's skill table: the normal attack repeats, the cleave is a one-shot with a cooldown and an MP cost,
+        // and the normal attack's range is the worn blade's normal skill's, one cell.
+        SkillBufferStaticDataManager.LoadCharMainData(SamplePackage.SkillPath, Table(SamplePackage.SkillPath), null);
         SkillHelper.Reset();
         SkillToolHelper.Reset();
         SkillFlowTool.Reset();
         AIHelper.Reset();
-        AIHelper.TryUseSkillRule = static (caster, _) => caster is { IsDead: false };
         MachineHelper.ResetSkillLock();
         mFlows = new SkillFlowSystem();
         mFlows.DelayHit = (_, _, result) =>
@@ -123,8 +118,7 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
         MachineHelper.SetVisMovePhase(MoveInputState.WaitingForInput);
         mFlows.OnSystemUnload();
         SkillFlowSystem.roleExist = false;
-        SkillBufferStaticDataManager.mSkillMainConfig = null;
-        SkillBufferStaticDataManager.mSkillFlagDic = null;
+        SkillBufferStaticDataManager.Reset();
         SkillHelper.Reset();
         SkillToolHelper.Reset();
         SkillFlowTool.Reset();
@@ -139,27 +133,7 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
         await mServer.DisposeAsync();
     }
 
-    // A skill row, found by its id and, as the table load indexes it, by its flag.
-    static void Row(int id, int flag, int dist, bool perpetual)
-    {
-        var row = new CommonConfigData
-        {
-            intConfig = new()
-            {
-                [(int)SkillMainData2RecCol.SMD_SkillFlag] = flag,
-                [(int)SkillMainData2RecCol.SMD_IsActiveFire] = 1,
-                [(int)SkillMainData2RecCol.SMD_ClientTargetSelect] = 3,
-                [(int)SkillMainData2RecCol.SMD_AttackDis] = dist,
-                [(int)SkillMainData2RecCol.SMD_IsPerpetualAttack] = perpetual ? 1 : 0,
-                [(int)SkillMainData2RecCol.SMD_BearDefer] = 300,
-            },
-            floatConfig = new() { [(int)SkillMainData2RecCol.SMD_ActionTime] = 0.8f },
-            strConfig = new() { [(int)SkillMainData2RecCol.SMD_CastAction] = "attack" },
-        };
-        SkillBufferStaticDataManager.mSkillMainConfig![id] = row;
-        SkillBufferStaticDataManager.mSkillFlagDic ??= new();
-        SkillBufferStaticDataManager.mSkillFlagDic[flag] = [row];
-    }
+    static IDeserializePlus? Table(string path) => SerializerPlusSystem.CreatDeserialize(path, 0, SamplePackage.DataTable(path));
 
     // The walk grids of the sample maps, handed over at once as the bundle would.
     sealed class WalkGrids : IAssetLoader
@@ -232,18 +206,17 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
         Await(() => GameHelper.FindObject(GameSession.StrayId) != null && GameHelper.FindObject(GameSession.NuzzlerId) != null, "the sparring partners");
     }
 
-    static bool Click(ulong monster, int skill)
-    {
-        SkillScene.SetSelected(GameHelper.FindObject(monster)!, SkillScene.SelectTypeManual);
-        return SkillToolHelper.FireSkill2(skill, (int)FireSource.Click);
-    }
+    // What the sample scripts do on a click on a monster and on the skill key.
+    bool Click(ulong monster) => (bool)mScripts.Domain.Invoke("SampleFight", "Attack", GameHelper.FindObject(monster))!;
+
+    bool KeyOne() => (bool)mScripts.Domain.Invoke("SampleFight", "CastSkill")!;
 
     [Fact]
     public void A_click_attack_walks_into_range_a_cleave_goes_in_between_its_refusal_leaves_the_attack_and_the_monster_dies()
     {
         Enter();
         var start = Role.GetDestTile();
-        Assert.True(Click(GameSession.StrayId, Attack));
+        Assert.True(Click(GameSession.StrayId));
         Await(() => Hp(GameSession.StrayId) < GameSession.FighterHp, "the first hit after the walk");
         Assert.NotEqual(start, Role.GetDestTile());
         Assert.True(AIHelper.IsPerpetualAttack());
@@ -256,13 +229,13 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
 
         // The cleave in between: its two hits land, and the attack goes on.
         long before = Hp(GameSession.StrayId);
-        Assert.True(SkillToolHelper.FireSkill2(Cleave, (int)FireSource.Click));
+        Assert.True(KeyOne());
         Await(() => Hp(GameSession.StrayId) <= before - GameSession.CleaveDamage - GameSession.CleaveCritical, "the cleave's hits");
         Assert.True(AIHelper.HangUp());
 
         // Not enough MP, says the server: the cleave is dropped and the attack resumes, down to the monster's death.
         Assert.True(NetHelper.SendGM("refuse 3 " + GameSession.FlagCleave));
-        Assert.True(SkillToolHelper.FireSkill2(Cleave, (int)FireSource.Click));
+        Assert.True(KeyOne());
         Await(() => mTexts.Contains("SkillError3"), "the refusal");
         Assert.True(AIHelper.IsReleasingSkill(out int cur, out int last));
         Assert.Equal((Attack, 0), (cur, last));
@@ -275,7 +248,7 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
     public void A_monster_on_the_roles_cell_makes_it_step_back_and_a_key_move_ends_the_attack()
     {
         Enter();
-        Assert.True(Click(GameSession.NuzzlerId, Attack));
+        Assert.True(Click(GameSession.NuzzlerId));
         Await(() => Hp(GameSession.NuzzlerId) < GameSession.FighterHp, "the first hit");
         var at = Role.GetDestTile();
 
@@ -293,44 +266,29 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
     [Fact]
     public void The_sample_scripts_hang_up_fights_both_monsters_near_its_point_and_walks_back_to_it()
     {
-        // The scripts' own library, signed with a key made here: the executor reaches "HangUpHelper" by name in it.
-        string keys = Path.Combine(Path.GetTempPath(), "corvane-keys-" + Guid.NewGuid().ToString("N"));
-        var key = SigningKey.LoadOrCreate(keys);
-        var domain = Engine.Scripting.ScriptDomain.Create(0);
-        try
+        // The executor reaches "HangUpHelper" by name in the scripts' library.
+        var domain = mScripts.Domain;
+        Enter();
+        // The point is two cells up the field, clear of the mud that would hold the way back; the search range
+        // (7 cells) takes in both partners, not the slime eight cells off.
+        var home = new TileSimpleDB(12, 18);
+        Assert.True(PathFindingHelper.TryFindPath(SampleScenes.Greenfield, home, null, null, 0, false, true));
+        Await(() => Role.GetDestTile() == home && !PathFindingHelper.FindingPath && !Role.bRealMoving, "the hang-up point");
+        domain.Invoke("HangUpHelper", "Begin");
+        Assert.True(FightLogic.AI.AIScripts.ScriptOnHangUp());
+        Await(() =>
         {
-            LaunchInfo.SetCodeSigningKey(key.PublicPem);
-            // A launch earlier in this process may have left its library loaded.
-            domain.Reset();
-            byte[] library = SampleWorld.Embedded("Sample.Scripts.dll");
-            Assert.True(domain.LoadLibrary(library, key.Sign(library)));
-            Enter();
-            // The point is two cells up the field, clear of the mud that would hold the way back; the search range
-            // (7 cells) takes in both partners, not the slime eight cells off.
-            var home = new TileSimpleDB(12, 18);
-            Assert.True(PathFindingHelper.TryFindPath(SampleScenes.Greenfield, home, null, null, 0, false, true));
-            Await(() => Role.GetDestTile() == home && !PathFindingHelper.FindingPath && !Role.bRealMoving, "the hang-up point");
-            domain.Invoke("HangUpHelper", "Begin");
-            Assert.True(FightLogic.AI.AIScripts.ScriptOnHangUp());
-            Await(() =>
-            {
-                domain.Invoke("HangUpHelper", "Tick");
-                return Dead(GameSession.StrayId) && Dead(GameSession.NuzzlerId);
-            }, "both monsters' deaths");
-            Assert.NotEqual(home, Role.GetDestTile());
-            Await(() =>
-            {
-                domain.Invoke("HangUpHelper", "Tick");
-                return Role.GetDestTile() == home && !PathFindingHelper.FindingPath && !Role.bRealMoving;
-            }, "the way home");
-            domain.Invoke("HangUpHelper", "Stop");
-            Assert.False(FightLogic.AI.AIScripts.ScriptOnHangUp());
-            Assert.False(AIHelper.HangUp());
-        }
-        finally
+            domain.Invoke("HangUpHelper", "Tick");
+            return Dead(GameSession.StrayId) && Dead(GameSession.NuzzlerId);
+        }, "both monsters' deaths");
+        Assert.NotEqual(home, Role.GetDestTile());
+        Await(() =>
         {
-            domain.Reset();
-            Directory.Delete(keys, true);
-        }
+            domain.Invoke("HangUpHelper", "Tick");
+            return Role.GetDestTile() == home && !PathFindingHelper.FindingPath && !Role.bRealMoving;
+        }, "the way home");
+        domain.Invoke("HangUpHelper", "Stop");
+        Assert.False(FightLogic.AI.AIScripts.ScriptOnHangUp());
+        Assert.False(AIHelper.HangUp());
     }
 }

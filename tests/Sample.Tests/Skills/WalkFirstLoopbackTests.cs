@@ -35,6 +35,7 @@ public sealed class WalkFirstLoopbackTests : IAsyncLifetime
     PathFindingSystem mWalker = null!;
     SampleTriggerSystem mTriggers = null!;
     TimerSystem mTimers = null!;
+    SampleScriptsLoaded mScripts = null!;
     readonly List<int> mOutcomes = new();
     readonly List<string> mUses = new();
 
@@ -51,6 +52,8 @@ public sealed class WalkFirstLoopbackTests : IAsyncLifetime
         mServer = GameServer.Start(mWorld);
         mClient = new SessionClient();
         mRig = new SceneRig();
+        // The player's skill record reaches the skill data through the sample scripts' record system.
+        mScripts = new SampleScriptsLoaded();
         NPCDataManager.OnNpcConfigLoaded(SamplePackage.NpcPath, Table(SamplePackage.NpcPath), null);
         NPCDataManager.OnNpcDisplayConfigLoaded(SamplePackage.ClientPackIDPath, Table(SamplePackage.ClientPackIDPath), null);
         SkillBufferStaticDataManager.LoadCharMainData(SamplePackage.SkillPath, Table(SamplePackage.SkillPath), null);
@@ -104,6 +107,7 @@ public sealed class WalkFirstLoopbackTests : IAsyncLifetime
             SystemHelper.UnLoadSystem(name);
             SystemHelper.DestroySystem(name);
         }
+        mScripts.Dispose();
         MachineHelper.SetMachineSystem(null);
         MachineHelper.InputSuspend = false;
         MachineHelper.SetVisMovePhase(MoveInputState.WaitingForInput);
