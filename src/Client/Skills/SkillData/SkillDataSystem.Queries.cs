@@ -108,7 +108,15 @@ public partial class SkillDataSystem
         if (handle != null) OnGodRecChangeHandle?.Remove(handle);
     }
 
-    public bool JobSkillIsInCD(int szSkillConfigID) => JobIsInCDByFlag(SkillBufferStaticDataManager.GetSkillFlag(szSkillConfigID));
+    // The id's own flag and group, read once from its row: the by-flag queries read the flag's row as an id, which only
+    // a table whose flags are also the ids of their first levels has, and would miss the cooldown of any other skill.
+    public bool JobSkillIsInCD(int szSkillConfigID)
+    {
+        if (Entry(SkillMap, SkillBufferStaticDataManager.GetSkillFlag(szSkillConfigID)) is { } data && GameDefine.ServerNowTime < data.mlEndTime)
+            return true;
+        int group = SkillBufferStaticDataManager.QuerySkillInt(szSkillConfigID, SkillMainData2RecCol.SMD_ExtraCoolDown);
+        return group >= 1 && mCoolDownRecord?.GetDataByCoolType(group) is { } cool && GameDefine.ServerNowTime < cool.lEndTime;
+    }
 
     public bool JobIsInCDByFlag(int skillFlag) => IsInSelfCDByFlag(skillFlag) || IsInCoolCDByFlag(skillFlag);
 
