@@ -26,6 +26,8 @@ internal sealed class AIRig : IDisposable
         Row(Area, dist: 3, select: ClientTargetSelect.ToGroundMustTarget);
         Row(Repeat, dist: 2, perpetual: true);
         Row(Armed, dist: 2, weapon: "1");
+        // The executor's judgements alone: whether a skill may be used is the test's answer and is recorded (the real
+        // check has its own table test, UseCheckTests).
         Client.AIHelper.TryUseSkillRule = (caster, skill) =>
         {
             UseAsked.Add((caster, skill));
@@ -34,13 +36,24 @@ internal sealed class AIRig : IDisposable
         AIScripts.Reset();
     }
 
+    /// <summary>A skill's flag, never its id, as in the game's tables: the normal attack 1000, the blade's normal skill
+    /// 1001, every other skill ten times its id.</summary>
+    public static int Flag(int id) => id switch
+    {
+        Normal => 1000,
+        SkillHelper.ZcommonFlag => 1001,
+        _ => id * 10,
+    };
+
+    /// <summary>A skill row, found by its id and, as the table load indexes it, by its flag.</summary>
     public static void Row(int id, int dist, ClientTargetSelect select = ClientTargetSelect.OtherTarget, bool perpetual = false,
-        bool gain = false, float action = 0.5f, string? weapon = null) =>
-        SkillBufferStaticDataManager.mSkillMainConfig![id] = new CommonConfigData
+        bool gain = false, float action = 0.5f, string? weapon = null)
+    {
+        var row = new CommonConfigData
         {
             intConfig = new()
             {
-                [(int)SkillMainData2RecCol.SMD_SkillFlag] = id,
+                [(int)SkillMainData2RecCol.SMD_SkillFlag] = Flag(id),
                 [(int)SkillMainData2RecCol.SMD_AttackDis] = dist,
                 [(int)SkillMainData2RecCol.SMD_ClientTargetSelect] = (int)select,
                 [(int)SkillMainData2RecCol.SMD_IsPerpetualAttack] = perpetual ? 1 : 0,
@@ -49,6 +62,10 @@ internal sealed class AIRig : IDisposable
             floatConfig = new() { [(int)SkillMainData2RecCol.SMD_ActionTime] = action },
             strConfig = weapon == null ? new() : new() { [(int)SkillMainData2RecCol.SMD_Weapon] = weapon },
         };
+        SkillBufferStaticDataManager.mSkillMainConfig![id] = row;
+        SkillBufferStaticDataManager.mSkillFlagDic ??= new();
+        SkillBufferStaticDataManager.mSkillFlagDic[Flag(id)] = [row];
+    }
 
     public static AISkill2Target Target(int id, FireSource source = FireSource.Click)
     {
@@ -62,6 +79,7 @@ internal sealed class AIRig : IDisposable
         Client.AIHelper.Reset();
         AIScripts.Reset();
         SkillBufferStaticDataManager.mSkillMainConfig = null;
+        SkillBufferStaticDataManager.mSkillFlagDic = null;
         World.Dispose();
     }
 }

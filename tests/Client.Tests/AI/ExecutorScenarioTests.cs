@@ -93,7 +93,7 @@ public sealed class ExecutorScenarioTests : IDisposable
 
         // The flow plays its swing; unanswered, nothing more is asked.
         mWorld.Swinging();
-        AISystem.curFireSkillFlag = Normal;
+        AISystem.curFireSkillFlag = AIRig.Flag(Normal);
         AISystem.curFireTimeStamp = GameTime.Time;
         AISystem.curActionTime = 0.8f;
         mWorld.Run(0.3f);
@@ -266,7 +266,7 @@ public sealed class ExecutorScenarioTests : IDisposable
     public void The_hang_up_script_calling_the_role_home_ends_the_run_before_any_walk()
     {
         mWorld.Target(Wolf, 20, 20);
-        mWorld.NeedBack = static (flag, tile) => flag == Strike && tile == new TileSimpleDB(20, 20);
+        mWorld.NeedBack = static (flag, tile) => flag == AIRig.Flag(Strike) && tile == new TileSimpleDB(20, 20);
         Assert.Equal(AIErrorCode.NONE, mWorld.Start(Strike));
         Assert.Empty(mWorld.Searches);
         Assert.False(AIHelper.HangUp());

@@ -61,6 +61,8 @@ internal sealed class ExecutorWorld : IDisposable
         AIRig.Row(Repeat, dist: 2, perpetual: true);
         AIRig.Row(Armed, dist: 2, weapon: "1");
         AIRig.Row(Only, dist: 2);
+        // The executor's steps alone: whether a skill may be used is the test's switch (the real check has its own
+        // table test, UseCheckTests).
         AIHelper.TryUseSkillRule = (_, _) => Usable;
         AISystem.PathSearch = (tile, range) =>
         {

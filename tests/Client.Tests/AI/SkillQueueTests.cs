@@ -53,13 +53,13 @@ public sealed class SkillQueueTests : IDisposable
         Assert.True(mQueue.IsPerpetualAttack());
 
         var strike = mQueue.currentSkillOne!;
-        Assert.True(mQueue.FireCurSkillIsContinue(AIRig.Strike, strike));
+        Assert.True(mQueue.FireCurSkillIsContinue(AIRig.Flag(AIRig.Strike), strike));
         Assert.True(strike.Destroyed);
         Assert.Same(attack, mQueue.currentSkillOne);
         Assert.Null(mQueue.lastSkillOne);
 
         // The attack stays current after its own fire.
-        Assert.True(mQueue.FireCurSkillIsContinue(AIRig.Normal, attack));
+        Assert.True(mQueue.FireCurSkillIsContinue(AIRig.Flag(AIRig.Normal), attack));
         Assert.Same(attack, mQueue.currentSkillOne);
     }
 
@@ -67,7 +67,7 @@ public sealed class SkillQueueTests : IDisposable
     public void A_one_shot_with_nothing_saved_ends_the_run_after_its_fire()
     {
         mQueue.FireSkillOneByJob(AIRig.Strike, FireSource.Click, 1);
-        Assert.False(mQueue.FireCurSkillIsContinue(AIRig.Strike, null));
+        Assert.False(mQueue.FireCurSkillIsContinue(AIRig.Flag(AIRig.Strike), null));
         Assert.Null(mQueue.currentSkillOne);
         Assert.Equal(FireSource.None, mQueue.GetCurFireSource());
     }
@@ -77,7 +77,7 @@ public sealed class SkillQueueTests : IDisposable
     {
         mQueue.FireSkillOneByJob(AIRig.Strike, FireSource.Click, 1);
         mQueue.FireSkillOneByJob(AIRig.Heal, FireSource.Click, 1);
-        Assert.True(mQueue.FireCurSkillIsContinue(AIRig.Strike, null));
+        Assert.True(mQueue.FireCurSkillIsContinue(AIRig.Flag(AIRig.Strike), null));
         Assert.Equal(AIRig.Heal, mQueue.currentSkillOne!.skillID);
     }
 
@@ -91,7 +91,7 @@ public sealed class SkillQueueTests : IDisposable
         AIScripts.HangUpHelper_HangUpAndFixedPoint = () => !noFixedPoint;
         mQueue.FireSkillOneByJob(AIRig.Normal, attackSource, 1);
         mQueue.FireSkillOneByJob(AIRig.Strike, FireSource.HangUp, 1);
-        Assert.Equal(goesOn, mQueue.FireCurSkillIsContinue(AIRig.Strike, null));
+        Assert.Equal(goesOn, mQueue.FireCurSkillIsContinue(AIRig.Flag(AIRig.Strike), null));
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class SkillQueueTests : IDisposable
     {
         AIScripts.HangUpHelper_HangUpAndFixedPoint = static () => true;
         mQueue.FireSkillOneByJob(AIRig.Normal, FireSource.HangUp, 1);
-        Assert.False(mQueue.FireCurSkillIsContinue(AIRig.Normal, null));
+        Assert.False(mQueue.FireCurSkillIsContinue(AIRig.Flag(AIRig.Normal), null));
     }
 
     [Fact]

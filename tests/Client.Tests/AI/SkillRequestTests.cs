@@ -101,7 +101,7 @@ public sealed class SkillRequestTests : IDisposable
     [Fact]
     public void A_listed_moving_ground_skill_fires_at_any_distance()
     {
-        Client.Tests.Skills.SkillWorld.Config("DzxyMoveSkill", ints: [AIRig.Area]);
+        Client.Tests.Skills.SkillWorld.Config("DzxyMoveSkill", ints: [AIRig.Flag(AIRig.Area)]);
         var flows = new SkillFlowSystem();
         flows.OnSystemLoad();
         try
@@ -126,6 +126,7 @@ public sealed class SkillRequestTests : IDisposable
         var role = RoleObject.Role!;
         mRig.World.Npc(Wolf, 13, 10, "Wolf", 1, ("HP", 50L));
         role.SetCustomUniqueID(CustomData_Define.Attack_object, Wolf);
+        // Only the judgement's allocations are measured here, not the use check.
         Client.AIHelper.TryUseSkillRule = static (_, _) => true;
         var request = AIRig.Target(AIRig.Normal, FireSource.HangUp);
         var search = new AFightSearch();
@@ -144,8 +145,8 @@ public sealed class SkillRequestTests : IDisposable
         Assert.Equal(AISearchResultType.INVALID, AISkill2Ground.CreateVar().TryFireSkill(null, null));
 
     [Theory]
-    [InlineData(AIRig.Strike, AIRig.Strike, 3, 0.8f, false)]
-    [InlineData(AIRig.Normal, AIRig.Normal, 1, 0.5f, true)]
+    [InlineData(AIRig.Strike, AIRig.Strike * 10, 3, 0.8f, false)]
+    [InlineData(AIRig.Normal, 1000, 1, 0.5f, true)]
     [InlineData(0, 0, 0, 0f, false)]      // unknown ids read the neutral columns
     [InlineData(777, 0, 0, 0f, false)]
     public void Init2_reads_the_skill_row(int id, int flag, int dist, float action, bool perpetual)

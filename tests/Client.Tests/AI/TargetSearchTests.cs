@@ -31,7 +31,7 @@ public sealed class AITargetSearchTests : IDisposable
         var request = AIRig.Target(AIRig.Normal, FireSource.HangUp);
 
         mSearch.TryGetSkillSreachResult(request, role, mResult);
-        Assert.Equal((AISearchResultType.FIGHT_SUCCESS, Wolf, C(12, 11), AIRig.Normal, AIRig.Normal, 0.5f, true, 2, FireSource.HangUp),
+        Assert.Equal((AISearchResultType.FIGHT_SUCCESS, Wolf, C(12, 11), AIRig.Normal, AIRig.Flag(AIRig.Normal), 0.5f, true, 2, FireSource.HangUp),
             (mResult.iState, mResult.mTarget!.GetIdent(), mResult.targetTile, mResult.skillConfigID, mResult.skillFlag, mResult.fLogicTime,
              mResult.perpetualASttack, mResult.Find2EndRang, mResult.fireSource));
         request.Destroy();
