@@ -23,7 +23,8 @@ namespace Sample.Tests.Skills;
 
 // The cast executor of the real local player against the sample game server on loopback: a click attack walks into
 // range on Greenfield's walk grid and repeats until the monster dies, a one-shot skill goes in between, the server's
-// refusal of it leaves the attack going, a monster on the role's cell makes it step back, and a key move ends it.
+// refusal of it leaves the attack going, a monster on the role's cell makes it step back, and a key move ends it;
+// the no-action battle cry goes out on its own; the sample scripts' auto-fight strikes both monsters near its point.
 [Collection(NetCollection.Name)]
 public sealed class ExecutorLoopbackTests : IAsyncLifetime
 {
@@ -242,6 +243,20 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
         Await(() => Dead(GameSession.StrayId), "the stray's death");
         Await(() => !AIHelper.HangUp(), "the end of the attack");
         Assert.NotEmpty(mEnds);
+    }
+
+    // The battle cry goes out at once from the cast entry, with no executor and no skill lock, through the same use
+    // check as every other skill; the server's answer is the buffer on the role.
+    [Fact]
+    public void The_no_action_battle_cry_is_cast_on_the_role_at_once_and_its_buffer_lands()
+    {
+        Enter();
+        Assert.True(SkillHelper.IsNoActBufferSkill(GameSession.WarCrySkillId));
+        Assert.True(SkillToolHelper.FireSkill2(GameSession.WarCrySkillId, (int)FireSource.Click));
+        Assert.False(AIHelper.HangUp());
+        Assert.False(MachineHelper.IsSkillLock(Role));
+        Await(() => Role.QueryPropString(GameSession.BufferSeat).StartsWith(GameSession.BufferWarCry + ",", StringComparison.Ordinal), "the battle cry's buffer");
+        Assert.Empty(mClient.Errors);
     }
 
     [Fact]

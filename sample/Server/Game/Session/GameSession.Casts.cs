@@ -22,6 +22,9 @@ public sealed partial class GameSession
     public const int AttackSkillId = 100001, CleaveSkillId = 110101;
     public const int AttackDamage = 10, CleaveDamage = 12, CleaveCritical = 18;
 
+    /// <summary>The content's no-action buffer skill: cast on the player itself, it gives the battle-cry buffer.</summary>
+    public const int FlagWarCry = 1301, WarCrySkillId = 130101, BufferWarCry = 11;
+
     /// <summary>How far from its target a cleave reaches other monsters, in cells.</summary>
     public const int CleaveReach = 4;
 
@@ -42,6 +45,24 @@ public sealed partial class GameSession
         FlagCleave => (CleaveSkillId, CleaveDamage, true),
         _ => null,
     };
+
+    // Accepted on the player alone, with no hit: the buffer seat carries what it does.
+    async Task OnWarCry(ulong target)
+    {
+        if (target != mPlayer)
+        {
+            await Send(ServerMessages.CustomMessage(CmdSkill, CastInvalidObject, WarCrySkillId));
+            return;
+        }
+        if (TakeRefusal(FlagWarCry, out int refused))
+        {
+            await Send(ServerMessages.CustomMessage(CmdSkill, refused, WarCrySkillId));
+            return;
+        }
+        long uid = ++mCastSerial;
+        await Send(ServerMessages.CustomMessage(CmdSkill, CastSucceed, WarCrySkillId, mPlayer, uid, mX, mY, mPlayer));
+        await GiveBuffer(mPlayer, BufferWarCry, uid, Now());
+    }
 
     IReadOnlyList<SampleObject> Monsters()
     {
@@ -79,6 +100,11 @@ public sealed partial class GameSession
             || !ar.ReadUInt8(ref tag) || tag != ServerMessages.TagInt || !ar.ReadInt32(ref x)
             || !ar.ReadUInt8(ref tag) || tag != ServerMessages.TagInt || !ar.ReadInt32(ref y))
             return;
+        if (flag == FlagWarCry)
+        {
+            await OnWarCry(target);
+            return;
+        }
         if (Cast(flag) is not var (skill, damage, cleave))
         {
             await Send(ServerMessages.CustomMessage(CmdSkill, CastWithoutSkill, flag));
