@@ -11,8 +11,8 @@ public static partial class SkillToolHelper
 {
     private static StringBuilder? sb3 = new(128);
 
-    /// <summary>Where the main camera rests between shakes (the camera system's stored position).</summary>
-    public static Func<Vector3> MainOriLocalPos { get; set; } = static () => new Vector3(0f, 0.2f, -10f);
+    /// <summary>Where the main camera rests between shakes: the camera system's stored position.</summary>
+    public static Func<Vector3> MainOriLocalPos { get; set; } = CameraHelper.MainOriLocalPos;
 
     private static readonly OnTimerEvent sOnShake = onstart;
 

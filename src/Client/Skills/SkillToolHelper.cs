@@ -339,6 +339,6 @@ public static partial class SkillToolHelper
         WalkTo = Walk;
         IsOnlyNormalActive = SkillDataHelper.IsOnlyNormalActive;
         CameraNode = DefaultCameraNode;
-        MainOriLocalPos = static () => new System.Numerics.Vector3(0f, 0.2f, -10f);
+        MainOriLocalPos = Scene.CameraHelper.MainOriLocalPos;
     }
 }

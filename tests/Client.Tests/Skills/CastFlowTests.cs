@@ -232,6 +232,7 @@ public sealed class CastFlowTests : IDisposable
         var wolf = Scene();
         var camera = new Engine.Node("camera").Transform;
         camera.LocalPosition = new System.Numerics.Vector3(5, 5, 5);
+        // No camera rig here: the shake moves a node of the test's own, which rests where the camera system would keep it.
         SkillToolHelper.CameraNode = () => camera;
         SkillWorld.Config("ShakeCameraSkill", ints: [Strike]);
         GameConfigManager.mGameConfigInfoDic["ShakeCameraAmount"] = new GameconfigInfo { strID = "ShakeCameraAmount", intArgs = [], floatArgs = amount, strArgs = [] };
