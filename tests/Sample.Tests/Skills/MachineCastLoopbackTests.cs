@@ -50,12 +50,6 @@ public sealed class MachineCastLoopbackTests : IAsyncLifetime
         SkillToolHelper.Reset();
         SkillFlowTool.Reset();
         AIHelper.Reset();
-        // The flows are under test, not the executor: a cast is posted to the role's machine at once, whatever the range.
-        AIHelper.StartSkillRule = static (role, id, source) =>
-        {
-            MachineHelper.SkillInput(role, id, source);
-            return AIErrorCode.SUCCESS;
-        };
         MachineHelper.ResetSkillLock();
         mFlows = new SkillFlowSystem();
         mFlows.DelayHit = (_, _, result) =>
@@ -147,10 +141,14 @@ public sealed class MachineCastLoopbackTests : IAsyncLifetime
         StandInLog.Calls = mCalls;
     }
 
+    // The flows are under test, not the cast entry and its executor: the cast is posted to the role's machine as the
+    // executor posts it once the target is in range.
     bool Cast(ulong target, int skill)
     {
-        SkillScene.SetSelected(GameHelper.FindObject(target)!, SkillScene.SelectTypeManual);
-        return SkillToolHelper.FireSkill2(skill, (int)FireSource.Click);
+        var monster = GameHelper.FindObject(target)!;
+        SkillScene.SetSelected(monster, SkillScene.SelectTypeManual);
+        RoleObject.Role!.SetCustomUniqueID(CustomData_Define.Attack_object, target);
+        return MachineHelper.SkillInput(RoleObject.Role, skill, (int)FireSource.Click);
     }
 
     [Fact]

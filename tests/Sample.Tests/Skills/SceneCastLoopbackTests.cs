@@ -51,12 +51,6 @@ public sealed class SceneCastLoopbackTests : IAsyncLifetime
         SkillToolHelper.Reset();
         SkillFlowTool.Reset();
         AIHelper.Reset();
-        // The flows are under test, not the executor: a cast is posted to the role's machine at once, whatever the range.
-        AIHelper.StartSkillRule = static (role, id, source) =>
-        {
-            MachineHelper.SkillInput(role, id, source);
-            return AIErrorCode.SUCCESS;
-        };
         MachineHelper.ResetSkillLock();
         mFlows = new SkillFlowSystem();
         mFlows.DelayHit = (name, _, result) =>
@@ -123,10 +117,13 @@ public sealed class SceneCastLoopbackTests : IAsyncLifetime
     List<string> Heads(ulong id) => mCalls.FindAll(c => c.StartsWith("OverHeadHelper.OnCreateOrFreshOverHead " + id, StringComparison.Ordinal)
         && !c.EndsWith("''", StringComparison.Ordinal));
 
+    // The flows are under test, not the cast entry and its executor: the cast is posted to the role's machine as the
+    // executor posts it once the target is in range.
     void Cast(ulong target, int skill)
     {
         SkillScene.SetSelected(GameHelper.FindObject(target)!, SkillScene.SelectTypeManual);
-        Assert.True(SkillToolHelper.FireSkill2(skill, (int)FireSource.Click));
+        RoleObject.Role!.SetCustomUniqueID(CustomData_Define.Attack_object, target);
+        Assert.True(MachineHelper.SkillInput(RoleObject.Role, skill, (int)FireSource.Click));
     }
 
     void Enter()
