@@ -58,16 +58,21 @@ public sealed class CastEntryTests : IDisposable
         AIHelper.Reset();
         MachineHelper.ResetSkillLock();
         SkillBufferStaticDataManager.mSkillMainConfig = null;
+        SkillBufferStaticDataManager.mSkillFlagDic = null;
         mWorld.Dispose();
     }
 
+    /// <summary>A skill's flag, which is no skill's id, as in the sample's table.</summary>
+    private static int Flag(int id) => id / 1000 * 100 + 1;
+
+    // Found by its id and, as the table load indexes it, by its flag.
     private static void Row(int id, int select, int special = 0, int perpetual = 0)
     {
-        SkillBufferStaticDataManager.mSkillMainConfig![id] = new CommonConfigData
+        var row = SkillBufferStaticDataManager.mSkillMainConfig![id] = new CommonConfigData
         {
             intConfig = new()
             {
-                [(int)SkillMainData2RecCol.SMD_SkillFlag] = id,
+                [(int)SkillMainData2RecCol.SMD_SkillFlag] = Flag(id),
                 [(int)SkillMainData2RecCol.SMD_IsActiveFire] = 1,
                 [(int)SkillMainData2RecCol.SMD_ClientTargetSelect] = select,
                 [(int)SkillMainData2RecCol.SMD_Special] = special,
@@ -75,6 +80,8 @@ public sealed class CastEntryTests : IDisposable
                 [(int)SkillMainData2RecCol.SMD_AttackDis] = 6,
             },
         };
+        SkillBufferStaticDataManager.mSkillFlagDic ??= new();
+        SkillBufferStaticDataManager.mSkillFlagDic[Flag(id)] = [row];
     }
 
     private static string[] Fixture([CallerFilePath] string self = "") =>

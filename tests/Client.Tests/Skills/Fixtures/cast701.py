@@ -11,5 +11,5 @@ def cast(flag, ident, serial, x, y):
     out += struct.pack('<bi', 2, y)
     return out.hex()
 
-print(cast(1001, 1, 0x20, 14, 10))   # cast701.hex line 1: at a monster
-print(cast(3001, 0, 0, -1, -1))      # line 2: without target
+print(cast(101, 1, 0x20, 14, 10))    # cast701.hex line 1: the flag of skill 1001, at a monster
+print(cast(301, 0, 0, -1, -1))       # line 2: the flag of skill 3001, without target
