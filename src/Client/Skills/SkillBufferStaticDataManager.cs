@@ -127,8 +127,10 @@ public partial class SkillBufferStaticDataManager
 
     // ---- skill rows by id
 
+    // The rules read many columns with a skill flag as the row key, which holds in tables whose flags are the ids of
+    // their first levels; in a table where a flag is no row id, the flag stands for its first row instead of for none.
     public static CommonConfigData? QuertSkillMainConfig(int id) =>
-        mSkillMainConfig != null && mSkillMainConfig.TryGetValue(id, out var row) ? row : null;
+        mSkillMainConfig != null && mSkillMainConfig.TryGetValue(id, out var row) ? row : QuertSkillConfigBySkillFlag(id);
 
     public static CommonConfigData? GetSkillConfig(int id) => QuertSkillMainConfig(id);
 

@@ -57,16 +57,21 @@ public sealed class CastFlowTests : IDisposable
         AISystem.Reset();
         MachineHelper.ResetSkillLock();
         SkillBufferStaticDataManager.mSkillMainConfig = null;
+        SkillBufferStaticDataManager.mSkillFlagDic = null;
         mWorld.Dispose();
     }
 
+    /// <summary>A skill's flag, which is no skill's id, as in the sample's table.</summary>
+    private static int Flag(int id) => id * 10 + 7;
+
+    // Found by its id and, as the table load indexes it, by its flag.
     private static CommonConfigData Row(int id, int select, int bear, float action, int gain = 0)
     {
         var row = new CommonConfigData
         {
             intConfig = new()
             {
-                [(int)SkillMainData2RecCol.SMD_SkillFlag] = id,
+                [(int)SkillMainData2RecCol.SMD_SkillFlag] = Flag(id),
                 [(int)SkillMainData2RecCol.SMD_IsActiveFire] = 1,
                 [(int)SkillMainData2RecCol.SMD_ClientTargetSelect] = select,
                 [(int)SkillMainData2RecCol.SMD_IsGain] = gain,
@@ -76,6 +81,8 @@ public sealed class CastFlowTests : IDisposable
             strConfig = new(),
         };
         SkillBufferStaticDataManager.mSkillMainConfig![id] = row;
+        SkillBufferStaticDataManager.mSkillFlagDic ??= new();
+        SkillBufferStaticDataManager.mSkillFlagDic[Flag(id)] = [row];
         return row;
     }
 
@@ -217,7 +224,7 @@ public sealed class CastFlowTests : IDisposable
     {
         Scene();
         Cast(Strike, mRole.GetIdent(), 1, A, 0, 20);
-        Assert.Equal(Strike, AISystem.curFireSkillFlag);
+        Assert.Equal(Flag(Strike), AISystem.curFireSkillFlag);
         Assert.Equal(0.8f, AISystem.curActionTime, 3);
         Run(0.81f);
         Assert.Equal(0, AISystem.curFireSkillFlag);
@@ -234,7 +241,7 @@ public sealed class CastFlowTests : IDisposable
         camera.LocalPosition = new System.Numerics.Vector3(5, 5, 5);
         // No camera rig here: the shake moves a node of the test's own, which rests where the camera system would keep it.
         SkillToolHelper.CameraNode = () => camera;
-        SkillWorld.Config("ShakeCameraSkill", ints: [Strike]);
+        SkillWorld.Config("ShakeCameraSkill", ints: [Flag(Strike)]);
         GameConfigManager.mGameConfigInfoDic["ShakeCameraAmount"] = new GameconfigInfo { strID = "ShakeCameraAmount", intArgs = [], floatArgs = amount, strArgs = [] };
         GameConfigManager.mGameConfigInfoDic["ShakeCameraTime"] = new GameconfigInfo { strID = "ShakeCameraTime", intArgs = [], floatArgs = [0.25f], strArgs = [] };
         Cast(Strike, wolf.GetIdent(), 1, mRole.GetIdent(), 0, 20);
@@ -262,7 +269,7 @@ public sealed class CastFlowTests : IDisposable
 
         mCalls.Clear();
         SkillConstDefine.Reset();
-        SkillWorld.Config("IgnoreFixedSkillFlag", ints: [Strike]);
+        SkillWorld.Config("IgnoreFixedSkillFlag", ints: [Flag(Strike)]);
         Cast(Strike, mRole.GetIdent(), 2, A, 0, 20);
         MachineHelper.SetMachineState(mRole, MachineHelper.STATE_STATIC_INDEX);
         Run(0.81f);
@@ -313,10 +320,10 @@ public sealed class CastFlowTests : IDisposable
     public void A_quick_refusal_forgets_the_auto_fight_s_last_request(float after, bool forgotten)
     {
         Scene();
-        AISystem.lastFireSkillFlag = Strike;
+        AISystem.lastFireSkillFlag = Flag(Strike);
         AISystem.lastFireSkillTime = GameTime.Time - after;
         mSystem.ProcessMsg(Msg(1405, 4, Strike));
-        Assert.Equal(forgotten ? -1 : Strike, AISystem.lastFireSkillFlag);
+        Assert.Equal(forgotten ? -1 : Flag(Strike), AISystem.lastFireSkillFlag);
     }
 
     [Fact]

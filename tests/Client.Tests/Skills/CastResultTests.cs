@@ -64,7 +64,7 @@ public sealed class CastResultTests : IDisposable
         {
             intConfig = new()
             {
-                [(int)SkillMainData2RecCol.SMD_SkillFlag] = id,
+                [(int)SkillMainData2RecCol.SMD_SkillFlag] = id * 10 + 7,
                 [(int)SkillMainData2RecCol.SMD_IsActiveFire] = 1,
                 [(int)SkillMainData2RecCol.SMD_ClientTargetSelect] = 3,
                 [(int)SkillMainData2RecCol.SMD_BearDefer] = bear,

@@ -61,7 +61,7 @@ public sealed class SkillKindTests : IDisposable
         {
             intConfig = new()
             {
-                [(int)SkillMainData2RecCol.SMD_SkillFlag] = id,
+                [(int)SkillMainData2RecCol.SMD_SkillFlag] = id * 10 + 7,
                 [(int)SkillMainData2RecCol.SMD_ClientTargetSelect] = (int)ClientTargetSelect.OtherTarget,
                 [(int)SkillMainData2RecCol.SMD_BearDefer] = bear,
                 [(int)SkillMainData2RecCol.SMD_IsUniformSpeed] = uniform,

@@ -67,7 +67,7 @@ public sealed class TouchCastTests : IDisposable
         {
             intConfig = new()
             {
-                [(int)SkillMainData2RecCol.SMD_SkillFlag] = id,
+                [(int)SkillMainData2RecCol.SMD_SkillFlag] = id * 10 + 7,
                 [(int)SkillMainData2RecCol.SMD_IsActiveFire] = 1,
                 [(int)SkillMainData2RecCol.SMD_ClientTargetSelect] = select,
                 [(int)SkillMainData2RecCol.SMD_IsGain] = gain,
