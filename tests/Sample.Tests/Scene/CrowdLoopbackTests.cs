@@ -4,6 +4,7 @@ using Client.Core;
 using Client.Objects;
 using Client.Protocol;
 using Client.Scene;
+using Client.Skills;
 using Client.Visuals;
 using Sample.Server.Game;
 using Sample.Server.Game.Scene;
@@ -15,7 +16,8 @@ using Sample.Tests.Session;
 namespace Sample.Tests.Scene;
 
 // Greenfield's crowd on loopback, through the visibility poll: walkers that wander into the view get a visual root,
-// those that wander out lose it, and the roots they gave back serve the next ones.
+// those that wander out lose it, and the roots they gave back serve the next ones. Its monsters are the server's own:
+// casts strike one to death, it lies still while dead and wanders again once revived.
 [Collection(NetCollection.Name)]
 public sealed class CrowdLoopbackTests : IAsyncLifetime
 {
@@ -33,7 +35,7 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
 
     public Task InitializeAsync()
     {
-        mWorld = new GameWorld(new SrpVerifierStore()) { Crowd = true, CrowdEvery = TimeSpan.FromMilliseconds(5) };
+        mWorld = new GameWorld(new SrpVerifierStore()) { Crowd = true, CrowdEvery = TimeSpan.FromMilliseconds(5), ReviveAfter = TimeSpan.FromSeconds(2) };
         mWorld.Register("alice", "right");
         mServer = GameServer.Start(mWorld);
         mClient = new SessionClient();
@@ -99,8 +101,7 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
         return MathF.Abs(at.X - role.X) <= VisTopSceneObject.CullHCell && MathF.Abs(at.Y - role.Y) <= VisTopSceneObject.CullVCell;
     }
 
-    [Fact]
-    public void Wanderers_get_a_root_inside_the_view_lose_it_outside_and_the_roots_are_reused()
+    void Enter()
     {
         mClient.Connect(mServer.Port);
         mClient.Login("alice", "right");
@@ -108,6 +109,12 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
         mClient.CreateRole("Hero", 3);
         mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 2, "the role list");
         Assert.True(NetHelper.ChooseRole("Hero"));
+    }
+
+    [Fact]
+    public void Wanderers_get_a_root_inside_the_view_lose_it_outside_and_the_roots_are_reused()
+    {
+        Enter();
         const int walkers = Crowd.MonsterCount + Crowd.TravellerCount;
         mClient.PumpUntil(() => Frame(() => RoleObject.Role?.GetVisTopObject() != null
             && Enumerable.Range(0, walkers).All(i => GameHelper.FindObject(i < Crowd.MonsterCount ? Crowd.MonsterId(i) : Crowd.TravellerId(i - Crowd.MonsterCount)) != null)),
@@ -133,4 +140,64 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
             Assert.Same(GameObjectSystem.GetRoot(VisTopSceneObject.SceneObjectRootKind, 0)!.Transform, root.Parent);
         }
     }
+
+    [Fact]
+    public void A_wanderer_struck_to_death_lies_still_until_it_revives_and_wanders_again()
+    {
+        Enter();
+        ulong wolf = Crowd.MonsterId(11);
+        mClient.PumpUntil(() => Frame(() => RoleObject.Role != null && NetHelper.GetSceneObj(wolf) != null), "the wanderer");
+        Assert.True(NetHelper.ClientReady());
+        mClient.PumpUntil(() => Frame(static () => NetHelper.IsRoleReady), "the server's ready");
+        var refusals = new List<int>();
+        OnCustom onCast = args => { if (args.GetInt(2) != GameSession.CastSucceed) refusals.Add(args.GetInt(2)); };
+        CustomSystem.RegistCustomCallback(CallbackDefine.SERVER_CUSTOMMSG_SKILL, onCast);
+        try
+        {
+            // Two slashes (40 each) take the wanderer's 60 hit points, wherever it has wandered meanwhile.
+            Assert.True(SkillFlowTool.SendServerUseSkill(GameWorld.SkillSlash, wolf, 0, 0));
+            mClient.PumpUntil(() => Frame(() => Hp(wolf) == Crowd.MonsterHp - GameWorld.SlashDamage), "the first hit");
+            Assert.True(SkillFlowTool.SendServerUseSkill(GameWorld.SkillSlash, wolf, 0, 0));
+            mClient.PumpUntil(() => Frame(() => Dead(wolf)), "its death");
+            Assert.Equal(0, Hp(wolf));
+            // Dead, it is no target, and it stays on its cell while the others wander on.
+            Assert.True(SkillFlowTool.SendServerUseSkill(GameWorld.SkillSlash, wolf, 0, 0));
+            mClient.PumpUntil(() => Frame(() => refusals.Count == 1), "the refusal");
+            Assert.Equal([GameSession.CastInvalidObject], refusals);
+            var lying = Cell(wolf);
+            var others = Enumerable.Range(0, Crowd.MonsterCount).Where(static i => i != 11).ToDictionary(static i => i, i => Cell(Crowd.MonsterId(i)));
+            int movedWhileDead = 0;
+            mClient.PumpUntil(() => Frame(() =>
+            {
+                if (Dead(wolf))
+                {
+                    Assert.Equal(lying, Cell(wolf));
+                    movedWhileDead = others.Count(o => Cell(Crowd.MonsterId(o.Key)) != o.Value);
+                }
+                return !Dead(wolf);
+            }), "the revival");
+            Assert.True(movedWhileDead > 0, "no other wanderer stepped while it lay dead");
+            Assert.Equal(Crowd.MonsterHp, Hp(wolf));
+            mClient.PumpUntil(() => Frame(() => Cell(wolf) != lying), "its first step after the revival");
+        }
+        finally
+        {
+            CustomSystem.UnRegistCustomCallback(CallbackDefine.SERVER_CUSTOMMSG_SKILL, onCast);
+        }
+    }
+
+    static long Hp(ulong id)
+    {
+        long hp = -1;
+        NetHelper.GetSceneObj(id)?.QueryPropInt64("HP", ref hp);
+        return hp;
+    }
+
+    static bool Dead(ulong id)
+    {
+        int dead = 0;
+        return NetHelper.GetSceneObj(id)?.QueryPropInt("Dead", ref dead) == true && dead == 1;
+    }
+
+    static (int X, int Y) Cell(ulong id) => NetHelper.GetSceneObj(id) is { } obj ? (obj.DestTileX(), obj.DestTileY()) : (-1, -1);
 }

@@ -7,7 +7,7 @@ namespace Sample.Server.Game.Scene;
 /// (player objects) walking long rows across it, so that objects keep entering and leaving the view. Monsters past
 /// the fiftieth get homes one to a cell, in rows of <see cref="DenseColumns"/> from the map's corner, the view around
 /// the start among them. One walker moves every <see cref="GameWorld.CrowdEvery"/>, in turn; where each stands is
-/// per session.</summary>
+/// per session. The monsters are real ones: casts strike them, and one lies still where it died until it revives.</summary>
 public sealed class Crowd
 {
     /// <summary>The default count of monsters, and the ones on the spaced grid of <see cref="Home"/>.</summary>
@@ -35,6 +35,7 @@ public sealed class Crowd
 
     readonly int[] mX, mY, mHomeX, mHomeY;
     readonly int[] mStep = new int[TravellerCount];
+    readonly bool[] mDown;
     readonly Random mRandom;
     readonly Sample.Content.SampleMap mWalk;
     readonly int mMonsters;
@@ -45,6 +46,7 @@ public sealed class Crowd
         mWalk = walk;
         mRandom = new Random(seed);
         mMonsters = Math.Max(0, monsters);
+        mDown = new bool[mMonsters];
         mX = new int[mMonsters + TravellerCount];
         mY = new int[mMonsters + TravellerCount];
         mHomeX = new int[mMonsters];
@@ -78,17 +80,34 @@ public sealed class Crowd
     /// <summary>Where walker <paramref name="i"/> (monsters first, then travellers) stands now.</summary>
     public (int X, int Y) At(int i) => (mX[i], mY[i]);
 
+    /// <summary>A crowd monster's hit points when it comes in or revives.</summary>
+    public const long MonsterHp = 60;
+
     /// <summary>The crowd as it stands, to add to a client.</summary>
     public IEnumerable<SampleObject> Objects()
     {
-        for (int i = 0; i < mMonsters; i++)
-            yield return new SampleObject(MonsterId(i), mX[i], mY[i], 6, ("Name", "Wild " + Kind(i)), ("Type", SampleScenes.TypeNpc),
-                ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", 60L), ("MaxHP", 60L), ("Speed", 80),
-                ("Uid", "mon-crowd-" + i), ("Dead", 0), ("Body", Bodies[i % Bodies.Length]));
+        foreach (SampleObject monster in MonsterObjects())
+            yield return monster;
         for (int i = 0; i < TravellerCount; i++)
             yield return new SampleObject(TravellerId(i), mX[mMonsters + i], mY[mMonsters + i], 0, ("Name", "Traveller " + (i + 1)),
                 ("Job", 1 + i % 3), ("Level", 5), ("HP", 200L), ("MaxHP", 200L), ("Speed", 60), ("Type", SampleScenes.TypePlayer),
                 ("Horse", 0), ("Weapon", 0), ("Dead", 0), ("Nation", 0), ("MP", 100), ("AttackSpeed", 10), ("Body", 1));
+    }
+
+    /// <summary>The monsters as they stand now, the cells casts reach them at.</summary>
+    public IEnumerable<SampleObject> MonsterObjects()
+    {
+        for (int i = 0; i < mMonsters; i++)
+            yield return new SampleObject(MonsterId(i), mX[i], mY[i], 6, ("Name", "Wild " + Kind(i)), ("Type", SampleScenes.TypeNpc),
+                ("Config", SampleScenes.WolfConfig), ("Script", "Monster"), ("HP", MonsterHp), ("MaxHP", MonsterHp), ("Speed", 80),
+                ("Uid", "mon-crowd-" + i), ("Dead", 0), ("Body", Bodies[i % Bodies.Length]));
+    }
+
+    /// <summary>A monster of the crowd died (it stops wandering) or revived (it wanders again); other ids change nothing.</summary>
+    public void SetDown(ulong id, bool down)
+    {
+        ulong first = MonsterId(0);
+        if (id >= first && id < first + (ulong)mMonsters) mDown[id - first] = down;
     }
 
     static string Kind(int i) => (i % Bodies.Length) switch { 0 => "Wolf", 1 => "Slime", _ => "Bat" };
@@ -99,6 +118,8 @@ public sealed class Crowd
         int i = mNext;
         mNext = (mNext + 1) % (mMonsters + TravellerCount);
         int x = mX[i], y = mY[i], nx, ny;
+        if (i < mMonsters && mDown[i])
+            return null;
         if (i >= mMonsters)
         {
             int t = i - mMonsters;

@@ -69,6 +69,7 @@ public sealed partial class GameSession
         List<SampleObject> monsters = [.. Scene.SampleScenes.Objects(mWorld, mSceneId).Where(static o => o.Props.Exists(static p => p is ("Script", "Monster")))];
         if (mHatchling != null) monsters.Add(mHatchling);
         if (mCharacters != null) monsters.AddRange(Scene.Characters.Monsters);
+        if (mCrowd != null) monsters.AddRange(mCrowd.MonsterObjects());
         monsters.AddRange(mFighters);
         return monsters;
     }
@@ -161,7 +162,11 @@ public sealed partial class GameSession
             await Send(hp > 0
                 ? ServerMessages.Change(mWorld, m.Id, [("HP", hp)])
                 : ServerMessages.Change(mWorld, m.Id, [("HP", 0L), ("Dead", 1)]));
-            if (hp <= 0) _ = ReviveLater(m, mSceneVisit);
+            if (hp <= 0)
+            {
+                mCrowd?.SetDown(m.Id, true);
+                _ = ReviveLater(m, mSceneVisit);
+            }
         }
     }
 
@@ -171,6 +176,7 @@ public sealed partial class GameSession
             return;
         long max = m.Props.Find(static p => p.Name == "MaxHP").Value is long v && v > 0 ? v : 1;
         SetHp(m, max);
+        mCrowd?.SetDown(m.Id, false);
         await Send(ServerMessages.Change(mWorld, m.Id, [("HP", max), ("Dead", 0)]));
     });
 
