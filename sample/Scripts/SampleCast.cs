@@ -5,9 +5,11 @@ using Client.Skills;
 using Engine;
 
 /// <summary>The sample scripts' cast road: the cast flow system plays the server's cast results, and once the player is
-/// ready in a scene the nearest monster is selected and the normal attack cast at it through the cast entry. The skill
-/// tables are loaded with the other tables, until a system of the client's own loads them. The first cast's end
-/// (its flow's last event, a refusal, or a wait of a few seconds) is marked as a start-up milestone.</summary>
+/// ready in a scene whose walk grid is in, the nearest monster is selected and the normal attack cast at it through the
+/// cast entry: the role walks into reach and strikes until the monster dies. Each hit the server accepts and the
+/// monster's death are logged. The skill tables are loaded with the other tables, until a system of the client's own
+/// loads them. The opening fight's end (the monster's death, a refusal, or no monster near) is marked as a start-up
+/// milestone.</summary>
 public static class SampleCast
 {
     /// <summary>The content's normal attack.</summary>
@@ -16,21 +18,17 @@ public static class SampleCast
     public const string OpeningCast = "opening cast";
 
     private const string RetryTimer = "SampleCast.Retry";
-    private const string DoneTimer = "SampleCast.Done";
     private const float RetrySeconds = 0.25f;
     private const int RetryCount = 40;
-    private const float DoneSeconds = 3f;
 
     private static readonly OnTriggleEvent sOnTables = static (_, _) => SkillBufferStaticDataManager.Init();
     private static readonly OnTriggleEvent sOnReady = static (_, _) => Begin();
-    private static readonly OnTriggleEvent sOnDisplayEnd = OnDisplayEnd;
+    private static readonly OnTriggleEvent sOnFightEnd = static (_, _) => FightEnded();
     private static readonly OnTimerEvent sOnRetry = static _ => TryCast();
-    private static readonly OnTimerEvent sOnDone = static _ => Done();
     private static readonly OnTimerEvent sOnHit = OnHit;
     private static bool sCast;
     private static int sTries;
-    private static bool sDisplayEnded;
-    private static bool sHitLanded;
+    private static ulong sTarget;
     private static SkillFlowSystem? sFlow;
 
     public static void Start()
@@ -45,7 +43,7 @@ public static class SampleCast
         }
         SystemHelper.RegistTriggle(TriggleCodeDefine.onLoad_seri_event, sOnTables);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
-        SystemHelper.RegistTriggle(TriggleCodeDefine.on_skill_display_end, sOnDisplayEnd);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_End_AI_System, sOnFightEnd);
         // The scene road has raised the table load already.
         SkillBufferStaticDataManager.Init();
         SampleFight.Open();
@@ -57,21 +55,27 @@ public static class SampleCast
     /// <summary>Whether this scene's cast has been tried.</summary>
     public static bool Cast => sCast;
 
-    // Once in each scene; the skill table may still be on its way, so the cast waits for it a while.
+    /// <summary>The monster the opening attack fights; 0 when it is over or was never cast.</summary>
+    public static ulong Target => sTarget;
+
+    // Once in each scene; the skill table and the scene's walk grid may still be on their way, so the cast waits for
+    // them a while, as a player waits for the scene to load before walking anywhere.
     private static void Begin()
     {
         sCast = false;
         sTries = 0;
-        sDisplayEnded = false;
-        sHitLanded = false;
+        sTarget = 0;
         SystemHelper.DestroyTimer(RetryTimer);
         if (!TryCast()) SystemHelper.CreateNormalTimer(RetryTimer, RetrySeconds, RetryCount, sOnRetry, null);
     }
 
-    // The nearest living monster the player may attack within the search range, once the skill table is in.
+    private static bool SceneReady() =>
+        SkillBufferStaticDataManager.QuertSkillMainConfig(AttackSkill) != null && Client.Terrain.Terrain2DHelper.IsMapTRLoaded(Client.Scene.GameHelper.GetSceneID());
+
+    // The nearest living monster the player may attack within the search range.
     private static ObjectDataBase? Nearest()
     {
-        if (SkillBufferStaticDataManager.QuertSkillMainConfig(AttackSkill) == null || RoleObject.Role is not { } role) return null;
+        if (RoleObject.Role is not { } role) return null;
         if (Client.Scene.GameHelper.GetMonsterObject(true) is not { } all) return null;
         int range = Client.Config.GameConfigManager.GetInt("SkillSearchRange");
         TileSimpleDB at = role.GetDestTile();
@@ -93,9 +97,9 @@ public static class SampleCast
     private static bool TryCast()
     {
         if (sCast) return true;
-        if (Nearest() is not { } monster)
+        if ((SceneReady() ? Nearest() : null) is not { } monster)
         {
-            // After the last try without a monster in reach the scene's cast is given up.
+            // After the last try without a loaded scene or a monster in reach the scene's cast is given up.
             if (++sTries > RetryCount) Done();
             return false;
         }
@@ -103,18 +107,10 @@ public static class SampleCast
         SystemHelper.DestroyTimer(RetryTimer);
         SkillScene.SetSelected(monster, SkillScene.SelectTypeManual);
         bool handed = SkillToolHelper.FireSkill2(AttackSkill, (int)FireSource.Click);
-        LogHelper.LogWarning("[Sample] attack at the nearest monster: ", handed ? "cast" : "refused");
-        if (!handed) Done();
-        else if (!StartupTime.IsMarked(OpeningCast)) SystemHelper.CreateNormalTimer(DoneTimer, DoneSeconds, sOnDone, null);
+        LogHelper.LogWarning("[Sample] attack at the nearest monster: ", handed ? "cast at " + monster.Name : "refused");
+        if (handed) sTarget = monster.GetIdent();
+        else Done();
         return true;
-    }
-
-    // The player's own cast flow has ended; its hits (which the server sends beside it) may land later.
-    private static void OnDisplayEnd(uint msgid, VarStore? args)
-    {
-        if (args == null || !Client.Protocol.NetHelper.IsPlayer(args.GetUniqueID(0))) return;
-        sDisplayEnded = true;
-        if (sHitLanded) Done();
     }
 
     // The flow's delayed hit, timed by the script, so it knows when the hit numbers have been shown.
@@ -129,20 +125,35 @@ public static class SampleCast
         }
     }
 
+    // A hit the server accepted lands: the opening fight's own are logged.
     private static void OnHit(VarStore? store)
     {
+        if (sTarget != 0 && store?.GetVar(0)?.GetObject() is SkillFireResult result && Client.Protocol.NetHelper.IsPlayer(result.castUID))
+        {
+            foreach (FireEffectCollection group in result.effectCollections)
+            {
+                if (group.hurtUID != sTarget) continue;
+                int damage = 0;
+                foreach (int value in group.hurtValueList) damage += value;
+                LogHelper.LogWarning("[Sample] opening attack hit ", (Client.Scene.GameHelper.FindObject(sTarget)?.Name ?? "") + " for " + damage);
+            }
+        }
         sFlow?.OnDelayExecuteFlyDamage(store);
-        sHitLanded = true;
-        if (sDisplayEnded) Done();
+    }
+
+    // The executor's run has ended: the opening fight is over, with the monster's death when it went to its end.
+    private static void FightEnded()
+    {
+        if (sTarget == 0) return;
+        ObjectDataBase? monster = Client.Scene.GameHelper.FindObject(sTarget);
+        sTarget = 0;
+        LogHelper.LogWarning("[Sample] opening attack: ", monster is { IsDead: true } ? monster.Name + " died" : "ended before the monster died");
+        Done();
     }
 
     private static void Done()
     {
-        SystemHelper.DestroyTimer(DoneTimer);
-        if (StartupTime.IsMarked(OpeningCast)) return;
-        // The opening is one strike: the normal attack repeats, and a fight to the death would go on into the steady
-        // frames (the death, the body's release, the revival). A click on a monster fights it out.
-        AIHelper.EndAI(RoleObject.Role);
-        StartupTime.Mark(OpeningCast);
+        SystemHelper.DestroyTimer(RetryTimer);
+        if (!StartupTime.IsMarked(OpeningCast)) StartupTime.Mark(OpeningCast);
     }
 }

@@ -65,7 +65,9 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         string title = "click-walk " + Guid.NewGuid().ToString("N");
         using var host = new WindowHost(options, new WindowSettings { Width = Width, Height = Height, Audio = false, Title = title });
         Assert.True(host.Open(), "the window did not open:\n" + Log(host));
-        // In the scene, its art streamed in and the opening cast over: the player stands still.
+        // In the scene, its art streamed in and the opening fight over (the scripts mark its end, the monster's
+        // death, as a start-up milestone): the player stands still.
+        Until(host, () => StartupTime.IsMarked("opening cast"), "the end of the opening fight");
         int still = 0;
         Until(host, () => (still = Standing() ? still + 1 : 0) >= 120, "the player standing in the scene");
 

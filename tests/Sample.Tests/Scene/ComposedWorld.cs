@@ -57,9 +57,13 @@ public class ComposedWorld : IAsyncLifetime
         GameNetData.Password = GameWorld.DevPassword;
         domain.Invoke("SampleLogin", "Start");
         World.StepUntil(() => NetHelper.IsRoleReady && RoleObject.Role != null && Company.All(id => GameHelper.FindObject(id) != null), 60);
-        // The scripts' opening attack walks the player to the slime; once struck, the player is put back at the start,
-        // where every character stands in its view.
+        // The scripts' opening attack chases the slime, which here steps with every step of the player, so the
+        // chase never closes: the fixture ends the attack as a walk with the keys would. Then the player is put back
+        // at the start, where every character stands in its view.
         World.StepUntil(() => World.Logged("[Sample] attack at the nearest monster"), 60);
+        AIHelper.EndAI(RoleObject.Role);
+        Client.Terrain.PathFindingHelper.BreakPathFinding();
+        World.StepUntil(() => World.Logged("[Sample] opening attack: "), 60);
         World.StepUntil(() => RoleObject.Role!.GetCurStateName() == "Default" && !RoleObject.Role.bRealMoving, 60);
         Gm($"snap {GameWorld.StartX} {GameWorld.StartY}");
         World.StepUntil(() => RoleObject.Role!.GetDestTile().x == GameWorld.StartX && RoleObject.Role.GetDestTile().y == GameWorld.StartY);
