@@ -172,11 +172,20 @@ public partial class ClientPlayerData
 
     public bool CreateAttackDelayTimer(float seconds)
     {
-        mDelayAttackTimer = AttackDelayPrefix + GetIdent().ToString(CultureInfo.InvariantCulture);
+        // Held after every cast that ends while the player stands: the name is made once per ident, not per cast.
+        ulong ident = GetIdent();
+        if (mAttackDelayName == null || mAttackDelayIdent != ident)
+        {
+            mAttackDelayName = AttackDelayPrefix + ident.ToString(CultureInfo.InvariantCulture);
+            mAttackDelayIdent = ident;
+        }
+        mDelayAttackTimer = mAttackDelayName;
         return SystemHelper.CreateNormalTimer(mDelayAttackTimer, seconds, mOnAttackDelay ??= AttackDelayHandle, null);
     }
 
     private OnTimerEvent? mOnAttackDelay;
+    private string? mAttackDelayName;
+    private ulong mAttackDelayIdent;
 
     public void AttackDelayHandle(VarStore? args)
     {

@@ -81,14 +81,19 @@ public partial class GameSceneSystem
         if (id != iCurrentSceneID) RemoveScene(id);
     }
 
+    /// <summary>Asset records made ahead at each entry (small objects, some tens per animated part).</summary>
+    public const int SceneRecords = 8192;
+
     public void BroadcastEntryScene(int id, bool result)
     {
         NetHelper.IsInScene = true;
         miCurrentExitSceneID = -1;
         // The scene's objects came before the end of the entry and hold their values now: the argument pools
-        // are filled again for the calls of the frames to come.
+        // are filled again for the calls of the frames to come. Every clip of every animated part shown holds a
+        // record: the first showing takes some thousands at once, and the view's edge trades more back and forth
+        // after it, so the records are made here for all of them and some to spare.
         VarPools.WarmUp();
-        Client.Assets.AssetRecordInfo.WarmUp(256);
+        Client.Assets.AssetRecordInfo.WarmUp(SceneRecords);
         var args = VarStore.CreateVarStore();
         args.AddBool(result);
         args.AddInt(id);
