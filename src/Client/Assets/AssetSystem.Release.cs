@@ -12,12 +12,17 @@ public sealed partial class AssetSystem
 
     private const float DefaultDelay = 5f;
 
-    private readonly HashSet<CacheInfo> mRecyclingQueue = new(ReferenceEqualityComparer.Instance);
-    private readonly List<CacheInfo> mRemoveRecycling = new(64);
+    // Every clip of a kind of character waits here once the last of its kind has left the view: some tens per part,
+    // so the set and its walk lists are made with room for many kinds, and a crowd crossing the view's edge grows none
+    // of them in a running frame.
+    private const int RecyclingRoom = 2048;
+
+    private readonly HashSet<CacheInfo> mRecyclingQueue = new(RecyclingRoom, ReferenceEqualityComparer.Instance);
+    private readonly List<CacheInfo> mRemoveRecycling = new(RecyclingRoom);
 
     // The set's order, copied before the walk: releasing a bundle may destroy objects whose callbacks release
     // further assets into the set. Made with room, so the walks while releases wait allocate nothing.
-    private readonly List<CacheInfo> mRecyclingWalk = new(64);
+    private readonly List<CacheInfo> mRecyclingWalk = new(RecyclingRoom);
     private float mlLastTick;
     private float mTmpTimeTick;
 

@@ -226,3 +226,55 @@ public sealed class MarkingBehaviour : StateBehaviour
         Seen[0]++;
     }
 }
+
+/// <summary>A part leaving the view lets go of its controller in a running frame: that must not grow anything.</summary>
+[Collection(HostCollection.Name)]
+public class AnimatorReleaseAllocationTests
+{
+    // Two states of sprite-sheet clips with a moving x: each clip holds a float map and a sprite map.
+    private static ControllerAsset Sheets()
+    {
+        var c = new ControllerAsset("Sheets");
+        c.AddState("Default", AnimFixture.Clip("Default_0", 0, 0, AnimFixture.Frame("idle")));
+        c.AddState("Walk", AnimFixture.Clip("Walk_0", 0, 10, AnimFixture.Frame("walk")));
+        return c;
+    }
+
+    // Shown: bound to a fresh override, then its loaded clips arrive, a batch at a time, each resolved in a frame.
+    private static void Show(HeadlessHost host, Animator a, ControllerAsset template)
+    {
+        var loaded = new OverrideController(template);
+        a.Controller = loaded;
+        host.Step();
+        for (int batch = 0; batch < 3; batch++)
+        {
+            loaded["Default_0"] = AnimFixture.Clip("idle" + batch, 0, 0, AnimFixture.Frame("idle"));
+            loaded["Walk_0"] = AnimFixture.Clip("walk" + batch, 0, 10, AnimFixture.Frame("walk"));
+            host.Step();
+        }
+    }
+
+    [Fact]
+    public void Letting_go_of_the_clips_a_shown_copy_resolved_allocates_nothing()
+    {
+        using HeadlessHost host = TestHost.Create();
+        ControllerAsset template = Sheets();
+        // The code paths run once on another animator first.
+        var (_, warm, _) = AnimFixture.Character(template, "warm");
+        Show(host, warm, template);
+        warm.Controller = null;
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            // As a pool makes a copy ahead: bound, room reserved, let go; later shown.
+            var (_, a, _) = AnimFixture.Character(template, "copy" + i);
+            a.ReserveBindings();
+            a.Controller = null;
+            Show(host, a, template);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            a.Controller = null;
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
+}
