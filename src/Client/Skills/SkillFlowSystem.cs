@@ -192,7 +192,12 @@ public sealed class SkillFlowSystem : ISystem
         if (role == null || !role.CantUseSkill())
         {
             ClearFailClientData(skillId);
-            if (AIHelper.HangUp()) AIHelper.ClearAIQueue(skillId);
+            // A target or skill the server does not know stays unknown: the attack ends instead of sending the same
+            // cast again after every refusal.
+            if (AIHelper.HangUp() && result is (int)E_SKILL_RELEASE_RESULT_TYPE.E_SKILL_RELEASE_RESULT_INVALID_OBJECT
+                    or (int)E_SKILL_RELEASE_RESULT_TYPE.E_SKILL_RELEASE_RESULT_WITHOUT_SKILL)
+                AIHelper.EndAI(role);
+            else if (AIHelper.HangUp()) AIHelper.ClearAIQueue(skillId);
         }
         else if (AIHelper.HangUp()) AIHelper.EndAI(role);
         VarStore input = VarStore.CreateVarStore();

@@ -406,14 +406,59 @@ public sealed class ExecutorScenarioTests : IDisposable
         Assert.DoesNotContain(log.Warnings, static w => w.Contains("run ended", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void An_unknown_skill_is_judged_with_neutral_columns_and_never_throws()
+    // A skill no row knows, a row whose flag is 0: the use check can only refuse them, whatever the wait.
+    public static TheoryData<string> Unusable => new() { "unknown id", "flag 0" };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_skill_that_cannot_be_used_is_refused_once_and_never_judged_again(string which)
+    {
+        const int FlagZero = 1010;
+        int skill = which == "unknown id" ? 987654 : FlagZero;
+        if (which == "flag 0")
+        {
+            AIRig.Row(FlagZero, dist: 1);
+            SkillBufferStaticDataManager.mSkillMainConfig![FlagZero].intConfig![(int)SkillMainData2RecCol.SMD_SkillFlag] = 0;
+        }
+        mWorld.Target(Wolf, 11, 20);
+        int asked = 0;
+        AIHelper.TryUseSkillRule = (_, _) => { asked++; return false; };
+        using var log = new LogCapture();
+
+        Assert.Equal(AIErrorCode.NONE, mWorld.Start(skill));
+        mWorld.Run(1f);
+
+        Assert.Equal(1, asked);
+        Assert.Empty(mWorld.Fires);
+        Assert.False(AIHelper.HangUp());
+        Assert.Equal("end", mWorld.Log[^1]);
+        Assert.Single(log.Warnings, w => w.Contains("run ended, skill not usable", StringComparison.Ordinal));
+    }
+
+    // The server's refusals of the repeating attack: a target or skill it does not know ends the attack; a skill
+    // still cooling down is asked again.
+    [Theory]
+    [InlineData(E_SKILL_RELEASE_RESULT_TYPE.E_SKILL_RELEASE_RESULT_INVALID_OBJECT, false)]
+    [InlineData(E_SKILL_RELEASE_RESULT_TYPE.E_SKILL_RELEASE_RESULT_WITHOUT_SKILL, false)]
+    [InlineData(E_SKILL_RELEASE_RESULT_TYPE.E_SKILL_RELEASE_RESULT_STILL_COOLING, true)]
+    public void A_refusal_no_retry_can_mend_ends_the_attack_after_one_cast(E_SKILL_RELEASE_RESULT_TYPE result, bool again)
     {
         mWorld.Target(Wolf, 11, 20);
-        mWorld.Usable = false;
-        Assert.Equal(AIErrorCode.SUCCESS, mWorld.Start(987654));
-        mWorld.Run(0.5f);
-        Assert.Empty(mWorld.Fires);
-        Assert.True(AIHelper.HangUp());
+        Assert.Equal(AIErrorCode.SUCCESS, mWorld.Start(Normal));
+        mWorld.Run(0.25f);
+        Assert.Single(mWorld.Fires);
+
+        VarStore refusal = VarStore.CreateVarStore();
+        refusal.AddInt(1);
+        refusal.AddInt(1405);
+        refusal.AddInt((int)result);
+        refusal.AddInt(Normal);
+        new SkillFlowSystem().ServerMsgProcess((int)result, refusal);
+        mWorld.Run(1f);
+
+        Assert.Equal(again, AIHelper.HangUp());
+        // The refusal itself is posted to the role as input (4098 1 1 ...); casts are the 4098 0 0 posts.
+        int casts = mWorld.Fires.Count(static f => f.StartsWith("4098 0 0 ", StringComparison.Ordinal));
+        Assert.True(again == casts > 1, string.Join(" / ", mWorld.Log));
     }
 }

@@ -74,6 +74,15 @@ public partial class AISystem
                 End(mCaster);
                 return false;
             default:
+                // Not learned, or no row to judge it by (an unknown id, flag 0, a row a table reload dropped): no wait
+                // mends that, so the run ends with the refusal instead of judging it again every frame. Cooling down
+                // or short of MP, it waits.
+                if (state == AISearchResultType.FIGHT_FAIL && !AIHelper.TryUseSkillNotCDAndMP(mCaster, calResult.skillConfigID))
+                {
+                    EndedByFailure("skill not usable", calResult.skillConfigID);
+                    End(mCaster);
+                    return false;
+                }
                 AILogicWaitPoint = 0;
                 calResult.Reset();
                 return true;
