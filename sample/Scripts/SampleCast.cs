@@ -29,6 +29,8 @@ public static class SampleCast
     private static bool sCast;
     private static int sTries;
     private static ulong sTarget;
+    private static int sHits;
+    private static bool sFighting;
     private static SkillFlowSystem? sFlow;
 
     public static void Start()
@@ -55,7 +57,7 @@ public static class SampleCast
     /// <summary>Whether this scene's cast has been tried.</summary>
     public static bool Cast => sCast;
 
-    /// <summary>The monster the opening attack fights; 0 when it is over or was never cast.</summary>
+    /// <summary>The monster the opening attack fights or fought in this scene; 0 when none was cast at.</summary>
     public static ulong Target => sTarget;
 
     // Once in each scene; the skill table and the scene's walk grid may still be on their way, so the cast waits for
@@ -65,6 +67,8 @@ public static class SampleCast
         sCast = false;
         sTries = 0;
         sTarget = 0;
+        sHits = 0;
+        sFighting = false;
         SystemHelper.DestroyTimer(RetryTimer);
         if (!TryCast()) SystemHelper.CreateNormalTimer(RetryTimer, RetrySeconds, RetryCount, sOnRetry, null);
     }
@@ -108,7 +112,7 @@ public static class SampleCast
         SkillScene.SetSelected(monster, SkillScene.SelectTypeManual);
         bool handed = SkillToolHelper.FireSkill2(AttackSkill, (int)FireSource.Click);
         LogHelper.LogWarning("[Sample] attack at the nearest monster: ", handed ? "cast at " + monster.Name : "refused");
-        if (handed) sTarget = monster.GetIdent();
+        if (handed) (sTarget, sFighting) = (monster.GetIdent(), true);
         else Done();
         return true;
     }
@@ -135,18 +139,20 @@ public static class SampleCast
                 if (group.hurtUID != sTarget) continue;
                 int damage = 0;
                 foreach (int value in group.hurtValueList) damage += value;
-                LogHelper.LogWarning("[Sample] opening attack hit ", (Client.Scene.GameHelper.FindObject(sTarget)?.Name ?? "") + " for " + damage);
+                // Numbered: the log drops a line that repeats the one before it.
+                LogHelper.LogWarning("[Sample] opening attack hit ", ++sHits + " on " + (Client.Scene.GameHelper.FindObject(sTarget)?.Name ?? "") + " for " + damage);
             }
         }
         sFlow?.OnDelayExecuteFlyDamage(store);
     }
 
-    // The executor's run has ended: the opening fight is over, with the monster's death when it went to its end.
+    // The executor's run has ended: the opening fight is over, with the monster's death when it went to its end. The
+    // last strike's hit may still land after the death: it is logged too.
     private static void FightEnded()
     {
-        if (sTarget == 0) return;
+        if (!sFighting) return;
+        sFighting = false;
         ObjectDataBase? monster = Client.Scene.GameHelper.FindObject(sTarget);
-        sTarget = 0;
         LogHelper.LogWarning("[Sample] opening attack: ", monster is { IsDead: true } ? monster.Name + " died" : "ended before the monster died");
         Done();
     }
