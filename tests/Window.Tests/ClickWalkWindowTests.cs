@@ -35,8 +35,9 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         catch (IOException) { }
     }
 
-    // Cells a few steps away in each direction, the first of them on the screen, walkable and clear of objects is clicked.
-    private static readonly (int X, int Y)[] s_offsets = [(6, 0), (-6, 0), (0, 8), (0, -8), (5, 6), (-5, 6), (5, -6), (-5, -6)];
+    // Cells a few steps away in each direction, the first of them on the screen, walkable and clear of objects is clicked;
+    // the nearer diagonals last, for a start hemmed in by the characters and the scenery.
+    private static readonly (int X, int Y)[] s_offsets = [(6, 0), (-6, 0), (0, 8), (0, -8), (5, 6), (-5, 6), (5, -6), (-5, -6), (4, 4), (-4, 4), (4, -4), (-4, -4)];
 
     // Nothing in the default run glides the visual roots yet, so the role's first step never reaches and a walk stalls
     // after it; the visual motion's system, once the sample scripts load it, lets this run.
@@ -68,8 +69,13 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         // In the scene, its art streamed in and the opening fight over (the scripts mark its end, the monster's
         // death, as a start-up milestone): the player stands still.
         Until(host, () => StartupTime.IsMarked("opening cast"), "the end of the opening fight");
+        // The fight ends where the monster died; the walk starts from the entry cell, whose view holds the scenery
+        // (the ground's own pattern repeats cell by cell, so on bare ground a walk would change little of the picture).
+        var start = new TileSimpleDB(Sample.Server.Game.Session.GameWorld.StartX, Sample.Server.Game.Session.GameWorld.StartY);
+        Until(host, () => RoleObject.Role is { } r && MachineHelper.IsStatic(r), "the player standing after the fight");
+        Assert.True(NetHelper.SendGM($"snap {start.x} {start.y}"));
         int still = 0;
-        Until(host, () => (still = Standing() ? still + 1 : 0) >= 120, "the player standing in the scene");
+        Until(host, () => (still = Standing() && RoleObject.Role!.GetDestTile() == start ? still + 1 : 0) >= 120, "the player standing at the entry cell");
 
         RoleObject role = RoleObject.Role!;
         Camera camera = CameraHelper.GetMainCamera()!;
