@@ -63,12 +63,16 @@ public sealed class SpareWarmTests : IDisposable
     }
 
     [Fact]
-    public void Warming_leaves_the_copy_unbound_and_its_first_show_plays_the_batch()
+    public void Warming_keeps_a_binding_of_the_copy_s_own_and_its_first_show_plays_the_batch()
     {
-        AnimatorProxy spare = W.Part("spare");
+        // Each copy made ahead holds its own controller (and the tables under it): copies warmed one after another
+        // do not share one set, which a show beyond the most ever shown at once would then have to make.
+        AnimatorProxy spare = W.Part("spare"), other = W.Part("other");
         spare.WarmInPool();
+        other.WarmInPool();
         Animator animator = spare.GetComponent<Animator>()!;
-        Assert.Null(animator.Controller);
+        Assert.NotNull(animator.Controller);
+        Assert.NotSame(animator.Controller, other.GetComponent<Animator>()!.Controller);
         Assert.False(spare.mbInit);
 
         var results = new List<bool>();

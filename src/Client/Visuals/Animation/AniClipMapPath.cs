@@ -15,6 +15,9 @@ public sealed class AniClipMapPath : CollectableObject, IConfigPlus<int>, IDeser
 
     public static AniClipMapPath CreateVar() => mVarStores.AllocateVar(out AniClipMapPath? row) ? row : new AniClipMapPath();
 
+    /// <summary>One more description waiting in the pool: a part's copy made ahead holds one while shown.</summary>
+    public static void MakeAhead() => mVarStores.CollectVar(new AniClipMapPath());
+
     public int CompareTo(AniClipMapPath? other) => other is null ? 1 : id.CompareTo(other.id);
 
     public bool Equals(AniClipMapPath? other) => other is not null && other.id == id;

@@ -132,8 +132,8 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
     // Room for a batch of every state in every facing, bounded: a table's states and facings set it.
     private const int MaxWarmClips = 256;
 
-    /// <summary>A copy made ahead binds its template once (the animator's tables and an override controller go
-    /// to their template's spares) and gives its lists room for a batch, so its first show allocates nothing.</summary>
+    /// <summary>A copy made ahead binds its template and keeps it, and gives its lists room for a batch, so its first
+    /// show allocates nothing.</summary>
     public void WarmInPool()
     {
         ControllerAsset? template = maps is { Length: > 0 } ? maps[0] : null;
@@ -157,12 +157,15 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
                     animatorStateCache.Add(states[i], new List<OnAnimatorStateHandle>(2));
             }
         }
+        // The copy keeps its unit and stays bound while parked: each copy made ahead holds a unit, an override
+        // controller, the animator's tables and a description of its own, so a show beyond the most ever shown at
+        // once (a monster revived beside the crowd) makes none in a running frame. Its first show binds the same again.
         AnimatorControllerUnit unit = AnimatorControllerUnit.CreateVar();
         unit.SetAnimatorController(template);
         mAnimator.Controller = unit.GetAnimatorController();
         mAnimator.ReserveBindings();
-        mAnimator.Controller = null;
-        unit.Destroy();
+        map_AnimatorControllers.Add(template, unit);
+        AniClipMapPath.MakeAhead();
     }
 
     public void Init(AniClipMapPath? acPath, int part, Client.Effects.OnPlayEffect? playeffect, OnLoadControllComplate? loadControllComplate, int ident)
