@@ -67,9 +67,17 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
     [NonSerialized] public int mMasterCurrentJob;
     [NonSerialized] public AssetPriority mAssetPriority = AssetPriority.Normal;
 
-    private AssetCallback? mOnLoadComplete;
-    private AssetCallback? mOnUpdateComplete;
-    private Action? mOnUpdate;
+    // Made with the proxy: a copy's first batch or enable, a parked copy's too, allocates no delegate.
+    private readonly AssetCallback mOnLoadComplete;
+    private readonly AssetCallback mOnUpdateComplete;
+    private readonly Action mOnUpdate;
+
+    public AnimatorProxy()
+    {
+        mOnLoadComplete = OnLoadAnimationClipComplete;
+        mOnUpdateComplete = OnUpdateAnimationClipComplete;
+        mOnUpdate = OnUpdate;
+    }
     private bool mCalledBack;
 
     public static int GetIdent() => ++sdent;
@@ -104,8 +112,6 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
 
     protected override void OnEnable()
     {
-        // The step is kept, so pooled parts that enable and disable often register without allocating.
-        mOnUpdate ??= OnUpdate;
         BehaviourTimer.RegisterUpdate(this, mOnUpdate);
         if (mRunningController != null && mNeedApplyOverride)
         {
@@ -116,7 +122,7 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
 
     protected override void OnDisable()
     {
-        if (mOnUpdate != null) BehaviourTimer.UnRegisterUpdate(this, mOnUpdate);
+        BehaviourTimer.UnRegisterUpdate(this, mOnUpdate);
     }
 
     protected override void OnDestroy()
@@ -146,8 +152,6 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
         mRemovePartRecordMap.EnsureCapacity(clips);
         mLoadedState.EnsureCapacity(template.States.Count);
         map_AnimatorControllers.EnsureCapacity(1);
-        mOnLoadComplete ??= OnLoadAnimationClipComplete;
-        mOnUpdateComplete ??= OnUpdateAnimationClipComplete;
         if (ClientPartAction.GetRegisterAnimatorBlenderList() is { } states)
         {
             animatorStateCache ??= new DictionaryEx<int, List<OnAnimatorStateHandle>>();
@@ -324,9 +328,9 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
 
     // ---- batches ----
 
-    private bool LoadAnimationClip() => StartBatch(mOnLoadComplete ??= OnLoadAnimationClipComplete);
+    private bool LoadAnimationClip() => StartBatch(mOnLoadComplete);
 
-    private bool LoadNewAnimationClip() => StartBatch(mOnUpdateComplete ??= OnUpdateAnimationClipComplete);
+    private bool LoadNewAnimationClip() => StartBatch(mOnUpdateComplete);
 
     private bool StartBatch(AssetCallback completion)
     {

@@ -38,8 +38,10 @@ public abstract class SequenceAnimationCore<TFrame> : Behaviour where TFrame : c
     public float FrameRate = 0.1f;
     public float UpdateRate = 0.1f;
 
-    // Kept, so pooled effects that enable and disable often register without allocating.
-    private Action? mStep;
+    // Made with the component, so pooled effects that enable and disable often register without allocating.
+    private readonly Action mStep;
+
+    protected SequenceAnimationCore() => mStep = Step;
 
     /// <summary>The playback speed factor; a change takes effect at the next frame test.</summary>
     public float Speed
@@ -70,13 +72,12 @@ public abstract class SequenceAnimationCore<TFrame> : Behaviour where TFrame : c
 
     protected override void OnEnable()
     {
-        mStep ??= Step;
         BehaviourTimer.RegisterUpdate(this, mStep);
     }
 
     protected override void OnDisable()
     {
-        if (mStep != null) BehaviourTimer.UnRegisterUpdate(this, mStep);
+        BehaviourTimer.UnRegisterUpdate(this, mStep);
     }
 
     /// <summary>Starts a single-list run; nothing here.</summary>

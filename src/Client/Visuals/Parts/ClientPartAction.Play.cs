@@ -10,8 +10,16 @@ public partial class ClientPartAction
 {
     public const string BlenderListenerKey = "AnimatorBlenderSpecialListener";
 
-    // One handler per part, so registering the listeners again allocates nothing and stays one entry per state.
-    private OnAnimatorStateHandle? mOnStateHandle;
+    // One handler per part, made with it: registering the listeners allocates nothing, on a part's first completed load
+    // too, and stays one entry per state.
+    private readonly OnAnimatorStateHandle mOnStateHandle;
+
+    public ClientPartAction()
+    {
+        mOnLoadControll = OnLoadControllComplate;
+        mOnPlayEffect = PlayEffect;
+        mOnStateHandle = OnStateHandle;
+    }
 
     /// <summary>Once the clips are in: the cached parameters (or the facing), then the state (joining another part
     /// of the root when one plays already), then a pause asked while loading.</summary>
@@ -213,7 +221,6 @@ public partial class ClientPartAction
     {
         int[]? list = GetRegisterAnimatorBlenderList();
         if (list == null) return;
-        mOnStateHandle ??= OnStateHandle;
         for (int i = 0; i < list.Length; i++) RegisterAnimatorState(list[i], mOnStateHandle);
     }
 

@@ -51,9 +51,9 @@ public partial class ClientPartAction : ClientPartBase
 
     public static int[]? mAnimatorBlenderSpecialStateList;
 
-    // Bound once per part, so a new clip set allocates no delegate.
-    private OnLoadControllComplate? mOnLoadControll;
-    private OnPlayEffect? mOnPlayEffect;
+    // Bound with the part, so a clip set, even the first of a part made ahead, allocates no delegate.
+    private readonly OnLoadControllComplate mOnLoadControll;
+    private readonly OnPlayEffect mOnPlayEffect;
 
     // The folder of the last batch asked for, for the failure line (the proxy drops a failed description).
     private string? mClipFolder;
@@ -254,8 +254,6 @@ public partial class ClientPartAction : ClientPartBase
             return;
         }
         proxy!.SetAssetPriority(GetAssetPriority());
-        mOnPlayEffect ??= PlayEffect;
-        mOnLoadControll ??= OnLoadControllComplate;
         mClipFolder = description.path;
         proxy.Init(description, realPart, mOnPlayEffect, mOnLoadControll, miCurrentIdent);
     }
@@ -292,8 +290,6 @@ public partial class ClientPartAction : ClientPartBase
             return;
         }
         proxy!.SetAssetPriority(GetAssetPriority());
-        mOnPlayEffect ??= PlayEffect;
-        mOnLoadControll ??= OnLoadControllComplate;
         mClipFolder = path?.path;
         proxy.UpdateAnimatorControllers(path, partIndex, mOnPlayEffect, mOnLoadControll, miCurrentIdent);
     }

@@ -46,8 +46,11 @@ public partial class ClientPartBase : CollectableObject
     /// <summary>Where a hidden model is moved to: far out of every camera, the node itself stays active.</summary>
     public static readonly Vector3 HiddenPosition = new(9999f, 99999f, 0f);
 
-    // The callback handed to the asset system, made once per part so a load allocates no delegate.
-    private AssetCallback? mOnModelLoaded;
+    // The callback handed to the asset system, made with the part: a load, even the first of a part made ahead, allocates
+    // no delegate.
+    private readonly AssetCallback mOnModelLoaded;
+
+    public ClientPartBase() => mOnModelLoaded = OnModelLoaded;
 
     // ---- the virtual slots, in their order ----
 
@@ -493,7 +496,6 @@ public partial class ClientPartBase : CollectableObject
             return;
         }
         miState = eClientPartLoadState.Loading;
-        mOnModelLoaded ??= OnModelLoaded;
         // Held before the request: a cached template answers inside the call.
         AssetRecordInfo record = AssetRecordInfo.CreateVar();
         mstrLoadingModel = record;

@@ -146,14 +146,19 @@ public partial class VisTopSceneObject : CollectableObject
         CreateFirstParts(obj);
     }
 
+    // Room for the parts a root holds at once. A pooled root may never have held one (its object left the view
+    // before its body loaded); the next object's first part must not grow the node's child list in a running frame.
+    private const int RootChildRoom = 8;
+
     /// <summary>Makes the root node when there is none (or only a destroyed one): local zero, no rotation, unit
-    /// scale.</summary>
+    /// scale, room for its parts.</summary>
     protected void EnsureNode()
     {
         if (IsNotNull) return;
         var node = new Node("VisTop");
         mModel = node;
         mTrans = node.Transform;
+        mTrans.EnsureChildCapacity(RootChildRoom);
         mTrans.LocalPosition = Vector3.Zero;
         mTrans.LocalRotation = Quaternion.Identity;
         mTrans.LocalScale = Vector3.One;
