@@ -11,13 +11,15 @@ using Engine;
 using Engine.Raylib;
 using Engine.Rendering;
 using Game;
+using Sample.Content;
 using Xunit.Abstractions;
 
 namespace Window.Tests;
 
 /// <summary>The default run's sample world in a real window, driven by a click the engine's test pointer makes: a click
 /// on a far cell walks the player there; then one through the X server, press and release sent together, walks it on.
-/// The screenshots before and after the first walk are kept beside the test for a look.</summary>
+/// Last a click on a monster selects it, its ring shows under it and the player strikes it dead. The screenshots
+/// before and after the first walk and the attack are kept beside the test for a look.</summary>
 public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const int Width = 960;
@@ -132,6 +134,108 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         Until(host, () => role.GetDestTile() == target && Standing(), $"the walk from {from} to {target} after the tap",
             () => $"at {role.GetDestTile()} shown {role.VisualTileSimple}, outcomes [{string.Join(", ", outcomes)}]");
         output.WriteLine($"tapped, walked from {from} to {target}");
+
+        // A click on a monster: the sparring partners come in and stand still, so the one clicked is where it was.
+        Assert.True(NetHelper.SendGM("fighters"));
+        Until(host, () => Fighters().All(f => f?.GetVisTopObject() is { } v && v.AssembleOk()), "the sparring partners' looks");
+        Step(host, 60);
+        (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
+        Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");
+        string beforeAttack = Path.Combine(kept, "before-attack.png"), afterAttack = Path.Combine(kept, "after-attack.png");
+        File.Delete(beforeAttack);
+        File.Delete(afterAttack);
+        Vector3 stoodBefore = Feet(camera, monster);
+        host.Screenshot(beforeAttack);
+        Assert.True(host.Step());
+        host.Pointer.MouseMove(new Vector2(screen.X, screen.Y));
+        Step(host, 2);
+        host.Pointer.MouseButton(0, true);
+        Step(host, 1);
+        host.Pointer.MouseButton(0, false);
+        Step(host, 1);
+        host.Pointer.Release();
+        Until(host, () => PlayerSelectHelper.GetCurrentSelectObj() == monster && RingUnder(monster), $"the ring under the monster at {at}",
+            () => $"selected {PlayerSelectHelper.GetCurrentSelectObj()?.GetIdent()} (clicked {monster.GetIdent()} at {monster.GetClientRealPos()}, dead {monster.IsDead}), ring {PlayerSelectHelper.mSystem?.selectEffect?.Transform.Position}");
+        Step(host, 2);
+        Vector3 stoodAfter = Feet(camera, monster);
+        host.Screenshot(afterAttack);
+        Assert.True(host.Step());
+        Until(host, () => monster.IsDead, $"the monster's death at {at}",
+            () => $"its HP {monster.QueryPropInt64("HP")}, the player at {role.GetDestTile()}\n" + Log(host));
+        output.WriteLine($"clicked the monster at {at}, it died; screenshots: {beforeAttack} and {afterAttack}");
+
+        Texture c = Texture.Decode(File.ReadAllBytes(beforeAttack), "before-attack", readable: true)!;
+        Texture d = Texture.Decode(File.ReadAllBytes(afterAttack), "after-attack", readable: true)!;
+        // Only the box around the monster counts: the crowd wanders elsewhere meanwhile.
+        int ringBefore = RingPixels(c, stoodBefore), ringAfter = RingPixels(d, stoodAfter);
+        Assert.True(ringBefore < 10 && ringAfter >= 40,
+            $"ring-coloured pixels around the monster: {ringBefore} before the click (at {stoodBefore}), {ringAfter} after it (at {stoodAfter})");
+        output.WriteLine($"ring-coloured pixels around the monster: {ringBefore} before, {ringAfter} after");
+    }
+
+    private static ObjectDataBase?[] Fighters() =>
+        [GameHelper.FindObject(Sample.Server.Game.Session.GameSession.NuzzlerId), GameHelper.FindObject(Sample.Server.Game.Session.GameSession.StrayId)];
+
+    // The first sparring partner standing well inside the screen, its cell and that cell's screen point.
+    private static (ObjectDataBase Monster, TileSimpleDB Cell, Vector3 Screen) OnScreen(Camera camera)
+    {
+        foreach (ObjectDataBase? f in Fighters())
+        {
+            if (f is null || f.IsDead) continue;
+            TileSimpleDB cell = f.GetDestTile();
+            Vector2 w = TileSimpleDB.Grid2World(cell);
+            Vector3 s = camera.WorldToScreenPoint(new Vector3(w.X, w.Y, 0f));
+            if (s.X > 80 && s.X < Width - 80 && s.Y > 100 && s.Y < Height - 80 && HitsOnly(f, cell))
+                return (f, cell, s);
+        }
+        Assert.Fail("no sparring partner on the screen clear of the other objects");
+        return default;
+    }
+
+    // The pet following the player, or a crowd monster, may stand where a click on the partner would take it instead.
+    private static bool HitsOnly(ObjectDataBase target, TileSimpleDB cell)
+    {
+        ManualSelectObject manual = PlayerSelectHelper.mSystem!.selects.OfType<ManualSelectObject>().First();
+        var objects = GameHelper.GetScene(0)!.mapObjects!;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            ObjectDataBase? obj = objects.GetValue(i);
+            float distance = 0f;
+            if (obj is not null && obj is not RoleObject && obj != target && manual.RoleToSelectDistance(obj, cell, ref distance))
+                return false;
+        }
+        return true;
+    }
+
+    private static Vector3 Feet(Camera camera, ObjectDataBase obj)
+    {
+        Vector2 p = obj.GetClientRealPos();
+        return camera.WorldToScreenPoint(new Vector3(p.X, p.Y, 0f));
+    }
+
+    private static bool RingUnder(ObjectDataBase obj)
+    {
+        if (PlayerSelectHelper.mSystem?.selectEffect is not { } ring || !ring.Alive()) return false;
+        Vector3 r = ring.Transform.Position;
+        return Vector2.Distance(new Vector2(r.X, r.Y), obj.GetClientRealPos()) < 0.5f;
+    }
+
+    // Pixels of the ring's pale blue in a box around a screen point (the picture's rows run up from its foot, as
+    // the screen's do).
+    private static int RingPixels(Texture t, Vector3 at)
+    {
+        int hit = 0;
+        int cx = (int)MathF.Round(at.X), cy = (int)MathF.Round(at.Y);
+        for (int y = Math.Max(0, cy - 48); y < Math.Min(t.Height, cy + 48); y++)
+        {
+            for (int x = Math.Max(0, cx - 80); x < Math.Min(t.Width, cx + 80); x++)
+            {
+                Color32 p = t.GetPixel(x, y);
+                if (Math.Abs(p.R - SelectionRing.RingColor.R) <= 24 && Math.Abs(p.G - SelectionRing.RingColor.G) <= 24 && p.B >= 225)
+                    hit++;
+            }
+        }
+        return hit;
     }
 
     private static bool Standing() =>
