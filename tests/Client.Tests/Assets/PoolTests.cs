@@ -206,6 +206,36 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void A_trim_keeps_a_spare_for_each_live_instance_of_its_kind_and_drops_them_once_none_is_live()
+    {
+        Node template = Template("wolf");
+        var made = new List<Node>();
+        for (int i = 0; i < 5; i++)
+            made.Add(Spawn(template, "Prefabs/Wolf", 0));
+        // Three walk out of view, two stay: two spares are kept, the newest parked one goes.
+        for (int i = 0; i < 3; i++)
+            CacheHelper.DestroyPrefab(made[i], "Prefabs/Wolf", 0);
+        PrefabPool pool = mPools.mPrefabPools[0];
+
+        TrimAt(mNow + 31);
+
+        Assert.Equal(2, pool.despawned.Count);
+        Assert.True(made[0].Alive() && made[1].Alive());
+        Assert.False(made[2].Alive());
+        // Walking back in takes the kept copies, not the template.
+        Assert.Same(made[0], Spawn(template, "Prefabs/Wolf", 0));
+        Assert.Same(made[1], Spawn(template, "Prefabs/Wolf", 0));
+
+        // None of the kind left in view: nothing is kept past the wait.
+        foreach (Node n in made.Where(n => n.Alive()))
+            CacheHelper.DestroyPrefab(n, "Prefabs/Wolf", 0);
+        TrimAt(mNow + 31);
+        TrimAt(mNow + 31);
+
+        Assert.DoesNotContain(made, n => n.Alive());
+    }
+
+    [Fact]
     public void APoolHoldsOneAssetUserAndGivesItBackWhenItIsDestroyed()
     {
         Node template = Template("fx");

@@ -214,15 +214,16 @@ public sealed class PrefabPool
     }
 
     /// <summary>Destroys parked instances that waited the wait time, newest first, down to the parking limit; a pool
-    /// that made a reserve puts them back into it, up to its first size, instead of destroying them.</summary>
+    /// that made a reserve puts them back into it, up to its first size, instead of destroying them. While its kind
+    /// has instances handed out, the pool keeps one spare (parked or in the reserve) for each of them, so walkers
+    /// going back and forth across the view's edge find copies instead of copying the template again; the spares
+    /// never outnumber the live instances, and all of them go once none is handed out.</summary>
     public void OptimizePool(float now, float freeTime)
     {
         if (despawned.Count <= mMaxDespawnedCount)
             return;
-        int excess = despawned.Count - mMaxDespawnedCount;
         float wait = mbUIPrefab ? freeTime * 2 : freeTime;
-        int destroyed = 0;
-        for (int i = despawned.Count - 1; i >= 0; i--)
+        for (int i = despawned.Count - 1; i >= 0 && despawned.Count > mMaxDespawnedCount; i--)
         {
             int id = despawned.GetKey(i);
             if (!despawnedTime.TryGetValue(id, out float parkedAt) || now - parkedAt < wait)
@@ -233,13 +234,14 @@ public sealed class PrefabPool
                 despawnedTime.Remove(id);
                 mReserve.Push(kept);
             }
-            else
+            else if (despawned.Count + mReserve.Count > spawned.Count)
             {
                 DestroyParked(i, id);
             }
-            destroyed++;
-            if (mMaxDespawnedCount >= 1 && destroyed >= excess)
+            else
+            {
                 return;
+            }
         }
     }
 
