@@ -298,6 +298,7 @@ public partial class SceneObject : CollectableObject
         ulong id = obj.GetIdent();
         var cls = (OBJECT_TYPES_ENUM)obj.GetObjectClass();
         mapObjects[id] = obj;
+        VarPools.RoomForObjects(mapObjects.Count);
         if (!mapTypeObjects.TryGetValue(cls, out var byClass)) mapTypeObjects[cls] = byClass = new IndexedMap<ulong, ObjectDataBase>();
         byClass[id] = obj;
         var npcType = (eNpcType)obj.GetNpcType();

@@ -8,6 +8,35 @@ public static class VarPools
 {
     private const int IntHeadroom = 1000;
 
+    // The scene's objects keep values of every kind for as long as they live, taken from the same pools as the
+    // calls' short-lived arguments: with thousands of them the launch's fill runs dry and an argument is made in a
+    // running frame. The pools grow with the scene instead, by doubling, in the frame that adds the objects.
+    private const int ObjectsPerValue = 4;
+    private static int s_roomForObjects;
+
+    /// <summary>The scene holds this many objects now: every argument pool gets room ahead for them.</summary>
+    public static void RoomForObjects(int objects)
+    {
+        if (objects <= s_roomForObjects)
+            return;
+        s_roomForObjects = Math.Max(objects, Math.Max(256, 2 * s_roomForObjects));
+        int extra = s_roomForObjects / ObjectsPerValue;
+        Grow(VarStore.mVarStores, 256 + extra, static () => new VarStore());
+        Grow(IntVar.mVarStores, IntHeadroom + extra, static () => new IntVar());
+        Grow(FloatVar.mVarStores, 100 + extra, static () => new FloatVar());
+        Grow(BoolVar.mVarStores, 100 + extra, static () => new BoolVar());
+        Grow(Int64Var.mVarStores, 32 + extra, static () => new Int64Var());
+        Grow(StringVar.mVarStores, 64 + extra, static () => new StringVar());
+        Grow(UniqueIDVar.mVarStores, 64 + extra, static () => new UniqueIDVar());
+        Grow(ObjectVar.mVarStores, 48 + extra, static () => new ObjectVar());
+    }
+
+    private static void Grow(VarHelper pool, int count, Func<CollectableObject> make)
+    {
+        if (pool.miMaxVarStores < count) pool.SetMaxSize(count);
+        pool.Fill(count, make);
+    }
+
     public static void WarmUp()
     {
         VarStore.mVarStores.Fill(256, static () => new VarStore());
