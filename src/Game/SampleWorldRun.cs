@@ -9,7 +9,8 @@ namespace Game;
 /// <summary>The embedded default: the sample world's update and game servers on loopback in this process, and its
 /// package and update folder under the writable folder, built for the update server's address, or reused when
 /// nothing they are built from has changed. The game
-/// server keeps its accounts under "SampleWorld/game" and has the development account.</summary>
+/// server keeps its accounts under "SampleWorld/game" and has the development account. The rest of the game reaches
+/// the sample world only through this class, so another world is one class to replace.</summary>
 public sealed class SampleWorldRun : IDisposable
 {
     private readonly UpdateServer mServer;
@@ -21,6 +22,13 @@ public sealed class SampleWorldRun : IDisposable
         mGame = game;
         World = world;
     }
+
+    /// <summary>The start-up screen's emblem in the package, its colour and its side in pixels.</summary>
+    public const string EmblemPrefab = SamplePackage.EmblemPrefab;
+
+    public static readonly (byte R, byte G, byte B) EmblemColor = SamplePackage.EmblemColor;
+
+    public const int EmblemSize = SamplePackage.EmblemSize;
 
     /// <summary>The game server's port on 127.0.0.1.</summary>
     public int GamePort => mGame.Port;

@@ -1,6 +1,5 @@
 using Client.Assets;
 using Engine;
-using Sample.Content;
 
 namespace Game;
 
@@ -30,7 +29,7 @@ public sealed class StartupArt : Behaviour
         mBundles?.LoadResourceConfig(RequestEmblem);
     }
 
-    private void RequestEmblem() => AssetHelper.LoadAsset(SamplePackage.EmblemPrefab, mOnEmblem, null, AssetPriority.High);
+    private void RequestEmblem() => AssetHelper.LoadAsset(SampleWorldRun.EmblemPrefab, mOnEmblem, null, AssetPriority.High);
 
     private void OnEmblem(object? template, string path, ulong index, Client.Core.VarStore? store)
     {

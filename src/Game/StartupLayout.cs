@@ -9,10 +9,10 @@ public static class StartupLayout
     public const string Title = "Corvane";
 
     public static readonly (byte R, byte G, byte B) Background = (18, 22, 38);
-    public static readonly (byte R, byte G, byte B) SpriteColor = Sample.Content.SamplePackage.EmblemColor;
+    public static readonly (byte R, byte G, byte B) SpriteColor = SampleWorldRun.EmblemColor;
 
     /// <summary>The sprite is a square of this many pixels, drawn at one pixel per screen pixel.</summary>
-    public const int SpriteSize = Sample.Content.SamplePackage.EmblemSize;
+    public const int SpriteSize = SampleWorldRun.EmblemSize;
     public const int SpriteCenterY = 80;
 
     public const string TextLine = "欢迎来到 Corvane，正在启动";
