@@ -33,7 +33,9 @@ public class SharedPoolTests
         Assert.Equal(7, v.GetInt());
         v.Destroy();
         Assert.True(v.Destroyed);
-        // Drain the pool until this object comes back; it must come back holding 0.
+        // Drain the pool until this object comes back; it must come back holding 0. The pool grows with the largest
+        // scene a test made, so the drain is bounded by what it holds now.
+        int held = IntVar.mVarStores.Count + 1;
         var taken = new List<IntVar>();
         IntVar got;
         do
@@ -42,7 +44,7 @@ public class SharedPoolTests
             taken.Add(got);
             Assert.Equal(0, got.mValue);
         }
-        while (!ReferenceEquals(got, v) && taken.Count < 400);
+        while (!ReferenceEquals(got, v) && taken.Count < held);
         Assert.Same(v, got);
         Assert.False(got.Destroyed);
     }
