@@ -47,7 +47,8 @@ public sealed partial class GameSession
     Task AddFighter(ulong id, string name, int x, int y)
     {
         var fighter = new SampleObject(id, x, y, 4, ("Name", name), ("Type", SampleScenes.TypeNpc), ("Config", SampleScenes.WolfConfig),
-            ("Script", "Monster"), ("HP", FighterHp), ("MaxHP", FighterHp), ("Speed", 80), ("Uid", "mon-" + name.ToLowerInvariant()), ("Dead", 0));
+            ("Script", "Monster"), ("HP", FighterHp), ("MaxHP", FighterHp), ("Speed", 80), ("Uid", "mon-" + name.ToLowerInvariant()), ("Dead", 0),
+            ("Body", Scene.Crowd.Bodies[0]));
         mFighters.Add(fighter);
         mFighterAt[id] = (x, y);
         mMonsterHp.Remove(id);
