@@ -1,10 +1,8 @@
-using System.Collections.Immutable;
-using System.Reflection;
-using System.Reflection.Emit;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 using System.Text.RegularExpressions;
+using Tests.Shared;
 
 namespace Game.Tests;
 
@@ -53,11 +51,6 @@ public partial class SampleDoorTests
     [GeneratedRegex(@"\bSample\.[A-Z]")]
     private static partial Regex SampleNamespace();
 
-    private static readonly Dictionary<short, OperandType> s_operands = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => o.Value, o => o.OperandType);
-
     /// <summary>For each top-level type of the assembly (its nested and compiler-made types counted with it), the
     /// types of Sample.* assemblies its base, interfaces, field, method and local signatures and method bodies use.</summary>
     private static Dictionary<string, SortedSet<string>> SampleUses(string path)
@@ -70,9 +63,9 @@ public partial class SampleDoorTests
         foreach (TypeDefinitionHandle t in md.TypeDefinitions)
         {
             var sig = new Collector();
-            Uses(md, pe, t, sig);
+            AssemblyUses.Of(md, pe, t, sig);
             if (sig.Used.Count == 0) continue;
-            string owner = Name(md, Outer(md, t));
+            string owner = AssemblyUses.Name(md, AssemblyUses.Outer(md, t));
             if (!result.TryGetValue(owner, out SortedSet<string>? set))
                 result[owner] = set = new SortedSet<string>(StringComparer.Ordinal);
             set.UnionWith(sig.Used);
@@ -80,87 +73,14 @@ public partial class SampleDoorTests
         return result;
     }
 
-    private static TypeDefinitionHandle Outer(MetadataReader md, TypeDefinitionHandle t)
-    {
-        for (TypeDefinitionHandle up = md.GetTypeDefinition(t).GetDeclaringType(); !up.IsNil; up = md.GetTypeDefinition(t).GetDeclaringType())
-            t = up;
-        return t;
-    }
-
-    private static string Name(MetadataReader md, TypeDefinitionHandle t)
-    {
-        TypeDefinition d = md.GetTypeDefinition(t);
-        string ns = md.GetString(d.Namespace);
-        return ns.Length == 0 ? md.GetString(d.Name) : ns + "." + md.GetString(d.Name);
-    }
-
-    private static void Uses(MetadataReader md, PEReader pe, TypeDefinitionHandle t, Collector sig)
-    {
-        TypeDefinition def = md.GetTypeDefinition(t);
-        Entity(md, def.BaseType, sig);
-        foreach (InterfaceImplementationHandle i in def.GetInterfaceImplementations())
-            Entity(md, md.GetInterfaceImplementation(i).Interface, sig);
-        foreach (FieldDefinitionHandle f in def.GetFields())
-            md.GetFieldDefinition(f).DecodeSignature(sig, null);
-        foreach (MethodDefinitionHandle m in def.GetMethods())
-        {
-            MethodDefinition method = md.GetMethodDefinition(m);
-            method.DecodeSignature(sig, null);
-            if (method.RelativeVirtualAddress == 0) continue;
-            MethodBodyBlock body = pe.GetMethodBody(method.RelativeVirtualAddress);
-            if (!body.LocalSignature.IsNil)
-                md.GetStandaloneSignature(body.LocalSignature).DecodeLocalSignature(sig, null);
-            BlobReader il = body.GetILReader();
-            while (il.RemainingBytes > 0)
-            {
-                short code = il.ReadByte();
-                if (code == 0xFE) code = (short)(0xFE00 | il.ReadByte());
-                switch (s_operands[code])
-                {
-                    case OperandType.InlineNone: break;
-                    case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: il.Offset += 1; break;
-                    case OperandType.InlineVar: il.Offset += 2; break;
-                    case OperandType.InlineI8 or OperandType.InlineR: il.Offset += 8; break;
-                    case OperandType.InlineSwitch:
-                        int targets = il.ReadInt32();
-                        il.Offset += 4 * targets;
-                        break;
-                    case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineTok or OperandType.InlineType:
-                        Entity(md, MetadataTokens.EntityHandle(il.ReadInt32()), sig);
-                        break;
-                    default: il.Offset += 4; break;
-                }
-            }
-        }
-    }
-
-    private static void Entity(MetadataReader md, EntityHandle h, Collector sig)
-    {
-        if (h.IsNil) return;
-        switch (h.Kind)
-        {
-            case HandleKind.TypeReference: sig.GetTypeFromReference(md, (TypeReferenceHandle)h, 0); break;
-            case HandleKind.TypeSpecification: md.GetTypeSpecification((TypeSpecificationHandle)h).DecodeSignature(sig, null); break;
-            case HandleKind.MemberReference:
-                MemberReference r = md.GetMemberReference((MemberReferenceHandle)h);
-                Entity(md, r.Parent, sig);
-                if (r.GetKind() == MemberReferenceKind.Method) r.DecodeMethodSignature(sig, null);
-                else r.DecodeFieldSignature(sig, null);
-                break;
-            case HandleKind.MethodSpecification:
-                MethodSpecification s = md.GetMethodSpecification((MethodSpecificationHandle)h);
-                Entity(md, s.Method, sig);
-                s.DecodeSignature(sig, null);
-                break;
-        }
-    }
-
-    /// <summary>Records every type of a Sample.* assembly a signature names; the decoded shapes are dropped.</summary>
-    private sealed class Collector : ISignatureTypeProvider<int, object?>
+    /// <summary>Records every type of a Sample.* assembly the walked type names.</summary>
+    private sealed class Collector : AssemblyUses.ISink
     {
         public HashSet<string> Used { get; } = new(StringComparer.Ordinal);
 
-        public int GetTypeFromReference(MetadataReader reader, TypeReferenceHandle handle, byte rawTypeKind)
+        public void Definition(TypeDefinitionHandle type) { }
+
+        public void Reference(MetadataReader reader, TypeReferenceHandle handle)
         {
             TypeReference r = reader.GetTypeReference(handle);
             EntityHandle scope = r.ResolutionScope;
@@ -172,23 +92,6 @@ public partial class SampleDoorTests
                 string ns = reader.GetString(r.Namespace);
                 Used.Add(ns.Length == 0 ? reader.GetString(r.Name) : ns + "." + reader.GetString(r.Name));
             }
-            return 0;
         }
-
-        public int GetTypeFromSpecification(MetadataReader reader, object? context, TypeSpecificationHandle handle, byte rawTypeKind) =>
-            reader.GetTypeSpecification(handle).DecodeSignature(this, context);
-
-        public int GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind) => 0;
-        public int GetPrimitiveType(PrimitiveTypeCode typeCode) => 0;
-        public int GetSZArrayType(int elementType) => 0;
-        public int GetArrayType(int elementType, ArrayShape shape) => 0;
-        public int GetByReferenceType(int elementType) => 0;
-        public int GetPointerType(int elementType) => 0;
-        public int GetPinnedType(int elementType) => 0;
-        public int GetGenericInstantiation(int genericType, ImmutableArray<int> typeArguments) => 0;
-        public int GetGenericMethodParameter(object? context, int index) => 0;
-        public int GetGenericTypeParameter(object? context, int index) => 0;
-        public int GetModifiedType(int modifier, int unmodifiedType, bool isRequired) => 0;
-        public int GetFunctionPointerType(MethodSignature<int> signature) => 0;
     }
 }

@@ -1,9 +1,7 @@
-using System.Collections.Immutable;
-using System.Reflection;
-using System.Reflection.Emit;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
+using Tests.Shared;
 
 namespace Client.Tests.Layout;
 
@@ -24,11 +22,6 @@ internal sealed class FolderGraph
     public int Placed { get; private set; }
 
     private static readonly Guid TypeDocuments = new("932E74BC-DBA9-4478-8D46-0F32A7BAB3D3");
-
-    private static readonly Dictionary<short, OperandType> s_operands = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => o.Value, o => o.OperandType);
 
     public static FolderGraph Read(string dllPath)
     {
@@ -105,112 +98,17 @@ internal sealed class FolderGraph
         return slash < 0 || rest.StartsWith("obj/", StringComparison.Ordinal) ? null : rest[..slash];
     }
 
-    private static TypeDefinitionHandle Outer(MetadataReader md, TypeDefinitionHandle t)
+    private static TypeDefinitionHandle Outer(MetadataReader md, TypeDefinitionHandle t) => AssemblyUses.Outer(md, t);
+
+    private static string Name(MetadataReader md, TypeDefinitionHandle t) => AssemblyUses.Name(md, t);
+
+    private static void Uses(MetadataReader md, PEReader pe, TypeDefinitionHandle t, HashSet<TypeDefinitionHandle> used) =>
+        AssemblyUses.Of(md, pe, t, new Own(used));
+
+    /// <summary>Keeps the types of this assembly; uses of other assemblies are no folder's.</summary>
+    private sealed class Own(HashSet<TypeDefinitionHandle> used) : AssemblyUses.ISink
     {
-        while (true)
-        {
-            TypeDefinitionHandle up = md.GetTypeDefinition(t).GetDeclaringType();
-            if (up.IsNil) return t;
-            t = up;
-        }
-    }
-
-    private static string Name(MetadataReader md, TypeDefinitionHandle t)
-    {
-        TypeDefinition d = md.GetTypeDefinition(t);
-        string ns = md.GetString(d.Namespace);
-        return ns.Length == 0 ? md.GetString(d.Name) : ns + "." + md.GetString(d.Name);
-    }
-
-    private static void Uses(MetadataReader md, PEReader pe, TypeDefinitionHandle t, HashSet<TypeDefinitionHandle> used)
-    {
-        var sig = new Collector(used);
-        TypeDefinition def = md.GetTypeDefinition(t);
-        Entity(md, def.BaseType, sig);
-        foreach (InterfaceImplementationHandle i in def.GetInterfaceImplementations())
-            Entity(md, md.GetInterfaceImplementation(i).Interface, sig);
-        foreach (FieldDefinitionHandle f in def.GetFields())
-            md.GetFieldDefinition(f).DecodeSignature(sig, null);
-        foreach (MethodDefinitionHandle m in def.GetMethods())
-        {
-            MethodDefinition method = md.GetMethodDefinition(m);
-            method.DecodeSignature(sig, null);
-            if (method.RelativeVirtualAddress == 0) continue;
-            MethodBodyBlock body = pe.GetMethodBody(method.RelativeVirtualAddress);
-            if (!body.LocalSignature.IsNil)
-                md.GetStandaloneSignature(body.LocalSignature).DecodeLocalSignature(sig, null);
-            BlobReader il = body.GetILReader();
-            while (il.RemainingBytes > 0)
-            {
-                short code = il.ReadByte();
-                if (code == 0xFE) code = (short)(0xFE00 | il.ReadByte());
-                switch (s_operands[code])
-                {
-                    case OperandType.InlineNone: break;
-                    case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: il.Offset += 1; break;
-                    case OperandType.InlineVar: il.Offset += 2; break;
-                    case OperandType.InlineI8 or OperandType.InlineR: il.Offset += 8; break;
-                    case OperandType.InlineSwitch:
-                        int targets = il.ReadInt32();
-                        il.Offset += 4 * targets;
-                        break;
-                    case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineTok or OperandType.InlineType:
-                        Entity(md, MetadataTokens.EntityHandle(il.ReadInt32()), sig);
-                        break;
-                    default: il.Offset += 4; break;
-                }
-            }
-        }
-    }
-
-    private static void Entity(MetadataReader md, EntityHandle h, Collector sig)
-    {
-        if (h.IsNil) return;
-        switch (h.Kind)
-        {
-            case HandleKind.TypeDefinition: sig.Used.Add((TypeDefinitionHandle)h); break;
-            case HandleKind.TypeSpecification: md.GetTypeSpecification((TypeSpecificationHandle)h).DecodeSignature(sig, null); break;
-            case HandleKind.MethodDefinition: sig.Used.Add(md.GetMethodDefinition((MethodDefinitionHandle)h).GetDeclaringType()); break;
-            case HandleKind.FieldDefinition: sig.Used.Add(md.GetFieldDefinition((FieldDefinitionHandle)h).GetDeclaringType()); break;
-            case HandleKind.MemberReference:
-                MemberReference r = md.GetMemberReference((MemberReferenceHandle)h);
-                Entity(md, r.Parent, sig);
-                if (r.GetKind() == MemberReferenceKind.Method) r.DecodeMethodSignature(sig, null);
-                else r.DecodeFieldSignature(sig, null);
-                break;
-            case HandleKind.MethodSpecification:
-                MethodSpecification s = md.GetMethodSpecification((MethodSpecificationHandle)h);
-                Entity(md, s.Method, sig);
-                s.DecodeSignature(sig, null);
-                break;
-        }
-    }
-
-    /// <summary>Records every type of this assembly a signature names; the decoded shapes themselves are dropped.</summary>
-    private sealed class Collector(HashSet<TypeDefinitionHandle> used) : ISignatureTypeProvider<int, object?>
-    {
-        public HashSet<TypeDefinitionHandle> Used { get; } = used;
-
-        public int GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind)
-        {
-            Used.Add(handle);
-            return 0;
-        }
-
-        public int GetTypeFromSpecification(MetadataReader reader, object? context, TypeSpecificationHandle handle, byte rawTypeKind) =>
-            reader.GetTypeSpecification(handle).DecodeSignature(this, context);
-
-        public int GetTypeFromReference(MetadataReader reader, TypeReferenceHandle handle, byte rawTypeKind) => 0;
-        public int GetPrimitiveType(PrimitiveTypeCode typeCode) => 0;
-        public int GetSZArrayType(int elementType) => 0;
-        public int GetArrayType(int elementType, ArrayShape shape) => 0;
-        public int GetByReferenceType(int elementType) => 0;
-        public int GetPointerType(int elementType) => 0;
-        public int GetPinnedType(int elementType) => 0;
-        public int GetGenericInstantiation(int genericType, ImmutableArray<int> typeArguments) => 0;
-        public int GetGenericMethodParameter(object? context, int index) => 0;
-        public int GetGenericTypeParameter(object? context, int index) => 0;
-        public int GetModifiedType(int modifier, int unmodifiedType, bool isRequired) => 0;
-        public int GetFunctionPointerType(MethodSignature<int> signature) => 0;
+        public void Definition(TypeDefinitionHandle type) => used.Add(type);
+        public void Reference(MetadataReader md, TypeReferenceHandle type) { }
     }
 }
