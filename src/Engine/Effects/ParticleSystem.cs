@@ -286,14 +286,14 @@ public sealed partial class ParticleSystem : Component
         if (!(step > 0f) || !float.IsFinite(step))
             step = t;
         int steps = (int)Math.Min(Math.Ceiling(t / step - 1e-4), 1_000_000);
-        float done = 0f;
-        for (int i = 0; i < steps && done < t; i++)
+        for (int i = 0; i < steps; i++)
         {
-            float dt = i == steps - 1 ? t - done : step;
+            // A last step within a rounding error of a whole one is a whole one, as a frame of that length would be.
+            float left = t - i * step;
+            float dt = left >= step * (1f - 1e-4f) ? step : left;
             if (dt <= 0f)
                 break;
             Advance(dt, node);
-            done += step;
         }
     }
 
