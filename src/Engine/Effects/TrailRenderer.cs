@@ -45,6 +45,8 @@ public sealed class TrailRenderer : Renderer
     private DrawVertex[] _strip = [];
     private int _stripPoints;
     private Bounds _bounds;
+    private Vector3 _last;
+    private bool _recorded;
     internal int EffectsIndex = -1;
 
     /// <summary>Recorded points (the moving head not counted).</summary>
@@ -60,6 +62,7 @@ public sealed class TrailRenderer : Renderer
     {
         _first = _end = 0;
         _stripPoints = 0;
+        _recorded = false;
         BoundsChanged();
     }
 
@@ -100,8 +103,13 @@ public sealed class TrailRenderer : Renderer
         if (Emitting && life > 0f)
         {
             float min = float.IsFinite(MinVertexDistance) ? Math.Max(MinVertexDistance, 1e-5f) : 1e-5f;
-            if (_first == _end || Vector3.DistanceSquared(head, _points[_end - 1]) >= min * min)
+            // Measured from the last point recorded even when it has expired, so a node at rest records nothing new.
+            if (!_recorded || Vector3.DistanceSquared(head, _last) >= min * min)
+            {
                 Add(head, now);
+                _recorded = true;
+                _last = head;
+            }
         }
         Rebuild(head);
         BoundsChanged();
@@ -164,7 +172,8 @@ public sealed class TrailRenderer : Renderer
                 along += Vector3.Distance(StripPoint(j - 1, withHead, head), p);
             float t = total > 0f ? along / total : j / (float)(n - 1);
             Vector3 tangent = StripPoint(Math.Max(j - 1, 0), withHead, head) - StripPoint(Math.Min(j + 1, n - 1), withHead, head);
-            Vector3 across = Vector3.Cross(tangent, view);
+            // The +v side lies to the left of the way the head went.
+            Vector3 across = Vector3.Cross(view, tangent);
             float len = across.Length();
             if (len > 1e-9f)
                 side = across / len;
