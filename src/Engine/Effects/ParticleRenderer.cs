@@ -94,8 +94,9 @@ public sealed class ParticleRenderer : Renderer
                 float half = system.CurrentSize(p) * scale * 0.5f;
                 Color32 colour = system.CurrentColor(p);
                 system.SheetFrame(p, out Vector4 uv);
-                float rad = p.Rotation * (MathF.PI / 180f);
-                float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+                float cos = 1f, sin = 0f;
+                if (p.Rotation != 0f)
+                    (sin, cos) = MathF.SinCos(p.Rotation * (MathF.PI / 180f));
                 // A positive rotation turns counter-clockwise on screen.
                 Vector3 r = (right * cos + up * sin) * half, u = (up * cos - right * sin) * half;
                 float u0 = uv.X, u1 = uv.X + uv.Z, v0 = uv.Y, v1 = uv.Y + uv.W;

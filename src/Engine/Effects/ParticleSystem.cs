@@ -650,25 +650,38 @@ public sealed partial class ParticleSystem : Component
         return frame;
     }
 
-    /// <summary>World bounds of the particles, each grown by half its size.</summary>
+    /// <summary>World bounds of the particles, each grown by half its largest size: its start size times the
+    /// greatest size-over-lifetime factor, sampled once per call rather than per particle.</summary>
     internal Bounds ParticleBounds()
     {
         Matrix4x4 m = Transform.LocalToWorld;
         bool local = SimulationSpace == ParticleSimulationSpace.Local;
         if (_count == 0)
             return new Bounds(m.Translation, Vector3.Zero);
-        float scale = SizeScale;
+        float factor = 1f;
+        SizeOverLifetimeModule sol = SizeOverLifetime;
+        if (sol.Enabled)
+        {
+            factor = 0f;
+            for (int k = 0; k <= 16; k++)
+            {
+                float t = k / 16f;
+                factor = MathF.Max(factor, MathF.Max(MathF.Abs(sol.Size.Evaluate(t, 0f)), MathF.Abs(sol.Size.Evaluate(t, 1f))));
+            }
+            factor = Finite(factor);
+        }
+        // A rotated quad reaches out to half its diagonal.
+        float reach = SizeScale * factor * 0.70710678f;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < _count; i++)
         {
             ref readonly Particle p = ref _particles[i];
             Vector3 c = local ? Vector3.Transform(p.Position, m) : p.Position;
-            // A rotated quad reaches out to half its diagonal.
-            float r = MathF.Abs(CurrentSize(p)) * scale * 0.70710678f;
             if (!float.IsFinite(c.X) || !float.IsFinite(c.Y) || !float.IsFinite(c.Z))
                 continue;
-            min = Vector3.Min(min, c - new Vector3(r));
-            max = Vector3.Max(max, c + new Vector3(r));
+            var r = new Vector3(MathF.Abs(p.StartSize) * reach);
+            min = Vector3.Min(min, c - r);
+            max = Vector3.Max(max, c + r);
         }
         if (min.X > max.X)
             return new Bounds(m.Translation, Vector3.Zero);

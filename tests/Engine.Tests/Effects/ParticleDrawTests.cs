@@ -37,6 +37,7 @@ public class ParticleDrawTests
         DrawItem item = Assert.Single(f.ItemsOf(ps.GetComponent<ParticleRenderer>()!));
         Assert.Equal((8, 12), (item.VertexCount, item.IndexCount));
         Assert.Equal(BuiltInShaders.ParticleName, item.Material!.Shader!.Name);
+        Assert.True(item.Material.Shader.IsSupported);
         Assert.Equal(BlendMode.Additive, item.Blend);
         Assert.Same(Texture.White, item.Texture);
         DrawVertex[] v = f.VerticesOf(item);
