@@ -13,6 +13,7 @@ public sealed partial class ParticleSystem : Component
     public const int ParticleLimit = 100_000;
 
     private const float Gravity = -9.81f;
+    private const int MaxRunSteps = 10_000;
 
     public float Duration = 5f;
     public bool Loop = true;
@@ -285,7 +286,10 @@ public sealed partial class ParticleSystem : Component
     {
         if (!(step > 0f) || !float.IsFinite(step))
             step = t;
-        int steps = (int)Math.Min(Math.Ceiling(t / step - 1e-4), 1_000_000);
+        // A very long run takes longer steps rather than unbounded time.
+        if (t / step > MaxRunSteps)
+            step = t / MaxRunSteps;
+        int steps = (int)Math.Min(Math.Ceiling(t / step - 1e-4), MaxRunSteps);
         for (int i = 0; i < steps; i++)
         {
             // A last step within a rounding error of a whole one is a whole one, as a frame of that length would be.
@@ -413,6 +417,10 @@ public sealed partial class ParticleSystem : Component
             _delayLeft = 0f;
         }
         double length = LoopLength;
+        // A step of many loops (a long simulate) emits only the last few; what the earlier ones made would be that
+        // much older, so this drops only particles living longer than eight loops.
+        if (Loop && t > length * 9)
+            t -= Math.Floor((t - length * 8) / length) * length;
         EmissionModule em = Emission;
         int bursts = em.Bursts?.Count ?? 0;
         if (_burstCycles.Length < bursts)
@@ -427,8 +435,10 @@ public sealed partial class ParticleSystem : Component
                 if (float.IsFinite(rate) && rate > 0f)
                 {
                     _rateCarry += rate * chunk;
-                    int n = (int)Math.Floor(_rateCarry + 1e-6);
-                    _rateCarry = Math.Max(0, _rateCarry - n);
+                    double whole = Math.Floor(_rateCarry + 1e-6);
+                    int n = (int)Math.Min(whole, Math.Max(0, Capacity - _count));
+                    // What finds no room is dropped, not owed.
+                    _rateCarry = whole > n ? 0 : Math.Max(0, _rateCarry - n);
                     // Born evenly over the chunk, the first earliest.
                     for (int k = 0; k < n && _count < Capacity; k++)
                         EmitOne((float)(t - chunk + chunk * (n - k - 0.5) / n), node);

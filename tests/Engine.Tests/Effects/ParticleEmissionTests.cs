@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Effects;
+using Engine.Rendering;
 
 namespace Engine.Tests.Effects;
 
@@ -255,5 +256,59 @@ public class ParticleEmissionTests
         Assert.True(ps.IsPlaying);
         f.Run(0.3f);
         Assert.Equal(3, ps.ParticleCount);
+    }
+}
+
+[Collection(HostCollection.Name)]
+public class ParticleBadSettingsTests
+{
+    public static TheoryData<string, Action<ParticleSystem>, int> Settings => new()
+    {
+        // name, settings from a damaged or careless file, most particles after the run
+        { "rate beyond any count", p => p.Emission.RateOverTime = 1e30f, 1000 },
+        { "burst beyond any count", p => p.Emission.Bursts.Add(new ParticleBurst(0f, int.MaxValue)), 1000 },
+        { "capacity beyond the limit", p => { p.MaxParticles = int.MaxValue; p.Emission.Bursts.Add(new ParticleBurst(0f, int.MaxValue)); }, ParticleSystem.ParticleLimit },
+        { "negative capacity", p => { p.MaxParticles = -5; p.Emission.RateOverTime = 100f; }, 0 },
+        { "not a number everywhere", p =>
+            {
+                p.Duration = float.NaN;
+                p.StartDelay = float.NaN;
+                p.StartSpeed = float.NaN;
+                p.StartSize = float.PositiveInfinity;
+                p.GravityModifier = float.NaN;
+                p.Emission.RateOverTime = 10f;
+                p.Emission.Bursts.Add(new ParticleBurst(float.NaN, 3, 0, float.NaN));
+            }, 10 },
+        { "a zero duration", p => { p.Duration = 0f; p.Emission.Bursts.Add(new ParticleBurst(0f, 1, 1)); }, 20 },
+        { "an empty sheet", p => { p.TextureSheet.Enabled = true; p.TextureSheet.TilesX = -3; p.TextureSheet.TilesY = 0; p.TextureSheet.Cycles = -1; p.Emission.RateOverTime = 10f; }, 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void BadSettingsGiveBoundedFiniteParticlesAndNoFailure(string name, Action<ParticleSystem> set, int most)
+    {
+        _ = name;
+        using var f = new EffectFixture();
+        var logged = new List<string>();
+        ParticleSystem ps = f.System(set);
+        f.Run(1f);
+        Assert.InRange(ps.ParticleCount, 0, most);
+        foreach (Particle p in EffectFixture.Particles(ps))
+        {
+            Assert.True(float.IsFinite(p.Position.X) && float.IsFinite(p.Position.Y) && float.IsFinite(p.Velocity.Y));
+            Assert.True(float.IsFinite(p.GetCurrentSize(ps)));
+        }
+        foreach (DrawVertex v in f.DrawList.Vertices)
+            Assert.True(v.Uv0.X is >= 0f and <= 1f && v.Uv0.Y is >= 0f and <= 1f);
+    }
+
+    [Fact]
+    public void AnEndlessSimulateStillEnds()
+    {
+        using var f = new EffectFixture();
+        ParticleSystem ps = f.System(p => p.Emission.RateOverTime = 10f);
+        ps.Simulate(1e9f);
+        Assert.True(ps.IsPaused);
+        Assert.InRange(ps.ParticleCount, 1, 1000);
     }
 }
