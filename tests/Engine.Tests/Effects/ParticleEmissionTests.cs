@@ -243,6 +243,43 @@ public class ParticleEmissionTests
         Assert.Equal(expected, ps.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 10)]
+    public void APrewarmedLoopStartsWithALoopsParticles(bool prewarm, int expected)
+    {
+        using var f = new EffectFixture();
+        ParticleSystem ps = f.System(p =>
+        {
+            p.Duration = 1f;
+            p.Prewarm = prewarm;
+            p.Emission.RateOverTime = 10f;
+            p.StartLifetime = 5f;
+        });
+        f.Host.Step();
+        // The first frame's own 0.02 s adds less than one.
+        Assert.Equal(expected, ps.ParticleCount);
+        Assert.Equal(0.02f, ps.Time, 3);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.4f, 0)]
+    [InlineData(0.7f, 0.1f, 0)]
+    [InlineData(0.7f, 0.3f, 4)]
+    public void SettingTheTimeSkipsTheBurstsBeforeIt(float burstAt, float seconds, int expected)
+    {
+        using var f = new EffectFixture();
+        ParticleSystem ps = f.System(p =>
+        {
+            p.Loop = false;
+            p.Duration = 1f;
+            p.Emission.Bursts.Add(new ParticleBurst(burstAt, 4));
+        });
+        ps.Time = 0.5f;
+        f.Run(seconds);
+        Assert.Equal(expected, ps.ParticleCount);
+    }
+
     [Fact]
     public void SystemsOnInactiveNodesDoNotStepAndStartCleanWhenShownAgain()
     {
