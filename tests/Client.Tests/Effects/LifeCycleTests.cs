@@ -219,4 +219,41 @@ public sealed class LifeCycleTests : IDisposable
         Assert.NotSame(mWorld.EffectRoot!.Transform, node.Transform.Parent);
         Assert.Null(e.moEffect);
     }
+
+    private static long Least(Action run)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
+    [Fact]
+    public void The_steady_update_and_a_play_from_warm_pools_allocate_nothing()
+    {
+        PartObject caster = mWorld.Obj(1, 5, 5);
+        EffectsInfo book = Row(LifeWorld.Sixteen, duration: 1000f), shot = Row(LifeWorld.Plain, duration: 1000f, id: "shot");
+        for (int i = 0; i < 40; i++) mWorld.Play(book, caster, null, new TileSimpleDB(6 + i % 7, 5));
+        for (int i = 0; i < 4; i++)
+        {
+            mWorld.Play(shot, caster, null, new TileSimpleDB(9, 6));
+            mWorld.System.DestroyEffect("shot", 1f, caster);
+        }
+        mWorld.Frame(0.02);
+
+        Assert.Equal(0, Least(() =>
+        {
+            for (int i = 0; i < 100; i++) mWorld.System.OnSystemUpdate();
+        }));
+        Assert.Equal(0, Least(() =>
+        {
+            mWorld.Play(shot, caster, null, new TileSimpleDB(9, 6));
+            mWorld.System.DestroyEffect("shot", 1f, caster);
+        }));
+        Assert.Equal(40, mWorld.System.mlistRunningEffects.Count);
+    }
 }
