@@ -80,6 +80,7 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal(Vector3.Zero, e.moEffect!.Transform.Position);
         Assert.Equal(90f, ZDegrees(e.moEffect.Transform.Rotation), 3);
         Assert.Same(mWorld.EffectRoot!.Transform, e.moEffect.Transform.Parent);
+        Assert.Equal(Layers.NameToLayer(SingleEffect.SceneEffectLayer), e.moEffect.Transform.GetChild(0).Node.Layer);
         Assert.Equal(LifeWorld.TemplateScale, e.mvLocalSize);
     }
 
