@@ -23,10 +23,9 @@ public class ComMotionEffect1 : MotionEffect
             // A skill without a range would give 0/0 and an effect that never ends.
             if (!float.IsFinite(ratio)) ratio = 1f;
             ratio = Math.Clamp(ratio, 0f, 1f);
-            float factor = cast.attackSpeedCache;
-            // 0 (or anything but a finite number above 0) means no factor, as for every other effect.
-            if (!(factor > 0f) || !float.IsFinite(factor)) factor = 1f;
-            fDurationTime = ratio * mEffectInfo.GetDurationTime() * factor;
+            // A factor 0 means none here too, or such a cast's bullets would vanish at their first step.
+            float factor = AttackSpeedFactor(cast);
+            fDurationTime = ratio * mEffectInfo.GetDurationTime() * (factor > 0f ? factor : 1f);
         }
         base.OnStartPlayEffect();
     }

@@ -48,8 +48,8 @@ public class StraightLineFlyEffect : MotionEffect
         Foward = Vector2.Zero;
         base.OnStartPlayEffect();
         float speed = SpeedFactory;
-        float factor = mInstances?.attackSpeedCache ?? 0f;
-        TempFactory = factor > 0f && float.IsFinite(factor) ? speed / factor : speed;
+        float factor = AttackSpeedFactor(mInstances);
+        TempFactory = factor > 0f ? speed / factor : speed;
     }
 
     public override void OnLoadCompleteEffect()
