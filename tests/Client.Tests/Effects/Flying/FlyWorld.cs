@@ -89,6 +89,14 @@ internal sealed class FlyWorld : IDisposable
         GameTime.RealtimeSource = () => mNow;
         GameTime.Wake();
         GameTime.Step();
+        DrainPools();
+    }
+
+    /// <summary>Empties the flying kinds' pools, so a test sees only the objects it gave back itself.</summary>
+    public static void DrainPools()
+    {
+        foreach (VarHelper pool in new[] { BulletPointOrObjectEffect.mVarStores, ComMotionEffect1.mVarStores, VerticalMovementEffect.mVarStores, StraightLineFlyEffect.mVarStores })
+            while (pool.AllocateVar(out _)) { }
     }
 
     private static Node Template(string name)
@@ -205,6 +213,7 @@ internal sealed class FlyWorld : IDisposable
     {
         for (int i = Running.Count - 1; i >= 0; i--) Running[i].DestroyEffect();
         Running.Clear();
+        DrainPools();
         StraightLineFlyEffect.SpeedFactory = 0f;
         GameConfigManager.mGameConfigInfoDic = new();
         M.mSkillMainConfig = null;
