@@ -16,8 +16,9 @@ public class EffectSystem : ISystem
     public readonly List<BaseEffect> mlistRunningEffects = new(256);
     public BaseEffect? effect;
 
-    // The kinds of the moving styles register their pools here; a style without one plays a single effect.
-    private static readonly Func<BaseEffect>?[] s_kinds = new Func<BaseEffect>?[8];
+    // The kinds of the moving styles register their pools here (and the scripts their own kinds); a style
+    // without one plays a single effect.
+    private static readonly Dictionary<int, Func<BaseEffect>> s_kinds = new();
 
     private ConfigLoader.OnLoadConfigAction? mConfigCall;
     private OnTriggleEvent? mOnSettingChange;
@@ -28,20 +29,17 @@ public class EffectSystem : ISystem
 #pragma warning restore CA2255
     internal static void Register() => SystemHelper.RegisterClass<EffectSystem>();
 
-    /// <summary>Which class plays a style: <paramref name="create"/> takes an object from that class's pool.</summary>
+    /// <summary>Which class plays a style: <paramref name="create"/> takes an object from that class's pool; none
+    /// gives the style back to the single effect.</summary>
     public static void SetEffectFactory(RotateStyle style, Func<BaseEffect>? create)
     {
-        int i = (int)style;
-        if (i >= 0 && i < s_kinds.Length) s_kinds[i] = create;
+        if (create == null) s_kinds.Remove((int)style);
+        else s_kinds[(int)style] = create;
     }
 
     /// <summary>Takes an object of the class the style selects from its pool.</summary>
-    public static BaseEffect CreateEffectObject(RotateStyle style)
-    {
-        int i = (int)style;
-        Func<BaseEffect>? create = i >= 0 && i < s_kinds.Length ? s_kinds[i] : null;
-        return create != null ? create() : SingleEffect.CreateVar();
-    }
+    public static BaseEffect CreateEffectObject(RotateStyle style) =>
+        s_kinds.TryGetValue((int)style, out Func<BaseEffect>? create) ? create() : SingleEffect.CreateVar();
 
     public void Init(ConfigLoader? config)
     {
