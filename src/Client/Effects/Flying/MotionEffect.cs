@@ -35,7 +35,7 @@ public abstract class MotionEffect : BaseEffect
         if (!node.Alive()) return;
         if (PosType == StartPosType.Point)
         {
-            GameHelper.SetLayer(node, EffectRoot, GameHelper.GetSceneID(), LayerHelper.GetLayer("SceneEffect"));
+            GameHelper.SetLayer(node, EffectRoot, GameHelper.GetSceneID(), LayerHelper.GetLayer(GameLayerMask.SceneEffect));
             return;
         }
         if (PosType != StartPosType.Object) return;

@@ -59,6 +59,10 @@ public class StraightLineFlyEffect : MotionEffect
             : TowardUtility.GetEightNormalizedByFoward(aniFowardIndex);
         Foward = direction * TempFactory;
         base.OnLoadCompleteEffect();
+        // An Object row is placed at (0, start offset) under the scene's root, which is the map's corner and not
+        // its anchor: the flight starts over the anchor instead.
+        if (!mbWorld && MotionObject != null && Anchor(out Vector2 anchor))
+            MotionObject.Position = new Vector3(anchor + startOffset, 0f);
     }
 
     public override void OnUpdateEffect()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Core;
 using Client.Objects;
 using Client.Scene;
+using Client.Visuals;
 using Client.Tests.Objects;
 using EffectSystemGeneric;
 using Tests.Shared;
@@ -115,5 +116,28 @@ public sealed class FlyingKindTests : IDisposable
         long bytes = Allocations.Least(Frames);
         Assert.Equal(41, mWorld.Running.Count);
         Assert.True(bytes == 0, $"{bytes} bytes over 50 frames of 41 flights");
+    }
+
+    // The row's anchoring and side, the layer the instance's nodes take (caster on 21, target on 22).
+    public static TheoryData<StartPosType, EffectSource, string> Layers => new()
+    {
+        { StartPosType.Point, EffectSource.Attack, "SceneEffect" },
+        { StartPosType.Object, EffectSource.Attack, "caster" },
+        { StartPosType.Object, EffectSource.Damage, "target" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layers))]
+    public void A_flying_instance_takes_the_effect_layer_or_its_anchors_layer(StartPosType anchoring, EffectSource source, string expected)
+    {
+        var caster = mWorld.Thing(10, 10);
+        var target = mWorld.Thing(13, 10);
+        caster.mCurrentLayer = 21;
+        target.mCurrentLayer = 22;
+        BaseEffect e = mWorld.Play(FlyWorld.Row(RotateStyle.BulletRotate, FlyWorld.Arrow, 1f, source, anchoring), caster, target,
+            point: new TileSimpleDB(13, 10));
+        int layer = expected switch { "caster" => 21, "target" => 22, _ => LayerHelper.GetLayer(GameLayerMask.SceneEffect) };
+        Assert.True(layer >= 0);
+        Assert.Equal(layer, e.moEffect!.Layer);
     }
 }

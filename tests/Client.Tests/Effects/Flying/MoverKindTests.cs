@@ -140,4 +140,26 @@ public sealed class MoverKindTests : IDisposable
         mWorld.Run(0.5, Step);
         BulletFlightTests.AssertNear(FlyWorld.At(fresh) - f0, FlyWorld.At(again) - a0);
     }
+
+    // The row's side, where the flight should start (the caster's or the target's cell).
+    public static TheoryData<EffectSource, int, int> ObjectAnchors => new()
+    {
+        { EffectSource.Attack, 10, 10 },
+        { EffectSource.Damage, 16, 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ObjectAnchors))]
+    public void A_straight_line_flight_anchored_at_objects_starts_over_its_anchor_not_at_the_map_corner(EffectSource source, int x, int y)
+    {
+        FlyWorld.Config(StraightLineFlyEffect.SpeedKey, 2f);
+        var caster = mWorld.Thing(10, 10);
+        var target = mWorld.Thing(16, 12);
+        var e = mWorld.Play(FlyWorld.Row(RotateStyle.StraightLineFly, FlyWorld.Wave, 4f, source, start: 0.5f), caster, target);
+        Vector2 start = FlyWorld.Cell(x, y) + new Vector2(0, 0.5f);
+        BulletFlightTests.AssertNear(start, FlyWorld.At(e));
+        mWorld.Run(0.5, Step);
+        Vector2 flown = FlyWorld.At(e) - start;
+        Assert.Equal(1f, flown.Length(), 3);
+    }
 }
