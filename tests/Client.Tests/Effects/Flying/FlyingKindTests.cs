@@ -82,6 +82,12 @@ public sealed class FlyingKindTests : IDisposable
         BulletFlightTests.AssertNear(FlyWorld.Cell(14, 10), FlyWorld.At(back));
         mWorld.Run(0.5, 1 / 16.0);
         BulletFlightTests.AssertNear(Vector2.Lerp(FlyWorld.Cell(14, 10), caster.GetClientRealPos(), 0.5f), FlyWorld.At(back));
+        // Without a caster an Attack bullet starts from its born place, the world origin, and still reaches its target.
+        var target = mWorld.Thing(14, 12);
+        var lone = mWorld.Play(FlyWorld.Row(RotateStyle.BulletRotate, FlyWorld.Arrow, 0.5f), null, target);
+        Assert.Equal(Vector2.Zero, FlyWorld.At(lone));
+        mWorld.Run(0.4375, 1 / 16.0);
+        BulletFlightTests.AssertNear(target.GetClientRealPos() * 0.875f, FlyWorld.At(lone));
     }
 
     [Fact]
