@@ -106,6 +106,22 @@ public sealed class EffectGroupPassTests
     }
 
     [Fact]
+    public void A_scene_removal_also_ends_the_effects_of_that_scene()
+    {
+        using var w = new EffectGroupWorld(TwoPlays);
+        List<BaseEffect> running = w.System.mEffectSystem!.mlistRunningEffects;
+        var here = SingleEffect.CreateVar();
+        here.SceneID = 1;
+        var there = SingleEffect.CreateVar();
+        there.SceneID = 2;
+        running.Add(here);
+        running.Add(there);
+        w.System.RemoveEffectGroup(1);
+        Assert.Equal([there], running);
+        running.Clear();
+    }
+
+    [Fact]
     public void A_bad_time_factor_and_a_failing_element_are_logged_once()
     {
         using var w = new EffectGroupWorld("g=1,1,2,fx|0 b=1,0,1," + EffectGroupWorld.Throwing + "|0");
