@@ -71,6 +71,14 @@ public sealed class EffectGroupFacadeTests
         Assert.Equal(["fx 0,0", "trail 2,2"], w.System.mPlayQueue.Select(p => $"{p.effectGroupVo!.strEffectID} {p.pointTile.x},{p.pointTile.y}"));
         Assert.Empty(w.System.mGroupPlayIngQueue);
         Assert.Equal(0.0f, EffectGroupHelper.GetEffectTotalTime("g"));
+        // the start-up loader gets the effect table's step from the effect system
+        int before = ConfigLoader.mLoader.Count;
+        EffectGroupHelper.Init(new ConfigLoader());
+        ConfigLoader.OnLoadConfigAction[] steps = ConfigLoader.mLoader.ToArray();
+        Assert.Equal(before + 1, steps.Length);
+        Assert.Same(w.System.mEffectSystem, steps[^1].Target);
+        ConfigLoader.mLoader.Clear();
+        foreach (var step in steps[..^1]) ConfigLoader.mLoader.Enqueue(step);
         Assert.Equal(4f, EffectGroupHelper.GetEffectTotalTime(EffectGroupHelper.PointOrbitEffect));
     }
 }
