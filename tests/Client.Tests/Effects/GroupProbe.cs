@@ -25,5 +25,11 @@ internal sealed class GroupProbe : IDisposable
     public string[] Playing() =>
         System.mGroupPlayIngQueue.Select(p => p.effectGroupInfo!.ID + " " + StandInLog.Of(p.visCaster)).ToArray();
 
+    /// <summary>The elements playing, in the order they started, as
+    /// "EffectGroupHelper.PlayEffect group caster target cell" with " flow" when a cast played them.</summary>
+    public List<string> Elements() =>
+        System.mPlayQueue.Select(p => "EffectGroupHelper.PlayEffect " + p.effectGroupVo!.strEffectID + " " + StandInLog.Of(p.visCaster) + " "
+            + StandInLog.Of(p.visTarget) + " " + p.pointTile + (p.nInstace == null ? "" : " flow")).ToList();
+
     public void Dispose() => SystemHelper.DestroySystem(nameof(EffectGroupSystem));
 }
