@@ -106,6 +106,8 @@ public sealed class EffectSystemTests : IDisposable
         BaseEffect newer = mWorld.Running[1];
         Play("glow", other, null, null, 3f);
 
+        // The scripts' looser test ignores the play time, not the caster.
+        Assert.True(older.IsSimpleValid(caster, "glow") && !older.IsSimpleValid(other, "glow") && !older.IsValid(caster, "glow", 3.01f));
         Assert.False(mWorld.System.DestroyEffect("glow", 3f, null));
         Assert.False(mWorld.System.DestroyEffect("glow", 3.01f, caster));
         Assert.True(mWorld.System.DestroyEffect("glow", 3f + 1e-7f, caster));
