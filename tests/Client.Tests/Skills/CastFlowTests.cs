@@ -52,7 +52,7 @@ public sealed class CastFlowTests : IDisposable
         StandInLog.Calls = null;
         SkillFlowInstance.Clock = static () => GameTime.Time;
         TweenHelper.mShakes.Clear();
-        EffectGroupHelper.EffectTotalTimeRule = static _ => null;
+        EffectGroupHelper.EffectTotalTimeRule = EffectGroupHelper.DefaultTotalTime;
         SkillToolHelper.Reset();
         SkillFlowTool.Reset();
         FightHelper.Reset();
