@@ -20,8 +20,7 @@ public static partial class SamplePackage
         (ModelFolder + "NpcModelExtraState", "NpcModelExtraState.txt", "itt"),
         (ModelFolder + "ModelColliderSize", "ModelColliderSize.txt", "itt"),
         (ModelFolder + "ModelDirection", "ModelDirection.txt", "i" + new string('t', 21)),
-        // No group rows yet: the table is there so that its load finds it.
-        ("Config/China/Serializer/playeffects", "playeffects.txt", "ttf"),
+        (PlayEffectsPath, "playeffects.txt", "ttf"),
     ];
 
     private static void AddModelTables(BundleWriter w, List<(string Path, string Bundle)> index)

@@ -37,6 +37,7 @@ public static partial class SamplePackage
         AddSkillTables(w, index);
         AddModelTables(w, index);
         AddCameraTables(w, index);
+        AddEffectTables(w, index);
         return w;
     }
 

@@ -28,8 +28,16 @@ public static class SampleTables
 
     private static readonly Action sOnConfig = OnConfigLoaded;
 
+    /// <summary>The start-up loader: systems queue their table steps on it, run one at a time once the bundle index
+    /// is in.</summary>
+    public static readonly Client.Config.ConfigLoader StartupLoader = new();
+
     // The "GameConfig" values (the state vocabulary among them) are read before the other tables.
-    private static void OnIndexLoaded() => GameConfigManager.GameConfigCall(sOnConfig);
+    private static void OnIndexLoaded()
+    {
+        GameConfigManager.GameConfigCall(sOnConfig);
+        StartupLoader.StartLoader(null);
+    }
 
     // The table-load event came at login, before the values were in: the state vocabulary is read again.
     private static void OnConfigLoaded()

@@ -303,6 +303,8 @@ public sealed partial class GameSession
         string[] words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (words.Length == 0)
             return;
+        if (await OnEffectGm(words))
+            return;
         SampleObject monster = mWorld.SceneObjects[^1];
         switch (words[0])
         {
