@@ -98,9 +98,14 @@ public partial class SceneObject
         ReleaseAsyncCalls();
     }
 
+    // The replicated scene is shared: by the time the next scene's entry tears this one down it names the next
+    // scene, so the teardown goes by the id this container was entered with.
+    private int mEnteredSceneID = -1;
+
     public virtual void Destroy()
     {
-        int id = SceneID;
+        int id = mEnteredSceneID >= 0 ? mEnteredSceneID : SceneID;
+        mEnteredSceneID = -1;
         EffectGroupHelper.DestroyEffect(id);
         RemoveAllObject();
         GameObjectSystem.OnExitScene(id);

@@ -103,6 +103,7 @@ public partial class SceneObject : CollectableObject
     public virtual bool Init(int iSceneID, IGameScene? data)
     {
         mDataScene = data;
+        mEnteredSceneID = SceneID;
         GameSceneData.SetSceneData(SceneID);
         iState = 0;
         int resource;
