@@ -43,6 +43,10 @@ public static class SampleEffects
 
     private const int Frames = 2;
 
+    /// <summary>Sorting layers: flights, hits and flashes above every standing thing; the aura among the characters
+    /// (drawn in its carrier's order); the mark on the ground with the other decals.</summary>
+    public const string OverLayer = "default", AuraLayer = "normal", GroundLayer = "map";
+
     public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index)
     {
         var b = new Builder(new BundleWriter(Bundle));
@@ -56,7 +60,7 @@ public static class SampleEffects
         burst.Emission.RateOverTime = 0f;
         burst.Emission.Bursts.Add(new ParticleBurst(0f, 12));
         burst.StartSpeed = new ParticleCurve(1f, 2f);
-        b.Add(Spark, spark, index);
+        b.Add(Spark, spark, index, OverLayer);
 
         Node aura = b.Root("Aura");
         aura.GetComponent<SpriteRenderer>()!.Sprite = b.Sheet("aura", AuraSize, AuraSize / 2, 1, (_, x, y) => Ring(AuraColor, AuraSize, AuraSize / 2, x, y))[0];
@@ -65,11 +69,11 @@ public static class SampleEffects
         rising.StartSpeed = 0.4f;
         rising.Shape.Type = ParticleShapeType.Circle;
         rising.Shape.Radius = 0.15f;
-        b.Add(Aura, aura, index);
+        b.Add(Aura, aura, index, AuraLayer);
 
         Node mark = b.Root("Mark");
         mark.GetComponent<SpriteRenderer>()!.Sprite = b.Sheet("mark", MarkSize, MarkSize / 2, 1, (_, x, y) => Ring(MarkColor, MarkSize, MarkSize / 2, x, y))[0];
-        b.Add(Mark, mark, index);
+        b.Add(Mark, mark, index, GroundLayer);
 
         Node arrow = b.Root("Arrow");
         arrow.GetComponent<SpriteRenderer>()!.Sprite = b.Sheet("arrow", ArrowLength, ArrowWidth, 1, (_, x, y) => ArrowPixel(x, y))[0];
@@ -79,11 +83,11 @@ public static class SampleEffects
         trail.StartWidth = 0.08f;
         trail.EndWidth = 0f;
         trail.ColorGradient = Gradient.Between(Tint(ArrowColor, 1f), Tint(ArrowColor, 0f));
-        b.Add(Arrow, arrow, index);
+        b.Add(Arrow, arrow, index, OverLayer);
 
         Node orb = b.Root("Orb");
         orb.GetComponent<SpriteRenderer>()!.Sprite = b.Sheet("orb", OrbSize, OrbSize, 1, (_, x, y) => Disc(OrbColor, OrbSize, x, y))[0];
-        b.Add(Orb, orb, index);
+        b.Add(Orb, orb, index, OverLayer);
 
         Node wave = b.Root("Wave");
         var waveBook = wave.AddComponent<EightDirSequenceAnimation>();
@@ -95,15 +99,15 @@ public static class SampleEffects
             waveBook.GetSprites(d)!.AddRange(frames);
         }
         waveBook.UpdateMode = BaseSequenceAnimation.AnchoredMode;
-        b.Add(Wave, wave, index);
+        b.Add(Wave, wave, index, OverLayer);
 
         Node strike = b.Root("Strike");
         strike.GetComponent<SpriteRenderer>()!.Sprite = b.Sheet("strike", StrikeSize, StrikeSize * 2, 1, (_, x, y) => Bolt(x, y))[0];
-        b.Add(Strike, strike, index);
+        b.Add(Strike, strike, index, OverLayer);
 
         Node flash = b.Root("Flash");
         flash.GetComponent<SpriteRenderer>()!.Sprite = b.Sheet("flash", FlashSize, FlashSize, 1, (_, x, y) => Star(FlashColor, FlashSize, x, y, 1f))[0];
-        b.Add(Flash, flash, index);
+        b.Add(Flash, flash, index, OverLayer);
 
         return b.Finish();
     }
@@ -216,8 +220,11 @@ public static class SampleEffects
             return sprites;
         }
 
-        public void Add(string path, Node root, List<(string Path, string Bundle)> index)
+        public void Add(string path, Node root, List<(string Path, string Bundle)> index, string sortingLayer)
         {
+            var renderers = new List<Renderer>();
+            root.GetComponentsInChildren(true, renderers);
+            foreach (Renderer r in renderers) r.SortingLayerName = sortingLayer;
             w.AddPrefab(SamplePackage.Key(path), root, o => mNames.TryGetValue(o, out string? n) ? ("", n) : null);
             index.Add((path, Bundle));
         }
