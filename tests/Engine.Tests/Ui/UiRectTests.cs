@@ -202,6 +202,11 @@ public class UiRectTests
         Assert.IsType<UiRect>(node.Transform);
         Assert.NotNull(node.GetComponent<Box>());
         Assert.Same(node.Transform, node.GetComponent<UiRect>());
+        Assert.Same(node.Transform, node.AddComponent<UiRect>());
+        // A plain node cannot become an interface node afterwards; it says how to make one.
+        var plain = new Node("plain");
+        Assert.Null(plain.AddComponent<UiRect>());
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("typeof(UiRect)", StringComparison.Ordinal));
     }
 }
 
