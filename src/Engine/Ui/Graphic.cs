@@ -96,6 +96,15 @@ public abstract partial class Graphic : Behaviour
     /// <summary>The mesh as last rebuilt (local space).</summary>
     internal VertexHelper Mesh => _mesh;
 
+    /// <summary>How many parts of the mesh draw with a texture of their own (text over several glyph pages); one
+    /// by default, the whole mesh under <see cref="MainTexture"/>.</summary>
+    public virtual int MeshPartCount => 1;
+
+    /// <summary>Part <paramref name="index"/> of the mesh as last rebuilt: a vertex range, and an index range whose
+    /// indices point into that vertex range (counted from the mesh's first vertex).</summary>
+    public virtual MeshPart GetMeshPart(int index) =>
+        new(MainTexture, 0, _mesh.CurrentVertCount, 0, _mesh.CurrentIndexCount);
+
     /// <summary>The box of the mesh's vertices in local space, as last rebuilt.</summary>
     internal Rect MeshBounds;
 
@@ -174,6 +183,65 @@ public abstract partial class Graphic : Behaviour
         return true;
     }
 
+    // A fade tints the drawn colour without touching the mesh, as a transition would.
+    private Color _tint = Color.White;
+    private Color _fadeFrom, _fadeTo;
+    private float _fadeTime, _fadeDuration;
+    private bool _fadeUnscaled;
+    internal bool Fading;
+
+    /// <summary>The multiplier a fade applies at draw time (white when none ran).</summary>
+    public Color DrawTint => _tint;
+
+    /// <summary>Moves the draw-time tint to <paramref name="target"/> over <paramref name="duration"/> seconds
+    /// (at once when 0 or less); <paramref name="useAlpha"/> false keeps the tint's alpha.</summary>
+    public void FadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
+    {
+        if (!useAlpha)
+            target.A = _tint.A;
+        StartFade(target, duration, ignoreTimeScale);
+    }
+
+    /// <summary>Moves the draw-time tint's alpha to <paramref name="alpha"/>, keeping its colour.</summary>
+    public void FadeAlpha(float alpha, float duration, bool ignoreTimeScale)
+    {
+        Color target = _tint;
+        target.A = alpha;
+        StartFade(target, duration, ignoreTimeScale);
+    }
+
+    private void StartFade(Color target, float duration, bool unscaled)
+    {
+        if (!(duration > 0f) || !float.IsFinite(duration))
+        {
+            _tint = target;
+            Fading = false;
+            return;
+        }
+        _fadeFrom = _tint;
+        _fadeTo = target;
+        _fadeTime = 0f;
+        _fadeDuration = duration;
+        _fadeUnscaled = unscaled;
+        if (!Fading && Node is { } node)
+            node.Context.Ui.AddFade(this);
+        Fading = true;
+    }
+
+    /// <summary>One frame of the fade; false once it is over.</summary>
+    internal bool StepFade(float scaled, float unscaled)
+    {
+        if (!Fading)
+            return false;
+        _fadeTime += _fadeUnscaled ? unscaled : scaled;
+        float t = Math.Clamp(_fadeTime / _fadeDuration, 0f, 1f);
+        _tint = Color.Lerp(_fadeFrom, _fadeTo, t);
+        if (t < 1f)
+            return true;
+        Fading = false;
+        return false;
+    }
+
     /// <summary>Populates and modifies the mesh again when it is dirty; true when it did.</summary>
     internal bool Rebuild()
     {
@@ -245,6 +313,9 @@ public abstract partial class Graphic : Behaviour
 
     protected override void OnParentChanged() => _canvasKnown = false;
 }
+
+/// <summary>A range of a graphic's mesh drawn with one texture.</summary>
+public readonly record struct MeshPart(Texture Texture, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
 
 /// <summary>A graphic that rect masks clip and cull.</summary>
 public abstract class MaskableGraphic : Graphic
