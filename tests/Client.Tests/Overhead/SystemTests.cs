@@ -132,6 +132,27 @@ public sealed class SystemTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_scene_destroys_its_canvas_with_its_records_and_releases_the_panel()
+    {
+        mWorld.Kind(OverHeadType.HT_Name);
+        var obj = mWorld.Monster();
+        OverHeadHelper.OnCreateOrFreshOverHead(obj, OverHeadType.HT_Name, "a", null);
+        mWorld.Late(4);
+        var info = mWorld.Record(obj)!;
+        var head = info.GetOverHead(OverHeadType.HT_Name)!;
+        Assert.NotNull(info.mHeadRootTran);
+        mWorld.Hooks.Clear();
+        OverHeadHelper.SetOverHeadObject(HeadWorld.SceneId, false);
+        Assert.Equal(["0.OnHide", "0.OnDestroy"], mWorld.Hooks);
+        Assert.Null(head.Rect);
+        Assert.Empty(mWorld.Canvas.mObjects);
+        Assert.Null(mWorld.Canvas.Trans);
+        Assert.Null(OverHeadHelper.GetHeadInfo(obj));
+        OverHeadHelper.OnCreateOrFreshOverHead(obj, OverHeadType.HT_Name, "b", null); // no canvas: nothing
+        Assert.Null(OverHeadHelper.GetOverHeadObject(HeadWorld.SceneId));
+    }
+
+    [Fact]
     public void A_missing_scale_value_warns_once_and_uses_the_default_instead_of_hiding_every_head()
     {
         Client.Config.GameConfigManager.mGameConfigInfoDic.Remove("OverHeadScaleValue");
