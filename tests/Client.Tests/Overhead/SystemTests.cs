@@ -37,6 +37,26 @@ public sealed class SystemTests : IDisposable
         Assert.Empty(mWorld.System.mListMountHeadPos);
     }
 
+    [Theory]
+    [InlineData(null, null, 5f, 20f)]
+    [InlineData(4, 10, 4f, 10f)]
+    [InlineData(0, -2, 5f, 20f)]
+    public void The_range_distances_set_the_scale_rates_and_a_missing_one_keeps_them_finite(int? min, int? max, float minDistance, float maxDistance)
+    {
+        mWorld.System.OnSystemUnload();
+        if (min is int a) NpcWorld.Config("OverRangeDistanceMin", a);
+        if (max is int b) NpcWorld.Config("OverRangeDistanceMax", b);
+        NpcWorld.Config("ScenesRoleNameHigh", 60);
+        mWorld.System.OnSystemLoad();
+        Assert.Equal((minDistance, maxDistance), (OverHeadSystem.OVER_RANGE_DISTANCE_MIN, OverHeadSystem.OVER_RANGE_DISTANCE_MAX));
+        Assert.Equal((1f / minDistance, 1f / maxDistance), (OverHeadSystem.MIN_SCALE_RATE, OverHeadSystem.MAX_SCALE_RATE));
+        Assert.Equal(60f, OverHeadSystem.PLAYER_HEIGHT);
+        Client.Config.GameConfigManager.mGameConfigInfoDic.Remove("ScenesRoleNameHigh");
+        mWorld.System.OnSystemUnload();
+        mWorld.System.OnSystemLoad();
+        Assert.Equal(0f, OverHeadSystem.PLAYER_HEIGHT);
+    }
+
     [Fact]
     public void Unloading_empties_both_anchor_lists_so_a_reload_does_not_append_again()
     {
