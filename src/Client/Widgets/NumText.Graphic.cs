@@ -12,5 +12,7 @@ public sealed partial class NumText : Behaviour
 
     private void MarkVerticesDirty() { }
 
-    private void SetBlinkMaterial(Material? mat) { }
+    public Material? Material { get; set; }
+
+    private void SetBlinkMaterial(Material? mat) => Material = mat;
 }
