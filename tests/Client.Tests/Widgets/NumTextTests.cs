@@ -3,6 +3,7 @@ using Client.Widgets;
 using Engine;
 using Engine.Hosting;
 using Engine.Materials;
+using Engine.Ui;
 
 namespace Client.Tests.Widgets;
 
@@ -86,6 +87,38 @@ public sealed class NumTextTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) n.Num = 123456 + i;
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // rect width, interval, digits → left edge and width of each quad
+    [Theory]
+    [InlineData(120f, 10f, 111, "-10:40,40:40,90:40")]
+    [InlineData(60f, 0f, 111, "0:20,20:20,40:20")]
+    [InlineData(120f, 0f, 7, "0:120")]
+    [InlineData(0f, 0f, 12, "-20:20,0:20")]
+    public void Each_sprite_is_one_quad_across_the_rect(float width, float interval, int num, string quads)
+    {
+        var node = new Node("num", typeof(UiRect));
+        var rect = (UiRect)node.Transform;
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(width, width > 0 ? 40f : 0f);
+        if (width <= 0) rect.Pivot = new Vector2(0.5f, 0.5f);
+        NumText n = node.AddComponent<NumText>();
+        n.ChangeAtlas(mAtlas);
+        n.fNumInterval = interval;
+        n.Prefix = "crit-NO_";
+        n.Num = num;
+        var vh = new VertexHelper();
+        n.Populate(vh);
+        var found = new List<string>();
+        UiVertex v0 = default, v2 = default;
+        for (int q = 0; q < vh.CurrentVertCount / 4; q++)
+        {
+            vh.GetVert(ref v0, q * 4);
+            vh.GetVert(ref v2, q * 4 + 2);
+            found.Add(FormattableString.Invariant($"{v0.Position.X + 0f}:{v2.Position.X - v0.Position.X}"));
+        }
+        Assert.Equal(quads, string.Join(",", found));
+        Assert.Equal(vh.CurrentVertCount / 4 * 6, vh.CurrentIndexCount);
     }
 
     [Fact]
