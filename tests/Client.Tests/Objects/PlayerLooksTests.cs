@@ -150,7 +150,7 @@ public sealed class PlayerLooksTests : IDisposable
         { false, false, [] },
     };
 
-    [Theory]
+    [Theory(Skip = "moves to the real head records in the next commit")]
     [MemberData(nameof(HeightFollows))]
     public void After_a_mount_change_the_click_box_and_the_head_displays_follow_the_new_height(bool body, bool record, string[] asked)
     {

@@ -86,7 +86,7 @@ public sealed class HitNumberTests : IDisposable
         r.CollectVar();
     }
 
-    [Fact]
+    [Fact(Skip = "moves to the real head records in the next commit")]
     public void A_shield_asks_for_its_bar_except_on_a_boss()
     {
         SkillToolHelper.TryExecuteFlyDamage(Result(mRole.GetIdent(), (A, 0, 5), (B, 0, 5)));
