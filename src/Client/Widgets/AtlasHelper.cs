@@ -44,30 +44,27 @@ public interface IAtlas
     UIAtlas? GetAtlas();
 }
 
-/// <summary>The atlas part of a widget: the held atlas and the record of its own load.</summary>
-public struct AtlasHolder
+/// <summary>The atlas part of every widget that holds one: the held atlas and the record of its own load.</summary>
+public static class AtlasHolder
 {
-    public UIAtlas? moAtlas;
-    public AssetRecordInfo? mAtlasAssetRecord;
+    public static string? AtalsName(UIAtlas? atlas) => atlas.Alive() ? atlas.Name : null;
 
-    public readonly string? AtalsName => moAtlas.Alive() ? moAtlas.Name : null;
-
-    /// <summary>Lets go of a previous load first; the loaded atlas reaches the holder through the caller's
+    /// <summary>Lets go of a previous load first; the loaded atlas reaches the widget through the caller's
     /// callback.</summary>
-    public void LoadAtlas(string? atlasName, AssetCallback? call, VarStore? var, bool isSync)
+    public static void LoadAtlas(ref UIAtlas? atlas, ref AssetRecordInfo? record, string? atlasName, AssetCallback? call, VarStore? var, bool isSync)
     {
-        UnloadAtlas();
-        mAtlasAssetRecord = AtlasHelper.LoadAtlas(atlasName, call, var, isSync);
+        UnloadAtlas(ref atlas, ref record);
+        record = AtlasHelper.LoadAtlas(atlasName, call, var, isSync);
     }
 
     /// <summary>Only an atlas this widget loaded is let go; one given to it stays.</summary>
-    public void UnloadAtlas()
+    public static void UnloadAtlas(ref UIAtlas? atlas, ref AssetRecordInfo? record)
     {
-        if (mAtlasAssetRecord == null)
+        if (record == null)
             return;
-        moAtlas = null;
-        AtlasHelper.UnloadAtlas(mAtlasAssetRecord);
-        mAtlasAssetRecord.Destroy();
-        mAtlasAssetRecord = null;
+        atlas = null;
+        AtlasHelper.UnloadAtlas(record);
+        record.Destroy();
+        record = null;
     }
 }

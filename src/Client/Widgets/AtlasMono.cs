@@ -1,21 +1,24 @@
 using Engine;
+using Engine.Assets;
 
 namespace Client.Widgets;
 
 /// <summary>Holds an atlas for the other components of its node.</summary>
 public sealed class AtlasMono : Behaviour, IAtlas
 {
-    private AtlasHolder mHolder;
+    [Serialized] private UIAtlas? moAtlas;
+    private AssetRecordInfo? mAtlasAssetRecord;
 
-    public string? AtalsName => mHolder.AtalsName;
+    public string? AtalsName => AtlasHolder.AtalsName(moAtlas);
 
-    public void ChangeAtlas(UIAtlas? atlas) => mHolder.moAtlas = atlas;
+    public void ChangeAtlas(UIAtlas? atlas) => moAtlas = atlas;
 
-    public void LoadAtlas(string? atlasName, AssetCallback? call, VarStore? var, bool isSync) => mHolder.LoadAtlas(atlasName, call, var, isSync);
+    public void LoadAtlas(string? atlasName, AssetCallback? call, VarStore? var, bool isSync) =>
+        AtlasHolder.LoadAtlas(ref moAtlas, ref mAtlasAssetRecord, atlasName, call, var, isSync);
 
-    public void UnloadAtlas() => mHolder.UnloadAtlas();
+    public void UnloadAtlas() => AtlasHolder.UnloadAtlas(ref moAtlas, ref mAtlasAssetRecord);
 
-    public UIAtlas? GetAtlas() => mHolder.moAtlas;
+    public UIAtlas? GetAtlas() => moAtlas;
 
     protected override void OnDestroy() => UnloadAtlas();
 }

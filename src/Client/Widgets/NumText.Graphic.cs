@@ -9,7 +9,7 @@ namespace Client.Widgets;
 // The row is drawn as one quad per sprite of the resolved list.
 public sealed partial class NumText : MaskableGraphic
 {
-    public override Material DefaultMaterial => mHolder.moAtlas.Alive() && mHolder.moAtlas.Material.Alive() ? mHolder.moAtlas.Material! : base.DefaultMaterial;
+    public override Material DefaultMaterial => moAtlas.Alive() && moAtlas.Material.Alive() ? moAtlas.Material! : base.DefaultMaterial;
 
     /// <summary>The texture of the first sprite of the row.</summary>
     public override Texture MainTexture => mSprites.Count > 0 && mSprites[0].Texture.Alive() ? mSprites[0].Texture : base.MainTexture;
@@ -26,7 +26,7 @@ public sealed partial class NumText : MaskableGraphic
     {
         vh.Clear();
         int n = mSprites.Count;
-        if (n == 0 || !mHolder.moAtlas.Alive())
+        if (n == 0 || !moAtlas.Alive())
             return;
         Vector2 all = GetAllSpriteSize();
         if (all.X <= 0f || all.Y <= 0f)
@@ -86,8 +86,8 @@ public sealed partial class NumText : MaskableGraphic
 
     protected override void OnDestroy()
     {
-        if (UIAtlas.IsBlink(Material) && mHolder.moAtlas.Alive())
-            Material = mHolder.moAtlas.Material!;
+        if (UIAtlas.IsBlink(Material) && moAtlas.Alive())
+            Material = moAtlas.Material!;
         bUseBlink = false;
         blinkColor = new Color(0f, 0f, 0f, 1f);
         UnloadAtlas();

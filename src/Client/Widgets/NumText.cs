@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Assets;
 using Engine.Materials;
 using Engine.Rendering;
 
@@ -18,10 +19,11 @@ public sealed partial class NumText : IAtlas
     public float fNumInterval;
     public Color blinkColor = new(0f, 0f, 0f, 1f);
 
-    private AtlasHolder mHolder;
+    [Serialized] private UIAtlas? moAtlas;
+    private AssetRecordInfo? mAtlasAssetRecord;
 
-    /// <summary>The resolved row: symbols, then digits.</summary>
-    public readonly List<Sprite> mSprites = new(12);
+    /// <summary>The resolved row: symbols, then digits. A copy resolves its own when it wakes.</summary>
+    [NonSerialized] public readonly List<Sprite> mSprites = new(12);
 
     // Names are built here, one at a time, on the main thread.
     private static char[] s_name = new char[64];
@@ -75,25 +77,28 @@ public sealed partial class NumText : IAtlas
 
     public UIAtlas? oAtlas
     {
-        get => mHolder.moAtlas;
-        set => mHolder.moAtlas = value;
+        get => moAtlas;
+        set => moAtlas = value;
     }
 
-    public string? AtalsName => mHolder.AtalsName;
+    public string? AtalsName => AtlasHolder.AtalsName(moAtlas);
 
     /// <summary>Stores the atlas; the row follows at the next change of a value.</summary>
-    public void ChangeAtlas(UIAtlas? atlas) => mHolder.moAtlas = atlas;
+    public void ChangeAtlas(UIAtlas? atlas) => moAtlas = atlas;
 
-    public void LoadAtlas(string? atlasName, AssetCallback? call, VarStore? var, bool isSync) => mHolder.LoadAtlas(atlasName, call, var, isSync);
+    public void LoadAtlas(string? atlasName, AssetCallback? call, VarStore? var, bool isSync) =>
+        AtlasHolder.LoadAtlas(ref moAtlas, ref mAtlasAssetRecord, atlasName, call, var, isSync);
 
-    public void UnloadAtlas() => mHolder.UnloadAtlas();
+    public void UnloadAtlas() => AtlasHolder.UnloadAtlas(ref moAtlas, ref mAtlasAssetRecord);
 
-    public UIAtlas? GetAtlas() => mHolder.moAtlas;
+    public UIAtlas? GetAtlas() => moAtlas;
+
+    protected override void Awake() => SetSpriteInfo();
 
     /// <summary>Resolves the row again; without an atlas the old row stays.</summary>
     public void SetSpriteInfo()
     {
-        UIAtlas? atlas = mHolder.moAtlas;
+        UIAtlas? atlas = moAtlas;
         if (!atlas.Alive())
             return;
         ResolveCount++;
@@ -156,9 +161,9 @@ public sealed partial class NumText : IAtlas
     /// stores the colour in any case.</summary>
     public void SetBlink(Color blink)
     {
-        if (!bUseBlink && mHolder.moAtlas.Alive())
+        if (!bUseBlink && moAtlas.Alive())
         {
-            Material? mat = mHolder.moAtlas.BlinkMaterial;
+            Material? mat = moAtlas.BlinkMaterial;
             SetBlinkMaterial(mat);
             bUseBlink = UIAtlas.IsBlink(mat);
         }
