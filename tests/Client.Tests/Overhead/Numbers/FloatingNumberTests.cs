@@ -264,4 +264,32 @@ public sealed class FloatingNumberTests : IDisposable
         Assert.Equal("ghit_no_7", NumberWorld.Row(again.fightNum));
         Assert.Null(again.additionalFightNum);
     }
+
+    [Fact]
+    public void Numbers_made_from_warm_pools_and_their_steady_frames_allocate_nothing()
+    {
+        var row = NumberWorld.Row(new Curve(Xs), new Curve(Ys), new Curve(As));
+        var live = new List<HurtHeadInfo>(64);
+        void Cycle(int count)
+        {
+            for (int i = 0; i < count; i++)
+                live.Add(i % 2 == 0 ? mWorld.Show<NorHurtHeadInfo>(row, "1234:13,56") : mWorld.Show<CritHurtHeadInfo>(row, "987:2,65"));
+            for (int f = 0; f < 5; f++)
+            {
+                mWorld.Frame(0.02);
+                foreach (HurtHeadInfo n in live) n.OnUpdate(f, 2f);
+            }
+            foreach (HurtHeadInfo n in live)
+            {
+                n.OnHide(true);
+                n.OnDestroy();
+            }
+            live.Clear();
+        }
+        Cycle(40);
+        Cycle(40);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle(40);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
