@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Text;
+using Engine.Ui;
 
 namespace Engine.Tests.Text;
 
