@@ -86,7 +86,7 @@ public abstract class HorizontalOrVerticalLayout : LayoutGroup
                 if (control)
                     SetChildAlongAxis(child, axis, start, required, scale);
                 else
-                    SetChildAlongAxis(child, axis, start + (required - ChildSize(child, axis)) * alignment, scale);
+                    SetChildPositionAlongAxis(child, axis, start + (required - ChildSize(child, axis)) * alignment, scale);
             }
             return;
         }
@@ -111,7 +111,7 @@ public abstract class HorizontalOrVerticalLayout : LayoutGroup
             if (control)
                 SetChildAlongAxis(child, axis, pos, s, scale);
             else
-                SetChildAlongAxis(child, axis, pos + (s - ChildSize(child, axis)) * alignment, scale);
+                SetChildPositionAlongAxis(child, axis, pos + (s - ChildSize(child, axis)) * alignment, scale);
             pos += s * scale + _spacing;
         }
     }

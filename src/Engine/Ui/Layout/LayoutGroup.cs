@@ -106,7 +106,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
     }
 
     /// <summary>Places a child from the top-left of this rect, keeping its size.</summary>
-    protected static void SetChildAlongAxis(UiRect child, int axis, float pos, float scale = 1f)
+    protected static void SetChildPositionAlongAxis(UiRect child, int axis, float pos, float scale = 1f)
     {
         float size = axis == 0 ? child.Rect.Width : child.Rect.Height;
         Place(child, axis, pos, size, scale, child.SizeDelta);
