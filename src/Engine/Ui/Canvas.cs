@@ -143,8 +143,4 @@ public sealed partial class Canvas : Behaviour
         }
         return null;
     }
-
-    private void SortingChanged() { }
-
-    private void StructureChanged() { }
 }

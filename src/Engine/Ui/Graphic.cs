@@ -96,6 +96,12 @@ public abstract partial class Graphic : Behaviour
     /// <summary>The mesh as last rebuilt (local space).</summary>
     internal VertexHelper Mesh => _mesh;
 
+    /// <summary>The box of the mesh's vertices in local space, as last rebuilt.</summary>
+    internal Rect MeshBounds;
+
+    /// <summary>The canvas whose draw took it last.</summary>
+    internal Canvas? DrawnBy;
+
     public virtual void SetAllDirty()
     {
         SetLayoutDirty();
@@ -169,7 +175,7 @@ public abstract partial class Graphic : Behaviour
     }
 
     /// <summary>Populates and modifies the mesh again when it is dirty; true when it did.</summary>
-    internal bool Rebuild(List<Component> scratch)
+    internal bool Rebuild()
     {
         if (!VerticesDirty)
             return false;
@@ -189,7 +195,25 @@ public abstract partial class Graphic : Behaviour
             _mesh.Clear();
             Callbacks.Report(this, e);
         }
+        MeshBounds = BoundsOf(_mesh.Vertices);
         return true;
+    }
+
+    private static Rect BoundsOf(List<UiVertex> vertices)
+    {
+        if (vertices.Count == 0)
+            return default;
+        Vector3 p = vertices[0].Position;
+        float x0 = p.X, y0 = p.Y, x1 = p.X, y1 = p.Y;
+        for (int i = 1; i < vertices.Count; i++)
+        {
+            p = vertices[i].Position;
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+        return Engine.Rect.MinMax(x0, y0, x1, y1);
     }
 
     private Canvas? FindCanvas()

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Ui;
+
+/// <summary>A world or camera canvas as one entry of the camera sort: the canvas's sorting layer and order, the
+/// bounds of its graphics for culling, and its graphics written in hierarchy order when a camera draws it. Attached
+/// to the canvas's node without being one of its components, so finds and saves never see it.</summary>
+internal sealed class CanvasDraw : Renderer
+{
+    private readonly Canvas _canvas;
+    private Bounds _bounds;
+
+    public CanvasDraw(Canvas canvas) => _canvas = canvas;
+
+    internal override bool HasContent => _canvas.Entries.Length > 0;
+
+    public override Bounds Bounds => _bounds;
+
+    internal override Bounds ComputeIndexBounds() => _bounds;
+
+    /// <summary>The canvas walked its graphics: the bounds cover them where they are now.</summary>
+    internal void Collected()
+    {
+        ReadOnlySpan<CanvasEntry> entries = _canvas.Entries;
+        bool any = false;
+        Bounds b = new(_canvas.Transform.Position, Vector3.Zero);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            Graphic g = entries[i].Graphic;
+            if (g.Mesh.CurrentVertCount == 0)
+                continue;
+            Rect r = g.MeshBounds;
+            ref readonly Matrix4x4 m = ref g.Transform.WorldMatrix;
+            for (int k = 0; k < 4; k++)
+            {
+                var p = new Vector3((k & 1) != 0 ? r.X + r.Width : r.X, (k & 2) != 0 ? r.Y + r.Height : r.Y, 0f);
+                Vector3 w = Vector3.Transform(p, m);
+                if (!any)
+                {
+                    b = new Bounds(w, Vector3.Zero);
+                    any = true;
+                }
+                else
+                {
+                    b.Encapsulate(w);
+                }
+            }
+        }
+        if (b.Center == _bounds.Center && b.Extents == _bounds.Extents)
+            return;
+        _bounds = b;
+        BoundsChanged();
+    }
+
+    internal override void Emit(FrameDrawList frame, ref DrawItem item)
+    {
+        if (System is not { } rs || rs.DrawingCamera is not { } cam)
+            return;
+        if (_canvas.EffectiveMode == CanvasRenderMode.ScreenCamera && !ReferenceEquals(cam, _canvas.WorldCamera))
+            return;
+        CanvasEmitter.Emit(_canvas, frame, ref item, rs.DrawingViewProjection, rs.DrawingViewport, cam.CullingMask);
+    }
+}
+
+/// <summary>Writes a canvas's graphics into the frame: each mesh through its node's matrix, its alpha multiplied by
+/// its groups, its scissor when a rect mask cuts it.</summary>
+internal static class CanvasEmitter
+{
+    private static bool s_warnedSize;
+
+    public static void Emit(Canvas canvas, FrameDrawList frame, ref DrawItem item, in Matrix4x4 viewProjection, RectInt viewport, int cullingMask)
+    {
+        ReadOnlySpan<CanvasEntry> entries = canvas.Entries;
+        Engine.Materials.Material builtIn = canvas.Node.Context.BuiltInShaders.SpriteMaterial;
+        ref readonly Matrix4x4 canvasToWorld = ref canvas.Transform.WorldMatrix;
+        int sub = 0;
+        for (int e = 0; e < entries.Length; e++)
+        {
+            ref readonly CanvasEntry entry = ref entries[e];
+            Graphic g = entry.Graphic;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled)
+                continue;
+            VertexHelper mesh = g.Mesh;
+            int vc = mesh.CurrentVertCount, ic = mesh.CurrentIndexCount;
+            if (vc == 0 || ic == 0 || (cullingMask & (1 << g.Node.Layer)) == 0)
+                continue;
+            if (vc > FrameDrawList.MaxItemVertices)
+            {
+                if (!s_warnedSize)
+                {
+                    s_warnedSize = true;
+                    RenderLog.Warning($"[Render] graphic on \"{g.Node.Name}\": {vc} vertices, more than {FrameDrawList.MaxItemVertices}; not drawn");
+                }
+                continue;
+            }
+            Engine.Materials.Material mat = g.Material;
+            if (g is MaskableGraphic mg)
+                mat = mg.GetModifiedMaterial(mat);
+            Engine.Materials.Material? own = mat.Alive() && !ReferenceEquals(mat, builtIn) ? mat : null;
+            item.Material = own;
+            item.Properties = null;
+            item.Blend = own?.Shader is { IsSupported: true } shader ? shader.Blend : BlendMode.Alpha;
+            item.Texture = g.MainTexture;
+            item.SubIndex = sub++;
+            item.HasScissor = entry.Clipped;
+            item.Scissor = entry.Clipped ? ScreenRect(entry.Clip, canvasToWorld, viewProjection, viewport) : default;
+            frame.AddMesh(vc, ic, ref item, out Span<DrawVertex> v, out Span<ushort> ix);
+            ReadOnlySpan<UiVertex> src = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Vertices);
+            ReadOnlySpan<int> tris = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices);
+            ref readonly Matrix4x4 m = ref g.Transform.WorldMatrix;
+            float alpha = entry.Alpha;
+            for (int i = 0; i < v.Length; i++)
+            {
+                ref readonly UiVertex s = ref src[i];
+                Color32 c = s.Color;
+                if (alpha < 1f)
+                    c.A = (byte)(c.A * alpha + 0.5f);
+                v[i] = new DrawVertex(Vector3.Transform(s.Position, m), c, new Vector2(s.Uv0.X, s.Uv0.Y));
+            }
+            for (int i = 0; i < ix.Length; i++)
+                ix[i] = (uint)tris[i] < (uint)vc ? (ushort)tris[i] : (ushort)0;
+        }
+    }
+
+    /// <summary>The screen pixels a canvas-space rect covers, within the viewport.</summary>
+    internal static RectInt ScreenRect(in Rect clip, in Matrix4x4 canvasToWorld, in Matrix4x4 viewProjection, RectInt viewport)
+    {
+        Matrix4x4 m = canvasToWorld * viewProjection;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            var p = new Vector3((k & 1) != 0 ? clip.X + clip.Width : clip.X, (k & 2) != 0 ? clip.Y + clip.Height : clip.Y, 0f);
+            Vector4 c = Vector4.Transform(new Vector4(p, 1f), m);
+            float w = c.W != 0f ? c.W : 1e-6f;
+            float sx = viewport.X + (c.X / w + 1f) * 0.5f * viewport.Width;
+            float sy = viewport.Y + (c.Y / w + 1f) * 0.5f * viewport.Height;
+            x0 = MathF.Min(x0, sx);
+            y0 = MathF.Min(y0, sy);
+            x1 = MathF.Max(x1, sx);
+            y1 = MathF.Max(y1, sy);
+        }
+        int ix0 = Math.Max(viewport.X, (int)MathF.Floor(x0 + 1e-3f)), iy0 = Math.Max(viewport.Y, (int)MathF.Floor(y0 + 1e-3f));
+        int ix1 = Math.Min(viewport.XMax, (int)MathF.Ceiling(x1 - 1e-3f)), iy1 = Math.Min(viewport.YMax, (int)MathF.Ceiling(y1 - 1e-3f));
+        return new RectInt(ix0, iy0, Math.Max(0, ix1 - ix0), Math.Max(0, iy1 - iy0));
+    }
+}
