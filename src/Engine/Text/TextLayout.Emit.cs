@@ -75,6 +75,7 @@ public sealed partial class TextLayout
             lineTop -= lineH;
         }
         FillChars(text.Length, inv);
+        KeepQuads();
         BlockWidth = maxWidth * inv;
         BlockHeight = blockH * inv;
         return true;

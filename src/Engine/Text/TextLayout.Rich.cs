@@ -47,8 +47,19 @@ public sealed partial class TextLayout
     private int[] _quadStream = new int[4];
     private int _quadCount;
 
+    // What the last Populate laid out; measuring reuses the scratch above.
+    private QuadInfo[] _quadsOut = new QuadInfo[4];
+    private int _quadOutCount;
+
     /// <summary>The inline sprites of the last laid-out rich text, in text order.</summary>
-    public ReadOnlySpan<QuadInfo> Quads => _quads.AsSpan(0, _quadCount);
+    public ReadOnlySpan<QuadInfo> Quads => _quadsOut.AsSpan(0, _quadOutCount);
+
+    private void KeepQuads()
+    {
+        Grow(ref _quadsOut, _quadCount);
+        Array.Copy(_quads, _quadsOut, _quadCount);
+        _quadOutCount = _quadCount;
+    }
 
     private void BuildStream(string text, in TextSettings s, float scale)
     {

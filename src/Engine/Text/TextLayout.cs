@@ -80,6 +80,7 @@ public sealed partial class TextLayout
         _charCount = 0;
         _rawLines = 0;
         _quadCount = 0;
+        _quadOutCount = 0;
         BlockWidth = 0f;
         BlockHeight = 0f;
     }

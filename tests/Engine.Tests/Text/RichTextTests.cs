@@ -77,6 +77,9 @@ public class RichTextTests
         Assert.Equal(0f, layout.Chars[5].Advance);
         Assert.Equal(first + 60f, layout.Chars[after].CursorX, 3);
         Assert.Equal(first + 60f + f.GetGlyph('二', 20).Advance, layout.PreferredWidth(text, Settings(20)), 3);
+        // Measuring other text leaves the laid-out quads alone.
+        layout.PreferredHeight("一二", Settings(20));
+        Assert.Equal(4, Assert.Single(layout.Quads.ToArray()).VertexIndex);
     }
 
     [CjkTheory]
