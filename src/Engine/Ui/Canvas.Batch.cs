@@ -211,11 +211,13 @@ public sealed partial class Canvas
                 }
                 else
                 {
+                    // Within a thousandth of a unit counts as on the edge, so rounding in the matrices decides nothing.
+                    const float e = 1e-3f;
                     Rect b = ToCanvas(g.MeshBounds, g.Transform.WorldMatrix);
-                    if (!(b.XMax > clip.XMin && b.XMin < clip.XMax && b.YMax > clip.YMin && b.YMin < clip.YMax))
+                    if (!(b.XMax > clip.XMin + e && b.XMin < clip.XMax - e && b.YMax > clip.YMin + e && b.YMin < clip.YMax - e))
                         culled = true;
                     else
-                        clipped = b.XMin < clip.XMin || b.XMax > clip.XMax || b.YMin < clip.YMin || b.YMax > clip.YMax;
+                        clipped = b.XMin < clip.XMin - e || b.XMax > clip.XMax + e || b.YMin < clip.YMin - e || b.YMax > clip.YMax + e;
                 }
             }
             mg.IsCulled = culled;

@@ -110,10 +110,14 @@ internal static class CanvasEmitter
             ReadOnlySpan<int> tris = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices);
             ref readonly Matrix4x4 m = ref g.Transform.WorldMatrix;
             float alpha = entry.Alpha;
+            Color tint = g.DrawTint;
+            bool tinted = tint != Color.White;
             for (int i = 0; i < v.Length; i++)
             {
                 ref readonly UiVertex s = ref src[i];
                 Color32 c = s.Color;
+                if (tinted)
+                    c = (Color)c * tint;
                 if (alpha < 1f)
                     c.A = (byte)(c.A * alpha + 0.5f);
                 v[i] = new DrawVertex(Vector3.Transform(s.Position, m), c, new Vector2(s.Uv0.X, s.Uv0.Y));

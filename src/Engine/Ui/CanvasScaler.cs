@@ -24,12 +24,11 @@ public enum ScreenMatchMode
     Shrink,
 }
 
-/// <summary>Sets its root canvas's scale factor from the screen: on enable, when the screen size changes, and on
-/// <see cref="Apply"/>. World canvases are left as they are.</summary>
+/// <summary>Sets its root canvas's scale factor from the screen: on enable, at every interface step (so a screen
+/// resize or a changed setting holds from that frame), and at once on <see cref="Apply"/>. World canvases are left
+/// as they are.</summary>
 public sealed class CanvasScaler : Behaviour
 {
-    private int _seenWidth = -1, _seenHeight = -1;
-
     public CanvasScaleMode Mode { get; set; } = CanvasScaleMode.ConstantPixelSize;
 
     /// <summary>The factor of <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
@@ -53,7 +52,6 @@ public sealed class CanvasScaler : Behaviour
     protected override void OnDisable()
     {
         Node.Context.Ui.Remove(this);
-        _seenWidth = _seenHeight = -1;
     }
 
     /// <summary>Applies the mode now.</summary>
@@ -63,17 +61,11 @@ public sealed class CanvasScaler : Behaviour
         ApplyFor(s.Width, s.Height, s.Dpi);
     }
 
-    /// <summary>Applies again when the screen size changed since the last time.</summary>
-    internal void Follow(int width, int height)
-    {
-        if (width != _seenWidth || height != _seenHeight)
-            ApplyFor(width, height, Node.Context.Screen.Dpi);
-    }
+    /// <summary>The interface step: the screen as it is now.</summary>
+    internal void Follow(int width, int height) => ApplyFor(width, height, Node.Context.Screen.Dpi);
 
     private void ApplyFor(int width, int height, float dpi)
     {
-        _seenWidth = width;
-        _seenHeight = height;
         if (Node.GetComponent<Canvas>() is not { } canvas || !canvas.IsRoot || canvas.RenderMode == CanvasRenderMode.World)
             return;
         canvas.ScaleFactor = Compute(width, height, dpi);

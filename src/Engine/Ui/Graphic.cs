@@ -174,6 +174,65 @@ public abstract partial class Graphic : Behaviour
         return true;
     }
 
+    // A fade tints the drawn colour without touching the mesh, as a transition would.
+    private Color _tint = Color.White;
+    private Color _fadeFrom, _fadeTo;
+    private float _fadeTime, _fadeDuration;
+    private bool _fadeUnscaled;
+    internal bool Fading;
+
+    /// <summary>The multiplier a fade applies at draw time (white when none ran).</summary>
+    public Color DrawTint => _tint;
+
+    /// <summary>Moves the draw-time tint to <paramref name="target"/> over <paramref name="duration"/> seconds
+    /// (at once when 0 or less); <paramref name="useAlpha"/> false keeps the tint's alpha.</summary>
+    public void FadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
+    {
+        if (!useAlpha)
+            target.A = _tint.A;
+        StartFade(target, duration, ignoreTimeScale);
+    }
+
+    /// <summary>Moves the draw-time tint's alpha to <paramref name="alpha"/>, keeping its colour.</summary>
+    public void FadeAlpha(float alpha, float duration, bool ignoreTimeScale)
+    {
+        Color target = _tint;
+        target.A = alpha;
+        StartFade(target, duration, ignoreTimeScale);
+    }
+
+    private void StartFade(Color target, float duration, bool unscaled)
+    {
+        if (!(duration > 0f) || !float.IsFinite(duration))
+        {
+            _tint = target;
+            Fading = false;
+            return;
+        }
+        _fadeFrom = _tint;
+        _fadeTo = target;
+        _fadeTime = 0f;
+        _fadeDuration = duration;
+        _fadeUnscaled = unscaled;
+        if (!Fading && Node is { } node)
+            node.Context.Ui.AddFade(this);
+        Fading = true;
+    }
+
+    /// <summary>One frame of the fade; false once it is over.</summary>
+    internal bool StepFade(float scaled, float unscaled)
+    {
+        if (!Fading)
+            return false;
+        _fadeTime += _fadeUnscaled ? unscaled : scaled;
+        float t = Math.Clamp(_fadeTime / _fadeDuration, 0f, 1f);
+        _tint = Color.Lerp(_fadeFrom, _fadeTo, t);
+        if (t < 1f)
+            return true;
+        Fading = false;
+        return false;
+    }
+
     /// <summary>Populates and modifies the mesh again when it is dirty; true when it did.</summary>
     internal bool Rebuild()
     {

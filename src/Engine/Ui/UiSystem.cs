@@ -46,9 +46,29 @@ internal sealed class UiSystem : IFrameSystem
 
     internal void Remove(CanvasScaler s) => _scalers.Remove(s);
 
+    private readonly List<Graphic> _fades = new();
+
+    internal void AddFade(Graphic g) => _fades.Add(g);
+
+    private void StepFades(EngineContext ctx)
+    {
+        float scaled = ctx.Time.DeltaTime, unscaled = ctx.Time.UnscaledDeltaTime;
+        int kept = 0;
+        for (int i = 0; i < _fades.Count; i++)
+        {
+            Graphic g = _fades[i];
+            if (!g.IsDestroyed && g.StepFade(scaled, unscaled))
+                _fades[kept++] = g;
+            else
+                g.Fading = false;
+        }
+        _fades.RemoveRange(kept, _fades.Count - kept);
+    }
+
     public void Step(EngineContext ctx)
     {
         Canvas.RaiseWillRender();
+        StepFades(ctx);
         LayoutPass?.Invoke();
         int w = ctx.Screen.Width, h = ctx.Screen.Height;
         for (int i = 0; i < _scalers.Count; i++)

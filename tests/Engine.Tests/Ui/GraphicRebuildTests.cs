@@ -47,6 +47,28 @@ public class GraphicRebuildTests
     }
 
     [Fact]
+    public void FadeTintsTheDrawnColourOverTimeWithoutARebuild()
+    {
+        using var f = new UiFixture();
+        Canvas canvas = UiFixture.AddCanvas("canvas", CanvasRenderMode.ScreenOverlay);
+        Box box = UiFixture.AddBox("box", canvas.Transform);
+        f.Host.Step();
+        box.FadeColor(new Color(0, 0, 1, 0.2f), 1f, ignoreTimeScale: false, useAlpha: false);
+        box.FadeAlpha(0f, 1f, ignoreTimeScale: true);
+        f.Host.Step(25);
+        Color32 half = f.VerticesOf(f.ItemsOf(1)[0])[0].Color;
+        Assert.InRange(half.A, 126, 130);
+        Assert.Equal(255, half.B);
+        f.Host.Step(30);
+        foreach (DrawItem item in f.ItemsOf(1))
+            Assert.Equal(0, f.VerticesOf(item)[0].Color.A);
+        Assert.Equal(1, box.Populated);
+        box.FadeColor(new Color(1, 0, 0, 1), 0f, false, true);
+        f.Host.Step();
+        Assert.Equal(new Color32(255, 0, 0, 255), f.VerticesOf(f.ItemsOf(1)[0])[0].Color);
+    }
+
+    [Fact]
     public void GraphicOutsideAnyCanvasIsNeitherBuiltNorDrawn()
     {
         using var f = new UiFixture();

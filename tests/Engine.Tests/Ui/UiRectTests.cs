@@ -177,6 +177,16 @@ public class UiRectTests
             Prefab.CreateTemplateChild("plain", root);
             ((UiRect)root.Transform).SizeDelta = new Vector2(300, 200);
             ((UiRect)child.Transform).SetLayout(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -8), new(-20, 30));
+            Canvas canvas = root.AddComponent<Canvas>();
+            canvas.RenderMode = CanvasRenderMode.World;
+            canvas.SortingLayerName = "uitop";
+            canvas.PlaneDistance = 50;
+            child.AddComponent<CanvasGroup>().Alpha = 0.5f;
+            RawImage image = child.AddComponent<RawImage>();
+            image.UvRect = new Rect(0, 0, 0.5f, 0.5f);
+            image.Color = new Color(1, 0, 0, 1);
+            image.RaycastTarget = false;
+            child.AddComponent<Outline>().EffectDistance = new Vector2(2, 2);
             path = Bundles.Write(Bundles.TempDir(), new BundleWriter("panels.quorb").Add("panel", AssetKind.Prefab, PrefabWriter.Write(root)));
         }
         using var host = TestHost.Create();
@@ -188,6 +198,15 @@ public class UiRectTests
         Assert.Equal(new Vector2(0, -8), bar.AnchoredPosition);
         Assert.Equal(new Rect(-140, -30, 280, 30), bar.Rect);
         Assert.Equal(new Vector3(0, 92, 0), bar.LocalPosition);
+        Canvas c = made.GetComponent<Canvas>()!;
+        Assert.Equal((CanvasRenderMode.World, "uitop", 50f), (c.RenderMode, c.SortingLayerName, c.PlaneDistance));
+        Assert.Equal(0.5f, bar.Node.GetComponent<CanvasGroup>()!.Alpha);
+        RawImage img = bar.Node.GetComponent<RawImage>()!;
+        Assert.Equal((new Rect(0, 0, 0.5f, 0.5f), new Color(1, 0, 0, 1), false), (img.UvRect, img.Color, img.RaycastTarget));
+        Assert.Equal(new Vector2(2, 2), bar.Node.GetComponent<Outline>()!.EffectDistance);
+        host.Step();
+        Assert.Equal(30, img.Mesh.CurrentVertCount);
+        Assert.Equal(0, img.Depth);
         Node copy = EngineObject.Instantiate(made)!;
         var copied = Assert.IsType<UiRect>(copy.Transform.Find("bar"));
         Assert.Equal(bar.Rect, copied.Rect);
@@ -202,6 +221,11 @@ public class UiRectTests
         Assert.IsType<UiRect>(node.Transform);
         Assert.NotNull(node.GetComponent<Box>());
         Assert.Same(node.Transform, node.GetComponent<UiRect>());
+        Assert.Same(node.Transform, node.AddComponent<UiRect>());
+        // A plain node cannot become an interface node afterwards; it says how to make one.
+        var plain = new Node("plain");
+        Assert.Null(plain.AddComponent<UiRect>());
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("typeof(UiRect)", StringComparison.Ordinal));
     }
 }
 
