@@ -122,6 +122,12 @@ public class Label : MaskableGraphic, ILayoutElement
     /// <summary>The layout of the last geometry: vertices (as the mesh's), lines, characters and quads.</summary>
     public TextLayout Layout => _layout;
 
+    /// <summary>The text <see cref="Layout"/> was made from (quad names index into it).</summary>
+    public string LaidOutText { get; private set; } = "";
+
+    /// <summary>Raised after the geometry was made again (an inline sprite graphic follows it).</summary>
+    public event Action<Label>? GeometryMade;
+
     public override Texture MainTexture
     {
         get
@@ -175,12 +181,15 @@ public class Label : MaskableGraphic, ILayoutElement
         {
             _fittedSize = 0;
             _layout.Populate("", s);
+            LaidOutText = "";
+            GeometryMade?.Invoke(this);
             return;
         }
         if (_bestFit)
             s.FontSize = FitSize(s, r.Size);
         _fittedSize = s.FontSize;
         _layout.Populate(_text, s);
+        LaidOutText = _text;
         _generation = s.Font.ChainGeneration;
         ReadOnlySpan<UiVertex> v = _layout.Vertices;
         for (int q = 0; q + 3 < v.Length; q += 4)
@@ -193,6 +202,7 @@ public class Label : MaskableGraphic, ILayoutElement
             vh.AddTriangle(start, start + 1, start + 2);
             vh.AddTriangle(start + 2, start + 3, start);
         }
+        GeometryMade?.Invoke(this);
     }
 
     // The largest size in [min, max] whose text fits the rect, by bisection; the minimum when none does.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.Text;
 using Engine.Tests.Text;
 using Engine.Ui;
@@ -169,6 +170,44 @@ public class LabelTests
         a.Text = "一二三";
         f.Host.Step();
         Assert.Equal(3 * Advance('一'), row.Rect.Width, 3);
+    }
+
+    private sealed class Atlas : ISpriteLookup
+    {
+        public readonly Dictionary<string, Sprite> Sprites = new();
+
+        public Sprite? FindSprite(ReadOnlySpan<char> name) => Sprites.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out Sprite? s) ? s : null;
+    }
+
+    [CjkFact]
+    public void InlineSpritesAreDrawnOverTheirQuadsAndFollowTheText()
+    {
+        using var f = new UiFixture();
+        Canvas canvas = UiFixture.AddCanvas("c", CanvasRenderMode.ScreenOverlay);
+        var tex = new Texture(64, 32);
+        var atlas = new Atlas();
+        atlas.Sprites["hp"] = Sprite.Create(tex, new Rect(0, 0, 32, 32), Vector2.Zero, name: "hp")!;
+        atlas.Sprites["mp"] = Sprite.Create(tex, new Rect(32, 0, 32, 32), Vector2.Zero, name: "mp")!;
+        CountingLabel label = AddLabel(canvas, "一<quad name=hp size=30 width=2 />二<quad name=none />", 300f, 50f);
+        var sprites = label.Node.AddComponent<LabelSprites>();
+        sprites.Sprites = atlas;
+        f.Host.Step();
+
+        // One quad, where the label left its zero-UV box, with the sprite's UVs; the unknown name draws nothing.
+        ReadOnlySpan<UiVertex> box = label.Layout.Vertices.Slice(label.Layout.Quads[0].VertexIndex, 4);
+        Assert.Equal(4, sprites.Mesh.CurrentVertCount);
+        List<UiVertex> v = sprites.Mesh.Vertices;
+        Assert.Equal(box[3].Position, v[0].Position);
+        Assert.Equal(box[1].Position, v[2].Position);
+        Assert.Equal(new Vector4(0f, 0f, 0f, 0f), v[0].Uv0);
+        Assert.Equal(new Vector4(0.5f, 1f, 0f, 0f), v[2].Uv0);
+        Assert.Same(tex, sprites.MainTexture);
+
+        label.Text = "<quad name=mp size=20 />一<quad name=hp size=20 />";
+        f.Host.Step();
+        Assert.Equal(8, sprites.Mesh.CurrentVertCount);
+        Assert.Equal(0.5f, sprites.Mesh.Vertices[0].Uv0.X);
+        Assert.Equal(label.Layout.Vertices[label.Layout.Quads[1].VertexIndex + 3].Position, sprites.Mesh.Vertices[4].Position);
     }
 
     [CjkFact]
