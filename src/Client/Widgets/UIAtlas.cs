@@ -7,7 +7,7 @@ namespace Client.Widgets;
 
 /// <summary>An interface atlas asset (least form): the sprites cut from one texture, found by name, and the
 /// material its widgets blink with.</summary>
-public sealed class UIAtlas : DataAsset
+public sealed class UIAtlas : DataAsset, Engine.Ui.ISpriteLookup
 {
     /// <summary>The blink switch a blink material carries.</summary>
     public const string BlinkKeyword = "_BLINK";
@@ -55,6 +55,8 @@ public sealed class UIAtlas : DataAsset
             CreateMapping();
         return spriteLookup.TryGetValue(name, out Sprite? sprite) ? sprite : null;
     }
+
+    public Sprite? FindSprite(ReadOnlySpan<char> name) => GetSprite(name);
 
     public bool GetSprite(string? strSpriteName, out Sprite? sprite)
     {
