@@ -191,18 +191,36 @@ public class Label : MaskableGraphic, ILayoutElement
         _layout.Populate(_text, s);
         LaidOutText = _text;
         _generation = s.Font.ChainGeneration;
+        RoundingOffset = PixelOffset(r);
+        var offset = new Vector3(RoundingOffset, 0f);
         ReadOnlySpan<UiVertex> v = _layout.Vertices;
         for (int q = 0; q + 3 < v.Length; q += 4)
         {
             int start = vh.CurrentVertCount;
-            vh.AddVert(v[q]);
-            vh.AddVert(v[q + 1]);
-            vh.AddVert(v[q + 2]);
-            vh.AddVert(v[q + 3]);
+            for (int k = 0; k < 4; k++)
+            {
+                UiVertex x = v[q + k];
+                x.Position += offset;
+                vh.AddVert(x);
+            }
             vh.AddTriangle(start, start + 1, start + 2);
             vh.AddTriangle(start + 2, start + 3, start);
         }
         GeometryMade?.Invoke(this);
+    }
+
+    /// <summary>Added to every vertex of the layout to make the mesh: on a pixel-perfect screen canvas it puts the
+    /// rect's reference corner (by the alignment) on a whole screen pixel; zero elsewhere.</summary>
+    public Vector2 RoundingOffset { get; private set; }
+
+    private Vector2 PixelOffset(Rect r)
+    {
+        Canvas? c = Canvas;
+        if (c is null || !c.PixelPerfect || c.RenderMode == CanvasRenderMode.World)
+            return Vector2.Zero;
+        int a = (int)_alignment;
+        var corner = new Vector2(r.X + r.Width * (a % 3) * 0.5f, r.Y + r.Height * (1f - a / 3 * 0.5f));
+        return UiRectUtil.PixelAdjustPoint(corner, Transform, c) - corner;
     }
 
     // The largest size in [min, max] whose text fits the rect, by bisection; the minimum when none does.
