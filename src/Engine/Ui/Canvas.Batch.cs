@@ -238,15 +238,7 @@ public sealed partial class Canvas
     private Rect ToCanvas(in Rect local, in Matrix4x4 toWorld)
     {
         Matrix4x4 m = toWorld * _toCanvas;
-        Vector3 a = Vector3.Transform(new Vector3(local.X, local.Y, 0f), m);
-        Vector2 min = new(a.X, a.Y), max = min;
-        for (int i = 1; i < 4; i++)
-        {
-            var p = new Vector3((i & 1) != 0 ? local.X + local.Width : local.X, (i & 2) != 0 ? local.Y + local.Height : local.Y, 0f);
-            Vector3 q = Vector3.Transform(p, m);
-            min = Vector2.Min(min, new Vector2(q.X, q.Y));
-            max = Vector2.Max(max, new Vector2(q.X, q.Y));
-        }
+        CanvasDraw.Box(local, m, out Vector3 min, out Vector3 max);
         return Engine.Rect.MinMax(min.X, min.Y, max.X, max.Y);
     }
 

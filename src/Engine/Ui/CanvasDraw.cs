@@ -24,33 +24,43 @@ internal sealed class CanvasDraw : Renderer
     {
         ReadOnlySpan<CanvasEntry> entries = _canvas.Entries;
         bool any = false;
-        Bounds b = new(_canvas.Transform.Position, Vector3.Zero);
+        Vector3 min = default, max = default;
         for (int i = 0; i < entries.Length; i++)
         {
             Graphic g = entries[i].Graphic;
             if (g.Mesh.CurrentVertCount == 0)
                 continue;
-            Rect r = g.MeshBounds;
-            ref readonly Matrix4x4 m = ref g.Transform.WorldMatrix;
-            for (int k = 0; k < 4; k++)
+            Box(g.MeshBounds, g.Transform.WorldMatrix, out Vector3 lo, out Vector3 hi);
+            if (!any)
             {
-                var p = new Vector3((k & 1) != 0 ? r.X + r.Width : r.X, (k & 2) != 0 ? r.Y + r.Height : r.Y, 0f);
-                Vector3 w = Vector3.Transform(p, m);
-                if (!any)
-                {
-                    b = new Bounds(w, Vector3.Zero);
-                    any = true;
-                }
-                else
-                {
-                    b.Encapsulate(w);
-                }
+                (min, max) = (lo, hi);
+                any = true;
+            }
+            else
+            {
+                min = Vector3.Min(min, lo);
+                max = Vector3.Max(max, hi);
             }
         }
+        Bounds b = any ? new Bounds((min + max) * 0.5f, (max - min) * 0.5f) : new Bounds(_canvas.Transform.Position, Vector3.Zero);
         if (b.Center == _bounds.Center && b.Extents == _bounds.Extents)
             return;
         _bounds = b;
         BoundsChanged();
+    }
+
+    /// <summary>The box around a local rect under <paramref name="m"/>: its centre moved, its half size through the
+    /// matrix's absolute values.</summary>
+    internal static void Box(in Rect r, in Matrix4x4 m, out Vector3 min, out Vector3 max)
+    {
+        float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
+        Vector3 c = Vector3.Transform(new Vector3(r.X + hx, r.Y + hy, 0f), m);
+        var e = new Vector3(
+            MathF.Abs(m.M11) * hx + MathF.Abs(m.M21) * hy,
+            MathF.Abs(m.M12) * hx + MathF.Abs(m.M22) * hy,
+            MathF.Abs(m.M13) * hx + MathF.Abs(m.M23) * hy);
+        min = c - e;
+        max = c + e;
     }
 
     internal override void Emit(FrameDrawList frame, ref DrawItem item)

@@ -65,7 +65,25 @@ internal sealed class UiSystem : IFrameSystem
         _fades.RemoveRange(kept, _fades.Count - kept);
     }
 
+    private bool _stepping;
+
     public void Step(EngineContext ctx)
+    {
+        // A forced update from inside the step (a will-render handler, a populate) would only start it again.
+        if (_stepping)
+            return;
+        _stepping = true;
+        try
+        {
+            StepOnce(ctx);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    private void StepOnce(EngineContext ctx)
     {
         Canvas.RaiseWillRender();
         StepFades(ctx);

@@ -69,6 +69,34 @@ public class GraphicRebuildTests
     }
 
     [Fact]
+    public void ForcedUpdateBuildsAtOnceAndIsHarmlessFromInsideTheStep()
+    {
+        using var f = new UiFixture();
+        Canvas canvas = UiFixture.AddCanvas("canvas", CanvasRenderMode.ScreenOverlay);
+        Box box = UiFixture.AddBox("box", canvas.Transform);
+        Canvas.ForceUpdateAll();
+        Assert.Equal(1, box.Populated);
+        Assert.Equal(0, box.Depth);
+        int calls = 0;
+        void Again()
+        {
+            calls++;
+            Canvas.ForceUpdateAll();
+        }
+        Canvas.WillRender += Again;
+        try
+        {
+            f.Host.Step();
+        }
+        finally
+        {
+            Canvas.WillRender -= Again;
+        }
+        Assert.Equal(1, calls);
+        Assert.Single(f.ItemsOf(1).ToArray());
+    }
+
+    [Fact]
     public void GraphicOutsideAnyCanvasIsNeitherBuiltNorDrawn()
     {
         using var f = new UiFixture();

@@ -213,6 +213,42 @@ public class UiRectTests
         Assert.Equal(bar.LocalPosition, copied.LocalPosition);
     }
 
+    /// <summary>A one-node graph as written now, then edited: the older version without the transform kind still
+    /// reads as a plain node; an unknown kind is refused with an error.</summary>
+    [Theory]
+    [InlineData("older version", true)]
+    [InlineData("unknown kind", false)]
+    public void NodeGraphTransformKindIsCheckedAndTheOlderVersionStillReads(string edit, bool reads)
+    {
+        using var host = TestHost.Create();
+        Node root = Prefab.CreateTemplateRoot("lone");
+        root.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var bytes = new List<byte>(PrefabWriter.Write(root));
+        // The last five bytes: the transform kind, then the component count.
+        int kind = bytes.Count - 5;
+        Assert.Equal(0, bytes[kind]);
+        if (edit == "older version")
+        {
+            bytes.RemoveAt(kind);
+            BitConverter.GetBytes(1).CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bytes));
+        }
+        else
+        {
+            bytes[kind] = 7;
+        }
+        Node? read = NodeGraphReader.Read(bytes.ToArray(), "lone", null);
+        Assert.Equal(reads, read is not null);
+        if (reads)
+        {
+            Assert.IsNotType<UiRect>(read!.Transform);
+            Assert.Equal(new Vector3(1, 2, 3), read.Transform.LocalPosition);
+        }
+        else
+        {
+            Assert.Contains(host.Log.Entries, e => e.Message.Contains("transform kind 7", StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void NodeMadeWithUiRectHasItAsItsTransform()
     {
