@@ -284,6 +284,8 @@ public class Label : MaskableGraphic, ILayoutElement
     {
         Unregister();
         base.OnDisable();
+        if (Rect is { } r)
+            LayoutRebuilder.MarkForRebuild(r);
     }
 
     protected override void OnDestroy() => Unregister();
