@@ -258,11 +258,56 @@ public class Label : MaskableGraphic, ILayoutElement
     public float FlexibleHeight => -1f;
     public int LayoutPriority => 0;
 
+    // Layout groups ask for the preferred sizes several times a rebuild: each is measured once per change.
+    private float _preferredWidth, _preferredHeight;
+    private bool _hasPreferredWidth, _hasPreferredHeight;
+    private Vector2 _preferredFor;
+
     /// <summary>The widest line laid out without wrapping, at the set font size.</summary>
-    public float PreferredWidth => _font.Alive() ? _measure.PreferredWidth(_text, Settings(Vector2.Zero)) : 0f;
+    public float PreferredWidth
+    {
+        get
+        {
+            if (!_font.Alive())
+                return 0f;
+            float scale = PixelsPerUnit;
+            if (!_hasPreferredWidth || _preferredFor.Y != scale)
+            {
+                _preferredWidth = _measure.PreferredWidth(_text, Settings(Vector2.Zero));
+                _hasPreferredWidth = true;
+                _hasPreferredHeight &= _preferredFor.Y == scale;
+                _preferredFor.Y = scale;
+            }
+            return _preferredWidth;
+        }
+    }
 
     /// <summary>The height laid out with wrapping at the rect's current width.</summary>
-    public float PreferredHeight => _font.Alive() ? _measure.PreferredHeight(_text, Settings(Rect?.Rect.Size ?? default)) : 0f;
+    public float PreferredHeight
+    {
+        get
+        {
+            if (!_font.Alive())
+                return 0f;
+            Vector2 size = Rect?.Rect.Size ?? default;
+            float scale = PixelsPerUnit;
+            if (!_hasPreferredHeight || _preferredFor.X != size.X || _preferredFor.Y != scale)
+            {
+                _preferredHeight = _measure.PreferredHeight(_text, Settings(size));
+                _hasPreferredHeight = true;
+                _hasPreferredWidth &= _preferredFor.Y == scale;
+                _preferredFor = new Vector2(size.X, scale);
+            }
+            return _preferredHeight;
+        }
+    }
+
+    public override void SetVerticesDirty()
+    {
+        _hasPreferredWidth = false;
+        _hasPreferredHeight = false;
+        base.SetVerticesDirty();
+    }
 
     protected override void OnEnable()
     {

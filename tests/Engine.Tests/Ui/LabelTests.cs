@@ -167,6 +167,25 @@ public class LabelTests
     }
 
     [CjkFact]
+    public void PreferredSizesFollowTheTextTheWidthAndTheScale()
+    {
+        using var f = new UiFixture();
+        Canvas canvas = UiFixture.AddCanvas("c", CanvasRenderMode.ScreenOverlay);
+        CountingLabel label = AddLabel(canvas, new string('一', 20));
+        float line = TestFonts.Cjk.LineHeight(20), one = Advance('一');
+        int perLine = (int)(272f / one);
+        Assert.Equal(MathF.Ceiling(20f / perLine) * line, label.PreferredHeight, 3);
+        label.Rect!.SetSizeWithCurrentAnchors(RectAxis.Horizontal, one * 5 + 1f);
+        Assert.Equal(4 * line, label.PreferredHeight, 3);
+        Assert.Equal(20 * one, label.PreferredWidth, 3);
+        label.Text = "一二";
+        Assert.Equal((2 * one, line), (label.PreferredWidth, label.PreferredHeight));
+        // At scale 2 the layout is in pixels twice as large, handed back in the same units.
+        canvas.ScaleFactor = 2f;
+        Assert.Equal(TestFonts.Cjk.LineHeight(40) / 2f, label.PreferredHeight, 3);
+    }
+
+    [CjkFact]
     public void TruncateDropsTheLinesBelowTheRect()
     {
         using var f = new UiFixture();
