@@ -297,4 +297,20 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
         LayoutRebuilder.Hook();
         base.OnEnable();
     }
+
+    // Leaving, the group above has one child fewer to place.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (Rect is { } r)
+            LayoutRebuilder.MarkForRebuild(r);
+    }
+
+    // Resized from outside while a group above places it: the group places it again.
+    protected override void OnRectChanged()
+    {
+        base.OnRectChanged();
+        if (Transform.Parent is { } p && p.Node.GetComponent<ILayoutGroup>() is not null)
+            SetLayoutDirty();
+    }
 }

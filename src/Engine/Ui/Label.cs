@@ -191,18 +191,36 @@ public class Label : MaskableGraphic, ILayoutElement
         _layout.Populate(_text, s);
         LaidOutText = _text;
         _generation = s.Font.ChainGeneration;
+        RoundingOffset = PixelOffset(r);
+        var offset = new Vector3(RoundingOffset, 0f);
         ReadOnlySpan<UiVertex> v = _layout.Vertices;
         for (int q = 0; q + 3 < v.Length; q += 4)
         {
             int start = vh.CurrentVertCount;
-            vh.AddVert(v[q]);
-            vh.AddVert(v[q + 1]);
-            vh.AddVert(v[q + 2]);
-            vh.AddVert(v[q + 3]);
+            for (int k = 0; k < 4; k++)
+            {
+                UiVertex x = v[q + k];
+                x.Position += offset;
+                vh.AddVert(x);
+            }
             vh.AddTriangle(start, start + 1, start + 2);
             vh.AddTriangle(start + 2, start + 3, start);
         }
         GeometryMade?.Invoke(this);
+    }
+
+    /// <summary>Added to every vertex of the layout to make the mesh: on a pixel-perfect screen canvas it puts the
+    /// rect's reference corner (by the alignment) on a whole screen pixel; zero elsewhere.</summary>
+    public Vector2 RoundingOffset { get; private set; }
+
+    private Vector2 PixelOffset(Rect r)
+    {
+        Canvas? c = Canvas;
+        if (c is null || !c.PixelPerfect || c.RenderMode == CanvasRenderMode.World)
+            return Vector2.Zero;
+        int a = (int)_alignment;
+        var corner = new Vector2(r.X + r.Width * (a % 3) * 0.5f, r.Y + r.Height * (1f - a / 3 * 0.5f));
+        return UiRectUtil.PixelAdjustPoint(corner, Transform, c) - corner;
     }
 
     // The largest size in [min, max] whose text fits the rect, by bisection; the minimum when none does.
@@ -240,11 +258,56 @@ public class Label : MaskableGraphic, ILayoutElement
     public float FlexibleHeight => -1f;
     public int LayoutPriority => 0;
 
+    // Layout groups ask for the preferred sizes several times a rebuild: each is measured once per change.
+    private float _preferredWidth, _preferredHeight;
+    private bool _hasPreferredWidth, _hasPreferredHeight;
+    private Vector2 _preferredFor;
+
     /// <summary>The widest line laid out without wrapping, at the set font size.</summary>
-    public float PreferredWidth => _font.Alive() ? _measure.PreferredWidth(_text, Settings(Vector2.Zero)) : 0f;
+    public float PreferredWidth
+    {
+        get
+        {
+            if (!_font.Alive())
+                return 0f;
+            float scale = PixelsPerUnit;
+            if (!_hasPreferredWidth || _preferredFor.Y != scale)
+            {
+                _preferredWidth = _measure.PreferredWidth(_text, Settings(Vector2.Zero));
+                _hasPreferredWidth = true;
+                _hasPreferredHeight &= _preferredFor.Y == scale;
+                _preferredFor.Y = scale;
+            }
+            return _preferredWidth;
+        }
+    }
 
     /// <summary>The height laid out with wrapping at the rect's current width.</summary>
-    public float PreferredHeight => _font.Alive() ? _measure.PreferredHeight(_text, Settings(Rect?.Rect.Size ?? default)) : 0f;
+    public float PreferredHeight
+    {
+        get
+        {
+            if (!_font.Alive())
+                return 0f;
+            Vector2 size = Rect?.Rect.Size ?? default;
+            float scale = PixelsPerUnit;
+            if (!_hasPreferredHeight || _preferredFor.X != size.X || _preferredFor.Y != scale)
+            {
+                _preferredHeight = _measure.PreferredHeight(_text, Settings(size));
+                _hasPreferredHeight = true;
+                _hasPreferredWidth &= _preferredFor.Y == scale;
+                _preferredFor = new Vector2(size.X, scale);
+            }
+            return _preferredHeight;
+        }
+    }
+
+    public override void SetVerticesDirty()
+    {
+        _hasPreferredWidth = false;
+        _hasPreferredHeight = false;
+        base.SetVerticesDirty();
+    }
 
     protected override void OnEnable()
     {
@@ -266,6 +329,8 @@ public class Label : MaskableGraphic, ILayoutElement
     {
         Unregister();
         base.OnDisable();
+        if (Rect is { } r)
+            LayoutRebuilder.MarkForRebuild(r);
     }
 
     protected override void OnDestroy() => Unregister();

@@ -92,6 +92,7 @@ public class LabelSprites : MaskableGraphic
         Matrix4x4 toLocal = Matrix4x4.Identity;
         if (!same && Matrix4x4.Invert(Transform.WorldMatrix, out Matrix4x4 inv))
             toLocal = label.Transform.WorldMatrix * inv;
+        var offset = new Vector3(label.RoundingOffset, 0f);
         Color32 color = Color;
         for (int i = 0; i < quads.Length; i++)
         {
@@ -112,7 +113,7 @@ public class LabelSprites : MaskableGraphic
                 }
                 continue;
             }
-            Vector3 bl = verts[q.VertexIndex + 3].Position, tr = verts[q.VertexIndex + 1].Position;
+            Vector3 bl = verts[q.VertexIndex + 3].Position + offset, tr = verts[q.VertexIndex + 1].Position + offset;
             if (!same)
             {
                 bl = Vector3.Transform(bl, toLocal);

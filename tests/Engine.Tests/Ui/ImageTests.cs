@@ -95,6 +95,32 @@ public class ImageTests
     }
 
     [Fact]
+    public void AGroupOfImagesFollowsOneLeavingAndOneResizedFromOutside()
+    {
+        using var f = new UiFixture();
+        Canvas canvas = UiFixture.AddCanvas("c", CanvasRenderMode.ScreenOverlay);
+        UiRect row = UiRect.Create("row", canvas.Transform);
+        var group = row.Node.AddComponent<HorizontalLayout>();
+        group.ChildForceExpandWidth = false;
+        group.ChildForceExpandHeight = false;
+        row.Node.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        Image a = AddImage(canvas, HalfClear(), 10f, 10f), b = AddImage(canvas, HalfClear(), 10f, 10f);
+        a.Transform.SetParent(row, false);
+        b.Transform.SetParent(row, false);
+        f.Host.Step();
+        Assert.Equal(80f, row.Rect.Width);
+
+        b.Node.SetActive(false);
+        f.Host.Step();
+        Assert.Equal(40f, row.Rect.Width);
+
+        // The group drives its children's sizes: a size set from outside is put back at the next step.
+        a.Rect!.SizeDelta = new Vector2(5f, 5f);
+        f.Host.Step();
+        Assert.Equal(new Vector2(40f, 20f), a.Rect.Rect.Size);
+    }
+
+    [Fact]
     public void WithoutASpriteItDrawsTheWhiteQuad()
     {
         using var f = new UiFixture();

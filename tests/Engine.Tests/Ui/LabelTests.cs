@@ -138,6 +138,53 @@ public class LabelTests
         Assert.Equal(expected, label.FittedSize);
     }
 
+    [CjkTheory]
+    [InlineData(TextAnchor.UpperLeft)]
+    [InlineData(TextAnchor.MiddleCenter)]
+    [InlineData(TextAnchor.LowerRight)]
+    public void PixelPerfectScreenCanvasPutsTheReferenceCornerOnAPixel(TextAnchor alignment)
+    {
+        using var f = new UiFixture();
+        Canvas canvas = UiFixture.AddCanvas("c", CanvasRenderMode.ScreenOverlay);
+        CountingLabel label = AddLabel(canvas, "一", 101f, 31f);
+        label.Alignment = alignment;
+        label.Rect!.AnchoredPosition = new Vector2(0.3f, 0.45f);
+        f.Host.Step();
+        Assert.Equal(Vector2.Zero, label.RoundingOffset);
+
+        canvas.PixelPerfect = true;
+        label.SetVerticesDirty();
+        f.Host.Step();
+        Rect r = label.Rect.Rect;
+        int a = (int)alignment;
+        var corner = new Vector2(r.X + r.Width * (a % 3) * 0.5f, r.Y + r.Height * (1f - a / 3 * 0.5f));
+        Vector3 screen = label.Transform.TransformPoint(new Vector3(corner + label.RoundingOffset, 0f));
+        Assert.NotEqual(Vector2.Zero, label.RoundingOffset);
+        Assert.Equal(MathF.Round(screen.X), screen.X, 3);
+        Assert.Equal(MathF.Round(screen.Y), screen.Y, 3);
+        // The mesh is the layout moved by the offset.
+        Assert.Equal(label.Layout.Vertices[0].Position + new Vector3(label.RoundingOffset, 0f), label.Mesh.Vertices[0].Position);
+    }
+
+    [CjkFact]
+    public void PreferredSizesFollowTheTextTheWidthAndTheScale()
+    {
+        using var f = new UiFixture();
+        Canvas canvas = UiFixture.AddCanvas("c", CanvasRenderMode.ScreenOverlay);
+        CountingLabel label = AddLabel(canvas, new string('一', 20));
+        float line = TestFonts.Cjk.LineHeight(20), one = Advance('一');
+        int perLine = (int)(272f / one);
+        Assert.Equal(MathF.Ceiling(20f / perLine) * line, label.PreferredHeight, 3);
+        label.Rect!.SetSizeWithCurrentAnchors(RectAxis.Horizontal, one * 5 + 1f);
+        Assert.Equal(4 * line, label.PreferredHeight, 3);
+        Assert.Equal(20 * one, label.PreferredWidth, 3);
+        label.Text = "一二";
+        Assert.Equal((2 * one, line), (label.PreferredWidth, label.PreferredHeight));
+        // At scale 2 the layout is in pixels twice as large, handed back in the same units.
+        canvas.ScaleFactor = 2f;
+        Assert.Equal(TestFonts.Cjk.LineHeight(40) / 2f, label.PreferredHeight, 3);
+    }
+
     [CjkFact]
     public void TruncateDropsTheLinesBelowTheRect()
     {

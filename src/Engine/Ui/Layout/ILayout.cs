@@ -38,8 +38,12 @@ public interface ILayoutIgnorer
 }
 
 /// <summary>Inner space of a layout group, in whole units.</summary>
+[Serializable]
 public sealed class RectOffset
 {
+    [Engine.Assets.Serialized]
+    private int _left, _right, _top, _bottom;
+
     public RectOffset()
     {
     }
@@ -52,10 +56,10 @@ public sealed class RectOffset
         Bottom = bottom;
     }
 
-    public int Left { get; set; }
-    public int Right { get; set; }
-    public int Top { get; set; }
-    public int Bottom { get; set; }
+    public int Left { get => _left; set => _left = value; }
+    public int Right { get => _right; set => _right = value; }
+    public int Top { get => _top; set => _top = value; }
+    public int Bottom { get => _bottom; set => _bottom = value; }
     public int Horizontal => Left + Right;
     public int Vertical => Top + Bottom;
 }

@@ -6,7 +6,10 @@ namespace Engine.Ui;
 /// then the same vertically. Marks made while a rebuild runs are dropped: the rebuild itself moves rects.</summary>
 public static class LayoutRebuilder
 {
-    private static readonly List<UiRect> s_pending = new();
+    // Each host keeps its own marks; a host that is gone takes its list with it.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, List<UiRect>> s_pending = new();
+
+    private static List<UiRect> Pending(EngineContext ctx) => s_pending.GetValue(ctx, static _ => new List<UiRect>());
     private static bool s_rebuilding;
     private static readonly Action s_pass = RunPending;
 
@@ -20,28 +23,29 @@ public static class LayoutRebuilder
     }
 
     /// <summary>Makes sure graphics' layout marks reach the rebuilder (called by every layout-aware component).</summary>
-    internal static void Hook()
+    internal static void Hook(EngineContext? context = null)
     {
-        EngineContext ctx = EngineContext.Current;
+        EngineContext ctx = context ?? EngineContext.Current;
         if (!ReferenceEquals(ctx.Ui.LayoutPass, s_pass))
             ctx.Ui.LayoutPass = s_pass;
     }
 
     /// <summary>Rects waiting for the next rebuild (their roots).</summary>
-    public static int PendingCount => s_pending.Count;
+    public static int PendingCount => Pending(EngineContext.Current).Count;
 
     public static void MarkForRebuild(UiRect? rect)
     {
         if (s_rebuilding || !rect.Alive())
             return;
-        Hook();
         UiRect root = RootOf(rect);
-        for (int i = 0; i < s_pending.Count; i++)
+        Hook(root.Node.Context);
+        List<UiRect> pending = Pending(root.Node.Context);
+        for (int i = 0; i < pending.Count; i++)
         {
-            if (ReferenceEquals(s_pending[i], root))
+            if (ReferenceEquals(pending[i], root))
                 return;
         }
-        s_pending.Add(root);
+        pending.Add(root);
     }
 
     /// <summary>Lays out the rect's own subtree now (not its layout root).</summary>
@@ -74,13 +78,14 @@ public static class LayoutRebuilder
     internal static void RunPending()
     {
         // Roots are walked in the order they were marked; a root dropped since then is skipped.
-        for (int i = 0; i < s_pending.Count; i++)
+        List<UiRect> pending = Pending(EngineContext.Current);
+        for (int i = 0; i < pending.Count; i++)
         {
-            UiRect r = s_pending[i];
+            UiRect r = pending[i];
             if (r.Alive() && r.Node.ActiveInHierarchy)
                 Rebuild(r);
         }
-        s_pending.Clear();
+        pending.Clear();
     }
 
     private static void Rebuild(UiRect root)
