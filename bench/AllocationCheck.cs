@@ -25,7 +25,30 @@ internal static class AllocationCheck
         bool numbers = FloatingNumberFrames();
         bool flows = SkillFlowFrames();
         bool characters = CharacterFrames();
-        return bytes == 0 && numbers && assets && animators && flows && executor && motion && characters && DispatchMessages() && MapStreamFrames() ? 0 : 1;
+        bool heads = OverheadFrames();
+        return bytes == 0 && heads && numbers && assets && animators && flows && executor && motion && characters && DispatchMessages() && MapStreamFrames() ? 0 : 1;
+    }
+
+    /// <summary>Late updates of 500 head records following moving objects: bytes per steady frame.</summary>
+    private static bool OverheadFrames()
+    {
+        var bench = new OverheadBench();
+        bench.Setup();
+        try
+        {
+            const int frames = 600;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+                bench.OverheadFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"overhead: {OverheadBench.Records} head records following their objects: {(double)bytes / frames:0.##} bytes per frame over {frames} frames"));
+            return bytes == 0;
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
     }
 
     /// <summary>Steps of the cast executor's repeating attack: bytes per step once warm.</summary>

@@ -136,12 +136,5 @@ public static partial class OverHeadHelper
         StandInLog.Calls?.Add(FormattableString.Invariant($"OverHeadHelper.OnCreateOrFreshOverHead {StandInLog.Of(obj)} {kind} '{value}'"));
     }
 
-    // Read by three object tests until they move to the real records.
-    internal static Func<ObjectDataBase, bool>? HeadRecordRule;
-
-    internal static void Reset()
-    {
-        mHeads.Clear();
-        HeadRecordRule = null;
-    }
+    internal static void Reset() => mHeads.Clear();
 }

@@ -193,7 +193,7 @@ public sealed class NpcKindTests : IDisposable
         Assert.Equal(expected, god.Job);
     }
 
-    [Fact(Skip = "moves to the real head records in the next commit")]
+    [Fact]
     public void After_a_revival_the_demon_gods_first_bar_has_no_number_and_its_listeners_go_with_it()
     {
         var god = mWorld.Shown(ClientHuanManMonsterData.CreateHuanmanVar(NpcWorld.Row("6304", eNpcType.NPC_TYPE_Human_Monster, "MoShenNpc")), "MoShenNpc",

@@ -143,11 +143,11 @@ public sealed class NpcObjectTests : IDisposable
         { "npc", 50, 100, 1, false, false }, // a dead NPC shows no bar
         { "npc", -1, -1, 0, false, false }, // hit points not replicated
         { "moshen", 100, 100, 0, true, false }, // the demon god shows its bar at full hit points too; alive at its birth, its first refresh has no number
-        { "moshen", 50, 100, 1, true, true }, // and does not ask whether it is dead
+        { "moshen", 50, 100, 1, false, false }, // born dead: its name is refused, so it has no head record to show a bar on
         { "moshen", 0, 100, 0, false, false },
     };
 
-    [Theory(Skip = "moves to the real head records in the next commit")]
+    [Theory]
     [MemberData(nameof(Bars))]
     public void The_bar_shows_while_hurt_and_alive_and_the_demon_god_at_full_hit_points_too(string kind, long hp, long maxHp, int dead,
         bool bar, bool number)

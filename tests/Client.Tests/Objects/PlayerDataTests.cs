@@ -199,7 +199,7 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(2, mWorld.Calls.Count(c => c == Die));
     }
 
-    [Fact(Skip = "moves to the real head records in the next commit")]
+    [Fact]
     public void Hit_points_wait_for_the_hit_once_and_show_the_values_current_when_it_lands()
     {
         var p = Player(("HP", 80L), ("MaxHP", 100L));
@@ -221,13 +221,14 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(30L, p.QueryCustomInt64(CustomData_Define.CUSTOM_HP));
     }
 
-    [Theory(Skip = "moves to the real head records in the next commit")]
+    [Theory]
     [InlineData(true, -1L, 30L)]
     [InlineData(false, -1L, -1L)] // without a head record the change is not shown, at once or later
     public void Hit_points_are_shown_only_for_a_player_with_a_head_record(bool record, long now, long later)
     {
         var p = Player(("HP", 80L), ("MaxHP", 100L));
-        OverHeadHelper.HeadRecordRule = obj => record || obj != p;
+        if (record) OverHeadHelper.OnCreateOrFreshOverHead(p, OverHeadType.HT_Player_Name, string.Empty, null);
+        else OverHeadHelper.OnRemoveOverAllHead(p);
         try
         {
             p.SetCustomFloat(CustomData_Define.CurBeSkillTime, GameTime.Time + 0.5f);
@@ -254,16 +255,18 @@ public sealed class PlayerDataTests : IDisposable
         { "GuildWarBaoShiIndex", [], true, [] },
     };
 
-    [Theory(Skip = "moves to the real head records in the next commit")]
+    [Theory]
     [MemberData(nameof(HeadReplacing))]
     public void A_title_or_badge_change_re_places_the_live_heads_below_it(string handler, int[] live, bool record, int[] replaced)
     {
         var p = Player(("CurSymbol", 0), ("TopTitle", 0), ("GuildWarBaoShiIndex", 0));
         foreach (int kind in new[] { 3, 44, 45 }) OverHeadHelper.OnRemoveOverHead(p, (byte)kind);
-        foreach (int kind in live) OverHeadHelper.OnCreateOrFreshOverHead(p, (byte)kind, string.Empty, null);
-        OverHeadHelper.HeadRecordRule = obj => record || obj != p;
+        var log = new List<string>();
+        mWorld.World.Heads.Live(p, log, [.. live.Select(k => (byte)k)]);
+        if (!record) OverHeadHelper.OnRemoveOverAllHead(p);
         try
         {
+            log.Clear();
             mWorld.Calls.Clear();
             switch (handler)
             {
@@ -271,8 +274,8 @@ public sealed class PlayerDataTests : IDisposable
                 case "TopTitle": p.OnFuryTitleChange(handler); break;
                 default: p.OnGuildWarBaoIndexChanged(handler); break;
             }
-            var asked = mWorld.Calls.Where(c => c.StartsWith("OverHeadInfo.OnUpdateLocalPosition " + OtherId + " ", StringComparison.Ordinal))
-                .Select(c => int.Parse(c.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture));
+            var asked = log.Where(c => c.EndsWith(".OnUpdateLocalPosition", StringComparison.Ordinal))
+                .Select(c => int.Parse(c.Split('.')[0], System.Globalization.CultureInfo.InvariantCulture));
             Assert.Equal(replaced, asked);
         }
         finally

@@ -19,45 +19,24 @@ internal sealed class HeadWorld : IDisposable
     public const int SceneId = 1;
 
     public readonly NpcWorld Npcs = new();
-    public readonly OverHeadSystem System = new();
+    public readonly OverHeadSystem System;
     public readonly OverHeadObject Canvas;
     public readonly List<string> Hooks = new();
     public int Frame = 2;
-    public Node Panel = null!;
-    private readonly List<byte> mRegistered = new();
     private readonly Func<int> mFrames = ObjectHeadInfo.FrameCounter;
-
-    /// <summary>The prototype nodes the fixture panel holds under "Root".</summary>
-    public static readonly string[] Prototypes =
-        ["Name", "PlayerName", "HP", "HPValue", "Speak", "FightNum", "TitleName", "Symbol", "NationPos", "TreasureMap", "GuildWarBaoShi", "Shield", "BuffEffect", "ExpNum", "ItemIcon"];
-
-    public static readonly string[] SharedRoots = ["dynamicText", "dynamicImage", "staticText"];
 
     public HeadWorld(bool panel = true)
     {
         ObjectHeadInfo.FrameCounter = () => Frame;
-        System.OnSystemLoad();
-        System.onLoad_seri_event(TriggleCodeDefine.onLoad_seri_event, null);
-        Canvas = System.SetOverHeadObject(SceneId, true)!;
-        if (panel) Canvas.OnOverHeadPanelLoaded(MakePanel(), "Prefabs/UI/OverHeadPanel", 7, null);
-    }
-
-    private Node MakePanel()
-    {
-        var top = new Node("OverHeadPanel", typeof(UiRect));
-        top.AddComponent<Canvas>();
-        UiRect root = UiRect.Create("Root", top.Transform);
-        foreach (string name in SharedRoots) UiRect.Create(name, root);
-        foreach (string name in Prototypes) UiRect.Create(name, root).SizeDelta = new Vector2(40f, 10f);
-        Panel = top;
-        return top;
+        System = Npcs.World.Heads.System;
+        Canvas = Npcs.World.Heads.Canvas;
+        if (panel) Npcs.World.Heads.LoadPanel();
     }
 
     /// <summary>A fixture kind made for the code until the world is disposed.</summary>
     public void Kind(byte kind, bool update = false, bool individual = true, bool hideDestroy = false, float height = 10f, Action<FixtureHead>? tweak = null)
     {
-        mRegistered.Add(kind);
-        ObjectHeadInfo.RegisterKind(kind, () =>
+        Npcs.World.Heads.Kind(kind, () =>
         {
             var head = new FixtureHead(kind, Hooks) { Update = update, Individual = individual, Destroying = hideDestroy, LineHeight = height };
             tweak?.Invoke(head);
@@ -89,10 +68,7 @@ internal sealed class HeadWorld : IDisposable
 
     public void Dispose()
     {
-        System.OnSystemUnload();
-        foreach (byte kind in mRegistered) ObjectHeadInfo.RegisterKind(kind, null);
         ObjectHeadInfo.FrameCounter = mFrames;
-        if (Panel.Alive()) EngineObject.DestroyImmediate(Panel);
         Npcs.Dispose();
     }
 }

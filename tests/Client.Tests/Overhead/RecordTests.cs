@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.Core;
 using Client.Objects;
 using Client.Overhead;
 using Client.Tests.Objects;
@@ -134,6 +135,22 @@ public sealed class RecordTests : IDisposable
         info.ForceSetActive(true); // a show with none outstanding changes nothing
         info.ForceSetActive(false);
         Assert.False(info.IsObjectShow);
+    }
+
+    [Theory]
+    [InlineData(TriggleCodeDefine.on_visualpoll_hide, false)]
+    [InlineData(TriggleCodeDefine.on_visualpoll_show, true)]
+    public void The_visibility_poll_hides_and_shows_the_record_of_the_object_it_names(uint code, bool shown)
+    {
+        var obj = mWorld.Monster();
+        Run(obj, ["c 0 a", "late 4"]);
+        var info = mWorld.Record(obj)!;
+        info.ForceSetActive(false); // one outstanding request: a show takes it back, a hide adds one
+        var store = VarStore.CreateVarStore();
+        store.AddUniqueID(obj.GetIdent());
+        SystemHelper.BroadcastTriggle(code, store);
+        Assert.Equal(shown, info.IsObjectShow);
+        Assert.Equal(shown ? 0 : 2, info.iHideCount);
     }
 
     [Fact]

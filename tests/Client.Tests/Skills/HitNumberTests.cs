@@ -86,9 +86,11 @@ public sealed class HitNumberTests : IDisposable
         r.CollectVar();
     }
 
-    [Fact(Skip = "moves to the real head records in the next commit")]
+    [Fact]
     public void A_shield_asks_for_its_bar_except_on_a_boss()
     {
+        // Bars are asked only of objects that have a head record.
+        foreach (ulong id in new[] { A, B }) OverHeadHelper.OnCreateOrFreshOverHead(SkillScene.FindObject(id), OverHeadType.HT_Name, string.Empty, null);
         SkillToolHelper.TryExecuteFlyDamage(Result(mRole.GetIdent(), (A, 0, 5), (B, 0, 5)));
         Assert.True(OverHeadHelper.HasHead(SkillScene.FindObject(A), OverHeadType.HT_Shield_HP));
         Assert.False(OverHeadHelper.HasHead(SkillScene.FindObject(B), OverHeadType.HT_Shield_HP));
