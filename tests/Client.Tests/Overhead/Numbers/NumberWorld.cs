@@ -34,6 +34,8 @@ internal sealed class NumberWorld : IDisposable
     public NumberWorld()
     {
         GameConfigManager.mGameConfigInfoDic = new();
+        // Record fixtures of other tests give these kinds classes of their own for a while.
+        NumberKinds.Register();
         GameTime.RealtimeSource = () => mNow;
         GameTime.Wake();
         mPools.OnSystemCreate();
