@@ -10,6 +10,7 @@ global using Client.Protocol;
 global using Client.Objects;
 global using Client.Scene;
 global using Client.Effects;
+global using EffectSystemGeneric;
 global using Client.InputSound;
 global using Client.Visuals;
 global using Client.Overhead;

@@ -3,6 +3,14 @@ namespace Client.Effects;
 /// <summary>The effect groups' facade (least form: records each play and removal).</summary>
 public static class EffectGroupHelper
 {
+    /// <summary>The effect system, set by its own load and cleared by its unload.</summary>
+    public static EffectSystemGeneric.EffectSystem? mEffectSystem;
+
+    public static void SetEffectSystem(EffectSystemGeneric.EffectSystem? system) => mEffectSystem = system;
+
+    /// <summary>Whether an effect's sprites follow the draw order of their object; false without an effect system.</summary>
+    public static bool IsFollowPlayerRenderOrder(string? effectID) => mEffectSystem?.IsFollowPlayerRenderOrder(effectID) ?? false;
+
     public static void PlayEffect(string? name, ObjectDataBase? caster, ObjectDataBase? target) =>
         StandInLog.Calls?.Add("EffectGroupHelper.PlayEffect " + name + " " + StandInLog.Of(caster) + " " + StandInLog.Of(target));
 
