@@ -95,15 +95,6 @@ internal static class CanvasEmitter
             int vc = mesh.CurrentVertCount, ic = mesh.CurrentIndexCount;
             if (vc == 0 || ic == 0 || (cullingMask & (1 << g.Node.Layer)) == 0)
                 continue;
-            if (vc > FrameDrawList.MaxItemVertices)
-            {
-                if (!s_warnedSize)
-                {
-                    s_warnedSize = true;
-                    RenderLog.Warning($"[Render] graphic on \"{g.Node.Name}\": {vc} vertices, more than {FrameDrawList.MaxItemVertices}; not drawn");
-                }
-                continue;
-            }
             Engine.Materials.Material mat = g.Material;
             if (g is MaskableGraphic mg)
                 mat = mg.GetModifiedMaterial(mat);
@@ -111,29 +102,56 @@ internal static class CanvasEmitter
             item.Material = own;
             item.Properties = null;
             item.Blend = own?.Shader is { IsSupported: true } shader ? shader.Blend : BlendMode.Alpha;
-            item.Texture = g.MainTexture;
-            item.SubIndex = sub++;
             item.HasScissor = entry.Clipped;
             item.Scissor = entry.Clipped ? ScreenRect(entry.Clip, canvasToWorld, viewProjection, viewport) : default;
-            frame.AddMesh(vc, ic, ref item, out Span<DrawVertex> v, out Span<ushort> ix);
             ReadOnlySpan<UiVertex> src = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Vertices);
             ReadOnlySpan<int> tris = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices);
             ref readonly Matrix4x4 m = ref g.Transform.WorldMatrix;
-            float alpha = entry.Alpha;
             Color tint = g.DrawTint;
-            bool tinted = tint != Color.White;
-            for (int i = 0; i < v.Length; i++)
+            int parts = g.MeshPartCount;
+            for (int p = 0; p < parts; p++)
             {
-                ref readonly UiVertex s = ref src[i];
-                Color32 c = s.Color;
-                if (tinted)
-                    c = (Color)c * tint;
-                if (alpha < 1f)
-                    c.A = (byte)(c.A * alpha + 0.5f);
-                v[i] = new DrawVertex(Vector3.Transform(s.Position, m), c, new Vector2(s.Uv0.X, s.Uv0.Y));
+                MeshPart part = parts == 1 ? new MeshPart(g.MainTexture, 0, vc, 0, ic) : g.GetMeshPart(p);
+                if (part.VertexCount <= 0 || part.IndexCount <= 0 || part.VertexStart < 0 || part.IndexStart < 0
+                    || part.VertexStart + part.VertexCount > vc || part.IndexStart + part.IndexCount > ic)
+                    continue;
+                if (part.VertexCount > FrameDrawList.MaxItemVertices)
+                {
+                    if (!s_warnedSize)
+                    {
+                        s_warnedSize = true;
+                        RenderLog.Warning($"[Render] graphic on \"{g.Node.Name}\": {part.VertexCount} vertices in one part, more than {FrameDrawList.MaxItemVertices}; not drawn");
+                    }
+                    continue;
+                }
+                item.Texture = part.Texture.Alive() ? part.Texture : Texture.White;
+                item.SubIndex = sub++;
+                frame.AddMesh(part.VertexCount, part.IndexCount, ref item, out Span<DrawVertex> v, out Span<ushort> ix);
+                Write(src.Slice(part.VertexStart, part.VertexCount), tris.Slice(part.IndexStart, part.IndexCount), part.VertexStart, m,
+                    entry.Alpha, tint, v, ix);
             }
-            for (int i = 0; i < ix.Length; i++)
-                ix[i] = (uint)tris[i] < (uint)vc ? (ushort)tris[i] : (ushort)0;
+        }
+    }
+
+    private static void Write(ReadOnlySpan<UiVertex> src, ReadOnlySpan<int> tris, int first, in Matrix4x4 m, float alpha, Color tint,
+        Span<DrawVertex> v, Span<ushort> ix)
+    {
+        bool tinted = tint != Color.White;
+        for (int i = 0; i < v.Length; i++)
+        {
+            ref readonly UiVertex s = ref src[i];
+            Color32 c = s.Color;
+            if (tinted)
+                c = (Color)c * tint;
+            if (alpha < 1f)
+                c.A = (byte)(c.A * alpha + 0.5f);
+            v[i] = new DrawVertex(Vector3.Transform(s.Position, m), c, new Vector2(s.Uv0.X, s.Uv0.Y));
+        }
+        // An index outside its part (a faulty populate) draws a degenerate corner rather than reading past it.
+        for (int i = 0; i < ix.Length; i++)
+        {
+            int k = tris[i] - first;
+            ix[i] = (uint)k < (uint)v.Length ? (ushort)k : (ushort)0;
         }
     }
 

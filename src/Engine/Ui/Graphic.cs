@@ -96,6 +96,15 @@ public abstract partial class Graphic : Behaviour
     /// <summary>The mesh as last rebuilt (local space).</summary>
     internal VertexHelper Mesh => _mesh;
 
+    /// <summary>How many parts of the mesh draw with a texture of their own (text over several glyph pages); one
+    /// by default, the whole mesh under <see cref="MainTexture"/>.</summary>
+    public virtual int MeshPartCount => 1;
+
+    /// <summary>Part <paramref name="index"/> of the mesh as last rebuilt: a vertex range, and an index range whose
+    /// indices point into that vertex range (counted from the mesh's first vertex).</summary>
+    public virtual MeshPart GetMeshPart(int index) =>
+        new(MainTexture, 0, _mesh.CurrentVertCount, 0, _mesh.CurrentIndexCount);
+
     /// <summary>The box of the mesh's vertices in local space, as last rebuilt.</summary>
     internal Rect MeshBounds;
 
@@ -304,6 +313,9 @@ public abstract partial class Graphic : Behaviour
 
     protected override void OnParentChanged() => _canvasKnown = false;
 }
+
+/// <summary>A range of a graphic's mesh drawn with one texture.</summary>
+public readonly record struct MeshPart(Texture Texture, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
 
 /// <summary>A graphic that rect masks clip and cull.</summary>
 public abstract class MaskableGraphic : Graphic

@@ -182,6 +182,46 @@ public class GraphicRebuildTests
         Assert.Equal(4, box.Mesh.CurrentVertCount);
     }
 
+    /// <summary>Two quads on two textures, as text over two glyph pages; the second part's indices count from the
+    /// mesh's first vertex.</summary>
+    public sealed class TwoPages : MaskableGraphic
+    {
+        public static readonly Texture First = new(4, 4) { Name = "first" }, Second = new(4, 4) { Name = "second" };
+
+        protected override void OnPopulateMesh(VertexHelper vh)
+        {
+            vh.Clear();
+            for (int q = 0; q < 2; q++)
+            {
+                for (int k = 0; k < 4; k++)
+                    vh.AddVert(new Vector3(q * 10 + (k is 2 or 3 ? 5 : 0), k is 1 or 2 ? 5 : 0, 0), Color32.White, Vector2.Zero);
+                vh.AddTriangle(q * 4, q * 4 + 1, q * 4 + 2);
+                vh.AddTriangle(q * 4 + 2, q * 4 + 3, q * 4);
+            }
+        }
+
+        public override int MeshPartCount => 2;
+
+        public override MeshPart GetMeshPart(int index) => new(index == 0 ? First : Second, index * 4, 4, index * 6, 6);
+    }
+
+    [Fact]
+    public void MeshPartsDrawAsItemsOfTheirOwnTextures()
+    {
+        using var f = new UiFixture();
+        Canvas canvas = UiFixture.AddCanvas("canvas", CanvasRenderMode.ScreenOverlay);
+        UiRect.Create("text", canvas.Transform).Node.AddComponent<TwoPages>();
+        f.Host.Step();
+        DrawItem[] items = f.ItemsOf(1).ToArray();
+        Assert.Equal(2, items.Length);
+        Assert.Same(TwoPages.First, items[0].Texture);
+        Assert.Same(TwoPages.Second, items[1].Texture);
+        Assert.Equal((0, 1), (items[0].SubIndex, items[1].SubIndex));
+        ReadOnlySpan<ushort> ix = f.Frame.Indices.Slice(items[1].IndexStart, 6);
+        Assert.Equal([0, 1, 2, 2, 3, 0], ix.ToArray().Select(i => (int)i));
+        Assert.Equal(410f, f.VerticesOf(items[1])[0].Position.X, 3);
+    }
+
     [Fact]
     public void RawImageShowsItsUvRectAndSizesToIt()
     {
