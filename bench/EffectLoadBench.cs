@@ -33,6 +33,7 @@ public class EffectLoadBench
     private const string Group = "bench_hit";
 
     private HeadlessHost _host = null!;
+    private CacheSystem _pools = null!;
     private EffectSystem _effects = null!;
     private readonly EffectGroupSystem _groups = new();
     private readonly SkillFlowInstance _cast = new() { attackSpeedCache = 1f };
@@ -108,6 +109,10 @@ public class EffectLoadBench
         GameTime.RealtimeSource = () => _now;
         GameTime.Wake();
         GameTime.Step();
+        // The template pool: instances come back from it, as in the client.
+        _pools = new CacheSystem();
+        _pools.OnSystemCreate();
+        _pools.OnSystemLoad();
         var cam = new Node("cam");
         cam.Transform.Position = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>().OrthographicSize = 40f;
@@ -279,6 +284,8 @@ public class EffectLoadBench
         AssetHelper.ClearDelegate();
         GameObjectSystem.OnExitScene(SceneId);
         GameHelper.SetGameSceneSystem(null);
+        _pools.OnSystemUnload();
+        _pools.OnSystemDestroy();
         _host.Dispose();
         GameTime.RealtimeSource = static () => Engine.Time.Realtime;
     }
