@@ -75,6 +75,9 @@ public sealed class EffectsLoopbackTests : IAsyncLifetime
         }
     }
 
+    // The role's cast is over: the next one the server sends starts a flow.
+    void Ready() => mWorld.StepUntil(() => RoleObject.Role!.GetCurStateName() == "Default" && !RoleObject.Role.bRealMoving, 30);
+
     static bool Shown(ulong id) => GameHelper.FindObject(id)?.GetVisTopObject()?.ModelOk() == true;
 
     static void Gm(string text) => Assert.True(NetHelper.SendGM(text), text);
@@ -109,6 +112,23 @@ public sealed class EffectsLoopbackTests : IAsyncLifetime
         }, 30);
         Assert.Equal(2, reached.Count);
         mWorld.StepUntil(() => Running.Count == 0, 30);
+
+        // At double attack speed a cast's factor is 0.5: the arrows live half their row's life.
+        Gm("haste on");
+        mWorld.StepUntil(() => MathF.Abs(RoleObject.Role!.AttackSpeedFactor - 2f) < 1e-3f, 30);
+        Gm("volley");
+        mWorld.StepUntil(() => Playing("fx_e_arrow").Count == 2, 30);
+        Assert.All(Playing("fx_e_arrow"), a => Assert.Equal(EffectSystem.GetEffectInfo("fx_e_arrow")!.mfDuration * 0.5f, a.fDurationTime, 3));
+        Gm("haste off");
+        mWorld.StepUntil(() => Running.Count == 0 && MathF.Abs(RoleObject.Role!.AttackSpeedFactor - 1f) < 1e-3f, 30);
+        Ready();
+
+        // A movement skill's bullets go to the hit records that carry a move cell alone.
+        Gm("dash");
+        mWorld.StepUntil(() => Playing("fx_e_arrow").Count > 0, 30);
+        Assert.Equal(GameSession.StrayId, Assert.Single(Playing("fx_e_arrow")).visTarget!.GetIdent());
+        mWorld.StepUntil(() => Running.Count == 0, 30);
+        Ready();
 
         // A second volley, and a partner leaves while its arrow flies: nothing of it stays.
         Gm("volley");
