@@ -18,7 +18,8 @@ namespace Window.Tests;
 
 /// <summary>The default run's sample world in a real window, driven by a click the engine's test pointer makes: a click
 /// on a far cell walks the player there; then one through the X server, press and release sent together, walks it on.
-/// Last a click on a monster selects it, its ring shows under it and the player strikes it dead. The screenshots
+/// Last the sparring partners come in, a volley at them shows its arrows and sparks, and a click on a monster selects
+/// it, its ring shows under it and the player strikes it dead. The screenshots
 /// before and after the first walk and the attack are kept beside the test for a look.</summary>
 public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
 {
@@ -139,6 +140,8 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(NetHelper.SendGM("fighters"));
         Until(host, () => Fighters().All(f => f?.GetVisTopObject() is { } v && v.AssembleOk()), "the sparring partners' looks");
         Step(host, 60);
+        // A volley at them first: its arrows and sparks in the picture.
+        VolleyShot.Check(host, kept, output);
         (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
         Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");
         string beforeAttack = Path.Combine(kept, "before-attack.png"), afterAttack = Path.Combine(kept, "after-attack.png");

@@ -17,53 +17,17 @@ using Xunit.Abstractions;
 
 namespace Window.Tests;
 
-/// <summary>The default run's sample world in a real window during a bullet cast at the sparring partners: a
-/// screenshot taken while an arrow flies and its target's spark plays shows the arrow's colour on the line from the
-/// player to the partner and the spark's colour on the partner. The screenshot is kept beside the test.</summary>
-public class EffectsWindowTests(ITestOutputHelper output) : IDisposable
+/// <summary>A bullet cast at the sparring partners in the running window: a screenshot taken while an arrow flies and
+/// its target's spark plays shows the arrow's colour on the line from the player to the partner and the spark's colour
+/// on the partner. The click-walk run calls it once the partners stand in view (one sample world runs per process);
+/// the screenshot is kept beside the test.</summary>
+internal static class VolleyShot
 {
-    private const int Width = 960;
-    private const int Height = 540;
-
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "corvane-effects-window-" + Guid.NewGuid().ToString("N"));
-    private readonly (string Ip, int Port, string User, string Password) _session = (GameNetData.ServerIp, GameNetData.Port, GameNetData.User, GameNetData.Password);
-
-    public void Dispose()
+    public static void Check(WindowHost host, string kept, ITestOutputHelper output)
     {
-        (GameNetData.ServerIp, GameNetData.Port, GameNetData.User, GameNetData.Password) = _session;
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
-    }
-
-    [Fact]
-    public void A_screenshot_during_a_volley_shows_an_arrow_between_the_player_and_a_partner_and_the_spark_on_it()
-    {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no display: this test opens a window. Run `bash scripts/test` (it uses xvfb-run).");
-        using SampleWorldRun world = SampleWorldRun.Start(_root, Console.Error)!;
-        Client.LaunchInfo.SetCodeSigningKey(world.PublicKeyPem);
-        world.SetSession();
-        var options = new Engine.Hosting.HostOptions
-        {
-            FirstScene = StartupScene.Name,
-            LogToConsole = false,
-            PackagePath = world.PackagePath,
-            WritablePath = Path.Combine(_root, "data"),
-        };
-        options.SceneDefinitions[StartupScene.Name] = StartupScene.Build;
-        string kept = Path.Combine(AppContext.BaseDirectory, "effects");
-        Directory.CreateDirectory(kept);
         string shot = Path.Combine(kept, "volley.png");
         File.Delete(shot);
-
-        using var host = new WindowHost(options, new WindowSettings { Width = Width, Height = Height, Audio = false, Title = "effects " + Guid.NewGuid().ToString("N") });
-        Assert.True(host.Open(), "the window did not open:\n" + Log(host));
-        Until(host, () => StartupTime.IsMarked("opening cast"), "the end of the opening fight");
-        Until(host, () => RoleObject.Role is { } r && MachineHelper.IsStatic(r), "the player standing after the fight");
-        Assert.True(NetHelper.SendGM("fighters"));
-        Until(host, () => Partners().All(f => f?.GetVisTopObject() is { } v && v.AssembleOk()), "the sparring partners' looks");
-        Step(host, 60);
-
+        int before = host.ShotsWritten;
         Assert.True(NetHelper.SendGM("volley"));
         Camera camera = CameraHelper.GetMainCamera()!;
         // Mid-flight, with the spark of that arrow's target already showing.
@@ -73,7 +37,7 @@ public class EffectsWindowTests(ITestOutputHelper output) : IDisposable
         Vector3 from = Screen(camera, RoleObject.Role!.GetClientRealPos()), to = Screen(camera, target.GetClientRealPos());
         host.Screenshot(shot);
         Assert.True(host.Step());
-        Assert.Equal(1, host.ShotsWritten);
+        Assert.Equal(before + 1, host.ShotsWritten);
         output.WriteLine($"arrow from {from} to {to}; screenshot: {shot}");
 
         Texture picture = Texture.Decode(File.ReadAllBytes(shot), "volley", readable: true)!;
@@ -81,10 +45,10 @@ public class EffectsWindowTests(ITestOutputHelper output) : IDisposable
         int sparkPixels = InBox(picture, to, SampleEffects.SparkColor);
         Assert.True(arrowPixels >= 20 && sparkPixels >= 20,
             $"{arrowPixels} arrow-coloured pixels between the player ({from}) and the partner ({to}), {sparkPixels} spark-coloured ones on the partner; "
-            + Describe(arrow.moEffect!) + " camera mask " + camera.CullingMask.ToString("X"));
+            + Describe(arrow.moEffect!));
+        // The cast over, the run goes on from a player standing still.
+        Until(host, () => Running.Count == 0 && RoleObject.Role is { } r && MachineHelper.IsStatic(r), "the end of the volley", Listed);
     }
-
-    private static ObjectDataBase?[] Partners() => [GameHelper.FindObject(GameSession.NuzzlerId), GameHelper.FindObject(GameSession.StrayId)];
 
     private static List<BaseEffect> Running => EffectGroupHelper.mEffectSystem!.mlistRunningEffects;
 
@@ -108,7 +72,7 @@ public class EffectsWindowTests(ITestOutputHelper output) : IDisposable
         var r = n.GetComponent<SpriteRenderer>();
         string path = n.Name;
         for (Transform? t = n.Transform.Parent; t != null; t = t.Parent) path = t.Node.Name + "/" + path;
-        return $"{path} active {n.ActiveInHierarchy} layer {n.Layer} at {n.Transform.Position} scale {n.Transform.LossyScale} sprite {r?.Sprite?.Name} enabled {r?.Enabled} sorting {r?.SortingLayerName}/{r?.SortingOrder} visible {r?.IsVisible}";
+        return $"{path} active {n.ActiveInHierarchy} layer {n.Layer} at {n.Transform.Position} sprite {r?.Sprite?.Name} sorting {r?.SortingLayerName}/{r?.SortingOrder} visible {r?.IsVisible}";
     }
 
     private static Vector3 Screen(Camera camera, Vector2 world) => camera.WorldToScreenPoint(new Vector3(world.X, world.Y, 0f));
@@ -146,12 +110,6 @@ public class EffectsWindowTests(ITestOutputHelper output) : IDisposable
             for (int x = Math.Max(0, cx - 40); x < Math.Min(t.Width, cx + 40); x++)
                 if (Near(t.GetPixel(x, y), want)) hit++;
         return hit;
-    }
-
-    private static void Step(WindowHost host, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-            Assert.True(host.Step(), "the run ended:\n" + Log(host));
     }
 
     // A guard against a hang, not a timing assertion.
