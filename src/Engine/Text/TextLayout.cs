@@ -1,3 +1,4 @@
+using Engine.Ui;
 namespace Engine.Text;
 
 /// <summary>Lays out plain text into quads: four vertices per visible character (0 top-left, 1 top-right,

@@ -53,14 +53,6 @@ public struct TextSettings
     public float ScaleFactor = 1f;
 }
 
-/// <summary>A vertex of interface and text geometry.</summary>
-public struct UiVertex
-{
-    public Vector3 Position;
-    public Color32 Color;
-    public Vector4 Uv0;
-}
-
 /// <summary>One laid-out line: its first character, top edge (y up, local units) and height.</summary>
 public readonly record struct LineInfo(int StartChar, float TopY, float Height);
 
