@@ -168,7 +168,7 @@ public sealed class ChannelTests : IDisposable
         v.SetSteeperCurves(steeper);
         Assert.Equal(0f, v.Sample(0f), 6);
         Assert.Equal(1f, v.Sample(1f), 6);
-        Assert.Equal(0.5f, v.Sample(0.5f) is var half && method is TweenMethod.EaseInOut or TweenMethod.Linear ? half : 0.5f, 6);
+        if (method is TweenMethod.EaseInOut or TweenMethod.Linear) Assert.Equal(0.5f, v.Sample(0.5f), 6);
         foreach (float t in new[] { 0.1f, 0.3f, 0.6f, 0.85f })
             Assert.Equal(Eased(method, steeper, t), v.Sample(t), 5);
         // Outside the range the factor is clamped first.
@@ -196,12 +196,16 @@ public sealed class ChannelTests : IDisposable
         used.OnUpdate(2f);
         used.Destroy();
         TweenValue fresh = new();
-        TweenValue again = TweenValue.CreateVar();
+        // The pool is first in, first out: take until the used one comes back.
+        var taken = new List<TweenValue>();
+        TweenValue again;
+        do taken.Add(again = TweenValue.CreateVar());
+        while (!ReferenceEquals(again, used) && taken.Count <= TweenValue.mVarStores.miMaxVarStores + 1);
         Assert.Same(used, again);
         Assert.Equal(
             (fresh.method, fresh.style, fresh.oCurve, fresh.steeperCurves, fresh.ffrom, fresh.fto, fresh.duration, fresh.delayTime, fresh.amountPerDelta, fresh.mFactor, fresh.eTweenStatus),
             (again.method, again.style, again.oCurve, again.steeperCurves, again.ffrom, again.fto, again.duration, again.delayTime, again.amountPerDelta, again.mFactor, again.eTweenStatus));
-        again.Destroy();
+        taken.ForEach(v => v.Destroy());
     }
 
     public static TheoryData<string, float, float, bool> Infos => new()
@@ -296,12 +300,15 @@ public sealed class ChannelTests : IDisposable
         t.Value = 0.5f;
         Assert.Equal(0.5f, image.FillAmount);
         t.Destroy();
-        TweenFloat again = TweenFloat.CreateTween(null, 0.2f, 0f, 1f, 0f, TweenMethod.Linear, TweenStyle.Once, false, null);
+        TweenFloat again;
+        var taken = new List<TweenFloat>();
+        do taken.Add(again = TweenFloat.CreateTween(null, 0.2f, 0f, 1f, 0f, TweenMethod.Linear, TweenStyle.Once, false, null));
+        while (!ReferenceEquals(again, t) && taken.Count < 10);
         Assert.Same(t, again);
         Assert.Null(again.mImage);
         again.Value = 0.1f;
         Assert.Equal(0.5f, image.FillAmount);
-        again.Destroy();
+        taken.ForEach(x => x.Destroy());
         EngineObject.DestroyImmediate(node);
     }
 
