@@ -58,6 +58,14 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Vertices of the strip built at the last step (two per point, head first).</summary>
     public int StripVertexCount => _stripPoints * 2;
 
+    /// <summary>Records a point now, as if the node had moved there; the strip shows it from the next step.</summary>
+    public void AddPosition(Vector3 position)
+    {
+        Add(position, EngineContext.Current.Time.ScaledTimeD);
+        _recorded = true;
+        _last = position;
+    }
+
     public void Clear()
     {
         _first = _end = 0;

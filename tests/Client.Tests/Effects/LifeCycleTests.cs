@@ -65,7 +65,8 @@ public sealed class LifeCycleTests : IDisposable
         PartObject anchor = source == EffectSource.Attack ? caster : target;
         Vector2 at = anchor.GetClientRealPos();
         Transform t = e.moEffect!.Transform;
-        Assert.Same(anchor.GetVisTopObject()!.GetVellumTrans(), t.Parent);
+        // The moving styles play flying kinds, which hang under the scene's effect root.
+        Assert.Same(e is MotionEffect ? mWorld.EffectRoot!.Transform : anchor.GetVisTopObject()!.GetVellumTrans(), t.Parent);
         if (world) Assert.Equal(new Vector3(at.X, at.Y + 0.5f, 0), t.Position);
         else Assert.Equal(new Vector3(0, 0.5f, 0), t.LocalPosition);
         Assert.Equal(world, e.mbWorld);
@@ -197,7 +198,9 @@ public sealed class LifeCycleTests : IDisposable
         mWorld.Frame(0.1);
         particles.Stop();
         particles.Time = 3f;
-        typeof(TrailRenderer).GetProperty(nameof(TrailRenderer.PointCount))!.SetValue(trail, 4);
+        for (int i = 0; i < 4; i++)
+            trail.AddPosition(new Vector3(i, 0, 0));
+        Assert.True(trail.PointCount >= 4);
 
         mWorld.System.ClearEffectAll();
         Assert.Equal(LifeWorld.TemplateScale, node.Transform.LocalScale);

@@ -62,6 +62,9 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(obj.FindCustom(CustomData_Define.CollectNpcInRange));
         Assert.Equal(4, obj.mPropEvents.Count);
 
+        using var groups = new Client.Tests.Effects.GroupProbe("aura", "mark");
+        groups.System.PlayEffectGroup("aura", obj, null, TileSimpleDB.Zero_Simple, null);
+        groups.System.PlayEffectGroup("mark", obj, obj, TileSimpleDB.Zero_Simple, null);
         obj.DestroyVisTop();
         Assert.Equal(
         [
@@ -69,6 +72,10 @@ public sealed class LifecycleTests : IDisposable
             "OverHeadHelper.OnRemoveOverAllHead 42",
             "EffectGroupHelper.DestroyEffect all 42 force",
         ], Take());
+        // the visual's groups went with it
+        Assert.Empty(groups.Playing());
+        Assert.Empty(groups.System.mPlayQueue);
+        groups.System.PlayEffectGroup("aura", obj, null, TileSimpleDB.Zero_Simple, null);
         Assert.Null(first.GetObjectBase());
         Assert.Null(obj.GetVisTopObject());
         Assert.True(obj.IsVisTopCreated());
@@ -94,6 +101,7 @@ public sealed class LifecycleTests : IDisposable
             "EffectGroupHelper.DestroyEffect all 42 force",
             "event 19 True True",
         ], Take());
+        Assert.Empty(groups.Playing());
         Assert.Empty(mWorld.Motion.mMotionObjects!);
         Assert.False(BindObjPropManager.callBackTable.ContainsKey(42));
 

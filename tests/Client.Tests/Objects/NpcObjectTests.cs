@@ -143,7 +143,7 @@ public sealed class NpcObjectTests : IDisposable
         { "npc", 50, 100, 1, false, false }, // a dead NPC shows no bar
         { "npc", -1, -1, 0, false, false }, // hit points not replicated
         { "moshen", 100, 100, 0, true, false }, // the demon god shows its bar at full hit points too; alive at its birth, its first refresh has no number
-        { "moshen", 50, 100, 1, true, true }, // and does not ask whether it is dead
+        { "moshen", 50, 100, 1, false, false }, // born dead: its name is refused, so it has no head record to show a bar on
         { "moshen", 0, 100, 0, false, false },
     };
 
@@ -243,22 +243,25 @@ public sealed class NpcObjectTests : IDisposable
     [Fact]
     public void The_death_display_plays_the_rows_death_effect_unless_a_hit_out_plays_and_draws_the_body_behind()
     {
+        using var groups = new Client.Tests.Effects.GroupProbe("fx_die");
         NpcWorld.Display("pack9", [], (NpcDisplayCol.DIS_DeathEffect, "fx_die"));
         var npc = mWorld.Shown(ClientNpcData.CreateVar(NpcWorld.Row("4008", pack: "pack9")), "BossNpc", ("Dead", 0));
         mWorld.Calls.Clear();
         NpcWorld.Set(npc, "Dead", 1);
         string id = Id(npc);
         Assert.Equal([
-            $"EffectGroupHelper.DestroyEffect fx_die {id} force", $"EffectGroupHelper.PlayEffect fx_die {id} null",
             $"OverHeadHelper.OnRemoveOverAllUniqueHead {id}", "VisTop.Play Die 1",
-        ], mWorld.Calls.Where(c => !c.StartsWith("MachineHelper", StringComparison.Ordinal) && !c.StartsWith("VisTop.SetVisault", StringComparison.Ordinal)));
+        ], mWorld.Calls.Where(c => !c.StartsWith("MachineHelper", StringComparison.Ordinal) && !c.StartsWith("VisTop.SetVisault", StringComparison.Ordinal)
+            && !c.StartsWith("EffectGroupHelper", StringComparison.Ordinal)));
+        // an earlier death's group is ended before the new one plays
+        Assert.Equal([$"fx_die {id}"], groups.Playing());
         Assert.Equal(15, npc.GetVisTopObject()!.CurOrder());
 
         NpcWorld.Set(npc, "Dead", 0);
         npc.SetCustomBool(CustomData_Define.IsPlayingDeadHitOut, true);
         mWorld.Calls.Clear();
         NpcWorld.Set(npc, "Dead", 1);
-        Assert.DoesNotContain(mWorld.Calls, c => c.Contains("fx_die", StringComparison.Ordinal));
+        Assert.Equal([$"fx_die {id}"], groups.Playing());
     }
 
     [Fact]
@@ -295,6 +298,7 @@ public sealed class NpcObjectTests : IDisposable
     [Fact]
     public void The_birth_display_runs_once_per_stay_unless_forced()
     {
+        using var groups = new Client.Tests.Effects.GroupProbe("fx_born");
         var row = NpcWorld.Row("4010");
         row.mNpcBornEffect = "fx_born";
         var npc = mWorld.Shown(ClientNpcData.CreateVar(row), "NormalNpc");
@@ -303,6 +307,8 @@ public sealed class NpcObjectTests : IDisposable
         npc.CreateShowEffect(false);
         npc.CreateShowEffect(true);
         Assert.Equal(2, mWorld.Count($"EffectGroupHelper.PlayEffect fx_born {Id(npc)} null"));
+        // a forced birth ends the one still playing before it plays again
+        Assert.Equal([$"fx_born {Id(npc)}"], groups.Playing());
     }
 
     [Theory]

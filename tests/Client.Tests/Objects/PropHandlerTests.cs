@@ -147,20 +147,18 @@ public sealed class PropHandlerTests : IDisposable
     [Fact]
     public void A_show_state_removes_the_group_of_the_previous_one()
     {
+        using var groups = new Client.Tests.Effects.GroupProbe("A", "B");
         var net = mWorld.Add(42, ("ShowState", "A"));
         var obj = new TestObject();
         obj.on_add_object(net, 1);
         obj.OnShowStateChange("ShowState");
+        Assert.Equal(["A 42"], groups.Playing());
         ObjectsWorld.Set(net, "ShowState", "");
         obj.OnShowStateChange("ShowState");
+        Assert.Empty(groups.Playing());
         ObjectsWorld.Set(net, "ShowState", "B");
         obj.OnShowStateChange("ShowState");
-        Assert.Equal(
-        [
-            "EffectGroupHelper.PlayEffect A 42 null",
-            "EffectGroupHelper.DestroyEffect A 42 force",
-            "EffectGroupHelper.PlayEffect B 42 null",
-        ], mWorld.Calls);
+        Assert.Equal(["B 42"], groups.Playing());
         Assert.Equal("B", obj.mstrCurrentShowEffect);
     }
 

@@ -265,17 +265,14 @@ public sealed class SpecialNpcTests : IDisposable
         if (player) AddPlayer("u1", "Hero", "Lions");
         var props = new List<(string, object)> { (ObjPropDefine.TaskOwnerUid, uid), (ObjPropDefine.TaskOwnerName, new WideText(name)) };
         if (walkState is int w) props.Add((ObjPropDefine.WalkState, w));
+        using var groups = new Client.Tests.Effects.GroupProbe(TaskDefine.EscortTaskInRangeEffect, TaskDefine.EscortTaskOutRangeEffect);
         var npc = Enter(TaskWalkNpc.CreateTaskWalkVar(null), props.ToArray());
 
         npc.PlayEffectCrile();
+        npc.PlayEffectCrile();
 
         string play = inRange ? TaskDefine.EscortTaskInRangeEffect : TaskDefine.EscortTaskOutRangeEffect;
-        Assert.Equal(
-        [
-            "EffectGroupHelper.DestroyEffect " + TaskDefine.EscortTaskInRangeEffect + " 8589934599 force",
-            "EffectGroupHelper.DestroyEffect " + TaskDefine.EscortTaskOutRangeEffect + " 8589934599 force",
-            "EffectGroupHelper.PlayEffect " + play + " 8589934599 null",
-        ], mWorld.Calls);
+        Assert.Equal([play + " 8589934599"], groups.Playing());
     }
 
     public static TheoryData<string, string, bool> Strangers => new()
@@ -302,6 +299,7 @@ public sealed class SpecialNpcTests : IDisposable
     [Fact]
     public void The_circle_follows_the_walk_state_once_shown()
     {
+        using var groups = new Client.Tests.Effects.GroupProbe(TaskDefine.EscortTaskInRangeEffect, TaskDefine.EscortTaskOutRangeEffect);
         AddPlayer("u1", "Hero", "Lions");
         var npc = Enter(TaskWalkNpc.CreateTaskWalkVar(null),
             (ObjPropDefine.TaskOwnerUid, "u1"), (ObjPropDefine.TaskOwnerName, new WideText("Hero")), (ObjPropDefine.WalkState, 1));
@@ -312,7 +310,7 @@ public sealed class SpecialNpcTests : IDisposable
         ObjectsWorld.Set((GameObj)npc.GetDataObject()!, ObjPropDefine.WalkState, 0);
         npc.on_object_property_change(ObjPropDefine.WalkState);
 
-        Assert.Equal("EffectGroupHelper.PlayEffect " + TaskDefine.EscortTaskOutRangeEffect + " 8589934599 null", mWorld.Calls[^1]);
+        Assert.Equal([TaskDefine.EscortTaskOutRangeEffect + " 8589934599"], groups.Playing());
     }
 
     // Re-created, the escort shows its circle at once, and twice more from the queue (the base re-binding, then its
@@ -320,6 +318,7 @@ public sealed class SpecialNpcTests : IDisposable
     [Fact]
     public void A_re_created_escort_shows_its_circle_at_once_and_from_both_queued_bindings()
     {
+        using var groups = new Client.Tests.Effects.GroupProbe(TaskDefine.EscortTaskInRangeEffect, TaskDefine.EscortTaskOutRangeEffect);
         AddPlayer("u1", "Hero", "Lions");
         var npc = Enter(TaskWalkNpc.CreateTaskWalkVar(null),
             (ObjPropDefine.TaskOwnerUid, "u1"), (ObjPropDefine.TaskOwnerName, new WideText("Hero")), (ObjPropDefine.WalkState, 1));
@@ -335,6 +334,7 @@ public sealed class SpecialNpcTests : IDisposable
 
         Assert.Equal(3, mWorld.Calls.Count(c => c == play));
         Assert.DoesNotContain(mWorld.Calls, c => c.StartsWith("EffectGroupHelper.PlayEffect " + TaskDefine.EscortTaskOutRangeEffect, StringComparison.Ordinal));
+        Assert.Equal([TaskDefine.EscortTaskInRangeEffect + " 8589934599"], groups.Playing());
     }
 
     [Fact]

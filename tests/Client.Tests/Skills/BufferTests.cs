@@ -137,9 +137,11 @@ public sealed class BufferTests : IDisposable
     [Fact]
     public void A_seat_begins_refreshes_replaces_and_finishes_its_buffer_with_the_events_in_order()
     {
+        using var groups = new Client.Tests.Effects.GroupProbe("fx_poison", "fx_poison_end");
         Role();
         var wolf = Monster();
         Assert.True(Seat(wolf, "BufferStr2", Value(Poison, overlay: 1)));
+        Assert.Equal([$"fx_poison {Wolf}"], groups.Playing());
         Assert.True(Seat(wolf, "BufferStr2", Value(Poison, overlay: 3)));
         Assert.Equal(3, FightHelper.GetBuffInstance(wolf, Poison)!.OverLay());
         Assert.True(Seat(wolf, "BufferStr2", Value(Frost)));
@@ -156,9 +158,8 @@ public sealed class BufferTests : IDisposable
         Assert.False(FightHelper.FindBuff(wolf, Frost));
         Assert.Null(FightHelper.GetPlayerBufferList(wolf)!.FirstOrDefault());
         // the poison's own effect group came and went with it
-        Assert.Contains($"EffectGroupHelper.PlayEffect fx_poison {Wolf} {Wolf}", mCalls);
-        Assert.Contains($"EffectGroupHelper.PlayEffect fx_poison_end {Wolf} {Wolf}", mCalls);
-        Assert.Contains($"EffectGroupHelper.DestroyEffect fx_poison {Wolf} force", mCalls);
+        Assert.DoesNotContain($"fx_poison {Wolf}", groups.Playing());
+        Assert.Contains($"fx_poison_end {Wolf}", groups.Playing());
     }
 
     [Fact]

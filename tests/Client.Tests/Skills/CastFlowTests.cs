@@ -17,6 +17,7 @@ public sealed class CastFlowTests : IDisposable
     private readonly SkillWorld mWorld = new();
     private readonly SkillFlowSystem mSystem = new();
     private readonly List<string> mCalls = new();
+    private readonly Effects.GroupProbe mGroups = new("he_shouts", "she_shouts", "fx_swing", "fx_hit", "fx_each", "fx_quake", "roar", "fx_roar", "fx_wall");
     private const ulong A = 0x100000020, B = 0x100000021;
     private const int Strike = 1001, Quake = 2001, Shout = 3001, Charge = 4001;
     private RoleObject mRole = null!;
@@ -46,11 +47,12 @@ public sealed class CastFlowTests : IDisposable
     public void Dispose()
     {
         mSystem.OnSystemUnload();
+        mGroups.Dispose();
         SkillFlowSystem.roleExist = false;
         StandInLog.Calls = null;
         SkillFlowInstance.Clock = static () => GameTime.Time;
         TweenHelper.mShakes.Clear();
-        EffectGroupHelper.EffectTotalTimeRule = static _ => null;
+        EffectGroupHelper.EffectTotalTimeRule = EffectGroupHelper.DefaultTotalTime;
         SkillToolHelper.Reset();
         SkillFlowTool.Reset();
         FightHelper.Reset();
@@ -136,7 +138,8 @@ public sealed class CastFlowTests : IDisposable
 
     private static string Id(ulong id) => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private List<string> Effects() => mCalls.FindAll(static c => c.StartsWith("EffectGroupHelper.PlayEffect", StringComparison.Ordinal));
+    // The groups' elements that really play (each of the test groups plays until removed).
+    private List<string> Effects() => mGroups.Elements();
 
     [Fact]
     public void A_cast_plays_its_action_at_the_cast_speed_with_its_sound_and_cast_effect()
@@ -149,7 +152,7 @@ public sealed class CastFlowTests : IDisposable
         Cast(Strike, mRole.GetIdent(), 1, A, 0, 20);
         Assert.Contains("VisTop.Play attack 1.25", mCalls);
         Assert.Contains(mCalls, c => c.StartsWith("VisTop.SetAnimatorParams " + ActionHelper.TowardX, StringComparison.Ordinal));
-        Assert.Equal(["EffectGroupHelper.PlayEffect she_shouts " + Role + " " + Role,
+        Assert.Equal(["EffectGroupHelper.PlayEffect she_shouts " + Role + " " + Role + " =0=0=",
             "EffectGroupHelper.PlayEffect fx_swing " + Role + " null " + mRole.VisualTileSimple + " flow"], Effects());
         // The target learns when the hit lands: now + 0.5 s × 0.8.
         Assert.Equal(3.4f, SkillScene.FindObject(A)!.QueryCustomFloat(CustomData_Define.CurBeSkillTime), 3);
@@ -295,7 +298,7 @@ public sealed class CastFlowTests : IDisposable
         mSystem.SceneProcessMsg(Msg(1406, mRole.GetIdent(), Quake, 7, 8, 5L, A, 0, 100, A, 10, 50, B, 2, 30));
         mSystem.SceneProcessMsg(Msg(1406, mRole.GetIdent(), Quake, 7, 8, 6L, B, 1));
         Assert.Equal([("DelayExecuteFlyDamage_0", 0.24f), ("DelayExecuteFlyDamage_1", 0.24f)], timers.Select(t => (t.Item1, MathF.Round(t.Item2, 3))));
-        Assert.Contains($"EffectGroupHelper.PlayEffect fx_quake {Role} null =7=8=", mCalls);
+        Assert.Contains($"EffectGroupHelper.PlayEffect fx_quake {Role} null =7=8=", Effects());
         var heads = mCalls.FindAll(static c => c.StartsWith("OverHeadHelper.OnCreateOrFreshOverHead", StringComparison.Ordinal) && !c.Contains("''"));
         Assert.Equal([$"OverHeadHelper.OnCreateOrFreshOverHead {Id(A)} 9 '100:10,150'", $"OverHeadHelper.OnCreateOrFreshOverHead {Id(A)} 29 '150'",
             $"OverHeadHelper.OnCreateOrFreshOverHead {Id(B)} 10 '30'", $"OverHeadHelper.OnCreateOrFreshOverHead {Id(B)} 18 '0'"], heads);
@@ -309,7 +312,7 @@ public sealed class CastFlowTests : IDisposable
         Text(Shout, SkillMainData2RecCol.SMD_CastSound, "roar");
         Text(Shout, SkillMainData2RecCol.SMD_CastEffect, "fx_roar");
         Cast(Shout, wolf.GetIdent(), 1, mRole.GetIdent(), 0, 12);
-        Assert.Equal([$"EffectGroupHelper.PlayEffect roar {Id(A)} {Id(A)}", $"EffectGroupHelper.PlayEffect fx_roar {Id(A)} {Id(A)} =0=0="], Effects());
+        Assert.Equal([$"EffectGroupHelper.PlayEffect roar {Id(A)} {Id(A)} =0=0=", $"EffectGroupHelper.PlayEffect fx_roar {Id(A)} {Id(A)} =0=0="], Effects());
         Assert.Contains($"OverHeadHelper.OnCreateOrFreshOverHead {Role} 11 '12'", mCalls);
         Assert.Empty(mSystem.mCalUpdateInstances);
     }
@@ -338,7 +341,7 @@ public sealed class CastFlowTests : IDisposable
         result.castUID = result.casterLong = mRole.GetIdent();
         flow.SetDynamicDataByResult(result);
         flow.MoveEffect(1f);
-        Assert.Contains($"EffectGroupHelper.PlayEffect fx_wall {Role} null {mRole.VisualTileSimple} flow", mCalls);
+        Assert.Contains($"EffectGroupHelper.PlayEffect fx_wall {Role} null {mRole.VisualTileSimple} flow", Effects());
         Assert.Contains(mCalls, static c => c.StartsWith("VisTop.Play Run", StringComparison.Ordinal));
         string timer = Role + "OnStopRunEvent";
         Assert.True(SystemHelper.IsHaveTimer(timer));

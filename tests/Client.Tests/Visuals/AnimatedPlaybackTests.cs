@@ -292,9 +292,14 @@ public sealed class AnimatedPlaybackTests : IDisposable
     [MemberData(nameof(Effects))]
     public void TheClipEffectRelayStopsOnFalseForAnyCaster(string what, int type, bool result, string? call)
     {
-        ActPart part = ActPart.Make(VisualPart.Body, ActionWorld.Root(ActionWorld.Obj(type)));
+        using var groups = new Client.Tests.Effects.GroupProbe("g1");
+        ObjectDataBase caster = ActionWorld.Obj(type);
+        ActPart part = ActPart.Make(VisualPart.Body, ActionWorld.Root(caster));
+        // a group already playing on the caster, which a stop ends
+        groups.System.PlayEffectGroup("g1", caster, null, Client.Core.TileSimpleDB.Zero_Simple, null);
         Assert.True(part.PlayEffect(-5, result, "g1", AnimEffectType.CLIP_EFFECT), what);
         Assert.Equal(call == null ? [] : new[] { call }, W.Calls.Where(c => c.StartsWith("EffectGroupHelper", StringComparison.Ordinal)));
+        Assert.Equal(!result ? 0 : call == null ? 1 : 2, groups.Playing().Length);
         Assert.False(ActPart.Make(VisualPart.Body, null).PlayEffect(1, false, "g1", AnimEffectType.CLIP_EFFECT));
     }
 }

@@ -75,6 +75,8 @@ public class TrailTests
         Assert.Equal(0, t.PointCount);
         f.Host.Step();
         Assert.Empty(f.ItemsOf(t));
+        t.AddPosition(new Vector3(9, 0, 0));
+        Assert.Equal((1, new Vector3(9, 0, 0)), (t.PointCount, t.GetPosition(0)));
     }
 
     [Theory]
