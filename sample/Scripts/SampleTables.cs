@@ -21,8 +21,6 @@ public static class SampleTables
         Create<ModelDirectionSystem>();
         // Its load-event handler reads the action tables.
         Create<Client.Effects.EffectGroupSystem>();
-        // Fades, pulses and the effect templates' bound tweens.
-        Create<Client.Effects.TweenSystem>();
         // The tables lie in a bundle: they may be read once the bundle index is in.
         sIndexLoaded = false;
         Client.Assets.BundleHelper.LoadResourceConfig(OnIndexLoaded);

@@ -18,7 +18,7 @@ public class TweenSystem : ISystem
     internal static void Register() => SystemHelper.RegisterClass<TweenSystem>();
 
     /// <summary>The per-language folder of the asset-form tables.</summary>
-    public static string SerializerPath => "Config/" + Language.LanguageName + "/Serializer/";
+    public static string SerializerPath => ResourceDefine.SerializerPath;
 
     public override void OnSystemCreate()
     {

@@ -192,5 +192,5 @@ public sealed class TweenSystemTests : IDisposable
 
     [Fact]
     public void The_per_language_folder_follows_the_language() =>
-        Assert.Equal("Config/" + Language.LanguageName + "/Serializer/", TweenSystem.SerializerPath);
+        Assert.Equal("Config/" + Client.Language.LanguageName + "/Serializer/", TweenSystem.SerializerPath);
 }
