@@ -21,6 +21,8 @@ public static class SampleTables
         Create<ModelDirectionSystem>();
         // Its load-event handler reads the action tables.
         Create<Client.Effects.EffectGroupSystem>();
+        // The tweens: the gathering point's fade and the effect templates' bound tweens run on it.
+        Create<Client.Effects.TweenSystem>();
         // The tables lie in a bundle: they may be read once the bundle index is in.
         sIndexLoaded = false;
         Client.Assets.BundleHelper.LoadResourceConfig(OnIndexLoaded);
