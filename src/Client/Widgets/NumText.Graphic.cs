@@ -14,6 +14,9 @@ public sealed partial class NumText : MaskableGraphic
     /// <summary>The texture of the first sprite of the row.</summary>
     public override Texture MainTexture => mSprites.Count > 0 && mSprites[0].Texture.Alive() ? mSprites[0].Texture : base.MainTexture;
 
+    // Every quad takes Color as it is, so a fade rewrites colours without resolving the row again.
+    protected override bool UniformVertexColor => true;
+
     private void MarkAllDirty() => SetAllDirty();
 
     private void MarkVerticesDirty() => SetVerticesDirty();

@@ -24,6 +24,9 @@ public abstract partial class Graphic : Behaviour
     // The mesh as last rebuilt, in local space: kept while only the matrix changes.
     private readonly VertexHelper _mesh = new();
     internal bool VerticesDirty = true;
+
+    /// <summary>Only <see cref="Color"/> changed since the last rebuild (a fade): the vertices take it in place.</summary>
+    internal bool ColorDirty;
     internal bool MaterialDirty = true;
     private Canvas? _canvas;
     private bool _canvasKnown;
@@ -41,7 +44,10 @@ public abstract partial class Graphic : Behaviour
             if (_color == value)
                 return;
             _color = value;
-            SetVerticesDirty();
+            if (UniformVertexColor)
+                ColorDirty = true;
+            else
+                SetVerticesDirty();
         }
     }
 
@@ -119,6 +125,10 @@ public abstract partial class Graphic : Behaviour
     }
 
     public virtual void SetVerticesDirty() => VerticesDirty = true;
+
+    /// <summary>Whether every vertex the populate writes takes <see cref="Color"/> unchanged: then a colour change
+    /// rewrites the vertices' colour instead of populating again (unless a mesh modifier is on the node).</summary>
+    protected virtual bool UniformVertexColor => false;
 
     /// <summary>Tells the layout system this graphic's preferred sizes may have changed.</summary>
     public virtual void SetLayoutDirty() => LayoutDirtied?.Invoke(this);
@@ -246,16 +256,17 @@ public abstract partial class Graphic : Behaviour
     internal bool Rebuild()
     {
         if (!VerticesDirty)
-            return false;
+            return ColorDirty && Recolor();
         VerticesDirty = false;
+        ColorDirty = false;
         try
         {
             OnPopulateMesh(_mesh);
             List<Component> list = Node.Components;
             for (int i = 0; i < list.Count; i++)
             {
-                if (list[i] is IMeshModifier m && (list[i] is not Behaviour b || b.IsActiveAndEnabled))
-                    m.ModifyMesh(_mesh);
+                if (IsActiveModifier(list[i]))
+                    ((IMeshModifier)list[i]).ModifyMesh(_mesh);
             }
         }
         catch (Exception e)
@@ -265,6 +276,28 @@ public abstract partial class Graphic : Behaviour
         }
         MeshBounds = BoundsOf(_mesh.Vertices);
         return true;
+    }
+
+    private static bool IsActiveModifier(Component c) => c is IMeshModifier && (c is not Behaviour b || b.IsActiveAndEnabled);
+
+    // A modifier may colour vertices its own way (a shadow), so with one the mesh is populated again.
+    private bool Recolor()
+    {
+        ColorDirty = false;
+        List<Component> list = Node.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (IsActiveModifier(list[i]))
+            {
+                VerticesDirty = true;
+                return Rebuild();
+            }
+        }
+        Color32 c = _color;
+        Span<UiVertex> v = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_mesh.Vertices);
+        for (int i = 0; i < v.Length; i++)
+            v[i].Color = c;
+        return false;
     }
 
     private static Rect BoundsOf(List<UiVertex> vertices)

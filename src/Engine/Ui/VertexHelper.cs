@@ -3,9 +3,14 @@ using System.Numerics;
 namespace Engine.Ui;
 
 /// <summary>The mesh a graphic fills when it is rebuilt: vertices and triangles in the graphic's local space.
-/// Its lists only grow, so a rebuild of the same shape allocates nothing.</summary>
+/// Its lists only grow, so a rebuild of the same shape allocates nothing. The first vertex reserves room for a few
+/// quads: pooled copies show rows of different lengths in turn (a damage number of two digits, then of four), and a
+/// mesh that had to grow for each longer row would allocate long after warm-up.</summary>
 public sealed class VertexHelper
 {
+    /// <summary>Vertices reserved by the first one added: four quads.</summary>
+    internal const int FirstReserve = 16;
+
     private readonly List<UiVertex> _vertices = new();
     private readonly List<int> _indices = new();
 
@@ -21,7 +26,19 @@ public sealed class VertexHelper
         _indices.Clear();
     }
 
-    public void AddVert(UiVertex v) => _vertices.Add(v);
+    public void AddVert(UiVertex v)
+    {
+        if (_vertices.Capacity == 0)
+            Reserve();
+        _vertices.Add(v);
+    }
+
+    private void Reserve()
+    {
+        _vertices.Capacity = FirstReserve;
+        if (_indices.Capacity < FirstReserve * 3 / 2)
+            _indices.Capacity = FirstReserve * 3 / 2;
+    }
 
     public void AddVert(Vector3 position, Color32 color, Vector4 uv0)
     {
@@ -29,7 +46,7 @@ public sealed class VertexHelper
         v.Position = position;
         v.Color = color;
         v.Uv0 = uv0;
-        _vertices.Add(v);
+        AddVert(v);
     }
 
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0) => AddVert(position, color, new Vector4(uv0, 0f, 0f));
@@ -48,7 +65,7 @@ public sealed class VertexHelper
             throw new ArgumentException("a quad has four vertices", nameof(quad));
         int start = _vertices.Count;
         for (int i = 0; i < 4; i++)
-            _vertices.Add(quad[i]);
+            AddVert(quad[i]);
         AddTriangle(start, start + 1, start + 2);
         AddTriangle(start + 2, start + 3, start);
     }
@@ -60,7 +77,7 @@ public sealed class VertexHelper
         int n = stream.Count - stream.Count % 3;
         for (int i = 0; i < n; i++)
         {
-            _vertices.Add(stream[i]);
+            AddVert(stream[i]);
             _indices.Add(i);
         }
     }
