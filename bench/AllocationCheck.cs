@@ -22,9 +22,33 @@ internal static class AllocationCheck
         bool animators = AnimatorFrames();
         bool executor = ExecutorSteps();
         bool motion = VisualMotionFrames();
+        bool numbers = FloatingNumberFrames();
         bool flows = SkillFlowFrames();
         bool characters = CharacterFrames();
-        return bytes == 0 && assets && animators && flows && executor && motion && characters && DispatchMessages() && MapStreamFrames() ? 0 : 1;
+        bool heads = OverheadFrames();
+        return bytes == 0 && heads && numbers && assets && animators && flows && executor && motion && characters && DispatchMessages() && MapStreamFrames() ? 0 : 1;
+    }
+
+    /// <summary>Late updates of 500 head records following moving objects: bytes per steady frame.</summary>
+    private static bool OverheadFrames()
+    {
+        var bench = new OverheadBench();
+        bench.Setup();
+        try
+        {
+            const int frames = 600;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+                bench.OverheadFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"overhead: {OverheadBench.Records} head records following their objects: {(double)bytes / frames:0.##} bytes per frame over {frames} frames"));
+            return bytes == 0;
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
     }
 
     /// <summary>Steps of the cast executor's repeating attack: bytes per step once warm.</summary>
@@ -50,6 +74,54 @@ internal static class AllocationCheck
 
     /// <summary>Frames of the visual motion's 500 gliding roots: bytes per frame once warm; and the bytes per root of
     /// roots crossing the view edge (told, not judged).</summary>
+    /// <summary>Frames of about 2,000 floating numbers, 1,000 made a second: the numbers' own bytes per frame (must be
+    /// 0), the interface pass's, and the time per frame beside the plain loop's over the same curves and nodes (told,
+    /// not judged).</summary>
+    private static bool FloatingNumberFrames()
+    {
+        const int frames = 600;
+        var bench = new FloatingNumberBench();
+        bench.SetupNumbers();
+        long bytes, own, ticks;
+        int alive;
+        try
+        {
+            bench.OwnBytes = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++)
+                bench.Numbers();
+            ticks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            alive = bench.LiveCount;
+            own = bench.OwnBytes;
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+        var plain = new FloatingNumberBench();
+        plain.SetupLoop();
+        long plainTicks;
+        try
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++)
+                plain.PlainLoop();
+            plainTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
+        finally
+        {
+            plain.Cleanup();
+        }
+        double us = ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency / frames;
+        double plainUs = plainTicks * 1e6 / System.Diagnostics.Stopwatch.Frequency / frames;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"floating numbers: {alive} alive, 1000 made a second: {(double)own / frames:0.##} bytes per frame of their own ({(double)own / (frames * 1000 / 60.0):0.##} per made number), {(double)(bytes - own) / frames:0.##} in the interface pass; {us:0} us per frame beside {plainUs:0} us for the plain loop ({us / plainUs:0.00}x)"));
+        // The interface pass's share is the interface core's to bring to 0; told here, not judged.
+        return own == 0;
+    }
+
     private static bool VisualMotionFrames()
     {
         var bench = new VisualMotionBench();

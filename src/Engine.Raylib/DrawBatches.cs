@@ -19,6 +19,10 @@ internal sealed class DrawBatches
         /// <summary>Null: the built-in sprite material.</summary>
         public Engine.Materials.Material? Material;
         public Engine.Materials.PropertyBlock? Properties;
+
+        /// <summary>Draw only inside <see cref="Scissor"/> (window pixels, bottom-left origin).</summary>
+        public bool HasScissor;
+        public RectInt Scissor;
         public int IndexStart;
         public int IndexCount;
         public int BaseVertex;
@@ -61,6 +65,7 @@ internal sealed class DrawBatches
                 ref Batch b = ref _batches[Math.Max(_count - 1, 0)];
                 bool joins = open && ReferenceEquals(b.Texture, texture) && b.Blend == item.Blend
                              && ReferenceEquals(b.Material, item.Material) && ReferenceEquals(b.Properties, item.Properties)
+                             && b.HasScissor == item.HasScissor && (!item.HasScissor || b.Scissor == item.Scissor)
                              && b.VertexEnd == item.VertexStart && b.IndexStart + b.IndexCount == item.IndexStart
                              && item.VertexStart + item.VertexCount - b.BaseVertex <= MaxVertices;
                 if (!joins)
@@ -75,6 +80,8 @@ internal sealed class DrawBatches
                         Blend = item.Blend,
                         Material = item.Material,
                         Properties = item.Properties,
+                        HasScissor = item.HasScissor,
+                        Scissor = item.Scissor,
                         IndexStart = item.IndexStart,
                         BaseVertex = item.VertexStart,
                     };

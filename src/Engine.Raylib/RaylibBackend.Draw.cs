@@ -92,11 +92,29 @@ internal sealed partial class RaylibBackend
         float time = Engine.Time.ScaledTime;
         int width = Raylib_cs.Raylib.GetRenderWidth(), height = Raylib_cs.Raylib.GetRenderHeight();
         ReadOnlySpan<DrawBatches.Batch> batches = _batches.Batches;
+        bool scissor = false;
+        RectInt scissorRect = default;
         for (int i = 0; i < batches.Length; i++)
         {
             ref readonly DrawBatches.Batch b = ref batches[i];
             if (b.Pass != pass)
                 continue;
+            if (b.HasScissor != scissor || (b.HasScissor && b.Scissor != scissorRect))
+            {
+                // Both the sprite program and materials draw at once, so the scissor applies from here on.
+                Rlgl.DrawRenderBatchActive();
+                scissor = b.HasScissor;
+                scissorRect = b.Scissor;
+                if (scissor)
+                {
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(scissorRect.X, scissorRect.Y, scissorRect.Width, scissorRect.Height);
+                }
+                else
+                {
+                    Rlgl.DisableScissorTest();
+                }
+            }
             MaterialProgram? mp = b.Material is { Shader: { } shader } m ? _variants.Get(shader, m.KeywordBits) : null;
             Engine.Materials.ColorMask want = b.Material?.Shader is { IsSupported: true } declared ? declared.ColorMask : Engine.Materials.ColorMask.All;
             if (want != mask)
@@ -141,6 +159,8 @@ internal sealed partial class RaylibBackend
             Rlgl.EnableTexture(b.Texture.BackendId);
             _mesh!.Draw(b.IndexStart, b.IndexCount, b.BaseVertex);
         }
+        if (scissor)
+            Rlgl.DisableScissorTest();
         Rlgl.DisableTexture();
         SpriteProgram.End();
         if (mask != Engine.Materials.ColorMask.All)

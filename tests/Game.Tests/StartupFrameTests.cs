@@ -61,7 +61,7 @@ public class StartupFrameTests
         Assert.Equal(2, list.Passes.Length);
         CameraPass main = list.Passes[0], stage = list.Passes[1];
         Assert.Same(Engine.Rendering.Camera.Main, main.Camera);
-        Assert.Equal(StartupScene.StageCameraName, stage.Camera.Node.Name);
+        Assert.Equal(StartupScene.StageCameraName, stage.Camera!.Node.Name);
         ReadOnlySpan<DrawItem> bar = list.Items.Slice(stage.ItemStart, stage.ItemCount);
         Assert.True(bar.Length >= 1 && bar[0].Texture == Texture.White, $"{bar.Length} items in the stage camera's pass, the first not the bar");
         for (int i = 1; i < bar.Length; i++)

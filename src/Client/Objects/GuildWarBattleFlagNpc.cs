@@ -4,9 +4,6 @@ namespace Client.Objects;
 /// guild, "FamilyName".</summary>
 public class GuildWarBattleFlagNpc : ClientNpcData
 {
-    // Head kind of the guild name (the overhead kinds list it once they are built).
-    public const byte HT_GuildName = 2;
-
     public static new readonly VarHelper mVarStores = new(50);
 
     private Action<string>? mOnGuildName;
@@ -40,7 +37,7 @@ public class GuildWarBattleFlagNpc : ClientNpcData
         var visual = mVisTopSceneObj;
         if (visual != null && visual.ModelOk() && visual.GetVisualObject(VisualPart.Body) is ClientPartBody body)
             body.ChangeZhanQIModel(guild);
-        if (guild.Length == 0) OverHeadHelper.OnRemoveOverHead(this, HT_GuildName);
-        else OverHeadHelper.OnCreateOrFreshOverHead(this, HT_GuildName, string.Empty, null);
+        if (guild.Length == 0) OverHeadHelper.OnRemoveOverHead(this, OverHeadType.HT_GuildName);
+        else OverHeadHelper.OnCreateOrFreshOverHead(this, OverHeadType.HT_GuildName, string.Empty, null);
     }
 }

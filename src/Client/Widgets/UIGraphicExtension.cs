@@ -4,12 +4,34 @@ using Engine.Materials;
 namespace Client.Widgets;
 
 /// <summary>The interface's default materials, made on first use: the building occlusion material, the plain
-/// sprite material of the map art and the two default character materials.</summary>
+/// sprite material of the map art and the two default character materials; and the scale-hidden convention of
+/// interface nodes.</summary>
 public static class UIGraphicExtension
 {
     public const string XRayOcclusionShader = "Local/Shaders/XRayOcclusion";
     public const string XRayCharacterShader = "Local/Shaders/XRayCharacter";
     public const string XRayCharacterEffectShader = "Local/Shaders/XRayCharacterEffect";
+
+    /// <summary>False for none, and for a node hidden through its scale (local Y scale about 0).</summary>
+    public static bool activeSelf(this Transform? tran) => tran.Alive() && !MathX.Approximately(tran.LocalScale.Y, 0f);
+
+    /// <summary>Showing restores the scale and, only with <paramref name="activate"/>, activates the node; hiding
+    /// leaves the scale and deactivates it. Nothing for none.</summary>
+    public static void SetActive(this Node? node, bool active, bool activate)
+    {
+        if (!node.Alive())
+            return;
+        if (active)
+        {
+            node.Transform.LocalScale = System.Numerics.Vector3.One;
+            if (activate && !node.ActiveSelf)
+                node.SetActive(true);
+        }
+        else if (node.ActiveSelf)
+        {
+            node.SetActive(false);
+        }
+    }
 
     private static Material? s_defaultBuild;
     private static Material? s_spriteNormal;

@@ -14,12 +14,13 @@ public sealed class Prefab : EngineObject
     public Node Root { get; }
 
     /// <summary>Makes a detached template root that nodes can be built under with the normal API.</summary>
-    public static Node CreateTemplateRoot(string name) => new(name, EngineContext.Current, true);
+    public static Node CreateTemplateRoot(string name, bool uiRect = false) => new(name, EngineContext.Current, true, uiRect);
 
-    /// <summary>A detached child for a template under construction.</summary>
-    public static Node CreateTemplateChild(string name, Node parent)
+    /// <summary>A detached child for a template under construction; with <paramref name="uiRect"/>, its transform is
+    /// an interface rect.</summary>
+    public static Node CreateTemplateChild(string name, Node parent, bool uiRect = false)
     {
-        var node = new Node(name, parent.Context, false);
+        var node = new Node(name, parent.Context, false, uiRect);
         node.Transform.SetParent(parent.Transform, false);
         return node;
     }

@@ -47,6 +47,19 @@ public static class PrefabWriter
             w.WriteFloat(t.LocalScale.X);
             w.WriteFloat(t.LocalScale.Y);
             w.WriteFloat(t.LocalScale.Z);
+            if (t is Ui.UiRect rect)
+            {
+                w.WriteByte(1);
+                WritePair(w, rect.AnchorMin);
+                WritePair(w, rect.AnchorMax);
+                WritePair(w, rect.Pivot);
+                WritePair(w, rect.AnchoredPosition);
+                WritePair(w, rect.SizeDelta);
+            }
+            else
+            {
+                w.WriteByte(0);
+            }
             int count = 0;
             for (int c = 0; c < n.ComponentCount; c++)
             {
@@ -64,6 +77,12 @@ public static class PrefabWriter
             }
         }
         return w.ToArray();
+    }
+
+    private static void WritePair(ByteWriter w, System.Numerics.Vector2 v)
+    {
+        w.WriteFloat(v.X);
+        w.WriteFloat(v.Y);
     }
 
     /// <summary>An object's serialised members: a count, then (name, tagged value) pairs.</summary>

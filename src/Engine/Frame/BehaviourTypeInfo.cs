@@ -9,7 +9,7 @@ internal sealed class BehaviourTypeInfo
     private static readonly object s_lock = new();
 
     public int Order;
-    public bool HasStart, HasParentChanged, HasChildrenChanged;
+    public bool HasStart, HasParentChanged, HasChildrenChanged, HasRectChanged, HasCanvasGroupChanged;
 
     /// <summary>One bit per <see cref="PassKind"/> whose callback the type overrides.</summary>
     public int PassMask;
@@ -43,6 +43,8 @@ internal sealed class BehaviourTypeInfo
             HasStart = Overrides(type, "Start"),
             HasParentChanged = Overrides(type, "OnParentChanged"),
             HasChildrenChanged = Overrides(type, "OnChildrenChanged"),
+            HasRectChanged = Overrides(type, "OnRectChanged"),
+            HasCanvasGroupChanged = Overrides(type, "OnCanvasGroupChanged"),
         };
         info.Joins(PassKind.FixedUpdate, Overrides(type, "FixedUpdate"));
         info.Joins(PassKind.Update, Overrides(type, "Update"));

@@ -13,7 +13,8 @@ public enum ClearMode
 /// then draw items [ItemStart, ItemStart + ItemCount) of the frame.</summary>
 public struct CameraPass
 {
-    public Camera Camera;
+    /// <summary>Null for the pass of the screen-overlay canvases, drawn after every camera.</summary>
+    public Camera? Camera;
 
     /// <summary>Null: the window's framebuffer.</summary>
     public RenderTarget? Target;

@@ -40,4 +40,10 @@ public struct DrawItem
 
     /// <summary>Position among the items of one renderer (text split by glyph page).</summary>
     public int SubIndex;
+
+    /// <summary>Draw only inside <see cref="Scissor"/> (an interface rect mask cutting the item).</summary>
+    public bool HasScissor;
+
+    /// <summary>Pixels of the target, bottom-left origin, y up.</summary>
+    public RectInt Scissor;
 }

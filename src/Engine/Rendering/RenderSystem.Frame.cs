@@ -35,7 +35,9 @@ public sealed partial class RenderSystem
         int cameraCount = SortCameras();
         for (int c = 0; c < cameraCount; c++)
             DrawCamera(frame, _order[c]);
+        DrawingCamera = null;
         Array.Clear(_order, 0, cameraCount);
+        ctx.UiIfMade?.DrawOverlays(frame, ctx.Screen.Width, ctx.Screen.Height);
         ctx.DrawList = frame;
         UpdateVisibility();
         // After the list is complete: a callback may change renderers, which then shows next frame.
@@ -45,6 +47,12 @@ public sealed partial class RenderSystem
     }
 
     private int _queueEpoch;
+
+    /// <summary>The camera whose items are being written, with its matrix and viewport (interface canvases read
+    /// them for the layer test and scissors).</summary>
+    internal Camera? DrawingCamera;
+    internal Matrix4x4 DrawingViewProjection;
+    internal RectInt DrawingViewport;
 
     /// <summary>Some material's queue may have changed: custom renderers read theirs again (rare, so a walk).</summary>
     private void RefreshQueues()
@@ -192,6 +200,9 @@ public sealed partial class RenderSystem
         pass.ItemStart = frame.ItemCount;
         if (pass.Viewport.IsEmpty)
             return;
+        DrawingCamera = cam;
+        DrawingViewProjection = pass.ViewProjection;
+        DrawingViewport = pass.Viewport;
 
         float near = cam.Near, far = cam.Far;
         // Orthographic: the view box. Perspective: the box around the pyramid for the index, then the pyramid's

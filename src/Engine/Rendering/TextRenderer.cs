@@ -1,3 +1,4 @@
+using Engine.Ui;
 using System.Numerics;
 using Engine.Text;
 

@@ -64,6 +64,12 @@ public abstract partial class Behaviour : Component
     /// <summary>A direct child was added to or removed from this node.</summary>
     protected virtual void OnChildrenChanged() { }
 
+    /// <summary>The interface rect of this node changed size or shape.</summary>
+    protected virtual void OnRectChanged() { }
+
+    /// <summary>A canvas group on this node or above it changed.</summary>
+    protected virtual void OnCanvasGroupChanged() { }
+
     // The engine calls the callbacks through these, so overrides are plain "protected override" in every assembly.
     internal void RunStart() => Start();
     internal void RunFixedUpdate() => FixedUpdate();
@@ -76,6 +82,8 @@ public abstract partial class Behaviour : Component
     internal void RunInvisible() => OnInvisible();
     internal void RunParentChanged() => OnParentChanged();
     internal void RunChildrenChanged() => OnChildrenChanged();
+    internal void RunRectChanged() => OnRectChanged();
+    internal void RunCanvasGroupChanged() => OnCanvasGroupChanged();
 
     internal override void OnNodeActivated()
     {

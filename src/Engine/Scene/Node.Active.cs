@@ -89,6 +89,34 @@ public sealed partial class Node
         }
     }
 
+    internal void NotifyRectChanged()
+    {
+        for (int i = 0; i < Components.Count; i++)
+        {
+            if (Components[i] is Behaviour { TypeInfo.HasRectChanged: true, CanRun: true } b)
+            {
+                Invoke(b, static x => x.RunRectChanged());
+                i = IndexAfterCall(Components, b, i);
+            }
+        }
+    }
+
+    /// <summary>Tells this node and every node below it that a canvas group above changed.</summary>
+    internal void NotifyCanvasGroupChanged()
+    {
+        for (int i = 0; i < Components.Count; i++)
+        {
+            if (Components[i] is Behaviour { TypeInfo.HasCanvasGroupChanged: true, CanRun: true } b)
+            {
+                Invoke(b, static x => x.RunCanvasGroupChanged());
+                i = IndexAfterCall(Components, b, i);
+            }
+        }
+        Transform t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            t.GetChild(i).Node.NotifyCanvasGroupChanged();
+    }
+
     internal void NotifyChildrenChanged()
     {
         if (IsRemoved)

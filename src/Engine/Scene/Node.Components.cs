@@ -6,6 +6,9 @@ public sealed partial class Node
     /// <summary>The new component; null (with a warning) when the node is destroyed.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
+        // An interface node asked for its rect again gets the one it has.
+        if (typeof(T) == typeof(Ui.UiRect) && Transform is T rect)
+            return rect;
         var c = new T();
         return Add(c) ? c : null!;
     }
@@ -37,7 +40,9 @@ public sealed partial class Node
     {
         if (c is Transform)
         {
-            EngineLog.Warning($"[Engine] a node has exactly one transform; AddComponent on \"{Name}\" refused");
+            EngineLog.Warning(c is Ui.UiRect && Transform is not Ui.UiRect
+                ? $"[Engine] a node has exactly one transform; \"{Name}\" was made with a plain one (make interface nodes with typeof(UiRect) or UiRect.Create); AddComponent refused"
+                : $"[Engine] a node has exactly one transform; AddComponent on \"{Name}\" refused");
             c.IsDestroyed = true;
             c.IsRemoved = true;
             return false;

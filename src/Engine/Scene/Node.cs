@@ -34,18 +34,27 @@ public sealed partial class Node : EngineObject
     /// <summary>A root of the active scene, active, layer 0, tag "Untagged", identity transform.</summary>
     public Node(string name = "Node") : this(name, EngineContext.Current) { }
 
-    /// <summary>A new root with the given components added in order.</summary>
-    public Node(string name, params Type[] components) : this(name, EngineContext.Current)
+    /// <summary>A new root with the given components added in order; naming <see cref="Ui.UiRect"/> among them gives
+    /// the node an interface rect in place of its plain transform.</summary>
+    public Node(string name, params Type[] components)
+        : this(name, EngineContext.Current, NamesUiRect(components) ? new Ui.UiRect() : new Transform())
     {
         for (int i = 0; i < components.Length; i++)
-            AddComponent(components[i]);
+        {
+            if (components[i] != typeof(Ui.UiRect))
+                AddComponent(components[i]);
+        }
     }
 
-    internal Node(string name, EngineContext context)
+    private static bool NamesUiRect(Type[] components) => components is not null && Array.IndexOf(components, typeof(Ui.UiRect)) >= 0;
+
+    internal Node(string name, EngineContext context) : this(name, context, new Transform()) { }
+
+    private Node(string name, EngineContext context, Transform transform)
     {
         Context = context;
         Name = name;
-        Transform = new Transform();
+        Transform = transform;
         Transform.Attach(this);
         Components.Add(Transform);
         ActiveInTree = true;
@@ -56,11 +65,11 @@ public sealed partial class Node : EngineObject
 
     /// <summary>A detached node: in no scene, inactive in the hierarchy, so it gets no callbacks and no find sees it.
     /// Templates of prefabs are made this way, and so are copies until they are complete.</summary>
-    internal Node(string name, EngineContext context, bool detached)
+    internal Node(string name, EngineContext context, bool detached, bool uiRect = false)
     {
         Context = context;
         Name = name;
-        Transform = new Transform();
+        Transform = uiRect ? new Ui.UiRect() : new Transform();
         Transform.Attach(this);
         Components.Add(Transform);
         ActiveInTree = false;

@@ -111,6 +111,7 @@ public partial class Transform
         }
         _dirty = false;
         MarkDirtyForced();
+        ParentSet(worldPositionStays);
         node.RefreshDoomed();
         node.RefreshActive();
         NotifyParentChanged();

@@ -29,8 +29,24 @@ public partial class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
+            LocalPositionWritten();
         }
     }
+
+    /// <summary>Someone wrote the local position: an interface rect takes its anchored position from it.</summary>
+    internal virtual void LocalPositionWritten() { }
+
+    /// <summary>Places the node without telling <see cref="LocalPositionWritten"/> (the rect placing itself).</summary>
+    internal void SetLocalPositionRaw(Vector3 value)
+    {
+        if (_localPosition == value)
+            return;
+        _localPosition = value;
+        MarkDirty();
+    }
+
+    /// <summary>The parent changed; the local values are already those the call asked for.</summary>
+    internal virtual void ParentSet(bool worldPositionStays) { }
 
     public Quaternion LocalRotation
     {

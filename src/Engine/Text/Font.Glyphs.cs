@@ -44,10 +44,11 @@ public sealed partial class Font
     }
 
     /// <summary>The glyph of a character at a pixel size (clamped to 1..512) from this font, else from the first
-    /// fallback that has it; rasterised on first use. Missing everywhere: an empty glyph of half an em.</summary>
-    public Glyph GetGlyph(int codepoint, int pixelSize)
+    /// fallback that has it; rasterised on first use. Missing everywhere: an empty glyph of half an em.
+    /// <paramref name="bold"/> asks for the synthetic bold form: coverage grown by 1 px to the right, advance + 1 px.</summary>
+    public Glyph GetGlyph(int codepoint, int pixelSize, bool bold = false)
     {
-        Glyph g = GetOwnGlyph(codepoint, pixelSize);
+        Glyph g = GetOwnGlyph(codepoint, pixelSize, bold);
         if (!g.Missing)
             return g;
         for (int i = 0; i < Fallbacks.Count; i++)
@@ -55,23 +56,23 @@ public sealed partial class Font
             Font f = Fallbacks[i];
             if (ReferenceEquals(f, this))
                 continue;
-            Glyph fg = f.GetOwnGlyph(codepoint, pixelSize);
+            Glyph fg = f.GetOwnGlyph(codepoint, pixelSize, bold);
             if (!fg.Missing)
                 return fg;
         }
         return g;
     }
 
-    private Glyph GetOwnGlyph(int codepoint, int pixelSize)
+    private Glyph GetOwnGlyph(int codepoint, int pixelSize, bool bold)
     {
         pixelSize = Math.Clamp(pixelSize, 1, MaxPixelSize);
-        long key = (long)pixelSize << 32 | (uint)codepoint;
+        long key = (long)pixelSize << 32 | (uint)codepoint | (bold ? 1L << 48 : 0L);
         if (_glyphs.TryGetValue(key, out Glyph g))
             return g;
         // A freed font has no outlines left to read.
         if (IsRemoved)
             return new Glyph { Missing = true, Advance = pixelSize * 0.5f };
-        g = Rasterise(codepoint, pixelSize);
+        g = Rasterise(codepoint, pixelSize, bold);
         _glyphs[key] = g;
         return g;
     }
@@ -90,7 +91,7 @@ public sealed partial class Font
     public static float Kerning(in Glyph a, in Glyph b, int pixelSize) =>
         a.Owner != null && ReferenceEquals(a.Owner, b.Owner) ? a.Owner.Kerning(a.GlyphIndex, b.GlyphIndex, pixelSize) : 0f;
 
-    private Glyph Rasterise(int codepoint, int size)
+    private Glyph Rasterise(int codepoint, int size, bool bold)
     {
         int index = _units.GetGlyph(codepoint);
         if (index == 0 || !GlyphIsSound(index, codepoint))
@@ -99,7 +100,7 @@ public sealed partial class Font
         Span<ushort> glyph = [(ushort)index];
         Span<float> advance = [0f];
         _units.GetGlyphWidths(glyph, advance, Span<SKRect>.Empty, null);
-        var plain = new Glyph { Owner = this, GlyphIndex = index, Advance = advance[0] * scale };
+        var plain = new Glyph { Owner = this, GlyphIndex = index, Advance = advance[0] * scale + (bold ? 1f : 0f) };
         _raster.Size = size;
         using SKPath? path = _raster.GetGlyphPath((ushort)index);
         if (path == null || path.IsEmpty)
@@ -114,6 +115,8 @@ public sealed partial class Font
         int w = (int)MathF.Ceiling(box.Right - snap) - x0, h = (int)MathF.Ceiling(box.Bottom - snap) - y0;
         if (w <= 0 || h <= 0)
             return plain;
+        if (bold)
+            w++;
         if (!Allocate(w + 2, h + 2, out int page, out int px, out int py))
             return TooLarge(codepoint, size, plain);
         if (_scratch.Length < w * h)
@@ -121,6 +124,8 @@ public sealed partial class Font
         Span<byte> coverage = _scratch.AsSpan(0, w * h);
         coverage.Clear();
         Draw(path, x0, y0, w, h);
+        if (bold)
+            Embolden(coverage, w, h);
         Texture tex = _atlas.Page(page);
         Span<byte> dst = tex.WritableData;
         // Bitmaps come top row first; pages keep the bottom row first.
@@ -167,6 +172,17 @@ public sealed partial class Font
         finally
         {
             pin.Free();
+        }
+    }
+
+    // Grows each row's coverage by one texel to the right: every texel takes the larger of itself and its left one.
+    private static void Embolden(Span<byte> coverage, int w, int h)
+    {
+        for (int r = 0; r < h; r++)
+        {
+            Span<byte> row = coverage.Slice(r * w, w);
+            for (int x = w - 1; x > 0; x--)
+                row[x] = Math.Max(row[x], row[x - 1]);
         }
     }
 

@@ -1,3 +1,4 @@
+using Engine.Ui;
 using System.Numerics;
 
 namespace Engine.Text;
@@ -5,18 +6,21 @@ namespace Engine.Text;
 // Placing the lines in the rectangle and writing the quads.
 public sealed partial class TextLayout
 {
+    private const float ItalicShear = 0.2f;
+
+    private float[] _lineX = new float[4];
+    private int[] _lineOf = new int[16];
+
     /// <summary>Lays <paramref name="text"/> out; false (and nothing laid out) without a font or with size 0.</summary>
     public bool Populate(string? text, in TextSettings s)
     {
         text ??= "";
         Clear();
-        if (!Measure(text, s, s.HorizontalOverflow == HorizontalWrapMode.Wrap, out int px))
+        if (!Measure(text, s, s.HorizontalOverflow == HorizontalWrapMode.Wrap))
             return false;
-        Font font = s.Font!;
         float scale = ScaleOf(s);
         float inv = 1f / scale;
-        float lineH = font.LineHeight(px) * s.LineSpacing;
-        float ascent = font.Ascent(px);
+        float spacing = s.LineSpacing;
         float rectW = s.Extents.X * scale, rectH = s.Extents.Y * scale;
         float left = -s.Pivot.X * rectW, bottom = -s.Pivot.Y * rectH, top = bottom + rectH;
 
@@ -24,10 +28,11 @@ public sealed partial class TextLayout
         if (s.VerticalOverflow == VerticalWrapMode.Truncate)
         {
             kept = 0;
-            while (kept < _rawLines && (kept + 1) * lineH <= rectH + WidthEpsilon)
-                kept++;
+            float used = 0f;
+            while (kept < _rawLines && used + _lineHeight[kept] * spacing <= rectH + WidthEpsilon)
+                used += _lineHeight[kept++] * spacing;
         }
-        float blockH = kept * lineH;
+        float blockH = TotalHeight(kept) * spacing;
         int vAlign = (int)s.Alignment / 3, hAlign = (int)s.Alignment % 3;
         float blockTop = vAlign switch
         {
@@ -36,18 +41,19 @@ public sealed partial class TextLayout
             _ => bottom + blockH,
         };
 
-        _charCount = text.Length;
-        Grow(ref _chars, _charCount);
         Grow(ref _lines, kept);
+        Grow(ref _lineX, _rawLines);
+        Grow(ref _lineOf, _m);
         _lineCount = kept;
         float maxWidth = 0f;
+        float lineTop = blockTop;
         for (int l = 0; l < _rawLines; l++)
         {
-            float lineTop = blockTop - l * lineH;
+            float lineH = _lineHeight[l] * spacing;
             float width = _lineWidth[l];
             float inkLeft = 0f;
             if (s.AlignByGeometry)
-                InkExtent(text, l, out inkLeft, out width);
+                InkExtent(l, out inkLeft, out width);
             maxWidth = MathF.Max(maxWidth, width);
             float lineX = hAlign switch
             {
@@ -55,36 +61,79 @@ public sealed partial class TextLayout
                 1 => left + (rectW - width) * 0.5f,
                 _ => left + rectW - width,
             } - inkLeft;
+            _lineX[l] = lineX;
             for (int i = _lineStart[l]; i < _lineEnd[l]; i++)
-                _chars[i] = new CharInfo((lineX + _penX[i]) * inv, _advance[i] * inv);
-            if (l >= kept)
-                continue;
-            _lines[l] = new LineInfo(_lineStart[l], lineTop * inv, lineH * inv);
-            float baseline = lineTop - ascent;
-            for (int i = _lineStart[l]; i < _lineEnd[l]; i++)
-                EmitChar(text[i], _glyph[i], lineX + _penX[i], baseline, inv, s.Color);
+                _lineOf[i] = l;
+            if (l < kept)
+            {
+                int first = l == 0 ? 0 : _lineStart[l] < _m ? _src[_lineStart[l]] : text.Length;
+                _lines[l] = new LineInfo(first, lineTop * inv, lineH * inv);
+                float baseline = lineTop - _lineAscent[l];
+                for (int i = _lineStart[l]; i < _lineEnd[l]; i++)
+                    EmitChar(i, lineX + _penX[i], baseline, inv);
+            }
+            lineTop -= lineH;
         }
+        FillChars(text.Length, inv);
+        KeepQuads();
         BlockWidth = maxWidth * inv;
         BlockHeight = blockH * inv;
         return true;
     }
 
-    private void EmitChar(char c, in Glyph g, float penX, float baseline, float inv, Color32 color)
+    // One entry per character of the text; the characters of a tag sit at the next shown character, unmoving.
+    private void FillChars(int length, float inv)
     {
+        _charCount = length;
+        Grow(ref _chars, length);
+        int r = 0;
+        for (int k = 0; k < _m; k++)
+        {
+            float x = _lineX[_lineOf[k]] + _penX[k];
+            for (; r < _src[k]; r++)
+                _chars[r] = new CharInfo(x * inv, 0f);
+            _chars[r++] = new CharInfo(x * inv, _advance[k] * inv);
+        }
+        float end = _m > 0 ? _lineX[_lineOf[_m - 1]] + _penX[_m - 1] + _advance[_m - 1] : _rawLines > 0 ? _lineX[0] : 0f;
+        for (; r < length; r++)
+            _chars[r] = new CharInfo(end * inv, 0f);
+    }
+
+    private void EmitChar(int i, float penX, float baseline, float inv)
+    {
+        char c = _cc[i];
         if (c == ' ' || c == '\t' || c == '\n' || c == '\r' || char.IsLowSurrogate(c))
             return;
         int q = _vertCount / 4;
         Grow(ref _verts, _vertCount + 4);
         Grow(ref _quadTextures, q + 1);
         Span<UiVertex> v = _verts.AsSpan(_vertCount, 4);
-        if (g.HasInk && c != '\u007f')
+        ref readonly Glyph g = ref _glyph[i];
+        Color32 color = _col[i];
+        byte flags = _fl[i];
+        if ((flags & FlagQuad) != 0)
         {
-            float x0 = (penX + g.Left) * inv, x1 = (penX + g.Left + g.Width) * inv;
-            float y1 = (baseline + g.Top) * inv, y0 = (baseline + g.Top - g.Height) * inv;
-            v[0] = Vertex(x0, y1, g.U0, g.V1, color);
-            v[1] = Vertex(x1, y1, g.U1, g.V1, color);
-            v[2] = Vertex(x1, y0, g.U1, g.V0, color);
-            v[3] = Vertex(x0, y0, g.U0, g.V0, color);
+            // An inline sprite: its box resting on the baseline, zero UVs so the text draws nothing there.
+            int qi = QuadAt(i);
+            float x0 = penX * inv, x1 = (penX + g.Advance) * inv, y0 = baseline * inv, y1 = (baseline + _px[i]) * inv;
+            v[0] = Vertex(x0, y1, 0f, 0f, color);
+            v[1] = Vertex(x1, y1, 0f, 0f, color);
+            v[2] = Vertex(x1, y0, 0f, 0f, color);
+            v[3] = Vertex(x0, y0, 0f, 0f, color);
+            _quadTextures[q] = null;
+            _quads[qi] = _quads[qi] with { VertexIndex = _vertCount };
+        }
+        else if (g.HasInk && c != '\u007f')
+        {
+            float top = g.Top, bottom = g.Top - g.Height;
+            float shearTop = (flags & FlagItalic) != 0 ? ItalicShear * top : 0f;
+            float shearBottom = (flags & FlagItalic) != 0 ? ItalicShear * bottom : 0f;
+            float x0 = penX + g.Left, x1 = penX + g.Left + g.Width;
+            float y1 = (baseline + top) * inv, y0 = (baseline + bottom) * inv;
+            v[0] = Vertex((x0 + shearTop) * inv, y1, g.U0, g.V1, color);
+            v[1] = Vertex((x1 + shearTop) * inv, y1, g.U1, g.V1, color);
+            v[2] = Vertex((x1 + shearBottom) * inv, y0, g.U1, g.V0, color);
+            v[3] = Vertex((x0 + shearBottom) * inv, y0, g.U0, g.V0, color);
             _quadTextures[q] = g.Texture;
         }
         else
@@ -100,15 +149,19 @@ public sealed partial class TextLayout
     private static UiVertex Vertex(float x, float y, float u, float w, Color32 c) =>
         new() { Position = new Vector3(x, y, 0f), Color = c, Uv0 = new Vector4(u, w, 0f, 0f) };
 
-    private void InkExtent(string text, int line, out float inkLeft, out float width)
+    private void InkExtent(int line, out float inkLeft, out float width)
     {
         float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
         for (int i = _lineStart[line]; i < _lineEnd[line]; i++)
         {
-            if (!_glyph[i].HasInk || text[i] == '\u007f' || LineBreaking.IsSpace(text[i]))
+            char c = _cc[i];
+            bool quad = (_fl[i] & FlagQuad) != 0;
+            if (!quad && (!_glyph[i].HasInk || c == '\u007f' || LineBreaking.IsSpace(c)))
                 continue;
-            lo = MathF.Min(lo, _penX[i] + _glyph[i].Left);
-            hi = MathF.Max(hi, _penX[i] + _glyph[i].Left + _glyph[i].Width);
+            float a = quad ? _penX[i] : _penX[i] + _glyph[i].Left;
+            float b = quad ? _penX[i] + _glyph[i].Advance : a + _glyph[i].Width;
+            lo = MathF.Min(lo, a);
+            hi = MathF.Max(hi, b);
         }
         if (lo > hi)
         {

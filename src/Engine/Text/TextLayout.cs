@@ -1,3 +1,4 @@
+using Engine.Ui;
 namespace Engine.Text;
 
 /// <summary>Lays out plain text into quads: four vertices per visible character (0 top-left, 1 top-right,
@@ -45,7 +46,7 @@ public sealed partial class TextLayout
     /// <summary>The widest line laid out without wrapping, at scale 1.</summary>
     public float PreferredWidth(string? text, in TextSettings s)
     {
-        if (!Measure(text ?? "", s, wrap: false, out _))
+        if (!Measure(text ?? "", s, wrap: false))
             return 0f;
         float w = 0f;
         for (int l = 0; l < _rawLines; l++)
@@ -56,9 +57,17 @@ public sealed partial class TextLayout
     /// <summary>The height laid out with wrapping at the current width, at scale 1.</summary>
     public float PreferredHeight(string? text, in TextSettings s)
     {
-        if (!Measure(text ?? "", s, s.HorizontalOverflow == HorizontalWrapMode.Wrap, out int px))
+        if (!Measure(text ?? "", s, s.HorizontalOverflow == HorizontalWrapMode.Wrap))
             return 0f;
-        return _rawLines * s.Font!.LineHeight(px) * s.LineSpacing / ScaleOf(s);
+        return TotalHeight(_rawLines) * s.LineSpacing / ScaleOf(s);
+    }
+
+    private float TotalHeight(int lines)
+    {
+        float h = 0f;
+        for (int l = 0; l < lines; l++)
+            h += _lineHeight[l];
+        return h;
     }
 
     // A missing or unusable scale factor lays out at scale 1.
@@ -70,6 +79,8 @@ public sealed partial class TextLayout
         _lineCount = 0;
         _charCount = 0;
         _rawLines = 0;
+        _quadCount = 0;
+        _quadOutCount = 0;
         BlockWidth = 0f;
         BlockHeight = 0f;
     }

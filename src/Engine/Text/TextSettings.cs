@@ -15,6 +15,14 @@ public enum TextAnchor
     LowerRight,
 }
 
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}
+
 public enum HorizontalWrapMode
 {
     Wrap,
@@ -37,6 +45,10 @@ public struct TextSettings
 
     public Font? Font;
     public int FontSize = 14;
+    public FontStyle Style = FontStyle.Normal;
+
+    /// <summary>Reads the b, i, color, size, material and quad tags; off, every character is shown as written.</summary>
+    public bool RichText;
     public float LineSpacing = 1f;
     public TextAnchor Alignment = TextAnchor.UpperLeft;
     public bool AlignByGeometry;
@@ -53,16 +65,14 @@ public struct TextSettings
     public float ScaleFactor = 1f;
 }
 
-/// <summary>A vertex of interface and text geometry.</summary>
-public struct UiVertex
-{
-    public Vector3 Position;
-    public Color32 Color;
-    public Vector4 Uv0;
-}
-
 /// <summary>One laid-out line: its first character, top edge (y up, local units) and height.</summary>
 public readonly record struct LineInfo(int StartChar, float TopY, float Height);
 
-/// <summary>One character's pen position on its line and its advance (local units).</summary>
+/// <summary>One character's pen position on its line and its advance (local units). Characters of a rich-text tag
+/// have no advance and sit where the next shown character starts.</summary>
 public readonly record struct CharInfo(float CursorX, float Advance);
+
+/// <summary>An inline sprite of a rich text: the tag starting at <see cref="CharIndex"/>, its name at
+/// [<see cref="NameStart"/>, + <see cref="NameLength"/>) of the text, its size and width factor at scale 1, and the
+/// first of its four vertices (−1 when its line was truncated).</summary>
+public readonly record struct QuadInfo(int CharIndex, int NameStart, int NameLength, float Size, float Width, int VertexIndex);

@@ -143,7 +143,7 @@ public sealed class NpcObjectTests : IDisposable
         { "npc", 50, 100, 1, false, false }, // a dead NPC shows no bar
         { "npc", -1, -1, 0, false, false }, // hit points not replicated
         { "moshen", 100, 100, 0, true, false }, // the demon god shows its bar at full hit points too; alive at its birth, its first refresh has no number
-        { "moshen", 50, 100, 1, true, true }, // and does not ask whether it is dead
+        { "moshen", 50, 100, 1, false, false }, // born dead: its name is refused, so it has no head record to show a bar on
         { "moshen", 0, 100, 0, false, false },
     };
 

@@ -31,6 +31,9 @@ internal sealed class ObjectsWorld : IDisposable
     public readonly GameScene Scene;
     public readonly Terrain2DSystem Terrain;
 
+    /// <summary>The real head records the objects' head requests reach.</summary>
+    public readonly Tests.Overhead.HeadRecords Heads;
+
     /// <summary>The open walk grid the objects stand on.</summary>
     public const int GridSide = 128;
 
@@ -56,6 +59,7 @@ internal sealed class ObjectsWorld : IDisposable
         Terrain.OnEntryScene(TriggleCodeDefine.on_will_build_walkdata, entry);
         entry.Destroy();
         Terrain.mCurMapData!.InitMap(new StaticMap.StaticZone2D { MapWidth = GridSide, MapHeight = GridSide, WalkStates = new byte[GridSide * GridSide] });
+        Heads = new Tests.Overhead.HeadRecords();
     }
 
     /// <summary>The obstacle the grid holds for the id: kind, facing, packed cell, position; null when none.</summary>
@@ -95,6 +99,7 @@ internal sealed class ObjectsWorld : IDisposable
 
     public void Dispose()
     {
+        Heads.Dispose();
         StandInLog.Calls = null;
         ObjectDisplayHelper.SetSystem(null);
         BindObjPropManager.Clear();

@@ -227,7 +227,8 @@ public sealed class PlayerDataTests : IDisposable
     public void Hit_points_are_shown_only_for_a_player_with_a_head_record(bool record, long now, long later)
     {
         var p = Player(("HP", 80L), ("MaxHP", 100L));
-        OverHeadHelper.HeadRecordRule = obj => record || obj != p;
+        if (record) OverHeadHelper.OnCreateOrFreshOverHead(p, OverHeadType.HT_Player_Name, string.Empty, null);
+        else OverHeadHelper.OnRemoveOverAllHead(p);
         try
         {
             p.SetCustomFloat(CustomData_Define.CurBeSkillTime, GameTime.Time + 0.5f);
@@ -260,10 +261,12 @@ public sealed class PlayerDataTests : IDisposable
     {
         var p = Player(("CurSymbol", 0), ("TopTitle", 0), ("GuildWarBaoShiIndex", 0));
         foreach (int kind in new[] { 3, 44, 45 }) OverHeadHelper.OnRemoveOverHead(p, (byte)kind);
-        foreach (int kind in live) OverHeadHelper.OnCreateOrFreshOverHead(p, (byte)kind, string.Empty, null);
-        OverHeadHelper.HeadRecordRule = obj => record || obj != p;
+        var log = new List<string>();
+        mWorld.World.Heads.Live(p, log, [.. live.Select(k => (byte)k)]);
+        if (!record) OverHeadHelper.OnRemoveOverAllHead(p);
         try
         {
+            log.Clear();
             mWorld.Calls.Clear();
             switch (handler)
             {
@@ -271,8 +274,8 @@ public sealed class PlayerDataTests : IDisposable
                 case "TopTitle": p.OnFuryTitleChange(handler); break;
                 default: p.OnGuildWarBaoIndexChanged(handler); break;
             }
-            var asked = mWorld.Calls.Where(c => c.StartsWith("OverHeadInfo.OnUpdateLocalPosition " + OtherId + " ", StringComparison.Ordinal))
-                .Select(c => int.Parse(c.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture));
+            var asked = log.Where(c => c.EndsWith(".OnUpdateLocalPosition", StringComparison.Ordinal))
+                .Select(c => int.Parse(c.Split('.')[0], System.Globalization.CultureInfo.InvariantCulture));
             Assert.Equal(replaced, asked);
         }
         finally

@@ -144,8 +144,8 @@ public sealed class PlayerLooksTests : IDisposable
     public static TheoryData<bool, bool, string[]> HeightFollows => new()
     {
         // a body part, a head record, what follows the mount parts and the replay (in order)
-        { true, true, ["Part.CalculateBoxCollier Body", "ObjectHeadInfo.CalculayeVerticalLayoutGroup", "ObjectHeadInfo.CalculateTopVerticalLayoutGroup", "ObjectHeadInfo.UpdateWorldOffsetY"] },
-        { false, true, ["ObjectHeadInfo.CalculayeVerticalLayoutGroup", "ObjectHeadInfo.CalculateTopVerticalLayoutGroup", "ObjectHeadInfo.UpdateWorldOffsetY"] },
+        { true, true, ["Part.CalculateBoxCollier Body", "0.OnUpdateLocalPosition", "2.OnUpdateLocalPosition"] },
+        { false, true, ["0.OnUpdateLocalPosition", "2.OnUpdateLocalPosition"] },
         { true, false, ["Part.CalculateBoxCollier Body"] },
         { false, false, [] },
     };
@@ -159,15 +159,15 @@ public sealed class PlayerLooksTests : IDisposable
         visual.DestroyAllParts();
         if (body) RecordingBody.Make(visual);
         visual.mObjectMaps.Add(VisualPart.Weapon, new ClientPartBase()); // only the body's box is asked
-        OverHeadHelper.HeadRecordRule = obj => record || obj != p;
+        // A name and a guild line re-place themselves, in list order, when the record exists.
+        mWorld.World.Heads.Live(p, mWorld.Calls, OverHeadType.HT_GuildName, OverHeadType.HT_Name);
+        if (!record) OverHeadHelper.OnRemoveOverAllHead(p);
         mWorld.Calls.Clear();
         p.OnMountChanged("Horse");
         int replay = mWorld.Calls.FindLastIndex(c => c.StartsWith("VisTop.Play ", StringComparison.Ordinal));
         Assert.True(replay >= 0);
-        var after = mWorld.Calls.Skip(replay + 1).Select(c => c.StartsWith("ObjectHeadInfo.", StringComparison.Ordinal) ? c.Split(' ')[0] : c);
+        var after = mWorld.Calls.Skip(replay + 1);
         Assert.Equal(asked, after);
-        Assert.All(mWorld.Calls.Where(c => c.StartsWith("ObjectHeadInfo.", StringComparison.Ordinal)),
-            c => Assert.EndsWith(" " + OtherId, c, StringComparison.Ordinal));
     }
 
     public static TheoryData<object?, bool, string, string[]> RideTypes => new()

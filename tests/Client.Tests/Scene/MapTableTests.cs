@@ -208,14 +208,14 @@ public sealed class MapMarkerTests : IDisposable
     [Fact]
     public void A_marker_sizes_its_image_first_is_empty_without_a_node_and_goes_back_to_its_pool_once()
     {
-        var holder = new Node("image");
+        var holder = new Node("image", typeof(Engine.Ui.UiRect));
         var image = holder.AddComponent<CImage>();
-        image.PictureSize = new Vector2(32, 24);
+        image.Sprite = Engine.Rendering.Sprite.Create(new Engine.Rendering.Texture(64, 64), new Engine.Rect(0, 0, 32, 24), default);
         var marker = new UnitInfoObj();
         Assert.True(marker.mbEmptyObject);
         marker.Init(null, new Node("mark"), image);
         Assert.False(marker.mbEmptyObject);
-        Assert.Equal(new Vector2(32, 24), marker.imgObject!.Size);
+        Assert.Equal(new Vector2(32, 24), ((Engine.Ui.UiRect)marker.imgObject!.Transform).SizeDelta);
 
         marker.Init(null, null, null);
         Assert.True(marker.mbEmptyObject);

@@ -89,6 +89,8 @@ public sealed class HitNumberTests : IDisposable
     [Fact]
     public void A_shield_asks_for_its_bar_except_on_a_boss()
     {
+        // Bars are asked only of objects that have a head record.
+        foreach (ulong id in new[] { A, B }) OverHeadHelper.OnCreateOrFreshOverHead(SkillScene.FindObject(id), OverHeadType.HT_Name, string.Empty, null);
         SkillToolHelper.TryExecuteFlyDamage(Result(mRole.GetIdent(), (A, 0, 5), (B, 0, 5)));
         Assert.True(OverHeadHelper.HasHead(SkillScene.FindObject(A), OverHeadType.HT_Shield_HP));
         Assert.False(OverHeadHelper.HasHead(SkillScene.FindObject(B), OverHeadType.HT_Shield_HP));
@@ -101,10 +103,14 @@ public sealed class HitNumberTests : IDisposable
     [InlineData(1, "A 18", "R 18")]
     [InlineData(2, "A 10", "R 12")]
     [InlineData(3, "A 19", "R 20")]
+    [InlineData(8, "A 52", "R 52")]
     [InlineData(10, "A 10,A 29", "R 12,R 29")]
     [InlineData(13, "A 46", "R 49")]
+    [InlineData(14, "A 47", "R 50")]
+    [InlineData(15, "A 48", "R 51")]
     [InlineData(16, "R 55", "A 54")]
     [InlineData(17, "A 59", "R 59")]
+    [InlineData(18, "A 60", "R 60")]
     [InlineData(5, "", "")]
     public void Head_kinds_follow_who_dealt_and_who_took_the_hit(int code, string dealt, string taken)
     {

@@ -14,6 +14,9 @@ public sealed class ClonePool
     public readonly List<Transform> despawned = new();
     public readonly List<float> despawnedTime = new();
     private int mMaxDespawnedCount;
+    // A reused copy's name, made once per template name (floating numbers reuse copies many times a second).
+    private string? mReusedName;
+    private string? mReusedFrom;
 
     public ClonePool(Transform template, CacheSystem? owner)
     {
@@ -51,7 +54,13 @@ public sealed class ClonePool
             clone = despawned[0];
             despawned.RemoveAt(0);
             despawnedTime.RemoveAt(0);
-            clone.Node.Name = moClone.Node.Name + "_SpawnClone";
+            string from = moClone.Node.Name;
+            if (!ReferenceEquals(from, mReusedFrom))
+            {
+                mReusedFrom = from;
+                mReusedName = from + "_SpawnClone";
+            }
+            clone.Node.Name = mReusedName!;
             spawned.Add(clone);
             if (!ReferenceEquals(clone.Parent, parent))
                 clone.SetParent(parent, true);

@@ -198,8 +198,8 @@ public partial class VisTopSceneObject
                 else if (!OtherControlLookInForce(type)) OverHeadHelper.OnRemoveOverHead(obj, OverHeadType.HT_BuffEffect);
                 break;
             case BuffEffectType.NationWarBossImmunity:
-                if (active) OverHeadHelper.OnCreateOrFreshOverHead(obj, OverHeadType.HT_NationWarBossProtect, extend, null);
-                else OverHeadHelper.OnRemoveOverHead(obj, OverHeadType.HT_NationWarBossProtect);
+                if (active) OverHeadHelper.OnCreateOrFreshOverHead(obj, OverHeadType.HT_NationWar_Immunity, extend, null);
+                else OverHeadHelper.OnRemoveOverHead(obj, OverHeadType.HT_NationWar_Immunity);
                 break;
         }
     }

@@ -25,7 +25,7 @@ internal sealed class TreeCloner
 
     private Node CopyNode(Node source, Node? parent)
     {
-        var copy = new Node(source.Name, _ctx, parent is null);
+        var copy = new Node(source.Name, _ctx, parent is null, source.Transform is Ui.UiRect);
         copy.Layer = source.Layer;
         copy.Tag = source.Tag;
         copy.HideFlags = source.HideFlags;
@@ -36,6 +36,8 @@ internal sealed class TreeCloner
         ct.LocalScale = st.LocalScale;
         if (parent is not null)
             ct.SetParent(parent.Transform, false);
+        if (st is Ui.UiRect sr && ct is Ui.UiRect cr)
+            cr.SetLayout(sr.AnchorMin, sr.AnchorMax, sr.Pivot, sr.AnchoredPosition, sr.SizeDelta);
         _map[source] = copy;
         _map[st] = ct;
         for (int i = 0; i < source.ComponentCount; i++)

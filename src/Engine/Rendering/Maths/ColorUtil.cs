@@ -5,14 +5,17 @@ namespace Engine;
 /// <summary>Parses colour texts: "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" and a fixed set of names.</summary>
 public static class ColorUtil
 {
-    public static bool TryParseHtml(string? text, out Color color)
+    public static bool TryParseHtml(string? text, out Color color) => TryParseHtml(text.AsSpan(), out color);
+
+    /// <summary>As the string form, without allocating (rich-text tags parse their colours in place).</summary>
+    public static bool TryParseHtml(ReadOnlySpan<char> text, out Color color)
     {
         color = Color.Clear;
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
             return false;
         if (text[0] != '#')
             return TryName(text, out color);
-        ReadOnlySpan<char> hex = text.AsSpan(1);
+        ReadOnlySpan<char> hex = text.Slice(1);
         Span<byte> c = stackalloc byte[4];
         c[3] = 255;
         switch (hex.Length)
@@ -50,9 +53,15 @@ public static class ColorUtil
         _ => -1,
     };
 
-    private static bool TryName(string name, out Color color)
+    private static bool TryName(ReadOnlySpan<char> text, out Color color)
     {
-        Color32? c = name.ToLowerInvariant() switch
+        color = Color.Clear;
+        if (text.Length > 16)
+            return false;
+        Span<char> lower = stackalloc char[text.Length];
+        text.ToLowerInvariant(lower);
+        ReadOnlySpan<char> name = lower;
+        Color32? c = name switch
         {
             "red" => new Color32(255, 0, 0, 255),
             "cyan" => new Color32(0, 255, 255, 255),

@@ -136,10 +136,12 @@ public sealed class NetHelperTests : IDisposable
     [Fact]
     public void ARoomValidationTextSetsTheFightState()
     {
+        // The first-login flag is another test's to leave as it likes; the room text must only not touch it.
+        bool firstLogin = GameNetData.isFirstLogin;
         GameNetData.RoomValidateString = "room-1";
         Assert.True(GameNetData.FightState);
         GameNetData.RoomValidateString = string.Empty;
         Assert.False(GameNetData.FightState);
-        Assert.True(GameNetData.isFirstLogin);
+        Assert.Equal(firstLogin, GameNetData.isFirstLogin);
     }
 }

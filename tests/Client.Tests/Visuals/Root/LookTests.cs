@@ -258,10 +258,10 @@ public sealed class LookTests : IDisposable
         Assert.False(OverHeadHelper.HasHead(obj, OverHeadType.HT_BuffEffect));
 
         Run(root, "+15");
-        Assert.True(OverHeadHelper.HasHead(obj, OverHeadType.HT_NationWarBossProtect));
+        Assert.True(OverHeadHelper.HasHead(obj, OverHeadType.HT_NationWar_Immunity));
         Assert.False(OverHeadHelper.HasHead(obj, OverHeadType.HT_BuffEffect));
         Run(root, "-15");
-        Assert.False(OverHeadHelper.HasHead(obj, OverHeadType.HT_NationWarBossProtect));
+        Assert.False(OverHeadHelper.HasHead(obj, OverHeadType.HT_NationWar_Immunity));
         Assert.Contains(mCalls, c => c.Contains("OnCreateOrFreshOverHead") && c.EndsWith(" 53 'x'", StringComparison.Ordinal));
     }
 

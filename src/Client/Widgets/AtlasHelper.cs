@@ -1,0 +1,70 @@
+using Engine;
+
+namespace Client.Widgets;
+
+/// <summary>Loads interface atlases by name from the language's atlas folder.</summary>
+public static class AtlasHelper
+{
+    public static string GetAtlasPath(string atlasName) => ResourceDefine.UIAtlas + atlasName;
+
+    /// <summary>Synchronous when asked and the loader can; otherwise queued at the highest priority. A request
+    /// without a name or a callback is refused: the store is released and none is given.</summary>
+    public static AssetRecordInfo? LoadAtlas(string? atlasName, AssetCallback? call, VarStore? var, bool isSync)
+    {
+        if (call == null || string.IsNullOrEmpty(atlasName))
+        {
+            var?.Destroy();
+            return null;
+        }
+        string path = GetAtlasPath(atlasName);
+        if (isSync && AssetHelper.IsLoadAssetSync(path))
+            return AssetHelper.LoadAssetSync(path, call, var);
+        return AssetHelper.LoadAsset(path, call, var, AssetPriority.Highest, AssetRecordInfo.CreateVar());
+    }
+
+    /// <summary>Releases the load at once; the record itself is the caller's to give back.</summary>
+    public static void UnloadAtlas(AssetRecordInfo? info)
+    {
+        if (info != null)
+            AssetHelper.UnloadAsset(info.Path, info.AssetIndex, 0);
+    }
+}
+
+/// <summary>What every widget that holds an atlas offers.</summary>
+public interface IAtlas
+{
+    string? AtalsName { get; }
+
+    void ChangeAtlas(UIAtlas? atlas);
+
+    void LoadAtlas(string? atlasName, AssetCallback? call, VarStore? var, bool isSync);
+
+    void UnloadAtlas();
+
+    UIAtlas? GetAtlas();
+}
+
+/// <summary>The atlas part of every widget that holds one: the held atlas and the record of its own load.</summary>
+public static class AtlasHolder
+{
+    public static string? AtalsName(UIAtlas? atlas) => atlas.Alive() ? atlas.Name : null;
+
+    /// <summary>Lets go of a previous load first; the loaded atlas reaches the widget through the caller's
+    /// callback.</summary>
+    public static void LoadAtlas(ref UIAtlas? atlas, ref AssetRecordInfo? record, string? atlasName, AssetCallback? call, VarStore? var, bool isSync)
+    {
+        UnloadAtlas(ref atlas, ref record);
+        record = AtlasHelper.LoadAtlas(atlasName, call, var, isSync);
+    }
+
+    /// <summary>Only an atlas this widget loaded is let go; one given to it stays.</summary>
+    public static void UnloadAtlas(ref UIAtlas? atlas, ref AssetRecordInfo? record)
+    {
+        if (record == null)
+            return;
+        atlas = null;
+        AtlasHelper.UnloadAtlas(record);
+        record.Destroy();
+        record = null;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Ui;
+
+/// <summary>A world or camera canvas as one entry of the camera sort: the canvas's sorting layer and order, the
+/// bounds of its graphics for culling, and its graphics written in hierarchy order when a camera draws it. Attached
+/// to the canvas's node without being one of its components, so finds and saves never see it.</summary>
+internal sealed class CanvasDraw : Renderer
+{
+    private readonly Canvas _canvas;
+    private Bounds _bounds;
+
+    public CanvasDraw(Canvas canvas) => _canvas = canvas;
+
+    internal override bool HasContent => _canvas.Entries.Length > 0;
+
+    public override Bounds Bounds => _bounds;
+
+    internal override Bounds ComputeIndexBounds() => _bounds;
+
+    /// <summary>The canvas walked its graphics: the bounds cover them where they are now.</summary>
+    internal void Collected()
+    {
+        ReadOnlySpan<CanvasEntry> entries = _canvas.Entries;
+        bool any = false;
+        Vector3 min = default, max = default;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            Graphic g = entries[i].Graphic;
+            if (g.Mesh.CurrentVertCount == 0)
+                continue;
+            Box(g.MeshBounds, g.Transform.WorldMatrix, out Vector3 lo, out Vector3 hi);
+            if (!any)
+            {
+                (min, max) = (lo, hi);
+                any = true;
+            }
+            else
+            {
+                min = Vector3.Min(min, lo);
+                max = Vector3.Max(max, hi);
+            }
+        }
+        Bounds b = any ? new Bounds((min + max) * 0.5f, (max - min) * 0.5f) : new Bounds(_canvas.Transform.Position, Vector3.Zero);
+        if (b.Center == _bounds.Center && b.Extents == _bounds.Extents)
+            return;
+        _bounds = b;
+        BoundsChanged();
+    }
+
+    /// <summary>The box around a local rect under <paramref name="m"/>: its centre moved, its half size through the
+    /// matrix's absolute values.</summary>
+    internal static void Box(in Rect r, in Matrix4x4 m, out Vector3 min, out Vector3 max)
+    {
+        float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
+        Vector3 c = Vector3.Transform(new Vector3(r.X + hx, r.Y + hy, 0f), m);
+        var e = new Vector3(
+            MathF.Abs(m.M11) * hx + MathF.Abs(m.M21) * hy,
+            MathF.Abs(m.M12) * hx + MathF.Abs(m.M22) * hy,
+            MathF.Abs(m.M13) * hx + MathF.Abs(m.M23) * hy);
+        min = c - e;
+        max = c + e;
+    }
+
+    internal override void Emit(FrameDrawList frame, ref DrawItem item)
+    {
+        if (System is not { } rs || rs.DrawingCamera is not { } cam)
+            return;
+        if (_canvas.EffectiveMode == CanvasRenderMode.ScreenCamera && !ReferenceEquals(cam, _canvas.WorldCamera))
+            return;
+        CanvasEmitter.Emit(_canvas, frame, ref item, rs.DrawingViewProjection, rs.DrawingViewport, cam.CullingMask);
+    }
+}
+
+/// <summary>Writes a canvas's graphics into the frame: each mesh through its node's matrix, its alpha multiplied by
+/// its groups, its scissor when a rect mask cuts it.</summary>
+internal static class CanvasEmitter
+{
+    private static bool s_warnedSize;
+
+    public static void Emit(Canvas canvas, FrameDrawList frame, ref DrawItem item, in Matrix4x4 viewProjection, RectInt viewport, int cullingMask)
+    {
+        ReadOnlySpan<CanvasEntry> entries = canvas.Entries;
+        Engine.Materials.Material builtIn = canvas.Node.Context.BuiltInShaders.SpriteMaterial;
+        ref readonly Matrix4x4 canvasToWorld = ref canvas.Transform.WorldMatrix;
+        int sub = 0;
+        for (int e = 0; e < entries.Length; e++)
+        {
+            ref readonly CanvasEntry entry = ref entries[e];
+            Graphic g = entry.Graphic;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled)
+                continue;
+            VertexHelper mesh = g.Mesh;
+            int vc = mesh.CurrentVertCount, ic = mesh.CurrentIndexCount;
+            if (vc == 0 || ic == 0 || (cullingMask & (1 << g.Node.Layer)) == 0)
+                continue;
+            Engine.Materials.Material mat = g.Material;
+            if (g is MaskableGraphic mg)
+                mat = mg.GetModifiedMaterial(mat);
+            Engine.Materials.Material? own = mat.Alive() && !ReferenceEquals(mat, builtIn) ? mat : null;
+            item.Material = own;
+            item.Properties = null;
+            item.Blend = own?.Shader is { IsSupported: true } shader ? shader.Blend : BlendMode.Alpha;
+            item.HasScissor = entry.Clipped;
+            item.Scissor = entry.Clipped ? ScreenRect(entry.Clip, canvasToWorld, viewProjection, viewport) : default;
+            ReadOnlySpan<UiVertex> src = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Vertices);
+            ReadOnlySpan<int> tris = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices);
+            ref readonly Matrix4x4 m = ref g.Transform.WorldMatrix;
+            Color tint = g.DrawTint;
+            int parts = g.MeshPartCount;
+            for (int p = 0; p < parts; p++)
+            {
+                MeshPart part = parts == 1 ? new MeshPart(g.MainTexture, 0, vc, 0, ic) : g.GetMeshPart(p);
+                if (part.VertexCount <= 0 || part.IndexCount <= 0 || part.VertexStart < 0 || part.IndexStart < 0
+                    || part.VertexStart + part.VertexCount > vc || part.IndexStart + part.IndexCount > ic)
+                    continue;
+                if (part.VertexCount > FrameDrawList.MaxItemVertices)
+                {
+                    if (!s_warnedSize)
+                    {
+                        s_warnedSize = true;
+                        RenderLog.Warning($"[Render] graphic on \"{g.Node.Name}\": {part.VertexCount} vertices in one part, more than {FrameDrawList.MaxItemVertices}; not drawn");
+                    }
+                    continue;
+                }
+                item.Texture = part.Texture.Alive() ? part.Texture : Texture.White;
+                item.SubIndex = sub++;
+                frame.AddMesh(part.VertexCount, part.IndexCount, ref item, out Span<DrawVertex> v, out Span<ushort> ix);
+                Write(src.Slice(part.VertexStart, part.VertexCount), tris.Slice(part.IndexStart, part.IndexCount), part.VertexStart, m,
+                    entry.Alpha, tint, v, ix);
+            }
+        }
+    }
+
+    private static void Write(ReadOnlySpan<UiVertex> src, ReadOnlySpan<int> tris, int first, in Matrix4x4 m, float alpha, Color tint,
+        Span<DrawVertex> v, Span<ushort> ix)
+    {
+        bool tinted = tint != Color.White;
+        for (int i = 0; i < v.Length; i++)
+        {
+            ref readonly UiVertex s = ref src[i];
+            Color32 c = s.Color;
+            if (tinted)
+                c = (Color)c * tint;
+            if (alpha < 1f)
+                c.A = (byte)(c.A * alpha + 0.5f);
+            v[i] = new DrawVertex(Vector3.Transform(s.Position, m), c, new Vector2(s.Uv0.X, s.Uv0.Y));
+        }
+        // An index outside its part (a faulty populate) draws a degenerate corner rather than reading past it.
+        for (int i = 0; i < ix.Length; i++)
+        {
+            int k = tris[i] - first;
+            ix[i] = (uint)k < (uint)v.Length ? (ushort)k : (ushort)0;
+        }
+    }
+
+    /// <summary>The screen pixels a canvas-space rect covers, within the viewport.</summary>
+    internal static RectInt ScreenRect(in Rect clip, in Matrix4x4 canvasToWorld, in Matrix4x4 viewProjection, RectInt viewport)
+    {
+        Matrix4x4 m = canvasToWorld * viewProjection;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            var p = new Vector3((k & 1) != 0 ? clip.X + clip.Width : clip.X, (k & 2) != 0 ? clip.Y + clip.Height : clip.Y, 0f);
+            Vector4 c = Vector4.Transform(new Vector4(p, 1f), m);
+            float w = c.W != 0f ? c.W : 1e-6f;
+            float sx = viewport.X + (c.X / w + 1f) * 0.5f * viewport.Width;
+            float sy = viewport.Y + (c.Y / w + 1f) * 0.5f * viewport.Height;
+            x0 = MathF.Min(x0, sx);
+            y0 = MathF.Min(y0, sy);
+            x1 = MathF.Max(x1, sx);
+            y1 = MathF.Max(y1, sy);
+        }
+        int ix0 = Math.Max(viewport.X, (int)MathF.Floor(x0 + 1e-3f)), iy0 = Math.Max(viewport.Y, (int)MathF.Floor(y0 + 1e-3f));
+        int ix1 = Math.Min(viewport.XMax, (int)MathF.Ceiling(x1 - 1e-3f)), iy1 = Math.Min(viewport.YMax, (int)MathF.Ceiling(y1 - 1e-3f));
+        return new RectInt(ix0, iy0, Math.Max(0, ix1 - ix0), Math.Max(0, iy1 - iy0));
+    }
+}
