@@ -81,6 +81,7 @@ public static partial class SamplePackage
         written.Add(PortalEffectBundle(index));
         written.Add(SampleFlipbooks.BundleWriter(index));
         written.Add(SelectionRing.BundleWriter(index));
+        written.Add(SampleHeads.BundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
         written.Add(SampleMapArt.DataBundleWriter(index));
         List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0);

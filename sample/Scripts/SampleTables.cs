@@ -36,6 +36,7 @@ public static class SampleTables
     {
         sIndexLoaded = true;
         AnimatorStaticDefine.Init();
+        SampleHeads.Start();
         StartPortals();
         StartWalker();
     }
