@@ -100,7 +100,7 @@ public partial class SceneObject
 
     public virtual void Destroy()
     {
-        int id = SceneID;
+        int id = mEnteredSceneId > 0 ? mEnteredSceneId : SceneID;
         EffectGroupHelper.DestroyEffect(id);
         RemoveAllObject();
         GameObjectSystem.OnExitScene(id);
@@ -109,6 +109,7 @@ public partial class SceneObject
         iState = 0;
         iWorldID = -1;
         mDataScene = null;
+        mEnteredSceneId = -1;
         mCreateWaitQueue.Clear();
         waitingShowObjectMap.Clear();
         mWaitingShowSortedList.Clear();

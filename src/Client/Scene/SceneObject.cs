@@ -64,6 +64,10 @@ public partial class SceneObject : CollectableObject
 
     public virtual int SceneID => SceneIdOf(mDataScene);
 
+    // The scene data is one object the connection updates in place: by the time a scene is left it already names
+    // the next one, so the scene's own id is kept from its entry for what is torn down with it.
+    private int mEnteredSceneId = -1;
+
     /// <summary>The table id of a replicated scene: "ID" below 1024, else its "ProtoSceneID"; -1 when missing.</summary>
     public static int SceneIdOf(IGameScene? scene)
     {
@@ -103,6 +107,7 @@ public partial class SceneObject : CollectableObject
     public virtual bool Init(int iSceneID, IGameScene? data)
     {
         mDataScene = data;
+        mEnteredSceneId = SceneID;
         GameSceneData.SetSceneData(SceneID);
         iState = 0;
         int resource;
