@@ -87,8 +87,8 @@ public sealed partial class OverHeadSystem : ISystem
 
     private static void ReadSettings()
     {
-        OVER_RANGE_DISTANCE_MIN = GameConfigManager.GetInt("OverRangeDistanceMin");
-        OVER_RANGE_DISTANCE_MAX = GameConfigManager.GetInt("OverRangeDistanceMax");
+        OVER_RANGE_DISTANCE_MIN = Distance("OverRangeDistanceMin", 5f);
+        OVER_RANGE_DISTANCE_MAX = Distance("OverRangeDistanceMax", 20f);
         OVER_FIGHT_X_RATIO = GameConfigManager.GetFloat("OverFightXOffest");
         OVER_FIGHT_Y_RATIO = GameConfigManager.GetFloat("OverFightYOffest");
         PLAYER_HEIGHT = GameConfigManager.GetInt("ScenesRoleNameHigh");
@@ -97,6 +97,13 @@ public sealed partial class OverHeadSystem : ISystem
         PLAYER_TOP_MOUNT_HEIGHT = GameConfigManager.GetInt("RoleTopStartingheight");
         MIN_SCALE_RATE = 1f / OVER_RANGE_DISTANCE_MIN;
         MAX_SCALE_RATE = 1f / OVER_RANGE_DISTANCE_MAX;
+    }
+
+    // A missing or non-positive distance keeps its initial value, so the published rates stay finite.
+    private static float Distance(string key, float initial)
+    {
+        int value = GameConfigManager.GetInt(key);
+        return value > 0 ? value : initial;
     }
 
     // ---- canvases ----

@@ -47,6 +47,54 @@ internal sealed class BuiltInShaders
         }
         """;
 
+    public const string ParticleName = "Particles/Additive";
+
+    // Particles and trails: texture times vertex colour times tint, added onto what is behind.
+    private const string ParticleText = """
+        shader "Particles/Additive"
+        queue 3000
+        blend additive
+        cull off
+        depthtest off
+        property _MainTex texture white
+        property _TintColor color 1 1 1 1
+        ---vertex
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in vec4 vertexTexCoord0;
+        uniform mat4 u_ViewProj;
+        uniform mat4 u_Model;
+        uniform vec4 _TintColor;
+        out vec4 fragColor;
+        out vec2 fragUv;
+        void main()
+        {
+            fragColor = vertexColor * _TintColor;
+            fragUv = vertexTexCoord0.xy;
+            gl_Position = vec4(vertexPosition, 1.0) * u_Model * u_ViewProj;
+        }
+        ---fragment
+        #version 330
+        in vec4 fragColor;
+        in vec2 fragUv;
+        uniform sampler2D _MainTex;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(_MainTex, fragUv) * fragColor;
+        }
+        """;
+
+    private Shader? _particle;
+    private Material? _particleMaterial;
+
+    public Shader Particle => _particle.Alive() ? _particle! : (_particle = Shader.FromText(ParticleText, ParticleName));
+
+    /// <summary>What particle and trail renderers draw with when they name no material.</summary>
+    public Material ParticleMaterial =>
+        _particleMaterial.Alive() ? _particleMaterial! : (_particleMaterial = new Material(Particle) { Name = "Particles-Additive" });
+
     private Shader? _sprite;
     private Material? _spriteMaterial;
 
@@ -56,5 +104,5 @@ internal sealed class BuiltInShaders
     public Material SpriteMaterial =>
         _spriteMaterial.Alive() ? _spriteMaterial! : (_spriteMaterial = new Material(Sprite) { Name = "Sprites-Default" });
 
-    public Shader? Find(string name) => name == SpriteName ? Sprite : null;
+    public Shader? Find(string name) => name == SpriteName ? Sprite : name == ParticleName ? Particle : null;
 }

@@ -181,6 +181,7 @@ public class Label : MaskableGraphic, ILayoutElement
         {
             _fittedSize = 0;
             _layout.Populate("", s);
+            _partCount = 0;
             LaidOutText = "";
             GeometryMade?.Invoke(this);
             return;
@@ -206,8 +207,47 @@ public class Label : MaskableGraphic, ILayoutElement
             vh.AddTriangle(start, start + 1, start + 2);
             vh.AddTriangle(start + 2, start + 3, start);
         }
+        SplitByPage();
         GeometryMade?.Invoke(this);
     }
+
+    // Runs of quads on one glyph page, in text order; quads without ink join the run they fall in.
+    private MeshPart[] _parts = new MeshPart[1];
+    private int _partCount;
+
+    private void SplitByPage()
+    {
+        _partCount = 0;
+        ReadOnlySpan<Texture?> pages = _layout.QuadTextures;
+        Texture? current = null;
+        int start = 0;
+        for (int q = 0; q < pages.Length; q++)
+        {
+            Texture? t = pages[q];
+            if (t is null || ReferenceEquals(t, current))
+                continue;
+            if (current is not null)
+            {
+                AddPart(current, start, q);
+                start = q;
+            }
+            current = t;
+        }
+        if (current is not null)
+            AddPart(current, start, pages.Length);
+    }
+
+    private void AddPart(Texture texture, int firstQuad, int endQuad)
+    {
+        if (_partCount == _parts.Length)
+            Array.Resize(ref _parts, _parts.Length * 2);
+        _parts[_partCount++] = new MeshPart(texture, firstQuad * 4, (endQuad - firstQuad) * 4, firstQuad * 6, (endQuad - firstQuad) * 6);
+    }
+
+    /// <summary>One part per run of glyphs on one glyph page (usually one).</summary>
+    public override int MeshPartCount => _partCount > 1 ? _partCount : 1;
+
+    public override MeshPart GetMeshPart(int index) => _partCount > 1 ? _parts[index] : base.GetMeshPart(index);
 
     /// <summary>Added to every vertex of the layout to make the mesh: on a pixel-perfect screen canvas it puts the
     /// rect's reference corner (by the alignment) on a whole screen pixel; zero elsewhere.</summary>

@@ -198,7 +198,9 @@ public sealed class LifeCycleTests : IDisposable
         mWorld.Frame(0.1);
         particles.Stop();
         particles.Time = 3f;
-        typeof(TrailRenderer).GetProperty(nameof(TrailRenderer.PointCount))!.SetValue(trail, 4);
+        for (int i = 0; i < 4; i++)
+            trail.AddPosition(new Vector3(i, 0, 0));
+        Assert.True(trail.PointCount >= 4);
 
         mWorld.System.ClearEffectAll();
         Assert.Equal(LifeWorld.TemplateScale, node.Transform.LocalScale);

@@ -24,6 +24,8 @@ internal sealed class HeadWorld : IDisposable
     public readonly List<string> Hooks = new();
     public int Frame = 2;
     private readonly Func<int> mFrames = ObjectHeadInfo.FrameCounter;
+    // A role shown here is made ready, which marks the first login as done.
+    private readonly bool mFirstLogin = Client.Protocol.GameNetData.isFirstLogin;
 
     public HeadWorld(bool panel = true)
     {
@@ -69,6 +71,7 @@ internal sealed class HeadWorld : IDisposable
     public void Dispose()
     {
         ObjectHeadInfo.FrameCounter = mFrames;
+        Client.Protocol.GameNetData.isFirstLogin = mFirstLogin;
         Npcs.Dispose();
     }
 }

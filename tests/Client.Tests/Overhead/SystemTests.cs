@@ -37,6 +37,26 @@ public sealed class SystemTests : IDisposable
         Assert.Empty(mWorld.System.mListMountHeadPos);
     }
 
+    [Theory]
+    [InlineData(null, null, 5f, 20f)]
+    [InlineData(4, 10, 4f, 10f)]
+    [InlineData(0, -2, 5f, 20f)]
+    public void The_range_distances_set_the_scale_rates_and_a_missing_one_keeps_them_finite(int? min, int? max, float minDistance, float maxDistance)
+    {
+        mWorld.System.OnSystemUnload();
+        if (min is int a) NpcWorld.Config("OverRangeDistanceMin", a);
+        if (max is int b) NpcWorld.Config("OverRangeDistanceMax", b);
+        NpcWorld.Config("ScenesRoleNameHigh", 60);
+        mWorld.System.OnSystemLoad();
+        Assert.Equal((minDistance, maxDistance), (OverHeadSystem.OVER_RANGE_DISTANCE_MIN, OverHeadSystem.OVER_RANGE_DISTANCE_MAX));
+        Assert.Equal((1f / minDistance, 1f / maxDistance), (OverHeadSystem.MIN_SCALE_RATE, OverHeadSystem.MAX_SCALE_RATE));
+        Assert.Equal(60f, OverHeadSystem.PLAYER_HEIGHT);
+        Client.Config.GameConfigManager.mGameConfigInfoDic.Remove("ScenesRoleNameHigh");
+        mWorld.System.OnSystemUnload();
+        mWorld.System.OnSystemLoad();
+        Assert.Equal(0f, OverHeadSystem.PLAYER_HEIGHT);
+    }
+
     [Fact]
     public void Unloading_empties_both_anchor_lists_so_a_reload_does_not_append_again()
     {
@@ -129,6 +149,27 @@ public sealed class SystemTests : IDisposable
         Assert.Equal((Engine.Ui.CanvasRenderMode.World, 50f, "uitop"), (canvas.RenderMode, canvas.PlaneDistance, canvas.SortingLayerName));
         OverHeadHelper.SetOverHeadObject(2, false);
         Engine.EngineObject.DestroyImmediate(panel);
+    }
+
+    [Fact]
+    public void Leaving_the_scene_destroys_its_canvas_with_its_records_and_releases_the_panel()
+    {
+        mWorld.Kind(OverHeadType.HT_Name);
+        var obj = mWorld.Monster();
+        OverHeadHelper.OnCreateOrFreshOverHead(obj, OverHeadType.HT_Name, "a", null);
+        mWorld.Late(4);
+        var info = mWorld.Record(obj)!;
+        var head = info.GetOverHead(OverHeadType.HT_Name)!;
+        Assert.NotNull(info.mHeadRootTran);
+        mWorld.Hooks.Clear();
+        OverHeadHelper.SetOverHeadObject(HeadWorld.SceneId, false);
+        Assert.Equal(["0.OnHide", "0.OnDestroy"], mWorld.Hooks);
+        Assert.Null(head.Rect);
+        Assert.Empty(mWorld.Canvas.mObjects);
+        Assert.Null(mWorld.Canvas.Trans);
+        Assert.Null(OverHeadHelper.GetHeadInfo(obj));
+        OverHeadHelper.OnCreateOrFreshOverHead(obj, OverHeadType.HT_Name, "b", null); // no canvas: nothing
+        Assert.Null(OverHeadHelper.GetOverHeadObject(HeadWorld.SceneId));
     }
 
     [Fact]

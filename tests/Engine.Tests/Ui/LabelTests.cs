@@ -186,6 +186,31 @@ public class LabelTests
     }
 
     [CjkFact]
+    public void TextOverSeveralGlyphPagesDrawsOnePartPerPageInTextOrder()
+    {
+        using var f = new UiFixture();
+        using Font font = Font.LoadFile(TestFonts.Path!)!;
+        Canvas canvas = UiFixture.AddCanvas("c", CanvasRenderMode.ScreenOverlay);
+        // Forty different ideographs at 200 pixels do not fit one page of 1024 by 1024.
+        var text = new string(Enumerable.Range(0, 40).Select(i => (char)('一' + i * 7)).ToArray());
+        CountingLabel label = AddLabel(canvas, " " + text, 9000f, 300f, font);
+        label.FontSize = 200;
+        f.Host.Step();
+        Assert.True(label.MeshPartCount >= 2, $"{label.MeshPartCount} parts");
+        int next = 0;
+        for (int p = 0; p < label.MeshPartCount; p++)
+        {
+            MeshPart part = label.GetMeshPart(p);
+            Assert.Equal((next * 4, next * 6), (part.VertexStart, part.IndexStart));
+            Assert.Equal(part.VertexCount / 4 * 6, part.IndexCount);
+            for (int q = next; q < next + part.VertexCount / 4; q++)
+                Assert.True(label.Layout.QuadTextures[q] is null || ReferenceEquals(label.Layout.QuadTextures[q], part.Texture), $"quad {q} in part {p}");
+            next += part.VertexCount / 4;
+        }
+        Assert.Equal(label.Mesh.CurrentVertCount, next * 4);
+    }
+
+    [CjkFact]
     public void TruncateDropsTheLinesBelowTheRect()
     {
         using var f = new UiFixture();
