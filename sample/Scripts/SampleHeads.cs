@@ -32,8 +32,9 @@ public static class SampleHeads
     private static void OnRoleProps()
     {
         if (RoleObject.Role is not { } role) return;
-        long hp = role.QueryPropInt64("HP"), exp = role.QueryPropInt64("Exp");
-        int mp = role.QueryPropInt("MP");
+        // A property the role lacks reads -1: none yet is 0.
+        long hp = Math.Max(0, role.QueryPropInt64("HP")), exp = Math.Max(0, role.QueryPropInt64("Exp"));
+        int mp = Math.Max(0, role.QueryPropInt("MP"));
         if (role.GetIdent() != sRole)
         {
             // A new role (or the first change of this one) sets the marks without a number.

@@ -128,10 +128,12 @@ public static class SampleHeads
         return top;
     }
 
+    // Parked: only the clones a number shows are active, so an idle canvas holds no graphic.
     private static Node Prototype(string name, Node root)
     {
         Node proto = Prefab.CreateTemplateChild(name, root, true);
         ((UiRect)proto.Transform).SizeDelta = new Vector2(120f, 36f);
+        proto.SetActive(false);
         return proto;
     }
 

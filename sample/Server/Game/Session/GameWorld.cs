@@ -168,10 +168,11 @@ public sealed class GameWorld
     public TimeSpan ActEvery { get; init; } = TimeSpan.FromSeconds(2);
 
     /// <summary>Whether Greenfield's nearest monster and the player trade the hits of every hurt type (GM "hurts")
-    /// <see cref="HurtsAfter"/> after entry and every <see cref="HurtsEvery"/> after that.</summary>
+    /// <see cref="HurtsAfter"/> after entry (clear of the start-up's measured frames, as the slime's looks) and every
+    /// <see cref="HurtsEvery"/> after that.</summary>
     public bool Hurts { get; init; }
 
-    public TimeSpan HurtsAfter { get; init; } = TimeSpan.FromSeconds(6);
+    public TimeSpan HurtsAfter { get; init; } = TimeSpan.FromSeconds(30);
 
     public TimeSpan HurtsEvery { get; init; } = TimeSpan.FromSeconds(12);
 
