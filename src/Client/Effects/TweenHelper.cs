@@ -1,136 +1,183 @@
+using System.Numerics;
+using Engine;
+using Engine.Ui;
+
 namespace Client.Effects;
 
-/// <summary>Easing of a tween (least form: linear only).</summary>
-public enum TweenMethod
+/// <summary>The tween system's facade: creates tweens of any kind, starts them and marks them parked or removed.
+/// Creates nothing and marks nothing while no tween system is loaded.</summary>
+public static partial class TweenHelper
 {
-    Linear = 0,
-}
+    public static TweenSystem? mTweenSystem;
 
-/// <summary>How a tween repeats (least form: played once).</summary>
-public enum TweenStyle
-{
-    Once = 0,
-}
-
-/// <summary>One step of a float tween: the value reached and the tween.</summary>
-public delegate void TweenFloatCallback(float value, TweenFloat tween);
-
-/// <summary>A running float tween.</summary>
-public sealed class TweenFloat
-{
-    public float From;
-    public float To;
-    public float Duration;
-    public float Delay;
-    public TweenMethod Method;
-    public TweenStyle Style;
-    public TweenFloatCallback? Callback;
-    public float Elapsed;
-    public bool Running;
-}
-
-/// <summary>The tweens' facade (least form: float tweens, linear and once, stepped by <see cref="Update"/>, which
-/// nothing calls yet but the tests).</summary>
-public static class TweenHelper
-{
-    public static readonly List<TweenFloat> mRunning = new();
-
-    public static TweenFloat BeginTweenFloatValue(float from, float to, float duration, float delay, TweenMethod method,
-        TweenFloatCallback? callback, TweenStyle style, bool useCurve, object? curve)
+    public static void SetTweenSystem(TweenSystem? tweenSystem)
     {
-        var tween = new TweenFloat
-        {
-            From = from,
-            To = to,
-            Duration = duration,
-            Delay = delay,
-            Method = method,
-            Style = style,
-            Callback = callback,
-            Running = true,
-        };
-        mRunning.Add(tween);
-        return tween;
+        mTweenSystem = tweenSystem;
+        TweenBinder.SetCreateTween(CreateTweenVector);
     }
 
-    public static void RemoveTween(TweenFloat? tween, bool force)
+    public static TweenerObject? GetTweenerObject(string? id) => mTweenSystem?.GetTweenerObject(id);
+
+    public static TweenFloat? BeginTweenFloat(object? oTarget, float from, float to, float duration, float delayTime, TweenMethod method,
+        TweenStyle style, bool bCurve, Curve? oCurve)
     {
-        if (tween == null) return;
-        tween.Running = false;
-        mRunning.Remove(tween);
+        if (mTweenSystem == null) return null;
+        TweenFloat t = TweenFloat.CreateTween(oTarget, from, to, duration, delayTime, method, style, bCurve, oCurve);
+        t.Play();
+        return t;
     }
 
-    /// <summary>Advances every running tween by the seconds given; one that reaches its end gives its last value and
-    /// stops. A callback may remove tweens.</summary>
-    public static void Update(float seconds)
+    public static TweenAlpha? BeginTweenAlpha(object? oTarget, float from, float to, float duration, float delayTime, TweenMethod method,
+        TweenStyle style, bool bCurve, Curve? oCurve)
     {
-        for (int i = mRunning.Count - 1; i >= 0; i--)
+        if (mTweenSystem == null) return null;
+        TweenAlpha t = TweenAlpha.CreateTween(oTarget, from, to, duration, delayTime, method, style, bCurve, oCurve);
+        t.Play();
+        return t;
+    }
+
+    public static TweenFloatValue? BeginTweenFloatValue(float from, float to, float duration, float delayTime, TweenMethod method,
+        TweenFloatValue.OnTweenCallBack? tweenCallBack, TweenStyle style, bool bCurve, Curve? oCurve)
+    {
+        if (mTweenSystem == null) return null;
+        TweenFloatValue t = TweenFloatValue.CreateTween(from, to, duration, delayTime, method, tweenCallBack, style, bCurve, oCurve);
+        t.Play();
+        return t;
+    }
+
+    public static TweenRectPosition? BeginTweenRectPosition(UiRect? oTarget, Vector3 from, Vector3 to, float duration, float delayTime,
+        TweenMethod method, TweenStyle style, bool bCurve, Curve? oCurve)
+    {
+        TweenRectPosition? t = CreateTweenRectPosition(oTarget, from, to, duration, delayTime, method, style, bCurve, oCurve);
+        t?.Play();
+        return t;
+    }
+
+    public static TweenRectPosition? CreateTweenRectPosition(UiRect? oTarget, Vector3 from, Vector3 to, float duration, float delayTime,
+        TweenMethod method, TweenStyle style, bool bCurve, Curve? oCurve)
+    {
+        if (mTweenSystem == null) return null;
+        return TweenRectPosition.CreateTween(oTarget, from, to, duration, delayTime, method, style, bCurve, oCurve);
+    }
+
+    public static TweenPosition? BeginTweenPosition(object? oTarget, Vector3 from, Vector3 to, float duration, float delayTime,
+        TweenMethod method, bool worldSpace, TweenStyle style, bool bCurve, Curve? oCurve)
+    {
+        if (mTweenSystem == null) return null;
+        TweenPosition t = TweenPosition.CreateTween(oTarget, from, to, duration, delayTime, method, worldSpace, style, bCurve, oCurve);
+        t.Play();
+        return t;
+    }
+
+    public static TweenScale? BeginTweenScale(object? oTarget, Vector3 from, Vector3 to, float duration, float delayTime, TweenMethod method,
+        TweenStyle style, bool bCurve, Curve? oCurve)
+    {
+        if (mTweenSystem == null) return null;
+        TweenScale t = TweenScale.CreateTween(oTarget, from, to, duration, delayTime, method, style, bCurve, oCurve);
+        t.Play();
+        return t;
+    }
+
+    public static TweenRotation? BeginTweenRotation(object? oTarget, Vector3 from, Vector3 to, float duration, float delayTime,
+        TweenMethod method, bool worldSpace, TweenStyle style, bool bCurve, Curve? oCurve)
+    {
+        if (mTweenSystem == null) return null;
+        TweenRotation t = TweenRotation.CreateTween(oTarget, from, to, duration, delayTime, method, worldSpace, style, bCurve, oCurve);
+        t.Play();
+        return t;
+    }
+
+    public static TweenColor? BeginTweenColor(object? oTarget, Color from, Color to, float duration, float delayTime, TweenMethod method,
+        string? strColorName, TweenStyle style, bool bCurve, Curve? oCurve)
+    {
+        if (mTweenSystem == null) return null;
+        TweenColor t = TweenColor.CreateTween(oTarget, from, to, duration, delayTime, method, strColorName, style, bCurve, oCurve);
+        t.Play();
+        return t;
+    }
+
+    public static TweenBling? BeginTweenBling(object? oTarget, float from, float to, float duration, int blingTimes, float delayTime,
+        bool includeChild)
+    {
+        if (mTweenSystem == null) return null;
+        TweenBling t = TweenBling.CreateTween(oTarget, from, to, duration, blingTimes, delayTime, includeChild);
+        t.Play();
+        return t;
+    }
+
+    /// <summary>Creates and starts one described tween; a <see cref="TweenSource.TS_Input"/> target is the store's
+    /// entry at the record's index, none when the index is outside the store.</summary>
+    public static ITweenBase? BeginTween(TweenVectorInfo? tvInfo, VarStore? store)
+    {
+        if (mTweenSystem == null || tvInfo == null) return null;
+        object? target;
+        if (tvInfo.eTweenSource == TweenSource.TS_Input)
         {
-            if (i >= mRunning.Count) continue;
-            var tween = mRunning[i];
-            tween.Elapsed += seconds;
-            float t = tween.Elapsed - tween.Delay;
-            if (t < 0) continue;
-            bool end = tween.Duration <= 0 || t >= tween.Duration;
-            float value = end ? tween.To : tween.From + (tween.To - tween.From) * (t / tween.Duration);
-            if (end) RemoveTween(tween, false);
-            tween.Callback?.Invoke(value, tween);
+            int index = tvInfo.sSourceIndex;
+            target = store != null && index >= 0 && index < store.GetCount() ? store.GetUObject(index) : null;
+        }
+        else
+        {
+            target = tvInfo.oTarget;
+        }
+        ITweenBase? t = CreateTween(tvInfo.eTweenMode, target, tvInfo.tweenInfo, tvInfo.worldSpace, tvInfo.strColorName);
+        t?.Play();
+        return t;
+    }
+
+    /// <summary>Creates and starts every described tween with its stored target, whatever its source; the tweens
+    /// made are appended to <paramref name="started"/> when one is given.</summary>
+    public static void CreateTweenVector(TweenVectorInfo[]? tweens, VarStore? varStore, List<ITweenBase>? started)
+    {
+        if (mTweenSystem == null || tweens == null) return;
+        foreach (TweenVectorInfo? record in tweens)
+        {
+            if (record == null) continue;
+            ITweenBase? t = CreateTween(record.eTweenMode, record.oTarget, record.tweenInfo, record.worldSpace, record.strColorName);
+            if (t == null) continue;
+            t.Play();
+            started?.Add(t);
         }
     }
 
-    /// <summary>A running position shake of a node: its amount, time, space and the callbacks given the target.</summary>
-    public sealed class PositionShake
+    public static void CreateTweenVector(TweenVectorInfo[]? tweens, VarStore? varStore) => CreateTweenVector(tweens, varStore, null);
+
+    /// <summary>Creates, without starting, the kind the mode names; none for <see cref="TweenMode.TM_None"/> and
+    /// unknown modes.</summary>
+    public static ITweenBase? CreateTween(TweenMode eTweenMode, object? oTarget, TweenInfo[]? tweenInfo, bool worldSpace, string? strColorName)
     {
-        public Engine.Transform Node = null!;
-        public System.Numerics.Vector3 Amount;
-        public float Time;
-        public int Space;
-        public OnTimerEvent? OnComplete;
-        public object? Target;
-        public float Elapsed;
-    }
-
-    public static readonly List<PositionShake> mShakes = new();
-
-    /// <summary>Shakes a node's position; the start callback runs at once, the completion one when the time is up.</summary>
-    public static void ShakePosition(Engine.Transform node, System.Numerics.Vector3 amount, float time, int space,
-        OnTimerEvent? onStart, OnTimerEvent? onComplete, object? target)
-    {
-        StandInLog.Calls?.Add(System.FormattableString.Invariant($"TweenHelper.ShakePosition {amount.X} {amount.Y} {amount.Z} {time} {space}"));
-        mShakes.Add(new PositionShake { Node = node, Amount = amount, Time = time, Space = space, OnComplete = onComplete, Target = target });
-        Call(onStart, target);
-    }
-
-    public static bool HasTween(Engine.Transform? node) => node != null && mShakes.Exists(s => ReferenceEquals(s.Node, node));
-
-    /// <summary>Stops a node's running tweens without their completion.</summary>
-    public static void StopTween(Engine.Transform? node)
-    {
-        if (node == null) return;
-        StandInLog.Calls?.Add("TweenHelper.StopTween");
-        mShakes.RemoveAll(s => ReferenceEquals(s.Node, node));
-    }
-
-    /// <summary>Advances the shakes; one whose time is up completes.</summary>
-    public static void UpdateShakes(float seconds)
-    {
-        for (int i = mShakes.Count - 1; i >= 0; i--)
+        if (mTweenSystem == null) return null;
+        switch (eTweenMode)
         {
-            if (i >= mShakes.Count) continue;
-            var shake = mShakes[i];
-            shake.Elapsed += seconds;
-            if (shake.Elapsed < shake.Time) continue;
-            mShakes.RemoveAt(i);
-            Call(shake.OnComplete, shake.Target);
+            case TweenMode.TM_Float:
+                return TweenFloat.CreateTween(eTweenMode, oTarget, tweenInfo);
+            case >= TweenMode.TM_ColorR and <= TweenMode.TM_ColorRGBA:
+            {
+                TweenColor? t = TweenColor.CreateTween(eTweenMode, oTarget, tweenInfo);
+                t?.SetColorName(strColorName);
+                return t;
+            }
+            case >= TweenMode.TM_PositionX and <= TweenMode.TM_PositionXYZ:
+            {
+                TweenPosition? t = TweenPosition.CreateTween(eTweenMode, oTarget, tweenInfo);
+                t?.SetWorldSpace(worldSpace);
+                return t;
+            }
+            case >= TweenMode.TM_RotateX and <= TweenMode.TM_RotateXYZ:
+            {
+                TweenRotation? t = TweenRotation.CreateTween(eTweenMode, oTarget, tweenInfo);
+                t?.SetWorldSpace(worldSpace);
+                return t;
+            }
+            case >= TweenMode.TM_ScaleX and <= TweenMode.TM_ScaleXYZ:
+                return TweenScale.CreateTween(eTweenMode, oTarget, tweenInfo);
+            default:
+                return null;
         }
     }
 
-    private static void Call(OnTimerEvent? callback, object? target)
-    {
-        if (callback == null) return;
-        VarStore args = VarStore.CreateVarStore();
-        args.AddObject(target);
-        callback(args);
-        args.Destroy();
-    }
+    public static void AppendTween(ITweenBase? tween) => mTweenSystem?.AppendTween(tween);
+
+    /// <summary>Forced: taken out and destroyed by the next pass (at once when it was never listed); else parked.</summary>
+    public static void RemoveTween(ITweenBase? tween, bool bForce) => mTweenSystem?.RemoveTween(tween, bForce);
 }

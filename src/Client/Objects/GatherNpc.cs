@@ -10,7 +10,7 @@ public class GatherNpc : ClientNpcData
 
     public static new readonly VarHelper mVarStores = new(50);
 
-    public TweenFloat? mTween;
+    public TweenFloatValue? mTween;
 
     public static GatherNpc CreateGatherVar(SerializerNpcBasis? row) => TakeFromPool<GatherNpc>(mVarStores, row);
 

@@ -89,7 +89,7 @@ public class PauseTransParam : BaseParam
     public float fSpeed;
     public string strTween = string.Empty;
     public string strEffect = string.Empty;
-    public TweenFloat? tween;
+    public TweenPosition? tween;
 
     public static PauseTransParam CreateVar() => mVarStores.AllocateVar(out PauseTransParam? var) ? var : new PauseTransParam();
 

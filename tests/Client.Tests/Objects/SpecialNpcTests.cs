@@ -16,18 +16,26 @@ public sealed class SpecialNpcTests : IDisposable
 {
     private const ulong NpcId = 0x0000000200000007;
     private readonly ObjectsWorld mWorld = new();
+    private readonly Client.Tests.Effects.Tweens.TweenWorld mTweens = new();
 
     public SpecialNpcTests() => GameConfigManager.mGameConfigInfoDic = new();
 
     public void Dispose()
     {
         mRole?.on_remove_object();
-        TweenHelper.mRunning.Clear();
+        mTweens.Dispose();
         GameConfigManager.mGameConfigInfoDic = new();
         mWorld.Dispose();
     }
 
     private RoleObject? mRole;
+
+    // A removed fade is taken out of the list by the next pass.
+    private void AssertNoTweenLeft()
+    {
+        mTweens.Frame(0f);
+        Assert.Empty(mTweens.Listed);
+    }
 
     // The local player's object, added to the scene (not shown).
     private void AddPlayer(string uid, string name, string guild)
@@ -133,13 +141,13 @@ public sealed class SpecialNpcTests : IDisposable
         var seen = new List<float>();
         for (int i = 0; i < 4; i++)
         {
-            TweenHelper.Update(GatherNpc.FadeSeconds / 4);
+            mTweens.Frame(GatherNpc.FadeSeconds / 4);
             Assert.Equal((0.2f, 0.4f, 0.6f), (sprite.Color.R, sprite.Color.G, sprite.Color.B));
             seen.Add(sprite.Color.A);
         }
         Assert.Equal([0.75f, 0.5f, 0.25f, 0f], seen);
         Assert.Null(npc.mTween);
-        Assert.Empty(TweenHelper.mRunning);
+        AssertNoTweenLeft();
     }
 
     public static TheoryData<string> Interruptions => new() { "removed", "renderer destroyed" };
@@ -153,14 +161,14 @@ public sealed class SpecialNpcTests : IDisposable
         var sprite = body.moModel!.AddComponent<SpriteRenderer>();
         npc.on_show_object(visual);
         npc.PlayDeadAni();
-        TweenHelper.Update(GatherNpc.FadeSeconds / 2);
+        mTweens.Frame(GatherNpc.FadeSeconds / 2);
 
         if (how == "removed") npc.on_remove_object();
         else EngineObject.DestroyImmediate(sprite);
-        TweenHelper.Update(GatherNpc.FadeSeconds / 4);
+        mTweens.Frame(GatherNpc.FadeSeconds / 4);
 
         Assert.Null(npc.mTween);
-        Assert.Empty(TweenHelper.mRunning);
+        AssertNoTweenLeft();
         Assert.Equal(0.5f, sprite.Color.A);
     }
 
@@ -178,7 +186,7 @@ public sealed class SpecialNpcTests : IDisposable
         npc.PlayDeadAni();
 
         Assert.Null(npc.mTween);
-        Assert.Empty(TweenHelper.mRunning);
+        AssertNoTweenLeft();
         Assert.Null(body.moModel?.GetComponent<SpriteRenderer>());
     }
 

@@ -122,12 +122,14 @@ public sealed class SkillConstTests : IDisposable
     [Fact]
     public void A_pause_parameter_removes_its_tween_and_returns_to_its_pool()
     {
+        using var tweens = new Client.Tests.Effects.Tweens.TweenWorld();
         var param = PauseTransParam.CreateVar();
-        param.tween = TweenHelper.BeginTweenFloatValue(0, 1, 1, 0, TweenMethod.Linear, null, TweenStyle.Once, false, null);
+        param.tween = TweenHelper.BeginTweenPosition(null, Vector3.Zero, Vector3.One, 1, 0, TweenMethod.Linear, false, TweenStyle.Once, false, null);
         param.strTween = "t";
         param.fSpeed = 2;
         param.Destroy();
-        Assert.DoesNotContain(param.tween, TweenHelper.mRunning);
+        tweens.Frame(0f);
+        Assert.Empty(tweens.Listed);
         Assert.Equal((0f, "", null), (param.fSpeed, param.strTween, param.tween));
         Assert.Same(param, PauseTransParam.CreateVar());
     }
