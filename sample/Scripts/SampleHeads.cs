@@ -24,6 +24,12 @@ public static class SampleHeads
             // The table-load event of this login may have passed already.
             heads.onLoad_seri_event(TriggleCodeDefine.onLoad_seri_event, null);
         }
+    }
+
+    /// <summary>Watches the role's gains; on the login road only, as the cast road's handlers, so that a library
+    /// reloaded before any login leaves no handler of its own behind in the client.</summary>
+    public static void WatchRole()
+    {
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_role_prop_change, sOnRoleProps);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_prop_change, sOnRoleProps);
         sRole = 0;
@@ -81,12 +87,12 @@ public sealed class ShieldHurtHeadInfo : HurtHeadInfo
 }
 
 /// <summary>The sample world's nations: every nation a friend of the player's but nation 2 (relation 2 is a
-/// friend, 1 a foe).</summary>
+/// friend, 0 a foe).</summary>
 public static class NationHelper
 {
     public const int FoeNation = 2;
 
-    public static int GetNationRelationShipByNationID(int nation) => nation == FoeNation ? 1 : 2;
+    public static int GetNationRelationShipByNationID(int nation) => nation == FoeNation ? 0 : 2;
 }
 
 /// <summary>Nations 1 and 2 are at war: 1 attacks, 2 defends.</summary>
