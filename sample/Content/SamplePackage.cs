@@ -82,6 +82,7 @@ public static partial class SamplePackage
         written.Add(SampleFlipbooks.BundleWriter(index));
         written.Add(SelectionRing.BundleWriter(index));
         written.Add(SampleEffects.BundleWriter(index));
+        written.Add(SampleHeads.BundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
         written.Add(SampleMapArt.DataBundleWriter(index));
         List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0);

@@ -49,6 +49,7 @@ public static class SampleLogin
         CustomSystem.RegistCallback(true);
         // The cast results are custom messages: their handlers go in after the table of them was cleared.
         SampleCast.Start();
+        SampleHeads.WatchRole();
         CustomSystem.RegistCustomCallback(CmdSrpChallenge, sOnChallenge);
         CustomSystem.RegistCustomCallback(CmdSrpProof, sOnProof);
         Show("connecting");

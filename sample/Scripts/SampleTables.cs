@@ -46,6 +46,7 @@ public static class SampleTables
     {
         sIndexLoaded = true;
         AnimatorStaticDefine.Init();
+        SampleHeads.Start();
         StartPortals();
         StartWalker();
     }

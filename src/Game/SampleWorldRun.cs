@@ -70,6 +70,7 @@ public sealed class SampleWorldRun : IDisposable
                 MonstersLive = true,
                 Characters = true,
                 Crowd = true,
+                Hurts = true,
                 CrowdMonsters = crowdMonsters,
             };
             accounts.EnsureDevAccount();

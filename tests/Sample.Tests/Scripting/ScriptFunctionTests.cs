@@ -66,25 +66,27 @@ public sealed class ScriptFunctionTests : IDisposable
     public void A_function_the_library_lacks_gives_the_neutral_answer_and_is_logged_once_per_library()
     {
         // Without a library nothing is missing: no line.
-        Assert.Equal((int)NATION_RELATION.NATION_RELATION_ENIMY, SkillScripts.ScriptGetNationRelationShipByNationID(2));
-        Assert.Empty(Lines("NationHelper"));
+        Assert.False(SkillScripts.ScriptJudgeDefeater("Tam"));
+        Assert.Empty(Lines("FriendHelper"));
 
         Load();
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal((int)NATION_RELATION.NATION_RELATION_ENIMY, SkillScripts.ScriptGetNationRelationShipByNationID(2));
             Assert.False(SkillScripts.ScriptJudgeDefeater("Tam"));
+            // A function the library has answers for itself: the sample's nation 2 is the one foe.
+            Assert.Equal((int)NATION_RELATION.NATION_RELATION_ENIMY, SkillScripts.ScriptGetNationRelationShipByNationID(2));
+            Assert.Equal((int)NATION_RELATION.NATION_RELATION_FRIEND, SkillScripts.ScriptGetNationRelationShipByNationID(1));
             // Another line between the calls: the once is the binding's own, not the log's repeat filter.
             LogHelper.LogWarning("[Test] between ", i);
         }
-        Assert.Single(Lines("NationHelper.GetNationRelationShipByNationID is not in the script library"));
         Assert.Single(Lines("FriendHelper.JudgeDefeater is not in the script library"));
+        Assert.Empty(Lines("NationHelper.GetNationRelationShipByNationID is not in the script library"));
 
         // Another library is asked again.
         mDomain.Reset();
         Load();
-        SkillScripts.ScriptGetNationRelationShipByNationID(2);
-        Assert.Equal(2, Lines("NationHelper.GetNationRelationShipByNationID").Length);
+        SkillScripts.ScriptJudgeDefeater("Tam");
+        Assert.Equal(2, Lines("FriendHelper.JudgeDefeater").Length);
     }
 
     [Fact]

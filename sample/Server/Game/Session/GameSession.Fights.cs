@@ -40,7 +40,7 @@ public sealed partial class GameSession
                 (mRefuseCode, mRefuseFlag) = (code, flag);
                 return true;
             default:
-                return await OnBuffGm(words);
+                return OnHeadsGm(words) || await OnBuffGm(words);
         }
     }
 

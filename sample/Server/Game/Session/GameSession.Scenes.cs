@@ -252,6 +252,7 @@ public sealed partial class GameSession
         if (mWorld.MonstersLive && sceneId == GameWorld.SceneId)
             _ = LiveGreenfield(mSceneVisit);
         if (mWorld.MonstersLive && sceneId == GameWorld.SceneId) _ = CycleLooks(mSceneVisit);
+        if (mWorld.Hurts && sceneId == GameWorld.SceneId) _ = ShowHurts(mSceneVisit);
         if (mCrowd is { } crowd)
             _ = Wander(crowd, mSceneVisit);
         if (mCharacters is { } company)

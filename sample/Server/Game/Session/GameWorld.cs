@@ -95,6 +95,7 @@ public sealed class GameWorld
         ("FamilyName", ServerMessages.TypeWideStr),
         // Whose companion an NPC is, by the owner's "Uid".
         ("MasterUid", ServerMessages.TypeString),
+        ("Exp", ServerMessages.TypeQword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
@@ -165,6 +166,15 @@ public sealed class GameWorld
     public TimeSpan WalkEvery { get; init; } = TimeSpan.FromSeconds(0.7);
 
     public TimeSpan ActEvery { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>Whether Greenfield's nearest monster and the player trade the hits of every hurt type (GM "hurts")
+    /// <see cref="HurtsAfter"/> after entry (clear of the start-up's measured frames, as the slime's looks) and every
+    /// <see cref="HurtsEvery"/> after that.</summary>
+    public bool Hurts { get; init; }
+
+    public TimeSpan HurtsAfter { get; init; } = TimeSpan.FromSeconds(30);
+
+    public TimeSpan HurtsEvery { get; init; } = TimeSpan.FromSeconds(12);
 
     /// <summary>How long a hatched monster's birth lasts.</summary>
     public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);
