@@ -48,19 +48,23 @@ public sealed class ClonePool
             if (made is null)
                 return null;
             clone = made;
+            // Room to park every copy made so far, and the reused name, are made with the copy: the first
+            // releases and reuses then fall in whatever frame they like without allocating.
+            int copies = spawned.Count + despawned.Count;
+            if (despawned.Capacity < copies)
+            {
+                despawned.EnsureCapacity(copies);
+                despawnedTime.EnsureCapacity(copies);
+            }
+            mPoolSystem?.cloneGroup?.EnsureChildCapacity(mPoolSystem.cloneGroup.ChildCount + spawned.Count);
+            ReusedName(moClone.Node.Name);
         }
         else
         {
             clone = despawned[0];
             despawned.RemoveAt(0);
             despawnedTime.RemoveAt(0);
-            string from = moClone.Node.Name;
-            if (!ReferenceEquals(from, mReusedFrom))
-            {
-                mReusedFrom = from;
-                mReusedName = from + "_SpawnClone";
-            }
-            clone.Node.Name = mReusedName!;
+            clone.Node.Name = ReusedName(moClone.Node.Name);
             spawned.Add(clone);
             if (!ReferenceEquals(clone.Parent, parent))
                 clone.SetParent(parent, true);
@@ -72,6 +76,16 @@ public sealed class ClonePool
         if (mPoolSystem is not null)
             mPoolSystem.mSpawnClones[clone] = this;
         return clone;
+    }
+
+    private string ReusedName(string from)
+    {
+        if (!ReferenceEquals(from, mReusedFrom))
+        {
+            mReusedFrom = from;
+            mReusedName = from + "_SpawnClone";
+        }
+        return mReusedName!;
     }
 
     public void TrimEmpty()
