@@ -33,6 +33,7 @@ internal static class All
         new("audioheader", 8 * 1024, AudioHeaderTarget.Run),
         new("mapart", 16 * 1024, MapArtTarget.Run),
         new("anim", 8 * 1024, AnimTarget.Run),
+        new("hurtvalue", 256, HurtValueTarget.Run),
     ];
 
     public static Target? Find(string name) => Array.Find(Targets, t => t.Name == name);

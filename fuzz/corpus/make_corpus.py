@@ -339,6 +339,8 @@ def main():
         copy("quicklz", name, "tests", "Client.Tests", "Fixtures", "QuickLZ", name + ".qlz")
     write("textline", "two-lines", b"\x05" + b"5 $a\\x20b #\\u4E2D *AQL/\r\n7 -3 0.5 $\\x25\r\n")
     write("textline", "split-end", b"\x01" + b"12345678901 hello\r\n")
+    write("hurtvalue", "merged", b"500:13,200")
+    write("hurtvalue", "extra-parts", b" 99 :2, 7,8:x")
     texts = [b"s1|Corvane|open", b"\xe7\xac\xac\xe4\xba\x8c|busy", b""]
     image = bytes(16) + struct.pack("<i", 3) + b"".join(t + b"\0" for t in texts)
     write("statereply", "plain", struct.pack("<ii", 8 + len(image), 0) + image)
