@@ -291,6 +291,34 @@ public sealed class AudioSystem : IFrameSystem
         short[]? pcm = clip.Pcm;
         ClipStream? stream = v.Stream;
         double p = v.Position;
+        if (pcm is not null && step == 1.0 && p == Math.Floor(p))
+        {
+            // The clip at the output rate from a whole frame: no interpolation.
+            long at = (long)p;
+            for (int f = 0; f < frames; f++)
+            {
+                if (at >= length)
+                {
+                    if (!loop)
+                    {
+                        s.StopVoice(v);
+                        return;
+                    }
+                    at = 0;
+                }
+                long a = at * channels;
+                block[f * 2] += pcm[a] * (1f / 32768f) * left;
+                block[f * 2 + 1] += pcm[a + second] * (1f / 32768f) * right;
+                at++;
+            }
+            if (at >= length && !loop)
+            {
+                s.StopVoice(v);
+                return;
+            }
+            v.Position = at >= length ? 0 : at;
+            return;
+        }
         for (int f = 0; f < frames; f++)
         {
             if (p >= length)
