@@ -124,7 +124,13 @@ public abstract class UiEventBase
     }
 
     /// <summary>Whether the saved listener <paramref name="index"/> is to be called now.</summary>
-    private protected bool TargetAlive(int index) => (uint)index < (uint)_persistent.Count && _persistent[index].Target.Alive();
+    private protected bool TargetAlive(int index)
+    {
+        if ((uint)index >= (uint)_persistent.Count || _persistent[index].Target is not { } t || t.IsDestroyed)
+            return false;
+        // A component whose node is destroyed gets no more calls, as it gets no more callbacks.
+        return t is not Component { Node: { IsDestroyed: true } };
+    }
 
     private protected static void Report(Exception e) => EngineLog.Error($"[Engine] an interface event listener failed: {e}");
 

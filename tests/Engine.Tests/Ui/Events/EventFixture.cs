@@ -35,8 +35,12 @@ public sealed class EventFixture : IDisposable
         return b;
     }
 
+    /// <summary>Handlers only count what they hear (the log's text would allocate).</summary>
+    public bool Quiet;
+
     public void Listen(Node node, HandlerKinds kinds = HandlerKinds.All)
     {
+        List<string>? Log = Quiet ? null : this.Log;
         if (kinds.HasFlag(HandlerKinds.Hover))
             node.AddComponent<HoverLog>().Into = Log;
         if (kinds.HasFlag(HandlerKinds.Press))
@@ -95,7 +99,14 @@ public abstract class EventLog : Behaviour
 {
     public List<string>? Into;
 
-    protected void Add(string what) => Into?.Add(what + ":" + Node.Name);
+    /// <summary>Events heard, logged or not.</summary>
+    public int Heard;
+
+    protected void Add(string what)
+    {
+        Heard++;
+        Into?.Add(what + ":" + Node.Name);
+    }
 }
 
 public sealed class HoverLog : EventLog, IPointerEnterHandler, IPointerExitHandler

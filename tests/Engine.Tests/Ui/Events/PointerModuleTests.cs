@@ -114,6 +114,32 @@ public class PointerModuleTests
     }
 
     [Fact]
+    public void OnlyTheCurrentSystemStepsAndItsEventsComeBeforeUpdateOfTheSameFrame()
+    {
+        using var f = new EventFixture();
+        Canvas c = EventFixture.AddCanvas("canvas", CanvasRenderMode.ScreenOverlay);
+        Box button = f.Logged("button", c.Transform, 100, 100, kinds: HandlerKinds.Click | HandlerKinds.Hover);
+        UpdateWatch watch = button.Node.AddComponent<UpdateWatch>();
+        EventSystem second = new Node("second").AddComponent<EventSystem>();
+        Assert.Same(f.System, EventSystem.Current);
+        f.MoveTo(new Vector2(400, 300));
+        f.Button(true);
+        f.Button(false);
+        Assert.Equal("enter:button click:button", f.Take());
+        Assert.Equal(watch.ClickFrame, watch.SeenInUpdate);
+
+        // The first one stopping exits what it entered; the next enabled one takes over with its own records.
+        f.System.Enabled = false;
+        Assert.Same(second, EventSystem.Current);
+        Assert.Equal("exit:button", f.Take());
+        f.Host.Step();
+        Assert.Equal("enter:button", f.Take());
+        Assert.True(second.IsPointerOverNode());
+        EventSystem.Current = f.System;
+        Assert.Same(second, EventSystem.Current);
+    }
+
+    [Fact]
     public void ReleasedAwayFromThePressedNodeNoClick()
     {
         using var f = new EventFixture();
@@ -194,6 +220,19 @@ public class PointerModuleTests
         f.Button(true);
         Assert.Equal("update:field deselect:field", f.Take());
         Assert.Null(f.System.CurrentSelected);
+    }
+}
+
+public sealed class UpdateWatch : Behaviour, IPointerClickHandler
+{
+    public int ClickFrame = -1, SeenInUpdate = -1;
+
+    public void OnPointerClick(PointerEvent e) => ClickFrame = Time.FrameCount;
+
+    protected override void Update()
+    {
+        if (ClickFrame == Time.FrameCount)
+            SeenInUpdate = Time.FrameCount;
     }
 }
 
