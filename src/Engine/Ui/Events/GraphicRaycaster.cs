@@ -36,7 +36,8 @@ public sealed class GraphicRaycaster : BaseRaycaster
         }
     }
 
-    /// <summary>None for an overlay canvas and for a camera canvas without a camera; else the canvas's camera.</summary>
+    /// <summary>None for an overlay canvas and for a camera canvas without a camera; else the canvas's camera (for a
+    /// world canvas without one, the main camera).</summary>
     public override Camera? EventCamera
     {
         get
@@ -49,7 +50,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
                 return null;
             if (root.RenderMode == CanvasRenderMode.ScreenCamera)
                 return root.WorldCamera is { IsActiveAndEnabled: true } cam ? cam : null;
-            return root.WorldCamera.Alive() ? root.WorldCamera : null;
+            return root.WorldCamera.Alive() ? root.WorldCamera : Camera.Main;
         }
     }
 
@@ -86,48 +87,48 @@ public sealed class GraphicRaycaster : BaseRaycaster
         if (!(view.X >= 0f && view.X <= 1f && view.Y >= 0f && view.Y <= 1f))
             return;
 
+        // One ray for every graphic: from the camera, or straight into the screen for an overlay.
+        Vector3 origin, direction;
         float blocking = float.MaxValue;
-        Ray ray = default;
+        bool overlay = cam is null || canvas.RootCanvas.RenderMode == CanvasRenderMode.ScreenOverlay;
         if (cam is not null)
         {
-            ray = cam.ScreenPointToRay(new Vector3(screen, 0f));
-            float far = cam.Far - cam.Near;
+            Ray ray = cam.ScreenPointToRay(new Vector3(screen, 0f));
+            origin = ray.Origin;
+            direction = ray.Direction;
             if (BlockingObjects is BlockingObjects.TwoD or BlockingObjects.All)
             {
-                Hit2D hit = Physics2D.Physics2D.GetRayIntersection(ray, far, BlockingMask);
+                Hit2D hit = Physics2D.Physics2D.GetRayIntersection(ray, cam.Far - cam.Near, BlockingMask);
                 if (hit.Collider is not null)
                     blocking = hit.Distance;
             }
         }
-
+        else
+        {
+            origin = new Vector3(screen, -1f);
+            direction = Vector3.UnitZ;
+        }
         Vector3 forward = cam is not null ? cam.Transform.Forward : Vector3.UnitZ;
+
         for (int i = entries.Length - 1; i >= 0; i--)
         {
             Graphic g = entries[i].Graphic;
             if (!Candidate(g, canvas, owner))
                 continue;
-            UiRect rect = g.Rect!;
-            if (!UiRectUtil.RectContainsScreenPoint(rect, screen, cam) || !g.Raycast(screen, cam))
+            ref readonly Matrix4x4 m = ref g.Transform.WorldMatrix;
+            if (!OnRect(m, g.Rect!.Rect, origin, direction, cam is not null, out float along, out Vector3 world))
                 continue;
-            Transform t = g.Transform;
-            Vector3 gForward = t.Forward;
-            if (IgnoreReversedGraphics && Vector3.Dot(forward, gForward) <= 0f)
+            if (!g.Raycast(screen, cam))
+                continue;
+            // Turned away by its rotation (a mirroring scale does not turn it).
+            if (IgnoreReversedGraphics && Vector3.Dot(forward, g.Transform.Forward) <= 0f)
                 continue;
             float distance = 0f;
-            Vector3 world;
-            if (cam is not null && canvas.RootCanvas.RenderMode != CanvasRenderMode.ScreenOverlay)
+            if (!overlay)
             {
-                float along = Vector3.Dot(gForward, ray.Direction);
-                if (MathF.Abs(along) < 1e-8f)
+                distance = along;
+                if (distance < 0f || distance > blocking || distance > cam!.Far)
                     continue;
-                distance = Vector3.Dot(gForward, t.Position - ray.Origin) / along;
-                if (distance < 0f || distance > blocking || distance > cam.Far)
-                    continue;
-                world = ray.Origin + ray.Direction * distance;
-            }
-            else if (!UiRectUtil.ScreenPointToWorldPoint(rect, screen, cam, out world))
-            {
-                world = new Vector3(screen, 0f);
             }
             results.Add(new UiHit
             {
@@ -142,6 +143,34 @@ public sealed class GraphicRaycaster : BaseRaycaster
                 ScreenPosition = screen,
             });
         }
+    }
+
+    /// <summary>Where the ray meets the plane of a rect under the world matrix <paramref name="m"/>, and whether
+    /// that point lies in the rect (left and bottom edges included), as <see cref="UiRectUtil.RectContainsScreenPoint"/>
+    /// says, without inverting the matrix: the local point solves the rect's two axes against the offset.</summary>
+    private static bool OnRect(in Matrix4x4 m, in Rect rect, Vector3 origin, Vector3 direction, bool fromCamera, out float along, out Vector3 world)
+    {
+        world = default;
+        var ax = new Vector3(m.M11, m.M12, m.M13);
+        var ay = new Vector3(m.M21, m.M22, m.M23);
+        var o = new Vector3(m.M41, m.M42, m.M43);
+        Vector3 normal = Vector3.Cross(ax, ay);
+        float denom = Vector3.Dot(direction, normal);
+        along = 0f;
+        if (MathF.Abs(denom) < 1e-12f)
+            return false;
+        along = Vector3.Dot(o - origin, normal) / denom;
+        if (fromCamera && along < 0f)
+            return false;
+        world = origin + direction * along;
+        Vector3 d = world - o;
+        float xx = Vector3.Dot(ax, ax), xy = Vector3.Dot(ax, ay), yy = Vector3.Dot(ay, ay);
+        float det = xx * yy - xy * xy;
+        if (!(MathF.Abs(det) > 1e-20f))
+            return false;
+        float dx = Vector3.Dot(ax, d), dy = Vector3.Dot(ay, d);
+        var local = new Vector2((dx * yy - dy * xy) / det, (dy * xx - dx * xy) / det);
+        return rect.Contains(local);
     }
 
     // Only the graphics whose own canvas is this one, drawn in the last interface step and not culled by a mask.
