@@ -212,7 +212,17 @@ public class PointerInputModule : Behaviour
     // Exits from the old node up to the common ancestor, then enters from the new node up to it.
     private static void EnterExit(PointerEvent e, Node? target)
     {
-        if (target is null || e.PointerEnter is null || !e.PointerEnter.Alive())
+        if (e.PointerEnter is not null && !e.PointerEnter.Alive())
+        {
+            // Gone nodes hear nothing more; the innermost one left in the chain stands for the old node.
+            for (int i = e.Hovered.Count - 1; i >= 0; i--)
+            {
+                if (!e.Hovered[i].Alive())
+                    e.Hovered.RemoveAt(i);
+            }
+            e.PointerEnter = e.Hovered.Count > 0 ? e.Hovered[0] : null;
+        }
+        if (target is null || e.PointerEnter is null)
         {
             for (int i = 0; i < e.Hovered.Count; i++)
             {

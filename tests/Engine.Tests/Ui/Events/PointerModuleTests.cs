@@ -140,6 +140,31 @@ public class PointerModuleTests
     }
 
     [Fact]
+    public void AThrowingHandlerIsLoggedAndAHandlerThatDestroysItsNodeEndsItsEvents()
+    {
+        using var f = new EventFixture();
+        Canvas c = EventFixture.AddCanvas("canvas", CanvasRenderMode.ScreenOverlay);
+        Box panel = f.Logged("panel", c.Transform, 300, 300, kinds: HandlerKinds.Hover);
+        Box button = UiFixture.AddBox("button", panel.Transform, 100, 100);
+        button.Node.AddComponent<Thrower>();
+        f.Listen(button.Node, HandlerKinds.Hover | HandlerKinds.Press);
+        button.Node.AddComponent<DestroyOnClick>();
+        f.Host.Step();
+        f.MoveTo(new Vector2(400, 300));
+        Assert.Equal("enter:button enter:panel", f.Take());
+        Assert.True(f.Host.Log.Contains("enter failed", LogType.Error));
+        f.Button(true);
+        f.Button(false);
+        Assert.Equal("down:button up:button", f.Take());
+        Assert.True(button.Node.IsDestroyed);
+        // The destroyed node hears nothing more; the pointer is over the panel alone.
+        f.MoveTo(new Vector2(402, 300));
+        f.MoveTo(new Vector2(20, 20));
+        Assert.Equal("exit:panel", f.Take());
+        Assert.False(f.System.IsPointerOverNode());
+    }
+
+    [Fact]
     public void ReleasedAwayFromThePressedNodeNoClick()
     {
         using var f = new EventFixture();
@@ -221,6 +246,16 @@ public class PointerModuleTests
         Assert.Equal("update:field deselect:field", f.Take());
         Assert.Null(f.System.CurrentSelected);
     }
+}
+
+public sealed class Thrower : Behaviour, IPointerEnterHandler
+{
+    public void OnPointerEnter(PointerEvent e) => throw new InvalidOperationException("enter failed");
+}
+
+public sealed class DestroyOnClick : Behaviour, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEvent e) => Destroy(Node);
 }
 
 public sealed class UpdateWatch : Behaviour, IPointerClickHandler

@@ -127,6 +127,17 @@ public class RaycastOrderTests
         Assert.Same(f.Camera, hit.Module!.EventCamera);
         // Off the screen nothing is hit, even where the canvas would reach.
         Assert.Empty(f.HitsAt(new Vector2(-5, 300)));
+
+        // A 2D collider between the camera and the canvas blocks only when the raycaster says so; behind it, never.
+        var wall = new Node("wall");
+        wall.Transform.Position = new Vector3(0, 0, -5);
+        wall.AddComponent<Engine.Physics2D.BoxCollider2D>().Size = new Vector2(4, 4);
+        GraphicRaycaster caster = c.Node.GetComponent<GraphicRaycaster>()!;
+        Assert.Single(f.HitsAt(new Vector2(410, 300)));
+        caster.BlockingObjects = BlockingObjects.TwoD;
+        Assert.Empty(f.HitsAt(new Vector2(410, 300)));
+        wall.Transform.Position = new Vector3(0, 0, 2);
+        Assert.Single(f.HitsAt(new Vector2(410, 300)));
     }
 
     /// <summary>Canvas groups on the front panel (its node, the graphic's own node, the canvas node, a node above
