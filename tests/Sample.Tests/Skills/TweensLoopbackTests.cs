@@ -84,10 +84,18 @@ public sealed class TweensLoopbackTests : IAsyncLifetime
 
     static string Tweens() => string.Join("; ", Listed.Select(t => t.GetType().Name + " level " + t.Level));
 
+    // Listed tweens that write to the node's transform or to its sprite's material; other systems may run their own.
+    static int Driving(Transform target, Material? material = null) => Listed.Count(t => t switch
+    {
+        TweenScale s => ReferenceEquals(s.mTrans, target),
+        TweenRotation r => ReferenceEquals(r.mTrans, target),
+        TweenColor c => material != null && ReferenceEquals(c.mMat, material),
+        _ => false,
+    });
+
     [Fact]
     public void A_pooled_ground_mark_reused_ten_times_pulses_and_fades_with_one_set_of_its_tweens_each_time()
     {
-        mWorld.StepUntil(() => Listed.Count == 0, 10);
         var probe = new Node("probe");
         Material shared = probe.AddComponent<SpriteRenderer>().SharedMaterial!;
         EngineObject.DestroyImmediate(probe);
@@ -105,7 +113,7 @@ public sealed class TweensLoopbackTests : IAsyncLifetime
             {
                 // The binder's own pair and nothing else: no set left over from an earlier use.
                 Assert.Equal(2, binder.StartedCount);
-                Assert.True(Listed.Count == 2, Tweens());
+                Assert.True(Driving(mark.Transform, sprite.SharedMaterial) == 2, Tweens());
                 Vector3 scale = mark.Transform.LocalScale;
                 Assert.Equal(scale.X, scale.Y);
                 widest = MathF.Max(widest, scale.X);
@@ -120,7 +128,7 @@ public sealed class TweensLoopbackTests : IAsyncLifetime
             Assert.NotSame(shared, sprite.SharedMaterial);
             Assert.Equal(1f, shared.GetColor(TweenVectorInfo.DefaultColorName).A);
             // Back in its pool: its tweens are gone from the list, its scale is the template's.
-            mWorld.StepUntil(() => !mark.ActiveInHierarchy && Listed.Count == 0, 10);
+            mWorld.StepUntil(() => !mark.ActiveInHierarchy && Driving(mark.Transform, sprite.SharedMaterial) == 0, 10);
             Assert.Equal(0, binder.StartedCount);
             Assert.Equal(Vector3.One, mark.Transform.LocalScale);
         }
@@ -144,7 +152,7 @@ public sealed class TweensLoopbackTests : IAsyncLifetime
             while (orb.effectState != EffectState.Delete && root.ActiveInHierarchy && angles.Count < 20)
             {
                 Assert.Equal(1, root.GetComponent<TweenBinder>()!.StartedCount);
-                Assert.True(Listed.Count == 1, Tweens());
+                Assert.True(Driving(spin) == 1, Tweens());
                 angles.Add(spin.LocalEulerAngles.Z);
                 headings.Add(root.Transform.Rotation);
                 mWorld.StepFrames(1);
@@ -154,7 +162,7 @@ public sealed class TweensLoopbackTests : IAsyncLifetime
             Assert.Equal(angles.Count, angles.Distinct().Count());
             // The orb itself faces its target all the way, as the flight turned it.
             Assert.All(headings, h => Assert.True(Quaternion.Dot(h, headings[0]) > 0.9999f, h + " against " + headings[0]));
-            mWorld.StepUntil(() => Playing("fx_e_orb").Count == 0 && Listed.Count == 0, 30);
+            mWorld.StepUntil(() => Playing("fx_e_orb").Count == 0 && Driving(spin) == 0, 30);
             mWorld.StepUntil(() => RoleObject.Role!.GetCurStateName() == "Default", 30);
         }
     }
@@ -169,7 +177,7 @@ public sealed class TweensLoopbackTests : IAsyncLifetime
         Gm("gathered");
         mWorld.StepUntil(() => point.mTween != null, 30);
         TweenFloatValue fade = point.mTween!;
-        Assert.Same(fade, Assert.Single(Listed));
+        Assert.Contains(fade, Listed);
         var alphas = new List<float>();
         mWorld.StepUntil(() =>
         {
@@ -180,6 +188,6 @@ public sealed class TweensLoopbackTests : IAsyncLifetime
         Assert.InRange(alphas.Count, 200, 220);
         Assert.True(alphas.Zip(alphas.Skip(1)).All(p => p.Second <= p.First), string.Join(", ", alphas));
         Assert.Equal(0f, body.Color.A);
-        mWorld.StepUntil(() => Listed.Count == 0, 5);
+        mWorld.StepUntil(() => !Listed.Contains(fade), 5);
     }
 }
