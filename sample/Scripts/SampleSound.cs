@@ -16,8 +16,10 @@ public static class SampleSound
         if (SystemHelper.CreateSystem<SoundSystem>() is { Loaded: false })
             SystemHelper.LoadSystem(nameof(SoundSystem));
         SoundHelper.Init(SampleTables.StartupLoader);
-        SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
     }
+
+    /// <summary>With the login's scene road: a handler held from the start would keep a reloaded library alive.</summary>
+    public static void OnLogin() => SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
 
     // The scene row names its music and its ambient loop; a portal to another scene cross-fades to its music.
     private static void OnReady(uint msgid, VarStore? args)

@@ -36,16 +36,18 @@ public interface IAudioSink
 /// the virtual ones silently and stops the rest. The block holds exactly the frame's unscaled time in samples.</summary>
 public sealed class AudioSystem : IFrameSystem
 {
-    private readonly List<Voice> _voices = new();
-    private readonly List<Voice> _free = new();
-    private Voice[] _ranked = new Voice[64];
+    // Room for a busy scene from the start, so a crowd of voices the first time allocates nothing in a frame.
+    private const int Room = 128;
+    private readonly List<Voice> _voices = new(Room);
+    private readonly List<Voice> _free = new(Room);
+    private Voice[] _ranked = new Voice[Room];
     private static readonly Comparison<Voice> s_order = Order;
     private float[] _block = new float[4096];
     private int _blockFrames;
     private double _carry;
     private long _started;
     private double _lastTime = -1;
-    private readonly List<VoiceView> _view = new();
+    private readonly List<VoiceView> _view = new(Room);
 
     internal readonly List<MixerGroup> Groups = new();
 
@@ -104,6 +106,10 @@ public sealed class AudioSystem : IFrameSystem
         config.VirtualVoices = Math.Clamp(config.VirtualVoices, config.RealVoices, 4096);
         Config = config;
         _carry = 0;
+        int room = Math.Min(config.VirtualVoices, 1024);
+        if (_voices.Capacity < room) _voices.Capacity = room;
+        if (_view.Capacity < room) _view.Capacity = room;
+        if (_free.Capacity < room) _free.Capacity = room;
         return true;
     }
 

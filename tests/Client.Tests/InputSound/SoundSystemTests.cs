@@ -372,4 +372,31 @@ public sealed class SoundSystemTests : IDisposable
             Assert.Null(store.CreateSoundClip(bad, source));
         Assert.Equal(5, log.Errors.Count);
     }
+
+    [Fact]
+    public void Requests_restarts_and_stops_allocate_nothing_once_warm()
+    {
+        W.Row("step", cover: 1, loop: true);
+        Node go = Speaker();
+        long Round()
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            W.System.PlayObjectAudio("step", go, true, false);
+            W.Pump();
+            W.Frame(0.02);
+            W.System.PlayObjectAudio("step", go, true, false);
+            W.Pump();
+            W.Frame(0.02);
+            W.System.StopObjectAudio(go, "step");
+            W.Frame(0.02);
+            return GC.GetAllocatedBytesForCurrentThread() - b;
+        }
+        for (int i = 0; i < 10; i++) Round();
+        long idle = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 150; i++) W.Frame(0.02);
+        idle = GC.GetAllocatedBytesForCurrentThread() - idle;
+        long bytes = 0;
+        for (int i = 0; i < 50; i++) bytes += Round();
+        Assert.True(bytes == 0, bytes + " B over 50 rounds, " + idle + " B over their 150 frames alone");
+    }
 }

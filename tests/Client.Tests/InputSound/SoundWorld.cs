@@ -19,9 +19,10 @@ internal sealed class SoundWorld : IDisposable
     public readonly SoundSystem System = new();
     public readonly Node Rig;
     public readonly Dictionary<string, SoundClip> Clips = new(StringComparer.Ordinal);
-    public readonly List<string> Requests = new();
-    public readonly List<(string Path, ulong Index, int Delay)> Unloads = new();
-    private readonly Queue<(string Path, AssetCallback? Callback, VarStore? Store, ulong Index)> mPending = new();
+    // Room ahead, so the rig itself allocates nothing while a test counts bytes.
+    public readonly List<string> Requests = new(4096);
+    public readonly List<(string Path, ulong Index, int Delay)> Unloads = new(4096);
+    private readonly Queue<(string Path, AssetCallback? Callback, VarStore? Store, ulong Index)> mPending = new(64);
     private ulong mNext = 1;
     private double mNow = 1;
 
@@ -64,7 +65,10 @@ internal sealed class SoundWorld : IDisposable
         Requests.Add(path);
         ulong index = mNext++;
         mPending.Enqueue((path, callback, store, index));
-        return new AssetRecordInfo { Path = path, AssetIndex = index };
+        AssetRecordInfo r = AssetRecordInfo.CreateVar();
+        r.Path = path;
+        r.AssetIndex = index;
+        return r;
     }
 
     /// <summary>Delivers every requested clip, in request order.</summary>

@@ -129,4 +129,38 @@ public sealed class SoundLoopbackTests : IAsyncLifetime
         mWorld.StepFrames(2);
         Assert.Null(Hum());
     }
+
+    [Fact]
+    public void A_footstep_restarted_and_stopped_over_and_over_allocates_nothing_once_warm()
+    {
+        mWorld.StepUntil(() => SoundHelper.mSoundSystem!.mdicSoundInfos != null && RoleObject.Role!.GetVisTopObject()?.GetRoot() != null, 30);
+        Client.Visuals.VisTopSceneObject visual = RoleObject.Role!.GetVisTopObject()!;
+        void Round()
+        {
+            SoundHelper.PlayObjectAudio(visual, "800601", true, false);
+            mWorld.StepFrames(1);
+            SoundHelper.PlayObjectAudio(visual, "800601", true, false);
+            mWorld.StepFrames(1);
+            SoundHelper.StopObjectAudio(visual, "800601");
+            mWorld.StepFrames(1);
+        }
+        for (int i = 0; i < 20; i++) Round();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        mWorld.StepFrames(150);
+        long idle = GC.GetAllocatedBytesForCurrentThread() - b0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Round();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long calls = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            long c0 = GC.GetAllocatedBytesForCurrentThread();
+            SoundHelper.PlayObjectAudio(visual, "800601", true, false);
+            SoundHelper.PlayObjectAudio(visual, "800601", true, false);
+            SoundHelper.StopObjectAudio(visual, "800601");
+            calls += GC.GetAllocatedBytesForCurrentThread() - c0;
+            mWorld.StepFrames(1);
+        }
+        Assert.True(calls == 0, bytes + " bytes over 50 rounds of 3 frames, " + idle + " over 150 idle frames, " + calls + " in the calls");
+    }
 }

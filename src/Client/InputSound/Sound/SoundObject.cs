@@ -33,10 +33,13 @@ public class SoundObject
     protected float mfOutVolume;
     protected int iSoundType;
     protected AssetRecordInfo? mClipRecordInfo;
-    private AssetCallback? mOnLoaded;
+    private readonly AssetCallback mOnLoaded;
 
     public SoundObject(string? name, Node? parent)
     {
+        // Made here, not at the first play: the pool rotates through its players, so a lazy one would allocate in
+        // the frame that first used each of them.
+        mOnLoaded = OnAudioClipLoaded;
         mDefaultRoot = parent;
         strName = string.IsNullOrEmpty(name) ? "SoundObject" : name;
         MakeNode();
@@ -122,7 +125,6 @@ public class SoundObject
         VarStore store = VarStore.CreateVarStore();
         store.AddString(mstrSoundId);
         store.AddInt(fade);
-        mOnLoaded ??= OnAudioClipLoaded;
         mClipRecordInfo = AssetHelper.LoadAsset(info.GetPath(), mOnLoaded, store, AssetPriority.Normal, null, AssetType.Object);
     }
 

@@ -208,6 +208,14 @@ public partial class SoundSystem
         }
     }
 
+    // Entries for as many sounds at once as the pool plays, made ahead.
+    private void WarmRunningMap()
+    {
+        mRunningSoundsMap.EnsureCapacity(iMaxPlayObjectSoundCount);
+        while (mSpareMaps.Count < 32) mSpareMaps.Push(new Dictionary<int, List<SoundObject>>(8));
+        while (mSpareLists.Count < iMaxPlayObjectSoundCount) mSpareLists.Push(new List<SoundObject>(2));
+    }
+
     // Emptied map entries are kept for the next sounds, so a request after warm-up allocates nothing.
     private readonly Stack<List<SoundObject>> mSpareLists = new();
     private readonly Stack<Dictionary<int, List<SoundObject>>> mSpareMaps = new();

@@ -63,6 +63,7 @@ public partial class SoundSystem : ISystem
         mBgMusicObjs[0] = new SoundBgObject("BgMusic1", mSoundsParent);
         mBgMusicObjs[1] = new SoundBgObject("BgMusic2", mSoundsParent);
         mBgSoundObj = new SoundObject("BgSound", mSoundsParent);
+        WarmRunningMap();
     }
 
     public override void OnSystemLoad()
