@@ -133,6 +133,9 @@ public sealed class EventSystem : Behaviour
             if (ca is not null && cb is not null && ca.Depth != cb.Depth)
                 return cb.Depth.CompareTo(ca.Depth);
             int sa = ma.SortOrderPriority, sb = mb.SortOrderPriority;
+            // Overlay canvases draw by sorting layer before sorting order, so their hits sort so too.
+            if (sa != int.MinValue && sb != int.MinValue && a.SortingLayer != b.SortingLayer)
+                return SortingLayers.OrderOf(b.SortingLayer).CompareTo(SortingLayers.OrderOf(a.SortingLayer));
             if (sa != sb)
                 return sb.CompareTo(sa);
             int ra = ma.RenderOrderPriority, rb = mb.RenderOrderPriority;

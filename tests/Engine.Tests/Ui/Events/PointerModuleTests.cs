@@ -165,6 +165,26 @@ public class PointerModuleTests
     }
 
     [Fact]
+    public void TwoFingersPressAndClickEachTheirOwnNode()
+    {
+        using var f = new EventFixture();
+        Canvas c = EventFixture.AddCanvas("canvas", CanvasRenderMode.ScreenOverlay);
+        f.Logged("left", c.Transform, 100, 100, new Vector2(-200, 0), HandlerKinds.Press | HandlerKinds.Click);
+        f.Logged("right", c.Transform, 100, 100, new Vector2(200, 0), HandlerKinds.Press | HandlerKinds.Click);
+        f.Host.Input.MouseMove(new Vector2(20, 20));
+        f.Host.Step();
+        f.Host.Input.Touch(0, TouchPhase.Began, new Vector2(200, 300));
+        f.Host.Step();
+        f.Host.Input.Touch(1, TouchPhase.Began, new Vector2(600, 300));
+        f.Host.Step();
+        f.Host.Input.Touch(0, TouchPhase.Ended, default);
+        f.Host.Step();
+        f.Host.Input.Touch(1, TouchPhase.Ended, default);
+        f.Host.Step();
+        Assert.Equal("down:left down:right up:left click:left up:right click:right", f.Take());
+    }
+
+    [Fact]
     public void ReleasedAwayFromThePressedNodeNoClick()
     {
         using var f = new EventFixture();

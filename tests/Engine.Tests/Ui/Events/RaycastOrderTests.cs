@@ -26,6 +26,11 @@ public class RaycastOrderTests
             UiFixture.AddBox("high", EventFixture.AddCanvas("a", CanvasRenderMode.ScreenOverlay, order: 5).Transform, 100, 100);
             UiFixture.AddBox("low", EventFixture.AddCanvas("b", CanvasRenderMode.ScreenOverlay, order: 0).Transform, 100, 100);
         }, ["high", "low"]),
+        new("overlay canvases by sorting layer before sorting order, as they draw", f =>
+        {
+            UiFixture.AddBox("default9", EventFixture.AddCanvas("d", CanvasRenderMode.ScreenOverlay, "Default", 9).Transform, 100, 100);
+            UiFixture.AddBox("uitop0", EventFixture.AddCanvas("u", CanvasRenderMode.ScreenOverlay, "uitop", 0).Transform, 100, 100);
+        }, ["uitop0", "default9"]),
         new("an overlay canvas before a camera canvas of higher order", f =>
         {
             UiFixture.AddBox("camera", CameraCanvas(f, "c", "Default", 10).Transform, 100, 100);
