@@ -38,6 +38,7 @@ public class SoundInfo : IConfigPlus<string>, IDeserializePlus
 
     public void Dispose()
     {
+        mVariantPaths = null;
         mID = string.Empty;
         mResPath = string.Empty;
         mRepeatCover = 0;
@@ -52,8 +53,21 @@ public class SoundInfo : IConfigPlus<string>, IDeserializePlus
     public string GetSoundID() => mID;
 
     /// <summary>The clip path to load: with two or more variants one of them ("_" + n), drawn on every call.</summary>
-    public string GetPath() =>
-        mRandomCount < 2 ? mResPath : mResPath + "_" + Draw.Next(mRandomCount).ToString(CultureInfo.InvariantCulture);
+    public string GetPath()
+    {
+        if (mRandomCount < 2) return mResPath;
+        // Each variant's path is made once, so a sound played again and again makes no new string.
+        if (mVariantPaths == null || mVariantPaths.Length != mRandomCount || mVariantsOf != mResPath)
+        {
+            mVariantPaths = new string[mRandomCount];
+            for (int i = 0; i < mRandomCount; i++) mVariantPaths[i] = mResPath + "_" + i.ToString(CultureInfo.InvariantCulture);
+            mVariantsOf = mResPath;
+        }
+        return mVariantPaths[Draw.Next(mRandomCount)];
+    }
+
+    private string[]? mVariantPaths;
+    private string? mVariantsOf;
 
     public int IsRepeatCover() => mRepeatCover;
 
