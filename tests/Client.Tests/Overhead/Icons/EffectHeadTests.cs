@@ -81,6 +81,7 @@ public sealed class EffectHeadTests : IDisposable
     [Fact]
     public void Removing_the_buffer_head_releases_both_effects_and_a_late_load_reaches_nothing()
     {
+        while (BuffEffectHeadInfo.mVarStores.AllocateVar(out BuffEffectHeadInfo? _)) { }
         var obj = mWorld.Heads.Monster();
         mWorld.Request(obj, OverHeadType.HT_BuffEffect, "slow,ring");
         mWorld.Load("slow");
