@@ -132,7 +132,7 @@ public sealed class IconHeadsLoopbackTests : IAsyncLifetime
         Assert.True(left.Zip(left.Skip(1)).All(p => p.First - p.Second is 1 or 2) && left[^1] <= 1, trace);
         Assert.False(SystemHelper.IsHaveTimer(head.timerKey));
         Assert.Equal(175f, head.Rect!.LocalPosition.Y);
-        Assert.Equal(Sample.Content.SampleLooks.BossConfig, marker!.QueryPropString(ObjPropDefine.Config));
+        Assert.Equal(SampleScenes.FlagConfig, marker!.QueryPropString(ObjPropDefine.Config));
     }
 
     [Fact]

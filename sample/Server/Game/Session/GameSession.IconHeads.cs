@@ -15,22 +15,23 @@ public sealed partial class GameSession
     /// <summary>The rows the slime's control looks come from: stun, then slow.</summary>
     public const int StunRow = 13, SlowRow = 7001;
 
-    /// <summary>How far ahead the marker's rebirth lies, and the config whose row it takes (the boss it marks).</summary>
+    /// <summary>How far ahead the marker's rebirth lies, and the config whose row it takes.</summary>
     public const long RebornAhead = 60;
-    public const string MarkerConfig = Sample.Content.SampleLooks.BossConfig;
+    public const string MarkerConfig = Scene.SampleScenes.FlagConfig;
 
     bool mMarkerShown, mTeamBossShown;
     long mRebornStamp;
     int mMarkerLoops;
 
-    // A visit of Greenfield in a world with icon heads: the marker comes in with the scene, the looks start later.
+    // A visit of Greenfield in a world with icon heads: a while after entry (clear of the start-up's measured frames,
+    // as the slime's other looks) the marker comes and the control looks start.
     async Task StartIconHeads(int sceneId, int visit)
     {
         mMarkerShown = mTeamBossShown = false;
         if (!mWorld.IconHeads || sceneId != GameWorld.SceneId)
             return;
-        await Later(TimeSpan.Zero, visit, () => ShowMarker(Now() / 1000 + RebornAhead));
-        _ = CycleControlLooks(visit);
+        await Later(mWorld.IconHeadsAfter, visit, () => ShowMarker(Now() / 1000 + RebornAhead));
+        await CycleControlLooks(visit);
     }
 
     async Task<bool> OnIconHeadsGm(string[] words)
@@ -87,8 +88,8 @@ public sealed partial class GameSession
         if (!mMarkerShown)
         {
             mMarkerShown = true;
-            await Send(ServerMessages.Add(mWorld, new SampleObject(MarkerId, mX - 3, mY - 2, 2, ("Name", "Barrow Marker"), ("Type", Scene.SampleScenes.TypeNpc),
-                ("Config", MarkerConfig), ("Script", "MarkerNpc"), ("Speed", 60), ("Uid", "npc-marker"), ("Body", Sample.Content.SampleLooks.BossBody), ("RebornStamp", mRebornStamp))));
+            await Send(ServerMessages.Add(mWorld, new SampleObject(MarkerId, mX - 3, mY - 2, 2, ("Name", "Shrine Marker"), ("Type", Scene.SampleScenes.TypeNpc),
+                ("Config", MarkerConfig), ("Script", "MarkerNpc"), ("Speed", 60), ("Uid", "npc-marker"), ("Body", 2), ("RebornStamp", mRebornStamp))));
             _ = RenewRebirth(mSceneVisit, ++mMarkerLoops);
             return;
         }
@@ -115,7 +116,6 @@ public sealed partial class GameSession
     async Task CycleControlLooks(int visit)
     {
         ulong slime = mWorld.SceneObjects[^1].Id;
-        await Later(mWorld.ControlLooksAfter, visit, () => Task.CompletedTask);
         for (int turn = 0; Going(visit); turn++)
         {
             int row = turn % 2 == 0 ? StunRow : SlowRow;

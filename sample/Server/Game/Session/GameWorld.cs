@@ -178,11 +178,12 @@ public sealed class GameWorld
 
     public TimeSpan HurtsEvery { get; init; } = TimeSpan.FromSeconds(12);
 
-    /// <summary>Whether Greenfield holds the marker NPC counting down to its rebirth and its slime is stunned and
-    /// slowed in turn, <see cref="ControlLooksAfter"/> after entry, each look lasting <see cref="LooksEvery"/>.</summary>
+    /// <summary>Whether Greenfield gets, <see cref="IconHeadsAfter"/> after entry (clear of the start-up's measured
+    /// frames), the marker NPC counting down to its rebirth, and its slime is stunned and slowed in turn from then on,
+    /// each look and each pause lasting <see cref="LooksEvery"/>.</summary>
     public bool IconHeads { get; init; }
 
-    public TimeSpan ControlLooksAfter { get; init; } = TimeSpan.FromSeconds(40);
+    public TimeSpan IconHeadsAfter { get; init; } = TimeSpan.FromSeconds(40);
 
     /// <summary>How long a hatched monster's birth lasts.</summary>
     public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);

@@ -28,11 +28,7 @@ public abstract class IconHeadInfo : OverHeadInfo
         return clone;
     }
 
-    public override void OnShow(Camera? camera)
-    {
-        if (mRect.Alive()) ShowHead(mRect.Node);
-        else mbShow = true;
-    }
+    public override void OnShow(Camera? camera) => ShowHead(mRect.Alive() ? mRect.Node : null);
 
     public override void OnHide(bool isDeep) => HideHead(mRect.Alive() ? mRect.Node : null, isDeep);
 

@@ -28,17 +28,16 @@ public sealed class TeamCopyNpcTextHeadInfo : IconHeadInfo
 
     public ClientNpcData? npcDataBase;
 
-    // The net object the two handlers are bound on, so they are unbound from it whatever happens to the boss.
-    private IGameObj? mBound;
-    private readonly BindObjCallBackDelelage mOnSkill, mOnEndTime;
+    // The two handlers' bindings, kept so that they are unbound from the boss they were made on.
+    private readonly ObjPropSubscription mOnSkill, mOnEndTime;
     private readonly OnTimerEvent mOnShowZero;
     private readonly OnTimerCountEvent mOnCount;
     private ulong? mNamedFor;
 
     public TeamCopyNpcTextHeadInfo()
     {
-        mOnSkill = ReleasingSkillCallBack;
-        mOnEndTime = ReleasingSkillEndTimeCallBack;
+        mOnSkill = new ObjPropSubscription(ReleasingSkillCallBack);
+        mOnEndTime = new ObjPropSubscription(ReleasingSkillEndTimeCallBack);
         mOnShowZero = ShowZeroCountDown;
         mOnCount = TimeCountDown;
     }
@@ -89,12 +88,10 @@ public sealed class TeamCopyNpcTextHeadInfo : IconHeadInfo
                 Unbind();
                 leftTime = 0;
             }
-            else if (boss.GetDataObject() is { } net)
+            else
             {
-                if (mBound != null && !ReferenceEquals(mBound, net)) Unbind();
-                mBound = net;
-                BindObjPropManager.BindProp(net, ObjPropDefine.ReleasingSkillID, mOnSkill, true, -1);
-                BindObjPropManager.BindProp(net, ObjPropDefine.ReleasingSkillEndTime, mOnEndTime, true, -1);
+                mOnSkill.Bind(boss, ObjPropDefine.ReleasingSkillID, true);
+                mOnEndTime.Bind(boss, ObjPropDefine.ReleasingSkillEndTime, true);
             }
         }
         OnUpdateLocalPosition();
@@ -105,27 +102,27 @@ public sealed class TeamCopyNpcTextHeadInfo : IconHeadInfo
 
     private void Unbind()
     {
-        IGameObj? net = mBound;
-        mBound = null;
-        if (net == null) return;
-        BindObjPropManager.UnBindProp(net, ObjPropDefine.ReleasingSkillID, mOnSkill);
-        BindObjPropManager.UnBindProp(net, ObjPropDefine.ReleasingSkillEndTime, mOnEndTime);
+        mOnSkill.UnBindAll();
+        mOnEndTime.UnBindAll();
     }
 
     /// <summary>Only read: the skill's end time drives the hint.</summary>
-    public void ReleasingSkillCallBack(IGameObj? obj, string prop, int index) { }
+    public void ReleasingSkillCallBack(string prop, int index) { }
 
-    public void ReleasingSkillEndTimeCallBack(IGameObj? obj, string prop, int index)
+    /// <summary>The boss's skill end time (server milliseconds) gives the seconds left and, for the third boss, the
+    /// skill hint.</summary>
+    public void ReleasingSkillEndTimeCallBack(string prop, int index)
     {
-        if (Destroyed || obj == null) return;
+        ClientNpcData? boss = npcDataBase;
+        if (Destroyed || boss == null) return;
         long end = 0;
-        obj.QueryPropInt64(ObjPropDefine.ReleasingSkillEndTime, ref end);
+        boss.QueryPropInt64(ObjPropDefine.ReleasingSkillEndTime, ref end);
         if (end < 1) return;
         long d = end - GameDefine.ServerNowTime;
         leftTime = SecondsLeft(d);
-        if (d < 1 || !mBossStateLb.Alive() || npcDataBase?.GetNpcScript() != NPCDefine.ThirdBossNpc) return;
+        if (d < 1 || !mBossStateLb.Alive() || boss.GetNpcScript() != NPCDefine.ThirdBossNpc) return;
         int flag = 0;
-        obj.QueryPropInt(ObjPropDefine.ReleasingSkillFlag, ref flag);
+        boss.QueryPropInt(ObjPropDefine.ReleasingSkillFlag, ref flag);
         mBossStateLb.text = string.Empty;
         VarStore args = VarStore.CreateVarStore();
         args.AddInt(leftTime);
