@@ -136,6 +136,41 @@ public sealed class IconHeadsLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_treasure_mark_and_the_team_copy_boss_show_their_effects_and_texts_from_the_package()
+    {
+        ObjectDataBase role = Enter();
+        Assert.True(NetHelper.SendGM("treasure on"));
+        TresureMapHeadInfo? mark = null;
+        mWorld.StepUntil(() => (mark = Head<TresureMapHeadInfo>(role))?.mEffect != null, 30);
+        ObjectHeadInfo record = OverHeadHelper.GetOverHeadObject(SampleScenes.Greenfield)!.GetOverHead(role)!;
+        Assert.Equal(Sample.Content.SampleIconHeads.TreasureHolder.Y, record.mTopVerticalLayoutOverHeadAndHeight[mark!]);
+        Assert.True(NetHelper.SendGM("treasure off"));
+        mWorld.StepUntil(() => Head<TresureMapHeadInfo>(role) == null, 30);
+        Assert.False(record.mTopVerticalLayoutOverHeadAndHeight.ContainsKey(mark!));
+
+        // The boss comes in its state 3: its text, bound to its skill; a skill end 2.5 s ahead gives three seconds.
+        Assert.True(NetHelper.SendGM("tcboss"));
+        TeamCopyNpcTextHeadInfo? text = null;
+        ObjectDataBase? boss = null;
+        mWorld.StepUntil(() => (boss = GameHelper.FindObject(GameSession.TeamBossId)) != null && (text = Head<TeamCopyNpcTextHeadInfo>(boss)) is { mBossStateLb.text.Length: > 0 }, 30);
+        Assert.Equal("Enraged", text!.mBossStateLb!.text);
+        Assert.Equal(2.1f, text.mWorldPosOffsetY);
+        Assert.True(NetHelper.SendGM("tcboss end at " + (GameDefine.ServerNowTime + 2500)));
+        mWorld.StepUntil(() => text.leftTime > 0, 30);
+        Assert.InRange(text.leftTime, 2, 3);
+        Assert.Equal(string.Empty, text.mBossStateLb.text);
+
+        // Gathering: the lower text and the boss's gathering effect.
+        Assert.True(NetHelper.SendGM("tcboss state 11"));
+        TeamCopyNpcEffectHeadInfo? effect = null;
+        mWorld.StepUntil(() => (effect = Head<TeamCopyNpcEffectHeadInfo>(boss!))?.mEffect != null && text.mBossStateLb.text == "Gathering", 30);
+        Assert.Equal(1f, text.mWorldPosOffsetY);
+        Assert.Equal(0, text.leftTime);
+        Assert.StartsWith(Sample.Content.SampleIconHeads.Gather, effect!.mEffect!.Name, StringComparison.Ordinal);
+        Assert.True(effect.mEffect.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_fatal_hit_plays_its_animation_once_and_leaves()
     {
         Enter();

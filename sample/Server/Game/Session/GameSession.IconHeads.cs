@@ -7,7 +7,8 @@ namespace Sample.Server.Game.Session;
 // "RebornStamp" lies a minute ahead, set again each time it passes. GM commands for the tests: "marker [SECONDS]"
 // adds the marker (or sets its stamp that far ahead; "marker at STAMP" to that stamp), "treasure on|off" sets the player's "IsHaveTreasure",
 // "tcboss" adds a team-copy boss ("ThirdBossNpc"), "tcboss state N" sets its "TCBossState", "tcboss end MS" its
-// "ReleasingSkillEndTime" that many milliseconds ahead of the server's clock, and "tcboss dead 0|1" its "Dead".
+// "ReleasingSkillEndTime" that many milliseconds ahead of the server's clock ("tcboss end at MS" to that time), and
+// "tcboss dead 0|1" its "Dead".
 public sealed partial class GameSession
 {
     public static readonly ulong MarkerId = GameWorld.Id(2, 60), TeamBossId = GameWorld.Id(3, 60);
@@ -54,6 +55,10 @@ public sealed partial class GameSession
                 if (!mTeamBossShown)
                     await Send(ServerMessages.Add(mWorld, TeamBoss()));
                 mTeamBossShown = true;
+                return true;
+            case "tcboss" when words.Length == 4 && mTeamBossShown && words[1] == "end" && words[2] == "at"
+                                && long.TryParse(words[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long at):
+                await Send(ServerMessages.Change(mWorld, TeamBossId, [("ReleasingSkillEndTime", at)]));
                 return true;
             case "tcboss" when words.Length == 3 && mTeamBossShown && long.TryParse(words[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value):
                 switch (words[1])
