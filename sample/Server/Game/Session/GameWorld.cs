@@ -183,7 +183,7 @@ public sealed class GameWorld
     /// each look and each pause lasting <see cref="LooksEvery"/>.</summary>
     public bool IconHeads { get; init; }
 
-    public TimeSpan IconHeadsAfter { get; init; } = TimeSpan.FromSeconds(40);
+    public TimeSpan IconHeadsAfter { get; init; } = TimeSpan.FromSeconds(75);
 
     /// <summary>How long a hatched monster's birth lasts.</summary>
     public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);
