@@ -21,6 +21,13 @@ public sealed class LoopRotateMono : Behaviour
     {
         if (!bUpdate || !SelfRun.NodeLive(this)) return;
         float w = waitTime, r = rotTime;
+        // A template time of 0 before any start would divide by it: the whole turn is refused, not only the frames
+        // that reach the division.
+        if (r == 0f)
+        {
+            SelfRun.Refuse(ref mLogged, this, "rotation time 0");
+            return;
+        }
         float a = count - roundT * MathF.Truncate(count / roundT);
         float f;
         if (a <= w) f = 0f;
@@ -28,7 +35,6 @@ public sealed class LoopRotateMono : Behaviour
         else if (a < 2f * w + r) f = 0.5f;
         else f = (a - 2f * w - r) / r * 0.5f + 0.5f;
         float z = f * 360f;
-        // A template time of 0 before any start divides by it.
         if (!SelfRun.Finite(a) || !SelfRun.Finite(z))
         {
             SelfRun.Refuse(ref mLogged, this, "angle");
