@@ -222,3 +222,35 @@ public sealed class TimedAndSharedTests : IDisposable
         Assert.Empty(mWorld.Log.Errors);
     }
 }
+
+/// <summary>The hover driven by the event system's pointer, over an element of a screen canvas.</summary>
+[Collection(ObjectsCollection.Name)]
+public sealed class HoverPointerTests : IDisposable
+{
+    private readonly SelfRunWorld mWorld = new();
+
+    public void Dispose() => mWorld.Dispose();
+
+    [Fact]
+    public void The_pointer_entering_and_leaving_an_element_moves_and_scales_it_and_puts_it_back()
+    {
+        new Node("events").AddComponent<Engine.Ui.EventSystem>();
+        Engine.Ui.UiRect canvasRect = Engine.Ui.UiRect.Create("canvas");
+        canvasRect.Node.AddComponent<Engine.Ui.Canvas>().RenderMode = Engine.Ui.CanvasRenderMode.ScreenOverlay;
+        canvasRect.Node.AddComponent<Engine.Ui.GraphicRaycaster>();
+        Engine.Ui.UiRect item = Engine.Ui.UiRect.Create("item", canvasRect.Transform);
+        item.SizeDelta = new Vector2(100, 100);
+        item.Node.AddComponent<Engine.Ui.Image>();
+        item.Node.AddComponent<OffsetAndScale>().offset = new Vector3(4, 0, 0);
+        mWorld.Step();
+        Vector3 home = item.LocalPosition;
+        Vector2 centre = new(mWorld.Host.Options.ScreenSize.Width / 2f, mWorld.Host.Options.ScreenSize.Height / 2f);
+
+        mWorld.Host.Input.MouseMove(centre);
+        mWorld.Step();
+        Assert.Equal((home + new Vector3(4, 0, 0), new Vector3(1.1f)), (item.LocalPosition, item.LocalScale));
+        mWorld.Host.Input.MouseMove(new Vector2(5, 5));
+        mWorld.Step();
+        Assert.Equal((home, Vector3.One), (item.LocalPosition, item.LocalScale));
+    }
+}
