@@ -62,6 +62,7 @@ public static partial class SamplePackage
         Sprite sprite = Sprite.FromTexture(texture)!;
         Node root = Prefab.CreateTemplateRoot("Portal");
         root.AddComponent<SpriteRenderer>().Sprite = sprite;
+        PortalPlane.Dress(root, sprite);
         var w = new BundleWriter(EffectsBundle).AddImage(Key(PortalImage), png);
         w.AddPrefab(Key(PortalEffect), root, o => ReferenceEquals(o, sprite) ? ("", Key(PortalImage)) : null);
         EngineObject.DestroyImmediate(root);
