@@ -90,11 +90,8 @@ public static partial class SampleEffects
         var rune = new Node("Rune");
         rune.Transform.SetParent(mark.Transform, false);
         rune.AddComponent<SpriteRenderer>().Sprite = b.Sheet("mark-rune", RuneSize, RuneSize, 1, (_, x, y) => RunePixel(x, y))[0];
-        AutoRotateMono r = rune.AddComponent<AutoRotateMono>();
-        r.roundT = RunePeriod;
-        r.maxAngle = RuneMax;
-        r.minAngle = RuneMin;
-        r.rotateLine = AutoRotateMono.RotateLine.Z;
+        // Started here: a swing placed on a template without a start would hold its angle at 0.
+        AutoRotateMono.StartRotateAnimation(rune, RunePeriod, RuneMax, RuneMin, AutoRotateMono.RotateLine.Z);
     }
 
     private static void FlashGlow(Builder b, Node flash)

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Assets;
 using Engine.Ui;
 
 namespace Client.Effects;
@@ -24,9 +25,12 @@ public sealed class AutoAlphaMono : Behaviour
 
     [NonSerialized] public Graphic? mGraphic;
     private float count;
-    private float timeScale;
-    private float funcScale;
-    private float funcOffset;
+
+    // The start's derived values travel with a template whose builder started it; one never started holds its
+    // construction values, as at run time.
+    [Serialized] private float timeScale;
+    [Serialized] private float funcScale;
+    [Serialized] private float funcOffset;
     private bool bUpdate = true;
     private bool mLogged;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Assets;
 
 namespace Client.Effects;
 
@@ -19,9 +20,12 @@ public sealed class AutoRotateMono : Behaviour
     public RotateLine rotateLine = RotateLine.Z;
 
     private float count;
-    private float timeScale;
-    private float funcScale;
-    private float funcOffset;
+
+    // The start's derived values travel with a template whose builder started it; one never started holds its
+    // construction values, as at run time.
+    [Serialized] private float timeScale;
+    [Serialized] private float funcScale;
+    [Serialized] private float funcOffset;
     private bool bUpdate = true;
     private bool mLogged;
 
