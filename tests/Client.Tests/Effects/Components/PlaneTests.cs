@@ -304,3 +304,53 @@ public sealed class PlaneTests : IDisposable
         Assert.True(marker.ActiveSelf);
     }
 }
+
+/// <summary>Steady frames of every self-running kind, with nodes turned off and on, allocate nothing once warm.</summary>
+[Collection(ObjectsCollection.Name)]
+public sealed class SelfRunAllocationTests : IDisposable
+{
+    private readonly SelfRunWorld mWorld = new();
+
+    public void Dispose() => mWorld.Dispose();
+
+    [Fact]
+    public void Steady_frames_with_enables_and_disables_allocate_nothing()
+    {
+        var nodes = new List<Node>();
+        for (int i = 0; i < 20; i++)
+        {
+            Node n = SelfRunWorld.Node("fx" + i);
+            nodes.Add(n);
+            SpriteRenderer r = SelfRunWorld.AddSprite(n);
+            n.AddComponent<Engine.Ui.Image>();
+            AutoScaleMono.StartScaleAnimation(n, 0.6f, 1.06f, 1f);
+            AutoPositionMono.StartPosAnimation(n, 0.6f, Vector3.UnitY, Vector3.Zero);
+            AutoAlphaMono.StartScaleAnimation(n, 0.6f, 1f, 0f);
+            LoopRotateMono.StartLoopRotAnimation(n, 0.5f, 0.1f);
+            ScaleAnimationMono.Instance.AddAnimation(n, 0.6f, 1.06f, 1f);
+            n.AddComponent<ActiveForTime>();
+            FadeOutForTime fade = n.AddComponent<FadeOutForTime>();
+            PlaneAlphaEffectBehaviour alpha = n.AddComponent<PlaneAlphaEffectBehaviour>();
+            alpha.mStyle = PlaneEffectBehaviour.Style.PingPong;
+            alpha.Play(true);
+        }
+        void Run()
+        {
+            for (int f = 0; f < 20; f++)
+            {
+                nodes[f].SetActive(!nodes[f].ActiveSelf);
+                nodes[(f + 10) % 20].SetActive(true);
+                mWorld.Step();
+            }
+        }
+        for (int i = 0; i < 3; i++) Run();
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Run();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
+}
