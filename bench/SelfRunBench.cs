@@ -118,11 +118,11 @@ public class SelfRunBench
         protected override void Update()
         {
             _count += Engine.Time.DeltaTime;
-            float s = (MathF.Sin(_count * 10.471975f) + 1f) / 2f;
             for (int i = 0; i < Nodes.Count; i++)
             {
                 Node n = Nodes[i];
                 if (!n.ActiveInHierarchy) continue;
+                float s = (MathF.Sin((_count + i * 0.001f) * 10.471975f) + 1f) / 2f;
                 Transform t = n.Transform;
                 switch (i % 10)
                 {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Client.Assets;
+using Client.Config;
 using Client.Core;
 using Client.Effects;
 using Client.Scene;
@@ -201,44 +202,63 @@ public sealed class SelfRunningSampleTests : IDisposable
     }
 
     [Fact]
-    public void The_portals_plane_fades_in_with_the_role_in_its_area_and_out_when_it_leaves()
+    public void The_portals_plane_fades_in_as_the_role_walks_into_its_area_and_out_as_it_walks_away()
     {
         using var scripts = new SampleScriptsLoaded();
-        Node portal = CacheHelper.InstantiatePrefab(Load(SamplePackage.PortalEffect), SamplePackage.PortalEffect, 0, null)!;
-        // A portal system of an earlier test may still be registered: a fresh one, holding one shown portal.
+        // A portal system of an earlier test may still be registered: a fresh one, with the sample's portal rows.
         SystemHelper.DestroySystem(nameof(MapTransferSystem));
         MapTransferSystem portals = SystemHelper.CreateSystem<MapTransferSystem>()!;
-        var row = new TransferObject { mEffectGo = portal, InView = true };
-        portals.mTransferList!.Add(row);
-        SpriteRenderer ring = portal.GetComponent<SpriteRenderer>()!;
+        portals.OnMapTransferLoad(SamplePackage.MapTransferPath,
+            SerializerPlusSystem.CreatDeserialize(SamplePackage.MapTransferPath, 0, SamplePackage.MapTable(SamplePackage.MapTransferPath)), null);
+        MaptransferInfo greenfield = portals.mTransfersMap![1001][0];
+        // In view within 3 cells, in the area within the row's radius; the stand timer never runs out here.
+        TransferObject portal = TransferObject.Create(greenfield, 3, null, 1e6f);
+        portals.mTransferList!.Add(portal);
+        var cell = new Client.Protocol.GameSceneObj();
+        var role = new Client.Objects.ObjectDataBase();
+        role.on_add_object(cell, 1001);
         var block = new PropertyBlock();
         float Alpha()
         {
-            ring.GetPropertyBlock(block);
+            portal.mEffectGo!.GetComponent<SpriteRenderer>()!.GetPropertyBlock(block);
             return block.GetColor("_Color").A;
         }
-        void Check()
+        void At(int dx, int dy, int frames)
         {
-            scripts.Domain.Invoke("SamplePortalPlane", "Check", (object?)null);
-            Frame();
+            cell.destTile = new TileSimpleDB(greenfield.GetSrcPosX() + dx, greenfield.GetSrcPosY() + dy);
+            for (int i = 0; i < frames; i++)
+            {
+                portal.Update(role, GameTime.Time);
+                mAssets.OnSystemUpdate();
+                mBundles.OnSystemUpdate();
+                scripts.Domain.Invoke("SamplePortalPlane", "Check", (object?)null);
+                Frame();
+            }
         }
 
-        Check();
-        Assert.Equal((PortalPlane.DimAlpha, PortalPlane.SmallScale), (Alpha(), portal.Transform.LocalScale));
-        // The portal check finds the role inside the radius: forward.
-        row.InRange = true;
-        Check();
+        At(0, 6, 2);
+        Assert.Null(portal.mEffectGo);
+        // Into view: the ring comes dim and small.
+        At(0, 3, 10);
+        Node ring = portal.mEffectGo!;
+        Assert.Equal((false, PortalPlane.DimAlpha, PortalPlane.SmallScale), (portal.InRange, Alpha(), ring.Transform.LocalScale));
+        // Into the radius: it fades in and grows to size.
+        At(0, 1, 2);
+        Assert.True(portal.InRange);
         Assert.InRange(Alpha(), PortalPlane.DimAlpha + 0.05f, 0.99f);
-        for (int i = 0; i < 6; i++) Check();
-        Assert.Equal((1f, Vector3.One), (Alpha(), portal.Transform.LocalScale));
-        // Out of the radius: backward, down to the dim, small look.
-        row.InRange = false;
-        Check();
+        At(0, 1, 6);
+        Assert.Equal((1f, Vector3.One), (Alpha(), ring.Transform.LocalScale));
+        // Out of the radius, still in view: back to dim and small.
+        At(0, 2, 2);
+        Assert.False(portal.InRange);
         Assert.InRange(Alpha(), PortalPlane.DimAlpha + 0.01f, 0.95f);
-        for (int i = 0; i < 6; i++) Check();
+        At(0, 2, 6);
         Assert.Equal(PortalPlane.DimAlpha, Alpha(), 5);
-        Assert.Equal(PortalPlane.SmallScale.X, portal.Transform.LocalScale.X, 5);
-        Assert.False(ring.SharedMaterial!.Name.EndsWith("(Instance)", StringComparison.Ordinal));
+        Assert.Equal(PortalPlane.SmallScale.X, ring.Transform.LocalScale.X, 5);
+        Assert.False(ring.GetComponent<SpriteRenderer>()!.SharedMaterial!.Name.EndsWith("(Instance)", StringComparison.Ordinal));
+        // Out of view: the ring goes back to its pool.
+        At(0, 6, 2);
+        Assert.Null(portal.mEffectGo);
         portals.mTransferList.Clear();
         SystemHelper.DestroySystem(nameof(MapTransferSystem));
     }
