@@ -1,5 +1,4 @@
 using Client;
-using Client.Core;
 using Client.Effects;
 using Client.Scene;
 using Engine;
@@ -7,27 +6,32 @@ using Engine;
 /// <summary>
 /// The portals' plane effects: a portal's effect plays forward while the role is in the portal's area (its transfer
 /// radius, the portal check's own in-range test) and backward once it has left. A portal effect that comes into view
-/// is played to where the role stands at once.
+/// is played to where the role stands at once. Checked every fifth frame, as the portals check the role, by a
+/// component of the scripts' own, which a reload of the scripts destroys with their other components.
 /// </summary>
-public static class SamplePortalPlane
+public sealed class SamplePortalPlane : Behaviour
 {
-    public const string TimerName = "SamplePortalPlane";
-    public const float CheckInterval = 0.1f;
-
-    private static readonly OnTimerEvent sOnCheck = Check;
+    public const string NodeName = "SamplePortalPlane";
+    public const int CheckFrames = 5;
 
     // The shown portal effects and the direction each was last played; a handful at most.
     private static readonly List<(Node Effect, bool Forward)> sPlayed = new();
     private static readonly List<Node> sSeen = new();
 
-    public static void Start()
+    public static void Open()
     {
-        // A reload brings a new handler under the same name.
-        SystemHelper.DestroyTimer(TimerName);
-        SystemHelper.CreateRepeatTimer(TimerName, CheckInterval, sOnCheck, null);
+        Node node = Node.Find(NodeName) ?? new Node(NodeName);
+        node.Persist();
+        if (node.GetComponent<SamplePortalPlane>() is null)
+            node.AddComponent<SamplePortalPlane>();
     }
 
-    public static void Check(VarStore? args)
+    protected override void Update()
+    {
+        if (Time.FrameCount % CheckFrames == 0) Check();
+    }
+
+    public static void Check()
     {
         sSeen.Clear();
         if (TransmitHelper.Portals() is { mTransferList: { } portals })

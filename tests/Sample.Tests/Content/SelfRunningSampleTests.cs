@@ -231,7 +231,7 @@ public sealed class SelfRunningSampleTests : IDisposable
                 portal.Update(role, GameTime.Time);
                 mAssets.OnSystemUpdate();
                 mBundles.OnSystemUpdate();
-                scripts.Domain.Invoke("SamplePortalPlane", "Check", (object?)null);
+                scripts.Domain.Invoke("SamplePortalPlane", "Check");
                 Frame();
             }
         }
