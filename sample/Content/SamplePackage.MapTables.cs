@@ -69,6 +69,7 @@ public static partial class SamplePackage
         hum.mfInterval = 3f;
         Node chime = Prefab.CreateTemplateChild("Chime", root);
         chime.AddComponent<Client.InputSound.PersistSceneObjectSoundBinder>().strSound = "portal_chime";
+        PortalPlane.Dress(root, sprite);
         var w = new BundleWriter(EffectsBundle).AddImage(Key(PortalImage), png);
         w.AddPrefab(Key(PortalEffect), root, o => ReferenceEquals(o, sprite) ? ("", Key(PortalImage)) : null);
         EngineObject.DestroyImmediate(root);
