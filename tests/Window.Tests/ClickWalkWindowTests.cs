@@ -72,6 +72,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         // In the scene, its art streamed in and the opening fight over (the scripts mark its end, the monster's
         // death, as a start-up milestone): the player stands still.
         Until(host, () => StartupTime.IsMarked("opening cast"), "the end of the opening fight");
+        TangentShot.Check(host, kept, output);
         // The fight ends where the monster died; the walk starts from the entry cell, whose view holds the scenery
         // (the ground's own pattern repeats cell by cell, so on bare ground a walk would change little of the picture).
         var start = new TileSimpleDB(Sample.Server.Game.Session.GameWorld.StartX, Sample.Server.Game.Session.GameWorld.StartY);

@@ -7,12 +7,24 @@ public static class AtlasHelper
 {
     public static string GetAtlasPath(string atlasName) => ResourceDefine.UIAtlas + atlasName;
 
-    /// <summary>Synchronous when asked and the loader can; otherwise queued at the highest priority. A request
-    /// without a name or a callback is refused: the store is released and none is given.</summary>
+    /// <summary>Names come from scripts and tables and become asset keys: one that could climb out of the atlas
+    /// folder or name another place (a "..", a separator, a rooted or drive form) is not an atlas name.</summary>
+    public static bool IsValidName(string? atlasName) =>
+        !string.IsNullOrEmpty(atlasName) && !atlasName.Contains("..", StringComparison.Ordinal) && atlasName.AsSpan().IndexOfAny("/\\:\0") < 0;
+
+    /// <summary>Synchronous when asked and the loader can (the callback has run when the record comes back);
+    /// otherwise queued at the highest priority. A request without a name or a callback is refused: the store is
+    /// released and none is given; a name that is not a plain atlas name is refused the same way, logged.</summary>
     public static AssetRecordInfo? LoadAtlas(string? atlasName, AssetCallback? call, VarStore? var, bool isSync)
     {
         if (call == null || string.IsNullOrEmpty(atlasName))
         {
+            var?.Destroy();
+            return null;
+        }
+        if (!IsValidName(atlasName))
+        {
+            LogHelper.LogError("[AtlasHelper]LoadAtlas refused atlasName=", atlasName);
             var?.Destroy();
             return null;
         }
