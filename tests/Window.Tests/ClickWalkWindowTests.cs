@@ -72,7 +72,6 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         // In the scene, its art streamed in and the opening fight over (the scripts mark its end, the monster's
         // death, as a start-up milestone): the player stands still.
         Until(host, () => StartupTime.IsMarked("opening cast"), "the end of the opening fight");
-        TangentShot.Check(host, kept, output);
         // The fight ends where the monster died; the walk starts from the entry cell, whose view holds the scenery
         // (the ground's own pattern repeats cell by cell, so on bare ground a walk would change little of the picture).
         var start = new TileSimpleDB(Sample.Server.Game.Session.GameWorld.StartX, Sample.Server.Game.Session.GameWorld.StartY);
@@ -141,6 +140,8 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(NetHelper.SendGM("fighters"));
         Until(host, () => Fighters().All(f => f?.GetVisTopObject() is { } v && v.AssembleOk()), "the sparring partners' looks");
         Step(host, 60);
+        // The extra vertex channels: a colour only the tangent carries, in the picture.
+        TangentShot.Check(host, kept, output);
         // A volley at them first: its arrows and sparks in the picture.
         VolleyShot.Check(host, kept, output);
         // Then every hurt type traded with the nearest monster: its numbers in the picture.
