@@ -343,4 +343,31 @@ public sealed class FamilyTests : IDisposable
         Assert.Null(VUITools.FindInParents<CImage>(leaf));
         Assert.Null(VUITools.FindInParents<AtlasMono>(null));
     }
+
+    [Fact]
+    public void The_event_system_presses_and_clicks_a_button_image_which_takes_the_selection()
+    {
+        EventSystem events = new Node("events").AddComponent<EventSystem>();
+        UiRect root = UiRect.Create("canvas");
+        root.Node.AddComponent<Canvas>();
+        root.Node.AddComponent<GraphicRaycaster>();
+        UiRect rect = UiRect.Create("button", root);
+        rect.SizeDelta = new Vector2(100, 100);
+        CImagePlus plus = rect.Node.AddComponent<CImagePlus>();
+        plus.ChangeAtlas(mAtlas);
+        plus.ChangeImage("a");
+        var got = new List<string>();
+        plus.onPress = p => got.Add("press " + p);
+        plus.onClick = () => got.Add("click");
+        plus.onPointClick = e => got.Add("point " + e?.Button);
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        mHost.Input.MouseMove(centre);
+        mHost.Step();
+        mHost.Input.MouseButton(0, true);
+        mHost.Step();
+        mHost.Input.MouseButton(0, false);
+        mHost.Step();
+        Assert.Equal(["press True", "press False", "click", "point Left"], got);
+        Assert.Same(plus.Node, events.CurrentSelected);
+    }
 }
