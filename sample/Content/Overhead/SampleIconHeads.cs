@@ -150,7 +150,7 @@ public static class SampleIconHeads
                 made.Add(s);
             }
         }
-        var atlas = new UIAtlas { spriteInfo = sprites.ToArray(), Name = AtlasName };
+        UIAtlas atlas = UIAtlas.Of(AtlasName, sprites);
         w.Add(AtlasName, AssetKind.Data, DataAssetWriter.Write(atlas, o => names.TryGetValue(o, out string? n) ? ("", n) : null));
         names[atlas] = AtlasName;
         made.Add(atlas);
