@@ -42,6 +42,7 @@ internal sealed partial class RaylibBackend
         _canDraw ??= t => _textures.Prepare(t) != 0;
         _batches.Build(list, _canDraw);
         _mesh!.Upload(list.Vertices, _batches.Indices(list.Indices.Length));
+        _mesh.UploadExtras(list.Extras);
         // Winding is free in the engine's meshes (flips mirror quads), so nothing is culled; 2D has no depth test.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -141,7 +142,7 @@ internal sealed partial class RaylibBackend
                 }
                 mp.SetProperties(b.Material!, b.Properties, b.Texture, _textures);
                 bound = mp;
-                _mesh!.Draw(b.IndexStart, b.IndexCount, b.BaseVertex, mp.Attributes);
+                _mesh!.Draw(b.IndexStart, b.IndexCount, b.BaseVertex, mp.Attributes, b.ExtraChannels);
                 continue;
             }
             if (rebind)

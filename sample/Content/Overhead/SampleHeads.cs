@@ -89,7 +89,7 @@ public static class SampleHeads
             sprites.Add(s);
             made.Add(s);
         }
-        var atlas = new UIAtlas { spriteInfo = sprites.ToArray(), Name = AtlasName };
+        var atlas = UIAtlas.Of(AtlasName, sprites);
         w.Add(AtlasName, AssetKind.Data, DataAssetWriter.Write(atlas, Ref));
         names[atlas] = AtlasName;
         made.Add(atlas);
