@@ -61,7 +61,7 @@ public class CText : Label
         if (string.IsNullOrEmpty(value))
             return string.Empty;
         if (long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l))
-            return GetLongConvertString(l);
+            return IsPlainForm(value, l) ? value : GetLongConvertString(l);
         if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d))
         {
             double down = Math.Floor(d);
@@ -70,6 +70,15 @@ public class CText : Label
                 return GetLongConvertString((long)down);
         }
         return value;
+    }
+
+    // A small number already written in its plain form is its own number form: a changing counter makes no text.
+    private static bool IsPlainForm(string value, long l)
+    {
+        if (l <= -100000 || l >= 100000)
+            return false;
+        Span<char> plain = stackalloc char[8];
+        return l.TryFormat(plain, out int n, default, CultureInfo.InvariantCulture) && value.AsSpan().SequenceEqual(plain[..n]);
     }
 
     /// <summary>Below 100000 in size the plain decimal form; otherwise the size in ten-thousands, rounded down, with
