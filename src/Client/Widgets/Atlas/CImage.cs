@@ -83,7 +83,7 @@ public partial class CImage : Image, IAtlas
     {
         if (string.IsNullOrEmpty(name))
             return string.Empty;
-        int slash = name.LastIndexOfAny(['/', '\\']);
+        int slash = name.AsSpan().LastIndexOfAny('/', '\\');
         int dot = name.LastIndexOf('.');
         int start = slash + 1;
         int end = dot > start ? dot : name.Length;

@@ -6,8 +6,8 @@ namespace Client.Widgets;
 
 /// <summary>An atlas image that acts as a button: press and click events for the primary button, a press scale,
 /// text colours for pressed and normal, a click cooldown on real time, and an int click in place of the plain ones.
-/// The pointer handlers are plain methods the interface's event system calls.</summary>
-public class CImagePlus : CImage
+/// The event system's pointer events reach the plain handlers, which take the button.</summary>
+public class CImagePlus : CImage, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, IPointerClickHandler
 {
     public const int PrimaryButton = 0;
 
@@ -22,7 +22,7 @@ public class CImagePlus : CImage
     public float fClick = float.NegativeInfinity;
 
     public Action? m_OnClick;
-    public Action<object?>? m_OnClickPoint;
+    public Action<PointerEvent?>? m_OnClickPoint;
     public Action<bool>? m_OnPress;
     public Action<int>? m_OnClickInt;
     public bool ChangeTextColor;
@@ -40,7 +40,7 @@ public class CImagePlus : CImage
 
     public Action<int>? onIntClick { get => m_OnClickInt; set => m_OnClickInt = value; }
 
-    public Action<object?>? onPointClick { get => m_OnClickPoint; set => m_OnClickPoint = value; }
+    public Action<PointerEvent?>? onPointClick { get => m_OnClickPoint; set => m_OnClickPoint = value; }
 
     public Action<bool>? onPress { get => m_OnPress; set => m_OnPress = value; }
 
@@ -49,8 +49,23 @@ public class CImagePlus : CImage
     /// <summary>Seconds since start on the real clock, for cooldowns.</summary>
     internal static float RealNow => (float)GameTime.RealtimeSource();
 
-    /// <summary>The selection of the interface's event system, set by a press or click on a button image.</summary>
+    /// <summary>The node a press or click on a button image last selected (in the event system too, when one runs).</summary>
     public static Node? Selected { get; set; }
+
+    internal static void Select(Node node)
+    {
+        Selected = node;
+        if (EventSystem.Current is { } events && !events.AlreadySelecting)
+            events.SetSelected(node);
+    }
+
+    public void OnPointerDown(PointerEvent e) => OnPointerDown((int)e.Button);
+
+    public void OnPointerUp(PointerEvent e) => OnPointerUp((int)e.Button);
+
+    public void OnPointerExit(PointerEvent e) => OnPointerExit();
+
+    public void OnPointerClick(PointerEvent e) => OnPointerClick((int)e.Button, e);
 
     public void SetIntInfo(bool state, int funcId)
     {
@@ -78,7 +93,7 @@ public class CImagePlus : CImage
     {
         if (button != PrimaryButton)
             return;
-        Selected = Node;
+        Select(Node);
         Press(true);
         if (UseScale)
             Transform.LocalScale = new Vector3(Scale, Scale, Scale);
@@ -107,17 +122,17 @@ public class CImagePlus : CImage
         }
     }
 
-    public virtual void OnPointerClick(int button, object? eventData)
+    public virtual void OnPointerClick(int button, PointerEvent? eventData)
     {
         if (button != PrimaryButton)
             return;
-        Selected = Node;
+        Select(Node);
         Click(eventData);
     }
 
     /// <summary>Nothing while inactive or within the cooldown of the last accepted click; the int click alone when
     /// it is on, else the click and then the click with the pointer event.</summary>
-    protected void Click(object? eventData)
+    protected void Click(PointerEvent? eventData)
     {
         if (!IsActiveAndEnabled)
             return;

@@ -1,10 +1,11 @@
 using Engine;
+using Engine.Ui;
 
 namespace Client.Widgets;
 
 /// <summary>An atlas image with a long press: held past <see cref="fPressInterval"/> it reports the long press
 /// (and no click on release), with colour cross-fades by state on real time.</summary>
-public class CImagePlus2 : CImage
+public class CImagePlus2 : CImage, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, IPointerClickHandler
 {
     public enum SelectionState
     {
@@ -40,7 +41,7 @@ public class CImagePlus2 : CImage
     public ColorBlock m_Colors = ColorBlock.defaultColorBlock;
     public float fClick = float.NegativeInfinity;
     public Action? m_OnClick;
-    public Action<object?>? m_OnClickPoint;
+    public Action<PointerEvent?>? m_OnClickPoint;
     public Action<bool>? m_OnLongPress;
     public float fPressInterval = 0.8f;
     public bool bExitUnPress;
@@ -51,7 +52,7 @@ public class CImagePlus2 : CImage
 
     public Action? onClick { get => m_OnClick; set => m_OnClick = value; }
 
-    public Action<object?>? onPointClick { get => m_OnClickPoint; set => m_OnClickPoint = value; }
+    public Action<PointerEvent?>? onPointClick { get => m_OnClickPoint; set => m_OnClickPoint = value; }
 
     public Action<bool>? onLongPress { get => m_OnLongPress; set => m_OnLongPress = value; }
 
@@ -62,11 +63,19 @@ public class CImagePlus2 : CImage
     private float mFadeStart, mFadeLength;
     private bool mFading;
 
+    public void OnPointerDown(PointerEvent e) => OnPointerDown((int)e.Button);
+
+    public void OnPointerUp(PointerEvent e) => OnPointerUp((int)e.Button);
+
+    public void OnPointerExit(PointerEvent e) => OnPointerExit();
+
+    public void OnPointerClick(PointerEvent e) => OnPointerClick((int)e.Button, e);
+
     public virtual void OnPointerDown(int button)
     {
         if (button != CImagePlus.PrimaryButton || !IsActiveAndEnabled)
             return;
-        CImagePlus.Selected = Node;
+        CImagePlus.Select(Node);
         miPressState = 1;
         mfPressPoint = CImagePlus.RealNow;
         FadeTo(SelectionState.Pressed, instant: false);
@@ -101,11 +110,11 @@ public class CImagePlus2 : CImage
     }
 
     /// <summary>Ignored right after a long press; otherwise the cooldown click.</summary>
-    public virtual void OnPointerClick(int button, object? eventData)
+    public virtual void OnPointerClick(int button, PointerEvent? eventData)
     {
         if (button != CImagePlus.PrimaryButton || miPressState == -1)
             return;
-        CImagePlus.Selected = Node;
+        CImagePlus.Select(Node);
         if (!IsActiveAndEnabled)
             return;
         if (bCool)

@@ -7,7 +7,7 @@ using Engine.Ui;
 namespace Client.Widgets;
 
 /// <summary>A raw image that acts as a button: press events and a cooldown click for the primary button.</summary>
-public class RawImageEx : CRawImage
+public class RawImageEx : CRawImage, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public bool bCool;
     public float fCool;
@@ -18,6 +18,12 @@ public class RawImageEx : CRawImage
     public Action? onClick { get => m_OnClick; set => m_OnClick = value; }
 
     public Action<bool>? onPress { get => m_OnPress; set => m_OnPress = value; }
+
+    public void OnPointerDown(PointerEvent e) => OnPointerDown((int)e.Button);
+
+    public void OnPointerUp(PointerEvent e) => OnPointerUp((int)e.Button);
+
+    public void OnPointerClick(PointerEvent e) => OnPointerClick((int)e.Button, e);
 
     public virtual void OnPointerDown(int button)
     {
@@ -31,11 +37,11 @@ public class RawImageEx : CRawImage
             m_OnPress?.Invoke(false);
     }
 
-    public virtual void OnPointerClick(int button, object? eventData)
+    public virtual void OnPointerClick(int button, PointerEvent? eventData)
     {
         if (button != CImagePlus.PrimaryButton)
             return;
-        CImagePlus.Selected = Node;
+        CImagePlus.Select(Node);
         if (!IsActiveAndEnabled)
             return;
         if (bCool)

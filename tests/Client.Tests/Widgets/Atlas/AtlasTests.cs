@@ -160,4 +160,29 @@ public sealed class AtlasTests : IDisposable
     // What the asset reader runs once the stored fields are read back.
     private static void InvokeLoaded(DataAsset asset) =>
         typeof(DataAsset).GetMethod("RunLoaded", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(asset, null);
+
+    [Fact]
+    public void The_component_atlas_counts_uses_down_to_zero_and_makes_both_materials_on_the_default_shader()
+    {
+        var alpha = new Texture(32, 32) { Name = "alpha" };
+        ImageAtlas atlas = new Node("legacy").AddComponent<ImageAtlas>();
+        atlas.layout = AtlasLayout.SplitTwo;
+        atlas.alphaTexture = alpha;
+        atlas.OnEditorStoreSprites([Sprite.Create(new Texture(32, 32), new Rect(0, 0, 8, 8), default, 100f, default, "dot.png")]);
+        Assert.NotNull(atlas.GetSprite("dot"));
+        Assert.Null(atlas.Material);
+        atlas.CreateMaterial();
+        Material gray = atlas.GrayMaterial!, normal = atlas.Material!;
+        Assert.Equal(("UI/Default", "UI/Default"), (gray.Shader!.Name, normal.Shader!.Name));
+        Assert.True(gray.IsGray() && !normal.IsGray());
+        Assert.All(new[] { gray, normal }, m => Assert.Same(alpha, m.GetTexture("_AlphaTex")));
+        Assert.All(new[] { gray, normal }, m => Assert.True(m.IsKeywordEnabled("_SPLITALPHA")));
+        atlas.RefPlus();
+        atlas.RefSub();
+        atlas.RefSub();
+        Assert.Equal(0, atlas.RefCount);
+        atlas.Pop();
+        Assert.True(gray.IsDestroyed && normal.IsDestroyed);
+        Assert.Null(atlas.GrayMaterial);
+    }
 }
