@@ -122,6 +122,21 @@ public sealed class TextWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_counter_in_plain_form_and_a_string_of_sprites_change_without_allocating()
+    {
+        CText t = Label("", convert: true);
+        StringText s = Str(Letters());
+        string[] counters = Enumerable.Range(0, 8).Select(i => (90000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        string[] words = ["abc", "cab", "bca"];
+        var vh = new VertexHelper();
+        for (int i = 0; i < 16; i++) { t.text = counters[i % 8]; s.Num = words[i % 3]; s.Populate(vh); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { t.text = counters[i % 8]; s.Num = words[i % 3]; s.Populate(vh); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(counters[7], t.text);
+    }
+
+    [Fact]
     public void Letter_spacing_moves_each_character_by_its_index_on_every_line()
     {
         var node = new Node("spaced", typeof(UiRect));
