@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Assets;
 using Client.Widgets;
 using Engine;
 using Engine.Hosting;
@@ -233,6 +234,51 @@ public sealed class TextWidgetTests : IDisposable
         s.Num = "c";
         Assert.Equal(["L_a", "L_b"], s.mSprites.Select(x => x.Name));
         Assert.Equal(new Vector2(22, 40), s.GetAllSpriteSize());
+    }
+
+    public static TheoryData<string> Rows => new() { "number", "string" };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void A_row_lets_go_only_of_its_own_load_keeps_its_sprites_and_unloads_when_destroyed(string kind)
+    {
+        AtlasFixture.Loader loader = new AtlasFixture.Loader().Install();
+        try
+        {
+            UIAtlas loaded = Letters(), given = Letters();
+            loader.Assets[AtlasHelper.GetAtlasPath("letters")] = loaded;
+            var node = new Node(kind, typeof(UiRect));
+            AtlasSpriteRow row = kind == "number" ? node.AddComponent<NumText>() : node.AddComponent<StringText>();
+            void Show()
+            {
+                if (row is NumText n) { n.Prefix = "L_"; n.ShowSymbol = "a"; n.Num = n.Num + 1; }
+                else { ((StringText)row).Prefix = "L_"; ((StringText)row).Num += "a"; }
+            }
+            row.ChangeAtlas(given);
+            row.UnloadAtlas();
+            Assert.Same(given, row.GetAtlas());
+            row.LoadAtlas("letters", (o, _, _, _) => row.ChangeAtlas(o as UIAtlas), null, true);
+            Assert.Same(loaded, row.GetAtlas());
+            Assert.Equal("letters", row.AtalsName);
+            Show();
+            Assert.NotEmpty(row.mSprites);
+            row.UnloadAtlas();
+            Assert.Null(row.GetAtlas());
+            Assert.Null(row.AtalsName);
+            Assert.NotEmpty(row.mSprites);
+            Assert.Single(loader.Unloads);
+            row.LoadAtlas("letters", (o, _, _, _) => row.ChangeAtlas(o as UIAtlas), null, true);
+            EngineObject.DestroyImmediate(node);
+            Assert.Equal(2, loader.Unloads.Count);
+            EngineObject.DestroyImmediate(given);
+            row.ChangeAtlas(given);
+            Assert.Null(row.GetAtlas());
+        }
+        finally
+        {
+            AssetHelper.SetLoader(null);
+            AssetHelper.SetIsLoadAssetSync(null);
+        }
     }
 
     public static TheoryData<string, Func<Node, Graphic>> TextWidgets => new()
