@@ -61,6 +61,9 @@ public sealed class SpeakHeadInfo : OverHeadInfo
         clone.Transform.LocalScale = controler.LocalScale;
         mRect = clone.Transform as UiRect;
         mlblSpeak = clone.GetComponentInChildren<ImageText>(true);
+        // A copied label keeps no inline atlas of its own: the one held beside it on its node serves.
+        if (mlblSpeak != null && mlblSpeak.imageAtlas == null && mlblSpeak.Node.GetComponent<AtlasMono>()?.GetAtlas() is { } atlas)
+            mlblSpeak.imageAtlas = atlas;
         di = clone.Transform.Find("di") as UiRect;
     }
 

@@ -50,6 +50,7 @@ internal sealed class BarWorld : IDisposable
         Sprite? smile = Sprite.Create(mTexture, new Rect(0, 0, 4, 4), new Vector2(2f, 2f), name: "smile");
         Atlas = new UIAtlas { spriteInfo = [smile], Name = "emotes" };
         label.imageAtlas = Atlas;
+        text.Node.AddComponent<AtlasMono>().ChangeAtlas(Atlas);
         GameSettingDataBase.mInstance = new GameSettingDataBase();
         Setting(SettingType_Bit.PlayerHpBar, true);
         Setting(SettingType_Bit.PlayerHpNum, true);
