@@ -24,6 +24,7 @@ public static class SampleHeads
             // The table-load event of this login may have passed already.
             heads.onLoad_seri_event(TriggleCodeDefine.onLoad_seri_event, null);
         }
+        SampleBars.Start();
     }
 
     /// <summary>Watches the role's gains; on the login road only, as the cast road's handlers, so that a library
