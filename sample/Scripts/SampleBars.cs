@@ -17,7 +17,7 @@ public static class SampleBars
     /// <summary>The greeter's "ConfigID".</summary>
     public const string Greeter = "npc_elder";
     public const string GreetingSound = "greet_elder";
-    public const string Greeting = "旅人你好 Welcome, traveller <quad name=emote_smile size=18 width=1 />";
+    public const string Greeting = "你好 <quad name=emote_smile size=18 width=1 />";
     public const string GreetingTimer = "SampleGreeting";
     public const float GreetEvery = 5f;
 

@@ -102,6 +102,8 @@ public static class SampleBars
         panel.Type = ImageType.Sliced;
         Node text = Prefab.CreateTemplateChild("Text", di, true);
         var textRect = (UiRect)text.Transform;
+        // The line sits on the panel's foot, so the panel's 35 extra units fall below and above it.
+        textRect.AnchorMin = textRect.AnchorMax = new Vector2(0.5f, 0f);
         textRect.Pivot = new Vector2(0.5f, 0f);
         textRect.AnchoredPosition = new Vector2(0f, 17f);
         textRect.SizeDelta = new Vector2(272f, 30f);

@@ -9,7 +9,7 @@ public sealed partial class GameSession
     /// <summary>The wounded slime's id, cell, hit points at entry and maximum.</summary>
     public static readonly ulong WoundedId = GameWorld.Id(3, 94);
 
-    public const int WoundedX = 14, WoundedY = 23;
+    public const int WoundedX = 3, WoundedY = 26;
     public const long WoundedHp = 30, WoundedMaxHp = 60;
 
     /// <summary>What a regeneration tick gives back and what the blow at full health takes.</summary>
