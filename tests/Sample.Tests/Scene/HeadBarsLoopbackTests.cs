@@ -36,8 +36,6 @@ public sealed class HeadBarsLoopbackTests : IAsyncLifetime
         SystemHelper.DestroySystemAll();
         var accounts = new GameWorld(new SrpVerifierStore())
         {
-            Bars = true,
-            BarsAfter = TimeSpan.FromSeconds(0.5),
             MaxHpAfter = TimeSpan.FromSeconds(1.5),
             RegenEvery = TimeSpan.FromSeconds(0.4),
             ReviveAfter = TimeSpan.FromHours(1),
@@ -134,6 +132,9 @@ public sealed class HeadBarsLoopbackTests : IAsyncLifetime
     public void The_wounded_slime_shows_its_bar_once_its_maximum_arrives_and_follows_its_regeneration_and_the_blow()
     {
         Enter();
+        // After the opening attack has chosen its monster, so that it does not fight this one.
+        mWorld.StepUntil(() => mWorld.Logged("[Sample] attack at the nearest monster: "), 60);
+        Assert.True(NetHelper.SendGM("wounded"));
         ObjectDataBase? slime = null;
         mWorld.StepUntil(() => (slime = GameHelper.FindObject(GameSession.WoundedId)) != null, 30);
         Assert.Equal(-1, Prop(slime!, "MaxHP"));
@@ -142,22 +143,31 @@ public sealed class HeadBarsLoopbackTests : IAsyncLifetime
         var widths = new SortedSet<float>();
         long last = -1;
         bool struck = false;
-        mWorld.StepUntil(() =>
+        string Describe() => $"HP {Prop(slime!, "HP")} MaxHP {Prop(slime!, "MaxHP")} dead {slime!.IsDead} visual {slime.VisualTopState} heads "
+            + string.Join(",", OverHeadHelper.GetHeadInfo(slime)?.mlistOverHeads.Select(h => h.HeadType + ":" + h.ShowState) ?? ["no record"]) + " widths " + string.Join(",", widths);
+        try
         {
-            long hp = Prop(slime!, "HP"), max = Prop(slime!, "MaxHP");
-            if (Head<HPHeadInfo>(slime, OverHeadType.HT_HP) is not { ShowState: true } bar || max != GameSession.WoundedMaxHp) return false;
-            Assert.True(bar.redTag);
-            // Where the shown pair has caught up with the server's, the fill and the line agree with it.
-            if (Head<HPValueHeadInfo>(slime, OverHeadType.HT_HPValue) is { ShowState: true } value && value.mTmpCurHP == hp
-                && MathF.Abs(bar.redFg!.Size.X - 0.4f * hp / max) < 1e-4f)
+            mWorld.StepUntil(() =>
             {
-                Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"{hp * 100 / max}/100"), value.mHPValueText!.text);
-                struck |= last > hp;
-                last = hp;
-                widths.Add(bar.redFg.Size.X);
-            }
-            return widths.Count >= 3 && struck;
-        }, 60);
+                long hp = Prop(slime!, "HP"), max = Prop(slime!, "MaxHP");
+                if (Head<HPHeadInfo>(slime, OverHeadType.HT_HP) is not { ShowState: true } bar || max != GameSession.WoundedMaxHp) return false;
+                Assert.True(bar.redTag);
+                // Where the shown pair has caught up with the server's, the fill and the line agree with it.
+                if (Head<HPValueHeadInfo>(slime, OverHeadType.HT_HPValue) is { ShowState: true } value && value.mTmpCurHP == hp
+                    && MathF.Abs(bar.redFg!.Size.X - 0.4f * hp / max) < 1e-4f)
+                {
+                    Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"{hp * 100 / max}/100"), value.mHPValueText!.text);
+                    struck |= last > hp;
+                    last = hp;
+                    widths.Add(bar.redFg.Size.X);
+                }
+                return widths.Count >= 3 && struck;
+            }, 60);
+        }
+        catch (Exception e) when (e.Message.StartsWith("gave up", StringComparison.Ordinal))
+        {
+            throw new Xunit.Sdk.XunitException(e.Message.Split('\n')[0] + "; " + Describe());
+        }
         Assert.True(widths.Count >= 3, "the bar took " + string.Join(",", widths));
     }
 

@@ -1,12 +1,14 @@
 namespace Sample.Server.Game.Session;
 
-// The health the head bars show, in a world with bars (GameWorld.Bars): a wounded slime comes into Greenfield by the
-// start a moment after the player, first without "MaxHP" (sent a little later), then regenerates to full and is
-// struck back down, round after round, while the visit lasts. The player's and the other monsters' health falls
+// The health the head bars show, in a world with bars (GameWorld.Bars) or on GM "wounded": a wounded slime comes into
+// Greenfield by the start (late enough in a world with bars that the scripts' opening attack has chosen its target),
+// first without "MaxHP" (sent a little later), then regenerates to full and is struck back down, round after round,
+// while the visit lasts. The player's and the other monsters' health falls
 // with the casts and the hurts and comes back with their regeneration.
 public sealed partial class GameSession
 {
-    /// <summary>The wounded slime's id, cell, hit points at entry and maximum.</summary>
+    /// <summary>The wounded slime's id, cell in a world with bars (aside of the start, clear of the scripts' opening
+    /// attack and of the sparring partners; GM "wounded" brings it beside the player), hit points at entry and maximum.</summary>
     public static readonly ulong WoundedId = GameWorld.Id(3, 94);
 
     public const int WoundedX = 3, WoundedY = 26;
@@ -18,11 +20,20 @@ public sealed partial class GameSession
     // The wounded slime of this visit, once it is there.
     SampleObject? mWounded;
 
-    async Task LiveBars(int visit)
+    bool OnBarsGm(string[] words)
     {
-        await Later(mWorld.BarsAfter, visit, () =>
+        if (words[0] != "wounded" || mSceneId != GameWorld.SceneId || mWounded != null)
+            return false;
+        _ = LiveBars(mSceneVisit, TimeSpan.Zero, mX + 4, mY + 3);
+        return true;
+    }
+
+    async Task LiveBars(int visit, TimeSpan after, int x = WoundedX, int y = WoundedY)
+    {
+        await Later(after, visit, () =>
         {
-            mWounded = new SampleObject(WoundedId, WoundedX, WoundedY, 2, ("Name", "Wounded Slime"), ("Type", Scene.SampleScenes.TypeNpc),
+            if (mWounded != null) return Task.CompletedTask;
+            mWounded = new SampleObject(WoundedId, x, y, 2, ("Name", "Wounded Slime"), ("Type", Scene.SampleScenes.TypeNpc),
                 ("Config", Scene.SampleScenes.SlimeConfig), ("Script", "Monster"), ("HP", WoundedHp), ("Speed", 80), ("Uid", "mon-wounded"),
                 ("Dead", 0), ("Body", 3002));
             mMonsterHp.Remove(WoundedId);
