@@ -9,9 +9,12 @@ using Engine;
 using Engine.Text;
 using Engine.Ui;
 
-/// <summary>The sample scripts' side of the health lines and the speech bubble: the head panel's labels are given a
-/// system font before the first canvas copies them (the package carries no font), and the elder by the start greets
-/// the role every few seconds with a line holding an emote and a sound.</summary>
+/// <summary>The sample scripts' side of the health lines and the speech bubble: the health settings on, the head
+/// panel's labels given a system font before the first canvas copies them (the package carries no font), and the
+/// elder by the start greeting the role every few seconds with a line holding an emote and a sound, from a minute
+/// after login on (clear of the start-up and the first measured frames after it, as the server's own timed acts).
+/// All of it starts on the login road and the client keeps nothing of the scripts' own, so a library reloaded before
+/// any login leaves nothing of its own behind.</summary>
 public static class SampleBars
 {
     /// <summary>The greeter's "ConfigID".</summary>
@@ -19,23 +22,28 @@ public static class SampleBars
     public const string GreetingSound = "greet_elder";
     public const string Greeting = "你好 <quad name=emote_smile size=18 width=1 />";
     public const string GreetingTimer = "SampleGreeting";
-    public const float GreetEvery = 5f;
+    public const string GreetingStartTimer = "SampleGreetingStart";
+    public const float GreetAfter = 60f, GreetEvery = 5f;
 
-    private static AssetRecordInfo? sPanel;
+    private static bool sFontGiven;
     private static readonly OnTimerEvent sOnGreet = static _ => Greet();
+    private static readonly OnTimerEvent sOnStart = static _ => SystemHelper.CreateRepeatTimer(GreetingTimer, GreetEvery, sOnGreet, null);
 
-    public static void Start()
+    public static void Watch()
     {
         TurnSettingsOn();
-        sPanel ??= AssetHelper.LoadAssetSync(ResourceDefine.UIPath + OverHeadObject.PanelName, static (asset, _, _, _) => GiveFont(asset as Node), null);
+        // The record is kept: the template, and the font on it, stay for every canvas that copies it.
+        if (!sFontGiven && AssetHelper.LoadAssetSync(ResourceDefine.UIPath + OverHeadObject.PanelName) is { } panel)
+            sFontGiven = GiveFont(panel.Obj as Node);
         SystemHelper.DestroyTimer(GreetingTimer);
-        SystemHelper.CreateRepeatTimer(GreetingTimer, GreetEvery, sOnGreet, null);
+        SystemHelper.DestroyTimer(GreetingStartTimer);
+        SystemHelper.CreateNormalTimer(GreetingStartTimer, GreetAfter, sOnStart, null);
     }
 
     // The health bars and numbers over players and monsters, and the role's bar in its highlight colour.
     private static void TurnSettingsOn()
     {
-        GameSettingDataBase settings = GameSettingDataBase.mInstance ?? new SampleSettings();
+        GameSettingDataBase settings = GameSettingDataBase.mInstance ?? new GameSettingDataBase();
         settings.SettingBitDic[SettingType_Bit.PlayerHpBar] = true;
         settings.SettingBitDic[SettingType_Bit.PlayerHpNum] = true;
         settings.SettingBitDic[SettingType_Bit.BloodHighlight_Setting] = true;
@@ -43,13 +51,14 @@ public static class SampleBars
     }
 
     // Every label of the panel template, the parked prototypes among them, so every copy has the font.
-    private static void GiveFont(Node? panel)
+    private static bool GiveFont(Node? panel)
     {
-        if (panel == null || Font.FindSystemCjkFont() is not { } font) return;
+        if (panel == null || Font.FindSystemCjkFont() is not { } font) return false;
         var labels = new List<Label>();
         panel.GetComponentsInChildren(true, labels);
         foreach (Label label in labels)
             if (!label.Font.Alive()) label.Font = font;
+        return true;
     }
 
     private static ObjectDataBase? FindGreeter()
@@ -60,7 +69,8 @@ public static class SampleBars
         return null;
     }
 
-    private static void Greet()
+    /// <summary>One greeting of the elder, when it and the role share a scene (the tests call it too).</summary>
+    public static void Greet()
     {
         if (RoleObject.Role is not { } role || FindGreeter() is not { } elder || role.SceneID != elder.SceneID) return;
         VarStore extras = VarStore.CreateVarStore();
@@ -70,9 +80,4 @@ public static class SampleBars
         extras.AddFloat(0f);
         OverHeadHelper.OnCreateOrFreshOverHead(elder, OverHeadType.HT_Speak, Greeting, extras);
     }
-}
-
-/// <summary>The sample player's settings (the scripts own the settings instance).</summary>
-public sealed class SampleSettings : GameSettingDataBase
-{
 }

@@ -24,7 +24,6 @@ public static class SampleHeads
             // The table-load event of this login may have passed already.
             heads.onLoad_seri_event(TriggleCodeDefine.onLoad_seri_event, null);
         }
-        SampleBars.Start();
     }
 
     /// <summary>Watches the role's gains; on the login road only, as the cast road's handlers, so that a library
@@ -34,6 +33,7 @@ public static class SampleHeads
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_role_prop_change, sOnRoleProps);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_prop_change, sOnRoleProps);
         sRole = 0;
+        SampleBars.Watch();
     }
 
     private static void OnRoleProps()

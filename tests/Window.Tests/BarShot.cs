@@ -27,7 +27,7 @@ internal static class BarShot
         HPHeadInfo? monster = null, role = null;
         SpeakHeadInfo? bubble = null;
         float fraction = 0f;
-        int shots = before;
+        int shots = before, waited = 0;
         // A frame where a damaged monster's bar, the role's bar and the bubble are all on the screen and the fill
         // does not change while the shot is taken.
         Until(host, () =>
@@ -35,6 +35,8 @@ internal static class BarShot
             monster = DamagedMonsterBar(camera);
             role = RoleObject.Role is { } r ? OverHeadHelper.GetHeadInfo(r)?.GetOverHead(OverHeadType.HT_HP) as HPHeadInfo : null;
             bubble = Bubble(camera);
+            // The elder's own greetings start a minute after login: one is asked for now and then.
+            if (bubble == null && waited++ % 120 == 0) Engine.Scripting.ScriptDomain.Instance?.Invoke("SampleBars", "Greet");
             if (monster == null || role is not { ShowState: true, redTag: false } || !OnScreen(camera, role.hpBg!) || bubble == null) return false;
             fraction = monster.redFg!.Size.X / 0.4f;
             shots = host.ShotsWritten;

@@ -177,6 +177,9 @@ public sealed class HeadBarsLoopbackTests : IAsyncLifetime
         Enter();
         ObjectDataBase? elder = null;
         SpeakHeadInfo? bubble = null;
+        // The elder's own greetings start a minute after login and come every few seconds: the first is asked for.
+        mWorld.StepUntil(() => GameHelper.FindObject(GameWorld.Id(2, 1)) is { } e && e.VisualTopState, 30);
+        ScriptDomain.Instance!.Invoke("SampleBars", "Greet");
         mWorld.StepUntil(() => (bubble = Head<SpeakHeadInfo>(elder = GameHelper.FindObject(GameWorld.Id(2, 1)), OverHeadType.HT_Speak)) is { ShowState: true }, 30);
         string id = elder!.GetIdent().ToString(CultureInfo.InvariantCulture);
         string play = $"SoundHelper.PlayObjectAudio {id} greet_elder 0 True", stop = $"SoundHelper.StopObjectAudio {id} greet_elder 0";
@@ -195,6 +198,7 @@ public sealed class HeadBarsLoopbackTests : IAsyncLifetime
         // The bubble's time is the configured one: it closes, stopping the sound, and the next greeting plays again.
         mWorld.StepUntil(() => !bubble.ShowState, 10);
         Assert.Equal(stops + 1, mCalls.Count(c => c == stop));
+        ScriptDomain.Instance!.Invoke("SampleBars", "Greet");
         mWorld.StepUntil(() => mCalls.Count(c => c == play) > plays, 15);
         Assert.True(bubble.ShowState);
     }

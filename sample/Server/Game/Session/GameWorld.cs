@@ -142,7 +142,7 @@ public sealed class GameWorld
     /// entry without "MaxHP", which follows <see cref="MaxHpAfter"/> later, and regenerates every <see cref="RegenEvery"/>.</summary>
     public bool Bars { get; init; }
 
-    public TimeSpan BarsAfter { get; init; } = TimeSpan.FromSeconds(20);
+    public TimeSpan BarsAfter { get; init; } = TimeSpan.FromSeconds(60);
 
     public TimeSpan MaxHpAfter { get; init; } = TimeSpan.FromSeconds(2);
 
