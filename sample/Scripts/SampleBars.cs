@@ -11,8 +11,9 @@ using Engine.Ui;
 
 /// <summary>The sample scripts' side of the health lines and the speech bubble: the health settings on, the head
 /// panel's labels given a system font before the first canvas copies them (the package carries no font), and the
-/// elder by the start greeting the role every few seconds with a line holding an emote and a sound, from a minute
-/// after login on (clear of the start-up and the first measured frames after it, as the server's own timed acts).
+/// elder by the start greeting the role every few seconds with a line holding an emote and a sound. The settings and
+/// the greetings come a minute after login (clear of the start-up and the first measured frames after it, as the
+/// server's own timed acts).
 /// All of it starts on the login road and the client keeps nothing of the scripts' own, so a library reloaded before
 /// any login leaves nothing of its own behind.</summary>
 public static class SampleBars
@@ -27,11 +28,14 @@ public static class SampleBars
 
     private static bool sFontGiven;
     private static readonly OnTimerEvent sOnGreet = static _ => Greet();
-    private static readonly OnTimerEvent sOnStart = static _ => SystemHelper.CreateRepeatTimer(GreetingTimer, GreetEvery, sOnGreet, null);
+    private static readonly OnTimerEvent sOnStart = static _ =>
+    {
+        TurnSettingsOn();
+        SystemHelper.CreateRepeatTimer(GreetingTimer, GreetEvery, sOnGreet, null);
+    };
 
     public static void Watch()
     {
-        TurnSettingsOn();
         // The record is kept: the template, and the font on it, stay for every canvas that copies it.
         if (!sFontGiven && AssetHelper.LoadAssetSync(ResourceDefine.UIPath + OverHeadObject.PanelName) is { } panel)
             sFontGiven = GiveFont(panel.Obj as Node);
@@ -40,14 +44,21 @@ public static class SampleBars
         SystemHelper.CreateNormalTimer(GreetingStartTimer, GreetAfter, sOnStart, null);
     }
 
-    // The health bars and numbers over players and monsters, and the role's bar in its highlight colour.
-    private static void TurnSettingsOn()
+    /// <summary>The health bars and numbers over players and monsters, and the role's bar in its highlight colour, as
+    /// a player turns them on: the heads in view follow the change (the tests call it at once).</summary>
+    public static void TurnSettingsOn()
     {
         GameSettingDataBase settings = GameSettingDataBase.mInstance ?? new GameSettingDataBase();
-        settings.SettingBitDic[SettingType_Bit.PlayerHpBar] = true;
-        settings.SettingBitDic[SettingType_Bit.PlayerHpNum] = true;
-        settings.SettingBitDic[SettingType_Bit.BloodHighlight_Setting] = true;
         if (GameSettingDataBase.mInstance == null) settings.Init();
+        foreach (SettingType_Bit bit in new[] { SettingType_Bit.PlayerHpBar, SettingType_Bit.PlayerHpNum, SettingType_Bit.BloodHighlight_Setting })
+        {
+            if (settings.SettingBitDic.TryGetValue(bit, out bool on) && on) continue;
+            settings.SettingBitDic[bit] = true;
+            VarStore change = VarStore.CreateVarStore();
+            change.AddInt(0);
+            change.AddInt((int)bit);
+            SystemHelper.BroadcastTriggle(TriggleCodeDefine.system_setting_commonchange, change);
+        }
     }
 
     // Every label of the panel template, the parked prototypes among them, so every copy has the font.

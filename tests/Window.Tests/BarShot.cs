@@ -24,6 +24,10 @@ internal static class BarShot
         File.Delete(shot);
         int before = host.ShotsWritten;
         Camera camera = CameraHelper.GetMainCamera()!;
+        // The scripts turn the health settings on a minute after login; here at once, and a wounded monster comes
+        // beside the player.
+        Engine.Scripting.ScriptDomain.Instance!.Invoke("SampleBars", "TurnSettingsOn");
+        Assert.True(Client.Protocol.NetHelper.SendGM("wounded"));
         HPHeadInfo? monster = null, role = null;
         SpeakHeadInfo? bubble = null;
         float fraction = 0f;

@@ -84,6 +84,8 @@ public sealed class HeadBarsLoopbackTests : IAsyncLifetime
         StandInLog.Calls = mCalls;
         domain.Invoke("SampleLogin", "Start");
         mWorld.StepUntil(() => NetHelper.IsRoleReady && RoleObject.Role?.GetVisTopObject()?.ModelOk() == true, 60);
+        // The scripts turn the health settings on a minute after login; here at once.
+        domain.Invoke("SampleBars", "TurnSettingsOn");
         return RoleObject.Role!;
     }
 
