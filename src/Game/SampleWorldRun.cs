@@ -72,6 +72,7 @@ public sealed class SampleWorldRun : IDisposable
                 Crowd = true,
                 Hurts = true,
                 Bars = true,
+                IconHeads = true,
                 CrowdMonsters = crowdMonsters,
             };
             accounts.EnsureDevAccount();

@@ -140,6 +140,8 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(NetHelper.SendGM("fighters"));
         Until(host, () => Fighters().All(f => f?.GetVisTopObject() is { } v && v.AssembleOk()), "the sparring partners' looks");
         Step(host, 60);
+        // The extra vertex channels: a colour only the tangent carries, in the picture.
+        TangentShot.Check(host, kept, output);
         // A volley at them first: its arrows and sparks in the picture.
         VolleyShot.Check(host, kept, output);
         // Then every hurt type traded with the nearest monster: its numbers in the picture.

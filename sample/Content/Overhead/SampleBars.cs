@@ -64,7 +64,7 @@ public static class SampleBars
             made.Add(s);
             x += Cell;
         }
-        var atlas = new UIAtlas { spriteInfo = Emotes.Select(e => (Sprite?)sprites[e.Name]).ToArray(), Name = EmoteAtlasName };
+        var atlas = UIAtlas.Of(EmoteAtlasName, Emotes.Select(e => (Sprite?)sprites[e.Name]));
         (string, string)? Ref(EngineObject o) => names.TryGetValue(o, out string? n) ? ("", n) : null;
         w.Add(EmoteAtlasName, AssetKind.Data, DataAssetWriter.Write(atlas, Ref));
         names[atlas] = EmoteAtlasName;

@@ -255,6 +255,7 @@ public sealed partial class GameSession
         if (mWorld.MonstersLive && sceneId == GameWorld.SceneId) _ = CycleLooks(mSceneVisit);
         if (mWorld.Hurts && sceneId == GameWorld.SceneId) _ = ShowHurts(mSceneVisit);
         if (mWorld.Bars && sceneId == GameWorld.SceneId) _ = LiveBars(mSceneVisit, mWorld.BarsAfter);
+        _ = StartIconHeads(sceneId, mSceneVisit);
         if (mCrowd is { } crowd)
             _ = Wander(crowd, mSceneVisit);
         if (mCharacters is { } company)

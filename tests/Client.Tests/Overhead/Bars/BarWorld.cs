@@ -48,7 +48,7 @@ internal sealed class BarWorld : IDisposable
         label.Font = CjkFont.Value;
         label.FontSize = 20;
         Sprite? smile = Sprite.Create(mTexture, new Rect(0, 0, 4, 4), new Vector2(2f, 2f), name: "smile");
-        Atlas = new UIAtlas { spriteInfo = [smile], Name = "emotes" };
+        Atlas = UIAtlas.Of("emotes", [smile]);
         label.imageAtlas = Atlas;
         text.Node.AddComponent<AtlasMono>().ChangeAtlas(Atlas);
         GameSettingDataBase.mInstance = new GameSettingDataBase();

@@ -11,6 +11,7 @@ public sealed class AtlasMono : Behaviour, IAtlas
 
     public string? AtalsName => AtlasHolder.AtalsName(moAtlas);
 
+    /// <summary>Stores the atlas and nothing else.</summary>
     public void ChangeAtlas(UIAtlas? atlas) => moAtlas = atlas;
 
     public void LoadAtlas(string? atlasName, AssetCallback? call, VarStore? var, bool isSync) =>
