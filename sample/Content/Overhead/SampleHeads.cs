@@ -94,7 +94,9 @@ public static class SampleHeads
         names[atlas] = AtlasName;
         made.Add(atlas);
 
+        SampleBars.Art bars = SampleBars.Write(w, names, made);
         Node panel = Panel(atlas);
+        SampleBars.AddPrototypes(panel.Transform.Find("Root")!.Node, bars);
         SampleIconHeads.AddToPanel(w, names, made, panel);
         w.AddPrefab(SamplePackage.Key(PanelPath), panel, Ref);
         index.Add((PanelPath, Bundle));
