@@ -138,4 +138,26 @@ public sealed class ButtonUtilityTests : IDisposable
         swap.OnPointerDown(Press);
         Assert.Equal("up", image.SpriteName);
     }
+
+    [Fact]
+    public void A_button_changes_the_sprite_of_an_atlas_target_only_and_a_selectable_switches_its_interactable_state()
+    {
+        var image = new Node("image", typeof(UiRect)).AddComponent<CImage>();
+        image.ChangeAtlas(AtlasFixture.Named("buttons", "up", "down"));
+        Button button = image.Node.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.ChangeImage("down");
+        Assert.Equal("down", image.SpriteName);
+
+        Button plain = new Node("plain", typeof(UiRect)).AddComponent<Button>();
+        plain.TargetGraphic = plain.Node.AddComponent<Image>();
+        plain.ChangeImage("down");
+        ((Button?)null).ChangeImage("down");
+
+        button.isEnabled(false);
+        Assert.False(button.Interactable);
+        button.isEnabled(true);
+        Assert.True(button.Interactable);
+        ((Selectable?)null).isEnabled(false);
+    }
 }
