@@ -151,6 +151,22 @@ public sealed class RaycastTests : IDisposable
         Assert.Same(area, Assert.Single(Cast(caster, new Vector2(400f, 300f))).Node);
         FrameDrawList frame = mHost.LastFrame;
         Assert.All(frame.Passes.ToArray(), p => Assert.Equal(0, p.ItemCount));
+        // Inside a rect mask (a scrolled list) it goes by its rectangle: hit while it lies in the mask, not once
+        // scrolled out of it.
+        var list = (UiRect)new Node("list", typeof(UiRect)).Transform;
+        list.SetParent(canvas.Transform, false);
+        list.AnchorMin = list.AnchorMax = Vector2.Zero;
+        (list.AnchoredPosition, list.SizeDelta) = (new Vector2(400f, 300f), new Vector2(200f, 200f));
+        list.Node.AddComponent<RectMask>();
+        var rect = (UiRect)area.Transform;
+        rect.SetParent(list, false);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
+        mHost.Step();
+        Assert.Same(area, Assert.Single(Cast(caster, new Vector2(400f, 300f))).Node);
+        rect.AnchoredPosition = new Vector2(300f, 0f);
+        mHost.Step();
+        Assert.Empty(Cast(caster, new Vector2(700f, 300f)));
 
         var node = new Node("hit", typeof(UiRect));
         ((UiRect)node.Transform).SizeDelta = new Vector2(100, 100);
@@ -218,4 +234,5 @@ public sealed class RaycastTests : IDisposable
     {
         public readonly EventSystem System = new Node("events").AddComponent<EventSystem>();
     }
+
 }
