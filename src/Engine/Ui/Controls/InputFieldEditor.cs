@@ -29,7 +29,7 @@ internal sealed class InputFieldEditor
     public bool ReadOnly;
 
     /// <summary>Replaces the validation when set (text, index, character → character, '\0' drops it).</summary>
-    public Func<string, int, char, char>? Validator;
+    public ValidateInput? Validator;
 
     /// <summary>The layout of the shown text, for moves up and down a line; null moves to the ends.</summary>
     public TextLayout? Layout;

@@ -53,3 +53,7 @@ public enum EditState
     Continue,
     Finish,
 }
+
+/// <summary>Checks a character about to go in at <paramref name="charIndex"/> of <paramref name="text"/>: the
+/// character to insert, or '\0' to drop it.</summary>
+public delegate char ValidateInput(string text, int charIndex, char addedChar);
