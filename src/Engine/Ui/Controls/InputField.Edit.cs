@@ -74,6 +74,8 @@ public partial class InputField
         }
         if (Node.Context.EventsIfMade?.Current is { } es && !ReferenceEquals(es.CurrentSelected, Node) && !es.AlreadySelecting)
             es.SetSelected(Node);
+        // Selecting asked for this activation again.
+        _shouldActivate = false;
         SyncEditor();
         if (TouchKeyboard.IsSupported)
         {
