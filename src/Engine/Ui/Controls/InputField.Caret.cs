@@ -167,7 +167,7 @@ public partial class InputField
         if (layout.Chars.Length != _edit.Length + compose)
             return;
         Rect r = label.Rect?.Rect ?? default;
-        float emptyX = (int)label.Alignment % 3 switch { 0 => r.X, 1 => r.Center.X, _ => r.XMax };
+        float emptyX = ((int)label.Alignment % 3) switch { 0 => r.X, 1 => r.Center.X, _ => r.XMax };
         if (focus == anchor)
         {
             if (!_caretOn)
@@ -272,14 +272,19 @@ public partial class InputField
         }
         else if (_keyboard is null)
         {
-            int p = PositionAt(e.Position, e.PressEventCamera);
-            if (e.ClickCount == 2)
-                _edit.SelectWordAt(p);
-            else
-                _edit.MoveTo(p, Input.Input.GetKey(Input.Key.LeftShift) || Input.Input.GetKey(Input.Key.RightShift));
+            _edit.MoveTo(PositionAt(e.Position, e.PressEventCamera), Input.Input.GetKey(Input.Key.LeftShift) || Input.Input.GetKey(Input.Key.RightShift));
             CaretMoved();
         }
         e.Use();
+    }
+
+    /// <summary>A second click in quick succession selects the word under it (choice).</summary>
+    public virtual void OnPointerClick(PointerEvent e)
+    {
+        if (e.ClickCount != 2 || !MayDrag(e))
+            return;
+        _edit.SelectWordAt(PositionAt(e.Position, e.PressEventCamera));
+        CaretMoved();
     }
 
     private bool MayDrag(PointerEvent e) =>

@@ -244,7 +244,7 @@ public partial class InputField
         bool finish = false;
         for (int i = 0; i < keys.Count && !finish; i++)
             finish = KeyPressed(keys[i]) == EditState.Finish;
-        if (!finish && !_readOnly && Input.Input.InputChars is { Length: > 0 } chars && _edit.Append(chars))
+        if (!finish && !_readOnly && Input.Input.InputCharSpan is { Length: > 0 } chars && _edit.Append(chars))
             CaretMoved();
         CommitEdits();
         if (finish)

@@ -8,7 +8,8 @@ namespace Engine.Ui;
 /// the keyboard (or opens the touch keyboard where there is one); keys and typed text then edit it until Enter,
 /// Escape or losing the selection ends the edit. Content types set the line type, input type, keyboard and
 /// validation; passwords show asterisks and never reach the clipboard.</summary>
-public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, ISubmitHandler
+public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, ISubmitHandler,
+    IPointerClickHandler
 {
     [Serialized]
     private Label? _textComponent;
