@@ -62,3 +62,52 @@ public class TouchKeyboardTests
         Assert.Equal(2, fake.Opened);
     }
 }
+
+[Collection(HostCollection.Name)]
+public class ClipboardTests
+{
+    private sealed class DesktopClipboard : Engine.Hosting.IBackend, IClipboardBackend
+    {
+        public string? Desktop = "from desktop";
+        public int Reads;
+
+        public string? ReadClipboard()
+        {
+            Reads++;
+            return Desktop;
+        }
+
+        public void Poll(InputSnapshot input, List<Engine.Hosting.WindowEvent> events) { }
+
+        public void Present(object? drawList) { }
+    }
+
+    [Fact]
+    public void AReadAsksTheDesktopUnlessAWriteIsOnItsWayOut()
+    {
+        using var host = TestHost.Create();
+        var desktop = new DesktopClipboard();
+        host.Context.Backend = desktop;
+        Assert.Equal("from desktop", Clipboard.Text);
+        Clipboard.Text = "ours";
+        Assert.Equal("ours", Clipboard.Text);
+        Assert.Equal(1, desktop.Reads);
+        Assert.True(host.Context.ClipboardChanged);
+        // Written out: the desktop answers again; one it cannot read keeps the last text.
+        host.Context.ClipboardChanged = false;
+        desktop.Desktop = null;
+        Assert.Equal("ours", Clipboard.Text);
+        Assert.Equal(2, desktop.Reads);
+        host.Context.Backend = null;
+    }
+
+    [Fact]
+    public void WithoutADesktopTheClipboardIsTheHostsOwn()
+    {
+        using var host = TestHost.Create();
+        Clipboard.Text = null!;
+        Assert.Equal("", Clipboard.Text);
+        Clipboard.Text = "x";
+        Assert.Equal("x", Clipboard.Text);
+    }
+}
