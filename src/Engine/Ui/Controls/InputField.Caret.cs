@@ -20,6 +20,9 @@ public partial class InputField
     /// <summary>The caret's top-left corner in screen pixels (origin bottom-left) as last drawn.</summary>
     public Vector2 CaretScreenPosition => _caretScreen;
 
+    /// <summary>The first vertex of the caret's quad (its bottom-left) as built, in the caret graphic's own space.</summary>
+    public Vector3 CaretFirstVertex { get; private set; }
+
     /// <summary>Puts the text, or its asterisks, into the label (with an input method's composition at the caret),
     /// and shows the placeholder while the text is empty.</summary>
     protected void UpdateLabel()
@@ -176,6 +179,9 @@ public partial class InputField
             float x = line >= 0 ? InputFieldLines.XOf(layout, focus, line, emptyX) : emptyX;
             float w = _caretWidth / label.PixelsPerUnit;
             Quad(vh, toCaret, shift, x, top - height, x + w, top, CaretColor);
+            UiVertex v0 = default;
+            vh.GetVert(ref v0, vh.CurrentVertCount - 4);
+            CaretFirstVertex = v0.Position;
             _caretScreen = ScreenOf(caret, Vector3.Transform(new Vector3(x + shift.X, top + shift.Y, 0f), toCaret));
             return;
         }

@@ -335,4 +335,13 @@ public partial class InputField
             _caretGraphic!.SetVerticesDirty();
         base.OnDisable();
     }
+
+    protected override void OnDestroy()
+    {
+        StopWatchingLabel();
+        // The caret may sit outside this node's subtree, beside a label placed elsewhere.
+        if (_caretGraphic.Alive())
+            Destroy(_caretGraphic!.Node);
+        _caretGraphic = null;
+    }
 }

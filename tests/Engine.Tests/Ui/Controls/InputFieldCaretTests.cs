@@ -128,6 +128,21 @@ public class InputFieldCaretTests
     }
 
     [CjkFact]
+    public void DestroyingTheFieldTakesItsCaretFromBesideALabelElsewhere()
+    {
+        using var f = new InputFieldFixture();
+        f.Label.Transform.SetParent(f.Canvas.Transform, false);
+        f.Field.CaretBlinkRate = 0f;
+        f.Focus("abc");
+        f.Host.Step();
+        Assert.Equal(4, f.CaretVertices);
+        Engine.EngineObject.Destroy(f.Field.Node);
+        f.Host.Step();
+        Assert.Equal(1, f.Canvas.Transform.ChildCount);
+        Assert.Same(f.Label.Transform, f.Canvas.Transform.GetChild(0));
+    }
+
+    [CjkFact]
     public void AFocusedFieldWithABlinkingCaretAllocatesNothing()
     {
         using var f = new InputFieldFixture();
