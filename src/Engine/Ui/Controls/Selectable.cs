@@ -191,6 +191,7 @@ public class Selectable : Behaviour, IMoveHandler, IPointerDownHandler, IPointer
     private void SetTrigger(SelectionState state)
     {
         Animator? animator = Animator;
+        _animationTriggers ??= new AnimationTriggers();
         int hash = _animationTriggers.HashOf(state);
         if (animator is null || !animator.IsActiveAndEnabled || hash == 0)
             return;
