@@ -127,6 +127,17 @@ public partial class InputField
     {
         if (_caretGraphic.Alive() || !_textComponent.Alive() || _textComponent!.Transform.Parent is not { } parent)
             return;
+        // A copy of an editing field brings its caret along, owned by no field: it is taken over.
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).Node.GetComponent<InputCaret>() is { } stray && !stray.Field.Alive())
+            {
+                stray.Field = this;
+                _caretGraphic = stray;
+                PlaceCaretNode(stray);
+                return;
+            }
+        }
         UiRect rect = UiRect.Create(Node.Name + " Input Caret", parent);
         rect.Node.HideFlags = HideFlags.DontSave;
         rect.Node.Layer = _textComponent.Node.Layer;

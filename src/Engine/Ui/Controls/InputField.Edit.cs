@@ -77,6 +77,7 @@ public partial class InputField
         // Selecting asked for this activation again.
         _shouldActivate = false;
         SyncEditor();
+        _edit.Set(_text);
         if (TouchKeyboard.IsSupported)
         {
             TouchKeyboard.HideInput = _hideMobileInput;
@@ -325,6 +326,14 @@ public partial class InputField
         if (IsFocused || _endedFrame == Node.Context.FrameCount)
             return;
         base.OnMove(e);
+    }
+
+    // A loaded or copied field has its saved text but not yet the editor's copy, nor its label showing it.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _edit.Set(_text);
+        UpdateLabel();
     }
 
     protected override void OnDisable()

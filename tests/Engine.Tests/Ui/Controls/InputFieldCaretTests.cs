@@ -193,3 +193,61 @@ public class InputFieldCaretTests
         Assert.Equal(StringBytes(10), erasing);
     }
 }
+
+[Collection(HostCollection.Name)]
+public class InputFieldCopyTests
+{
+    [CjkFact]
+    public void ACopyOfAnEditingFieldTakesOverTheCaretItBroughtAlong()
+    {
+        using var f = new InputFieldFixture();
+        f.Field.CaretBlinkRate = 0f;
+        f.Focus("abc");
+        f.Host.Step();
+        var copy = (UiRect)Engine.EngineObject.Instantiate(f.Field.Transform, f.Canvas.Transform)!;
+        InputField field = copy.Node.GetComponent<InputField>()!;
+        Assert.Same(copy.Find("text")!.Node.GetComponent<Label>(), field.TextComponent);
+        Assert.False(field.IsFocused);
+        Assert.Equal("abc", field.Text);
+        field.ActivateInputField();
+        f.Host.Step();
+        Assert.True(field.IsFocused);
+        Assert.Equal("abc", field.TextComponent!.Text);
+        f.Host.Input.Key(Engine.Input.Key.End, true);
+        f.Type("d");
+        Assert.Equal("abcd", field.Text);
+        var carets = new List<Graphic>();
+        copy.Node.GetComponentsInChildren(true, carets);
+        Assert.Single(carets, g => g.GetType().Name == "InputCaret");
+    }
+
+    [Fact]
+    public void AFieldSurvivesAPrefabWithItsSettingsAndLabel()
+    {
+        string path;
+        using (TestHost.Create())
+        {
+            Node root = Engine.Assets.Prefab.CreateTemplateRoot("field", uiRect: true);
+            InputField field = root.AddComponent<InputField>();
+            Label label = Engine.Assets.Prefab.CreateTemplateChild("text", root, uiRect: true).AddComponent<Label>();
+            field.TextComponent = label;
+            field.ContentType = ContentType.Pin;
+            field.CharacterLimit = 6;
+            field.Text = "12a34";
+            field.AsteriskChar = '#';
+            field.CaretBlinkRate = 2f;
+            field.CaretColor = new Engine.Color(1, 0, 0, 1);
+            path = Assets.Bundles.Write(Assets.Bundles.TempDir(),
+                new Engine.Content.BundleWriter("field.quorb").Add("field", Engine.Assets.AssetKind.Prefab, Engine.Content.PrefabWriter.Write(root)));
+        }
+        using var host = TestHost.Create();
+        Node template = Engine.Assets.Bundle.LoadFromFile(path)!.LoadAsset<Node>("field")!;
+        InputField made = Engine.EngineObject.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!.GetComponent<InputField>()!;
+        Assert.Same(made.Transform.Find("text")!.Node.GetComponent<Label>(), made.TextComponent);
+        Assert.Equal((ContentType.Pin, InputType.Password, CharacterValidation.Integer, 6, "1234", '#', 2f),
+            (made.ContentType, made.InputType, made.CharacterValidation, made.CharacterLimit, made.Text, made.AsteriskChar, made.CaretBlinkRate));
+        Assert.Equal(new Engine.Color(1, 0, 0, 1), made.CaretColor);
+        Assert.Equal("####", made.TextComponent!.Text);
+        Assert.False(made.TextComponent.RichText);
+    }
+}
