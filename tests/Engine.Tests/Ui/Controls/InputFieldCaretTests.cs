@@ -69,6 +69,38 @@ public class InputFieldCaretTests
     }
 
     [CjkFact]
+    public void TheCaretIsDrawnUnderTheTextInItsColourAtTheCaret()
+    {
+        using var f = new InputFieldFixture();
+        f.Field.CaretBlinkRate = 0f;
+        f.Field.CaretColor = new Color(1f, 0f, 0f, 1f);
+        f.Field.CaretWidth = 2;
+        f.Focus("abc");
+        f.Host.Step();
+        Engine.Rendering.FrameDrawList frame = f.Host.LastFrame;
+        int caretItem = -1, textItem = -1;
+        float minX = float.MaxValue, maxX = float.MinValue;
+        for (int i = 0; i < frame.Items.Length; i++)
+        {
+            Engine.Rendering.DrawItem item = frame.Items[i];
+            if (item.Texture.Format == Engine.Rendering.TextureFormat.Alpha8 && textItem < 0)
+                textItem = i;
+            foreach (Engine.Rendering.DrawVertex v in frame.Vertices.Slice(item.VertexStart, item.VertexCount))
+            {
+                if (v.Color.Equals(new Color32(255, 0, 0, 255)))
+                {
+                    caretItem = caretItem < 0 ? i : caretItem;
+                    minX = MathF.Min(minX, v.Position.X);
+                    maxX = MathF.Max(maxX, v.Position.X);
+                }
+            }
+        }
+        Assert.True(caretItem >= 0 && textItem > caretItem, $"caret item {caretItem}, text item {textItem}");
+        Assert.Equal(f.PointAt(3).X - 0.5f, minX, 2);
+        Assert.Equal(2f, maxX - minX, 2);
+    }
+
+    [CjkFact]
     public void AnEmptyFieldShowsItsCaretAtTheLineStartAndItsPlaceholder()
     {
         using var f = new InputFieldFixture();
