@@ -31,6 +31,12 @@ public partial class InputField
             return;
         Label label = _textComponent!;
         label.RichText = false;
+        if (Scrolls)
+        {
+            // One line, moved sideways to follow the caret.
+            label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            EnsureScroller();
+        }
         string composing = IsFocused ? _shownComposition : "";
         string full = composing.Length == 0 ? _text : string.Concat(_text.AsSpan(0, _edit.Caret), composing, _text.AsSpan(_edit.Caret));
         label.Text = _inputType == InputType.Password ? Stars(full.Length) : full;
@@ -55,6 +61,7 @@ public partial class InputField
     {
         RestartBlink();
         MarkCaretDirty();
+        UpdateScroll();
     }
 
     private void RestartBlink()
@@ -182,12 +189,13 @@ public partial class InputField
             return;
         Rect r = label.Rect?.Rect ?? default;
         float emptyX = ((int)label.Alignment % 3) switch { 0 => r.X, 1 => r.Center.X, _ => r.XMax };
+        float scroll = Scrolls ? _scroll : 0f;
         if (focus == anchor)
         {
             if (!_caretOn)
                 return;
             LineBox(layout, label, r, focus, out int line, out float top, out float height);
-            float x = line >= 0 ? InputFieldLines.XOf(layout, focus, line, emptyX) : emptyX;
+            float x = (line >= 0 ? InputFieldLines.XOf(layout, focus, line, emptyX) : emptyX) - scroll;
             float w = _caretWidth / label.PixelsPerUnit;
             Quad(vh, toCaret, shift, x, top - height, x + w, top, CaretColor);
             UiVertex v0 = default;
@@ -206,7 +214,12 @@ public partial class InputField
             int a = Math.Max(start, lines[l].StartChar), b = Math.Min(end, InputFieldLines.LineEnd(layout, l));
             if (b < a)
                 continue;
-            float x0 = InputFieldLines.XOf(layout, a, l, emptyX), x1 = InputFieldLines.XOf(layout, b, l, emptyX);
+            float x0 = InputFieldLines.XOf(layout, a, l, emptyX) - scroll, x1 = InputFieldLines.XOf(layout, b, l, emptyX) - scroll;
+            if (scroll != 0f)
+            {
+                x0 = Math.Clamp(x0, r.X, r.XMax);
+                x1 = Math.Clamp(x1, r.X, r.XMax);
+            }
             if (x1 > x0)
                 Quad(vh, toCaret, shift, x0, lines[l].TopY - lines[l].Height, x1, lines[l].TopY, _selectionColor);
         }
@@ -267,6 +280,8 @@ public partial class InputField
         if (!UiRectUtil.ScreenPointToLocalPoint(rect, screen, camera, out Vector2 local))
             return _edit.Caret;
         local -= label.RoundingOffset;
+        if (Scrolls)
+            local.X += _scroll;
         int line = InputFieldLines.LineAtY(layout, local.Y);
         int p = InputFieldLines.PositionAt(layout, label.Text, line, local.X);
         // Inside the composition the caret stays before it.

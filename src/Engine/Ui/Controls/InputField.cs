@@ -135,6 +135,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
                 _contentType = ContentType.Custom;
             // Leaving multi-line drops the new lines.
             SetText(_text, notify: true);
+            UpdateLabel();
         }
     }
 
