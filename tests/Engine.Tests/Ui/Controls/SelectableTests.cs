@@ -29,6 +29,7 @@ public class SelectableTests
         { "interactable again", "off on", SelectionState.Normal },
         { "its canvas group forbids it", "enter group-off", SelectionState.Disabled },
         { "a group ignoring its parents allows it", "group-off ignore-parent", SelectionState.Normal },
+        { "moved under a group that forbids it", "enter reparent", SelectionState.Disabled },
         { "right button does not press", "enter right-down", SelectionState.Highlighted },
         { "without navigation a press does not select", "no-nav enter down up exit", SelectionState.Normal },
     };
@@ -63,6 +64,11 @@ public class SelectableTests
                 case "on": s.Interactable = true; break;
                 case "group-off": outer.Interactable = false; break;
                 case "ignore-parent": holder.Node.AddComponent<CanvasGroup>().IgnoreParentGroups = true; break;
+                case "reparent":
+                    UiRect locked = UiRect.Create("locked", f.Canvas.Transform);
+                    locked.Node.AddComponent<CanvasGroup>().Interactable = false;
+                    s.Transform.SetParent(locked, false);
+                    break;
                 case "no-nav": s.Navigation = new Navigation { Mode = NavigationMode.None }; break;
                 default: throw new ArgumentException(step);
             }
