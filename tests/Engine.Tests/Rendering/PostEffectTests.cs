@@ -124,6 +124,19 @@ public class PostEffectTests
     }
 
     [Fact]
+    public void AScreenPastTheLargestTextureKeepsOneTargetOfTheLargestSize()
+    {
+        using var f = new RenderFixture(o => o.ScreenSize = (9000, 10));
+        AddEffect(f.Camera, Effect("grey"));
+        f.Host.Step();
+        RenderTarget first = f.Frame.Passes[0].Target!;
+        f.Host.Step(3);
+        Assert.Same(first, f.Frame.Passes[0].Target);
+        Assert.Equal((Texture.MaxSize, 10), (first.Width, first.Height));
+        Assert.False(f.Host.Log.Contains("[Render] texture size", LogType.Error));
+    }
+
+    [Fact]
     public void ABlitIsDrawnBeforeTheCamerasWithItsMaterialOverTheWholeDestination()
     {
         using RenderFixture f = Fixture();
