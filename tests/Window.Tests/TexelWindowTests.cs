@@ -11,7 +11,8 @@ namespace Window.Tests;
 
 /// <summary>Textures written per texel, repeat wrap and a post effect in a window of their own: a mask of coverage
 /// written texel by texel shows its checker and, rewritten, the inverse, its re-upload allocating nothing; a tiled
-/// sprite on a two-texel repeating texture shows stripes all along one quad; a tint effect on the camera takes blue
+/// sprite on a two-texel repeating texture shows stripes all along one quad; the mask blitted into a target shows
+/// through a sprite of the target; a tint effect on the camera takes blue
 /// out of the whole frame, and switched off gives it back.</summary>
 public class TexelWindowTests : IDisposable
 {
@@ -94,6 +95,9 @@ public class TexelWindowTests : IDisposable
             Expect(on, 64 + k * 8 + 6, 64, Green, $"stripe {k}, green half");
         }
         Expect(on, 256, 64, Yellow, "white sprite under the tint");
+        // The mask blitted into a target each frame, the target drawn as a sprite: the same checker.
+        Expect(on, 292, 36, Yellow, "blitted mask cell (0, 0)");
+        Expect(on, 300, 36, Black, "blitted mask cell (1, 0)");
         Expect(on, 360, 10, Black, "background under the tint");
 
         // The effect off: the picture as the camera drew it.
@@ -123,6 +127,7 @@ public class TexelWindowTests : IDisposable
         Texture inverse = Shot(host, "inverse.png");
         Expect(inverse, 4, 36, Blue, "mask cell (0, 0) rewritten clear");
         Expect(inverse, 12, 36, White, "mask cell (1, 0) rewritten covered");
+        Expect(inverse, 292, 36, Blue, "blitted mask cell (0, 0) rewritten clear");
         Assert.DoesNotContain(host.Context.CapturedLog, e => e.Type is LogType.Error or LogType.Exception);
     }
 
@@ -185,7 +190,16 @@ public class TexelWindowTests : IDisposable
             white.SetPixel(0, 0, White);
             white.Apply();
             Add("white", new Vector3(1f, 0f, 0f), Sprite.FromTexture(white, 1f)!, SpriteDrawMode.Simple, default);
+
+            // The mask copied into a target by a blit every frame, and the target drawn as a sprite.
+            _copy = new RenderTarget(16, 16) { Name = "copy", Filter = TextureFilter.Point };
+            Add("copy", new Vector3(2f, 0f, 0f), Sprite.FromTexture(_copy, 16f)!, SpriteDrawMode.Simple, default);
+            camera.AddComponent<BlitEachFrame>().Scene = this;
         }
+
+        private readonly RenderTarget _copy;
+
+        public void Blit() => Graphics.Blit(_mask, _copy);
 
         public PostEffect Effect { get; }
 
@@ -196,6 +210,13 @@ public class TexelWindowTests : IDisposable
                 for (int x = 0; x < 8; x++)
                     _mask.SetPixel(x, y, new Color32(255, 255, 255, (byte)(((x + y) % 2 == 0) != inverse ? 255 : 0)));
             _mask.Apply();
+        }
+
+        private sealed class BlitEachFrame : Behaviour
+        {
+            public Scene? Scene;
+
+            protected override void Update() => Scene?.Blit();
         }
 
         private static void Add(string name, Vector3 at, Sprite sprite, SpriteDrawMode mode, Vector2 size)
