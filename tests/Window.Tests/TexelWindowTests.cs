@@ -110,14 +110,14 @@ public class TexelWindowTests : IDisposable
         // Rewritten every frame texel by texel and applied: each upload goes to the GPU, allocating nothing.
         for (int i = 0; i < 10; i++)
         {
-            s.WriteChecker(i % 2 == 1);
+            s.WriteChecker(i % 2 == 1, i % 3 == 0 ? 4 : 8);
             Assert.True(host.Step());
         }
         long allocated = global::Tests.Shared.Allocations.Least(() =>
         {
             for (int i = 0; i < 30; i++)
             {
-                s.WriteChecker(i % 2 == 1);
+                s.WriteChecker(i % 2 == 1, i % 3 == 0 ? 4 : 8);
                 Assert.True(host.Step());
             }
         });
@@ -128,6 +128,13 @@ public class TexelWindowTests : IDisposable
         Expect(inverse, 4, 36, Blue, "mask cell (0, 0) rewritten clear");
         Expect(inverse, 12, 36, White, "mask cell (1, 0) rewritten covered");
         Expect(inverse, 292, 36, Blue, "blitted mask cell (0, 0) rewritten clear");
+
+        // Every texel written back, the bottom four rows applied: only they go up, the rows above keep the inverse.
+        s.WriteChecker(inverse: false, rows: 4);
+        Texture part = Shot(host, "part.png");
+        Expect(part, 4, 36, White, "mask cell (0, 0) applied");
+        Expect(part, 4, 76, White, "mask cell (0, 5) written but not applied");
+        Expect(part, 12, 76, Blue, "mask cell (1, 5) written but not applied");
         Assert.DoesNotContain(host.Context.CapturedLog, e => e.Type is LogType.Error or LogType.Exception);
     }
 
@@ -203,13 +210,17 @@ public class TexelWindowTests : IDisposable
 
         public PostEffect Effect { get; }
 
-        /// <summary>Texel by texel: covered where x + y is even (odd when inverse).</summary>
-        public void WriteChecker(bool inverse)
+        /// <summary>Texel by texel: covered where x + y is even (odd when inverse); all rows applied, or the
+        /// lowest <paramref name="rows"/>.</summary>
+        public void WriteChecker(bool inverse, int rows = 8)
         {
             for (int y = 0; y < 8; y++)
                 for (int x = 0; x < 8; x++)
                     _mask.SetPixel(x, y, new Color32(255, 255, 255, (byte)(((x + y) % 2 == 0) != inverse ? 255 : 0)));
-            _mask.Apply();
+            if (rows == 8)
+                _mask.Apply();
+            else
+                _mask.Apply(new RectInt(0, 0, 8, rows));
         }
 
         private sealed class BlitEachFrame : Behaviour
