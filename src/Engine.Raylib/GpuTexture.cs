@@ -58,7 +58,7 @@ internal static unsafe class GpuTexture
         if (made)
         {
             Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            stencil = DepthStencilBuffer.Attach(framebuffer, width, height);
+            stencil = GlEntryPoints.AttachDepthStencil(framebuffer, width, height);
             if (!stencil)
             {
                 uint depth = Rlgl.LoadTextureDepth(width, height, true);

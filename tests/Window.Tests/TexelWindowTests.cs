@@ -13,7 +13,7 @@ namespace Window.Tests;
 /// written texel by texel shows its checker and, rewritten, the inverse, its re-upload allocating nothing; a tiled
 /// sprite on a two-texel repeating texture shows stripes all along one quad; the mask blitted into a target shows
 /// through a sprite of the target; a tint effect on the camera takes blue
-/// out of the whole frame, and switched off gives it back.</summary>
+/// out of the whole frame, the picture of the camera below included, and switched off gives it back.</summary>
 public class TexelWindowTests : IDisposable
 {
     // 384 x 128 pixels over 6 x 2 world units: 64 pixels per unit, x from -3 on the left.
@@ -46,8 +46,11 @@ public class TexelWindowTests : IDisposable
         }
         """;
 
-    private static readonly Color32 Red = new(255, 0, 0, 255), Green = new(0, 255, 0, 255), Blue = new(0, 0, 255, 255);
-    private static readonly Color32 Yellow = new(255, 255, 0, 255), Black = new(0, 0, 0, 255), White = new(255, 255, 255, 255);
+    private static readonly Color32 Red = new(255, 0, 0, 255), Green = new(0, 255, 0, 255);
+    private static readonly Color32 Yellow = new(255, 255, 0, 255), White = new(255, 255, 255, 255);
+
+    // What the camera below leaves, and the same under the tint.
+    private static readonly Color32 Below = new(128, 128, 255, 255), BelowTinted = new(128, 128, 0, 255);
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "corvane-texel-" + Guid.NewGuid().ToString("N"));
 
@@ -78,15 +81,15 @@ public class TexelWindowTests : IDisposable
         Assert.True(host.Step());
         Scene s = scene!;
 
-        // The effect on: a white checker texel and the white sprite turn yellow, the blue background black; the
-        // stripes have no blue to lose.
+        // The effect on: a white checker texel and the white sprite turn yellow, the light blue the camera below left
+        // loses its blue; the stripes have no blue to lose.
         Texture on = Shot(host, "on.png");
         for (int cell = 0; cell < 8; cell++)
         {
             // Cells of 8 pixels, row 0 of the mask at the sprite's bottom (y 32).
-            Color32 want = cell % 2 == 0 ? Yellow : Black;
+            Color32 want = cell % 2 == 0 ? Yellow : BelowTinted;
             Expect(on, 4 + cell * 8, 36, want, $"mask cell ({cell}, 0)");
-            Expect(on, 4 + cell * 8, 44, cell % 2 == 0 ? Black : Yellow, $"mask cell ({cell}, 1)");
+            Expect(on, 4 + cell * 8, 44, cell % 2 == 0 ? BelowTinted : Yellow, $"mask cell ({cell}, 1)");
         }
         for (int k = 0; k < 16; k++)
         {
@@ -97,14 +100,14 @@ public class TexelWindowTests : IDisposable
         Expect(on, 256, 64, Yellow, "white sprite under the tint");
         // The mask blitted into a target each frame, the target drawn as a sprite: the same checker.
         Expect(on, 292, 36, Yellow, "blitted mask cell (0, 0)");
-        Expect(on, 300, 36, Black, "blitted mask cell (1, 0)");
-        Expect(on, 360, 10, Black, "background under the tint");
+        Expect(on, 300, 36, BelowTinted, "blitted mask cell (1, 0)");
+        Expect(on, 360, 10, BelowTinted, "the picture of the camera below, under the tint");
 
         // The effect off: the picture as the camera drew it.
         s.Effect.Enabled = false;
         Texture off = Shot(host, "off.png");
         Expect(off, 256, 64, White, "white sprite without the effect");
-        Expect(off, 360, 10, Blue, "background without the effect");
+        Expect(off, 360, 10, Below, "the picture of the camera below without the effect");
         Expect(off, 4, 36, White, "mask cell (0, 0) without the effect");
 
         // Rewritten every frame texel by texel and applied: each upload goes to the GPU, allocating nothing.
@@ -125,16 +128,16 @@ public class TexelWindowTests : IDisposable
         Assert.Equal(0, allocated);
         s.WriteChecker(inverse: true);
         Texture inverse = Shot(host, "inverse.png");
-        Expect(inverse, 4, 36, Blue, "mask cell (0, 0) rewritten clear");
+        Expect(inverse, 4, 36, Below, "mask cell (0, 0) rewritten clear");
         Expect(inverse, 12, 36, White, "mask cell (1, 0) rewritten covered");
-        Expect(inverse, 292, 36, Blue, "blitted mask cell (0, 0) rewritten clear");
+        Expect(inverse, 292, 36, Below, "blitted mask cell (0, 0) rewritten clear");
 
         // Every texel written back, the bottom four rows applied: only they go up, the rows above keep the inverse.
         s.WriteChecker(inverse: false, rows: 4);
         Texture part = Shot(host, "part.png");
         Expect(part, 4, 36, White, "mask cell (0, 0) applied");
         Expect(part, 4, 76, White, "mask cell (0, 5) written but not applied");
-        Expect(part, 12, 76, Blue, "mask cell (1, 5) written but not applied");
+        Expect(part, 12, 76, Below, "mask cell (1, 5) written but not applied");
         Assert.DoesNotContain(host.Context.CapturedLog, e => e.Type is LogType.Error or LogType.Exception);
     }
 
@@ -173,7 +176,12 @@ public class TexelWindowTests : IDisposable
             camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
             Camera cam = camera.AddComponent<Camera>();
             cam.OrthographicSize = 1f;
-            cam.Background = new Color(0f, 0f, 1f, 1f);
+            // It draws over the camera below, which only clears: its effect starts from that picture.
+            cam.ClearMode = ClearMode.None;
+            Camera below = new Node("Below").AddComponent<Camera>();
+            below.Depth = -1f;
+            below.CullingMask = 0;
+            below.Background = new Color(0.5f, 0.5f, 1f, 1f);
             Shader tint = Shader.FromText(new ShaderHeader("Test/TintEffect") { Blend = BlendMode.Opaque }
                 .Texture("_MainTex").Color("_Tint", new Color(1, 1, 1, 1)).Write(Vertex, Tint));
             var material = new Material(tint) { Name = "no blue" };
