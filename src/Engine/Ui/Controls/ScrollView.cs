@@ -437,7 +437,6 @@ public partial class ScrollView : Behaviour, IInitializePotentialDragHandler, IB
         _dragging = false;
         _scrolling = false;
         _hasRebuiltLayout = false;
-        ReleaseDriven();
         _velocity = Vector2.Zero;
         if (Transform is UiRect r)
             LayoutRebuilder.MarkForRebuild(r);
