@@ -354,3 +354,43 @@ public class ScrollViewTests
             [e.MinWidth, e.PreferredWidth, e.FlexibleWidth, e.MinHeight, e.PreferredHeight, e.FlexibleHeight, e.LayoutPriority]);
     }
 }
+
+[Collection(HostCollection.Name)]
+public class ScrollViewAllocationTests
+{
+    [Fact]
+    public void DraggedAndCoastingFramesAllocateNothing()
+    {
+        using var f = new ScrollFixture(pointer: true);
+        f.View.Movement = ScrollMovement.Elastic;
+        // Forty rows in the content, a stencil mask on the view, so the walk and the draw take their part.
+        for (int i = 0; i < 40; i++)
+            UiFixture.AddBox("row" + i, f.Content, 90, 6, new Vector2(0, -4 - i * 7));
+        f.View.Node.AddComponent<Mask>();
+        Vector2 p = ScrollFixture.Centre;
+        int frame = 0;
+        void Gesture()
+        {
+            // Down, a drag up and back, a release, then coasting and springing back.
+            f.Host.Input.MouseMove(p);
+            f.Host.Input.MouseButton(0, true);
+            f.Host.Step();
+            for (int i = 0; i < 20; i++)
+            {
+                f.Host.Input.MouseMove(p + new Vector2(0, (i < 10 ? i : 20 - i) * 8 + frame % 2));
+                f.Host.Step();
+            }
+            f.Host.Input.MouseButton(0, false);
+            f.Host.Step();
+            for (int i = 0; i < 40; i++)
+                f.Host.Step();
+            f.Host.Input.Wheel(-1f);
+            f.Host.Step();
+            frame++;
+        }
+        Gesture();
+        Gesture();
+        Assert.Equal(0, global::Tests.Shared.Allocations.Least(Gesture));
+        Assert.True(f.Changes > 20, $"{f.Changes} value changes");
+    }
+}
