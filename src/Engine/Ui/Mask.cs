@@ -16,6 +16,7 @@ public sealed class Mask : Behaviour, ICanvasRaycastFilter
     private bool _showMaskGraphic = true;
 
     /// <summary>Whether the mask's own graphic is drawn as well as written to the stencil.</summary>
+    [Engine.Assets.NotSaved]
     public bool ShowMaskGraphic
     {
         get => _showMaskGraphic;

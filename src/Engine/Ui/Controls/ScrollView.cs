@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Rendering;
 
 namespace Engine.Ui;
@@ -65,9 +66,18 @@ public partial class ScrollView : Behaviour, IInitializePotentialDragHandler, IB
 
     /// <summary>Raised from the late update with the normalised position, once per frame in which the view, the
     /// content's bounds or its position changed.</summary>
-    public UiEvent<Vector2> OnValueChanged { get; } = new();
+    [NotSaved]
+    public UiEvent<Vector2> OnValueChanged
+    {
+        get => _onValueChanged;
+        set => _onValueChanged = value ?? new UiEvent<Vector2>();
+    }
+
+    [Serialized]
+    private UiEvent<Vector2> _onValueChanged = new();
 
     /// <summary>Units per second the content coasts or springs with.</summary>
+    [NotSaved]
     public Vector2 Velocity { get => _velocity; set => _velocity = value; }
 
     public bool IsDragging => _dragging;
@@ -252,6 +262,7 @@ public partial class ScrollView : Behaviour, IInitializePotentialDragHandler, IB
 
     /// <summary>Where the content stands in its free room on each axis: 0 at the left or bottom, 1 at the right or
     /// top.</summary>
+    [NotSaved]
     public Vector2 NormalizedPosition
     {
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
@@ -262,12 +273,14 @@ public partial class ScrollView : Behaviour, IInitializePotentialDragHandler, IB
         }
     }
 
+    [NotSaved]
     public float HorizontalNormalizedPosition
     {
         get => GetNormalizedPosition(0);
         set => SetNormalizedPosition(value, 0);
     }
 
+    [NotSaved]
     public float VerticalNormalizedPosition
     {
         get => GetNormalizedPosition(1);

@@ -346,6 +346,28 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void ACopyKeepsItsSettingsAndScrollsItsOwnContentFromWhereItStood()
+    {
+        using var f = new ScrollFixture();
+        f.View.Movement = ScrollMovement.Clamped;
+        f.View.Elasticity = 0.3f;
+        f.View.Horizontal = false;
+        f.View.VerticalNormalizedPosition = 0.5f;
+        f.View.Velocity = new Vector2(0, 300);
+        ScrollView copy = EngineObject.Instantiate(f.View.Node)!.GetComponent<ScrollView>()!;
+        f.Host.Step();
+        Assert.Equal((ScrollMovement.Clamped, 0.3f, false), (copy.Movement, copy.Elasticity, copy.Horizontal));
+        Assert.NotSame(f.Content, copy.Content);
+        Assert.Same(copy.Node.Transform, copy.Content!.Parent);
+        // The content came along where it stood; speeds are not kept.
+        Assert.Equal(100f, copy.Content.AnchoredPosition.Y, 3);
+        Assert.Equal(Vector2.Zero, copy.Velocity);
+        copy.VerticalNormalizedPosition = 1f;
+        Assert.Equal(0f, copy.Content.AnchoredPosition.Y, 3);
+        Assert.NotEqual(0f, f.Content.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void ItTakesNoPartInItsParentsLayout()
     {
         using var f = new ScrollFixture();
