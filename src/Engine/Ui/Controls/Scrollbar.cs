@@ -161,7 +161,8 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         UpdateVisuals();
     }
 
-    private bool MayDrag(PointerEvent e) => IsActiveAndEnabled && IsInteractable() && e.Button == PointerButton.Left;
+    /// <summary>Active, interactable and the primary button (or a finger).</summary>
+    protected bool MayDrag(PointerEvent e) => IsActiveAndEnabled && IsInteractable() && e.Button == PointerButton.Left;
 
     public override void OnPointerDown(PointerEvent e)
     {

@@ -166,10 +166,11 @@ public class Selectable : Behaviour, IMoveHandler, IPointerDownHandler, IPointer
         DoStateTransition(s, instant);
     }
 
-    /// <summary>Shows a state through the transition.</summary>
+    /// <summary>Shows a state through the transition; nothing while its node is inactive (a disabled selectable on
+    /// an active node still shows the normal state).</summary>
     protected virtual void DoStateTransition(SelectionState state, bool instant)
     {
-        if (!IsActiveAndEnabled)
+        if (Node is not { ActiveInHierarchy: true } || IsDestroyed)
             return;
         switch (_transition)
         {
@@ -190,6 +191,7 @@ public class Selectable : Behaviour, IMoveHandler, IPointerDownHandler, IPointer
     private void SetTrigger(SelectionState state)
     {
         Animator? animator = Animator;
+        _animationTriggers ??= new AnimationTriggers();
         int hash = _animationTriggers.HashOf(state);
         if (animator is null || !animator.IsActiveAndEnabled || hash == 0)
             return;
@@ -227,18 +229,7 @@ public class Selectable : Behaviour, IMoveHandler, IPointerDownHandler, IPointer
         IsPointerInside = IsPointerDown = HasSelection = false;
         _pressElsewhere = false;
         CurrentSelectionState = SelectionState.Normal;
-        // Still active and enabled for none of the checks below, so the transition is made directly.
-        switch (_transition)
-        {
-            case SelectionTransition.ColorTint:
-                if (_targetGraphic.Alive())
-                    _targetGraphic!.FadeColor(_colors.Normal * _colors.ColorMultiplier, 0f, true, true);
-                break;
-            case SelectionTransition.SpriteSwap:
-                if (Image is { } image && image.Alive())
-                    image.OverrideSprite = null;
-                break;
-        }
+        DoStateTransition(SelectionState.Normal, true);
     }
 
     // Swap-remove: the list has no order to keep.

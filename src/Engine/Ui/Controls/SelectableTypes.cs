@@ -108,11 +108,13 @@ public sealed class AnimationTriggers
     };
 
     // Hashes are kept with the name they were made from, so a renamed trigger is hashed once, at its next use.
-    private readonly string?[] _hashed = new string?[4];
-    private readonly int[] _hashes = new int[4];
+    private string?[]? _hashed;
+    private int[]? _hashes;
 
     internal int HashOf(SelectionState state)
     {
+        _hashed ??= new string?[4];
+        _hashes ??= new int[4];
         int i = (int)state;
         string name = Of(state);
         if (!ReferenceEquals(_hashed[i], name))
