@@ -19,6 +19,10 @@ public struct CameraPass
     /// <summary>Null: the window's framebuffer.</summary>
     public RenderTarget? Target;
 
+    /// <summary>A blit or a post effect: one quad in clip space (the matrices are identity) reading a texture
+    /// through its item's material. <see cref="Camera"/> is the camera whose effect it is, null for a blit.</summary>
+    public bool Blit;
+
     /// <summary>Pixels from the bottom-left of the target, y up.</summary>
     public RectInt Viewport;
 

@@ -25,6 +25,11 @@ public partial class Texture
     internal uint BackendId { get; set; }
     internal int BackendVersion { get; set; }
 
+    /// <summary>Backend slot: the sampling its GPU copy has, so a later change of <see cref="Wrap"/> or
+    /// <see cref="Filter"/> reaches the GPU without a new upload.</summary>
+    internal TextureWrap BackendWrap { get; set; }
+    internal TextureFilter BackendFilter { get; set; }
+
     /// <summary>Publishes pixel changes to the backend.</summary>
     public void Apply()
     {
