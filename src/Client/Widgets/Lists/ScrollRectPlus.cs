@@ -603,7 +603,8 @@ public class ScrollRectPlus : ScrollView
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
-            if (parent.GetChild(i) is UiRect r && r.Alive() && r.Node.ActiveInHierarchy)
+            // Shown below the walk's root: a parent's enable runs before its children count as active in the tree.
+            if (parent.GetChild(i) is UiRect r && r.Alive() && r.Node.ActiveSelf)
                 mWalk.Add(r);
         }
     }
