@@ -35,7 +35,9 @@ public partial class VUIGrid
                 // A list shorter than a window stands at its first column.
                 if (count >= c * visible)
                 {
-                    int offset = (int)((mGridPos.X - content.AnchoredPosition.X + layout.Padding.Left) / (layout.cellSize.X + layout.spacing.X));
+                    // The first column starts after the left padding, as the first row starts after the top one (adding it
+                    // switched columns a padding early).
+                    int offset = (int)((mGridPos.X - content.AnchoredPosition.X - layout.Padding.Left) / (layout.cellSize.X + layout.spacing.X));
                     if (layout.startCorner == GridCorner.UpperRight)
                     {
                         r = Math.Min(offset, 0);
@@ -83,7 +85,7 @@ public partial class VUIGrid
             float size = 0f;
             if (mScrollRect.Horizontal)
             {
-                d = mGridPos.X - content.AnchoredPosition.X + layout.Padding.Left;
+                d = mGridPos.X - content.AnchoredPosition.X - layout.Padding.Left;
                 cell = layout.cellSize.X;
                 gap = layout.spacing.X;
                 size = view.X;

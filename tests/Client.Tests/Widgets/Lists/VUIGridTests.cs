@@ -379,3 +379,42 @@ public sealed class VUIGridTests
         Assert.Equal(550f, w.Content.AnchoredPosition.Y, 2);
     }
 }
+
+/// <summary>Which axis each operation takes when a view scrolls both ways, and the horizontal row maths.</summary>
+[Collection(Client.Tests.Core.LogCollection.Name)]
+public sealed class VUIGridAxisTests
+{
+    [Fact]
+    public void A_view_with_both_flags_is_measured_as_vertical_for_the_window_and_horizontal_for_scrolling()
+    {
+        using var w = new ListWorld(perRow: 1, cell: 100f, spacing: 10f, viewHeight: 230f);
+        w.Scroll.Horizontal = true;
+        w.Fill(20);
+        w.Grid.FreshView();
+        // Window by the height: ceil(230 / 110) + 1 = 4 rows, so positions 0 to 4.
+        Assert.Equal(4, w.Grid.mPageMax);
+        Assert.Equal(Enumerable.Range(0, 5), w.Shown());
+        // Scrolling reads the horizontal move: a vertical one changes nothing.
+        w.ScrollTo(500f);
+        Assert.Equal(0, w.Grid.GetOffsetRows());
+        w.ScrollToX(-330f);
+        Assert.Equal(3, w.Grid.GetOffsetRows());
+    }
+
+    // padding left, x scrolled → first column (visible columns counted without spacing: 450 / 100 = 4)
+    [Theory]
+    [InlineData(0, -109f, 0)]
+    [InlineData(0, -110f, 1)]
+    [InlineData(20, -110f, 0)]
+    [InlineData(20, -130f, 1)]
+    [InlineData(0, -5000f, 16)]
+    public void Horizontal_columns_start_after_the_left_padding(int padding, float x, int column)
+    {
+        using var w = new ListWorld(horizontal: true);
+        w.Layout.Padding = new Engine.Ui.RectOffset { Left = padding };
+        w.Fill(20);
+        w.Grid.FreshView();
+        w.ScrollToX(x);
+        Assert.Equal(column, w.Grid.GetOffsetRows());
+    }
+}
