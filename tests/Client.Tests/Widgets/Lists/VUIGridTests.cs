@@ -418,3 +418,40 @@ public sealed class VUIGridAxisTests
         Assert.Equal(column, w.Grid.GetOffsetRows());
     }
 }
+
+/// <summary>Scrolling a long grid over pre-placed items, with its rows changing, allocates nothing per frame.</summary>
+[Collection(Client.Tests.Core.LogCollection.Name)]
+public sealed class VUIGridSteadyTests
+{
+    [Fact]
+    public void A_scrolled_grid_over_pre_placed_items_allocates_nothing_per_frame()
+    {
+        using var w = new ListWorld(perRow: 2);
+        for (int i = 0; i < 13; i++)
+            w.Grid.AddPreGridItem(UiRect.Create("pre" + i, w.Content).Node.AddComponent<VUIGridItem>().Node);
+        VUIGridBase.OnUpdateDataRow quiet = static i => i.CanClick = i.GetIndex() >= 0;
+        w.Grid.BindCustomCallBack(quiet);
+        w.Grid.BindClearCallBack(quiet);
+        w.Grid.SelectItem = null;
+        w.Fill(2000);
+        w.Grid.FreshView();
+        float y = 0f;
+        void Frames(int n)
+        {
+            for (int f = 0; f < n; f++)
+            {
+                y = (y + 37f) % 50000f;
+                w.Content.AnchoredPosition = new Vector2(0f, y);
+                w.Host.Step();
+            }
+        }
+        Frames(300);
+        int row = w.Grid.GetOffsetRows();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(300);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotEqual(row, w.Grid.GetOffsetRows());
+        Assert.Equal(0, bytes);
+        Assert.Equal(13, w.Grid.GetObjectList().Count);
+    }
+}
