@@ -22,7 +22,8 @@ internal sealed class HeadRecords : IDisposable
     public readonly OverHeadSystem System = new();
     public readonly OverHeadObject Canvas;
     public Node? Panel;
-    private readonly List<byte> mRegistered = new();
+    // The kinds a test stood in for, with the class each had before.
+    private readonly List<(byte Kind, Func<OverHeadInfo?>? Before)> mRegistered = new();
 
     public HeadRecords()
     {
@@ -47,7 +48,7 @@ internal sealed class HeadRecords : IDisposable
     /// <summary>Gives the code a fixture kind until disposal.</summary>
     public void Kind(byte kind, Func<FixtureHead> make)
     {
-        mRegistered.Add(kind);
+        mRegistered.Add((kind, ObjectHeadInfo.KindClass(kind)));
         ObjectHeadInfo.RegisterKind(kind, make);
     }
 
@@ -66,7 +67,8 @@ internal sealed class HeadRecords : IDisposable
     public void Dispose()
     {
         System.OnSystemUnload();
-        foreach (byte kind in mRegistered) ObjectHeadInfo.RegisterKind(kind, null);
+        // Latest first, so a kind stood in for twice gets its own class back.
+        for (int i = mRegistered.Count - 1; i >= 0; i--) ObjectHeadInfo.RegisterKind(mRegistered[i].Kind, mRegistered[i].Before);
         if (Panel.Alive()) EngineObject.DestroyImmediate(Panel);
     }
 }
