@@ -44,6 +44,16 @@ public sealed class PlayerHeadTests : IDisposable
         if (orders.Length > 1) Assert.Equal(orders.Order(), (List<int>)p.QueryCustomObject(CustomData_Define.NameColor_Player)!);
     }
 
+    [Fact]
+    public void A_name_holding_markup_is_escaped_before_its_colour_wraps_it()
+    {
+        mWorld.Role(("Nation", 1));
+        var p = mWorld.Player(("Name", new WideText("<quad name=con_gj_ty1 />Bob")), ("Nation", 1));
+        var head = mWorld.Raise<PlayerNameHeadInfo>(p, OverHeadType.HT_Player_Name);
+        Assert.Equal("NormalNameColor(" + Engine.Ui.Label.EscapeRichText("<quad name=con_gj_ty1 />Bob") + ")", head.mNameText!.text);
+        Assert.StartsWith("NormalNameColor(<noparse>", head.mNameText.text);
+    }
+
     // shielding on, the player's level (the hiding level is 30), its safe-area flag, the role's own, shown
     [Theory]
     [InlineData(false, 10, 1, false, true)]
