@@ -95,6 +95,7 @@ public static class SampleHeads
         made.Add(atlas);
 
         Node panel = Panel(atlas);
+        SamplePlayerHeads.Write(w, panel, names, made);
         w.AddPrefab(SamplePackage.Key(PanelPath), panel, Ref);
         index.Add((PanelPath, Bundle));
         made.Add(panel);
