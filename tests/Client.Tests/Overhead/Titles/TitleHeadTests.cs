@@ -8,7 +8,9 @@ using Client.Widgets;
 using Engine;
 using Engine.Ui;
 
-namespace Client.Tests.Overhead.Players;
+using Client.Tests.Overhead.Players;
+
+namespace Client.Tests.Overhead.Titles;
 
 [Collection(ObjectsCollection.Name)]
 public sealed class TitleHeadTests : IDisposable
