@@ -33,6 +33,7 @@ public static class SampleHeads
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_role_prop_change, sOnRoleProps);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_prop_change, sOnRoleProps);
         sRole = 0;
+        SamplePlayerHeads.Watch();
     }
 
     private static void OnRoleProps()
@@ -107,14 +108,4 @@ public static class NationWarHelper
 public static class MapHelper
 {
     public static int GetZooBossNameColorInt(string npcId) => 0;
-}
-
-/// <summary>Title and relation words: the sample roles have no titles, relations or symbols.</summary>
-public static class RoleInfoHelper
-{
-    public static string GetTitleColorStr(int title) => string.Empty;
-
-    public static string GetRelationStr(VarStore args) => string.Empty;
-
-    public static string GetSymbolIconName(int symbol) => string.Empty;
 }

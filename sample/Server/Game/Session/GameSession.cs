@@ -303,7 +303,7 @@ public sealed partial class GameSession
         string[] words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (words.Length == 0)
             return;
-        if (await OnEffectGm(words))
+        if (await OnEffectGm(words) || await OnPlayerHeadsGm(words))
             return;
         SampleObject monster = mWorld.SceneObjects[^1];
         switch (words[0])

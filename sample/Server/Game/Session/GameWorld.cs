@@ -96,6 +96,10 @@ public sealed class GameWorld
         // Whose companion an NPC is, by the owner's "Uid".
         ("MasterUid", ServerMessages.TypeString),
         ("Exp", ServerMessages.TypeQword),
+        // What the players' name lines show: guild and rank, title, nation level, symbol, nation post, evil value.
+        ("GuildName", ServerMessages.TypeWideStr), ("GuildPosition", ServerMessages.TypeDword), ("CurTitle", ServerMessages.TypeDword),
+        ("NationLvl", ServerMessages.TypeDword), ("CurSymbol", ServerMessages.TypeDword), ("NationPos", ServerMessages.TypeDword),
+        ("EvilValue", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
