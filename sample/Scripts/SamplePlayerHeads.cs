@@ -1,4 +1,5 @@
 using Client;
+using Client.Config;
 using Client.Core;
 using Client.Objects;
 using Client.Overhead;
@@ -19,6 +20,12 @@ public static class SamplePlayerHeads
 
     public static void Watch()
     {
+        ShowNames();
+        // A player's name line is laid out a frame after each change, by the named frame callbacks.
+        if (SystemHelper.CreateSystem<FrameSystem>() is { Loaded: false })
+            SystemHelper.LoadSystem(nameof(FrameSystem));
+        // The name lines' colours, guild and nation words are interface texts: loaded once.
+        if (TextManager.mUIStringDict.Count == 0) TextManager.UIStringConfigCall(static () => { });
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_obj_bron_event, sOnBorn);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_obj_bron_event, sOnBorn);
     }
@@ -31,6 +38,16 @@ public static class SamplePlayerHeads
         Action<string> onGuild = _ => OnGuild(player);
         player.RegistPropEvent("GuildName", onGuild, BindType.ASYNC);
         player.RegistPropEvent("GuildPosition", onGuild, BindType.NONE);
+    }
+
+    /// <summary>The sample player sees every name, guild line and title: the setting bits are on in whatever settings
+    /// the scripts keep (made here when there are none yet).</summary>
+    public static void ShowNames()
+    {
+        if (GameSettingDataBase.mInstance is null) new GameSettingDataBase().Init();
+        var bits = GameSettingDataBase.mInstance!.SettingBitDic;
+        foreach (SettingType_Bit bit in new[] { SettingType_Bit.PlayerName_Setting, SettingType_Bit.MonsterName_Setting, SettingType_Bit.GuideName_Setting, SettingType_Bit.TitleName_Setting })
+            bits[bit] = true;
     }
 
     /// <summary>The guild line while the player has a guild; the name is refreshed either way.</summary>

@@ -4,7 +4,7 @@ namespace Sample.Server.Game.Session;
 
 // What the players' name lines show: each character's guild and rank, title, nation and nation level, symbol and
 // nation post, the visiting player's own title, and Aria's evil value, which climbs through the yellow range into
-// the red one and is forgiven again, one step every EvilEvery. GM "evil N" sets Aria's evil value at once, "guild
+// the red one and is forgiven again, one step every EvilEvery once the characters' life has begun. GM "evil N" sets Aria's evil value at once, "guild
 // NAME" moves Cora to another guild ("-" leaves it).
 public sealed partial class GameSession
 {
@@ -42,11 +42,13 @@ public sealed partial class GameSession
         }
         await Send(ServerMessages.Change(mWorld, mPlayer, [("CurTitle", OwnTitle)]));
         mEvilStep = 0;
-        if (mWorld.MonstersLive) _ = StepEvil(company, mSceneVisit);
+        _ = StepEvil(company, mSceneVisit);
     }
 
+    // With the characters' life: after its first wait.
     async Task StepEvil(Characters company, int visit)
     {
+        await Later(mWorld.CharactersAfter, visit, () => Task.CompletedTask);
         while (visit == mSceneVisit && !mConnection.Closed.IsCompleted)
         {
             await Later(EvilEvery, visit, () =>
