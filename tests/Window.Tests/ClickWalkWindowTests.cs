@@ -144,6 +144,8 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         VolleyShot.Check(host, kept, output);
         // Then every hurt type traded with the nearest monster: its numbers in the picture.
         HeadShot.Check(host, kept, output);
+        // And the role's name and title over it in their colours.
+        NameShot.Check(host, kept, output);
         (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
         Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");
         string beforeAttack = Path.Combine(kept, "before-attack.png"), afterAttack = Path.Combine(kept, "after-attack.png");

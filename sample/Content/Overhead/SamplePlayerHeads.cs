@@ -154,6 +154,7 @@ public static class SamplePlayerHeads
         label.RichText = true;
         label.Alignment = TextAnchor.MiddleCenter;
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.VerticalOverflow = VerticalWrapMode.Overflow;
         label.Color = new Color(1f, 1f, 1f, 1f);
     }
 

@@ -30,11 +30,16 @@ internal static class HeadClone
         if (rect.Alive()) CacheHelper.DestroyClone(rect!.Node, true, count);
     }
 
-    /// <summary>Input then layout of a horizontal group, at once.</summary>
+    private static readonly List<ContentSizeFitter> sFitters = new();
+
+    /// <summary>The row's fitted children sized to their content, then the row's input and layout, at once.</summary>
     public static void Relayout(HorizontalLayout? group)
     {
         if (!group.Alive()) return;
-        group!.CalculateLayoutInputHorizontal();
+        group!.Transform.GetComponentsInChildren(false, sFitters);
+        for (int i = 0; i < sFitters.Count; i++) sFitters[i].SetLayoutHorizontal();
+        sFitters.Clear();
+        group.CalculateLayoutInputHorizontal();
         group.SetLayoutHorizontal();
     }
 

@@ -100,6 +100,9 @@ public sealed class PlayerCountryHeadInfo : OverHeadInfo
             mbShow = true;
             mObjectHeadInfo?.CalculayeVerticalLayoutGroup(this, true);
         }
+        // The marks' relayout came before the texts were set; the row is laid out again around the new texts,
+        // also for a level below 1, which places no marks.
+        HeadClone.Relayout(mHorizontalLayoutGroup);
         return true;
     }
 
