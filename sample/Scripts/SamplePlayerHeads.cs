@@ -17,6 +17,8 @@ public static class SamplePlayerHeads
     private static Node? sFonted;
     private static Font? sFont;
     private static readonly List<Label> sLabels = new();
+    private static readonly Dictionary<ClientPlayerData, Action<string>> sOnGuild = new(ReferenceEqualityComparer.Instance);
+    private const int MaxHandlers = 512;
 
     public static void Watch()
     {
@@ -35,7 +37,10 @@ public static class SamplePlayerHeads
         if (args?.GetObject(0) is not ClientPlayerData player) return;
         GiveFonts();
         if (player is RoleObject) return;
-        Action<string> onGuild = _ => OnGuild(player);
+        // Player objects are pooled: each keeps its handler, so a player born again in view makes nothing new.
+        if (!sOnGuild.TryGetValue(player, out Action<string>? onGuild) && sOnGuild.Count < MaxHandlers)
+            sOnGuild[player] = onGuild = _ => OnGuild(player);
+        onGuild ??= _ => OnGuild(player);
         player.RegistPropEvent("GuildName", onGuild, BindType.ASYNC);
         player.RegistPropEvent("GuildPosition", onGuild, BindType.NONE);
     }

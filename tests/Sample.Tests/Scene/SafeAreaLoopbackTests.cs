@@ -47,6 +47,9 @@ public sealed class SafeAreaLoopbackTests : IAsyncLifetime
         return Task.CompletedTask;
     }
 
+    // The tip as shown: its interface text once the scripts of an earlier test loaded the texts, else its key.
+    static string Tip(string key) => Client.Core.TextManager.GetUIString(key) + " 4 -1 3";
+
     public async Task DisposeAsync()
     {
         // The scripts' own text panel again, for the tests after this one.
@@ -103,10 +106,10 @@ public sealed class SafeAreaLoopbackTests : IAsyncLifetime
         Step(role, 9, 20);
         Assert.Empty(mTips);
         Step(role, 8, 20);
-        Assert.Equal(["MapAreaTips_11 4 -1 3"], mTips);
+        Assert.Equal([Tip("MapAreaTips_11")], mTips);
         Assert.True(SceneAreasHelper.IsSafeArea(1001, role.GetDestTile()));
         Step(role, 9, 20);
-        Assert.Equal(["MapAreaTips_11 4 -1 3", "MapAreaTips_10 4 -1 3"], mTips);
+        Assert.Equal([Tip("MapAreaTips_11"), Tip("MapAreaTips_10")], mTips);
         Assert.Empty(mClient.Errors);
     }
 }
