@@ -16,8 +16,8 @@ namespace Bench;
 
 /// <summary>
 /// The overhead frame over 500 moving players, each with its name, guild, title and country lines (the real kinds,
-/// their prototypes holding labels, flags and mark images), beside the same roots and line nodes moved in a plain
-/// loop; and one property pass of a player's four lines (refresh, the pending pass, the deferred relayout), the
+/// their prototypes holding labels, flags and mark images), beside the same head roots moved in a plain loop (the
+/// lines ride on them); and one property pass of a player's four lines (refresh, the pending pass, the deferred relayout), the
 /// unit of the 50 passes a second a busy scene sees. Times and allocations are per frame and per pass.
 /// </summary>
 [MemoryDiagnoser]
@@ -32,7 +32,6 @@ public class PlayerNameLinesBench
     private readonly FrameSystem mFrames = new();
     private readonly List<ObjectDataBase> mObjects = new();
     private readonly List<Transform> mRoots = new();
-    private readonly List<Transform> mNodes = new();
     private Node mPanel = null!;
     private int mFrame;
     private float mTime;
@@ -91,7 +90,8 @@ public class PlayerNameLinesBench
         {
             var info = OverHeadHelper.GetHeadInfo(obj)!;
             mRoots.Add(info.mHeadRootTran!);
-            foreach (byte kind in s_kinds) mNodes.Add(info.GetOverHead(kind)!.Rect!);
+            foreach (byte kind in s_kinds)
+                if (info.GetOverHead(kind)?.Rect == null) throw new InvalidOperationException("kind " + kind + " was not built");
         }
         for (int i = 0; i < 8; i++) OverheadFrame();
         for (int i = 0; i < 8; i++) PropertyPass();
@@ -140,9 +140,8 @@ public class PlayerNameLinesBench
         for (int i = 0; i < mObjects.Count; i++)
         {
             Vector2 p = mObjects[i].GetClientRealPos();
+            // The lines ride on their head root: moving the roots is all a frame needs.
             mRoots[i].Position = new Vector3(p.X, p.Y, 0f);
-            for (int k = 0; k < s_kinds.Length; k++)
-                mNodes[i * s_kinds.Length + k].Position = new Vector3(p.X, p.Y + 1f + k * 0.2f, 0f);
         }
         return mObjects.Count;
     }

@@ -145,7 +145,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         // Then every hurt type traded with the nearest monster: its numbers in the picture.
         HeadShot.Check(host, kept, output);
         // And the role's name and title over it in their colours.
-        NameShot.Check(host, kept, output);
+        PlayerNameShot.Check(host, kept, output);
         (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
         Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");
         string beforeAttack = Path.Combine(kept, "before-attack.png"), afterAttack = Path.Combine(kept, "after-attack.png");

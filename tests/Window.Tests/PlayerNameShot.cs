@@ -15,11 +15,11 @@ namespace Window.Tests;
 /// <summary>The role's name and title lines in the running window: a screenshot shows each line's colour where its
 /// label stands, the name over the title and both over the role. The click-walk run calls it once the
 /// partners stand in view (one sample world runs per process).</summary>
-internal static class NameShot
+internal static class PlayerNameShot
 {
     public static void Check(WindowHost host, string kept, ITestOutputHelper output)
     {
-        string shot = Path.Combine(kept, "names.png");
+        string shot = Path.Combine(kept, "player-names.png");
         File.Delete(shot);
         int before = host.ShotsWritten;
         Camera camera = CameraHelper.GetMainCamera()!;
