@@ -17,7 +17,7 @@ public sealed class PlayerCountryHeadInfo : OverHeadInfo
 
     public CText? mCountryText;
     public CText? mEnd;
-    public readonly List<CImage> mNationLevelIconArray = new();
+    public readonly List<CImage> mNationLevelIconArray = new(16);
     public HorizontalLayout? mHorizontalLayoutGroup;
     public string strCountry = string.Empty;
 
@@ -25,6 +25,12 @@ public sealed class PlayerCountryHeadInfo : OverHeadInfo
 
     // The nation texts by number, made once each.
     private static readonly Dictionary<int, string> sNationKeys = new();
+
+    // The prototype the reserve of copies was made for.
+    private static Node? sReservedFor;
+    private static readonly Action sPoolOne = static () => mVarStores.CollectVar(new PlayerCountryHeadInfo());
+
+    public PlayerCountryHeadInfo() => mOnRefresh = OnUpdataPlayerNation;
 
     public static PlayerCountryHeadInfo CreateVar()
     {
@@ -49,6 +55,7 @@ public sealed class PlayerCountryHeadInfo : OverHeadInfo
     public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
     {
         base.OnStart(controler, root, obj);
+        HeadClone.ReserveFor(controler, root, ref sReservedFor, CloneCount, sPoolOne);
         mRect = HeadClone.Make(controler, root);
         if (mRect == null) return;
         mCountryText = HeadClone.Child<CText>(mRect, "Name");
@@ -84,7 +91,7 @@ public sealed class PlayerCountryHeadInfo : OverHeadInfo
         playerCountryHeadMaster = obj;
         if (!mCountryText.Alive()) return false;
         int nation = obj?.QueryPropInt(ObjPropDefine.Nation) ?? 0;
-        string text = OverHeadHelper.GetRealNameByColor(obj, "[" + TextManager.GetUIString(NationKey(nation)));
+        string text = OverHeadHelper.GetRealNameByColor(obj, HeadText.Concat("[", TextManager.GetUIString(NationKey(nation))));
         if (mEnd.Alive()) mEnd.text = OverHeadHelper.GetRealNameByColor(obj, "]");
         ProduceNationLevelIconByNationLevel();
         strCountry = text;

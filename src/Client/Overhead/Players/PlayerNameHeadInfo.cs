@@ -28,6 +28,17 @@ public sealed class PlayerNameHeadInfo : OverHeadInfo
     private OnTriggleEvent? mOnSetting;
     private OnTriggleEvent? mOnRefresh;
 
+    // The prototype the reserve of copies was made for.
+    private static Node? sReservedFor;
+    private static readonly Action sPoolOne = static () => mVarStores.CollectVar(new PlayerNameHeadInfo());
+
+    public PlayerNameHeadInfo()
+    {
+        mOnFrame = CalculateLayoutInputHorizontalFrameCallBack;
+        mOnSetting = on_commonsetting_change;
+        mOnRefresh = OnUpdataPlayerName;
+    }
+
     public static PlayerNameHeadInfo CreateVar()
     {
         if (!mVarStores.AllocateVar(out PlayerNameHeadInfo? info)) info = new PlayerNameHeadInfo();
@@ -45,6 +56,7 @@ public sealed class PlayerNameHeadInfo : OverHeadInfo
     public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
     {
         base.OnStart(controler, root, obj);
+        HeadClone.ReserveFor(controler, root, ref sReservedFor, CloneCount, sPoolOne);
         mRect = HeadClone.Make(controler, root);
         if (mRect == null) return;
         mNameText = HeadClone.Child<CText>(mRect, "Name");

@@ -12,6 +12,11 @@ public sealed class JueXingDescHeadInfo : OverHeadInfo
 
     public CText? mJueXingDesc;
 
+    // The prototype the reserve of copies was made for: the crowd's monsters come and go through view, each
+    // taking and giving back a copy.
+    private static Node? sReservedFor;
+    private static readonly Action sPoolOne = static () => mVarStore.CollectVar(new JueXingDescHeadInfo());
+
     public static JueXingDescHeadInfo CreateVar()
     {
         if (!mVarStore.AllocateVar(out JueXingDescHeadInfo? info)) info = new JueXingDescHeadInfo();
@@ -25,6 +30,7 @@ public sealed class JueXingDescHeadInfo : OverHeadInfo
     public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
     {
         base.OnStart(controler, root, obj);
+        HeadClone.ReserveFor(controler, root, ref sReservedFor, 0, sPoolOne);
         mRect = HeadClone.Make(controler, root);
         if (mRect == null) return;
         mJueXingDesc = mRect.GetComponent<CText>();

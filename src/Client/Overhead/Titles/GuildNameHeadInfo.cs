@@ -23,6 +23,12 @@ public sealed class GuildNameHeadInfo : OverHeadInfo
     private OnTriggleEvent? mOnSetting;
     private static readonly Dictionary<int, string> sRankKeys = new();
 
+    // The prototype the reserve of copies was made for.
+    private static Node? sReservedFor;
+    private static readonly Action sPoolOne = static () => mVarStores.CollectVar(new GuildNameHeadInfo());
+
+    public GuildNameHeadInfo() => mOnSetting = on_commonsetting_change;
+
     public static GuildNameHeadInfo CreateVar()
     {
         if (!mVarStores.AllocateVar(out GuildNameHeadInfo? info)) info = new GuildNameHeadInfo();
@@ -43,6 +49,7 @@ public sealed class GuildNameHeadInfo : OverHeadInfo
         isZhanQiNPC = obj is GuildWarBattleFlagNpc;
         offstY = isZhanQiNPC ? GameConfigManager.GetInt("GuideWarZhanQiNameHeigh") / 100f : 0.5f;
         if (controler == null) return;
+        HeadClone.ReserveFor(controler, root, ref sReservedFor, CloneCount, sPoolOne);
         Node? clone = CacheHelper.InstantiateClone(controler.Node, root);
         if (clone == null) return;
         HeadClone.Place(clone.Transform, controler);
@@ -113,8 +120,8 @@ public sealed class GuildNameHeadInfo : OverHeadInfo
         int position = -1;
         player.QueryPropInt(ObjPropDefine.GuildPosition, ref position);
         string text = position is 0 or 1
-            ? TextManager.GetUIString("UIHeadGuildName01", guild, TextManager.GetUIString(RankKey(position)))
-            : TextManager.GetUIString("UIHeadGuildName02", guild);
+            ? HeadText.Format("UIHeadGuildName01", guild, TextManager.GetUIString(RankKey(position)))
+            : HeadText.Format("UIHeadGuildName02", guild);
         return OverHeadHelper.GetRealNameByColor(player, text);
     }
 

@@ -18,6 +18,12 @@ public sealed class TitleNameHeadInfo : OverHeadInfo
 
     private OnTriggleEvent? mOnSetting;
 
+    // The prototype the reserve of copies was made for.
+    private static Node? sReservedFor;
+    private static readonly Action sPoolOne = static () => mVarStores.CollectVar(new TitleNameHeadInfo());
+
+    public TitleNameHeadInfo() => mOnSetting = on_commonsetting_change;
+
     public static TitleNameHeadInfo CreateVar()
     {
         if (!mVarStores.AllocateVar(out TitleNameHeadInfo? info)) info = new TitleNameHeadInfo();
@@ -35,6 +41,7 @@ public sealed class TitleNameHeadInfo : OverHeadInfo
     public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
     {
         base.OnStart(controler, root, obj);
+        HeadClone.ReserveFor(controler, root, ref sReservedFor, CloneCount, sPoolOne);
         mRect = HeadClone.Make(controler, root);
         if (mRect == null) return;
         mlblName = mRect.GetComponent<CText>();
@@ -99,7 +106,7 @@ public sealed class TitleNameHeadInfo : OverHeadInfo
         int position = obj.QueryPropInt(ObjPropDefine.BrotherPos);
         int sex = obj.QueryPropInt(ObjPropDefine.Sex);
         string shown = HeadText.Plain(group);
-        if (group != roleGroup && position != 1) return TextManager.GetUIString("brother83", shown);
+        if (group != roleGroup && position != 1) return HeadText.Format("brother83", shown);
         string relation;
         if (position != 1)
         {
@@ -111,7 +118,7 @@ public sealed class TitleNameHeadInfo : OverHeadInfo
             args.Destroy();
         }
         else relation = sex == 2 ? TextManager.GetUIString("brother41") : sex == 1 ? TextManager.GetUIString("brother21") : string.Empty;
-        return TextManager.GetUIString("brother81", shown, relation);
+        return HeadText.Format("brother81", shown, relation);
     }
 
     public void on_commonsetting_change(uint msgid, VarStore? args)
