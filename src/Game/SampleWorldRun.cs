@@ -71,6 +71,8 @@ public sealed class SampleWorldRun : IDisposable
                 Characters = true,
                 Crowd = true,
                 Hurts = true,
+                Bars = true,
+                IconHeads = true,
                 CrowdMonsters = crowdMonsters,
             };
             accounts.EnsureDevAccount();

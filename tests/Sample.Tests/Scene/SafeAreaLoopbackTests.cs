@@ -18,6 +18,9 @@ namespace Sample.Tests.Scene;
 [Collection(NetCollection.Name)]
 public sealed class SafeAreaLoopbackTests : IAsyncLifetime
 {
+    // The tip as shown: its interface text once the scripts have loaded the table, else its key.
+    static string Tip(string key) => TextManager.GetUIString(key) + " 4 -1 3";
+
     GameWorld mWorld = null!;
     GameServer mServer = null!;
     SessionClient mClient = null!;
