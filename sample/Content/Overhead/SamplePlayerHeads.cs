@@ -72,7 +72,7 @@ public static class SamplePlayerHeads
             sprites.Add(s);
             made.Add(s);
         }
-        var atlas = new UIAtlas { spriteInfo = sprites.ToArray(), Name = AtlasName };
+        var atlas = UIAtlas.Of(AtlasName, sprites);
         w.Add(AtlasName, AssetKind.Data, DataAssetWriter.Write(atlas, o => names.TryGetValue(o, out string? n) ? ("", n) : null));
         names[atlas] = AtlasName;
         made.Add(atlas);

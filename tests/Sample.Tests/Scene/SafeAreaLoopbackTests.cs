@@ -50,9 +50,6 @@ public sealed class SafeAreaLoopbackTests : IAsyncLifetime
         return Task.CompletedTask;
     }
 
-    // The tip as shown: its interface text once the scripts of an earlier test loaded the texts, else its key.
-    static string Tip(string key) => Client.Core.TextManager.GetUIString(key) + " 4 -1 3";
-
     public async Task DisposeAsync()
     {
         // The scripts' own text panel again, for the tests after this one.

@@ -75,7 +75,7 @@ internal sealed class NameLineWorld : IDisposable
         var sprites = new List<Sprite?>();
         for (int i = 0; i < Sprites.Length; i++)
             sprites.Add(Sprite.Create(texture, new Rect(i % 8 * 20, i / 8 * 30, 20, 16 + i % 3), default, 100f, default, Sprites[i]));
-        var atlas = new UIAtlas { spriteInfo = sprites.ToArray(), Name = "names" };
+        var atlas = UIAtlas.Of("names", sprites);
         atlas.CreateMapping();
         return atlas;
     }
