@@ -96,6 +96,8 @@ public sealed class GameWorld
         // Whose companion an NPC is, by the owner's "Uid".
         ("MasterUid", ServerMessages.TypeString),
         ("Exp", ServerMessages.TypeQword),
+        // The name lines: a pet's or companion's master, and who a boss's drop belongs to.
+        ("MasterName", ServerMessages.TypeWideStr), ("DropOwnerUid", ServerMessages.TypeString), ("DropOwnerName", ServerMessages.TypeWideStr),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
@@ -171,6 +173,10 @@ public sealed class GameWorld
     /// <see cref="HurtsAfter"/> after entry (clear of the start-up's measured frames, as the slime's looks) and every
     /// <see cref="HurtsEvery"/> after that.</summary>
     public bool Hurts { get; init; }
+
+    /// <summary>Whether Greenfield also holds the name lines' NPCs (<see cref="Scene.NameCompany"/>): an elite, a
+    /// boss whose drop is the visitor's, a pet with its master, another player's companion and a function NPC.</summary>
+    public bool Names { get; init; }
 
     public TimeSpan HurtsAfter { get; init; } = TimeSpan.FromSeconds(30);
 

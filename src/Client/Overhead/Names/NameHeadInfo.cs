@@ -159,7 +159,8 @@ public sealed partial class NameHeadInfo : OverHeadInfo
     public override bool OnPropChange(ObjectDataBase? obj)
     {
         if (!mlblName.Alive() || nameSpArray == null || mNpcInfo is not { } row) return false;
-        string script = row.GetScript();
+        // The object's script names the rules; the row's stands in without an object.
+        string script = obj?.GetNpcScript() ?? row.GetScript();
         string id = row.GetID();
         string baseName = obj != null && script is NameScripts.MoShen or NameScripts.MotionFunction
             ? NameMarkup.Escape(obj.QueryPropWideStr(ObjPropDefine.Name))
