@@ -256,7 +256,7 @@ public sealed partial class NameHeadInfo : OverHeadInfo
 
     public void OnLoadAtalsCallback(object? oAsset, string strFileName, ulong assetIndex, VarStore? varStore)
     {
-        if (varStore == null || Destroyed || varStore.GetInt(1) != mAtlasLoad || mAtalsAssetRecordInfo == null) return;
+        if (varStore == null || Destroyed || varStore.GetInt(1) != mAtlasLoad) return;
         var atlas = oAsset as UIAtlas;
         if (varStore.GetObject(0) is not List<string> sprites || nameSpArray == null)
         {
@@ -297,7 +297,7 @@ public sealed partial class NameHeadInfo : OverHeadInfo
 
     public void AssetCallback(object? oAsset, string strFileName, ulong assetIndex, VarStore? varStore)
     {
-        if (oAsset == null || varStore == null || Destroyed || varStore.GetInt(0) != mEffectLoad || strEffectRecordInfo == null) return;
+        if (oAsset == null || varStore == null || Destroyed || varStore.GetInt(0) != mEffectLoad) return;
         if (!mEffectParent.Alive()) return;
         if (CacheHelper.InstantiatePrefab(oAsset, strFileName, assetIndex, mEffectParent) is not { } effect) return;
         mEffect = effect;
