@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.Effects;
 using Client.Visuals;
 using Engine;
 using Engine.Assets;
@@ -11,8 +12,9 @@ namespace Sample.Content;
 
 /// <summary>The templates the effect table's rows name, drawn by code, each tagged "Effect" and in a colour of its own
 /// so that a picture tells them apart: the hit spark (a flip book and a burst of particles), the poison aura (looping
-/// particles round its carrier), the ground mark, the arrow with its trail, the orb, the wave (a flip book for each
-/// of eight facings), the falling strike and the caster's flash.</summary>
+/// particles round its carrier), the ground mark (pulsing and fading as it plays), the arrow with its trail, the orb
+/// (its spokes spinning as it flies), the wave (a flip book for each of eight facings), the falling strike and the
+/// caster's flash.</summary>
 public static class SampleEffects
 {
     public const string Bundle = "prefabs/effects/sample.quorb";
@@ -72,7 +74,9 @@ public static class SampleEffects
         b.Add(Aura, aura, index, AuraLayer);
 
         Node mark = b.Root("Mark");
-        mark.GetComponent<SpriteRenderer>()!.Sprite = b.Sheet("mark", MarkSize, MarkSize / 2, 1, (_, x, y) => Ring(MarkColor, MarkSize, MarkSize / 2, x, y))[0];
+        SpriteRenderer markSprite = mark.GetComponent<SpriteRenderer>()!;
+        markSprite.Sprite = b.Sheet("mark", MarkSize, MarkSize / 2, 1, (_, x, y) => Ring(MarkColor, MarkSize, MarkSize / 2, x, y))[0];
+        mark.AddComponent<TweenBinder>().tweens = [MarkPulse(mark.Transform), MarkFade(markSprite)];
         b.Add(Mark, mark, index, GroundLayer);
 
         Node arrow = b.Root("Arrow");
@@ -87,6 +91,13 @@ public static class SampleEffects
 
         Node orb = b.Root("Orb");
         orb.GetComponent<SpriteRenderer>()!.Sprite = b.Sheet("orb", OrbSize, OrbSize, 1, (_, x, y) => Disc(OrbColor, OrbSize, x, y))[0];
+        // The flight turns the root toward its target; the spin turns a child, so the two never write the same rotation.
+        var spin = new Node(OrbSpinNode);
+        spin.Transform.SetParent(orb.Transform, false);
+        SpriteRenderer spokes = spin.AddComponent<SpriteRenderer>();
+        spokes.Sprite = b.Sheet("orb-spin", OrbSize, OrbSize, 1, (_, x, y) => Spokes(OrbSpokeColor, OrbSize, x, y))[0];
+        spokes.SortingOrder = 1;
+        orb.AddComponent<TweenBinder>().tweens = [OrbSpin(spin.Transform)];
         b.Add(Orb, orb, index, OverLayer);
 
         Node wave = b.Root("Wave");
@@ -110,6 +121,47 @@ public static class SampleEffects
         b.Add(Flash, flash, index, OverLayer);
 
         return b.Finish();
+    }
+
+    /// <summary>The orb's child that spins as it flies.</summary>
+    public const string OrbSpinNode = "Spin";
+
+    public static readonly Color32 OrbSpokeColor = new(255, 230, 160, 255);
+
+    /// <summary>The mark's pulse: x and y from 1 to this and back, each way in <see cref="MarkPulseSeconds"/>.</summary>
+    public const float MarkPulseScale = 1.15f, MarkPulseSeconds = 0.25f;
+
+    /// <summary>The mark's fade of its own material's "_Color" alpha from 1 to 0, after a short hold.</summary>
+    public const float MarkFadeDelay = 0.2f, MarkFadeSeconds = 0.8f;
+
+    /// <summary>One full turn of the orb's spokes.</summary>
+    public const float OrbTurnSeconds = 0.4f;
+
+    private static TweenVectorInfo MarkPulse(Transform target)
+    {
+        var pulse = new TweenVectorInfo { oTarget = target };
+        pulse.SetTweenMode(TweenMode.TM_ScaleXY);
+        foreach (TweenInfo axis in pulse.tweenInfo!)
+            (axis.ffrom, axis.fto, axis.duration, axis.method, axis.style) = (1f, MarkPulseScale, MarkPulseSeconds, TweenMethod.EaseInOut, TweenStyle.PingPong);
+        return pulse;
+    }
+
+    private static TweenVectorInfo MarkFade(Renderer target)
+    {
+        var fade = new TweenVectorInfo { oTarget = target, strColorName = TweenVectorInfo.DefaultColorName };
+        fade.SetTweenMode(TweenMode.TM_ColorA);
+        TweenInfo a = fade.tweenInfo![0];
+        (a.ffrom, a.fto, a.duration, a.delayTime, a.style) = (1f, 0f, MarkFadeSeconds, MarkFadeDelay, TweenStyle.Once);
+        return fade;
+    }
+
+    private static TweenVectorInfo OrbSpin(Transform target)
+    {
+        var spin = new TweenVectorInfo { oTarget = target };
+        spin.SetTweenMode(TweenMode.TM_RotateZ);
+        TweenInfo z = spin.tweenInfo![0];
+        (z.ffrom, z.fto, z.duration, z.style) = (0f, 360f, OrbTurnSeconds, TweenStyle.Loop);
+        return spin;
     }
 
     private static ParticleSystem Particles(Node node, Color32 c, bool loop)
@@ -138,6 +190,14 @@ public static class SampleEffects
     {
         var (dx, dy) = Centre(size, size, x, y);
         return dx * dx + dy * dy <= size * size / 4f ? c : default;
+    }
+
+    // Two crossed bars inside the orb's disc: a disc alone shows no turn.
+    private static Color32 Spokes(Color32 c, int size, int x, int y)
+    {
+        var (dx, dy) = Centre(size, size, x, y);
+        bool inside = dx * dx + dy * dy <= size * size * 0.16f;
+        return inside && (MathF.Abs(dx) <= 1.5f || MathF.Abs(dy) <= 1.5f) ? c : default;
     }
 
     // A four-pointed star whose arms reach the given share of the half size.

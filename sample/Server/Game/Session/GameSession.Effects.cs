@@ -46,7 +46,7 @@ public sealed partial class GameSession
                 await Dash();
                 return true;
             default:
-                return false;
+                return await OnTweenGm(words);
         }
     }
 

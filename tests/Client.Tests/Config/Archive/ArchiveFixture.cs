@@ -14,7 +14,7 @@ internal static class ArchiveFixture
     public static byte[] Read(string name) => File.ReadAllBytes(Path.Combine(Folder(), name));
 
     private static string Folder([CallerFilePath] string self = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(self)!, "..", "Fixtures", "Archive"));
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(self)!, "..", "..", "Fixtures", "Archive"));
 
     public static FileSystem Open(byte[]? bytes = null)
     {
