@@ -41,6 +41,12 @@ public static class SampleNames
             settings.SettingBitDic[SettingType_Bit.TitleName_Setting] = true;
             settings.Init();
         }
+    }
+
+    /// <summary>Watches the births for the font; on the login road only, so that a library reloaded before any login
+    /// leaves no handler of its own behind in the client.</summary>
+    public static void Watch()
+    {
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_obj_bron_event, sOnBorn);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_obj_bron_event, sOnBorn);
     }

@@ -103,10 +103,12 @@ public sealed class SafeAreaLoopbackTests : IAsyncLifetime
         Step(role, 9, 20);
         Assert.Empty(mTips);
         Step(role, 8, 20);
-        Assert.Equal(["MapAreaTips_11 4 -1 3"], mTips);
+        // The tip's text, or its key while no earlier test of the process loaded the interface texts.
+        string enter = Client.Core.TextManager.GetUIString("MapAreaTips_11"), leave = Client.Core.TextManager.GetUIString("MapAreaTips_10");
+        Assert.Equal([enter + " 4 -1 3"], mTips);
         Assert.True(SceneAreasHelper.IsSafeArea(1001, role.GetDestTile()));
         Step(role, 9, 20);
-        Assert.Equal(["MapAreaTips_11 4 -1 3", "MapAreaTips_10 4 -1 3"], mTips);
+        Assert.Equal([enter + " 4 -1 3", leave + " 4 -1 3"], mTips);
         Assert.Empty(mClient.Errors);
     }
 }

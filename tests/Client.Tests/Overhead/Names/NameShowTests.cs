@@ -67,12 +67,32 @@ public sealed class NameShowTests : IDisposable
         // Native size: the sprites are 10, 11 and 12 wide.
         Assert.Equal([10f, 11f, 12f], icons.Select(i => ((UiRect)i.Transform).SizeDelta.X));
 
-        // The next pass lets the atlas go before it loads again; the old load's late answer changes nothing.
+        // A pass with the same icons keeps the atlas and shows them again; it neither lets it go nor asks again.
         mWorld.Refresh(obj);
-        Assert.Contains(load.Path + "#" + load.Index, mWorld.Unloads);
-        Assert.Equal(2, mWorld.Loads.Count);
+        Assert.Equal((1, 0), (mWorld.Loads.Count, mWorld.Unloads.Count));
+        Assert.All(icons, i => Assert.True(i.Enabled));
+        // Destroyed, the head lets it go; the load's late answer then changes nothing.
+        mWorld.Heads.Record(obj)!.Destroy(OverHeadType.HT_Name);
+        Assert.Equal([load.Path + "#" + load.Index], mWorld.Unloads);
         mWorld.Deliver(load, NameWorld.Atlas("a", "b", "c"));
-        Assert.All(icons, i => Assert.False(i.Enabled));
+        Assert.All(icons, i => Assert.Null(i.SpriteName));
+    }
+
+    [Fact]
+    public void A_new_degree_lets_the_old_atlas_go_and_the_old_loads_late_answer_changes_nothing()
+    {
+        NpcWorld.ConfigText("BossDegreePhoto", "d1", "d2");
+        NpcWorld.ConfigText("BossDegreeAtlas", "A1", "A2");
+        var boss = mWorld.Object(NameWorld.Row("7001", "FirstBossNpc", ObjectType.BOSS, icons: "a"), (int)ObjectType.BOSS, ("Degree", 1));
+        NpcWorld.Set(boss, "Degree", 2);
+        mWorld.Refresh(boss);
+        Assert.Equal([AtlasPath("A1"), AtlasPath("A2")], mWorld.Loads.Select(l => l.Path));
+        Assert.Equal([mWorld.Loads[0].Path + "#" + mWorld.Loads[0].Index], mWorld.Unloads);
+        CImage icon = mWorld.Name(boss).nameSpArray![0]!;
+        mWorld.Deliver(mWorld.Loads[0], NameWorld.Atlas("d1", "d2"));
+        Assert.False(icon.Enabled);
+        mWorld.Deliver(mWorld.Loads[1], NameWorld.Atlas("d1", "d2"));
+        Assert.Equal((true, "d2"), (icon.Enabled, icon.SpriteName));
     }
 
     public static TheoryData<string, string, int, string[], string?> Icons => new()
