@@ -3,7 +3,8 @@ using Sample.Server.Game.Session;
 namespace Sample.Server.Game.Scene;
 
 /// <summary>Greenfield's NPCs for the name lines, in view of the start from the first frame (so their icons load
-/// before the steady frames) and never a target of the opening attack (none carries "Dead"): an elite (green), a boss
+/// before the steady frames), clear of the cells the click-walk window test aims at, and never a target of the opening
+/// attack (none carries "Dead"): an elite (green), a boss
 /// with its crown whose drop belongs to the visiting player, a pet whose second line names its master, another
 /// player's companion ("name (master)") and a function NPC whose function line stands under its name.</summary>
 public static class NameCompany
@@ -21,16 +22,16 @@ public static class NameCompany
     /// <summary>The objects a visitor finds, the boss's drop marked as the visitor's own.</summary>
     public static IReadOnlyList<SampleObject> Objects(string visitorUid, string visitorName) =>
     [
-        new(EliteId, 6, 16, 2, ("Name", "Moss Brute"), ("Type", SampleScenes.TypeNpc), ("Config", EliteConfig), ("Script", "EliteNpc"),
+        new(EliteId, 8, 18, 2, ("Name", "Moss Brute"), ("Type", SampleScenes.TypeNpc), ("Config", EliteConfig), ("Script", "EliteNpc"),
             ("HP", 150L), ("MaxHP", 150L), ("Speed", 80), ("Uid", "mon-elite-1"), ("Body", 3001)),
-        new(BossId, 15, 16, 6, ("Name", "Thorn King"), ("Type", SampleScenes.TypeNpc), ("Config", BossConfig), ("Script", "BossNpc"),
+        new(BossId, 11, 16, 6, ("Name", "Thorn King"), ("Type", SampleScenes.TypeNpc), ("Config", BossConfig), ("Script", "BossNpc"),
             ("HP", 400L), ("MaxHP", 400L), ("Speed", 80), ("Uid", "mon-boss-1"), ("Body", 3001),
             ("DropOwnerUid", visitorUid), ("DropOwnerName", visitorName)),
-        new(PetId, 4, 22, 2, ("Name", "Moss Pup"), ("Type", SampleScenes.TypeNpc), ("Config", PetConfig), ("Script", "MotionFunctionNpc"),
+        new(PetId, 7, 22, 2, ("Name", "Moss Pup"), ("Type", SampleScenes.TypeNpc), ("Config", PetConfig), ("Script", "MotionFunctionNpc"),
             ("Speed", 80), ("Body", 3002), ("MasterName", PetMaster)),
-        new(CompanionId, 13, 24, 6, ("Name", "Shade"), ("Type", SampleScenes.TypeNpc), ("Config", CompanionConfig), ("Script", "MoShenNpc"),
+        new(CompanionId, 12, 23, 6, ("Name", "Shade"), ("Type", SampleScenes.TypeNpc), ("Config", CompanionConfig), ("Script", "MoShenNpc"),
             ("Speed", 80), ("Body", 3001), ("MasterName", CompanionMaster), ("MasterUid", "player-bram"), ("Nation", 1)),
-        new(HerbalistId, 9, 15, 4, ("Name", "Herbalist"), ("Type", SampleScenes.TypeNpc), ("Config", HerbalistConfig), ("Script", "FunctionNpc"),
+        new(HerbalistId, 7, 13, 4, ("Name", "Herbalist"), ("Type", SampleScenes.TypeNpc), ("Config", HerbalistConfig), ("Script", "FunctionNpc"),
             ("Speed", 60), ("Body", 2)),
     ];
 }
