@@ -155,6 +155,18 @@ internal sealed class UiSystem : IFrameSystem
         }
     }
 
+    /// <summary>Where an overlay canvas came in the last overlay pass (later draws on top); int.MinValue when it
+    /// was not drawn.</summary>
+    internal int OverlayOrder(Canvas c)
+    {
+        for (int i = 0; i < _overlayCount; i++)
+        {
+            if (ReferenceEquals(_overlays[i], c))
+                return i;
+        }
+        return int.MinValue;
+    }
+
     /// <summary>One pass after every camera with the overlay canvases, in screen pixels.</summary>
     internal void DrawOverlays(FrameDrawList frame, int width, int height)
     {
