@@ -25,7 +25,7 @@ internal static class NameShot
         string shot = Path.Combine(kept, "names.png");
         File.Delete(shot);
         // Below and left of the boss, so its name stands well inside the screen.
-        Assert.True(NetHelper.SendGM("snap 11 19"));
+        Assert.True(NetHelper.SendGM("snap 16 19"));
         Camera camera = CameraHelper.GetMainCamera()!;
         NameHeadInfo? boss = null;
         Vector3 at = default;

@@ -22,16 +22,16 @@ public static class NameCompany
     /// <summary>The objects a visitor finds, the boss's drop marked as the visitor's own.</summary>
     public static IReadOnlyList<SampleObject> Objects(string visitorUid, string visitorName) =>
     [
-        new(EliteId, 8, 18, 2, ("Name", "Moss Brute"), ("Type", SampleScenes.TypeNpc), ("Config", EliteConfig), ("Script", "EliteNpc"),
+        new(EliteId, 6, 16, 2, ("Name", "Moss Brute"), ("Type", SampleScenes.TypeNpc), ("Config", EliteConfig), ("Script", "EliteNpc"),
             ("HP", 150L), ("MaxHP", 150L), ("Speed", 80), ("Uid", "mon-elite-1"), ("Body", 3001)),
-        new(BossId, 11, 16, 6, ("Name", "Thorn King"), ("Type", SampleScenes.TypeNpc), ("Config", BossConfig), ("Script", "BossNpc"),
+        new(BossId, 15, 16, 6, ("Name", "Thorn King"), ("Type", SampleScenes.TypeNpc), ("Config", BossConfig), ("Script", "BossNpc"),
             ("HP", 400L), ("MaxHP", 400L), ("Speed", 80), ("Uid", "mon-boss-1"), ("Body", 3001),
             ("DropOwnerUid", visitorUid), ("DropOwnerName", visitorName)),
-        new(PetId, 7, 22, 2, ("Name", "Moss Pup"), ("Type", SampleScenes.TypeNpc), ("Config", PetConfig), ("Script", "MotionFunctionNpc"),
+        new(PetId, 4, 24, 2, ("Name", "Moss Pup"), ("Type", SampleScenes.TypeNpc), ("Config", PetConfig), ("Script", "MotionFunctionNpc"),
             ("Speed", 80), ("Body", 3002), ("MasterName", PetMaster)),
-        new(CompanionId, 12, 23, 6, ("Name", "Shade"), ("Type", SampleScenes.TypeNpc), ("Config", CompanionConfig), ("Script", "MoShenNpc"),
+        new(CompanionId, 13, 24, 6, ("Name", "Shade"), ("Type", SampleScenes.TypeNpc), ("Config", CompanionConfig), ("Script", "MoShenNpc"),
             ("Speed", 80), ("Body", 3001), ("MasterName", CompanionMaster), ("MasterUid", "player-bram"), ("Nation", 1)),
-        new(HerbalistId, 7, 13, 4, ("Name", "Herbalist"), ("Type", SampleScenes.TypeNpc), ("Config", HerbalistConfig), ("Script", "FunctionNpc"),
+        new(HerbalistId, 9, 15, 4, ("Name", "Herbalist"), ("Type", SampleScenes.TypeNpc), ("Config", HerbalistConfig), ("Script", "FunctionNpc"),
             ("Speed", 60), ("Body", 2)),
     ];
 }
