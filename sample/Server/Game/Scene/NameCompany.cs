@@ -29,7 +29,7 @@ public static class NameCompany
             ("DropOwnerUid", visitorUid), ("DropOwnerName", visitorName)),
         new(PetId, 4, 24, 2, ("Name", "Moss Pup"), ("Type", SampleScenes.TypeNpc), ("Config", PetConfig), ("Script", "MotionFunctionNpc"),
             ("Speed", 80), ("Body", 3002), ("MasterName", PetMaster)),
-        new(CompanionId, 11, 25, 6, ("Name", "Shade"), ("Type", SampleScenes.TypeNpc), ("Config", CompanionConfig), ("Script", "MoShenNpc"),
+        new(CompanionId, 12, 24, 6, ("Name", "Shade"), ("Type", SampleScenes.TypeNpc), ("Config", CompanionConfig), ("Script", "MoShenNpc"),
             ("Speed", 80), ("Body", 3001), ("MasterName", CompanionMaster), ("MasterUid", "player-bram"), ("Nation", 1)),
         new(HerbalistId, 9, 15, 4, ("Name", "Herbalist"), ("Type", SampleScenes.TypeNpc), ("Config", HerbalistConfig), ("Script", "FunctionNpc"),
             ("Speed", 60), ("Body", 2)),
