@@ -67,7 +67,7 @@ public class FloatingNumberBench
             for (int d = 0; d < 10; d++)
                 sprites.Add(Sprite.Create(texture, new Rect(d * 20, p * 40, 20, 40), default, 100f, default, prefixes[p] + (char)('0' + d)));
         }
-        var atlas = new UIAtlas { spriteInfo = sprites.ToArray(), Name = "digits" };
+        var atlas = UIAtlas.Of("digits", sprites);
         atlas.CreateMapping();
         UiRect proto = UiRect.Create("FightNum");
         proto.Node.SetActive(false);

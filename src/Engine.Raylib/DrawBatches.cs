@@ -23,6 +23,9 @@ internal sealed class DrawBatches
         /// <summary>Draw only inside <see cref="Scissor"/> (window pixels, bottom-left origin).</summary>
         public bool HasScissor;
         public RectInt Scissor;
+
+        /// <summary>Its vertices have extra channels.</summary>
+        public bool ExtraChannels;
         public int IndexStart;
         public int IndexCount;
         public int BaseVertex;
@@ -65,7 +68,7 @@ internal sealed class DrawBatches
                 ref Batch b = ref _batches[Math.Max(_count - 1, 0)];
                 bool joins = open && ReferenceEquals(b.Texture, texture) && b.Blend == item.Blend
                              && ReferenceEquals(b.Material, item.Material) && ReferenceEquals(b.Properties, item.Properties)
-                             && b.HasScissor == item.HasScissor && (!item.HasScissor || b.Scissor == item.Scissor)
+                             && b.HasScissor == item.HasScissor && b.ExtraChannels == item.ExtraChannels && (!item.HasScissor || b.Scissor == item.Scissor)
                              && b.VertexEnd == item.VertexStart && b.IndexStart + b.IndexCount == item.IndexStart
                              && item.VertexStart + item.VertexCount - b.BaseVertex <= MaxVertices;
                 if (!joins)
@@ -82,6 +85,7 @@ internal sealed class DrawBatches
                         Properties = item.Properties,
                         HasScissor = item.HasScissor,
                         Scissor = item.Scissor,
+                        ExtraChannels = item.ExtraChannels,
                         IndexStart = item.IndexStart,
                         BaseVertex = item.VertexStart,
                     };

@@ -38,7 +38,14 @@ internal sealed unsafe class MaterialProgram : IDisposable
     private MaterialProgram(Raylib_cs.Shader shader, Engine.Materials.Shader source)
     {
         _shader = shader;
-        Attributes = new AttributeLocations(Attrib("vertexPosition"), Attrib("vertexColor"), Attrib("vertexTexCoord0"));
+        Attributes = new AttributeLocations(Attrib("vertexPosition"), Attrib("vertexColor"), Attrib("vertexTexCoord0"))
+        {
+            Uv1 = Attrib("vertexTexCoord1"),
+            Uv2 = Attrib("vertexTexCoord2"),
+            Uv3 = Attrib("vertexTexCoord3"),
+            Normal = Attrib("vertexNormal"),
+            Tangent = Attrib("vertexTangent"),
+        };
         _viewProj = Location("u_ViewProj");
         _model = Location("u_Model");
         _time = Location("u_Time");
@@ -222,5 +229,14 @@ internal sealed unsafe class MaterialProgram : IDisposable
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(_shader);
 }
 
-/// <summary>Where a program reads position, colour and uv0 (-1: it does not).</summary>
-internal readonly record struct AttributeLocations(int Position, int Color, int Uv0);
+/// <summary>Where a program reads position, colour and uv0, and the extra channels (-1: it does not).</summary>
+internal readonly record struct AttributeLocations(int Position, int Color, int Uv0)
+{
+    public int Uv1 { get; init; } = -1;
+    public int Uv2 { get; init; } = -1;
+    public int Uv3 { get; init; } = -1;
+    public int Normal { get; init; } = -1;
+    public int Tangent { get; init; } = -1;
+
+    public bool ReadsExtras => Uv1 >= 0 || Uv2 >= 0 || Uv3 >= 0 || Normal >= 0 || Tangent >= 0;
+}

@@ -2,8 +2,9 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>One vertex array with a dynamic vertex buffer and index buffer, refilled every frame.
-/// Both buffers only grow (to the next power of two), so steady frames reallocate nothing.</summary>
+/// <summary>One vertex array with a dynamic vertex buffer and index buffer, refilled every frame, and a second
+/// vertex buffer for the extra channels (uv1-uv3, normal, tangent) of the items that have them: the full layout.
+/// The buffers only grow (to the next power of two), so steady frames reallocate nothing.</summary>
 internal sealed unsafe class MeshBuffer : IDisposable
 {
     private readonly SpriteProgram _program;
@@ -13,6 +14,9 @@ internal sealed unsafe class MeshBuffer : IDisposable
     private uint _vao;
     private uint _vbo;
     private uint _ebo;
+    private uint _extraVbo;
+    private int _extraCapacity;
+    private bool _boundExtras;
     private int _vertexCapacity;
     private int _indexCapacity;
     private int _boundBase;
@@ -40,21 +44,45 @@ internal sealed unsafe class MeshBuffer : IDisposable
             Rlgl.UpdateVertexBufferElements(_ebo, i, indices.Length * sizeof(ushort), 0);
     }
 
+    /// <summary>Copies the frame's extra channels to their own buffer (nothing when no item has them).</summary>
+    public void UploadExtras(ReadOnlySpan<Engine.Rendering.DrawVertexExtra> extras)
+    {
+        if (extras.Length == 0 || _vao == 0)
+            return;
+        if (extras.Length > _extraCapacity || _extraVbo == 0)
+        {
+            if (_extraVbo != 0)
+                Rlgl.UnloadVertexBuffer(_extraVbo);
+            _extraCapacity = NextPow2(Math.Max(extras.Length, 256));
+            Rlgl.EnableVertexArray(_vao);
+            _extraVbo = Rlgl.LoadVertexBuffer(null, _extraCapacity * Engine.Rendering.DrawVertexExtra.Stride, true);
+            Rlgl.DisableVertexArray();
+            // The attribute pointers into the old buffer are gone.
+            _boundBase = -1;
+        }
+        fixed (Engine.Rendering.DrawVertexExtra* e = extras)
+            Rlgl.UpdateVertexBuffer(_extraVbo, e, extras.Length * Engine.Rendering.DrawVertexExtra.Stride, 0);
+    }
+
     /// <summary>Draws <paramref name="count"/> indices from <paramref name="first"/>; the indices address
     /// vertices from <paramref name="baseVertex"/> on. rlgl has no base-vertex draw, so the attribute pointers
     /// move to that vertex when it changes.</summary>
-    public void Draw(int first, int count, int baseVertex) => Draw(first, count, baseVertex, Sprite);
+    public void Draw(int first, int count, int baseVertex) => Draw(first, count, baseVertex, Sprite, false);
 
     /// <summary>As <see cref="Draw(int, int, int)"/>, reading the attributes where a program of its own expects
-    /// them (content shaders let the linker place uv0).</summary>
-    public void Draw(int first, int count, int baseVertex, in AttributeLocations at)
+    /// them (content shaders let the linker place uv0).
+    /// <paramref name="extras"/>: the items have extra channels; a program reading channels the items lack reads
+    /// zeros.</summary>
+    public void Draw(int first, int count, int baseVertex, in AttributeLocations at, bool extras)
     {
         if (count <= 0)
             return;
         Rlgl.EnableVertexArray(_vao);
-        if (baseVertex != _boundBase || at != _bound)
+        extras &= _extraVbo != 0;
+        if (baseVertex != _boundBase || at != _bound || extras != _boundExtras)
         {
             BindAttributes(baseVertex, at);
+            BindExtras(baseVertex, at, extras);
             _boundBase = baseVertex;
         }
         Rlgl.DrawVertexArrayElements(first, count, null);
@@ -102,6 +130,39 @@ internal sealed unsafe class MeshBuffer : IDisposable
         _bound = at;
     }
 
+    private void BindExtras(int baseVertex, in AttributeLocations at, bool extras)
+    {
+        _boundExtras = extras;
+        if (!at.ReadsExtras)
+            return;
+        int b = baseVertex * Engine.Rendering.DrawVertexExtra.Stride;
+        if (extras)
+            Rlgl.EnableVertexBuffer(_extraVbo);
+        Extra(at.Uv1, 4, b + Engine.Rendering.DrawVertexExtra.Uv1Offset, extras);
+        Extra(at.Uv2, 4, b + Engine.Rendering.DrawVertexExtra.Uv2Offset, extras);
+        Extra(at.Uv3, 4, b + Engine.Rendering.DrawVertexExtra.Uv3Offset, extras);
+        Extra(at.Normal, 3, b + Engine.Rendering.DrawVertexExtra.NormalOffset, extras);
+        Extra(at.Tangent, 4, b + Engine.Rendering.DrawVertexExtra.TangentOffset, extras);
+    }
+
+    private static readonly System.Numerics.Vector4 s_zero = default;
+
+    // Without the channels the attribute is off and reads its constant, set to zero (GL's own default has w = 1).
+    private static void Extra(int location, int size, int offset, bool enabled)
+    {
+        if (location < 0)
+            return;
+        if (enabled)
+        {
+            Rlgl.SetVertexAttribute((uint)location, size, Gl.Float, false, Engine.Rendering.DrawVertexExtra.Stride, offset);
+            Rlgl.EnableVertexAttribute((uint)location);
+            return;
+        }
+        Rlgl.DisableVertexAttribute((uint)location);
+        System.Numerics.Vector4 zero = s_zero;
+        Rlgl.SetVertexAttributeDefault(location, &zero, (int)ShaderAttributeDataType.Vec4, 4);
+    }
+
     private static void DisableUnless(int location, in AttributeLocations at)
     {
         if (location >= 0 && location != at.Position && location != at.Color && location != at.Uv0)
@@ -123,8 +184,11 @@ internal sealed unsafe class MeshBuffer : IDisposable
             Rlgl.UnloadVertexArray(_vao);
             Rlgl.UnloadVertexBuffer(_vbo);
             Rlgl.UnloadVertexBuffer(_ebo);
+            if (_extraVbo != 0)
+                Rlgl.UnloadVertexBuffer(_extraVbo);
         }
-        _vao = _vbo = _ebo = 0;
+        _vao = _vbo = _ebo = _extraVbo = 0;
+        _extraCapacity = 0;
     }
 
     public void Dispose() => Release();

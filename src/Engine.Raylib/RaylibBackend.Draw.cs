@@ -14,6 +14,7 @@ internal sealed partial class RaylibBackend
     private MeshBuffer? _mesh;
     private readonly ShaderVariants _variants = new();
     private bool _drawable;
+    private bool _warmed;
     private int _passStamp;
 
     private void InitRenderer()
@@ -37,11 +38,14 @@ internal sealed partial class RaylibBackend
             _textures.Free(released[i]);
         if (!_drawable || list.Passes.Length == 0)
             return;
+        if (!_warmed)
+            WarmInterfacePrograms();
 
         // Uploads the textures first seen this frame while grouping.
         _canDraw ??= t => _textures.Prepare(t) != 0;
         _batches.Build(list, _canDraw);
         _mesh!.Upload(list.Vertices, _batches.Indices(list.Indices.Length));
+        _mesh.UploadExtras(list.Extras);
         // Winding is free in the engine's meshes (flips mirror quads), so nothing is culled; 2D has no depth test.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -62,6 +66,22 @@ internal sealed partial class RaylibBackend
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // The interface's default and gray programs are compiled with the first frame, as the sprite program is at
+    // start, so the first atlas image or gray switch later on does not compile (and allocate) in a steady frame.
+    private void WarmInterfacePrograms()
+    {
+        _warmed = true;
+        if (Engine.Materials.Shader.Find(Engine.Materials.InterfaceShaders.DefaultName) is { } ui)
+            _variants.Get(ui, 0);
+        if (Engine.Materials.Shader.Find(Engine.Materials.InterfaceShaders.GrayName) is { } gray)
+        {
+            _variants.Get(gray, 0);
+            int g = gray.KeywordIndex("_GRAY");
+            if (g >= 0)
+                _variants.Get(gray, 1UL << g);
+        }
     }
 
     private static void BeginPass(in CameraPass pass)
@@ -141,7 +161,7 @@ internal sealed partial class RaylibBackend
                 }
                 mp.SetProperties(b.Material!, b.Properties, b.Texture, _textures);
                 bound = mp;
-                _mesh!.Draw(b.IndexStart, b.IndexCount, b.BaseVertex, mp.Attributes);
+                _mesh!.Draw(b.IndexStart, b.IndexCount, b.BaseVertex, mp.Attributes, b.ExtraChannels);
                 continue;
             }
             if (rebind)

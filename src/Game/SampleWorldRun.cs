@@ -72,6 +72,8 @@ public sealed class SampleWorldRun : IDisposable
                 Crowd = true,
                 Hurts = true,
                 Names = true,
+                Bars = true,
+                IconHeads = true,
                 CrowdMonsters = crowdMonsters,
             };
             accounts.EnsureDevAccount();

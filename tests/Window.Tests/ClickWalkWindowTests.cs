@@ -140,10 +140,14 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(NetHelper.SendGM("fighters"));
         Until(host, () => Fighters().All(f => f?.GetVisTopObject() is { } v && v.AssembleOk()), "the sparring partners' looks");
         Step(host, 60);
+        // The extra vertex channels: a colour only the tangent carries, in the picture.
+        TangentShot.Check(host, kept, output);
         // A volley at them first: its arrows and sparks in the picture.
         VolleyShot.Check(host, kept, output);
         // Then every hurt type traded with the nearest monster: its numbers in the picture.
         HeadShot.Check(host, kept, output);
+        // Then the health bars and the elder's greeting.
+        BarShot.Check(host, kept, output);
         (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
         Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");
         string beforeAttack = Path.Combine(kept, "before-attack.png"), afterAttack = Path.Combine(kept, "after-attack.png");

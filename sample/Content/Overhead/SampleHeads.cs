@@ -89,12 +89,15 @@ public static class SampleHeads
             sprites.Add(s);
             made.Add(s);
         }
-        var atlas = new UIAtlas { spriteInfo = sprites.ToArray(), Name = AtlasName };
+        var atlas = UIAtlas.Of(AtlasName, sprites);
         w.Add(AtlasName, AssetKind.Data, DataAssetWriter.Write(atlas, Ref));
         names[atlas] = AtlasName;
         made.Add(atlas);
 
+        SampleBars.Art bars = SampleBars.Write(w, names, made);
         Node panel = Panel(atlas);
+        SampleBars.AddPrototypes(panel.Transform.Find("Root")!.Node, bars);
+        SampleIconHeads.AddToPanel(w, names, made, panel);
         w.AddPrefab(SamplePackage.Key(PanelPath), panel, Ref);
         index.Add((PanelPath, Bundle));
         made.Add(panel);

@@ -102,7 +102,7 @@ public static class SampleNames
             sprites.Add(s);
             made.Add(s);
         }
-        var atlas = new UIAtlas { spriteInfo = sprites.ToArray(), Name = AtlasName };
+        UIAtlas atlas = UIAtlas.Of(AtlasName, sprites);
         w.Add(SamplePackage.Key(AtlasPath), AssetKind.Data, DataAssetWriter.Write(atlas, Ref));
         index.Add((AtlasPath, Bundle));
         made.Add(atlas);

@@ -88,7 +88,7 @@ public sealed partial class ObjectHeadInfo : CollectableObject
 
     public static bool HasKindClass(byte kind) => sKinds[kind] != null;
 
-    /// <summary>The kind's class factory, or none (a test that stands in for a kind puts it back).</summary>
+    /// <summary>The kind's compiled class maker, or none.</summary>
     public static Func<OverHeadInfo?>? KindClass(byte kind) => sKinds[kind];
 
     /// <summary>A new element of the kind: its class's, else the scripts' (none abandons the creation).</summary>

@@ -75,10 +75,10 @@ public sealed class UAnimation : Behaviour
         mActive = true;
         if (mImage.GetAtlas()?.spriteInfo is not { } sprites)
             return;
-        foreach (Engine.Rendering.Sprite? s in sprites)
+        foreach (SpriteInfo? s in sprites)
         {
-            if (s.Alive() && (skip || (strAnimaName.Length > 0 && s.Name.Contains(strAnimaName, StringComparison.Ordinal))))
-                mSpriteNames.Add(s.Name);
+            if (s != null && s.spriteObj.Alive() && (skip || (strAnimaName.Length > 0 && s.SpriteName.Contains(strAnimaName, StringComparison.Ordinal))))
+                mSpriteNames.Add(s.SpriteName);
         }
     }
 

@@ -104,5 +104,23 @@ internal sealed class BuiltInShaders
     public Material SpriteMaterial =>
         _spriteMaterial.Alive() ? _spriteMaterial! : (_spriteMaterial = new Material(Sprite) { Name = "Sprites-Default" });
 
-    public Shader? Find(string name) => name == SpriteName ? Sprite : name == ParticleName ? Particle : null;
+    private Shader? _uiDefault;
+    private Shader? _uiGray;
+    private Shader? _uiHole;
+
+    public Shader UiDefault => _uiDefault.Alive() ? _uiDefault! : (_uiDefault = Shader.FromText(InterfaceShaders.DefaultText, InterfaceShaders.DefaultName));
+
+    public Shader UiGray => _uiGray.Alive() ? _uiGray! : (_uiGray = Shader.FromText(InterfaceShaders.GrayText, InterfaceShaders.GrayName));
+
+    public Shader UiHole => _uiHole.Alive() ? _uiHole! : (_uiHole = Shader.FromText(InterfaceShaders.HoleText, InterfaceShaders.HoleName));
+
+    public Shader? Find(string name) => name switch
+    {
+        SpriteName => Sprite,
+        ParticleName => Particle,
+        InterfaceShaders.DefaultName => UiDefault,
+        InterfaceShaders.GrayName => UiGray,
+        InterfaceShaders.HoleName => UiHole,
+        _ => null,
+    };
 }

@@ -46,4 +46,8 @@ public struct DrawItem
 
     /// <summary>Pixels of the target, bottom-left origin, y up.</summary>
     public RectInt Scissor;
+
+    /// <summary>Its vertices have extra channels in <see cref="FrameDrawList.Extras"/> (a canvas that passes uv1-uv3,
+    /// normal or tangent on to its shaders).</summary>
+    public bool ExtraChannels;
 }

@@ -13,6 +13,7 @@ public sealed partial class FrameDrawList
         _itemCount = 0;
         _vertexCount = 0;
         _indexCount = 0;
+        _extraCount = 0;
         TextureReleases.Drain(ReleasedTextures);
     }
 
@@ -76,6 +77,21 @@ public sealed partial class FrameDrawList
         _indexCount += indexCount;
     }
 
+    /// <summary>As <see cref="AddMesh(int, int, ref DrawItem, out Span{DrawVertex}, out Span{ushort})"/>, with the
+    /// item's extra channels to fill as well.</summary>
+    internal void AddMesh(int vertexCount, int indexCount, ref DrawItem item, out Span<DrawVertex> vertices, out Span<ushort> indices,
+        out Span<DrawVertexExtra> extras)
+    {
+        item.ExtraChannels = true;
+        int start = _vertexCount;
+        AddMesh(vertexCount, indexCount, ref item, out vertices, out indices);
+        Grow(ref _extras, start + vertexCount);
+        // Vertices between the last extra-channel item and this one keep whatever they held: only items that have
+        // the channels read them.
+        _extraCount = start + vertexCount;
+        extras = _extras.AsSpan(start, vertexCount);
+    }
+
     /// <summary>Reserves one quad item and returns it, its vertex and index ranges set, for the caller to fill
     /// every other field; <paramref name="vertices"/> are its corners, in the order of <see cref="AddQuads"/>.</summary>
     internal ref DrawItem AddQuad(out Span<DrawVertex> vertices)
@@ -104,6 +120,6 @@ public sealed partial class FrameDrawList
     private static void Grow<T>(ref T[] a, int n)
     {
         if (a.Length < n)
-            Array.Resize(ref a, Math.Max(n, a.Length * 2));
+            Array.Resize(ref a, Math.Max(Math.Max(n, a.Length * 2), 64));
     }
 }

@@ -16,6 +16,8 @@ public sealed partial class FrameDrawList
     private DrawItem[] _items = new DrawItem[256];
     private DrawVertex[] _vertices = new DrawVertex[1024];
     private ushort[] _indices = new ushort[1536];
+    private DrawVertexExtra[] _extras = Array.Empty<DrawVertexExtra>();
+    private int _extraCount;
     private int _passCount;
     private int _itemCount;
     private int _vertexCount;
@@ -28,6 +30,10 @@ public sealed partial class FrameDrawList
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _itemCount);
     public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
     public ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, _indexCount);
+
+    /// <summary>The extra channels by vertex index, as far as the last item that has them; only the vertices of
+    /// items with <see cref="DrawItem.ExtraChannels"/> hold meaningful values. Empty when no item has them.</summary>
+    public ReadOnlySpan<DrawVertexExtra> Extras => _extras.AsSpan(0, _extraCount);
 
     /// <summary>The items of one pass.</summary>
     public ReadOnlySpan<DrawItem> ItemsOf(in CameraPass pass) => _items.AsSpan(pass.ItemStart, pass.ItemCount);

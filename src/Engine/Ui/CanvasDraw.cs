@@ -84,6 +84,7 @@ internal static class CanvasEmitter
         ReadOnlySpan<CanvasEntry> entries = canvas.Entries;
         Engine.Materials.Material builtIn = canvas.Node.Context.BuiltInShaders.SpriteMaterial;
         ref readonly Matrix4x4 canvasToWorld = ref canvas.Transform.WorldMatrix;
+        ShaderChannels channels = canvas.AdditionalShaderChannels;
         int sub = 0;
         for (int e = 0; e < entries.Length; e++)
         {
@@ -126,9 +127,20 @@ internal static class CanvasEmitter
                 }
                 item.Texture = part.Texture.Alive() ? part.Texture : Texture.White;
                 item.SubIndex = sub++;
-                frame.AddMesh(part.VertexCount, part.IndexCount, ref item, out Span<DrawVertex> v, out Span<ushort> ix);
-                Write(src.Slice(part.VertexStart, part.VertexCount), tris.Slice(part.IndexStart, part.IndexCount), part.VertexStart, m,
-                    entry.Alpha, tint, v, ix);
+                ReadOnlySpan<UiVertex> partVertices = src.Slice(part.VertexStart, part.VertexCount);
+                if (channels == ShaderChannels.None)
+                {
+                    item.ExtraChannels = false;
+                    frame.AddMesh(part.VertexCount, part.IndexCount, ref item, out Span<DrawVertex> v, out Span<ushort> ix);
+                    Write(partVertices, tris.Slice(part.IndexStart, part.IndexCount), part.VertexStart, m, entry.Alpha, tint, v, ix);
+                }
+                else
+                {
+                    frame.AddMesh(part.VertexCount, part.IndexCount, ref item, out Span<DrawVertex> v, out Span<ushort> ix,
+                        out Span<DrawVertexExtra> extras);
+                    Write(partVertices, tris.Slice(part.IndexStart, part.IndexCount), part.VertexStart, m, entry.Alpha, tint, v, ix);
+                    WriteExtras(partVertices, channels, extras);
+                }
             }
         }
     }
@@ -152,6 +164,26 @@ internal static class CanvasEmitter
         {
             int k = tris[i] - first;
             ix[i] = (uint)k < (uint)v.Length ? (ushort)k : (ushort)0;
+        }
+    }
+
+    /// <summary>The channels the canvas passes on, as the graphic built them (widgets carry data in them, a blink
+    /// colour in the tangent, so they are not turned with the node); the others stay zero.</summary>
+    private static void WriteExtras(ReadOnlySpan<UiVertex> src, ShaderChannels channels, Span<DrawVertexExtra> extras)
+    {
+        bool uv1 = (channels & ShaderChannels.TexCoord1) != 0, uv2 = (channels & ShaderChannels.TexCoord2) != 0;
+        bool uv3 = (channels & ShaderChannels.TexCoord3) != 0, normal = (channels & ShaderChannels.Normal) != 0;
+        bool tangent = (channels & ShaderChannels.Tangent) != 0;
+        for (int i = 0; i < extras.Length; i++)
+        {
+            ref readonly UiVertex s = ref src[i];
+            DrawVertexExtra e = default;
+            if (uv1) e.Uv1 = s.Uv1;
+            if (uv2) e.Uv2 = s.Uv2;
+            if (uv3) e.Uv3 = s.Uv3;
+            if (normal) e.Normal = s.Normal;
+            if (tangent) e.Tangent = s.Tangent;
+            extras[i] = e;
         }
     }
 

@@ -22,8 +22,8 @@ internal sealed class HeadRecords : IDisposable
     public readonly OverHeadSystem System = new();
     public readonly OverHeadObject Canvas;
     public Node? Panel;
-    // The kinds a test stood in for, with the class each had before.
-    private readonly List<(byte Kind, Func<OverHeadInfo?>? Before)> mRegistered = new();
+    // Each fixture kind's compiled class before the test, put back on disposal.
+    private readonly Dictionary<byte, Func<OverHeadInfo?>?> mRegistered = new();
 
     public HeadRecords()
     {
@@ -48,7 +48,7 @@ internal sealed class HeadRecords : IDisposable
     /// <summary>Gives the code a fixture kind until disposal.</summary>
     public void Kind(byte kind, Func<FixtureHead> make)
     {
-        mRegistered.Add((kind, ObjectHeadInfo.KindClass(kind)));
+        mRegistered.TryAdd(kind, ObjectHeadInfo.KindClass(kind));
         ObjectHeadInfo.RegisterKind(kind, make);
     }
 
@@ -67,8 +67,7 @@ internal sealed class HeadRecords : IDisposable
     public void Dispose()
     {
         System.OnSystemUnload();
-        // Latest first, so a kind stood in for twice gets its own class back.
-        for (int i = mRegistered.Count - 1; i >= 0; i--) ObjectHeadInfo.RegisterKind(mRegistered[i].Kind, mRegistered[i].Before);
+        foreach ((byte kind, Func<OverHeadInfo?>? make) in mRegistered) ObjectHeadInfo.RegisterKind(kind, make);
         if (Panel.Alive()) EngineObject.DestroyImmediate(Panel);
     }
 }

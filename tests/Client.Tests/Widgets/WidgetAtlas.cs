@@ -24,8 +24,6 @@ internal static class WidgetAtlas
             }
             y += 40;
         }
-        var atlas = new UIAtlas { spriteInfo = sprites.ToArray(), Name = "digits" };
-        atlas.CreateMapping();
-        return atlas;
+        return UIAtlas.Of("digits", sprites);
     }
 }

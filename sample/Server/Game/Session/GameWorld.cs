@@ -98,6 +98,8 @@ public sealed class GameWorld
         ("Exp", ServerMessages.TypeQword),
         // The name lines: a pet's or companion's master, and who a boss's drop belongs to.
         ("MasterName", ServerMessages.TypeWideStr), ("DropOwnerUid", ServerMessages.TypeString), ("DropOwnerName", ServerMessages.TypeWideStr),
+        // The icon and text heads: the rebirth stamp (seconds), the boss skill's end (milliseconds), the treasure mark.
+        ("RebornStamp", ServerMessages.TypeQword), ("ReleasingSkillEndTime", ServerMessages.TypeQword), ("IsHaveTreasure", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
@@ -140,6 +142,16 @@ public sealed class GameWorld
 
     public TimeSpan PatrolEvery { get; init; } = TimeSpan.FromSeconds(1.5);
 
+    /// <summary>Whether Greenfield holds a wounded slime (GameSession.Bars.cs): it comes <see cref="BarsAfter"/> after
+    /// entry without "MaxHP", which follows <see cref="MaxHpAfter"/> later, and regenerates every <see cref="RegenEvery"/>.</summary>
+    public bool Bars { get; init; }
+
+    public TimeSpan BarsAfter { get; init; } = TimeSpan.FromSeconds(60);
+
+    public TimeSpan MaxHpAfter { get; init; } = TimeSpan.FromSeconds(2);
+
+    public TimeSpan RegenEvery { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Whether Greenfield also holds its crowd (<see cref="Scene.Crowd"/>): <see cref="CrowdMonsters"/> wandering
     /// monsters (fifty by default) and three travellers, one of them stepping every <see cref="CrowdEvery"/>. Off, the
     /// scene holds only its few objects.</summary>
@@ -181,6 +193,13 @@ public sealed class GameWorld
     public TimeSpan HurtsAfter { get; init; } = TimeSpan.FromSeconds(30);
 
     public TimeSpan HurtsEvery { get; init; } = TimeSpan.FromSeconds(12);
+
+    /// <summary>Whether Greenfield gets, <see cref="IconHeadsAfter"/> after entry (clear of the start-up's measured
+    /// frames), the marker NPC counting down to its rebirth, and its slime is stunned and slowed in turn from then on,
+    /// each look and each pause lasting <see cref="LooksEvery"/>.</summary>
+    public bool IconHeads { get; init; }
+
+    public TimeSpan IconHeadsAfter { get; init; } = TimeSpan.FromSeconds(75);
 
     /// <summary>How long a hatched monster's birth lasts.</summary>
     public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);

@@ -147,9 +147,7 @@ internal sealed class NameWorld : IDisposable
         var list = new List<Engine.Rendering.Sprite?>();
         for (int i = 0; i < sprites.Length; i++)
             list.Add(Engine.Rendering.Sprite.Create(texture, new Rect(i * 10, 0, 10 + i, 12 + i), default, 100f, default, sprites[i]));
-        var atlas = new UIAtlas { spriteInfo = list.ToArray(), Name = "icons" };
-        atlas.CreateMapping();
-        return atlas;
+        return UIAtlas.Of("icons", list);
     }
 
     /// <summary>Delivers a waiting load with the asset.</summary>

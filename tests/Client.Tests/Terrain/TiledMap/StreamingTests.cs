@@ -222,7 +222,7 @@ public sealed class StreamingTests : IDisposable
             ("tiles", -1, "SpriteNormal", Layers.NameToLayer("World3"), new Vector3(9 * 0.64f, -10 * 0.32f, 0f)),
             ("tiles", 10, "SpriteNormal", Layers.NameToLayer("World3"), new Vector3(10 * 0.64f, -10 * 0.32f, 0f)),
             ("map", 11, "SpriteNormal", Layers.NameToLayer("World3"), new Vector3(11 * 0.64f, -11 * 0.32f, 0f)),
-            ("normal", 180, "SpriteNormal", Layers.NameToLayer("World3"), new Vector3(12 * 0.64f, -12 * 0.32f, 0f)),
+            ("normal", 180, "XRayOcclusion", Layers.NameToLayer("World3"), new Vector3(12 * 0.64f, -12 * 0.32f, 0f)),
         ], got);
     }
 

@@ -203,8 +203,9 @@ public sealed class LookTests : IDisposable
 
         Run(root, "-3");
         Assert.False(root.IsStone());
-        foreach (VisualPart kind in new[] { VisualPart.Body, VisualPart.Hair, VisualPart.Pattern, VisualPart.BodyEffect })
+        foreach (VisualPart kind in new[] { VisualPart.Body, VisualPart.Hair, VisualPart.Pattern })
             Assert.Same(UIGraphicExtension.DefaultCharacterMaterial, root.GetVisualObject(kind)!.spriteRender!.SharedMaterial);
+        Assert.Same(UIGraphicExtension.DefaultCharacterEffectMaterial, root.GetVisualObject(VisualPart.BodyEffect)!.spriteRender!.SharedMaterial);
         Assert.Empty(root.visColorCache[VisualPart.Body]);
     }
 
