@@ -106,8 +106,8 @@ public static class NationWarHelper
     public static int GetDefNation() => 2;
 }
 
-/// <summary>The sample has no zoo bosses: their names keep the normal colour.</summary>
+/// <summary>The zoo bosses' name colour classes: the sample's boss is orange, every other keeps the normal colour.</summary>
 public static class MapHelper
 {
-    public static int GetZooBossNameColorInt(string npcId) => 0;
+    public static int GetZooBossNameColorInt(string npcId) => npcId == SampleNames.ThornKing ? SampleNames.ThornKingColour : 0;
 }

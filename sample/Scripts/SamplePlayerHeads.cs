@@ -26,8 +26,7 @@ public static class SamplePlayerHeads
         // A player's name line is laid out a frame after each change, by the named frame callbacks.
         if (SystemHelper.CreateSystem<FrameSystem>() is { Loaded: false })
             SystemHelper.LoadSystem(nameof(FrameSystem));
-        // The name lines' colours, guild and nation words are interface texts: loaded once.
-        if (TextManager.mUIStringDict.Count == 0) TextManager.UIStringConfigCall(static () => { });
+        // The name lines' colours, guild and nation words are interface texts, loaded by SampleNames.Start.
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_obj_bron_event, sOnBorn);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_obj_bron_event, sOnBorn);
     }

@@ -182,6 +182,8 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(ringBefore < 10 && ringAfter >= 40,
             $"ring-coloured pixels around the monster: {ringBefore} before the click (at {stoodBefore}), {ringAfter} after it (at {stoodAfter})");
         output.WriteLine($"ring-coloured pixels around the monster: {ringBefore} before, {ringAfter} after");
+        // Last, as it moves the player: a monster's name in its colour.
+        NameShot.Check(host, kept, output);
     }
 
     private static ObjectDataBase?[] Fighters() =>

@@ -126,6 +126,7 @@ public static class SampleHeads
             Node proto = Prototype(name, root);
             Number("Num", proto, atlas);
         }
+        SampleNames.Prototypes(root);
         Node exp = Prototype(ExpPrototype, root);
         Node main = Number("MainNum", exp, atlas);
         Number("ExtraNum", main, atlas);

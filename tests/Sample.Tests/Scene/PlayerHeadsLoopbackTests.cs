@@ -94,7 +94,7 @@ public sealed class PlayerHeadsLoopbackTests : IAsyncLifetime
         return string.Join(" | ", Text(name?.mNameText), Text(guild?.mlblName), Text(title?.mlblName), Text(country?.mCountryText) + Text(country?.mEnd), marks);
     }
 
-    private const string White = "<color=#f2f2f2>", Yellow = "<color=#ffd93d>", Red = "<color=#ff4040>";
+    private const string White = "<color=#f2f2f2>", Yellow = "<color=#f0d040>", Red = "<color=#d03a2f>";
 
     private static readonly (ulong Id, string Lines)[] s_expected =
     [

@@ -208,6 +208,7 @@ public sealed partial class GameSession
             await Send(ServerMessages.Add(mWorld, obj));
         await AddCrowd(GameWorld.SceneId);
         await AddCharacters(GameWorld.SceneId);
+        await AddNames(GameWorld.SceneId);
         await JoinScene(GameWorld.SceneId);
     }
 

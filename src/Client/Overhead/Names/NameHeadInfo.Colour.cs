@@ -6,7 +6,8 @@ namespace Client.Overhead;
 // safe rich text; the colour formats come from the interface texts.
 public sealed partial class NameHeadInfo
 {
-    private static bool sEscortColourLogged;
+    // The last escort colour text told as bad: each bad text is told once.
+    private static string? sEscortColourLogged;
 
     private static string Coloured(string key, string safeName) => TextManager.GetUIString(key, safeName);
 
@@ -100,8 +101,8 @@ public sealed partial class NameHeadInfo
             return;
         }
         // Table data: the label keeps its colour, and the fault is told once.
-        if (sEscortColourLogged) return;
-        sEscortColourLogged = true;
+        if (html == sEscortColourLogged) return;
+        sEscortColourLogged = html;
         LogHelper.LogError("[NameHeadInfo] GameConfig EscortTaskColor '", html, "' is not an HTML colour: escort names keep the label's colour");
     }
 

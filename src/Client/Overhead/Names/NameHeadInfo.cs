@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Client.Widgets;
 using Engine;
@@ -43,6 +44,52 @@ public sealed partial class NameHeadInfo : OverHeadInfo
     private AssetCallback? mOnEffect;
     private bool mListening;
 
+    /// <summary>Name lines made ahead when the first one is made from a prototype: parked copies of its clone and
+    /// pooled elements, so objects that come into view later take theirs without allocating.</summary>
+    public const int Reserve = 64;
+
+    // The prototype the reserve was made for (a new head panel has a new one).
+    private static Node? sReservedFor;
+
+    public NameHeadInfo()
+    {
+        mOnSetting = on_commonsetting_change;
+        mOnRelation = OnNationRelationChange;
+        mOnAtlas = OnLoadAtalsCallback;
+        mOnEffect = AssetCallback;
+        nameSpArray = new CImage?[3];
+    }
+
+    // A text longer than a coloured name with its markup, holding the Latin letters: the reserved labels lay it out
+    // once, so their buffers and meshes are grown, and the letters' glyphs made, before any name needs them.
+    private const string WarmText = "<color=#ffffff>abcdefghijklmnopqrstuvwxyz ABCDEFGHIJKLMNOPQRSTUVWXYZ ()[]:'-.0123456789</color>";
+
+    private static void ReserveFor(Node prototype, Transform? root)
+    {
+        if (ReferenceEquals(sReservedFor, prototype) || !CacheHelper.PoolsClones) return;
+        sReservedFor = prototype;
+        var copies = new List<Node>(Reserve);
+        var labels = new List<CText>();
+        var found = new List<CText>();
+        for (int i = 0; i < Reserve; i++)
+        {
+            if (CacheHelper.InstantiateClone(prototype, root) is not { } copy) continue;
+            copies.Add(copy);
+            copy.SetActive(true);
+            copy.Transform.GetComponentsInChildren(true, found);
+            labels.AddRange(found);
+        }
+        foreach (CText label in labels) label.text = WarmText;
+        Canvas.ForceUpdateAll();
+        foreach (CText label in labels) label.text = string.Empty;
+        foreach (Node copy in copies)
+        {
+            copy.SetActive(false);
+            CacheHelper.DestroyClone(copy, true, CloneCap);
+        }
+        for (int i = 0; i < Reserve; i++) mVarStores.CollectVar(new NameHeadInfo());
+    }
+
     public static NameHeadInfo CreateVar()
     {
         if (!mVarStores.AllocateVar(out NameHeadInfo? info)) info = new NameHeadInfo();
@@ -75,13 +122,18 @@ public sealed partial class NameHeadInfo : OverHeadInfo
         mIsMonster = !isMoShenNpc && type is (int)ObjectType.MONSTER or (int)ObjectType.ELITE or (int)ObjectType.BOSS;
         string master = isMoShenNpc ? obj.QueryPropString(ObjPropDefine.MasterUid) : string.Empty;
         isMyMoShenNPC = master.Length > 0 && RoleObject.Role is { } role && master == role.UID();
-        if (controler == null || CacheHelper.InstantiateClone(controler.Node, root) is not { } clone) return;
+        if (controler == null) return;
+        ReserveFor(controler.Node, root);
+        if (CacheHelper.InstantiateClone(controler.Node, root) is not { } clone) return;
         Transform t = clone.Transform;
         mlblName = t.Find("name")?.Node.GetComponent<CText>();
         DropOwnerLab = t.Find("name/BossDropOwner")?.Node.GetComponent<CText>();
         if (DropOwnerLab != null) DropOwnerLab.text = string.Empty;
         if (mlblName != null) mlblName.LineSpacing = isMoShenNpc ? 0.7f : 1f;
-        nameSpArray = [Icon(t, "Sp1"), Icon(t, "Sp2"), Icon(t, "Sp3")];
+        nameSpArray ??= new CImage?[3];
+        nameSpArray[0] = Icon(t, "Sp1");
+        nameSpArray[1] = Icon(t, "Sp2");
+        nameSpArray[2] = Icon(t, "Sp3");
         if (mlblName != null)
         {
             mlblName.Color = Color.White;
@@ -159,7 +211,8 @@ public sealed partial class NameHeadInfo : OverHeadInfo
     public override bool OnPropChange(ObjectDataBase? obj)
     {
         if (!mlblName.Alive() || nameSpArray == null || mNpcInfo is not { } row) return false;
-        string script = row.GetScript();
+        // The object's script names the rules; the row's stands in without an object.
+        string script = obj?.GetNpcScript() ?? row.GetScript();
         string id = row.GetID();
         string baseName = obj != null && script is NameScripts.MoShen or NameScripts.MotionFunction
             ? NameMarkup.Escape(obj.QueryPropWideStr(ObjPropDefine.Name))
@@ -189,6 +242,16 @@ public sealed partial class NameHeadInfo : OverHeadInfo
         return true;
     }
 
+    // The sprite names of each row, cut once; and the degree icon's one name, per element.
+    private static readonly ConditionalWeakTable<NpcInfo, List<string>> sRowSprites = new();
+    private static readonly ConditionalWeakTable<NpcInfo, List<string>>.CreateValueCallback sCutSprites = static r => NPCDataManager.GetNpcNameSprites(r.GetID());
+    private List<string>? mDegreeSprites;
+
+    // The icons of the current load: its sprite list, and the atlas once it arrived.
+    private List<string>? mShownSprites;
+    private UIAtlas? mShownAtlas;
+    private bool mIconsIn;
+
     private void LoadIcons(ObjectDataBase? obj, NpcInfo row, string script, string id)
     {
         if (NameScripts.IsTeamCopyBoss(script))
@@ -196,14 +259,33 @@ public sealed partial class NameHeadInfo : OverHeadInfo
             int degree = 0;
             obj?.QueryPropInt(ObjPropDefine.Degree, ref degree);
             if (degree < 1) return;
+            if (!DegreeIcon(degree, out string sprite, out string atlas))
+            {
+                UnloadAtlas();
+                return;
+            }
+            List<string> one = mDegreeSprites ??= new List<string>(1);
+            if (one.Count == 1 && one[0] == sprite && Kept(one, atlas)) return;
             UnloadAtlas();
-            if (!DegreeIcon(degree, out string sprite, out string atlas)) return;
-            LoadAtlas([sprite], atlas);
+            one.Clear();
+            one.Add(sprite);
+            LoadAtlas(one, atlas);
             return;
         }
-        List<string> sprites = NPCDataManager.GetNpcNameSprites(id);
+        List<string> sprites = sRowSprites.GetValue(row, sCutSprites);
+        string rowAtlas = row.GetIconAtlas();
+        if (Kept(sprites, rowAtlas)) return;
         UnloadAtlas();
-        LoadAtlas(sprites, row.GetIconAtlas());
+        LoadAtlas(sprites, rowAtlas);
+    }
+
+    // The same icons as the load held: shown again once it arrived, else left to its answer. A pass then neither
+    // lets the atlas go nor asks for it again.
+    private bool Kept(List<string> sprites, string? atlas)
+    {
+        if (mAtalsAssetRecordInfo == null || !ReferenceEquals(sprites, mShownSprites) || mAtalsName != atlas) return false;
+        if (mIconsIn) ShowIcons(mShownAtlas, sprites);
+        return true;
     }
 
     /// <summary>The degree's entries of "BossDegreePhoto" and "BossDegreeAtlas"; false, with no icon, when a list is
@@ -228,6 +310,7 @@ public sealed partial class NameHeadInfo : OverHeadInfo
     {
         mAtalsName = atlas;
         if (atlas == NameAssets.None || !NameAssets.IsKey(atlas, "atlas", mNpcInfo)) return;
+        mShownSprites = sprites;
         VarStore store = VarStore.CreateVarStore();
         store.AddObject(sprites);
         store.AddInt(++mAtlasLoad);
@@ -255,13 +338,21 @@ public sealed partial class NameHeadInfo : OverHeadInfo
 
     public void OnLoadAtalsCallback(object? oAsset, string strFileName, ulong assetIndex, VarStore? varStore)
     {
-        if (varStore == null || Destroyed || varStore.GetInt(1) != mAtlasLoad || mAtalsAssetRecordInfo == null) return;
+        if (varStore == null || Destroyed || varStore.GetInt(1) != mAtlasLoad) return;
         var atlas = oAsset as UIAtlas;
         if (varStore.GetObject(0) is not List<string> sprites || nameSpArray == null)
         {
             LogHelper.LogError("[NameHeadInfo]OnLoadAtalsCallback error, null exception,iconNames=", varStore.GetObject(0), ",nameSpArray=", nameSpArray);
             return;
         }
+        mShownAtlas = atlas;
+        mIconsIn = true;
+        ShowIcons(atlas, sprites);
+    }
+
+    private void ShowIcons(UIAtlas? atlas, List<string> sprites)
+    {
+        if (nameSpArray == null) return;
         for (int i = 0; i < sprites.Count && i < nameSpArray.Length; i++)
         {
             string sprite = sprites[i];
@@ -296,7 +387,7 @@ public sealed partial class NameHeadInfo : OverHeadInfo
 
     public void AssetCallback(object? oAsset, string strFileName, ulong assetIndex, VarStore? varStore)
     {
-        if (oAsset == null || varStore == null || Destroyed || varStore.GetInt(0) != mEffectLoad || strEffectRecordInfo == null) return;
+        if (oAsset == null || varStore == null || Destroyed || varStore.GetInt(0) != mEffectLoad) return;
         if (!mEffectParent.Alive()) return;
         if (CacheHelper.InstantiatePrefab(oAsset, strFileName, assetIndex, mEffectParent) is not { } effect) return;
         mEffect = effect;
@@ -331,6 +422,9 @@ public sealed partial class NameHeadInfo : OverHeadInfo
 
     public void UnloadAtlas()
     {
+        mShownSprites = null;
+        mShownAtlas = null;
+        mIconsIn = false;
         if (string.IsNullOrEmpty(mAtalsName)) return;
         if (nameSpArray != null)
             foreach (CImage? image in nameSpArray)
@@ -368,7 +462,8 @@ public sealed partial class NameHeadInfo : OverHeadInfo
         mlblName = null;
         DropOwnerLab = null;
         mEffectParent = null;
-        nameSpArray = null;
+        // The icon array stays with the pooled element, emptied.
+        if (nameSpArray != null) Array.Clear(nameSpArray);
         strName = string.Empty;
         mNpcInfo = null;
         isMoShenNpc = isMyMoShenNPC = mIsMonster = false;
