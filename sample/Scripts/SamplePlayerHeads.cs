@@ -26,7 +26,9 @@ public static class SamplePlayerHeads
         // A player's name line is laid out a frame after each change, by the named frame callbacks.
         if (SystemHelper.CreateSystem<FrameSystem>() is { Loaded: false })
             SystemHelper.LoadSystem(nameof(FrameSystem));
-        // The name lines' colours, guild and nation words are interface texts, loaded by SampleNames.Start.
+        // The name lines' colours, guild and nation words are interface texts: loaded unless they are in (a few
+        // texts put in by hand do not count as the table).
+        if (TextManager.GetUIString("NormalNameColor") == "NormalNameColor") TextManager.UIStringConfigCall(static () => { });
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_obj_bron_event, sOnBorn);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_obj_bron_event, sOnBorn);
     }

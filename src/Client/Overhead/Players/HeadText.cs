@@ -41,6 +41,9 @@ internal static class HeadText
         return made;
     }
 
+    /// <summary>How many texts are kept.</summary>
+    internal static int Count => sMade.Count;
+
     /// <summary>Forgets the kept texts (tests that load other texts under the same keys).</summary>
     internal static void Clear() => sMade.Clear();
 }
