@@ -39,12 +39,17 @@ public static class SamplePlayerHeads
         GiveFonts();
         if (player is RoleObject) return;
         // Player objects are pooled: each keeps its handler, so a player born again in view makes nothing new.
-        if (!sOnGuild.TryGetValue(player, out Action<string>? onGuild) && sOnGuild.Count < MaxHandlers)
-            sOnGuild[player] = onGuild = _ => OnGuild(player);
-        onGuild ??= _ => OnGuild(player);
+        if (!sOnGuild.TryGetValue(player, out Action<string>? onGuild))
+        {
+            onGuild = GuildHandler(player);
+            if (sOnGuild.Count < MaxHandlers) sOnGuild[player] = onGuild;
+        }
         player.RegistPropEvent("GuildName", onGuild, BindType.ASYNC);
         player.RegistPropEvent("GuildPosition", onGuild, BindType.NONE);
     }
+
+    // Its own method: a lambda over the player in OnBorn would make its closure at every birth, an NPC's too.
+    private static Action<string> GuildHandler(ClientPlayerData player) => _ => OnGuild(player);
 
     /// <summary>The sample player sees every name, guild line and title: the setting bits are on in whatever settings
     /// the scripts keep (made here when there are none yet).</summary>
