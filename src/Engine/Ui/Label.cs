@@ -212,6 +212,7 @@ public class Label : MaskableGraphic, ILayoutElement
         RoundingOffset = PixelOffset(r);
         var offset = new Vector3(RoundingOffset, 0f);
         ReadOnlySpan<UiVertex> v = _layout.Vertices;
+        vh.EnsureQuadCapacity(v.Length);
         for (int q = 0; q + 3 < v.Length; q += 4)
         {
             int start = vh.CurrentVertCount;
