@@ -44,12 +44,9 @@ public sealed partial class NameHeadInfo : OverHeadInfo
     private AssetCallback? mOnEffect;
     private bool mListening;
 
-    /// <summary>Name lines made ahead when the first one is made from a prototype: parked copies of its clone and
-    /// pooled elements, so objects that come into view later take theirs without allocating.</summary>
-    public const int Reserve = 64;
-
     // The prototype the reserve was made for (a new head panel has a new one).
     private static Node? sReservedFor;
+    private static readonly Action sPoolOne = static () => mVarStores.CollectVar(new NameHeadInfo());
 
     public NameHeadInfo()
     {
@@ -58,36 +55,6 @@ public sealed partial class NameHeadInfo : OverHeadInfo
         mOnAtlas = OnLoadAtalsCallback;
         mOnEffect = AssetCallback;
         nameSpArray = new CImage?[3];
-    }
-
-    // A text longer than a coloured name with its markup, holding the Latin letters: the reserved labels lay it out
-    // once, so their buffers and meshes are grown, and the letters' glyphs made, before any name needs them.
-    private const string WarmText = "<color=#ffffff>abcdefghijklmnopqrstuvwxyz ABCDEFGHIJKLMNOPQRSTUVWXYZ ()[]:'-.0123456789</color>";
-
-    private static void ReserveFor(Node prototype, Transform? root)
-    {
-        if (ReferenceEquals(sReservedFor, prototype) || !CacheHelper.PoolsClones) return;
-        sReservedFor = prototype;
-        var copies = new List<Node>(Reserve);
-        var labels = new List<CText>();
-        var found = new List<CText>();
-        for (int i = 0; i < Reserve; i++)
-        {
-            if (CacheHelper.InstantiateClone(prototype, root) is not { } copy) continue;
-            copies.Add(copy);
-            copy.SetActive(true);
-            copy.Transform.GetComponentsInChildren(true, found);
-            labels.AddRange(found);
-        }
-        foreach (CText label in labels) label.text = WarmText;
-        Canvas.ForceUpdateAll();
-        foreach (CText label in labels) label.text = string.Empty;
-        foreach (Node copy in copies)
-        {
-            copy.SetActive(false);
-            CacheHelper.DestroyClone(copy, true, CloneCap);
-        }
-        for (int i = 0; i < Reserve; i++) mVarStores.CollectVar(new NameHeadInfo());
     }
 
     public static NameHeadInfo CreateVar()
@@ -123,7 +90,7 @@ public sealed partial class NameHeadInfo : OverHeadInfo
         string master = isMoShenNpc ? obj.QueryPropString(ObjPropDefine.MasterUid) : string.Empty;
         isMyMoShenNPC = master.Length > 0 && RoleObject.Role is { } role && master == role.UID();
         if (controler == null) return;
-        ReserveFor(controler.Node, root);
+        HeadClone.ReserveFor(controler, root, ref sReservedFor, sPoolOne);
         if (CacheHelper.InstantiateClone(controler.Node, root) is not { } clone) return;
         Transform t = clone.Transform;
         mlblName = t.Find("name")?.Node.GetComponent<CText>();

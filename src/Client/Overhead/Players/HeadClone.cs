@@ -30,41 +30,46 @@ internal static class HeadClone
         if (rect.Alive()) CacheHelper.DestroyClone(rect!.Node, true, count);
     }
 
-    /// <summary>Copies of each line kind made ahead, at the first line made from a prototype: as many as a view
-    /// shows players, so players walking into view later take parked copies and pooled elements.</summary>
-    public const int Reserve = 64;
+    /// <summary>Copies of each line kind made ahead, at the first line made from a prototype: a view's worth (the
+    /// sample world's view shows up to 30 objects with heads at once), so objects walking into view later take
+    /// parked copies, pooled elements and pooled head records.</summary>
+    public const int Reserve = 32;
 
-    // A text longer than a coloured name, title or guild line with its markup, holding the Latin letters: the
-    // reserved labels lay it out once, so their buffers and meshes are grown and the glyphs made ahead.
-    private const string WarmText = "<color=#ffffff>[abcdefghijklmnopqrstuvwxyz ABCDEFGHIJKLMNOPQRSTUVWXYZ ()<>:'-.,0123456789]</color>";
+    // The first copy lays out every Latin letter, so the glyphs of its labels' sizes are made ahead; the others a
+    // line as long as a coloured name, title or guild line, so their buffers are grown to that once. A longer line
+    // grows them when it comes.
+    private const string GlyphText = "<color=#ffffff>abcdefghijklmnopqrstuvwxyz ABCDEFGHIJKLMNOPQRSTUVWXYZ ()[]<>:'-.,0123456789</color>";
+    private const string LineText = "<color=#ffffff>[Abcdefghijklmnopqrstuvwx]</color>";
 
     private static readonly List<Node> sCopies = new();
     private static readonly List<CText> sLabels = new();
     private static readonly List<CText> sFound = new();
 
     /// <summary>Parks <see cref="Reserve"/> laid-out copies of the prototype in the clone pool (once per prototype:
-    /// a new head panel has new ones) and calls <paramref name="pool"/> as often, for the kind's elements. True
+    /// a new head panel has new ones), kept there past the pool's free time, and calls <paramref name="pool"/> as
+    /// often, for the kind's elements; the canvas's head records and roots are reserved with the first kind. True
     /// when it made them.</summary>
-    public static bool ReserveFor(Transform? prototype, Transform? root, ref Node? reservedFor, int cap, Action pool)
+    public static bool ReserveFor(Transform? prototype, Transform? root, ref Node? reservedFor, Action pool)
     {
         if (prototype == null || ReferenceEquals(reservedFor, prototype.Node) || !CacheHelper.PoolsClones) return false;
         reservedFor = prototype.Node;
+        ObjectHeadInfo.ReserveRecords(root?.Parent, Reserve);
         for (int i = 0; i < Reserve; i++)
         {
             if (CacheHelper.InstantiateClone(prototype.Node, root) is not { } copy) continue;
             sCopies.Add(copy);
             copy.SetActive(true);
             copy.Transform.GetComponentsInChildren(true, sFound);
+            foreach (CText label in sFound) label.text = sCopies.Count == 1 ? GlyphText : LineText;
             sLabels.AddRange(sFound);
             sFound.Clear();
         }
-        foreach (CText label in sLabels) label.text = WarmText;
         Canvas.ForceUpdateAll();
         foreach (CText label in sLabels) label.text = string.Empty;
         foreach (Node copy in sCopies)
         {
             copy.SetActive(false);
-            CacheHelper.DestroyClone(copy, true, cap);
+            CacheHelper.DestroyClone(copy, true, Reserve);
         }
         sCopies.Clear();
         sLabels.Clear();

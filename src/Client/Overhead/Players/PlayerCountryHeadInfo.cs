@@ -55,7 +55,7 @@ public sealed class PlayerCountryHeadInfo : OverHeadInfo
     public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
     {
         base.OnStart(controler, root, obj);
-        HeadClone.ReserveFor(controler, root, ref sReservedFor, CloneCount, sPoolOne);
+        HeadClone.ReserveFor(controler, root, ref sReservedFor, sPoolOne);
         mRect = HeadClone.Make(controler, root);
         if (mRect == null) return;
         mCountryText = HeadClone.Child<CText>(mRect, "Name");

@@ -56,7 +56,7 @@ public sealed class PlayerNameHeadInfo : OverHeadInfo
     public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
     {
         base.OnStart(controler, root, obj);
-        HeadClone.ReserveFor(controler, root, ref sReservedFor, CloneCount, sPoolOne);
+        HeadClone.ReserveFor(controler, root, ref sReservedFor, sPoolOne);
         mRect = HeadClone.Make(controler, root);
         if (mRect == null) return;
         mNameText = HeadClone.Child<CText>(mRect, "Name");

@@ -30,7 +30,7 @@ public sealed class JueXingDescHeadInfo : OverHeadInfo
     public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
     {
         base.OnStart(controler, root, obj);
-        HeadClone.ReserveFor(controler, root, ref sReservedFor, 0, sPoolOne);
+        HeadClone.ReserveFor(controler, root, ref sReservedFor, sPoolOne);
         mRect = HeadClone.Make(controler, root);
         if (mRect == null) return;
         mJueXingDesc = mRect.GetComponent<CText>();

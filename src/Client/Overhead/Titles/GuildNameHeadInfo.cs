@@ -49,7 +49,7 @@ public sealed class GuildNameHeadInfo : OverHeadInfo
         isZhanQiNPC = obj is GuildWarBattleFlagNpc;
         offstY = isZhanQiNPC ? GameConfigManager.GetInt("GuideWarZhanQiNameHeigh") / 100f : 0.5f;
         if (controler == null) return;
-        HeadClone.ReserveFor(controler, root, ref sReservedFor, CloneCount, sPoolOne);
+        HeadClone.ReserveFor(controler, root, ref sReservedFor, sPoolOne);
         Node? clone = CacheHelper.InstantiateClone(controler.Node, root);
         if (clone == null) return;
         HeadClone.Place(clone.Transform, controler);

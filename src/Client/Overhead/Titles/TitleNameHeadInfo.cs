@@ -41,7 +41,7 @@ public sealed class TitleNameHeadInfo : OverHeadInfo
     public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
     {
         base.OnStart(controler, root, obj);
-        HeadClone.ReserveFor(controler, root, ref sReservedFor, CloneCount, sPoolOne);
+        HeadClone.ReserveFor(controler, root, ref sReservedFor, sPoolOne);
         mRect = HeadClone.Make(controler, root);
         if (mRect == null) return;
         mlblName = mRect.GetComponent<CText>();
