@@ -83,6 +83,7 @@ public static partial class SamplePackage
         written.Add(SelectionRing.BundleWriter(index));
         written.Add(SampleEffects.BundleWriter(index));
         written.Add(SampleHeads.BundleWriter(index));
+        written.Add(SampleAtlases.BundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
         written.Add(SampleMapArt.DataBundleWriter(index));
         List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0);
@@ -103,8 +104,7 @@ public static partial class SamplePackage
         foreach (BundleWriter w in written)
         {
             w.WriteTo(Path.Combine(bundles, w.Name));
-            manifest.Add(w.Name, w == prefabs ? new[] { ArtBundle }
-                : w.Name == SampleCharacters.MonsterBundle ? new[] { SampleCharacters.TemplateBundle } : Array.Empty<string>());
+            manifest.Add(w.Name, w.Dependencies.ToArray());
         }
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ABConfigName), manifest.ToBundle());
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ResConfigName), IndexBytes(index));

@@ -15,6 +15,9 @@ public sealed class BundleWriter
 
     public int Count => _entries.Count;
 
+    /// <summary>The bundles this one names as its direct dependencies.</summary>
+    public IReadOnlyList<string> Dependencies => _dependencies;
+
     public BundleWriter Add(string name, AssetKind kind, byte[] payload)
     {
         _entries.Add((name, kind, payload));
