@@ -50,16 +50,41 @@ public static class SampleAtlases
         var w = new BundleWriter(Bundle);
         foreach (string language in Languages)
         {
-            foreach (string atlas in new[] { Common, SkillIcon, Badges })
-                WriteDrawn(w, language, Source(atlas));
-            WriteDigits(w, language);
+            using Drawn drawn = Draw(w, language);
             foreach (string atlas in Names)
                 index.Add((PathOf(language, atlas), Bundle));
         }
         return w;
     }
 
-    private static void WriteDrawn(BundleWriter w, string language, AtlasSource source)
+    /// <summary>A language's atlases as objects, with the bundle entry each one and each sprite is written under, so a
+    /// panel template can refer to them; written into <paramref name="w"/> when given.</summary>
+    public sealed class Drawn : IDisposable
+    {
+        public readonly Dictionary<string, UIAtlas> Atlases = new(StringComparer.Ordinal);
+        public readonly Dictionary<EngineObject, string> Entries = new(ReferenceEqualityComparer.Instance);
+        internal readonly List<EngineObject> Made = new();
+
+        /// <summary>Where the panel writer finds an atlas or sprite: this bundle and its entry.</summary>
+        public (string Bundle, string Asset)? Ref(EngineObject o) => Entries.TryGetValue(o, out string? n) ? (SampleAtlases.Bundle, n) : null;
+
+        public void Dispose()
+        {
+            foreach (EngineObject o in Made) EngineObject.DestroyImmediate(o);
+            Made.Clear();
+        }
+    }
+
+    public static Drawn Draw(BundleWriter? w, string language)
+    {
+        var drawn = new Drawn();
+        foreach (string atlas in new[] { Common, SkillIcon, Badges })
+            WriteDrawn(w, drawn, language, Source(atlas));
+        WriteDigits(w, drawn, language);
+        return drawn;
+    }
+
+    private static void WriteDrawn(BundleWriter? w, Drawn drawn, string language, AtlasSource source)
     {
         (int height, Dictionary<string, SKRectI> rects) = source.Pack();
         using SKBitmap bitmap = source.Draw(height, rects);
@@ -69,11 +94,11 @@ public static class SampleAtlases
             SKRectI r = rects[s.Name];
             entries.Add((s.Name, new Rect(r.Left, height - r.Bottom, s.W, s.H), s.Border));
         }
-        Write(w, language, source.Name, source.Layout, bitmap, entries);
+        Write(w, drawn, language, source.Name, source.Layout, bitmap, entries);
     }
 
     /// <summary>The overhead digit sheet as the overhead content draws it, with a row above it for the crit word.</summary>
-    private static void WriteDigits(BundleWriter w, string language)
+    private static void WriteDigits(BundleWriter? w, Drawn drawn, string language)
     {
         using SKBitmap sheet = SKBitmap.Decode(SampleHeads.DigitsPng());
         const int wordW = 96, wordH = 32;
@@ -95,36 +120,36 @@ public static class SampleAtlases
         foreach ((string name, Rect rect) in SampleHeads.SpriteRects())
             entries.Add((name, rect, default));
         entries.Add((CritWord, new Rect(0, height - wordH, wordW, wordH), default));
-        Write(w, language, Digits, AtlasLayout.Origin, bitmap, entries);
+        Write(w, drawn, language, Digits, AtlasLayout.Origin, bitmap, entries);
     }
 
-    private static void Write(BundleWriter w, string language, string atlasName, AtlasLayout layout, SKBitmap bitmap,
+    private static void Write(BundleWriter? w, Drawn drawn, string language, string atlasName, AtlasLayout layout, SKBitmap bitmap,
         List<(string Name, Rect Rect, Vector4 Border)> entries)
     {
         string prefix = language + "/" + atlasName + "/";
         string image = prefix + "sheet.png", alphaImage = prefix + "alpha.png";
-        var made = new List<EngineObject>();
-        var names = new Dictionary<EngineObject, string>(ReferenceEqualityComparer.Instance);
+        var made = drawn.Made;
+        var names = drawn.Entries;
         var texture = new Texture(bitmap.Width, bitmap.Height);
         made.Add(texture);
         Texture? alpha = null;
         if (layout == AtlasLayout.SplitTwo)
         {
             (byte[] colour, byte[] mask) = Split(bitmap);
-            w.AddImage(image, colour);
-            w.AddImage(alphaImage, mask);
+            w?.AddImage(image, colour);
+            w?.AddImage(alphaImage, mask);
             alpha = new Texture(bitmap.Width, bitmap.Height);
             names[alpha] = alphaImage;
             made.Add(alpha);
         }
         else
-            w.AddImage(image, Png(bitmap));
+            w?.AddImage(image, Png(bitmap));
         var sprites = new List<Sprite?>();
         foreach ((string name, Rect rect, Vector4 border) in entries)
         {
             string entry = prefix + name;
             var pivot = new Vector2(rect.Width / 2f, rect.Height / 2f);
-            w.AddSprite(entry, image, rect, pivot, border);
+            w?.AddSprite(entry, image, rect, pivot, border);
             Sprite s = Sprite.Create(texture, rect, pivot, border: border, name: name)!;
             names[s] = entry;
             sprites.Add(s);
@@ -132,8 +157,9 @@ public static class SampleAtlases
         }
         UIAtlas atlas = UIAtlas.Of(atlasName, sprites, layout, alpha);
         made.Add(atlas);
-        w.Add(KeyOf(language, atlasName), AssetKind.Data, DataAssetWriter.Write(atlas, o => names.TryGetValue(o, out string? n) ? ("", n) : null));
-        foreach (EngineObject o in made) EngineObject.DestroyImmediate(o);
+        w?.Add(KeyOf(language, atlasName), AssetKind.Data, DataAssetWriter.Write(atlas, o => ReferenceEquals(o, atlas) ? null : names.TryGetValue(o, out string? n) ? ("", n) : null));
+        names[atlas] = KeyOf(language, atlasName);
+        drawn.Atlases[atlasName] = atlas;
     }
 
     private static byte[] Png(SKBitmap bitmap)

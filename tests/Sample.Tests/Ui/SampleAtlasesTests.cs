@@ -89,4 +89,22 @@ public sealed class SampleAtlasesTests : IDisposable
         Assert.Equal(new[] { three, digits.GetSprite(NumDefine.CritHurt + "0"), digits.GetSprite(NumDefine.CritHurt + "5") }, num.mSprites);
         Assert.Same(three!.Texture, num.MainTexture);
     }
+
+    [Fact]
+    public void The_main_interface_refers_to_the_loaded_atlases_and_their_sprites()
+    {
+        var common = Assert.IsType<UIAtlas>(mPackage.Load(SampleAtlases.PathOf("China", SampleAtlases.Common)));
+        var badges = Assert.IsType<UIAtlas>(mPackage.Load(SampleAtlases.PathOf("China", SampleAtlases.Badges)));
+        var panel = Assert.IsType<Node>(mPackage.Load(SamplePanels.PathOf("China", SamplePanels.MainInterface)));
+        CImage frame = panel.Transform.Find("Head")!.Node.GetComponent<CImage>()!;
+        Assert.Same(common, frame.GetAtlas());
+        Assert.Same(common.GetSprite("panel"), frame.Sprite);
+        Assert.Equal(Engine.Ui.ImageType.Sliced, frame.Type);
+        Assert.Same(badges, panel.Transform.Find("Head/Badge")!.Node.GetComponent<CImage>()!.GetAtlas());
+        CImage hp = panel.Transform.Find("Head/HPBar/Fill")!.Node.GetComponent<CImage>()!;
+        Assert.Equal((Engine.Ui.ImageType.Filled, "bar_hp"), (hp.Type, hp.SpriteName));
+        Assert.Equal("UIMainMenu", panel.Transform.Find("Menu/Label")!.Node.GetComponent<CText>()!.UIString);
+        Assert.NotNull(panel.Transform.Find("Menu")!.Node.GetComponent<CImagePlus>());
+        Assert.Equal(NumDefine.PlusExp, panel.Transform.Find("Exp")!.Node.GetComponent<NumText>()!.Prefix);
+    }
 }
