@@ -17,5 +17,8 @@ public static partial class SamplePackage
     }
 
     /// <summary>The effect table's bytes as the package holds them, for the tests.</summary>
+    /// <summary>The sound table's bytes: id, clip path, repeat-cover, variants, play ratio.</summary>
+    public static byte[] SoundTable() => Columns(Rows("Tables/Sound.txt"), "ttiii", "Sound.txt");
+
     public static byte[] EffectsTable() => Columns(Rows("Tables/Effects.txt"), "tiffifftif", "Effects.txt");
 }

@@ -62,6 +62,14 @@ public static partial class SamplePackage
         Sprite sprite = Sprite.FromTexture(texture)!;
         Node root = Prefab.CreateTemplateRoot("Portal");
         root.AddComponent<SpriteRenderer>().Sprite = sprite;
+        // The portal hums, louder as the role comes near, and chimes again whenever sounds are switched back on.
+        var hum = root.AddComponent<Client.Scene.SceneObjectSoundBinder>();
+        hum.strSound = "portal_hum";
+        hum.mbLoop = true;
+        hum.mfInterval = 3f;
+        Node chime = Prefab.CreateTemplateChild("Chime", root);
+        chime.AddComponent<Client.InputSound.PersistSceneObjectSoundBinder>().strSound = "portal_chime";
+        PortalPlane.Dress(root, sprite);
         var w = new BundleWriter(EffectsBundle).AddImage(Key(PortalImage), png);
         w.AddPrefab(Key(PortalEffect), root, o => ReferenceEquals(o, sprite) ? ("", Key(PortalImage)) : null);
         EngineObject.DestroyImmediate(root);

@@ -38,6 +38,8 @@ public static partial class SamplePackage
         AddModelTables(w, index);
         AddCameraTables(w, index);
         AddEffectTables(w, index);
+        w.Add(Key(SampleSounds.TablePath), Engine.Assets.AssetKind.Text, SoundTable());
+        index.Add((SampleSounds.TablePath, TablesBundle));
         return w;
     }
 

@@ -85,6 +85,8 @@ public static partial class SamplePackage
         written.Add(SampleHeads.BundleWriter(index));
         written.Add(SampleAtlases.BundleWriter(index));
         written.Add(SamplePanels.BundleWriter(index));
+        written.Add(SampleSounds.BundleWriter(index));
+        written.Add(SampleIconHeads.EffectBundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
         written.Add(SampleMapArt.DataBundleWriter(index));
         List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0);

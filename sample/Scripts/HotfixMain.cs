@@ -58,6 +58,8 @@ public static class HotfixMain
         SystemHelper.CreateSystem<Client.Terrain.TiledMapSystem>();
         SystemHelper.LoadSystem(nameof(Client.Terrain.TiledMapSystem));
         SampleTables.Start();
+        SampleSound.Start();
+        SamplePortalPlane.Open();
         // The effect group system (made with the tables) made the effect system, whose table is a start-up step.
         Client.Effects.EffectGroupHelper.Init(SampleTables.StartupLoader);
         SampleScreen.Show();

@@ -16,6 +16,7 @@ public static class SampleHeads
 
     public static void Start()
     {
+        SampleIconHeads.LoadTexts();
         if (SystemHelper.CreateSystem<SerializerSystem>() is { Loaded: false })
             SystemHelper.LoadSystem(nameof(SerializerSystem));
         if (SystemHelper.CreateSystem<OverHeadSystem>() is { Loaded: false } heads)
@@ -64,7 +65,7 @@ public static class OverHeadHelperWrapper
 {
     public static OverHeadInfo? CreateOverHead(byte kind) => kind == OverHeadType.HT_Shield_Immune ? ShieldHurtHeadInfo.CreateVar() : null;
 
-    public static int GetRebornTimeHeightByNpcConfig(int npcConfig) => 0;
+    public static int GetRebornTimeHeightByNpcConfig(int npcConfig) => SampleIconHeads.RebornHeight(npcConfig);
 }
 
 /// <summary>Kind 59: the amount a shield took, drawn with the shield's digits.</summary>

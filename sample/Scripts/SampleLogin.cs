@@ -46,6 +46,7 @@ public static class SampleLogin
         NetHelper.RegistRecvCallBack(NetEventCode.on_login_succeed, OnRoles);
         // The scene system takes the scene messages; the stages of the scene come from its events.
         SampleScene.Start();
+        SampleSound.OnLogin();
         CustomSystem.RegistCallback(true);
         // The cast results are custom messages: their handlers go in after the table of them was cleared.
         SampleCast.Start();

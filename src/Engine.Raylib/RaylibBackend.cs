@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Hosting;
 using Raylib_cs;
 
@@ -62,12 +63,14 @@ internal sealed partial class RaylibBackend : IBackend, IDisposable
 
     /// <summary>Opens the sound device once, on an open window. Nothing plays before the first frames, and opening it
     /// (ALSA, PulseAudio or their absence) takes tens of milliseconds the first frame should not wait for.</summary>
-    public void OpenAudio()
+    public void OpenAudio(AudioSystem mixer)
     {
         if (!_open || _audioOpened)
             return;
         _audioOpened = true;
-        _audio.Open(_settings.Audio);
+        _audio.Open(_settings.Audio, mixer.Config);
+        if (_audio.Ready)
+            mixer.Sink = _audio;
     }
 
     private bool _audioOpened;

@@ -122,7 +122,7 @@ public sealed class WindowHost : IDisposable
         if (Context.FrameCount == 1)
         {
             StartupTime.Mark("first frame shown");
-            _backend.OpenAudio();
+            _backend.OpenAudio(Context.Audio);
         }
         _steady.AfterFrame(Context.FrameCount);
         if (Settings.MaxFrames > 0 && Context.FrameCount >= Settings.MaxFrames)

@@ -71,6 +71,7 @@ public sealed class SampleWorldRun : IDisposable
                 Characters = true,
                 Crowd = true,
                 Hurts = true,
+                IconHeads = true,
                 CrowdMonsters = crowdMonsters,
             };
             accounts.EnsureDevAccount();

@@ -55,6 +55,35 @@ public class WindowHostTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_playing_source_advances_in_the_window_with_or_without_a_sound_device()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display: this test opens a window. Run `bash scripts/test` (it uses xvfb-run).");
+        Engine.Audio.AudioSource? source = null;
+        var options = new HostOptions { FirstScene = "Sound", WritablePath = _dir, LogToConsole = false };
+        options.SceneDefinitions["Sound"] = _ =>
+        {
+            var clip = Engine.Audio.AudioClip.Create("tone", new float[44100 * 20], 1, 44100);
+            source = new Node("speaker").AddComponent<Engine.Audio.AudioSource>();
+            source.Clip = clip;
+            source.Loop = false;
+            source.Play();
+        };
+        var settings = new WindowSettings { Width = 160, Height = 120, Audio = true };
+        using var host = new WindowHost(options, settings);
+        Assert.True(host.Open(), "the window did not open");
+        for (int i = 0; i < 30; i++)
+            Assert.True(host.Step());
+        string[] lines = host.Context.CapturedLog.Select(e => e.Message).ToArray();
+        int silent = lines.Count(l => l.Contains("[Audio] no sound device; playing silently"));
+        int ready = lines.Count(l => l.Contains("[Audio] sound device ready"));
+        Assert.True(silent + ready == 1, "expected one sound device line:\n" + string.Join("\n", lines));
+        Assert.NotNull(source);
+        Assert.True(source!.IsPlaying);
+        Assert.True(source.SamplePosition > 0, "the source did not advance");
+    }
+
     private sealed class Clicks : Behaviour
     {
         public static readonly List<Vector2> Seen = new();

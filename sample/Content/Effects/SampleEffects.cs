@@ -15,7 +15,7 @@ namespace Sample.Content;
 /// particles round its carrier), the ground mark (pulsing and fading as it plays), the arrow with its trail, the orb
 /// (its spokes spinning as it flies), the wave (a flip book for each of eight facings), the falling strike and the
 /// caster's flash.</summary>
-public static class SampleEffects
+public static partial class SampleEffects
 {
     public const string Bundle = "prefabs/effects/sample.quorb";
     public const string Folder = "Prefabs/Effects/Sample/";
@@ -62,6 +62,7 @@ public static class SampleEffects
         burst.Emission.RateOverTime = 0f;
         burst.Emission.Bursts.Add(new ParticleBurst(0f, 12));
         burst.StartSpeed = new ParticleCurve(1f, 2f);
+        SparkFlash(spark, sparkBook.Sprites[0]);
         b.Add(Spark, spark, index, OverLayer);
 
         Node aura = b.Root("Aura");
@@ -71,12 +72,14 @@ public static class SampleEffects
         rising.StartSpeed = 0.4f;
         rising.Shape.Type = ParticleShapeType.Circle;
         rising.Shape.Radius = 0.15f;
+        AuraPulse(aura);
         b.Add(Aura, aura, index, AuraLayer);
 
         Node mark = b.Root("Mark");
         SpriteRenderer markSprite = mark.GetComponent<SpriteRenderer>()!;
         markSprite.Sprite = b.Sheet("mark", MarkSize, MarkSize / 2, 1, (_, x, y) => Ring(MarkColor, MarkSize, MarkSize / 2, x, y))[0];
         mark.AddComponent<TweenBinder>().tweens = [MarkPulse(mark.Transform), MarkFade(markSprite)];
+        MarkRune(b, mark);
         b.Add(Mark, mark, index, GroundLayer);
 
         Node arrow = b.Root("Arrow");
@@ -110,6 +113,7 @@ public static class SampleEffects
             waveBook.GetSprites(d)!.AddRange(frames);
         }
         waveBook.UpdateMode = BaseSequenceAnimation.AnchoredMode;
+        WaveDistortion(b, wave);
         b.Add(Wave, wave, index, OverLayer);
 
         Node strike = b.Root("Strike");
@@ -118,6 +122,7 @@ public static class SampleEffects
 
         Node flash = b.Root("Flash");
         flash.GetComponent<SpriteRenderer>()!.Sprite = b.Sheet("flash", FlashSize, FlashSize, 1, (_, x, y) => Star(FlashColor, FlashSize, x, y, 1f))[0];
+        FlashGlow(b, flash);
         b.Add(Flash, flash, index, OverLayer);
 
         return b.Finish();
@@ -249,6 +254,15 @@ public static class SampleEffects
     {
         private readonly Dictionary<EngineObject, string> mNames = new(ReferenceEqualityComparer.Instance);
         private readonly List<EngineObject> mMade = new();
+
+        /// <summary>An asset of the bundle that templates refer to by name, destroyed with the rest.</summary>
+        public void Asset(EngineObject o, string name)
+        {
+            mNames[o] = name;
+            mMade.Add(o);
+        }
+
+        public BundleWriter Writer => w;
 
         public Node Root(string name)
         {

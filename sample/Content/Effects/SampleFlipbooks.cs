@@ -15,6 +15,9 @@ public static class SampleFlipbooks
     public const string Bundle = "prefabs/effects/flipbook.quorb";
     /// <summary>Under the scene-effect folder, where the boss foot part loads the effect its NPC row names.</summary>
     public const string BossFoot = "Prefabs/Effects/Scene/BossFoot";
+
+    /// <summary>The foot ring's half turn and the wait before each.</summary>
+    public const float BossFootTurnTime = 0.2f, BossFootWaitTime = 0.1f;
     public const string FiveDirMark = "Prefabs/Effects/Sample/FiveDirMark";
     /// <summary>The enchant glow a player shows by "FumoSpeciallyEffect": a golden ring round the feet, a player-part
     /// cell in size, pinned where the parts are.</summary>
@@ -73,6 +76,11 @@ public static class SampleFlipbooks
         SequenceAnimation ringBook = foot.AddComponent<SequenceAnimation>();
         ringBook.Sprites = ring;
         ringBook.UpdateMode = BaseSequenceAnimation.AnchoredMode;
+        // Half turns by a component placed on the template and never started: its cycle stays the constructed 0.6 s,
+        // which the two waits and two half turns fill.
+        Client.Effects.LoopRotateMono turn = foot.AddComponent<Client.Effects.LoopRotateMono>();
+        turn.rotTime = BossFootTurnTime;
+        turn.waitTime = BossFootWaitTime;
         w.AddPrefab(SamplePackage.Key(BossFoot), foot, Ref);
         index.Add((BossFoot, Bundle));
         made.Add(foot);

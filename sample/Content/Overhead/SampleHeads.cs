@@ -80,6 +80,7 @@ public static class SampleHeads
         (string, string)? Ref(EngineObject o) => ReferenceEquals(o, atlas) ? (SampleAtlases.Bundle, SampleAtlases.KeyOf("China", SampleAtlases.Digits)) : null;
 
         Node panel = Panel(atlas);
+        SampleIconHeads.AddToPanel(w, names, made, panel);
         w.AddPrefab(SamplePackage.Key(PanelPath), panel, Ref);
         index.Add((PanelPath, Bundle));
         made.Add(panel);

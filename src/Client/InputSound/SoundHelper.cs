@@ -1,25 +1,84 @@
+using Engine;
+
 namespace Client.InputSound;
 
-/// <summary>Object sounds (least form: each ask recorded; with no sound system nothing plays and every ask answers false).</summary>
+/// <summary>The facade the rest of the client reaches the sound system through. Without a bound system every call
+/// does nothing and answers false; nothing is queued for later. The gameplay forms (on a visual or an object) also
+/// note each ask in the test log while a test sets it.</summary>
 public static class SoundHelper
 {
-    public static void PlayObjectAudio(VisTopSceneObject? node, string? sound, bool own, bool replace) =>
-        StandInLog.Calls?.Add(FormattableString.Invariant($"SoundHelper.PlayObjectAudio {sound} {own} {replace}"));
+    public static SoundSystem? mSoundSystem;
 
-    public static void StopObjectAudio(VisTopSceneObject? node, string? sound) =>
-        StandInLog.Calls?.Add("SoundHelper.StopObjectAudio " + sound);
+    public static void SetSoundSystem(SoundSystem? soundSystem) => mSoundSystem = soundSystem;
 
-    /// <summary>A sound on the object's visual, tagged with its start point; false: no sound system.</summary>
-    public static bool PlayObjectAudio(ObjectDataBase? obj, string? soundId, float startPoint, bool replace)
+    public static void Init(ConfigLoader? config) => mSoundSystem?.Init(config);
+
+    public static bool PlayBGSound(string? strMusic, string? strSound) => mSoundSystem?.PlayMusicImmediate(strMusic, strSound) ?? false;
+
+    public static bool SwitchBgSound(string? strSound, bool flag, bool bRemoveByExitScene) =>
+        mSoundSystem?.SwitchMusic(strSound, flag, bRemoveByExitScene) ?? false;
+
+    public static bool PauseBGSound(string? strSound) => mSoundSystem?.PauseMusic(strSound) ?? false;
+
+    public static bool ResumeBGSound(string? strSound) => mSoundSystem?.ResumeMusic(strSound) ?? false;
+
+    public static void StopBGSound(string? strSound) => mSoundSystem?.StopMusic(strSound);
+
+    public static void PlayAudioSever(VarStore? args) => mSoundSystem?.PlayAudioSever(args);
+
+    public static bool PlayUIAudio(string? strSound) => mSoundSystem?.PlayUIObjectAudio(strSound) ?? false;
+
+    public static bool StopUIAudio(string? strSound) => mSoundSystem?.StopUIObjectAudio(strSound) ?? false;
+
+    public static bool PlayObjectAudio(Node? goParent, string? strSound, bool isPlayer, bool isReplace) =>
+        mSoundSystem?.PlayObjectAudio(strSound, goParent, isPlayer, isReplace) ?? false;
+
+    /// <summary>A sound on a visual: played on its root node.</summary>
+    public static bool PlayObjectAudio(VisTopSceneObject? visual, string? strSound, bool isPlayer, bool isReplace)
     {
-        StandInLog.Calls?.Add(FormattableString.Invariant($"SoundHelper.PlayObjectAudio {StandInLog.Of(obj)} {soundId} {startPoint} {replace}"));
-        return false;
+        StandInLog.Calls?.Add(FormattableString.Invariant($"SoundHelper.PlayObjectAudio {strSound} {isPlayer} {isReplace}"));
+        return PlayObjectAudio(visual?.GetRoot(), strSound, isPlayer, isReplace);
     }
 
-    /// <summary>Stops the sound of that id and start point on the object's visual; false: no sound system.</summary>
-    public static bool StopObjectAudio(ObjectDataBase? obj, string? soundId, float startPoint)
+    public static bool PlayObjectAudio(ObjectDataBase? caster, string? strSound, float point, bool isReplace)
     {
-        StandInLog.Calls?.Add(FormattableString.Invariant($"SoundHelper.StopObjectAudio {StandInLog.Of(obj)} {soundId} {startPoint}"));
-        return false;
+        StandInLog.Calls?.Add(FormattableString.Invariant($"SoundHelper.PlayObjectAudio {StandInLog.Of(caster)} {strSound} {point} {isReplace}"));
+        return mSoundSystem?.PlayObjectAudio(strSound, caster, point, isReplace) ?? false;
     }
+
+    public static bool PauseObjectAudio(Node? goParent, string? strSound) => mSoundSystem?.PauseObjectAudio(goParent, strSound) ?? false;
+
+    public static bool ResumeObjectAudio(Node? goParent, string? strSound) => mSoundSystem?.ResumeObjectAudio(goParent, strSound) ?? false;
+
+    public static bool StopObjectAudio(Node? goParent, string? strSound) => mSoundSystem?.StopObjectAudio(goParent, strSound) ?? false;
+
+    public static bool StopObjectAudio(VisTopSceneObject? visual, string? strSound)
+    {
+        StandInLog.Calls?.Add("SoundHelper.StopObjectAudio " + strSound);
+        return StopObjectAudio(visual?.GetRoot(), strSound);
+    }
+
+    public static bool StopObjectAudio(ObjectDataBase? caster, string? strSound, float point)
+    {
+        StandInLog.Calls?.Add(FormattableString.Invariant($"SoundHelper.StopObjectAudio {StandInLog.Of(caster)} {strSound} {point}"));
+        return mSoundSystem?.StopObjectAudio(caster, strSound, point) ?? false;
+    }
+
+    public static void AddExtraSounds(SoundInfo? info) => mSoundSystem?.AddExtraSounds(info);
+
+    public static void OnMusicChange(bool flag) => mSoundSystem?.OnMusicChange(flag);
+
+    public static void OnMusicVoiceChange(float flag) => mSoundSystem?.OnMusicVoiceChange(flag);
+
+    public static void OnSoundChange(bool flag) => mSoundSystem?.OnSoundChange(flag);
+
+    public static void OnSoundVoiceChange(float flag) => mSoundSystem?.OnSoundVoiceChange(flag);
+
+    public static void PauseAllMusic() => mSoundSystem?.PauseAllMusic();
+
+    public static void PauseAllSound() => mSoundSystem?.PauseAllSound();
+
+    public static void ResumeAllMusic() => mSoundSystem?.ResumeAllMusic();
+
+    public static void ResumeAllSound() => mSoundSystem?.ResumeAllSound();
 }

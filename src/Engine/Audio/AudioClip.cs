@@ -16,10 +16,26 @@ public enum SampleEncoding
     Vorbis,
 }
 
+public enum AudioDataLoadState
+{
+    Unloaded,
+    Loading,
+    Loaded,
+    Failed,
+}
+
 /// <summary>A sound asset: what its file header says (channels, frequency, length), with the file's bytes kept
-/// undecoded for the audio model.</summary>
+/// until its samples are decoded. Clips up to <see cref="DecodeWholeSeconds"/> decode to 16-bit samples once;
+/// longer ones are read while they play.</summary>
 public sealed class AudioClip : EngineObject
 {
+    /// <summary>Longer clips stream instead of being decoded whole.</summary>
+    public const float DecodeWholeSeconds = 10f;
+
+    private readonly object _gate = new();
+    private AudioDataLoadState _state;
+    private short[]? _pcm;
+
     private AudioClip(AudioInfo info, byte[] data, string name)
     {
         Name = name;
@@ -48,6 +64,17 @@ public sealed class AudioClip : EngineObject
     /// <summary>Seconds.</summary>
     public float Length => Frequency > 0 ? (float)((double)Samples / Frequency) : 0f;
 
+    /// <summary>Whether <see cref="LoadAudioData"/> decodes on a worker instead of inside the call.</summary>
+    public bool LoadInBackground { get; set; }
+
+    public AudioDataLoadState LoadState
+    {
+        get { lock (_gate) return _state; }
+    }
+
+    /// <summary>True for a clip read while it plays rather than decoded whole.</summary>
+    public bool Streams => (double)Samples / Math.Max(1, Frequency) > DecodeWholeSeconds;
+
     /// <summary>The file as loaded.</summary>
     internal byte[] Data { get; }
 
@@ -56,6 +83,69 @@ public sealed class AudioClip : EngineObject
     internal int DataOffset { get; }
 
     internal int DataLength { get; }
+
+    /// <summary>The decoded samples, interleaved, once loaded (null for a streaming clip).</summary>
+    internal short[]? Pcm => _pcm;
+
+    /// <summary>Decodes the samples (a streaming clip only checks that it can be read). Inside the call unless
+    /// <see cref="LoadInBackground"/>, then on a worker; false once it has failed.</summary>
+    public bool LoadAudioData()
+    {
+        lock (_gate)
+        {
+            if (_state is AudioDataLoadState.Loaded or AudioDataLoadState.Loading)
+                return true;
+            if (_state == AudioDataLoadState.Failed)
+                return false;
+            _state = AudioDataLoadState.Loading;
+        }
+        if (LoadInBackground)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static c => c.Decode(), this, preferLocal: false);
+            return true;
+        }
+        Decode();
+        return LoadState == AudioDataLoadState.Loaded;
+    }
+
+    /// <summary>Frees the decoded samples; the next play decodes them again.</summary>
+    public bool UnloadAudioData()
+    {
+        lock (_gate)
+        {
+            if (_state == AudioDataLoadState.Loading)
+                return false;
+            _pcm = null;
+            if (_state == AudioDataLoadState.Loaded)
+                _state = AudioDataLoadState.Unloaded;
+            return true;
+        }
+    }
+
+    private void Decode()
+    {
+        short[]? pcm = null;
+        bool ok;
+        try
+        {
+            ok = Streams ? ClipDecoder.CanRead(this, out string why) || Fail(why) : ClipDecoder.DecodeWhole(this, out pcm, out why) || Fail(why);
+        }
+        catch (Exception e)
+        {
+            ok = Fail(e.Message);
+        }
+        lock (_gate)
+        {
+            _pcm = pcm;
+            _state = ok ? AudioDataLoadState.Loaded : AudioDataLoadState.Failed;
+        }
+    }
+
+    private bool Fail(string why)
+    {
+        EngineLog.Error($"[Engine] audio \"{Name}\": {why}; it plays silence");
+        return false;
+    }
 
     /// <summary>Reads a WAV or OGG Vorbis file's header; null (logged) when it is neither or its header is damaged.
     /// The bytes are kept as given.</summary>
@@ -73,6 +163,14 @@ public sealed class AudioClip : EngineObject
             return null;
         }
         return new AudioClip(info, data, name);
+    }
+
+    /// <summary>A clip of the given samples (interleaved, −1 to 1), as a 16-bit WAV.</summary>
+    public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels, int frequency)
+    {
+        channels = Math.Clamp(channels, 1, 8);
+        frequency = Math.Max(1, frequency);
+        return Load(WavWriter.Pcm16(samples, channels, frequency), name)!;
     }
 
     private static bool Refuse(out AudioInfo info, out string error)

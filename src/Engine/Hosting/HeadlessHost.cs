@@ -45,6 +45,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Log messages delivered so far.</summary>
     public LogCapture Log { get; }
 
+    /// <summary>Sources, groups and the mixer; the voice list and the last mixed block for tests.</summary>
+    public Engine.Audio.AudioSystem Audio => Context.Audio;
+
     /// <summary>The last frame's draw list.</summary>
     public FrameDrawList LastFrame => Context.Render.LastFrame;
 

@@ -163,6 +163,6 @@ public sealed class SoundBinderTests : IDisposable
         Client.InputSound.PersistSceneObjectSoundBinder.Replay();
         Assert.Equal(["0 play fire water 1 2"], mCalls);
         EngineObject.DestroyImmediate(fire.Node);
-        Assert.Empty(Client.InputSound.PersistSceneObjectSoundBinder.mBinders);
+        Assert.Empty(Client.InputSound.PersistSceneObjectSoundBinder.persistSceneObjectSoundBinders);
     }
 }

@@ -85,7 +85,10 @@ public class KindBundleTests
         Assert.Null(b.LoadAsset<TextAsset>("xray"));
         Assert.Null(b.LoadAsset<Material>("step"));
         Assert.True(host.Log.Contains("is a Shader, not a TextAsset", LogType.Warning));
-        Assert.DoesNotContain(host.Log.Entries, e => e.Type == LogType.Error);
+        // Clips decode at load: the "music" entry is a header without a Vorbis stream, so it is refused and plays
+        // silence; nothing else is an error.
+        Assert.Equal(["[Engine] audio \"music\""], host.Log.Entries.Where(e => e.Type == LogType.Error).Select(e => e.Message[..e.Message.IndexOf(':')]));
+        Assert.Equal(AudioDataLoadState.Failed, ((AudioClip)music!).LoadState);
 
         b.Unload(true);
         Assert.False(xray.Alive() || hero.Alive() || step.Alive());

@@ -106,7 +106,7 @@ public sealed class NpcLoopbackTests : IAsyncLifetime
         [
             $"OverHeadHelper.OnCreateOrFreshOverHead {id} {OverHeadType.HT_HP} ''", // the hit shows the bar
             $"EffectGroupHelper.PlayEffect 9403601_Storage1 {id} 0 0,0", // the charge
-            $"OverHeadHelper.OnCreateOrFreshOverHead {id} {OverHeadType.HT_TeamCopyBossStateText} 'teamCopy308'",
+            $"OverHeadHelper.OnCreateOrFreshOverHead {id} {OverHeadType.HT_TeamCopyBossStateText} '{TextManager.GetUIString("teamCopy308")}'",
             $"OverHeadHelper.OnCreateOrFreshOverHead {id} {OverHeadType.HT_TeamCopyBossStateEffect} 'BOSScaiji'",
             $"EffectGroupHelper.DestroyEffect 9403601_Storage1 {id} force", // the charge ends
             $"MachineHelper.InputEvent {id} {Client.PlayerInput.PLAYER_INPUT_DIE}", // hit points 0 and dead in one change

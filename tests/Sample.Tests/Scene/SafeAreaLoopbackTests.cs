@@ -18,6 +18,9 @@ namespace Sample.Tests.Scene;
 [Collection(NetCollection.Name)]
 public sealed class SafeAreaLoopbackTests : IAsyncLifetime
 {
+    // The tip as shown: its interface text once the scripts have loaded the table, else its key.
+    static string Tip(string key) => TextManager.GetUIString(key) + " 4 -1 3";
+
     GameWorld mWorld = null!;
     GameServer mServer = null!;
     SessionClient mClient = null!;
@@ -103,10 +106,10 @@ public sealed class SafeAreaLoopbackTests : IAsyncLifetime
         Step(role, 9, 20);
         Assert.Empty(mTips);
         Step(role, 8, 20);
-        Assert.Equal(["MapAreaTips_11 4 -1 3"], mTips);
+        Assert.Equal([Tip("MapAreaTips_11")], mTips);
         Assert.True(SceneAreasHelper.IsSafeArea(1001, role.GetDestTile()));
         Step(role, 9, 20);
-        Assert.Equal(["MapAreaTips_11 4 -1 3", "MapAreaTips_10 4 -1 3"], mTips);
+        Assert.Equal([Tip("MapAreaTips_11"), Tip("MapAreaTips_10")], mTips);
         Assert.Empty(mClient.Errors);
     }
 }

@@ -253,6 +253,7 @@ public sealed partial class GameSession
             _ = LiveGreenfield(mSceneVisit);
         if (mWorld.MonstersLive && sceneId == GameWorld.SceneId) _ = CycleLooks(mSceneVisit);
         if (mWorld.Hurts && sceneId == GameWorld.SceneId) _ = ShowHurts(mSceneVisit);
+        _ = StartIconHeads(sceneId, mSceneVisit);
         if (mCrowd is { } crowd)
             _ = Wander(crowd, mSceneVisit);
         if (mCharacters is { } company)

@@ -96,6 +96,8 @@ public sealed class GameWorld
         // Whose companion an NPC is, by the owner's "Uid".
         ("MasterUid", ServerMessages.TypeString),
         ("Exp", ServerMessages.TypeQword),
+        // The icon and text heads: the rebirth stamp (seconds), the boss skill's end (milliseconds), the treasure mark.
+        ("RebornStamp", ServerMessages.TypeQword), ("ReleasingSkillEndTime", ServerMessages.TypeQword), ("IsHaveTreasure", ServerMessages.TypeDword),
     ];
 
     public IReadOnlyList<(string Name, byte[] Columns)> RecordTable { get; } =
@@ -175,6 +177,13 @@ public sealed class GameWorld
     public TimeSpan HurtsAfter { get; init; } = TimeSpan.FromSeconds(30);
 
     public TimeSpan HurtsEvery { get; init; } = TimeSpan.FromSeconds(12);
+
+    /// <summary>Whether Greenfield gets, <see cref="IconHeadsAfter"/> after entry (clear of the start-up's measured
+    /// frames), the marker NPC counting down to its rebirth, and its slime is stunned and slowed in turn from then on,
+    /// each look and each pause lasting <see cref="LooksEvery"/>.</summary>
+    public bool IconHeads { get; init; }
+
+    public TimeSpan IconHeadsAfter { get; init; } = TimeSpan.FromSeconds(75);
 
     /// <summary>How long a hatched monster's birth lasts.</summary>
     public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);

@@ -144,7 +144,17 @@ public sealed partial class Bundle
             case AssetKind.Text:
                 return new TextAsset(payload.ToArray(), e.Name);
             case AssetKind.Audio:
-                return AudioClip.Load(payload.ToArray(), e.Name);
+                {
+                    // Decoded at load, on the thread pool when the host loads in the background, so a first play
+                    // neither waits for nor allocates the samples on the frame thread.
+                    AudioClip? clip = AudioClip.Load(payload.ToArray(), e.Name);
+                    if (clip is not null)
+                    {
+                        clip.LoadInBackground = EngineContext.Current.Options.ThreadedLoads;
+                        clip.LoadAudioData();
+                    }
+                    return clip;
+                }
             case AssetKind.Shader:
                 return Shader.FromBytes(payload, e.Name);
             case AssetKind.Material:

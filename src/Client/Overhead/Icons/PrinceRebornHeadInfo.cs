@@ -1,0 +1,92 @@
+using System.Globalization;
+using Client.Widgets;
+using Engine;
+
+namespace Client.Overhead;
+
+/// <summary>Kind 58: the count-down to a marker NPC's rebirth, once a second on a timer of the object's own, at a
+/// height the scripts give for the NPC's config. Every property pass starts it again from "RebornStamp".</summary>
+public sealed class PrinceRebornHeadInfo : IconHeadInfo
+{
+    public static readonly VarHelper mVarStores = new(100);
+
+    public const string TimerPrefix = "mPrinceRebonHeadTimerKey";
+    public const string TextKey = "BossTopFuHuoTimeView";
+
+    public float mLocalPosY;
+    public string timerKey = string.Empty;
+    public DateTime mRebornTime = DateTime.MinValue;
+    public CText? mCText;
+    private readonly OnTimerEvent mOnTick;
+
+    public PrinceRebornHeadInfo() => mOnTick = PrinceRebornCallBack;
+
+    public static PrinceRebornHeadInfo CreateVar() => mVarStores.AllocateVar(out PrinceRebornHeadInfo? v) ? v : new PrinceRebornHeadInfo();
+
+    public override byte HeadType => OverHeadType.HT_RebornTime;
+
+    public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
+    {
+        Node? clone = StartClone(controler, root, obj);
+        mCText = clone?.Transform.Find("CText")?.Node.GetComponent<CText>();
+        // A pooled element keeps no height from the object it served before.
+        mLocalPosY = 0f;
+        if (obj == null) return;
+        string config = obj.QueryPropString(ObjPropDefine.Config);
+        if (!string.IsNullOrEmpty(config))
+            mLocalPosY = OverheadScriptCalls.OverHeadHelperWrapper_GetRebornTimeHeightByNpcConfig(StringHelper.IntParse(config, 0));
+        // Without a "Uid" the ident keeps two markers' timers apart.
+        string uid = obj.UID();
+        timerKey = TimerPrefix + (uid.Length > 0 ? uid : obj.GetIdent().ToString(CultureInfo.InvariantCulture));
+    }
+
+    public override void OnUpdateLocalPosition()
+    {
+        if (mRect.Alive() && mObjectDataBase != null) mRect.LocalPosition = new System.Numerics.Vector3(0f, mLocalPosY, 0f);
+    }
+
+    public override bool OnPropChange(ObjectDataBase? obj)
+    {
+        if (SystemHelper.IsHaveTimer(timerKey)) SystemHelper.DestroyTimer(timerKey);
+        if (!mCText.Alive() || obj == null) return false;
+        long stamp = -1;
+        if (!obj.QueryPropInt64(ObjPropDefine.RebornStamp, ref stamp)) stamp = -1;
+        mRebornTime = GameDefine.GetServerTimeByTimestamp(stamp);
+        DateTime now = Now();
+        if (now >= mRebornTime) return false;
+        mCText.text = Remaining(now);
+        SystemHelper.CreateRepeatTimer(timerKey, 1f, mOnTick, null);
+        return true;
+    }
+
+    private static DateTime Now() => GameDefine.GetServerTimeByTimestamp(GameDefine.GetRealServerUTCSeconds());
+
+    /// <summary>The longest wait the time text can show (its hours are two bytes); a stamp beyond shows that.</summary>
+    public const long MaxShownSeconds = short.MaxValue * 3600L + 3599L;
+
+    private string Remaining(DateTime now) =>
+        TextManager.GetUIString(TextKey, GameDefine.ConvertSecsToMin(Math.Min((long)(mRebornTime - now).TotalSeconds, MaxShownSeconds)));
+
+    public void PrinceRebornCallBack(VarStore? store)
+    {
+        if (Destroyed) return;
+        DateTime now = Now();
+        if (mRebornTime >= now)
+        {
+            if (mCText.Alive()) mCText.text = Remaining(now);
+            return;
+        }
+        if (mCText.Alive()) mCText.text = string.Empty;
+        SystemHelper.DestroyTimer(timerKey);
+    }
+
+    public override void OnDestroy()
+    {
+        if (SystemHelper.IsHaveTimer(timerKey)) SystemHelper.DestroyTimer(timerKey);
+        ReleaseClone();
+        mCText = null;
+        mRebornTime = DateTime.MinValue;
+        base.OnDestroy();
+        mVarStores.CollectVar(this);
+    }
+}
