@@ -71,13 +71,15 @@ public static class SampleHeads
     public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index)
     {
         var w = new BundleWriter(Bundle);
+        var names = new Dictionary<EngineObject, string>(ReferenceEqualityComparer.Instance);
         var made = new List<EngineObject>();
 
         // The numbers draw from the interface's digits atlas, the China one, in its own bundle.
         UIAtlas atlas = UIAtlas.Of(SampleAtlases.Digits, []);
         made.Add(atlas);
         w.AddDependency(SampleAtlases.Bundle);
-        (string, string)? Ref(EngineObject o) => ReferenceEquals(o, atlas) ? (SampleAtlases.Bundle, SampleAtlases.KeyOf("China", SampleAtlases.Digits)) : null;
+        (string, string)? Ref(EngineObject o) => ReferenceEquals(o, atlas) ? (SampleAtlases.Bundle, SampleAtlases.KeyOf("China", SampleAtlases.Digits))
+            : names.TryGetValue(o, out string? n) ? ("", n) : null;
 
         Node panel = Panel(atlas);
         SampleIconHeads.AddToPanel(w, names, made, panel);
