@@ -23,7 +23,9 @@ public static class SampleMainUi
     private static readonly OnTriggleEvent sOnExit = static (_, _) => Close();
     private static readonly OnTriggleEvent sOnProps = static (_, _) => Refresh();
     private static readonly AssetCallback sOnPanel = OnPanel;
-    private static readonly OnTimerEvent sOnTick = static _ => Tick();
+    private static readonly OnTriggleEvent sOnCoolEnd = static (_, _) => Skills();
+    private static readonly SkillCDChangeHandle sOnSkillRec = static (_, _) => Skills();
+    private static readonly CoolRecInnerChangeHandle sOnCoolRec = static (_, _) => Skills();
 
     private static readonly Action sOnStrings = static () =>
     {
@@ -41,7 +43,6 @@ public static class SampleMainUi
     private static readonly CImage?[] sIcons = new CImage?[Slots];
     private static readonly int[] sSkills = new int[Slots];
     private static int sSkillCount;
-    private static bool sTicking;
     private static long sHp = -1, sMaxHp = -1, sMp = -1, sExpValue = -1;
     private static int sLevelValue = -1;
 
@@ -63,6 +64,8 @@ public static class SampleMainUi
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_exit_scene, sOnExit);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_prop_change, sOnProps);
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.skillcd_end_event, sOnCoolEnd);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.skillcd_end_event, sOnCoolEnd);
     }
 
     public static bool IsOpen() => sPanel.Alive();
@@ -117,11 +120,9 @@ public static class SampleMainUi
         (sHp, sMaxHp, sMp, sExpValue, sLevelValue) = (-1, -1, -1, -1, -1);
         sSkillCount = -1;
         Refresh();
-        if (!sTicking)
-        {
-            sTicking = true;
-            SystemHelper.InvokeDelay(0.1f, sOnTick, null);
-        }
+        // The skill records say when a skill is learned or its cooldown starts; the end comes as an event.
+        SkillDataHelper.RegistSkillRecCDEvent(sOnSkillRec);
+        SkillDataHelper.RegistCoolInnerHandle(sOnCoolRec);
     }
 
     // Keys shown before the interface strings arrived are looked up again.
@@ -141,6 +142,8 @@ public static class SampleMainUi
     /// <summary>Gives the panel back to the cache and the record to the loader: no atlas load or material stays.</summary>
     public static void Close()
     {
+        SkillDataHelper.UnRegistSkillRecCDEvent(sOnSkillRec);
+        SkillDataHelper.UnRegistCoolInnerHandle(sOnCoolRec);
         if (sRecord != null)
         {
             if (sPanel.Alive())
@@ -155,17 +158,6 @@ public static class SampleMainUi
         sMenu = null;
         Array.Clear(sIcons);
         sSkillCount = 0;
-    }
-
-    private static void Tick()
-    {
-        if (!sPanel.Alive())
-        {
-            sTicking = false;
-            return;
-        }
-        Refresh();
-        SystemHelper.InvokeDelay(0.1f, sOnTick, null);
     }
 
     /// <summary>Follows the role: each widget is written only when its value changed.</summary>
@@ -207,6 +199,13 @@ public static class SampleMainUi
 
     // One slot per learned skill with an icon; the rest hidden.
     private static void Skills()
+    {
+        if (!sPanel.Alive())
+            return;
+        SkillsShown();
+    }
+
+    private static void SkillsShown()
     {
         List<SkillCDData2>? learned = SkillDataHelper.mSystem?.skillRecRecord?.SkillList;
         int count = 0;
