@@ -17,10 +17,14 @@ public static class SampleAtlases
 {
     public const string Bundle = "prefabs/ui/uiatlas.quorb";
     public const string Common = "common", Digits = "digits", SkillIcon = "skillicon", Badges = "badges";
+
+    /// <summary>The interface's own copy of the digit sheet (its own texture), so a panel number never counts as a
+    /// floating number drawn.</summary>
+    public const string UiDigits = "uidigits";
     public const string CritWord = NumDefine.CritHurt + "word";
 
     public static readonly string[] Languages = ["China"];
-    public static readonly string[] Names = [Common, Digits, SkillIcon, Badges];
+    public static readonly string[] Names = [Common, Digits, SkillIcon, Badges, UiDigits];
     private static readonly string[] s_sources = ["Ui/common.atlas", "Ui/skillicon.atlas", "Ui/badges.atlas"];
 
     public static string PathOf(string language, string atlas) => "Prefabs/UI/" + language + "/UIAtlas/" + atlas;
@@ -80,7 +84,8 @@ public static class SampleAtlases
         var drawn = new Drawn();
         foreach (string atlas in new[] { Common, SkillIcon, Badges })
             WriteDrawn(w, drawn, language, Source(atlas));
-        WriteDigits(w, drawn, language);
+        WriteDigits(w, drawn, language, Digits);
+        WriteDigits(w, drawn, language, UiDigits);
         return drawn;
     }
 
@@ -98,7 +103,7 @@ public static class SampleAtlases
     }
 
     /// <summary>The overhead digit sheet as the overhead content draws it, with a row above it for the crit word.</summary>
-    private static void WriteDigits(BundleWriter? w, Drawn drawn, string language)
+    private static void WriteDigits(BundleWriter? w, Drawn drawn, string language, string atlasName)
     {
         using SKBitmap sheet = SKBitmap.Decode(SampleHeads.DigitsPng());
         const int wordW = 96, wordH = 32;
@@ -120,7 +125,7 @@ public static class SampleAtlases
         foreach ((string name, Rect rect) in SampleHeads.SpriteRects())
             entries.Add((name, rect, default));
         entries.Add((CritWord, new Rect(0, height - wordH, wordW, wordH), default));
-        Write(w, drawn, language, Digits, AtlasLayout.Origin, bitmap, entries);
+        Write(w, drawn, language, atlasName, AtlasLayout.Origin, bitmap, entries);
     }
 
     private static void Write(BundleWriter? w, Drawn drawn, string language, string atlasName, AtlasLayout layout, SKBitmap bitmap,
