@@ -34,6 +34,7 @@ public static class SampleHeads
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_role_prop_change, sOnRoleProps);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_prop_change, sOnRoleProps);
         sRole = 0;
+        SampleBars.Watch();
     }
 
     private static void OnRoleProps()

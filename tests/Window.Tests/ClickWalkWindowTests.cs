@@ -147,6 +147,8 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         VolleyShot.Check(host, kept, output);
         // Then every hurt type traded with the nearest monster: its numbers in the picture.
         HeadShot.Check(host, kept, output);
+        // Then the health bars and the elder's greeting.
+        BarShot.Check(host, kept, output);
         MainInterfaceShot.Check(host, kept, output);
         (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
         Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");

@@ -81,7 +81,9 @@ public static class SampleHeads
         (string, string)? Ref(EngineObject o) => ReferenceEquals(o, atlas) ? (SampleAtlases.Bundle, SampleAtlases.KeyOf("China", SampleAtlases.Digits))
             : names.TryGetValue(o, out string? n) ? ("", n) : null;
 
+        SampleBars.Art bars = SampleBars.Write(w, names, made);
         Node panel = Panel(atlas);
+        SampleBars.AddPrototypes(panel.Transform.Find("Root")!.Node, bars);
         SampleIconHeads.AddToPanel(w, names, made, panel);
         w.AddPrefab(SamplePackage.Key(PanelPath), panel, Ref);
         index.Add((PanelPath, Bundle));

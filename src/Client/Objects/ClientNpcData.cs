@@ -86,10 +86,10 @@ public partial class ClientNpcData : ObjectDataBase
         skillTotalTime = 0;
         xuLiEffectName = string.Empty;
         mSampleLinked = false;
-        // The names hang on the object's identity, so a pooled object keeps the ones it made on its first stay.
+        npcDealyRefreshHPTimer = DelayRefreshHPName();
+        // The other names hang on the object's identity, so a pooled object keeps the ones it made on its first stay.
         if (npcDealyBornTimer.Length > 0) return;
         string hash = RuntimeHelpers.GetHashCode(this).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        npcDealyRefreshHPTimer = DealyRefreshNpcHP + hash;
         npcDealyDeadTimer = NPCDeadDealy + hash;
         npcDealyBornTimer = NpcDelayBron + hash;
     }

@@ -77,7 +77,7 @@ public partial class ClientPlayerData : ObjectDataBase
         base.on_add_object(sceneObj, sceneID);
         ResetPerUse();
         string hash = GetHashCode().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        playerDealyRefreshHpTimer = "PlayerDealyRefreshHp" + hash;
+        playerDealyRefreshHpTimer = DelayRefreshHPName();
         clientPlayerDelayDeadActionTimer = "ClientPlayerDelayDeadAction" + hash;
     }
 

@@ -39,6 +39,20 @@ public partial class ObjectDataBase
 
     public virtual bool IsRide => false;
 
+    /// <summary>The delayed health refresh's timer is this prefix and the object's ident, so that a health bar's
+    /// clean-up stops its own object's refresh and no other.</summary>
+    public const string DelayRefreshHPPrefix = "delayRefreshHP";
+
+    /// <summary>The name of this object's delayed health refresh timer; empty for objects that have none.</summary>
+    public string DelayRefreshHPTimer => this switch
+    {
+        ClientPlayerData player => player.playerDealyRefreshHpTimer,
+        ClientNpcData npc => npc.npcDealyRefreshHPTimer,
+        _ => string.Empty,
+    };
+
+    protected string DelayRefreshHPName() => DelayRefreshHPPrefix + GetIdent().ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public virtual float HorseSpeed => 1.0f;
 
     public virtual bool SkillLockFlag => mDataObject != null && QueryPropInt(ObjPropDefine.SkillLockFlag) > 0;

@@ -88,6 +88,9 @@ public sealed partial class ObjectHeadInfo : CollectableObject
 
     public static bool HasKindClass(byte kind) => sKinds[kind] != null;
 
+    /// <summary>The kind's compiled class maker, or none.</summary>
+    public static Func<OverHeadInfo?>? KindClass(byte kind) => sKinds[kind];
+
     /// <summary>A new element of the kind: its class's, else the scripts' (none abandons the creation).</summary>
     public static OverHeadInfo? CreateOverHead(byte kind)
     {

@@ -22,7 +22,8 @@ internal sealed class HeadRecords : IDisposable
     public readonly OverHeadSystem System = new();
     public readonly OverHeadObject Canvas;
     public Node? Panel;
-    private readonly List<byte> mRegistered = new();
+    // Each fixture kind's compiled class before the test, put back on disposal.
+    private readonly Dictionary<byte, Func<OverHeadInfo?>?> mRegistered = new();
 
     public HeadRecords()
     {
@@ -47,7 +48,7 @@ internal sealed class HeadRecords : IDisposable
     /// <summary>Gives the code a fixture kind until disposal.</summary>
     public void Kind(byte kind, Func<FixtureHead> make)
     {
-        mRegistered.Add(kind);
+        mRegistered.TryAdd(kind, ObjectHeadInfo.KindClass(kind));
         ObjectHeadInfo.RegisterKind(kind, make);
     }
 
@@ -66,7 +67,7 @@ internal sealed class HeadRecords : IDisposable
     public void Dispose()
     {
         System.OnSystemUnload();
-        foreach (byte kind in mRegistered) ObjectHeadInfo.RegisterKind(kind, null);
+        foreach ((byte kind, Func<OverHeadInfo?>? make) in mRegistered) ObjectHeadInfo.RegisterKind(kind, make);
         if (Panel.Alive()) EngineObject.DestroyImmediate(Panel);
     }
 }

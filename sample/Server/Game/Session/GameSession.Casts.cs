@@ -68,6 +68,7 @@ public sealed partial class GameSession
     {
         List<SampleObject> monsters = [.. Scene.SampleScenes.Objects(mWorld, mSceneId).Where(static o => o.Props.Exists(static p => p is ("Script", "Monster")))];
         if (mHatchling != null) monsters.Add(mHatchling);
+        if (mWounded != null) monsters.Add(mWounded);
         if (mCharacters != null) monsters.AddRange(Scene.Characters.Monsters);
         if (mCrowd != null) monsters.AddRange(mCrowd.MonsterObjects());
         monsters.AddRange(mFighters);

@@ -140,7 +140,7 @@ public sealed partial class GameSession
                 await Send(ServerMessages.Change(mWorld, Characters.FlagId, [("FamilyName", owner)]));
                 return true;
             default:
-                return await OnIconHeadsGm(words);
+                return OnBarsGm(words) || await OnIconHeadsGm(words);
         }
     }
 

@@ -228,6 +228,7 @@ public sealed partial class GameSession
         mSceneVisit++;
         mMonsterHp.Clear();
         mHatchling = null;
+        mWounded = null;
         ForgetFighters();
         ForgetLooks();
         await Send(ServerMessages.Add(mWorld, Self()));
@@ -253,6 +254,7 @@ public sealed partial class GameSession
             _ = LiveGreenfield(mSceneVisit);
         if (mWorld.MonstersLive && sceneId == GameWorld.SceneId) _ = CycleLooks(mSceneVisit);
         if (mWorld.Hurts && sceneId == GameWorld.SceneId) _ = ShowHurts(mSceneVisit);
+        if (mWorld.Bars && sceneId == GameWorld.SceneId) _ = LiveBars(mSceneVisit, mWorld.BarsAfter);
         _ = StartIconHeads(sceneId, mSceneVisit);
         if (mCrowd is { } crowd)
             _ = Wander(crowd, mSceneVisit);

@@ -140,6 +140,16 @@ public sealed class GameWorld
 
     public TimeSpan PatrolEvery { get; init; } = TimeSpan.FromSeconds(1.5);
 
+    /// <summary>Whether Greenfield holds a wounded slime (GameSession.Bars.cs): it comes <see cref="BarsAfter"/> after
+    /// entry without "MaxHP", which follows <see cref="MaxHpAfter"/> later, and regenerates every <see cref="RegenEvery"/>.</summary>
+    public bool Bars { get; init; }
+
+    public TimeSpan BarsAfter { get; init; } = TimeSpan.FromSeconds(60);
+
+    public TimeSpan MaxHpAfter { get; init; } = TimeSpan.FromSeconds(2);
+
+    public TimeSpan RegenEvery { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Whether Greenfield also holds its crowd (<see cref="Scene.Crowd"/>): <see cref="CrowdMonsters"/> wandering
     /// monsters (fifty by default) and three travellers, one of them stepping every <see cref="CrowdEvery"/>. Off, the
     /// scene holds only its few objects.</summary>

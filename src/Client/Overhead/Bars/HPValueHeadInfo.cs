@@ -1,0 +1,135 @@
+using System.Globalization;
+using Engine;
+using Engine.Rendering;
+
+namespace Client.Overhead;
+
+/// <summary>Kind 21: the health as a text line, "cur/total" for the local role and its own companion, a percentage
+/// over 100 for everyone else. The label is written only when the pair changes.</summary>
+public sealed class HPValueHeadInfo : OverHeadInfo
+{
+    public static readonly VarHelper mVarStores = new(100);
+
+    public const int CloneCap = 100;
+
+    public CText? mHPValueText;
+    public bool mIsMoShen;
+    public bool mIsSelfMoShen;
+    public long mTmpCurHP;
+    public long mTmpMaxHP;
+
+    // "0/100" to "100/100", made once: a percentage line changes text without making one.
+    private static readonly string?[] sPercentTexts = new string?[101];
+
+    public static HPValueHeadInfo CreateVar() => mVarStores.AllocateVar(out HPValueHeadInfo? v) ? v : new HPValueHeadInfo();
+
+    public static void CollectVar(HPValueHeadInfo? info) => mVarStores.CollectVar(info);
+
+    public override byte HeadType => OverHeadType.HT_HPValue;
+
+    public override float Width => mbShow ? 10f : 0f;
+
+    public override float Height => mbShow ? 10f : 0f;
+
+    public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
+    {
+        base.OnStart(controler, root, obj);
+        Node? clone = BarClone.Make(controler, root);
+        if (clone == null) return;
+        mHPValueText = clone.GetComponent<CText>();
+        mRect = clone.Transform as Engine.Ui.UiRect;
+        mIsMoShen = obj != null && obj.IsMoShen();
+        if (mIsMoShen && RoleObject.Role is { } role)
+        {
+            string master = obj!.QueryPropString("MasterUid");
+            mIsSelfMoShen = master.Length > 0 && master == role.UID();
+        }
+    }
+
+    public override void OnShow(Camera? camera)
+    {
+        if (mRect != null) ShowHead(mRect.Node);
+    }
+
+    public override void OnHide(bool isDeep)
+    {
+        if (mRect != null) HideHead(mRect.Node, isDeep);
+    }
+
+    /// <summary>A hide forgets the shown pair, so the next read writes it again.</summary>
+    public override void HideHead(Node? goHead, bool isDeep)
+    {
+        base.HideHead(goHead, isDeep);
+        mTmpCurHP = -1;
+        mTmpMaxHP = -1;
+    }
+
+    public override bool OnPropChange(ObjectDataBase? obj)
+    {
+        if (mRect == null) return false;
+        if (obj == null)
+        {
+            HideHead(mRect.Node, true);
+            return true;
+        }
+        BarHealth.Read(obj, out long cur, out long max, out bool hasCur, out bool hasMax);
+        OnRefreshHPValue(cur, max, hasCur, hasMax);
+        return true;
+    }
+
+    public void OnRefreshHPValue(long cur, long max, bool hasCur, bool hasMax)
+    {
+        if (!hasCur || !hasMax)
+        {
+            HideHead(mRect?.Node, true);
+            return;
+        }
+        if (cur != mTmpCurHP || max != mTmpMaxHP) SetText(cur, max);
+        // A line hidden for missing data comes back with its first valid read.
+        if (!mbShow && max != 0 && BarHealth.MayShow(this, GameSettingDataBase.GetPlayerHpNum)) ShowHead(mRect?.Node);
+    }
+
+    public void SetText(long cur, long total)
+    {
+        if (mHPValueText == null || total == 0 || mObjectDataBase is not { } obj) return;
+        mHPValueText.text = obj.GetObjectType() == (int)ObjectType.ROLE || mIsSelfMoShen ? PairText(cur, total) : PercentText(cur, total);
+        mTmpCurHP = cur;
+        mTmpMaxHP = total;
+    }
+
+    public static string PairText(long cur, long total) =>
+        string.Create(CultureInfo.InvariantCulture, $"{cur}/{total}");
+
+    /// <summary>cur × 100 / total truncated toward zero, then "/100"; computed in 128 bits, so huge values do not wrap.</summary>
+    public static string PercentText(long cur, long total)
+    {
+        Int128 percent = (Int128)cur * 100 / total;
+        if (percent >= 0 && percent <= 100)
+        {
+            int p = (int)percent;
+            return sPercentTexts[p] ??= p.ToString(CultureInfo.InvariantCulture) + "/100";
+        }
+        return percent.ToString(CultureInfo.InvariantCulture) + "/100";
+    }
+
+    /// <summary>Players and companions by the configured offsets; every other object at its blood height less
+    /// "BossBloodAndNumHeight".</summary>
+    public override void OnUpdateLocalPosition()
+    {
+        if (BarHealth.Place(this, "RoleHPValueHeightOffset", "RoleMountHPValueHeightOffset", GameConfigManager.GetInt("BossBloodAndNumHeight")))
+            base.OnUpdateLocalPosition();
+    }
+
+    public override void OnDestroy()
+    {
+        if (mRect != null) CacheHelper.DestroyClone(mRect.Node, true, CloneCap);
+        mRect = null;
+        mIsMoShen = false;
+        mIsSelfMoShen = false;
+        mHPValueText = null;
+        mTmpCurHP = 0;
+        mTmpMaxHP = 0;
+        base.OnDestroy();
+        CollectVar(this);
+    }
+}
