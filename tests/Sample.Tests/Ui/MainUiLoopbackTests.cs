@@ -3,6 +3,7 @@ using Client.Core;
 using Client.Objects;
 using Client.Protocol;
 using Client.Scene;
+using Client.Skills;
 using Client.Widgets;
 using Engine;
 using Engine.Rendering;
@@ -20,7 +21,9 @@ namespace Sample.Tests.Ui;
 
 /// <summary>The sample world headless with the scripts' main interface: it opens over the map once the role is
 /// ready, its bars and values follow the role's properties through a fight, its skill bar holds the learned skills
-/// the table gives icons, and a scene change closes it and opens it again. It runs with the network tests, alone.</summary>
+/// the table gives icons, a slot is gray exactly while its skill's cooldown record runs, and a scene change closes it
+/// and opens it again. The client keeps to the wall clock, as the server's cooldown times do. It runs with the network
+/// tests, alone.</summary>
 [Collection(NetCollection.Name)]
 public sealed class MainUiLoopbackTests : IAsyncLifetime
 {
@@ -31,10 +34,10 @@ public sealed class MainUiLoopbackTests : IAsyncLifetime
     {
         GameHelper.DestroyAllSceneObjects();
         SystemHelper.DestroySystemAll();
-        var accounts = new GameWorld(new SrpVerifierStore()) { MonstersLive = true, ReviveAfter = TimeSpan.FromHours(1) };
+        var accounts = new GameWorld(new SrpVerifierStore()) { MonstersLive = true, CleaveCoolDown = true, ReviveAfter = TimeSpan.FromHours(1) };
         accounts.EnsureDevAccount();
         mGame = GameServer.Start(accounts);
-        mWorld = await LaunchWorld.StartAsync();
+        mWorld = await LaunchWorld.StartAsync(realTime: true);
         var node = new Node("Main Camera") { Tag = Camera.MainCameraTag };
         node.Transform.Position = new Vector3(0f, 0f, -10f);
         node.Persist();
@@ -122,6 +125,78 @@ public sealed class MainUiLoopbackTests : IAsyncLifetime
             return shares.Count >= 3;
         }, 30);
         Assert.True(shares.Count >= 3, "the HP bar moved through " + shares.Count + " values from " + start);
+    }
+
+    // Running: the skill's own entry or its group's has not ended and its end is still ahead of the server clock, so
+    // every look at it in the frame just run found it cooling. Ended: both entries raised their end (or none exists).
+    // Between the two (the end time passed, the tick not yet run) either look is right.
+    static (bool Running, bool Ended) Cooling(int skill)
+    {
+        SkillDataSystem system = SkillDataHelper.mSystem!;
+        long now = GameDefine.ServerNowTime;
+        SkillCDData2? own = system.skillRecRecord?.GetSkillData(skill);
+        int group = SkillBufferStaticDataManager.QuerySkillInt(skill, SkillMainData2RecCol.SMD_ExtraCoolDown);
+        CoolRecordData? shared = group >= 1 ? system.GetCollRecordData(group) : null;
+        bool running = (own is { mbEnd: false } && now < own.mlEndTime) || (shared is { mbEnd: false } && now < shared.lEndTime);
+        bool ended = (own == null || own.mbEnd) && (shared == null || shared.mbEnd);
+        return (running, ended);
+    }
+
+    [Fact]
+    public void A_skill_slot_is_gray_exactly_while_its_cooldown_record_runs()
+    {
+        Enter();
+        int slots = (int)Domain.Invoke("SampleMainUi", "SkillCount")!;
+        int cleave = Enumerable.Range(0, slots).Single(i => (int)Domain.Invoke("SampleMainUi", "SlotSkill", i)! == GameSession.CleaveSkillId);
+        int mismatches = 0;
+        string first = "";
+        // Every slot, after every frame: gray while its skill cools, not gray once the cooldown ended.
+        void Check()
+        {
+            for (int i = 0; i < slots; i++)
+            {
+                int skill = (int)Domain.Invoke("SampleMainUi", "SlotSkill", i)!;
+                bool gray = (bool)Domain.Invoke("SampleMainUi", "SlotGray", i)!;
+                var (running, ended) = Cooling(skill);
+                if ((running && !gray) || (ended && gray))
+                {
+                    if (mismatches++ == 0)
+                        first = $"slot {i} (skill {skill}) gray={gray} running={running} ended={ended}";
+                }
+            }
+        }
+        // The opening fight over, nothing is gray.
+        mWorld.StepUntil(() => Domain.Invoke("SampleCast", "get_Cast") is true && !Client.AIHelper.HangUp() && Cooling(GameSession.CleaveSkillId).Ended, 60);
+        Check();
+
+        Assert.True(NetHelper.SendGM("fighters"));
+        mWorld.StepUntil(() => GameHelper.FindObject(GameSession.StrayId) != null, 30);
+        Assert.True((bool)Domain.Invoke("SampleFight", "Attack", GameHelper.FindObject(GameSession.StrayId))!);
+        long full = GameHelper.FindObject(GameSession.StrayId)!.QueryPropInt64("HP");
+        mWorld.StepUntil(() =>
+        {
+            Check();
+            return GameHelper.FindObject(GameSession.StrayId)!.QueryPropInt64("HP") < full;
+        }, 30);
+
+        // The cleave: its slot turns gray with the record and back when the record ends.
+        Assert.True((bool)Domain.Invoke("SampleFight", "CastSkill")!);
+        int grayFrames = 0;
+        bool wasRunning = false;
+        mWorld.StepUntil(() =>
+        {
+            Check();
+            var (running, ended) = Cooling(GameSession.CleaveSkillId);
+            wasRunning |= running;
+            if ((bool)Domain.Invoke("SampleMainUi", "SlotGray", cleave)!)
+                grayFrames++;
+            return wasRunning && ended;
+        }, 30);
+        mWorld.StepFrames(5);
+        Check();
+        Assert.True(mismatches == 0, mismatches + " slot looks disagreed with the cooldown records; the first: " + first);
+        Assert.True(grayFrames > 0, "the cleave's slot never turned gray");
+        Assert.False((bool)Domain.Invoke("SampleMainUi", "SlotGray", cleave)!);
     }
 
     [Fact]
