@@ -9,7 +9,7 @@ namespace Window.Tests;
 
 /// <summary>The main interface in the running window: a screenshot checked at points the panel source puts its
 /// widgets (screen pixels, the canvas at scale 1): a sliced frame's rim and inside, a filled HP bar, a gray skill slot
-/// beside a coloured one, the experience digits and the split-alpha badge with its clear corner. The click-walk run
+/// beside a coloured one, the experience digits, the split-alpha badge with its clear corner and the role's name. The click-walk run
 /// calls it once the role stands in the scene.</summary>
 internal static class MainInterfaceShot
 {
@@ -56,6 +56,17 @@ internal static class MainInterfaceShot
         int left = w / 2 - 224;
         Want("gray slot", Bottom(left + 57 + 5, 30), p => Math.Abs(p.R - p.G) <= 12 && Math.Abs(p.G - p.B) <= 12 && p.R > 60);
         Want("coloured slot", Bottom(left + 114 + 5, 30), p => Math.Abs(p.R - p.B) > 40 || Math.Abs(p.G - p.B) > 40 || Math.Abs(p.R - p.G) > 40);
+        // The role's name in the text colour over the head's inside, the glyph pages' coverage drawn as alpha: no
+        // glyph box darker than the panel (an alpha-only page read as colour draws black or red boxes).
+        int ink = 0, boxes = 0;
+        for (int y = 22; y < 48; y++)
+            for (int x = 124; x < 284; x++)
+            {
+                Color32 p = Top(x, y);
+                if (Near(p, 0xf0, 0xe0, 0xb0, 40)) ink++;
+                if (p.G < 30 && p.B < 30) boxes++;
+            }
+        if (ink < 10 || boxes > 0) failures.Add($"name text: {ink} text-coloured and {boxes} box pixels");
         int digits = 0;
         for (int y = 84; y < 108; y++)
             for (int x = w / 2 - 120; x < w / 2 + 120; x++)
