@@ -84,6 +84,8 @@ public static partial class SamplePackage
         written.Add(SampleEffects.BundleWriter(index));
         written.Add(SampleHeads.BundleWriter(index));
         written.Add(SampleNames.BundleWriter(index));
+        written.Add(SampleAtlases.BundleWriter(index));
+        written.Add(SamplePanels.BundleWriter(index));
         written.Add(SampleSounds.BundleWriter(index));
         written.Add(SampleIconHeads.EffectBundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
@@ -106,8 +108,7 @@ public static partial class SamplePackage
         foreach (BundleWriter w in written)
         {
             w.WriteTo(Path.Combine(bundles, w.Name));
-            manifest.Add(w.Name, w == prefabs ? new[] { ArtBundle }
-                : w.Name == SampleCharacters.MonsterBundle ? new[] { SampleCharacters.TemplateBundle } : Array.Empty<string>());
+            manifest.Add(w.Name, w.Dependencies.ToArray());
         }
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ABConfigName), manifest.ToBundle());
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ResConfigName), IndexBytes(index));

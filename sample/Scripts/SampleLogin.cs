@@ -52,6 +52,7 @@ public static class SampleLogin
         SampleCast.Start();
         SampleHeads.WatchRole();
         SampleNames.Watch();
+        SampleMainUi.Start();
         CustomSystem.RegistCustomCallback(CmdSrpChallenge, sOnChallenge);
         CustomSystem.RegistCustomCallback(CmdSrpProof, sOnProof);
         Show("connecting");

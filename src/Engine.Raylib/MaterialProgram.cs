@@ -31,6 +31,7 @@ internal sealed unsafe class MaterialProgram : IDisposable
     private readonly int _model;
     private readonly int _time;
     private readonly int _screen;
+    private readonly int _mainAlpha;
 
     /// <summary>The pass whose matrices the program holds (GL keeps uniforms per program).</summary>
     public int PassStamp = -1;
@@ -50,6 +51,7 @@ internal sealed unsafe class MaterialProgram : IDisposable
         _model = Location("u_Model");
         _time = Location("u_Time");
         _screen = Location("u_ScreenParams");
+        _mainAlpha = Location("u_MainTexAlpha");
         var uniforms = new List<Uniform>();
         int unit = 0;
         for (int i = 0; i < source.PropertyCount; i++)
@@ -181,6 +183,11 @@ internal sealed unsafe class MaterialProgram : IDisposable
                     BindTexture(ref u, material, block, main, gpu);
                     break;
             }
+        }
+        if (_mainAlpha >= 0)
+        {
+            float a = main.Alive() && main.Format == TextureFormat.Alpha8 ? 1f : 0f;
+            Rlgl.SetUniform(_mainAlpha, &a, (int)ShaderUniformDataType.Float, 1);
         }
         Rlgl.ActiveTextureSlot(0);
     }

@@ -86,6 +86,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         (TileSimpleDB target, Vector3 screen) = Target(camera, from);
         var outcomes = new List<int>();
         PathFindingHelper.mPathFindingSystem!.RegisterPathCallBack(outcomes.Add);
+        MainInterfaceShot.Hide();
         host.Screenshot(before);
         Assert.True(host.Step());
 
@@ -151,6 +152,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         // Then the health bars and the elder's greeting.
         BarShot.Check(host, kept, output);
         MaskShot.Check(host, kept, output);
+        MainInterfaceShot.Check(host, kept, output);
         (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
         Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");
         string beforeAttack = Path.Combine(kept, "before-attack.png"), afterAttack = Path.Combine(kept, "after-attack.png");

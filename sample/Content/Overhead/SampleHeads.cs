@@ -72,27 +72,14 @@ public static class SampleHeads
     {
         var w = new BundleWriter(Bundle);
         var names = new Dictionary<EngineObject, string>(ReferenceEqualityComparer.Instance);
-        (string, string)? Ref(EngineObject o) => names.TryGetValue(o, out string? n) ? ("", n) : null;
         var made = new List<EngineObject>();
 
-        int sheetHeight = SheetHeight();
-        w.AddImage(AtlasSheet, DigitsPng());
-        var texture = new Texture(SheetWidth, sheetHeight);
-        made.Add(texture);
-        var sprites = new List<Sprite?>();
-        foreach ((string prefix, Rect rect) in SpriteRects())
-        {
-            string name = prefix;
-            w.AddSprite(name, AtlasSheet, rect, new Vector2(rect.Width / 2f, rect.Height / 2f));
-            Sprite s = Sprite.Create(texture, rect, new Vector2(rect.Width / 2f, rect.Height / 2f), name: name)!;
-            names[s] = name;
-            sprites.Add(s);
-            made.Add(s);
-        }
-        var atlas = UIAtlas.Of(AtlasName, sprites);
-        w.Add(AtlasName, AssetKind.Data, DataAssetWriter.Write(atlas, Ref));
-        names[atlas] = AtlasName;
+        // The numbers draw from the interface's digits atlas, the China one, in its own bundle.
+        UIAtlas atlas = UIAtlas.Of(SampleAtlases.Digits, []);
         made.Add(atlas);
+        w.AddDependency(SampleAtlases.Bundle);
+        (string, string)? Ref(EngineObject o) => ReferenceEquals(o, atlas) ? (SampleAtlases.Bundle, SampleAtlases.KeyOf("China", SampleAtlases.Digits))
+            : names.TryGetValue(o, out string? n) ? ("", n) : null;
 
         SampleBars.Art bars = SampleBars.Write(w, names, made);
         Node panel = Panel(atlas);

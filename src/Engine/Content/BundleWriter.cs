@@ -15,6 +15,9 @@ public sealed class BundleWriter
 
     public int Count => _entries.Count;
 
+    /// <summary>The bundles this one names as its direct dependencies.</summary>
+    public IReadOnlyList<string> Dependencies => _dependencies;
+
     public BundleWriter Add(string name, AssetKind kind, byte[] payload)
     {
         _entries.Add((name, kind, payload));
@@ -27,12 +30,21 @@ public sealed class BundleWriter
 
     /// <summary>A sprite cut from the image entry <paramref name="image"/> of this bundle: rect and pivot in pixels
     /// (from the image's bottom-left, and from the rect's).</summary>
-    public BundleWriter AddSprite(string name, string image, Rect rect, System.Numerics.Vector2 pivot, float pixelsPerUnit = 100f)
+    public BundleWriter AddSprite(string name, string image, Rect rect, System.Numerics.Vector2 pivot, float pixelsPerUnit = 100f) =>
+        AddSprite(name, image, rect, pivot, default, pixelsPerUnit);
+
+    /// <summary>A sliced sprite: <paramref name="border"/> is left, bottom, right, top in pixels; none writes none.</summary>
+    public BundleWriter AddSprite(string name, string image, Rect rect, System.Numerics.Vector2 pivot, System.Numerics.Vector4 border, float pixelsPerUnit = 100f)
     {
         var w = new ByteWriter(64);
         w.WriteString(image);
         foreach (float f in new[] { rect.X, rect.Y, rect.Width, rect.Height, pivot.X, pivot.Y, pixelsPerUnit })
             w.WriteFloat(f);
+        if (border != default)
+        {
+            foreach (float f in new[] { border.X, border.Y, border.Z, border.W })
+                w.WriteFloat(f);
+        }
         return Add(name, AssetKind.Sprite, w.ToArray());
     }
 

@@ -9,7 +9,8 @@ internal static class InterfaceShaders
     public const string GrayName = "Pelkor/UI/Default";
     public const string HoleName = "Pelkor/UI/DefaultHole";
 
-    // Colour = texture times vertex colour times _Color, then by switch:
+    // Colour = texture times vertex colour times _Color; an alpha-only main texture (a glyph page, u_MainTexAlpha 1)
+    // is white with its red channel as alpha, so texts draw with the images' material. Then by switch:
     //  _SPLITALPHA: alpha from _AlphaTex's red channel (an Alpha8 texture or a gray image);
     //  _HORIZONTAL / _VERTICAL: alpha from the red channel half a texture to the right / above the colour;
     //  _BLINK: the colour moves towards the tangent's rgb by its w (pulsing at _BlinkSpeed per second, steady at 0);
@@ -45,10 +46,13 @@ internal static class InterfaceShaders
         uniform float _BlinkSpeed;
         uniform vec4 _Circle;
         uniform vec4 u_Time;
+        uniform float u_MainTexAlpha;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(_MainTex, fragUv);
+            if (u_MainTexAlpha > 0.5)
+                c = vec4(1.0, 1.0, 1.0, c.r);
         #if defined(_SPLITALPHA)
             c.a = texture(_AlphaTex, fragUv).r;
         #elif defined(_HORIZONTAL)

@@ -16,8 +16,11 @@ internal sealed class LaunchWorld : IAsyncDisposable
 
     private readonly List<string> mLines = new();
 
-    private LaunchWorld(string root, SampleWorld world, UpdateServer server, HeadlessHost host)
+    private readonly bool mRealTime;
+
+    private LaunchWorld(string root, SampleWorld world, UpdateServer server, bool realTime, HeadlessHost host)
     {
+        mRealTime = realTime;
         Root = root;
         World = world;
         Server = server;
@@ -45,8 +48,9 @@ internal sealed class LaunchWorld : IAsyncDisposable
     }
 
     /// <summary>Builds the world (after <paramref name="prepare"/> may change the options or the served files) and
-    /// starts the client; nothing is stepped yet.</summary>
-    public static async Task<LaunchWorld> StartAsync(Action<SampleWorldOptions>? configure = null, Action<SampleWorld>? prepare = null)
+    /// starts the client; nothing is stepped yet. With <paramref name="realTime"/> the client's clock keeps to the
+    /// wall clock, as the server's does (for times the server sends), instead of a fixed step a frame.</summary>
+    public static async Task<LaunchWorld> StartAsync(Action<SampleWorldOptions>? configure = null, Action<SampleWorld>? prepare = null, bool realTime = false)
     {
         string root = Path.Combine(Path.GetTempPath(), "corvane-launch-" + Environment.ProcessId + "-" + Interlocked.Increment(ref s_count));
         if (Directory.Exists(root))
@@ -59,7 +63,7 @@ internal sealed class LaunchWorld : IAsyncDisposable
         SampleWorld world = SampleWorld.Build(root, options);
         prepare?.Invoke(world);
 
-        var launch = new LaunchWorld(root, world, server, NewHost(root, world));
+        var launch = new LaunchWorld(root, world, server, realTime, NewHost(root, world, realTime));
         // The log facade joins its values with "|"; the lines are kept joined without it, as the texts read.
         LogHelper.Observer = (_, line) =>
         {
@@ -74,7 +78,7 @@ internal sealed class LaunchWorld : IAsyncDisposable
         return launch;
     }
 
-    private static HeadlessHost NewHost(string root, SampleWorld world)
+    private static HeadlessHost NewHost(string root, SampleWorld world, bool realTime)
     {
         ResetClient(Path.Combine(root, "data"));
         LaunchInfo.SetCodeSigningKey(world.PublicKeyPem);
@@ -84,6 +88,7 @@ internal sealed class LaunchWorld : IAsyncDisposable
             PackagePath = world.PackagePath,
             FirstScene = LaunchScene.Name,
             LogToConsole = false,
+            RealTime = realTime,
         });
     }
 
@@ -91,7 +96,7 @@ internal sealed class LaunchWorld : IAsyncDisposable
     public void Restart()
     {
         Host.Dispose();
-        Host = NewHost(Root, World);
+        Host = NewHost(Root, World, mRealTime);
         lock (mLines)
             mLines.Clear();
         App.LogMessage += (message, _, _) =>

@@ -42,6 +42,7 @@ public sealed partial class GameSession
     /// <summary>After an accepted cast: its cooldown and its buffer.</summary>
     async Task OnCastApplied(int skill, long castId, ulong target)
     {
+        await StartCleaveCoolDown(skill);
         if (skill is not (GameWorld.SkillSlash or GameWorld.SkillGuard)) return;
         long now = Now();
         bool slash = skill == GameWorld.SkillSlash;

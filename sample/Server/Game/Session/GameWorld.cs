@@ -205,6 +205,10 @@ public sealed class GameWorld
 
     public TimeSpan IconHeadsAfter { get; init; } = TimeSpan.FromSeconds(75);
 
+    /// <summary>Whether an accepted cleave starts its own cooldown in the skill records, as long as the content's skill
+    /// table gives it (the skill bar's gray slot follows that record).</summary>
+    public bool CleaveCoolDown { get; init; }
+
     /// <summary>How long a hatched monster's birth lasts.</summary>
     public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);
 

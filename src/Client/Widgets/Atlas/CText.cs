@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Materials;
 using Engine.Rendering;
 using Engine.Ui;
 
@@ -127,6 +128,9 @@ public class CText : Label
         DirtyCount++;
         base.SetVerticesDirty();
     }
+
+    /// <summary>The shared interface material, as the images have: its shader draws the glyph pages' coverage.</summary>
+    public override Material DefaultMaterial => UIGraphicExtension.s_defaultMaterial;
 
     /// <summary>Never for a camera that does not see the node's layer; otherwise the label's test.</summary>
     public override bool Raycast(Vector2 sp, Camera? eventCamera)

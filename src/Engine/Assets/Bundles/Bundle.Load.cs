@@ -100,14 +100,22 @@ public sealed partial class Bundle
     }
 
     /// <summary>A sprite entry: its image entry's name, then rect x, y, width, height, pivot x, y and pixels per unit
-    /// (float32 each); every number must be finite and the rect inside the image.</summary>
+    /// (float32 each), optionally the sliced borders left, bottom, right, top; every number must be finite, the rect
+    /// inside the image and the borders not negative nor wider or taller than the rect.</summary>
     private Sprite? AtlasSprite(ReadOnlySpan<byte> payload, string name)
     {
         var r = new ByteReader(payload);
-        Span<float> v = stackalloc float[7];
+        Span<float> v = stackalloc float[11];
+        v.Clear();
         bool ok = r.ReadString(out string image);
-        for (int i = 0; ok && i < v.Length; i++)
+        for (int i = 0; ok && i < 7; i++)
             ok = r.ReadFloat(out v[i]) && float.IsFinite(v[i]);
+        if (ok && r.Remaining == 16)
+        {
+            for (int i = 7; ok && i < 11; i++)
+                ok = r.ReadFloat(out v[i]) && float.IsFinite(v[i]) && v[i] >= 0f;
+            ok = ok && v[7] + v[9] <= v[2] && v[8] + v[10] <= v[3];
+        }
         if (!ok || r.Remaining != 0)
         {
             EngineLog.Error($"[Engine] bundle \"{Name}\": sprite \"{name}\" is damaged");
@@ -120,7 +128,8 @@ public sealed partial class Bundle
         }
         if (LoadAsset(image, typeof(Texture)) is not Texture texture)
             return null;
-        Sprite? sprite = Sprite.Create(texture, new Rect(v[0], v[1], v[2], v[3]), new System.Numerics.Vector2(v[4], v[5]), v[6], name: name);
+        Sprite? sprite = Sprite.Create(texture, new Rect(v[0], v[1], v[2], v[3]), new System.Numerics.Vector2(v[4], v[5]), v[6],
+            new System.Numerics.Vector4(v[7], v[8], v[9], v[10]), name);
         if (sprite is not null)
             sprite.Name = name;
         return sprite;

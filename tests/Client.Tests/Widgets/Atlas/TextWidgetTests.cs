@@ -281,6 +281,19 @@ public sealed class TextWidgetTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_label_draws_with_the_shared_interface_material_and_turns_gray_and_back_with_it()
+    {
+        var node = new Node("label", typeof(UiRect));
+        CText text = node.AddComponent<CText>();
+        Assert.Same(UIGraphicExtension.s_defaultMaterial, text.Material);
+        text.SetGray(true);
+        Assert.True(text.Material.IsGray());
+        Assert.Same(UIGraphicExtension.s_defaultMaterial.Shader, text.Material.Shader);
+        text.SetGray(false);
+        Assert.False(text.Material.IsGray());
+    }
+
     public static TheoryData<string, Func<Node, Graphic>> TextWidgets => new()
     {
         { "label", n => n.AddComponent<CText>() },

@@ -1,0 +1,260 @@
+using System.Globalization;
+using System.Numerics;
+using Client.Widgets;
+using Engine;
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Text;
+using Engine.Ui;
+
+namespace Sample.Content;
+
+/// <summary>A panel template read from its text source (the format is in README.md beside this file): the nodes with
+/// their rectangles, the root's canvas and scaler, and one widget per node drawn from the atlases.</summary>
+public static class PanelSource
+{
+    public const int MaxNodes = 256, MaxDepth = 12;
+    public const float MaxExtent = 4096f;
+
+    /// <summary>What the reader checks names against: the atlases by name and the interface text keys.</summary>
+    public sealed record Context(IReadOnlyDictionary<string, UIAtlas> Atlases, IReadOnlySet<string> TextKeys);
+
+    /// <summary>The template, or a clear error with file and line for anything malformed, out of range or unknown.</summary>
+    public static Node Read(string file, string text, Context context)
+    {
+        Node? root = null;
+        var stack = new List<Node>();
+        var widgetOf = new HashSet<Node>(ReferenceEqualityComparer.Instance);
+        int nodes = 0;
+        string[] lines = text.Replace("\r", "").Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string raw = lines[n];
+            string line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#')
+                continue;
+            void Fail(string why) => throw new FormatException($"{file}:{n + 1}: {why}");
+            int indent = raw.Length - raw.TrimStart(' ').Length;
+            if (raw.StartsWith('\t') || indent % 2 != 0) Fail("indent by two spaces");
+            int depth = indent / 2;
+            string[] f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            Dictionary<string, string> kv = f[0] is "panel" or "node" ? new() : Pairs(f, 1, Fail);
+            if (root == null)
+            {
+                if (f[0] != "panel" || depth != 0 || f.Length < 2 || f[1].Contains('=')) Fail("the first line is \"panel <name>\"");
+                if (!AtlasSource.SafeName(f[1])) Fail("panel name is not a plain name");
+                root = Prefab.CreateTemplateRoot(f[1], true);
+                stack.Add(root);
+                nodes = 1;
+                continue;
+            }
+            if (depth >= stack.Count) Fail("indented deeper than the node above");
+            Node owner = stack[depth];
+            switch (f[0])
+            {
+                case "canvas":
+                    if (owner != root) Fail("canvas belongs to the panel");
+                    Canvas(root, kv, Fail);
+                    break;
+                case "scaler":
+                    if (owner != root) Fail("scaler belongs to the panel");
+                    Scaler(root, kv, Fail);
+                    break;
+                case "node":
+                    if (f.Length < 2 || f[1].Contains('=') || !AtlasSource.SafeName(f[1])) Fail("node <name> with a plain name");
+                    kv = Pairs(f, 2, Fail);
+                    if (depth + 1 > MaxDepth) Fail("nodes nest deeper than " + MaxDepth);
+                    if (++nodes > MaxNodes) Fail("more than " + MaxNodes + " nodes");
+                    if (owner.Transform.Find(f[1]) != null) Fail("a second node \"" + f[1] + "\" under " + owner.Name);
+                    Node node = Prefab.CreateTemplateChild(f[1], owner, true);
+                    Rect(node, kv, Fail);
+                    stack.RemoveRange(depth + 1, stack.Count - depth - 1);
+                    stack.Add(node);
+                    break;
+                case "image" or "button" or "text" or "number":
+                    if (owner == root) Fail("widgets belong to a node");
+                    if (!widgetOf.Add(owner)) Fail("a second widget on " + owner.Name);
+                    Widget(f[0], owner, kv, context, Fail);
+                    break;
+                default:
+                    Fail("unknown line \"" + f[0] + "\"");
+                    break;
+            }
+            foreach (string key in kv.Keys)
+                Fail("unknown key \"" + key + "\" on " + f[0]);
+        }
+        if (root == null)
+            throw new FormatException(file + ": empty panel source");
+        return root;
+    }
+
+    private static Dictionary<string, string> Pairs(string[] f, int from, Action<string> fail)
+    {
+        var kv = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = from; i < f.Length; i++)
+        {
+            int eq = f[i].IndexOf('=');
+            if (eq <= 0) fail("\"" + f[i] + "\" is not key=value");
+            if (!kv.TryAdd(f[i][..eq], f[i][(eq + 1)..])) fail("key \"" + f[i][..eq] + "\" twice");
+        }
+        return kv;
+    }
+
+    // Each reader takes its keys out; whatever is left is unknown.
+    private static string? Take(Dictionary<string, string> kv, string key) => kv.Remove(key, out string? v) ? v : null;
+
+    private static float Number(string? s, float min, float max, float fallback, string what, Action<string> fail)
+    {
+        if (s == null)
+            return fallback;
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < min || v > max)
+            fail(what + " \"" + s + "\" is not a number from " + min + " to " + max);
+        return v;
+    }
+
+    private static Vector2 Pair(string? s, float min, float max, Vector2 fallback, string what, Action<string> fail)
+    {
+        if (s == null)
+            return fallback;
+        string[] p = s.Split(',');
+        if (p.Length != 2) fail(what + " is x,y");
+        return new Vector2(Number(p[0], min, max, 0, what, fail), Number(p[1], min, max, 0, what, fail));
+    }
+
+    private static T Enum<T>(string? s, T fallback, string what, Action<string> fail) where T : struct, System.Enum
+    {
+        if (s == null)
+            return fallback;
+        if (!System.Enum.TryParse(s, false, out T v) || !System.Enum.IsDefined(v) || char.IsDigit(s[0]))
+            fail(what + " \"" + s + "\" is none of " + string.Join(", ", System.Enum.GetNames<T>()));
+        return v;
+    }
+
+    private static bool Flag(string? s, string what, Action<string> fail)
+    {
+        if (s is null or "0") return false;
+        if (s == "1") return true;
+        fail(what + " is 0 or 1");
+        return false;
+    }
+
+    private static Color Colour(string? s, Color fallback, Action<string> fail)
+    {
+        if (s == null)
+            return fallback;
+        if ((s.Length is 7 or 9) && s[0] == '#' && uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
+        {
+            if (s.Length == 7) v = (v << 8) | 0xFF;
+            return new Color((v >> 24) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        }
+        fail("colour \"" + s + "\" is not #rrggbb or #rrggbbaa");
+        return fallback;
+    }
+
+    private static void Canvas(Node root, Dictionary<string, string> kv, Action<string> fail)
+    {
+        var canvas = root.GetComponent<Canvas>() ?? root.AddComponent<Canvas>();
+        canvas.RenderMode = Enum(Take(kv, "mode"), CanvasRenderMode.ScreenOverlay, "mode", fail);
+        canvas.SortingOrder = (int)Number(Take(kv, "order"), -32768, 32767, 0, "order", fail);
+        if (Flag(Take(kv, "raycast"), "raycast", fail))
+            root.AddComponent<GraphicRaycaster>();
+    }
+
+    private static void Scaler(Node root, Dictionary<string, string> kv, Action<string> fail)
+    {
+        if (root.GetComponent<Canvas>() == null) fail("scaler after the canvas");
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.Mode = Enum(Take(kv, "mode"), CanvasScaleMode.ConstantPixelSize, "mode", fail);
+        scaler.ReferenceResolution = Pair(Take(kv, "reference"), 1, 8192, scaler.ReferenceResolution, "reference", fail);
+        scaler.Match = Number(Take(kv, "match"), 0, 1, 0, "match", fail);
+        scaler.ScaleFactor = Number(Take(kv, "scale"), 0.05f, 20, 1, "scale", fail);
+    }
+
+    private static void Rect(Node node, Dictionary<string, string> kv, Action<string> fail)
+    {
+        var rect = (UiRect)node.Transform;
+        string? anchor = Take(kv, "anchor");
+        if (anchor != null)
+        {
+            string[] a = anchor.Split(',');
+            if (a.Length is not (2 or 4)) fail("anchor is x,y or minx,miny,maxx,maxy");
+            var min = new Vector2(Number(a[0], 0, 1, 0, "anchor", fail), Number(a[1], 0, 1, 0, "anchor", fail));
+            Vector2 max = a.Length == 4 ? new Vector2(Number(a[2], 0, 1, 0, "anchor", fail), Number(a[3], 0, 1, 0, "anchor", fail)) : min;
+            if (max.X < min.X || max.Y < min.Y) fail("anchor's max below its min");
+            rect.AnchorMin = min;
+            rect.AnchorMax = max;
+        }
+        rect.Pivot = Pair(Take(kv, "pivot"), 0, 1, new Vector2(0.5f), "pivot", fail);
+        rect.SizeDelta = Pair(Take(kv, "size"), -MaxExtent, MaxExtent, rect.SizeDelta, "size", fail);
+        rect.AnchoredPosition = Pair(Take(kv, "pos"), -MaxExtent, MaxExtent, Vector2.Zero, "pos", fail);
+        if (!Flag(Take(kv, "active") ?? "1", "active", fail))
+            node.SetActive(false);
+    }
+
+    private static UIAtlas Atlas(Dictionary<string, string> kv, Context context, Action<string> fail)
+    {
+        string? name = Take(kv, "atlas");
+        if (name == null || !context.Atlases.TryGetValue(name, out UIAtlas? atlas)) fail("atlas \"" + name + "\" is not one of the atlases");
+        return context.Atlases[name!];
+    }
+
+    private static void Widget(string kind, Node node, Dictionary<string, string> kv, Context context, Action<string> fail)
+    {
+        switch (kind)
+        {
+            case "image" or "button":
+            {
+                UIAtlas atlas = Atlas(kv, context, fail);
+                CImage image = kind == "button" ? node.AddComponent<CImagePlus>() : node.AddComponent<CImage>();
+                image.ChangeAtlas(atlas);
+                string? sprite = Take(kv, "sprite");
+                if (sprite != null)
+                {
+                    if (atlas.GetSprite(sprite) == null) fail("atlas has no sprite \"" + sprite + "\"");
+                    image.ChangeImage(sprite);
+                }
+                image.Type = Enum(Take(kv, "type"), ImageType.Simple, "type", fail);
+                image.FillMethod = Enum(Take(kv, "fill"), FillMethod.Horizontal, "fill", fail);
+                image.FillAmount = Number(Take(kv, "amount"), 0, 1, 1, "amount", fail);
+                image.Color = Colour(Take(kv, "color"), Color.White, fail);
+                image.RaycastTarget = Flag(Take(kv, "raycast") ?? (kind == "button" ? "1" : "0"), "raycast", fail);
+                if (image is CImagePlus button)
+                {
+                    button.Scale = Number(Take(kv, "scale"), 0.1f, 2, 0.9f, "scale", fail);
+                    button.UseScale = true;
+                    button.FuncId = (int)Number(Take(kv, "func"), 0, 1 << 20, 0, "func", fail);
+                }
+                break;
+            }
+            case "text":
+            {
+                var label = node.AddComponent<CText>();
+                string? key = Take(kv, "key");
+                if (key != null)
+                {
+                    if (!context.TextKeys.Contains(key)) fail("text key \"" + key + "\" is in no interface strings source");
+                    label.UIString = key;
+                }
+                label.FontSize = (int)Number(Take(kv, "size"), 1, 128, 18, "size", fail);
+                label.Alignment = Enum(Take(kv, "align"), TextAnchor.MiddleLeft, "align", fail);
+                label.Color = Colour(Take(kv, "color"), Color.White, fail);
+                label.ConvertInt = Flag(Take(kv, "convert"), "convert", fail);
+                label.RaycastTarget = false;
+                break;
+            }
+            case "number":
+            {
+                UIAtlas atlas = Atlas(kv, context, fail);
+                var number = node.AddComponent<NumText>();
+                number.ChangeAtlas(atlas);
+                string prefix = Take(kv, "prefix") ?? string.Empty;
+                if (atlas.GetSprite(prefix + "0") == null) fail("atlas has no digits of prefix \"" + prefix + "\"");
+                number.Prefix = prefix;
+                number.NumInterval = Number(Take(kv, "interval"), -64, 64, 0, "interval", fail);
+                number.ShowZero = Flag(Take(kv, "zero") ?? "1", "zero", fail);
+                number.RaycastTarget = false;
+                break;
+            }
+        }
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Client.Overhead;
+using Client.Widgets;
+using Engine;
+using Engine.Assets;
+using Engine.Content;
+using Engine.Rendering;
+using SkiaSharp;
+
+namespace Sample.Content;
+
+/// <summary>The interface atlases, drawn by code from the sources under Sources/Ui and written for every sample
+/// language as "Prefabs/UI/" + language + "/UIAtlas/" + name: "common" (frames, buttons, bars, the portrait frame),
+/// "digits" (the floating numbers' sprites, the overhead sheet and a crit word), "skillicon" (one icon per skill)
+/// and "badges" in the split layout with its alpha texture.</summary>
+public static class SampleAtlases
+{
+    public const string Bundle = "prefabs/ui/uiatlas.quorb";
+    public const string Common = "common", Digits = "digits", SkillIcon = "skillicon", Badges = "badges";
+
+    /// <summary>The interface's own copy of the digit sheet (its own texture), so a panel number never counts as a
+    /// floating number drawn.</summary>
+    public const string UiDigits = "uidigits";
+    public const string CritWord = NumDefine.CritHurt + "word";
+
+    public static readonly string[] Languages = ["China"];
+    public static readonly string[] Names = [Common, Digits, SkillIcon, Badges, UiDigits];
+    private static readonly string[] s_sources = ["Ui/common.atlas", "Ui/skillicon.atlas", "Ui/badges.atlas"];
+
+    public static string PathOf(string language, string atlas) => "Prefabs/UI/" + language + "/UIAtlas/" + atlas;
+
+    public static string KeyOf(string language, string atlas) => SamplePackage.Key(PathOf(language, atlas));
+
+    /// <summary>A source's recipes, read from the embedded file.</summary>
+    public static AtlasSource Source(string atlas) => atlas switch
+    {
+        Common => AtlasSource.Parse(s_sources[0], Text(s_sources[0])),
+        SkillIcon => AtlasSource.Parse(s_sources[1], Text(s_sources[1])),
+        Badges => AtlasSource.Parse(s_sources[2], Text(s_sources[2])),
+        _ => throw new ArgumentException("no source for atlas " + atlas),
+    };
+
+    public static string Text(string name)
+    {
+        using Stream? s = typeof(SampleAtlases).Assembly.GetManifestResourceStream(name);
+        if (s is null)
+            throw new ArgumentException("missing source " + name);
+        using var reader = new StreamReader(s);
+        return reader.ReadToEnd();
+    }
+
+    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index)
+    {
+        var w = new BundleWriter(Bundle);
+        foreach (string language in Languages)
+        {
+            using Drawn drawn = Draw(w, language);
+            foreach (string atlas in Names)
+                index.Add((PathOf(language, atlas), Bundle));
+        }
+        return w;
+    }
+
+    /// <summary>A language's atlases as objects, with the bundle entry each one and each sprite is written under, so a
+    /// panel template can refer to them; written into <paramref name="w"/> when given.</summary>
+    public sealed class Drawn : IDisposable
+    {
+        public readonly Dictionary<string, UIAtlas> Atlases = new(StringComparer.Ordinal);
+        public readonly Dictionary<EngineObject, string> Entries = new(ReferenceEqualityComparer.Instance);
+        internal readonly List<EngineObject> Made = new();
+
+        /// <summary>Where the panel writer finds an atlas or sprite: this bundle and its entry.</summary>
+        public (string Bundle, string Asset)? Ref(EngineObject o) => Entries.TryGetValue(o, out string? n) ? (SampleAtlases.Bundle, n) : null;
+
+        public void Dispose()
+        {
+            foreach (EngineObject o in Made) EngineObject.DestroyImmediate(o);
+            Made.Clear();
+        }
+    }
+
+    public static Drawn Draw(BundleWriter? w, string language)
+    {
+        var drawn = new Drawn();
+        foreach (string atlas in new[] { Common, SkillIcon, Badges })
+            WriteDrawn(w, drawn, language, Source(atlas));
+        WriteDigits(w, drawn, language, Digits);
+        WriteDigits(w, drawn, language, UiDigits);
+        return drawn;
+    }
+
+    private static void WriteDrawn(BundleWriter? w, Drawn drawn, string language, AtlasSource source)
+    {
+        (int height, Dictionary<string, SKRectI> rects) = source.Pack();
+        using SKBitmap bitmap = source.Draw(height, rects);
+        var entries = new List<(string Name, Rect Rect, Vector4 Border)>();
+        foreach (AtlasSource.SpriteRecipe s in source.Sprites)
+        {
+            SKRectI r = rects[s.Name];
+            entries.Add((s.Name, new Rect(r.Left, height - r.Bottom, s.W, s.H), s.Border));
+        }
+        Write(w, drawn, language, source.Name, source.Layout, bitmap, entries);
+    }
+
+    /// <summary>The overhead digit sheet as the overhead content draws it, with a row above it for the crit word.</summary>
+    private static void WriteDigits(BundleWriter? w, Drawn drawn, string language, string atlasName)
+    {
+        using SKBitmap sheet = SKBitmap.Decode(SampleHeads.DigitsPng());
+        const int wordW = 96, wordH = 32;
+        int height = sheet.Height + wordH + 2;
+        using var bitmap = new SKBitmap(sheet.Width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var font = new SKFont(SKTypeface.Default, 26f) { Embolden = true };
+            using var ink = new SKPaint { Color = new SKColor(255, 140, 0), IsAntialias = true };
+            using var rim = new SKPaint { Color = new SKColor(20, 15, 10), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
+            canvas.DrawText("CRIT", 6, 26, SKTextAlign.Left, font, rim);
+            canvas.DrawText("CRIT", 6, 26, SKTextAlign.Left, font, ink);
+        }
+        for (int y = 0; y < sheet.Height; y++)
+            for (int x = 0; x < sheet.Width; x++)
+                bitmap.SetPixel(x, wordH + 2 + y, sheet.GetPixel(x, y));
+        var entries = new List<(string, Rect, Vector4)>();
+        foreach ((string name, Rect rect) in SampleHeads.SpriteRects())
+            entries.Add((name, rect, default));
+        entries.Add((CritWord, new Rect(0, height - wordH, wordW, wordH), default));
+        Write(w, drawn, language, atlasName, AtlasLayout.Origin, bitmap, entries);
+    }
+
+    private static void Write(BundleWriter? w, Drawn drawn, string language, string atlasName, AtlasLayout layout, SKBitmap bitmap,
+        List<(string Name, Rect Rect, Vector4 Border)> entries)
+    {
+        string prefix = language + "/" + atlasName + "/";
+        string image = prefix + "sheet.png", alphaImage = prefix + "alpha.png";
+        var made = drawn.Made;
+        var names = drawn.Entries;
+        var texture = new Texture(bitmap.Width, bitmap.Height);
+        made.Add(texture);
+        Texture? alpha = null;
+        if (layout == AtlasLayout.SplitTwo)
+        {
+            (byte[] colour, byte[] mask) = Split(bitmap);
+            w?.AddImage(image, colour);
+            w?.AddImage(alphaImage, mask);
+            alpha = new Texture(bitmap.Width, bitmap.Height);
+            names[alpha] = alphaImage;
+            made.Add(alpha);
+        }
+        else
+            w?.AddImage(image, Png(bitmap));
+        var sprites = new List<Sprite?>();
+        foreach ((string name, Rect rect, Vector4 border) in entries)
+        {
+            string entry = prefix + name;
+            var pivot = new Vector2(rect.Width / 2f, rect.Height / 2f);
+            w?.AddSprite(entry, image, rect, pivot, border);
+            Sprite s = Sprite.Create(texture, rect, pivot, border: border, name: name)!;
+            names[s] = entry;
+            sprites.Add(s);
+            made.Add(s);
+        }
+        UIAtlas atlas = UIAtlas.Of(atlasName, sprites, layout, alpha);
+        made.Add(atlas);
+        w?.Add(KeyOf(language, atlasName), AssetKind.Data, DataAssetWriter.Write(atlas, o => ReferenceEquals(o, atlas) ? null : names.TryGetValue(o, out string? n) ? ("", n) : null));
+        names[atlas] = KeyOf(language, atlasName);
+        drawn.Atlases[atlasName] = atlas;
+    }
+
+    private static byte[] Png(SKBitmap bitmap)
+    {
+        using SKData data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    /// <summary>The colour opaque in one image and the alpha as gray in the other, as the split layout reads them.</summary>
+    private static (byte[] Colour, byte[] Alpha) Split(SKBitmap bitmap)
+    {
+        int width = bitmap.Width;
+        return (PngWriter.Rgba(width, bitmap.Height, (x, y) =>
+            {
+                SKColor c = bitmap.GetPixel(x, y);
+                return new Color32(c.Red, c.Green, c.Blue, 255);
+            }),
+            PngWriter.Rgba(width, bitmap.Height, (x, y) =>
+            {
+                byte a = bitmap.GetPixel(x, y).Alpha;
+                return new Color32(a, a, a, 255);
+            }));
+    }
+}

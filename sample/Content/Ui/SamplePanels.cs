@@ -1,0 +1,49 @@
+using Engine;
+using Engine.Content;
+
+namespace Sample.Content;
+
+/// <summary>The interface panels, read from their sources under Sources/Ui (*.panel) and written for every sample
+/// language as "Prefabs/UI/" + language + "/UIPanel/" + name, referring to that language's atlases.</summary>
+public static class SamplePanels
+{
+    public const string Bundle = "prefabs/ui/panels.quorb";
+    public const string MainInterface = "MainInterface";
+
+    public static readonly string[] Panels = [MainInterface];
+
+    public static string PathOf(string language, string panel) => "Prefabs/UI/" + language + "/UIPanel/" + panel;
+
+    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index)
+    {
+        var w = new BundleWriter(Bundle).AddDependency(SampleAtlases.Bundle);
+        var keys = TextKeys(SampleAtlases.Text("Language/UiString.txt"));
+        foreach (string language in SampleAtlases.Languages)
+        {
+            using SampleAtlases.Drawn drawn = SampleAtlases.Draw(null, language);
+            var context = new PanelSource.Context(drawn.Atlases, keys);
+            foreach (string panel in Panels)
+            {
+                string file = "Ui/" + panel + ".panel";
+                Node root = PanelSource.Read(file, SampleAtlases.Text(file), context);
+                w.AddPrefab(SamplePackage.Key(PathOf(language, panel)), root, drawn.Ref);
+                EngineObject.DestroyImmediate(root);
+                index.Add((PathOf(language, panel), Bundle));
+            }
+        }
+        return w;
+    }
+
+    /// <summary>The keys of a "key = text" strings source.</summary>
+    public static HashSet<string> TextKeys(string source)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string line in source.Split('\n'))
+        {
+            int eq = line.IndexOf('=');
+            if (eq > 0)
+                keys.Add(line[..eq].Trim());
+        }
+        return keys;
+    }
+}
