@@ -32,11 +32,13 @@ internal static unsafe class GpuTexture
         Rlgl.TextureParameters(id, Gl.TextureMinFilter, bilinear ? Gl.Linear : Gl.Nearest);
     }
 
-    /// <summary>A framebuffer of one RGBA colour texture (transparent black) and a depth buffer. Whatever
-    /// framebuffer was bound stays bound, so a target first met inside a pass does not end that pass's drawing.</summary>
-    public static bool CreateTarget(int width, int height, out uint framebuffer, out uint colour)
+    /// <summary>A framebuffer of one RGBA colour texture (transparent black) and a depth buffer with 8 stencil bits
+    /// (<paramref name="stencil"/> false: depth only, the entry points are missing). Whatever framebuffer was bound
+    /// stays bound, so a target first met inside a pass does not end that pass's drawing.</summary>
+    public static bool CreateTarget(int width, int height, out uint framebuffer, out uint colour, out bool stencil)
     {
         framebuffer = colour = 0;
+        stencil = false;
         if (width <= 0 || height <= 0)
             return false;
         uint bound = Rlgl.GetActiveFramebuffer();
@@ -55,10 +57,14 @@ internal static unsafe class GpuTexture
         bool made = colour != 0 && framebuffer != 0;
         if (made)
         {
-            uint depth = Rlgl.LoadTextureDepth(width, height, true);
             Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            if (depth != 0)
-                Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            stencil = GlEntryPoints.AttachDepthStencil(framebuffer, width, height);
+            if (!stencil)
+            {
+                uint depth = Rlgl.LoadTextureDepth(width, height, true);
+                if (depth != 0)
+                    Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            }
             made = Rlgl.FramebufferComplete(framebuffer);
         }
         if (bound != 0)

@@ -60,6 +60,8 @@ internal sealed partial class RaylibBackend
                 // A target the driver refused leaves its pass out (logged once when made).
                 if (!BindTarget(target))
                     continue;
+                if (pass.CopiesDestination)
+                    CopyDestination(pass, target);
                 width = target.Width;
                 height = target.Height;
             }

@@ -17,6 +17,18 @@ internal sealed partial class RaylibBackend
         return true;
     }
 
+    /// <summary>Copies the viewport's pixels of the pass camera's destination (its target, or the window) into the
+    /// bound target, for a non-clearing camera drawing through effects.</summary>
+    private void CopyDestination(in CameraPass pass, RenderTarget into)
+    {
+        RenderTarget? from = pass.Camera?.Target;
+        uint source = from is null ? 0 : _textures.PrepareTarget(from);
+        if (from is not null && source == 0)
+            return;
+        RectInt v = pass.Viewport;
+        GlEntryPoints.CopyColor(source, into.BackendFramebuffer, v.X, v.Y, v.Width, v.Height);
+    }
+
     private static void UnbindTarget()
     {
         Rlgl.DrawRenderBatchActive();

@@ -63,7 +63,7 @@ internal sealed class TextureCache
             return 0;
         if (target.BackendFramebuffer == 0)
         {
-            if (!GpuTexture.CreateTarget(target.Width, target.Height, out uint framebuffer, out uint colour))
+            if (!GpuTexture.CreateTarget(target.Width, target.Height, out uint framebuffer, out uint colour, out bool stencil))
             {
                 BackendLog.ErrorOnce("target-create:" + target.Name,
                     $"[Render] render target \"{target.Name}\" {target.Width}x{target.Height} could not be made; what draws into it is left out");
@@ -71,6 +71,7 @@ internal sealed class TextureCache
             }
             target.BackendFramebuffer = framebuffer;
             target.BackendId = colour;
+            target.BackendStencil = stencil;
             ApplySampling(target);
             _uploaded.Add(target);
             target.MarkUploaded(target.Version);
@@ -122,6 +123,9 @@ internal sealed class TextureCache
         texture.BackendId = 0;
         texture.BackendVersion = 0;
         if (texture is RenderTarget target)
+        {
             target.BackendFramebuffer = 0;
+            target.BackendStencil = false;
+        }
     }
 }

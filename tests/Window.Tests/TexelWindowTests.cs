@@ -11,8 +11,9 @@ namespace Window.Tests;
 
 /// <summary>Textures written per texel, repeat wrap and a post effect in a window of their own: a mask of coverage
 /// written texel by texel shows its checker and, rewritten, the inverse, its re-upload allocating nothing; a tiled
-/// sprite on a two-texel repeating texture shows stripes all along one quad; a tint effect on the camera takes blue
-/// out of the whole frame, and switched off gives it back.</summary>
+/// sprite on a two-texel repeating texture shows stripes all along one quad; the mask blitted into a target shows
+/// through a sprite of the target; a tint effect on the camera takes blue
+/// out of the whole frame, the picture of the camera below included, and switched off gives it back.</summary>
 public class TexelWindowTests : IDisposable
 {
     // 384 x 128 pixels over 6 x 2 world units: 64 pixels per unit, x from -3 on the left.
@@ -45,8 +46,11 @@ public class TexelWindowTests : IDisposable
         }
         """;
 
-    private static readonly Color32 Red = new(255, 0, 0, 255), Green = new(0, 255, 0, 255), Blue = new(0, 0, 255, 255);
-    private static readonly Color32 Yellow = new(255, 255, 0, 255), Black = new(0, 0, 0, 255), White = new(255, 255, 255, 255);
+    private static readonly Color32 Red = new(255, 0, 0, 255), Green = new(0, 255, 0, 255);
+    private static readonly Color32 Yellow = new(255, 255, 0, 255), White = new(255, 255, 255, 255);
+
+    // What the camera below leaves, and the same under the tint.
+    private static readonly Color32 Below = new(128, 128, 255, 255), BelowTinted = new(128, 128, 0, 255);
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "corvane-texel-" + Guid.NewGuid().ToString("N"));
 
@@ -77,15 +81,15 @@ public class TexelWindowTests : IDisposable
         Assert.True(host.Step());
         Scene s = scene!;
 
-        // The effect on: a white checker texel and the white sprite turn yellow, the blue background black; the
-        // stripes have no blue to lose.
+        // The effect on: a white checker texel and the white sprite turn yellow, the light blue the camera below left
+        // loses its blue; the stripes have no blue to lose.
         Texture on = Shot(host, "on.png");
         for (int cell = 0; cell < 8; cell++)
         {
             // Cells of 8 pixels, row 0 of the mask at the sprite's bottom (y 32).
-            Color32 want = cell % 2 == 0 ? Yellow : Black;
+            Color32 want = cell % 2 == 0 ? Yellow : BelowTinted;
             Expect(on, 4 + cell * 8, 36, want, $"mask cell ({cell}, 0)");
-            Expect(on, 4 + cell * 8, 44, cell % 2 == 0 ? Black : Yellow, $"mask cell ({cell}, 1)");
+            Expect(on, 4 + cell * 8, 44, cell % 2 == 0 ? BelowTinted : Yellow, $"mask cell ({cell}, 1)");
         }
         for (int k = 0; k < 16; k++)
         {
@@ -94,26 +98,29 @@ public class TexelWindowTests : IDisposable
             Expect(on, 64 + k * 8 + 6, 64, Green, $"stripe {k}, green half");
         }
         Expect(on, 256, 64, Yellow, "white sprite under the tint");
-        Expect(on, 360, 10, Black, "background under the tint");
+        // The mask blitted into a target each frame, the target drawn as a sprite: the same checker.
+        Expect(on, 292, 36, Yellow, "blitted mask cell (0, 0)");
+        Expect(on, 300, 36, BelowTinted, "blitted mask cell (1, 0)");
+        Expect(on, 360, 10, BelowTinted, "the picture of the camera below, under the tint");
 
         // The effect off: the picture as the camera drew it.
         s.Effect.Enabled = false;
         Texture off = Shot(host, "off.png");
         Expect(off, 256, 64, White, "white sprite without the effect");
-        Expect(off, 360, 10, Blue, "background without the effect");
+        Expect(off, 360, 10, Below, "the picture of the camera below without the effect");
         Expect(off, 4, 36, White, "mask cell (0, 0) without the effect");
 
         // Rewritten every frame texel by texel and applied: each upload goes to the GPU, allocating nothing.
         for (int i = 0; i < 10; i++)
         {
-            s.WriteChecker(i % 2 == 1);
+            s.WriteChecker(i % 2 == 1, i % 3 == 0 ? 4 : 8);
             Assert.True(host.Step());
         }
         long allocated = global::Tests.Shared.Allocations.Least(() =>
         {
             for (int i = 0; i < 30; i++)
             {
-                s.WriteChecker(i % 2 == 1);
+                s.WriteChecker(i % 2 == 1, i % 3 == 0 ? 4 : 8);
                 Assert.True(host.Step());
             }
         });
@@ -121,8 +128,16 @@ public class TexelWindowTests : IDisposable
         Assert.Equal(0, allocated);
         s.WriteChecker(inverse: true);
         Texture inverse = Shot(host, "inverse.png");
-        Expect(inverse, 4, 36, Blue, "mask cell (0, 0) rewritten clear");
+        Expect(inverse, 4, 36, Below, "mask cell (0, 0) rewritten clear");
         Expect(inverse, 12, 36, White, "mask cell (1, 0) rewritten covered");
+        Expect(inverse, 292, 36, Below, "blitted mask cell (0, 0) rewritten clear");
+
+        // Every texel written back, the bottom four rows applied: only they go up, the rows above keep the inverse.
+        s.WriteChecker(inverse: false, rows: 4);
+        Texture part = Shot(host, "part.png");
+        Expect(part, 4, 36, White, "mask cell (0, 0) applied");
+        Expect(part, 4, 76, White, "mask cell (0, 5) written but not applied");
+        Expect(part, 12, 76, Below, "mask cell (1, 5) written but not applied");
         Assert.DoesNotContain(host.Context.CapturedLog, e => e.Type is LogType.Error or LogType.Exception);
     }
 
@@ -161,7 +176,12 @@ public class TexelWindowTests : IDisposable
             camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
             Camera cam = camera.AddComponent<Camera>();
             cam.OrthographicSize = 1f;
-            cam.Background = new Color(0f, 0f, 1f, 1f);
+            // It draws over the camera below, which only clears: its effect starts from that picture.
+            cam.ClearMode = ClearMode.None;
+            Camera below = new Node("Below").AddComponent<Camera>();
+            below.Depth = -1f;
+            below.CullingMask = 0;
+            below.Background = new Color(0.5f, 0.5f, 1f, 1f);
             Shader tint = Shader.FromText(new ShaderHeader("Test/TintEffect") { Blend = BlendMode.Opaque }
                 .Texture("_MainTex").Color("_Tint", new Color(1, 1, 1, 1)).Write(Vertex, Tint));
             var material = new Material(tint) { Name = "no blue" };
@@ -185,17 +205,37 @@ public class TexelWindowTests : IDisposable
             white.SetPixel(0, 0, White);
             white.Apply();
             Add("white", new Vector3(1f, 0f, 0f), Sprite.FromTexture(white, 1f)!, SpriteDrawMode.Simple, default);
+
+            // The mask copied into a target by a blit every frame, and the target drawn as a sprite.
+            _copy = new RenderTarget(16, 16) { Name = "copy", Filter = TextureFilter.Point };
+            Add("copy", new Vector3(2f, 0f, 0f), Sprite.FromTexture(_copy, 16f)!, SpriteDrawMode.Simple, default);
+            camera.AddComponent<BlitEachFrame>().Scene = this;
         }
+
+        private readonly RenderTarget _copy;
+
+        public void Blit() => Graphics.Blit(_mask, _copy);
 
         public PostEffect Effect { get; }
 
-        /// <summary>Texel by texel: covered where x + y is even (odd when inverse).</summary>
-        public void WriteChecker(bool inverse)
+        /// <summary>Texel by texel: covered where x + y is even (odd when inverse); all rows applied, or the
+        /// lowest <paramref name="rows"/>.</summary>
+        public void WriteChecker(bool inverse, int rows = 8)
         {
             for (int y = 0; y < 8; y++)
                 for (int x = 0; x < 8; x++)
                     _mask.SetPixel(x, y, new Color32(255, 255, 255, (byte)(((x + y) % 2 == 0) != inverse ? 255 : 0)));
-            _mask.Apply();
+            if (rows == 8)
+                _mask.Apply();
+            else
+                _mask.Apply(new RectInt(0, 0, 8, rows));
+        }
+
+        private sealed class BlitEachFrame : Behaviour
+        {
+            public Scene? Scene;
+
+            protected override void Update() => Scene?.Blit();
         }
 
         private static void Add(string name, Vector3 at, Sprite sprite, SpriteDrawMode mode, Vector2 size)

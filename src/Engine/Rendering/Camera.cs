@@ -133,6 +133,9 @@ public sealed partial class Camera : Behaviour
 
     internal RenderTarget EffectTarget(int index, int width, int height)
     {
+        // A screen past the largest texture gets the largest, once, not a new target every frame.
+        width = Math.Min(width, Texture.MaxSize);
+        height = Math.Min(height, Texture.MaxSize);
         ref RenderTarget? slot = ref index == 0 ? ref _effectA : ref _effectB;
         if (slot is null || !slot.IsAlive || slot.Width != width || slot.Height != height)
         {

@@ -203,13 +203,9 @@ public sealed partial class RenderSystem
         pass.ViewProjection = view * proj;
         pass.Clear = cam.ClearMode;
         pass.Background = cam.Background;
-        if (effects > 0 && pass.Clear != ClearMode.Color)
-        {
-            // The effect target holds no earlier camera's picture: it starts clear, so the effects blend their
-            // result over what is below (choice).
-            pass.Clear = ClearMode.Color;
-            pass.Background = default;
-        }
+        // The effect target holds no earlier camera's picture: it takes it first, so the effects see the whole
+        // picture up to this camera and write it back whole.
+        pass.CopiesDestination = effects > 0 && pass.Clear != ClearMode.Color;
         pass.ItemStart = frame.ItemCount;
         if (pass.Viewport.IsEmpty)
             return;

@@ -11,4 +11,7 @@ public sealed class RenderTarget : Texture
 
     /// <summary>Backend slot: the framebuffer drawing into it (0 = none yet); its colour texture is the BackendId.</summary>
     internal uint BackendFramebuffer { get; set; }
+
+    /// <summary>Backend slot: its framebuffer has stencil bits (masks in it use them; else they clip to their rect).</summary>
+    internal bool BackendStencil { get; set; }
 }

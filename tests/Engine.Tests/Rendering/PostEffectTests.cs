@@ -41,8 +41,8 @@ public class PostEffectTests
         Assert.Equal((200, 100), (first.Width, first.Height));
         Assert.False(passes[0].Blit);
         Assert.Equal(["s"], f.DrawnNames(0));
-        // The off-screen picture starts clear, not with whatever an earlier camera left.
-        Assert.Equal((ClearMode.Color, default(Color)), (passes[0].Clear, passes[0].Background));
+        // Not clearing, the camera draws over what the cameras before it left on its destination.
+        Assert.Equal((ClearMode.None, true), (passes[0].Clear, passes[0].CopiesDestination));
 
         DrawItem a = Assert.Single(f.Frame.ItemsOf(passes[1]).ToArray());
         Assert.True(passes[1].Blit);
@@ -76,6 +76,7 @@ public class PostEffectTests
         ReadOnlySpan<CameraPass> passes = f.Frame.Passes;
         Assert.Equal(2, passes.Length);
         Assert.Equal((64, 32), (passes[0].Target!.Width, passes[0].Target!.Height));
+        Assert.Equal((ClearMode.Color, false), (passes[0].Clear, passes[0].CopiesDestination));
         Assert.Same(target, passes[1].Target);
         var viewport = new RectInt(32, 0, 32, 16);
         Assert.Equal(viewport, passes[0].Viewport);
@@ -121,6 +122,19 @@ public class PostEffectTests
         Assert.False(before.IsAlive);
         f.Host.Step();
         Assert.Contains(before, f.Frame.ReleasedTextures);
+    }
+
+    [Fact]
+    public void AScreenPastTheLargestTextureKeepsOneTargetOfTheLargestSize()
+    {
+        using var f = new RenderFixture(o => o.ScreenSize = (9000, 10));
+        AddEffect(f.Camera, Effect("grey"));
+        f.Host.Step();
+        RenderTarget first = f.Frame.Passes[0].Target!;
+        f.Host.Step(3);
+        Assert.Same(first, f.Frame.Passes[0].Target);
+        Assert.Equal((Texture.MaxSize, 10), (first.Width, first.Height));
+        Assert.False(f.Host.Log.Contains("[Render] texture size", LogType.Error));
     }
 
     [Fact]

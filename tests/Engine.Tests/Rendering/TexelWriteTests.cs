@@ -31,6 +31,42 @@ public class TexelWriteTests
         Assert.Equal(7, mask.GetPixel(4, 2).A);
     }
 
+    public static TheoryData<string, RectInt, RectInt> PartApplies => new()
+    {
+        { "inside", new RectInt(2, 3, 4, 2), new RectInt(2, 3, 4, 2) },
+        { "over the top-right edge", new RectInt(6, 6, 10, 10), new RectInt(6, 6, 2, 2) },
+        { "over the bottom-left edge", new RectInt(-3, -1, 5, 3), new RectInt(0, 0, 2, 2) },
+        { "huge", new RectInt(int.MinValue / 2, 0, int.MaxValue, int.MaxValue), new RectInt(0, 0, 8, 8) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartApplies))]
+    public void APartApplyPublishesOnlyItsRowsClippedToTheTexture(string name, RectInt changed, RectInt dirty)
+    {
+        var mask = new Texture(8, 8, TextureFormat.Alpha8);
+        mask.MarkUploaded(mask.Version);
+        int version = mask.Version;
+        mask.Apply(changed);
+        Assert.True(dirty == mask.DirtyRect, $"{name}: {mask.DirtyRect}");
+        Assert.Equal(version + 1, mask.Version);
+        // Two parts before an upload: both go up.
+        mask.Apply(new RectInt(0, 7, 1, 1));
+        Assert.Equal(dirty.Union(new RectInt(0, 7, 1, 1)), mask.DirtyRect);
+    }
+
+    [Fact]
+    public void APartApplyOutsideTheTexturePublishesNothing()
+    {
+        var mask = new Texture(8, 8, TextureFormat.Alpha8);
+        mask.MarkUploaded(mask.Version);
+        int version = mask.Version;
+        mask.Apply(new RectInt(8, 0, 4, 4));
+        mask.Apply(new RectInt(2, 2, 0, 5));
+        mask.Apply(new RectInt(-5, -5, 5, 5));
+        Assert.Equal(version, mask.Version);
+        Assert.True(mask.DirtyRect.IsEmpty);
+    }
+
     [Fact]
     public void WritesToTexturesWithoutTexelsAreRefusedWithOneLinePerTexture()
     {
