@@ -135,8 +135,8 @@ internal sealed partial class RaylibBackend
             RectInt wantScissor = b.Scissor;
             if (b.Stencil != StencilMode.None && !stencil)
             {
-                // Without a stencil a mask is its rect: what only writes the stencil is left out.
-                ClippingMask();
+                // Without a stencil (its lack told once where found) a mask is its rect: what only writes the stencil
+                // is left out.
                 if (b.NoColor || b.Stencil == StencilMode.Decrement)
                     continue;
                 if (b.StencilRef > 0)

@@ -2,9 +2,8 @@ using Engine.Rendering;
 
 namespace Engine.Raylib;
 
-// Interface masks through the window's stencil buffer; where there is none (the window has no stencil bits, the
-// entry points are missing, or a pass draws into a render target, whose framebuffer has none) masks clip to their
-// rects, said once each.
+// Interface masks through the stencil of the window or of a render target; where there is none (the window has no
+// stencil bits, the entry points are missing, a target was made without one) masks clip to their rects, said once.
 internal sealed partial class RaylibBackend
 {
     private bool _windowStencil;
@@ -23,12 +22,6 @@ internal sealed partial class RaylibBackend
             BackendLog.ErrorOnce("stencil-bits", $"[Render] the window has {bits} stencil bits; interface masks clip to their rects");
     }
 
-    private bool StencilFor(in CameraPass pass) => pass.Target == null && _windowStencil;
-
-    /// <summary>A masked item met a pass without a stencil; the window's lack was told at start.</summary>
-    private void ClippingMask()
-    {
-        if (_windowStencil)
-            BackendLog.ErrorOnce("stencil-target", "[Render] render targets have no stencil; interface masks clip to their rects there");
-    }
+    private bool StencilFor(in CameraPass pass) =>
+        pass.Target is { } target ? GlStencil.Loaded && target.BackendStencil : _windowStencil;
 }
