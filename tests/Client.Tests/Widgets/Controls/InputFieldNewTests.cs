@@ -185,4 +185,63 @@ public sealed class InputFieldNewTests : IDisposable
         Assert.NotEqual(Vector3.Zero, v);
         Assert.Equal(new Vector2(v.X, height - v.Y), Engine.Input.Input.CompositionCursorPos);
     }
+
+    public static TheoryData<string, LineType, string, string> RouteCases => new()
+    {
+        // route, line type, input, text; the hook drops digits and the limit is 4
+        { "typed", LineType.SingleLine, "a1\tb\u0001c2\nde", "abcd" },
+        { "pasted", LineType.SingleLine, "a1\tb\u0001c2\nde", "abcd" },
+        { "keyboard", LineType.SingleLine, "a1\tb\u0001c2\nde", "abcd" },
+        { "typed", LineType.MultiLineNewline, "a\n\u0007b\tcd", "a\nbc" },
+        { "pasted", LineType.MultiLineNewline, "a\r\n\u0007b\tcd", "a\nbc" },
+        { "keyboard", LineType.MultiLineNewline, "a\r\n\u0007b\tcd", "a\nbc" },
+    };
+
+    // Whichever way text comes in, each character meets the same hook and limit, and control characters other
+    // than a newline in a field that takes new lines are dropped.
+    [Theory]
+    [MemberData(nameof(RouteCases))]
+    public void Typed_pasted_and_keyboard_text_meet_the_same_rules(string route, LineType lines, string input, string expected)
+    {
+        f.Field.LineType = lines;
+        f.Field.CharacterLimit = 4;
+        f.Field.OnValidateInput = (_, _, c) => char.IsDigit(c) ? '\0' : c;
+        TouchKeyboardFake? fake = route == "keyboard" ? TouchKeyboard.InstallFake(f.Host.Context) : null;
+        f.Select();
+        if (fake is not null)
+            fake.Type(input);
+        else if (route == "typed")
+            f.Host.Input.Type(input);
+        else
+        {
+            Clipboard.Text = input;
+            f.Keys(new KeyEvent(Key.V, true, '\0', KeyModifiers.Control));
+        }
+        f.Host.Step();
+        Assert.Equal(expected, f.Field.Text);
+        Assert.True(f.Field.IsFocused);
+    }
+
+    [Fact]
+    public void A_password_stays_off_the_clipboard_and_out_of_the_log_and_the_keyboard_name()
+    {
+        f.Field.ContentType = ContentType.Password;
+        TouchKeyboardFake fake = OpenKeyboard();
+        Assert.True(fake.Current!.Secure);
+        fake.Type("hunter2");
+        f.Host.Step();
+        Clipboard.Text = "kept";
+        f.Field.SelectAll();
+        f.Keys(new KeyEvent(Key.C, true, '\0', KeyModifiers.Control), new KeyEvent(Key.X, true, '\0', KeyModifiers.Control));
+        f.Host.Step();
+        Assert.Equal("kept", Clipboard.Text);
+        Assert.Equal("hunter2", f.Field.Text);
+        Assert.Equal("*******", f.Label.Text);
+        Assert.DoesNotContain("hunter2", fake.Current!.ToString());
+        fake.SetStatus(TouchKeyboardStatus.Done);
+        f.Host.Step();
+        Assert.Equal("hunter2", f.Field.Text);
+        Assert.DoesNotContain("hunter2", f.Host.Log.ToString());
+        Assert.DoesNotContain("hunter2", f.Field.ToString());
+    }
 }
