@@ -46,6 +46,15 @@ public class InputFieldNew : InputField
             EndOnDone(keyboard);
     }
 
+    // A tap on the field brings a dismissed keyboard back for the edit that is still going on.
+    public override void OnPointerDown(PointerEvent e)
+    {
+        bool dismissed = IsFocused && Keyboard is { Active: false };
+        base.OnPointerDown(e);
+        if (dismissed && e.Button == PointerButton.Left && IsActiveAndEnabled && IsInteractable())
+            ReopenKeyboard();
+    }
+
     private void EndOnDone(TouchKeyboard keyboard)
     {
         if (!ReadOnly)

@@ -27,6 +27,7 @@ internal sealed class InputFieldFixture<T> : IDisposable where T : InputField, n
         UiRect root = UiRect.Create("canvas");
         Canvas = root.Node.AddComponent<Canvas>();
         Canvas.RenderMode = CanvasRenderMode.ScreenOverlay;
+        root.Node.AddComponent<GraphicRaycaster>();
         UiRect fr = UiRect.Create("field", root);
         fr.SizeDelta = new Vector2(300f, 40f);
         fr.AnchoredPosition = new Vector2(-120f, 90f);
@@ -49,6 +50,16 @@ internal sealed class InputFieldFixture<T> : IDisposable where T : InputField, n
     public void Select()
     {
         System.SetSelected(Field.Node);
+        Host.Step();
+    }
+
+    /// <summary>Presses and releases the left button over the middle of the field.</summary>
+    public void Tap()
+    {
+        Host.Input.MouseMove(new Vector2(280f, 390f));
+        Host.Input.MouseButton(0, true);
+        Host.Step();
+        Host.Input.MouseButton(0, false);
         Host.Step();
     }
 

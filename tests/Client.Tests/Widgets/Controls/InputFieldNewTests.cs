@@ -47,6 +47,31 @@ public sealed class InputFieldNewTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_brings_a_dismissed_keyboard_back_for_the_same_edit()
+    {
+        int starts = 0;
+        f.Field.onStartEdit = () => starts++;
+        TouchKeyboardFake fake = OpenKeyboard("ab");
+        TouchKeyboard first = fake.Current!;
+        fake.Type("abc");
+        fake.SetStatus(TouchKeyboardStatus.Canceled);
+        f.Host.Step();
+        f.Tap();
+        Assert.Equal(2, fake.Opened);
+        Assert.NotSame(first, fake.Current);
+        Assert.Same(fake.Current, f.Field.Keyboard);
+        Assert.Equal("abc", fake.Current!.Text);
+        fake.Type("abcd");
+        f.Host.Step();
+        // Tapping with the keyboard up opens no other.
+        f.Tap();
+        Assert.Equal(2, fake.Opened);
+        Assert.True(f.Field.IsFocused);
+        Assert.Equal(1, starts);
+        Assert.Equal("changed abc | changed abcd", f.Take());
+    }
+
+    [Fact]
     public void Done_on_a_read_only_field_keeps_its_text_and_ends()
     {
         f.Field.ReadOnly = true;
