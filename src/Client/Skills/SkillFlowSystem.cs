@@ -564,6 +564,17 @@ public sealed class SkillFlowSystem : ISystem
 
     // ---- 1406 and 1455
 
+    // A name per pending hit timer: made once for each of a bounded ring of slots, so a hit in play makes no string.
+    // Far more than can wait at once, so two live timers never share one.
+    internal const int DelayHitNames = 4096;
+    private static readonly string?[] sDelayHitNames = new string?[DelayHitNames];
+
+    internal static string DelayHitName(int index)
+    {
+        int slot = (int)((uint)index % DelayHitNames);
+        return sDelayHitNames[slot] ??= "DelayExecuteFlyDamage_" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public void SceneProcessMsg(VarStore args)
     {
         SkillFireResult? result = ReadScene(args, out int x, out int y);
@@ -573,7 +584,7 @@ public sealed class SkillFlowSystem : ISystem
             Effects.EffectGroupHelper.PlayEffect(effect, SkillScene.FindObject(result.castUID), null, new TileSimpleDB(x, y), null);
         float delay = SkillToolHelper.ConvertSpeedFactor2(result);
         if (selfAdd == int.MaxValue) selfAdd = 0;
-        string name = "DelayExecuteFlyDamage_" + selfAdd.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string name = DelayHitName(selfAdd);
         selfAdd++;
         DelayHit(name, delay, result);
     }
