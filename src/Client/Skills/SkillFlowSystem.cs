@@ -564,16 +564,20 @@ public sealed class SkillFlowSystem : ISystem
 
     // ---- 1406 and 1455
 
-    // A name per pending hit timer: made once for each of a bounded ring of slots, so a hit in play makes no string.
-    // Far more than can wait at once, so two live timers never share one.
-    internal const int DelayHitNames = 4096;
-    private static readonly string?[] sDelayHitNames = new string?[DelayHitNames];
+    // A name per pending hit timer from a ring made at start (about 70 KB), so a hit in play makes no string. Far
+    // more than can wait at once: two live timers never share a name.
+    internal const int DelayHitNames = 1024;
+    private static readonly string[] sDelayHitNames = MakeDelayHitNames();
 
-    internal static string DelayHitName(int index)
+    private static string[] MakeDelayHitNames()
     {
-        int slot = (int)((uint)index % DelayHitNames);
-        return sDelayHitNames[slot] ??= "DelayExecuteFlyDamage_" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var names = new string[DelayHitNames];
+        for (int i = 0; i < names.Length; i++)
+            names[i] = "DelayExecuteFlyDamage_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return names;
     }
+
+    internal static string DelayHitName(int index) => sDelayHitNames[(int)((uint)index % DelayHitNames)];
 
     public void SceneProcessMsg(VarStore args)
     {
