@@ -103,6 +103,18 @@ public partial class InputField
         CaretMoved();
     }
 
+    /// <summary>Shows a touch keyboard again over the text of an edit that goes on after its keyboard was dismissed;
+    /// nothing while the keyboard is up or the field is not editing.</summary>
+    protected void ReopenKeyboard()
+    {
+        if (!IsFocused || _keyboard is not { Active: false } || !TouchKeyboard.IsSupported)
+            return;
+        _keyboard = TouchKeyboard.Open(_text, _keyboardType, _inputType == InputType.AutoCorrect, MultiLine,
+            _inputType == InputType.Password, PlaceholderText());
+        _edit.MoveTo(_edit.Length, false);
+        CaretMoved();
+    }
+
     private string PlaceholderText() => _placeholder is Label l && l.Alive() ? l.Text : "";
 
     private void SyncEditor()
