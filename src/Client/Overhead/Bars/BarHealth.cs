@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Widgets;
 using Engine;
 using Engine.Ui;
 
@@ -55,6 +56,47 @@ internal static class BarHealth
 /// <summary>The clone of a bar-like prototype under the root: the prototype's name, rotation and scale at local zero.</summary>
 internal static class BarClone
 {
+    /// <summary>Bars and lines made ahead when the first of a kind is made from a prototype: parked copies of its clone,
+    /// laid out once, so the objects a view holds take theirs without allocating.</summary>
+    public const int Reserve = 64;
+
+    // Longer than any pair or percentage the line writes: the reserved labels lay it out once, so their buffers and
+    // meshes are grown, and the digits' glyphs made, before any line needs them.
+    private const string WarmText = "-9223372036854775808/9223372036854775807 0123456789";
+
+    /// <summary>Parks <see cref="Reserve"/> clones of <paramref name="prototype"/> in its clone pool, once per
+    /// prototype (a new head panel has a new one), and true when it did; nothing without the clone pools.</summary>
+    public static bool ReserveFor(Transform? prototype, Transform? root, int cap, ref Node? reservedFor)
+    {
+        if (prototype == null || ReferenceEquals(reservedFor, prototype.Node) || !CacheHelper.PoolsClones) return false;
+        reservedFor = prototype.Node;
+        var copies = new List<Node>(Reserve);
+        var labels = new List<CText>();
+        var found = new List<CText>();
+        for (int i = 0; i < Reserve; i++)
+        {
+            if (CacheHelper.InstantiateClone(prototype.Node, root) is not { } copy) continue;
+            copies.Add(copy);
+            copy.SetActive(true);
+            copy.Transform.GetComponentsInChildren(true, found);
+            labels.AddRange(found);
+        }
+        if (labels.Count > 0)
+        {
+            foreach (CText label in labels) label.text = WarmText;
+            Canvas.ForceUpdateAll();
+            foreach (CText label in labels) label.text = string.Empty;
+        }
+        foreach (Node copy in copies)
+        {
+            copy.SetActive(false);
+            CacheHelper.DestroyClone(copy, true, cap);
+        }
+        // Each of them asks for its creation through a pending entry.
+        OverHeadData.mVarStores.Fill(2 * Reserve, static () => new OverHeadData());
+        return true;
+    }
+
     public static Node? Make(Transform? prototype, Transform? root)
     {
         if (prototype == null) return null;
