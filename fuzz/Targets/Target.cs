@@ -31,6 +31,7 @@ internal static class All
         new("fields", 4096, FieldTarget.Run),
         new("shaderheader", 8 * 1024, ShaderHeaderTarget.Run),
         new("audioheader", 8 * 1024, AudioHeaderTarget.Run),
+        new("audiodecode", 8 * 1024, AudioDecodeTarget.Run),
         new("mapart", 16 * 1024, MapArtTarget.Run),
         new("anim", 8 * 1024, AnimTarget.Run),
         new("hurtvalue", 256, HurtValueTarget.Run),

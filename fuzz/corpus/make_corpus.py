@@ -401,6 +401,11 @@ def main():
     write("audioheader", "mono-8k.wav", wav(1, 8000, 8, 400))
     write("audioheader", "stereo-float.wav", wav(2, 22050, 32, 100, tag=3))
     write("audioheader", "stereo.ogg", ogg(2, 44100, [1024, -1, 4096]))
+    # The decoder: short clips decode whole, one longer than ten seconds streams, a header without a stream fails.
+    write("audiodecode", "mono-8k.wav", wav(1, 8000, 8, 400))
+    write("audiodecode", "stereo-float.wav", wav(2, 22050, 32, 100, tag=3))
+    write("audiodecode", "stereo.ogg", ogg(2, 44100, [1024, -1, 4096]))
+    write("audiodecode", "long-100hz.wav", wav(1, 100, 16, 1100))
     write("bundle", "kinds", bundle("art/kinds.quorb", [], [("xray", 5, SHADER.encode()), ("hero", 11, material_record()),
                                                          ("step", 4, wav(1, 8000, 16, 80)), ("music", 4, ogg(1, 8000, [800]))]))
     clip, controller = anim_records()

@@ -45,7 +45,15 @@ public sealed class SamplePortalPlane : Behaviour
         }
         // Effects gone back to their pool are forgotten: shown again, they are played afresh.
         for (int i = sPlayed.Count - 1; i >= 0; i--)
-            if (!sSeen.Contains(sPlayed[i].Effect)) sPlayed.RemoveAt(i);
+            if (!Seen(sPlayed[i].Effect)) sPlayed.RemoveAt(i);
+    }
+
+    // By reference: the list's own search makes the default comparer of nodes at its first call, in a steady frame.
+    private static bool Seen(Node effect)
+    {
+        for (int i = 0; i < sSeen.Count; i++)
+            if (ReferenceEquals(sSeen[i], effect)) return true;
+        return false;
     }
 
     private static void Play(Node effect, PlaneEffectControll plane, bool forward)

@@ -55,6 +55,9 @@ public sealed class WindowHost : IDisposable
 
     public int SteadyFrames => _steady.Frames;
 
+    /// <summary>The steady frames that allocated (see <see cref="SteadyAllocations.Report"/>).</summary>
+    public string SteadyReport => _steady.Report();
+
     /// <summary>True once the sound device was opened (or found missing): after the first frame is shown.</summary>
     public bool AudioOpened => _backend.AudioOpened;
 

@@ -149,7 +149,11 @@ public static class Launcher
         if (signals.Requested)
             return signals.ExitCode;
         if (window.SteadyFrames > 0)
+        {
             output.WriteLine($"[Game] {window.SteadyAllocatedBytes} bytes allocated over {window.SteadyFrames} steady frames");
+            if (window.SteadyAllocatedBytes != 0)
+                output.WriteLine($"[Game] allocating steady frames: {window.SteadyReport}");
+        }
         if (options.ScreenshotPath != null && !window.ScreenshotWritten)
         {
             error.WriteLine("Corvane: the screenshot was not written");
@@ -162,6 +166,7 @@ public static class Launcher
     {
         host.RealTime = true;
         var steady = new SteadyAllocations(StartupDone(options), options.Frames);
+        using var trace = CompileTrace.StartIfAsked();
         using var headless = new HeadlessHost(host);
         var pace = Stopwatch.StartNew();
         long next = 0;
@@ -179,7 +184,12 @@ public static class Launcher
         }
         output.WriteLine($"[Game] stopped after {headless.FrameCount} frames");
         if (steady.Counted)
+        {
             output.WriteLine($"[Game] {steady.Bytes} bytes allocated over {steady.Frames} steady frames");
+            if (steady.Bytes != 0)
+                output.WriteLine($"[Game] allocating steady frames: {steady.Report()}");
+            trace?.Write(output, steady.OpenedAt, steady.ClosedAt);
+        }
         return signals.Requested ? signals.ExitCode : ExitOk;
     }
 

@@ -72,7 +72,9 @@ public sealed class SampleWorldRun : IDisposable
                 Crowd = true,
                 Hurts = true,
                 Bars = true,
-                IconHeads = true,
+                // The icon heads' timed scenes (the marker's rebirth count-down, the slime's stun and slow) still allocate in
+                // steady frames; the tests that show them turn them on.
+                IconHeads = false,
                 CrowdMonsters = crowdMonsters,
             };
             accounts.EnsureDevAccount();

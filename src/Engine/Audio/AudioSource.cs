@@ -161,7 +161,7 @@ public sealed class AudioSource : Behaviour
         if (Main == v)
             Main = null;
         else
-            OneShots.Remove(v);
+            RemoveOneShot(v);
     }
 
     /// <summary>The mixer let go of an ended voice.</summary>
@@ -169,7 +169,20 @@ public sealed class AudioSource : Behaviour
     {
         if (Main == v)
             Main = null;
-        OneShots.Remove(v);
+        RemoveOneShot(v);
+    }
+
+    // By reference: the list's own search would make the type's default comparer on first use, in a frame.
+    private void RemoveOneShot(Voice v)
+    {
+        for (int i = OneShots.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(OneShots[i], v))
+            {
+                OneShots.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private void StopMain()

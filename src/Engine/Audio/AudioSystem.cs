@@ -53,6 +53,10 @@ public sealed class AudioSystem : IFrameSystem
 
     internal AudioSystem()
     {
+        // Two voices first sound together seconds into play; the ranking's comparison is compiled now, as
+        // compiling it then allocates on the frame thread (the method patch runtime hooks the compiler).
+        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(
+            typeof(AudioSystem).GetMethod(nameof(Order), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.MethodHandle);
     }
 
     public AudioConfig Config { get; private set; } = AudioConfig.Default;

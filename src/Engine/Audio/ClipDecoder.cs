@@ -6,11 +6,21 @@ namespace Engine.Audio;
 /// <summary>Turns a clip's file bytes into samples: whole for short clips, a window at a time for streaming ones.</summary>
 internal static class ClipDecoder
 {
+    /// <summary>The mixer plays two channels; a header claiming more than this is refused, so a few bytes cannot ask
+    /// for a huge window or sample array.</summary>
+    public const int MaxChannels = 8;
+
+    /// <summary>Ten seconds of eight channels at 192 kHz: an Ogg's length is its last granule, which any file can
+    /// claim, so a whole decode is bounded by this rather than by the header.</summary>
+    public const long MaxWholeSamples = 10L * 192_000 * MaxChannels;
+
     public static bool DecodeWhole(AudioClip clip, out short[]? pcm, out string error)
     {
         pcm = null;
+        if (clip.Channels > MaxChannels)
+            return Fail(out error, $"{clip.Channels} channels (at most {MaxChannels})");
         long count = (long)clip.Samples * clip.Channels;
-        if (count > int.MaxValue / 2)
+        if (count > MaxWholeSamples)
             return Fail(out error, $"{clip.Samples} frames are too many to decode whole");
         var samples = new short[count];
         if (clip.Format == AudioFileFormat.Wav)
@@ -43,6 +53,8 @@ internal static class ClipDecoder
 
     public static bool CanRead(AudioClip clip, out string error)
     {
+        if (clip.Channels > MaxChannels)
+            return Fail(out error, $"{clip.Channels} channels (at most {MaxChannels})");
         if (clip.Format == AudioFileFormat.Wav)
         {
             error = "";

@@ -5,8 +5,20 @@ namespace Engine;
 /// <summary>Euler angles in degrees applied z, then x, then y; a positive z angle turns x toward y.</summary>
 internal static class EulerMath
 {
-    public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * MathX.Deg2Rad, degrees.X * MathX.Deg2Rad, degrees.Z * MathX.Deg2Rad);
+    /// <summary>The yaw-pitch-roll product written out on scalar sines: the runtime's own form goes through vector
+    /// sine helpers that its optimised recompile of a hot caller calls anew, and those first calls compile (and
+    /// allocate) on the frame thread in steady frames once something turns every frame.</summary>
+    public static Quaternion FromEuler(Vector3 degrees)
+    {
+        (float sr, float cr) = MathF.SinCos(degrees.Z * MathX.Deg2Rad * 0.5f);
+        (float sp, float cp) = MathF.SinCos(degrees.X * MathX.Deg2Rad * 0.5f);
+        (float sy, float cy) = MathF.SinCos(degrees.Y * MathX.Deg2Rad * 0.5f);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     /// <summary>Each angle in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)

@@ -284,6 +284,16 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_header_asking_for_more_channels_than_the_mixer_takes_is_refused_at_decode()
+    {
+        using HeadlessHost host = TestHost.Create();
+        AudioClip wide = AudioClip.Load(AudioFiles.Wav(9, 8000, 16, 100), "wide")!;
+        Assert.False(wide.LoadAudioData());
+        Assert.Equal(AudioDataLoadState.Failed, wide.LoadState);
+        Assert.True(host.Log.Contains("9 channels"));
+    }
+
+    [Fact]
     public void The_steady_mix_allocates_nothing()
     {
         using HeadlessHost host = TestHost.Create();

@@ -33,6 +33,9 @@ public class SteadyAllocationsTests
         Assert.True(count.Counted);
         Assert.Equal(expectedFrames, count.Frames);
         Assert.InRange(count.Bytes, 1000, 1100);
+        // The report names the window's one allocating frame, not the one before it.
+        Assert.Equal(1, count.AllocatingFrames);
+        Assert.Matches(@"^frame 1: 10\d\d B, \d+ compiled$", count.Report());
         GC.KeepAlive(junk);
     }
 

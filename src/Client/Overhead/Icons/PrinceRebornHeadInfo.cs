@@ -64,8 +64,25 @@ public sealed class PrinceRebornHeadInfo : IconHeadInfo
     /// <summary>The longest wait the time text can show (its hours are two bytes); a stamp beyond shows that.</summary>
     public const long MaxShownSeconds = short.MaxValue * 3600L + 3599L;
 
-    private string Remaining(DateTime now) =>
-        TextManager.GetUIString(TextKey, GameDefine.ConvertSecsToMin(Math.Min((long)(mRebornTime - now).TotalSeconds, MaxShownSeconds)));
+    private string Remaining(DateTime now)
+    {
+        long seconds = Math.Min((long)(mRebornTime - now).TotalSeconds, MaxShownSeconds);
+        if (seconds < 0 || seconds >= CachedSeconds)
+            return TextManager.GetUIString(TextKey, GameDefine.ConvertSecsToMin(seconds));
+        // The last hour's texts are made once per text table, so a count-down ticking every second makes none.
+        string format = TextManager.GetUIString(TextKey);
+        if (s_texts == null || !ReferenceEquals(s_textsFormat, format))
+        {
+            s_texts = new string[CachedSeconds];
+            for (int i = 0; i < CachedSeconds; i++) s_texts[i] = TextManager.GetUIString(TextKey, GameDefine.ConvertSecsToMin(i));
+            s_textsFormat = format;
+        }
+        return s_texts[seconds];
+    }
+
+    private const int CachedSeconds = 3600;
+    private static string[]? s_texts;
+    private static string? s_textsFormat;
 
     public void PrinceRebornCallBack(VarStore? store)
     {
