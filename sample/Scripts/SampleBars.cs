@@ -69,11 +69,21 @@ public static class SampleBars
         return true;
     }
 
+    // The elder found last time: each greeting looks it up by ident, and searches the scene's list (a new list
+    // each time) only once it has gone.
+    private static ulong sGreeter;
+
     private static ObjectDataBase? FindGreeter()
     {
+        if (sGreeter != 0 && GameHelper.FindObject(sGreeter) is { } known && known.QueryPropString("ConfigID") == Greeter) return known;
+        sGreeter = 0;
         if (GameHelper.GetMonsterObject(true) is not { } npcs) return null;
         foreach (ObjectDataBase npc in npcs)
-            if (npc.QueryPropString("ConfigID") == Greeter) return npc;
+        {
+            if (npc.QueryPropString("ConfigID") != Greeter) continue;
+            sGreeter = npc.GetIdent();
+            return npc;
+        }
         return null;
     }
 
