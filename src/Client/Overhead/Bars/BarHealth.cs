@@ -57,12 +57,15 @@ internal static class BarHealth
 internal static class BarClone
 {
     /// <summary>Bars and lines made ahead when the first of a kind is made from a prototype: parked copies of its clone,
-    /// laid out once, so the objects a view holds take theirs without allocating.</summary>
-    public const int Reserve = 64;
+    /// laid out once, so the objects a view holds take theirs without allocating. As many as the clone pool keeps
+    /// idle (a crowded view holds more than 64); about 0.4 MB of bars and 2.9 MB of lines.</summary>
+    public const int Reserve = HPHeadInfo.CloneCap;
 
-    // Longer than any pair or percentage the line writes: the reserved labels lay it out once, so their buffers and
-    // meshes are grown, and the digits' glyphs made, before any line needs them.
-    private const string WarmText = "-9223372036854775808/9223372036854775807 0123456789";
+    // As long as the pairs and percentages of ordinary health (up to eleven characters) and holding every glyph a
+    // line writes: the reserved labels lay it out once, so their buffers and meshes are grown, and the glyphs made,
+    // before any line needs them. A longer text grows its label once. Each character kept costs every label about
+    // 1 KB, so it is not the longest a 64-bit pair can be.
+    private const string WarmText = "-0123456789/";
 
     /// <summary>Parks <see cref="Reserve"/> clones of <paramref name="prototype"/> in its clone pool, once per
     /// prototype (a new head panel has a new one), and true when it did; nothing without the clone pools.</summary>
