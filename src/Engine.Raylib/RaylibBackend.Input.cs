@@ -24,6 +24,7 @@ internal sealed partial class RaylibBackend
         if (!_open)
             return;
         ApplyFrameRate();
+        ClipboardText.WriteIfChanged(EngineContext.Current);
         PollWindow(events);
         PollKeys(input);
         PollText(input.Chars);
@@ -38,6 +39,8 @@ internal sealed partial class RaylibBackend
         input.MouseScroll += Raylib_cs.Raylib.GetMouseWheelMoveV();
         PollTouches(input.Touches);
     }
+
+    public string? ReadClipboard() => _open ? ClipboardText.Read() : null;
 
     private void PollTouches(List<TouchPoint> into)
     {

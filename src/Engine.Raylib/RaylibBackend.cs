@@ -6,7 +6,7 @@ namespace Engine.Raylib;
 
 /// <summary>The desktop backend: a Raylib window that draws the engine's draw list, reads mouse and keyboard and
 /// reports window events. It decides nothing about the game; the engine's frame loop calls it.</summary>
-internal sealed partial class RaylibBackend : IBackend, IDisposable
+internal sealed partial class RaylibBackend : IBackend, Input.IClipboardBackend, IDisposable
 {
     private readonly WindowSettings _settings;
     private readonly AudioDevice _audio = new();

@@ -11,9 +11,6 @@ public static partial class SkillToolHelper
 {
     private static StringBuilder? sb3 = new(128);
 
-    /// <summary>Where the main camera rests between shakes: the camera system's stored position.</summary>
-    public static Func<Vector3> MainOriLocalPos { get; set; } = CameraHelper.MainOriLocalPos;
-
     private static readonly OnTimerEvent sOnShake = onstart;
 
     /// <summary>A player whose cast ended holds its attack pose for the attack delay.</summary>
@@ -50,12 +47,12 @@ public static partial class SkillToolHelper
         Engine.Transform? node = CameraNode();
         if (node == null || !TweenHelper.HasTween(node)) return;
         TweenHelper.StopTween(node);
-        node.LocalPosition = MainOriLocalPos();
+        node.LocalPosition = CameraHelper.MainOriLocalPos();
     }
 
     public static void onstart(VarStore? args)
     {
-        if (args?.GetVar(0)?.GetObject() is Engine.Transform node) node.LocalPosition = MainOriLocalPos();
+        if (args?.GetVar(0)?.GetObject() is Engine.Transform node) node.LocalPosition = CameraHelper.MainOriLocalPos();
     }
 
     public static void oncomplete(VarStore? args) => onstart(args);

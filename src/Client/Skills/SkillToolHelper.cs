@@ -339,6 +339,5 @@ public static partial class SkillToolHelper
         WalkTo = Walk;
         IsOnlyNormalActive = SkillDataHelper.IsOnlyNormalActive;
         CameraNode = DefaultCameraNode;
-        MainOriLocalPos = Scene.CameraHelper.MainOriLocalPos;
     }
 }

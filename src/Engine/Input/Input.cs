@@ -16,6 +16,9 @@ public static class Input
     /// <summary>Text typed this frame, input-method text included.</summary>
     public static string InputChars => S.InputChars;
 
+    /// <summary><see cref="InputChars"/> without making a string of it.</summary>
+    public static ReadOnlySpan<char> InputCharSpan => S.InputCharSpan;
+
     /// <summary>This frame's key events in arrival order.</summary>
     public static IReadOnlyList<KeyEvent> KeyEvents => S.KeyEvents;
 

@@ -16,13 +16,17 @@ internal sealed partial class InputState
     private readonly List<KeyEvent> _keyEvents = new();
     private Vector2 _mouse, _mouseDelta;
     private bool _first = true;
-    private string _chars = "";
+    // Typed text is copied, not made into a string, unless someone asks for the string.
+    private char[] _chars = new char[16];
+    private int _charCount;
+    private string? _charString = "";
 
     public Vector2 MousePosition => _mouse;
     public Vector2 MouseDelta => _mouseDelta;
     public Vector2 MouseScroll;
     public bool MousePresent = true;
-    public string InputChars => _chars;
+    public string InputChars => _charString ??= new string(_chars, 0, _charCount);
+    public ReadOnlySpan<char> InputCharSpan => _chars.AsSpan(0, _charCount);
     public IReadOnlyList<KeyEvent> KeyEvents => _keyEvents;
     public ReadOnlySpan<MouseButtonEvent> MouseButtonEvents => CollectionsMarshal.AsSpan(_buttonEvents);
     public string CompositionString = "";
@@ -82,7 +86,11 @@ internal sealed partial class InputState
         _first = false;
         MousePresent = s.MousePresent;
         MouseScroll = s.MouseScroll;
-        _chars = s.Chars.Length == 0 ? "" : s.Chars.ToString();
+        _charCount = s.Chars.Length;
+        if (_chars.Length < _charCount)
+            _chars = new char[Math.Max(_charCount, _chars.Length * 2)];
+        s.Chars.CopyTo(0, _chars, _charCount);
+        _charString = _charCount == 0 ? "" : null;
         _keyEvents.Clear();
         for (int i = 0; i < s.KeyEvents.Count; i++)
         {

@@ -123,4 +123,25 @@ public static class UiRectUtil
         }
         rect.SetLayout(aMin, aMax, pivot, pos, rect.SizeDelta);
     }
+
+    /// <summary>Swaps the rect's x and y: pivot and size, and unless positioning is kept, anchors and anchored
+    /// position too; with <paramref name="recursive"/>, every child rect first.</summary>
+    public static void FlipLayoutAxes(UiRect rect, bool keepPositioning, bool recursive)
+    {
+        if (rect is null)
+            return;
+        if (recursive)
+        {
+            for (int i = 0; i < rect.ChildCount; i++)
+            {
+                if (rect.GetChild(i) is UiRect child)
+                    FlipLayoutAxes(child, false, true);
+            }
+        }
+        static Vector2 T(Vector2 v) => new(v.Y, v.X);
+        if (keepPositioning)
+            rect.SetLayout(rect.AnchorMin, rect.AnchorMax, T(rect.Pivot), rect.AnchoredPosition, T(rect.SizeDelta));
+        else
+            rect.SetLayout(T(rect.AnchorMin), T(rect.AnchorMax), T(rect.Pivot), T(rect.AnchoredPosition), T(rect.SizeDelta));
+    }
 }

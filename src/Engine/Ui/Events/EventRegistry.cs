@@ -6,6 +6,12 @@ internal sealed class EventRegistry : IFrameSystem
     private readonly List<EventSystem> _systems = new();
     internal readonly List<BaseRaycaster> Raycasters = new();
 
+    /// <summary>Enabled selectables (<see cref="Selectable.All"/>).</summary>
+    internal readonly List<Selectable> Selectables = new(64);
+
+    // Selectables waiting on unscaled time (a submitted button's press look).
+    private readonly List<Selectable> _timed = new(8);
+
     public EventSystem? Current => _systems.Count > 0 ? _systems[0] : null;
 
     internal void Add(EventSystem s)
@@ -32,9 +38,37 @@ internal sealed class EventRegistry : IFrameSystem
 
     internal void Remove(BaseRaycaster r) => Raycasters.Remove(r);
 
+    internal void WatchTime(Selectable s)
+    {
+        if (!_timed.Contains(s))
+            _timed.Add(s);
+    }
+
     public void Step(EngineContext ctx)
     {
+        if (_timed.Count > 0)
+            StepTimed(ctx.Time.UnscaledTimeD);
         if (Current is { } es && !es.IsDestroyed)
             es.Step();
+    }
+
+    private void StepTimed(double now)
+    {
+        for (int i = _timed.Count - 1; i >= 0; i--)
+        {
+            Selectable s = _timed[i];
+            bool more;
+            try
+            {
+                more = !s.IsDestroyed && s.IsActiveAndEnabled && s.TimeStep(now);
+            }
+            catch (Exception e)
+            {
+                Callbacks.Report(s, e);
+                more = false;
+            }
+            if (!more)
+                _timed.RemoveAt(i);
+        }
     }
 }
