@@ -62,6 +62,7 @@ public static class HotfixMain
         SamplePortalPlane.Open();
         // The effect group system (made with the tables) made the effect system, whose table is a start-up step.
         Client.Effects.EffectGroupHelper.Init(SampleTables.StartupLoader);
+        SampleNotice.Close();
         SampleScreen.Show();
         SampleLogin.Start();
     }

@@ -96,6 +96,7 @@ public sealed class WindowHost : IDisposable
         if (_opened)
             return true;
         _opened = true;
+        Context.Screen.SetMonitors(Monitors.Read());
         int w = _backend.FramebufferWidth, h = _backend.FramebufferHeight;
         if (w > 0 && h > 0 && (w != Settings.Width || h != Settings.Height))
             Context.PostWindowEvent(new WindowEvent(WindowEventKind.Resize, false, w, h));

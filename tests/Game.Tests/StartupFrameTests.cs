@@ -57,9 +57,20 @@ public class StartupFrameTests
         Assert.NotNull(art.Emblem);
         host.Step();
         var list = Assert.IsType<FrameDrawList>(host.LastFrame);
-        // The main camera's pass, then the stage camera's with the bar alone (the scripts' stage line comes later).
-        Assert.Equal(2, list.Passes.Length);
+        // The main camera's pass, then the stage camera's with the bar alone (the scripts' stage line comes later),
+        // and while the scripts have not closed it, the overlay pass with the notice panel's re-login view.
+        bool notice = Engine.EngineObject.IsAlive(Client.Widgets.ExplainUI.Instance?.explainUI);
+        Assert.Equal(notice ? 3 : 2, list.Passes.Length);
         CameraPass main = list.Passes[0], stage = list.Passes[1];
+        if (notice)
+        {
+            CameraPass overlay = list.Passes[2];
+            Assert.Null(overlay.Camera);
+            ReadOnlySpan<DrawItem> view = list.Items.Slice(overlay.ItemStart, overlay.ItemCount);
+            Assert.True(view.Length >= 1, "the notice panel draws nothing");
+            foreach (DrawItem item in view)
+                Assert.Same(Texture.White, item.Texture);
+        }
         Assert.Same(Engine.Rendering.Camera.Main, main.Camera);
         Assert.Equal(StartupScene.StageCameraName, stage.Camera!.Node.Name);
         ReadOnlySpan<DrawItem> bar = list.Items.Slice(stage.ItemStart, stage.ItemCount);
@@ -73,11 +84,11 @@ public class StartupFrameTests
         Assert.Equal("Emblem", art.Emblem!.Name);
         // Beside the greeting, so it goes with it once a scene is entered.
         Assert.Equal(StartupScene.StartupScreenName, art.Emblem.Transform.Parent?.Node.Name);
-        // One item draws the packaged emblem texture, one the start-up panel; every other one draws glyphs.
+        // One item draws the packaged emblem texture; every other one draws glyphs.
         int emblems = 0;
         for (int i = 0; i < items.Length; i++)
         {
-            if (items[i].Texture.Format == TextureFormat.Alpha8 || (items[i].Texture.Width, items[i].Texture.Height) == (Sample.Content.SampleWorld.PanelWidth, Sample.Content.SampleWorld.PanelHeight))
+            if (items[i].Texture.Format == TextureFormat.Alpha8)
                 continue;
             Assert.Equal((StartupLayout.SpriteSize, StartupLayout.SpriteSize), (items[i].Texture.Width, items[i].Texture.Height));
             emblems++;

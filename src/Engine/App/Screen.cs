@@ -8,6 +8,32 @@ internal sealed class ScreenState
     public float Dpi = 96f;
     public Rect? SafeAreaOverride;
     public int SleepTimeout = -1;
+
+    private Display[] _monitors = [];
+    private IReadOnlyList<Display>? _displaysOverride;
+    private Display[]? _single;
+
+    /// <summary>Monitor sizes from the backend, display 0 first; none known gives one display of the screen's size.</summary>
+    public void SetMonitors(ReadOnlySpan<(int Width, int Height)> sizes)
+    {
+        var list = new Display[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+            list[i] = i == 0 ? new Display(this, sizes[i].Width, sizes[i].Height) : new Display(sizes[i].Width, sizes[i].Height, sizes[i].Width, sizes[i].Height);
+        _monitors = list;
+    }
+
+    public void SetDisplays(IReadOnlyList<Display>? displays) =>
+        _displaysOverride = displays is { Count: > 0 } ? displays.ToArray() : null;
+
+    public IReadOnlyList<Display> Displays()
+    {
+        if (_displaysOverride != null)
+            return _displaysOverride;
+        if (_monitors.Length > 0)
+            return _monitors;
+        // Without a known monitor the screen is the whole display; made once, as the list is read per pointer event.
+        return _single ??= [new Display(this)];
+    }
 }
 
 /// <summary>The screen (window) of the running host, in pixels.</summary>

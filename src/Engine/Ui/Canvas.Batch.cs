@@ -204,8 +204,10 @@ public sealed partial class Canvas
             bool culled = false;
             if (hasClip && mg.Maskable)
             {
-                VertexHelper mesh = g.Mesh;
-                if (mesh.CurrentVertCount == 0 || clip.Width <= 0f || clip.Height <= 0f)
+                // A graphic without vertices (an invisible hit area) goes by its rect: it draws nothing, but inside
+                // the mask it can still be hit.
+                bool empty = g.Mesh.CurrentVertCount == 0;
+                if ((empty && g.Rect is null) || clip.Width <= 0f || clip.Height <= 0f)
                 {
                     culled = true;
                 }
@@ -213,7 +215,7 @@ public sealed partial class Canvas
                 {
                     // Within a thousandth of a unit counts as on the edge, so rounding in the matrices decides nothing.
                     const float e = 1e-3f;
-                    Rect b = ToCanvas(g.MeshBounds, g.Transform.WorldMatrix);
+                    Rect b = ToCanvas(empty ? g.Rect!.Rect : g.MeshBounds, g.Transform.WorldMatrix);
                     if (!(b.XMax > clip.XMin + e && b.XMin < clip.XMax - e && b.YMax > clip.YMin + e && b.YMin < clip.YMax - e))
                         culled = true;
                     else

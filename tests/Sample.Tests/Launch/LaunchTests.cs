@@ -16,13 +16,19 @@ public sealed class LaunchTests
     public async Task A_start_runs_the_steps_in_order_and_enters_the_sample_scripts()
     {
         await using LaunchWorld w = await LaunchWorld.StartAsync();
+        // The launch asks for the splash, yet the notice panel shows its re-login view until the scripts close it.
+        w.StepUntil(() => Client.Widgets.ExplainUI.Instance?.explainUI.Alive() == true);
+        Client.Widgets.ExplainUI notice = Client.Widgets.ExplainUI.Instance!;
+        Assert.True(notice.IsFinish());
+        Assert.Equal((true, false, false), (notice.reLogin?.ActiveInHierarchy, notice.whiteback?.ActiveSelf, notice.notice?.ActiveSelf));
         w.StepUntil(() => w.Logged(LaunchWorld.EnteredFirst));
+        Assert.Null(Client.Widgets.ExplainUI.Instance);
+        Assert.Null(Node.Find("ExplainUI"));
 
         Assert.True(App.RunInBackground);
         Assert.Equal(60, App.TargetFrameRate);
         Assert.Equal(0, App.VSyncCount);
         Assert.Equal(-1, Screen.SleepTimeout);
-        Assert.True(Node.Find("ExplainUI")?.GetComponent<Client.Widgets.ExplainUI>()?.Panel?.ActiveInHierarchy == true);
         Assert.True(Node.Find("GameTime")?.GetComponent<GameTime>() is not null);
         Assert.True(Node.Find("BehaviourTimer")?.GetComponent<BehaviourTimer>() is not null);
         Assert.True(SDKHelper.IsSDKInited);

@@ -13,8 +13,9 @@ public enum BlockingObjects
 }
 
 /// <summary>Hits the graphics of its node's canvas: those drawn last frame that are raycast targets, contain the
-/// point and accept it (<see cref="Graphic.Raycast"/>), highest draw index first.</summary>
-public sealed class GraphicRaycaster : BaseRaycaster
+/// point and accept it (<see cref="Graphic.Raycast"/>), highest draw index first. A derived raycaster may choose
+/// the position tested and leave blocking and the far plane out (<see cref="RaycastAt"/>).</summary>
+public class GraphicRaycaster : BaseRaycaster
 {
     private Canvas? _canvas;
 
@@ -62,6 +63,15 @@ public sealed class GraphicRaycaster : BaseRaycaster
 
     public override void Raycast(PointerEvent pointer, List<UiHit> results)
     {
+        ScreenState s = Node.Context.Screen;
+        RaycastAt(pointer.Position, new Vector2(s.Width, s.Height), results, true, true);
+    }
+
+    /// <summary>Adds the hits at <paramref name="screen"/> (pixels); without an event camera the position is measured
+    /// against <paramref name="area"/>. <paramref name="applyBlocking"/> lets <see cref="BlockingObjects"/> stop the
+    /// ray, <paramref name="skipBeyondFar"/> drops graphics past the camera's far plane.</summary>
+    protected void RaycastAt(Vector2 screen, Vector2 area, List<UiHit> results, bool applyBlocking, bool skipBeyondFar)
+    {
         Canvas? canvas = Canvas;
         if (canvas is null || !canvas.IsActiveAndEnabled)
             return;
@@ -70,7 +80,6 @@ public sealed class GraphicRaycaster : BaseRaycaster
         if (entries.Length == 0)
             return;
         Camera? cam = EventCamera;
-        Vector2 screen = pointer.Position;
 
         // Points outside the camera's view, or off the screen, hit nothing.
         Vector2 view;
@@ -81,8 +90,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
         }
         else
         {
-            ScreenState s = Node.Context.Screen;
-            view = s.Width > 0 && s.Height > 0 ? new Vector2(screen.X / s.Width, screen.Y / s.Height) : new Vector2(-1f);
+            view = area.X > 0f && area.Y > 0f ? new Vector2(screen.X / area.X, screen.Y / area.Y) : new Vector2(-1f);
         }
         if (!(view.X >= 0f && view.X <= 1f && view.Y >= 0f && view.Y <= 1f))
             return;
@@ -96,7 +104,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
             Ray ray = cam.ScreenPointToRay(new Vector3(screen, 0f));
             origin = ray.Origin;
             direction = ray.Direction;
-            if (BlockingObjects is BlockingObjects.TwoD or BlockingObjects.All)
+            if (applyBlocking && (BlockingObjects is BlockingObjects.TwoD or BlockingObjects.All))
             {
                 Hit2D hit = Physics2D.Physics2D.GetRayIntersection(ray, cam.Far - cam.Near, BlockingMask);
                 if (hit.Collider is not null)
@@ -127,7 +135,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
             if (!overlay)
             {
                 distance = along;
-                if (distance < 0f || distance > blocking || distance > cam!.Far)
+                if (distance < 0f || distance > blocking || (skipBeyondFar ? distance > cam!.Far : !(distance < float.MaxValue)))
                     continue;
             }
             results.Add(new UiHit

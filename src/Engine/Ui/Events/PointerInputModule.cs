@@ -13,7 +13,11 @@ public class PointerInputModule : Behaviour
     /// <summary>A second press of the same target within this many seconds counts up the click count.</summary>
     public const float DoubleClickSeconds = 0.3f;
 
-    private const float RepeatDelay = 0.5f, RepeatRate = 10f;
+    private const double RepeatDelay = 0.5, RepeatPeriod = 0.1;
+
+    // A frame this close before a repeat's due time takes it: frame times are sums of steps, so an exact boundary
+    // may land a hair early and the repeat would slip a whole frame.
+    private const double RepeatSlack = 1e-4;
 
     private readonly Dictionary<int, PointerEvent> _pointers = new();
     private readonly Stack<PointerEvent> _free = new();
@@ -24,7 +28,7 @@ public class PointerInputModule : Behaviour
     private AxisEvent? _axis;
     private BaseEvent? _plain;
     private MoveDirection _lastMove = MoveDirection.None;
-    private float _nextMoveTime;
+    private double _nextMoveTime;
 
     /// <summary>The record of a pointer id; with <paramref name="create"/> false, none is made for a pointer not
     /// seen yet.</summary>
@@ -53,7 +57,7 @@ public class PointerInputModule : Behaviour
             ForgetMouse();
         ProcessTouches(system, input, now);
         if (system.SendNavigationEvents)
-            ProcessKeys(system, input, now);
+            ProcessKeys(system, input, Node.Context.Time.UnscaledTimeD);
     }
 
     /// <summary>The event system stops: every entered chain gets its exits, presses and drags are dropped.</summary>
@@ -382,7 +386,7 @@ public class PointerInputModule : Behaviour
     }
 
     // Arrows move (at once, then repeating after a delay while held), Enter submits, Escape cancels.
-    private void ProcessKeys(EventSystem system, InputState input, float now)
+    private void ProcessKeys(EventSystem system, InputState input, double now)
     {
         Node? selected = system.CurrentSelected;
         MoveDirection dir = input.GetKey(Key.LeftArrow) ? MoveDirection.Left
@@ -394,9 +398,13 @@ public class PointerInputModule : Behaviour
         {
             _lastMove = MoveDirection.None;
         }
-        else if (dir != _lastMove || now >= _nextMoveTime)
+        else if (dir != _lastMove || now + RepeatSlack >= _nextMoveTime)
         {
-            _nextMoveTime = now + (dir != _lastMove ? RepeatDelay : 1f / RepeatRate);
+            // Repeats keep their cadence from the due time; after a long frame the next one is a period away.
+            if (dir != _lastMove)
+                _nextMoveTime = now + RepeatDelay;
+            else if ((_nextMoveTime += RepeatPeriod) <= now)
+                _nextMoveTime = now + RepeatPeriod;
             _lastMove = dir;
             if (selected is not null)
             {

@@ -29,6 +29,7 @@ public class SelectableTests
         { "interactable again", "off on", SelectionState.Normal },
         { "its canvas group forbids it", "enter group-off", SelectionState.Disabled },
         { "a group ignoring its parents allows it", "group-off ignore-parent", SelectionState.Normal },
+        { "moved under a group that forbids it", "enter reparent", SelectionState.Disabled },
         { "right button does not press", "enter right-down", SelectionState.Highlighted },
         { "without navigation a press does not select", "no-nav enter down up exit", SelectionState.Normal },
     };
@@ -63,6 +64,11 @@ public class SelectableTests
                 case "on": s.Interactable = true; break;
                 case "group-off": outer.Interactable = false; break;
                 case "ignore-parent": holder.Node.AddComponent<CanvasGroup>().IgnoreParentGroups = true; break;
+                case "reparent":
+                    UiRect locked = UiRect.Create("locked", f.Canvas.Transform);
+                    locked.Node.AddComponent<CanvasGroup>().Interactable = false;
+                    s.Transform.SetParent(locked, false);
+                    break;
                 case "no-nav": s.Navigation = new Navigation { Mode = NavigationMode.None }; break;
                 default: throw new ArgumentException(step);
             }
@@ -233,25 +239,57 @@ public class SelectableTests
         Assert.Equal(SelectionState.Highlighted, cells[f.System.CurrentSelected!.Name].CurrentSelectionState);
     }
 
-    [Fact]
-    public void AHeldArrowMovesOnceThenRepeatsAfterHalfASecond()
+    /// <summary>Frame length, frames the arrow stays held after the frame it went down, moves made.</summary>
+    public static TheoryData<double, int, int> Repeats => new()
+    {
+        { 0.02, 24, 1 },
+        { 0.02, 25, 2 },
+        { 0.02, 35, 4 },
+        { 1.0 / 60, 29, 1 },
+        { 1.0 / 60, 30, 2 },
+        // 0.5 s, then every 0.1 s to 1.2 s: eight repeats, none slipping a frame.
+        { 1.0 / 60, 72, 9 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Repeats))]
+    public void AHeldArrowMovesOnceThenRepeatsTenTimesASecondAfterHalfASecond(double frame, int held, int moves)
     {
         using var f = new ControlFixture();
+        f.Host.Options.FrameSeconds = frame;
         var row = new List<Selectable>();
-        for (int i = 0; i < 8; i++)
-            row.Add(f.Add<Selectable>("c" + i, 40, 40, new Vector2(i * 50 - 175, 0)));
+        for (int i = 0; i < 12; i++)
+            row.Add(f.Add<Selectable>("c" + i, 40, 40, new Vector2(i * 50 - 275, 0)));
         f.Host.Step();
         row[0].Select();
         f.Host.Input.Key(Key.RightArrow, true);
-        f.Host.Step();
-        Assert.Equal("c1", f.System.CurrentSelected!.Name);
-        // 0.48 s later still one move; from 0.5 s it repeats at ten a second.
-        f.Host.StepSeconds(0.48);
-        Assert.Equal("c1", f.System.CurrentSelected!.Name);
-        f.Host.StepSeconds(0.25);
-        Assert.Equal("c4", f.System.CurrentSelected!.Name);
+        f.Host.Step(1 + held);
         f.Host.Input.Key(Key.RightArrow, false);
         f.Host.StepSeconds(0.5);
+        Assert.Equal("c" + moves, f.System.CurrentSelected!.Name);
+    }
+
+    [Fact]
+    public void ALongFrameWhileAnArrowIsHeldBringsOneRepeatNotABurst()
+    {
+        using var f = new ControlFixture();
+        var row = new List<Selectable>();
+        for (int i = 0; i < 12; i++)
+            row.Add(f.Add<Selectable>("c" + i, 40, 40, new Vector2(i * 50 - 275, 0)));
+        f.Host.Step();
+        row[0].Select();
+        f.Host.Input.Key(Key.RightArrow, true);
+        f.Host.Step(26);
+        Assert.Equal("c2", f.System.CurrentSelected!.Name);
+        f.Host.Options.FrameSeconds = 0.3;
+        f.Host.Step();
+        f.Host.Options.FrameSeconds = 0.02;
+        f.Host.Step();
+        Assert.Equal("c3", f.System.CurrentSelected!.Name);
+        // The next a period after the long frame.
+        f.Host.Step(3);
+        Assert.Equal("c3", f.System.CurrentSelected!.Name);
+        f.Host.Step();
         Assert.Equal("c4", f.System.CurrentSelected!.Name);
     }
 
