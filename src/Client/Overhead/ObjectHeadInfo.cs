@@ -48,7 +48,12 @@ public sealed partial class ObjectHeadInfo : CollectableObject
 
     private OnTriggleEvent? mOnSettingChange;
 
-    public ObjectHeadInfo() => mbShow = true;
+    public ObjectHeadInfo()
+    {
+        mbShow = true;
+        // Made with the record, so a record made ahead registers without allocating.
+        mOnSettingChange = on_commonsetting_change;
+    }
 
     public static ObjectHeadInfo CreateVar()
     {
@@ -57,6 +62,26 @@ public sealed partial class ObjectHeadInfo : CollectableObject
     }
 
     public static void CollectVar(ObjectHeadInfo? info) => mVarStores.CollectVar(info);
+
+    /// <summary>Records made ahead, their lists sized for a full set of heads, so an object coming into a view that
+    /// holds more than ever before takes one without allocating (a crowd crossing the view's edge does).</summary>
+    public static void Reserve(int count)
+    {
+        if (count > mVarStores.miMaxVarStores) mVarStores.SetMaxSize(count);
+        mVarStores.Fill(count, static () =>
+        {
+            var record = new ObjectHeadInfo();
+            record.mlistOverHeads.EnsureCapacity(ReservedHeads);
+            record.mUpdateOverHeadList.EnsureCapacity(ReservedHeads);
+            record.mlistCacheHeadDatas.EnsureCapacity(ReservedHeads);
+            record.mlistOverHeadTransforms.EnsureCapacity(ReservedHeads);
+            record.mVerticalLayoutOverHead.EnsureCapacity(ReservedHeads);
+            record.mTopVerticalLayoutOverHeadAndHeight.EnsureCapacity(ReservedHeads);
+            return record;
+        });
+    }
+
+    private const int ReservedHeads = 16;
 
     public bool IsObjectShow => mbShow;
 
