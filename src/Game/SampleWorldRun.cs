@@ -71,6 +71,7 @@ public sealed class SampleWorldRun : IDisposable
                 Characters = true,
                 Crowd = true,
                 Hurts = true,
+                Names = true,
                 Bars = true,
                 // The marker's rebirth count-down and the slime's stun and slow, from a while after entry on.
                 IconHeads = true,

@@ -7,7 +7,7 @@ using Engine.Content;
 namespace Sample.Content;
 
 /// <summary>The sample world's sounds, synthesised here as 16-bit WAV: a music loop per scene theme with its own tone
-/// pattern, two ambient loops, the interface clicks, fight sounds (the cleave in three variants), a portal's hum and the elder's greeting.
+/// pattern, two ambient loops, the interface clicks, fight sounds (the cleave in three variants) and a portal's hum.
 /// Each clip lies beside a <see cref="SoundClip"/> at the path the "Sound" table names: music and interface sounds
 /// play as 2D, fight and scene sounds as 3D with their distances.</summary>
 public static class SampleSounds
@@ -46,8 +46,6 @@ public static class SampleSounds
         }
         yield return new("Sounds/Scene/portal_hum", 3f, true, true, 0.7f, t => (Math.Sin(2 * Math.PI * 140 * t) + 0.5 * Math.Sin(2 * Math.PI * 210 * t)) * 0.3);
         yield return new("Sounds/Scene/portal_chime", 1f, true, false, 0.6f, t => Ping(t, 1320, 5) + Ping(t, 1760, 6) * 0.5);
-        // The elder's greeting on the speaker: two falling notes, as a voice would say hello.
-        yield return new("Sounds/Voice/greet_elder", 0.5f, true, false, 0.8f, t => Ping(t, t < 0.2 ? 520 : 390, 8) * (t < 0.2 ? 1 : 0.8));
     }
 
     private static double Melody(double[] notes, double t, double step)

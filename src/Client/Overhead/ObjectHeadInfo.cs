@@ -48,10 +48,10 @@ public sealed partial class ObjectHeadInfo : CollectableObject
 
     private OnTriggleEvent? mOnSettingChange;
 
+    // The handler is made with the record, so a pooled record made ahead makes none at its first object.
     public ObjectHeadInfo()
     {
         mbShow = true;
-        // Made with the record, so a record made ahead registers without allocating.
         mOnSettingChange = on_commonsetting_change;
     }
 
@@ -61,27 +61,43 @@ public sealed partial class ObjectHeadInfo : CollectableObject
         return info;
     }
 
-    public static void CollectVar(ObjectHeadInfo? info) => mVarStores.CollectVar(info);
+    // The canvas node the records and head roots were reserved for (a new head panel has a new one).
+    private static Node? sReservedFor;
 
-    /// <summary>Records made ahead, their lists sized for a full set of heads, so an object coming into a view that
-    /// holds more than ever before takes one without allocating (a crowd crossing the view's edge does).</summary>
-    public static void Reserve(int count)
+    /// <summary>Pooled records and parked head roots for <paramref name="count"/> objects, with room for a few
+    /// elements each, made once per head canvas: objects walking into view later (a crowd drifting through it)
+    /// take them without allocating.</summary>
+    public static void ReserveRecords(Transform? canvas, int count)
     {
-        if (count > mVarStores.miMaxVarStores) mVarStores.SetMaxSize(count);
-        mVarStores.Fill(count, static () =>
+        if (canvas == null || ReferenceEquals(sReservedFor, canvas.Node) || !CacheHelper.PoolsClones) return;
+        sReservedFor = canvas.Node;
+        const int elements = 8;
+        for (int i = 0; i < count; i++)
         {
             var record = new ObjectHeadInfo();
-            record.mlistOverHeads.EnsureCapacity(ReservedHeads);
-            record.mUpdateOverHeadList.EnsureCapacity(ReservedHeads);
-            record.mlistCacheHeadDatas.EnsureCapacity(ReservedHeads);
-            record.mlistOverHeadTransforms.EnsureCapacity(ReservedHeads);
-            record.mVerticalLayoutOverHead.EnsureCapacity(ReservedHeads);
-            record.mTopVerticalLayoutOverHeadAndHeight.EnsureCapacity(ReservedHeads);
-            return record;
-        });
+            record.mlistOverHeads.EnsureCapacity(elements);
+            record.mUpdateOverHeadList.EnsureCapacity(elements);
+            record.mlistCacheHeadDatas.EnsureCapacity(elements);
+            record.mVerticalLayoutOverHead.EnsureCapacity(elements);
+            record.mTopVerticalLayoutOverHeadAndHeight.EnsureCapacity(elements);
+            record.mlistOverHeadTransforms.EnsureCapacity(4);
+            CollectVar(record);
+        }
+        Node template = HeadRootTemplate();
+        var roots = new Node?[count];
+        for (int i = 0; i < count; i++)
+        {
+            roots[i] = CacheHelper.InstantiateClone(template, canvas);
+            roots[i]?.Transform.EnsureChildCapacity(elements);
+        }
+        foreach (Node? root in roots)
+            if (root != null) CacheHelper.DestroyClone(root, true, HeadRootCap);
     }
 
-    private const int ReservedHeads = 16;
+    /// <summary>Head roots kept parked.</summary>
+    public const int HeadRootCap = 80;
+
+    public static void CollectVar(ObjectHeadInfo? info) => mVarStores.CollectVar(info);
 
     public bool IsObjectShow => mbShow;
 
@@ -669,7 +685,7 @@ public sealed partial class ObjectHeadInfo : CollectableObject
         mOverHead = null;
         if (mHeadRootTran != null)
         {
-            CacheHelper.DestroyClone(mHeadRootTran.Node, true, 80);
+            CacheHelper.DestroyClone(mHeadRootTran.Node, true, HeadRootCap);
             mHeadRootTran = null;
         }
         mPosX = 0f;

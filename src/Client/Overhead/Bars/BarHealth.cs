@@ -95,9 +95,8 @@ internal static class BarClone
             copy.SetActive(false);
             CacheHelper.DestroyClone(copy, true, cap);
         }
-        // Each of them asks for its creation through a pending entry, and each object in view has its record.
+        // Each of them asks for its creation through a pending entry.
         OverHeadData.mVarStores.Fill(2 * Reserve, static () => new OverHeadData());
-        ObjectHeadInfo.Reserve(Reserve);
         return true;
     }
 
