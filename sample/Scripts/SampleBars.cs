@@ -11,9 +11,9 @@ using Engine.Ui;
 
 /// <summary>The sample scripts' side of the health lines and the speech bubble: the health settings on, the head
 /// panel's labels given a system font before the first canvas copies them (the package carries no font), and the
-/// elder by the start greeting the role every few seconds with a line holding an emote and a sound. The settings and
-/// the greetings come a minute after login (clear of the start-up and the first measured frames after it, as the
-/// server's own timed acts).
+/// elder by the start greeting the role every few seconds with a line holding an emote and a sound. The settings are on
+/// from login; the greetings come a minute after it (clear of the start-up and the first measured frames after it, as
+/// the server's own timed acts).
 /// All of it starts on the login road and the client keeps nothing of the scripts' own, so a library reloaded before
 /// any login leaves nothing of its own behind.</summary>
 public static class SampleBars
@@ -28,17 +28,14 @@ public static class SampleBars
 
     private static bool sFontGiven;
     private static readonly OnTimerEvent sOnGreet = static _ => Greet();
-    private static readonly OnTimerEvent sOnStart = static _ =>
-    {
-        TurnSettingsOn();
-        SystemHelper.CreateRepeatTimer(GreetingTimer, GreetEvery, sOnGreet, null);
-    };
+    private static readonly OnTimerEvent sOnStart = static _ => SystemHelper.CreateRepeatTimer(GreetingTimer, GreetEvery, sOnGreet, null);
 
     public static void Watch()
     {
         // The record is kept: the template, and the font on it, stay for every canvas that copies it.
         if (!sFontGiven && AssetHelper.LoadAssetSync(ResourceDefine.UIPath + OverHeadObject.PanelName) is { } panel)
             sFontGiven = GiveFont(panel.Obj as Node);
+        TurnSettingsOn();
         SystemHelper.DestroyTimer(GreetingTimer);
         SystemHelper.DestroyTimer(GreetingStartTimer);
         SystemHelper.CreateNormalTimer(GreetingStartTimer, GreetAfter, sOnStart, null);
@@ -72,11 +69,21 @@ public static class SampleBars
         return true;
     }
 
+    // The elder found last time: each greeting looks it up by ident, and searches the scene's list (a new list
+    // each time) only once it has gone.
+    private static ulong sGreeter;
+
     private static ObjectDataBase? FindGreeter()
     {
+        if (sGreeter != 0 && GameHelper.FindObject(sGreeter) is { } known && known.QueryPropString("ConfigID") == Greeter) return known;
+        sGreeter = 0;
         if (GameHelper.GetMonsterObject(true) is not { } npcs) return null;
         foreach (ObjectDataBase npc in npcs)
-            if (npc.QueryPropString("ConfigID") == Greeter) return npc;
+        {
+            if (npc.QueryPropString("ConfigID") != Greeter) continue;
+            sGreeter = npc.GetIdent();
+            return npc;
+        }
         return null;
     }
 

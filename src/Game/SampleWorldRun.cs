@@ -73,9 +73,8 @@ public sealed class SampleWorldRun : IDisposable
                 Hurts = true,
                 Names = true,
                 Bars = true,
-                // The icon heads' timed scenes (the marker's rebirth count-down, the slime's stun and slow) still allocate in
-                // steady frames; the tests that show them turn them on.
-                IconHeads = false,
+                // The marker's rebirth count-down and the slime's stun and slow, from a while after entry on.
+                IconHeads = true,
                 CrowdMonsters = crowdMonsters,
             };
             accounts.EnsureDevAccount();

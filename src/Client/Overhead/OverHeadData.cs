@@ -4,7 +4,8 @@ namespace Client.Overhead;
 /// extras.</summary>
 public sealed class OverHeadData : CollectableObject
 {
-    public static readonly VarHelper mVarStores = new(30);
+    // Enough for the creations and refreshes a full view asks for between two pending passes.
+    public static readonly VarHelper mVarStores = new(400);
 
     public int iFlag;
     public byte eHeadType;

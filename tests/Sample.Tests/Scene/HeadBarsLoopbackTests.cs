@@ -203,5 +203,7 @@ public sealed class HeadBarsLoopbackTests : IAsyncLifetime
         ScriptDomain.Instance!.Invoke("SampleBars", "Greet");
         mWorld.StepUntil(() => mCalls.Count(c => c == play) > plays, 15);
         Assert.True(bubble.ShowState);
+        // The greeting's sound is one the package's table holds.
+        Assert.DoesNotContain(mWorld.Lines, l => l.Contains("[SoundSystem]Get sound error", StringComparison.Ordinal));
     }
 }

@@ -25,7 +25,7 @@ namespace Sample.Tests.Scene;
 /// fatal hit's animation plays and leaves. It runs with the network tests, alone: the scripts' systems are the
 /// process's.</summary>
 [Collection(NetCollection.Name)]
-public sealed class IconHeadsLoopbackTests : IAsyncLifetime
+public sealed partial class IconHeadsLoopbackTests : IAsyncLifetime
 {
     GameServer mGame = null!;
     LaunchWorld mWorld = null!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Widgets;
 using Engine;
 using Engine.Ui;
 
@@ -55,6 +56,50 @@ internal static class BarHealth
 /// <summary>The clone of a bar-like prototype under the root: the prototype's name, rotation and scale at local zero.</summary>
 internal static class BarClone
 {
+    /// <summary>Bars and lines made ahead when the first of a kind is made from a prototype: parked copies of its clone,
+    /// laid out once, so the objects a view holds take theirs without allocating. As many as the clone pool keeps
+    /// idle (a crowded view holds more than 64); about 0.4 MB of bars and 2.9 MB of lines.</summary>
+    public const int Reserve = HPHeadInfo.CloneCap;
+
+    // As long as the pairs and percentages of ordinary health (up to eleven characters) and holding every glyph a
+    // line writes: the reserved labels lay it out once, so their buffers and meshes are grown, and the glyphs made,
+    // before any line needs them. A longer text grows its label once. Each character kept costs every label about
+    // 1 KB, so it is not the longest a 64-bit pair can be.
+    private const string WarmText = "-0123456789/";
+
+    /// <summary>Parks <see cref="Reserve"/> clones of <paramref name="prototype"/> in its clone pool, once per
+    /// prototype (a new head panel has a new one), and true when it did; nothing without the clone pools.</summary>
+    public static bool ReserveFor(Transform? prototype, Transform? root, int cap, ref Node? reservedFor)
+    {
+        if (prototype == null || ReferenceEquals(reservedFor, prototype.Node) || !CacheHelper.PoolsClones) return false;
+        reservedFor = prototype.Node;
+        var copies = new List<Node>(Reserve);
+        var labels = new List<CText>();
+        var found = new List<CText>();
+        for (int i = 0; i < Reserve; i++)
+        {
+            if (CacheHelper.InstantiateClone(prototype.Node, root) is not { } copy) continue;
+            copies.Add(copy);
+            copy.SetActive(true);
+            copy.Transform.GetComponentsInChildren(true, found);
+            labels.AddRange(found);
+        }
+        if (labels.Count > 0)
+        {
+            foreach (CText label in labels) label.text = WarmText;
+            Canvas.ForceUpdateAll();
+            foreach (CText label in labels) label.text = string.Empty;
+        }
+        foreach (Node copy in copies)
+        {
+            copy.SetActive(false);
+            CacheHelper.DestroyClone(copy, true, cap);
+        }
+        // Each of them asks for its creation through a pending entry.
+        OverHeadData.mVarStores.Fill(2 * Reserve, static () => new OverHeadData());
+        return true;
+    }
+
     public static Node? Make(Transform? prototype, Transform? root)
     {
         if (prototype == null) return null;

@@ -15,6 +15,9 @@ public sealed class HPHeadInfo : OverHeadInfo
     /// <summary>Idle clones the clone pool keeps.</summary>
     public const int CloneCap = 100;
 
+    // The prototype the reserve was made for.
+    private static Node? sReservedFor;
+
     public SpriteRenderer? redFg;
     public SpriteRenderer? blueFg;
     public SpriteRenderer? hpBg;
@@ -42,6 +45,8 @@ public sealed class HPHeadInfo : OverHeadInfo
     public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
     {
         base.OnStart(controler, root, obj);
+        if (BarClone.ReserveFor(controler, root, CloneCap, ref sReservedFor))
+            for (int i = 0; i < BarClone.Reserve; i++) mVarStores.CollectVar(new HPHeadInfo());
         Node? clone = BarClone.Make(controler, root);
         if (clone == null) return;
         Transform t = clone.Transform;

@@ -12,6 +12,9 @@ public sealed class HPValueHeadInfo : OverHeadInfo
 
     public const int CloneCap = 100;
 
+    // The prototype the reserve was made for.
+    private static Node? sReservedFor;
+
     public CText? mHPValueText;
     public bool mIsMoShen;
     public bool mIsSelfMoShen;
@@ -34,6 +37,8 @@ public sealed class HPValueHeadInfo : OverHeadInfo
     public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
     {
         base.OnStart(controler, root, obj);
+        if (BarClone.ReserveFor(controler, root, CloneCap, ref sReservedFor))
+            for (int i = 0; i < BarClone.Reserve; i++) mVarStores.CollectVar(new HPValueHeadInfo());
         Node? clone = BarClone.Make(controler, root);
         if (clone == null) return;
         mHPValueText = clone.GetComponent<CText>();

@@ -72,7 +72,7 @@ public sealed class BuffEffectHeadInfo : IconHeadInfo
             }
             return;
         }
-        if (UiEffectSlot.PathOf(name.ToString()) is { } path) slot.Load(path);
+        if (UiEffectSlot.PathOf(name) is { } path) slot.Load(path);
     }
 
     // The effect's frame animation from frame 0, switching the effect off at its end.

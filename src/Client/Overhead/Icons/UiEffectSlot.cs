@@ -28,20 +28,32 @@ public sealed class UiEffectSlot
 
     /// <summary>Names come from buffer texts and server values: a climb, a rooted form or a separator would reach
     /// outside the effect folder, so such a name is refused (logged) and gives no path.</summary>
-    public static string? PathOf(string? name)
+    public static string? PathOf(string? name) => string.IsNullOrEmpty(name) ? null : PathOf(name.AsSpan());
+
+    /// <summary>The same, from part of a text: a name seen before gives the path made for it then, so a buffer that
+    /// comes and goes makes no text.</summary>
+    public static string? PathOf(ReadOnlySpan<char> name)
     {
-        if (string.IsNullOrEmpty(name)) return null;
+        if (name.IsEmpty) return null;
+        if (sPaths.TryGetValue(name, out string? known)) return known;
         if (!IsEffectName(name))
         {
-            LogHelper.LogError("[OverHead] effect name refused, not a name under ", ResourceDefine.EffectsUIPath, ",name=", name);
+            LogHelper.LogError("[OverHead] effect name refused, not a name under ", ResourceDefine.EffectsUIPath, ",name=", name.ToString());
             return null;
         }
-        return ResourceDefine.EffectsUIPath + name;
+        string path = string.Concat(ResourceDefine.EffectsUIPath, name);
+        // Names come from servers too: the cache stops growing at its bound, later names are made each time.
+        if (sPathsByName.Count < MaxCachedPaths) sPathsByName[path.Substring(ResourceDefine.EffectsUIPath.Length)] = path;
+        return path;
     }
 
-    public static bool IsEffectName(string name)
+    public const int MaxCachedPaths = 64;
+    private static readonly Dictionary<string, string> sPathsByName = new(MaxCachedPaths, StringComparer.Ordinal);
+    private static readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> sPaths = sPathsByName.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    public static bool IsEffectName(ReadOnlySpan<char> name)
     {
-        if (name.Contains("..", StringComparison.Ordinal)) return false;
+        if (name.IndexOf("..", StringComparison.Ordinal) >= 0) return false;
         foreach (char c in name)
             if (c is '/' or '\\' or ':' || char.IsControl(c)) return false;
         return true;

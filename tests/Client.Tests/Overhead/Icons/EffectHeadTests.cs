@@ -57,6 +57,26 @@ public sealed class EffectHeadTests : IDisposable
         if (because.Contains("refused", StringComparison.Ordinal)) Assert.Contains(mLog.Errors, e => e.Contains("effect name refused", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Effect_paths_are_made_once_per_name_refused_names_never_and_the_cache_stops_at_its_bound()
+    {
+        string first = UiEffectSlot.PathOf("stun,".AsSpan(0, 4))!;
+        Assert.Equal(ResourceDefine.EffectsUIPath + "stun", first);
+        Assert.Same(first, UiEffectSlot.PathOf(",stun".AsSpan(1)));
+        Assert.Same(first, UiEffectSlot.PathOf("stun"));
+        foreach (string bad in (string[])["..", "a/b", "c:\\d", "x\ty"])
+        {
+            Assert.Null(UiEffectSlot.PathOf(bad));
+            Assert.Null(UiEffectSlot.PathOf(bad));
+        }
+        // (the log drops a line repeated at once)
+        Assert.Equal(4, mLog.Errors.Count(e => e.Contains("effect name refused", StringComparison.Ordinal)));
+        // Server values may name many effects: past the bound each still gets its path.
+        for (int i = 0; i < UiEffectSlot.MaxCachedPaths + 8; i++)
+            Assert.Equal(ResourceDefine.EffectsUIPath + "fx" + i, UiEffectSlot.PathOf("fx" + i));
+        Assert.Same(first, UiEffectSlot.PathOf("stun"));
+    }
+
     private static string Name(Node? effect) => effect.Alive() ? effect.Name.Replace("(Clone)", "", StringComparison.Ordinal) : "-";
 
     [Fact]
