@@ -4,6 +4,7 @@ using Client;
 using Client.Core;
 using Client.InputSound;
 using Client.Objects;
+using Client.Overhead;
 using Client.Protocol;
 using Client.Scene;
 using Client.Terrain;
@@ -87,6 +88,9 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         var outcomes = new List<int>();
         PathFindingHelper.mPathFindingSystem!.RegisterPathCallBack(outcomes.Add);
         MainInterfaceShot.Hide();
+        // The heads (names, bars) move with their objects, not with the map: off for the two pictures compared.
+        Transform? heads = OverHeadHelper.GetOverHeadObject(Sample.Server.Game.Scene.SampleScenes.Greenfield)?.Trans;
+        heads?.Node.SetActive(false);
         host.Screenshot(before);
         Assert.True(host.Step());
 
@@ -107,6 +111,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         Vector3 moved = camera.WorldToScreenPoint(new Vector3(tw.X, tw.Y, 0f)) - screen;
         host.Screenshot(after);
         Assert.True(host.Step());
+        heads?.Node.SetActive(true);
         Assert.Equal(2, host.ShotsWritten);
         output.WriteLine($"walked from {from} to {target}; screenshots: {before} and {after}");
 
