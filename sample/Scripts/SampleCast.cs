@@ -122,6 +122,9 @@ public static class SampleCast
     {
         VarStore store = VarStore.CreateVarStore();
         store.AddObject(result);
+        // Whether the opening fight was on when the result came: only its hits are logged, not later ones on the
+        // same monster (a log line with its stack is kilobytes, in the middle of play).
+        store.AddBool(sFighting);
         if (!SystemHelper.CreateNormalTimer(name, delay, sOnHit, store))
         {
             store.Destroy();
@@ -132,7 +135,8 @@ public static class SampleCast
     // A hit the server accepted lands: the opening fight's own are logged.
     private static void OnHit(VarStore? store)
     {
-        if (sTarget != 0 && store?.GetVar(0)?.GetObject() is SkillFireResult result && Client.Protocol.NetHelper.IsPlayer(result.castUID))
+        if (sTarget != 0 && store?.GetBool(1) == true && store.GetVar(0)?.GetObject() is SkillFireResult result
+            && Client.Protocol.NetHelper.IsPlayer(result.castUID))
         {
             foreach (FireEffectCollection group in result.effectCollections)
             {

@@ -53,15 +53,22 @@ internal sealed partial class RaylibBackend
         for (int p = 0; p < passes.Length; p++)
         {
             ref readonly CameraPass pass = ref passes[p];
-            if (pass.Target != null)
+            int width = Raylib_cs.Raylib.GetRenderWidth(), height = Raylib_cs.Raylib.GetRenderHeight();
+            if (pass.Target is { } target)
             {
-                // Off-screen targets arrive with post effects; until then such a pass is left out.
-                BackendLog.ErrorOnce("render-target", "[Render] cameras with a render target are not drawn yet");
-                continue;
+                // A target the driver refused leaves its pass out (logged once when made).
+                if (!BindTarget(target))
+                    continue;
+                if (pass.CopiesDestination)
+                    CopyDestination(pass, target);
+                width = target.Width;
+                height = target.Height;
             }
             BeginPass(pass);
             _passStamp++;
-            DrawBatches(p, pass.ViewProjection);
+            DrawBatches(p, pass.ViewProjection, width, height);
+            if (pass.Target != null)
+                UnbindTarget();
         }
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -99,7 +106,7 @@ internal sealed partial class RaylibBackend
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawBatches(int pass, in Matrix4x4 viewProjection)
+    private void DrawBatches(int pass, in Matrix4x4 viewProjection, int width, int height)
     {
         SpriteProgram program = _program!;
         program.Begin(viewProjection);
@@ -110,7 +117,6 @@ internal sealed partial class RaylibBackend
         MaterialProgram? bound = null;
         Engine.Materials.ColorMask mask = Engine.Materials.ColorMask.All;
         float time = Engine.Time.ScaledTime;
-        int width = Raylib_cs.Raylib.GetRenderWidth(), height = Raylib_cs.Raylib.GetRenderHeight();
         ReadOnlySpan<DrawBatches.Batch> batches = _batches.Batches;
         bool scissor = false;
         RectInt scissorRect = default;

@@ -564,6 +564,21 @@ public sealed class SkillFlowSystem : ISystem
 
     // ---- 1406 and 1455
 
+    // A name per pending hit timer from a ring made at start (about 70 KB), so a hit in play makes no string. Far
+    // more than can wait at once: two live timers never share a name.
+    internal const int DelayHitNames = 1024;
+    private static readonly string[] sDelayHitNames = MakeDelayHitNames();
+
+    private static string[] MakeDelayHitNames()
+    {
+        var names = new string[DelayHitNames];
+        for (int i = 0; i < names.Length; i++)
+            names[i] = "DelayExecuteFlyDamage_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return names;
+    }
+
+    internal static string DelayHitName(int index) => sDelayHitNames[(int)((uint)index % DelayHitNames)];
+
     public void SceneProcessMsg(VarStore args)
     {
         SkillFireResult? result = ReadScene(args, out int x, out int y);
@@ -573,7 +588,7 @@ public sealed class SkillFlowSystem : ISystem
             Effects.EffectGroupHelper.PlayEffect(effect, SkillScene.FindObject(result.castUID), null, new TileSimpleDB(x, y), null);
         float delay = SkillToolHelper.ConvertSpeedFactor2(result);
         if (selfAdd == int.MaxValue) selfAdd = 0;
-        string name = "DelayExecuteFlyDamage_" + selfAdd.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string name = DelayHitName(selfAdd);
         selfAdd++;
         DelayHit(name, delay, result);
     }

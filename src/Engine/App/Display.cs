@@ -64,14 +64,16 @@ public sealed class Display
         return index > 0 && index < all.Count ? new Vector2(all[index].RenderingWidth, all[index].RenderingHeight) : new Vector2(s.Width, s.Height);
     }
 
-    /// <summary>A screen position relative to the display it lies on, with that display's index in z. Zero on a
-    /// single display, which callers read as "no multi-display support". With several, the displays stand side by
+    /// <summary>A screen position relative to the display it lies on, with that display's index in z. Zero, which
+    /// callers read as "no multi-display support", on a single display and on the desktop, whose window positions
+    /// say nothing of the monitor around them. With several displays set by <see cref="SetAll"/>, they stand side by
     /// side from the left in list order, each its system width wide (choice); a position left of the first or right
     /// of the last lies on that end's display.</summary>
     public static Vector3 RelativeMouseAt(Vector3 position)
     {
-        IReadOnlyList<Display> all = EngineContext.Current.Screen.Displays();
-        if (all.Count <= 1)
+        ScreenState s = EngineContext.Current.Screen;
+        IReadOnlyList<Display> all = s.Displays();
+        if (all.Count <= 1 || !s.DisplaysSet)
             return Vector3.Zero;
         float left = 0f;
         int last = all.Count - 1;

@@ -25,6 +25,9 @@ internal sealed class ScreenState
     public void SetDisplays(IReadOnlyList<Display>? displays) =>
         _displaysOverride = displays is { Count: > 0 } ? displays.ToArray() : null;
 
+    /// <summary>The list is a test's.</summary>
+    public bool DisplaysSet => _displaysOverride != null;
+
     public IReadOnlyList<Display> Displays()
     {
         if (_displaysOverride != null)

@@ -127,6 +127,31 @@ public sealed partial class Camera : Behaviour
             0f, 0f, -2f * far * near / depth, 0f);
     }
 
+    // The off-screen pair its post effects draw through; kept while the camera lives, remade at a new size.
+    private RenderTarget? _effectA;
+    private RenderTarget? _effectB;
+
+    internal RenderTarget EffectTarget(int index, int width, int height)
+    {
+        // A screen past the largest texture gets the largest, once, not a new target every frame.
+        width = Math.Min(width, Texture.MaxSize);
+        height = Math.Min(height, Texture.MaxSize);
+        ref RenderTarget? slot = ref index == 0 ? ref _effectA : ref _effectB;
+        if (slot is null || !slot.IsAlive || slot.Width != width || slot.Height != height)
+        {
+            slot?.Release();
+            slot = new RenderTarget(width, height) { Name = index == 0 ? "camera effects" : "camera effects 2" };
+        }
+        return slot;
+    }
+
+    protected override void OnDestroy()
+    {
+        _effectA?.Release();
+        _effectB?.Release();
+        _effectA = _effectB = null;
+    }
+
     protected override void OnEnable() => Node.Context.Render.Register(this);
 
     protected override void OnDisable() => Node.Context.Render.Unregister(this);

@@ -19,6 +19,15 @@ public struct CameraPass
     /// <summary>Null: the window's framebuffer.</summary>
     public RenderTarget? Target;
 
+    /// <summary>A blit or a post effect: one quad in clip space (the matrices are identity) reading a texture
+    /// through its item's material. <see cref="Camera"/> is the camera whose effect it is, null for a blit.</summary>
+    public bool Blit;
+
+    /// <summary>Before drawing, the viewport of <see cref="Target"/> takes the same pixels of the camera's own
+    /// destination (its target, or the screen): a camera with post effects that does not clear draws over what the
+    /// cameras before it left, as it would without effects.</summary>
+    public bool CopiesDestination;
+
     /// <summary>Pixels from the bottom-left of the target, y up.</summary>
     public RectInt Viewport;
 

@@ -32,6 +32,7 @@ public sealed partial class RenderSystem
         if (_queueEpoch != Engine.Materials.Material.QueueEpoch)
             RefreshQueues();
         UpdateIndex();
+        DrawBlits(frame, ctx.Screen);
         int cameraCount = SortCameras();
         for (int c = 0; c < cameraCount; c++)
             DrawCamera(frame, _order[c]);
@@ -188,15 +189,23 @@ public sealed partial class RenderSystem
     {
         Matrix4x4 view = cam.WorldToCamera;
         Matrix4x4 proj = cam.Projection;
+        int effects = GatherEffects(cam);
+        RectInt viewport = cam.PixelRect;
+        if (viewport.IsEmpty)
+            effects = 0;
+        int targetWidth = cam.Target?.Width ?? cam.Node.Context.Screen.Width, targetHeight = cam.Target?.Height ?? cam.Node.Context.Screen.Height;
         ref CameraPass pass = ref frame.AddPass();
         pass.Camera = cam;
-        pass.Target = cam.Target;
-        pass.Viewport = cam.PixelRect;
+        pass.Target = effects > 0 ? cam.EffectTarget(0, targetWidth, targetHeight) : cam.Target;
+        pass.Viewport = viewport;
         pass.View = view;
         pass.Projection = proj;
         pass.ViewProjection = view * proj;
         pass.Clear = cam.ClearMode;
         pass.Background = cam.Background;
+        // The effect target holds no earlier camera's picture: it takes it first, so the effects see the whole
+        // picture up to this camera and write it back whole.
+        pass.CopiesDestination = effects > 0 && pass.Clear != ClearMode.Color;
         pass.ItemStart = frame.ItemCount;
         if (pass.Viewport.IsEmpty)
             return;
@@ -311,6 +320,9 @@ public sealed partial class RenderSystem
         }
         cache.End(n);
         pass.ItemCount = frame.ItemCount - pass.ItemStart;
+        // After the pass is complete: more passes may move the pass array.
+        if (effects > 0)
+            DrawEffects(frame, cam, effects, viewport, targetWidth, targetHeight);
     }
 
     // The world box in camera space (centre moved, extents through the absolute rotation) against the view box, and

@@ -4,7 +4,8 @@ namespace Engine.Rendering;
 
 // Sliced and tiled geometry. Each axis is cut into segments (start, end, uv start, uv end) in node space; the quads
 // are the segments' product. Sliced: border, stretched centre, border. Tiled: border, whole tiles of the centre's
-// pixel size with the last one cut (its uv cut in proportion), border. Borders are the sprite's, in world units;
+// pixel size with the last one cut (its uv cut in proportion), border; a borderless whole-texture sprite on a
+// repeating texture is one quad whose UVs run past 1. Borders are the sprite's, in world units;
 // when the size is smaller than both borders of an axis, both shrink in proportion and the centre vanishes.
 public sealed partial class SpriteRenderer
 {
@@ -24,6 +25,11 @@ public sealed partial class SpriteRenderer
         Vector4 outer = s.OuterUv, inner = s.InnerUv, border = s.Border;
         float tileW = (s.Rect.Width - border.X - border.Z) / ppu, tileH = (s.Rect.Height - border.Y - border.W) / ppu;
         bool tiled = _drawMode == SpriteDrawMode.Tiled;
+        if (tiled && border == Vector4.Zero && !s.Packed && s.Texture.Wrap == TextureWrap.Repeat && tileW > 0f && tileH > 0f)
+        {
+            EmitRepeating(frame, ref item, s, x0, x1, y0, y1, tileW, tileH);
+            return;
+        }
         if (tiled && TileCount(x1 - x0, border.X / ppu, border.Z / ppu, tileW) * (long)TileCount(y1 - y0, border.Y / ppu, border.W / ppu, tileH) > MaxTiles)
         {
             if (!_warnedTiles)
@@ -56,6 +62,25 @@ public sealed partial class SpriteRenderer
                 v[k++] = new DrawVertex(Vector3.Transform(new Vector3(xa, ya, 0f), m), col, new Vector2(ua, va));
             }
         }
+    }
+
+    // The texture repeats by itself: one quad whose UVs run over as many tiles as fit, the last cut by the sampler.
+    private void EmitRepeating(FrameDrawList frame, ref DrawItem item, Sprite s, float x0, float x1, float y0, float y1, float tileW, float tileH)
+    {
+        if (!(x1 > x0) || !(y1 > y0))
+            return;
+        Vector4 uv = s.OuterUv;
+        float u0 = uv.X, v0 = uv.Y;
+        float u1 = u0 + (uv.Z - uv.X) * ((x1 - x0) / tileW), v1 = v0 + (uv.W - uv.Y) * ((y1 - y0) / tileH);
+        item.Texture = MainTextureFor(s.Texture);
+        Span<DrawVertex> v = frame.AddQuads(1, ref item);
+        Matrix4x4 m = Placement.LocalToWorld;
+        float fx = _flipX ? -1f : 1f, fy = _flipY ? -1f : 1f;
+        Color32 col = _color;
+        v[0] = new DrawVertex(Vector3.Transform(new Vector3(x0 * fx, y1 * fy, 0f), m), col, new Vector2(u0, v1));
+        v[1] = new DrawVertex(Vector3.Transform(new Vector3(x1 * fx, y1 * fy, 0f), m), col, new Vector2(u1, v1));
+        v[2] = new DrawVertex(Vector3.Transform(new Vector3(x1 * fx, y0 * fy, 0f), m), col, new Vector2(u1, v0));
+        v[3] = new DrawVertex(Vector3.Transform(new Vector3(x0 * fx, y0 * fy, 0f), m), col, new Vector2(u0, v0));
     }
 
     /// <summary>Borders after shrinking to fit <paramref name="length"/>.</summary>

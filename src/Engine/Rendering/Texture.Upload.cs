@@ -25,11 +25,28 @@ public partial class Texture
     internal uint BackendId { get; set; }
     internal int BackendVersion { get; set; }
 
+    /// <summary>Backend slot: the sampling its GPU copy has, so a later change of <see cref="Wrap"/> or
+    /// <see cref="Filter"/> reaches the GPU without a new upload.</summary>
+    internal TextureWrap BackendWrap { get; set; }
+    internal TextureFilter BackendFilter { get; set; }
+
     /// <summary>Publishes pixel changes to the backend.</summary>
     public void Apply()
     {
         MarkAllDirty();
         Version++;
+    }
+
+    /// <summary>Publishes a change limited to <paramref name="changed"/>, so the backend re-uploads only the rows it
+    /// covers (a fog reveal touches a disc of a large mask). Clipped to the texture; nothing is published when
+    /// nothing of it lies inside.</summary>
+    public void Apply(RectInt changed)
+    {
+        int x0 = Math.Max(changed.X, 0), y0 = Math.Max(changed.Y, 0);
+        int x1 = (int)Math.Min((long)changed.X + changed.Width, Width), y1 = (int)Math.Min((long)changed.Y + changed.Height, Height);
+        if (changed.IsEmpty || x1 <= x0 || y1 <= y0)
+            return;
+        ApplyRect(new RectInt(x0, y0, x1 - x0, y1 - y0));
     }
 
     /// <summary>Publishes a change limited to <paramref name="rect"/> (glyph pages use it).</summary>

@@ -12,6 +12,12 @@ public partial class Texture : EngineObject
     /// <summary>A texture of transparent black texels. A size outside 1..<see cref="MaxSize"/> is logged and clamped
     /// into that range rather than allocated or thrown.</summary>
     public Texture(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool readable = true)
+        : this(width, height, format, readable, texels: true)
+    {
+    }
+
+    /// <summary>Without <paramref name="texels"/> the texture has none in memory: its contents exist on the GPU only.</summary>
+    private protected Texture(int width, int height, TextureFormat format, bool readable, bool texels)
     {
         if (width < 1 || height < 1 || width > MaxSize || height > MaxSize)
         {
@@ -23,7 +29,8 @@ public partial class Texture : EngineObject
         Height = height;
         Format = format;
         Readable = readable;
-        _data = new byte[width * height * BytesPerTexel(format)];
+        if (texels)
+            _data = new byte[width * height * BytesPerTexel(format)];
         MarkAllDirty();
     }
 
@@ -131,11 +138,18 @@ public partial class Texture : EngineObject
         return true;
     }
 
+    private bool _refusedRead;
+
+    // Per-texel writers call in loops: one line per texture, not one per texel.
     private bool CanRead(string op)
     {
         if (_data != null)
             return true;
-        RenderLog.Error($"[Render] {op} on \"{Name}\": texture is not readable");
+        if (!_refusedRead)
+        {
+            _refusedRead = true;
+            RenderLog.Error($"[Render] {op} on \"{Name}\": texture is not readable (its texels were dropped after upload or live on the GPU only)");
+        }
         return false;
     }
 

@@ -298,6 +298,9 @@ public sealed class CastFlowTests : IDisposable
         mSystem.SceneProcessMsg(Msg(1406, mRole.GetIdent(), Quake, 7, 8, 5L, A, 0, 100, A, 10, 50, B, 2, 30));
         mSystem.SceneProcessMsg(Msg(1406, mRole.GetIdent(), Quake, 7, 8, 6L, B, 1));
         Assert.Equal([("DelayExecuteFlyDamage_0", 0.24f), ("DelayExecuteFlyDamage_1", 0.24f)], timers.Select(t => (t.Item1, MathF.Round(t.Item2, 3))));
+        // The names come round again after the ring's slots, the same strings: a hit in play makes none.
+        Assert.Same(SkillFlowSystem.DelayHitName(1), SkillFlowSystem.DelayHitName(1 + SkillFlowSystem.DelayHitNames));
+        Assert.Equal("DelayExecuteFlyDamage_" + (SkillFlowSystem.DelayHitNames - 1), SkillFlowSystem.DelayHitName(-1));
         Assert.Contains($"EffectGroupHelper.PlayEffect fx_quake {Role} null =7=8=", Effects());
         var heads = mCalls.FindAll(static c => c.StartsWith("OverHeadHelper.OnCreateOrFreshOverHead", StringComparison.Ordinal) && !c.Contains("''"));
         Assert.Equal([$"OverHeadHelper.OnCreateOrFreshOverHead {Id(A)} 9 '100:10,150'", $"OverHeadHelper.OnCreateOrFreshOverHead {Id(A)} 29 '150'",

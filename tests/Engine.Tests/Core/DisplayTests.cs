@@ -27,6 +27,8 @@ public class DisplayTests
         Assert.Equal(2, Display.All.Count);
         Assert.Equal((1920, 1080, 640, 480), (Display.All[0].SystemWidth, Display.All[0].SystemHeight, Display.All[0].RenderingWidth, Display.All[0].RenderingHeight));
         Assert.Equal((1280, 1024), (Display.All[1].RenderingWidth, Display.All[1].RenderingHeight));
+        // Window positions say nothing of the monitors around the window.
+        Assert.Equal(Vector3.Zero, Display.RelativeMouseAt(new Vector3(2500, 10, 0)));
     }
 
     public static TheoryData<string, int, float, float> Sizes => new()
