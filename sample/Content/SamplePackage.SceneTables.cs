@@ -72,7 +72,7 @@ public static partial class SamplePackage
     /// float, 3-vector, 4-vector), each a count and (column, value) entries. A source cell "i12=6" is int column 12.</summary>
     private static byte[] ClientPackIDTable()
     {
-        List<string[]> rows = Rows("Tables/ClientPackID.txt");
+        List<string[]> rows = [.. Rows("Tables/ClientPackID.txt"), .. Rows("Tables/ClientPackNames.txt")];
         var w = new ByteWriter();
         w.WriteInt32(rows.Count);
         foreach (string[] r in rows)

@@ -139,7 +139,8 @@ public static partial class SamplePackage
     /// <summary>A row count, then per row the 58 columns of the NPC table.</summary>
     private static byte[] NpcTable()
     {
-        List<string[]> rows = Rows("Tables/Npc.txt");
+        // The name lines' NPCs come from a source of their own.
+        List<string[]> rows = [.. Rows("Tables/Npc.txt"), .. Rows("Tables/NpcNames.txt")];
         var w = new ByteWriter();
         w.WriteInt32(rows.Count);
         foreach (string[] r in rows)

@@ -83,6 +83,7 @@ public static partial class SamplePackage
         written.Add(SelectionRing.BundleWriter(index));
         written.Add(SampleEffects.BundleWriter(index));
         written.Add(SampleHeads.BundleWriter(index));
+        written.Add(SampleNames.BundleWriter(index));
         written.Add(SampleSounds.BundleWriter(index));
         written.Add(SampleIconHeads.EffectBundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));

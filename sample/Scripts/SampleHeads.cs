@@ -34,6 +34,7 @@ public static class SampleHeads
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_role_prop_change, sOnRoleProps);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_prop_change, sOnRoleProps);
         sRole = 0;
+        SamplePlayerHeads.Watch();
         SampleBars.Watch();
     }
 
@@ -105,18 +106,8 @@ public static class NationWarHelper
     public static int GetDefNation() => 2;
 }
 
-/// <summary>The sample has no zoo bosses: their names keep the normal colour.</summary>
+/// <summary>The zoo bosses' name colour classes: the sample's boss is orange, every other keeps the normal colour.</summary>
 public static class MapHelper
 {
-    public static int GetZooBossNameColorInt(string npcId) => 0;
-}
-
-/// <summary>Title and relation words: the sample roles have no titles, relations or symbols.</summary>
-public static class RoleInfoHelper
-{
-    public static string GetTitleColorStr(int title) => string.Empty;
-
-    public static string GetRelationStr(VarStore args) => string.Empty;
-
-    public static string GetSymbolIconName(int symbol) => string.Empty;
+    public static int GetZooBossNameColorInt(string npcId) => npcId == SampleNames.ThornKing ? SampleNames.ThornKingColour : 0;
 }

@@ -51,6 +51,7 @@ public static class SampleLogin
         // The cast results are custom messages: their handlers go in after the table of them was cleared.
         SampleCast.Start();
         SampleHeads.WatchRole();
+        SampleNames.Watch();
         CustomSystem.RegistCustomCallback(CmdSrpChallenge, sOnChallenge);
         CustomSystem.RegistCustomCallback(CmdSrpProof, sOnProof);
         Show("connecting");

@@ -47,6 +47,7 @@ public static class SampleTables
         sIndexLoaded = true;
         AnimatorStaticDefine.Init();
         SampleHeads.Start();
+        SampleNames.Start();
         StartPortals();
         StartWalker();
     }

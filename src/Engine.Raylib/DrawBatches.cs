@@ -26,6 +26,12 @@ internal sealed class DrawBatches
 
         /// <summary>Its vertices have extra channels.</summary>
         public bool ExtraChannels;
+
+        /// <summary>The interface mask state of its items (see <see cref="DrawItem.Stencil"/>).</summary>
+        public StencilMode Stencil;
+        public byte StencilRef;
+        public bool NoColor;
+        public RectInt StencilClip;
         public int IndexStart;
         public int IndexCount;
         public int BaseVertex;
@@ -69,6 +75,8 @@ internal sealed class DrawBatches
                 bool joins = open && ReferenceEquals(b.Texture, texture) && b.Blend == item.Blend
                              && ReferenceEquals(b.Material, item.Material) && ReferenceEquals(b.Properties, item.Properties)
                              && b.HasScissor == item.HasScissor && b.ExtraChannels == item.ExtraChannels && (!item.HasScissor || b.Scissor == item.Scissor)
+                             && b.Stencil == item.Stencil && b.StencilRef == item.StencilRef && b.NoColor == item.NoColor
+                             && b.StencilClip == item.StencilClip
                              && b.VertexEnd == item.VertexStart && b.IndexStart + b.IndexCount == item.IndexStart
                              && item.VertexStart + item.VertexCount - b.BaseVertex <= MaxVertices;
                 if (!joins)
@@ -86,6 +94,10 @@ internal sealed class DrawBatches
                         HasScissor = item.HasScissor,
                         Scissor = item.Scissor,
                         ExtraChannels = item.ExtraChannels,
+                        Stencil = item.Stencil,
+                        StencilRef = item.StencilRef,
+                        NoColor = item.NoColor,
+                        StencilClip = item.StencilClip,
                         IndexStart = item.IndexStart,
                         BaseVertex = item.VertexStart,
                     };

@@ -27,6 +27,7 @@ internal sealed partial class RaylibBackend
             return;
         }
         _mesh = new MeshBuffer(_program, DrawVertex.Stride, DrawVertex.ColorOffset, DrawVertex.Uv0Offset);
+        InitStencil();
     }
 
     private void DrawFrame(object? drawList)
@@ -66,7 +67,7 @@ internal sealed partial class RaylibBackend
             }
             BeginPass(pass);
             _passStamp++;
-            DrawBatches(p, pass.ViewProjection, width, height);
+            DrawBatches(p, pass.ViewProjection, width, height, StencilFor(pass));
             if (pass.Target != null)
                 UnbindTarget();
         }
@@ -106,13 +107,18 @@ internal sealed partial class RaylibBackend
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawBatches(int pass, in Matrix4x4 viewProjection, int width, int height)
+    private void DrawBatches(int pass, in Matrix4x4 viewProjection, int width, int height, bool stencil)
     {
+        if (stencil)
+            GlStencil.Clear();
+        StencilMode stencilMode = StencilMode.None;
+        int stencilRef = 0;
         SpriteProgram program = _program!;
         program.Begin(viewProjection);
         program.SetModel(Matrix4x4.Identity);
         Engine.Rendering.BlendMode? blend = null;
         bool? alphaOnly = null;
+        bool? alphaClip = null;
         // The program bound now: null for the built-in sprite program.
         MaterialProgram? bound = null;
         Engine.Materials.ColorMask mask = Engine.Materials.ColorMask.All;
@@ -125,12 +131,41 @@ internal sealed partial class RaylibBackend
             ref readonly DrawBatches.Batch b = ref batches[i];
             if (b.Pass != pass)
                 continue;
-            if (b.HasScissor != scissor || (b.HasScissor && b.Scissor != scissorRect))
+            bool hasScissor = b.HasScissor;
+            RectInt wantScissor = b.Scissor;
+            if (b.Stencil != StencilMode.None && !stencil)
+            {
+                // Without a stencil a mask is its rect: what only writes the stencil is left out.
+                ClippingMask();
+                if (b.NoColor || b.Stencil == StencilMode.Decrement)
+                    continue;
+                if (b.StencilRef > 0)
+                {
+                    wantScissor = hasScissor ? Intersect(wantScissor, b.StencilClip) : b.StencilClip;
+                    hasScissor = true;
+                }
+            }
+            // rlgl's flush leaves no program bound: whatever draws next binds its own again.
+            bool flushed = false;
+            StencilMode wantStencil = stencil ? b.Stencil : StencilMode.None;
+            if (wantStencil != stencilMode || (wantStencil != StencilMode.None && b.StencilRef != stencilRef))
+            {
+                Rlgl.DrawRenderBatchActive();
+                flushed = true;
+                stencilMode = wantStencil;
+                stencilRef = b.StencilRef;
+                if (stencilMode == StencilMode.None)
+                    GlStencil.Off();
+                else
+                    GlStencil.Set(stencilRef, stencilMode == StencilMode.Increment ? 1 : stencilMode == StencilMode.Decrement ? -1 : 0);
+            }
+            if (hasScissor != scissor || (hasScissor && wantScissor != scissorRect))
             {
                 // Both the sprite program and materials draw at once, so the scissor applies from here on.
                 Rlgl.DrawRenderBatchActive();
-                scissor = b.HasScissor;
-                scissorRect = b.Scissor;
+                flushed = true;
+                scissor = hasScissor;
+                scissorRect = wantScissor;
                 if (scissor)
                 {
                     Rlgl.EnableScissorTest();
@@ -142,13 +177,14 @@ internal sealed partial class RaylibBackend
                 }
             }
             MaterialProgram? mp = b.Material is { Shader: { } shader } m ? _variants.Get(shader, m.KeywordBits) : null;
-            Engine.Materials.ColorMask want = b.Material?.Shader is { IsSupported: true } declared ? declared.ColorMask : Engine.Materials.ColorMask.All;
+            Engine.Materials.ColorMask want = b.NoColor && stencil ? Engine.Materials.ColorMask.None
+                : b.Material?.Shader is { IsSupported: true } declared ? declared.ColorMask : Engine.Materials.ColorMask.All;
             if (want != mask)
             {
                 mask = want;
                 ApplyColorMask(mask);
             }
-            bool rebind = mp != bound;
+            bool rebind = mp != bound || flushed;
             if (blend != b.Blend)
             {
                 blend = b.Blend;
@@ -181,16 +217,32 @@ internal sealed partial class RaylibBackend
                 alphaOnly = a8;
                 program.SetAlphaOnly(a8);
             }
+            // A mask's shape is where its texture is not clear, in both its opening and closing draws.
+            bool clip = stencilMode is StencilMode.Increment or StencilMode.Decrement;
+            if (alphaClip != clip)
+            {
+                alphaClip = clip;
+                program.SetAlphaClip(clip);
+            }
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(b.Texture.BackendId);
             _mesh!.Draw(b.IndexStart, b.IndexCount, b.BaseVertex);
         }
         if (scissor)
             Rlgl.DisableScissorTest();
+        if (stencilMode != StencilMode.None)
+            GlStencil.Off();
         Rlgl.DisableTexture();
         SpriteProgram.End();
         if (mask != Engine.Materials.ColorMask.All)
             ApplyColorMask(Engine.Materials.ColorMask.All);
+    }
+
+    private static RectInt Intersect(RectInt a, RectInt b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        int x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new RectInt(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static void ApplyColorMask(Engine.Materials.ColorMask m) =>

@@ -31,12 +31,16 @@ internal sealed unsafe class SpriteProgram : IDisposable
         in vec2 fragUv;
         uniform sampler2D _MainTex;
         uniform float u_AlphaOnly;
+        uniform float u_AlphaClip;
         out vec4 finalColor;
         void main()
         {
             vec4 t = texture(_MainTex, fragUv);
             // Glyph pages carry coverage in the red channel.
             finalColor = u_AlphaOnly > 0.5 ? vec4(fragColor.rgb, fragColor.a * t.r) : t * fragColor;
+            // A mask writes its shape into the stencil: the texture's clear texels are not part of it.
+            if ((u_AlphaOnly > 0.5 ? t.r : t.a) <= u_AlphaClip)
+                discard;
         }
         """;
 
@@ -45,6 +49,7 @@ internal sealed unsafe class SpriteProgram : IDisposable
     private readonly int _model;
     private readonly int _mainTex;
     private readonly int _alphaOnly;
+    private readonly int _alphaClip;
 
     public uint Id => _shader.Id;
     public int PositionAttrib { get; }
@@ -65,6 +70,7 @@ internal sealed unsafe class SpriteProgram : IDisposable
         _model = Uniform("u_Model"u8);
         _mainTex = Uniform("_MainTex"u8);
         _alphaOnly = Uniform("u_AlphaOnly"u8);
+        _alphaClip = Uniform("u_AlphaClip"u8);
         if (IsValid && (PositionAttrib < 0 || ColorAttrib < 0 || Uv0Attrib < 0))
             IsValid = false;
     }
@@ -85,6 +91,13 @@ internal sealed unsafe class SpriteProgram : IDisposable
     {
         float v = alphaOnly ? 1f : 0f;
         Rlgl.SetUniform(_alphaOnly, &v, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    /// <summary>Drops fragments whose texture is clear (a mask's stencil writes) or none.</summary>
+    public void SetAlphaClip(bool clip)
+    {
+        float v = clip ? 0.001f : -1f;
+        Rlgl.SetUniform(_alphaClip, &v, (int)ShaderUniformDataType.Float, 1);
     }
 
     public static void End() => Rlgl.DisableShader();

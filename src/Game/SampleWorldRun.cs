@@ -71,6 +71,7 @@ public sealed class SampleWorldRun : IDisposable
                 Characters = true,
                 Crowd = true,
                 Hurts = true,
+                Names = true,
                 Bars = true,
                 // The icon heads' timed scenes (the marker's rebirth count-down, the slime's stun and slow) still allocate in
                 // steady frames; the tests that show them turn them on.

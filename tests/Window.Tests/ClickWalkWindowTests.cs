@@ -146,8 +146,11 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         VolleyShot.Check(host, kept, output);
         // Then every hurt type traded with the nearest monster: its numbers in the picture.
         HeadShot.Check(host, kept, output);
+        // And the role's name and title over it in their colours.
+        PlayerNameShot.Check(host, kept, output);
         // Then the health bars and the elder's greeting.
         BarShot.Check(host, kept, output);
+        MaskShot.Check(host, kept, output);
         (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
         Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");
         string beforeAttack = Path.Combine(kept, "before-attack.png"), afterAttack = Path.Combine(kept, "after-attack.png");
@@ -180,6 +183,8 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(ringBefore < 10 && ringAfter >= 40,
             $"ring-coloured pixels around the monster: {ringBefore} before the click (at {stoodBefore}), {ringAfter} after it (at {stoodAfter})");
         output.WriteLine($"ring-coloured pixels around the monster: {ringBefore} before, {ringAfter} after");
+        // Last, as it moves the player: a monster's name in its colour.
+        NameShot.Check(host, kept, output);
     }
 
     private static ObjectDataBase?[] Fighters() =>

@@ -96,6 +96,7 @@ public static class SampleHeads
 
         SampleBars.Art bars = SampleBars.Write(w, names, made);
         Node panel = Panel(atlas);
+        SamplePlayerHeads.Write(w, panel, names, made);
         SampleBars.AddPrototypes(panel.Transform.Find("Root")!.Node, bars);
         SampleIconHeads.AddToPanel(w, names, made, panel);
         w.AddPrefab(SamplePackage.Key(PanelPath), panel, Ref);
@@ -125,6 +126,7 @@ public static class SampleHeads
             Node proto = Prototype(name, root);
             Number("Num", proto, atlas);
         }
+        SampleNames.Prototypes(root);
         Node exp = Prototype(ExpPrototype, root);
         Node main = Number("MainNum", exp, atlas);
         Number("ExtraNum", main, atlas);

@@ -2,18 +2,6 @@ using Client.Scene;
 
 namespace Client.Objects;
 
-/// <summary>Orders of the name colours; the smallest order in a player's list colours its name.</summary>
-public enum PlayerNameColorOrder
-{
-    Color_ArenaPk = 0,
-    Color_CrossServerCamp = 1,
-    Color_NationWar = 10,
-    Color_GuildWar = 20,
-    Color_EvilValue_Red = 30,
-    Color_EvilValue_Yellow = 40,
-    Color_MoralModel = 50,
-}
-
 // The name-colour order list and what feeds it: the scene's mode and the evil and moral values.
 public partial class ClientPlayerData
 {
@@ -37,8 +25,7 @@ public partial class ClientPlayerData
     public virtual bool TryRemoveNameColorToOrder(int order) =>
         QueryCustomObject(CustomData_Define.NameColor_Player) is List<int> list && list.Remove(order);
 
-    private bool SetNameColor(PlayerNameColorOrder order, bool on) =>
-        on ? TryAppendNameColorToOrder((int)order) : TryRemoveNameColorToOrder((int)order);
+    private bool SetNameColor(int order, bool on) => on ? TryAppendNameColorToOrder(order) : TryRemoveNameColorToOrder(order);
 
     /// <summary>The scene-bound colours of the binding pass; nothing is refreshed.</summary>
     protected void BindSceneNameColors()
@@ -52,8 +39,7 @@ public partial class ClientPlayerData
 
     public void on_entry_scene(uint msgid, VarStore? args)
     {
-        if (SetNameColor(PlayerNameColorOrder.Color_NationWar, GameHelper.GetSceneMode() == SceneMode.CrossServer_NationWar))
-            RefreshCountryAndName();
+        if (PlayerNameColorOrder.ApplyScene(this, GameHelper.GetSceneMode())) RefreshCountryAndName();
     }
 
     private void RefreshCountryAndName()
@@ -64,34 +50,10 @@ public partial class ClientPlayerData
 
     public override void OnEvilValuesChange(string propName)
     {
-        int redMin = GameConfigManager.GetInt("EvilValue_RedMin");
-        int evil = QueryPropInt(ObjPropDefine.EvilValue);
-        int v = QueryPropInt(propName);
         bool changed;
-        if (propName == ObjPropDefine.EvilValue)
-        {
-            int redMax = GameConfigManager.GetInt("EvilValue_RedMax");
-            int yellowMin = GameConfigManager.GetInt("EvilValue_YellowMin");
-            int yellowMax = GameConfigManager.GetInt("EvilValue_YellowMax");
-            // Both calls of a pair run; red is tested first, so a value in both ranges is red only.
-            if (v >= redMin && v <= redMax)
-            {
-                bool a = SetNameColor(PlayerNameColorOrder.Color_EvilValue_Yellow, false);
-                bool b = SetNameColor(PlayerNameColorOrder.Color_EvilValue_Red, true);
-                changed = a | b;
-            }
-            else
-            {
-                bool a = SetNameColor(PlayerNameColorOrder.Color_EvilValue_Red, false);
-                bool b = SetNameColor(PlayerNameColorOrder.Color_EvilValue_Yellow, v >= yellowMin && v <= yellowMax);
-                changed = a | b;
-            }
-        }
+        if (propName == ObjPropDefine.EvilValue) changed = PlayerNameColorOrder.ApplyEvilValue(this, QueryPropInt(propName));
         else if (propName == ObjPropDefine.MoralModel)
-        {
-            if (v == 1) changed = evil < redMin && SetNameColor(PlayerNameColorOrder.Color_MoralModel, true);
-            else changed = SetNameColor(PlayerNameColorOrder.Color_MoralModel, false);
-        }
+            changed = PlayerNameColorOrder.ApplyMoralModel(this, QueryPropInt(propName), QueryPropInt(ObjPropDefine.EvilValue));
         else return;
         if (changed) RefreshCountryAndName();
     }

@@ -48,13 +48,54 @@ public sealed partial class ObjectHeadInfo : CollectableObject
 
     private OnTriggleEvent? mOnSettingChange;
 
-    public ObjectHeadInfo() => mbShow = true;
+    // The handler is made with the record, so a pooled record made ahead makes none at its first object.
+    public ObjectHeadInfo()
+    {
+        mbShow = true;
+        mOnSettingChange = on_commonsetting_change;
+    }
 
     public static ObjectHeadInfo CreateVar()
     {
         if (!mVarStores.AllocateVar(out ObjectHeadInfo? info)) info = new ObjectHeadInfo();
         return info;
     }
+
+    // The canvas node the records and head roots were reserved for (a new head panel has a new one).
+    private static Node? sReservedFor;
+
+    /// <summary>Pooled records and parked head roots for <paramref name="count"/> objects, with room for a few
+    /// elements each, made once per head canvas: objects walking into view later (a crowd drifting through it)
+    /// take them without allocating.</summary>
+    public static void ReserveRecords(Transform? canvas, int count)
+    {
+        if (canvas == null || ReferenceEquals(sReservedFor, canvas.Node) || !CacheHelper.PoolsClones) return;
+        sReservedFor = canvas.Node;
+        const int elements = 8;
+        for (int i = 0; i < count; i++)
+        {
+            var record = new ObjectHeadInfo();
+            record.mlistOverHeads.EnsureCapacity(elements);
+            record.mUpdateOverHeadList.EnsureCapacity(elements);
+            record.mlistCacheHeadDatas.EnsureCapacity(elements);
+            record.mVerticalLayoutOverHead.EnsureCapacity(elements);
+            record.mTopVerticalLayoutOverHeadAndHeight.EnsureCapacity(elements);
+            record.mlistOverHeadTransforms.EnsureCapacity(4);
+            CollectVar(record);
+        }
+        Node template = HeadRootTemplate();
+        var roots = new Node?[count];
+        for (int i = 0; i < count; i++)
+        {
+            roots[i] = CacheHelper.InstantiateClone(template, canvas);
+            roots[i]?.Transform.EnsureChildCapacity(elements);
+        }
+        foreach (Node? root in roots)
+            if (root != null) CacheHelper.DestroyClone(root, true, HeadRootCap);
+    }
+
+    /// <summary>Head roots kept parked.</summary>
+    public const int HeadRootCap = 80;
 
     public static void CollectVar(ObjectHeadInfo? info) => mVarStores.CollectVar(info);
 
@@ -644,7 +685,7 @@ public sealed partial class ObjectHeadInfo : CollectableObject
         mOverHead = null;
         if (mHeadRootTran != null)
         {
-            CacheHelper.DestroyClone(mHeadRootTran.Node, true, 80);
+            CacheHelper.DestroyClone(mHeadRootTran.Node, true, HeadRootCap);
             mHeadRootTran = null;
         }
         mPosX = 0f;

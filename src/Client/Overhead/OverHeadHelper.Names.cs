@@ -15,7 +15,7 @@ public static partial class OverHeadHelper
 
     public const int NATION_RELATION_FRIEND = 2;
 
-    private static string Colour(string key, string name) => TextManager.GetUIString(key, name);
+    private static string Colour(string key, string name) => HeadText.Format(key, name);
 
     private static bool IsLocalRole(ObjectDataBase obj) => RoleObject.Role is { } role && ReferenceEquals(role, obj);
 

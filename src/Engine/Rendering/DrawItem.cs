@@ -50,4 +50,31 @@ public struct DrawItem
     /// <summary>Its vertices have extra channels in <see cref="FrameDrawList.Extras"/> (a canvas that passes uv1-uv3,
     /// normal or tangent on to its shaders).</summary>
     public bool ExtraChannels;
+
+    /// <summary>What the item does with the stencil (an interface mask and the graphics below it).</summary>
+    public StencilMode Stencil;
+
+    /// <summary>The mask depth it tests against: it draws only where the stencil equals this.</summary>
+    public byte StencilRef;
+
+    /// <summary>Writes no colour (a mask graphic that is not shown, and every mask's restoring draw).</summary>
+    public bool NoColor;
+
+    /// <summary>With a stencil test: the enclosing masks' rects, for a target without a stencil to clip to.</summary>
+    public RectInt StencilClip;
+}
+
+public enum StencilMode : byte
+{
+    /// <summary>No test, no write.</summary>
+    None,
+
+    /// <summary>Drawn where the stencil equals the reference.</summary>
+    Test,
+
+    /// <summary>Drawn where the stencil equals the reference, adding one there (a mask opening a level).</summary>
+    Increment,
+
+    /// <summary>Drawn where the stencil equals the reference, taking one away (a mask closing its level).</summary>
+    Decrement,
 }

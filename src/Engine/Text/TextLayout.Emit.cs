@@ -44,6 +44,12 @@ public sealed partial class TextLayout
         Grow(ref _lines, kept);
         Grow(ref _lineX, _rawLines);
         Grow(ref _lineOf, _m);
+        // Room for a quad per character of the kept lines at once, rather than doubling through the text.
+        int shown = 0;
+        for (int l = 0; l < kept; l++)
+            shown += _lineEnd[l] - _lineStart[l];
+        Grow(ref _verts, shown * 4);
+        Grow(ref _quadTextures, shown);
         _lineCount = kept;
         float maxWidth = 0f;
         float lineTop = blockTop;

@@ -4,7 +4,8 @@ namespace Engine.Text;
 
 // The character stream the layout works on: the text without its rich-text tags, each character with its pixel
 // size, colour and style, and one object character per inline sprite. Tags are case-sensitive and nest; a tag that
-// is malformed, closes another than the innermost open one, or is never closed is shown as text.
+// is malformed, closes another than the innermost open one, or is never closed is shown as text. Everything between
+// <noparse> and the next </noparse> is text: the escape form of texts that come from players (Label.EscapeRichText).
 public sealed partial class TextLayout
 {
     private const char QuadChar = '\uFFFC';
@@ -18,7 +19,11 @@ public sealed partial class TextLayout
         Size,
         Material,
         Quad,
+        NoParse,
     }
+
+    public const string NoParseOpen = "<noparse>";
+    public const string NoParseClose = "</noparse>";
 
     private struct Tag
     {
@@ -117,6 +122,7 @@ public sealed partial class TextLayout
                     case TagKind.Quad:
                         AddQuad(i, ref tag, px, col, scale);
                         break;
+                    // NoParse: the tag itself shows nothing; what it encloses holds no tags.
                 }
                 i = tag.End - 1;
                 continue;
@@ -160,6 +166,22 @@ public sealed partial class TextLayout
             if (TryParseTag(text, i, ref _tags[count]))
             {
                 i = _tags[count].End;
+                if (_tags[count].Kind == TagKind.NoParse)
+                {
+                    int close = text.IndexOf(NoParseClose, i, StringComparison.Ordinal);
+                    if (close < 0)
+                    {
+                        // Never closed: the opener is text and the rest is read as usual.
+                        i = _tags[count].Start + 1;
+                        i = i < text.Length ? text.IndexOf('<', i) : -1;
+                        continue;
+                    }
+                    _tags[count].Valid = true;
+                    count++;
+                    Grow(ref _tags, count + 1);
+                    _tags[count] = new Tag { Start = close, End = close + NoParseClose.Length, Kind = TagKind.NoParse, Close = true, Valid = true };
+                    i = _tags[count].End;
+                }
                 count++;
             }
             else
@@ -175,6 +197,8 @@ public sealed partial class TextLayout
                 tag.Valid = true;
                 continue;
             }
+            if (tag.Kind == TagKind.NoParse)
+                continue;
             if (!tag.Close)
             {
                 Grow(ref _stack, depth + 1);
@@ -203,7 +227,13 @@ public sealed partial class TextLayout
         if (body.StartsWith("/"))
         {
             tag.Close = true;
-            return TryKind(body.Slice(1), out tag.Kind) && tag.Kind != TagKind.Quad;
+            // A </noparse> without its opener is text.
+            return TryKind(body.Slice(1), out tag.Kind) && tag.Kind is not (TagKind.Quad or TagKind.NoParse);
+        }
+        if (body.SequenceEqual("noparse"))
+        {
+            tag.Kind = TagKind.NoParse;
+            return true;
         }
         if (body.SequenceEqual("b"))
         {
@@ -254,6 +284,7 @@ public sealed partial class TextLayout
             "size" => TagKind.Size,
             "material" => TagKind.Material,
             "quad" => TagKind.Quad,
+            "noparse" => TagKind.NoParse,
             _ => (TagKind)0,
         };
         return kind != 0;

@@ -6,8 +6,10 @@ namespace Engine.Text;
 /// laying out text again allocates nothing once the glyphs are cached.</summary>
 public sealed partial class TextLayout
 {
-    private UiVertex[] _verts = new UiVertex[64];
-    private Rendering.Texture?[] _quadTextures = new Rendering.Texture?[16];
+    // Made at the first layout that shows something, at the size it needs: a vertex is over 100 bytes, and a label's
+    // measuring layout never writes any.
+    private UiVertex[] _verts = [];
+    private Rendering.Texture?[] _quadTextures = [];
     private LineInfo[] _lines = new LineInfo[4];
     private CharInfo[] _chars = new CharInfo[16];
     private int _vertCount;

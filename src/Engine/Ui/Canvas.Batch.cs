@@ -16,6 +16,29 @@ internal struct CanvasEntry
 
     /// <summary>The intersection of the enclosing rect masks, in the canvas's local space.</summary>
     public Rect Clip;
+
+    /// <summary>What it does with the stencil, at which mask depth.</summary>
+    public Engine.Rendering.StencilMode Stencil;
+    public byte StencilRef;
+
+    /// <summary>A mask graphic that only writes the stencil.</summary>
+    public bool NoColor;
+
+    /// <summary>The intersection of the enclosing stencil masks' rects (canvas space), when <see cref="StencilRef"/>
+    /// is above zero.</summary>
+    public Rect MaskClip;
+
+    /// <summary>The masks whose subtree ends with this entry, innermost first, in the canvas's pops.</summary>
+    public int PopStart, PopCount;
+}
+
+/// <summary>A mask taking its level away again once its subtree is drawn.</summary>
+internal struct MaskPop
+{
+    public Graphic Graphic;
+
+    /// <summary>The level its subtree drew at.</summary>
+    public byte Level;
 }
 
 // The canvas's draw: which graphics, in which order, with which alpha and clip. Worked out at every interface step
@@ -24,6 +47,9 @@ public sealed partial class Canvas
 {
     private CanvasEntry[] _entries = new CanvasEntry[16];
     private int _entryCount;
+    private MaskPop[] _pops = new MaskPop[4];
+    private int _popCount;
+    private static bool s_warnedMaskDepth;
     private CanvasDraw? _draw;
     private bool _registered;
 
@@ -37,6 +63,8 @@ public sealed partial class Canvas
     internal CanvasRenderMode EffectiveMode;
 
     internal ReadOnlySpan<CanvasEntry> Entries => _entries.AsSpan(0, _entryCount);
+
+    internal ReadOnlySpan<MaskPop> Pops => _pops.AsSpan(0, _popCount);
 
     /// <summary>The renderer that puts a world or camera canvas into the camera sort.</summary>
     internal CanvasDraw? Draw => _draw;
@@ -66,6 +94,8 @@ public sealed partial class Canvas
         }
         Array.Clear(_entries, 0, _entryCount);
         _entryCount = 0;
+        Array.Clear(_pops, 0, _popCount);
+        _popCount = 0;
     }
 
     protected override void OnParentChanged() => StructureChanged();
@@ -154,18 +184,21 @@ public sealed partial class Canvas
         Transform? parent = Transform.Parent;
         float alpha = parent is null ? 1f : CanvasGroup.AlphaAt(parent.Node);
         _toCanvas = Matrix4x4.Invert(Transform.LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
-        Walk(ui, Transform, alpha, false, default, true);
+        Walk(ui, Transform, alpha, false, default, 0, default, true);
         _draw?.Collected();
     }
 
     private Matrix4x4 _toCanvas;
 
-    private void Walk(UiSystem ui, Transform t, float alpha, bool hasClip, Rect clip, bool top)
+    private void Walk(UiSystem ui, Transform t, float alpha, bool hasClip, Rect clip, int level, Rect maskClip, bool top)
     {
         Node node = t.Node;
         if (!node.ActiveInTree)
             return;
         List<Component> list = node.Components;
+        Graphic? maskGraphic = null;
+        bool showMask = true;
+        Rect maskRect = default;
         for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
@@ -183,18 +216,61 @@ public sealed partial class Canvas
                     clip = hasClip ? Intersect(clip, r) : r;
                     hasClip = true;
                     break;
+                case Mask m when maskGraphic is null && m.Graphic is { } mg && m.Transform is UiRect mr:
+                    if (level >= Mask.MaxDepth)
+                    {
+                        if (!s_warnedMaskDepth)
+                        {
+                            s_warnedMaskDepth = true;
+                            EngineLog.Warning($"[Engine] Mask on \"{node.Name}\": more than {Mask.MaxDepth} masks nested; it masks nothing");
+                        }
+                        break;
+                    }
+                    maskGraphic = mg;
+                    showMask = m.ShowMaskGraphic;
+                    maskRect = ToCanvas(mr.Rect, mr.WorldMatrix);
+                    break;
             }
+        }
+        int inner = level;
+        Rect innerClip = maskClip;
+        bool opened = false;
+        if (maskGraphic is not null)
+        {
+            int before = _entryCount;
+            AddEntry(ui, maskGraphic, alpha, hasClip, clip, StencilMode.Increment, level, maskClip);
+            if (_entryCount > before)
+            {
+                opened = true;
+                _entries[before].NoColor = !showMask;
+            }
+            // Culled or not, what lies below tests one level up: without the mask's stencil it shows nothing.
+            inner = level + 1;
+            innerClip = level > 0 ? Intersect(maskClip, maskRect) : maskRect;
         }
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is Graphic { IsActiveAndEnabled: true } g)
-                AddEntry(ui, g, alpha, hasClip, clip);
+            if (list[i] is Graphic { IsActiveAndEnabled: true } g && !ReferenceEquals(g, maskGraphic))
+                AddEntry(ui, g, alpha, hasClip, clip, StencilMode.Test, inner, innerClip);
         }
         for (int i = 0; i < t.ChildCount; i++)
-            Walk(ui, t.GetChild(i), alpha, hasClip, clip, false);
+            Walk(ui, t.GetChild(i), alpha, hasClip, clip, inner, innerClip, false);
+        if (opened)
+            AddPop(maskGraphic!, (byte)inner);
     }
 
-    private void AddEntry(UiSystem ui, Graphic g, float alpha, bool hasClip, Rect clip)
+    private void AddPop(Graphic g, byte level)
+    {
+        ref CanvasEntry last = ref _entries[_entryCount - 1];
+        if (last.PopCount == 0)
+            last.PopStart = _popCount;
+        last.PopCount++;
+        if (_popCount == _pops.Length)
+            Array.Resize(ref _pops, _popCount * 2);
+        _pops[_popCount++] = new MaskPop { Graphic = g, Level = level };
+    }
+
+    private void AddEntry(UiSystem ui, Graphic g, float alpha, bool hasClip, Rect clip, StencilMode stencil, int level, Rect maskClip)
     {
         if (g.Rebuild())
             ui.Rebuilt++;
@@ -229,11 +305,18 @@ public sealed partial class Canvas
                 return;
             }
         }
+        // A graphic that ignores masks draws with no test; a mask's own graphic always opens its level.
+        if (stencil == StencilMode.Test && (level == 0 || g is not MaskableGraphic { Maskable: true }))
+            stencil = StencilMode.None;
         if (_entryCount == _entries.Length)
             Array.Resize(ref _entries, _entryCount * 2);
         g.Depth = _entryCount;
         g.DrawnBy = this;
-        _entries[_entryCount++] = new CanvasEntry { Graphic = g, Alpha = alpha, Clipped = clipped, Clip = clip };
+        _entries[_entryCount++] = new CanvasEntry
+        {
+            Graphic = g, Alpha = alpha, Clipped = clipped, Clip = clip,
+            Stencil = stencil, StencilRef = stencil == StencilMode.None ? (byte)0 : (byte)level, MaskClip = maskClip,
+        };
     }
 
     /// <summary>A local rect under <paramref name="toWorld"/> as a box in this canvas's local space.</summary>

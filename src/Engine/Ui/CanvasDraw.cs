@@ -82,65 +82,86 @@ internal static class CanvasEmitter
     public static void Emit(Canvas canvas, FrameDrawList frame, ref DrawItem item, in Matrix4x4 viewProjection, RectInt viewport, int cullingMask)
     {
         ReadOnlySpan<CanvasEntry> entries = canvas.Entries;
-        Engine.Materials.Material builtIn = canvas.Node.Context.BuiltInShaders.SpriteMaterial;
+        ReadOnlySpan<MaskPop> pops = canvas.Pops;
         ref readonly Matrix4x4 canvasToWorld = ref canvas.Transform.WorldMatrix;
-        ShaderChannels channels = canvas.AdditionalShaderChannels;
         int sub = 0;
         for (int e = 0; e < entries.Length; e++)
         {
             ref readonly CanvasEntry entry = ref entries[e];
-            Graphic g = entry.Graphic;
-            if (g.IsDestroyed || !g.IsActiveAndEnabled)
-                continue;
-            VertexHelper mesh = g.Mesh;
-            int vc = mesh.CurrentVertCount, ic = mesh.CurrentIndexCount;
-            if (vc == 0 || ic == 0 || (cullingMask & (1 << g.Node.Layer)) == 0)
-                continue;
-            Engine.Materials.Material mat = g.Material;
-            if (g is MaskableGraphic mg)
-                mat = mg.GetModifiedMaterial(mat);
-            Engine.Materials.Material? own = mat.Alive() && !ReferenceEquals(mat, builtIn) ? mat : null;
-            item.Material = own;
-            item.Properties = null;
-            item.Blend = own?.Shader is { IsSupported: true } shader ? shader.Blend : BlendMode.Alpha;
             item.HasScissor = entry.Clipped;
             item.Scissor = entry.Clipped ? ScreenRect(entry.Clip, canvasToWorld, viewProjection, viewport) : default;
-            ReadOnlySpan<UiVertex> src = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Vertices);
-            ReadOnlySpan<int> tris = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices);
-            ref readonly Matrix4x4 m = ref g.Transform.WorldMatrix;
-            Color tint = g.DrawTint;
-            int parts = g.MeshPartCount;
-            for (int p = 0; p < parts; p++)
+            item.Stencil = entry.Stencil;
+            item.StencilRef = entry.StencilRef;
+            item.NoColor = entry.NoColor;
+            item.StencilClip = entry.StencilRef > 0 ? ScreenRect(entry.MaskClip, canvasToWorld, viewProjection, viewport) : default;
+            EmitGraphic(canvas, entry.Graphic, entry.Alpha, frame, ref item, cullingMask, ref sub);
+            // Masks whose subtree ends here take their level away with their graphic's shape, drawing no colour.
+            for (int p = entry.PopStart; p < entry.PopStart + entry.PopCount; p++)
             {
-                MeshPart part = parts == 1 ? new MeshPart(g.MainTexture, 0, vc, 0, ic) : g.GetMeshPart(p);
-                if (part.VertexCount <= 0 || part.IndexCount <= 0 || part.VertexStart < 0 || part.IndexStart < 0
-                    || part.VertexStart + part.VertexCount > vc || part.IndexStart + part.IndexCount > ic)
-                    continue;
-                if (part.VertexCount > FrameDrawList.MaxItemVertices)
+                item.Stencil = StencilMode.Decrement;
+                item.StencilRef = pops[p].Level;
+                item.NoColor = true;
+                item.StencilClip = default;
+                EmitGraphic(canvas, pops[p].Graphic, 1f, frame, ref item, cullingMask, ref sub);
+            }
+        }
+        item.Stencil = StencilMode.None;
+        item.StencilRef = 0;
+        item.NoColor = false;
+    }
+
+    private static void EmitGraphic(Canvas canvas, Graphic g, float alpha, FrameDrawList frame, ref DrawItem item, int cullingMask, ref int sub)
+    {
+        if (g.IsDestroyed || !g.IsActiveAndEnabled)
+            return;
+        VertexHelper mesh = g.Mesh;
+        int vc = mesh.CurrentVertCount, ic = mesh.CurrentIndexCount;
+        if (vc == 0 || ic == 0 || (cullingMask & (1 << g.Node.Layer)) == 0)
+            return;
+        Engine.Materials.Material builtIn = canvas.Node.Context.BuiltInShaders.SpriteMaterial;
+        ShaderChannels channels = canvas.AdditionalShaderChannels;
+        Engine.Materials.Material mat = g.Material;
+        if (g is MaskableGraphic mg)
+            mat = mg.GetModifiedMaterial(mat);
+        Engine.Materials.Material? own = mat.Alive() && !ReferenceEquals(mat, builtIn) ? mat : null;
+        item.Material = own;
+        item.Properties = null;
+        item.Blend = own?.Shader is { IsSupported: true } shader ? shader.Blend : BlendMode.Alpha;
+        ReadOnlySpan<UiVertex> src = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Vertices);
+        ReadOnlySpan<int> tris = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices);
+        ref readonly Matrix4x4 m = ref g.Transform.WorldMatrix;
+        Color tint = g.DrawTint;
+        int parts = g.MeshPartCount;
+        for (int p = 0; p < parts; p++)
+        {
+            MeshPart part = parts == 1 ? new MeshPart(g.MainTexture, 0, vc, 0, ic) : g.GetMeshPart(p);
+            if (part.VertexCount <= 0 || part.IndexCount <= 0 || part.VertexStart < 0 || part.IndexStart < 0
+                || part.VertexStart + part.VertexCount > vc || part.IndexStart + part.IndexCount > ic)
+                continue;
+            if (part.VertexCount > FrameDrawList.MaxItemVertices)
+            {
+                if (!s_warnedSize)
                 {
-                    if (!s_warnedSize)
-                    {
-                        s_warnedSize = true;
-                        RenderLog.Warning($"[Render] graphic on \"{g.Node.Name}\": {part.VertexCount} vertices in one part, more than {FrameDrawList.MaxItemVertices}; not drawn");
-                    }
-                    continue;
+                    s_warnedSize = true;
+                    RenderLog.Warning($"[Render] graphic on \"{g.Node.Name}\": {part.VertexCount} vertices in one part, more than {FrameDrawList.MaxItemVertices}; not drawn");
                 }
-                item.Texture = part.Texture.Alive() ? part.Texture : Texture.White;
-                item.SubIndex = sub++;
-                ReadOnlySpan<UiVertex> partVertices = src.Slice(part.VertexStart, part.VertexCount);
-                if (channels == ShaderChannels.None)
-                {
-                    item.ExtraChannels = false;
-                    frame.AddMesh(part.VertexCount, part.IndexCount, ref item, out Span<DrawVertex> v, out Span<ushort> ix);
-                    Write(partVertices, tris.Slice(part.IndexStart, part.IndexCount), part.VertexStart, m, entry.Alpha, tint, v, ix);
-                }
-                else
-                {
-                    frame.AddMesh(part.VertexCount, part.IndexCount, ref item, out Span<DrawVertex> v, out Span<ushort> ix,
-                        out Span<DrawVertexExtra> extras);
-                    Write(partVertices, tris.Slice(part.IndexStart, part.IndexCount), part.VertexStart, m, entry.Alpha, tint, v, ix);
-                    WriteExtras(partVertices, channels, extras);
-                }
+                continue;
+            }
+            item.Texture = part.Texture.Alive() ? part.Texture : Texture.White;
+            item.SubIndex = sub++;
+            ReadOnlySpan<UiVertex> partVertices = src.Slice(part.VertexStart, part.VertexCount);
+            if (channels == ShaderChannels.None)
+            {
+                item.ExtraChannels = false;
+                frame.AddMesh(part.VertexCount, part.IndexCount, ref item, out Span<DrawVertex> v, out Span<ushort> ix);
+                Write(partVertices, tris.Slice(part.IndexStart, part.IndexCount), part.VertexStart, m, alpha, tint, v, ix);
+            }
+            else
+            {
+                frame.AddMesh(part.VertexCount, part.IndexCount, ref item, out Span<DrawVertex> v, out Span<ushort> ix,
+                    out Span<DrawVertexExtra> extras);
+                Write(partVertices, tris.Slice(part.IndexStart, part.IndexCount), part.VertexStart, m, alpha, tint, v, ix);
+                WriteExtras(partVertices, channels, extras);
             }
         }
     }

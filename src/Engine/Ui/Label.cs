@@ -122,6 +122,23 @@ public class Label : MaskableGraphic, ILayoutElement
     /// <summary>The layout of the last geometry: vertices (as the mesh's), lines, characters and quads.</summary>
     public TextLayout Layout => _layout;
 
+    /// <summary>The text as rich text that shows it exactly as given: a text holding '&lt;' is enclosed in
+    /// &lt;noparse&gt; (a &lt;/noparse&gt; inside it split so that it cannot close early); any other text is returned
+    /// as it is, without a copy. For texts from players (names), which must never act as markup.</summary>
+    public static string EscapeRichText(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return string.Empty;
+        if (text.IndexOf('<') < 0)
+            return text;
+        const string open = TextLayout.NoParseOpen, close = TextLayout.NoParseClose;
+        // "<" + close + open + "/noparse>": the '<' stays text, the rest of the old closer is text after a reopen.
+        string inner = text.Contains(close, StringComparison.Ordinal)
+            ? text.Replace(close, "<" + close + open + close.Substring(1), StringComparison.Ordinal)
+            : text;
+        return string.Concat(open, inner, close);
+    }
+
     /// <summary>The text <see cref="Layout"/> was made from (quad names index into it).</summary>
     public string LaidOutText { get; private set; } = "";
 
@@ -195,6 +212,7 @@ public class Label : MaskableGraphic, ILayoutElement
         RoundingOffset = PixelOffset(r);
         var offset = new Vector3(RoundingOffset, 0f);
         ReadOnlySpan<UiVertex> v = _layout.Vertices;
+        vh.EnsureQuadCapacity(v.Length);
         for (int q = 0; q + 3 < v.Length; q += 4)
         {
             int start = vh.CurrentVertCount;

@@ -40,6 +40,17 @@ public sealed class VertexHelper
             _indices.Capacity = FirstReserve * 3 / 2;
     }
 
+    /// <summary>Room for <paramref name="vertices"/> vertices in quads (and their indices) at once, at least the first
+    /// reserve: a long text grows the mesh once instead of doubling through it.</summary>
+    internal void EnsureQuadCapacity(int vertices)
+    {
+        vertices = Math.Max(vertices, FirstReserve);
+        if (_vertices.Capacity < vertices)
+            _vertices.Capacity = vertices;
+        if (_indices.Capacity < vertices * 3 / 2)
+            _indices.Capacity = vertices * 3 / 2;
+    }
+
     public void AddVert(Vector3 position, Color32 color, Vector4 uv0)
     {
         UiVertex v = UiVertex.Simple;

@@ -233,9 +233,9 @@ public sealed class RecordTests : IDisposable
         try
         {
             var obj = mWorld.Monster();
-            Run(obj, ["c 23 icon", "c 41 title", "c 13 absorbed", "late 4"]);
+            Run(obj, ["c 23 icon", "c 44 badge", "c 13 absorbed", "late 4"]);
             Assert.Equal("23=icon", Elements(obj));
-            Assert.Equal(new byte[] { 41, 23 }, asked); // walked from the last pending entry; 13 has no row
+            Assert.Equal(new byte[] { 44, 23 }, asked); // walked from the last pending entry; 13 has no row
         }
         finally
         {

@@ -42,6 +42,42 @@ public class RichTextTests
         Assert.Equal(text.Length, layout.Chars.Length);
     }
 
+    // A player's name escaped shows every character it holds, inside a colour format too, and draws no sprite.
+    [CjkTheory]
+    [InlineData("中文")]
+    [InlineData("<b>中</b>")]
+    [InlineData("<quad name=con_gj_ty1 size=14 width=1 />")]
+    [InlineData("<color=red>红</color>")]
+    [InlineData("a</noparse><b>中</b>")]
+    [InlineData("</noparse></noparse><noparse>")]
+    [InlineData("<noparse")]
+    [InlineData("<<>>")]
+    public void EscapedTextShowsAsTyped(string name)
+    {
+        string escaped = Label.EscapeRichText(name);
+        int shown = name.Count(c => c != ' ');
+        foreach (string text in new[] { escaped, "<color=#00ff00>" + escaped + "</color>", "<size=30>" + escaped + "</size>中" })
+        {
+            var layout = new TextLayout();
+            Assert.True(layout.Populate(text, Settings()));
+            Assert.Equal(shown + (text.EndsWith('中') ? 1 : 0), layout.VisibleCharCount);
+            Assert.Empty(layout.Quads.ToArray());
+        }
+        // A name without markup characters is passed on as it is.
+        if (!name.Contains('<')) Assert.Same(name, escaped);
+    }
+
+    [CjkTheory]
+    [InlineData("<noparse><b>中</b>", 10)]       // never closed: the opener is text, the rest read as usual
+    [InlineData("</noparse>中", 11)]             // closes nothing
+    [InlineData("<noparse>中</noparse><b>文</b>", 2)]
+    public void NoParseNeedsItsCloser(string text, int visible)
+    {
+        var layout = new TextLayout();
+        Assert.True(layout.Populate(text, Settings()));
+        Assert.Equal(visible, layout.VisibleCharCount);
+    }
+
     [CjkFact]
     public void QuadRestsOnTheBaselineWithItsSizeAndTheTextFlowsAroundIt()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Text;
 using Engine.Tests.Text;
 using Engine.Ui;
@@ -63,5 +64,50 @@ public class UiTextAllocationTests
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(0, least);
+    }
+
+    // A label's buffers are made at the size its text needs: an empty label holds no vertices, and a long text grows
+    // the layout's and the mesh's vertices once each, not by doubling from a fixed start (a vertex is over 100 bytes).
+    [CjkTheory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(100)]
+    [InlineData(400)]
+    public void A_label_grows_its_buffers_once_to_what_its_text_needs(int letters)
+    {
+        using var f = new UiFixture();
+        UiRect root = UiRect.Create("canvas");
+        root.Node.AddComponent<Canvas>().RenderMode = CanvasRenderMode.ScreenOverlay;
+        string text = "<color=#ffffff>" + new string('a', letters) + "</color>";
+        Label Make()
+        {
+            UiRect r = UiRect.Create("l", root);
+            r.SizeDelta = new Vector2(150, 24);
+            var label = r.Node.AddComponent<Label>();
+            label.Font = TestFonts.Cjk;
+            label.FontSize = 18;
+            label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            label.VerticalOverflow = VerticalWrapMode.Overflow;
+            return label;
+        }
+        // The glyphs, the canvas's buffers and the code are made by a first label, gone before the measured one.
+        Label first = Make();
+        first.Text = text;
+        f.Host.Step();
+        EngineObject.DestroyImmediate(first.Node);
+        f.Host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Label label = Make();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        f.Host.Step();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        label.Text = text;
+        f.Host.Step();
+        long laidOut = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(letters * 4, label.Layout.Vertices.Length);
+        Assert.True(made < 10_000, $"an empty label took {made} B");
+        // Two copies of the vertices (layout and mesh), the indices, the per-letter scratch and some slack.
+        long bound = 2 * letters * 4 * Unsafe.SizeOf<UiVertex>() * 5 / 4 + 8_000;
+        Assert.True(laidOut <= bound, $"{letters} letters took {laidOut} B, more than {bound} B");
     }
 }

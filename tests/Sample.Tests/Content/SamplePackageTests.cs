@@ -169,7 +169,7 @@ public sealed class SamplePackageTests : IDisposable
     [Fact]
     public void TheGameConfigTableLoadsThroughTheTableReaders()
     {
-        Assert.Equal(53, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
+        Assert.Equal(67, Assert.IsType<GameConfigSerializer>(LoadTable(SamplePackage.GameConfigPath)).Count);
     }
 
     [Fact]
@@ -225,7 +225,7 @@ public sealed class SamplePackageTests : IDisposable
     {
         var table = Assert.IsType<NpcSerializer>(LoadTable(SamplePackage.NpcPath));
 
-        Assert.Equal(11, table.Count);
+        Assert.Equal(17, table.Count);
         Assert.Equal(["Monster", "GatherNpc", "ZhanQiGatherNpc", "TaskWalkNpc", "MotionFunctionNpc", "MoShenNpc"],
             new[] { "3001", "3101", "3201", "3301", "3501", "3602" }.Select(id => table.GetData(id)!.GetScript()));
         Assert.Equal([eNpcType.NPC_TYPE_PET, eNpcType.NPC_TYPE_Human_Monster, eNpcType.NPC_TYPE_Human_Monster],

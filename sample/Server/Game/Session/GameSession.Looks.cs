@@ -34,6 +34,7 @@ public sealed partial class GameSession
             return;
         foreach (SampleObject obj in mCharacters.Objects(mPlayer, Uid))
             await Send(ServerMessages.Add(mWorld, obj));
+        await AddPlayerHeads(mCharacters);
     }
 
     // The characters' life while the visit lasts: after a first wait, the players walk their loops in turn, and the

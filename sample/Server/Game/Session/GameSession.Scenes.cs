@@ -236,6 +236,7 @@ public sealed partial class GameSession
             await Send(ServerMessages.Add(mWorld, obj));
         await AddCrowd(sceneId);
         await AddCharacters(sceneId);
+        await AddNames(sceneId);
         await Send(ServerMessages.Bare(ServerMessages.EntryLineFinish));
         await JoinScene(sceneId);
     }

@@ -208,6 +208,7 @@ public sealed partial class GameSession
             await Send(ServerMessages.Add(mWorld, obj));
         await AddCrowd(GameWorld.SceneId);
         await AddCharacters(GameWorld.SceneId);
+        await AddNames(GameWorld.SceneId);
         await JoinScene(GameWorld.SceneId);
     }
 
@@ -303,7 +304,7 @@ public sealed partial class GameSession
         string[] words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (words.Length == 0)
             return;
-        if (await OnEffectGm(words))
+        if (await OnEffectGm(words) || await OnPlayerHeadsGm(words))
             return;
         SampleObject monster = mWorld.SceneObjects[^1];
         switch (words[0])

@@ -96,6 +96,12 @@ public sealed class GameWorld
         // Whose companion an NPC is, by the owner's "Uid".
         ("MasterUid", ServerMessages.TypeString),
         ("Exp", ServerMessages.TypeQword),
+        // What the players' name lines show: guild and rank, title, nation level, symbol, nation post, evil value.
+        ("GuildName", ServerMessages.TypeWideStr), ("GuildPosition", ServerMessages.TypeDword), ("CurTitle", ServerMessages.TypeDword),
+        ("NationLvl", ServerMessages.TypeDword), ("CurSymbol", ServerMessages.TypeDword), ("NationPos", ServerMessages.TypeDword),
+        ("EvilValue", ServerMessages.TypeDword),
+        // The name lines: a pet's or companion's master, and who a boss's drop belongs to.
+        ("MasterName", ServerMessages.TypeWideStr), ("DropOwnerUid", ServerMessages.TypeString), ("DropOwnerName", ServerMessages.TypeWideStr),
         // The icon and text heads: the rebirth stamp (seconds), the boss skill's end (milliseconds), the treasure mark.
         ("RebornStamp", ServerMessages.TypeQword), ("ReleasingSkillEndTime", ServerMessages.TypeQword), ("IsHaveTreasure", ServerMessages.TypeDword),
     ];
@@ -183,6 +189,10 @@ public sealed class GameWorld
     /// <see cref="HurtsAfter"/> after entry (clear of the start-up's measured frames, as the slime's looks) and every
     /// <see cref="HurtsEvery"/> after that.</summary>
     public bool Hurts { get; init; }
+
+    /// <summary>Whether Greenfield also holds the name lines' NPCs (<see cref="Scene.NameCompany"/>): an elite, a
+    /// boss whose drop is the visitor's, a pet with its master, another player's companion and a function NPC.</summary>
+    public bool Names { get; init; }
 
     public TimeSpan HurtsAfter { get; init; } = TimeSpan.FromSeconds(30);
 

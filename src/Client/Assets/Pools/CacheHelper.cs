@@ -76,6 +76,9 @@ public static class CacheHelper
         return EngineObject.Instantiate(node, position, rotation, parent);
     }
 
+    /// <summary>Whether clones come from and go back to the clone pools (the game runs with the cache system).</summary>
+    public static bool PoolsClones => App.IsPlaying && onClone != null && onDespawnClone != null;
+
     public static Node? InstantiateClone(object? obj, Transform? parent)
     {
         if (obj is not Node node || !node.Alive())

@@ -11,6 +11,9 @@ public static class LayoutRebuilder
 
     private static List<UiRect> Pending(EngineContext ctx) => s_pending.GetValue(ctx, static _ => new List<UiRect>());
     private static bool s_rebuilding;
+
+    /// <summary>A rebuild is running now.</summary>
+    internal static bool Rebuilding => s_rebuilding;
     private static readonly Action s_pass = RunPending;
 
     static LayoutRebuilder()
