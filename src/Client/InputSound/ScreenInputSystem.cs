@@ -71,7 +71,7 @@ public sealed class ScreenInputSystem : ISystem
         ScreenInput.Poll(role, key, touch, at);
     }
 
-    private static bool Over(Vector2 at) => UIRaycast.Raycast(at, out var hits) && hits is { Count: > 0 };
+    private static bool Over(Vector2 at) => UIRaycast.Raycast(at, out List<Engine.Ui.UiHit>? hits) && hits is { Count: > 0 };
 
     private static void Handle(PointerFrame frame, ref bool touch, ref Vector3 at)
     {

@@ -14,7 +14,7 @@ public partial class CameraSystem
         if (!NetHelper.IsRoleReady) return;
         if (mvcJoy == null)
         {
-            mvcJoy = UGUIJoystickBase.GetInstance(JoystickName);
+            mvcJoy = VUIJoystickBase.GetInstance(JoystickName);
             if (mvcJoy != null)
             {
                 areaMaxRangeX = mvcJoy.positionAtTouchLocationAreaMax.X * Screen.Width;

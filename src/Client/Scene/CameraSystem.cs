@@ -35,7 +35,7 @@ public partial class CameraSystem : ISystem
     public Transform? mTrans;
     public float mfViewField = 60f;
     public float mfCurViewField;
-    public UGUIJoystickBase? mvcJoy;
+    public VUIJoystickBase? mvcJoy;
     public float mfWidthRatio;
     public int miMinRotationX;
     public float mfFiledViewAdd;

@@ -12,7 +12,7 @@ namespace Client.Scene;
 /// </summary>
 public class CameraViewBase
 {
-    public UGUIJoystickBase? mvcJoy;
+    public VUIJoystickBase? mvcJoy;
     public bool ignoreJoy;
     public CameraviewInfo? cameraViewInfo;
     public bool shouldInheritData = true;

@@ -32,7 +32,7 @@ public class CameraViewCommon : CameraViewBase
         base.Start(handleTrans, cameraTrans, target, beforeView, info, null);
         ResetCameraLimit(GameHelper.GetSceneID(), false);
         if (mvcJoy != null) mvcJoy.Enabled = true;
-        else mvcJoy = UGUIJoystickBase.GetInstance(CameraSystem.JoystickName);
+        else mvcJoy = VUIJoystickBase.GetInstance(CameraSystem.JoystickName);
         mStep = ViewCommonStep.FARAWAY;
         if (beforeView != null && beforeView.ShouldInheritData) CloneBeforeViewData(beforeView);
         ForceLocateCamera(0f);

@@ -37,9 +37,9 @@ public class ManualSelectObject : SelectObject
     private static void GatherMouse()
     {
         if (Input.GetMouseButtonDown(0) && !UIRaycast.Raycast(-1))
-            CustomTouch.GetTouch(MouseFinger).SetData(MouseFinger, CustomTouch.PhasePress, Input.MousePosition);
+            CustomTouch.GetTouch(MouseFinger).SetData(MouseFinger, CustomPhase.Press, Input.MousePosition);
         if (Input.GetMouseButtonUp(0))
-            CustomTouch.GetTouch(MouseFinger).SetData(MouseFinger, CustomTouch.PhaseRelease, Input.MousePosition);
+            CustomTouch.GetTouch(MouseFinger).SetData(MouseFinger, CustomPhase.UnPress, Input.MousePosition);
     }
 
     // Each finger at its own position (on a phone the single pointer follows the first finger only).
@@ -53,11 +53,11 @@ public class ManualSelectObject : SelectObject
             if (t.Phase == TouchPhase.Began)
             {
                 if (UIRaycast.Raycast(t.FingerId)) continue;
-                CustomTouch.GetTouch(t.FingerId).SetData(t.FingerId, CustomTouch.PhasePress, at);
+                CustomTouch.GetTouch(t.FingerId).SetData(t.FingerId, CustomPhase.Press, at);
             }
             else if (t.Phase == TouchPhase.Ended)
             {
-                CustomTouch.GetTouch(t.FingerId).SetData(t.FingerId, CustomTouch.PhaseRelease, at);
+                CustomTouch.GetTouch(t.FingerId).SetData(t.FingerId, CustomPhase.UnPress, at);
             }
         }
     }

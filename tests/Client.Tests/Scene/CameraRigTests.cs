@@ -301,9 +301,10 @@ public sealed class CameraRigTests : IDisposable
     public void A_mouse_drag_turns_the_view_unless_it_began_in_the_margin_or_on_the_joystick(string where, float x, float y)
     {
         GameDefine.mbTouchInput = false;
-        var joy = new Node("stick").AddComponent<UGUIJoystickBase>();
+        var joy = new Node("stick").AddComponent<Client.Tests.Joysticks.StubJoystick>();
+        joy.vcName = CameraSystem.JoystickName;
         joy.positionAtTouchLocationAreaMax = new Vector2(0.25f, 0.25f);
-        UGUIJoystickBase.Register(CameraSystem.JoystickName, joy);
+        joy.AddInstance();
         mWorld.Rig.miMinRotationX = 50;
         mWorld.RoleReady();
         NetHelper.IsRoleReady = true;
@@ -317,7 +318,7 @@ public sealed class CameraRigTests : IDisposable
         Assert.Equal(where == "open ground" ? 2f : 0f, turned, 3);
         Assert.Equal(1, mWorld.MouseUps);
         Assert.False(mWorld.Rig.mbCanRotationByPos);
-        UGUIJoystickBase.Register(CameraSystem.JoystickName, null);
+        VUIJoystickBase.ClearInstance();
     }
 
     [Fact]
@@ -348,9 +349,10 @@ public sealed class CameraRigTests : IDisposable
     private void TouchReady()
     {
         GameDefine.mbTouchInput = true;
-        var joy = new Node("stick").AddComponent<UGUIJoystickBase>();
+        var joy = new Node("stick").AddComponent<Client.Tests.Joysticks.StubJoystick>();
+        joy.vcName = CameraSystem.JoystickName;
         joy.positionAtTouchLocationAreaMax = new Vector2(0.25f, 0.25f);
-        UGUIJoystickBase.Register(CameraSystem.JoystickName, joy);
+        joy.AddInstance();
         mWorld.RoleReady();
         NetHelper.IsRoleReady = true;
         mWorld.Frame();
@@ -368,7 +370,7 @@ public sealed class CameraRigTests : IDisposable
         // 10 pixels right and 10 up: 0.3 per pixel across, half that upwards.
         Assert.Equal(3f, TouchFrame(), 3);
         Assert.Equal(x - 1.5f, view.rotationX, 3);
-        UGUIJoystickBase.Register(CameraSystem.JoystickName, null);
+        VUIJoystickBase.ClearInstance();
     }
 
     [Fact]
@@ -390,7 +392,7 @@ public sealed class CameraRigTests : IDisposable
         Touch(2, TouchPhase.Ended, 920, 500);
         TouchFrame();
         Assert.Equal(0, mWorld.Rig.touchCount);
-        UGUIJoystickBase.Register(CameraSystem.JoystickName, null);
+        VUIJoystickBase.ClearInstance();
     }
 
     [Fact]
@@ -413,7 +415,7 @@ public sealed class CameraRigTests : IDisposable
         Assert.Equal((1, 2), (mWorld.Rig.touchCount, mWorld.Rig.firstTouch.FingerId));
         Touch(2, TouchPhase.Moved, 610, 400);
         Assert.Equal(3f, TouchFrame(), 3);
-        UGUIJoystickBase.Register(CameraSystem.JoystickName, null);
+        VUIJoystickBase.ClearInstance();
     }
 
     [Fact]
@@ -430,7 +432,7 @@ public sealed class CameraRigTests : IDisposable
         TouchFrame();
         Touch(4, TouchPhase.Moved, 810, 500);
         Assert.Equal(3f, TouchFrame(), 3);
-        UGUIJoystickBase.Register(CameraSystem.JoystickName, null);
+        VUIJoystickBase.ClearInstance();
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public static partial class GameDefine
         public static Action<Engine.Node> KeepAcrossScenes = static node => node.Persist();
 
         /// <summary>The interface elements under a screen point.</summary>
-        public static RaycastUi Raycast = static (Vector2 _, out List<UIRaycastHit>? hits) =>
+        public static RaycastUi Raycast = static (Vector2 _, out List<Engine.Ui.UiHit>? hits) =>
         {
             hits = null;
             return false;
@@ -42,5 +42,5 @@ public static partial class GameDefine
         public static Func<int, VarStore?, bool> SendCustom = static (_, _) => false;
     }
 
-    public delegate bool RaycastUi(Vector2 screenPoint, out List<UIRaycastHit>? hits);
+    public delegate bool RaycastUi(Vector2 screenPoint, out List<Engine.Ui.UiHit>? hits);
 }

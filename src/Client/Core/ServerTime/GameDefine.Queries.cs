@@ -44,14 +44,14 @@ public static partial class GameDefine
     }
 
     /// <summary>The first touch's tap count on a touch screen, else the event's click count (0 without one).</summary>
-    public static int GetPointerClickCount(PointerEventData? eventData)
+    public static int GetPointerClickCount(Engine.Ui.PointerEvent? eventData)
     {
         if (mbTouchInput && Input.TouchCount > 0) return Input.GetTouch(0).TapCount;
-        return eventData?.clickCount ?? 0;
+        return eventData?.ClickCount ?? 0;
     }
 
     /// <summary>The interface elements under the first touch on a touch screen, else under the mouse.</summary>
-    public static bool Raycast(out List<UIRaycastHit>? hits)
+    public static bool Raycast(out List<Engine.Ui.UiHit>? hits)
     {
         Vector2 point;
         if (mbTouchInput && Input.TouchCount > 0) point = Input.GetTouch(0).Position;

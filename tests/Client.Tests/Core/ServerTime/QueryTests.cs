@@ -34,7 +34,7 @@ public class QueryTests : GameDefineTestBase
     {
         using var host = new HeadlessHost();
         Assert.Equal(0, GameDefine.GetPointerClickCount(null));
-        Assert.Equal(2, GameDefine.GetPointerClickCount(new PointerEventData { clickCount = 2 }));
+        Assert.Equal(2, GameDefine.GetPointerClickCount(new Engine.Ui.PointerEvent { ClickCount = 2 }));
         Assert.False(GameDefine.Raycast(out var hits));
         Assert.Null(hits);
         Assert.False(GameDefine.IsTextureSupportASTC());
