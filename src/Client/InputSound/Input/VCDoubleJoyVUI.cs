@@ -86,43 +86,10 @@ public class VCDoubleJoyVUI : VUIJoystickBase
         if (node.Alive()) node.Transform.LocalPosition = position;
     }
 
-    public override bool PerformUpdate()
-    {
-        bool result = false;
-        TouchController.Instance?.Refresh();
-        if (tapCountResetTime <= GameTime.Time - _tapTime) TapCount = 0;
-        Node? knob = Small ? movingPart : secMovingPart;
-        if (Dragging)
-        {
-            UpdateDelta();
-            SetPosition(knob, new Vector3(_movingPartOrigin.X + _movingPartOffset.X, _movingPartOrigin.Y + _movingPartOffset.Y, 0f));
-            _wasDragging = true;
-            result = true;
-            if (stopDraggingOnMoveOut && !Colliding(_touch!))
-            {
-                StopDragging();
-                result = false;
-            }
-        }
-        else
-        {
-            // A touch taken and ended before any drag frame is released too, or it would stay in use for good.
-            if (_wasDragging || _touch != null)
-            {
-                if (IsClick) RaiseClick();
-                StopDragging();
-            }
-            ScanTouches();
-            if (_touch != null && _touch.isActive)
-            {
-                ProcessTouch(_touch);
-                result = true;
-            }
-        }
-        SetVisible(visibleWhenNotActive || Dragging, _movingPartVisible == hideMovingPart);
-        TurnArrows(Small ? movingPart : secMovingPart);
-        return result;
-    }
+    // The base's update step, on the knob of the ring in use; the role's moving state is left to the base joystick.
+    protected override Node? DragKnob => Small ? movingPart : secMovingPart;
+
+    protected override bool SwitchesMovingState => false;
 
     protected override void OnAreaTouch(VTouch touch)
     {

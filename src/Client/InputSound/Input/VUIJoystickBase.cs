@@ -184,7 +184,7 @@ public abstract class VUIJoystickBase : Behaviour
         if (Dragging)
         {
             UpdateDelta();
-            SetPosition(movingPart, new Vector3(_movingPartOrigin.X + _movingPartOffset.X, _movingPartOrigin.Y + _movingPartOffset.Y, 0f));
+            SetPosition(DragKnob, new Vector3(_movingPartOrigin.X + _movingPartOffset.X, _movingPartOrigin.Y + _movingPartOffset.Y, 0f));
             _wasDragging = true;
             result = true;
             if (stopDraggingOnMoveOut && !Colliding(_touch!))
@@ -209,10 +209,16 @@ public abstract class VUIJoystickBase : Behaviour
             }
         }
         SetVisible(visibleWhenNotActive || Dragging, _movingPartVisible == hideMovingPart);
-        TurnArrows(movingPart);
-        SwitchMovingState();
+        TurnArrows(DragKnob);
+        if (SwitchesMovingState) SwitchMovingState();
         return result;
     }
+
+    /// <summary>The knob a drag moves and the arrows turn with.</summary>
+    protected virtual Node? DragKnob => movingPart;
+
+    /// <summary>Whether an update step also switches the role's moving state.</summary>
+    protected virtual bool SwitchesMovingState => true;
 
     /// <summary>New touches of the frame: any one, one begun in the touch area, or one on the joystick.</summary>
     protected void ScanTouches()
