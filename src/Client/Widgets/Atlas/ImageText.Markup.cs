@@ -28,8 +28,11 @@ public partial class ImageText
     private static readonly (string Open, string Close)[] s_styleTags =
     [
         ("<b>", "</b>"), ("<i>", "</i>"), ("<color=", "</color>"), ("<size=", "</size>"),
-        ("<material=", "</material>"), (TextLayout.NoParseOpen, TextLayout.NoParseClose),
+        ("<material=", "</material>"),
     ];
+
+    // Stands for an escaped '<' while positions are counted: one character that begins no tag.
+    private const char InertChar = '\u0001';
 
     private const string EscapedOpen = TextLayout.NoParseOpen + "<" + TextLayout.NoParseClose;
 
@@ -70,10 +73,21 @@ public partial class ImageText
 
     private void SetMarkup(string? value)
     {
-        string v = FilterWhiteSpace(value ?? string.Empty);
+        value ??= string.Empty;
+        string v = FilterWhiteSpace(value);
         ReadMarkup(Literal(v));
         base.text = v;
-        AlignByGeometry = !string.IsNullOrWhiteSpace(v);
+        AlignByGeometry = HasInk(value);
+    }
+
+    private static bool HasInk(string v)
+    {
+        foreach (char c in v)
+        {
+            if (!char.IsWhiteSpace(c) && c != '\u007f')
+                return true;
+        }
+        return false;
     }
 
     private void ReadMarkup(string v)
@@ -82,11 +96,15 @@ public partial class ImageText
         m_OutputText = string.Empty;
         if (v.Length > 0)
         {
-            ScanLinks(SpritesAsOne(RemoveStyleTags(v)));
+            ScanLinks(SpritesAsOne(RemoveStyleTags(Inert(v))));
             m_OutputText = RemoveLinkMarkup(v);
         }
-        ScanSprites(m_OutputText.Length == 0 ? string.Empty : RemoveStyleTags(m_OutputText));
+        ScanSprites(m_OutputText.Length == 0 ? string.Empty : RemoveStyleTags(Inert(m_OutputText)));
     }
+
+    // Each escaped '<' as one inert character, so that what follows it is never read as a tag.
+    private static string Inert(string v) =>
+        v.Contains(EscapedOpen, StringComparison.Ordinal) ? v.Replace(EscapedOpen, "\u0001", StringComparison.Ordinal) : v;
 
     /// <summary>Every space outside a tag becomes U+007F, so that it has a quad and counts as a character.</summary>
     internal static string FilterWhiteSpace(string v)
@@ -94,6 +112,7 @@ public partial class ImageText
         if (v.IndexOf(' ') < 0)
             return v;
         StringBuilder sb = s_builder.Clear();
+        int lastClose = v.LastIndexOf(HrefClose, StringComparison.Ordinal);
         int i = 0;
         while (i < v.Length)
         {
@@ -109,7 +128,9 @@ public partial class ImageText
                 i = closer + TextLayout.NoParseClose.Length;
                 continue;
             }
-            if (c == '<' && KnownTagEnd(v, i) is int end and > 0)
+            // A link opener counts only with a closer after it; otherwise the link scan leaves it as text.
+            if (c == '<' && KnownTagEnd(v, i) is int end and > 0 &&
+                (string.CompareOrdinal(v, i, HrefOpen, 0, HrefOpen.Length) != 0 || end <= lastClose))
             {
                 sb.Append(v, i, end - i);
                 i = end;
@@ -200,9 +221,13 @@ public partial class ImageText
         int p = 0, removed = 0;
         while (i >= 0)
         {
-            int end = t.IndexOf('>', i);
+            int end = TagEnd(t, i);
             if (end < 0)
-                break;
+            {
+                // Not closed before the next '<' (or at all): this opener is text.
+                i = i + 1 < t.Length ? t.IndexOf(open, i + 1, StringComparison.Ordinal) : -1;
+                continue;
+            }
             sb.Append(t, p, i - p);
             p = end + 1;
             removed++;
@@ -226,6 +251,19 @@ public partial class ImageText
         }
         sb.Append(opened, p, opened.Length - p);
         return sb.ToString();
+    }
+
+    // The '>' closing a tag opened at i, before any other '<'; -1 when there is none.
+    private static int TagEnd(string t, int i)
+    {
+        for (int j = i + 1; j < t.Length; j++)
+        {
+            if (t[j] == '>')
+                return j;
+            if (t[j] == '<')
+                return -1;
+        }
+        return -1;
     }
 
     // Each well-formed inline sprite tag counts as one character.
@@ -294,13 +332,11 @@ public partial class ImageText
             int gt = v.IndexOf('>', i + HrefOpen.Length);
             if (gt < 0)
                 break;
-            sb.Append(v, p, i - p);
             int close = v.IndexOf(HrefClose, gt + 1, StringComparison.Ordinal);
+            // Without its closer the link is not one: it and the rest stay as written.
             if (close < 0)
-            {
-                p = gt + 1;
                 break;
-            }
+            sb.Append(v, p, i - p);
             sb.Append(v, gt + 1, close - gt - 1);
             p = close + HrefClose.Length;
             i = p < v.Length ? v.IndexOf(HrefOpen, p, StringComparison.Ordinal) : -1;

@@ -60,20 +60,29 @@ public partial class ImageText
             for (int k = link.startIndex; k < end; k++)
             {
                 Vector3 q = currentVerts[k].Position;
-                if (q.X < x0)
+                // A character starting left of the one before (or of the box) begins the link's next line. The
+                // box's left edge alone misses a link that starts a line and wraps onto the next one.
+                bool newLine = q.X < x0 - 0.01f ||
+                    (k % 4 == 0 && k - 4 >= link.startIndex && q.X < currentVerts[k - 4].Position.X - 0.01f);
+                if (newLine)
                 {
-                    // Left of the box: the link went on on the next line.
                     link.boxes.Add(new Rect(x0, y0, x1 - x0, y1 - y0));
                     x0 = x1 = q.X;
                     y0 = y1 = q.Y;
                     continue;
                 }
-                x1 = MathF.Max(x1, q.X);
-                y0 = MathF.Min(y0, q.Y);
-                y1 = MathF.Max(y1, q.Y);
+                Grow(q, ref x0, ref y0, ref x1, ref y1);
             }
             link.boxes.Add(new Rect(x0, y0, x1 - x0, y1 - y0));
         }
+    }
+
+    private static void Grow(Vector3 q, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        x0 = MathF.Min(x0, q.X);
+        x1 = MathF.Max(x1, q.X);
+        y0 = MathF.Min(y0, q.Y);
+        y1 = MathF.Max(y1, q.Y);
     }
 
     private void AddUnderlines(VertexHelper vh, in TextSettings settings)
