@@ -84,7 +84,7 @@ public partial class ImageText
             return;
         mStored = Text;
         mGiven = null;
-        ReadMarkup(Literal(Text));
+        ReadMarkup(Literal(FilterWhiteSpace(Text)));
     }
 
     private void SetMarkup(string? value)
