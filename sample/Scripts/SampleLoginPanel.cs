@@ -153,14 +153,15 @@ public static class SampleLoginPanel
     {
         if (!sLogin.Alive() || sAccount == null || sPassword == null)
             return;
-        if (!ButtonCoolTimerManager.Click(sLogin!.Transform.Find("Frame/Login")?.Node, LoginCoolDown))
-            return;
         string account = sAccount.text.Trim();
         if (account.Length == 0 || sPassword.text.Length == 0)
         {
             ShowLoginStatus("enter an account and a password");
             return;
         }
+        // Only a press that sends a request starts the cooldown.
+        if (!ButtonCoolTimerManager.Click(sLogin!.Transform.Find("Frame/Login")?.Node, LoginCoolDown))
+            return;
         ShowLoginStatus(string.Empty);
         SampleLogin.RequestLogin(account, sPassword.text);
     }
