@@ -151,12 +151,46 @@ public sealed class LoginPanelLoopbackTests : IAsyncLifetime
         }
     }
 
+    // The screen sizes the panel is laid out for: each shows the whole reference area at the scale of the side it
+    // follows, with the fields and the button where the source puts them (pixels from the screen's centre).
+    public static readonly TheoryData<int, int, float> Screens = new()
+    {
+        { 1067, 600, 1f },
+        { 2160, 1080, 1080f / 600f },
+        { 1024, 768, 1024f / 1067f },
+    };
+
+    void AssertLaidOut(Node login, int width, int height, float scale)
+    {
+        mWorld.Host.Window.Resize(width, height);
+        mWorld.StepFrames(3);
+        Assert.Equal((width, height), (Screen.Width, Screen.Height));
+        var frame = (UiRect)login.Transform.Find("Frame")!;
+        Span<Vector3> c = stackalloc Vector3[4];
+        frame.GetWorldCorners(c);
+        string at = $"at {width}x{height}: ";
+        Assert.True(c[0].X >= -0.5f && c[0].Y >= -0.5f && c[2].X <= width + 0.5f && c[2].Y <= height + 0.5f, at + $"the frame spans {c[0]} to {c[2]}");
+        Assert.Equal(1067f * scale, c[2].X - c[0].X, 0.5f);
+        Assert.Equal(600f * scale, c[2].Y - c[0].Y, 0.5f);
+        var centre = new Vector2(width * 0.5f, height * 0.5f);
+        foreach ((string path, Vector2 from) in new[] { ("Frame/Account", new Vector2(0, 70)), ("Frame/Password", new Vector2(0, 0)), ("Frame/Login", new Vector2(0, -80)) })
+        {
+            Vector2 want = centre + from * scale, got = At(login, path);
+            Assert.True(Vector2.Distance(want, got) < 1f, at + $"{path} at {got}, not {want}");
+        }
+    }
+
     [Fact]
     public void Typed_login_after_a_wrong_password_then_two_created_roles_and_the_first_chosen_by_its_tab()
     {
         Start(string.Empty, string.Empty);
         mWorld.StepUntil(() => Login() != null && Stage() == "log in");
         Node login = Login()!;
+        (int width, int height) = (Screen.Width, Screen.Height);
+        foreach (object[] row in Screens)
+            AssertLaidOut(login, (int)row[0], (int)row[1], (float)row[2]);
+        mWorld.Host.Window.Resize(width, height);
+        mWorld.StepFrames(3);
 
         TypeInto(login, "Frame/Account", User);
         Click(login, "Frame/Password");
@@ -234,6 +268,26 @@ public sealed class LoginPanelLoopbackTests : IAsyncLifetime
         Assert.Null(Login());
         Assert.Null(RolePanel());
         Assert.DoesNotContain(mWorld.Lines, l => l.Contains("m_Camera is null!", StringComparison.Ordinal));
+
+        // A safe area 80 pixels in from the left and 40 from the right moves the main interface's head right and its
+        // menu left by those margins in reference units; the full screen then changes nothing.
+        mWorld.StepUntil(() => Domain.Invoke("SampleMainUi", "Panel") is Node, 30);
+        var main = (Node)Domain.Invoke("SampleMainUi", "Panel")!;
+        mWorld.StepFrames(2);
+        UISafeAdaptor safe = main.GetComponent<UISafeAdaptor>()!;
+        var head = (UiRect)main.Transform.Find("Head")!;
+        var menu = (UiRect)main.Transform.Find("Menu")!;
+        (Vector2 headAt, Vector2 menuAt) = (head.AnchoredPosition, menu.AnchoredPosition);
+        float units = 600f / Screen.Height;
+        Screen.SafeArea = new Rect(80f, 0f, Screen.Width - 120f, Screen.Height);
+        safe.AdaptorSafeArea();
+        Assert.Equal(headAt.X + 80f * units, head.AnchoredPosition.X, 0.01f);
+        Assert.Equal(menuAt.X - 40f * units, menu.AnchoredPosition.X, 0.01f);
+        Assert.Equal((headAt.Y, menuAt.Y), (head.AnchoredPosition.Y, menu.AnchoredPosition.Y));
+        (headAt, menuAt) = (head.AnchoredPosition, menu.AnchoredPosition);
+        Screen.SafeArea = new Rect(0f, 0f, Screen.Width, Screen.Height);
+        safe.AdaptorSafeArea();
+        Assert.Equal((headAt, menuAt), (head.AnchoredPosition, menu.AnchoredPosition));
     }
 
     const string SampleLoginName = "Hero";
