@@ -20,7 +20,7 @@ public static class SampleLoginPanel
     public const int RoleTabs = 4, Classes = 3;
 
     /// <summary>The key/value store keeps the account name and the last role, never the password.</summary>
-    public const string AccountKey = "SampleAccount", LastRoleKey = "SampleLastRole";
+    public const string AccountKey = "SampleAccount", LastRoleKey = "SampleLastRole", RememberKey = "SampleRemember";
 
     /// <summary>Seconds between two accepted presses of "Log in".</summary>
     public const float LoginCoolDown = 1f;
@@ -30,6 +30,7 @@ public static class SampleLoginPanel
     private static AssetRecordInfo? sLoginRecord, sRoleRecord;
     private static Node? sLogin, sRole, sCreate;
     private static InputFieldNew? sAccount, sPassword, sName;
+    private static CToggle? sRemember;
     private static CText? sLoginStatus, sRoleStatus;
     private static readonly TabButton?[] sRoleTabs = new TabButton?[RoleTabs];
     private static readonly CText?[] sRoleLabels = new CText?[RoleTabs];
@@ -40,8 +41,8 @@ public static class SampleLoginPanel
     private static string sCreated = string.Empty;
 
     /// <summary>Whether the panels fill and press themselves: the session values carry the password to log in with
-    /// (the sample world's own run sets it; a run that wants typed input leaves it empty).</summary>
-    public static bool AutoLoginOn => GameNetData.Password.Length > 0 && GameNetData.User.Length > 0;
+    /// (the sample world's own run sets it; a run that wants typed input leaves it empty) and "remember account" is on.</summary>
+    public static bool AutoLoginOn => GameNetData.Password.Length > 0 && GameNetData.User.Length > 0 && Prefs.GetInt(RememberKey, 1) == 1;
 
     public static Node? Login() => sLogin.Alive() ? sLogin : null;
 
@@ -110,9 +111,16 @@ public static class SampleLoginPanel
         sAccount = Find<InputFieldNew>(panel, "Frame/Account");
         sPassword = Find<InputFieldNew>(panel, "Frame/Password");
         sLoginStatus = Find<CText>(panel, "Frame/Status");
+        sRemember = Find<CToggle>(panel, "Frame/Remember");
+        bool remember = Prefs.GetInt(RememberKey, 1) == 1;
+        if (sRemember != null)
+        {
+            sRemember.IsOn = remember;
+            sRemember.RegistValueChangedCustom(static (_, _, _) => Touched(), null);
+        }
         if (sAccount != null)
         {
-            sAccount.text = Prefs.GetString(AccountKey);
+            sAccount.text = remember ? Prefs.GetString(AccountKey) : string.Empty;
             sAccount.onStartEdit = Touched;
         }
         if (sPassword != null)
@@ -178,15 +186,22 @@ public static class SampleLoginPanel
             sRoleStatus.text = text;
     }
 
-    /// <summary>The proof passed: the account is remembered and the login panel gives way to the role choice.</summary>
+    /// <summary>The proof passed: the account is remembered (when asked to) and the login panel gives way to the role
+    /// choice.</summary>
     public static void LoggedIn(string account)
     {
-        Prefs.SetString(AccountKey, account);
+        bool remember = sRemember?.IsOn ?? true;
+        Prefs.SetInt(RememberKey, remember ? 1 : 0);
+        if (remember)
+            Prefs.SetString(AccountKey, account);
+        else
+            Prefs.DeleteKey(AccountKey);
         Prefs.Save();
         if (sPassword != null)
             sPassword.SetTextWithoutNotify(string.Empty);
         Destroy(ref sLogin, ref sLoginRecord);
         sAccount = sPassword = null;
+        sRemember = null;
         sLoginStatus = null;
         if (sRoleRecord == null)
             sRoleRecord = AssetHelper.LoadAssetSync(ResourceDefine.UIPath + RolePanel, sOnRole, null);
@@ -379,6 +394,7 @@ public static class SampleLoginPanel
         Destroy(ref sLogin, ref sLoginRecord);
         Destroy(ref sRole, ref sRoleRecord);
         sAccount = sPassword = sName = null;
+        sRemember = null;
         sLoginStatus = sRoleStatus = null;
         sCreate = null;
         Array.Clear(sRoleTabs);

@@ -76,7 +76,7 @@ public static class PanelSource
                     if (root.GetComponent<CanvasScaler>() == null) Fail("adaptor after the scaler");
                     root.AddComponent<UICanvasAdaptor>();
                     break;
-                case "image" or "button" or "text" or "number" or "input" or "tab" or "tabs":
+                case "image" or "button" or "text" or "number" or "input" or "tab" or "tabs" or "toggle":
                     if (owner == root) Fail("widgets belong to a node");
                     if (!widgetOf.Add(owner)) Fail("a second widget on " + owner.Name);
                     Widget(f[0], owner, kv, context, Fail);
@@ -244,6 +244,29 @@ public static class PanelSource
             case "tabs":
                 node.AddComponent<TabGroup>();
                 break;
+            case "toggle":
+            {
+                // The box is the node's image; its check mark is a child "Check" of the same atlas, shown while on.
+                string? check = Take(kv, "check");
+                bool on = Flag(Take(kv, "on"), "on", fail);
+                CImage box = Image(node.AddComponent<CImage>(), kv, context, fail);
+                box.RaycastTarget = true;
+                UIAtlas atlas = box.GetAtlas()!;
+                if (check == null || atlas.GetSprite(check) == null) fail("check \"" + check + "\" is not a sprite of the atlas");
+                var mark = (UiRect)Prefab.CreateTemplateChild("Check", node, true).Transform;
+                mark.AnchorMin = Vector2.Zero;
+                mark.AnchorMax = Vector2.One;
+                mark.SizeDelta = new Vector2(-8f, -8f);
+                CImage markImage = mark.Node.AddComponent<CImage>();
+                markImage.ChangeAtlas(atlas);
+                markImage.ChangeImage(check!);
+                markImage.RaycastTarget = false;
+                var toggle = node.AddComponent<CToggle>();
+                toggle.TargetGraphic = box;
+                toggle.Graphic = markImage;
+                toggle.SetIsOnWithoutNotify(on);
+                break;
+            }
             case "text":
             {
                 var label = node.AddComponent<CText>();

@@ -253,6 +253,7 @@ public sealed class LoginPanelLoopbackTests : IAsyncLifetime
         Assert.Null(Login());
         Assert.Null(RolePanel());
         Assert.Equal(User, Prefs.GetString("SampleAccount"));
+        Assert.Equal(1, Prefs.GetInt("SampleRemember"));
         Assert.Equal("Alpha", Prefs.GetString("SampleLastRole"));
         AssertNoSecretLeft();
     }
@@ -303,6 +304,9 @@ public sealed class LoginPanelLoopbackTests : IAsyncLifetime
         // Nothing typed: a reason, no request.
         Click(login, "Frame/Login");
         Assert.Equal("enter an account and a password", LoginStatus());
+        // This account is not to be remembered.
+        Click(login, "Frame/Remember");
+        Assert.False(login.Transform.Find("Frame/Remember")!.Node.GetComponent<CToggle>()!.IsOn);
         TypeInto(login, "Frame/Account", User);
         // Tab moves from the account to the password field.
         Press(Engine.Input.Key.Tab);
@@ -321,5 +325,7 @@ public sealed class LoginPanelLoopbackTests : IAsyncLifetime
         Click(roles, "Frame/Enter");
         mWorld.StepUntil(() => NetHelper.IsRoleReady && RoleObject.Role != null, 60);
         Assert.Equal("Three", RoleObject.Role!.QueryPropWideStr("Name"));
+        Assert.False(Prefs.HasKey("SampleAccount"));
+        Assert.Equal(0, Prefs.GetInt("SampleRemember", 1));
     }
 }

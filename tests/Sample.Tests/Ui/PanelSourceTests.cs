@@ -66,6 +66,8 @@ public sealed class PanelSourceTests : IDisposable
             adaptor
             node Pass size=200,40
               input atlas=common sprite=panel limit=12 content=Password hint=UIMainMenu
+            node Keep size=28,28
+              toggle atlas=common sprite=panel check=n_0 on=1
             node Strip
               tabs
               node T0 size=60,30
@@ -83,6 +85,10 @@ public sealed class PanelSourceTests : IDisposable
         var hint = Assert.IsType<CText>(field.Placeholder);
         Assert.Equal(("Hint", "UIMainMenu"), (hint.Node.Name, hint.UIString));
         Assert.Same(field.Node.GetComponent<CImage>(), field.TargetGraphic);
+        CToggle keep = root.Transform.Find("Keep")!.Node.GetComponent<CToggle>()!;
+        Assert.True(keep.IsOn);
+        Assert.Same(root.Transform.Find("Keep/Check")!.Node.GetComponent<CImage>(), keep.Graphic);
+        Assert.Equal("n_0", ((CImage)keep.Graphic!).SpriteName);
         // Every tab below the strip, however deep, joins its group.
         TabGroup group = root.Transform.Find("Strip")!.Node.GetComponent<TabGroup>()!;
         TabButton t0 = root.Transform.Find("Strip/T0")!.Node.GetComponent<TabButton>()!, t1 = root.Transform.Find("Strip/Box/T1")!.Node.GetComponent<TabButton>()!;
@@ -121,6 +127,8 @@ public sealed class PanelSourceTests : IDisposable
     [InlineData("panel P\nnode A\n  input atlas=common hint=Nowhere\n", 3, "hint key")]
     [InlineData("panel P\nnode A\n  input atlas=common content=Secret\n", 3, "content")]
     [InlineData("panel P\nnode A\n  input atlas=common limit=300\n", 3, "limit")]
+    [InlineData("panel P\nnode A\n  toggle atlas=common sprite=panel\n", 3, "check")]
+    [InlineData("panel P\nnode A\n  toggle atlas=common check=gone\n", 3, "check")]
     public void Bad_lines_stop_the_build_naming_the_line(string source, int line, string reason)
     {
         var e = Assert.Throws<FormatException>(() => PanelSource.Read("bad", source, mContext));
