@@ -32,14 +32,19 @@ public sealed partial class StaticMap2DRTObstacles
         return lists;
     }
 
-    // As many cell lists, cell entries and cells as there are obstacles, made when one registers.
+    // As many cell lists, cell entries and cells as there are obstacles, made when one registers. Topped up by half the
+    // spare at a time once the spare runs low: a scene's objects make them as they come in, and the few that join in
+    // play later find them made.
     private void ReserveCells()
     {
         int needed = dynamicObstaclesIndex.Count;
+        if (mFreeLists.Count + TileRefCache.Count >= needed + SpareCellLists / 2)
+            return;
         while (mFreeLists.Count + TileRefCache.Count < needed + SpareCellLists)
             mFreeLists.Push(new List<ulong>(CellListRoom));
-        TileRefCache.EnsureCapacity(needed);
-        cacheTile.EnsureCapacity(needed);
+        // With the same room: a capacity of exactly the count made the tables grow again at the next newcomer.
+        TileRefCache.EnsureCapacity(needed + SpareCellLists);
+        cacheTile.EnsureCapacity(needed + SpareCellLists);
     }
 
     public void AddDynamicObstacle(ulong uid, int tile2Int, int objectType, int toward, Vector2 position)
