@@ -32,20 +32,24 @@ public sealed partial class StaticMap2DRTObstacles
         return lists;
     }
 
-    // As many cell lists, cell entries and cells as there are obstacles, made when one registers. Topped up by half the
-    // spare at a time once the spare runs low: a scene's objects make them as they come in, and the few that join in
-    // play later find them made.
-    private void ReserveCells()
+    /// <summary>Room for this many obstacles, made ahead: the slots, the ids and a cell list each (an obstacle holds at
+    /// most one cell). Objects register when first shown, often a walker crossing into view in a running frame; the
+    /// scene asks for the room when it adds them.</summary>
+    public void Reserve(int obstacles)
     {
-        int needed = dynamicObstaclesIndex.Count;
-        if (mFreeLists.Count + TileRefCache.Count >= needed + SpareCellLists / 2)
+        if (obstacles <= mReserved)
             return;
-        while (mFreeLists.Count + TileRefCache.Count < needed + SpareCellLists)
+        mReserved = obstacles;
+        dynamicObstacles.Capacity = Math.Max(dynamicObstacles.Capacity, obstacles);
+        dynamicObstaclesIndex.EnsureCapacity(obstacles);
+        TileRefCache.EnsureCapacity(obstacles);
+        cacheTile.EnsureCapacity(obstacles);
+        lastCacheTile.EnsureCapacity(obstacles);
+        while (mFreeLists.Count + TileRefCache.Count < obstacles + SpareCellLists)
             mFreeLists.Push(new List<ulong>(CellListRoom));
-        // With the same room: a capacity of exactly the count made the tables grow again at the next newcomer.
-        TileRefCache.EnsureCapacity(needed + SpareCellLists);
-        cacheTile.EnsureCapacity(needed + SpareCellLists);
     }
+
+    private int mReserved;
 
     public void AddDynamicObstacle(ulong uid, int tile2Int, int objectType, int toward, Vector2 position)
     {
@@ -136,7 +140,6 @@ public sealed partial class StaticMap2DRTObstacles
             slot = dynamicObstacles.Count - 1;
         }
         dynamicObstaclesIndex[obstacle.uid] = slot;
-        ReserveCells();
         AddToCell(obstacle.Tile2Int, obstacle.uid);
     }
 
