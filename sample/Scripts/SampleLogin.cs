@@ -6,9 +6,9 @@ using SRP6;
 
 /// <summary>
 /// The sample scripts' session road: connect to the game server named in the session values, log in with the
-/// SRP-6 proof (the account first, then "A:M1" in hex as the password; the server's proof is checked before the
-/// login counts), create a role when the account has none and choose it; the scene system enters the scene and the
-/// local player's first showing declares the client ready. Each stage shows one line on the sample screen; entering the scene marks the start-up milestone.
+/// account and password the login panel gives (the SRP-6 proof: the account first, then "A:M1" in hex as the
+/// password; the server's proof is checked before the login counts), then create and choose roles from the role
+/// panel; the scene system enters the scene and the local player's first showing declares the client ready. Each stage shows one line on the sample screen; entering the scene marks the start-up milestone.
 /// </summary>
 public static class SampleLogin
 {
@@ -17,11 +17,14 @@ public static class SampleLogin
     /// <summary>The sample server's login commands and its role of new accounts.</summary>
     private const int CmdSrpChallenge = 2901;
     private const int CmdSrpProof = 2902;
-    private const string NewRole = "Hero";
+    public const string NewRole = "Hero";
 
     private static client_srp6? sSrp;
     private static bool sProven;
     private static bool sChose;
+    private static bool sReady, sRequested;
+    // The typed account and password, kept only until the proof is answered; the password is never logged or stored.
+    private static string sUser = string.Empty, sPassword = string.Empty;
     private static readonly OnCustom sOnChallenge = OnChallenge;
     private static readonly OnCustom sOnProof = OnProof;
 
@@ -38,11 +41,13 @@ public static class SampleLogin
             SystemHelper.LoadSystem(nameof(NetSystem));
         sProven = false;
         sChose = false;
+        sReady = sRequested = false;
+        sPassword = string.Empty;
         NetHelper.RegistSockCallBack(NetEventCode.on_connected, OnConnected);
         NetHelper.RegistSockCallBack(NetEventCode.on_connect_fail, _ => Show("game server unreachable"));
         NetHelper.RegistSockCallBack(NetEventCode.on_close, _ => Show("disconnected"));
         NetHelper.RegistRecvCallBack(NetEventCode.on_record_table, OnTables);
-        NetHelper.RegistRecvCallBack(NetEventCode.on_error_code, args => Show("refused: " + (args?.GetInt(0) ?? 0)));
+        NetHelper.RegistRecvCallBack(NetEventCode.on_error_code, OnError);
         NetHelper.RegistRecvCallBack(NetEventCode.on_login_succeed, OnRoles);
         // The scene system takes the scene messages; the stages of the scene come from its events.
         SampleScene.Start();
@@ -55,6 +60,7 @@ public static class SampleLogin
         SampleMainUi.Start();
         CustomSystem.RegistCustomCallback(CmdSrpChallenge, sOnChallenge);
         CustomSystem.RegistCustomCallback(CmdSrpProof, sOnProof);
+        SampleLoginPanel.OpenLogin();
         Show("connecting");
         if (!NetHelper.Connect(GameNetData.ServerIp, GameNetData.Port, "sample"))
             Show("game server unreachable");
@@ -88,9 +94,59 @@ public static class SampleLogin
             SystemHelper.InvokeDelay(0.02f, sLoginWhenReady, null);
             return;
         }
-        Show("logging in");
-        NetHelper.Login(GameNetData.User, string.Empty, DeviceInfo.UniqueId, 0);
+        sReady = true;
+        if (sRequested)
+            SendLogin();
+        else
+            Show("log in");
     }
+
+    /// <summary>The login panel's "Log in": sent once the server's greeting is in.</summary>
+    public static void RequestLogin(string account, string password)
+    {
+        sUser = account;
+        sPassword = password;
+        sRequested = true;
+        if (sReady)
+            SendLogin();
+    }
+
+    private static void SendLogin()
+    {
+        sRequested = false;
+        sProven = false;
+        Show("logging in as " + sUser);
+        if (!NetHelper.Login(sUser, string.Empty, DeviceInfo.UniqueId, 0))
+            SampleLoginPanel.ShowLoginStatus("not connected to the game server");
+    }
+
+    // The sample server's refusals: a login's reason goes on the login panel, a role's on the role panel; the
+    // panel stays usable for another try.
+    private static void OnError(VarStore? args)
+    {
+        int code = args?.GetInt(0) ?? 0;
+        Show("refused: " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        switch (code)
+        {
+            case ErrUnknownAccount:
+                SampleLoginPanel.ShowLoginStatus("unknown account");
+                break;
+            case ErrWrongPassword:
+                SampleLoginPanel.ShowLoginStatus("wrong password");
+                break;
+            case ErrRoleName:
+                sChose = false;
+                SampleLoginPanel.ShowRoleStatus("that role name is taken or not allowed");
+                break;
+            default:
+                sChose = false;
+                SampleLoginPanel.ShowLoginStatus("refused by the server (" + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+                SampleLoginPanel.ShowRoleStatus("refused by the server (" + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+                break;
+        }
+    }
+
+    private const int ErrUnknownAccount = 20001, ErrWrongPassword = 20002, ErrRoleName = 20003;
 
     private static void OnChallenge(VarStore args)
     {
@@ -100,13 +156,13 @@ public static class SampleLogin
             byte[] salt = Convert.FromHexString(args.GetWideStr(4) ?? ""), b = Convert.FromHexString(args.GetWideStr(5) ?? "");
             sSrp?.Dispose();
             sSrp = new client_srp6();
-            if (!sSrp.logon_rep(GameNetData.User, GameNetData.Password, b, (uint)b.Length, g, (uint)g.Length, n, (uint)n.Length,
+            if (!sSrp.logon_rep(sUser, sPassword, b, (uint)b.Length, g, (uint)g.Length, n, (uint)n.Length,
                     salt, (uint)salt.Length, RandomNumberGenerator.GetBytes(32), 32))
             {
                 Show("login challenge refused");
                 return;
             }
-            NetHelper.Login(GameNetData.User, Convert.ToHexString(sSrp._A_buf!) + ":" + Convert.ToHexString(sSrp._M1_buf!),
+            NetHelper.Login(sUser, Convert.ToHexString(sSrp._A_buf!) + ":" + Convert.ToHexString(sSrp._M1_buf!),
                 DeviceInfo.UniqueId, 0);
         }
         catch (FormatException)
@@ -127,36 +183,53 @@ public static class SampleLogin
         }
         sSrp?.Dispose();
         sSrp = null;
+        sPassword = string.Empty;
         if (!sProven)
         {
             Show("the server's proof failed");
+            SampleLoginPanel.ShowLoginStatus("the server's proof failed");
             NetHelper.Disconnect(true);
+            return;
         }
+        SampleLoginPanel.LoggedIn(sUser);
     }
 
     private static void OnRoles(VarStore? args)
     {
         if (!sProven || sChose)
             return;
-        if (NetHelper.GetRoleCount() == 0)
-        {
-            Show("creating a role");
-            VarStore role = VarStore.CreateVarStore();
-            role.AddInt(1);
-            role.AddWideStr(NewRole);
-            NetHelper.CreateRole(ref role);
-            role.Destroy();
+        Show("choose a role");
+        SampleLoginPanel.ShowRoles();
+    }
+
+    /// <summary>The role panel's "Create": a role of that name and job (1 to 3).</summary>
+    public static void Create(string name, int job)
+    {
+        if (!sProven || sChose)
             return;
-        }
+        Show("creating a role");
+        VarStore role = VarStore.CreateVarStore();
+        role.AddInt(job);
+        role.AddWideStr(name);
+        NetHelper.CreateRole(ref role);
+        role.Destroy();
+    }
+
+    /// <summary>The role panel's "Enter": the scene is entered with that role.</summary>
+    public static void Choose(string name)
+    {
+        if (!sProven || sChose)
+            return;
         sChose = true;
-        Show("choosing " + NetHelper.GetRoleName(0));
-        NetHelper.ChooseRole(NetHelper.GetRoleName(0));
+        Show("choosing " + name);
+        NetHelper.ChooseRole(name);
     }
 
     /// <summary>The server confirmed the role ready: the scene is entered.</summary>
     internal static void OnInScene()
     {
         NetHelper.SetHeartBeat(true);
+        SampleLoginPanel.CloseAll();
         StartupTime.Mark(InScene);
     }
 }

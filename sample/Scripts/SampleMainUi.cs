@@ -108,6 +108,10 @@ public static class SampleMainUi
         sMenu = t.Find("Menu")?.Node.GetComponent<CImagePlus>();
         if (sMenu != null)
             sMenu.onClick = static () => MenuClicks++;
+        // The edge elements keep clear of a notch or rounded corner: the head on the left, the menu on the right.
+        UISafeAdaptor safe = panel.GetComponent<UISafeAdaptor>() ?? panel.AddComponent<UISafeAdaptor>();
+        safe.m_LeftTranArray = [t.Find("Head")];
+        safe.m_RightTranArray = [t.Find("Menu")];
         Font? font = Font.FindSystemCjkFont();
         var texts = new List<CText>();
         panel.GetComponentsInChildren(true, texts);

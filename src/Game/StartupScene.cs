@@ -68,6 +68,12 @@ public static class StartupScene
         var screen = new Node("ScreenRoot") { Tag = ScreenTag };
         screen.Transform.SetParent(node.Transform, false);
         screen.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+        // The interface camera the panels' adaptors and the notice panel look for on this node: it draws nothing (the
+        // main camera shows what the node holds), it only gives the interface the screen's pixel size.
+        Camera ui = screen.AddComponent<Camera>();
+        ui.Orthographic = true;
+        ui.OrthographicSize = camera.OrthographicSize;
+        ui.Enabled = false;
         var startup = new Node(StartupScreenName);
         startup.Transform.SetParent(screen.Transform, false);
         screen.AddComponent<HideOnSceneEntry>().Target = startup;

@@ -71,7 +71,12 @@ public static class PanelSource
                     stack.RemoveRange(depth + 1, stack.Count - depth - 1);
                     stack.Add(node);
                     break;
-                case "image" or "button" or "text" or "number":
+                case "adaptor":
+                    if (owner != root) Fail("adaptor belongs to the panel");
+                    if (root.GetComponent<CanvasScaler>() == null) Fail("adaptor after the scaler");
+                    root.AddComponent<UICanvasAdaptor>();
+                    break;
+                case "image" or "button" or "text" or "number" or "input" or "tab" or "tabs" or "toggle":
                     if (owner == root) Fail("widgets belong to a node");
                     if (!widgetOf.Add(owner)) Fail("a second widget on " + owner.Name);
                     Widget(f[0], owner, kv, context, Fail);
@@ -156,8 +161,9 @@ public static class PanelSource
         var canvas = root.GetComponent<Canvas>() ?? root.AddComponent<Canvas>();
         canvas.RenderMode = Enum(Take(kv, "mode"), CanvasRenderMode.ScreenOverlay, "mode", fail);
         canvas.SortingOrder = (int)Number(Take(kv, "order"), -32768, 32767, 0, "order", fail);
+        // The interface raycaster: the process-wide camera scale applies to the pointer on every canvas.
         if (Flag(Take(kv, "raycast"), "raycast", fail))
-            root.AddComponent<GraphicRaycaster>();
+            root.AddComponent<UIGraphicRaycaster>();
     }
 
     private static void Scaler(Node root, Dictionary<string, string> kv, Action<string> fail)
@@ -204,19 +210,7 @@ public static class PanelSource
         {
             case "image" or "button":
             {
-                UIAtlas atlas = Atlas(kv, context, fail);
-                CImage image = kind == "button" ? node.AddComponent<CImagePlus>() : node.AddComponent<CImage>();
-                image.ChangeAtlas(atlas);
-                string? sprite = Take(kv, "sprite");
-                if (sprite != null)
-                {
-                    if (atlas.GetSprite(sprite) == null) fail("atlas has no sprite \"" + sprite + "\"");
-                    image.ChangeImage(sprite);
-                }
-                image.Type = Enum(Take(kv, "type"), ImageType.Simple, "type", fail);
-                image.FillMethod = Enum(Take(kv, "fill"), FillMethod.Horizontal, "fill", fail);
-                image.FillAmount = Number(Take(kv, "amount"), 0, 1, 1, "amount", fail);
-                image.Color = Colour(Take(kv, "color"), Color.White, fail);
+                CImage image = Image(kind == "button" ? node.AddComponent<CImagePlus>() : node.AddComponent<CImage>(), kv, context, fail);
                 image.RaycastTarget = Flag(Take(kv, "raycast") ?? (kind == "button" ? "1" : "0"), "raycast", fail);
                 if (image is CImagePlus button)
                 {
@@ -224,6 +218,53 @@ public static class PanelSource
                     button.UseScale = true;
                     button.FuncId = (int)Number(Take(kv, "func"), 0, 1 << 20, 0, "func", fail);
                 }
+                break;
+            }
+            case "input":
+                Input(node, kv, context, fail);
+                break;
+            case "tab":
+            {
+                CImage face = Image(node.AddComponent<CImage>(), kv, context, fail);
+                face.RaycastTarget = true;
+                var tab = node.AddComponent<TabButton>();
+                tab.TargetGraphic = face;
+                ColorBlock colours = ColorBlock.Default;
+                colours.Normal = Colour(Take(kv, "normal"), new Color(0.55f, 0.6f, 0.68f, 1f), fail);
+                colours.Highlighted = Color.White;
+                colours.FadeDuration = 0f;
+                tab.Colors = colours;
+                TabGroup? group = null;
+                for (Transform? up = node.Transform.Parent; up != null && group == null; up = up.Parent)
+                    group = up.Node.GetComponent<TabGroup>();
+                if (group == null) fail("a tab lies under a node with \"tabs\"");
+                tab.group = group;
+                break;
+            }
+            case "tabs":
+                node.AddComponent<TabGroup>();
+                break;
+            case "toggle":
+            {
+                // The box is the node's image; its check mark is a child "Check" of the same atlas, shown while on.
+                string? check = Take(kv, "check");
+                bool on = Flag(Take(kv, "on"), "on", fail);
+                CImage box = Image(node.AddComponent<CImage>(), kv, context, fail);
+                box.RaycastTarget = true;
+                UIAtlas atlas = box.GetAtlas()!;
+                if (check == null || atlas.GetSprite(check) == null) fail("check \"" + check + "\" is not a sprite of the atlas");
+                var mark = (UiRect)Prefab.CreateTemplateChild("Check", node, true).Transform;
+                mark.AnchorMin = Vector2.Zero;
+                mark.AnchorMax = Vector2.One;
+                mark.SizeDelta = new Vector2(-8f, -8f);
+                CImage markImage = mark.Node.AddComponent<CImage>();
+                markImage.ChangeAtlas(atlas);
+                markImage.ChangeImage(check!);
+                markImage.RaycastTarget = false;
+                var toggle = node.AddComponent<CToggle>();
+                toggle.TargetGraphic = box;
+                toggle.Graphic = markImage;
+                toggle.SetIsOnWithoutNotify(on);
                 break;
             }
             case "text":
@@ -256,5 +297,62 @@ public static class PanelSource
                 break;
             }
         }
+    }
+
+    private static CImage Image(CImage image, Dictionary<string, string> kv, Context context, Action<string> fail)
+    {
+        UIAtlas atlas = Atlas(kv, context, fail);
+        image.ChangeAtlas(atlas);
+        string? sprite = Take(kv, "sprite");
+        if (sprite != null)
+        {
+            if (atlas.GetSprite(sprite) == null) fail("atlas has no sprite \"" + sprite + "\"");
+            image.ChangeImage(sprite);
+        }
+        image.Type = Enum(Take(kv, "type"), ImageType.Simple, "type", fail);
+        image.FillMethod = Enum(Take(kv, "fill"), FillMethod.Horizontal, "fill", fail);
+        image.FillAmount = Number(Take(kv, "amount"), 0, 1, 1, "amount", fail);
+        image.Color = Colour(Take(kv, "color"), Color.White, fail);
+        return image;
+    }
+
+    /// <summary>The field's own children: "Text" shows what is typed, "Hint" (when a key is given) shows while it is
+    /// empty; both inset from the background's edges.</summary>
+    public const float InputInset = 8f;
+
+    private static void Input(Node node, Dictionary<string, string> kv, Context context, Action<string> fail)
+    {
+        CImage face = Image(node.AddComponent<CImage>(), kv, context, fail);
+        face.RaycastTarget = true;
+        var field = node.AddComponent<InputFieldNew>();
+        field.TargetGraphic = face;
+        int size = (int)Number(Take(kv, "size"), 1, 128, 18, "size", fail);
+        Color ink = Colour(Take(kv, "ink"), Color.White, fail);
+        field.CharacterLimit = (int)Number(Take(kv, "limit"), 0, 256, 0, "limit", fail);
+        field.ContentType = Enum(Take(kv, "content"), ContentType.Standard, "content", fail);
+        field.LineType = Enum(Take(kv, "line"), LineType.SingleLine, "line", fail);
+        field.TextComponent = Inset(node, "Text", size, ink);
+        string? hint = Take(kv, "hint");
+        if (hint != null)
+        {
+            if (!context.TextKeys.Contains(hint)) fail("hint key \"" + hint + "\" is in no interface strings source");
+            CText placeholder = Inset(node, "Hint", size, ink with { A = 0.45f });
+            placeholder.UIString = hint;
+            field.Placeholder = placeholder;
+        }
+    }
+
+    private static CText Inset(Node field, string name, int size, Color ink)
+    {
+        var rect = (UiRect)Prefab.CreateTemplateChild(name, field, true).Transform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = new Vector2(-2f * InputInset, 0f);
+        var label = rect.Node.AddComponent<CText>();
+        label.FontSize = size;
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.Color = ink;
+        label.RaycastTarget = false;
+        return label;
     }
 }

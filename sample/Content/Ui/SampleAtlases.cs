@@ -135,20 +135,26 @@ public static class SampleAtlases
         string image = prefix + "sheet.png", alphaImage = prefix + "alpha.png";
         var made = drawn.Made;
         var names = drawn.Entries;
-        var texture = new Texture(bitmap.Width, bitmap.Height);
-        made.Add(texture);
+        // The drawn atlases hold the pictures written, so a panel made from them shows in a window as it will once packaged.
+        Texture texture;
         Texture? alpha = null;
         if (layout == AtlasLayout.SplitTwo)
         {
             (byte[] colour, byte[] mask) = Split(bitmap);
             w?.AddImage(image, colour);
             w?.AddImage(alphaImage, mask);
-            alpha = new Texture(bitmap.Width, bitmap.Height);
+            texture = Texture.Decode(colour, image)!;
+            alpha = Texture.Decode(mask, alphaImage)!;
             names[alpha] = alphaImage;
             made.Add(alpha);
         }
         else
-            w?.AddImage(image, Png(bitmap));
+        {
+            byte[] png = Png(bitmap);
+            w?.AddImage(image, png);
+            texture = Texture.Decode(png, image)!;
+        }
+        made.Add(texture);
         var sprites = new List<Sprite?>();
         foreach ((string name, Rect rect, Vector4 border) in entries)
         {

@@ -95,6 +95,25 @@ public sealed class ObstacleTests : IDisposable
     }
 
     [Fact]
+    public void Newcomers_after_a_scenes_obstacles_find_the_cell_tables_sized_and_walk_onto_new_cells_without_allocating()
+    {
+        for (int i = 0; i < 100; i++) mSet.AddDynamicObstacle((ulong)i + 1, K(i, 0), 0, 0, Vector2.Zero);
+        int tiles = mSet.TileRefCache.EnsureCapacity(0), cells = mSet.cacheTile.EnsureCapacity(0);
+        // A few join in play, one at a time: the tables keep their size (they grew by one each before).
+        for (int i = 100; i < 120; i++) mSet.AddDynamicObstacle((ulong)i + 1, K(i, 0), 0, 0, Vector2.Zero);
+        Assert.Equal((tiles, cells), (mSet.TileRefCache.EnsureCapacity(0), mSet.cacheTile.EnsureCapacity(0)));
+        void Walk(int row)
+        {
+            for (int i = 0; i < 120; i++) mSet.UpdateDynamicObstacle((ulong)i + 1, K(i, row), 0, Vector2.Zero);
+        }
+        Walk(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Walk(2);
+        Walk(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_record_registers_once_as_it_stands_and_always_leaves_its_cell_remembered()
     {
         mSet.AddDynamicObstacle(new DynamicObstacle(9, K(1, 1), 6, 2, Vector2.One, true));

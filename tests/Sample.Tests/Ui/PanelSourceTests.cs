@@ -56,6 +56,47 @@ public sealed class PanelSourceTests : IDisposable
         Assert.Equal(0.8f, root.Transform.Find("D")!.Node.GetComponent<CImagePlus>()!.Scale);
     }
 
+    [Fact]
+    public void Fields_tabs_the_adaptor_and_the_interface_raycaster_are_made_as_the_source_says()
+    {
+        const string source = """
+            panel P
+            canvas raycast=1
+            scaler mode=ScaleWithScreenSize reference=1067,600
+            adaptor
+            node Pass size=200,40
+              input atlas=common sprite=panel limit=12 content=Password hint=UIMainMenu
+            node Keep size=28,28
+              toggle atlas=common sprite=panel check=n_0 on=1
+            node Strip
+              tabs
+              node T0 size=60,30
+                tab atlas=common sprite=panel
+              node Box
+                node T1 size=60,30
+                  tab atlas=common sprite=panel normal=#808080
+            """;
+        Node root = PanelSource.Read("fields", source, mContext);
+        Assert.IsType<UIGraphicRaycaster>(root.GetComponent<GraphicRaycaster>());
+        Assert.NotNull(root.GetComponent<UICanvasAdaptor>());
+        InputFieldNew field = root.Transform.Find("Pass")!.Node.GetComponent<InputFieldNew>()!;
+        Assert.Equal((ContentType.Password, 12), (field.ContentType, field.CharacterLimit));
+        Assert.Same(root.Transform.Find("Pass/Text")!.Node.GetComponent<CText>(), field.TextComponent);
+        var hint = Assert.IsType<CText>(field.Placeholder);
+        Assert.Equal(("Hint", "UIMainMenu"), (hint.Node.Name, hint.UIString));
+        Assert.Same(field.Node.GetComponent<CImage>(), field.TargetGraphic);
+        CToggle keep = root.Transform.Find("Keep")!.Node.GetComponent<CToggle>()!;
+        Assert.True(keep.IsOn);
+        Assert.Same(root.Transform.Find("Keep/Check")!.Node.GetComponent<CImage>(), keep.Graphic);
+        Assert.Equal("n_0", ((CImage)keep.Graphic!).SpriteName);
+        // Every tab below the strip, however deep, joins its group.
+        TabGroup group = root.Transform.Find("Strip")!.Node.GetComponent<TabGroup>()!;
+        TabButton t0 = root.Transform.Find("Strip/T0")!.Node.GetComponent<TabButton>()!, t1 = root.Transform.Find("Strip/Box/T1")!.Node.GetComponent<TabButton>()!;
+        Assert.Same(group, t0.group);
+        Assert.Same(group, t1.group);
+        Assert.Equal(new Color(0.5019608f, 0.5019608f, 0.5019608f, 1f), t1.Colors.Normal);
+    }
+
     [Theory]
     [InlineData("node A\n", 1, "panel")]
     [InlineData("panel P\nnode A anchor=0,2\n", 2, "anchor")]
@@ -80,6 +121,14 @@ public sealed class PanelSourceTests : IDisposable
     [InlineData("panel P\nimage atlas=common\n", 2, "belong to a node")]
     [InlineData("panel P\nscaler\n", 2, "after the canvas")]
     [InlineData("panel P\nfrobnicate\n", 2, "unknown line")]
+    [InlineData("panel P\ncanvas\nadaptor\n", 3, "after the scaler")]
+    [InlineData("panel P\nnode A\n  adaptor\n", 3, "belongs to the panel")]
+    [InlineData("panel P\nnode A\n  tab atlas=common\n", 3, "\"tabs\"")]
+    [InlineData("panel P\nnode A\n  input atlas=common hint=Nowhere\n", 3, "hint key")]
+    [InlineData("panel P\nnode A\n  input atlas=common content=Secret\n", 3, "content")]
+    [InlineData("panel P\nnode A\n  input atlas=common limit=300\n", 3, "limit")]
+    [InlineData("panel P\nnode A\n  toggle atlas=common sprite=panel\n", 3, "check")]
+    [InlineData("panel P\nnode A\n  toggle atlas=common check=gone\n", 3, "check")]
     public void Bad_lines_stop_the_build_naming_the_line(string source, int line, string reason)
     {
         var e = Assert.Throws<FormatException>(() => PanelSource.Read("bad", source, mContext));

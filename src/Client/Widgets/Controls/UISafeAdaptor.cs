@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.Ui;
 
 namespace Client.Widgets;
 
@@ -33,7 +34,11 @@ public sealed class UISafeAdaptor : Behaviour
         var at = new Vector3[list.Length];
         for (int i = 0; i < list.Length; i++)
         {
-            if (list[i].Alive())
+            // An interface rect's local position follows its parent's size (not yet laid out at start, changed by a
+            // resize): its anchored position is what stays put.
+            if (list[i] is UiRect rect && rect.Alive())
+                at[i] = new Vector3(rect.AnchoredPosition, rect.LocalPosition.Z);
+            else if (list[i].Alive())
                 at[i] = list[i]!.LocalPosition;
         }
         return at;
@@ -65,7 +70,9 @@ public sealed class UISafeAdaptor : Behaviour
             return;
         for (int i = 0; i < list.Length && i < recorded.Length; i++)
         {
-            if (list[i].Alive())
+            if (list[i] is UiRect rect && rect.Alive())
+                rect.AnchoredPosition = new Vector2(recorded[i].X + dx, recorded[i].Y);
+            else if (list[i].Alive())
                 list[i]!.LocalPosition = recorded[i] with { X = recorded[i].X + dx };
         }
     }

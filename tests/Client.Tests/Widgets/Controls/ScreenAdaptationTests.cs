@@ -134,4 +134,31 @@ public sealed class ScreenAdaptationTests : IDisposable
         Assert.Equal(-455.56f, left.LocalPosition.X, 2);
         Assert.Equal(455.56f, right.LocalPosition.X, 2);
     }
+
+    [Fact]
+    public void An_interface_rect_shifts_from_its_anchored_place_whatever_size_its_canvas_had_at_start()
+    {
+        Screen(2160, 1080);
+        var root = new Node("panel", typeof(UiRect));
+        root.AddComponent<Canvas>();
+        var menu = new Node("menu", typeof(UiRect));
+        menu.Transform.SetParent(root.Transform, false);
+        var rect = (UiRect)menu.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
+        rect.AnchoredPosition = new Vector2(-12f, -12f);
+        UISafeAdaptor adaptor = root.AddComponent<UISafeAdaptor>();
+        adaptor.m_RightTranArray = [rect];
+        // Started before the canvas took the screen's size: its local position then was another.
+        mHost.Step();
+        Engine.Screen.SafeArea = new Rect(0f, 0f, 2060f, 1080f);
+        mHost.Step();
+        adaptor.AdaptorSafeArea();
+        Assert.Equal(new Vector2(-12f - 55.556f, -12f), rect.AnchoredPosition, new Vector2Within(0.01f));
+    }
+
+    private sealed class Vector2Within(float d) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= d;
+        public int GetHashCode(Vector2 v) => 0;
+    }
 }
