@@ -59,6 +59,7 @@ public static class SampleSkillPanel
             sStarted = true;
             SystemHelper.RegistTriggle(TriggleCodeDefine.on_exit_scene, sOnExit);
         }
+        EnsureEventSystem();
         SampleSkillArc.Attach(main);
         if (main.Transform.Find("Menu")?.Node.GetComponent<CImagePlus>() is { } menu)
         {
@@ -67,6 +68,16 @@ public static class SampleSkillPanel
         }
         if (main.GetComponent<Keys>() is null)
             main.AddComponent<Keys>();
+    }
+
+    // Clicks, drags and the wheel reach the panels through the current event system; the launch makes none.
+    private static void EnsureEventSystem()
+    {
+        if (EventSystem.Current != null)
+            return;
+        var node = new Node("EventSystem");
+        node.Persist();
+        node.AddComponent<EventSystem>();
     }
 
     public static bool IsOpen() => sPanel.Alive() && sPanel.ActiveSelf;

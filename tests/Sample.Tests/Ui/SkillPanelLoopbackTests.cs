@@ -19,7 +19,7 @@ namespace Sample.Tests.Ui;
 
 /// <summary>The sample world headless with the scripts' skill panel, its ranking tab and the skill bar's arc: the
 /// panel lists the table's skills with the role's levels and describes the selected one, it scrolls through its
-/// grid, the ranking pages through the server's ten pages, and late, doubled, missing, out-of-order, malformed and
+/// grid (by its position, the wheel and a drag through the host's pointer), the K key toggles it, the ranking pages through the server's ten pages, and late, doubled, missing, out-of-order, malformed and
 /// unasked pages leave the grid consistent with its buttons usable. Button clicks go through the buttons' own click
 /// calls; only the button cool-down's clock is set, one second on per click. It runs with the network tests.</summary>
 [Collection(NetCollection.Name)]
@@ -202,7 +202,50 @@ public sealed class SkillPanelLoopbackTests : IAsyncLifetime
         Still();
         Assert.Equal(0, Least(Still));
 
-        // Closed and opened again by the same button: the same panel, shown again.
+        // The wheel over the list scrolls it down, as the player's mouse does.
+        scroll.SetVerticalNormalizedPosition(1f);
+        mWorld.StepFrames(3);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((UiRect)scroll.Transform).GetWorldCorners(corners);
+        mWorld.Host.Input.MouseMove(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+        mWorld.StepFrames(2);
+        mWorld.Host.Input.Wheel(-2f);
+        mWorld.StepFrames(3);
+        Assert.True(scroll.verticalNormalizedPosition < 0.95f, "the wheel left the list at " + scroll.verticalNormalizedPosition);
+
+        // A drag over an item pulls the list with it, and its release selects nothing.
+        scroll.SetVerticalNormalizedPosition(1f);
+        mWorld.StepFrames(3);
+        int selected = grid.SelectIndex;
+        Vector2 press = new((corners[0].X * 3 + corners[2].X) / 4f, corners[1].Y - 60f);
+        mWorld.Host.Input.MouseMove(press);
+        mWorld.StepFrames(2);
+        mWorld.Host.Input.MouseButton(0, true);
+        mWorld.StepFrames(1);
+        for (int i = 1; i <= 10; i++)
+        {
+            mWorld.Host.Input.MouseMove(press + new Vector2(0f, 12f * i));
+            mWorld.StepFrames(1);
+        }
+        mWorld.Host.Input.MouseButton(0, false);
+        mWorld.StepFrames(2);
+        Assert.True(scroll.verticalNormalizedPosition < 0.9f, "the drag left the list at " + scroll.verticalNormalizedPosition);
+        Assert.Equal(selected, grid.SelectIndex);
+
+        // The K key closes the panel and opens it again.
+        void Key()
+        {
+            mWorld.Host.Input.Key(Engine.Input.Key.K, true);
+            mWorld.StepFrames(1);
+            mWorld.Host.Input.Key(Engine.Input.Key.K, false);
+            mWorld.StepFrames(1);
+        }
+        Key();
+        Assert.True(Call("SampleSkillPanel", "IsOpen") is false);
+        Key();
+        Assert.True(Call("SampleSkillPanel", "IsOpen") is true);
+
+        // Closed and opened again by the menu button: the same panel, shown again.
         Click(main.Transform.Find("Menu")!.Node.GetComponent<CImagePlus>()!);
         Assert.True(Call("SampleSkillPanel", "IsOpen") is false);
         Assert.Same(panel, OpenPanel(main));
