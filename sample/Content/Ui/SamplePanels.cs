@@ -10,8 +10,9 @@ public static class SamplePanels
     public const string Bundle = "prefabs/ui/panels.quorb";
     public const string MainInterface = "MainInterface";
     public const string Login = "Login", RoleChoice = "RoleChoice";
+    public const string SkillPanel = "SkillPanel";
 
-    public static readonly string[] Panels = [MainInterface, Login, RoleChoice];
+    public static readonly string[] Panels = [MainInterface, Login, RoleChoice, SkillPanel];
 
     public static string PathOf(string language, string panel) => "Prefabs/UI/" + language + "/UIPanel/" + panel;
 
