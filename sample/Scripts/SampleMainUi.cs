@@ -106,8 +106,14 @@ public static class SampleMainUi
         sMpValue = t.Find("Head/MPBar/Value")?.Node.GetComponent<CText>();
         sExp = t.Find("Exp")?.Node.GetComponent<NumText>();
         sMenu = t.Find("Menu")?.Node.GetComponent<CImagePlus>();
+        // The menu opens and closes the settings panel; the stored settings are in before the role first moves.
+        SampleSettings.Restore();
         if (sMenu != null)
-            sMenu.onClick = static () => MenuClicks++;
+            sMenu.onClick = static () =>
+            {
+                MenuClicks++;
+                SampleSettings.Toggle();
+            };
         Font? font = Font.FindSystemCjkFont();
         var texts = new List<CText>();
         panel.GetComponentsInChildren(true, texts);

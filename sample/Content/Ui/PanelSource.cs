@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.InputSound;
 using Client.Widgets;
 using Engine;
 using Engine.Assets;
@@ -16,8 +17,9 @@ public static class PanelSource
     public const int MaxNodes = 256, MaxDepth = 12;
     public const float MaxExtent = 4096f;
 
-    /// <summary>What the reader checks names against: the atlases by name and the interface text keys.</summary>
-    public sealed record Context(IReadOnlyDictionary<string, UIAtlas> Atlases, IReadOnlySet<string> TextKeys);
+    /// <summary>What the reader checks names against: the atlases by name, the interface text keys and, when given,
+    /// the sound ids of the "Sound" table (a misspelled click is a sound that silently never plays).</summary>
+    public sealed record Context(IReadOnlyDictionary<string, UIAtlas> Atlases, IReadOnlySet<string> TextKeys, IReadOnlySet<string>? Sounds = null);
 
     /// <summary>The template, or a clear error with file and line for anything malformed, out of range or unknown.</summary>
     public static Node Read(string file, string text, Context context)
@@ -25,6 +27,8 @@ public static class PanelSource
         Node? root = null;
         var stack = new List<Node>();
         var widgetOf = new HashSet<Node>(ReferenceEqualityComparer.Instance);
+        // A toggle's mark and a slider's fill and handle are nodes below it: found once the tree is read.
+        var late = new List<Action>();
         int nodes = 0;
         string[] lines = text.Replace("\r", "").Split('\n');
         for (int n = 0; n < lines.Length; n++)
@@ -71,11 +75,19 @@ public static class PanelSource
                     stack.RemoveRange(depth + 1, stack.Count - depth - 1);
                     stack.Add(node);
                     break;
-                case "image" or "button" or "text" or "number":
+                case "image" or "button" or "text" or "number" or "toggle" or "slider":
                     if (owner == root) Fail("widgets belong to a node");
                     if (!widgetOf.Add(owner)) Fail("a second widget on " + owner.Name);
-                    Widget(f[0], owner, kv, context, Fail);
+                    Widget(f[0], owner, kv, context, LineFail(file, n + 1), late);
                     break;
+                case "sound":
+                {
+                    string? open = Take(kv, "open");
+                    if (open == null) Fail("sound open=<sound id>");
+                    if (owner.GetComponent<UIActiveSound>() != null) Fail("a second open sound on " + owner.Name);
+                    owner.AddComponent<UIActiveSound>().clipName = SoundId(open, context, Fail);
+                    break;
+                }
                 default:
                     Fail("unknown line \"" + f[0] + "\"");
                     break;
@@ -85,7 +97,27 @@ public static class PanelSource
         }
         if (root == null)
             throw new FormatException(file + ": empty panel source");
+        foreach (Action step in late)
+            step();
         return root;
+    }
+
+    private static Action<string> LineFail(string file, int line) => why => throw new FormatException($"{file}:{line}: {why}");
+
+    private static string SoundId(string? id, Context context, Action<string> fail)
+    {
+        if (string.IsNullOrEmpty(id) || (context.Sounds != null && !context.Sounds.Contains(id)))
+            fail("sound \"" + id + "\" is no row of the sound table");
+        return id!;
+    }
+
+    // The node a toggle or slider names below itself, by its path from the widget's node.
+    private static Node Below(Node node, string? path, string what, Action<string> fail)
+    {
+        if (string.IsNullOrEmpty(path)) fail(what + "=<node below> is needed");
+        Transform? t = node.Transform.Find(path!);
+        if (t == null) fail(what + " \"" + path + "\" is no node below " + node.Name);
+        return t!.Node;
     }
 
     private static Dictionary<string, string> Pairs(string[] f, int from, Action<string> fail)
@@ -198,10 +230,49 @@ public static class PanelSource
         return context.Atlases[name!];
     }
 
-    private static void Widget(string kind, Node node, Dictionary<string, string> kv, Context context, Action<string> fail)
+    private static void Widget(string kind, Node node, Dictionary<string, string> kv, Context context, Action<string> fail, List<Action> late)
     {
         switch (kind)
         {
+            case "toggle":
+            {
+                CImage back = Background(node, kv, context, fail);
+                var toggle = node.AddComponent<CToggle>();
+                toggle.TargetGraphic = back;
+                toggle.ToggleTransition = ToggleTransition.None;
+                bool on = Flag(Take(kv, "on") ?? "1", "on", fail);
+                string? check = Take(kv, "check");
+                late.Add(() =>
+                {
+                    Graphic? mark = Below(node, check, "check", fail).GetComponent<Graphic>();
+                    if (mark == null) fail("check \"" + check + "\" has no image");
+                    toggle.Graphic = mark;
+                    toggle.SetIsOnWithoutNotify(on);
+                });
+                Clicks(node, kv, context, fail);
+                break;
+            }
+            case "slider":
+            {
+                CImage back = Background(node, kv, context, fail);
+                var slider = node.AddComponent<CSlider>();
+                slider.TargetGraphic = back;
+                float min = Number(Take(kv, "min"), -1e6f, 1e6f, 0, "min", fail);
+                float max = Number(Take(kv, "max"), -1e6f, 1e6f, 1, "max", fail);
+                if (max <= min) fail("max not above min");
+                slider.MinValue = min;
+                slider.MaxValue = max;
+                slider.WholeNumbers = Flag(Take(kv, "whole"), "whole", fail);
+                float value = Number(Take(kv, "value"), min, max, max, "value", fail);
+                string? fill = Take(kv, "fillrect"), handle = Take(kv, "handle");
+                late.Add(() =>
+                {
+                    slider.FillRect = (UiRect)Below(node, fill, "fillrect", fail).Transform;
+                    slider.HandleRect = (UiRect)Below(node, handle, "handle", fail).Transform;
+                    slider.SetValueWithoutNotify(value);
+                });
+                break;
+            }
             case "image" or "button":
             {
                 UIAtlas atlas = Atlas(kv, context, fail);
@@ -223,6 +294,7 @@ public static class PanelSource
                     button.Scale = Number(Take(kv, "scale"), 0.1f, 2, 0.9f, "scale", fail);
                     button.UseScale = true;
                     button.FuncId = (int)Number(Take(kv, "func"), 0, 1 << 20, 0, "func", fail);
+                    Clicks(node, kv, context, fail);
                 }
                 break;
             }
@@ -256,5 +328,28 @@ public static class PanelSource
                 break;
             }
         }
+    }
+
+    // The track or frame under a toggle or slider: an atlas image that takes the pointer.
+    private static CImage Background(Node node, Dictionary<string, string> kv, Context context, Action<string> fail)
+    {
+        UIAtlas atlas = Atlas(kv, context, fail);
+        var image = node.AddComponent<CImage>();
+        image.ChangeAtlas(atlas);
+        string? sprite = Take(kv, "sprite");
+        if (sprite == null || atlas.GetSprite(sprite) == null) fail("atlas has no sprite \"" + sprite + "\"");
+        image.ChangeImage(sprite);
+        image.Type = Enum(Take(kv, "type"), ImageType.Sliced, "type", fail);
+        image.Color = Colour(Take(kv, "color"), Color.White, fail);
+        image.RaycastTarget = true;
+        return image;
+    }
+
+    // A click heard: the sound the table names for it.
+    private static void Clicks(Node node, Dictionary<string, string> kv, Context context, Action<string> fail)
+    {
+        string? sound = Take(kv, "sound");
+        if (sound != null)
+            node.AddComponent<UIPlaySound>().clipName = SoundId(sound, context, fail);
     }
 }

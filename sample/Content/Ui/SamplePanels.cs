@@ -9,8 +9,9 @@ public static class SamplePanels
 {
     public const string Bundle = "prefabs/ui/panels.quorb";
     public const string MainInterface = "MainInterface";
+    public const string Settings = "Settings";
 
-    public static readonly string[] Panels = [MainInterface];
+    public static readonly string[] Panels = [MainInterface, Settings];
 
     public static string PathOf(string language, string panel) => "Prefabs/UI/" + language + "/UIPanel/" + panel;
 
@@ -18,10 +19,11 @@ public static class SamplePanels
     {
         var w = new BundleWriter(Bundle).AddDependency(SampleAtlases.Bundle);
         var keys = TextKeys(SampleAtlases.Text("Language/UiString.txt"));
+        var sounds = SoundIds(SampleAtlases.Text("Tables/Sound.txt"));
         foreach (string language in SampleAtlases.Languages)
         {
             using SampleAtlases.Drawn drawn = SampleAtlases.Draw(null, language);
-            var context = new PanelSource.Context(drawn.Atlases, keys);
+            var context = new PanelSource.Context(drawn.Atlases, keys, sounds);
             foreach (string panel in Panels)
             {
                 string file = "Ui/" + panel + ".panel";
@@ -45,5 +47,19 @@ public static class SamplePanels
                 keys.Add(line[..eq].Trim());
         }
         return keys;
+    }
+
+    /// <summary>The row ids of the "Sound" table's source (tab-separated, "#" comments).</summary>
+    public static HashSet<string> SoundIds(string source)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string line in source.Split('\n'))
+        {
+            string row = line.TrimEnd('\r');
+            int tab = row.IndexOf('\t');
+            if (row.Length > 0 && row[0] != '#' && tab > 0)
+                ids.Add(row[..tab]);
+        }
+        return ids;
     }
 }
