@@ -106,8 +106,8 @@ public static class SampleMainUi
         sMpValue = t.Find("Head/MPBar/Value")?.Node.GetComponent<CText>();
         sExp = t.Find("Exp")?.Node.GetComponent<NumText>();
         sMenu = t.Find("Menu")?.Node.GetComponent<CImagePlus>();
-        // The menu opens and closes the settings panel; the stored settings are in before the role first moves.
-        SampleSettings.Restore();
+        // The menu opens and closes the settings panel.
+        SampleSettings.Prepare();
         if (sMenu != null)
             sMenu.onClick = static () =>
             {

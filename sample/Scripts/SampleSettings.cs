@@ -6,6 +6,7 @@ using Client.InputSound;
 using Client.Widgets;
 using Engine;
 using Engine.Text;
+using Engine.Ui;
 
 /// <summary>The settings panel the main interface's menu button opens and closes: the music and sound switches, their
 /// volumes in percent (kept when a drag ends, not on every step of it) and the double joystick. Every change is
@@ -25,6 +26,7 @@ public static class SampleSettings
     private static readonly Action sOnClose = Close;
 
     private static AssetRecordInfo? sRecord;
+    private static bool sWanted;
     private static Node? sPanel;
     private static CToggle? sMusic, sSound, sDoubleJoy;
     private static CSlider? sMusicVolume, sSoundVolume;
@@ -33,9 +35,16 @@ public static class SampleSettings
 
     public static Node? Panel() => sPanel.Alive() ? sPanel : null;
 
-    /// <summary>The switch kept from an earlier run into the settings, before the role first moves.</summary>
-    public static void Restore()
+    /// <summary>With the main interface: the interface's event system, without which no button hears a click (kept
+    /// across scene loads, made once), and the switch kept from an earlier run, in before the role first moves.</summary>
+    public static void Prepare()
     {
+        if (EventSystem.Current == null)
+        {
+            var events = new Node("EventSystem");
+            events.Persist();
+            events.AddComponent<EventSystem>();
+        }
         if (Prefs.HasKey(DoubleJoyKey))
             Settings().SettingBitDic[SettingType_Bit.DoubleRocker_Setting] = Prefs.GetInt(DoubleJoyKey) == 1;
     }
@@ -53,6 +62,7 @@ public static class SampleSettings
     {
         if (sRecord != null)
             return;
+        sWanted = true;
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_exit_scene, sOnExit);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_exit_scene, sOnExit);
         sRecord = AssetHelper.LoadAssetSync(ResourceDefine.UIPath + PanelName, sOnPanel, null);
@@ -65,8 +75,8 @@ public static class SampleSettings
             LogHelper.LogError("[Sample] settings panel failed to load: ", path);
             return;
         }
-        // Closed again before it arrived.
-        if (sRecord == null)
+        // Closed again before it arrived (a cached panel arrives within the load call, before its record is kept).
+        if (!sWanted)
             return;
         Node? panel = CacheHelper.InstantiatePrefab(asset, path, assetIndex, null);
         if (panel == null)
@@ -106,6 +116,7 @@ public static class SampleSettings
     /// each change once.</summary>
     public static void Close()
     {
+        sWanted = false;
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_exit_scene, sOnExit);
         sMusic?.OnValueChanged.RemoveListener(sOnMusic);
         sSound?.OnValueChanged.RemoveListener(sOnSound);

@@ -236,6 +236,7 @@ public static class PanelSource
         {
             case "toggle":
             {
+                Clicks(node, kv, context, fail);
                 CImage back = Background(node, kv, context, fail);
                 var toggle = node.AddComponent<CToggle>();
                 toggle.TargetGraphic = back;
@@ -249,7 +250,6 @@ public static class PanelSource
                     toggle.Graphic = mark;
                     toggle.SetIsOnWithoutNotify(on);
                 });
-                Clicks(node, kv, context, fail);
                 break;
             }
             case "slider":
@@ -275,6 +275,8 @@ public static class PanelSource
             }
             case "image" or "button":
             {
+                if (kind == "button")
+                    Clicks(node, kv, context, fail);
                 UIAtlas atlas = Atlas(kv, context, fail);
                 CImage image = kind == "button" ? node.AddComponent<CImagePlus>() : node.AddComponent<CImage>();
                 image.ChangeAtlas(atlas);
@@ -294,7 +296,6 @@ public static class PanelSource
                     button.Scale = Number(Take(kv, "scale"), 0.1f, 2, 0.9f, "scale", fail);
                     button.UseScale = true;
                     button.FuncId = (int)Number(Take(kv, "func"), 0, 1 << 20, 0, "func", fail);
-                    Clicks(node, kv, context, fail);
                 }
                 break;
             }
@@ -345,7 +346,8 @@ public static class PanelSource
         return image;
     }
 
-    // A click heard: the sound the table names for it.
+    // A click heard: the sound the table names for it, put before the control so that it sounds before the click's
+    // action runs (a button that closes its panel would otherwise leave it unheard).
     private static void Clicks(Node node, Dictionary<string, string> kv, Context context, Action<string> fail)
     {
         string? sound = Take(kv, "sound");

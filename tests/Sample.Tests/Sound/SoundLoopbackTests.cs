@@ -70,6 +70,8 @@ public sealed class SoundLoopbackTests : IAsyncLifetime
             GameNetData.ServerIp = string.Empty;
             Client.Config.GameSettingDataBase.SetMusic(true);
             Client.Config.GameSettingDataBase.SetSound(true);
+            Client.Config.GameSettingDataBase.SetMusicVolume(100);
+            Client.Config.GameSettingDataBase.SetSoundVolume(100);
         }
     }
 
@@ -95,6 +97,101 @@ public sealed class SoundLoopbackTests : IAsyncLifetime
         Client.Config.GameSettingDataBase.SetSound(true);
         SoundHelper.OnSoundChange(true);
         mWorld.StepUntil(() => Heard().Contains("Sounds/Music/field_theme.wav") && Heard().Contains("Sounds/Ambient/wind.wav"), 30);
+    }
+
+    static float GainOf(string clip) => EngineContext.Current.Audio.Voices.Where(v => v.Real && v.Clip.Name == clip).Select(v => v.Gain).DefaultIfEmpty(0f).Max();
+
+    // A primary click at a fraction of a widget's rectangle, through the host's mouse and the event system.
+    void Click(Node? widget, float fx = 0.5f)
+    {
+        Assert.NotNull(widget);
+        Span<Vector3> c = stackalloc Vector3[4];
+        ((Engine.Ui.UiRect)widget!.Transform).GetWorldCorners(c);
+        var at = new Vector2(c[0].X + (c[2].X - c[0].X) * fx, (c[0].Y + c[2].Y) * 0.5f);
+        mWorld.Host.Input.MouseMove(at);
+        mWorld.StepFrames(1);
+        mWorld.Host.Input.MouseButton(0, true);
+        mWorld.StepFrames(1);
+        mWorld.Host.Input.MouseButton(0, false);
+        mWorld.StepFrames(1);
+    }
+
+    // Whether the clip is heard within a second: short clicks end in a few frames, so every frame is looked at.
+    bool HeardSoon(string clip)
+    {
+        for (int i = 0; i < 60; i++)
+        {
+            if (Heard().Contains(clip)) return true;
+            mWorld.StepFrames(1);
+        }
+        return false;
+    }
+
+    [Fact]
+    public void The_settings_panel_writes_the_settings_first_and_the_mixer_follows_its_switches_and_sliders()
+    {
+        const string Field = "Sounds/Music/field_theme.wav", Wind = "Sounds/Ambient/wind.wav";
+        ScriptDomain domain = ScriptDomain.Instance!;
+        mWorld.StepUntil(() => Heard().Contains(Field) && domain.Invoke("SampleMainUi", "Panel") is Node, 30);
+        Node main = (Node)domain.Invoke("SampleMainUi", "Panel")!;
+        // The fade-in over, the music plays at its full volume.
+        mWorld.StepFrames(150);
+        float fullMusic = GainOf(Field), fullWind = GainOf(Wind);
+        Assert.True(fullMusic > 0f && fullWind > 0f);
+
+        Click(main.Transform.Find("Menu")!.Node);
+        Assert.True(HeardSoon("Sounds/UI/ScreenOPen.wav"), "the panel opened silently");
+        Node panel = Assert.IsType<Node>(domain.Invoke("SampleSettings", "Panel"));
+        Node Find(string path) => panel.Transform.Find("Frame/" + path)!.Node;
+        Assert.True(Find("Music").GetComponent<Client.Widgets.CToggle>()!.IsOn);
+        Assert.Equal(100f, Find("MusicVolume").GetComponent<Client.Widgets.CSlider>()!.value);
+
+        // Music off: stored, then the music player stops; the ambience plays on.
+        Click(Find("Music"));
+        Assert.False(Client.Config.GameSettingDataBase.GetMusic());
+        Assert.Equal(0, Prefs.GetInt(Client.Config.GameSettingDataBase.MusicKey, 1));
+        mWorld.StepUntil(() => !Heard().Contains(Field), 5);
+        Assert.Contains(Wind, Heard());
+        Click(Find("Music"));
+        Assert.True(Client.Config.GameSettingDataBase.GetMusic());
+        mWorld.StepUntil(() => Heard().Contains(Field), 5);
+        mWorld.StepFrames(150);
+
+        // A press a quarter along the track is a finished drag: the volume is kept and the music is quieter by it.
+        Click(Find("MusicVolume"), 0.25f);
+        int percent = Prefs.GetInt(Client.Config.GameSettingDataBase.MusicValueKey, 100);
+        Assert.InRange(percent, 15, 35);
+        Assert.Equal(percent / 100f, Client.Config.GameSettingDataBase.GetMusicVolume());
+        mWorld.StepFrames(2);
+        Assert.Equal(fullMusic * percent / 100f, GainOf(Field), 0.02f);
+
+        // Sounds off silences the ambience (and the clicks: the next one is not heard); on brings it back.
+        Click(Find("Sound"));
+        Assert.False(Client.Config.GameSettingDataBase.GetSound());
+        mWorld.StepUntil(() => !Heard().Contains(Wind), 5);
+        Assert.Contains(Field, Heard());
+        Click(Find("Sound"));
+        mWorld.StepUntil(() => Heard().Contains(Wind), 5);
+        Click(Find("SoundVolume"), 0.5f);
+        float sound = Client.Config.GameSettingDataBase.GetSoundVolume();
+        Assert.InRange(sound, 0.4f, 0.6f);
+        mWorld.StepFrames(2);
+        Assert.Equal(fullWind * sound, GainOf(Wind), 0.02f);
+
+        // The double joystick is a setting the joystick reads, kept for the next run.
+        Assert.False(Client.Config.GameSettingDataBase.GetDoubleRocker());
+        Click(Find("DoubleJoy"));
+        Assert.True(Client.Config.GameSettingDataBase.GetDoubleRocker());
+        Assert.Equal(1, Prefs.GetInt("DoubleRocker_Setting"));
+
+        Click(Find("Close"));
+        Assert.True(HeardSoon("Sounds/UI/ViewClosed.wav"), "the close button clicked silently");
+        Assert.Null(domain.Invoke("SampleSettings", "Panel"));
+        // The menu opens it again, showing what is stored.
+        Click(main.Transform.Find("Menu")!.Node);
+        panel = Assert.IsType<Node>(domain.Invoke("SampleSettings", "Panel"));
+        Assert.Equal(percent, Find("MusicVolume").GetComponent<Client.Widgets.CSlider>()!.value);
+        Assert.True(Find("DoubleJoy").GetComponent<Client.Widgets.CToggle>()!.IsOn);
     }
 
     [Fact]
