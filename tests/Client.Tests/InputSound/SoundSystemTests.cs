@@ -306,10 +306,37 @@ public sealed class SoundSystemTests : IDisposable
     public void A_click_sound_plays_for_the_primary_button_only(PointerButton button, int played)
     {
         W.Row("NormalClick");
+        var events = new Node("events").AddComponent<EventSystem>();
+        var before = new Node("selected");
+        events.SetSelected(before);
         var button0 = new Node("button").AddComponent<UIPlaySound>();
         button0.clipName = UISoundCode.NormalClick;
         button0.OnPointerClick(new PointerEvent { Button = button });
         Assert.Equal(played, W.Running);
+        // The primary click selects the clicked node; another button leaves the selection where it was.
+        Assert.Same(played == 1 ? button0.Node : before, events.CurrentSelected);
+    }
+
+    [Fact]
+    public void Clicks_and_openings_while_the_system_is_unloaded_play_nothing_then_or_later()
+    {
+        W.Row("NormalClick", cover: 2);
+        W.System.OnSystemUnload();
+        var button = new Node("button").AddComponent<UIPlaySound>();
+        button.clipName = UISoundCode.NormalClick;
+        button.OnPointerClick(new PointerEvent { Button = PointerButton.Left });
+        var panel = new Node("panel");
+        panel.SetActive(false);
+        panel.AddComponent<UIActiveSound>().clipName = UISoundCode.NormalClick;
+        panel.SetActive(true);
+        W.System.mdicSoundInfos = new Dictionary<string, SoundInfo>(StringComparer.Ordinal);
+        W.System.OnSystemLoad();
+        W.Row("NormalClick", cover: 2);
+        W.Pump();
+        W.Frame();
+        Assert.Equal(0, W.Running);
+        button.OnPointerClick(new PointerEvent { Button = PointerButton.Left });
+        Assert.Equal(1, W.Running);
     }
 
     [Fact]
