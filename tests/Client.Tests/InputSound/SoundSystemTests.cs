@@ -227,6 +227,36 @@ public sealed class SoundSystemTests : IDisposable
         Assert.Null(W.System.GetRunningSoundObject("wind", binder));
         Assert.Equal("", W.System.mStrRunningMusicId);
         Assert.Empty(W.System.mlistMusicInfos);
+        // The music leaves over a fade on the player that was main, so the next scene's music can fade in beside it.
+        SoundBgObject left = W.System.mBgMusicObjs[W.System.GetUnMainBgIndex];
+        Assert.Equal(3, left.isRunning);
+        Assert.Equal(0, W.System.mBgMusicObjs[W.System.miMainBgIdx].isRunning);
+        W.Frame(1.0);
+        Assert.InRange(left.Source!.Volume, 0.4f, 0.6f);
+        W.Frame(1.1);
+        Assert.Equal(0, left.isRunning);
+    }
+
+    [Fact]
+    public void The_next_scenes_music_fades_in_on_the_other_player_while_the_left_one_fades_out()
+    {
+        W.Row("field", loop: true);
+        W.Row("ridge", loop: true);
+        W.System.PlayMusicImmediate("field", "");
+        W.Pump();
+        W.Frame(2.5);
+        VarStore leave = VarStore.CreateVarStore();
+        leave.AddBool(false);
+        W.System.on_exit_scene(TriggleCodeDefine.on_exit_scene, leave);
+        W.Frame(0.5);
+        Assert.True(W.System.PlayMusicImmediate("ridge", ""));
+        W.Pump();
+        W.Frame(0.5);
+        SoundBgObject field = W.System.mBgMusicObjs[W.System.GetUnMainBgIndex], ridge = W.System.mBgMusicObjs[W.System.miMainBgIdx];
+        Assert.Equal(("field", 3, "ridge", 2), (field.SoundId, field.isRunning, ridge.SoundId, ridge.isRunning));
+        Assert.True(field.Source!.Volume > 0f && ridge.Source!.Volume > 0f);
+        W.Frame(1.1);
+        Assert.Equal((0, "ridge"), (field.isRunning, W.System.mStrRunningMusicId));
     }
 
     [Fact]

@@ -19,8 +19,9 @@ using Sample.Tests.Net;
 namespace Sample.Tests.Sound;
 
 /// <summary>The default run's world headless, heard through the engine's voice list: the scene's music and ambience
-/// after login, the portal's hum placed in the scene and fading with the listener's distance, and the settings'
-/// switches reaching what the mixer plays.</summary>
+/// after login, a walk through the portal cross-fading to the next scene's music, the portal's hum placed in the scene
+/// and fading with the listener's distance, and the settings panel's switches and sliders reaching what the mixer
+/// plays.</summary>
 [Collection(NetCollection.Name)]
 public sealed class SoundLoopbackTests : IAsyncLifetime
 {
@@ -192,6 +193,37 @@ public sealed class SoundLoopbackTests : IAsyncLifetime
         panel = Assert.IsType<Node>(domain.Invoke("SampleSettings", "Panel"));
         Assert.Equal(percent, Find("MusicVolume").GetComponent<Client.Widgets.CSlider>()!.value);
         Assert.True(Find("DoubleJoy").GetComponent<Client.Widgets.CToggle>()!.IsOn);
+    }
+
+    [Fact]
+    public void Walking_through_the_portal_cross_fades_to_the_next_scenes_music_and_ambience()
+    {
+        const string Field = "Sounds/Music/field_theme.wav", Ridge = "Sounds/Music/ridge_theme.wav";
+        mWorld.StepUntil(() => Heard().Contains(Field), 30);
+        mWorld.StepFrames(150);
+        float full = GainOf(Field);
+        // Ridge Pass lets in level 10 of its nation; the role walks onto Greenfield's portal at (6, 24).
+        Assert.True(NetHelper.SendGM("level 10") && NetHelper.SendGM("nation 1"));
+        mWorld.StepUntil(() => RoleObject.Role!.QueryPropInt("Level") == 10 && RoleObject.Role.QueryPropInt("Nation") == 1, 10);
+        Assert.True(Client.Terrain.PathFindingHelper.TryFindPath(GameHelper.GetSceneID(), new Client.Core.TileSimpleDB(6, 24), null, null, 0, true, false));
+        mWorld.StepUntil(() => GameHelper.GetSceneID() == Sample.Server.Game.Scene.SampleScenes.RidgePass, 60);
+        // From the first frame the new music is heard: the old one falls as the new one rises, over two seconds.
+        mWorld.StepUntil(() => Heard().Contains(Ridge), 20);
+        var frames = new List<(float Old, float New)>();
+        for (int i = 0; i < 150; i++)
+        {
+            frames.Add((GainOf(Field), GainOf(Ridge)));
+            mWorld.StepFrames(1);
+        }
+        int last = frames.FindLastIndex(f => f.Old > 0f);
+        Assert.True(last >= 0 && frames[0].Old < full, "no overlap: the old music had stopped before the new one began");
+        Assert.InRange(last, 60, 125);
+        for (int i = 1; i <= last; i++)
+            Assert.True(frames[i].Old <= frames[i - 1].Old + 1e-4f && frames[i].New >= frames[i - 1].New - 1e-4f, "frame " + i + ": " + frames[i - 1] + " then " + frames[i]);
+        Assert.True(frames[^1].New > frames[0].New && frames[^1].Old == 0f);
+        Assert.Equal("ridge_theme", SoundHelper.mSoundSystem!.mStrRunningMusicId);
+        Assert.Contains("Sounds/Ambient/cave.wav", Heard());
+        Assert.DoesNotContain("Sounds/Ambient/wind.wav", Heard());
     }
 
     [Fact]
