@@ -226,6 +226,47 @@ public sealed class SoundLoopbackTests : IAsyncLifetime
         Assert.DoesNotContain("Sounds/Ambient/wind.wav", Heard());
     }
 
+    // Sends the role to a cell and steps until it stands there (a walk broken off is sent again).
+    void WalkTo(int x, int y, Action? eachFrame = null)
+    {
+        int frames = 0;
+        mWorld.StepUntil(() =>
+        {
+            eachFrame?.Invoke();
+            if (frames++ % 60 == 0)
+                Assert.True(Client.Terrain.PathFindingHelper.TryFindPath(GameHelper.GetSceneID(), new Client.Core.TileSimpleDB(x, y), null, null, 0, true, false));
+            return RoleObject.Role!.GetDestTile() is { } at && at.x == x && at.y == y;
+        }, 30);
+    }
+
+    [Fact]
+    public void The_portals_hum_grows_as_the_role_walks_toward_it()
+    {
+        SoundSystem system = SoundHelper.mSoundSystem!;
+        mWorld.StepUntil(() => system.mdicSoundInfos != null && RoleObject.Role!.GetVisTopObject()?.ModelOk() == true, 30);
+        // The portal's effect carries its hum; the portal system shows it once the role comes near.
+        SoundObject? Hum() => (SystemHelper.GetSystem(nameof(MapTransferSystem)) as MapTransferSystem)?.mTransferList?
+            .Select(t => t.mEffectGo is { } effect ? system.GetRunningSoundObject("portal_hum", effect) : null).FirstOrDefault(h => h != null);
+        float Gain() => Hum() is { } hum ? EngineContext.Current.Audio.Voices.Where(v => v.Source == hum.Source).Select(v => v.Gain).DefaultIfEmpty(0f).First() : 0f;
+        // From a few cells away, back toward the portal at (6, 24).
+        WalkTo(13, 17);
+        mWorld.StepFrames(120);
+        var gains = new List<float>();
+        WalkTo(8, 22, () => gains.Add(Gain()));
+        for (int i = 0; i < 120; i++)
+        {
+            mWorld.StepFrames(1);
+            gains.Add(Gain());
+        }
+        int first = gains.FindIndex(g => g > 0f);
+        Assert.True(first >= 0 && gains[^1] > gains[first] * 1.2f, "the hum went " + string.Join(",", gains.Where((_, k) => k % 10 == 0)));
+        // Placed under the scene's sound root, where the portal stands (not where its effect was made).
+        Node hum = Hum()!.Go!;
+        Assert.Same(GameHelper.GetParent(4, 0, -1), hum.Transform.Parent);
+        Vector2 portal = Client.Core.TileSimpleDB.Grid2World(new Client.Core.TileSimpleDB(6, 24));
+        Assert.Equal(portal, new Vector2(hum.Transform.Position.X, hum.Transform.Position.Y));
+    }
+
     [Fact]
     public void A_scene_objects_hum_is_placed_in_the_scene_and_fades_with_the_listeners_distance()
     {
