@@ -252,12 +252,21 @@ public sealed class SoundLoopbackTests : IAsyncLifetime
         WalkTo(13, 17);
         mWorld.StepFrames(120);
         var gains = new List<float>();
-        WalkTo(8, 22, () => gains.Add(Gain()));
+        // Footsteps loop until stopped: one at a time on the role, whatever ground or gait it passes.
+        int most = 0;
+        int Steps() => system.mRunningSounds.Where(l => l != null).SelectMany(l => l!)
+            .Count(o => o.SoundId.StartsWith("8006", StringComparison.Ordinal) || o.SoundId.StartsWith("8007", StringComparison.Ordinal));
+        WalkTo(8, 22, () =>
+        {
+            gains.Add(Gain());
+            most = Math.Max(most, Steps());
+        });
         for (int i = 0; i < 120; i++)
         {
             mWorld.StepFrames(1);
             gains.Add(Gain());
         }
+        Assert.Equal(1, most);
         int first = gains.FindIndex(g => g > 0f);
         Assert.True(first >= 0 && gains[^1] > gains[first] * 1.2f, "the hum went " + string.Join(",", gains.Where((_, k) => k % 10 == 0)));
         // Placed under the scene's sound root, where the portal stands (not where its effect was made).
