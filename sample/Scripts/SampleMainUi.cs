@@ -106,8 +106,14 @@ public static class SampleMainUi
         sMpValue = t.Find("Head/MPBar/Value")?.Node.GetComponent<CText>();
         sExp = t.Find("Exp")?.Node.GetComponent<NumText>();
         sMenu = t.Find("Menu")?.Node.GetComponent<CImagePlus>();
+        // The menu opens and closes the settings panel.
+        SampleSettings.Prepare();
         if (sMenu != null)
-            sMenu.onClick = static () => MenuClicks++;
+            sMenu.onClick = static () =>
+            {
+                MenuClicks++;
+                SampleSettings.Toggle();
+            };
         // The edge elements keep clear of a notch or rounded corner: the head on the left, the menu on the right.
         UISafeAdaptor safe = panel.GetComponent<UISafeAdaptor>() ?? panel.AddComponent<UISafeAdaptor>();
         safe.m_LeftTranArray = [t.Find("Head")];

@@ -61,11 +61,6 @@ public static class SampleSkillPanel
         }
         EnsureEventSystem();
         SampleSkillArc.Attach(main);
-        if (main.Transform.Find("Menu")?.Node.GetComponent<CImagePlus>() is { } menu)
-        {
-            menu.onClick -= sToggle;
-            menu.onClick += sToggle;
-        }
         if (main.GetComponent<Keys>() is null)
             main.AddComponent<Keys>();
     }

@@ -17,7 +17,8 @@ public static class SampleSounds
     public const int Rate = 22050;
 
     /// <summary>A clip: asset path, seconds, 3D or not, loop, volume, and the sample at time t.</summary>
-    private sealed record Clip(string Path, float Seconds, bool Placed, bool Loop, float Volume, Func<double, double> Wave);
+    // A placed clip is full within its first distance and silent beyond the second (world units, linear between).
+    private sealed record Clip(string Path, float Seconds, bool Placed, bool Loop, float Volume, Func<double, double> Wave, float Near = 2f, float Far = 14f);
 
     private static readonly double[] FieldNotes = [261.63, 329.63, 392.00, 329.63, 293.66, 349.23, 440.00, 349.23];
     private static readonly double[] RidgeNotes = [220.00, 261.63, 329.63, 246.94, 196.00, 246.94, 293.66, 220.00];
@@ -44,7 +45,9 @@ public static class SampleSounds
             yield return new("Sounds/Foot/walk_" + ground, 1f, false, true, 0.35f, t => Step(t, 0.5, hz, ground == "sand" ? 5 : 9));
             yield return new("Sounds/Foot/run_" + ground, 0.6f, false, true, 0.4f, t => Step(t, 0.3, hz, ground == "sand" ? 5 : 9));
         }
-        yield return new("Sounds/Scene/portal_hum", 3f, true, true, 0.7f, t => (Math.Sin(2 * Math.PI * 140 * t) + 0.5 * Math.Sin(2 * Math.PI * 210 * t)) * 0.3);
+        // The portal shows only within a few cells: its hum fades over that reach, so it grows step by step as the
+        // role walks up to it.
+        yield return new("Sounds/Scene/portal_hum", 3f, true, true, 0.7f, t => (Math.Sin(2 * Math.PI * 140 * t) + 0.5 * Math.Sin(2 * Math.PI * 210 * t)) * 0.3, 0.3f, 4f);
         yield return new("Sounds/Scene/portal_chime", 1f, true, false, 0.6f, t => Ping(t, 1320, 5) + Ping(t, 1760, 6) * 0.5);
     }
 
@@ -112,8 +115,8 @@ public static class SampleSounds
                 reverbZoneMix = 1f,
                 dopplerLevel = 1f,
                 VolumeRolloff = AudioRolloffMode.Linear,
-                minDistance = c.Placed ? 2f : 1f,
-                maxDistance = c.Placed ? 14f : 500f,
+                minDistance = c.Placed ? c.Near : 1f,
+                maxDistance = c.Placed ? c.Far : 500f,
                 Name = c.Path,
             };
             w.Add(SamplePackage.Key(c.Path), AssetKind.Data, DataAssetWriter.Write(asset, Ref));

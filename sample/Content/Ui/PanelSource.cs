@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.InputSound;
 using Client.Widgets;
 using Engine;
 using Engine.Assets;
@@ -16,8 +17,9 @@ public static class PanelSource
     public const int MaxNodes = 256, MaxDepth = 12;
     public const float MaxExtent = 4096f;
 
-    /// <summary>What the reader checks names against: the atlases by name and the interface text keys.</summary>
-    public sealed record Context(IReadOnlyDictionary<string, UIAtlas> Atlases, IReadOnlySet<string> TextKeys);
+    /// <summary>What the reader checks names against: the atlases by name, the interface text keys and, when given,
+    /// the sound ids of the "Sound" table (a misspelled click is a sound that silently never plays).</summary>
+    public sealed record Context(IReadOnlyDictionary<string, UIAtlas> Atlases, IReadOnlySet<string> TextKeys, IReadOnlySet<string>? Sounds = null);
 
     /// <summary>The template, or a clear error with file and line for anything malformed, out of range or unknown.</summary>
     public static Node Read(string file, string text, Context context)
@@ -27,6 +29,8 @@ public static class PanelSource
         var widgetOf = new HashSet<Node>(ReferenceEqualityComparer.Instance);
         var partsOf = new HashSet<(Node, string)>();
         var links = new List<Link>();
+        // A toggle's mark and a slider's fill and handle are nodes below it: found once the tree is read.
+        var late = new List<Action>();
         int nodes = 0;
         string[] lines = text.Replace("\r", "").Split('\n');
         for (int n = 0; n < lines.Length; n++)
@@ -78,16 +82,24 @@ public static class PanelSource
                     if (root.GetComponent<CanvasScaler>() == null) Fail("adaptor after the scaler");
                     root.AddComponent<UICanvasAdaptor>();
                     break;
-                case "image" or "button" or "text" or "number" or "input" or "tab" or "tabs" or "toggle":
+                case "image" or "button" or "text" or "number" or "input" or "tab" or "tabs" or "toggle" or "slider":
                     if (owner == root) Fail("widgets belong to a node");
                     if (!widgetOf.Add(owner)) Fail("a second widget on " + owner.Name);
-                    Widget(f[0], owner, kv, context, Fail);
+                    Widget(f[0], owner, kv, context, LineFail(file, n + 1), late);
                     break;
                 case "scroll" or "mask" or "scrollbar" or "grid" or "vgrid" or "pagegrid" or "circlegrid" or "item" or "subitem":
                     if (owner == root) Fail("widgets belong to a node");
                     if (!partsOf.Add((owner, f[0]))) Fail("a second " + f[0] + " on " + owner.Name);
                     ListPart(f[0], owner, kv, links, n + 1, Fail);
                     break;
+                case "sound":
+                {
+                    string? open = Take(kv, "open");
+                    if (open == null) Fail("sound open=<sound id>");
+                    if (owner.GetComponent<UIActiveSound>() != null) Fail("a second open sound on " + owner.Name);
+                    owner.AddComponent<UIActiveSound>().clipName = SoundId(open, context, Fail);
+                    break;
+                }
                 default:
                     Fail("unknown line \"" + f[0] + "\"");
                     break;
@@ -99,6 +111,8 @@ public static class PanelSource
             throw new FormatException(file + ": empty panel source");
         foreach (Link link in links)
             link.Resolve(file, root);
+        foreach (Action step in late)
+            step();
         return root;
     }
 
@@ -123,6 +137,24 @@ public static class PanelSource
                 throw new FormatException($"{file}:{Line}: {e.Message}");
             }
         }
+    }
+
+    private static Action<string> LineFail(string file, int line) => why => throw new FormatException($"{file}:{line}: {why}");
+
+    private static string SoundId(string? id, Context context, Action<string> fail)
+    {
+        if (string.IsNullOrEmpty(id) || (context.Sounds != null && !context.Sounds.Contains(id)))
+            fail("sound \"" + id + "\" is no row of the sound table");
+        return id!;
+    }
+
+    // The node a toggle or slider names below itself, by its path from the widget's node.
+    private static Node Below(Node node, string? path, string what, Action<string> fail)
+    {
+        if (string.IsNullOrEmpty(path)) fail(what + "=<node below> is needed");
+        Transform? t = node.Transform.Find(path!);
+        if (t == null) fail(what + " \"" + path + "\" is no node below " + node.Name);
+        return t!.Node;
     }
 
     private static Dictionary<string, string> Pairs(string[] f, int from, Action<string> fail)
@@ -370,12 +402,53 @@ public static class PanelSource
         }
     }
 
-    private static void Widget(string kind, Node node, Dictionary<string, string> kv, Context context, Action<string> fail)
+    private static void Widget(string kind, Node node, Dictionary<string, string> kv, Context context, Action<string> fail, List<Action> late)
     {
         switch (kind)
         {
+            case "toggle":
+            {
+                Clicks(node, kv, context, fail);
+                CImage back = Background(node, kv, context, fail);
+                var toggle = node.AddComponent<CToggle>();
+                toggle.TargetGraphic = back;
+                toggle.ToggleTransition = ToggleTransition.None;
+                bool on = Flag(Take(kv, "on") ?? "1", "on", fail);
+                string? check = Take(kv, "check");
+                late.Add(() =>
+                {
+                    Graphic? mark = Below(node, check, "check", fail).GetComponent<Graphic>();
+                    if (mark == null) fail("check \"" + check + "\" has no image");
+                    toggle.Graphic = mark;
+                    toggle.SetIsOnWithoutNotify(on);
+                });
+                break;
+            }
+            case "slider":
+            {
+                CImage back = Background(node, kv, context, fail);
+                var slider = node.AddComponent<CSlider>();
+                slider.TargetGraphic = back;
+                float min = Number(Take(kv, "min"), -1e6f, 1e6f, 0, "min", fail);
+                float max = Number(Take(kv, "max"), -1e6f, 1e6f, 1, "max", fail);
+                if (max <= min) fail("max not above min");
+                slider.MinValue = min;
+                slider.MaxValue = max;
+                slider.WholeNumbers = Flag(Take(kv, "whole"), "whole", fail);
+                float value = Number(Take(kv, "value"), min, max, max, "value", fail);
+                string? fill = Take(kv, "fillrect"), handle = Take(kv, "handle");
+                late.Add(() =>
+                {
+                    slider.FillRect = (UiRect)Below(node, fill, "fillrect", fail).Transform;
+                    slider.HandleRect = (UiRect)Below(node, handle, "handle", fail).Transform;
+                    slider.SetValueWithoutNotify(value);
+                });
+                break;
+            }
             case "image" or "button":
             {
+                if (kind == "button")
+                    Clicks(node, kv, context, fail);
                 CImage image = Image(kind == "button" ? node.AddComponent<CImagePlus>() : node.AddComponent<CImage>(), kv, context, fail);
                 image.RaycastTarget = Flag(Take(kv, "raycast") ?? (kind == "button" ? "1" : "0"), "raycast", fail);
                 if (image is CImagePlus button)
@@ -410,29 +483,6 @@ public static class PanelSource
             case "tabs":
                 node.AddComponent<TabGroup>();
                 break;
-            case "toggle":
-            {
-                // The box is the node's image; its check mark is a child "Check" of the same atlas, shown while on.
-                string? check = Take(kv, "check");
-                bool on = Flag(Take(kv, "on"), "on", fail);
-                CImage box = Image(node.AddComponent<CImage>(), kv, context, fail);
-                box.RaycastTarget = true;
-                UIAtlas atlas = box.GetAtlas()!;
-                if (check == null || atlas.GetSprite(check) == null) fail("check \"" + check + "\" is not a sprite of the atlas");
-                var mark = (UiRect)Prefab.CreateTemplateChild("Check", node, true).Transform;
-                mark.AnchorMin = Vector2.Zero;
-                mark.AnchorMax = Vector2.One;
-                mark.SizeDelta = new Vector2(-8f, -8f);
-                CImage markImage = mark.Node.AddComponent<CImage>();
-                markImage.ChangeAtlas(atlas);
-                markImage.ChangeImage(check!);
-                markImage.RaycastTarget = false;
-                var toggle = node.AddComponent<CToggle>();
-                toggle.TargetGraphic = box;
-                toggle.Graphic = markImage;
-                toggle.SetIsOnWithoutNotify(on);
-                break;
-            }
             case "text":
             {
                 var label = node.AddComponent<CText>();
@@ -520,5 +570,29 @@ public static class PanelSource
         label.Color = ink;
         label.RaycastTarget = false;
         return label;
+    }
+
+    // The track or frame under a toggle or slider: an atlas image that takes the pointer.
+    private static CImage Background(Node node, Dictionary<string, string> kv, Context context, Action<string> fail)
+    {
+        UIAtlas atlas = Atlas(kv, context, fail);
+        var image = node.AddComponent<CImage>();
+        image.ChangeAtlas(atlas);
+        string? sprite = Take(kv, "sprite");
+        if (sprite == null || atlas.GetSprite(sprite) == null) fail("atlas has no sprite \"" + sprite + "\"");
+        image.ChangeImage(sprite);
+        image.Type = Enum(Take(kv, "type"), ImageType.Sliced, "type", fail);
+        image.Color = Colour(Take(kv, "color"), Color.White, fail);
+        image.RaycastTarget = true;
+        return image;
+    }
+
+    // A click heard: the sound the table names for it, put before the control so that it sounds before the click's
+    // action runs (a button that closes its panel would otherwise leave it unheard).
+    private static void Clicks(Node node, Dictionary<string, string> kv, Context context, Action<string> fail)
+    {
+        string? sound = Take(kv, "sound");
+        if (sound != null)
+            node.AddComponent<UIPlaySound>().clipName = SoundId(sound, context, fail);
     }
 }

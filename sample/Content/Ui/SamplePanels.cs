@@ -11,8 +11,9 @@ public static class SamplePanels
     public const string MainInterface = "MainInterface";
     public const string Login = "Login", RoleChoice = "RoleChoice";
     public const string SkillPanel = "SkillPanel";
+    public const string Settings = "Settings";
 
-    public static readonly string[] Panels = [MainInterface, Login, RoleChoice, SkillPanel];
+    public static readonly string[] Panels = [MainInterface, Login, RoleChoice, SkillPanel, Settings];
 
     public static string PathOf(string language, string panel) => "Prefabs/UI/" + language + "/UIPanel/" + panel;
 
@@ -20,10 +21,11 @@ public static class SamplePanels
     {
         var w = new BundleWriter(Bundle).AddDependency(SampleAtlases.Bundle);
         var keys = TextKeys(SampleAtlases.Text("Language/UiString.txt"));
+        var sounds = SoundIds(SampleAtlases.Text("Tables/Sound.txt"));
         foreach (string language in SampleAtlases.Languages)
         {
             using SampleAtlases.Drawn drawn = SampleAtlases.Draw(null, language);
-            var context = new PanelSource.Context(drawn.Atlases, keys);
+            var context = new PanelSource.Context(drawn.Atlases, keys, sounds);
             foreach (string panel in Panels)
             {
                 string file = "Ui/" + panel + ".panel";
@@ -47,5 +49,19 @@ public static class SamplePanels
                 keys.Add(line[..eq].Trim());
         }
         return keys;
+    }
+
+    /// <summary>The row ids of the "Sound" table's source (tab-separated, "#" comments).</summary>
+    public static HashSet<string> SoundIds(string source)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string line in source.Split('\n'))
+        {
+            string row = line.TrimEnd('\r');
+            int tab = row.IndexOf('\t');
+            if (row.Length > 0 && row[0] != '#' && tab > 0)
+                ids.Add(row[..tab]);
+        }
+        return ids;
     }
 }

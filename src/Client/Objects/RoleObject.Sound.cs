@@ -28,7 +28,11 @@ public partial class RoleObject
         var proxy = TiledMapHelper.GetTiledMapObjectsProxy(TiledMapHelper.GetSceneID());
         if (proxy == null) return;
         TileSimpleDB at = VisualTileSimple;
-        mCurMoveSoundId = proxy.GetCharacterMoveSoundID(at.x, at.y, state);
+        int id = proxy.GetCharacterMoveSoundID(at.x, at.y, state);
+        // The footstep clips loop until stopped: one of another ground or gait would play on under the new one, and
+        // only the last is stopped when the walk ends.
+        if (id != mCurMoveSoundId) StopMoveSound();
+        mCurMoveSoundId = id;
         if (mCurMoveSoundId != 0) SoundHelper.PlayObjectAudio(visual, mCurMoveSoundId.ToString(CultureInfo.InvariantCulture), true, false);
     }
 

@@ -52,6 +52,14 @@ public class SceneObjectSoundBinder : Behaviour
         mfRunningTime = 0f;
     }
 
+    /// <summary>The node was placed after it was enabled (an instance is enabled as it is made, then moved): its
+    /// running sound moves to where the node stands now.</summary>
+    public bool RefreshPosition()
+    {
+        position = Node.Transform.Position;
+        return OnRefershDynamicSoundPosition is { } refresh && refresh(go, strSound, position);
+    }
+
     public void StopSound()
     {
         if (OnPlaySceneObjectSound is not { } play) return;

@@ -22,6 +22,7 @@ public sealed class TransferObject : CollectableObject
     private const int HiddenPosType = 1;
 
     private static readonly VarHelper mVarStore = new(5);
+    private static readonly List<SceneObjectSoundBinder> sBinders = new(4);
 
     public MaptransferInfo? ConfigInfo;
     public bool InView;
@@ -178,6 +179,11 @@ public sealed class TransferObject : CollectableObject
         Vector2 world = TileSimpleDB.Grid2World(simpleDB);
         mEffectGo.Transform.Position = new Vector3(world.X, world.Y, 0f);
         LayerHelper.SetLayer(mEffectGo, LayerHelper.GetLayer(EffectLayer));
+        // Its sound binders played as the instance was made, where it stood then: their sounds follow it here.
+        sBinders.Clear();
+        mEffectGo.GetComponentsInChildren(false, sBinders);
+        for (int i = 0; i < sBinders.Count; i++) sBinders[i].RefreshPosition();
+        sBinders.Clear();
     }
 
     /// <summary>Gives the effect back: a shown instance to its pool, a load still under way by its asset user.</summary>

@@ -227,6 +227,36 @@ public sealed class SoundSystemTests : IDisposable
         Assert.Null(W.System.GetRunningSoundObject("wind", binder));
         Assert.Equal("", W.System.mStrRunningMusicId);
         Assert.Empty(W.System.mlistMusicInfos);
+        // The music leaves over a fade on the player that was main, so the next scene's music can fade in beside it.
+        SoundBgObject left = W.System.mBgMusicObjs[W.System.GetUnMainBgIndex];
+        Assert.Equal(3, left.isRunning);
+        Assert.Equal(0, W.System.mBgMusicObjs[W.System.miMainBgIdx].isRunning);
+        W.Frame(1.0);
+        Assert.InRange(left.Source!.Volume, 0.4f, 0.6f);
+        W.Frame(1.1);
+        Assert.Equal(0, left.isRunning);
+    }
+
+    [Fact]
+    public void The_next_scenes_music_fades_in_on_the_other_player_while_the_left_one_fades_out()
+    {
+        W.Row("field", loop: true);
+        W.Row("ridge", loop: true);
+        W.System.PlayMusicImmediate("field", "");
+        W.Pump();
+        W.Frame(2.5);
+        VarStore leave = VarStore.CreateVarStore();
+        leave.AddBool(false);
+        W.System.on_exit_scene(TriggleCodeDefine.on_exit_scene, leave);
+        W.Frame(0.5);
+        Assert.True(W.System.PlayMusicImmediate("ridge", ""));
+        W.Pump();
+        W.Frame(0.5);
+        SoundBgObject field = W.System.mBgMusicObjs[W.System.GetUnMainBgIndex], ridge = W.System.mBgMusicObjs[W.System.miMainBgIdx];
+        Assert.Equal(("field", 3, "ridge", 2), (field.SoundId, field.isRunning, ridge.SoundId, ridge.isRunning));
+        Assert.True(field.Source!.Volume > 0f && ridge.Source!.Volume > 0f);
+        W.Frame(1.1);
+        Assert.Equal((0, "ridge"), (field.isRunning, W.System.mStrRunningMusicId));
     }
 
     [Fact]
@@ -306,10 +336,37 @@ public sealed class SoundSystemTests : IDisposable
     public void A_click_sound_plays_for_the_primary_button_only(PointerButton button, int played)
     {
         W.Row("NormalClick");
+        var events = new Node("events").AddComponent<EventSystem>();
+        var before = new Node("selected");
+        events.SetSelected(before);
         var button0 = new Node("button").AddComponent<UIPlaySound>();
         button0.clipName = UISoundCode.NormalClick;
         button0.OnPointerClick(new PointerEvent { Button = button });
         Assert.Equal(played, W.Running);
+        // The primary click selects the clicked node; another button leaves the selection where it was.
+        Assert.Same(played == 1 ? button0.Node : before, events.CurrentSelected);
+    }
+
+    [Fact]
+    public void Clicks_and_openings_while_the_system_is_unloaded_play_nothing_then_or_later()
+    {
+        W.Row("NormalClick", cover: 2);
+        W.System.OnSystemUnload();
+        var button = new Node("button").AddComponent<UIPlaySound>();
+        button.clipName = UISoundCode.NormalClick;
+        button.OnPointerClick(new PointerEvent { Button = PointerButton.Left });
+        var panel = new Node("panel");
+        panel.SetActive(false);
+        panel.AddComponent<UIActiveSound>().clipName = UISoundCode.NormalClick;
+        panel.SetActive(true);
+        W.System.mdicSoundInfos = new Dictionary<string, SoundInfo>(StringComparer.Ordinal);
+        W.System.OnSystemLoad();
+        W.Row("NormalClick", cover: 2);
+        W.Pump();
+        W.Frame();
+        Assert.Equal(0, W.Running);
+        button.OnPointerClick(new PointerEvent { Button = PointerButton.Left });
+        Assert.Equal(1, W.Running);
     }
 
     [Fact]

@@ -20,7 +20,8 @@ public sealed class PanelSourceTests : IDisposable
     {
         Sprite Cut(string name, float x) => Sprite.Create(mTexture, new Rect(x, 0, 16, 16), new Vector2(8, 8), border: new Vector4(4), name: name)!;
         UIAtlas atlas = UIAtlas.Of("common", [Cut("panel", 0), Cut("n_0", 16)]);
-        mContext = new PanelSource.Context(new Dictionary<string, UIAtlas> { ["common"] = atlas }, new HashSet<string> { "UIMainMenu" });
+        mContext = new PanelSource.Context(new Dictionary<string, UIAtlas> { ["common"] = atlas }, new HashSet<string> { "UIMainMenu" },
+            new HashSet<string> { "NormalClick", "ScreenOPen" });
     }
 
     public void Dispose() => mHost.Dispose();
@@ -67,7 +68,9 @@ public sealed class PanelSourceTests : IDisposable
             node Pass size=200,40
               input atlas=common sprite=panel limit=12 content=Password hint=UIMainMenu
             node Keep size=28,28
-              toggle atlas=common sprite=panel check=n_0 on=1
+              toggle atlas=common sprite=panel check=Check on=1
+              node Check size=20,20
+                image atlas=common sprite=n_0
             node Strip
               tabs
               node T0 size=60,30
@@ -183,6 +186,49 @@ public sealed class PanelSourceTests : IDisposable
     public void Bad_list_lines_stop_the_build_naming_the_line(string source, int line, string reason) =>
         Bad_lines_stop_the_build_naming_the_line(source, line, reason);
 
+    private const string Controls = """
+        panel P
+        sound open=ScreenOPen
+        node T size=28,28
+          toggle atlas=common sprite=panel check=Mark on=0 sound=NormalClick
+          node Mark size=16,16
+            image atlas=common sprite=panel
+        node S size=200,20
+          slider atlas=common sprite=panel fillrect=Area/Fill handle=Knob min=0 max=100 whole=1 value=40
+          node Area anchor=0,0,1,1
+            node Fill
+              image atlas=common sprite=panel
+          node Knob size=20,20
+        node B
+          button atlas=common sprite=panel sound=NormalClick
+        """;
+
+    [Fact]
+    public void Toggles_sliders_and_sounds_find_their_nodes_below_and_carry_their_sound_ids()
+    {
+        Node root = PanelSource.Read("controls", Controls, mContext);
+        Assert.Equal("ScreenOPen", root.GetComponent<Client.InputSound.UIActiveSound>()!.clipName);
+        Node t = root.Transform.Find("T")!.Node;
+        CToggle toggle = t.GetComponent<CToggle>()!;
+        Assert.Same(t.Transform.Find("Mark")!.Node.GetComponent<CImage>(), toggle.Graphic);
+        Assert.Same(t.GetComponent<CImage>(), toggle.TargetGraphic);
+        Assert.False(toggle.IsOn);
+        Assert.Equal("NormalClick", t.GetComponent<Client.InputSound.UIPlaySound>()!.clipName);
+        CSlider slider = root.Transform.Find("S")!.Node.GetComponent<CSlider>()!;
+        Assert.Equal((0f, 100f, true, 40f), (slider.MinValue, slider.MaxValue, slider.WholeNumbers, slider.value));
+        Assert.Same(root.Transform.Find("S/Area/Fill"), slider.FillRect);
+        Assert.Same(root.Transform.Find("S/Knob"), slider.HandleRect);
+        Assert.Equal("NormalClick", root.Transform.Find("B")!.Node.GetComponent<Client.InputSound.UIPlaySound>()!.clipName);
+        Assert.Null(root.Transform.Find("S")!.Node.GetComponent<Client.InputSound.UIPlaySound>());
+        // The click sounds before the control acts: a close button hides its panel, and a hidden handler hears nothing.
+        foreach (string path in new[] { "T", "B" })
+        {
+            Node n = root.Transform.Find(path)!.Node;
+            var order = Enumerable.Range(0, n.ComponentCount).Select(n.GetComponentAt).ToList();
+            Assert.True(order.FindIndex(c => c is Client.InputSound.UIPlaySound) < order.FindIndex(c => c is Engine.Ui.Selectable or CImagePlus), path);
+        }
+    }
+
     [Theory]
     [InlineData("node A\n", 1, "panel")]
     [InlineData("panel P\nnode A anchor=0,2\n", 2, "anchor")]
@@ -213,8 +259,18 @@ public sealed class PanelSourceTests : IDisposable
     [InlineData("panel P\nnode A\n  input atlas=common hint=Nowhere\n", 3, "hint key")]
     [InlineData("panel P\nnode A\n  input atlas=common content=Secret\n", 3, "content")]
     [InlineData("panel P\nnode A\n  input atlas=common limit=300\n", 3, "limit")]
-    [InlineData("panel P\nnode A\n  toggle atlas=common sprite=panel\n", 3, "check")]
-    [InlineData("panel P\nnode A\n  toggle atlas=common check=gone\n", 3, "check")]
+    [InlineData("panel P\nnode A\n  button atlas=common sound=NormalKlick\n", 3, "no row of the sound table")]
+    [InlineData("panel P\nsound\n", 2, "open=")]
+    [InlineData("panel P\nsound open=Missing\n", 2, "no row of the sound table")]
+    [InlineData("panel P\nsound open=ScreenOPen\nsound open=ScreenOPen\n", 3, "second open sound")]
+    [InlineData("panel P\nnode A\n  toggle atlas=common sprite=panel check=Mark\n", 3, "no node below")]
+    [InlineData("panel P\nnode A\n  toggle atlas=common sprite=panel\n", 3, "check=")]
+    [InlineData("panel P\nnode A\n  toggle atlas=common sprite=panel check=M\n  node M\n", 3, "has no image")]
+    [InlineData("panel P\nnode A\n  toggle atlas=common check=M\n", 3, "no sprite")]
+    [InlineData("panel P\nnode A\n  slider atlas=common sprite=panel min=5 max=5\n", 3, "max not above min")]
+    [InlineData("panel P\nnode A\n  slider atlas=common sprite=panel value=2\n", 3, "value")]
+    [InlineData("panel P\nnode A\n  slider atlas=common sprite=panel handle=H\n  node H\n", 3, "fillrect=")]
+    [InlineData("panel P\nnode A\n  slider atlas=common sprite=panel sound=NormalClick\n", 3, "unknown key")]
     public void Bad_lines_stop_the_build_naming_the_line(string source, int line, string reason)
     {
         var e = Assert.Throws<FormatException>(() => PanelSource.Read("bad", source, mContext));

@@ -107,4 +107,35 @@ public sealed class SampleAtlasesTests : IDisposable
         Assert.NotNull(panel.Transform.Find("Menu")!.Node.GetComponent<CImagePlus>());
         Assert.Equal(NumDefine.PlusExp, panel.Transform.Find("Exp")!.Node.GetComponent<NumText>()!.Prefix);
     }
+
+    public static TheoryData<string> PanelNames() => new(SamplePanels.Panels);
+
+    // A misspelled sound id is a click that silently never plays: every one a panel names is a row of the table and
+    // an interface sound code of the same name.
+    [Theory]
+    [MemberData(nameof(PanelNames))]
+    public void Every_button_and_switch_of_a_built_panel_clicks_with_a_sound_the_table_and_the_codes_know(string name)
+    {
+        var panel = Assert.IsType<Node>(mPackage.Load(SamplePanels.PathOf("China", name)));
+        HashSet<string> rows = SamplePanels.SoundIds(SampleAtlases.Text("Tables/Sound.txt"));
+        var codes = typeof(Client.InputSound.UISoundCode).GetFields().ToDictionary(f => f.Name, f => (string?)f.GetValue(null));
+        var heard = new List<string>();
+        var controls = new List<Engine.Behaviour>();
+        panel.GetComponentsInChildren(true, controls);
+        foreach (Engine.Behaviour c in controls.Where(c => c is CImagePlus or Engine.Ui.Toggle))
+        {
+            string? clip = c.Node.GetComponent<Client.InputSound.UIPlaySound>()?.clipName;
+            Assert.False(string.IsNullOrEmpty(clip), c.Node.Name + " clicks silently");
+            heard.Add(clip!);
+        }
+        var opened = new List<Client.InputSound.UIActiveSound>();
+        panel.GetComponentsInChildren(true, opened);
+        heard.AddRange(opened.Select(o => o.clipName));
+        Assert.NotEmpty(heard);
+        Assert.All(heard, id =>
+        {
+            Assert.Contains(id, rows);
+            Assert.Equal(id, codes.GetValueOrDefault(id));
+        });
+    }
 }

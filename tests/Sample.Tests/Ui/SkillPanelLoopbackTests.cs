@@ -91,8 +91,10 @@ public sealed class SkillPanelLoopbackTests : IAsyncLifetime
 
     Node OpenPanel(Node main)
     {
-        // The menu button opens the panel.
-        Click(main.Transform.Find("Menu")!.Node.GetComponent<CImagePlus>()!);
+        // The K key opens the panel (the menu button opens the settings).
+        mWorld.Host.Input.Key(Engine.Input.Key.K, true);
+        mWorld.StepFrames(1);
+        mWorld.Host.Input.Key(Engine.Input.Key.K, false);
         mWorld.StepFrames(3);
         Assert.True(Call("SampleSkillPanel", "IsOpen") is true);
         return (Node)Call("SampleSkillPanel", "Panel")!;
@@ -245,8 +247,8 @@ public sealed class SkillPanelLoopbackTests : IAsyncLifetime
         Key();
         Assert.True(Call("SampleSkillPanel", "IsOpen") is true);
 
-        // Closed and opened again by the menu button: the same panel, shown again.
-        Click(main.Transform.Find("Menu")!.Node.GetComponent<CImagePlus>()!);
+        // Closed and opened again: the same panel, shown again.
+        Key();
         Assert.True(Call("SampleSkillPanel", "IsOpen") is false);
         Assert.Same(panel, OpenPanel(main));
     }

@@ -209,6 +209,19 @@ public partial class SoundSystem
 
     /// <summary>Leaving a scene (not resetting it) drops the requests marked for it, chooses the music again and
     /// releases every positioned scene sound at once.</summary>
+    // The scene's music leaves with it over a fade rather than a cut, on a player that stops being the main one, so
+    // the next scene's music, asked for once the role stands there, fades in on the other while this one fades out.
+    private void FadeOutOnLeave()
+    {
+        mStrRunningMusicId = string.Empty;
+        SoundBgObject main = mBgMusicObjs[miMainBgIdx];
+        if (main.isRunning is 1 or 2 && main.StopFade())
+            miMainBgIdx = GetUnMainBgIndex;
+        else
+            main.Stop();
+        mBgMusicObjs[miMainBgIdx].Stop();
+    }
+
     public void on_exit_scene(uint msgid, VarStore? varStore)
     {
         if (varStore != null && varStore.GetBool(0)) return;
@@ -218,7 +231,8 @@ public partial class SoundSystem
             mlistMusicInfos[i].Destroy();
             mlistMusicInfos.RemoveAt(i);
         }
-        PlayMusic();
+        if (mlistMusicInfos.Count == 0) FadeOutOnLeave();
+        else PlayMusic();
         for (int l = mRunningSounds.Length - 1; l >= 0; l--)
         {
             List<SoundObject>? list = mRunningSounds[l];
