@@ -111,6 +111,28 @@ public sealed class DesktopInputTests : IDisposable
     }
 
     [Fact]
+    public void Movement_switched_off_in_mid_move_leaves_the_role_standing()
+    {
+        var (role, rig) = Rigged(10, 20, ("Speed", 60));
+        rig.Keys(Key.D);
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Frame();
+            mWorld.Run(1f / 60f);
+        }
+        Assert.Equal(ObjStateIndex.STATE_NORMAL_MOTION_INDEX, MachineWorld.State(role));
+        JoyHelper.DisableJoyStick(true);
+        for (int i = 0; i < 120; i++)
+        {
+            rig.Frame();
+            mWorld.Run(1f / 60f);
+        }
+        Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
+        Assert.False(role.bRealMoving);
+        Assert.Equal(ObjStateIndex.STATE_STATIC_INDEX, MachineWorld.State(role));
+    }
+
+    [Fact]
     public void A_press_on_the_interface_is_neither_a_click_nor_a_touch()
     {
         var (_, rig) = Rigged(10, 20, ("Speed", 60));

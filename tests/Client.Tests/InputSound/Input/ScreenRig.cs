@@ -24,6 +24,7 @@ public sealed class ScreenRig : IDisposable
     private readonly Node? mCamera;
     private readonly List<Key> mHeld = new();
     private Node? mOwnRoot;
+    private readonly Node? mEvents;
 
     private readonly bool mOwnClock;
 
@@ -43,6 +44,8 @@ public sealed class ScreenRig : IDisposable
         JoyHelper.UsingJoyType = JoyInputType.SingleJoy;
         var root = new Node("rig canvas", typeof(UiRect));
         Canvas = root.AddComponent<Canvas>();
+        root.AddComponent<GraphicRaycaster>();
+        if (EventSystem.Current == null) mEvents = new Node("rig events").AddComponent<EventSystem>().Node;
         Vector2 screen = new(Screen.Width, Screen.Height);
         Node node = Rect("stick", Canvas.Transform, StickAt - screen / 2f, new Vector2(100f, 100f));
         (Node ring, Node knob) = Ring(node.Transform);
@@ -144,6 +147,7 @@ public sealed class ScreenRig : IDisposable
         if (Manager.Alive()) EngineObject.DestroyImmediate(Manager!);
         if (mOwnRoot.Alive()) EngineObject.DestroyImmediate(mOwnRoot!);
         EngineObject.DestroyImmediate(Canvas.Node);
+        if (mEvents.Alive()) EngineObject.DestroyImmediate(mEvents!);
         if (mCamera.Alive())
         {
             JoyHelper.SetMainCamera(null);
