@@ -12,7 +12,7 @@ public static class SampleJoystick
     public const string NodePath = "Stick";
 
     /// <summary>Share of the screen's width and height, from the lower left, where a press is the joystick's.</summary>
-    public static readonly System.Numerics.Vector2 Area = new(0.3f, 0.45f);
+    public static readonly System.Numerics.Vector2 Area = new(0.25f, 0.4f);
 
     /// <summary>Makes the joystick on a freshly opened main interface; the reading follows the player's setting.</summary>
     public static VUIJoystickBase? Attach(Node panel)
@@ -22,6 +22,13 @@ public static class SampleJoystick
         {
             LogHelper.LogError("[Sample] the main interface has no joystick node ", NodePath);
             return null;
+        }
+        // The screen input asks the interface whether a press is on it: that needs the event system.
+        if (EventSystem.Current == null)
+        {
+            var events = new Node("EventSystem");
+            events.Persist();
+            events.AddComponent<EventSystem>();
         }
         Transform? knob = at.Find("knob"), ring = at.Find("back");
         var joy = at.Node.AddComponent<VCAnalogJoystickVui>();
