@@ -31,6 +31,8 @@ public sealed class JoystickLoopbackTests : IAsyncLifetime
     {
         GameHelper.DestroyAllSceneObjects();
         SystemHelper.DestroySystemAll();
+        // A walk of an earlier test may have left joystick movement off.
+        JoyHelper.DisableJoyStick(false);
         var accounts = new GameWorld(new SrpVerifierStore()) { MonstersLive = true, ReviveAfter = TimeSpan.FromHours(1) };
         accounts.EnsureDevAccount();
         mGame = GameServer.Start(accounts);
@@ -62,6 +64,7 @@ public sealed class JoystickLoopbackTests : IAsyncLifetime
             VUIJoystickBase.ClearInstance();
             VUIJoystickBase.touchesInUse.Clear();
             MachineHelper.VisInputPhase = MoveInputState.WaitingForInput;
+            ScreenClickWalk.LastClickCell = TileSimpleDB.NULL_SIMPLE;
         }
     }
 
@@ -113,18 +116,22 @@ public sealed class JoystickLoopbackTests : IAsyncLifetime
         Assert.Equal(VUIJoystickBase.JoyPressColor, joy.movingPart!.GetComponent<Client.Widgets.CImage>()!.Color);
         Assert.False(joy.Transform.Find("back/Center/Arrow")!.Node.ActiveSelf);
 
-        // Clicks on the head, the menu and the skill bar's frame: no walk, no move.
+        // Clicks on the head, the menu and the skill bar's frame: no click on the map, no touch, no move input.
         TileSimpleDB at = role.GetDestTile();
+        ScreenClickWalk.LastClickCell = TileSimpleDB.NULL_SIMPLE;
         foreach (Vector2 click in new[] { new Vector2(200, Screen.Height - 40), new Vector2(Screen.Width - 60, Screen.Height - 32), new Vector2(Screen.Width / 2f - 232, 46) })
         {
             bool over = UIRaycast.Raycast(click, out List<Engine.Ui.UiHit>? hits) && hits is { Count: > 0 };
             Assert.True(over, $"nothing of the interface at {click}");
             Press(click);
+            Assert.True(MachineHelper.VisInputPhase == MoveInputState.WaitingForInput && SrceenInputManager.Instance!.ActiveTouche == null, $"the press at {click} is a touch");
             Release();
             mWorld.StepFrames(10);
-            Assert.True(at == role.GetDestTile() && !PathFindingHelper.FindingPath && MachineHelper.VisInputPhase == MoveInputState.WaitingForInput,
-                $"the click at {click} moved the role from {at} to {role.GetDestTile()}: walk {PathFindingHelper.FindingPath}, clicked {ScreenClickWalk.LastClickCell}, phase {MachineHelper.VisInputPhase}, moving {role.bRealMoving}");
+            Assert.True(ScreenClickWalk.LastClickCell == TileSimpleDB.NULL_SIMPLE && MachineHelper.VisInputPhase == MoveInputState.WaitingForInput,
+                $"the click at {click} went to the map: clicked {ScreenClickWalk.LastClickCell}, phase {MachineHelper.VisInputPhase}");
         }
+        mWorld.StepUntil(() => Standing(role), 30);
+        at = role.GetDestTile();
 
         // A press where the joystick rests, dragged 100 px right: the knob at the rim, the arrow to the right, "Run".
         var rest = new Vector2(120, 150);

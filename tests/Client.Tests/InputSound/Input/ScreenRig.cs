@@ -42,6 +42,8 @@ public sealed class ScreenRig : IDisposable
         VUIJoystickBase.ClearInstance();
         VUIJoystickBase.touchesInUse.Clear();
         JoyHelper.UsingJoyType = JoyInputType.SingleJoy;
+        // A walk or cast of an earlier test may have left joystick movement off.
+        JoyHelper.DisableJoyStick(false);
         var root = new Node("rig canvas", typeof(UiRect));
         Canvas = root.AddComponent<Canvas>();
         root.AddComponent<GraphicRaycaster>();
