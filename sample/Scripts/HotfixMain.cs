@@ -26,15 +26,13 @@ public static class HotfixMain
         // The walk grids: filled when a scene of a map resource is entered.
         SystemHelper.CreateSystem<Client.Terrain.Terrain2DSystem>();
         SystemHelper.LoadSystem(nameof(Client.Terrain.Terrain2DSystem));
-        // The object state machines and the desktop input that drives the role's; a reload gives fresh ones.
+        // The object state machines (the role's screen input drives its machine); a reload gives fresh ones.
         if (isReload)
         {
             SystemHelper.UnLoadSystem(nameof(StateMachineSystem));
             SystemHelper.DestroySystem(nameof(StateMachineSystem));
             SystemHelper.UnLoadSystem(nameof(Client.Visuals.MotionSystem));
             SystemHelper.DestroySystem(nameof(Client.Visuals.MotionSystem));
-            SystemHelper.UnLoadSystem(nameof(Client.InputSound.ScreenInputSystem));
-            SystemHelper.DestroySystem(nameof(Client.InputSound.ScreenInputSystem));
             SystemHelper.UnLoadSystem(nameof(Client.Visuals.ObjectDisplaySystem));
             SystemHelper.DestroySystem(nameof(Client.Visuals.ObjectDisplaySystem));
             SystemHelper.UnLoadSystem(nameof(Client.Skills.BufferSystem));
@@ -45,8 +43,6 @@ public static class HotfixMain
         // The glide of every moving object's root, cell to cell.
         SystemHelper.CreateSystem<Client.Visuals.MotionSystem>();
         SystemHelper.LoadSystem(nameof(Client.Visuals.MotionSystem));
-        SystemHelper.CreateSystem<Client.InputSound.ScreenInputSystem>();
-        SystemHelper.LoadSystem(nameof(Client.InputSound.ScreenInputSystem));
         // The buffers the buffer seats carry, with the looks they give the visuals (tints, stone, stealth); then the
         // object displays: move states into animation states, buffer seats to the buffers.
         SystemHelper.CreateSystem<Client.Skills.BufferSystem>();

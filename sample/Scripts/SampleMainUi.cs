@@ -97,6 +97,8 @@ public static class SampleMainUi
         if (panel == null)
             return;
         sPanel = panel;
+        // The movement joystick in the lower left.
+        SampleJoystick.Attach(panel);
         Transform t = panel.Transform;
         sHpFill = t.Find("Head/HPBar/Fill")?.Node.GetComponent<CImage>();
         sMpFill = t.Find("Head/MPBar/Fill")?.Node.GetComponent<CImage>();

@@ -195,6 +195,8 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"ring-coloured pixels around the monster: {ringBefore} before, {ringAfter} after");
         // Last, as it moves the player: a monster's name in its colour.
         NameShot.Check(host, kept, output);
+        // And the movement joystick at rest and dragged, which runs the player.
+        JoystickShot.Check(host, kept, output);
     }
 
     private static ObjectDataBase?[] Fighters() =>

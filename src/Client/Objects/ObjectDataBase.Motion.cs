@@ -290,8 +290,9 @@ public partial class ObjectDataBase
     public static int TouchInputHandle(ObjectDataBase? obj)
     {
         StopFollowing();
-        if (obj == null || ScreenInput.TouchWorldPoint is not { } point) return 0;
-        Vector2 v = point - obj.GetClientRealPos();
+        if (obj == null || SrceenInputManager.Instance?.ActiveTouche is not { } touch || Scene.CameraHelper.GetMainCamera() is not { } camera) return 0;
+        Vector3 world = camera.ScreenToWorldPoint(touch);
+        Vector2 v = new Vector2(world.X, world.Y) - obj.GetClientRealPos();
         return ComputeInputMove(obj, v, TouchRequestKind(obj, v));
     }
 

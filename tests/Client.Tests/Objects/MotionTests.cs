@@ -132,14 +132,14 @@ public sealed class MotionTests : IDisposable
         bool ride, int kind)
     {
         var role = ride ? mWorld.Shown(new RidingRole(), ObjectsWorld.PlayerId, 10, 20, 0) : mWorld.Role();
-        (ScreenInput.JoyActive, ScreenInput.JoyDirection, ScreenInput.JoyType, ScreenInput.JoyArea) = (active, new Vector3(push, 0, 0), type, area);
+        Client.Tests.Joysticks.FixedJoystick.Push(active ? push : 0f, 0f, (JoyInputType)type, area);
         try
         {
             Assert.Equal(kind, ObjectDataBase.JoyInputHandle(role));
         }
         finally
         {
-            (ScreenInput.JoyActive, ScreenInput.JoyDirection, ScreenInput.JoyType, ScreenInput.JoyArea) = (false, Vector3.Zero, 0, 0);
+            Client.Tests.Joysticks.FixedJoystick.Clear();
         }
     }
 
@@ -159,10 +159,23 @@ public sealed class MotionTests : IDisposable
     public void A_touch_walks_near_and_runs_or_rides_far_by_its_facing(float dx, float dy, bool ride, int kind)
     {
         var role = ride ? mWorld.Shown(new RidingRole(), ObjectsWorld.PlayerId, 10, 20, 0) : mWorld.Role();
-        ScreenInput.TouchWorldPoint = role.GetClientRealPos() + new Vector2(dx, dy);
-        Assert.Equal(kind, ObjectDataBase.TouchInputHandle(role));
-        ScreenInput.TouchWorldPoint = null;
-        Assert.Equal(0, ObjectDataBase.TouchInputHandle(role));
+        var camera = new Engine.Node("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag }.AddComponent<Engine.Rendering.Camera>();
+        camera.Orthographic = true;
+        camera.Node.Transform.Position = new Vector3(role.GetClientRealPos(), -10f);
+        var input = new Engine.Node("input").AddComponent<SrceenInputManager>();
+        try
+        {
+            Vector3 screen = camera.WorldToScreenPoint(new Vector3(role.GetClientRealPos() + new Vector2(dx, dy), 0f));
+            input.SetTouch(new VTouch { fingerId = 1, phase = Engine.Input.TouchPhase.Began, position = new Vector2(screen.X, screen.Y) });
+            Assert.Equal(kind, ObjectDataBase.TouchInputHandle(role));
+            input.StopDragging();
+            Assert.Equal(0, ObjectDataBase.TouchInputHandle(role));
+        }
+        finally
+        {
+            Engine.EngineObject.DestroyImmediate(input.Node);
+            Engine.EngineObject.DestroyImmediate(camera.Node);
+        }
     }
 
     public static TheoryData<bool, int, bool, bool> EndsOfStep => new()

@@ -113,7 +113,7 @@ internal sealed class MotionWorld : IDisposable
         PathFindingHelper.mFindingPath = false;
         PathFindingHelper.mHangUp = false;
         PathFindingHelper.mNextStepKind = 0;
-        ScreenInput.TouchWorldPoint = null;
+        Client.Tests.Joysticks.FixedJoystick.Clear();
         World.Dispose();
     }
 }

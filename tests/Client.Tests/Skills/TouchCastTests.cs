@@ -118,6 +118,39 @@ public sealed class TouchCastTests : IDisposable
     private List<ObjectDataBase> Selected() => mWorld.Selected.ConvertAll(static s => s.Target);
 
     [Fact]
+    public void A_world_touch_through_the_screen_input_goes_to_the_skill_code_first_and_moves_nothing()
+    {
+        var wolf = Npc(Wolf, 15, 12, "Wolf");
+        mRole.SetCustomInt(CustomData_Define.Select_Skill, Rain);
+        // A screen point is a hundredth of a world unit, y down the map.
+        SkillScene.ScreenToWorld = static p => new Vector3(p.X / 100f, -p.Y / 100f, 0f);
+        Vector2 at = TileSimpleDB.Grid2World(15, 12);
+        // The screen input runs for a role with a look.
+        mRole.mVisTopSceneObj ??= Client.Tests.Visuals.ActionWorld.Root(mRole, player: true);
+        using var rig = new Client.Tests.Joysticks.ScreenRig(mWorld.World.Host);
+        rig.Attach(mRole);
+        rig.Touch(2, Engine.Input.TouchPhase.Began, new Vector2(at.X * 100f, -at.Y * 100f));
+        rig.Frame();
+        rig.Frame();
+        // The ground skill is cast at the touched cell; no touch move, nothing captured.
+        Assert.Equal([Rain + "/2"], mStarts);
+        Assert.Equal(new TileSimpleDB(15, 12), SkillConstDefine.GetSV2Prop(mRole, out _));
+        Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
+        Assert.Null(rig.Manager!.ActiveTouche);
+
+        // With no ground skill picked, the touch on the wolf is the click that selects it, not a move either.
+        mRole.SetCustomInt(CustomData_Define.Select_Skill, 0);
+        mUnder.Add(wolf);
+        rig.Touch(2, Engine.Input.TouchPhase.Ended, Vector2.Zero);
+        rig.Frame();
+        rig.Touch(3, Engine.Input.TouchPhase.Began, new Vector2(at.X * 100f, -at.Y * 100f));
+        rig.Frame();
+        Assert.Equal([(ObjectDataBase)wolf], Selected());
+        Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
+        rig.Touch(3, Engine.Input.TouchPhase.Ended, Vector2.Zero);
+    }
+
+    [Fact]
     public void A_tap_with_a_ground_skill_picked_casts_at_the_tapped_cell_and_selects_nothing()
     {
         var wolf = Npc(Wolf, 15, 12, "Wolf");

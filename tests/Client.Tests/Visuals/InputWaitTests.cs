@@ -1,6 +1,6 @@
 using Client.InputSound;
 using Client.Objects;
-using Client.Tests.Objects;
+using Client.Tests.Joysticks;
 using Client.Visuals;
 using Engine.Input;
 
@@ -12,16 +12,16 @@ namespace Client.Tests.Visuals;
 public sealed class InputWaitTests : IDisposable
 {
     private readonly ActionWorld W = new();
+    private readonly ScreenRig mRig;
+
+    public InputWaitTests() => mRig = new ScreenRig(W.Assets.Host);
 
     public void Dispose()
     {
-        ScreenInput.Release(null);
+        mRig.Dispose();
         MachineHelper.VisInputPhase = MoveInputState.WaitingForInput;
         W.Dispose();
     }
-
-    private static readonly Func<Key, bool> s_right = static k => k == Key.RightArrow;
-    private static readonly Func<Key, bool> s_none = static _ => false;
 
     public static TheoryData<string, string> Looks => new()
     {
@@ -31,61 +31,74 @@ public sealed class InputWaitTests : IDisposable
         { "no template at all", "Prefabs/Anim/Gone" },
     };
 
+    /// <summary>A role object with a player's visual root, its screen input on that root.</summary>
+    private (RoleObject Role, VisTopSceneObject Root) Role()
+    {
+        var role = new RoleObject();
+        VisTopSceneObject root = ActionWorld.Root(role, player: true);
+        role.mVisTopSceneObj = root;
+        mRig.Attach(role);
+        return (role, root);
+    }
+
     [Theory]
     [MemberData(nameof(Looks))]
     public void The_role_takes_input_once_its_look_is_assembled_and_a_failed_look_does_not_lock_it(string what, string template)
     {
-        TestObject role = ActionWorld.Obj((int)ObjectType.ROLE);
-        VisTopSceneObject root = ActionWorld.Root(role, player: true);
-        role.mVisTopSceneObj = root;
+        var (_, root) = Role();
         ActPart body = ActPart.Make(VisualPart.Body, root);
         body.TemplatePath = template;
         Assert.True(body.ChangeProperty(VisualPart.Body, (EquipPart)ActionWorld.BodySlot, 7));
 
         // Still loading: the held key is not taken.
         Assert.False(root.AssembleOk(), what);
-        ScreenInputSystem.Frame(role, s_right, false, default, 0f);
-        Assert.Equal((MoveInputState.WaitingForInput, false), (MachineHelper.VisInputPhase, ScreenInput.JoyActive));
+        mRig.Keys(Key.RightArrow);
+        mRig.Frame();
+        Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
 
         W.Settle();
         Assert.True(root.AssembleOk(), what);
-        ScreenInputSystem.Frame(role, s_right, false, default, 0.1f);
-        Assert.Equal((MoveInputState.JoyInputing, true), (MachineHelper.VisInputPhase, ScreenInput.JoyActive));
+        mRig.Frame();
+        Assert.Equal(MoveInputState.JoyInputing, MachineHelper.VisInputPhase);
     }
 
     [Fact]
-    public void A_part_that_starts_loading_while_the_key_is_held_stops_the_role_until_it_is_assembled()
+    public void A_part_that_starts_loading_while_the_key_is_held_sends_no_move_until_it_is_assembled()
     {
-        TestObject role = ActionWorld.Obj((int)ObjectType.ROLE);
-        VisTopSceneObject root = ActionWorld.Root(role, player: true);
-        role.mVisTopSceneObj = root;
+        var (_, root) = Role();
         ActPart body = ActPart.Make(VisualPart.Body, root);
         Assert.True(body.ChangeProperty(VisualPart.Body, (EquipPart)ActionWorld.BodySlot, 7));
         W.Settle();
-        ScreenInputSystem.Frame(role, s_right, false, default, 0f);
-        Assert.True(ScreenInput.JoyActive);
+        mRig.Keys(Key.RightArrow);
+        mRig.Frame();
+        Assert.Equal(MoveInputState.JoyInputing, MachineHelper.VisInputPhase);
 
-        // A weapon comes and loads: the stale joystick must not walk the role on meanwhile.
+        // A weapon comes and loads: the held key sends the role no move meanwhile.
         ActPart weapon = ActPart.Make(VisualPart.Weapon, root);
         weapon.TemplatePath = ActionWorld.Still; // not loaded yet
         Assert.True(weapon.ChangeProperty(VisualPart.Weapon, (EquipPart)ActionWorld.BodySlot, 12345));
         Assert.False(root.AssembleOk());
-        ScreenInputSystem.Frame(role, s_right, false, default, 0.1f);
-        Assert.Equal((MoveInputState.WaitingForInput, false), (MachineHelper.VisInputPhase, ScreenInput.JoyActive));
+        W.Calls.Clear();
+        mRig.Frame();
+        Assert.DoesNotContain(W.Calls, c => c.StartsWith("MachineHelper.InputEvent", StringComparison.Ordinal));
         W.Settle();
-        ScreenInputSystem.Frame(role, s_right, false, default, 0.2f);
+        W.Calls.Clear();
+        mRig.Frame();
+        Assert.Contains(W.Calls, c => c.StartsWith("MachineHelper.InputEvent", StringComparison.Ordinal));
         Assert.Equal(MoveInputState.JoyInputing, MachineHelper.VisInputPhase);
-        ScreenInputSystem.Frame(role, s_none, false, default, 0.3f);
+        mRig.Keys();
+        mRig.Settle();
         Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
     }
 
     [Fact]
-    public void Without_a_role_or_its_look_no_input_is_taken()
+    public void Without_a_look_no_input_is_taken()
     {
-        Assert.False(ScreenInputSystem.AcceptsInput(null));
-        TestObject role = ActionWorld.Obj((int)ObjectType.ROLE);
-        Assert.False(ScreenInputSystem.AcceptsInput(role));
-        ScreenInputSystem.Frame(role, s_right, false, default, 0f);
+        var role = new RoleObject();
+        mRig.Attach(role);
+        mRig.Keys(Key.RightArrow);
+        mRig.Frame();
+        mRig.Frame();
         Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
     }
 }

@@ -135,13 +135,15 @@ public sealed class MachineLoopbackTests : IAsyncLifetime
             Await(() => role.GetDestTile().Equals(new TileSimpleDB(10, 21)), "the player placed on the open row");
             int startX = role.GetDestTile().x, y = role.GetDestTile().y;
             for (int x = startX; x <= startX + 12; x++) Assert.False(Sample.Content.SampleMaps.Blocks(field.At(x, y)));
-            Func<Engine.Input.Key, bool> right = static k => k == Engine.Input.Key.D;
-            Func<Engine.Input.Key, bool> none = static _ => false;
             const float frame = 1f / 60f;
+            using var input = new Client.Tests.Joysticks.ScreenRig(mRig.Host, ownClock: false);
+            input.Attach(role);
             mClient.PumpUntil(() =>
             {
+                if (role.GetVisTopObject()!.CurTileSimple.x >= startX + 10) input.Keys();
+                else input.Keys(Engine.Input.Key.D);
                 mRig.Frame();
-                Client.InputSound.ScreenInput.Poll(role, role.GetVisTopObject()!.CurTileSimple.x >= startX + 10 ? none : right, false, default);
+                input.Frame();
                 Client.Visuals.MotionHelper.Update(frame);
                 machines.RunTimedParts(frame);
                 return role.GetVisTopObject()!.CurTileSimple.x >= startX + 10 && !role.bRealMoving && RoleObject.UnansweredMoves() == 0;
@@ -155,7 +157,6 @@ public sealed class MachineLoopbackTests : IAsyncLifetime
         {
             SystemHelper.DestroySystem(nameof(Client.Terrain.Terrain2DSystem));
             Client.Terrain.Terrain2DHelper.TerrainDataSystem = null;
-            Client.InputSound.ScreenInput.JoyActive = false;
             MachineHelper.VisInputPhase = MoveInputState.WaitingForInput;
         }
         Assert.Empty(mClient.Errors);

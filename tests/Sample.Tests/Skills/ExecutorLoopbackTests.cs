@@ -272,9 +272,13 @@ public sealed class ExecutorLoopbackTests : IAsyncLifetime
         long hp = Hp(GameSession.NuzzlerId);
         Await(() => Hp(GameSession.NuzzlerId) < hp, "a hit after the step back");
 
-        ScreenInput.Poll(Role, static key => key == Engine.Input.Key.A, false, System.Numerics.Vector3.Zero);
-        Assert.False(AIHelper.HangUp());
-        ScreenInput.Release(Role);
+        using (var input = new Client.Tests.Joysticks.ScreenRig(mRig.Host, ownClock: false))
+        {
+            input.Attach(Role);
+            input.Keys(Engine.Input.Key.A);
+            input.Frame();
+            Assert.False(AIHelper.HangUp());
+        }
         Assert.False(Dead(GameSession.NuzzlerId));
     }
 

@@ -410,13 +410,14 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         Assert.False(PathFindingHelper.FindingPath);
     }
 
-    static readonly Func<Engine.Input.Key, bool> s_noKeys = static _ => false;
-
-    // A short press and release of the left button over a cell, through the desktop input; the times are game seconds.
-    static void Click(System.Numerics.Vector3 screen, float at)
+    // A short press and release of the left button over a cell, through the role's screen input.
+    static void Click(Client.Tests.Joysticks.ScreenRig input, System.Numerics.Vector3 screen)
     {
-        ScreenInputSystem.Frame(RoleObject.Role, s_noKeys, true, screen, at);
-        ScreenInputSystem.Frame(RoleObject.Role, s_noKeys, false, screen, at + 0.1f);
+        input.Host.Input.MouseMove(new System.Numerics.Vector2(screen.X, screen.Y));
+        input.Host.Input.MouseButton(0, true);
+        input.Frame();
+        input.Host.Input.MouseButton(0, false);
+        input.Frame(0.1);
     }
 
     [Fact]
@@ -433,10 +434,11 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
             var w = TileSimpleDB.Grid2World(cell);
             return camera.WorldToScreenPoint(new System.Numerics.Vector3(w.X, w.Y, 0f));
         }
-        ScreenInputSystem.Pointer.Reset();
+        var input = new Client.Tests.Joysticks.ScreenRig(mRig.Host);
+        input.Attach(Role);
         try
         {
-            Click(ScreenOf(new TileSimpleDB(10, 13)), 1f);
+            Click(input, ScreenOf(new TileSimpleDB(10, 13)));
             Assert.Equal(new TileSimpleDB(10, 13), ScreenClickWalk.LastClickCell);
             Assert.True(PathFindingHelper.FindingPath);
             // The click posted no touch: nothing breaks the walk it asked for.
@@ -446,22 +448,23 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
             Assert.Equal(new TileSimpleDB(10, 13), Role.GetDestTile());
 
             // A second walk, then a press held past the click time: the touch breaks the walk and steers the role.
-            Click(ScreenOf(new TileSimpleDB(10, 20)), 2f);
+            Click(input, ScreenOf(new TileSimpleDB(10, 20)));
             Assert.True(PathFindingHelper.FindingPath);
             var steer = ScreenOf(new TileSimpleDB(16, 13));
-            for (float t = 3f; t < 3.5f; t += 1f / 60f)
-                ScreenInputSystem.Frame(Role, s_noKeys, true, steer, t);
+            input.Host.Input.MouseMove(new System.Numerics.Vector2(steer.X, steer.Y));
+            input.Host.Input.MouseButton(0, true);
+            for (int i = 0; i < 30; i++) input.Frame();
             Assert.False(PathFindingHelper.FindingPath);
             Assert.Equal([(int)FindPathState.Finished, (int)FindPathState.Breaked], mOutcomes);
             Assert.Equal(MoveInputState.TouchInputing, MachineHelper.VisInputPhase);
-            Assert.Equal(steer, SrceenInputManager.Instance!.ActiveTouche);
-            ScreenInputSystem.Frame(Role, s_noKeys, false, steer, 3.6f);
+            Assert.Equal(steer with { Z = 0f }, SrceenInputManager.Instance!.ActiveTouche);
+            input.Host.Input.MouseButton(0, false);
+            input.Frame();
             Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
         }
         finally
         {
-            ScreenInputSystem.Pointer.Reset();
-            ScreenInput.Release(RoleObject.Role);
+            input.Dispose();
             ScreenClickWalk.LastClickCell = TileSimpleDB.NULL_SIMPLE;
             Engine.EngineObject.DestroyImmediate(eye);
         }
@@ -485,11 +488,12 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         selection.selects.Add(new ManualSelectObject(Role));
         PlayerSelectSystem? before = PlayerSelectHelper.mSystem;
         PlayerSelectHelper.SetSystem(selection);
-        ScreenInputSystem.Pointer.Reset();
+        var input = new Client.Tests.Joysticks.ScreenRig(mRig.Host);
+        input.Attach(Role);
         try
         {
             var at = TileSimpleDB.Grid2World(monster!.GetDestTile());
-            Click(camera.WorldToScreenPoint(new System.Numerics.Vector3(at.X, at.Y, 0f)), 1f);
+            Click(input, camera.WorldToScreenPoint(new System.Numerics.Vector3(at.X, at.Y, 0f)));
             Assert.False(PathFindingHelper.FindingPath);
             Assert.Equal(TileSimpleDB.NULL_SIMPLE, ScreenClickWalk.LastClickCell);
             Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
@@ -499,8 +503,8 @@ public sealed class AutoWalkLoopbackTests : IAsyncLifetime
         }
         finally
         {
+            input.Dispose();
             PlayerSelectHelper.SetSystem(before);
-            ScreenInputSystem.Pointer.Reset();
             Engine.EngineObject.DestroyImmediate(eye);
         }
     }

@@ -127,7 +127,7 @@ public class StateMachineSystem : ISystem
         m_mapStateMachine?.Clear();
     }
 
-    public bool InputEvent(ObjectDataBase? obj, int code, VarStore? args)
+    public virtual bool InputEvent(ObjectDataBase? obj, int code, VarStore? args)
     {
         if (obj == null || m_mapStateMachine == null) return false;
         // A dead object hears only revival, location and creation.

@@ -340,14 +340,20 @@ public sealed class ExecutorScenarioTests : IDisposable
         mWorld.Swinging();
         mWorld.Start(skill);
         Assert.True(AIHelper.HangUp());
+        mWorld.Machine.Camera();
+        using var rig = new Client.Tests.Joysticks.ScreenRig(mWorld.Machine.Motion.World.Host);
+        rig.Attach(mWorld.Role);
         MachineHelper.InputSuspend = suspended;
-        Client.InputSound.ScreenInput.Poll(mWorld.Role, static key => key == Engine.Input.Key.D, false, System.Numerics.Vector3.Zero);
+        rig.Keys(Engine.Input.Key.D);
+        rig.Frame();
         Assert.Equal(!ends, AIHelper.HangUp());
 
-        // Holding the key on is no new movement.
-        MachineHelper.InputSuspend = false;
-        Client.InputSound.ScreenInput.Poll(mWorld.Role, static key => key == Engine.Input.Key.D, false, System.Numerics.Vector3.Zero);
+        // A key held on while the clicked skill still waits keeps it too.
+        rig.Frame();
         Assert.Equal(!ends, AIHelper.HangUp());
+        rig.Keys();
+        rig.Frame();
+        MachineHelper.InputSuspend = false;
     }
 
     public static TheoryData<string> RefusedStarts => new() { "no caster", "no scene", "no system" };

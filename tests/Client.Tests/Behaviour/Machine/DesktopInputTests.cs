@@ -3,7 +3,9 @@ using Client.Core;
 using Client.InputSound;
 using Client.Objects;
 using Client.Scene;
+using Client.Tests.Joysticks;
 using Client.Tests.Objects;
+using Engine;
 using Engine.Input;
 
 namespace Client.Tests.Machine;
@@ -14,115 +16,137 @@ public sealed class DesktopInputTests : IDisposable
 {
     private readonly MachineWorld mWorld = new();
 
-    public void Dispose() => mWorld.Dispose();
-
-    private static Func<Key, bool> Held(params Key[] keys) => k => keys.Contains(k);
-
-    public static TheoryData<Key[], float, float, float> Keys => new()
+    public void Dispose()
     {
-        { [Key.RightArrow], 1f, 0f, 1f },
-        { [Key.W], 0f, 1f, 1f },
-        { [Key.A, Key.S], -0.70710677f, -0.70710677f, 1f },
-        { [Key.D, Key.LeftShift], 1f, 0f, 0.5f },
-        { [Key.LeftArrow, Key.RightArrow, Key.UpArrow], 0f, 1f, 1f },
+        mRig?.Dispose();
+        mWorld.Dispose();
+    }
+
+    /// <summary>The role with its screen input and a joystick on the world's screen.</summary>
+    private (RoleObject Role, ScreenRig Rig) Rigged(int x = 10, int y = 20, params (string Name, object Value)[] props)
+    {
+        var role = mWorld.Role(x, y, props);
+        mWorld.Camera();
+        mRig = new ScreenRig(mWorld.Motion.World.Host);
+        mRig.Attach(role);
+        return (role, mRig);
+    }
+
+    private ScreenRig? mRig;
+
+    public static TheoryData<Key[], float, float> Keys => new()
+    {
+        // Any key is a full push: the reading is snapped to ±1 and comes as type 0.
+        { [Key.RightArrow], 1f, 0f },
+        { [Key.W], 0f, 1f },
+        { [Key.A, Key.S], -1f, -1f },
+        { [Key.D, Key.LeftShift], 1f, 0f },
+        { [Key.LeftArrow, Key.RightArrow, Key.UpArrow], 0f, 1f },
     };
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void Keys_push_the_joystick(Key[] keys, float x, float y, float length)
+    public void Keys_move_the_role_without_the_joystick(Key[] keys, float x, float y)
     {
-        var role = mWorld.Role();
-        ScreenInput.Poll(role, Held(keys), false, Vector3.Zero);
-        Assert.True(ScreenInput.JoyActive);
-        Assert.Equal(new Vector3(x, y, 0) * length, ScreenInput.JoyDirection);
+        var (role, rig) = Rigged();
+        rig.Keys(keys);
+        rig.Frame();
         Assert.Equal(MoveInputState.JoyInputing, MachineHelper.VisInputPhase);
         Assert.Equal(ObjStateIndex.STATE_NORMAL_MOTION_INDEX, MachineWorld.State(role));
+        VarStore reading = JoyHelper.GetTouchJoyAngle(Vector3.Zero, JoyInputType.SingleJoy, -1);
+        Assert.Equal((true, new Vector3(x, y, 0), 0, -1), (reading.GetBool(0), reading.GetVector3(1), reading.GetInt(2), reading.GetInt(3)));
+        reading.Destroy();
     }
 
     [Fact]
-    public void A_held_button_is_the_touch_and_a_release_stops_once()
+    public void A_dragged_button_is_the_touch_and_a_release_stops_once()
     {
-        var role = mWorld.Role(10, 20, ("Speed", 60));
+        var (role, rig) = Rigged(10, 20, ("Speed", 60));
         var screen = mWorld.ScreenOf(role.GetClientRealPos() + new Vector2(2, 0));
-        ScreenInput.Poll(role, Held(), true, screen);
+        var at = new Vector2(screen.X, screen.Y);
+        rig.Host.Input.MouseMove(at - new Vector2(SrceenInputManager.ClickPixels + 2, 0));
+        rig.Host.Input.MouseButton(0, true);
+        rig.Frame();
+        Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
+        rig.Host.Input.MouseMove(at);
+        rig.Frame();
         Assert.Equal(MoveInputState.TouchInputing, MachineHelper.VisInputPhase);
-        Assert.Equal(screen, SrceenInputManager.Instance!.ActiveTouche);
+        Assert.Equal(screen with { Z = 0 }, SrceenInputManager.Instance!.ActiveTouche);
         mWorld.Run(1f / 60f);
         Assert.Equal([2], mWorld.Motion.Grid.Select(g => g.Mode));
         mWorld.Calls.Clear();
-        ScreenInput.Poll(role, Held(), false, screen);
-        ScreenInput.Poll(role, Held(), false, screen);
+        rig.Host.Input.MouseButton(0, false);
+        rig.Frame();
+        rig.Frame();
         Assert.Single(mWorld.Calls, c => c == "MachineHelper.InputEvent " + ObjectsWorld.PlayerId + " 4097");
         Assert.Null(SrceenInputManager.Instance.ActiveTouche);
         Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
     }
 
-    // Frames of the left button: held or not, over the interface or not, where (pixels), when, and the presses (v) and
-    // releases (^) the devices sent in it; and what came of each edge (Idle left out) and then of each frame.
-    public static TheoryData<string, (bool Down, bool Over, float X, float At, string Edges)[], PointerFrame[]> Presses => new()
+    // Frames of the left button: down or not, where (pixels from the press), seconds since the last frame; and the
+    // input phase after each frame (W waiting, T touch).
+    public static TheoryData<string, (bool Down, float Dx, float Dt)[], string> Presses => new()
     {
-        { "a short press is a click", [(true, false, 100, 0f, ""), (true, false, 103, 0.1f, ""), (false, false, 104, 0.2f, "")], [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Click] },
-        { "released at the click time, still a click", [(true, false, 100, 1f, ""), (false, false, 100, 1f + DesktopPointer.ClickSeconds, "")], [PointerFrame.Pressed, PointerFrame.Click] },
-        { "held past the click time, it steers until released", [(true, false, 100, 0f, ""), (true, false, 100, 0.2f, ""), (true, false, 100, 0.3f, ""), (true, false, 100, 0.4f, ""), (false, false, 100, 0.5f, "")],
-            [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Held, PointerFrame.Held, PointerFrame.Idle] },
-        { "dragged, it steers at once and is no click", [(true, false, 100, 0f, ""), (true, false, 100 + DesktopPointer.ClickPixels + 1, 0.05f, ""), (false, false, 120, 0.1f, "")],
-            [PointerFrame.Pressed, PointerFrame.Held, PointerFrame.Idle] },
-        { "released late without a held frame, neither", [(true, false, 100, 0f, ""), (false, false, 100, 0.4f, "")], [PointerFrame.Pressed, PointerFrame.Idle] },
-        { "a press on the interface is nothing, nor is its release", [(true, true, 100, 0f, ""), (true, false, 100, 0.5f, ""), (false, false, 100, 0.6f, "")], [PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Idle] },
-        { "a new press after a hold", [(true, false, 100, 0f, ""), (true, false, 100, 0.3f, ""), (false, false, 100, 0.4f, ""), (true, false, 100, 0.5f, ""), (false, false, 100, 0.55f, "")],
-            [PointerFrame.Pressed, PointerFrame.Held, PointerFrame.Idle, PointerFrame.Pressed, PointerFrame.Click] },
-        { "pressed and released inside one frame, a click", [(false, false, 100, 0f, "v^"), (false, false, 100, 0.02f, "")],
-            [PointerFrame.Pressed, PointerFrame.Click, PointerFrame.Idle, PointerFrame.Idle] },
-        { "two clicks inside one frame, two", [(false, false, 100, 0f, "v^v^"), (false, false, 100, 0.02f, "")],
-            [PointerFrame.Pressed, PointerFrame.Click, PointerFrame.Pressed, PointerFrame.Click, PointerFrame.Idle, PointerFrame.Idle] },
-        { "pressed in one frame and released three frames later, a click", [(true, false, 100, 0f, "v"), (true, false, 100, 0.02f, ""), (true, false, 100, 0.04f, ""), (false, false, 100, 0.06f, "^")],
-            [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Click, PointerFrame.Idle] },
-        { "pressed and released inside one frame on the interface, nothing", [(false, true, 100, 0f, "v^")], [PointerFrame.Idle] },
-        { "a press whose release the devices sent is held no longer", [(true, false, 100, 0f, "v"), (true, false, 100, 0.3f, "^")],
-            [PointerFrame.Pressed, PointerFrame.Idle, PointerFrame.Idle] },
+        { "a short press is no touch", [(true, 0, 0.02f), (true, 3, 0.1f), (false, 4, 0.1f)], "WWW" },
+        { "held past the click time, it steers until released", [(true, 0, 0.02f), (true, 0, 0.15f), (true, 0, 0.15f), (true, 0, 0.1f), (false, 0, 0.1f)], "WWTTW" },
+        { "dragged, it steers at once", [(true, 0, 0.02f), (true, SrceenInputManager.ClickPixels + 1, 0.05f), (false, 20, 0.05f)], "WTW" },
+        { "a new press after a hold waits again", [(true, 0, 0.02f), (true, 0, 0.3f), (false, 0, 0.1f), (true, 0, 0.1f), (true, 0, 0.05f), (false, 0, 0.05f)], "WTWWWW" },
     };
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void The_button_is_a_click_when_short_and_the_touch_when_held_or_dragged(string why, (bool Down, bool Over, float X, float At, string Edges)[] frames, PointerFrame[] expected)
+    public void The_button_is_a_click_when_short_and_the_touch_when_held_or_dragged(string why, (bool Down, float Dx, float Dt)[] frames, string expected)
     {
-        var pointer = new DesktopPointer();
-        var seen = new List<PointerFrame>();
+        var (_, rig) = Rigged(10, 20, ("Speed", 60));
+        var from = new Vector2(700, 300);
+        var seen = new System.Text.StringBuilder();
         foreach (var f in frames)
         {
-            bool down = f.Down;
-            foreach (char edge in f.Edges)
-            {
-                down = edge == 'v';
-                if (pointer.Edge(down, down && f.Over, new Vector2(f.X, 50), f.At) is not PointerFrame.Idle and var outcome)
-                    seen.Add(outcome);
-            }
-            seen.Add(pointer.Update(down, f.Over, new Vector2(f.X, 50), f.At));
+            rig.Host.Input.MouseMove(from + new Vector2(f.Dx, 0));
+            if (Engine.Input.Input.GetMouseButton(0) != f.Down) rig.Host.Input.MouseButton(0, f.Down);
+            rig.Frame(f.Dt);
+            seen.Append(MachineHelper.VisInputPhase == MoveInputState.TouchInputing ? 'T' : 'W');
         }
-        Assert.True(expected.SequenceEqual(seen), $"{why}: {string.Join(", ", seen)}");
-    }
-
-    [Theory]
-    [InlineData(106f, true)]
-    [InlineData(100f + DesktopPointer.ClickPixels + 1, false)]
-    public void A_click_inside_one_frame_is_at_its_press_and_a_flick_is_none(float releaseX, bool click)
-    {
-        var pointer = new DesktopPointer();
-        Assert.Equal(PointerFrame.Pressed, pointer.Edge(true, false, new Vector2(100, 50), 1f));
-        Assert.Equal(click ? PointerFrame.Click : PointerFrame.Idle, pointer.Edge(false, false, new Vector2(releaseX, 50), 1f));
-        Assert.Equal(new Vector2(100, 50), pointer.ClickAt);
-        Assert.Equal(PointerFrame.Idle, pointer.Update(false, false, new Vector2(releaseX, 50), 1f));
+        Assert.True(expected == seen.ToString(), $"{why}: {seen}");
     }
 
     [Fact]
-    public void A_press_the_skill_code_took_is_neither_a_click_nor_a_touch()
+    public void Movement_switched_off_in_mid_move_leaves_the_role_standing()
     {
-        var pointer = new DesktopPointer();
-        Assert.Equal(PointerFrame.Pressed, pointer.Update(true, false, Vector2.Zero, 0f));
-        pointer.Take();
-        Assert.Equal([PointerFrame.Idle, PointerFrame.Idle, PointerFrame.Idle],
-            [pointer.Update(true, false, Vector2.Zero, 0.5f), pointer.Update(false, false, Vector2.Zero, 0.6f), pointer.Update(false, false, Vector2.Zero, 0.7f)]);
-        Assert.Equal(PointerFrame.Pressed, pointer.Update(true, false, Vector2.Zero, 1f));
+        var (role, rig) = Rigged(10, 20, ("Speed", 60));
+        rig.Keys(Key.D);
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Frame();
+            mWorld.Run(1f / 60f);
+        }
+        Assert.Equal(ObjStateIndex.STATE_NORMAL_MOTION_INDEX, MachineWorld.State(role));
+        JoyHelper.DisableJoyStick(true);
+        for (int i = 0; i < 120; i++)
+        {
+            rig.Frame();
+            mWorld.Run(1f / 60f);
+        }
+        Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
+        Assert.False(role.bRealMoving);
+        Assert.Equal(ObjStateIndex.STATE_STATIC_INDEX, MachineWorld.State(role));
+    }
+
+    [Fact]
+    public void A_press_on_the_interface_is_neither_a_click_nor_a_touch()
+    {
+        var (_, rig) = Rigged(10, 20, ("Speed", 60));
+        // The joystick's knob is an interface element.
+        rig.Host.Input.MouseMove(ScreenRig.StickAt + new Vector2(200, 0));
+        Node button = JoyWorld.Rect("button", rig.Canvas.Transform, ScreenRig.StickAt + new Vector2(200, 0) - new Vector2(Engine.Screen.Width, Engine.Screen.Height) / 2f, new Vector2(60, 60));
+        button.AddComponent<Client.Widgets.CImage>();
+        rig.Frame();
+        rig.Host.Input.MouseButton(0, true);
+        for (int i = 0; i < 20; i++) rig.Frame();
+        rig.Host.Input.MouseButton(0, false);
+        rig.Frame();
+        Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
+        Assert.Null(SrceenInputManager.Instance!.ActiveTouche);
     }
 
     // Clicks relative to the role's shown position (world units; a cell is 0.64 wide and 0.32 high).
@@ -138,18 +162,20 @@ public sealed class DesktopInputTests : IDisposable
     [MemberData(nameof(BesideClicks))]
     public void A_short_click_beside_the_role_only_turns_it(float dx, float dy, int facing)
     {
-        var role = mWorld.Role(10, 20, ("Speed", 60));
+        var (role, rig) = Rigged(10, 20, ("Speed", 60));
         var scene = GameSceneData.current;
         GameSceneData.current = new GameSceneData();
-        ScreenInputSystem.Pointer.Reset();
         try
         {
             var click = mWorld.ScreenOf(role.GetClientRealPos() + new Vector2(dx, dy));
-            ScreenInputSystem.Frame(role, Held(), true, click, 1f);
+            rig.Host.Input.MouseMove(new Vector2(click.X, click.Y));
+            rig.Host.Input.MouseButton(0, true);
+            rig.Frame();
             Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
-            ScreenInputSystem.Frame(role, Held(), false, click, 1.1f);
+            rig.Host.Input.MouseButton(0, false);
+            rig.Frame();
             mWorld.Run(1f / 60f);
-            ScreenInputSystem.Frame(role, Held(), false, click, 1.2f);
+            rig.Frame();
             mWorld.Run(1f / 60f);
             Assert.Equal([((int)VisMoveState.OnlyTurn, 10, 20, facing)], mWorld.Motion.Grid);
             Assert.Equal(facing, role.VisualToward);
@@ -160,7 +186,6 @@ public sealed class DesktopInputTests : IDisposable
         finally
         {
             GameSceneData.current = scene;
-            ScreenInputSystem.Pointer.Reset();
         }
     }
 

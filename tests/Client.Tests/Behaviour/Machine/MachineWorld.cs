@@ -151,10 +151,7 @@ internal sealed class MachineWorld : IDisposable
         PathFindingHelper.Reset();
         AIHelper.Reset();
         SkillScripts.Reset();
-        InputSound.SrceenInputManager.Instance = null;
-        InputSound.ScreenInput.JoyActive = false;
-        InputSound.ScreenInput.JoyDirection = Vector3.Zero;
-        InputSound.ScreenInput.JoyType = InputSound.ScreenInput.JoyArea = 0;
+        Client.Tests.Joysticks.FixedJoystick.Clear();
         if (mCamera != null) Engine.Node.Destroy(mCamera.Node);
         Motion.Dispose();
     }

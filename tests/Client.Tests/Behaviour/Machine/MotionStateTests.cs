@@ -21,8 +21,7 @@ public sealed class MotionStateTests : IDisposable
     private RoleObject Walker(int x = 10, int y = 20)
     {
         var role = mWorld.Role(x, y, ("Speed", 60));
-        ScreenInput.JoyActive = true;
-        ScreenInput.JoyDirection = new Vector3(0.5f, 0, 0);
+        Client.Tests.Joysticks.FixedJoystick.Push(0.5f, 0f);
         MachineHelper.VisInputPhase = MoveInputState.JoyInputing;
         Assert.True(MachineWorld.Post(role, PlayerInput.PLAYER_INPUT_JOY, 0, (int)MoveInputState.JoyInputing));
         Assert.Equal(Motion, MachineWorld.State(role));
@@ -118,8 +117,10 @@ public sealed class MotionStateTests : IDisposable
     {
         var role = mWorld.Role(10, 20, ("Speed", 60));
         Assert.False(ObjStateMotion.TouchInputHandle(role, new Vector3(640, 360, 0)));
-        SrceenInputManager.Instance = new SrceenInputManager { ActiveTouche = new Vector3(640, 360, 0) };
+        var input = new Engine.Node("input").AddComponent<SrceenInputManager>();
+        input.SetTouch(new VTouch { fingerId = 1, phase = Engine.Input.TouchPhase.Began, position = new Vector2(640, 360) });
         Assert.False(ObjStateMotion.TouchAndMouseInputHandle(role));
+        Engine.EngineObject.DestroyImmediate(input.Node);
         Assert.Empty(mWorld.Motion.Grid);
     }
 

@@ -20,7 +20,7 @@ public enum ClickOutcome
 }
 
 /// <summary>
-/// A click on the scene (a short press of the left button, see <see cref="DesktopPointer"/>): an object under it is
+/// A click on the scene (a short press of the left button, see <see cref="SrceenInputManager"/>): an object under it is
 /// left to the selection, a click on the role's cell or a neighbour turns it (a touch that close to the role, for one
 /// frame), any other cell of the walk grid is walked to through the walk's own request. Main thread.
 /// </summary>

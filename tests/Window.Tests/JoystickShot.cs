@@ -1,0 +1,89 @@
+using System.Numerics;
+using Client;
+using Client.InputSound;
+using Client.Objects;
+using Engine;
+using Engine.Raylib;
+using Engine.Rendering;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+/// <summary>The movement joystick in the running window: a screenshot at rest (translucent, no arrow, no mark) and one
+/// with the mouse dragged right past the rim (the knob at the rim in full colour, the arrow's tip to the right, "Run"
+/// shown), checked at the points the panel source puts them (the ring's centre 120, 150 from the bottom left). The
+/// click-walk run calls it last, as it moves the player.</summary>
+internal static class JoystickShot
+{
+    private static readonly Vector2 Rest = new(120f, 150f);
+
+    public static void Check(WindowHost host, string kept, ITestOutputHelper output)
+    {
+        VUIJoystickBase joy = JoyHelper.InUseJoyBase ?? throw new Xunit.Sdk.XunitException("no joystick in use");
+        Until(host, () => RoleObject.Role is { } r && MachineHelper.IsCanMouseAndTouch(r) && MachineHelper.IsStatic(r) && !r.bRealMoving, "the player free to move");
+        string rest = Path.Combine(kept, "joystick-rest.png"), dragged = Path.Combine(kept, "joystick-dragged.png");
+        File.Delete(rest);
+        File.Delete(dragged);
+        host.Screenshot(rest);
+        Assert.True(host.Step());
+
+        host.Pointer.MouseMove(Rest);
+        Step(host, 2);
+        host.Pointer.MouseButton(0, true);
+        Step(host, 2);
+        host.Pointer.MouseMove(Rest + new Vector2(100f, 0f));
+        Step(host, 4);
+        float axis = joy.AxisX, angle = joy.AngleDegrees;
+        bool run = joy.runImg?.ActiveSelf == true;
+        host.Screenshot(dragged);
+        Assert.True(host.Step());
+        host.Pointer.MouseButton(0, false);
+        Step(host, 2);
+        host.Pointer.Release();
+        output.WriteLine($"joystick screenshots: {rest} and {dragged}");
+        Assert.True(axis == 1f && MathF.Abs(angle - 180f) < 0.01f && run, $"dragged: axis {axis}, angle {angle}, run shown {run}");
+
+        Texture a = Texture.Decode(File.ReadAllBytes(rest), "rest", readable: true)!;
+        Texture b = Texture.Decode(File.ReadAllBytes(dragged), "dragged", readable: true)!;
+        var failures = new List<string>();
+        // The knob's blue (#5a7aa8): only a tint over the map at rest, itself at the rim when dragged.
+        static bool KnobFull(Color32 p) => Math.Abs(p.R - 0x5a) <= 30 && Math.Abs(p.G - 0x7a) <= 30 && Math.Abs(p.B - 0xa8) <= 30;
+        // The arrow's gold and the run mark's orange.
+        static bool Gold(Color32 p) => p.R > 200 && p.G > 150 && p.B < 120;
+        static bool Orange(Color32 p) => Math.Abs(p.R - 0xd0) <= 30 && Math.Abs(p.G - 0x80) <= 30 && p.B < 70;
+        int Count(Texture t, int x0, int y0, int x1, int y1, Func<Color32, bool> ok)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (ok(t.GetPixel(x, y))) n++;
+            return n;
+        }
+        int cx = (int)Rest.X, cy = (int)Rest.Y;
+        if (KnobFull(a.GetPixel(cx, cy))) failures.Add("the knob at rest is not translucent");
+        if (Count(a, cx + 60, cy - 20, cx + 100, cy + 20, Gold) > 5) failures.Add("an arrow at rest");
+        if (Count(a, cx - 30, cy - 60, cx + 30, cy - 30, Orange) > 5) failures.Add("the run mark at rest");
+        Color32 rim = b.GetPixel(cx + 50, cy);
+        if (!KnobFull(rim)) failures.Add($"no knob at the rim: {rim.R},{rim.G},{rim.B}");
+        if (Count(b, cx + 66, cy - 14, cx + 100, cy + 14, Gold) < 20) failures.Add("no arrow tip to the right");
+        if (Count(b, cx + 20, cy - 60, cx + 80, cy - 30, Orange) < 100) failures.Add("no run mark under the knob");
+        Assert.True(failures.Count == 0, string.Join("; ", failures) + " in " + rest + " and " + dragged);
+    }
+
+    private static void Step(WindowHost host, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            Assert.True(host.Step(), "the run ended");
+    }
+
+    // A guard against a hang, not a timing assertion.
+    private static void Until(WindowHost host, Func<bool> done, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "gave up waiting for " + what);
+            Assert.True(host.Step(), "the run ended");
+        }
+    }
+}
