@@ -116,10 +116,10 @@ public sealed class JoystickLoopbackTests : IAsyncLifetime
         Assert.Equal(VUIJoystickBase.JoyPressColor, joy.movingPart!.GetComponent<Client.Widgets.CImage>()!.Color);
         Assert.False(joy.Transform.Find("back/Center/Arrow")!.Node.ActiveSelf);
 
-        // Clicks on the head, the menu and the skill bar's frame: no click on the map, no touch, no move input.
+        // Clicks on the head, the menu and the skill bar's attack button: no click on the map, no touch, no move input.
         TileSimpleDB at = role.GetDestTile();
         ScreenClickWalk.LastClickCell = TileSimpleDB.NULL_SIMPLE;
-        foreach (Vector2 click in new[] { new Vector2(200, Screen.Height - 40), new Vector2(Screen.Width - 60, Screen.Height - 32), new Vector2(Screen.Width / 2f - 232, 46) })
+        foreach (Vector2 click in new[] { new Vector2(200, Screen.Height - 40), new Vector2(Screen.Width - 60, Screen.Height - 32), new Vector2(Screen.Width / 2f, 64) })
         {
             bool over = UIRaycast.Raycast(click, out List<Engine.Ui.UiHit>? hits) && hits is { Count: > 0 };
             Assert.True(over, $"nothing of the interface at {click}");
