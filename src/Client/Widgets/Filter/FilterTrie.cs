@@ -13,14 +13,34 @@ internal sealed class FilterTrie
     private char[] mChar;
     private int[] mIsEnd;
     private int[] mDepth;
-    private int[] mFail = Array.Empty<int>();
+    // Per node: the failure target and the longest word ending on the suffix chain (the span to mask), side by
+    // side so a step touches one place.
+    private struct Link
+    {
+        public int Fail;
+        public int OutLen;
+    }
 
-    // The longest word that ends at this node or at a node its failure chain reaches: the span to mask.
-    private int[] mOutLen = Array.Empty<int>();
+    private Link[] mLinks = Array.Empty<Link>();
 
-    private long[] mKeys;
-    private int[] mVals;
+
+    // The root's children by unit: most units of a text are looked up from the root.
+    private readonly int[] mRootChild = new int[65536];
+
+    // Key and child side by side: one cache line per probe.
+    private struct Edge
+    {
+        public long Key;
+        public int Child;
+    }
+
+    private Edge[] mEdgeTable;
     private int mEdgeMask;
+
+    // One bit per hashed (parent, unit) that has an edge, small enough to stay in cache: most lookups below the
+    // root find no edge, and the bit says so without touching the large table.
+    private const int EdgeBitsLog = 20;
+    private readonly ulong[] mEdgeBits = new ulong[(1 << EdgeBitsLog) / 64];
     private int mEdges;
     private int mWords;
 
@@ -35,10 +55,9 @@ internal sealed class FilterTrie
         mParent[0] = NoNode;
         int slots = 16;
         while (slots < cap * 2) slots <<= 1;
-        mKeys = new long[slots];
-        mVals = new int[slots];
-        Array.Fill(mKeys, -1L);
+        mEdgeTable = NewTable(slots);
         mEdgeMask = slots - 1;
+        Array.Fill(mRootChild, NoNode);
     }
 
     /// <summary>Nodes, the root included.</summary>
@@ -60,17 +79,28 @@ internal sealed class FilterTrie
     /// <summary>The child of the node for the unit, or -1.</summary>
     public int Child(int node, char c)
     {
+        if (node == 0) return mRootChild[c];
         long key = Key(node, c);
-        long[] keys = mKeys;
+        ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
+        int bit = (int)(h >> (64 - EdgeBitsLog));
+        if ((mEdgeBits[bit >> 6] & (1UL << bit)) == 0) return NoNode;
+        Edge[] table = mEdgeTable;
         int mask = mEdgeMask;
-        int i = Slot(key, mask);
+        int i = (int)(h >> 40) & mask;
         while (true)
         {
-            long k = keys[i];
-            if (k == key) return mVals[i];
+            long k = table[i].Key;
+            if (k == key) return table[i].Child;
             if (k == -1L) return NoNode;
             i = (i + 1) & mask;
         }
+    }
+
+    private static Edge[] NewTable(int slots)
+    {
+        var t = new Edge[slots];
+        for (int i = 0; i < t.Length; i++) t[i].Key = -1L;
+        return t;
     }
 
     /// <summary>Adds a child; -1 when the parent already has one for the unit.</summary>
@@ -78,23 +108,26 @@ internal sealed class FilterTrie
     {
         if (Child(parent, c) != NoNode) return NoNode;
         if (mCount == mParent.Length) GrowNodes();
-        if ((mEdges + 1) * 2 > mKeys.Length) GrowEdges();
+        if (parent != 0 && (mEdges + 1) * 2 > mEdgeTable.Length) GrowEdges();
         int node = mCount++;
         mParent[node] = parent;
         mChar[node] = c;
         mIsEnd[node] = isEnd;
         mDepth[node] = mDepth[parent] + 1;
         if (isEnd == 1) mWords++;
-        Insert(Key(parent, c), node);
+        if (parent == 0) mRootChild[c] = node;
+        else Insert(Key(parent, c), node);
         return node;
     }
 
     private void Insert(long key, int node)
     {
+        int bit = (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> (64 - EdgeBitsLog));
+        mEdgeBits[bit >> 6] |= 1UL << bit;
         int i = Slot(key, mEdgeMask);
-        while (mKeys[i] != -1L) i = (i + 1) & mEdgeMask;
-        mKeys[i] = key;
-        mVals[i] = node;
+        while (mEdgeTable[i].Key != -1L) i = (i + 1) & mEdgeMask;
+        mEdgeTable[i].Key = key;
+        mEdgeTable[i].Child = node;
         mEdges++;
     }
 
@@ -109,15 +142,12 @@ internal sealed class FilterTrie
 
     private void GrowEdges()
     {
-        long[] oldKeys = mKeys;
-        int[] oldVals = mVals;
-        mKeys = new long[oldKeys.Length * 2];
-        mVals = new int[oldKeys.Length * 2];
-        Array.Fill(mKeys, -1L);
-        mEdgeMask = mKeys.Length - 1;
+        Edge[] old = mEdgeTable;
+        mEdgeTable = NewTable(old.Length * 2);
+        mEdgeMask = mEdgeTable.Length - 1;
         mEdges = 0;
-        for (int i = 0; i < oldKeys.Length; i++)
-            if (oldKeys[i] != -1L) Insert(oldKeys[i], oldVals[i]);
+        for (int i = 0; i < old.Length; i++)
+            if (old[i].Key != -1L) Insert(old[i].Key, old[i].Child);
     }
 
     /// <summary>Links every node to the longest proper suffix of its path that is also a path of the trie, in
@@ -125,8 +155,7 @@ internal sealed class FilterTrie
     public void Build()
     {
         int n = mCount;
-        mFail = new int[n];
-        mOutLen = new int[n];
+        var links = new Link[n];
         int maxDepth = 0;
         for (int i = 1; i < n; i++) maxDepth = Math.Max(maxDepth, mDepth[i]);
         // Counting sort by depth: a node's parent and failure target are always shallower.
@@ -144,18 +173,19 @@ internal sealed class FilterTrie
             int f = 0;
             if (p != 0)
             {
-                f = mFail[p];
+                f = links[p].Fail;
                 while (true)
                 {
                     int t = Child(f, c);
                     if (t != NoNode) { f = t; break; }
                     if (f == 0) break;
-                    f = mFail[f];
+                    f = links[f].Fail;
                 }
             }
-            mFail[v] = f;
-            mOutLen[v] = Math.Max(mIsEnd[v] == 1 ? mDepth[v] : 0, mOutLen[f]);
+            links[v].Fail = f;
+            links[v].OutLen = Math.Max(mIsEnd[v] == 1 ? mDepth[v] : 0, links[f].OutLen);
         }
+        mLinks = links;
     }
 
     // Masked spans of the check under way, disjoint and in order; kept between checks so a check allocates nothing.
@@ -168,8 +198,7 @@ internal sealed class FilterTrie
     {
         int s = 0;
         int spans = 0;
-        int[] fail = mFail;
-        int[] outLen = mOutLen;
+        Link[] links = mLinks;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -178,9 +207,9 @@ internal sealed class FilterTrie
                 int t = Child(s, c);
                 if (t != NoNode) { s = t; break; }
                 if (s == 0) break;
-                s = fail[s];
+                s = links[s].Fail;
             }
-            int len = outLen[s];
+            int len = links[s].OutLen;
             if (len == 0) continue;
             // A longer word can reach back over spans found before: they merge into this one.
             int start = i - len + 1;
