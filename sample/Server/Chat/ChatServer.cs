@@ -5,7 +5,7 @@ namespace Sample.Server.Chat;
 // The local chat server: one room on 127.0.0.1. Every frame a client sends is decoded and its values are sent
 // to every client in the room, each copy scrambled with a key drawn for it; a frame that breaks the format
 // closes that client's connection.
-public sealed class ChatServer : IAsyncDisposable
+public sealed partial class ChatServer : IAsyncDisposable
 {
     readonly Acceptor<ChatConnection> mAcceptor;
 
@@ -25,16 +25,26 @@ public sealed class ChatServer : IAsyncDisposable
 
     internal async Task BroadcastAsync(IReadOnlyList<object> values)
     {
-        if (!Relay)
-            return;
-        foreach (ChatConnection c in mAcceptor.Connections())
+        if (Relay)
         {
-            if (!c.Closed.IsCompleted)
-                await c.SendAsync(values);
+            foreach (ChatConnection c in mAcceptor.Connections())
+            {
+                if (!c.Closed.IsCompleted)
+                    await c.SendAsync(values);
+            }
         }
+        if (Bot is { } bot)
+            await bot.HearAsync(values);
     }
+
+    /// <summary>Every open connection, for the bot's posts.</summary>
+    internal IEnumerable<ChatConnection> Connections() => mAcceptor.Connections();
 
     internal void Remove(ChatConnection connection) => mAcceptor.Remove(connection);
 
-    public ValueTask DisposeAsync() => mAcceptor.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        Bot?.Dispose();
+        await mAcceptor.DisposeAsync();
+    }
 }

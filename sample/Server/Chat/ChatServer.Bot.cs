@@ -1,0 +1,14 @@
+namespace Sample.Server.Chat;
+
+public sealed partial class ChatServer
+{
+    /// <summary>The room's bot, once started.</summary>
+    public ChatBot? Bot { get; private set; }
+
+    /// <summary>Starts the bot: a line every <paramref name="period"/> (none with a zero period: tests post by hand).</summary>
+    public ChatBot StartBot(TimeSpan period)
+    {
+        Bot ??= new ChatBot(this, period);
+        return Bot;
+    }
+}
