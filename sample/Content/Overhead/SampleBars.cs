@@ -107,11 +107,12 @@ public static class SampleBars
         textRect.Pivot = new Vector2(0.5f, 0f);
         textRect.AnchoredPosition = new Vector2(0f, 17f);
         textRect.SizeDelta = new Vector2(272f, 30f);
+        text.AddComponent<AtlasMono>().ChangeAtlas(art.Emotes);
+        text.AddComponent<ImageGraphic>();
         var label = text.AddComponent<ImageText>();
         label.FontSize = 18;
         label.Color = new Color(0.15f, 0.1f, 0.05f, 1f);
         label.imageAtlas = art.Emotes;
-        text.AddComponent<AtlasMono>().ChangeAtlas(art.Emotes);
     }
 
     private static Node Parked(string name, Node root, Vector2 size)

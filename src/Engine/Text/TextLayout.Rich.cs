@@ -22,6 +22,15 @@ public sealed partial class TextLayout
         NoParse,
     }
 
+    /// <summary>Bounds fit for text from other players: a &lt;size=N&gt; outside [<see cref="MinTagSize"/>,
+    /// <see cref="MaxTagSize"/>] (at scale 1), a &lt;quad&gt; taller than <see cref="MaxQuadSize"/> or wider than
+    /// <see cref="MaxQuadWidth"/> times its height, and a tag opened deeper than <see cref="MaxNesting"/> are shown
+    /// as text.</summary>
+    public const float MinTagSize = 1f, MaxTagSize = 300f, MaxQuadSize = 300f, MaxQuadWidth = 10f;
+
+    /// <inheritdoc cref="MinTagSize"/>
+    public const int MaxNesting = 32;
+
     public const string NoParseOpen = "<noparse>";
     public const string NoParseClose = "</noparse>";
 
@@ -201,6 +210,9 @@ public sealed partial class TextLayout
                 continue;
             if (!tag.Close)
             {
+                // Deeper than the bound: the opener stays text (and its closer, finding no match, too).
+                if (depth >= MaxNesting)
+                    continue;
                 Grow(ref _stack, depth + 1);
                 _stack[depth++] = k;
                 continue;
@@ -259,7 +271,7 @@ public sealed partial class TextLayout
         if (body.StartsWith("size="))
         {
             tag.Kind = TagKind.Size;
-            return TryNumber(Unquote(body.Slice(5)), out tag.Size) && tag.Size > 0f;
+            return TryPlainNumber(Unquote(body.Slice(5)), out tag.Size) && tag.Size >= MinTagSize && tag.Size <= MaxTagSize;
         }
         if (body.StartsWith("material="))
         {
@@ -332,12 +344,13 @@ public sealed partial class TextLayout
                     tag.NameStart = bodyStart + valueStart;
                     tag.NameLength = valueLength;
                     break;
+                // An empty size or width keeps its default (the run's size, a width of 1).
                 case "size":
-                    if (!TryNumber(value, out tag.Size) || !(tag.Size > 0f))
+                    if (value.Length > 0 && (!TryPlainNumber(value, out tag.Size) || !(tag.Size > 0f) || tag.Size > MaxQuadSize))
                         return false;
                     break;
                 case "width":
-                    if (!TryNumber(value, out tag.Width) || tag.Width < 0f)
+                    if (value.Length > 0 && (!TryPlainNumber(value, out tag.Width) || tag.Width > MaxQuadWidth))
                         return false;
                     break;
                 case "height":
@@ -357,6 +370,20 @@ public sealed partial class TextLayout
     private static bool TryNumber(ReadOnlySpan<char> s, out float value) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) &&
         MathF.Abs(value) <= 1e6f;
+
+    // Digits with at most one '.': no sign, exponent or spaces.
+    private static bool TryPlainNumber(ReadOnlySpan<char> s, out float value)
+    {
+        value = 0f;
+        if (s.Length == 0 || s.Length > 16 || s.Count('.') > 1)
+            return false;
+        foreach (char c in s)
+        {
+            if (c != '.' && c is < '0' or > '9')
+                return false;
+        }
+        return float.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value);
+    }
 
     private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> v) =>
         v.Length >= 2 && (v[0] == '"' || v[0] == '\'') && v[^1] == v[0] ? v.Slice(1, v.Length - 2) : v;

@@ -149,6 +149,8 @@ public class Label : MaskableGraphic, ILayoutElement
     {
         get
         {
+            if (_singlePage.Alive())
+                return _singlePage!;
             ReadOnlySpan<Texture?> pages = _layout.QuadTextures;
             for (int i = 0; i < pages.Length; i++)
             {
@@ -168,7 +170,11 @@ public class Label : MaskableGraphic, ILayoutElement
         SetLayoutDirty();
     }
 
-    private TextSettings Settings(Vector2 extents)
+    /// <summary>The text handed to the layout; the stored text unless a derived label shows another form of it.</summary>
+    protected virtual string LayoutText => _text;
+
+    /// <summary>The layout settings of this label for a rectangle of <paramref name="extents"/>.</summary>
+    protected TextSettings Settings(Vector2 extents)
     {
         return new TextSettings
         {
@@ -199,6 +205,7 @@ public class Label : MaskableGraphic, ILayoutElement
             _fittedSize = 0;
             _layout.Populate("", s);
             _partCount = 0;
+            _singlePage = null;
             LaidOutText = "";
             GeometryMade?.Invoke(this);
             return;
@@ -206,8 +213,9 @@ public class Label : MaskableGraphic, ILayoutElement
         if (_bestFit)
             s.FontSize = FitSize(s, r.Size);
         _fittedSize = s.FontSize;
-        _layout.Populate(_text, s);
-        LaidOutText = _text;
+        string shown = LayoutText;
+        _layout.Populate(shown, s);
+        LaidOutText = shown;
         _generation = s.Font.ChainGeneration;
         RoundingOffset = PixelOffset(r);
         var offset = new Vector3(RoundingOffset, 0f);
@@ -225,8 +233,32 @@ public class Label : MaskableGraphic, ILayoutElement
             vh.AddTriangle(start, start + 1, start + 2);
             vh.AddTriangle(start + 2, start + 3, start);
         }
+        _extraCount = 0;
+        OnTextMeshMade(vh, s);
         SplitByPage();
         GeometryMade?.Invoke(this);
+    }
+
+    /// <summary>Called once the text's quads are in the mesh, before it is split by glyph page: a derived label adds
+    /// its own quads here with <see cref="AddPageQuad"/>.</summary>
+    protected virtual void OnTextMeshMade(VertexHelper vh, in TextSettings settings) { }
+
+    // Quads a derived label added after the text's, with the glyph page each samples.
+    private Texture?[] _extraPages = [];
+    private int _extraCount;
+
+    /// <summary>Adds a quad (vertices 0 to 3 as the text's: top-left, top-right, bottom-right, bottom-left) that
+    /// samples <paramref name="page"/> after the text's quads.</summary>
+    protected void AddPageQuad(VertexHelper vh, ReadOnlySpan<UiVertex> quad, Texture? page)
+    {
+        int start = vh.CurrentVertCount;
+        for (int k = 0; k < 4; k++)
+            vh.AddVert(quad[k]);
+        vh.AddTriangle(start, start + 1, start + 2);
+        vh.AddTriangle(start + 2, start + 3, start);
+        if (_extraCount == _extraPages.Length)
+            Array.Resize(ref _extraPages, Math.Max(4, _extraPages.Length * 2));
+        _extraPages[_extraCount++] = page;
     }
 
     // Runs of quads on one glyph page, in text order; quads without ink join the run they fall in.
@@ -237,11 +269,12 @@ public class Label : MaskableGraphic, ILayoutElement
     {
         _partCount = 0;
         ReadOnlySpan<Texture?> pages = _layout.QuadTextures;
+        int textQuads = pages.Length, total = textQuads + _extraCount;
         Texture? current = null;
         int start = 0;
-        for (int q = 0; q < pages.Length; q++)
+        for (int q = 0; q < total; q++)
         {
-            Texture? t = pages[q];
+            Texture? t = q < textQuads ? pages[q] : _extraPages[q - textQuads];
             if (t is null || ReferenceEquals(t, current))
                 continue;
             if (current is not null)
@@ -252,8 +285,12 @@ public class Label : MaskableGraphic, ILayoutElement
             current = t;
         }
         if (current is not null)
-            AddPart(current, start, pages.Length);
+            AddPart(current, start, total);
+        // One page alone draws as the whole mesh under MainTexture, which must then be that page.
+        _singlePage = _partCount == 1 ? _parts[0].Texture : null;
     }
+
+    private Texture? _singlePage;
 
     private void AddPart(Texture texture, int firstQuad, int endQuad)
     {
@@ -276,9 +313,15 @@ public class Label : MaskableGraphic, ILayoutElement
         Canvas? c = Canvas;
         if (c is null || !c.PixelPerfect || c.RenderMode == CanvasRenderMode.World)
             return Vector2.Zero;
-        int a = (int)_alignment;
-        var corner = new Vector2(r.X + r.Width * (a % 3) * 0.5f, r.Y + r.Height * (1f - a / 3 * 0.5f));
+        Vector2 corner = RoundingCorner(r);
         return UiRectUtil.PixelAdjustPoint(corner, Transform, c) - corner;
+    }
+
+    /// <summary>The point of the rect that the rounding offset puts on a whole pixel: the alignment's own point.</summary>
+    protected virtual Vector2 RoundingCorner(Rect r)
+    {
+        int a = (int)_alignment;
+        return new Vector2(r.X + r.Width * (a % 3) * 0.5f, r.Y + r.Height * (1f - a / 3 * 0.5f));
     }
 
     // The largest size in [min, max] whose text fits the rect, by bisection; the minimum when none does.
@@ -302,9 +345,9 @@ public class Label : MaskableGraphic, ILayoutElement
     {
         s.FontSize = fontSize;
         const float slack = 0.001f;
-        if (_measure.PreferredHeight(_text, s) > size.Y + slack)
+        if (_measure.PreferredHeight(LayoutText, s) > size.Y + slack)
             return false;
-        return s.HorizontalOverflow == HorizontalWrapMode.Wrap || _measure.PreferredWidth(_text, s) <= size.X + slack;
+        return s.HorizontalOverflow == HorizontalWrapMode.Wrap || _measure.PreferredWidth(LayoutText, s) <= size.X + slack;
     }
 
     public void CalculateLayoutInputHorizontal() { }
@@ -331,7 +374,7 @@ public class Label : MaskableGraphic, ILayoutElement
             float scale = PixelsPerUnit;
             if (!_hasPreferredWidth || _preferredFor.Y != scale)
             {
-                _preferredWidth = _measure.PreferredWidth(_text, Settings(Vector2.Zero));
+                _preferredWidth = _measure.PreferredWidth(LayoutText, Settings(Vector2.Zero));
                 _hasPreferredWidth = true;
                 _hasPreferredHeight &= _preferredFor.Y == scale;
                 _preferredFor.Y = scale;
@@ -351,7 +394,7 @@ public class Label : MaskableGraphic, ILayoutElement
             float scale = PixelsPerUnit;
             if (!_hasPreferredHeight || _preferredFor.X != size.X || _preferredFor.Y != scale)
             {
-                _preferredHeight = _measure.PreferredHeight(_text, Settings(size));
+                _preferredHeight = _measure.PreferredHeight(LayoutText, Settings(size));
                 _hasPreferredHeight = true;
                 _hasPreferredWidth &= _preferredFor.Y == scale;
                 _preferredFor = new Vector2(size.X, scale);

@@ -106,12 +106,13 @@ public sealed class AtlasWidgetTests : IDisposable
     [Fact]
     public void A_rich_text_label_draws_its_inline_sprites_from_its_atlas()
     {
-        ImageText text = new Node("txt", typeof(UiRect)).AddComponent<ImageText>();
-        Assert.Null(text.mImageGraphic);
+        Node node = new("txt", typeof(UiRect));
+        ImageGraphic graphic = node.AddComponent<ImageGraphic>();
+        ImageText text = node.AddComponent<ImageText>();
+        Assert.Same(graphic, text.mImageGraphic);
         text.imageAtlas = mAtlas;
-        Assert.NotNull(text.mImageGraphic);
-        Assert.Same(mAtlas, text.mImageGraphic!.Sprites);
-        Assert.Same(text, text.mImageGraphic.Label);
+        Assert.Same(mAtlas, graphic.imageAtlas);
+        Assert.Same(text, graphic.ImageText);
         Assert.Same(mAtlas.GetSprite("a_2"), mAtlas.FindSprite("a_2".AsSpan()));
     }
 

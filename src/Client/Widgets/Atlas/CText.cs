@@ -96,7 +96,7 @@ public class CText : Label
 
     /// <summary>Written by code: the key is no longer applied. An empty value empties the text; otherwise the number
     /// form with <see cref="ConvertInt"/>; the geometry is rebuilt only when the stored text changes.</summary>
-    public string text
+    public virtual string text
     {
         get => Text;
         set

@@ -44,6 +44,7 @@ internal sealed class BarWorld : IDisposable
         UiRect text = UiRect.Create("Text", speak);
         text.SizeDelta = new Vector2(100f, 30f);
         text.Node.SetActive(false);
+        text.Node.AddComponent<ImageGraphic>();
         var label = text.Node.AddComponent<ImageText>();
         label.Font = CjkFont.Value;
         label.FontSize = 20;

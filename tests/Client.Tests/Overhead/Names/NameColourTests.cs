@@ -115,7 +115,8 @@ public sealed class NameColourTests : IDisposable
         }
         NameHeadInfo head = mWorld.Name(obj);
         Assert.Equal(c.Expected, head.strName);
-        Assert.Equal(c.Expected, head.mlblName!.text);
+        // The label shows spaces as counted blanks (U+007F).
+        Assert.Equal(c.Expected, head.mlblName!.text.Replace('\u007f', ' '));
     }
 
     [Fact]
@@ -190,6 +191,6 @@ public sealed class NameColourTests : IDisposable
         string typed = ((WideText)props[^1].Item2).Text;
         var obj = mWorld.Object(NameWorld.Row("7001", script, npcType: script == "NormalNpc" ? eNpcType.NPC_TYPE_GUILD_DART_NPC : eNpcType.NPC_TYPE_NORMAL),
             (int)ObjectType.FUNC_NPC, props);
-        Assert.Equal(expected(Label.EscapeRichText(typed)), mWorld.Name(obj).mlblName!.text);
+        Assert.Equal(expected(NameMarkup.Escape(typed)), mWorld.Name(obj).mlblName!.text.Replace('\u007f', ' '));
     }
 }

@@ -249,7 +249,7 @@ public sealed class NameShowTests : IDisposable
         Assert.Equal("", shade.mlblName!.text);
         Assert.DoesNotContain(shade, mWorld.Heads.Record(companion)!.mVerticalLayoutOverHead);
         mWorld.Switch(SettingType_Bit.PlayerName_Setting, true);
-        Assert.Equal(shade.strName, shade.mlblName.text);
+        Assert.Equal(shade.strName, shade.mlblName.text.Replace('\u007f', ' '));
         Assert.Contains(shade, mWorld.Heads.Record(companion)!.mVerticalLayoutOverHead);
 
         mWorld.Switch(SettingType_Bit.TitleName_Setting, false);
