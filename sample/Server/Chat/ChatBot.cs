@@ -3,11 +3,16 @@ namespace Sample.Server.Chat;
 /// <summary>The sample room's bot. It posts a line now and then (mixed CJK and Latin, emotes, a link now and then,
 /// a listed word once in a while) and answers commands a client types into the room: "/bot hostile" sends every
 /// hostile markup line, "/bot long" lines past what a client takes, "/bot flood N" N lines at once, "/bot say T" T.
-/// A line is the message <see cref="LineMessage"/>: sender (text), line (wide text).</summary>
+/// Its lines are the message <see cref="SystemMessage"/>: sender (text), line (wide text). A client that joins is
+/// greeted with every line once.</summary>
 public sealed class ChatBot : IDisposable
 {
-    /// <summary>The chat message of a room line: values sender and line.</summary>
+    /// <summary>The chat message of a player's room line: values sender and line (plain text, as typed).</summary>
     public const int LineMessage = 1;
+
+    /// <summary>The bot's line: values sender and line in markup (emotes, links). The room never relays it from a
+    /// client, so no player can send markup under it.</summary>
+    public const int SystemMessage = 2;
 
     public const string Name = "Bot";
 
@@ -48,12 +53,16 @@ public sealed class ChatBot : IDisposable
     private readonly Timer? mTimer;
     private int mNext;
 
-    internal ChatBot(ChatServer server, TimeSpan period)
+    internal ChatBot(ChatServer server, TimeSpan period, bool greets)
     {
         mServer = server;
+        Greets = greets;
         if (period > TimeSpan.Zero)
             mTimer = new Timer(_ => _ = PostNextAsync(), null, period, period);
     }
+
+    /// <summary>Whether a client that joins gets every line of <see cref="Lines"/> at once.</summary>
+    public bool Greets { get; }
 
     /// <summary>Lines the bot has posted.</summary>
     public int Posted { get; private set; }
@@ -67,20 +76,30 @@ public sealed class ChatBot : IDisposable
 
     public async Task PostAsync(string line)
     {
-        object[] values = { LineMessage, Name, new WideText(line) };
+        object[] values = { SystemMessage, Name, new WideText(line) };
         foreach (ChatConnection c in mServer.Connections())
-        {
-            if (c.Closed.IsCompleted) continue;
-            try
-            {
-                await c.SendAsync(values);
-            }
-            catch (Exception)
-            {
-                // A client gone mid-send leaves the room.
-            }
-        }
+            await SendAsync(c, values);
         Posted++;
+    }
+
+    /// <summary>Every line of <see cref="Lines"/> to a client that joined.</summary>
+    internal async Task GreetAsync(ChatConnection c)
+    {
+        foreach (string line in Lines)
+            await SendAsync(c, new object[] { SystemMessage, Name, new WideText(line) });
+    }
+
+    private static async Task SendAsync(ChatConnection c, object[] values)
+    {
+        if (c.Closed.IsCompleted) return;
+        try
+        {
+            await c.SendAsync(values);
+        }
+        catch (Exception)
+        {
+            // A client gone mid-send leaves the room.
+        }
     }
 
     // A room line a client sent; commands start with "/bot ".

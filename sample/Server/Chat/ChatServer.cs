@@ -9,7 +9,14 @@ public sealed partial class ChatServer : IAsyncDisposable
 {
     readonly Acceptor<ChatConnection> mAcceptor;
 
-    ChatServer() => mAcceptor = new Acceptor<ChatConnection>(s => new ChatConnection(this, s), c => c.Start(), c => c.Close());
+    ChatServer() => mAcceptor = new Acceptor<ChatConnection>(s => new ChatConnection(this, s), Started, c => c.Close());
+
+    void Started(ChatConnection c)
+    {
+        c.Start();
+        if (Bot is { Greets: true } bot)
+            _ = bot.GreetAsync(c);
+    }
 
     public static ChatServer Start() => new();
 
@@ -25,6 +32,9 @@ public sealed partial class ChatServer : IAsyncDisposable
 
     internal async Task BroadcastAsync(IReadOnlyList<object> values)
     {
+        // The bot's message kind comes only from the bot.
+        if (values.Count > 0 && values[0] is ChatBot.SystemMessage)
+            return;
         if (Relay)
         {
             foreach (ChatConnection c in mAcceptor.Connections())

@@ -44,8 +44,25 @@ public sealed class ChatBotTests : IAsyncLifetime
         bob.PumpUntil(() => bob.Received.Count == 1 + ChatBot.Lines.Length, "the bot's lines");
         ann.PumpUntil(() => ann.Received.Count == 1 + ChatBot.Lines.Length, "the bot's lines");
         Assert.Equal(ChatBot.Lines, Texts(bob).Skip(1));
-        Assert.All(bob.Received.Skip(1), v => Assert.Equal(ChatBot.Name, v[1]));
+        Assert.All(bob.Received.Skip(1), v => Assert.Equal((ChatBot.SystemMessage, ChatBot.Name), ((int)v[0], (string)v[1])));
         Assert.Contains(ChatBot.Lines, l => l.Contains("<a href=") && l.Contains("<quad name=smile"));
+
+        // The bot's message kind sent by a client is not relayed: no player speaks as the bot.
+        VarStore forged = Line("Bot", "<a href=who:Admin>x</a>");
+        Assert.True(ann.Call(() => ann.Sock.Custom(ChatBot.SystemMessage, forged)));
+        Assert.True(ann.Call(() => ann.Sock.Custom(ChatBot.LineMessage, Line("Ann", "after"))));
+        bob.PumpUntil(() => Texts(bob).Contains("after"), "Ann's next line");
+        Assert.DoesNotContain("<a href=who:Admin>x</a>", Texts(bob));
+    }
+
+    [Fact]
+    public async Task A_greeting_bot_sends_its_lines_to_each_client_that_joins()
+    {
+        await using ChatServer server = ChatServer.Start();
+        server.StartBot(TimeSpan.Zero, greets: true);
+        (ChatClient ann, _) = await ChatClient.ConnectAsync(server);
+        ann.PumpUntil(() => ann.Received.Count == ChatBot.Lines.Length, "the greeting");
+        Assert.Equal(ChatBot.Lines, Texts(ann));
     }
 
     [Theory]
