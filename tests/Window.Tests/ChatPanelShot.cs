@@ -15,10 +15,15 @@ internal static class ChatPanelShot
 {
     public const string Line = "今天掉了一把 <a href=item_9>[Sword of Dawn 黎明之剑 from the Endless Northern Sky]</a> 谁要？<quad name=smile size=28 width=1 /> ok";
 
+    /// <summary>The panel stays on the screen while the map moves: off for the walk's two pictures.</summary>
+    public static void Hide() => (ScriptDomain.Instance!.Invoke("SampleChat", "Panel") as Node)?.SetActive(false);
+
     public static void Check(WindowHost host, string kept, ITestOutputHelper output)
     {
         ScriptDomain domain = ScriptDomain.Instance!;
-        Assert.True(domain.Invoke("SampleChat", "IsOpen") is true, "the chat panel is not open");
+        var panel = domain.Invoke("SampleChat", "Panel") as Node;
+        Assert.True(panel != null, "the chat panel is not open");
+        panel!.SetActive(true);
         domain.Invoke("SampleChat", "Add", 2, "Bot", Line);
         // The glide, the label's rebuild and the sprite graphic's refresh 0.3 s after it.
         for (int i = 0; i < 40; i++) Assert.True(host.Step());

@@ -88,6 +88,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         var outcomes = new List<int>();
         PathFindingHelper.mPathFindingSystem!.RegisterPathCallBack(outcomes.Add);
         MainInterfaceShot.Hide();
+        ChatPanelShot.Hide();
         // The heads (names, bars) move with their objects, not with the map: off for the two pictures compared.
         Transform? heads = OverHeadHelper.GetOverHeadObject(Sample.Server.Game.Scene.SampleScenes.Greenfield)?.Trans;
         heads?.Node.SetActive(false);
