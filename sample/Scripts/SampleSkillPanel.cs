@@ -157,6 +157,8 @@ public static class SampleSkillPanel
         }
         SampleRanking.Attach(sRanking);
         ShowTab(false);
+        // The first skill described from the start.
+        Select(0);
         SkillDataHelper.RegistSkillRecCDEvent(sOnSkillRec);
     }
 
@@ -288,9 +290,24 @@ public static class SampleSkillPanel
         if (t.Find("Name")?.Node.GetComponent<CText>() is { } name)
             name.text = SkillBufferStaticDataManager.GetSkillName(entry.Id);
         if (t.Find("Level")?.Node.GetComponent<CText>() is { } level)
-            level.text = entry.Level > 0 ? "Lv." + entry.Level.ToString(CultureInfo.InvariantCulture) : "-";
+            level.text = LevelText(entry.Level);
         t.Find("Mark")?.Node.SetActive(sGrid.Alive() && item.GetIndex() == sGrid.SelectIndex);
     }
+
+    // Level labels made once, so a scroll that rebinds rows makes no strings.
+    private static readonly string[] sLevels = MakeLevels(100);
+
+    private static string[] MakeLevels(int n)
+    {
+        var levels = new string[n];
+        levels[0] = "-";
+        for (int i = 1; i < n; i++)
+            levels[i] = "Lv." + i.ToString(CultureInfo.InvariantCulture);
+        return levels;
+    }
+
+    private static string LevelText(int level) =>
+        (uint)level < (uint)sLevels.Length ? sLevels[level] : "Lv." + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Selects the entry of <paramref name="key"/> as a click does.</summary>
     public static void Select(int key)

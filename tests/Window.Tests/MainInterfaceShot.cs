@@ -22,7 +22,7 @@ internal static class MainInterfaceShot
         Assert.NotNull(panel);
         panel!.SetActive(true);
         // One slot gray, as a running cooldown shows it; the next stays in colour.
-        CImage gray = panel.Transform.Find("SkillBar/Slot1/Icon")!.Node.GetComponent<CImage>()!;
+        CImage gray = panel.Transform.Find("SkillBar/1/Icon")!.Node.GetComponent<CImage>()!;
         gray.SetGray(true);
         for (int i = 0; i < 3; i++) Assert.True(host.Step());
         string shot = Path.Combine(kept, "main-interface.png");
@@ -61,9 +61,11 @@ internal static class MainInterfaceShot
         }
         Want("gray slot", Bottom(Slot(1).X - 15, Slot(1).Y - 15), p => Math.Abs(p.R - p.G) <= 12 && Math.Abs(p.G - p.B) <= 12 && p.R > 60);
         Want("coloured slot", Bottom(Slot(2).X - 15, Slot(2).Y - 15), p => Math.Abs(p.R - p.B) > 40 || Math.Abs(p.G - p.B) > 40 || Math.Abs(p.R - p.G) > 40);
-        // Every slot's frame stands on the arc, the empty ones too: its fill just outside the icon.
-        for (int i = 0; i < 8; i++)
-            Want("slot " + i + " frame", Bottom(Slot(i).X - 22, Slot(i).Y), p => Near(p, 0x30, 0x38, 0x4c, 30));
+        // The slots without a skill stand on the arc too, their frames' fill showing where the icon would be.
+        int learned = (int)ScriptDomain.Instance!.Invoke("SampleMainUi", "SkillCount")!;
+        for (int i = learned; i < 8; i++)
+            Want("empty slot " + i, Bottom(Slot(i).X, Slot(i).Y), p => Near(p, 0x30, 0x38, 0x4c, 24));
+        if (learned is < 3 or > 7) failures.Add(learned + " skills on the bar");
         // The role's name in the text colour over the head's inside, the glyph pages' coverage drawn as alpha: no
         // glyph box darker than the panel (an alpha-only page read as colour draws black or red boxes).
         int ink = 0, boxes = 0;

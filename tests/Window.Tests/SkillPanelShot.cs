@@ -9,7 +9,7 @@ namespace Window.Tests;
 
 /// <summary>The skill panel in the running window, at its top and scrolled to the middle of its list: the first
 /// skill's icon in the list's first cell, the masked view clipping a row cut by its top edge, and the bar's handle at
-/// the top and then in the middle, as the list's normalised position says. Points are where the panel source puts
+/// the top and then in the middle, as the list's normalised position says; then the ranking tab's first page. Points are where the panel source puts
 /// its widgets (screen pixels, the canvas at scale 1, the panel centred). The click-walk run calls it.</summary>
 internal static class SkillPanelShot
 {
@@ -30,6 +30,24 @@ internal static class SkillPanelShot
         float position = scroll.verticalNormalizedPosition;
         host.Screenshot(middle);
         Assert.True(host.Step());
+        // The ranking tab with the server's first page.
+        domain.Invoke("SampleSkillPanel", "ShowTab", true);
+        var ranking = domain.Invoke("SampleRanking", "Grid") as PageGridPlus;
+        Assert.NotNull(ranking);
+        for (int i = 0; i < 600 && ranking!.GetObjectList().Count < 10; i++)
+        {
+            Assert.True(host.Step());
+            Thread.Sleep(1);
+        }
+        for (int i = 0; i < 3; i++) Assert.True(host.Step());
+        string rankShot = Path.Combine(kept, "ranking.png");
+        File.Delete(rankShot);
+        host.Screenshot(rankShot);
+        Assert.True(host.Step());
+        Assert.Equal(10, ranking!.GetObjectList().Count);
+        Assert.Equal("1/10", ranking.PageValue!.text);
+        output.WriteLine("ranking screenshot: " + rankShot);
+        domain.Invoke("SampleSkillPanel", "ShowTab", false);
         domain.Invoke("SampleSkillPanel", "Hide");
         Assert.True(host.Step());
         output.WriteLine($"skill panel screenshots: {top} and {middle} (position {position})");

@@ -98,6 +98,14 @@ public sealed class SkillPanelLoopbackTests : IAsyncLifetime
         return (Node)Call("SampleSkillPanel", "Panel")!;
     }
 
+    // The least of three runs: a runtime tier-up may allocate once in a window, the code under test in every run.
+    static long Least(Func<long> run)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < 3 && least > 0; i++) least = Math.Min(least, run());
+        return least;
+    }
+
     // The scripts' entry objects are of the script library: their fields are read by name.
     static T Field<T>(object o, string name) => (T)o.GetType().GetField(name)!.GetValue(o)!;
 
@@ -178,6 +186,21 @@ public sealed class SkillPanelLoopbackTests : IAsyncLifetime
         Assert.Equal(shown.Length, grid.GetObjectList().Select(r => r.tran).Distinct().Count());
         Assert.Equal(0f, scroll.verticalNormalizedPosition, 2);
         Assert.Equal(0f, sb.Value, 2);
+
+        // Open and still: no frame allocates.
+        long Still()
+        {
+            long bytes = 0;
+            for (int f = 0; f < 60; f++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                mWorld.Host.Step();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            return bytes;
+        }
+        Still();
+        Assert.Equal(0, Least(Still));
 
         // Closed and opened again by the same button: the same panel, shown again.
         Click(main.Transform.Find("Menu")!.Node.GetComponent<CImagePlus>()!);
