@@ -71,12 +71,32 @@ public partial class ImageText
         return sb.ToString();
     }
 
+    // The last text given, before the white-space filter: giving it again reads nothing and allocates nothing.
+    private string? mGiven;
+
+    // The stored text the markup was read from; a text stored another way (the engine label's own setter) is read
+    // when it is laid out.
+    private string? mStored;
+
+    private void ReadStoredMarkup()
+    {
+        if (ReferenceEquals(Text, mStored))
+            return;
+        mStored = Text;
+        mGiven = null;
+        ReadMarkup(Literal(FilterWhiteSpace(Text)));
+    }
+
     private void SetMarkup(string? value)
     {
         value ??= string.Empty;
+        if (bVaule && ReferenceEquals(Text, mStored) && string.Equals(value, mGiven, StringComparison.Ordinal))
+            return;
+        mGiven = value;
         string v = FilterWhiteSpace(value);
         ReadMarkup(Literal(v));
         base.text = v;
+        mStored = Text;
         AlignByGeometry = HasInk(value);
     }
 
@@ -111,6 +131,27 @@ public partial class ImageText
     {
         if (v.IndexOf(' ') < 0)
             return v;
+        // Names and short lines come again and again (a monster's name at each respawn): their filtered form is
+        // kept, so showing one again makes no text.
+        bool plain = v.Length <= MaxCachedLength && v.IndexOf('<') < 0;
+        if (plain && s_filtered.TryGetValue(v, out string? known))
+            return known;
+        string filtered = FilterTags(v);
+        if (plain)
+        {
+            if (s_filtered.Count >= MaxCached)
+                s_filtered.Clear();
+            s_filtered[v] = filtered;
+        }
+        return filtered;
+    }
+
+    private const int MaxCachedLength = 64, MaxCached = 512;
+    private readonly List<HrefInfo> mHrefPool = new();
+    private static readonly Dictionary<string, string> s_filtered = new(StringComparer.Ordinal);
+
+    private static string FilterTags(string v)
+    {
         StringBuilder sb = s_builder.Clear();
         int lastClose = v.LastIndexOf(HrefClose, StringComparison.Ordinal);
         int i = 0;
@@ -307,12 +348,14 @@ public partial class ImageText
             sb.Append(t, p, open - p);
             strHerfLink = t.AsSpan(open + HrefOpen.Length, gt - open - HrefOpen.Length).Trim().ToString();
             strHerfTitle = t.AsSpan(gt + 1, close - gt - 1).Trim().ToString();
-            var info = new HrefInfo
-            {
-                startIndex = sb.Length * 4,
-                endIndex = (sb.Length + strHerfTitle.Length) * 4,
-                name = strHerfLink,
-            };
+            // Link records are kept for the next text, their box lists with them.
+            if (mHrefPool.Count <= m_HrefInfos.Count)
+                mHrefPool.Add(new HrefInfo());
+            HrefInfo info = mHrefPool[m_HrefInfos.Count];
+            info.startIndex = sb.Length * 4;
+            info.endIndex = (sb.Length + strHerfTitle.Length) * 4;
+            info.name = strHerfLink;
+            info.boxes.Clear();
             m_HrefInfos.Add(info);
             sb.Append(strHerfTitle);
             p = close + HrefClose.Length;

@@ -18,7 +18,8 @@ public partial class ImageText : CText, IPointerClickHandler
     public delegate void FetchAtlasProxy(ImageText label, string spriteName);
 
     /// <summary>One link of the text: its first vertex and the first vertex after it (4 × visible positions), its
-    /// name, and its boxes in label-local units (one per line it covers), valid from the last rebuild.</summary>
+    /// name, and its boxes in label-local units (one per line it covers), valid from the last rebuild. The records
+    /// are reused by the next text.</summary>
     public sealed class HrefInfo
     {
         public int startIndex;
@@ -100,9 +101,16 @@ public partial class ImageText : CText, IPointerClickHandler
     public ICollection<string>? SpriteNames { get => mSpriteNames; set => mSpriteNames = value; }
 
     /// <summary>The text handed to the layout: the stored text without its link markup.</summary>
-    public string OutputText => m_OutputText;
+    public string OutputText => LayoutText;
 
-    protected override string LayoutText => m_OutputText;
+    protected override string LayoutText
+    {
+        get
+        {
+            ReadStoredMarkup();
+            return m_OutputText;
+        }
+    }
 
     /// <summary>The sprite graphic's atlas (none without one); given, it goes to the sprite graphic.</summary>
     public UIAtlas? imageAtlas
@@ -127,9 +135,9 @@ public partial class ImageText : CText, IPointerClickHandler
         return mImageGraphic.Alive() ? mImageGraphic : null;
     }
 
-    public float preferredWidth => m_OutputText.Length == 0 ? 0f : PreferredWidth;
+    public float preferredWidth => LayoutText.Length == 0 ? 0f : PreferredWidth;
 
-    public float preferredHeight => m_OutputText.Length == 0 ? 0f : PreferredHeight;
+    public float preferredHeight => LayoutText.Length == 0 ? 0f : PreferredHeight;
 
     /// <summary>The text; setting it reads the markup (white space made visible, links, inline sprites).</summary>
     public override string text

@@ -98,3 +98,57 @@ public sealed class ImageGraphicTests : IDisposable
         Assert.Single(f.Label.mImageMatchTable);
     }
 }
+
+/// <summary>After warm-up the label and its sprite graphic allocate nothing: names shown again (a respawned
+/// monster's), the same line given again, and sprites stepping their frames on their rebuilds.</summary>
+[Collection(Client.Tests.Core.LogCollection.Name)]
+public sealed class ImageTextAllocationTests : IDisposable
+{
+    private readonly HeadlessHost mHost = new();
+
+    public void Dispose() => mHost.Dispose();
+
+    private static Action<VertexHelper> Rebuild(Graphic g) => (Action<VertexHelper>)Delegate.CreateDelegate(typeof(Action<VertexHelper>), g,
+        typeof(Graphic).GetMethod("OnPopulateMesh", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!);
+
+    [Fact]
+    public void Names_given_again_and_animating_sprites_allocate_nothing_after_warm_up()
+    {
+        var f = new ImageTextFixture();
+        Action<VertexHelper> label = Rebuild(f.Label), sprites = Rebuild(f.Graphic);
+        var vh = new VertexHelper();
+        string[] names = ["Ridge Wolf", "Moss Pup", "Shade (Bram)"];
+        const string line = "你好 <quad name=smile size=20 width=1 /> <a href=x>看</a>";
+        // Fresh copies of the texts, as a name formatted again would be.
+        var copies = new string[30];
+        for (int i = 0; i < copies.Length; i++)
+            copies[i] = new string(names[i % names.Length].AsSpan());
+        string again = new(line.AsSpan());
+        void Round(string lineCopy)
+        {
+            foreach (string n in copies)
+            {
+                f.Label.text = n;
+                label(vh);
+            }
+            f.Label.text = line;
+            label(vh);
+            f.Label.text = lineCopy;
+            for (int k = 0; k < 4; k++)
+            {
+                f.Graphic.Step(0.31f);
+                sprites(vh);
+            }
+        }
+        Round(line);
+        Round(line);
+        // Giving the changed line reads its markup (that allocates); everything else must not.
+        f.Label.text = "x";
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        f.Label.text = line;
+        long markup = GC.GetAllocatedBytesForCurrentThread() - at;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round(again);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before - markup);
+    }
+}

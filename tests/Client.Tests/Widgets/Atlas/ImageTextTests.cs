@@ -274,4 +274,14 @@ public sealed class ImageTextTests : IDisposable
         Assert.Equal(dirty, label.DirtyCount);
         Assert.Equal(41 * 4, label.currentVerts.Count);
     }
+
+    // A text stored by the engine label's own setter (a text key applied at creation) is read as markup too.
+    [Fact]
+    public void A_text_stored_without_the_setter_is_read_when_laid_out()
+    {
+        var f = new ImageTextFixture();
+        f.Label.Text = "ab <a href=item_9>abcde</a>c";
+        Assert.Equal("ab\u007fabcdec", f.Label.OutputText);
+        Assert.Equal(12, Assert.Single(f.Label.HrefInfosList).startIndex);
+    }
 }
