@@ -149,6 +149,8 @@ public static class SampleChat
         if (sGrid != null)
         {
             sGrid.TimeShowHeight = TimeRoom;
+            // The list moves its content itself (the glide, the recycling): the view does not pull it back.
+            if (sGrid.mScrollRect != null) sGrid.mScrollRect.Movement = ScrollMovement.Unrestricted;
             sGrid.Init();
             sGrid.BindUpdateCall(sFill);
             sGrid.AddDataList(new List<object?>(MaxLines + 1));
@@ -268,6 +270,7 @@ public static class SampleChat
             label.HorizontalOverflow = HorizontalWrapMode.Wrap;
             label.VerticalOverflow = VerticalWrapMode.Overflow;
             label.SpriteNames = sEmotes;
+            label.SetHerfColor(new Color(0.38f, 0.75f, 1f, 1f));
             if (t.Find("Line/Sprites")?.Node.GetComponent<AtlasMono>() is { } mono) label.imageAtlas = mono.GetAtlas();
             label.onHrefClick.AddListener(sOnLink);
         }

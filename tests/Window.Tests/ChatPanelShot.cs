@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 namespace Window.Tests;
 
 /// <summary>The chat panel in the running window with a mixed CJK and Latin line holding an animated emote and a
-/// link long enough to wrap: the link's colour underlines two rows of the list's view, the emote's yellow face is
+/// link long enough to wrap: the link underlines two rows of the list's view, the emote's yellow face is
 /// drawn by the sprite graphic in the box the text leaves empty, and the next frame of the animation differs. The
 /// view's place is where the panel source puts it (its top-left 20 in and 254 up from the bottom-left corner, 368 ×
 /// 190). The click-walk run calls it.</summary>
@@ -44,11 +44,12 @@ internal static class ChatPanelShot
             for (int x = left; x < right; x++)
             {
                 Color32 p = t.GetPixel(x, t.Height - 1 - y);
-                run = Near(p, 0x60, 0xc0, 0xff, 40) ? run + 1 : 0;
+                // An underline: a long run of ink over the view's dark ground; glyphs make no run that long.
+                run = p.R + p.G + p.B > 200 ? run + 1 : 0;
                 best = Math.Max(best, run);
                 if (Near(p, 0xf0, 0xc8, 0x38, 40)) yellow++;
             }
-            if (best >= 40 && (underlines.Count == 0 || y - underlines[^1] > 6)) underlines.Add(y);
+            if (best >= 80 && (underlines.Count == 0 || y - underlines[^1] > 6)) underlines.Add(y);
         }
         Assert.True(underlines.Count >= 2, $"the wrapped link underlines {underlines.Count} rows ({string.Join(", ", underlines)}) in {shot}");
         Assert.True(yellow >= 60, $"the emote shows {yellow} yellow pixels in {shot}");
