@@ -87,7 +87,10 @@ public sealed class NameLinesLoopbackTests : IAsyncLifetime
 
     private static NameHeadInfo? Name(ulong id) => Record(id)?.GetOverHead(OverHeadType.HT_Name) as NameHeadInfo;
 
-    private static string Text(ulong id) => Name(id)?.mlblName?.text ?? "(none)";
+    // A rich-text label shows spaces as counted blanks (U+007F).
+    private static string Shown(Client.Widgets.CText label) => label.text.Replace('\u007f', ' ');
+
+    private static string Text(ulong id) => Name(id)?.mlblName is { } label ? Shown(label) : "(none)";
 
     private static string Coloured(string key, string name) => TextManager.GetUIString(key, name);
 
@@ -129,13 +132,13 @@ public sealed class NameLinesLoopbackTests : IAsyncLifetime
         Assert.NotNull(crown.GetAtlas());
         Assert.Equal(160f, crown.Transform.LocalPosition.Y);
         Assert.Equal(new Vector3(0f, 130f, 0f), boss.mlblName!.Transform.LocalPosition);
-        Assert.Equal(TextManager.GetUIString("BossChallenge29", role.Name), boss.DropOwnerLab!.text);
+        Assert.Equal(TextManager.GetUIString("BossChallenge29", role.Name), Shown(boss.DropOwnerLab!));
 
         // The pet's master line, the companion in the name stack, the function line.
-        Assert.Equal(TextManager.GetUIString("PetManage37", NameCompany.PetMaster), Name(NameCompany.PetId)!.DropOwnerLab!.text);
+        Assert.Equal(TextManager.GetUIString("PetManage37", NameCompany.PetMaster), Shown(Name(NameCompany.PetId)!.DropOwnerLab!));
         Assert.Contains(Name(NameCompany.CompanionId)!, Record(NameCompany.CompanionId)!.mVerticalLayoutOverHead);
         var func = Assert.IsType<FuncNameHeadInfo>(Record(NameCompany.HerbalistId)!.GetOverHead(OverHeadType.HT_FUNC_NAME));
-        Assert.Equal(TextManager.GetUIString("UIFuncName", "Herbs"), func.mlblName!.text);
+        Assert.Equal(TextManager.GetUIString("UIFuncName", "Herbs"), Shown(func.mlblName!));
 
         // Every living NPC in view with a row comes to show its name (plain monsters in the label's own colour; a
         // hatching one gets its name as it is born).
