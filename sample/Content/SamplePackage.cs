@@ -75,6 +75,8 @@ public static partial class SamplePackage
             language.AddText(Key(path), Source("Language/" + name + ".txt"));
             index.Add((path, LanguageBundle));
         }
+        language.AddText(Key(FilterPath), FilterFileText());
+        index.Add((FilterPath, LanguageBundle));
         written.Add(language);
         written.Add(TablesBundleWriter(index));
         written.Add(SampleMaps.BundleWriter(index));
@@ -114,6 +116,16 @@ public static partial class SamplePackage
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ResConfigName), IndexBytes(index));
         return new Report(written.Count + 1, index.Count, builtInCount);
     }
+
+    /// <summary>The language's word file, written from the plain word list.</summary>
+    public const string FilterPath = "Config/China/Language/" + Client.Widgets.FilterManager.FileName;
+
+    /// <summary>The listed words of the sample language (comment lines left out).</summary>
+    public static string[] FilterWordList() =>
+        Source("Language/FilterWords.txt").Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Where(w => !w.StartsWith('#')).ToArray();
+
+    public static string FilterFileText() => Client.Widgets.FilterFile.Write(FilterWordList());
 
     /// <summary>The in-bundle name of an indexed or local asset: the client's path key.</summary>
     public static string Key(string path) => BundleSystem.ComputeAssetKey(path);

@@ -55,6 +55,7 @@ public static class HotfixMain
         SystemHelper.LoadSystem(nameof(Client.Terrain.TiledMapSystem));
         SampleTables.Start();
         SampleSound.Start();
+        SampleChat.Start();
         SamplePortalPlane.Open();
         // The effect group system (made with the tables) made the effect system, whose table is a start-up step.
         Client.Effects.EffectGroupHelper.Init(SampleTables.StartupLoader);

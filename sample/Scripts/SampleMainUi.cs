@@ -129,6 +129,8 @@ public static class SampleMainUi
             Resolve();
         // The skill panel's menu button and key; the skill slots made on their arc.
         SampleSkillPanel.Attach(panel);
+        // The chat panel on the lower edge, in the room the game server named.
+        SampleChat.Open();
         for (int i = 0; i < Slots; i++)
             sIcons[i] = SampleSkillArc.Icon(panel, i);
         (sHp, sMaxHp, sMp, sExpValue, sLevelValue) = (-1, -1, -1, -1, -1);
@@ -156,6 +158,7 @@ public static class SampleMainUi
     /// <summary>Gives the panel back to the cache and the record to the loader: no atlas load or material stays.</summary>
     public static void Close()
     {
+        SampleChat.Close();
         SkillDataHelper.UnRegistSkillRecCDEvent(sOnSkillRec);
         SkillDataHelper.UnRegistCoolInnerHandle(sOnCoolRec);
         if (sRecord != null)

@@ -15,6 +15,8 @@ public sealed partial class SampleServices
     private void StartChat()
     {
         Chat = ChatServer.Start();
+        // The room's bot greets each client with its lines (emotes, links, a listed word).
+        Chat.StartBot(TimeSpan.Zero, greets: true);
         Add("chat", Chat.EndPoint.ToString(), Chat);
         Game.ChatPort = Chat.Port;
     }

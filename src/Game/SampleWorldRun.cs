@@ -15,11 +15,13 @@ public sealed class SampleWorldRun : IDisposable
 {
     private readonly UpdateServer mServer;
     private readonly GameServer mGame;
+    private readonly Sample.Server.Chat.ChatServer mChat;
 
-    private SampleWorldRun(UpdateServer server, GameServer game, SampleWorld world)
+    private SampleWorldRun(UpdateServer server, GameServer game, Sample.Server.Chat.ChatServer chat, SampleWorld world)
     {
         mServer = server;
         mGame = game;
+        mChat = chat;
         World = world;
     }
 
@@ -54,6 +56,7 @@ public sealed class SampleWorldRun : IDisposable
         string root = RootUnder(dataFolder);
         UpdateServer? server = null;
         GameServer? game = null;
+        Sample.Server.Chat.ChatServer? chat = null;
         try
         {
             string served = Path.Combine(root, "update");
@@ -79,7 +82,11 @@ public sealed class SampleWorldRun : IDisposable
             };
             accounts.EnsureDevAccount();
             game = GameServer.Start(accounts);
-            return new SampleWorldRun(server, game, world);
+            // The game server's version message names the chat server; its bot greets the client when it joins.
+            chat = Sample.Server.Chat.ChatServer.Start();
+            chat.StartBot(TimeSpan.Zero, greets: true);
+            game.ChatPort = chat.Port;
+            return new SampleWorldRun(server, game, chat, world);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException
             or System.Net.Sockets.SocketException)
@@ -87,6 +94,7 @@ public sealed class SampleWorldRun : IDisposable
             error.WriteLine($"Corvane: the sample world in {root} cannot be started: {e.Message}");
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             game?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            chat?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return null;
         }
     }
@@ -119,6 +127,7 @@ public sealed class SampleWorldRun : IDisposable
 
     public void Dispose()
     {
+        mChat.DisposeAsync().AsTask().GetAwaiter().GetResult();
         mGame.DisposeAsync().AsTask().GetAwaiter().GetResult();
         mServer.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }

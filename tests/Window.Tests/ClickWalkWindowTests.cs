@@ -88,6 +88,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         var outcomes = new List<int>();
         PathFindingHelper.mPathFindingSystem!.RegisterPathCallBack(outcomes.Add);
         MainInterfaceShot.Hide();
+        ChatPanelShot.Hide();
         // The heads (names, bars) move with their objects, not with the map: off for the two pictures compared.
         Transform? heads = OverHeadHelper.GetOverHeadObject(Sample.Server.Game.Scene.SampleScenes.Greenfield)?.Trans;
         heads?.Node.SetActive(false);
@@ -161,6 +162,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         SafeAreaShot.Check(host, kept, output);
         SkillPanelShot.Check(host, kept, output);
         SettingsShot.Check(host, kept, output);
+        ChatPanelShot.Check(host, kept, output);
         (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
         Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");
         string beforeAttack = Path.Combine(kept, "before-attack.png"), afterAttack = Path.Combine(kept, "after-attack.png");

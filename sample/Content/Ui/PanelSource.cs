@@ -82,12 +82,12 @@ public static class PanelSource
                     if (root.GetComponent<CanvasScaler>() == null) Fail("adaptor after the scaler");
                     root.AddComponent<UICanvasAdaptor>();
                     break;
-                case "image" or "button" or "text" or "number" or "input" or "tab" or "tabs" or "toggle" or "slider":
+                case "image" or "button" or "text" or "number" or "input" or "tab" or "tabs" or "toggle" or "slider" or "richtext" or "sprites":
                     if (owner == root) Fail("widgets belong to a node");
                     if (!widgetOf.Add(owner)) Fail("a second widget on " + owner.Name);
                     Widget(f[0], owner, kv, context, LineFail(file, n + 1), late);
                     break;
-                case "scroll" or "mask" or "scrollbar" or "grid" or "vgrid" or "pagegrid" or "circlegrid" or "item" or "subitem":
+                case "scroll" or "mask" or "scrollbar" or "grid" or "vgrid" or "pagegrid" or "circlegrid" or "item" or "subitem" or "chatgrid" or "chatitem":
                     if (owner == root) Fail("widgets belong to a node");
                     if (!partsOf.Add((owner, f[0]))) Fail("a second " + f[0] + " on " + owner.Name);
                     ListPart(f[0], owner, kv, links, n + 1, Fail);
@@ -386,6 +386,18 @@ public static class PanelSource
             case "item":
                 node.AddComponent<VUIGridItem>();
                 break;
+            case "chatgrid":
+            {
+                var chat = node.AddComponent<ChatGrid>();
+                chat.mCreateDir = Enum(Take(kv, "direction"), ChatGrid.CreateDirection.Down2Up, "direction", fail);
+                chat.mSideDistance = (int)Number(Take(kv, "gap"), 0, 200, 20, "gap", fail);
+                Ref("item", true, n => chat.mItem = Want<ChatGridItem>(n, "item", "chatitem"));
+                Ref("scroll", true, n => chat.mScrollRect = Want<ScrollRectPlus>(n, "scroll", "scroll"));
+                break;
+            }
+            case "chatitem":
+                node.AddComponent<ChatGridItem>();
+                break;
             case "subitem":
             {
                 var sub = node.AddComponent<VUISubGridItem>();
@@ -497,6 +509,26 @@ public static class PanelSource
                 label.Color = Colour(Take(kv, "color"), Color.White, fail);
                 label.ConvertInt = Flag(Take(kv, "convert"), "convert", fail);
                 label.RaycastTarget = false;
+                break;
+            }
+            case "richtext":
+            {
+                var label = node.AddComponent<ImageText>();
+                label.FontSize = (int)Number(Take(kv, "size"), 1, 128, 18, "size", fail);
+                label.Alignment = Enum(Take(kv, "align"), TextAnchor.UpperLeft, "align", fail);
+                label.Color = Colour(Take(kv, "color"), Color.White, fail);
+                label.HerfColor = Colour(Take(kv, "link"), label.HerfColor, fail);
+                label.RaycastTarget = Flag(Take(kv, "raycast") ?? "1", "raycast", fail);
+                label.PlayAnimation = Flag(Take(kv, "animate") ?? "1", "animate", fail);
+                break;
+            }
+            case "sprites":
+            {
+                // The inline sprites of the rich-text label above, from the atlas held beside them.
+                UIAtlas atlas = Atlas(kv, context, fail);
+                node.AddComponent<AtlasMono>().ChangeAtlas(atlas);
+                var graphic = node.AddComponent<ImageGraphic>();
+                graphic.RaycastTarget = false;
                 break;
             }
             case "number":

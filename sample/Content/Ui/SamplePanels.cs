@@ -12,8 +12,9 @@ public static class SamplePanels
     public const string Login = "Login", RoleChoice = "RoleChoice";
     public const string SkillPanel = "SkillPanel";
     public const string Settings = "Settings";
+    public const string ChatPanel = "ChatPanel";
 
-    public static readonly string[] Panels = [MainInterface, Login, RoleChoice, SkillPanel, Settings];
+    public static readonly string[] Panels = [MainInterface, Login, RoleChoice, SkillPanel, Settings, ChatPanel];
 
     public static string PathOf(string language, string panel) => "Prefabs/UI/" + language + "/UIPanel/" + panel;
 

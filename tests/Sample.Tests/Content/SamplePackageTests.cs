@@ -132,6 +132,28 @@ public sealed class SamplePackageTests : IDisposable
     }
 
     [Fact]
+    public void The_word_filter_reads_the_language_file_and_masks_every_sample_word()
+    {
+        var text = Assert.IsType<TextAsset>(Load(SamplePackage.FilterPath));
+        Client.Widgets.FilterManager.Unload();
+        try
+        {
+            Assert.True(Client.Widgets.FilterManager.Load(text.Bytes));
+            string[] words = SamplePackage.FilterWordList();
+            Assert.Contains("坏蛋", words);
+            Assert.Contains("darn", words);
+            Assert.Equal(words.Length, Client.Widgets.FilterManager.WordCount);
+            foreach (string w in words)
+                Assert.Equal("<" + new string('*', w.Length) + ">", Client.Widgets.FilterManager.FilterWords("<" + w + ">"));
+            Assert.Equal("hello 你好", Client.Widgets.FilterManager.FilterWords("hello 你好"));
+        }
+        finally
+        {
+            Client.Widgets.FilterManager.Unload();
+        }
+    }
+
+    [Fact]
     public void TheTableArchiveOpensAndItsTableReads()
     {
         var text = Assert.IsType<TextAsset>(Load(SamplePackage.MajorFilePath));

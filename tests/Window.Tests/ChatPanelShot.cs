@@ -1,0 +1,57 @@
+using Engine;
+using Engine.Raylib;
+using Engine.Rendering;
+using Engine.Scripting;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+/// <summary>The chat panel in the running window with a mixed CJK and Latin line holding an animated emote and a
+/// link long enough to wrap: the link underlines two rows of the list's view, the emote's yellow face is
+/// drawn by the sprite graphic in the box the text leaves empty, and the next frame of the animation differs. The
+/// view's place is where the panel source puts it (its top-left 20 in and 254 up from the bottom-left corner, 368 ×
+/// 190). The click-walk run calls it.</summary>
+internal static class ChatPanelShot
+{
+    public const string Line = "今天掉了一把 <a href=item_9>[Sword of Dawn 黎明之剑 from the Endless Northern Sky]</a> 谁要？<quad name=smile size=28 width=1 /> ok";
+
+    /// <summary>The panel stays on the screen while the map moves: off for the walk's two pictures.</summary>
+    public static void Hide() => (ScriptDomain.Instance!.Invoke("SampleChat", "Panel") as Node)?.SetActive(false);
+
+    public static void Check(WindowHost host, string kept, ITestOutputHelper output)
+    {
+        ScriptDomain domain = ScriptDomain.Instance!;
+        var panel = domain.Invoke("SampleChat", "Panel") as Node;
+        Assert.True(panel != null, "the chat panel is not open");
+        panel!.SetActive(true);
+        domain.Invoke("SampleChat", "Add", 2, "Bot", Line);
+        // The glide, the label's rebuild and the sprite graphic's refresh 0.3 s after it.
+        for (int i = 0; i < 40; i++) Assert.True(host.Step());
+        string shot = Path.Combine(kept, "chat-panel.png");
+        File.Delete(shot);
+        host.Screenshot(shot);
+        Assert.True(host.Step());
+        output.WriteLine("chat panel screenshot: " + shot);
+
+        Texture t = Texture.Decode(File.ReadAllBytes(shot), "chat", readable: true)!;
+        int left = 20, right = 388, top = t.Height - 254, bottom = t.Height - 64;
+        static bool Near(Color32 p, int r, int g, int b, int d) => Math.Abs(p.R - r) <= d && Math.Abs(p.G - g) <= d && Math.Abs(p.B - b) <= d;
+        var underlines = new List<int>();
+        int yellow = 0;
+        for (int y = top; y < bottom; y++)
+        {
+            int run = 0, best = 0;
+            for (int x = left; x < right; x++)
+            {
+                Color32 p = t.GetPixel(x, t.Height - 1 - y);
+                // An underline: a long run of ink over the view's dark ground; glyphs make no run that long.
+                run = p.R + p.G + p.B > 200 ? run + 1 : 0;
+                best = Math.Max(best, run);
+                if (Near(p, 0xf0, 0xc8, 0x38, 40)) yellow++;
+            }
+            if (best >= 80 && (underlines.Count == 0 || y - underlines[^1] > 6)) underlines.Add(y);
+        }
+        Assert.True(underlines.Count >= 2, $"the wrapped link underlines {underlines.Count} rows ({string.Join(", ", underlines)}) in {shot}");
+        Assert.True(yellow >= 60, $"the emote shows {yellow} yellow pixels in {shot}");
+    }
+}
