@@ -7,8 +7,9 @@ using Engine.Ui;
 
 namespace Client.Tests.Widgets.Controls;
 
-/// <summary>An 800 × 600 screen with an overlay canvas (screen pixels are canvas units), a panel of three slots
-/// "a", "b", "c" at its lower left, and a holder node above the panel; a fake real-time clock.</summary>
+/// <summary>An 800 × 600 screen with an overlay canvas (screen pixels are canvas units), a panel of three 80 × 80
+/// slots "a", "b", "c" centred on screen (150, 150), (250, 150), (350, 150), and a holder node above the panel
+/// covering the screen; a fake real-time clock.</summary>
 public sealed class DragWorld : IDisposable
 {
     public readonly HeadlessHost Host = new(new HostOptions { LogToConsole = false, ScreenSize = (800, 600) });
@@ -25,9 +26,11 @@ public sealed class DragWorld : IDisposable
         Canvas = root.Node.AddComponent<Canvas>();
         Canvas.RenderMode = CanvasRenderMode.ScreenOverlay;
         Panel = Rect("panel", root, new Vector2(100f, 100f), new Vector2(300f, 100f));
+        Panel.Pivot = Vector2.Zero;
         for (int i = 0; i < Slots.Length; i++)
             Slots[i] = Rect(((char)('a' + i)).ToString(), Panel, new Vector2(50f + 100f * i, 50f), new Vector2(80f, 80f));
         Holder = Rect("holder", root, Vector2.Zero, new Vector2(800f, 600f));
+        Holder.Pivot = Vector2.Zero;
         Host.Step();
     }
 
