@@ -9,8 +9,9 @@ public static class SamplePanels
 {
     public const string Bundle = "prefabs/ui/panels.quorb";
     public const string MainInterface = "MainInterface";
+    public const string SkillPanel = "SkillPanel";
 
-    public static readonly string[] Panels = [MainInterface];
+    public static readonly string[] Panels = [MainInterface, SkillPanel];
 
     public static string PathOf(string language, string panel) => "Prefabs/UI/" + language + "/UIPanel/" + panel;
 
