@@ -107,7 +107,13 @@ public static class SampleMainUi
         sExp = t.Find("Exp")?.Node.GetComponent<NumText>();
         sMenu = t.Find("Menu")?.Node.GetComponent<CImagePlus>();
         if (sMenu != null)
-            sMenu.onClick = static () => MenuClicks++;
+        {
+            sMenu.onClick = static () =>
+            {
+                MenuClicks++;
+                SampleBag.Toggle();
+            };
+        }
         Font? font = Font.FindSystemCjkFont();
         var texts = new List<CText>();
         panel.GetComponentsInChildren(true, texts);

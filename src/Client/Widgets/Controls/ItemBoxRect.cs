@@ -77,12 +77,17 @@ public partial class ItemBoxRect : MaskableGraphic, IPointerDownHandler, IPointe
 
     public NumText? GetNumText() => mNumText;
 
-    protected override void Awake()
+    public ItemBoxRect()
     {
-        base.Awake();
+        // Made once, so that a click or a load allocates no delegate; usable before the box first wakes.
         mPendingClick = PendingClick;
         mEffectLoaded = OnEffectLoaded;
         mIconEffectLoaded = OnIconEffectLoaded;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
         InitComponent();
     }
 
