@@ -290,6 +290,9 @@ public sealed partial class GameSession
             case CmdMapTransfer:
                 await OnTransfer(ar, count);
                 break;
+            case CmdRankAsk:
+                await OnRankAsk(ar, count);
+                break;
             case CmdGm:
                 string text = string.Empty;
                 if (count >= 2 && ar.ReadUInt8(ref tag) && tag == ServerMessages.TagWideStr && ar.ReadWideStr(ref text))
@@ -308,7 +311,7 @@ public sealed partial class GameSession
         string[] words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (words.Length == 0)
             return;
-        if (await OnEffectGm(words) || await OnPlayerHeadsGm(words) || await OnBagGm(words))
+        if (await OnEffectGm(words) || await OnPlayerHeadsGm(words) || await OnRankingGm(words) || await OnBagGm(words))
             return;
         SampleObject monster = mWorld.SceneObjects[^1];
         switch (words[0])
