@@ -107,13 +107,7 @@ public static class SampleMainUi
         sExp = t.Find("Exp")?.Node.GetComponent<NumText>();
         sMenu = t.Find("Menu")?.Node.GetComponent<CImagePlus>();
         if (sMenu != null)
-        {
-            sMenu.onClick = static () =>
-            {
-                MenuClicks++;
-                SampleBag.Toggle();
-            };
-        }
+            sMenu.onClick = static () => MenuClicks++;
         Font? font = Font.FindSystemCjkFont();
         var texts = new List<CText>();
         panel.GetComponentsInChildren(true, texts);
@@ -123,6 +117,8 @@ public static class SampleMainUi
             Resolve();
         // The skill panel's menu button and key; the skill slots made on their arc.
         SampleSkillPanel.Attach(panel);
+        // The bag on the menu too, and the skills dragged onto the bar.
+        SampleSkillDrag.Attach(panel);
         for (int i = 0; i < Slots; i++)
             sIcons[i] = SampleSkillArc.Icon(panel, i);
         (sHp, sMaxHp, sMp, sExpValue, sLevelValue) = (-1, -1, -1, -1, -1);
@@ -240,6 +236,7 @@ public static class SampleMainUi
                 count++;
             }
         }
+        count = SampleSkillDrag.Apply(sIcons, sSkills, count);
         if (count != sSkillCount)
         {
             sSkillCount = count;
