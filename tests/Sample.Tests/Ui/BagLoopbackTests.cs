@@ -118,10 +118,9 @@ public sealed class BagLoopbackTests : IAsyncLifetime
         Box(0)!.onClick.AddListener(() => clicks++);
         Box(0)!.OnPointerClick(Click(1));
         Assert.True(SystemHelper.IsHaveTimer(ItemBoxRect.DoubleKey));
-        mWorld.StepFrames(30);
-        Assert.Equal(1, clicks);
         mWorld.StepUntil(() => (string)Domain.Invoke("SampleBag", "TipText")! != "", 5);
         Assert.Equal("Healing potion x5", Domain.Invoke("SampleBag", "TipText"));
+        Assert.Equal(1, clicks);
 
         Assert.True(NetHelper.SendGM("bag hurt 100"));
         mWorld.StepUntil(() => role.QueryPropInt64("HP") == 100, 10);
