@@ -300,6 +300,7 @@ public partial class SceneObject : CollectableObject
         var cls = (OBJECT_TYPES_ENUM)obj.GetObjectClass();
         mapObjects[id] = obj;
         VarPools.RoomForObjects(mapObjects.Count);
+        Terrain2DHelper.ReserveDynamic(mapObjects.Count);
         if (!mapTypeObjects.TryGetValue(cls, out var byClass)) mapTypeObjects[cls] = byClass = new IndexedMap<ulong, ObjectDataBase>();
         byClass[id] = obj;
         var npcType = (eNpcType)obj.GetNpcType();
