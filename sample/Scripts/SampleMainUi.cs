@@ -131,6 +131,8 @@ public static class SampleMainUi
         SampleSkillPanel.Attach(panel);
         // The chat panel on the lower edge, in the room the game server named.
         SampleChat.Open();
+        // The skills dragged onto the bar.
+        SampleSkillDrag.Attach(panel);
         for (int i = 0; i < Slots; i++)
             sIcons[i] = SampleSkillArc.Icon(panel, i);
         (sHp, sMaxHp, sMp, sExpValue, sLevelValue) = (-1, -1, -1, -1, -1);
@@ -249,6 +251,7 @@ public static class SampleMainUi
                 count++;
             }
         }
+        count = SampleSkillDrag.Apply(sIcons, sSkills, count);
         if (count != sSkillCount)
         {
             sSkillCount = count;

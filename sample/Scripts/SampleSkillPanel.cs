@@ -166,7 +166,11 @@ public static class SampleSkillPanel
         // The first skill described from the start.
         Select(0);
         SkillDataHelper.RegistSkillRecCDEvent(sOnSkillRec);
+        Made?.Invoke();
     }
+
+    /// <summary>Called once the panel is made (the skill drag gives its icons their drags).</summary>
+    public static Action? Made;
 
     private static void Button(string path, Action click)
     {

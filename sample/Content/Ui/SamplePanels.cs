@@ -13,8 +13,9 @@ public static class SamplePanels
     public const string SkillPanel = "SkillPanel";
     public const string Settings = "Settings";
     public const string ChatPanel = "ChatPanel";
+    public const string Bag = "Bag";
 
-    public static readonly string[] Panels = [MainInterface, Login, RoleChoice, SkillPanel, Settings, ChatPanel];
+    public static readonly string[] Panels = [MainInterface, Login, RoleChoice, SkillPanel, Settings, ChatPanel, Bag];
 
     public static string PathOf(string language, string panel) => "Prefabs/UI/" + language + "/UIPanel/" + panel;
 
