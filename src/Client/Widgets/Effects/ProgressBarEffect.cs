@@ -49,9 +49,14 @@ public sealed class ProgressBarEffect : Behaviour
     {
         if (m_Image.Alive() && m_Image!.Rect is { } rect)
             m_Material?.SetFloat("_HorizontalWidth", rect.SizeDelta.X);
+        // Added beside the panel's other listeners: the panel's own screen keeps its report.
+        if (Node.GetComponentInParent<UIDragBase>() is { } drag)
+            drag.OnDragEvent += OnDragReport;
     }
 
     protected override void OnEnable() => Realign();
+
+    private void OnDragReport(bool startOrEnd, UIDragBase dragItem, VarStore? store) => Realign();
 
     /// <summary>The clip's offset: the node's x in the canvas, plus half the sprite's left border.</summary>
     public void Realign()

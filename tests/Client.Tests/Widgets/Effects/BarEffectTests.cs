@@ -164,6 +164,29 @@ public sealed class BarEffectTests : IDisposable
         Assert.True(m.IsDestroyed);
     }
 
+    [Fact]
+    public void The_progress_bar_inside_a_draggable_panel_realigns_on_every_drag_report_beside_the_panels_listener()
+    {
+        UiRect panel = UiRect.Create("panel", mCanvas.Transform);
+        UIDragBase drag = panel.Node.AddComponent<UIDragBase>();
+        int screenHeard = 0;
+        drag.OnDragEvent = (_, _, _) => screenHeard++;
+        UiRect rect = UiRect.Create("bar", panel);
+        rect.Node.SetActive(false);
+        rect.Node.AddComponent<CImage>();
+        ProgressBarEffect bar = rect.Node.AddComponent<ProgressBarEffect>();
+        bar.m_Shader = Shader.FromText(ClipShader);
+        rect.Node.SetActive(true);
+        mHost.Step();
+        panel.AnchoredPosition = new Vector2(50, 0);
+        drag.OnDragEvent!(true, drag, null);
+        Assert.Equal(50f, bar.ClipMaterial!.GetFloat("_HorizontalLocalOffset"));
+        panel.AnchoredPosition = new Vector2(-20, 0);
+        drag.OnDragEvent!(false, drag, null);
+        Assert.Equal(-20f, bar.ClipMaterial.GetFloat("_HorizontalLocalOffset"));
+        Assert.Equal(2, screenHeard);
+    }
+
     private static float Ragle(Renderer r)
     {
         var block = new PropertyBlock();
