@@ -108,6 +108,9 @@ public static class SampleMainUi
         sMenu = t.Find("Menu")?.Node.GetComponent<CImagePlus>();
         if (sMenu != null)
             sMenu.onClick = static () => MenuClicks++;
+        // The animated bars, the text effects and the function menu; the bars then drive the fills themselves.
+        if (SampleMainUiLife.Attach(panel))
+            sHpFill = sMpFill = null;
         Font? font = Font.FindSystemCjkFont();
         var texts = new List<CText>();
         panel.GetComponentsInChildren(true, texts);
