@@ -8,8 +8,8 @@ using Engine.Ui;
 
 namespace Bench;
 
-/// <summary>1,000 interface colour tweeners stepped by their owner (ping-pong, endless, eased), next to a plain loop
-/// doing the same easing and colour blend into the same graphics.</summary>
+/// <summary>1,000 interface colour tweeners stepped by their owner (ping-pong, endless, eased, through the default
+/// curve), next to a plain loop keeping the same per-item factor, easing and colour blend into the same graphics.</summary>
 [MemoryDiagnoser]
 public class UITweenerBench
 {
@@ -17,8 +17,8 @@ public class UITweenerBench
     private HeadlessHost _host = null!;
     private readonly List<UIColorTweener> _tweens = new();
     private readonly List<Image> _images = new();
-    private float _f;
-    private float _dir = 1f;
+    private readonly float[] _f = new float[Count];
+    private readonly float[] _dir = Enumerable.Repeat(1f, Count).ToArray();
 
     [GlobalSetup]
     public void Setup()
@@ -47,18 +47,22 @@ public class UITweenerBench
             _tweens[i].OnUpdate();
     }
 
-    [Benchmark(Baseline = true, Description = "The same easing and colour blend in a plain loop")]
+    [Benchmark(Baseline = true, Description = "The same per-item factor, easing and colour blend in a plain loop")]
     public void PlainLoop()
     {
-        _f += _dir / 60f;
-        if (_f > 1f || _f < 0f)
-        {
-            _dir = -_dir;
-            _f = Math.Clamp(_f, 0f, 1f);
-        }
-        float v = _f - MathF.Sin(_f * 6.2831855f) / 6.2831855f;
+        float dt = Time.UnscaledDeltaTime;
         for (int i = 0; i < _images.Count; i++)
+        {
+            float f = _f[i] + _dir[i] * dt / (0.5f + i % 7 * 0.1f);
+            if (f > 1f || f < 0f)
+            {
+                _dir[i] = -_dir[i];
+                f = Math.Clamp(f, 0f, 1f);
+            }
+            _f[i] = f;
+            float v = f - MathF.Sin(f * 6.2831855f) / 6.2831855f;
             _images[i].Color = new Color(v, v, v, 1f);
+        }
     }
 
     [GlobalCleanup]

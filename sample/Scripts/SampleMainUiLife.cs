@@ -74,8 +74,8 @@ public static class SampleMainUiLife
         if (t.Find("Head/Name")?.Node is { } name && name.GetComponent<GradientColor>() == null)
         {
             GradientColor g = name.AddComponent<GradientColor>();
-            g.topColor = new Color32(255, 236, 150, 255);
-            g.bottomColor = new Color32(200, 120, 40, 255);
+            g.topColor = new Color32(255, 246, 205, 255);
+            g.bottomColor = new Color32(216, 150, 70, 255);
         }
         sLevelUp = LevelUpLine(t.Find("Head"), font);
         sMenu = FunctionMenu(t.Find("Functions"));
