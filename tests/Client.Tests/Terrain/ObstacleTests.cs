@@ -72,6 +72,26 @@ public sealed class ObstacleTests : IDisposable
     }
 
     [Fact]
+    public void A_registered_crowd_walks_onto_new_cells_and_crowds_four_to_a_cell_without_allocating()
+    {
+        const int walkers = 300;
+        for (int i = 0; i < walkers; i++) mSet.AddDynamicObstacle((ulong)i + 1, K(i, 0), 0, 0, Vector2.Zero);
+        // Every walker onto a cell no one held, then four at a time onto one cell; the first round compiles the walk.
+        void Walk(int row)
+        {
+            for (int i = 0; i < walkers; i++) mSet.UpdateDynamicObstacle((ulong)i + 1, K(i, row), 0, Vector2.Zero);
+            for (int i = 0; i < walkers; i++) mSet.UpdateDynamicObstacle((ulong)i + 1, K(i / 4, row + 1), 0, Vector2.Zero);
+        }
+        Walk(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Walk(3);
+        Walk(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(walkers / 4, mSet.TileRefCache.Count);
+        Assert.Equal([1UL, 2UL, 3UL, 4UL], mSet.GetDynamics(K(0, 2))!.Select(o => o.uid));
+    }
+
+    [Fact]
     public void A_record_registers_once_as_it_stands_and_always_leaves_its_cell_remembered()
     {
         mSet.AddDynamicObstacle(new DynamicObstacle(9, K(1, 1), 6, 2, Vector2.One, true));

@@ -17,15 +17,29 @@ public sealed partial class StaticMap2DRTObstacles
     private readonly Stack<List<ulong>> mFreeLists = MakeFreeLists();
 
     // Cell lists made ahead: walkers keep stepping onto cells no one stood on, and each one's list would otherwise
-    // be made in a running frame until as many cells as ever are held at once.
+    // be made in a running frame until as many cells as ever are held at once. Each registered obstacle brings one
+    // more (it can hold at most one cell), so the moves of a crowd never make one.
     private const int SpareCellLists = 128;
+
+    // Room for a few walkers crossing one cell: a list made for two grew when a third stepped on.
+    private const int CellListRoom = 4;
 
     private static Stack<List<ulong>> MakeFreeLists()
     {
         var lists = new Stack<List<ulong>>(SpareCellLists);
         for (int i = 0; i < SpareCellLists; i++)
-            lists.Push(new List<ulong>(2));
+            lists.Push(new List<ulong>(CellListRoom));
         return lists;
+    }
+
+    // As many cell lists, cell entries and cells as there are obstacles, made when one registers.
+    private void ReserveCells()
+    {
+        int needed = dynamicObstaclesIndex.Count;
+        while (mFreeLists.Count + TileRefCache.Count < needed + SpareCellLists)
+            mFreeLists.Push(new List<ulong>(CellListRoom));
+        TileRefCache.EnsureCapacity(needed);
+        cacheTile.EnsureCapacity(needed);
     }
 
     public void AddDynamicObstacle(ulong uid, int tile2Int, int objectType, int toward, Vector2 position)
@@ -117,6 +131,7 @@ public sealed partial class StaticMap2DRTObstacles
             slot = dynamicObstacles.Count - 1;
         }
         dynamicObstaclesIndex[obstacle.uid] = slot;
+        ReserveCells();
         AddToCell(obstacle.Tile2Int, obstacle.uid);
     }
 
@@ -137,7 +152,7 @@ public sealed partial class StaticMap2DRTObstacles
         cacheTile.Add(key);
         if (!TileRefCache.TryGetValue(key, out var ids))
         {
-            ids = mFreeLists.Count > 0 ? mFreeLists.Pop() : new List<ulong>(2);
+            ids = mFreeLists.Count > 0 ? mFreeLists.Pop() : new List<ulong>(CellListRoom);
             TileRefCache.Add(key, ids);
         }
         if (!ids.Contains(uid)) ids.Add(uid);
