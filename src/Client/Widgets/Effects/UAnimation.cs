@@ -70,7 +70,8 @@ public sealed class UAnimation : Behaviour
 
     protected override void Awake()
     {
-        play = PlayOnAwake;
+        // Awake waits for the node's first activation: a Play asked before it stands.
+        play = play || PlayOnAwake;
         mImage = Node.GetComponent<CImage>();
     }
 

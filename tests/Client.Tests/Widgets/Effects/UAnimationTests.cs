@@ -218,6 +218,26 @@ public sealed class UAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_play_asked_before_the_node_was_ever_active_runs_once_it_is()
+    {
+        Node parent = new("parked", typeof(UiRect));
+        parent.SetActive(false);
+        Node node = new("hit", typeof(UiRect));
+        node.Transform.SetParent(parent.Transform, false);
+        CImage image = node.AddComponent<CImage>();
+        image.ChangeAtlas(mAtlas);
+        UAnimation anim = node.AddComponent<UAnimation>();
+        anim.PlayOnAwake = false;
+        anim.strAnimaName = "f_";
+        anim.loop = false;
+        int done = 0;
+        anim.Play(() => done++);
+        parent.SetActive(true);
+        Shown(image, 12);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
     public void No_image_means_no_frames_and_no_error()
     {
         using var log = new LogCapture();
