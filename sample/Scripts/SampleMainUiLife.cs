@@ -19,6 +19,7 @@ public static class SampleMainUiLife
     private static readonly (int Func, int Level)[] sOpenAt =
         [(FuncSkills, 1), (FuncBag, 1), (FuncChat, 1), (FuncRanking, 1), (FuncSettings, 1), (FuncMap, 2)];
 
+    private static readonly OnTriggleEvent sOnReady = static (_, _) => AttachToOpen();
     private static readonly OnTriggleEvent sOnProps = static (_, _) => Follow();
     private static readonly OnTriggleEvent sOnExit = static (_, _) => Detach();
     private static readonly SkillCDChangeHandle sOnSkills = static (_, _) => Follow();
@@ -61,9 +62,21 @@ public static class SampleMainUiLife
         return false;
     }
 
-    /// <summary>Builds the layers and the menu on a freshly opened main interface; true when the HP and MP fills are
-    /// now driven here (the caller stops writing them).</summary>
-    public static bool Attach(Node panel)
+    /// <summary>Listens for the role being ready, after the main interface's own listener has opened the panel.</summary>
+    public static void Start()
+    {
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
+        SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_ready, sOnReady);
+    }
+
+    private static void AttachToOpen()
+    {
+        if (SampleMainUi.Panel() is { } panel && !ReferenceEquals(panel, sPanel))
+            Attach(panel);
+    }
+
+    /// <summary>Builds the layers and the menu on a freshly opened main interface.</summary>
+    public static void Attach(Node panel)
     {
         sPanel = panel;
         Transform t = panel.Transform;
@@ -90,23 +103,26 @@ public static class SampleMainUiLife
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_exit_scene, sOnExit);
         SkillDataHelper.UnRegistSkillRecCDEvent(sOnSkills);
         SkillDataHelper.RegistSkillRecCDEvent(sOnSkills);
+        Warm();
         Follow();
         sMenu?.AddTagData(sOnSelect, 0, null);
-        Warm();
-        return sHp != null;
     }
 
-    // The trail under the front fill and the flash over it, laid out as the front is.
+    // The trail, the front and the flash over them, laid out as the panel's own fill, which the main interface keeps
+    // writing at once and which is no longer drawn.
     private static TwinkleMultiSlider? Bar(Transform? bar)
     {
-        if (bar?.Find("Fill") is not UiRect fill || fill.Node.GetComponent<CImage>() is not { } fore)
+        if (bar?.Find("Fill") is not UiRect fill || fill.Node.GetComponent<CImage>() is not { } plain)
             return null;
         if (bar.Node.GetComponent<TwinkleMultiSlider>() is { } built)
             return built;
-        CImage trail = Layer<CImage>(bar, fill, "Trail", "bar_trail", fore);
-        trail.Transform.SetSiblingIndex(fill.GetSiblingIndex());
-        BothImage flash = Layer<BothImage>(bar, fill, "Flash", "bar_flash", fore);
-        flash.Transform.SetSiblingIndex(fill.GetSiblingIndex() + 1);
+        CImage trail = Layer<CImage>(bar, fill, "Trail", "bar_trail", plain);
+        trail.Transform.SetSiblingIndex(fill.GetSiblingIndex() + 1);
+        CImage fore = Layer<CImage>(bar, fill, "Front", plain.SpriteName ?? string.Empty, plain);
+        fore.Transform.SetSiblingIndex(trail.Transform.GetSiblingIndex() + 1);
+        BothImage flash = Layer<BothImage>(bar, fill, "Flash", "bar_flash", plain);
+        flash.Transform.SetSiblingIndex(fore.Transform.GetSiblingIndex() + 1);
+        plain.Enabled = false;
         flash.FillMethodCustom = CImage.FillMethoodCustom.Both;
         flash.Color = new Color(1f, 1f, 1f, 0f);
         TwinkleMultiSlider slider = bar.Node.AddComponent<TwinkleMultiSlider>();
@@ -185,15 +201,40 @@ public static class SampleMainUiLife
         return group;
     }
 
-    // Runs the per-frame paths once at load, so the first frames after do not compile them.
+    // Runs the per-frame paths once at load, so the first frames after do not compile them, and builds once the
+    // meshes that stay empty until a first change (the flash's band, the outlines' copies), so that change grows none.
     private static void Warm()
     {
-        sHp?.Init(sHp.fillAmount);
         if (sHpText != null)
-        {
             LabelOutLineEffect.Begin(sHpText, Color.Red, 0.5f, UITweener.Style.PingPong, UITweener.Method.Linear, 0)?.mTween?.OnUpdate();
-            PulseOff();
+        sHp?.TwinkleGroundTarget?.SetFillAmount(0f, 1f);
+        sMp?.TwinkleGroundTarget?.SetFillAmount(0f, 1f);
+        Outline? levelUp = sLevelUp != null ? sLevelUp.Node.GetComponent<Outline>() : null;
+        if (levelUp != null)
+            levelUp.Enabled = true;
+        // Every red dot and selection mark shown once, so the first to show later joins the canvas without growing it.
+        if (sMenu != null)
+        {
+            foreach (ButtonUIGroup? b in sMenu.mBtns)
+            {
+                b?.redPoint?.SetActive(true);
+                b?.sel?.Node.SetActive(true);
+            }
         }
+        Canvas.ForceUpdateAll();
+        if (levelUp != null)
+            levelUp.Enabled = false;
+        if (sMenu != null)
+        {
+            foreach (ButtonUIGroup? b in sMenu.mBtns)
+            {
+                b?.redPoint?.SetActive(false);
+                b?.sel?.Node.SetActive(false);
+            }
+        }
+        PulseOff();
+        sHp?.Init(sHp.fillAmount);
+        sMp?.Init(sMp.fillAmount);
     }
 
     private static void PulseOff()

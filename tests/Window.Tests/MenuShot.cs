@@ -21,7 +21,7 @@ internal static class MenuShot
         var panel = (Node)ScriptDomain.Instance!.Invoke("SampleMainUi", "Panel")!;
         Transform hp = panel.Transform.Find("Head/HPBar")!;
         TwinkleMultiSlider bar = hp.Node.GetComponent<TwinkleMultiSlider>()!;
-        CImage front = hp.Find("Fill")!.Node.GetComponent<CImage>()!, trail = hp.Find("Trail")!.Node.GetComponent<CImage>()!;
+        CImage front = hp.Find("Front")!.Node.GetComponent<CImage>()!, trail = hp.Find("Trail")!.Node.GetComponent<CImage>()!;
         float before = bar.fillAmount;
         Assert.True(NetHelper.SendGM("hurts"));
         // Mid-drop: the front already down, the trail still well above it.

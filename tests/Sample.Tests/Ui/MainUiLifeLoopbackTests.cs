@@ -97,7 +97,7 @@ public sealed class MainUiLifeLoopbackTests : IAsyncLifetime
         Node panel = Panel()!;
         Transform hpBar = panel.Transform.Find("Head/HPBar")!;
         TwinkleMultiSlider bar = hpBar.Node.GetComponent<TwinkleMultiSlider>()!;
-        CImage front = hpBar.Find("Fill")!.Node.GetComponent<CImage>()!, trail = hpBar.Find("Trail")!.Node.GetComponent<CImage>()!;
+        CImage front = hpBar.Find("Front")!.Node.GetComponent<CImage>()!, trail = hpBar.Find("Trail")!.Node.GetComponent<CImage>()!;
         BothImage flash = hpBar.Find("Flash")!.Node.GetComponent<BothImage>()!;
         Assert.Equal(Share(role), bar.fillAmount, 3);
         // Drawn trail first, then the front, then the flash over both.

@@ -114,15 +114,14 @@ public sealed class MainUiLoopbackTests : IAsyncLifetime
         Assert.Subset(icons.ToHashSet(), new HashSet<string> { "skill_attack", "skill_cleave", "skill_warcry" });
         Assert.False(panel.Transform.Find("SkillBar/Slot" + icons.Count)!.Node.ActiveSelf);
 
-        // A fight: every HP the role shows, the bar heads for too (its front fill follows within its fast time).
+        // A fight: every HP the role shows, the bar shows too.
         var shares = new HashSet<float>();
         long start = role.QueryPropInt64("HP");
-        TwinkleMultiSlider bar = panel.Transform.Find("Head/HPBar")!.Node.GetComponent<TwinkleMultiSlider>()!;
         Assert.True(NetHelper.SendGM("hurts"));
         mWorld.StepUntil(() =>
         {
-            Assert.Equal(Share(role), bar.fillAmount, 3);
-            shares.Add(bar.fillAmount);
+            Assert.Equal(Share(role), Fill(panel).fillAmount, 3);
+            shares.Add(Fill(panel).fillAmount);
             return shares.Count >= 3;
         }, 30);
         Assert.True(shares.Count >= 3, "the HP bar moved through " + shares.Count + " values from " + start);
