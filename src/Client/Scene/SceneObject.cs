@@ -293,6 +293,10 @@ public partial class SceneObject : CollectableObject
         };
     }
 
+    private Func<Engine.Node, bool>? mParkRoot;
+
+    private bool ParkRoot(Engine.Node node) => SetParent(node, VisTopSceneObject.SceneObjectRootKind, -1);
+
     public void AddMapObject(ObjectDataBase? obj)
     {
         if (obj == null) return;
@@ -300,6 +304,10 @@ public partial class SceneObject : CollectableObject
         var cls = (OBJECT_TYPES_ENUM)obj.GetObjectClass();
         mapObjects[id] = obj;
         VarPools.RoomForObjects(mapObjects.Count);
+        Terrain2DHelper.ReserveDynamic(mapObjects.Count);
+        VisTopSceneObject.ReserveSceneRoots(mapObjects.Count, mParkRoot ??= ParkRoot);
+        // Its root's node name, made now rather than at its first showing.
+        VisTopSceneObject.NodeName(id);
         if (!mapTypeObjects.TryGetValue(cls, out var byClass)) mapTypeObjects[cls] = byClass = new IndexedMap<ulong, ObjectDataBase>();
         byClass[id] = obj;
         var npcType = (eNpcType)obj.GetNpcType();

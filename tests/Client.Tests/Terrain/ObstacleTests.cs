@@ -72,23 +72,26 @@ public sealed class ObstacleTests : IDisposable
     }
 
     [Fact]
-    public void A_registered_crowd_walks_onto_new_cells_and_crowds_four_to_a_cell_without_allocating()
+    public void With_room_made_ahead_a_crowd_registers_walks_onto_new_cells_and_crowds_four_to_a_cell_without_allocating()
     {
         const int walkers = 300;
-        for (int i = 0; i < walkers; i++) mSet.AddDynamicObstacle((ulong)i + 1, K(i, 0), 0, 0, Vector2.Zero);
-        // Every walker onto a cell no one held, then four at a time onto one cell; the first round compiles the walk.
-        void Walk(int row)
+        mSet.Reserve(walkers);
+        // Registered, walked onto cells no one held, then four at a time onto one cell, and gone; the first round
+        // compiles the paths, the second is counted.
+        void Round(ulong first, bool leave)
         {
-            for (int i = 0; i < walkers; i++) mSet.UpdateDynamicObstacle((ulong)i + 1, K(i, row), 0, Vector2.Zero);
-            for (int i = 0; i < walkers; i++) mSet.UpdateDynamicObstacle((ulong)i + 1, K(i / 4, row + 1), 0, Vector2.Zero);
+            for (int i = 0; i < walkers; i++) mSet.AddDynamicObstacle(first + (ulong)i, K(i, 0), 0, 0, Vector2.Zero);
+            for (int i = 0; i < walkers; i++) mSet.UpdateDynamicObstacle(first + (ulong)i, K(i, 1), 0, Vector2.Zero);
+            for (int i = 0; i < walkers; i++) mSet.UpdateDynamicObstacle(first + (ulong)i, K(i / 4, 2), 0, Vector2.Zero);
+            if (leave)
+                for (int i = 0; i < walkers; i++) mSet.RemoveDynamicObstacle(first + (ulong)i);
         }
-        Walk(1);
+        Round(1, leave: true);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Walk(3);
-        Walk(1);
+        Round(1001, leave: false);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(walkers / 4, mSet.TileRefCache.Count);
-        Assert.Equal([1UL, 2UL, 3UL, 4UL], mSet.GetDynamics(K(0, 2))!.Select(o => o.uid));
+        Assert.Equal([1001UL, 1002UL, 1003UL, 1004UL], mSet.GetDynamics(K(0, 2))!.Select(o => o.uid));
     }
 
     [Fact]

@@ -53,6 +53,8 @@ public abstract class Map2DRT
 
     public virtual void RemoveDynamicObstacle(ulong uid) => mObstacles?.RemoveDynamicObstacle(uid);
 
+    public void ReserveDynamicObstacles(int count) => mObstacles?.Reserve(count);
+
     public virtual void UpdateDynamicObstacle(ulong uid, int tile2Int, int objectType, Vector2 position) =>
         mObstacles?.UpdateDynamicObstacle(uid, tile2Int, objectType, position);
 }

@@ -26,6 +26,8 @@ public sealed partial class StaticMap2DRT : Map2DRT
         mSceneBlockIndex = sceneBlockIndex;
         mSceneBlockDic = GameSceneData.SceneBlockDic;
         mObstacles = new StaticMap2DRTObstacles();
+        // A map made after the scene's objects came in still has room for them.
+        mObstacles.Reserve(Terrain2DHelper.ObstacleRoom);
     }
 
     public int SceneBlockIndex => mSceneBlockIndex;

@@ -32,15 +32,24 @@ public sealed partial class StaticMap2DRTObstacles
         return lists;
     }
 
-    // As many cell lists, cell entries and cells as there are obstacles, made when one registers.
-    private void ReserveCells()
+    /// <summary>Room for this many obstacles, made ahead: the slots, the ids and a cell list each (an obstacle holds at
+    /// most one cell). Objects register when first shown, often a walker crossing into view in a running frame; the
+    /// scene asks for the room when it adds them.</summary>
+    public void Reserve(int obstacles)
     {
-        int needed = dynamicObstaclesIndex.Count;
-        while (mFreeLists.Count + TileRefCache.Count < needed + SpareCellLists)
+        if (obstacles <= mReserved)
+            return;
+        mReserved = obstacles;
+        dynamicObstacles.Capacity = Math.Max(dynamicObstacles.Capacity, obstacles);
+        dynamicObstaclesIndex.EnsureCapacity(obstacles);
+        TileRefCache.EnsureCapacity(obstacles);
+        cacheTile.EnsureCapacity(obstacles);
+        lastCacheTile.EnsureCapacity(obstacles);
+        while (mFreeLists.Count + TileRefCache.Count < obstacles + SpareCellLists)
             mFreeLists.Push(new List<ulong>(CellListRoom));
-        TileRefCache.EnsureCapacity(needed);
-        cacheTile.EnsureCapacity(needed);
     }
+
+    private int mReserved;
 
     public void AddDynamicObstacle(ulong uid, int tile2Int, int objectType, int toward, Vector2 position)
     {
@@ -131,7 +140,6 @@ public sealed partial class StaticMap2DRTObstacles
             slot = dynamicObstacles.Count - 1;
         }
         dynamicObstaclesIndex[obstacle.uid] = slot;
-        ReserveCells();
         AddToCell(obstacle.Tile2Int, obstacle.uid);
     }
 

@@ -45,6 +45,16 @@ public static partial class Terrain2DHelper
 
     public static void RemoveDynamic(ulong uid) => terrainSampleSystem?.RemoveDynamicObstacle(uid);
 
+    /// <summary>The current walk map, and every map made later, makes room ahead for this many obstacles (the scene's
+    /// object count; the largest asked for is kept).</summary>
+    public static void ReserveDynamic(int count)
+    {
+        if (count > ObstacleRoom) ObstacleRoom = count;
+        Current?.ReserveDynamicObstacles(count);
+    }
+
+    public static int ObstacleRoom { get; private set; }
+
     public static bool GetCanWalk(TileSimpleDB cell)
     {
         if (terrainSampleSystem == null)

@@ -105,8 +105,38 @@ public partial class VisTopSceneObject : CollectableObject
         return root;
     }
 
-    public static VisTopSceneObject CreateSceneVar() =>
-        mSceneVarStore.AllocateVar(out VisTopSceneObject? root) ? root : new VisTopSceneObject();
+    public static VisTopSceneObject CreateSceneVar()
+    {
+        if (mSceneVarStore.AllocateVar(out VisTopSceneObject? root)) return root;
+        s_sceneRootsMade++;
+        return new VisTopSceneObject();
+    }
+
+    // Generic roots made so far, pooled or in use.
+    private static int s_sceneRootsMade;
+
+    /// <summary>Generic roots made ahead with their nodes, parked under the scene's object root, up to one per scene
+    /// object (at most the pool's bound): a crowd walking about shows more of its objects at once than ever before
+    /// now and then, and each new root and node was made in that running frame. The scene asks when it adds
+    /// objects.</summary>
+    public static void ReserveSceneRoots(int objects, Func<Node, bool> park)
+    {
+        int wanted = Math.Min(objects, SceneVarCapacity);
+        while (s_sceneRootsMade < wanted)
+        {
+            var root = new VisTopSceneObject();
+            s_sceneRootsMade++;
+            root.EnsureNode();
+            root.mClientPartList = new List<ClientPartBase?>(RootChildRoom);
+            root.mObjectMaps.EnsureCapacity(RootChildRoom);
+            if (!park(root.mModel!))
+            {
+                root.DropNode();
+                return;
+            }
+            Collect(mSceneVarStore, root);
+        }
+    }
 
     /// <summary>Back to the generic pool; a root the full pool refuses takes its node with it, so nodes of dropped
     /// roots do not pile up under the scene.</summary>
