@@ -66,6 +66,8 @@ public static class SampleMainUi
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_prop_change, sOnProps);
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.skillcd_end_event, sOnCoolEnd);
         SystemHelper.RegistTriggle(TriggleCodeDefine.skillcd_end_event, sOnCoolEnd);
+        // The animated bars, the text effects and the function menu join the panel once it is open.
+        SampleMainUiLife.Start();
     }
 
     public static bool IsOpen() => sPanel.Alive();

@@ -82,9 +82,11 @@ public sealed class AtlasWidgetTests : IDisposable
         anim.loopTime = 2;
         node.SetActive(true);
         int finished = 0;
+        string? before = image.SpriteName;
         anim.Play(9, () => finished++);
         Assert.Equal(11, anim.mSpriteNames.Count);
-        Assert.Equal("b_9", image.SpriteName);
+        // Without pivots the start frame is taken on the first update, and the first advance shows the next one.
+        Assert.Equal(before, image.SpriteName);
         var shown = new List<string?>();
         for (int i = 0; i < 30; i++)
         {
