@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Widgets.Effects;
 using Client.Core;
 using Client.InputSound;
 using Client.Objects;
