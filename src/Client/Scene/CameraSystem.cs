@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.InputSound;
 using Client.Widgets;
-using Client.Widgets.Effects;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.Widgets.Effects;
 using Client.Core;
 using Client.InputSound;
 using Client.Objects;

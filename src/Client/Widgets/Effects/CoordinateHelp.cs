@@ -3,7 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.Ui;
 
-namespace Client.Widgets.Effects;
+namespace Client.Widgets;
 
 /// <summary>Conversions between scene positions, screen points and local points of interface rects. Each answers
 /// (0, 0) when a needed argument is missing.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-namespace Client.Widgets.Effects;
+namespace Client.Widgets;
 
 /// <summary>The map panel's fog: one alpha texel per mask cell (1 fogged … 0 clear) and a byte grid of how far
 /// each cell is seen (always 255 minus the texel's alpha). A reveal clears a soft disc around a cell and fog only

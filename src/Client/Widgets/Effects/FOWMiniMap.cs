@@ -2,7 +2,7 @@ using System.Numerics;
 using Client.Core;
 using Engine.Materials;
 
-namespace Client.Widgets.Effects;
+namespace Client.Widgets;
 
 /// <summary>Turns map positions into fog cells: one mask cell per <see cref="m_MaskTexScaleFactor"/> world units.</summary>
 public sealed class FOWMiniMap

@@ -4,7 +4,7 @@ using Engine;
 using Engine.Input;
 using Engine.Ui;
 
-namespace Client.Widgets.Effects;
+namespace Client.Widgets;
 
 /// <summary>The world map's scroll view: two-finger pinch zoom of the map picture between the zoom that just
 /// covers the view and 1, zoom steps for buttons, and no one-finger dragging while two fingers are down.</summary>

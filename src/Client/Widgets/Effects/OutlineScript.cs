@@ -4,7 +4,7 @@ using Engine;
 using Engine.Materials;
 using Engine.Ui;
 
-namespace Client.Widgets.Effects;
+namespace Client.Widgets;
 
 /// <summary>Outlines every glyph of a text in one pass: each glyph quad grows by the material's outline width, its
 /// uv0 grows to match, and uv1 / uv2 carry the glyph's own texture rectangle so the outline shader can tell glyph

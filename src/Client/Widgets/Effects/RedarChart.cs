@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Ui;
 
-namespace Client.Widgets.Effects;
+namespace Client.Widgets;
 
 /// <summary>A filled radar chart: one corner per attribute at the attribute's ratio of the full radius, corner 0 on
 /// +x and the rest counter-clockwise, all in the graphic's colour.</summary>

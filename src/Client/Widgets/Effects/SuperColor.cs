@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Widgets.Effects;
+namespace Client.Widgets;
 
 /// <summary>The interface's named colours, each from a fixed HTML code, parsed on first read.</summary>
 public static class SuperColor

@@ -4,7 +4,7 @@ using Engine;
 using Engine.Materials;
 using Engine.Ui;
 
-namespace Client.Widgets.Effects;
+namespace Client.Widgets;
 
 /// <summary>On the map panel's picture: feeds the panel's mask-blur material its scale, offset and mask sizes, and
 /// with fog on keeps a fog mask that clears around the map offset every frame.</summary>

@@ -3,7 +3,7 @@ using Client.Core;
 using Engine;
 using Engine.Ui;
 
-namespace Client.Widgets.Effects;
+namespace Client.Widgets;
 
 /// <summary>Any number of polylines, each solid or dashed in its own colour and width; the map panel draws the
 /// walking route with it, one record per segment under two ids so that passed points can be removed.</summary>

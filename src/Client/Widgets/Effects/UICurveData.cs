@@ -2,7 +2,7 @@ using System.Numerics;
 using Client.Core;
 using Engine;
 
-namespace Client.Widgets.Effects;
+namespace Client.Widgets;
 
 /// <summary>One polyline of a <see cref="UICurve"/>: points in the graphic's local space, a colour, a width and
 /// whether it is dashed. Pooled, since a route line is rebuilt on every passed cell.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Ui;
 
-namespace Client.Widgets.Effects;
+namespace Client.Widgets;
 
 /// <summary>Mirrors a graphic's mesh about its rect's centre on either or both axes; texture coordinates and
 /// colours stay, so one sprite serves both directions of an arrow.</summary>

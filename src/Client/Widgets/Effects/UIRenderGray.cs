@@ -2,7 +2,7 @@ using Engine;
 using Engine.Materials;
 using Engine.Rendering;
 
-namespace Client.Widgets.Effects;
+namespace Client.Widgets;
 
 /// <summary>The gray screen: the camera's picture drawn through a grayscale shader, <see cref="grayScaleAmount"/>
 /// 0 leaving colours as they are and 1 fully gray.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Client.Widgets.Effects;
+using Client.Widgets;
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using System.Numerics;
-using Client.Widgets.Effects;
+using Client.Widgets;
 using Engine;
 using Engine.Hosting;
 using Engine.Materials;

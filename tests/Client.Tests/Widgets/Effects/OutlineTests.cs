@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.Widgets;
-using Client.Widgets.Effects;
 using Engine;
 using Engine.Hosting;
 using Engine.Materials;

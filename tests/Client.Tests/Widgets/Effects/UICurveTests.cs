@@ -1,6 +1,6 @@
 using System.Numerics;
 using Client.Core;
-using Client.Widgets.Effects;
+using Client.Widgets;
 using Engine;
 using Engine.Hosting;
 using Engine.Ui;

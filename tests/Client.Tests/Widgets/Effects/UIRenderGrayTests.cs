@@ -1,4 +1,4 @@
-using Client.Widgets.Effects;
+using Client.Widgets;
 using Engine;
 using Engine.Hosting;
 using Engine.Materials;
