@@ -77,6 +77,11 @@ public sealed class FogTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
         Assert.Equal(version + 1, tex.Version);
         Assert.Equal(before, tex.PixelData.ToArray());
+        // Entering new ground allocates nothing either.
+        bytes = GC.GetAllocatedBytesForCurrentThread();
+        fog.SetAsVisible(2, 3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal(version + 2, tex.Version);
     }
 
     // offset from the map centre → cell revealed on a 64 × 64 mask, or none (−1)
