@@ -40,9 +40,13 @@ public static class SampleMainUiLife
 
     // A function button opens its panel: the skills, the bag, the ranking page of the skill panel, the settings.
     // The chat panel stays open on the lower edge; the map has no panel yet.
+    private static bool sMenuOpening;
+
     private static void Select(int func)
     {
         SelectedFunction = func;
+        if (sMenuOpening)
+            return;
         switch (func)
         {
             case FuncSkills:
@@ -128,7 +132,10 @@ public static class SampleMainUiLife
         SkillDataHelper.RegistSkillRecCDEvent(sOnSkills);
         Warm();
         Follow();
+        // The group's first selection is its own, not a click: it opens no panel.
+        sMenuOpening = true;
         sMenu?.AddTagData(sOnSelect, 0, null);
+        sMenuOpening = false;
     }
 
     // The trail, the front and the flash over them, laid out as the panel's own fill, which the main interface keeps
