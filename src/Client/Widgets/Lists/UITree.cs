@@ -124,7 +124,7 @@ public class UITree : Behaviour
             : new Vector3(lengthSmallOffest + Half(lengthBig + lengthSmall) + r * lengthSmall, cross, 0f);
     }
 
-    public void AddBigItemDataList(IList? list)
+    public virtual void AddBigItemDataList(IList? list)
     {
         ClearTreeData();
         if (mContent.Alive())
@@ -167,7 +167,11 @@ public class UITree : Behaviour
             if (!ItemParentTrans.Contains(parent))
                 ItemParentTrans.Add(parent);
         }
+        AfterBuild(list.Count);
     }
+
+    /// <summary>Runs after a big list was built with every big item bound.</summary>
+    protected virtual void AfterBuild(int count) { }
 
     private Node ItemParentTemplate()
     {
@@ -254,9 +258,9 @@ public class UITree : Behaviour
         float last = mGatherTime + 0.05f;
         if (!zero)
         {
-            Vector3 target = Vector3.Zero;
+            Vector3 target = GatherTarget();
             if (mSmoothMove && lengthBig < lengthSmall)
-                target = treePanel.Alive() && treePanel!.Vertical ? new Vector3(0f, lengthSmall - lengthBig, 0f) : new Vector3(lengthSmall - lengthBig, 0f, 0f);
+                target = treePanel.Alive() && treePanel!.Vertical ? target with { Y = lengthSmall - lengthBig } : target with { X = lengthSmall - lengthBig };
             for (int k = 1; k <= n; k++)
             {
                 float d = mSmoothMove ? mGatherTime * k : mGatherTime;
@@ -280,11 +284,20 @@ public class UITree : Behaviour
         {
             float d = mSmoothMove ? mGatherTime * Rows(n) : last;
             for (int j = b + 1; j < ItemParentTrans.Count; j++)
-                Place(ItemParentTrans[j], RestPosition(j), MathHelper.FloatZero(mGatherTime), d);
+                Place(ItemParentTrans[j], GatherPosition(j), MathHelper.FloatZero(mGatherTime), d);
         }
         if (zero)
             GatherFinished();
     }
+
+    /// <summary>Where the small items slide to when they are gathered.</summary>
+    protected virtual Vector3 GatherTarget() => Vector3.Zero;
+
+    /// <summary>Where item parent j goes while the open item above it closes.</summary>
+    protected virtual Vector3 GatherPosition(int j) => RestPosition(j);
+
+    /// <summary>Where a small item starts before it slides out.</summary>
+    protected virtual Vector3 SmallStart() => Vector3.Zero;
 
     protected void Place(Node node, Vector3 position, bool atOnce, float time, Action? finish = null)
     {
@@ -360,7 +373,7 @@ public class UITree : Behaviour
                 break;
             }
             small.SetActive(true);
-            small.Transform.LocalPosition = Vector3.Zero;
+            small.Transform.LocalPosition = SmallStart();
             small.Transform.LocalScale = Vector3.One;
             small.Name = "ItemSmall" + k;
             item.SetIndex(k);
@@ -556,7 +569,7 @@ public class UITree : Behaviour
         SmalldataList = null;
     }
 
-    public void ClearAllData()
+    public virtual void ClearAllData()
     {
         ClearTreeData();
         fnonClickSubItem = null;

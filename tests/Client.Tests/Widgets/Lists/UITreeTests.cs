@@ -18,16 +18,17 @@ internal sealed class TreeWorld : IDisposable
     public readonly List<string> Calls = new();
     public readonly Dictionary<int, IList> Lists = new();
 
-    public TreeWorld(float times = 0.2f, int columns = 1, bool smallItem = true, UITree? tree = null)
+    public TreeWorld(float times = 0.2f, int columns = 1, bool smallItem = true, float panelHeight = 300f, Func<Node, UITree>? make = null)
     {
         UiRect panel = UiRect.Create("panel");
-        panel.SizeDelta = new Vector2(200f, 300f);
+        panel.SizeDelta = new Vector2(200f, panelHeight);
         Content = UiRect.Create("content", panel);
         var scroll = panel.Node.AddComponent<ScrollRectPlus>();
         scroll.Content = Content;
         scroll.Vertical = true;
         scroll.Horizontal = false;
-        Tree = UiRect.Create("tree", Content).Node.AddComponent<UITree>();
+        Node node = UiRect.Create("tree", Content).Node;
+        Tree = make?.Invoke(node) ?? node.AddComponent<UITree>();
         Tree.lengthBig = 50;
         Tree.lengthSmall = 30;
         Tree.smallConstraintCount = columns;
