@@ -12,7 +12,7 @@ using Engine.Ui;
 /// <summary>The sample scripts' main interface: opened over the map once the role is ready, closed when the scene
 /// is left, so a scene change opens it again. The role's name and level, its HP and MP as filled bars with their
 /// values, its experience as sprite digits, one skill slot per learned skill (icon from the skill table's columns 42
-/// and 44, gray while its cooldown record runs) and the menu button.</summary>
+/// and 44, gray while its cooldown record runs; the slots without a skill stand empty) and the menu button.</summary>
 public static class SampleMainUi
 {
     public const string PanelName = "MainInterface";
@@ -115,8 +115,12 @@ public static class SampleMainUi
             text.Font = font;
         if (sStrings)
             Resolve();
+        // The skill panel's menu button and key; the skill slots made on their arc.
+        SampleSkillPanel.Attach(panel);
+        // The bag on the menu too, and the skills dragged onto the bar.
+        SampleSkillDrag.Attach(panel);
         for (int i = 0; i < Slots; i++)
-            sIcons[i] = t.Find("SkillBar/Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Icon")?.Node.GetComponent<CImage>();
+            sIcons[i] = SampleSkillArc.Icon(panel, i);
         (sHp, sMaxHp, sMp, sExpValue, sLevelValue) = (-1, -1, -1, -1, -1);
         sSkillCount = -1;
         Refresh();
@@ -232,11 +236,12 @@ public static class SampleMainUi
                 count++;
             }
         }
+        count = SampleSkillDrag.Apply(sIcons, sSkills, count);
         if (count != sSkillCount)
         {
             sSkillCount = count;
             for (int i = 0; i < Slots; i++)
-                sIcons[i]?.Node.Transform.Parent?.Node.SetActive(i < count);
+                sIcons[i]?.Node.SetActive(i < count);
         }
         for (int i = 0; i < count; i++)
         {

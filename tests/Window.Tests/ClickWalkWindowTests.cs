@@ -158,6 +158,8 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         BarShot.Check(host, kept, output);
         MaskShot.Check(host, kept, output);
         MainInterfaceShot.Check(host, kept, output);
+        SkillPanelShot.Check(host, kept, output);
+        DragShot.Check(host, kept, output);
         (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
         Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");
         string beforeAttack = Path.Combine(kept, "before-attack.png"), afterAttack = Path.Combine(kept, "after-attack.png");

@@ -9,7 +9,7 @@ namespace Window.Tests;
 
 /// <summary>The main interface in the running window: a screenshot checked at points the panel source puts its
 /// widgets (screen pixels, the canvas at scale 1): a sliced frame's rim and inside, a filled HP bar, a gray skill slot
-/// beside a coloured one, the experience digits, the split-alpha badge with its clear corner and the role's name. The click-walk run
+/// beside a coloured one on the slots' arc, the experience digits, the split-alpha badge with its clear corner and the role's name. The click-walk run
 /// calls it once the role stands in the scene.</summary>
 internal static class MainInterfaceShot
 {
@@ -22,7 +22,7 @@ internal static class MainInterfaceShot
         Assert.NotNull(panel);
         panel!.SetActive(true);
         // One slot gray, as a running cooldown shows it; the next stays in colour.
-        CImage gray = panel.Transform.Find("SkillBar/Slot1/Icon")!.Node.GetComponent<CImage>()!;
+        CImage gray = panel.Transform.Find("SkillBar/1/Icon")!.Node.GetComponent<CImage>()!;
         gray.SetGray(true);
         for (int i = 0; i < 3; i++) Assert.True(host.Step());
         string shot = Path.Combine(kept, "main-interface.png");
@@ -52,10 +52,20 @@ internal static class MainInterfaceShot
         Want("HP bar frame", Top(125, 86), p => Near(p, 0xc8, 0xa0, 0x50, 60));
         Want("badge centre", Top(308, 34), p => Near(p, 0x40, 0xc0, 0x60));
         Want("badge's clear corner", Top(289, 25), p => Near(p, 0x1e, 0x26, 0x38));
-        // Slot i's icon spans 42 pixels from x = w / 2 - 224 + 57 i, y = 25 from the bottom.
-        int left = w / 2 - 224;
-        Want("gray slot", Bottom(left + 57 + 5, 30), p => Math.Abs(p.R - p.G) <= 12 && Math.Abs(p.G - p.B) <= 12 && p.R > 60);
-        Want("coloured slot", Bottom(left + 114 + 5, 30), p => Math.Abs(p.R - p.B) > 40 || Math.Abs(p.G - p.B) > 40 || Math.Abs(p.R - p.G) > 40);
+        // Slot i's 42-pixel icon is centred on the arc: 150 from the attack button's centre (w / 2, 64 from the bottom)
+        // at step (i - 3.5) of asin(56 / 150) from the top.
+        (int X, int Y) Slot(int i)
+        {
+            double a = Math.Asin(56.0 / 150.0) * (i - 3.5);
+            return ((int)Math.Round(w / 2 + 150 * Math.Sin(a)), (int)Math.Round(64 + 150 * Math.Cos(a)));
+        }
+        Want("gray slot", Bottom(Slot(1).X - 15, Slot(1).Y - 15), p => Math.Abs(p.R - p.G) <= 12 && Math.Abs(p.G - p.B) <= 12 && p.R > 60);
+        Want("coloured slot", Bottom(Slot(2).X - 15, Slot(2).Y - 15), p => Math.Abs(p.R - p.B) > 40 || Math.Abs(p.G - p.B) > 40 || Math.Abs(p.R - p.G) > 40);
+        // The slots without a skill stand on the arc too, their frames' fill showing where the icon would be.
+        int learned = (int)ScriptDomain.Instance!.Invoke("SampleMainUi", "SkillCount")!;
+        for (int i = learned; i < 8; i++)
+            Want("empty slot " + i, Bottom(Slot(i).X, Slot(i).Y), p => Near(p, 0x30, 0x38, 0x4c, 24));
+        if (learned is < 3 or > 7) failures.Add(learned + " skills on the bar");
         // The role's name in the text colour over the head's inside, the glyph pages' coverage drawn as alpha: no
         // glyph box darker than the panel (an alpha-only page read as colour draws black or red boxes).
         int ink = 0, boxes = 0;
@@ -68,7 +78,7 @@ internal static class MainInterfaceShot
             }
         if (ink < 10 || boxes > 0) failures.Add($"name text: {ink} text-coloured and {boxes} box pixels");
         int digits = 0;
-        for (int y = 84; y < 108; y++)
+        for (int y = 2; y < 26; y++)
             for (int x = w / 2 - 120; x < w / 2 + 120; x++)
                 if (Near(Bottom(x, y), 255, 200, 40, 40)) digits++;
         if (digits < 15) failures.Add($"experience digits: {digits} digit-coloured pixels");

@@ -25,6 +25,8 @@ public static class PanelSource
         Node? root = null;
         var stack = new List<Node>();
         var widgetOf = new HashSet<Node>(ReferenceEqualityComparer.Instance);
+        var partsOf = new HashSet<(Node, string)>();
+        var links = new List<Link>();
         int nodes = 0;
         string[] lines = text.Replace("\r", "").Split('\n');
         for (int n = 0; n < lines.Length; n++)
@@ -76,6 +78,11 @@ public static class PanelSource
                     if (!widgetOf.Add(owner)) Fail("a second widget on " + owner.Name);
                     Widget(f[0], owner, kv, context, Fail);
                     break;
+                case "scroll" or "mask" or "scrollbar" or "grid" or "vgrid" or "pagegrid" or "circlegrid" or "item" or "subitem":
+                    if (owner == root) Fail("widgets belong to a node");
+                    if (!partsOf.Add((owner, f[0]))) Fail("a second " + f[0] + " on " + owner.Name);
+                    ListPart(f[0], owner, kv, links, n + 1, Fail);
+                    break;
                 default:
                     Fail("unknown line \"" + f[0] + "\"");
                     break;
@@ -85,7 +92,32 @@ public static class PanelSource
         }
         if (root == null)
             throw new FormatException(file + ": empty panel source");
+        foreach (Link link in links)
+            link.Resolve(file, root);
         return root;
+    }
+
+    // A reference to another node of the panel by its path from the root, set once the whole tree is read.
+    private sealed record Link(int Line, string Key, string Path, Action<Node> Set, Node Owner, bool NeedsGraphic = false)
+    {
+        public void Resolve(string file, Node root)
+        {
+            if (NeedsGraphic && Owner.GetComponent<Graphic>() == null)
+                throw new FormatException($"{file}:{Line}: a mask needs an image on its node");
+            if (Path.Length == 0)
+                return;
+            Node? node = root.Transform.Find(Path)?.Node;
+            if (node == null)
+                throw new FormatException($"{file}:{Line}: {Key}=\"{Path}\" names no node of the panel");
+            try
+            {
+                Set(node);
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException($"{file}:{Line}: {e.Message}");
+            }
+        }
     }
 
     private static Dictionary<string, string> Pairs(string[] f, int from, Action<string> fail)
@@ -196,6 +228,140 @@ public static class PanelSource
         string? name = Take(kv, "atlas");
         if (name == null || !context.Atlases.TryGetValue(name, out UIAtlas? atlas)) fail("atlas \"" + name + "\" is not one of the atlases");
         return context.Atlases[name!];
+    }
+
+    private static T Want<T>(Node node, string key, string kind) where T : Component
+    {
+        T? c = node.GetComponent<T>();
+        if (c == null)
+            throw new FormatException(key + " names " + node.Name + ", which has no " + kind);
+        return c;
+    }
+
+    // Lists and scrolling: the scroll view, its mask and bar, the grid layout, the grids and their items. Node
+    // references are paths from the panel root, checked once the tree is read.
+    private static void ListPart(string kind, Node node, Dictionary<string, string> kv, List<Link> links, int line, Action<string> fail)
+    {
+        void Ref(string key, bool required, Action<Node> set)
+        {
+            string? path = Take(kv, key);
+            if (path == null)
+            {
+                if (required) fail(kind + " needs " + key + "=<node path>");
+                return;
+            }
+            if (path.Length == 0 || path.Split('/').Any(p => !AtlasSource.SafeName(p) || p == ".." || p == ".")) fail(key + " is a path of plain names");
+            links.Add(new Link(line, key, path, set, node));
+        }
+        switch (kind)
+        {
+            case "scroll":
+            {
+                var scroll = node.AddComponent<ScrollRectPlus>();
+                bool horizontal = Flag(Take(kv, "horizontal"), "horizontal", fail);
+                scroll.Horizontal = horizontal;
+                scroll.Vertical = !horizontal;
+                scroll.m_IsScrollEnabled = Flag(Take(kv, "wheel") ?? "1", "wheel", fail);
+                scroll.ScrollSensitivity = Number(Take(kv, "sensitivity"), 0, 200, 20, "sensitivity", fail);
+                ScrollbarVisibility bars = Enum(Take(kv, "bars"), ScrollbarVisibility.AutoHide, "bars", fail);
+                if (horizontal) scroll.HorizontalScrollbarVisibility = bars;
+                else scroll.VerticalScrollbarVisibility = bars;
+                Ref("content", true, n => scroll.Content = (UiRect)n.Transform);
+                Ref("viewport", false, n => scroll.Viewport = (UiRect)n.Transform);
+                Ref("bar", false, n =>
+                {
+                    var bar = Want<Scrollbar>(n, "bar", "scrollbar");
+                    if (horizontal) scroll.HorizontalScrollbar = bar;
+                    else scroll.VerticalScrollbar = bar;
+                });
+                break;
+            }
+            case "mask":
+                node.AddComponent<Mask>().ShowMaskGraphic = Flag(Take(kv, "show") ?? "1", "show", fail);
+                links.Add(new Link(line, "mask", "", static _ => { }, node, NeedsGraphic: true));
+                break;
+            case "scrollbar":
+            {
+                var bar = node.AddComponent<Scrollbar>();
+                bar.Direction = Enum(Take(kv, "direction"), SliderDirection.BottomToTop, "direction", fail);
+                Ref("handle", true, n => bar.HandleRect = (UiRect)n.Transform);
+                break;
+            }
+            case "grid":
+            {
+                var grid = node.AddComponent<GridLayoutGroupNew>();
+                grid.m_CellSize = Pair(Take(kv, "cell"), 1, MaxExtent, grid.m_CellSize, "cell", fail);
+                grid.m_Spacing = Pair(Take(kv, "spacing"), 0, MaxExtent, Vector2.Zero, "spacing", fail);
+                string? columns = Take(kv, "columns"), rows = Take(kv, "rows");
+                if (columns != null && rows != null) fail("columns or rows, not both");
+                grid.m_Constraint = rows != null ? GridConstraint.FixedRowCount : GridConstraint.FixedColumnCount;
+                grid.m_ConstraintCount = (int)Number(rows ?? columns, 1, 64, 1, rows != null ? "rows" : "columns", fail);
+                grid.m_StartCorner = Enum(Take(kv, "corner"), GridCorner.UpperLeft, "corner", fail);
+                string? pad = Take(kv, "padding");
+                if (pad != null)
+                {
+                    string[] p = pad.Split(',');
+                    if (p.Length != 4) fail("padding is left,right,top,bottom");
+                    grid.Padding = new RectOffset((int)Number(p[0], 0, MaxExtent, 0, "padding", fail), (int)Number(p[1], 0, MaxExtent, 0, "padding", fail),
+                        (int)Number(p[2], 0, MaxExtent, 0, "padding", fail), (int)Number(p[3], 0, MaxExtent, 0, "padding", fail));
+                }
+                break;
+            }
+            case "vgrid":
+            {
+                var grid = node.AddComponent<VUIGrid>();
+                grid.CanAnimation = Flag(Take(kv, "animation"), "animation", fail);
+                Ref("item", true, n => grid.mgridItem = n);
+                break;
+            }
+            case "pagegrid":
+            {
+                bool served = Flag(Take(kv, "served"), "served", fail);
+                int size = (int)Number(Take(kv, "size"), 1, 1000, 10, "size", fail);
+                PagedGridBase grid = served ? node.AddComponent<PageGridPlus>() : node.AddComponent<PageGrid>();
+                grid.PageSize = size;
+                Ref("item", true, n => grid.mgridItem = n);
+                Ref("label", false, n => grid.PageValue = Want<CText>(n, "label", "text"));
+                Ref("prev", false, n =>
+                {
+                    CImagePlus b = Want<CImagePlus>(n, "prev", "button");
+                    if (grid is PageGridPlus plus) plus.PreviousPage = b;
+                    else ((PageGrid)grid).NowPage = b;
+                });
+                Ref("next", false, n =>
+                {
+                    CImagePlus b = Want<CImagePlus>(n, "next", "button");
+                    if (grid is PageGridPlus plus) plus.NextPage = b;
+                    else ((PageGrid)grid).NextPage = b;
+                });
+                break;
+            }
+            case "circlegrid":
+            {
+                var grid = node.AddComponent<VUICircleGrid>();
+                grid.circleRadio = Number(Take(kv, "radius"), 1, MaxExtent, 100, "radius", fail);
+                grid.cellSpacing = Number(Take(kv, "spacing"), 1, MaxExtent, 100, "spacing", fail);
+                Ref("item", true, n => grid.mgridItem = n);
+                Ref("center", true, n => grid.circleCenter = n);
+                break;
+            }
+            case "item":
+                node.AddComponent<VUIGridItem>();
+                break;
+            case "subitem":
+            {
+                var sub = node.AddComponent<VUISubGridItem>();
+                Ref("receiver", true, n => sub.oEventReciever = Want<VUIGridItem>(n, "receiver", "item"));
+                Ref("grid", true, n =>
+                {
+                    if (n.GetComponent<VUIGrid>() is { } g) sub.mGrid = g;
+                    else if (n.GetComponent<PageGridPlus>() is { } plus) sub.mPageGridPlus = plus;
+                    else if (n.GetComponent<PageGrid>() is { } page) sub.mPageGrid = page;
+                    else throw new FormatException("grid names " + n.Name + ", which has no grid");
+                });
+                break;
+            }
+        }
     }
 
     private static void Widget(string kind, Node node, Dictionary<string, string> kv, Context context, Action<string> fail)

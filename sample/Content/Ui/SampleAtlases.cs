@@ -16,7 +16,7 @@ namespace Sample.Content;
 public static class SampleAtlases
 {
     public const string Bundle = "prefabs/ui/uiatlas.quorb";
-    public const string Common = "common", Digits = "digits", SkillIcon = "skillicon", Badges = "badges";
+    public const string Common = "common", Digits = "digits", SkillIcon = "skillicon", Badges = "badges", Items = "items";
 
     /// <summary>The interface's own copy of the digit sheet (its own texture), so a panel number never counts as a
     /// floating number drawn.</summary>
@@ -24,8 +24,8 @@ public static class SampleAtlases
     public const string CritWord = NumDefine.CritHurt + "word";
 
     public static readonly string[] Languages = ["China"];
-    public static readonly string[] Names = [Common, Digits, SkillIcon, Badges, UiDigits];
-    private static readonly string[] s_sources = ["Ui/common.atlas", "Ui/skillicon.atlas", "Ui/badges.atlas"];
+    public static readonly string[] Names = [Common, Digits, SkillIcon, Badges, UiDigits, Items];
+    private static readonly string[] s_sources = ["Ui/common.atlas", "Ui/skillicon.atlas", "Ui/badges.atlas", "Ui/items.atlas"];
 
     public static string PathOf(string language, string atlas) => "Prefabs/UI/" + language + "/UIAtlas/" + atlas;
 
@@ -37,6 +37,7 @@ public static class SampleAtlases
         Common => AtlasSource.Parse(s_sources[0], Text(s_sources[0])),
         SkillIcon => AtlasSource.Parse(s_sources[1], Text(s_sources[1])),
         Badges => AtlasSource.Parse(s_sources[2], Text(s_sources[2])),
+        Items => AtlasSource.Parse(s_sources[3], Text(s_sources[3])),
         _ => throw new ArgumentException("no source for atlas " + atlas),
     };
 
@@ -82,7 +83,7 @@ public static class SampleAtlases
     public static Drawn Draw(BundleWriter? w, string language)
     {
         var drawn = new Drawn();
-        foreach (string atlas in new[] { Common, SkillIcon, Badges })
+        foreach (string atlas in new[] { Common, SkillIcon, Badges, Items })
             WriteDrawn(w, drawn, language, Source(atlas));
         WriteDigits(w, drawn, language, Digits);
         WriteDigits(w, drawn, language, UiDigits);

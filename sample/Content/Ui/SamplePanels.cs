@@ -9,8 +9,10 @@ public static class SamplePanels
 {
     public const string Bundle = "prefabs/ui/panels.quorb";
     public const string MainInterface = "MainInterface";
+    public const string SkillPanel = "SkillPanel";
+    public const string Bag = "Bag";
 
-    public static readonly string[] Panels = [MainInterface];
+    public static readonly string[] Panels = [MainInterface, SkillPanel, Bag];
 
     public static string PathOf(string language, string panel) => "Prefabs/UI/" + language + "/UIPanel/" + panel;
 

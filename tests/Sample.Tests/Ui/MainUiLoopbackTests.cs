@@ -104,15 +104,16 @@ public sealed class MainUiLoopbackTests : IAsyncLifetime
         var icons = new List<string>();
         for (int i = 0; i < (int)Domain.Invoke("SampleMainUi", "SkillCount")!; i++)
         {
-            Transform slot = panel.Transform.Find("SkillBar/Slot" + i)!;
-            Assert.True(slot.Node.ActiveSelf);
+            Transform slot = panel.Transform.Find("SkillBar/" + i)!;
+            Assert.True(slot.Find("Icon")!.Node.ActiveSelf);
             string icon = slot.Find("Icon")!.Node.GetComponent<CImage>()!.SpriteName ?? "";
             int skill = (int)Domain.Invoke("SampleMainUi", "SlotSkill", i)!;
             Assert.Equal(Client.Skills.SkillBufferStaticDataManager.QuerySkillString(skill, Client.Skills.SkillMainData2RecCol.SMD_IconName), icon);
             icons.Add(icon);
         }
         Assert.Subset(icons.ToHashSet(), new HashSet<string> { "skill_attack", "skill_cleave", "skill_warcry" });
-        Assert.False(panel.Transform.Find("SkillBar/Slot" + icons.Count)!.Node.ActiveSelf);
+        // The next slot stands empty on the arc.
+        Assert.False(panel.Transform.Find("SkillBar/" + icons.Count + "/Icon")!.Node.ActiveSelf);
 
         // A fight: every HP the role shows, the bar shows too.
         var shares = new HashSet<float>();

@@ -56,6 +56,92 @@ public sealed class PanelSourceTests : IDisposable
         Assert.Equal(0.8f, root.Transform.Find("D")!.Node.GetComponent<CImagePlus>()!.Scale);
     }
 
+    private const string List = """
+        panel L
+        node S size=200,300
+          scroll content=S/V/C viewport=S/V bar=S/B bars=AutoHideAndExpandViewport wheel=0
+          node V size=180,300
+            image atlas=common sprite=panel
+            mask show=0
+            node C
+              grid cell=80,40 spacing=4,2 columns=2 padding=1,2,3,4
+              vgrid item=S/V/C/T animation=1
+              node T active=0
+                image atlas=common
+                item
+                node D
+                  button atlas=common
+                  subitem receiver=S/V/C/T grid=S/V/C
+          node B
+            scrollbar handle=S/B/H direction=TopToBottom
+            node H
+        node P
+          pagegrid served=1 size=5 item=P/R prev=Prev next=Next label=Page
+          node R
+            item
+        node Q
+          pagegrid item=P/R
+        node Arc
+          circlegrid item=Arc/I center=Mid radius=150 spacing=60
+          node I
+            item
+        node Mid
+        node Prev
+          button atlas=common
+        node Next
+          button atlas=common
+        node Page
+          text
+        """;
+
+    [Fact]
+    public void List_lines_make_the_scroll_view_grids_and_items_with_their_node_references()
+    {
+        Node root = PanelSource.Read("list", List, mContext);
+        Node Find(string path) => root.Transform.Find(path)!.Node;
+        ScrollRectPlus scroll = Find("S").GetComponent<ScrollRectPlus>()!;
+        Assert.Same(Find("S/V/C").Transform, scroll.Content);
+        Assert.Same(Find("S/V").Transform, scroll.Viewport);
+        Assert.Same(Find("S/B").GetComponent<Scrollbar>(), scroll.VerticalScrollbar);
+        Assert.Equal((true, false, false, ScrollbarVisibility.AutoHideAndExpandViewport), (scroll.Vertical, scroll.Horizontal, scroll.m_IsScrollEnabled, scroll.VerticalScrollbarVisibility));
+        Assert.False(Find("S/V").GetComponent<Mask>()!.ShowMaskGraphic);
+        Assert.Equal((Find("S/B/H").Transform, SliderDirection.TopToBottom), (Find("S/B").GetComponent<Scrollbar>()!.HandleRect, Find("S/B").GetComponent<Scrollbar>()!.Direction));
+        GridLayoutGroupNew layout = Find("S/V/C").GetComponent<GridLayoutGroupNew>()!;
+        Assert.Equal((new Vector2(80, 40), new Vector2(4, 2), GridConstraint.FixedColumnCount, 2), (layout.m_CellSize, layout.m_Spacing, layout.m_Constraint, layout.m_ConstraintCount));
+        Assert.Equal((1, 2, 3, 4), (layout.Padding.Left, layout.Padding.Right, layout.Padding.Top, layout.Padding.Bottom));
+        VUIGrid grid = Find("S/V/C").GetComponent<VUIGrid>()!;
+        Assert.Equal((Find("S/V/C/T"), true), (grid.mgridItem, grid.CanAnimation));
+        VUISubGridItem sub = Find("S/V/C/T/D").GetComponent<VUISubGridItem>()!;
+        Assert.Equal((Find("S/V/C/T").GetComponent<VUIGridItem>(), grid), (sub.oEventReciever, sub.mGrid));
+        PageGridPlus served = Find("P").GetComponent<PageGridPlus>()!;
+        Assert.Equal((5, Find("P/R")), (served.PageSize, served.mgridItem));
+        Assert.Equal((Find("Prev").GetComponent<CImagePlus>(), Find("Next").GetComponent<CImagePlus>(), Find("Page").GetComponent<CText>()),
+            (served.PreviousPage, served.NextPage, served.PageValue));
+        Assert.Equal(10, Find("Q").GetComponent<PageGrid>()!.PageSize);
+        VUICircleGrid arc = Find("Arc").GetComponent<VUICircleGrid>()!;
+        Assert.Equal((Find("Arc/I"), Find("Mid"), 150f, 60f), (arc.mgridItem, arc.circleCenter, arc.circleRadio, arc.cellSpacing));
+    }
+
+    [Theory]
+    [InlineData("panel P\nnode A\n  scroll\n", 3, "needs content")]
+    [InlineData("panel P\nnode A\n  scroll content=B\n", 3, "names no node")]
+    [InlineData("panel P\nnode A\n  scroll content=../A\n", 3, "plain names")]
+    [InlineData("panel P\nnode A\n  scroll content=A bar=A\n", 3, "no scrollbar")]
+    [InlineData("panel P\nnode A\n  scroll content=A bars=Sometimes\n", 3, "bars")]
+    [InlineData("panel P\nnode A\n  mask\n", 3, "needs an image")]
+    [InlineData("panel P\nnode A\n  grid columns=2 rows=2\n", 3, "not both")]
+    [InlineData("panel P\nnode A\n  grid columns=0\n", 3, "columns")]
+    [InlineData("panel P\nnode A\n  grid padding=1,2\n", 3, "padding")]
+    [InlineData("panel P\nnode A\n  item\n  item\n", 4, "second item")]
+    [InlineData("panel P\nnode A\n  pagegrid item=A prev=A\n", 3, "no button")]
+    [InlineData("panel P\nnode A\n  pagegrid item=A size=0\n", 3, "size")]
+    [InlineData("panel P\nnode A\n  circlegrid item=A\n", 3, "needs center")]
+    [InlineData("panel P\nnode A\n  subitem receiver=A grid=A\n", 3, "no item")]
+    [InlineData("panel P\nnode A\n  item\n  subitem receiver=A grid=A\n", 4, "no grid")]
+    [InlineData("panel P\nnode A\n  vgrid item=A speed=2\n", 3, "unknown key")]
+    public void Bad_list_lines_stop_the_build_naming_the_line(string source, int line, string reason) =>
+        Bad_lines_stop_the_build_naming_the_line(source, line, reason);
+
     [Theory]
     [InlineData("node A\n", 1, "panel")]
     [InlineData("panel P\nnode A anchor=0,2\n", 2, "anchor")]

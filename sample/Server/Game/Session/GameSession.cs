@@ -202,6 +202,7 @@ public sealed partial class GameSession
         await Send(ServerMessages.Add(mWorld, Self()));
         // The player's skills (a record) and bag (a view with one item).
         await SendSkillRecords(player);
+        await SendBag(player);
         await Send(ServerMessages.View(mWorld, GameWorld.BagView, 20, [("Name", "Bag")]));
         await Send(ServerMessages.ViewItem(mWorld, GameWorld.BagView, 1, [("ConfigID", "item_potion"), ("Level", 1)]));
         foreach (SampleObject obj in mWorld.SceneObjects)
@@ -289,10 +290,16 @@ public sealed partial class GameSession
             case CmdMapTransfer:
                 await OnTransfer(ar, count);
                 break;
+            case CmdRankAsk:
+                await OnRankAsk(ar, count);
+                break;
             case CmdGm:
                 string text = string.Empty;
                 if (count >= 2 && ar.ReadUInt8(ref tag) && tag == ServerMessages.TagWideStr && ar.ReadWideStr(ref text))
                     await OnGm(text);
+                break;
+            default:
+                await OnBagCustom(command, ar, count);
                 break;
         }
     }
@@ -304,7 +311,7 @@ public sealed partial class GameSession
         string[] words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (words.Length == 0)
             return;
-        if (await OnEffectGm(words) || await OnPlayerHeadsGm(words))
+        if (await OnEffectGm(words) || await OnPlayerHeadsGm(words) || await OnRankingGm(words) || await OnBagGm(words))
             return;
         SampleObject monster = mWorld.SceneObjects[^1];
         switch (words[0])

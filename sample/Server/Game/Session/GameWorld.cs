@@ -111,6 +111,8 @@ public sealed class GameWorld
         ("SkillRec", [ServerMessages.TypeDword, ServerMessages.TypeQword, ServerMessages.TypeDword, ServerMessages.TypeDword, ServerMessages.TypeQword]),
         ("cooldown_rec", [ServerMessages.TypeDword, ServerMessages.TypeQword, ServerMessages.TypeQword]),
         ("MoshenSkillRec", [ServerMessages.TypeDword, ServerMessages.TypeQword, ServerMessages.TypeDword, ServerMessages.TypeDword, ServerMessages.TypeDword]),
+        // The bag's slots: item id and count (GameSession.Bag.cs).
+        ("BagRec", [ServerMessages.TypeDword, ServerMessages.TypeDword]),
     ];
 
     /// <summary>The scene's objects besides the player: two NPCs and a monster.</summary>

@@ -167,8 +167,17 @@ public class ScrollRectPlus : ScrollView
 
     public override void SetLayoutVertical()
     {
+        // The toolkit's pass would size the bars' handles by the content rectangle and set their values by its own
+        // reading (1 at the top); this view never sizes a handle, and its values come from its own reading.
+        Scrollbar? v = VerticalScrollbar, h = HorizontalScrollbar;
+        float vSize = v.Alive() ? v.Size : 0f, hSize = h.Alive() ? h.Size : 0f;
         base.SetLayoutVertical();
         mRebuilt = true;
+        if (v.Alive())
+            v.Size = vSize;
+        if (h.Alive())
+            h.Size = hSize;
+        UpdateBars(CalculateOffset2());
     }
 
     protected override void LateUpdate() => OnLateUpdate();
@@ -388,8 +397,8 @@ public class ScrollRectPlus : ScrollView
 
     public void SetVerticalNormalizedPosition(float value) => SetBarPosition(value, 1);
 
-    /// <summary>Puts the content at <paramref name="value"/> of its measured overflow on the axis; nothing while
-    /// the content fits.</summary>
+    /// <summary>Puts the content at <paramref name="value"/> of its measured overflow on the axis (vertically from
+    /// the end, 1 at the top); nothing while the content fits.</summary>
     public void SetBarPosition(float value, int axis)
     {
         UiRect? content = Content;
@@ -402,7 +411,9 @@ public class ScrollRectPlus : ScrollView
         ForceLayout();
         UpdateBounds();
         Vector3 local = content.LocalPosition;
-        float target = axis == 0 ? (view - measured) * value : (measured - view) * value;
+        // Vertically 1 is the top, as the reading and the bar's value have it; measured from the end instead, a
+        // bar dragged to the top would show the end.
+        float target = axis == 0 ? (view - measured) * value : (measured - view) * (1f - value);
         float current = axis == 0 ? local.X : local.Y;
         if (MathF.Abs(target - current) <= 0.01f)
             return;

@@ -227,4 +227,38 @@ public sealed class ScrollRectPlusTests : IDisposable
         mHost.Step(2);
         Assert.False(bar.Node.ActiveSelf);
     }
+
+    [Fact]
+    public void A_layout_pass_leaves_the_bar_handle_size_to_its_owner_and_the_value_to_the_view_reading()
+    {
+        ScrollRectPlus scroll = View(10, out UiRect content);
+        Scrollbar bar = UiRect.Create("bar", scroll.Transform).Node.AddComponent<Scrollbar>();
+        scroll.VerticalScrollbar = bar;
+        bar.Size = 0.3f;
+        content.AnchoredPosition = new Vector2(0f, 110f);
+        mHost.Step(2);
+        scroll.SetLayoutVertical();
+        LayoutRebuilder.ForceRebuildNow((UiRect)scroll.Transform);
+        Assert.Equal((0.3f, 0.8f), (bar.Size, MathF.Round(bar.Value, 3)));
+        mHost.Step(2);
+        Assert.Equal((0.3f, 0.8f), (bar.Size, MathF.Round(bar.Value, 3)));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 550f)]
+    [InlineData(0.8f, 110f)]
+    [InlineData(0.5f, 275f)]
+    public void A_vertical_position_set_is_read_back_with_1_at_the_top(float value, float down)
+    {
+        ScrollRectPlus scroll = View(10, out UiRect content);
+        // The view's pivot at its top, where the content hangs: local and anchored coordinates agree.
+        ((UiRect)scroll.Transform).Pivot = new Vector2(0.5f, 1f);
+        mHost.Step(2);
+        content.AnchoredPosition = new Vector2(0f, 300f);
+        mHost.Step(1);
+        scroll.SetVerticalNormalizedPosition(value);
+        Assert.Equal(down, content.AnchoredPosition.Y, 2);
+        Assert.Equal(value, scroll.verticalNormalizedPosition, 3);
+    }
 }
