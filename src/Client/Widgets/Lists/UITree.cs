@@ -382,7 +382,7 @@ public class UITree : Behaviour
             Redraw(OnUpdateSmall, item);
             item.onClick = mSmallClick;
             if (SmallItemTrans.Contains(small))
-                LogHelper.LogError(DuplicateSmall);
+                EngineLog.Error(DuplicateSmall);
             else
                 SmallItemTrans.Add(small);
             if (!zero)
