@@ -271,4 +271,50 @@ public sealed class UITreeTests
         Assert.False(w.Tree.Moving);
         Assert.Single(log.Errors);
     }
+
+    [Fact]
+    public void Horizontally_the_list_runs_right_and_the_small_items_beside_their_big_item()
+    {
+        using var w = new TreeWorld(0f);
+        w.Tree.mArrangeMent = ArrangeMentType.Horizontal;
+        w.Tree.lengthSmallOffest = 4;
+        w.Fill(2, 1);
+        Assert.Equal(50f, w.Tree.GetItemParent(1)!.Transform.LocalPosition.X);
+        w.Click(0);
+        Assert.Equal(50f + 2 * 30f + 4f, w.Tree.GetItemParent(1)!.Transform.LocalPosition.X);
+        Assert.Equal(new[] { 44f, 74f }, Enumerable.Range(0, 2).Select(i => w.Tree.getSmallItemByIndex(i)!.Transform.LocalPosition.X));
+    }
+
+    [Fact]
+    public void A_click_inside_a_small_item_reports_the_element_then_selects_the_item()
+    {
+        using var w = new TreeWorld(0f).Fill(3);
+        w.Click(0);
+        UITreeItem item = w.Tree.getSmallItemByIndex(1)!;
+        var sub = UiRect.Create("icon", item.Transform).Node.AddComponent<UITreeSubItem>();
+        sub.mTree = w.Tree;
+        sub.oEventReciever = item;
+        w.Tree.fnonClickSubItem = (i, n) => w.Calls.Add($"sub {i.oData} {n.Name}");
+        w.Calls.Clear();
+        sub.OnPointerClick(new PointerEvent());
+        Assert.Equal(new[] { "sub A1 icon", "small A1" }, w.Calls);
+        Assert.Same(item, w.Tree.CurrentSmallSelect);
+
+        w.Calls.Clear();
+        w.Tree.UpdateAllData();
+        Assert.Equal(new[] { "drawBig A", "drawSmall A0", "drawSmall A1", "drawSmall A2" }, w.Calls);
+    }
+
+    // big index → content y after the scroll (panel 300: items past half the panel are brought up)
+    [Theory]
+    [InlineData(2, 0f)]
+    [InlineData(3, 0f)]
+    [InlineData(5, 100f)]
+    [InlineData(9, 0f)]
+    public void Moving_to_a_big_item_scrolls_it_into_the_upper_half(int index, float y)
+    {
+        using var w = new TreeWorld(0f).Fill(1, 1, 1, 1, 1, 1, 1);
+        w.Tree.MoveToIndex(index);
+        Assert.Equal(y, w.Content.LocalPosition.Y);
+    }
 }
