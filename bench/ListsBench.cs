@@ -69,6 +69,7 @@ public class ListsBench
         scroll.Content = _content;
         scroll.Inertia = false;
         scroll.m_SpringBack = false;
+        scroll.Movement = ScrollMovement.Unrestricted;
         UiRect row = UiRect.Create("row", _content);
         row.SizeDelta = new Vector2(200f, 80f);
         _table = UiRect.Create("grid", _content).Node.AddComponent<TableGrid>();
@@ -80,6 +81,8 @@ public class ListsBench
         _end = Rows * 113f - 400f;
         for (int i = 0; i < 400; i++)
             TableFrame10000();
+        if (_table.HeadIndex < 100)
+            throw new InvalidOperationException($"the table did not follow the scroll (head {_table.HeadIndex})");
     }
 
     [Benchmark]
