@@ -121,7 +121,7 @@ public static class SampleMainUi
         // The edge elements keep clear of a notch or rounded corner: the head on the left, the menu on the right.
         UISafeAdaptor safe = panel.GetComponent<UISafeAdaptor>() ?? panel.AddComponent<UISafeAdaptor>();
         safe.m_LeftTranArray = [t.Find("Head")];
-        safe.m_RightTranArray = [t.Find("Menu")];
+        safe.m_RightTranArray = [t.Find("Menu"), t.Find("Functions")];
         Font? font = Font.FindSystemCjkFont();
         var texts = new List<CText>();
         panel.GetComponentsInChildren(true, texts);

@@ -44,12 +44,13 @@ internal static class ChatPanelShot
             for (int x = left; x < right; x++)
             {
                 Color32 p = t.GetPixel(x, t.Height - 1 - y);
-                // An underline: a long run of ink over the view's dark ground; glyphs make no run that long.
-                run = p.R + p.G + p.B > 200 ? run + 1 : 0;
+                // An underline: a run in the link's blue over the view's dark ground (the text's ink is gray or
+                // white, the emotes yellow); the wrapped part may be a glyph or two wide.
+                run = p.B > p.R + 40 && p.B > p.G + 20 && p.R + p.G + p.B > 150 ? run + 1 : 0;
                 best = Math.Max(best, run);
                 if (Near(p, 0xf0, 0xc8, 0x38, 40)) yellow++;
             }
-            if (best >= 80 && (underlines.Count == 0 || y - underlines[^1] > 6)) underlines.Add(y);
+            if (best >= 16 && (underlines.Count == 0 || y - underlines[^1] > 6)) underlines.Add(y);
         }
         Assert.True(underlines.Count >= 2, $"the wrapped link underlines {underlines.Count} rows ({string.Join(", ", underlines)}) in {shot}");
         Assert.True(yellow >= 60, $"the emote shows {yellow} yellow pixels in {shot}");

@@ -82,7 +82,7 @@ public class LoginPanelWindowTests(ITestOutputHelper output) : IDisposable
             Want("between the fields", 150f, 35f, 0x1e, 0x26, 0x38);
             // "Remember account" on: the check mark inside its box (28 x 28 at x 224).
             Want("remember check mark", 224f, 0f, 0xf0, 0xe0, 0xb0);
-            Want("remember box", 224f - 7f, 0f, 0x10, 0x12, 0x18);
+            Want("remember box", 224f - 9f, 0f, 0x10, 0x12, 0x18);
             // The button (180 x 48 at y -80) beside its label.
             Want("login button", -75f, -80f, 0x3c, 0x6e, 0xa0);
             Want("below the button", -75f, -110f, 0x1e, 0x26, 0x38);

@@ -134,7 +134,7 @@ public sealed class JoystickLoopbackTests : IAsyncLifetime
         at = role.GetDestTile();
 
         // A press where the joystick rests, dragged 100 px right: the knob at the rim, the arrow to the right, "Run".
-        var rest = new Vector2(120, 340);
+        var rest = new Vector2(120, 150);
         Press(rest);
         mWorld.Host.Input.MouseMove(rest + new Vector2(100, 0));
         mWorld.StepFrames(2);
