@@ -31,7 +31,6 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
     readonly HashSet<ulong> mGiven = new(), mTaken = new();
     readonly HashSet<VisTopSceneObject> mRootsSeen = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ulong, VisTopSceneObject> mHeld = new();
-    int mReused;
 
     public Task InitializeAsync()
     {
@@ -82,7 +81,7 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
             if (root != null && before == null)
             {
                 mGiven.Add(id);
-                if (!mRootsSeen.Add(root)) mReused++;
+                mRootsSeen.Add(root);
                 mHeld[id] = root;
             }
             else if (root == null && before != null)
@@ -122,9 +121,11 @@ public sealed class CrowdLoopbackTests : IAsyncLifetime
         for (int i = 0; i < walkers; i++)
             mCrowd.Add(GameHelper.FindObject(i < Crowd.MonsterCount ? Crowd.MonsterId(i) : Crowd.TravellerId(i - Crowd.MonsterCount))!);
 
-        // Walkers come in and go out both ways, and a root given back serves a later walker.
-        mClient.PumpUntil(() => Frame(() => mReused > 0 && mTaken.Count >= 3 && mGiven.Count > mTaken.Count), "roots given, taken and reused");
+        // Walkers come in and go out both ways; every root given comes from the pool, which the scene filled ahead
+        // with one root per object (a root given back goes behind those), so no more roots than objects are seen.
+        mClient.PumpUntil(() => Frame(() => mTaken.Count >= 3 && mGiven.Count > mTaken.Count), "roots given and taken");
         Assert.InRange(mHeld.Count, 1, walkers - 10);
+        Assert.InRange(mRootsSeen.Count, 1, GameHelper.GetScene(0)!.mapObjects.Count);
 
         // After two passes (a root made by one is shown by the next), a walker holds a root exactly when it stands inside; a held root is bound to it, shown and
         // hangs under the scene's object root.
