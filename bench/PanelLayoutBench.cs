@@ -22,12 +22,12 @@ public class PanelLayoutBench
     private Node _template = null!;
     private Node _panel = null!;
     private UiRect _frame = null!;
-    private Spec[] _specs = [];
+    private NodeLayout[] _layouts = [];
     private Rect[] _plain = [];
     private int _round;
     private static readonly Vector2 Screen = new(1280f, 720f);
 
-    private struct Spec
+    private struct NodeLayout
     {
         public int Parent;
         public Vector2 AnchorMin, AnchorMax, Pivot, Anchored, Size;
@@ -72,7 +72,7 @@ public class PanelLayoutBench
         _panel.GetComponentsInChildren(true, tabs);
         if (NodeCount != 200 || tabs.Count != Tabs)
             throw new InvalidOperationException(NodeCount + " nodes");
-        _plain = new Rect[_specs.Length];
+        _plain = new Rect[_layouts.Length];
         for (int i = 0; i < 20; i++)
         {
             Rebuild();
@@ -85,8 +85,8 @@ public class PanelLayoutBench
     {
         int at = into.Count;
         into.Add(rect);
-        Array.Resize(ref _specs, into.Count);
-        _specs[at] = new Spec { Parent = parent, AnchorMin = rect.AnchorMin, AnchorMax = rect.AnchorMax, Pivot = rect.Pivot, Anchored = rect.AnchoredPosition, Size = rect.SizeDelta };
+        Array.Resize(ref _layouts, into.Count);
+        _layouts[at] = new NodeLayout { Parent = parent, AnchorMin = rect.AnchorMin, AnchorMax = rect.AnchorMax, Pivot = rect.Pivot, Anchored = rect.AnchoredPosition, Size = rect.SizeDelta };
         for (int i = 0; i < rect.ChildCount; i++)
         {
             if (rect.GetChild(i) is UiRect child)
@@ -110,9 +110,9 @@ public class PanelLayoutBench
     {
         Vector2 frame = NextSize();
         float sum = 0f;
-        for (int i = 0; i < _specs.Length; i++)
+        for (int i = 0; i < _layouts.Length; i++)
         {
-            ref readonly Spec s = ref _specs[i];
+            ref readonly NodeLayout s = ref _layouts[i];
             Vector2 parent = s.Parent < 0 ? Screen : _plain[s.Parent].Size;
             Vector2 size = s.Parent < 0 ? frame : (s.AnchorMax - s.AnchorMin) * parent + s.Size;
             var r = new Rect(-s.Pivot.X * size.X, -s.Pivot.Y * size.Y, size.X, size.Y);
