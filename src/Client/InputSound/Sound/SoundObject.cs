@@ -122,6 +122,7 @@ public class SoundObject
         mbPlayer = isPlayer;
         mPaused = false;
         miState = StateLoading;
+        SoundSystem.PlayerStarted?.Invoke(this);
         VarStore store = VarStore.CreateVarStore();
         store.AddString(mstrSoundId);
         store.AddInt(fade);
