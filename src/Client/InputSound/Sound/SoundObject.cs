@@ -198,6 +198,7 @@ public class SoundObject
     /// <summary>Stops at once; false only without a node.</summary>
     public bool Stop()
     {
+        if (miState is StateLoading or StatePlaying) SoundSystem.PlayerStopped?.Invoke(this);
         miState = StateStopped;
         mPaused = false;
         if (NodeGone) return false;
