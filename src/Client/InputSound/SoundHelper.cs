@@ -3,8 +3,7 @@ using Engine;
 namespace Client.InputSound;
 
 /// <summary>The facade the rest of the client reaches the sound system through. Without a bound system every call
-/// does nothing and answers false; nothing is queued for later. The gameplay forms (on a visual or an object) also
-/// note each ask in the test log while a test sets it.</summary>
+/// does nothing and answers false; nothing is queued for later.</summary>
 public static class SoundHelper
 {
     public static SoundSystem? mSoundSystem;
@@ -34,17 +33,11 @@ public static class SoundHelper
         mSoundSystem?.PlayObjectAudio(strSound, goParent, isPlayer, isReplace) ?? false;
 
     /// <summary>A sound on a visual: played on its root node.</summary>
-    public static bool PlayObjectAudio(VisTopSceneObject? visual, string? strSound, bool isPlayer, bool isReplace)
-    {
-        StandInLog.Calls?.Add(FormattableString.Invariant($"SoundHelper.PlayObjectAudio {strSound} {isPlayer} {isReplace}"));
-        return PlayObjectAudio(visual?.GetRoot(), strSound, isPlayer, isReplace);
-    }
+    public static bool PlayObjectAudio(VisTopSceneObject? visual, string? strSound, bool isPlayer, bool isReplace) =>
+        PlayObjectAudio(visual?.GetRoot(), strSound, isPlayer, isReplace);
 
-    public static bool PlayObjectAudio(ObjectDataBase? caster, string? strSound, float point, bool isReplace)
-    {
-        StandInLog.Calls?.Add(FormattableString.Invariant($"SoundHelper.PlayObjectAudio {StandInLog.Of(caster)} {strSound} {point} {isReplace}"));
-        return mSoundSystem?.PlayObjectAudio(strSound, caster, point, isReplace) ?? false;
-    }
+    public static bool PlayObjectAudio(ObjectDataBase? caster, string? strSound, float point, bool isReplace) =>
+        mSoundSystem?.PlayObjectAudio(strSound, caster, point, isReplace) ?? false;
 
     public static bool PauseObjectAudio(Node? goParent, string? strSound) => mSoundSystem?.PauseObjectAudio(goParent, strSound) ?? false;
 
@@ -52,17 +45,10 @@ public static class SoundHelper
 
     public static bool StopObjectAudio(Node? goParent, string? strSound) => mSoundSystem?.StopObjectAudio(goParent, strSound) ?? false;
 
-    public static bool StopObjectAudio(VisTopSceneObject? visual, string? strSound)
-    {
-        StandInLog.Calls?.Add("SoundHelper.StopObjectAudio " + strSound);
-        return StopObjectAudio(visual?.GetRoot(), strSound);
-    }
+    public static bool StopObjectAudio(VisTopSceneObject? visual, string? strSound) => StopObjectAudio(visual?.GetRoot(), strSound);
 
-    public static bool StopObjectAudio(ObjectDataBase? caster, string? strSound, float point)
-    {
-        StandInLog.Calls?.Add(FormattableString.Invariant($"SoundHelper.StopObjectAudio {StandInLog.Of(caster)} {strSound} {point}"));
-        return mSoundSystem?.StopObjectAudio(caster, strSound, point) ?? false;
-    }
+    public static bool StopObjectAudio(ObjectDataBase? caster, string? strSound, float point) =>
+        mSoundSystem?.StopObjectAudio(caster, strSound, point) ?? false;
 
     public static void AddExtraSounds(SoundInfo? info) => mSoundSystem?.AddExtraSounds(info);
 

@@ -31,9 +31,10 @@ public sealed class EffectGroupPassTests
         { "a factor of 0 is no factor", OneTimed, "play g A 0; at 4", ["1 fx+ fx A@0", "3.25 fx- fx A@0"] },
         { "a factor that is not a number above 0 is no factor", OneTimed, "play g A NaN; at 4",
             ["1 fx+ fx A@0", "3.25 fx- fx A@0"] },
+        // A sound of the effect's id already playing on the caster shows the effect element's stop.
         { "negative durations: the effect is left to itself, the sound stopped at once", "g=1,0,-1,fx;3,0,-1,snd|0",
-            "play g A; at 1; left",
-            ["0 fx+ fx A@0", "0 sound- fx A@0", "0 sound+ snd A@0", "0 sound- snd A@0", "1 left 0/0/1"] },
+            "sound fx A; play g A; at 1; left",
+            ["0 sound+ fx A@0", "0 fx+ fx A@0", "0 sound- fx A@0", "0 sound+ snd A@0", "0 sound- snd A@0", "1 left 0/0/1"] },
         { "duration 0 plays until the group is removed", "g=1,0,0,fx|0", "play g A; at 10; remove g A; left",
             ["0 fx+ fx A@0", "10 fx- fx A@0", "10 left 0/0/0"] },
         { "a total time releases the record; a removal then finds nothing", "g=1,0,0,fx|1",
@@ -62,8 +63,9 @@ public sealed class EffectGroupPassTests
         { "a failing start is released and the pass goes on", "g=1,0.5,1,good;1,0.5,1," + EffectGroupWorld.Throwing + "|0",
             "play g A; at 0.5; left", ["0.5 fx+ good A@0", "0.5 left 0/1/1"] },
         { "a caster without a visual neither starts nor stops sounds", "g=3,0,1,snd|0", "play g N; at 1.25; left", ["1.25 left 0/0/1"] },
-        { "kind 0 starts nothing and asks a stop with no id; 259 is a sound", "g=1,0,2;259,0,-1,snd|0", "play g A; left",
-            ["0 sound-  A@0", "0 sound+ snd A@0", "0 sound- snd A@0", "0 left 0/0/1"] },
+        { "kind 0 starts and stops nothing, not even a playing sound; 259 is a sound", "g=1,0,2;259,0,-1,snd|0",
+            "sound fx A; play g A; left",
+            ["0 sound+ fx A@0", "0 sound+ snd A@0", "0 sound- snd A@0", "0 left 0/0/1"] },
         { "an id not in the table plays and removes nothing", "g=1,0,0,fx|0", "play nope A; remove nope A; play g A; remove nope A; left",
             ["0 fx+ fx A@0", "0 left 0/1/1"] },
     };
@@ -93,6 +95,7 @@ public sealed class EffectGroupPassTests
                 case "remove": w.System.RemoveEffectGroup(a[1], casters[a[2]], true); break;
                 case "clear": w.System.RemoveEffectGroup(casters[a[1]], true); break;
                 case "scene": w.System.RemoveEffectGroup(int.Parse(a[1], CultureInfo.InvariantCulture)); break;
+                case "sound": Assert.True(Client.InputSound.SoundHelper.PlayObjectAudio(casters[a[2]], a[1], 0f, true)); break;
                 case "pause": GameTime.Pause(); break;
                 case "resume": GameTime.Resume(); break;
                 case "left":

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Client.Core;
 using Client.Effects;
 using Client.Objects;
@@ -17,8 +16,9 @@ public sealed class EffectGroupCollection
 
 /// <summary>The group system created and loaded by name (with its effect system) on a fake running clock, casters
 /// on the objects' scene, and one log of what the elements did: effect starts and ends as the kind-1 operations
-/// saw them, sounds as the sound service was asked, each line prefixed with the wall time.</summary>
-internal sealed partial class EffectGroupWorld : IDisposable
+/// saw them, sounds as a real sound system's players started and were stopped, each line prefixed with the wall
+/// time.</summary>
+internal sealed class EffectGroupWorld : IDisposable
 {
     public readonly ObjectsWorld World = new();
     public readonly EffectGroupSystem System;
@@ -26,7 +26,9 @@ internal sealed partial class EffectGroupWorld : IDisposable
     private readonly Dictionary<ulong, string> mNames = new();
     private readonly List<ObjectDataBase> mAdded = new();
     private double mNow;
-    private int mSeen;
+    private readonly Client.Tests.Sounds.SoundEar mEar = new("snd", "fx");
+    private readonly Dictionary<int, string> mRoots = new();
+    private readonly List<string> mSounds = new();
 
     /// <summary>An effect id whose start throws.</summary>
     public const string Throwing = "bad";
@@ -45,6 +47,8 @@ internal sealed partial class EffectGroupWorld : IDisposable
             Note("fx+ " + Who(info));
         };
         System.mDelEffectGroupMap[EEfectGroupType.EEFFECTGROUP_EFFECT] = info => Note("fx- " + Who(info));
+        Client.InputSound.SoundSystem.PlayerStarted = s => mSounds.Add("sound+ " + Sound(s));
+        Client.InputSound.SoundSystem.PlayerStopped = s => mSounds.Add("sound- " + Sound(s));
     }
 
     /// <summary>Groups as "id=elements|total" separated by spaces; the elements in the table's own grammar.</summary>
@@ -67,6 +71,9 @@ internal sealed partial class EffectGroupWorld : IDisposable
     private string Who(EffectGroupPlayInfo info) =>
         FormattableString.Invariant($"{info.effectGroupVo!.strEffectID} {Name(info.visCaster)}@{info.fCastTime}");
 
+    private string Sound(Client.InputSound.SoundObject s) => FormattableString.Invariant(
+        $"{s.SoundId} {(s.PlayGo != null && mRoots.TryGetValue(s.PlayGo.InstanceId, out string? name) ? name : "?")}@{s.TriggerPlayPoint}");
+
     private string Name(ObjectDataBase? obj) => obj == null ? "-" : mNames[obj.GetIdent()];
 
     /// <summary>A caster in a scene, of a camp, with or without a visual.</summary>
@@ -75,7 +82,13 @@ internal sealed partial class EffectGroupWorld : IDisposable
         ulong id = 100 + (ulong)mNames.Count;
         mNames[id] = name;
         var obj = new TestObject { mDataObject = World.Add(id, (ObjPropDefine.Camp, camp)), mSceneID = scene };
-        if (visual) obj.mVisTopSceneObj = new Client.Visuals.VisTopSceneObject();
+        if (visual)
+        {
+            var root = new Engine.Node(name);
+            mRoots[root.InstanceId] = name;
+            obj.mVisTopSceneObj = Client.Tests.Visuals.Root.RootNodes.On(root);
+            obj.mVisTopSceneObj.SetOutVisualState(true, false);
+        }
         return obj;
     }
 
@@ -105,21 +118,12 @@ internal sealed partial class EffectGroupWorld : IDisposable
         }
     }
 
-    /// <summary>The sound service's asks since the last look, as "sound+ id caster@start" and "sound- ...".</summary>
+    /// <summary>The players started and stopped since the last look, as "sound+ id caster@start" and "sound- ...".</summary>
     public void Collect()
     {
-        List<string> calls = World.Calls;
-        for (; mSeen < calls.Count; mSeen++)
-        {
-            Match m = SoundAsk().Match(calls[mSeen]);
-            if (!m.Success) continue;
-            string caster = m.Groups[2].Value == "null" ? "-" : mNames[ulong.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)];
-            Note((m.Groups[1].Value == "Play" ? "sound+ " : "sound- ") + m.Groups[3].Value + " " + caster + "@" + m.Groups[4].Value);
-        }
+        foreach (string line in mSounds) Note(line);
+        mSounds.Clear();
     }
-
-    [GeneratedRegex(@"^SoundHelper\.(Play|Stop)ObjectAudio (\d+|null) (\S*) (\S+)")]
-    private static partial Regex SoundAsk();
 
     public void Dispose()
     {
@@ -129,6 +133,8 @@ internal sealed partial class EffectGroupWorld : IDisposable
             obj.on_remove_object();
         }
         SystemHelper.DestroySystem(nameof(EffectGroupSystem));
+        Client.InputSound.SoundSystem.PlayerStopped = null;
+        mEar.Dispose();
         GameTime.RealtimeSource = static () => Engine.Time.Realtime;
         GameTime.Wake();
         World.Dispose();

@@ -73,16 +73,19 @@ public sealed class NpcObjectTests : IDisposable
     {
         var row = NpcWorld.Row("4002");
         row.mNpcSoundBorn = "roar";
+        using var ear = new Client.Tests.Sounds.SoundEar("roar");
+        // The birth sound plays on the NPC as one not the player's own.
+        int Roars() => ear.Started.Count(s => s.SoundId == "roar" && !s.IsPlayer());
         var npc = ClientNpcData.CreateVar(row);
         mWorld.Add(npc, "NormalNpc", ("Name", new WideText("Wolf")));
         var visual = RootNodes.On(new Engine.Node("root"));
         npc.on_show_object(visual);
         string create = "MachineHelper.InputEvent " + Id(npc) + " " + PlayerInput.PLAYER_INPUT_CREATE_OBJ;
-        Assert.Equal((1, 1, 1), (Born(npc), mWorld.Count(create), mWorld.Count("SoundHelper.PlayObjectAudio roar False True")));
+        Assert.Equal((1, 1, 1), (Born(npc), mWorld.Count(create), Roars()));
 
         npc.DestroyVisTop();
         npc.ReCreateVisTop(RootNodes.On(new Engine.Node("root2")));
-        Assert.Equal((1, 1, 1), (Born(npc), mWorld.Count(create), mWorld.Count("SoundHelper.PlayObjectAudio roar False True")));
+        Assert.Equal((1, 1, 1), (Born(npc), mWorld.Count(create), Roars()));
         // The re-binding took the handlers: a name change reaches the name head again.
         mWorld.Calls.Clear();
         NpcWorld.Set(npc, "Name", new WideText("Old wolf"));

@@ -213,6 +213,7 @@ public sealed class RoleObjectTests : IDisposable
     public void Footsteps_start_with_the_walk_and_at_cell_centres(int kind, int cells, string[] sounds)
     {
         FootstepMap();
+        using var ear = new Client.Tests.Sounds.SoundEar(sounds.Distinct().ToArray());
         var role = mWorld.Role(10, 20, ("Speed", 60));
         role.StartVisualMove(TileSimpleDB.Grid2World(10 + cells, 20), 0, kind, 1, false, false, false);
         while (role.bRealMoving)
@@ -220,9 +221,7 @@ public sealed class RoleObjectTests : IDisposable
             MotionHelper.Update(MotionWorld.Frame);
             role.OnMoveCallback(null);
         }
-        string[] played = mWorld.Calls.Where(c => c.StartsWith("SoundHelper.PlayObjectAudio", StringComparison.Ordinal))
-            .Select(c => c.Split(' ')[1]).ToArray();
-        Assert.Equal(sounds, played);
+        Assert.Equal(sounds, ear.Ids);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Client.Core;
+using Client.InputSound;
 using Client.Objects;
 using Client.Overhead;
 using Client.Protocol;
@@ -51,7 +52,8 @@ public sealed class HeadBarsLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        StandInLog.Calls = null;
+        SoundSystem.PlayerStarted = null;
+        SoundSystem.PlayerStopped = null;
         try
         {
             await mWorld.DisposeAsync();
@@ -81,12 +83,19 @@ public sealed class HeadBarsLoopbackTests : IAsyncLifetime
         GameNetData.Port = mGame.Port;
         GameNetData.User = GameWorld.DevUser;
         GameNetData.Password = GameWorld.DevPassword;
-        StandInLog.Calls = mCalls;
+        // What the running sound system's players do, as "play id node" and "stop id node".
+        SoundSystem.PlayerStarted = s => { lock (mCalls) mCalls.Add("play " + s.SoundId + " " + s.PlayGo?.InstanceId); };
+        SoundSystem.PlayerStopped = s => { lock (mCalls) mCalls.Add("stop " + s.SoundId + " " + s.PlayGo?.InstanceId); };
         domain.Invoke("SampleLogin", "Start");
         mWorld.StepUntil(() => NetHelper.IsRoleReady && RoleObject.Role?.GetVisTopObject()?.ModelOk() == true, 60);
         // The scripts turn the health settings on a minute after login; here at once.
         domain.Invoke("SampleBars", "TurnSettingsOn");
         return RoleObject.Role!;
+    }
+
+    private string[] Calls()
+    {
+        lock (mCalls) return mCalls.ToArray();
     }
 
     private static T? Head<T>(ObjectDataBase? obj, byte kind) where T : OverHeadInfo =>
@@ -183,9 +192,9 @@ public sealed class HeadBarsLoopbackTests : IAsyncLifetime
         mWorld.StepUntil(() => GameHelper.FindObject(GameWorld.Id(2, 1)) is { } e && e.VisualTopState, 30);
         ScriptDomain.Instance!.Invoke("SampleBars", "Greet");
         mWorld.StepUntil(() => (bubble = Head<SpeakHeadInfo>(elder = GameHelper.FindObject(GameWorld.Id(2, 1)), OverHeadType.HT_Speak)) is { ShowState: true }, 30);
-        string id = elder!.GetIdent().ToString(CultureInfo.InvariantCulture);
-        string play = $"SoundHelper.PlayObjectAudio {id} greet_elder 0 True", stop = $"SoundHelper.StopObjectAudio {id} greet_elder 0";
-        Assert.Contains(play, mCalls);
+        int root = elder!.GetVisTopObject()!.GetRoot()!.InstanceId;
+        string play = $"play greet_elder {root}", stop = $"stop greet_elder {root}";
+        Assert.Contains(play, Calls());
         Assert.Equal(4f, bubble!.delayTime);
         Assert.Contains("emote_smile", bubble.mlblSpeak!.text, StringComparison.Ordinal);
         Assert.Same(elder, bubble.mObjDataBase);
@@ -195,13 +204,22 @@ public sealed class HeadBarsLoopbackTests : IAsyncLifetime
         Assert.True(label.PreferredWidth > 50f);
         Assert.Equal(Math.Min(label.PreferredWidth + 25f, 297f), bubble.di!.Rect.Size.X, 2);
         Assert.Equal(label.PreferredHeight + 35f, bubble.di.Rect.Size.Y, 2);
-        int plays = mCalls.Count(c => c == play);
-        int stops = mCalls.Count(c => c == stop);
+        int plays = Calls().Count(c => c == play);
+        int stops = Calls().Count(c => c == stop);
         // The bubble's time is the configured one: it closes, stopping the sound, and the next greeting plays again.
-        mWorld.StepUntil(() => !bubble.ShowState, 10);
-        Assert.Equal(stops + 1, mCalls.Count(c => c == stop));
+        // The chime may have ended by itself before: then there is nothing left to stop.
+        Node elderRoot = elder.GetVisTopObject()!.GetRoot()!;
+        bool Chiming() => SoundHelper.mSoundSystem!.GetRunningSoundObject("greet_elder", elderRoot, 0f) != null;
+        bool chiming = false;
+        mWorld.StepUntil(() =>
+        {
+            if (bubble.ShowState) chiming = Chiming();
+            return !bubble.ShowState;
+        }, 10);
+        Assert.Equal(stops + (chiming ? 1 : 0), Calls().Count(c => c == stop));
+        Assert.False(Chiming());
         ScriptDomain.Instance!.Invoke("SampleBars", "Greet");
-        mWorld.StepUntil(() => mCalls.Count(c => c == play) > plays, 15);
+        mWorld.StepUntil(() => Calls().Count(c => c == play) > plays, 15);
         Assert.True(bubble.ShowState);
         // The greeting's sound is one the package's table holds.
         Assert.DoesNotContain(mWorld.Lines, l => l.Contains("[SoundSystem]Get sound error", StringComparison.Ordinal));

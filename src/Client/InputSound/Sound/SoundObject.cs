@@ -122,6 +122,7 @@ public class SoundObject
         mbPlayer = isPlayer;
         mPaused = false;
         miState = StateLoading;
+        SoundSystem.PlayerStarted?.Invoke(this);
         VarStore store = VarStore.CreateVarStore();
         store.AddString(mstrSoundId);
         store.AddInt(fade);
@@ -197,6 +198,7 @@ public class SoundObject
     /// <summary>Stops at once; false only without a node.</summary>
     public bool Stop()
     {
+        if (miState is StateLoading or StatePlaying) SoundSystem.PlayerStopped?.Invoke(this);
         miState = StateStopped;
         mPaused = false;
         if (NodeGone) return false;

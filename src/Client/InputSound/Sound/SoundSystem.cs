@@ -32,6 +32,12 @@ public partial class SoundSystem : ISystem
     /// <summary>The play chance draws from this; tests seed it.</summary>
     public static Random Draw = Random.Shared;
 
+    /// <summary>Told of each player as its sound starts, before its clip is asked for; null plays unobserved.</summary>
+    public static Action<SoundObject>? PlayerStarted;
+
+    /// <summary>Told of each loading or playing player as it is stopped (not when it ends by itself); null stops unobserved.</summary>
+    public static Action<SoundObject>? PlayerStopped;
+
     private ConfigLoader.OnLoadConfigAction? mConfigCall;
     private SerializerPlusCallback? mOnLoaded;
     private OnTriggleEvent? mOnExitScene;

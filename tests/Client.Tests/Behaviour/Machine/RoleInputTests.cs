@@ -108,16 +108,16 @@ public sealed class RoleInputTests : IDisposable
         Client.Tests.Skills.SkillWorld.Config("PlayerDamageSound", texts: [names]);
         GameConfigManager.mGameConfigInfoDic["PlayDamageSoundDelayedTime"] =
             new GameconfigInfo { strID = "PlayDamageSoundDelayedTime", intArgs = [], floatArgs = [0.2f], strArgs = [] };
+        using var ear = new Client.Tests.Sounds.SoundEar("m_hurt", "f_hurt", "a", "b", "c");
         var player = mWorld.Player(9, props: ("Sex", sex));
         var other = mWorld.Player(10, props: ("Sex", sex));
         mWorld.Calls.Clear();
         Assert.True(MachineWorld.Post(player, PlayerInput.PLAYER_INPUT_BEDAMAGE, 0, "Damage", 1001));
         Assert.True(MachineWorld.Post(other, PlayerInput.PLAYER_INPUT_BEDAMAGE, 0, "Damage", 1001));
         mWorld.Run(0.1f);
-        Assert.DoesNotContain(mWorld.Calls, c => c.StartsWith("SoundHelper", StringComparison.Ordinal));
+        Assert.Empty(ear.Started);
         mWorld.Run(0.2f);
-        var sounds = mWorld.Calls.Where(c => c.StartsWith("SoundHelper", StringComparison.Ordinal)).ToList();
-        Assert.Equal(played == null ? [] : ["SoundHelper.PlayObjectAudio " + played + " False True"], sounds);
+        Assert.Equal(played == null ? [] : [(played, false)], ear.Started.Select(s => (s.SoundId, s.IsPlayer())));
         GameConfigManager.mGameConfigInfoDic.Remove("PlayerDamageSound");
         GameConfigManager.mGameConfigInfoDic.Remove("PlayDamageSoundDelayedTime");
     }

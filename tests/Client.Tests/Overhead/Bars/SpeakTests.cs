@@ -1,9 +1,11 @@
 using Client.Core;
+using Client.InputSound;
 using Client.Objects;
 using Client.Overhead;
 using Client.Scene;
 using Client.Tests.Objects;
 using Client.Tests.Scene;
+using Client.Tests.Sounds;
 using Client.Widgets;
 using Engine;
 
@@ -16,11 +18,16 @@ public sealed class SpeakTests : IDisposable
     private readonly BarWorld mWorld = new();
     private readonly TestObject mObj;
     private readonly TestObject mSpeaker;
+    private readonly SoundEar mEar = new("hello", "bye", "other");
 
     public SpeakTests()
     {
         mObj = mWorld.Heads.Monster();
         mSpeaker = mWorld.Heads.Monster();
+        // The speaker's visual has a root node, which its sounds play on.
+        mSpeaker.DestroyVisTop();
+        mSpeaker.ReCreateVisTop(Client.Tests.Visuals.Root.RootNodes.On(new Node("speaker")));
+        mSpeaker.GetVisTopObject()!.SetOutVisualState(true, false);
         var scene = CurrentScene.Set(HeadWorld.SceneId);
         var container = new SceneObject();
         scene.mSceneObjects[HeadWorld.SceneId] = container;
@@ -28,9 +35,11 @@ public sealed class SpeakTests : IDisposable
         container.mapObjects.Add(mSpeaker.GetIdent(), mSpeaker);
     }
 
-    public void Dispose() => mWorld.Dispose();
-
-    private List<string> Calls => mWorld.Heads.Npcs.Calls;
+    public void Dispose()
+    {
+        mEar.Dispose();
+        mWorld.Dispose();
+    }
 
     private static VarStore Store(ulong speaker, string sound, float time)
     {
@@ -59,9 +68,13 @@ public sealed class SpeakTests : IDisposable
         return (SpeakHeadInfo)mWorld.Heads.Record(mObj)!.GetOverHead(OverHeadType.HT_Speak)!;
     }
 
-    private string Sounds() => string.Join("; ", Calls.Where(c => c.StartsWith("SoundHelper.", StringComparison.Ordinal)));
+    // Each sound started so far, where it plays and whether it was stopped since.
+    private string Sounds() => string.Join("; ", mEar.Started.Select(s =>
+        s.SoundId + (s.PlayGo != null && s.PlayGo == mSpeaker.GetVisTopObject()?.GetRoot() ? " on the speaker" : " elsewhere")
+        + (s.State == SoundObject.StateStopped ? " stopped" : " running")));
 
-    private string Speaker => mSpeaker.GetIdent().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // A sound already playing on the speaker, started the way a bubble starts one.
+    private void Playing(string sound) => Assert.True(SoundHelper.PlayObjectAudio(mSpeaker, sound, 0f, true));
 
     public static TheoryData<string, string, bool> Texts() => new()
     {
@@ -108,13 +121,13 @@ public sealed class SpeakTests : IDisposable
         Assert.StartsWith(SpeakHeadInfo.TimerPrefix, timer, StringComparison.Ordinal);
         mWorld.Heads.Npcs.Advance(expected - 0.05f);
         Assert.True(SystemHelper.IsHaveTimer(timer), fixture);
-        Calls.Clear();
+        Assert.Equal("hello on the speaker running", Sounds());
         mWorld.Heads.Npcs.Advance(0.1f);
         Assert.False(SystemHelper.IsHaveTimer(timer));
         // Hidden, kept in the record, its sound stopped.
         Assert.Equal((false, false, 0f, 0f), (bubble.ShowState, bubble.Rect!.Node.ActiveSelf, bubble.Width, bubble.Height));
         Assert.Same(bubble, mWorld.Heads.Record(mObj)!.GetOverHead(OverHeadType.HT_Speak));
-        Assert.Equal($"SoundHelper.StopObjectAudio {Speaker} hello 0", Sounds());
+        Assert.Equal("hello on the speaker stopped", Sounds());
         Assert.Equal(string.Empty, bubble.TimerName);
         // The next text shows it again.
         Say("again" + Emote);
@@ -136,7 +149,7 @@ public sealed class SpeakTests : IDisposable
         mWorld.Heads.Npcs.Advance(1f);
         Assert.True(bubble.ShowState);
         Assert.Equal("two" + Emote, bubble.mlblSpeak!.text);
-        Assert.Equal(2, Calls.Count(c => c == $"SoundHelper.PlayObjectAudio {Speaker} hello 0 True"));
+        Assert.Equal("hello on the speaker running; hello on the speaker running", Sounds());
     }
 
     [Fact]
@@ -145,9 +158,12 @@ public sealed class SpeakTests : IDisposable
         var bubble = Say("one" + Emote, Store(mSpeaker.GetIdent(), "hello", 4f));
         Say("two" + Emote, Short(mObj.GetIdent(), "other"));
         Assert.Equal((mSpeaker, "hello", 4f), (bubble.mObjDataBase, bubble.mSoundName, bubble.delayTime));
-        Calls.Clear();
+        Playing("bye");
+        int started = mEar.Started.Count;
         Say(string.Empty, Store(mSpeaker.GetIdent(), "bye", 1f));
-        Assert.Equal($"SoundHelper.StopObjectAudio {Speaker} bye 0", Sounds());
+        // Nothing more started, bye stopped, hello plays on.
+        Assert.Equal((started, 0, 1, 0), (mEar.Started.Count, mEar.Stopped("hello"), mEar.Stopped("bye"), mEar.Running("bye")));
+        Assert.NotEqual(0, mEar.Running("hello"));
         Assert.Equal("two" + Emote, bubble.mlblSpeak!.text);
         Assert.True(bubble.ShowState);
     }
@@ -167,21 +183,19 @@ public sealed class SpeakTests : IDisposable
         while (SpeakHeadInfo.mVarStores.AllocateVar(out SpeakHeadInfo? _)) { }
         var bubble = Say("hi" + Emote, Store(mSpeaker.GetIdent(), "hello", 5f));
         string timer = bubble.TimerName;
-        Calls.Clear();
         OverHeadHelper.OnForceSetOverHeadActive(mObj, false);
         Assert.Null(mWorld.Heads.Record(mObj)!.GetOverHead(OverHeadType.HT_Speak));
         Assert.False(SystemHelper.IsHaveTimer(timer));
-        Assert.Equal($"SoundHelper.StopObjectAudio {Speaker} hello 0", Sounds());
+        Assert.Equal("hello on the speaker stopped", Sounds());
         Assert.True(bubble.Destroyed);
         Assert.Equal((null, "", 0f), (bubble.mObjDataBase, bubble.mSoundName, bubble.delayTime));
 
         // Taken again from the pool for another object, without a store: no sound reaches the old speaker.
         OverHeadHelper.OnForceSetOverHeadActive(mObj, true);
-        Calls.Clear();
         var again = Say("hello again" + Emote);
         Assert.Same(bubble, again);
         mWorld.Heads.Npcs.Advance(4f);
-        Assert.Equal(string.Empty, Sounds());
+        Assert.Equal("hello on the speaker stopped", Sounds());
     }
 
     [Fact]
@@ -193,6 +207,7 @@ public sealed class SpeakTests : IDisposable
         Say("second");
         Assert.Equal("first" + Emote, bubble.mlblSpeak.text);
 
+        Playing("hello");
         var bare = SpeakHeadInfo.CreateVar();
         bare.OnCreate(null, null);
         bare.OnStart(null, null, mObj);
@@ -200,6 +215,6 @@ public sealed class SpeakTests : IDisposable
         bare.OnHide(true);
         bare.SpeakDelayDestroy(null);
         bare.OnDestroy();
-        Assert.Equal($"SoundHelper.StopObjectAudio {Speaker} hello 0", Sounds());
+        Assert.Equal("hello on the speaker stopped", Sounds());
     }
 }
