@@ -260,6 +260,8 @@ public static class SampleMainUi
             for (int i = 0; i < Slots; i++)
                 sIcons[i]?.Node.SetActive(i < count);
         }
+        // Ground skills aim with a stick on their slot.
+        SampleSkillAim.Apply(sPanel!, sSkills, count);
         for (int i = 0; i < count; i++)
         {
             if (sIcons[i] is not { } icon) continue;

@@ -200,6 +200,10 @@ public static partial class SkillToolHelper
                     return false;
             }
         }
+        // A ground skill that needs no target keeps the cell it was touched or aimed at.
+        if (select == (int)ClientTargetSelect.ToGroundCanNone && !SkillConstDefine.GetSV2Prop(role, out int branch).IsNull()
+            && branch == (int)SVBranch.AreaTouch)
+            return true;
         ObjectDataBase? sel = Selected(role);
         ObjectDataBase? atk = Find(role.QueryCustomUniqueID(CustomData_Define.Attack_object));
         if (sel != null && !ReferenceEquals(sel, atk) && RelaHelper.CheckCanAttack(role, sel))

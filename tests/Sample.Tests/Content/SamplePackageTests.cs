@@ -349,7 +349,8 @@ public sealed class SamplePackageTests : IDisposable
             Assert.Equal(2, SkillBufferStaticDataManager.HighestLevel(1101));
             Assert.Equal(20, SkillBufferStaticDataManager.GetNextOpenLevel(1101, 1, 110101));
             Assert.Equal((1, 4, 6), (SkillHelper.ZNormalDistance, SkillHelper.FNormalDistance, SkillHelper.GNormalDistance));
-            Assert.Equal([1101, 1202, 1301, 1401, 2202], SkillBufferStaticDataManager.GetPersonSkillDic()![1].Where(f => f > 1000 && f < 5000));
+            Assert.Equal([1101, 1102, 1202, 1301, 1401, 2202], SkillBufferStaticDataManager.GetPersonSkillDic()![1].Where(f => f > 1000 && f < 5000));
+            Assert.True(SkillHelper.IsToGroundSkillCanNone(110201));
             Assert.Equal([5001], SkillBufferStaticDataManager.GetGodSkillDic()![1]);
 
             // every shared cooldown and given buffer a skill names is in its table

@@ -158,7 +158,7 @@ public sealed class SkillDataLoopbackTests : IAsyncLifetime
         mClient.CreateRole("Hero", 3);
         mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 2, "the role list");
         Assert.True(NetHelper.ChooseRole("Hero"));
-        Await(() => RoleObject.Role != null && GameHelper.FindObject(Slime) != null && mSkills.skillRecRecord!.SkillList.Count == 5, "the scene and the records");
+        Await(() => RoleObject.Role != null && GameHelper.FindObject(Slime) != null && mSkills.skillRecRecord!.SkillList.Count == 6, "the scene and the records");
         Assert.True(NetHelper.ClientReady());
         mClient.PumpUntil(() => NetHelper.IsRoleReady, "the server's ready");
         Assert.True(NetHelper.SendCustom(CustomHeader.CLIENT_CUSTOMMSG_GET_SERVERTIME, null));

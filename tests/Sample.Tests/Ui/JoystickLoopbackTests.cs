@@ -22,10 +22,11 @@ namespace Sample.Tests.Ui;
 /// desktop: a drag on the joystick runs the role and a release stops it, a click on the interface moves nothing, a
 /// click on the ground walks there. It runs with the network tests, alone, on the wall clock.</summary>
 [Collection(NetCollection.Name)]
-public sealed class JoystickLoopbackTests : IAsyncLifetime
+public sealed partial class JoystickLoopbackTests : IAsyncLifetime
 {
     GameServer mGame = null!;
     LaunchWorld mWorld = null!;
+    GameWorld mAccounts = null!;
 
     public async Task InitializeAsync()
     {
@@ -35,6 +36,7 @@ public sealed class JoystickLoopbackTests : IAsyncLifetime
         JoyHelper.DisableJoyStick(false);
         var accounts = new GameWorld(new SrpVerifierStore()) { MonstersLive = true, ReviveAfter = TimeSpan.FromHours(1) };
         accounts.EnsureDevAccount();
+        mAccounts = accounts;
         mGame = GameServer.Start(accounts);
         mWorld = await LaunchWorld.StartAsync(realTime: true);
         var node = new Node("Main Camera") { Tag = Camera.MainCameraTag };

@@ -107,6 +107,8 @@ public sealed partial class GameSession
             await OnWarCry(target);
             return;
         }
+        if (await OnGroundCast(flag, x, y))
+            return;
         if (Cast(flag) is not var (skill, damage, cleave))
         {
             await Send(ServerMessages.CustomMessage(CmdSkill, CastWithoutSkill, flag));

@@ -28,14 +28,15 @@ public sealed partial class GameSession
 
     static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
-    /// <summary>The learned skills (flag = first level's id, experience; the content's normal attack, cleave and war cry by
-    /// their flags) and the companion's, at scene entry.</summary>
+    /// <summary>The learned skills (flag = first level's id, experience; the content's normal attack, cleave, war cry and
+    /// quake by their flags) and the companion's, at scene entry.</summary>
     async Task SendSkillRecords(ulong player)
     {
         mGroupRow = false;
         await Send(SkillMessages.AddRows(player, RecSkill, 0,
             [[GameWorld.SkillSlash, 0L, GameWorld.SkillSlash, 1, 0L], [GameWorld.SkillGuard, 0L, GameWorld.SkillGuard, 3, 0L],
-             [AttackSkillId, 0L, FlagAttack, 0, 0L], [CleaveSkillId, 0L, FlagCleave, 0, 0L], [WarCrySkillId, 0L, FlagWarCry, 0, 0L]]));
+             [AttackSkillId, 0L, FlagAttack, 0, 0L], [CleaveSkillId, 0L, FlagCleave, 0, 0L], [WarCrySkillId, 0L, FlagWarCry, 0, 0L],
+             [QuakeSkillId, 0L, FlagQuake, 0, 0L]]));
         await Send(SkillMessages.AddRows(player, RecMoShen, 0, [[MoShenSkill, 0L, MoShenSkill, 0, MoShenAutoUse]]));
     }
 

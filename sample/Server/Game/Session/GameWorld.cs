@@ -211,6 +211,9 @@ public sealed class GameWorld
     /// table gives it (the skill bar's gray slot follows that record).</summary>
     public bool CleaveCoolDown { get; init; }
 
+    /// <summary>The ground casts the sessions accepted: skill and cell, in order.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<(int Skill, int X, int Y)> GroundCasts { get; } = new();
+
     /// <summary>How long a hatched monster's birth lasts.</summary>
     public TimeSpan BornAfter { get; init; } = TimeSpan.FromSeconds(1);
 
