@@ -185,6 +185,25 @@ public sealed class SkillDragLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_dragged_skill_is_in_its_slot_after_logging_in_again()
+    {
+        Enter();
+        int skill = Learned();
+        const int slot = 7;
+        MouseDrag(Centre(Icon(skill)!.Transform), Centre(MainUi()!.Transform.Find("SkillBar/" + slot)!));
+        Assert.Equal(skill, Domain.Invoke("SampleSkillDrag", "Assigned", slot));
+
+        // The connection drops and the same account logs in again on the same store.
+        Assert.True(NetHelper.Disconnect(true));
+        mWorld.StepUntil(() => Domain.Invoke("SampleLogin", "get_Stage") is "disconnected", 20);
+        NetHelper.IsRoleReady = NetHelper.IsRoleReadyClient = NetHelper.IsInScene = false;
+        Domain.Invoke("SampleLogin", "Start");
+        mWorld.StepUntil(() => NetHelper.IsRoleReady && MainUi() != null && Domain.Invoke("SampleMainUi", "SlotSkill", slot) is int s && s == skill, 60);
+        Assert.Equal(2, mGame.Connections().Length);
+        Assert.Equal(skill, Prefs.GetInt("SampleSkillBar." + RoleObject.Role!.QueryPropWideStr("Name") + "." + slot));
+    }
+
+    [Fact]
     public void A_skill_the_role_has_not_learned_is_refused_at_the_start()
     {
         Enter();
