@@ -8,8 +8,8 @@ using Engine;
 
 /// <summary>
 /// The sample scripts' fighting: the cast executor and the player's skill record, a click on a monster that attacks
-/// it (the executor walks into range and repeats the attack until the monster dies), a skill key that casts the
-/// cleave in between, and the hang-up key that lets <see cref="HangUpHelper"/> fight on its own.
+/// it (the executor walks into range and repeats the attack until the monster dies), the skill keys 1 to 8 that cast
+/// their skill bar slot's skill in between (key 1 the cleave unless a skill was dragged onto its slot), and the hang-up key that lets <see cref="HangUpHelper"/> fight on its own.
 /// </summary>
 public sealed class SampleFight : Behaviour
 {
@@ -35,12 +35,25 @@ public sealed class SampleFight : Behaviour
         return SkillToolHelper.FireSkill2(SampleCast.AttackSkill, (int)FireSource.Click);
     }
 
-    /// <summary>The skill key: the cleave at the attack target, one shot.</summary>
+    /// <summary>The first skill key: the cleave at the attack target, one shot.</summary>
     public static bool CastSkill() => SkillToolHelper.FireSkill2(CleaveSkill, (int)FireSource.Click);
+
+    /// <summary>The skill key of bar slot <paramref name="slot"/>: the skill dragged there, else the slot's own; the
+    /// first key keeps the cleave until a skill is dragged onto its slot. False when the slot holds none.</summary>
+    public static bool CastSlot(int slot)
+    {
+        int skill = SampleSkillDrag.Assigned(slot);
+        if (skill == 0 || SampleMainUi.SlotSkill(slot) != skill)
+            skill = slot == 0 ? CleaveSkill : SampleMainUi.SlotSkill(slot);
+        return skill != 0 && SkillToolHelper.FireSkill2(skill, (int)FireSource.Click);
+    }
 
     protected override void Update()
     {
-        if (Engine.Input.Input.GetKeyDown(SkillKey)) CastSkill();
+        for (int i = 0; i < SampleMainUi.Slots; i++)
+        {
+            if (Engine.Input.Input.GetKeyDown(SkillKey + i)) CastSlot(i);
+        }
         if (Engine.Input.Input.GetKeyDown(HangUpKey)) HangUpHelper.Toggle();
         HangUpHelper.Tick();
     }

@@ -32,7 +32,7 @@ public sealed class SkillDragLoopbackTests : IAsyncLifetime
     {
         GameHelper.DestroyAllSceneObjects();
         SystemHelper.DestroySystemAll();
-        var accounts = new GameWorld(new SrpVerifierStore()) { ReviveAfter = TimeSpan.FromHours(1) };
+        var accounts = new GameWorld(new SrpVerifierStore()) { ReviveAfter = TimeSpan.FromHours(1), CleaveCoolDown = true };
         accounts.EnsureDevAccount();
         mGame = GameServer.Start(accounts);
         mWorld = await LaunchWorld.StartAsync(realTime: true);
@@ -159,6 +159,48 @@ public sealed class SkillDragLoopbackTests : IAsyncLifetime
         Assert.True(NetHelper.SendGM("scene " + SampleScenes.RidgePass));
         mWorld.StepUntil(() => GameHelper.GetSceneID() == SampleScenes.RidgePass && MainUi() != null
             && Domain.Invoke("SampleMainUi", "SlotSkill", slot) is int s && s == other, 60);
+    }
+
+    [Fact]
+    public void A_skill_dragged_onto_a_slot_is_cast_by_that_slots_key()
+    {
+        Enter();
+        // The cleave onto a slot the bar leaves empty: only the drag gives that key a skill.
+        SkillDragBase drag = Icon(GameSession.CleaveSkillId)!;
+        Assert.Equal(GameSession.CleaveSkillId, drag.skillID);
+        const int slot = 6;
+        Assert.Equal(0, Domain.Invoke("SampleMainUi", "SlotSkill", slot));
+        MouseDrag(Centre(drag.Transform), Centre(MainUi()!.Transform.Find("SkillBar/" + slot)!));
+        Assert.Equal(GameSession.CleaveSkillId, Domain.Invoke("SampleMainUi", "SlotSkill", slot));
+
+        Assert.True(NetHelper.SendGM("fighters"));
+        mWorld.StepUntil(() => GameHelper.FindObject(GameSession.StrayId) != null, 30);
+        SkillScene.SetSelected(GameHelper.FindObject(GameSession.StrayId)!, SkillScene.SelectTypeManual);
+        Assert.False(SkillDataHelper.JobSkillIsInCD(GameSession.CleaveSkillId));
+        mWorld.Host.Input.Key(Engine.Input.Key.Alpha1 + slot, true);
+        mWorld.StepFrames(2);
+        mWorld.Host.Input.Key(Engine.Input.Key.Alpha1 + slot, false);
+        // The server starts the cleave's cooldown once it accepted that cast.
+        mWorld.StepUntil(() => SkillDataHelper.JobSkillIsInCD(GameSession.CleaveSkillId), 30);
+    }
+
+    [Fact]
+    public void A_dragged_skill_is_in_its_slot_after_logging_in_again()
+    {
+        Enter();
+        int skill = Learned();
+        const int slot = 7;
+        MouseDrag(Centre(Icon(skill)!.Transform), Centre(MainUi()!.Transform.Find("SkillBar/" + slot)!));
+        Assert.Equal(skill, Domain.Invoke("SampleSkillDrag", "Assigned", slot));
+
+        // The connection drops and the same account logs in again on the same store.
+        Assert.True(NetHelper.Disconnect(true));
+        mWorld.StepUntil(() => Domain.Invoke("SampleLogin", "get_Stage") is "disconnected", 20);
+        NetHelper.IsRoleReady = NetHelper.IsRoleReadyClient = NetHelper.IsInScene = false;
+        Domain.Invoke("SampleLogin", "Start");
+        mWorld.StepUntil(() => NetHelper.IsRoleReady && MainUi() != null && Domain.Invoke("SampleMainUi", "SlotSkill", slot) is int s && s == skill, 60);
+        Assert.Equal(2, mGame.Connections().Length);
+        Assert.Equal(skill, Prefs.GetInt("SampleSkillBar." + RoleObject.Role!.QueryPropWideStr("Name") + "." + slot));
     }
 
     [Fact]
