@@ -90,12 +90,19 @@ public static class SampleChat
 
     /// <summary>The label text of a received line: a player's text masked and escaped behind its sender's link; the
     /// bot's markup masked.</summary>
-    public static string Compose(int kind, string sender, string text)
+    public static string Compose(int kind, string sender, string text) => Compose(sender, Body(kind, text));
+
+    private static string Compose(string sender, string body)
     {
-        string body = Mask(Cut(text)) ?? string.Empty;
-        if (kind != SystemMessage) body = ImageText.EscapeMarkup(body, sIsEmote);
         string name = SafeName(sender);
         return "<a href=" + WhoLink + name + ">[" + name + "]</a> " + body;
+    }
+
+    /// <summary>A received line's own text as shown: masked, a player's markup escaped.</summary>
+    public static string Body(int kind, string text)
+    {
+        string body = Mask(Cut(text)) ?? string.Empty;
+        return kind != SystemMessage ? ImageText.EscapeMarkup(body, sIsEmote) : body;
     }
 
     // A sender's name as the link and its shown text hold it: no markup, no spaces, bounded.
@@ -246,7 +253,10 @@ public static class SampleChat
     {
         if (!sGrid.Alive()) return;
         DateTime now = DateTime.Now;
-        var line = new Line { Sender = sender, Shown = Compose(kind, sender, text) };
+        string body = Body(kind, text);
+        // A player in the scene also says it over its head.
+        if (kind == LineMessage) SampleChatBubble.Say(sender, body);
+        var line = new Line { Sender = sender, Shown = Compose(sender, body) };
         if (now - sLastTime >= TimeSpan.FromMinutes(1))
         {
             line.ShowTime = true;

@@ -82,9 +82,11 @@ public sealed class SampleWorldRun : IDisposable
             };
             accounts.EnsureDevAccount();
             game = GameServer.Start(accounts);
-            // The game server's version message names the chat server; its bot greets the client when it joins.
+            // The game server's version message names the chat server; its bot greets the client when it joins, and
+            // from a minute and a half on (clear of the start-up's measured frames) speaks now and then as Aria, who
+            // stands near the start, so her line shows over her head.
             chat = Sample.Server.Chat.ChatServer.Start();
-            chat.StartBot(TimeSpan.Zero, greets: true);
+            chat.StartBot(TimeSpan.Zero, greets: true).SpeakAs("Aria", TimeSpan.FromSeconds(90), TimeSpan.FromSeconds(20));
             game.ChatPort = chat.Port;
             return new SampleWorldRun(server, game, chat, world);
         }

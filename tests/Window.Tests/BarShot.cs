@@ -102,7 +102,7 @@ internal static class BarShot
         return null;
     }
 
-    private static bool Inside(Camera camera, Vector3 p) => p.X >= 2 && p.Y >= 2 && p.X < camera.PixelWidth - 2 && p.Y < camera.PixelHeight - 2;
+    internal static bool Inside(Camera camera, Vector3 p) => p.X >= 2 && p.Y >= 2 && p.X < camera.PixelWidth - 2 && p.Y < camera.PixelHeight - 2;
 
     private static bool OnScreen(Camera camera, SpriteRenderer background)
     {
@@ -131,7 +131,7 @@ internal static class BarShot
     }
 
     // Panel-coloured pixels and dark text pixels inside the rectangle between two corners.
-    private static (int Panel, int Ink, int Area) Panel(Texture t, Vector3 a, Vector3 c)
+    internal static (int Panel, int Ink, int Area) Panel(Texture t, Vector3 a, Vector3 c)
     {
         int x0 = (int)MathF.Round(Math.Min(a.X, c.X)) + 2, x1 = (int)MathF.Round(Math.Max(a.X, c.X)) - 2;
         int y0 = (int)MathF.Round(Math.Min(a.Y, c.Y)) + 2, y1 = (int)MathF.Round(Math.Max(a.Y, c.Y)) - 2;

@@ -1,3 +1,7 @@
+using System.Numerics;
+using Client.Objects;
+using Client.Overhead;
+using Client.Scene;
 using Engine;
 using Engine.Raylib;
 using Engine.Rendering;
@@ -10,10 +14,12 @@ namespace Window.Tests;
 /// link long enough to wrap: the link underlines two rows of the list's view, the emote's yellow face is
 /// drawn by the sprite graphic in the box the text leaves empty, and the next frame of the animation differs. The
 /// view's place is where the panel source puts it (its top-left 20 in and 254 up from the bottom-left corner, 368 ×
-/// 190). The click-walk run calls it.</summary>
+/// 190). A line the role says shows over its head too, in the bubble's panel. The click-walk run calls it.</summary>
 internal static class ChatPanelShot
 {
     public const string Line = "今天掉了一把 <a href=item_9>[Sword of Dawn 黎明之剑 from the Endless Northern Sky]</a> 谁要？<quad name=smile size=28 width=1 /> ok";
+
+    public const string Said = "over here 在这里 <3";
 
     /// <summary>The panel stays on the screen while the map moves: off for the walk's two pictures.</summary>
     public static void Hide() => (ScriptDomain.Instance!.Invoke("SampleChat", "Panel") as Node)?.SetActive(false);
@@ -54,5 +60,28 @@ internal static class ChatPanelShot
         }
         Assert.True(underlines.Count >= 2, $"the wrapped link underlines {underlines.Count} rows ({string.Join(", ", underlines)}) in {shot}");
         Assert.True(yellow >= 60, $"the emote shows {yellow} yellow pixels in {shot}");
+
+        // Then the role's own line, over its head.
+        ObjectDataBase role = RoleObject.Role!;
+        domain.Invoke("SampleChat", "Add", 1, role.HeadName, Said);
+        for (int i = 0; i < 10; i++) Assert.True(host.Step());
+        string said = Path.Combine(kept, "chat-bubble.png");
+        File.Delete(said);
+        host.Screenshot(said);
+        Assert.True(host.Step());
+        output.WriteLine("role's bubble screenshot: " + said);
+        t = Texture.Decode(File.ReadAllBytes(said), "said", readable: true)!;
+        var bubble = OverHeadHelper.GetHeadInfo(role)?.GetOverHead(OverHeadType.HT_Speak) as SpeakHeadInfo;
+        Assert.True(bubble is { ShowState: true, di: not null }, "the role's line raised no bubble");
+        Assert.Equal(domain.Invoke("SampleChat", "Body", 1, Said), bubble!.mlblSpeak!.text.Replace('\u007f', ' '));
+        Camera camera = CameraHelper.GetMainCamera()!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        bubble.di!.GetWorldCorners(corners);
+        Vector3 a = camera.WorldToScreenPoint(corners[0]), c = camera.WorldToScreenPoint(corners[2]);
+        Assert.True(BarShot.Inside(camera, a) && BarShot.Inside(camera, c), $"the role's bubble {a} to {c} is off the screen");
+        (int fill, int ink, int area) = BarShot.Panel(t, a, c);
+        output.WriteLine($"role's bubble {a} to {c}: {fill} panel and {ink} ink pixels of {area}");
+        Assert.True(fill > area * 0.5f, $"{fill} of {area} pixels of the role's bubble in its colour in {said}");
+        Assert.True(ink >= 30, $"{ink} text pixels inside the role's bubble in {said}");
     }
 }

@@ -5,7 +5,7 @@ namespace Sample.Server.Chat;
 /// hostile markup line, "/bot long" lines past what a client takes, "/bot flood N" N lines at once, "/bot say T" T.
 /// Its lines are the message <see cref="SystemMessage"/>: sender (text), line (wide text). A client that joins is
 /// greeted with every line once.</summary>
-public sealed class ChatBot : IDisposable
+public sealed partial class ChatBot : IDisposable
 {
     /// <summary>The chat message of a player's room line: values sender and line (plain text, as typed).</summary>
     public const int LineMessage = 1;
@@ -133,5 +133,9 @@ public sealed class ChatBot : IDisposable
         }
     }
 
-    public void Dispose() => mTimer?.Dispose();
+    public void Dispose()
+    {
+        mTimer?.Dispose();
+        StopSpeaking();
+    }
 }

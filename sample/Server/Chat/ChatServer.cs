@@ -16,6 +16,7 @@ public sealed partial class ChatServer : IAsyncDisposable
         c.Start();
         if (Bot is { Greets: true } bot)
             _ = bot.GreetAsync(c);
+        Bot?.Joined(c);
     }
 
     public static ChatServer Start() => new();

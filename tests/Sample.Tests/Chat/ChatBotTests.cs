@@ -65,6 +65,19 @@ public sealed class ChatBotTests : IAsyncLifetime
         Assert.Equal(ChatBot.Lines, Texts(ann));
     }
 
+    [Fact]
+    public async Task A_speaking_bot_says_its_lines_as_the_player_to_each_client_from_a_while_after_it_joins()
+    {
+        await using ChatServer server = ChatServer.Start();
+        server.StartBot(TimeSpan.Zero).SpeakAs("Aria", TimeSpan.FromMilliseconds(300), TimeSpan.FromMilliseconds(50));
+        (ChatClient ann, _) = await ChatClient.ConnectAsync(server);
+        ann.PumpUntil(() => ann.Received.Count >= ChatBot.SpokenLines.Length + 1, "Aria's lines");
+        // Each line in turn as a player's line (the client escapes it), starting over.
+        Assert.Equal([.. ChatBot.SpokenLines, ChatBot.SpokenLines[0]], Texts(ann).Take(ChatBot.SpokenLines.Length + 1));
+        Assert.All(ann.Received, v => Assert.Equal((ChatBot.LineMessage, "Aria"), ((int)v[0], (string)v[1])));
+        Assert.Contains(ChatBot.SpokenLines, l => l.Contains("darn", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("/bot hostile", 15)]
     [InlineData("/bot long", 2)]

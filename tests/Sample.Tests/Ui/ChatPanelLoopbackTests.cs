@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Core;
 using Client.Objects;
+using Client.Overhead;
 using Client.Protocol;
 using Client.Scene;
 using Client.Widgets;
@@ -11,6 +12,7 @@ using Engine.Scripting;
 using Engine.Ui;
 using Sample.Server.Chat;
 using Sample.Server.Game;
+using Sample.Server.Game.Scene;
 using Sample.Server.Game.Session;
 using Sample.Server.Login;
 using Sample.Tests.Chat;
@@ -35,7 +37,7 @@ public sealed class ChatPanelLoopbackTests : IAsyncLifetime
         GameHelper.DestroyAllSceneObjects();
         SystemHelper.DestroySystemAll();
         ChatSock.ResetReceiveBuff();
-        var accounts = new GameWorld(new SrpVerifierStore()) { ReviveAfter = TimeSpan.FromHours(1) };
+        var accounts = new GameWorld(new SrpVerifierStore()) { ReviveAfter = TimeSpan.FromHours(1), Characters = true };
         accounts.EnsureDevAccount();
         mChat = ChatServer.Start();
         mChat.StartBot(TimeSpan.Zero);
@@ -50,6 +52,7 @@ public sealed class ChatPanelLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        StandInLog.Calls = null;
         try
         {
             await mWorld.DisposeAsync();
@@ -153,5 +156,38 @@ public sealed class ChatPanelLoopbackTests : IAsyncLifetime
         Assert.True(Call("Send", "still here") is true);
         ann.PumpUntil(() => ann.Received.Any(v => ((WideText)v[2]).Text == "still here"), "a line after the hostile ones");
         Assert.DoesNotContain(mWorld.Lines, l => l.StartsWith("[Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_line_from_a_player_in_the_scene_shows_in_its_bubble_and_others_raise_none()
+    {
+        Enter();
+        ObjectDataBase? aria = null;
+        mWorld.StepUntil(() => (aria = GameHelper.FindObject(Characters.AriaId)) is { VisualTopState: true }, 30);
+        var calls = new List<string>();
+        StandInLog.Calls = calls;
+
+        // Aria's line as the list shows it: masked, her markup escaped, the picker's emote kept.
+        const string said = "hi darn <b>x</b> <quad name=smile size=24 width=1 />";
+        await mChat.Bot!.SayAsAsync("Aria", said);
+        SpeakHeadInfo? bubble = null;
+        mWorld.StepUntil(() => (bubble = OverHeadHelper.GetHeadInfo(aria)?.GetOverHead(OverHeadType.HT_Speak) as SpeakHeadInfo) is { ShowState: true }, 30);
+        string body = (string)Call("Body", ChatBot.LineMessage, said)!;
+        // The label keeps its spaces as visible U+007F.
+        Assert.Equal(body, bubble!.mlblSpeak!.text.Replace('\u007f', ' '));
+        Assert.Contains("**", body, StringComparison.Ordinal);
+        Assert.DoesNotContain("<b>", body, StringComparison.Ordinal);
+        Assert.Contains(Shown(), s => s.EndsWith("[Aria]</a> " + body, StringComparison.Ordinal));
+        Assert.True(bubble.mlblSpeak.PreferredWidth > 50f);
+
+        // A player not in the scene, and the bot (no character), show only in the list.
+        (string sender, string text, bool asBot)[] others = [("Nobody", "from afar", false), (ChatBot.Name, "bot markup", true)];
+        foreach ((string sender, string text, bool asBot) in others)
+        {
+            if (asBot) await mChat.Bot.PostAsync(text);
+            else await mChat.Bot.SayAsAsync(sender, text);
+            mWorld.StepUntil(() => Shown().Any(s => s.EndsWith(text, StringComparison.Ordinal)));
+        }
+        Assert.DoesNotContain(calls, c => c.Contains("from afar", StringComparison.Ordinal) || c.Contains("bot markup", StringComparison.Ordinal));
     }
 }
