@@ -135,13 +135,14 @@ internal sealed class LaunchWorld : IAsyncDisposable
     }
 
     /// <summary>Steps frames (a fixed 1/60 s each) until the condition holds; fails after the real-time limit.</summary>
-    public int StepUntil(Func<bool> done, double seconds = 30)
+    public int StepUntil(Func<bool> done, double seconds = 30, Func<string>? state = null)
     {
         var watch = Stopwatch.StartNew();
         int frames = 0;
         while (!done())
         {
-            Assert.True(watch.Elapsed.TotalSeconds < seconds, "gave up after " + frames + " frames; log:\n" + string.Join("\n", Lines));
+            if (watch.Elapsed.TotalSeconds >= seconds)
+                Assert.Fail("gave up after " + frames + " frames" + (state is null ? "" : "; " + state()) + "; log:\n" + string.Join("\n", Lines));
             Host.Step();
             frames++;
             Thread.Sleep(1);
