@@ -171,6 +171,8 @@ internal sealed class LaunchWorld : IAsyncDisposable
         // The booted client loaded the package's scene table into process-wide state: a later test's scene rows
         // must not be judged against it.
         Client.Scene.GameSceneData.GameConfigLoadCallBack("", null, null);
+        // The settings the scripts registered too (a double joystick turned on leaves the next run without its stick).
+        Client.Config.GameSettingDataBase.mInstance?.Destroy();
         try
         {
             Directory.Delete(Root, true);
