@@ -140,12 +140,12 @@ public sealed class SkillPanelLoopbackTests : IAsyncLifetime
         Node panel = OpenPanel(main);
         var grid = (VUIGrid)Call("SampleSkillPanel", "Grid")!;
         var scroll = (ScrollRectPlus)Call("SampleSkillPanel", "Scroll")!;
-        // One entry per table skill group with an icon (eleven), two to a row; the view shows fewer rows than there are.
-        Assert.Equal(11, grid.GridDataCount);
+        // One entry per table skill group with an icon (twelve), two to a row; the view shows fewer rows than there are.
+        Assert.Equal(12, grid.GridDataCount);
         mWorld.StepFrames(5);
         var shown = grid.GetObjectList().Select(r => r.index).OrderBy(k => k).ToArray();
         Assert.Equal(0, shown[0]);
-        Assert.True(shown.Length < 11, "the window binds " + shown.Length + " of 11");
+        Assert.True(shown.Length < 12, "the window binds " + shown.Length + " of 12");
         // The list's normalised position runs from 1 at the top to 0 at the end and the bar (bottom up) takes it, its
         // handle the view's share of the six rows.
         Assert.Equal(1f, scroll.verticalNormalizedPosition, 2);
@@ -183,7 +183,7 @@ public sealed class SkillPanelLoopbackTests : IAsyncLifetime
         scroll.SetVerticalNormalizedPosition(0f);
         mWorld.StepFrames(5);
         shown = grid.GetObjectList().Select(r => r.index).OrderBy(k => k).ToArray();
-        Assert.Equal(10, shown[^1]);
+        Assert.Equal(11, shown[^1]);
         Assert.True(shown[0] > 0, "the first row stays bound after the scroll: " + string.Join(",", shown));
         Assert.Equal(shown.Length, grid.GetObjectList().Select(r => r.tran).Distinct().Count());
         Assert.Equal(0f, scroll.verticalNormalizedPosition, 2);
