@@ -164,6 +164,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         SettingsShot.Check(host, kept, output);
         ChatPanelShot.Check(host, kept, output);
         DragShot.Check(host, kept, output);
+        BagLiftShot.Check(host, kept, output, title);
         MenuShot.Check(host, kept, output);
         (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
         Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");

@@ -228,6 +228,7 @@ public sealed class BagLoopbackTests : IAsyncLifetime
         Assert.Same(bag.Transform.Find("Frame"), copy.Transform.Parent);
         Assert.True(swap.Enabled);
         Assert.Equal(SampleBagPotion, Domain.Invoke("SampleQuickSlot", "get_Item"));
+        Assert.Equal(SampleBagPotion, Prefs.GetInt("SampleQuickSlot." + role.QueryPropWideStr("Name")));
         Assert.Equal("5", num.text);
         Assert.True(slot.Transform.Find("Icon")!.Node.ActiveSelf);
 
