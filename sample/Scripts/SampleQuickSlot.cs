@@ -144,7 +144,8 @@ public static class SampleQuickSlot
         sLifting = false;
         if (panel.Transform.Find("Frame/Slots/Item/icon")?.Node is not { } template || panel.Transform.Find("Frame") is not { } frame)
             return;
-        Node? copy = CacheHelper.InstantiateClone(template, frame);
+        // A bag taken again from the template pool still holds the copy made when it first opened.
+        Node? copy = frame.Find(FloatName)?.Node ?? CacheHelper.InstantiateClone(template, frame);
         if (copy?.Transform is not UiRect rect)
             return;
         copy.Name = FloatName;

@@ -250,6 +250,18 @@ public sealed class BagLoopbackTests : IAsyncLifetime
         mWorld.StepUntil(() => Box(0)!.mEffectRecordInfo?.Obj is Node, 5);
         Assert.Null(Box(1)!.mEffectRecordInfo);
         Assert.Same(Box(0), Domain.Invoke("SampleBag", "Selected"));
+
+        // Closed and opened again: one copy for the drags, the potion's box still lifts.
+        Domain.Invoke("SampleSkillDrag", "ToggleBag");
+        mWorld.StepFrames(2);
+        Domain.Invoke("SampleSkillDrag", "ToggleBag");
+        mWorld.StepUntil(() => Box(0) is { IsActiveAndEnabled: true } b && b.num!.text == "4", 20);
+        Transform frame = ((Node)Domain.Invoke("SampleBag", "Panel")!).Transform.Find("Frame")!;
+        int copies = 0;
+        for (int i = 0; i < frame.ChildCount; i++)
+            copies += frame.GetChild(i).Node.Name == "QuickFloat" ? 1 : 0;
+        Assert.Equal(1, copies);
+        Assert.True(Box(0)!.Node.GetComponent<UIDragBase>()!.Enabled);
     }
 
     const int SampleBagPotion = GameSession.PotionItem;
