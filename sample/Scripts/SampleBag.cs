@@ -101,6 +101,9 @@ public static class SampleBag
     public static void Close()
     {
         CustomSystem.UnRegistCustomCallback(CmdBagAnswer, sOnAnswer);
+        // The panel may go back to the template pool whole: its box lets the highlight go first.
+        if (sSelected.Alive())
+            sSelected.Clear();
         if (sRecord != null)
         {
             if (sPanel.Alive())

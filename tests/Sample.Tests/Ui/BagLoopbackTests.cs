@@ -251,7 +251,7 @@ public sealed class BagLoopbackTests : IAsyncLifetime
         Assert.Null(Box(1)!.mEffectRecordInfo);
         Assert.Same(Box(0), Domain.Invoke("SampleBag", "Selected"));
 
-        // Closed and opened again: one copy for the drags, the potion's box still lifts.
+        // Closed and opened again: one copy for the drags, the potion's box still lifts, no box highlighted.
         Domain.Invoke("SampleSkillDrag", "ToggleBag");
         mWorld.StepFrames(2);
         Domain.Invoke("SampleSkillDrag", "ToggleBag");
@@ -262,6 +262,9 @@ public sealed class BagLoopbackTests : IAsyncLifetime
             copies += frame.GetChild(i).Node.Name == "QuickFloat" ? 1 : 0;
         Assert.Equal(1, copies);
         Assert.True(Box(0)!.Node.GetComponent<UIDragBase>()!.Enabled);
+        // The highlight went with the closing.
+        Assert.Null(Box(0)!.mEffectRecordInfo);
+        Assert.Null(Domain.Invoke("SampleBag", "Selected"));
     }
 
     const int SampleBagPotion = GameSession.PotionItem;
