@@ -91,6 +91,7 @@ public static partial class SamplePackage
         written.Add(SampleSounds.BundleWriter(index));
         written.Add(SampleIconHeads.EffectBundleWriter(index));
         written.Add(SampleMenuGlow.BundleWriter(index));
+        written.Add(SampleItemGlow.BundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
         written.Add(SampleMapArt.DataBundleWriter(index));
         List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0);

@@ -164,6 +164,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         SettingsShot.Check(host, kept, output);
         ChatPanelShot.Check(host, kept, output);
         DragShot.Check(host, kept, output);
+        BagLiftShot.Check(host, kept, output, title);
         MenuShot.Check(host, kept, output);
         // The crowd and the pet wander: wait for a moment when a partner stands clear of them.
         (ObjectDataBase Monster, TileSimpleDB Cell, Vector3 Screen)? clear = null;
