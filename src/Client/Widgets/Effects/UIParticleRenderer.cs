@@ -40,6 +40,7 @@ public sealed class UIParticleRenderer : UIRenderer
     private Vector2 textureSheetAnimationFrameSize;
     private Material? currentMaterial;
     private Texture? currentTexture;
+    private int mReserved;
 
     private static T[][] Chunks<T>(int per) where T : struct
     {
@@ -92,6 +93,10 @@ public sealed class UIParticleRenderer : UIRenderer
         pSystem.ScalingMode = ParticleScalingMode.Hierarchy;
         if (particles.Length != pSystem.MaxParticles)
             particles = new Particle[pSystem.MaxParticles];
+        if (s_vertices.Capacity < particles.Length * 4)
+            s_vertices.Capacity = particles.Length * 4;
+        if (s_indices.Capacity < particles.Length * 6)
+            s_indices.Capacity = particles.Length * 6;
         imageUV = new Vector4(0f, 0f, 1f, 1f);
         textureSheetAnimation = pSystem.TextureSheet;
         if (textureSheetAnimation.Enabled)
@@ -156,6 +161,16 @@ public sealed class UIParticleRenderer : UIRenderer
         vh.Clear();
         if (!Node.ActiveInHierarchy || !bShow || !pSystem.Alive())
             return;
+        // The mesh takes room for every particle the system may hold at once, so a busier moment later grows nothing.
+        if (mReserved < particles.Length)
+        {
+            mReserved = particles.Length;
+            for (int i = 0; i < mReserved * 4; i++)
+                vh.AddVert(UiVertex.Simple);
+            for (int i = 0; i < mReserved * 2; i++)
+                vh.AddTriangle(0, 0, 0);
+            vh.Clear();
+        }
         int n = pSystem!.GetParticles(particles);
         s_vertices.Clear();
         s_indices.Clear();
