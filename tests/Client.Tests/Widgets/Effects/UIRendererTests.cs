@@ -220,6 +220,26 @@ public sealed class UIRendererTests : IDisposable
     }
 
     [Fact]
+    public void Rebuilding_the_same_graphic_after_its_first_rebuild_allocates_nothing_however_many_particles_come_and_go()
+    {
+        UIParticleRenderer ui = Particles(max: 2000, setUp: s => s.TextureSheet.Enabled = true);
+        var populate = (Action<VertexHelper>)Delegate.CreateDelegate(typeof(Action<VertexHelper>), ui,
+            typeof(UIParticleRenderer).GetMethod("OnPopulateMesh", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!);
+        Particle[] few = Enumerable.Range(0, 3).Select(i => At(i, 0f, rotation: i)).ToArray();
+        Particle[] all = Enumerable.Range(0, 2000).Select(i => At(i, 0f, rotation: i % 360, remaining: 1f + i % 7, life: 8f)).ToArray();
+        var vh = new VertexHelper();
+        ui.System!.SetParticles(few);
+        populate(vh);
+        // The first rebuild saw three particles; the mesh must already hold room for the most the system keeps.
+        ui.System.SetParticles(all);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+            populate(vh);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8000, vh.CurrentVertCount);
+    }
+
+    [Fact]
     public void Switched_off_the_mesh_is_empty_until_switched_on_again()
     {
         UIParticleRenderer ui = Particles();
