@@ -95,6 +95,8 @@ public static class SampleMenuGlow
         var node = new Node(SparkleName, typeof(UiRect));
         node.Transform.SetParent(effect.Transform, false);
         ((UiRect)node.Transform).SizeDelta = new Vector2(Cell, Cell);
+        // Set up while inactive, so the renderer wakes with its material already given.
+        node.SetActive(false);
         ParticleSystem ps = node.AddComponent<ParticleSystem>();
         ps.Loop = true;
         ps.Duration = 1f;
@@ -116,6 +118,7 @@ public static class SampleMenuGlow
         ps.RotationOverLifetime.AngularVelocity = 120f;
         UIParticleRenderer ui = node.AddComponent<UIParticleRenderer>();
         ui.Material = material;
+        node.SetActive(true);
         made.Add(node);
     }
 

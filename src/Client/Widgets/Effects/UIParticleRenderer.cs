@@ -137,6 +137,9 @@ public sealed class UIParticleRenderer : UIRenderer
     {
         if (fixedTime)
             Step();
+        // A material taken away (set to none) is made again rather than drawing with the plain interface one.
+        if (pSystem.Alive() && ReferenceEquals(Material, DefaultMaterial))
+            Initialize();
     }
 
     private void Step()

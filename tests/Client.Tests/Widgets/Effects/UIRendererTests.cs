@@ -204,7 +204,7 @@ public sealed class UIRendererTests : IDisposable
     }
 
     [Fact]
-    public void A_new_texture_on_the_material_runs_set_up_again_at_the_next_step()
+    public void A_new_texture_on_the_material_or_none_runs_set_up_again_at_the_next_step()
     {
         UIParticleRenderer ui = Particles();
         mHost.Step();
@@ -217,6 +217,12 @@ public sealed class UIRendererTests : IDisposable
         mHost.Step();
         Assert.Same(sheet, ui.MainTexture);
         Assert.Equal(3, ui.SheetFrames);
+
+        // Without a material it makes its own again.
+        ui.Material = null!;
+        mHost.Step();
+        Assert.Equal("Particles/Additive", ui.Material.Shader!.Name);
+        Assert.Same(Texture.White, ui.MainTexture);
     }
 
     [Fact]
