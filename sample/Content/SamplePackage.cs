@@ -102,8 +102,9 @@ public static partial class SamplePackage
         written.Add(new BundleWriter(BundleSystem.GetLocalBundleName(baseStrings)).AddText(Key(baseStrings), Source("Language/UIBaseString.txt")));
 
         // The font, shader and interface-material bundles the necessary-assets load opens; none are needed yet.
-        foreach (string name in new[] { "local/fonts.quorb", "local/shaders.quorb", "local/uimaterials.quorb" })
+        foreach (string name in new[] { "local/fonts.quorb", "local/uimaterials.quorb" })
             written.Add(new BundleWriter(name));
+        written.Add(SampleUiShaders.BundleWriter());
         written.Add(SampleMapArt.ShaderBundleWriter());
         written.AddRange(CharacterShaders.BundleWriters());
         written.Add(StoneLook.ShaderBundleWriter());

@@ -11,11 +11,13 @@ using Engine.Ui;
 namespace Sample.Content;
 
 /// <summary>An interface effect template under "Prefabs/Effects/UI/" in a bundle of its own: a frame sheet cut into
-/// a row of cells, their atlas, and a template whose image (no hit area) plays the cells as a looping flip book.</summary>
+/// a row of cells, their atlas, and a template whose image (no hit area) plays the cells as a looping flip book.
+/// <paramref name="extra"/> adds to the template before it is written (its names and the objects to destroy after).</summary>
 public static class SampleUiFlipbook
 {
     public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index, string bundle, string name, string prefix,
-        int frames, int width, int height, int fps, byte[] png)
+        int frames, int width, int height, int fps, byte[] png,
+        Action<BundleWriter, Node, Dictionary<EngineObject, string>, List<EngineObject>>? extra = null)
     {
         var w = new BundleWriter(bundle);
         var names = new Dictionary<EngineObject, string>(ReferenceEqualityComparer.Instance);
@@ -52,6 +54,7 @@ public static class SampleUiFlipbook
         book.strAnimaName = prefix;
         book.mFPS = fps;
         book.loop = true;
+        extra?.Invoke(w, effect, names, made);
         string path = ResourceDefine.EffectsUIPath + name;
         w.AddPrefab(SamplePackage.Key(path), effect, o => names.TryGetValue(o, out string? n) ? ("", n) : null);
         index.Add((path, bundle));
