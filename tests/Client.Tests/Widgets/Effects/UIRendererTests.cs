@@ -234,6 +234,13 @@ public sealed class UIRendererTests : IDisposable
         Particle[] few = Enumerable.Range(0, 3).Select(i => At(i, 0f, rotation: i)).ToArray();
         Particle[] all = Enumerable.Range(0, 2000).Select(i => At(i, 0f, rotation: i % 360, remaining: 1f + i % 7, life: 8f)).ToArray();
         var vh = new VertexHelper();
+        // A full rebuild of another graphic first: the loops' first long runs are compiled on this thread, and a
+        // compile hook installed by another test would count there.
+        UIParticleRenderer warm = Particles(max: 2000, setUp: s => s.TextureSheet.Enabled = true);
+        warm.System!.SetParticles(all);
+        for (int i = 0; i < 3; i++)
+            ((Action<VertexHelper>)Delegate.CreateDelegate(typeof(Action<VertexHelper>), warm,
+                typeof(UIParticleRenderer).GetMethod("OnPopulateMesh", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!))(new VertexHelper());
         ui.System!.SetParticles(few);
         populate(vh);
         // The first rebuild saw three particles; the mesh must already hold room for the most the system keeps.
