@@ -20,8 +20,8 @@ internal static class JoystickShot
     public static void Check(WindowHost host, string kept, ITestOutputHelper output)
     {
         VUIJoystickBase joy = JoyHelper.InUseJoyBase ?? throw new Xunit.Sdk.XunitException("no joystick in use");
-        // The chat panel's corner lies over the ring's right side: off for these pictures.
-        ChatPanelShot.Hide();
+        // With the chat panel open above it, as a player sees it.
+        Assert.True((Engine.Scripting.ScriptDomain.Instance!.Invoke("SampleChat", "Panel") as Node)?.ActiveInHierarchy == true, "the chat panel is not open");
         Until(host, () => RoleObject.Role is { } r && MachineHelper.IsCanMouseAndTouch(r) && MachineHelper.IsStatic(r) && !r.bRealMoving, "the player free to move");
         string rest = Path.Combine(kept, "joystick-rest.png"), dragged = Path.Combine(kept, "joystick-dragged.png");
         File.Delete(rest);

@@ -141,8 +141,8 @@ public sealed partial class JoystickLoopbackTests : IAsyncLifetime
         at = role.GetDestTile();
 
         // A press where the joystick rests, dragged 100 px right: the knob at the rim, the arrow to the right, "Run".
-        // The chat panel lies over the ring in this layout (left for the next change of the main interface): off here.
-        (Domain.Invoke("SampleChat", "Panel") as Node)?.SetActive(false);
+        // The chat panel is open above the ring's corner, as a player sees it.
+        Assert.True((Domain.Invoke("SampleChat", "Panel") as Node)?.ActiveInHierarchy == true, "the chat panel is not open");
         var rest = new Vector2(120, 150);
         Press(rest);
         mWorld.Host.Input.MouseMove(rest + new Vector2(100, 0));
