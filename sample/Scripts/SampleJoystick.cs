@@ -13,11 +13,12 @@ public static class SampleJoystick
 {
     public const string NodePath = "Stick", DoublePath = "Double";
 
-    /// <summary>Share of the screen's width and height, from the lower left, where a press is the joystick's.</summary>
-    public static readonly System.Numerics.Vector2 Area = new(0.25f, 0.4f);
+    /// <summary>Share of the screen's width and height, from the lower left, where a press is the joystick's: below
+    /// the chat panel on a screen as low as 540.</summary>
+    public static readonly System.Numerics.Vector2 Area = new(0.25f, 0.27f);
 
     /// <summary>Share of the screen, from the lower left, where a press takes the double joystick's small ring.</summary>
-    public static readonly System.Numerics.Vector2 SmallArea = new(0.125f, 0.25f);
+    public static readonly System.Numerics.Vector2 SmallArea = new(0.125f, 0.2f);
 
     private static readonly OnTriggleEvent sOnSetting = static (_, _) => ShowInUse();
     private static readonly UIFingerRayCasterDelegate sOnPress = OnPress;

@@ -67,10 +67,10 @@ public sealed partial class JoystickLoopbackTests
         Assert.Same(two, Assert.IsType<VCDoubleJoyVUI>(JoyHelper.InUseJoyBase).Node);
 
         // The press on the small ring's corner is a press on the world: the settings panel closes as the role walks.
-        DragRight(role, new Vector2(120, 150), (int)JoyAreaIndex.Small);
+        DragRight(role, new Vector2(110, 100), (int)JoyAreaIndex.Small);
         Assert.True(Domain.Invoke("SampleSettings", "IsOpen") is false, "a press on the world left the settings panel open");
         // Further out in the corner: the big ring.
-        DragRight(role, new Vector2(260, 220), (int)JoyAreaIndex.Big);
+        DragRight(role, new Vector2(260, 160), (int)JoyAreaIndex.Big);
 
         // A press on empty world (the corner below the ring, a tap there moves nothing) closes the skill panel too.
         Domain.Invoke("SampleSkillPanel", "Open");

@@ -143,7 +143,7 @@ public sealed partial class JoystickLoopbackTests : IAsyncLifetime
         // A press where the joystick rests, dragged 100 px right: the knob at the rim, the arrow to the right, "Run".
         // The chat panel is open above the ring's corner, as a player sees it.
         Assert.True((Domain.Invoke("SampleChat", "Panel") as Node)?.ActiveInHierarchy == true, "the chat panel is not open");
-        var rest = new Vector2(120, 150);
+        var rest = new Vector2(110, 100);
         Press(rest);
         mWorld.Host.Input.MouseMove(rest + new Vector2(100, 0));
         mWorld.StepFrames(2);
