@@ -164,5 +164,26 @@ public sealed partial class JoystickLoopbackTests : IAsyncLifetime
         mWorld.StepUntil(() => Standing(role), 10);
         Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
         Assert.Equal(VUIJoystickBase.JoyPressColor, joy.movingPart!.GetComponent<Client.Widgets.CImage>()!.Color);
+
+        // A click on open ground, clear of the interface and the joystick's corner, walks there.
+        Camera camera = CameraHelper.GetMainCamera()!;
+        TileSimpleDB from = role.GetDestTile();
+        (TileSimpleDB cell, Vector2 screen) = new[] { (4, 0), (-4, 0), (0, 4), (0, -4), (3, 3), (-3, 3), (3, -3), (-3, -3) }
+            .Select(o => new TileSimpleDB(from.x + o.Item1, from.y + o.Item2))
+            .Select(c => (c, Screen: ScreenOf(camera, c)))
+            .First(t => Terrain2DHelper.GetCanWalk(t.c) && Terrain2DHelper.CanWalkCheckDynamic(t.c) && !ScreenClickWalk.HitsObject(t.c)
+                        && !joy.InTouchArea(t.Screen) && !UIRaycast.Raycast(t.Screen, out Engine.Ui.UiHit _));
+        Press(screen);
+        Release();
+        Assert.Equal(cell, ScreenClickWalk.LastClickCell);
+        mWorld.StepUntil(() => role.GetDestTile() == cell && Standing(role), 20);
+        Assert.True(role.GetDestTile() == cell, $"the click on {cell} left the role at {role.GetDestTile()}");
+    }
+
+    static Vector2 ScreenOf(Camera camera, TileSimpleDB cell)
+    {
+        Vector2 w = TileSimpleDB.Grid2World(cell);
+        Vector3 s = camera.WorldToScreenPoint(new Vector3(w.X, w.Y, 0f));
+        return new Vector2(s.X, s.Y);
     }
 }
