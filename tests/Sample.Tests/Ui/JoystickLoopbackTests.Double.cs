@@ -53,13 +53,19 @@ public sealed partial class JoystickLoopbackTests
     [Fact]
     public void The_double_joystick_setting_shows_and_reads_the_double_joystick_and_a_press_on_the_world_closes_the_open_panel()
     {
+        // The setting kept from an earlier run is the one read at entry.
+        Prefs.SetInt("DoubleRocker_Setting", 1);
         RoleObject role = Enter();
         Domain.Invoke("SampleSkillPanel", "Hide");
         Node panel = Panel()!;
         Node single = panel.Transform.Find("Stick")!.Node, two = panel.Transform.Find("Double")!.Node;
-        Assert.True(single.ActiveSelf && !two.ActiveSelf, "the single joystick is not the one shown at entry");
+        Assert.True(!single.ActiveSelf && two.ActiveSelf, "the kept double joystick is not the one shown at entry");
+        Assert.IsType<VCDoubleJoyVUI>(JoyHelper.InUseJoyBase);
 
         OpenSettings();
+        ClickDoubleJoyToggle();
+        Assert.Equal(JoyInputType.SingleJoy, JoyHelper.UsingJoyType);
+        Assert.True(single.ActiveSelf && !two.ActiveSelf, "the single joystick is not shown when the setting is off");
         ClickDoubleJoyToggle();
         Assert.Equal(JoyInputType.DoubleJoy, JoyHelper.UsingJoyType);
         Assert.True(!single.ActiveSelf && two.ActiveSelf, "the double joystick is not the one shown");
