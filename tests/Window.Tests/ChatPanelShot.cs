@@ -40,7 +40,8 @@ internal static class ChatPanelShot
         output.WriteLine("chat panel screenshot: " + shot);
 
         Texture t = Texture.Decode(File.ReadAllBytes(shot), "chat", readable: true)!;
-        int left = 20, right = 388, top = t.Height - 254, bottom = t.Height - 64;
+        // The panel's frame hangs 140 px from the top, under the head (clear of the joystick's corner below it).
+        int left = 20, right = 388, top = 148, bottom = 338;
         static bool Near(Color32 p, int r, int g, int b, int d) => Math.Abs(p.R - r) <= d && Math.Abs(p.G - g) <= d && Math.Abs(p.B - b) <= d;
         var underlines = new List<int>();
         int yellow = 0;

@@ -11,17 +11,17 @@ namespace Window.Tests;
 
 /// <summary>The movement joystick in the running window: a screenshot at rest (translucent, no arrow, no mark) and one
 /// with the mouse dragged right past the rim (the knob at the rim in full colour, the arrow's tip to the right, "Run"
-/// shown), checked at the points the panel source puts them (the ring's centre 120, 150 from the bottom left). The
+/// shown), checked at the points the panel source puts them (the ring's centre 110, 100 from the bottom left). The
 /// click-walk run calls it last, as it moves the player.</summary>
 internal static class JoystickShot
 {
-    private static readonly Vector2 Rest = new(120f, 150f);
+    private static readonly Vector2 Rest = new(110f, 100f);
 
     public static void Check(WindowHost host, string kept, ITestOutputHelper output)
     {
         VUIJoystickBase joy = JoyHelper.InUseJoyBase ?? throw new Xunit.Sdk.XunitException("no joystick in use");
-        // The chat panel's corner lies over the ring's right side: off for these pictures.
-        ChatPanelShot.Hide();
+        // With the chat panel open above it, as a player sees it.
+        Assert.True((Engine.Scripting.ScriptDomain.Instance!.Invoke("SampleChat", "Panel") as Node)?.ActiveInHierarchy == true, "the chat panel is not open");
         Until(host, () => RoleObject.Role is { } r && MachineHelper.IsCanMouseAndTouch(r) && MachineHelper.IsStatic(r) && !r.bRealMoving, "the player free to move");
         string rest = Path.Combine(kept, "joystick-rest.png"), dragged = Path.Combine(kept, "joystick-dragged.png");
         File.Delete(rest);

@@ -141,9 +141,9 @@ public sealed partial class JoystickLoopbackTests : IAsyncLifetime
         at = role.GetDestTile();
 
         // A press where the joystick rests, dragged 100 px right: the knob at the rim, the arrow to the right, "Run".
-        // The chat panel lies over the ring in this layout (left for the next change of the main interface): off here.
-        (Domain.Invoke("SampleChat", "Panel") as Node)?.SetActive(false);
-        var rest = new Vector2(120, 150);
+        // The chat panel is open above the ring's corner, as a player sees it.
+        Assert.True((Domain.Invoke("SampleChat", "Panel") as Node)?.ActiveInHierarchy == true, "the chat panel is not open");
+        var rest = new Vector2(110, 100);
         Press(rest);
         mWorld.Host.Input.MouseMove(rest + new Vector2(100, 0));
         mWorld.StepFrames(2);
@@ -164,5 +164,26 @@ public sealed partial class JoystickLoopbackTests : IAsyncLifetime
         mWorld.StepUntil(() => Standing(role), 10);
         Assert.Equal(MoveInputState.WaitingForInput, MachineHelper.VisInputPhase);
         Assert.Equal(VUIJoystickBase.JoyPressColor, joy.movingPart!.GetComponent<Client.Widgets.CImage>()!.Color);
+
+        // A click on open ground, clear of the interface and the joystick's corner, walks there.
+        Camera camera = CameraHelper.GetMainCamera()!;
+        TileSimpleDB from = role.GetDestTile();
+        (TileSimpleDB cell, Vector2 screen) = new[] { (4, 0), (-4, 0), (0, 4), (0, -4), (3, 3), (-3, 3), (3, -3), (-3, -3) }
+            .Select(o => new TileSimpleDB(from.x + o.Item1, from.y + o.Item2))
+            .Select(c => (c, Screen: ScreenOf(camera, c)))
+            .First(t => Terrain2DHelper.GetCanWalk(t.c) && Terrain2DHelper.CanWalkCheckDynamic(t.c) && !ScreenClickWalk.HitsObject(t.c)
+                        && !joy.InTouchArea(t.Screen) && !UIRaycast.Raycast(t.Screen, out Engine.Ui.UiHit _));
+        Press(screen);
+        Release();
+        Assert.Equal(cell, ScreenClickWalk.LastClickCell);
+        mWorld.StepUntil(() => role.GetDestTile() == cell && Standing(role), 20);
+        Assert.True(role.GetDestTile() == cell, $"the click on {cell} left the role at {role.GetDestTile()}");
+    }
+
+    static Vector2 ScreenOf(Camera camera, TileSimpleDB cell)
+    {
+        Vector2 w = TileSimpleDB.Grid2World(cell);
+        Vector3 s = camera.WorldToScreenPoint(new Vector3(w.X, w.Y, 0f));
+        return new Vector2(s.X, s.Y);
     }
 }
