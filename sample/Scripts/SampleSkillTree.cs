@@ -183,13 +183,25 @@ public static class SampleSkillTree
     private static void Marker(UITreeItem big, bool open) =>
         big.Transform.Find("Marker")?.Node.GetComponent<CImage>()?.ChangeImage(open ? "tree_open" : "tree_closed");
 
-    // The content as tall as the kinds and the open kind's skills, so the view scrolls over all of them.
+    // The view measures the content by the nodes under it, and the tree's items move under a node of their own:
+    // a bare node as tall as the kinds and the open kind's skills holds the extent the view scrolls over.
     private static void Size()
     {
         if (!sTree.Alive() || !sContent.Alive())
             return;
         int open = sTree!.CurrentOpenBig?.oData is Kind k ? k.Skills.Count : 0;
         float height = 26f + sTree.BigCount * sTree.lengthBig + open * sTree.lengthSmall;
-        sContent!.SizeDelta = new Vector2(sContent.SizeDelta.X, MathF.Max(height, sScroll?.Transform is UiRect view ? view.SizeDelta.Y : 0f));
+        float view = sScroll?.Transform is UiRect r ? r.SizeDelta.Y : 0f;
+        if (sContent!.Find(ExtentName) is not UiRect extent)
+        {
+            extent = UiRect.Create(ExtentName, sContent);
+            var top = new Vector2(0.5f, 1f);
+            extent.SetLayout(top, top, top, Vector2.Zero, Vector2.One);
+        }
+        extent.SizeDelta = new Vector2(sContent.SizeDelta.X, height);
+        sContent.SizeDelta = new Vector2(sContent.SizeDelta.X, MathF.Max(height, view));
+        sScroll?.ReCalBorderInside();
     }
+
+    private const string ExtentName = "Extent";
 }
