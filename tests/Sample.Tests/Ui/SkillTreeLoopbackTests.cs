@@ -117,6 +117,8 @@ public sealed class SkillTreeLoopbackTests : IAsyncLifetime
         Assert.Equal(["Basic", "Warrior", "Mage", "Archer", "Passive"], kinds);
         Assert.Equal([0f, -46f, -92f, -138f, -184f], Enumerable.Range(0, 5).Select(i => ParentY(tree, i)));
         Assert.Equal(0, tree.SmallCount);
+        // The tree puts its content's pivot on the view's: the kinds stand in the middle of the view.
+        Assert.Equal(Centre(panel.Transform.Find("Frame/Tree/List/View")!).X, Centre(tree.getBigItemByIndex(0)!.Transform).X, 0.5f);
 
         // Warrior opens: its five skills start at the kind and slide out below it; the kinds after it move down
         // by the five rows.
