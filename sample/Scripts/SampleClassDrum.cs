@@ -23,12 +23,19 @@ public static class SampleClassDrum
 
     public static LoopGrid? Drum() => sDrum.Alive() ? sDrum : null;
 
-    /// <summary>The class in the middle (0 to 2) once the drum is at rest; -1 while it turns or without a drum.</summary>
+    /// <summary>The class in the middle (0 to 2) once the drum is at rest; -1 while it turns (dragged, gliding,
+    /// rolling or turning to a tapped class: then no item stands at the middle) or without a drum.</summary>
     public static int Chosen()
     {
-        if (!sDrum.Alive() || sDrum!.Rolling || sDrum.mScrollRect is not { } view || view.IsDragging || view.Velocity != System.Numerics.Vector2.Zero)
+        if (!sDrum.Alive() || sDrum!.Rolling || sDrum.mScrollRect is not { Content: { } content } view || view.IsDragging
+            || view.Velocity != System.Numerics.Vector2.Zero)
             return -1;
-        return sChosen;
+        bool horizontal = sDrum.mArrangeMent == ArrangeMentType.Horizontal;
+        float at = horizontal ? content.LocalPosition.X : content.LocalPosition.Y;
+        foreach (LoopGrid.LoopItemData d in sDrum.CurrentUseList)
+            if (MathF.Abs((horizontal ? d.spreadPos.X : d.spreadPos.Y) + at) <= sDrum.DragOffsetDistance)
+                return sChosen;
+        return -1;
     }
 
     /// <summary>Fills the panel's drum with the classes, <paramref name="middle"/> (the class last made) in the middle.</summary>
