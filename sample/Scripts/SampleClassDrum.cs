@@ -64,8 +64,12 @@ public static class SampleClassDrum
         sDrum!.PlayAutoRollToIndex(index, RollDelay, RollSpeed, RollMinSpeed, RollSlowDown);
     }
 
+    /// <summary>Gives the drum's items back to the clone pool (a pooled node destroyed with its panel would stay
+    /// counted as lent).</summary>
     public static void Detach()
     {
+        if (sDrum.Alive())
+            sDrum!.DestroyLoopGrid();
         sDrum = null;
         sChosen = -1;
     }

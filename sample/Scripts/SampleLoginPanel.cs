@@ -392,6 +392,8 @@ public static class SampleLoginPanel
     /// <summary>In the scene: both panels go, and nothing of theirs runs any more.</summary>
     public static void CloseAll()
     {
+        // The drum's items come from the clone pool: they go back to it before the panel goes.
+        SampleClassDrum.Detach();
         Destroy(ref sLogin, ref sLoginRecord);
         Destroy(ref sRole, ref sRoleRecord);
         sAccount = sPassword = sName = null;
@@ -400,7 +402,6 @@ public static class SampleLoginPanel
         sCreate = null;
         Array.Clear(sRoleTabs);
         Array.Clear(sRoleLabels);
-        SampleClassDrum.Detach();
         sShownRoles = 0;
         sRolesWaiting = false;
         sCreated = string.Empty;
