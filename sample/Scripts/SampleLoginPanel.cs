@@ -11,7 +11,7 @@ using Engine.Ui;
 /// <summary>The login and role-choice panels in front of the session road. The login panel takes an account and a
 /// password (masked) and asks the road to log in; a refusal shows its reason and keeps the fields. The role choice
 /// shows one tab per role of the account (the last played selected), enters the scene with the selected one, and
-/// creates a role from a typed name and a class tab. With auto-login (the session values hold the sample world's
+/// creates a role from a typed name and the class in the middle of the class drum. With auto-login (the session values hold the sample world's
 /// own password) the panels fill and press themselves a frame after they show, unless the player clicked into
 /// them first. Both panels are destroyed once the scene is entered.</summary>
 public static class SampleLoginPanel
@@ -21,6 +21,9 @@ public static class SampleLoginPanel
 
     /// <summary>The key/value store keeps the account name and the last role, never the password.</summary>
     public const string AccountKey = "SampleAccount", LastRoleKey = "SampleLastRole", RememberKey = "SampleRemember";
+
+    /// <summary>The key/value store keeps the class last created (0 to 2): the drum rolls back to it.</summary>
+    public const string LastClassKey = "SampleLastClass";
 
     /// <summary>Seconds between two accepted presses of "Log in".</summary>
     public const float LoginCoolDown = 1f;
@@ -35,7 +38,6 @@ public static class SampleLoginPanel
     private static readonly TabButton?[] sRoleTabs = new TabButton?[RoleTabs];
     private static readonly CText?[] sRoleLabels = new CText?[RoleTabs];
     private static readonly string[] sRoleNames = new string[RoleTabs];
-    private static readonly TabButton?[] sClassTabs = new TabButton?[Classes];
     private static int sShownRoles;
     private static bool sTouched, sRolesWaiting;
     private static string sCreated = string.Empty;
@@ -53,6 +55,12 @@ public static class SampleLoginPanel
     public static string RoleStatus() => sRoleStatus?.text ?? string.Empty;
 
     public static int ShownRoles() => sShownRoles;
+
+    /// <summary>The class drum of the creation part, while the role panel is up.</summary>
+    public static LoopGrid? ClassDrum() => SampleClassDrum.Drum();
+
+    /// <summary>The class the drum settled on (0 to 2), -1 while it turns.</summary>
+    public static int ChosenClass() => SampleClassDrum.Chosen();
 
     public static void OpenLogin()
     {
@@ -224,8 +232,7 @@ public static class SampleLoginPanel
             sRoleTabs[i] = Find<TabButton>(panel, at);
             sRoleLabels[i] = Find<CText>(panel, at + "/Label");
         }
-        for (int i = 0; i < Classes; i++)
-            sClassTabs[i] = Find<TabButton>(panel, "Frame/Create/Classes/Class" + (i + 1));
+        SampleClassDrum.Attach(Find<LoopGrid>(panel, "Frame/Create/Classes/Content/Drum"), Prefs.GetInt(LastClassKey, 0));
         if (Find<CImagePlus>(panel, "Frame/Enter") is { } enter)
             enter.onClick = static () =>
             {
@@ -237,6 +244,8 @@ public static class SampleLoginPanel
             {
                 Touched();
                 ShowCreate();
+                // The player sees the classes turn and settle on the one last made.
+                SampleClassDrum.RollTo(Prefs.GetInt(LastClassKey, 0));
             };
         if (Find<CImagePlus>(panel, "Frame/Create/Confirm") is { } confirm)
             confirm.onClick = static () =>
@@ -326,8 +335,6 @@ public static class SampleLoginPanel
         {
             if (sName != null)
                 sName.text = SampleLogin.NewRole;
-            if (sClassTabs[0] is { } first)
-                first.Selected = true;
             PressCreate();
             return;
         }
@@ -339,11 +346,6 @@ public static class SampleLoginPanel
         if (sCreate == null)
             return;
         sCreate.SetActive(true);
-        bool any = false;
-        foreach (TabButton? tab in sClassTabs)
-            any |= tab is { Selected: true };
-        if (!any && sClassTabs[0] is { } first)
-            first.Selected = true;
     }
 
     /// <summary>"Enter": the selected role's tab names the role.</summary>
@@ -363,7 +365,8 @@ public static class SampleLoginPanel
         ShowRoleStatus("choose a role");
     }
 
-    /// <summary>"Create": the typed name and the selected class tab (jobs 1 to 3) go to the server.</summary>
+    /// <summary>"Create": the typed name and the class in the drum's middle (jobs 1 to 3) go to the server; nothing
+    /// goes while the drum still turns.</summary>
     public static void PressCreate()
     {
         string name = sName?.text.Trim() ?? string.Empty;
@@ -372,18 +375,16 @@ public static class SampleLoginPanel
             ShowRoleStatus("type a name for the role");
             return;
         }
-        int job = 0;
-        for (int i = 0; i < Classes; i++)
-        {
-            if (sClassTabs[i] is { Selected: true })
-                job = i + 1;
-        }
-        if (job == 0)
+        int chosen = SampleClassDrum.Chosen();
+        if ((uint)chosen >= Classes)
         {
             ShowRoleStatus("choose a class");
             return;
         }
+        int job = chosen + 1;
         ShowRoleStatus(string.Empty);
+        Prefs.SetInt(LastClassKey, chosen);
+        Prefs.Save();
         sCreated = name;
         SampleLogin.Create(name, job);
     }
@@ -391,6 +392,8 @@ public static class SampleLoginPanel
     /// <summary>In the scene: both panels go, and nothing of theirs runs any more.</summary>
     public static void CloseAll()
     {
+        // The drum's items come from the clone pool: they go back to it before the panel goes.
+        SampleClassDrum.Detach();
         Destroy(ref sLogin, ref sLoginRecord);
         Destroy(ref sRole, ref sRoleRecord);
         sAccount = sPassword = sName = null;
@@ -399,7 +402,6 @@ public static class SampleLoginPanel
         sCreate = null;
         Array.Clear(sRoleTabs);
         Array.Clear(sRoleLabels);
-        Array.Clear(sClassTabs);
         sShownRoles = 0;
         sRolesWaiting = false;
         sCreated = string.Empty;

@@ -12,7 +12,8 @@ using Engine.Ui;
 
 /// <summary>The sample scripts' skill panel: every skill of the skill table that has an icon, in a masked two-column
 /// list that scrolls by wheel and drag, with the role's level of each from its skill records and the selected
-/// skill's description beside the list; a second tab holds the server's ranking (<see cref="SampleRanking"/>). The
+/// skill's description beside the list; a second tab holds the server's ranking (<see cref="SampleRanking"/>), a
+/// third the skills as a tree of kinds (<see cref="SampleSkillTree"/>). The
 /// main interface's menu button and the K key open and close it; it is loaded once and hidden while closed.</summary>
 public static class SampleSkillPanel
 {
@@ -37,6 +38,7 @@ public static class SampleSkillPanel
     private static readonly Action sToggle = static () => Toggle();
     private static readonly Action sShowSkills = static () => ShowTab(false);
     private static readonly Action sShowRanking = static () => ShowTab(true);
+    private static readonly Action sShowTree = static () => ShowTree();
     private static readonly VUIGridBase.OnUpdateDataRow sOnRow = OnRow;
     private static readonly VUIGrid.OnSelectEvent sOnSelect = static (key, _, select, _, _) => OnSelect(key, select);
     private static readonly VUIGridBase.OnClickSubItem sOnInfo = static (item, _, _) => Select(item.GetIndex());
@@ -44,7 +46,7 @@ public static class SampleSkillPanel
     private static readonly OnTriggleEvent sOnExit = static (_, _) => Close();
 
     private static AssetRecordInfo? sRecord;
-    private static Node? sPanel, sSkills, sRanking;
+    private static Node? sPanel, sSkills, sRanking, sTree;
     private static VUIGrid? sGrid;
     private static ScrollRectPlus? sScroll;
     private static CText? sDescription;
@@ -118,8 +120,19 @@ public static class SampleSkillPanel
             return;
         sSkills.SetActive(!ranking);
         sRanking.SetActive(ranking);
+        sTree?.SetActive(false);
         if (ranking)
             SampleRanking.Shown();
+    }
+
+    /// <summary>Shows the tree tab.</summary>
+    public static void ShowTree()
+    {
+        if (!sSkills.Alive() || !sRanking.Alive() || !sTree.Alive())
+            return;
+        sSkills.SetActive(false);
+        sRanking.SetActive(false);
+        sTree.SetActive(true);
     }
 
     private static void OnPanel(object? asset, string path, ulong assetIndex, VarStore? store)
@@ -138,12 +151,14 @@ public static class SampleSkillPanel
         Transform t = panel.Transform;
         sSkills = t.Find("Frame/Skills")?.Node;
         sRanking = t.Find("Frame/Ranking")?.Node;
+        sTree = t.Find("Frame/Tree")?.Node;
         sScroll = t.Find(ListPath)?.Node.GetComponent<ScrollRectPlus>();
         sGrid = t.Find(ContentPath)?.Node.GetComponent<VUIGrid>();
         sDescription = t.Find("Frame/Skills/Description")?.Node.GetComponent<CText>();
         Button("Frame/Close", static () => Hide());
         Button("Frame/TabSkills", sShowSkills);
         Button("Frame/TabRanking", sShowRanking);
+        Button("Frame/TabTree", sShowTree);
         Font? font = Font.FindSystemCjkFont();
         var texts = new List<CText>();
         panel.GetComponentsInChildren(true, texts);
@@ -162,6 +177,7 @@ public static class SampleSkillPanel
             Fill(sGrid);
         }
         SampleRanking.Attach(sRanking);
+        SampleSkillTree.Attach(panel);
         ShowTab(false);
         // The first skill described from the start.
         Select(0);
@@ -183,6 +199,7 @@ public static class SampleSkillPanel
     {
         SkillDataHelper.UnRegistSkillRecCDEvent(sOnSkillRec);
         SampleRanking.Detach();
+        SampleSkillTree.Detach();
         if (sRecord != null)
         {
             if (sPanel.Alive())
@@ -190,7 +207,7 @@ public static class SampleSkillPanel
             sRecord.Destroy();
             sRecord = null;
         }
-        sPanel = sSkills = sRanking = null;
+        sPanel = sSkills = sRanking = sTree = null;
         sGrid = null;
         sScroll = null;
         sDescription = null;

@@ -161,6 +161,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         MainInterfaceShot.Check(host, kept, output);
         SafeAreaShot.Check(host, kept, output);
         SkillPanelShot.Check(host, kept, output);
+        SkillTreeShot.Check(host, kept, output);
         SettingsShot.Check(host, kept, output);
         ChatPanelShot.Check(host, kept, output);
         DragShot.Check(host, kept, output);

@@ -87,7 +87,8 @@ public static class PanelSource
                     if (!widgetOf.Add(owner)) Fail("a second widget on " + owner.Name);
                     Widget(f[0], owner, kv, context, LineFail(file, n + 1), late);
                     break;
-                case "scroll" or "mask" or "scrollbar" or "grid" or "vgrid" or "pagegrid" or "circlegrid" or "item" or "subitem" or "chatgrid" or "chatitem":
+                case "scroll" or "mask" or "scrollbar" or "grid" or "vgrid" or "pagegrid" or "circlegrid" or "item" or "subitem" or "chatgrid" or "chatitem"
+                    or "view" or "tree" or "treeitem" or "drum" or "drumitem" or "dragrelay":
                     if (owner == root) Fail("widgets belong to a node");
                     if (!partsOf.Add((owner, f[0]))) Fail("a second " + f[0] + " on " + owner.Name);
                     ListPart(f[0], owner, kv, links, n + 1, Fail);
@@ -398,6 +399,64 @@ public static class PanelSource
             case "chatitem":
                 node.AddComponent<ChatGridItem>();
                 break;
+            case "view":
+            {
+                // The toolkit's plain scroll view, free to move both ways: a drum turns it endlessly.
+                var view = node.AddComponent<ScrollView>();
+                bool horizontal = Flag(Take(kv, "horizontal"), "horizontal", fail);
+                view.Horizontal = horizontal;
+                view.Vertical = !horizontal;
+                view.Movement = ScrollMovement.Unrestricted;
+                view.Inertia = true;
+                view.DecelerationRate = Number(Take(kv, "deceleration"), 0, 1, view.DecelerationRate, "deceleration", fail);
+                Ref("content", true, n => view.Content = (UiRect)n.Transform);
+                break;
+            }
+            case "tree":
+            {
+                var tree = node.AddComponent<UITree>();
+                tree.mArrangeMent = Flag(Take(kv, "vertical") ?? "1", "vertical", fail) ? ArrangeMentType.Vertical : ArrangeMentType.Horizontal;
+                Vector2 lengths = Pair(Take(kv, "lengths"), 1, MaxExtent, new Vector2(40f, 40f), "lengths", fail);
+                tree.lengthBig = (int)lengths.X;
+                tree.lengthSmall = (int)lengths.Y;
+                tree.lengthSmallOffest = (int)Number(Take(kv, "offset"), -MaxExtent, MaxExtent, 0, "offset", fail);
+                tree.smallConstraintCount = (int)Number(Take(kv, "columns"), 1, 16, 1, "columns", fail);
+                tree.smallConstraintSize = (int)Number(Take(kv, "column"), 0, MaxExtent, 0, "column", fail);
+                tree.mGatherTime = Number(Take(kv, "gather"), 0, 5, 0.2f, "gather", fail);
+                tree.mReleaseTime = Number(Take(kv, "release"), 0, 5, 0.2f, "release", fail);
+                tree.mSmoothMove = Flag(Take(kv, "smooth"), "smooth", fail);
+                Ref("big", true, n => tree.objBig = Want<UITreeItem>(n, "big", "treeitem").Node);
+                Ref("small", true, n => tree.objSmall = Want<UITreeItem>(n, "small", "treeitem").Node);
+                Ref("scroll", false, n => tree.treePanel = Want<ScrollRectPlus>(n, "scroll", "scroll"));
+                Ref("content", false, n => tree.mContent = n);
+                break;
+            }
+            case "treeitem":
+                node.AddComponent<UITreeItem>();
+                break;
+            case "drum":
+            {
+                var drum = node.AddComponent<LoopGrid>();
+                drum.mArrangeMent = Flag(Take(kv, "horizontal"), "horizontal", fail) ? ArrangeMentType.Horizontal : ArrangeMentType.Vertical;
+                drum.ItemNormalSize = (int)Number(Take(kv, "size"), 1, MaxExtent, 60, "size", fail);
+                drum.TwoItemSpace = (int)Number(Take(kv, "space"), 0, MaxExtent, 20, "space", fail);
+                drum.CylinderDiameter = (int)Number(Take(kv, "diameter"), 1, MaxExtent, 400, "diameter", fail);
+                drum.ItemMinScale = Number(Take(kv, "minscale"), 0.1f, 1, 0.9f, "minscale", fail);
+                drum.bOpenClickMoveToMid = Flag(Take(kv, "tap") ?? "1", "tap", fail);
+                Ref("item", true, n => drum.mItem = Want<LoopGridItem>(n, "item", "drumitem"));
+                Ref("view", true, n => drum.mScrollRect = Want<ScrollView>(n, "view", "view"));
+                break;
+            }
+            case "drumitem":
+                node.AddComponent<LoopGridItem>();
+                break;
+            case "dragrelay":
+            {
+                // Drags caught by this element (a button in a list) still scroll the list around it.
+                var relay = node.AddComponent<DragScrollRect>();
+                Ref("scroll", true, n => relay.mScrollRect0 = Want<ScrollRectPlus>(n, "scroll", "scroll"));
+                break;
+            }
             case "subitem":
             {
                 var sub = node.AddComponent<VUISubGridItem>();

@@ -125,6 +125,31 @@ public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.True(mClient.ServerProven);
     }
 
+    // A job outside the world's classes is refused and makes no role; the classes themselves are kept as sent.
+    [Theory]
+    [InlineData(0, GameWorld.ErrRoleJob)]
+    [InlineData(-1, GameWorld.ErrRoleJob)]
+    [InlineData(4, GameWorld.ErrRoleJob)]
+    [InlineData(1, 0)]
+    [InlineData(3, 0)]
+    public void A_role_is_made_only_with_one_of_the_worlds_classes(int job, int error)
+    {
+        mClient.Connect(mServer.Port);
+        mClient.Login("alice", "right");
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 1, "the login answer");
+        mClient.CreateRole("Nova", job);
+        if (error != 0)
+        {
+            mClient.PumpUntil(() => mClient.Errors.Count == 1, "the refusal");
+            Assert.Equal([error], mClient.Errors);
+            Assert.Empty(mWorld.RolesOf("alice"));
+            return;
+        }
+        mClient.PumpUntil(() => mClient.Count(NetEventCode.on_login_succeed) == 2, "the role list with the new role");
+        Assert.Equal([new SampleRole("Nova", job)], mWorld.RolesOf("alice"));
+        Assert.Empty(mClient.Errors);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("ver1")]

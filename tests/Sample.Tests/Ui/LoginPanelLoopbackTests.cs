@@ -19,7 +19,8 @@ using Sample.Tests.Net;
 namespace Sample.Tests.Ui;
 
 /// <summary>The login and role-choice panels headless against the sample game server: clicks and keys injected at
-/// the widgets' screen places log in (a wrong password first), create roles from typed names and class tabs, choose
+/// the widgets' screen places log in (a wrong password first), create roles from typed names and the class drum
+/// (turned by a tap, a roll and a fling, always settling with one class in the middle), choose
 /// one by its tab and enter the scene; with the session's own password the same road runs with no input. It runs
 /// with the network tests, alone.</summary>
 [Collection(NetCollection.Name)]
@@ -139,6 +140,36 @@ public sealed class LoginPanelLoopbackTests : IAsyncLifetime
 
     static TabButton Tab(Node panel, string path) => panel.Transform.Find(path)!.Node.GetComponent<TabButton>()!;
 
+    static LoopGrid Drum() => (LoopGrid)Domain.Invoke("SampleLoginPanel", "ClassDrum")!;
+
+    static int Chosen() => (int)Domain.Invoke("SampleLoginPanel", "ChosenClass")!;
+
+    // The drum's shown items by their screen x, with their class.
+    static List<(float X, int Class)> DrumItems()
+    {
+        var shown = new List<(float, int)>();
+        Span<Vector3> c = stackalloc Vector3[4];
+        foreach (LoopGrid.LoopItemData d in Drum().CurrentUseList)
+        {
+            if (!d.item.Node.ActiveInHierarchy || d.item.Transform.LocalScale.X < 0.01f)
+                continue;
+            ((UiRect)d.item.Transform).GetWorldCorners(c);
+            shown.Add(((c[0].X + c[2].X) * 0.5f, (int)d.item.oData!));
+        }
+        shown.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return shown;
+    }
+
+    // At rest the class chosen is the one drawn at the drum's middle, its centre within the settle distance.
+    void AssertSettledOn(Node roles, int cls)
+    {
+        float middle = At(roles, "Frame/Create/Classes").X, scale = Screen.Height / 600f;
+        (float x, int shownClass) = DrumItems().MinBy(i => MathF.Abs(i.X - middle));
+        Assert.True(MathF.Abs(x - middle) <= 4f * scale + 0.5f, $"the middle class stands {x - middle} from the middle");
+        Assert.Equal(cls, shownClass);
+        Assert.Equal(cls, Chosen());
+    }
+
     void AssertNoSecretLeft()
     {
         Assert.DoesNotContain(mWorld.Lines, l => l.Contains(Password, StringComparison.Ordinal) || l.Contains(Wrong, StringComparison.Ordinal));
@@ -219,19 +250,53 @@ public sealed class LoginPanelLoopbackTests : IAsyncLifetime
         Assert.Equal(0, ShownRoles());
 
         TypeInto(roles, "Frame/Create/Name", "Alpha");
-        Click(roles, "Frame/Create/Classes/Class2");
-        Assert.True(Tab(roles, "Frame/Create/Classes/Class2").Selected);
-        Assert.False(Tab(roles, "Frame/Create/Classes/Class1").Selected);
+        // The drum at rest with the first class in the middle and the others beside it, repeating: a tap on the
+        // class right of the middle turns it there.
+        AssertSettledOn(roles, 0);
+        List<(float X, int Class)> items = DrumItems();
+        Assert.True(items.Count >= 3, "the drum shows " + items.Count + " classes");
+        float centre = At(roles, "Frame/Create/Classes").X;
+        (float X, int Class) right = items.First(i => i.X > centre + 20f);
+        Assert.Equal(1, right.Class);
+        mWorld.Host.Input.MouseMove(new Vector2(right.X, At(roles, "Frame/Create/Classes").Y));
+        mWorld.StepFrames(1);
+        mWorld.Host.Input.MouseButton(0, true);
+        mWorld.StepFrames(1);
+        mWorld.Host.Input.MouseButton(0, false);
+        mWorld.StepUntil(() => Chosen() == 1 && DrumItems().Any(i => MathF.Abs(i.X - centre) < 1f));
+        AssertSettledOn(roles, 1);
         Click(roles, "Frame/Create/Confirm");
         mWorld.StepUntil(() => ShownRoles() == 1);
-        // A taken name is refused with a reason, and the panel stays.
+        // "New role" rolls the drum round to the class last made, where it stops.
         Click(roles, "Frame/New");
+        Assert.True(Drum().Rolling);
+        Assert.Equal(-1, Chosen());
+        mWorld.StepUntil(() => !Drum().Rolling, 20);
+        mWorld.StepFrames(2);
+        AssertSettledOn(roles, 1);
+        // A taken name is refused with a reason, and the panel stays.
         TypeInto(roles, "Frame/Create/Name", "Alpha");
         Click(roles, "Frame/Create/Confirm");
         mWorld.StepUntil(() => RoleStatus().Length > 0);
         Assert.Contains("taken", RoleStatus());
         TypeInto(roles, "Frame/Create/Name", "Beta");
-        Click(roles, "Frame/Create/Classes/Class3");
+        // A fling to the left: the drum turns on, slows and settles on a class in the middle, which "Create" sends.
+        Vector2 from = At(roles, "Frame/Create/Classes") + new Vector2(150f * Screen.Height / 600f, 0f);
+        mWorld.Host.Input.MouseMove(from);
+        mWorld.StepFrames(1);
+        mWorld.Host.Input.MouseButton(0, true);
+        mWorld.StepFrames(1);
+        for (int i = 1; i <= 6; i++)
+        {
+            mWorld.Host.Input.MouseMove(from - new Vector2(50f * i, 0f));
+            mWorld.StepFrames(1);
+        }
+        mWorld.Host.Input.MouseButton(0, false);
+        mWorld.StepFrames(1);
+        Assert.Equal(-1, Chosen());
+        mWorld.StepUntil(() => Chosen() >= 0, 20);
+        int flung = Chosen();
+        AssertSettledOn(roles, flung);
         Click(roles, "Frame/Create/Confirm");
         mWorld.StepUntil(() => ShownRoles() == 2);
         // The role just made is selected; the tab of the first takes the selection.
@@ -247,7 +312,8 @@ public sealed class LoginPanelLoopbackTests : IAsyncLifetime
 
         mWorld.StepUntil(() => NetHelper.IsRoleReady && RoleObject.Role != null, 60);
         Assert.Equal("Alpha", RoleObject.Role!.QueryPropWideStr("Name"));
-        Assert.Equal([new SampleRole("Alpha", 2), new SampleRole("Beta", 3)], mAccounts.RolesOf(User));
+        Assert.Equal([new SampleRole("Alpha", 2), new SampleRole("Beta", flung + 1)], mAccounts.RolesOf(User));
+        Assert.Equal(flung, Prefs.GetInt("SampleLastClass"));
         mWorld.StepUntil(() => Stage() == "in scene" || (bool)Domain.Invoke("SampleMainUi", "IsOpen")!, 30);
         mWorld.StepFrames(2);
         Assert.Null(Login());

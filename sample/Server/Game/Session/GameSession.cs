@@ -154,6 +154,11 @@ public sealed partial class GameSession
         string name = string.Empty;
         if (!ar.ReadInt32(ref job) || !ar.ReadUnicodeLen(ref name, RoleNameField))
             return;
+        if (job is < 1 or > GameWorld.Jobs)
+        {
+            await Send(ServerMessages.Error(GameWorld.ErrRoleJob));
+            return;
+        }
         List<SampleRole> roles = mWorld.RolesOf(mUser);
         bool added = false;
         lock (roles)

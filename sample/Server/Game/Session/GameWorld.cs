@@ -37,6 +37,10 @@ public sealed class GameWorld
     public const int ErrTransferNation = 20006;
     public const int ErrTransferLevel = 20007;
 
+    /// <summary>A role asked for with a class the world does not have (jobs 1 to <see cref="Jobs"/>).</summary>
+    public const int ErrRoleJob = 20008;
+    public const int Jobs = 3;
+
     public const int SceneId = 1001;
 
     /// <summary>The player's two skills in "SkillRec" (level id, cooldown start, flag, experience, cooldown end) and the
