@@ -93,6 +93,7 @@ public static partial class SamplePackage
         written.Add(SampleMenuGlow.BundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
         written.Add(SampleMapArt.DataBundleWriter(index));
+        written.Add(SampleWorldMaps.BundleWriter(index));
         List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0);
         written.AddRange(characters);
 
@@ -106,6 +107,7 @@ public static partial class SamplePackage
         written.Add(SampleMapArt.ShaderBundleWriter());
         written.AddRange(CharacterShaders.BundleWriters());
         written.Add(StoneLook.ShaderBundleWriter());
+        written.Add(SampleWorldMaps.GrayShaderBundleWriter());
         written.Add(StoneLook.TextureBundleWriter(index));
 
         foreach (BundleWriter w in written)
