@@ -33,9 +33,9 @@ public static class SampleWorldMap
     /// <summary>The post effect the gray screen draws through (a local shader asset).</summary>
     public const string GrayShaderPath = "Local/Shaders/UIRenderGray";
 
-    // The engine's gray-capable interface shader: with "_SPLITALPHA" it takes its alpha from "_AlphaTex", which the
-    // fog overlay points at the mask when the mask-blur shader is not in the build.
-    private const string SplitAlphaShaderName = "Pelkor/UI/Default";
+    // The engine's interface shader draws an alpha-only texture as white with that alpha: without the mask-blur shader
+    // in the build the fog overlay shows the mask itself, tinted the fog's colour.
+    private const string FallbackShaderName = "UI/Default";
 
     private static readonly AssetCallback sOnPanel = OnPanel, sOnPicture = OnPicture;
     private static readonly Action sToggle = static () => Toggle(), sZoomIn = static () => Zoom(true), sZoomOut = static () => Zoom(false);
@@ -54,6 +54,7 @@ public static class SampleWorldMap
     private static PathFindingSystem? sPathSystem;
     private static int sFogScene = -1, sMapW, sMapH, sLastDead = -1;
     private static bool sOpen, sStarted, sZoomPending;
+    private static Vector2 sFittedView;
 
     // The route's cells start to end (the route line's points) and how many of them the role has passed.
     private static readonly List<TileSimpleDB> sRouteCells = new(512);
@@ -187,7 +188,7 @@ public static class SampleWorldMap
         if (t.Find("Frame/Close")?.Node.GetComponent<CImagePlus>() is { } close) close.onClick = sToggle;
         if (sFog != null && sFog.Node.GetComponent<Graphic>() is { } fogGraphic)
         {
-            Shader? shader = Shader.Find(UIAlphaMaskBlur.ShaderName) ?? Shader.Find(SplitAlphaShaderName);
+            Shader? shader = Shader.Find(UIAlphaMaskBlur.ShaderName) ?? Shader.Find(FallbackShaderName);
             if (shader != null)
                 fogGraphic.Material = new Material(shader) { Name = "WorldMapFog" };
             sFog.Node.SetActive(true);
@@ -235,31 +236,40 @@ public static class SampleWorldMap
         if (sFog != null)
         {
             sFog.InitFOW(w, h, ViewRadius, MaskLevel);
-            // Without the mask-blur shader the overlay draws the mask through the interface shader's alpha texture.
-            if (sFog.Node.GetComponent<Graphic>()?.Material is { } m && m.Shader?.Name != UIAlphaMaskBlur.ShaderName
+            if (sFog.Node.GetComponent<CRawImage>() is { } overlay && overlay.Material is { } m && m.Shader?.Name != UIAlphaMaskBlur.ShaderName
                 && m.GetTexture("_MaskTexture") is { } mask)
-            {
-                m.SetTexture("_AlphaTex", mask);
-                m.EnableKeyword("_SPLITALPHA");
-            }
+                overlay.Texture = mask;
         }
         Track();
     }
 
-    // The covering zoom once the view has its size (a panel made within this frame is laid out at the next).
+    // The covering zoom for the view's size, again whenever the view changes size (a panel made within a frame is
+    // laid out later, and the window may be resized): the map centred on the role as far as it allows.
     private static void FitZoom()
     {
-        if (!sZoomPending || sScroller == null)
+        if (sScroller == null || sContent == null || sScroller.Viewport is not { } view)
+            return;
+        Vector2 size = new(view.Rect.Width, view.Rect.Height);
+        if (!sZoomPending && size == sFittedView)
             return;
         sScroller.SetMinSize();
         if (sScroller.minSize <= 0f)
             return;
         sZoomPending = false;
-        // Centred on the role as far as the map allows (applying the zoom clamps the position).
-        if (sContent != null && RoleObject.Role is { } role)
+        sFittedView = size;
+        CentreOnRole();
+    }
+
+    // The content placed so the role stands in the view's centre at the current zoom, as far as the map allows
+    // (applying the zoom clamps the position).
+    private static void CentreOnRole()
+    {
+        if (sScroller == null || sContent == null)
+            return;
+        if (RoleObject.Role is { } role && sMapW > 0)
         {
             TileSimpleDB at = role.VisualTileSimple;
-            float s = sScroller.minSize;
+            float s = sScroller.contentSize;
             sContent.AnchoredPosition = new Vector2(-((at.x + 0.5f) / sMapW - 0.5f) * sContent.SizeDelta.X * s,
                 ((at.y + 0.5f) / sMapH - 0.5f) * sContent.SizeDelta.Y * s);
         }
@@ -296,6 +306,7 @@ public static class SampleWorldMap
         scroller.ChangeScale(bigger);
         if (scroller.contentSize == before)
             scroller.ChangeScale((bigger ? 1f : scroller.minSize) - before);
+        CentreOnRole();
     }
 
     /// <summary>A point of the picture, 0 … 1 from its top left: the cell there, walked to by auto-walk; false outside

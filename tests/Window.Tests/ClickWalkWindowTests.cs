@@ -165,6 +165,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         ChatPanelShot.Check(host, kept, output);
         DragShot.Check(host, kept, output);
         MenuShot.Check(host, kept, output);
+        WorldMapShot.Check(host, kept, output);
         (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
         Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");
         string beforeAttack = Path.Combine(kept, "before-attack.png"), afterAttack = Path.Combine(kept, "after-attack.png");

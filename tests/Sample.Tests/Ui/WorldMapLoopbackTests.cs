@@ -119,13 +119,17 @@ public sealed class WorldMapLoopbackTests : IAsyncLifetime
         Enter();
         RoleObject role = RoleObject.Role!;
         TileSimpleDB entered = role.VisualTileSimple;
-        // Open at the zoom that just covers the 800 × 480 view over the 256 × 256-cell field's 2048 × 1024 picture.
+        // Open at the zoom that just covers the view over the 256 × 256-cell field's 2048 × 1024 picture.
         PressKey(Engine.Input.Key.M);
         Assert.True(Call("IsOpen") is true);
         var panel = (Node)Call("Panel")!;
         var scroller = (MapScroller)Call("Scroller")!;
         mWorld.StepUntil(() => scroller.minSize > 0f, 5, () => "the covering zoom");
-        Assert.Equal(0.4689f, scroller.minSize, 4);
+        // The view fills the screen but for the frame's edges and title.
+        Rect view = ((UiRect)panel.Transform.Find("Frame/View")!).Rect;
+        Assert.Equal(new Vector2(Screen.Width - 80, Screen.Height - 92), new Vector2(view.Width, view.Height));
+        float covering = MathF.Max(MathF.Round(view.Width / 2048f, 4), MathF.Round(view.Height / 1024f, 4)) + 0.0001f;
+        Assert.Equal(covering, scroller.minSize, 4);
         Assert.Equal(scroller.minSize, scroller.contentSize);
         var content = (UiRect)panel.Transform.Find("Frame/View/Content")!;
         Assert.Equal((new Vector2(256 * SampleWorldMaps.CellWidth, 256 * SampleWorldMaps.CellHeight), scroller.minSize), (content.SizeDelta, content.LocalScale.X));
@@ -133,7 +137,7 @@ public sealed class WorldMapLoopbackTests : IAsyncLifetime
 
         // The zoom buttons: up by 0.1 steps, the last to 1, then down to the covering zoom, never past either end.
         Click(panel, "Frame/ZoomIn");
-        Assert.Equal(0.5689f, scroller.contentSize, 4);
+        Assert.Equal(covering + 0.1f, scroller.contentSize, 4);
         for (int i = 0; i < 7; i++) Click(panel, "Frame/ZoomIn");
         Assert.Equal((1f, 1f), (scroller.contentSize, content.LocalScale.X));
         for (int i = 0; i < 8; i++) Click(panel, "Frame/ZoomOut");
