@@ -9,22 +9,33 @@ namespace Bench;
 /// The default run's scene, headless on the real clock, with Greenfield's crowd raised to each size asked for (each
 /// size in a process of its own: one process enters the sample scripts once). Frames are measured only once the
 /// scene is steady: logged in, every crowd object created and shown, the visuals in view loaded, and that for a
-/// while. Then, over the frames counted: the bytes the frame thread allocated, the frames that allocated, and the
-/// median and 90th percentile of the frame's own time (the wait for the next frame left out).
-///   dotnet run -c Release --project bench -- --crowd [SIZES...] [--frames N]
+/// while, and from a while after entry, when the sample world's scripted events have each shown once (--after
+/// SECONDS, default 95; 0 counts from the steady point). Then, over the frames counted: the bytes the frame thread
+/// allocated, the frames that allocated, and the median and 90th percentile of the frame's own time (the wait for
+/// the next frame left out).
+///   dotnet run -c Release --project bench -- --crowd [SIZES...] [--frames N] [--after SECONDS]
 /// </summary>
 internal static class CrowdRun
 {
     private const int DefaultFrames = 1000;
 
+    // The sample world's scripted events start a while after entry and repeat: the hurts' exchange from 30 s (every
+    // 12 s), the wounded slime, the looks and the characters from 60 s, the icon heads from 75 s, Aria's lines from
+    // 90 s (every 20 s). Their first showing is first-use work, as the start-up's is; the larger crowds settle late
+    // enough for it to fall inside the counted frames. So the frames are counted only from this long after entry,
+    // with every event shown once and the repeats inside.
+    private const int DefaultAfterSeconds = 95;
+
     public static int Run(string[] args)
     {
         var sizes = new List<int>();
-        int frames = DefaultFrames;
+        int frames = DefaultFrames, after = DefaultAfterSeconds;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length)
                 frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--after" && i + 1 < args.Length)
+                after = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else
                 sizes.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
@@ -41,6 +52,7 @@ internal static class CrowdRun
             start.ArgumentList.Add("--crowd-one");
             start.ArgumentList.Add(size.ToString(CultureInfo.InvariantCulture));
             start.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add(after.ToString(CultureInfo.InvariantCulture));
             using Process run = Process.Start(start)!;
             string output = run.StandardOutput.ReadToEnd();
             run.WaitForExit();
@@ -62,7 +74,7 @@ internal static class CrowdRun
         return code;
     }
 
-    public static int RunOne(int monsters, int frames)
+    public static int RunOne(int monsters, int frames, int afterSeconds)
     {
         string root = Path.Combine(Path.GetTempPath(), "corvane-crowd-" + Guid.NewGuid().ToString("N"));
         try
@@ -84,17 +96,22 @@ internal static class CrowdRun
             long next = 0;
             int steady = 0, expected = monsters + Sample.Server.Game.Scene.Crowd.TravellerCount;
             var wait = Stopwatch.StartNew();
-            while (steady < 300)
+            double inScene = 0;
+            while (steady < 300 || inScene == 0 || Engine.StartupTime.SinceProcessStart().TotalSeconds - inScene < afterSeconds)
             {
                 if (wait.Elapsed > TimeSpan.FromMinutes(5))
                 {
-                    Console.WriteLine($"crowd {monsters}: no steady scene within 5 minutes ({Crowded()} crowd objects)");
+                    Console.WriteLine($"crowd {monsters}: no steady scene within 5 minutes ({Crowded()} crowd objects, steady for {steady} frames)");
                     return 1;
                 }
                 host.Step();
                 next = Pace(clock, next);
                 steady = Steady(expected) ? steady + 1 : 0;
+                if (inScene == 0 && Engine.StartupTime.IsMarked(Launcher.InScene))
+                    inScene = Engine.StartupTime.SinceProcessStart().TotalSeconds;
             }
+            // Each allocating frame is named with the methods the frame thread compiled in it (first-use code).
+            double openedAt = Engine.StartupTime.SinceProcessStart().TotalSeconds;
             var times = new double[frames];
             int allocating = 0;
             long total = 0, largest = 0;
@@ -102,17 +119,19 @@ internal static class CrowdRun
             for (int f = 0; f < frames; f++)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled;
                 if (bytes > 0)
                 {
                     allocating++;
                     total += bytes;
                     largest = Math.Max(largest, bytes);
-                    if (allocating <= 12)
-                        which.Append(CultureInfo.InvariantCulture, $" {f}:{bytes}");
+                    if (allocating <= 24)
+                        which.Append(CultureInfo.InvariantCulture, $" {f}:{bytes}").Append(compiled > 0 ? $"({compiled} compiled)" : "");
                 }
                 next = Pace(clock, next);
             }
@@ -120,6 +139,8 @@ internal static class CrowdRun
             var scene = Client.Scene.GameHelper.GetScene(0)!;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"crowd {monsters}: {scene.mapObjects.Count} objects, {Shown()} shown; {frames} steady frames: {total} B in {allocating} frames (largest {largest} B); frame median {times[frames / 2]:0.000} ms, 90th {times[frames * 9 / 10]:0.000} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"window opened {openedAt - inScene:0.0} s after entering the scene"));
             if (allocating > 0)
                 Console.WriteLine("allocating frames (frame:bytes):" + which);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {times[frames / 2]:0.######}"));

@@ -91,6 +91,7 @@ public static partial class SamplePackage
         written.Add(SampleSounds.BundleWriter(index));
         written.Add(SampleIconHeads.EffectBundleWriter(index));
         written.Add(SampleMenuGlow.BundleWriter(index));
+        written.Add(SampleItemGlow.BundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
         written.Add(SampleMapArt.DataBundleWriter(index));
         written.Add(SampleWorldMaps.BundleWriter(index));
@@ -102,12 +103,12 @@ public static partial class SamplePackage
         written.Add(new BundleWriter(BundleSystem.GetLocalBundleName(baseStrings)).AddText(Key(baseStrings), Source("Language/UIBaseString.txt")));
 
         // The font, shader and interface-material bundles the necessary-assets load opens; none are needed yet.
-        foreach (string name in new[] { "local/fonts.quorb", "local/shaders.quorb", "local/uimaterials.quorb" })
+        foreach (string name in new[] { "local/fonts.quorb", "local/uimaterials.quorb" })
             written.Add(new BundleWriter(name));
+        written.Add(SampleUiShaders.BundleWriter());
         written.Add(SampleMapArt.ShaderBundleWriter());
         written.AddRange(CharacterShaders.BundleWriters());
         written.Add(StoneLook.ShaderBundleWriter());
-        written.Add(SampleWorldMaps.GrayShaderBundleWriter());
         written.Add(StoneLook.TextureBundleWriter(index));
 
         foreach (BundleWriter w in written)

@@ -11,8 +11,9 @@ using Engine.Text;
 using Engine.Ui;
 
 /// <summary>The sample scripts' bag: opened from the main interface's menu, it shows the role's bag record
-/// ("BagRec": item id and count per slot) as a page of item boxes. One click shows the item's tip line, a double
-/// click uses it, and a box dragged (a throw-away copy of its icon) onto another box swaps the two. The server
+/// ("BagRec": item id and count per slot) as a page of item boxes. One click shows the item's tip line and moves the
+/// highlight onto its box, a double click uses it, and a box dragged (a throw-away copy of its icon) onto another box
+/// swaps the two. The server
 /// answers by changing the record and the role's HP, so a refused or late answer leaves the bag as the server last
 /// said.</summary>
 public static class SampleBag
@@ -22,6 +23,8 @@ public static class SampleBag
     public const int Slots = 20;
     public const int CmdBagUse = 7601, CmdBagSwap = 7602, CmdBagAnswer = 7603;
     public const int PotionItem = 1001, SwordItem = 2001;
+    /// <summary>The highlight put over the box last clicked.</summary>
+    public const string Highlight = "Prefabs/Effects/UI/ItemGlow";
 
     private static readonly AssetCallback sOnPanel = OnPanel;
     private static readonly OnCustom sOnAnswer = OnAnswer;
@@ -32,6 +35,7 @@ public static class SampleBag
     private static Node? sPanel;
     private static PageGrid? sGrid;
     private static CText? sTip;
+    private static ItemBoxRect? sSelected;
 
     /// <summary>The server's answers so far: accepted and refused.</summary>
     public static int Accepted { get; private set; }
@@ -44,7 +48,7 @@ public static class SampleBag
         public int Slot;
     }
 
-    // Redraws on every change of the bag record.
+    // Redraws the bag and the quick slot on every change of the bag record.
     private sealed class Watch : IRecord
     {
         public void on_record_add_row(string strRecordName, IGameRecord record, int nStartRow, int nRowCount) => Refresh();
@@ -75,10 +79,13 @@ public static class SampleBag
         if (sRecord != null)
             return;
         EnsureEvents();
-        RecordSystem.RegistRecordCallback(Record, sWatch);
+        Listen();
         CustomSystem.RegistCustomCallback(CmdBagAnswer, sOnAnswer);
         sRecord = AssetHelper.LoadAssetSync(ResourceDefine.UIPath + PanelName, sOnPanel, null);
     }
+
+    /// <summary>Follows the bag record from now on, open or not (the quick slot shows its counts).</summary>
+    public static void Listen() => RecordSystem.RegistRecordCallback(Record, sWatch);
 
     // The bag's boxes take presses, clicks, drags and drops through the interface's event system: one is made,
     // kept across scenes, when the scene has none.
@@ -93,8 +100,10 @@ public static class SampleBag
 
     public static void Close()
     {
-        RecordSystem.UnRegistRecordCallback(Record, sWatch);
         CustomSystem.UnRegistCustomCallback(CmdBagAnswer, sOnAnswer);
+        // The panel may go back to the template pool whole: its box lets the highlight go first.
+        if (sSelected.Alive())
+            sSelected.Clear();
         if (sRecord != null)
         {
             if (sPanel.Alive())
@@ -105,6 +114,7 @@ public static class SampleBag
         sPanel = null;
         sGrid = null;
         sTip = null;
+        sSelected = null;
     }
 
     private static void OnPanel(object? asset, string path, ulong assetIndex, VarStore? store)
@@ -131,6 +141,7 @@ public static class SampleBag
         sTip = t.Find("Frame/Tip")?.Node.GetComponent<CText>();
         if (t.Find("Frame/Close")?.Node.GetComponent<CImagePlus>() is { } close)
             close.onClick = static () => Close();
+        SampleQuickSlot.Prepare(panel);
         sGrid = t.Find("Frame/Slots")?.Node.GetComponent<PageGrid>();
         if (sGrid == null)
             return;
@@ -145,6 +156,7 @@ public static class SampleBag
 
     private static void Refresh()
     {
+        SampleQuickSlot.Refresh();
         if (sGrid == null || !sGrid.Alive())
             return;
         for (int i = 0; i < Slots; i++)
@@ -214,6 +226,7 @@ public static class SampleBag
             box.num.text = count > 0 ? count.ToString(CultureInfo.InvariantCulture) : string.Empty;
         if (box.colorImage != null)
             box.colorImage.Node.SetActive(id != 0);
+        SampleQuickSlot.Show(node, id, count);
     }
 
     private static ItemBoxRect Fit(Node node)
@@ -229,6 +242,8 @@ public static class SampleBag
         drag.OnDragEvent = OnDragged;
         UIDropItem drop = node.AddComponent<UIDropItem>();
         drop.OnDropEnterCall = OnDrop;
+        if (sPanel != null)
+            SampleQuickSlot.Fit(node, sPanel);
         return box;
     }
 
@@ -237,8 +252,23 @@ public static class SampleBag
     {
         if (sTip == null || itemInstance is not Entry e)
             return;
+        Select(trans.GetComponent<ItemBoxRect>());
         (int item, int count) = Slot(e.Slot);
         sTip.text = item == 0 ? string.Empty : NameOf(item) + (count > 0 ? " x" + count.ToString(CultureInfo.InvariantCulture) : string.Empty);
+    }
+
+    /// <summary>The box last clicked, under the highlight.</summary>
+    public static ItemBoxRect? Selected() => sSelected.Alive() ? sSelected : null;
+
+    // The highlight moves to the clicked box: the one it leaves lets its overlay go.
+    private static void Select(ItemBoxRect? box)
+    {
+        if (ReferenceEquals(box, sSelected))
+            return;
+        if (sSelected.Alive())
+            sSelected.Clear();
+        sSelected = box;
+        box?.ShowEffect(Highlight);
     }
 
     private static void OnUse(Node node)
@@ -265,6 +295,7 @@ public static class SampleBag
             rect.Position = box.icon.Transform.Position;
             drag.tempRectTran = rect;
             drag.SetDragData(box.itemInstance);
+            SampleQuickSlot.Pressed(box);
         }
         else if (!drag.mIsDrag && drag.tempRectTran.Alive())
         {
@@ -279,7 +310,8 @@ public static class SampleBag
 
     private static void OnDrop(DROPTYPE state, UIDropItem dropItem, UIDragItem dragItem)
     {
-        if (state != DROPTYPE.DROP || dragItem.GetDragData is not Entry from
+        // A hold-and-drag towards the quick slot ended over a box: the swap drag gave way, so no swap.
+        if (state != DROPTYPE.DROP || !dragItem.mIsDrag || dragItem.GetDragData is not Entry from
             || dropItem.Node.GetComponent<ItemBoxRect>()?.itemInstance is not Entry to || from.Slot == to.Slot)
             return;
         VarStore args = VarStore.CreateVarStore();

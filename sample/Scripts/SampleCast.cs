@@ -104,7 +104,11 @@ public static class SampleCast
         if ((SceneReady() ? Nearest() : null) is not { } monster)
         {
             // After the last try without a loaded scene or a monster in reach the scene's cast is given up.
-            if (++sTries > RetryCount) Done();
+            if (++sTries > RetryCount)
+            {
+                LogHelper.LogWarning("[Sample] attack at the nearest monster: ", "none in reach");
+                Done();
+            }
             return false;
         }
         sCast = true;

@@ -11,7 +11,8 @@ using Engine.Ui;
 /// <summary>Skills dragged from the skill panel onto the skill bar: each skill icon of the panel carries a skill
 /// drag whose gate refuses a skill the role has not learned; the end over a skill bar slot (found by the interface
 /// ray cast) puts the skill in that slot, kept per role in the key/value store and put back when the main interface
-/// opens after a login. The main interface's menu also opens the bag (<see cref="SampleBag"/>).</summary>
+/// opens after a login. The main interface's menu also opens the bag (<see cref="SampleBag"/>), whose potions fill
+/// the quick slot (<see cref="SampleQuickSlot"/>).</summary>
 public static class SampleSkillDrag
 {
     public const string PrefsPrefix = "SampleSkillBar.";
@@ -40,6 +41,8 @@ public static class SampleSkillDrag
                 slot.RaycastTarget = true;
         }
         Restore();
+        // The quick slot beside the bar, filled from the bag.
+        SampleQuickSlot.Attach(main);
     }
 
     /// <summary>The skill put in slot <paramref name="slot"/> by a drag; 0 when none.</summary>

@@ -37,6 +37,8 @@ public static class SampleTables
     // The "GameConfig" values (the state vocabulary among them) are read before the other tables.
     private static void OnIndexLoaded()
     {
+        // The font, shader and interface-material bundles: the interface's shaders are found by name from then on.
+        Client.Assets.AssetHelper.LoadNecessaryAssets(null);
         GameConfigManager.GameConfigCall(sOnConfig);
         StartupLoader.StartLoader(null);
     }

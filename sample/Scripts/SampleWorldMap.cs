@@ -30,12 +30,8 @@ public static class SampleWorldMap
     /// <summary>The fog's view radius in cells and the mask's cells per fog cell.</summary>
     public const int ViewRadius = 9, MaskLevel = 4;
 
-    /// <summary>The post effect the gray screen draws through (a local shader asset).</summary>
-    public const string GrayShaderPath = "Local/Shaders/UIRenderGray";
-
-    // The engine's interface shader draws an alpha-only texture as white with that alpha: without the mask-blur shader
-    // in the build the fog overlay shows the mask itself, tinted the fog's colour.
-    private const string FallbackShaderName = "UI/Default";
+    /// <summary>The post effect the gray screen draws through.</summary>
+    public const string GrayShaderName = "Pelkor/ImageEffect/GrayScale";
 
     private static readonly AssetCallback sOnPanel = OnPanel, sOnPicture = OnPicture;
     private static readonly Action sToggle = static () => Toggle(), sZoomIn = static () => Zoom(true), sZoomOut = static () => Zoom(false);
@@ -100,11 +96,9 @@ public static class SampleWorldMap
     {
         if (CameraHelper.GetMainCamera() is not { } camera || camera.GetComponent<UIRenderGray>() != null)
             return;
-        AssetRecordInfo? record = AssetHelper.LoadAssetSync(GrayShaderPath, AssetType.Object);
-        var shader = record?.Obj as Shader;
-        record?.Destroy();
+        Shader? shader = Shader.Find(GrayShaderName);
         if (shader == null)
-            LogHelper.LogError("[Sample] no gray screen shader ", GrayShaderPath, "; the screen stays in colour on death");
+            LogHelper.LogError("[Sample] no gray screen shader ", GrayShaderName, "; the screen stays in colour on death");
         UIRenderGray gray = camera.Node.AddComponent<UIRenderGray>();
         gray.curShader = shader;
         gray.Enabled = false;
@@ -178,7 +172,7 @@ public static class SampleWorldMap
         sScroller = t.Find("Frame/View")?.Node.GetComponent<MapScroller>();
         sContent = t.Find(ContentPath) as UiRect;
         sPicture = t.Find(ContentPath + "/Picture")?.Node.GetComponent<CRawImage>();
-        sFog = t.Find(ContentPath + "/Fog")?.Node.GetComponent<UIAlphaMaskBlur>();
+        sFog = t.Find(ContentPath + "/Picture")?.Node.GetComponent<UIAlphaMaskBlur>();
         sRoute = t.Find(ContentPath + "/Route")?.Node.GetComponent<UICurve>();
         sRoleMark = t.Find(ContentPath + "/Role") as UiRect;
         if (t.Find(ContentPath + "/Picture")?.Node is { } picture && picture.GetComponent<MapClick>() == null)
@@ -186,12 +180,15 @@ public static class SampleWorldMap
         if (t.Find("Frame/ZoomIn")?.Node.GetComponent<CImagePlus>() is { } zoomIn) zoomIn.onClick = sZoomIn;
         if (t.Find("Frame/ZoomOut")?.Node.GetComponent<CImagePlus>() is { } zoomOut) zoomOut.onClick = sZoomOut;
         if (t.Find("Frame/Close")?.Node.GetComponent<CImagePlus>() is { } close) close.onClick = sToggle;
-        if (sFog != null && sFog.Node.GetComponent<Graphic>() is { } fogGraphic)
+        // The picture draws through the mask-blur shader, which darkens it by the fog mask; without the shader it
+        // shows with the interface's own material and no fog.
+        if (sPicture != null)
         {
-            Shader? shader = Shader.Find(UIAlphaMaskBlur.ShaderName) ?? Shader.Find(FallbackShaderName);
-            if (shader != null)
-                fogGraphic.Material = new Material(shader) { Name = "WorldMapFog" };
-            sFog.Node.SetActive(true);
+            if (Shader.Find(UIAlphaMaskBlur.ShaderName) is { } shader)
+                sPicture.Material = new Material(shader) { Name = "WorldMapFog" };
+            else
+                LogHelper.LogError("[Sample] no map shader ", UIAlphaMaskBlur.ShaderName, "; the world map shows without fog");
+            sPicture.Node.SetActive(true);
         }
         if (panel.GetComponent<Tracker>() == null)
             panel.AddComponent<Tracker>();
@@ -236,9 +233,6 @@ public static class SampleWorldMap
         if (sFog != null)
         {
             sFog.InitFOW(w, h, ViewRadius, MaskLevel);
-            if (sFog.Node.GetComponent<CRawImage>() is { } overlay && overlay.Material is { } m && m.Shader?.Name != UIAlphaMaskBlur.ShaderName
-                && m.GetTexture("_MaskTexture") is { } mask)
-                overlay.Texture = mask;
         }
         Track();
     }

@@ -164,9 +164,14 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         SettingsShot.Check(host, kept, output);
         ChatPanelShot.Check(host, kept, output);
         DragShot.Check(host, kept, output);
+        BagLiftShot.Check(host, kept, output, title);
         MenuShot.Check(host, kept, output);
         WorldMapShot.Check(host, kept, output);
-        (ObjectDataBase monster, TileSimpleDB at, screen) = OnScreen(camera);
+        // The crowd and the pet wander: wait for a moment when a partner stands clear of them.
+        (ObjectDataBase Monster, TileSimpleDB Cell, Vector3 Screen)? clear = null;
+        Until(host, () => (clear = OnScreen(camera)) != null, "a sparring partner on the screen clear of the other objects",
+            () => string.Join(", ", Fighters().Select(f => f is null ? "none" : $"{f.GetIdent()} at {f.GetDestTile()} dead {f.IsDead}")));
+        (ObjectDataBase monster, TileSimpleDB at, screen) = clear!.Value;
         Assert.True(ScreenClickWalk.HitsObject(at), $"the selection's hit rule does not take {at}, where the monster stands");
         string beforeAttack = Path.Combine(kept, "before-attack.png"), afterAttack = Path.Combine(kept, "after-attack.png");
         File.Delete(beforeAttack);
@@ -207,8 +212,9 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
     private static ObjectDataBase?[] Fighters() =>
         [GameHelper.FindObject(Sample.Server.Game.Session.GameSession.NuzzlerId), GameHelper.FindObject(Sample.Server.Game.Session.GameSession.StrayId)];
 
-    // The first sparring partner standing well inside the screen, its cell and that cell's screen point.
-    private static (ObjectDataBase Monster, TileSimpleDB Cell, Vector3 Screen) OnScreen(Camera camera)
+    // The first sparring partner standing well inside the screen, its cell and that cell's screen point; none when
+    // every one is dead, off the screen or beside another object.
+    private static (ObjectDataBase Monster, TileSimpleDB Cell, Vector3 Screen)? OnScreen(Camera camera)
     {
         foreach (ObjectDataBase? f in Fighters())
         {
@@ -219,8 +225,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
             if (s.X > 80 && s.X < Width - 80 && s.Y > 100 && s.Y < Height - 80 && HitsOnly(f, cell))
                 return (f, cell, s);
         }
-        Assert.Fail("no sparring partner on the screen clear of the other objects");
-        return default;
+        return null;
     }
 
     // The pet following the player, or a crowd monster, may stand where a click on the partner would take it instead.

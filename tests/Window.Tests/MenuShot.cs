@@ -23,10 +23,14 @@ internal static class MenuShot
         TwinkleMultiSlider bar = hp.Node.GetComponent<TwinkleMultiSlider>()!;
         CImage front = hp.Find("Front")!.Node.GetComponent<CImage>()!, trail = hp.Find("Trail")!.Node.GetComponent<CImage>()!;
         float before = bar.fillAmount;
+        // The trail waits a third of a second: a loaded machine's frames can step over that, so it waits longer here.
+        float delay = bar.m_SlowDisplayDelay;
+        bar.m_SlowDisplayDelay = 3f;
         Assert.True(NetHelper.SendGM("hurts"));
         // Mid-drop: the front already down, the trail still well above it.
         Until(host, () => bar.fillAmount < before && front.fillAmount <= bar.fillAmount + 0.01f && trail.fillAmount > front.fillAmount + 0.03f,
             "a drop with the trail behind the front");
+        bar.m_SlowDisplayDelay = delay;
         string drop = Path.Combine(kept, "hp-drop.png");
         File.Delete(drop);
         host.Screenshot(drop);

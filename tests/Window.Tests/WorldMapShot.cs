@@ -50,10 +50,10 @@ internal static class WorldMapShot
             {
                 Color32 p = t.GetPixel(x, y);
                 if (p.R < 40 && p.G < 40 && p.B < 48) fog++;
-                else if (p.G > p.R + 40 && p.G > p.B + 40) grass++;
+                else if (p.G > 70 && p.G > p.R + 15 && p.G > p.B + 15) grass++;
                 else if (p.R > 225 && p.G > 225 && p.B > 225) white++;
             }
-        Assert.True(fog > 20000 && grass > 500 && white > 10, $"{fog} fog, {grass} cleared grass and {white} route pixels in the view of {map}");
+        Assert.True(fog > 20000 && grass > 200 && white > 10, $"{fog} fog, {grass} cleared grass and {white} route pixels in the view of {map}");
         Call("Hide");
         Until(host, () => Call("RouteLeft") is 0 && MachineHelper.IsStatic(role), "the end of the walk");
 

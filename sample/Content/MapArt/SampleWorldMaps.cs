@@ -17,48 +17,6 @@ public static class SampleWorldMaps
 
     public static string PathOf(int resource) => string.Format(CultureInfo.InvariantCulture, PathFormat, resource);
 
-    /// <summary>The gray screen's post effect: the picture's colour moved towards its luminance by
-    /// "_LumionsityAmount" (0 as it is, 1 fully gray). A local asset, loaded by its path.</summary>
-    public const string GrayShaderPath = "Local/Shaders/UIRenderGray";
-
-    public static BundleWriter GrayShaderBundleWriter()
-    {
-        const string text = """
-            shader "Local/Shaders/UIRenderGray"
-            queue 3000
-            blend opaque
-            cull off
-            depthtest off
-            property _MainTex texture white
-            property _LumionsityAmount range 0 1 1
-            ---vertex
-            #version 330
-            in vec3 vertexPosition;
-            in vec4 vertexTexCoord0;
-            uniform mat4 u_ViewProj;
-            uniform mat4 u_Model;
-            out vec2 fragUv;
-            void main()
-            {
-                fragUv = vertexTexCoord0.xy;
-                gl_Position = vec4(vertexPosition, 1.0) * u_Model * u_ViewProj;
-            }
-            ---fragment
-            #version 330
-            in vec2 fragUv;
-            uniform sampler2D _MainTex;
-            uniform float _LumionsityAmount;
-            out vec4 finalColor;
-            void main()
-            {
-                vec4 c = texture(_MainTex, fragUv);
-                float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
-                finalColor = vec4(mix(c.rgb, vec3(l), _LumionsityAmount), c.a);
-            }
-            """;
-        return new BundleWriter(Client.Assets.BundleSystem.GetLocalBundleName(GrayShaderPath)).AddShader(SamplePackage.Key(GrayShaderPath), text);
-    }
-
     public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index)
     {
         var w = new BundleWriter(Bundle);

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Assets;
+using Engine.Materials;
 using Engine.Rendering;
 
 namespace Client.Assets;
@@ -146,13 +148,27 @@ public sealed partial class BundleSystem
         }
     }
 
+    public const string ShaderBundle = "local/shaders.quorb";
+
+    // The interface's shaders are found by name (Shader.Find), which knows a shader once its asset is loaded.
+    private static void LoadShaders(Bundle? bundle)
+    {
+        if (bundle == null)
+            return;
+        foreach (string name in bundle.AssetNames)
+        {
+            if (bundle.LoadAsset<Shader>(name) == null)
+                LogHelper.LogError("[BundleSystem] shader ", name, " in ", ShaderBundle, " did not load");
+        }
+    }
+
     /// <summary>Opens the font bundle in the background, then the shader and interface-material bundles at once,
     /// then calls the action.</summary>
     public void LoadFontAsync(Action? onComplete)
     {
         AssetBundleLoader.Instance.LoadAssetBundleAsync("local/fonts.quorb", AssetPriority.Normal, _ =>
         {
-            AssetBundleLoader.Instance.LoadAssetBundle("local/shaders.quorb");
+            LoadShaders(AssetBundleLoader.Instance.LoadAssetBundle(ShaderBundle)?.m_AssetBundle);
             AssetBundleLoader.Instance.LoadAssetBundle("local/uimaterials.quorb");
             onComplete?.Invoke();
         }, mNoArgs);

@@ -133,6 +133,8 @@ internal sealed class EffectGroupWorld : IDisposable
             obj.on_remove_object();
         }
         SystemHelper.DestroySystem(nameof(EffectGroupSystem));
+        // Both observers are this world's own (it replaced the ear's): a later test's players must not feed them.
+        Client.InputSound.SoundSystem.PlayerStarted = null;
         Client.InputSound.SoundSystem.PlayerStopped = null;
         mEar.Dispose();
         GameTime.RealtimeSource = static () => Engine.Time.Realtime;

@@ -1,6 +1,7 @@
 using Client.Assets;
 using Client.Config;
 using Client.Objects;
+using Client.Scene;
 using Client.Tests.Objects;
 using Client.Visuals;
 using Engine;
@@ -485,6 +486,53 @@ public sealed class BodyPartTests : IDisposable
         var body = ClientPartBody.CreateVisual(BodyWorld.Root(BodyWorld.Obj(2)), null);
         body.mLinkProp.SetPropValue(7, (EquipPart)Cloth);
         Assert.True(answer == body.TryChangeProperty(kind, (EquipPart)slot, value), what);
+    }
+
+    // ---- copies made ahead ----
+
+    public static TheoryData<string, int, int, int, int> Crowds => new()
+    {
+        // what, other monsters of body 9, monsters of another body, bosses of body 9 -> copies of monster 9's template
+        { "one for each other object of the kind, beside the shown one", 20, 6, 6, 21 },
+        { "a few of the kind still get the least reserve", 3, 0, 0, ClientPartBase.SpareModels + 1 },
+        { "a crowd past the bound gets the bound", ClientPartBase.MaxSpareModels + 20, 0, 0, ClientPartBase.MaxSpareModels + 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crowds))]
+    public void A_template_s_first_load_makes_copies_ahead_for_the_objects_of_its_kind_in_the_scene(string what, int same, int otherBody, int otherType, int copies)
+    {
+        GameSceneSystem system = Tests.Scene.CurrentScene.Set(1001);
+        try
+        {
+            var scene = new SceneObject();
+            system.mSceneObjects[1001] = scene;
+            ulong id = 0x0000000300000000;
+            TestObject Add(int type, int body)
+            {
+                var obj = new TestObject { Type = type };
+                obj.on_add_object(BodyWorld.Net(++id, ("Body", body)), 1);
+                scene.mapObjects[id] = obj;
+                return obj;
+            }
+            TestObject shown = Add((int)ObjectType.MONSTER, BodyWorld.StillMonster);
+            for (int i = 0; i < same; i++) Add((int)ObjectType.MONSTER, BodyWorld.StillMonster);
+            for (int i = 0; i < otherBody; i++) Add((int)ObjectType.MONSTER, 8);
+            for (int i = 0; i < otherType; i++) Add((int)ObjectType.BOSS, BodyWorld.StillMonster);
+
+            Body(shown, BodyWorld.StillMonster);
+            PrefabPool pool = Assert.Single(W.Pools.mPrefabPools, p => p.prefab!.Node.Name.EndsWith(BodyWorld.StillMonster.ToString(), StringComparison.Ordinal));
+            Assert.True(copies == pool.totalCount + pool.ReserveCount, $"{what}: {pool.totalCount} + {pool.ReserveCount}");
+
+            // Shown again after a release, the template is not counted again: the reserve is made once.
+            var again = Body(Add((int)ObjectType.MONSTER, BodyWorld.StillMonster), BodyWorld.StillMonster);
+            Assert.Equal(copies, pool.totalCount + pool.ReserveCount);
+            again.Destroy();
+        }
+        finally
+        {
+            Tests.Scene.CurrentScene.Clear();
+        }
     }
 
     public static TheoryData<VisualPart, Type> Factories => new()

@@ -120,6 +120,12 @@ internal sealed class LaunchWorld : IAsyncDisposable
 
     public bool Logged(string text) => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>Whether this world's opening attack has ended (its monster died, the fight ended, the cast was refused
+    /// or no monster came in reach). The start-up milestone of the same name is marked once per process, so a later
+    /// world cannot wait on it.</summary>
+    public bool OpeningAttackOver => Logged("[Sample] opening attack: ") || Logged("[Sample] attack at the nearest monster: refused")
+        || Logged("[Sample] attack at the nearest monster: none in reach");
+
     public int Count(string text) => Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Index of the first line holding the text; -1 when none.</summary>

@@ -47,10 +47,15 @@ public sealed class SelectionRingLoopbackTests
             ulong slimeId = GameWorld.Id(3, 1);
             w.StepUntil(() => NetHelper.IsRoleReady && RoleObject.Role != null && GameHelper.FindObject(slimeId)?.GetVisTopObject()?.ModelOk() == true, 60);
             // The scripts' opening attack runs first; then the player is put beside the slime, in the camera's view.
-            w.StepUntil(() => w.Logged("[Sample] attack at the nearest monster"), 60);
             w.StepUntil(() => RoleObject.Role!.GetCurStateName() == "Default" && !RoleObject.Role.bRealMoving, 60);
-            Assert.True(NetHelper.SendGM("snap 17 18"));
-            w.StepUntil(() => RoleObject.Role!.GetDestTile() is { x: 17, y: 18 });
+            // A placement that lands while the attack still walks the player is walked over: placed again until it holds.
+            int frames = 0;
+            w.StepUntil(() =>
+            {
+                if (RoleObject.Role!.GetDestTile() is { x: 17, y: 18 }) return true;
+                if (frames++ % 120 == 0) Assert.True(NetHelper.SendGM("snap 17 18"));
+                return false;
+            }, 60, () => $"the player bound for {RoleObject.Role!.GetDestTile()} in state {RoleObject.Role.GetCurStateName()}");
 
             PlayerSelectSystem selection = PlayerSelectHelper.mSystem!;
             w.StepUntil(() => selection.selectEffect.Alive() || w.Logged("selection ring"));

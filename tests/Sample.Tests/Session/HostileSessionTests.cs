@@ -38,7 +38,7 @@ public sealed class HostileSessionTests : IAsyncLifetime
         mClient.EnterScene("alice", "right", "Hero");
         ulong player = GameWorld.PlayerId(0);
         IGameSceneObj me = NetHelper.GetCurrentPlayer()!;
-        Assert.Equal(5, me.GetRecordRows("SkillRec"));
+        Assert.Equal(6, me.GetRecordRows("SkillRec"));
 
         var errors = new List<string>();
         Action<int, string>? previous = LogHelper.Observer;
@@ -52,7 +52,7 @@ public sealed class HostileSessionTests : IAsyncLifetime
             await peer.SendAsync(ServerMessages.Compressed(ServerMessages.CompressedRecordAddRow, huge));
             // A good row behind them: once it is in, both were handled.
             await peer.SendAsync(SkillMessages.AddRows(player, 0, 2, [[9, 0L, 9, 9, 0L]]));
-            mClient.PumpUntil(() => me.GetRecordRows("SkillRec") == 6, "the good row");
+            mClient.PumpUntil(() => me.GetRecordRows("SkillRec") == 7, "the good row");
         }
         finally
         {

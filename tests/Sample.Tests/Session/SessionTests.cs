@@ -58,8 +58,8 @@ public sealed class SessionTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.True(NetHelper.IsPlayer(player));
         IGameSceneObj me = NetHelper.GetCurrentPlayer()!;
         Assert.Equal(player, me.GetObjId());
-        // Slash, guard, the normal attack, the cleave and the war cry.
-        Assert.Equal(5, me.GetRecordRows("SkillRec"));
+        // Slash, guard, the normal attack, the cleave, the war cry and the quake.
+        Assert.Equal(6, me.GetRecordRows("SkillRec"));
         int exp = 0;
         Assert.True(me.QueryRecordInt("SkillRec", 1, 3, ref exp));
         Assert.Equal(3, exp);

@@ -179,4 +179,93 @@ public sealed class BagLoopbackTests : IAsyncLifetime
         mWorld.StepUntil(() => Slot(0).Item == GameSession.PotionItem, 10);
         Assert.Equal(GameSession.SwordItem, Slot(1).Item);
     }
+
+    /// <summary>The screen pixel of a node's centre.</summary>
+    static Vector2 Centre(Transform t)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((UiRect)t).GetWorldCorners(corners);
+        Vector3 c = (corners[0] + corners[2]) * 0.5f;
+        return new Vector2(c.X, c.Y);
+    }
+
+    [Fact]
+    public void A_potion_held_and_dragged_onto_the_quick_slot_is_used_from_there_and_a_click_highlights_its_box()
+    {
+        ObjectDataBase role = Enter();
+        var input = mWorld.Host.Input;
+        Node slot = (Node)Domain.Invoke("SampleQuickSlot", "Slot")!;
+        CText num = slot.Transform.Find("Num")!.Node.GetComponent<CText>()!;
+        Assert.Equal("", num.text);
+        Assert.Equal(0, Domain.Invoke("SampleQuickSlot", "get_Item"));
+        // Only the potion's box lifts towards the quick slot.
+        Assert.True(Box(0)!.Node.GetComponent<UIDragBase>()!.Enabled);
+        Assert.False(Box(1)!.Node.GetComponent<UIDragBase>()!.Enabled);
+
+        // Held past the hold time, then dragged: the icon's copy is lifted above the bag's frame and follows.
+        Vector2 a = At(Box(0)!), b = Centre(slot.Transform);
+        input.MouseMove(a);
+        mWorld.StepFrames(2);
+        input.MouseButton(0, true);
+        Node copy = (Node)Domain.Invoke("SampleQuickSlot", "Float")!;
+        Node bag = (Node)Domain.Invoke("SampleBag", "Panel")!;
+        mWorld.StepUntil(() => copy.ActiveSelf, 5);
+        Assert.Same(bag.Transform, copy.Transform.Parent);
+        Assert.Equal(bag.Transform.ChildCount - 1, copy.Transform.GetSiblingIndex());
+        Assert.Equal("item_potion", copy.GetComponent<CImage>()!.SpriteName);
+        UIDragItem swap = Box(0)!.Node.GetComponent<UIDragItem>()!;
+        Assert.False(swap.Enabled);
+        for (int i = 1; i <= 6; i++)
+        {
+            input.MouseMove(Vector2.Lerp(a, b, i / 6f));
+            mWorld.StepFrames(1);
+        }
+        Assert.True(Vector2.Distance(b, Centre(copy.Transform)) < 2f);
+        input.MouseButton(0, false);
+        mWorld.StepFrames(3);
+        // Put back, hidden, under the frame; the swap drag is back; no swap was asked.
+        Assert.False(copy.ActiveSelf);
+        Assert.Same(bag.Transform.Find("Frame"), copy.Transform.Parent);
+        Assert.True(swap.Enabled);
+        Assert.Equal(SampleBagPotion, Domain.Invoke("SampleQuickSlot", "get_Item"));
+        Assert.Equal(SampleBagPotion, Prefs.GetInt("SampleQuickSlot." + role.QueryPropWideStr("Name")));
+        Assert.Equal("5", num.text);
+        Assert.True(slot.Transform.Find("Icon")!.Node.ActiveSelf);
+
+        // A click on the quick slot uses a potion from the bag: HP and both counts follow the server's answer.
+        Assert.True(NetHelper.SendGM("bag hurt 100"));
+        mWorld.StepUntil(() => role.QueryPropInt64("HP") == 100, 10);
+        slot.GetComponent<CImagePlus>()!.onClick!.Invoke();
+        mWorld.StepUntil(() => role.QueryPropInt64("HP") == 100 + GameSession.PotionHeal && num.text == "4", 10);
+        Assert.Equal("4", Count(0));
+        Assert.Equal(0, Domain.Invoke("SampleBag", "get_Refused"));
+
+        // One click on a box puts the highlight over it; a click on another moves it there.
+        Box(1)!.OnPointerClick(Click(1));
+        mWorld.StepUntil(() => Box(1)!.mEffectRecordInfo?.Obj is Node, 5);
+        Node glow = (Node)Box(1)!.mEffectRecordInfo!.Obj!;
+        Assert.Same(Box(1)!.Transform, glow.Transform.Parent);
+        mWorld.StepFrames(15);
+        Box(0)!.OnPointerClick(Click(1));
+        mWorld.StepUntil(() => Box(0)!.mEffectRecordInfo?.Obj is Node, 5);
+        Assert.Null(Box(1)!.mEffectRecordInfo);
+        Assert.Same(Box(0), Domain.Invoke("SampleBag", "Selected"));
+
+        // Closed and opened again: one copy for the drags, the potion's box still lifts, no box highlighted.
+        Domain.Invoke("SampleSkillDrag", "ToggleBag");
+        mWorld.StepFrames(2);
+        Domain.Invoke("SampleSkillDrag", "ToggleBag");
+        mWorld.StepUntil(() => Box(0) is { IsActiveAndEnabled: true } b && b.num!.text == "4", 20);
+        Transform frame = ((Node)Domain.Invoke("SampleBag", "Panel")!).Transform.Find("Frame")!;
+        int copies = 0;
+        for (int i = 0; i < frame.ChildCount; i++)
+            copies += frame.GetChild(i).Node.Name == "QuickFloat" ? 1 : 0;
+        Assert.Equal(1, copies);
+        Assert.True(Box(0)!.Node.GetComponent<UIDragBase>()!.Enabled);
+        // The highlight went with the closing.
+        Assert.Null(Box(0)!.mEffectRecordInfo);
+        Assert.Null(Domain.Invoke("SampleBag", "Selected"));
+    }
+
+    const int SampleBagPotion = GameSession.PotionItem;
 }

@@ -86,12 +86,12 @@ public sealed partial class JoystickLoopbackTests : IAsyncLifetime
         mWorld.StepUntil(() => NetHelper.IsRoleReady && RoleObject.Role?.GetVisTopObject()?.AssembleOk() == true && CameraHelper.GetMainCamera() != null, 60);
         mWorld.StepUntil(() => Panel() != null && JoyHelper.InUseJoyBase != null && SrceenInputManager.Instance != null, 30);
         // The opening fight ends first.
-        mWorld.StepUntil(() => StartupTime.IsMarked("opening cast") && Standing(RoleObject.Role!), 60, () => State(RoleObject.Role!));
+        mWorld.StepUntil(() => mWorld.OpeningAttackOver && Standing(RoleObject.Role!), 60, () => State(RoleObject.Role!));
         return RoleObject.Role!;
     }
 
     static string State(RoleObject role) =>
-        $"opening cast {StartupTime.IsMarked("opening cast")}, moving {role.bRealMoving}, finding a path {PathFindingHelper.FindingPath}, "
+        $"moving {role.bRealMoving}, finding a path {PathFindingHelper.FindingPath}, "
         + $"shown at {role.VisualTileSimple} bound for {role.GetDestTile()}, input {MachineHelper.VisInputPhase}, unanswered moves {RoleObject.UnansweredMoves()}, "
         + $"state {MachineHelper.StateOf(role):x}, can move {MachineHelper.IsCanMouseAndTouch(role)}";
 

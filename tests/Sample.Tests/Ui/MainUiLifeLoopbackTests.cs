@@ -112,6 +112,13 @@ public sealed class MainUiLifeLoopbackTests : IAsyncLifetime
         mWorld.StepUntil(() => menu.mEffectObject != null, 10);
         Assert.Same(menu.mBtns[0]!.sel!.Transform, menu.mEffectObject!.Transform.Parent);
         Assert.True(menu.mEffectObject.GetComponent<UAnimation>()!.isPlaying);
+        // Its sparkles: stars the interface steps and draws in its own order with the additive interface shader.
+        UIParticleRenderer sparkle = menu.mEffectObject.Transform.Find(Sample.Content.SampleMenuGlow.SparkleName)!.Node.GetComponent<UIParticleRenderer>()!;
+        Assert.Equal((UIParticleRenderer.ShaderName, Sample.Content.SampleMenuGlow.StarSize), (sparkle.Material.Shader!.Name, sparkle.MainTexture.Width));
+        mWorld.StepUntil(() => sparkle.System!.ParticleCount > 0 && sparkle.Depth >= 0, 5);
+        // The fog, outline and gray screen find their shaders by name from the shader bundle opened at start.
+        Assert.All(new[] { UIAlphaMaskBlur.ShaderName, OutlineScript.OutlineShaderName, Sample.Content.SampleUiShaders.GrayName },
+            n => Assert.True(Engine.Materials.Shader.Find(n) is { IsSupported: true }, n));
         int unassigned = (int)Life("UnassignedSkills")!;
         Assert.True(unassigned > 0, "the server teaches skills the bar has no slot for");
         Assert.True(menu.mBtns[0]!.redPoint!.ActiveSelf);

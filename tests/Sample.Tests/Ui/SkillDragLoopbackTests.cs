@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client;
 using Client.Core;
 using Client.Objects;
 using Client.Protocol;
@@ -177,11 +178,18 @@ public sealed class SkillDragLoopbackTests : IAsyncLifetime
         mWorld.StepUntil(() => GameHelper.FindObject(GameSession.StrayId) != null, 30);
         SkillScene.SetSelected(GameHelper.FindObject(GameSession.StrayId)!, SkillScene.SelectTypeManual);
         Assert.False(SkillDataHelper.JobSkillIsInCD(GameSession.CleaveSkillId));
-        mWorld.Host.Input.Key(Engine.Input.Key.Alpha1 + slot, true);
-        mWorld.StepFrames(2);
+        // The server starts the cleave's cooldown once it accepted that cast. The scripts' opening attack may still
+        // hold the role (a busy role's cast is refused), so the key is pressed again until one is taken.
+        int frames = 0;
+        mWorld.StepUntil(() =>
+        {
+            if (SkillDataHelper.JobSkillIsInCD(GameSession.CleaveSkillId)) return true;
+            if (frames % 60 == 0) mWorld.Host.Input.Key(Engine.Input.Key.Alpha1 + slot, true);
+            else if (frames % 60 == 2) mWorld.Host.Input.Key(Engine.Input.Key.Alpha1 + slot, false);
+            frames++;
+            return false;
+        }, 60);
         mWorld.Host.Input.Key(Engine.Input.Key.Alpha1 + slot, false);
-        // The server starts the cleave's cooldown once it accepted that cast.
-        mWorld.StepUntil(() => SkillDataHelper.JobSkillIsInCD(GameSession.CleaveSkillId), 30);
     }
 
     [Fact]

@@ -193,8 +193,38 @@ public partial class ClientPartBase : CollectableObject
         return true;
     }
 
-    /// <summary>Copies of a part's template the pool makes ahead, beside those shown and parked.</summary>
+    /// <summary>Copies of a part's template the pool makes ahead, beside those shown and parked, at the least.</summary>
     public const int SpareModels = 8;
+
+    /// <summary>Copies of one template made ahead at the most, as many as the scene keeps generic roots.</summary>
+    public const int MaxSpareModels = VisTopSceneObject.SceneVarCapacity;
+
+    private const int MaxCountedTemplates = 1024;
+    private static readonly HashSet<int> s_countedTemplates = new(MaxCountedTemplates);
+
+    /// <summary>Copies made ahead for the template this part just loaded: one for each scene object of its object's
+    /// type giving this part's property the same value (a crowd of one kind shares the template), so a crowd
+    /// showing more of its kind than ever before takes copies made here, not in a running frame. At least
+    /// <see cref="SpareModels"/>, at most <see cref="MaxSpareModels"/>.</summary>
+    protected int SpareModelCount(object? template)
+    {
+        // The pool reserves once: the scene is counted at a template's first load only, not at every show.
+        if (template is not EngineObject asset || s_countedTemplates.Count >= MaxCountedTemplates || !s_countedTemplates.Add(asset.InstanceId))
+            return SpareModels;
+        string prop = VisTopSceneObject.PropNameByVisualPart(GetVisualPart());
+        ObjectDataBase? obj = mTopRoot?.GetObjectBase();
+        var objects = Scene.GameHelper.GetScene(0)?.mapObjects;
+        if (prop.Length == 0 || obj == null || objects == null)
+            return SpareModels;
+        int type = obj.GetObjectType(), value = obj.QueryPropInt(prop), same = 0;
+        for (int i = 0; i < objects.Count && same < MaxSpareModels; i++)
+        {
+            if (objects.GetTryValue(i, out ObjectDataBase? other) && other != null && !ReferenceEquals(other, obj)
+                && other.GetObjectType() == type && other.QueryPropInt(prop) == value)
+                same++;
+        }
+        return Math.Clamp(same, SpareModels, MaxSpareModels);
+    }
 
     // Row path + value, made once per pair: a model shown again at the view's edge names its file without a new
     // string. Values come from the server, so only so many pairs are kept.
@@ -218,7 +248,7 @@ public partial class ClientPartBase : CollectableObject
         {
             Node? model = CacheHelper.InstantiatePrefab(oAsset, strFileName, assetIndex, Vector3.Zero, Quaternion.Identity, null);
             // Copies of a model template are made ahead with its first one: the objects naming it walk into view later.
-            CacheHelper.ReservePrefab(oAsset, SpareModels, model?.Transform.Parent);
+            CacheHelper.ReservePrefab(oAsset, SpareModelCount(oAsset), model?.Transform.Parent);
             if (model.Alive())
             {
                 moModel = model;

@@ -22,7 +22,7 @@ public enum DragType
 /// and once each time the pointer leaves the screen. A drag starts at once or, with <see cref="mLongClickTime"/>
 /// above 0.01 s, only after a long press. Each drag gives exactly one end report, however it ends.
 /// </summary>
-public class UIDragBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler,
+public class UIDragBase : DragPressBase, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler,
     IEndDragHandler, IDeselectHandler
 {
     public delegate void DragBaseEvent(bool startOrEnd, UIDragBase dragItem, VarStore? o);
@@ -36,15 +36,6 @@ public class UIDragBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
     public DragBaseEvent? OnDragEvent;
     public DragOutScreenEvent? OnDragOutScreenEvent;
     public bool mIsDraggingOutScreen;
-    public float mLongClickTime;
-    public bool mbJustLongClickEvent;
-    public float mLastTime;
-    public bool mIsDrag;
-    public bool isPointDown;
-    public bool isLongClick;
-    public Vector2 offset;
-    public UiRect? tempRectTran;
-    public Canvas? tempCanvas;
     private VarStore? dragData;
     public bool bSetParent;
     public Transform? cashParent;
@@ -55,7 +46,6 @@ public class UIDragBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
     public bool IsPreciseDrag;
     public bool mIsSuccessGetMousePos;
     public int mPrimarySiblingIndex;
-    public PointerEvent? tempEventData;
 
     /// <summary>The store handed to the listeners; owned by the component. The setter does nothing.</summary>
     public VarStore? GetDragData
@@ -67,8 +57,6 @@ public class UIDragBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
     public Vector3 GetEndPos => vTempEndPos;
 
     public bool IsDraggingOutScreen => mIsDraggingOutScreen;
-
-    private bool LongPressUse => mLongClickTime > NoLongPress;
 
     /// <summary>Configures the next drags; a different store releases the one held.</summary>
     public void SetDragData(VarStore? o, bool bSet, Transform? cash, DragType drag, UiRect? dragTarget, bool bReset,
@@ -87,14 +75,6 @@ public class UIDragBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
         IsPreciseDrag = isPreciseDrag;
     }
 
-    public void OnPointerDown(PointerEvent e)
-    {
-        isPointDown = true;
-        isLongClick = false;
-        tempEventData = e;
-        mLastTime = CImagePlus.RealNow;
-    }
-
     public void OnPointerUp(PointerEvent e)
     {
         isPointDown = false;
@@ -103,38 +83,21 @@ public class UIDragBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
             CancelDragFuc();
     }
 
-    protected override void Update() => Tick();
-
     /// <summary>One frame: a drag whose target went away ends; then the long-press watch.</summary>
-    public void Tick()
+    public override void Tick()
     {
         if (mIsDrag && tempRectTran is not null && !tempRectTran.Alive())
             CancelDragFuc();
-        if (!LongPressUse)
-            return;
-        if (!PrimaryHeld())
-        {
-            if (isLongClick)
-            {
-                isLongClick = false;
-                tempEventData = null;
-            }
-            return;
-        }
-        if (mIsDrag || !isPointDown || tempEventData is null)
-            return;
-        if (CImagePlus.RealNow - mLastTime < mLongClickTime)
-            return;
-        isPointDown = false;
-        isLongClick = true;
-        PointerEvent press = tempEventData;
+        base.Tick();
+    }
+
+    protected override void OnLongPress(PointerEvent press)
+    {
         // Prepared as an immediate drag is: canvas, lift, start position and placement.
         if (!mbJustLongClickEvent)
             RefreshData(press);
         StartDragFuc(press);
     }
-
-    private static bool PrimaryHeld() => Engine.Input.Input.GetMouseButton(0) || Engine.Input.Input.TouchCount > 0;
 
     public void OnBeginDrag(PointerEvent e)
     {
@@ -249,19 +212,9 @@ public class UIDragBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
         }
     }
 
-    public void OnEndDrag(PointerEvent e)
-    {
-        if (LongPressUse && !isLongClick)
-        {
-            mIsDrag = false;
-            return;
-        }
-        CancelDragFuc();
-    }
-
     /// <summary>Ends the drag: a lifted target goes back to its parent and place among its siblings when
     /// <see cref="bResetResult"/> says so, and the end is reported. Nothing without a drag in progress.</summary>
-    public void CancelDragFuc()
+    public override void CancelDragFuc()
     {
         if (!mIsDrag)
             return;

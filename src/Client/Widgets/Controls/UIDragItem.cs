@@ -9,22 +9,12 @@ namespace Client.Widgets;
 /// reports start (true) and end (false) with an untyped payload the screen owns, and goes back to the clone pool
 /// when the drag ends. One end report per drag: the release and the end-drag that follows it end it once.
 /// </summary>
-public class UIDragItem : Behaviour, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class UIDragItem : DragPressBase, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public delegate void DragEvent(bool startOrEnd, UIDragItem dragItem, object? o);
 
     public DragEvent? OnDragEvent;
-    public float mLongClickTime;
-    public bool mbJustLongClickEvent;
-    public float mLastTime;
-    public bool mIsDrag;
-    public bool isPointDown;
-    public bool isLongClick;
-    public Vector2 offset;
-    public UiRect? tempRectTran;
-    public Canvas? tempCanvas;
     private object? dragData;
-    public PointerEvent? tempEventData;
 
     /// <summary>The payload; never released here. The setter does nothing.</summary>
     public object? GetDragData
@@ -33,17 +23,7 @@ public class UIDragItem : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
         set { }
     }
 
-    private bool LongPressUse => mLongClickTime > UIDragBase.NoLongPress;
-
     public void SetDragData(object? o) => dragData = o;
-
-    public void OnPointerDown(PointerEvent e)
-    {
-        isPointDown = true;
-        isLongClick = false;
-        tempEventData = e;
-        mLastTime = CImagePlus.RealNow;
-    }
 
     public void OnPointerUp(PointerEvent e)
     {
@@ -54,29 +34,7 @@ public class UIDragItem : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
             CancelDragFuc();
     }
 
-    protected override void Update() => Tick();
-
-    public void Tick()
-    {
-        if (!LongPressUse)
-            return;
-        if (!(Engine.Input.Input.GetMouseButton(0) || Engine.Input.Input.TouchCount > 0))
-        {
-            if (isLongClick)
-            {
-                isLongClick = false;
-                tempEventData = null;
-            }
-            return;
-        }
-        if (mIsDrag || !isPointDown || tempEventData is null)
-            return;
-        if (CImagePlus.RealNow - mLastTime < mLongClickTime)
-            return;
-        isPointDown = false;
-        isLongClick = true;
-        StartDragFuc(tempEventData);
-    }
+    protected override void OnLongPress(PointerEvent press) => StartDragFuc(press);
 
     public void OnBeginDrag(PointerEvent e)
     {
@@ -154,18 +112,8 @@ public class UIDragItem : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
             && float.IsFinite(local.X) && float.IsFinite(local.Y);
     }
 
-    public void OnEndDrag(PointerEvent e)
-    {
-        if (LongPressUse && !isLongClick)
-        {
-            mIsDrag = false;
-            return;
-        }
-        CancelDragFuc();
-    }
-
     /// <summary>Ends the drag once: the end report, then the target back to the clone pool.</summary>
-    public void CancelDragFuc()
+    public override void CancelDragFuc()
     {
         if (!mIsDrag)
             return;

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Client.Widgets;
+using Engine;
+using Engine.Raylib;
+using Engine.Rendering;
+using Engine.Scripting;
+using Engine.Ui;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+/// <summary>A bag potion held and dragged onto the quick slot in the running window, with the X server's own button:
+/// mid-drag its lifted icon's red is over the main interface's quick slot, drawn above that panel; released there,
+/// the slot takes the potion. The click-walk run calls it after the skill drag's shot.</summary>
+internal static class BagLiftShot
+{
+    public static void Check(WindowHost host, string kept, ITestOutputHelper output, string title)
+    {
+        ScriptDomain domain = ScriptDomain.Instance!;
+        domain.Invoke("SampleQuickSlot", "Assign", 0);
+        domain.Invoke("SampleSkillDrag", "ToggleBag");
+        Until(host, () => domain.Invoke("SampleBag", "Box", 0) is ItemBoxRect { IsActiveAndEnabled: true } b && b.num!.text != "", "the bag's first box");
+        var box = (ItemBoxRect)domain.Invoke("SampleBag", "Box", 0)!;
+        var slot = (Node)domain.Invoke("SampleQuickSlot", "Slot")!;
+        Vector2 from = Centre(box.Transform), to = Centre(slot.Transform);
+
+        using var x = new XButton();
+        Assert.True(x.Open, "the X display cannot be opened for the drag");
+        Assert.True(x.Raise(title), "the window is not on the display");
+        Vector2 window = Raylib_cs.Raylib.GetWindowPosition();
+        int height = Raylib_cs.Raylib.GetRenderHeight();
+        void Move(Vector2 p) => x.MoveTo((int)window.X + (int)MathF.Round(p.X), (int)window.Y + height - (int)MathF.Round(p.Y));
+        Move(from);
+        Step(host, 3);
+        x.Press(true);
+        var copy = (Node)domain.Invoke("SampleQuickSlot", "Float")!;
+        Until(host, () => copy.ActiveSelf, "the potion's lift after the hold");
+        for (int i = 1; i <= 8; i++)
+        {
+            Move(Vector2.Lerp(from, to, i / 8f));
+            Step(host, 2);
+        }
+        Step(host, 3);
+        string shot = Path.Combine(kept, "bag-lift.png");
+        File.Delete(shot);
+        host.Screenshot(shot);
+        Assert.True(host.Step());
+        x.Press(false);
+        Step(host, 4);
+        int item = (int)domain.Invoke("SampleQuickSlot", "get_Item")!;
+        domain.Invoke("SampleBag", "Close");
+        Assert.True(host.Step());
+        output.WriteLine("bag lift screenshot: " + shot);
+
+        Assert.Equal(1001, item);
+        Texture picture = Texture.Decode(File.ReadAllBytes(shot), "lift", readable: true)!;
+        // The potion's red fill below its letters, where the empty slot's dark would be without the lift.
+        int red = 0;
+        for (int dy = -16; dy <= -10; dy++)
+            for (int dx = -8; dx <= 8; dx++)
+            {
+                Color32 p = picture.GetPixel((int)to.X + dx, (int)to.Y + dy);
+                if (p.R > 150 && p.G < 90 && p.B < 100) red++;
+            }
+        Assert.True(red >= 40, $"{red} of 119 potion-red pixels over the quick slot at {to} in {shot}");
+    }
+
+    private static Vector2 Centre(Transform t)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((UiRect)t).GetWorldCorners(corners);
+        Vector3 c = (corners[0] + corners[2]) * 0.5f;
+        return new Vector2(c.X, c.Y);
+    }
+
+    private static void Step(WindowHost host, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            Assert.True(host.Step());
+    }
+
+    // A guard against a hang, not a timing assertion.
+    private static void Until(WindowHost host, Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"no {what} within 60 s");
+            Assert.True(host.Step(), $"the run ended before {what}");
+        }
+    }
+
+    /// <summary>The left button held down and let go through the X server, as a mouse does.</summary>
+    private sealed class XButton : IDisposable
+    {
+        private readonly XClick mClick = new();
+        private readonly nint mDisplay = XOpenDisplay(0);
+
+        public bool Open => mClick.Open && mDisplay != 0;
+
+        public bool Raise(string title) => mClick.Raise(title);
+
+        public void MoveTo(int x, int y) => mClick.MoveTo(x, y);
+
+        public void Press(bool down)
+        {
+            XTestFakeButtonEvent(mDisplay, 1, down ? 1 : 0, 0);
+            XFlush(mDisplay);
+        }
+
+        public void Dispose()
+        {
+            mClick.Dispose();
+            if (mDisplay != 0)
+                XCloseDisplay(mDisplay);
+        }
+
+        [DllImport("libX11.so.6")]
+        private static extern nint XOpenDisplay(nint name);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XCloseDisplay(nint display);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XFlush(nint display);
+
+        [DllImport("libXtst.so.6")]
+        private static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
+    }
+}
