@@ -94,6 +94,7 @@ public static partial class SamplePackage
         written.Add(SampleItemGlow.BundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
         written.Add(SampleMapArt.DataBundleWriter(index));
+        written.Add(SampleWorldMaps.BundleWriter(index));
         List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0);
         written.AddRange(characters);
 

@@ -62,6 +62,9 @@ public static class SampleMainUiLife
             case FuncSettings:
                 SampleSettings.Toggle();
                 break;
+            case FuncMap:
+                SampleWorldMap.Toggle();
+                break;
         }
     }
 

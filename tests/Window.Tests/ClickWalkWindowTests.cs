@@ -167,6 +167,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         DragShot.Check(host, kept, output);
         BagLiftShot.Check(host, kept, output, title);
         MenuShot.Check(host, kept, output);
+        WorldMapShot.Check(host, kept, output);
         // The crowd and the pet wander: wait for a moment when a partner stands clear of them.
         (ObjectDataBase Monster, TileSimpleDB Cell, Vector3 Screen)? clear = null;
         Until(host, () => (clear = OnScreen(camera)) != null, "a sparring partner on the screen clear of the other objects",

@@ -82,13 +82,14 @@ public static class PanelSource
                     if (root.GetComponent<CanvasScaler>() == null) Fail("adaptor after the scaler");
                     root.AddComponent<UICanvasAdaptor>();
                     break;
-                case "image" or "button" or "text" or "number" or "input" or "tab" or "tabs" or "toggle" or "slider" or "richtext" or "sprites":
+                case "image" or "button" or "text" or "number" or "input" or "tab" or "tabs" or "toggle" or "slider" or "richtext" or "sprites" or "raw" or "curve":
                     if (owner == root) Fail("widgets belong to a node");
                     if (!widgetOf.Add(owner)) Fail("a second widget on " + owner.Name);
                     Widget(f[0], owner, kv, context, LineFail(file, n + 1), late);
                     break;
                 case "scroll" or "mask" or "scrollbar" or "grid" or "vgrid" or "pagegrid" or "circlegrid" or "item" or "subitem" or "chatgrid" or "chatitem"
-                    or "view" or "tree" or "treeitem" or "drum" or "drumitem" or "dragrelay":
+                    or "view" or "tree" or "treeitem" or "drum" or "drumitem" or "dragrelay"
+                    or "mapscroll" or "flip" or "fog":
                     if (owner == root) Fail("widgets belong to a node");
                     if (!partsOf.Add((owner, f[0]))) Fail("a second " + f[0] + " on " + owner.Name);
                     ListPart(f[0], owner, kv, links, n + 1, Fail);
@@ -123,7 +124,7 @@ public static class PanelSource
         public void Resolve(string file, Node root)
         {
             if (NeedsGraphic && Owner.GetComponent<Graphic>() == null)
-                throw new FormatException($"{file}:{Line}: a mask needs an image on its node");
+                throw new FormatException($"{file}:{Line}: a mask, flip or fog needs an image on its node");
             if (Path.Length == 0)
                 return;
             Node? node = root.Transform.Find(Path)?.Node;
@@ -315,6 +316,27 @@ public static class PanelSource
                 });
                 break;
             }
+            case "mapscroll":
+            {
+                var scroll = node.AddComponent<MapScroller>();
+                scroll.Horizontal = scroll.Vertical = true;
+                scroll.m_IsScrollEnabled = false;
+                Ref("content", true, n => scroll.Content = (UiRect)n.Transform);
+                Ref("viewport", false, n => scroll.Viewport = (UiRect)n.Transform);
+                break;
+            }
+            case "flip":
+            {
+                var flip = node.AddComponent<UIFlippable>();
+                flip.horizontal = Flag(Take(kv, "horizontal"), "horizontal", fail);
+                flip.vertical = Flag(Take(kv, "vertical"), "vertical", fail);
+                links.Add(new Link(line, "flip", "", static _ => { }, node, NeedsGraphic: true));
+                break;
+            }
+            case "fog":
+                node.AddComponent<UIAlphaMaskBlur>().fogMask = Flag(Take(kv, "mask") ?? "1", "mask", fail);
+                links.Add(new Link(line, "fog", "", static _ => { }, node, NeedsGraphic: true));
+                break;
             case "mask":
                 node.AddComponent<Mask>().ShowMaskGraphic = Flag(Take(kv, "show") ?? "1", "show", fail);
                 links.Add(new Link(line, "mask", "", static _ => { }, node, NeedsGraphic: true));
@@ -570,6 +592,16 @@ public static class PanelSource
                 label.RaycastTarget = false;
                 break;
             }
+            case "raw":
+            {
+                var raw = node.AddComponent<CRawImage>();
+                raw.Color = Colour(Take(kv, "color"), Color.White, fail);
+                raw.RaycastTarget = Flag(Take(kv, "raycast"), "raycast", fail);
+                break;
+            }
+            case "curve":
+                node.AddComponent<UICurve>().RaycastTarget = false;
+                break;
             case "richtext":
             {
                 var label = node.AddComponent<ImageText>();

@@ -14,8 +14,9 @@ public static class SamplePanels
     public const string Settings = "Settings";
     public const string ChatPanel = "ChatPanel";
     public const string Bag = "Bag";
+    public const string WorldMap = "WorldMap";
 
-    public static readonly string[] Panels = [MainInterface, Login, RoleChoice, SkillPanel, Settings, ChatPanel, Bag];
+    public static readonly string[] Panels = [MainInterface, Login, RoleChoice, SkillPanel, Settings, ChatPanel, Bag, WorldMap];
 
     public static string PathOf(string language, string panel) => "Prefabs/UI/" + language + "/UIPanel/" + panel;
 

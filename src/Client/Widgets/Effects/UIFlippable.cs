@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Assets;
 using Engine.Ui;
 
 namespace Client.Widgets;
@@ -8,7 +9,10 @@ namespace Client.Widgets;
 /// colours stay, so one sprite serves both directions of an arrow.</summary>
 public sealed class UIFlippable : MeshEffect
 {
+    // Saved with the node: a mirrored arrow in a panel template keeps its direction.
+    [Serialized]
     private bool m_Horizontal;
+    [Serialized]
     private bool m_Veritical;
 
     public bool horizontal
