@@ -21,10 +21,29 @@ internal static class BagLiftShot
         ScriptDomain domain = ScriptDomain.Instance!;
         domain.Invoke("SampleQuickSlot", "Assign", 0);
         domain.Invoke("SampleSkillDrag", "ToggleBag");
-        Until(host, () => domain.Invoke("SampleBag", "Box", 0) is ItemBoxRect { IsActiveAndEnabled: true } b && b.num!.text != "", "the bag's first box");
-        var box = (ItemBoxRect)domain.Invoke("SampleBag", "Box", 0)!;
+        // The potion's box, wherever the bag holds it; the drag base is on only for a potion.
+        ItemBoxRect? Potion()
+        {
+            for (int i = 0; i < 20; i++)
+                if (domain.Invoke("SampleBag", "Slot", i) is ValueTuple<int, int> { Item1: 1001, Item2: > 0 }
+                    && domain.Invoke("SampleBag", "Box", i) is ItemBoxRect { IsActiveAndEnabled: true } b && b.num!.text != ""
+                    && b.Node.GetComponent<UIDragBase>() is { Enabled: true })
+                    return b;
+            return null;
+        }
+        Until(host, () => Potion() != null, "the bag's potion box");
+        ItemBoxRect box = Potion()!;
         var slot = (Node)domain.Invoke("SampleQuickSlot", "Slot")!;
-        Vector2 from = Centre(box.Transform), to = Centre(slot.Transform);
+        // A loaded machine's frames may come before the bag's layout or fly-in settles: press only once both ends
+        // stand still and the interface's ray finds the box and the slot under them.
+        Vector2 from = default, to = default;
+        Until(host, () =>
+        {
+            Vector2 f = Centre(box.Transform), t = Centre(slot.Transform);
+            bool still = f == from && t == to;
+            (from, to) = (f, t);
+            return still && Hits(from, box.Node) && Hits(to, slot);
+        }, "the potion box and the quick slot settled under the pointer", () => $"box at {from} hit {First(from)}, slot at {to} hit {First(to)}");
 
         using var x = new XButton();
         Assert.True(x.Open, "the X display cannot be opened for the drag");
@@ -36,13 +55,14 @@ internal static class BagLiftShot
         Step(host, 3);
         x.Press(true);
         var copy = (Node)domain.Invoke("SampleQuickSlot", "Float")!;
-        Until(host, () => copy.ActiveSelf, "the potion's lift after the hold");
+        Until(host, () => copy.ActiveSelf, "the potion's lift after the hold", () => $"pressed at {from} over {First(from)}");
         for (int i = 1; i <= 8; i++)
         {
             Move(Vector2.Lerp(from, to, i / 8f));
             Step(host, 2);
         }
         Step(host, 3);
+        Assert.True(Hits(to, slot), $"the quick slot at {to} is not under the drag: {First(to)}");
         string shot = Path.Combine(kept, "bag-lift.png");
         File.Delete(shot);
         host.Screenshot(shot);
@@ -81,13 +101,27 @@ internal static class BagLiftShot
             Assert.True(host.Step());
     }
 
+    // Whether the interface's first hit at the point is the node or inside it.
+    private static bool Hits(Vector2 point, Node node)
+    {
+        if (!Client.InputSound.UIRaycast.Raycast(point, out UiHit hit))
+            return false;
+        for (Transform? t = hit.Node?.Transform; t != null; t = t.Parent)
+            if (ReferenceEquals(t.Node, node))
+                return true;
+        return false;
+    }
+
+    private static string First(Vector2 point) =>
+        Client.InputSound.UIRaycast.Raycast(point, out UiHit hit) ? hit.Node?.Name ?? "?" : "nothing";
+
     // A guard against a hang, not a timing assertion.
-    private static void Until(WindowHost host, Func<bool> done, string what)
+    private static void Until(WindowHost host, Func<bool> done, string what, Func<string>? state = null)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"no {what} within 60 s");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"no {what} within 60 s" + (state != null ? ": " + state() : ""));
             Assert.True(host.Step(), $"the run ended before {what}");
         }
     }

@@ -34,7 +34,8 @@ public sealed class WorldMapLoopbackTests : IAsyncLifetime
     {
         GameHelper.DestroyAllSceneObjects();
         SystemHelper.DestroySystemAll();
-        var accounts = new GameWorld(new SrpVerifierStore()) { ReviveAfter = TimeSpan.FromHours(1) };
+        // Live monsters: the opening fight's slime dies and stays dead, so the fight ends before the walks below.
+        var accounts = new GameWorld(new SrpVerifierStore()) { MonstersLive = true, ReviveAfter = TimeSpan.FromHours(1) };
         accounts.EnsureDevAccount();
         mGame = GameServer.Start(accounts);
         mWorld = await LaunchWorld.StartAsync(realTime: true);
@@ -79,7 +80,8 @@ public sealed class WorldMapLoopbackTests : IAsyncLifetime
         GameNetData.Password = GameWorld.DevPassword;
         ScriptDomain.Instance!.Invoke("SampleLogin", "Start");
         mWorld.StepUntil(() => NetHelper.IsRoleReady && ScriptDomain.Instance!.Invoke("SampleMainUi", "Panel") is Node, 60);
-        mWorld.StepUntil(() => RoleObject.Role is { } r && MachineHelper.IsStatic(r), 20);
+        // The opening attack walks the role to a monster: the walks below start once it is over.
+        mWorld.StepUntil(() => mWorld.OpeningAttackOver && RoleObject.Role is { } r && MachineHelper.IsStatic(r), 60);
     }
 
     void PressKey(Engine.Input.Key key)
