@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Client.Widgets;
 using Engine;
 using Engine.Raylib;
@@ -45,7 +44,7 @@ internal static class BagLiftShot
             return still && Hits(from, box.Node) && Hits(to, slot);
         }, "the potion box and the quick slot settled under the pointer", () => $"box at {from} hit {First(from)}, slot at {to} hit {First(to)}");
 
-        using var x = new XButton();
+        using var x = new XClick();
         Assert.True(x.Open, "the X display cannot be opened for the drag");
         Assert.True(x.Raise(title), "the window is not on the display");
         Vector2 window = Raylib_cs.Raylib.GetWindowPosition();
@@ -68,7 +67,9 @@ internal static class BagLiftShot
         host.Screenshot(shot);
         Assert.True(host.Step());
         x.Press(false);
-        Step(host, 4);
+        // The drop is seen when the box's drag ends.
+        Until(host, () => box.Node.GetComponent<UIDragBase>() is not { mIsDrag: true }, "the potion's drop");
+        Step(host, 2);
         int item = (int)domain.Invoke("SampleQuickSlot", "get_Item")!;
         domain.Invoke("SampleBag", "Close");
         Assert.True(host.Step());
@@ -124,43 +125,5 @@ internal static class BagLiftShot
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"no {what} within 60 s" + (state != null ? ": " + state() : ""));
             Assert.True(host.Step(), $"the run ended before {what}");
         }
-    }
-
-    /// <summary>The left button held down and let go through the X server, as a mouse does.</summary>
-    private sealed class XButton : IDisposable
-    {
-        private readonly XClick mClick = new();
-        private readonly nint mDisplay = XOpenDisplay(0);
-
-        public bool Open => mClick.Open && mDisplay != 0;
-
-        public bool Raise(string title) => mClick.Raise(title);
-
-        public void MoveTo(int x, int y) => mClick.MoveTo(x, y);
-
-        public void Press(bool down)
-        {
-            XTestFakeButtonEvent(mDisplay, 1, down ? 1 : 0, 0);
-            XFlush(mDisplay);
-        }
-
-        public void Dispose()
-        {
-            mClick.Dispose();
-            if (mDisplay != 0)
-                XCloseDisplay(mDisplay);
-        }
-
-        [DllImport("libX11.so.6")]
-        private static extern nint XOpenDisplay(nint name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(nint display);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XFlush(nint display);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
     }
 }

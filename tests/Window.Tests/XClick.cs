@@ -14,7 +14,8 @@ internal sealed class XClick : IDisposable
     public void MoveTo(int x, int y)
     {
         XTestFakeMotionEvent(_display, -1, x, y, 0);
-        XFlush(_display);
+        // Synced, not only flushed: the server has taken the move before anything that follows it.
+        XSync(_display, false);
     }
 
     /// <summary>Puts the top-level window of this title above the others: windows of tests running beside this one
@@ -46,7 +47,14 @@ internal sealed class XClick : IDisposable
     {
         XTestFakeButtonEvent(_display, 1, 1, 0);
         XTestFakeButtonEvent(_display, 1, 0, 0);
-        XFlush(_display);
+        XSync(_display, false);
+    }
+
+    /// <summary>The left button pressed or let go, after every move sent before it.</summary>
+    public void Press(bool down)
+    {
+        XTestFakeButtonEvent(_display, 1, down ? 1 : 0, 0);
+        XSync(_display, false);
     }
 
     public void Dispose()
@@ -63,6 +71,9 @@ internal sealed class XClick : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(nint display, bool discard);
 
     [DllImport("libX11.so.6")]
     private static extern nint XDefaultRootWindow(nint display);
