@@ -31,6 +31,7 @@ public static class SampleChat
 
     private const string PumpTimer = "SampleChatPump";
     private const int TimeRoom = 22;
+    private const float MinLineHeight = 24f;
 
     /// <summary>The emotes of the picker: sprite-name fragments of the emote atlas.</summary>
     public static readonly string[] Emotes = ["smile", "wink", "heart", "cry"];
@@ -161,6 +162,9 @@ public static class SampleChat
             sGrid.Init();
             sGrid.BindUpdateCall(sFill);
             sGrid.AddDataList(new List<object?>(MaxLines + 1));
+            // Items for a window full of the shortest lines and those just past its edges, made now: a later line
+            // copies no item.
+            sGrid.Reserve(ItemsAhead(sGrid));
         }
         if (t.Find("Frame/Input") is UiRect input)
         {
@@ -267,6 +271,14 @@ public static class SampleChat
         if (sGrid.GridDataCount > MaxLines) sGrid.RemoveItem(MaxLines);
     }
 
+    /// <summary>The items the list may hold at once: a window of the shortest lines, and four past each edge
+    /// (a glide holds the ones it passes until it ends).</summary>
+    public static int ItemsAhead(ChatGrid grid)
+    {
+        float reach = grid.ScrollRectHeight + 2f * grid.mBorderOffset;
+        return Math.Min(MaxLines, (int)MathF.Ceiling(reach / (MinLineHeight + grid.mSideDistance)) + 8);
+    }
+
     // Fills an item: its label's text and height, the time label above it when the line has one.
     private static float Fill(ChatGridItem item, Action<bool> showTime)
     {
@@ -285,7 +297,7 @@ public static class SampleChat
             label.onHrefClick.AddListener(sOnLink);
         }
         label.text = line.Shown;
-        float height = MathF.Max(24f, MathF.Ceiling(label.preferredHeight) + 4f);
+        float height = MathF.Max(MinLineHeight, MathF.Ceiling(label.preferredHeight) + 4f);
         if (t is UiRect rect && label.Transform is UiRect lr) lr.SizeDelta = new System.Numerics.Vector2(lr.SizeDelta.X, height);
         if (t.Find("Time") is { } time)
         {

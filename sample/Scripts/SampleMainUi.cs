@@ -193,7 +193,8 @@ public static class SampleMainUi
         {
             (sHp, sMaxHp) = (hp, maxHp);
             if (sHpFill != null) sHpFill.fillAmount = Math.Clamp((float)hp / maxHp, 0f, 1f);
-            if (sHpValue != null) sHpValue.text = hp.ToString(CultureInfo.InvariantCulture) + "/" + maxHp.ToString(CultureInfo.InvariantCulture);
+            // The overhead line's kept pairs: a value seen before makes no text.
+            if (sHpValue != null) sHpValue.text = Client.Overhead.HPValueHeadInfo.PairText(hp, maxHp);
             if (sName != null) sName.text = role.QueryPropWideStr("Name");
         }
         long mp = Math.Max(0, role.QueryPropInt("MP"));

@@ -58,6 +58,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The steady frames that allocated (see <see cref="SteadyAllocations.Report"/>).</summary>
     public string SteadyReport => _steady.Report();
 
+    /// <summary>Each counted window's bytes, the least of which is <see cref="SteadyAllocatedBytes"/>.</summary>
+    public string SteadyWindows => _steady.WindowBytes();
+
     /// <summary>True once the sound device was opened (or found missing): after the first frame is shown.</summary>
     public bool AudioOpened => _backend.AudioOpened;
 

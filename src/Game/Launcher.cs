@@ -151,6 +151,7 @@ public static class Launcher
         if (window.SteadyFrames > 0)
         {
             output.WriteLine($"[Game] {window.SteadyAllocatedBytes} bytes allocated over {window.SteadyFrames} steady frames");
+            output.WriteLine($"[Game] steady windows' bytes: {window.SteadyWindows}");
             if (window.SteadyAllocatedBytes != 0)
                 output.WriteLine($"[Game] allocating steady frames: {window.SteadyReport}");
         }
@@ -186,6 +187,7 @@ public static class Launcher
         if (steady.Counted)
         {
             output.WriteLine($"[Game] {steady.Bytes} bytes allocated over {steady.Frames} steady frames");
+            output.WriteLine($"[Game] steady windows' bytes: {steady.WindowBytes()}");
             if (steady.Bytes != 0)
                 output.WriteLine($"[Game] allocating steady frames: {steady.Report()}");
             trace?.Write(output, steady.OpenedAt, steady.ClosedAt);

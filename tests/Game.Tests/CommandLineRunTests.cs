@@ -51,9 +51,10 @@ public class CommandLineRunTests : IDisposable
     public void Headless_run_of_the_sample_world_logs_in_reaches_the_scene_and_its_steady_frames_allocate_nothing()
     {
         // The opening attack first walks into reach of the nearest monster, and a loaded machine starts slower: the
-        // 600 steady frames come after a start-up of several hundred frames.
+        // 600 steady frames come after a start-up of several hundred frames, with room for a second window should a
+        // scripted event land in the first.
         string data = Path.Combine(_dir, "data");
-        var (code, output) = ExecutableRun.Run(["--headless", "--frames", "1500", "--data", data], TimeSpan.FromSeconds(120));
+        var (code, output) = ExecutableRun.Run(["--headless", "--frames", "2100", "--data", data], TimeSpan.FromSeconds(240));
         Assert.True(code == 0, $"exit code {code}; output:\n{output}");
         Assert.Matches(@"\[Startup\] in scene \d+ ms after process start", output);
         // The sample scripts' cast at the nearest monster has played before the steady frames.

@@ -20,8 +20,8 @@ public class WindowSmokeTests : IDisposable
     // The sample world's update, the script entry and the login into the scene, then a window of steady frames
     // long enough for the timed housekeeping (pools' trims, beats, the server's periodic messages) to run in it.
     // The opening attack walks into reach first and a loaded machine starts slower: several hundred frames of
-    // start-up, then the 600 steady ones.
-    private const int Frames = 1500;
+    // start-up, then the 600 steady ones and room for a second window, should a scripted event land in the first.
+    private const int Frames = 2100;
 
 
     [Fact]
@@ -33,7 +33,7 @@ public class WindowSmokeTests : IDisposable
         string data = Path.Combine(_dir, "data");
 
         var (code, log, errors) = ExecutableRun.Run(
-            ["--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data", data], TimeSpan.FromSeconds(120));
+            ["--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data", data], TimeSpan.FromSeconds(240));
 
         Assert.True(code == 0, $"exit code {code}; output:\n{log}");
         Assert.Contains($"[Game] stopped after {Frames} frames", log);

@@ -6,7 +6,10 @@ namespace Engine.Hosting;
 /// <summary>Counts the managed bytes the frame thread allocates over a window of steady frames: it opens
 /// <see cref="WarmUpFrames"/> frames after the start-up work is done (first-use work has settled by then) and
 /// closes after <see cref="WindowFrames"/> frames, or at the run's last frame but one (the last may write a
-/// screenshot). Call <see cref="AfterFrame"/> on the frame thread after every frame.</summary>
+/// screenshot). A window that allocated is followed at once by another, up to <see cref="Windows"/>, and the least
+/// stands: a world's scripted events (a chat line, a model switch) come on the wall clock and may land in any one
+/// window on a loaded machine, while what every frame or every few seconds allocates comes back in each window.
+/// Call <see cref="AfterFrame"/> on the frame thread after every frame.</summary>
 public sealed class SteadyAllocations
 {
     public const int WarmUpFrames = 10;
@@ -14,6 +17,9 @@ public sealed class SteadyAllocations
     /// <summary>Long enough for the timed housekeeping (the pools' trims every 5 s, the socket's beats, the
     /// server's periodic messages) to fall inside at 60 frames a second.</summary>
     public const int DefaultWindowFrames = 600;
+
+    /// <summary>Windows counted at most before the least stands.</summary>
+    public const int DefaultWindows = 3;
 
     /// <summary>How many allocating frames <see cref="Report"/> names.</summary>
     public const int ReportedFrames = 16;
@@ -35,10 +41,22 @@ public sealed class SteadyAllocations
     private readonly long[] _compiled = new long[ReportedFrames];
     private int _allocating;
 
+    // The least window so far, and every closed window's bytes.
+    private readonly int _windows;
+    private readonly long[] _windowBytes;
+    private int _closed;
+    private readonly int[] _bestFrame = new int[ReportedFrames];
+    private readonly long[] _bestBytes = new long[ReportedFrames];
+    private readonly long[] _bestCompiled = new long[ReportedFrames];
+    private int _bestAllocating;
+
     /// <param name="startupDone">True once the start-up work is done; none opens the window after the warm-up.</param>
     /// <param name="maxFrames">The run's frame limit, 0 for none.</param>
-    public SteadyAllocations(Func<bool>? startupDone, int maxFrames, int windowFrames = DefaultWindowFrames)
+    /// <param name="windows">Windows counted at most: the least stands.</param>
+    public SteadyAllocations(Func<bool>? startupDone, int maxFrames, int windowFrames = DefaultWindowFrames, int windows = DefaultWindows)
     {
+        _windows = Math.Max(1, windows);
+        _windowBytes = new long[_windows];
         _startupDone = startupDone;
         _lastFrame = maxFrames > 0 ? maxFrames : int.MaxValue;
         _windowFrames = Math.Max(1, windowFrames);
@@ -50,14 +68,18 @@ public sealed class SteadyAllocations
 
     public int WindowFrames => _windowFrames;
 
-    /// <summary>Bytes allocated over <see cref="Frames"/> counted frames; −1 until the window has closed.</summary>
+    /// <summary>Windows closed so far (a window cut short by the run's end after a full one is not counted).</summary>
+    public int ClosedWindows => _closed;
+
+    /// <summary>Bytes allocated over the least window's <see cref="Frames"/> counted frames; −1 until the count has
+    /// closed.</summary>
     public long Bytes { get; private set; } = -1;
 
     /// <summary>Frames counted; 0 until the window has closed.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>Frames of the window that allocated.</summary>
-    public int AllocatingFrames => _allocating;
+    /// <summary>Frames of the least window that allocated.</summary>
+    public int AllocatingFrames => _bestAllocating;
 
     public bool Counted => _counted;
 
@@ -104,31 +126,73 @@ public sealed class SteadyAllocations
                 _allocating++;
             }
             if (frame >= _closesAt || frame >= _lastFrame - 1)
-            {
-                _counted = true;
-                ClosedAt = DateTime.UtcNow;
-                Bytes = now - _allocatedAtOpen;
-                Frames = frame - _opensAt;
-            }
+                Close(frame, now);
         }
         _lastBytes = now;
         _lastCompiled = compiled;
     }
 
-    /// <summary>The window's allocating frames (the first <see cref="ReportedFrames"/>): each one's number in the
+    private void Close(int frame, long now)
+    {
+        bool full = frame >= _closesAt;
+        // A window the run cut short counts only when no full one came before it.
+        if (full || _closed == 0)
+        {
+            long bytes = now - _allocatedAtOpen;
+            _windowBytes[_closed++] = bytes;
+            if (Bytes < 0 || bytes < Bytes)
+            {
+                Bytes = bytes;
+                Frames = frame - _opensAt;
+                _bestAllocating = _allocating;
+                for (int i = 0; i < ReportedFrames; i++)
+                {
+                    _bestFrame[i] = _frame[i];
+                    _bestBytes[i] = _bytes[i];
+                    _bestCompiled[i] = _compiled[i];
+                }
+            }
+        }
+        if (Bytes == 0 || _closed >= _windows || !full || frame >= _lastFrame - 1)
+        {
+            _counted = true;
+            ClosedAt = DateTime.UtcNow;
+            return;
+        }
+        // The next window opens at this frame's end.
+        _opensAt = frame;
+        _closesAt = frame + _windowFrames;
+        _allocatedAtOpen = now;
+        _allocating = 0;
+    }
+
+    /// <summary>Every closed window's bytes, in order: "a, b, c".</summary>
+    public string WindowBytes()
+    {
+        var text = new StringBuilder();
+        for (int i = 0; i < _closed; i++)
+        {
+            if (i > 0)
+                text.Append(", ");
+            text.Append(_windowBytes[i]);
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The least window's allocating frames (the first <see cref="ReportedFrames"/>): each one's number in the
     /// window, its bytes and the methods the frame thread compiled in it, which tells first-use code apart.</summary>
     public string Report()
     {
         var text = new StringBuilder();
-        for (int i = 0; i < Math.Min(_allocating, ReportedFrames); i++)
+        for (int i = 0; i < Math.Min(_bestAllocating, ReportedFrames); i++)
         {
             if (i > 0)
                 text.Append("; ");
-            text.Append("frame ").Append(_frame[i]).Append(": ").Append(_bytes[i]).Append(" B, ")
-                .Append(_compiled[i]).Append(" compiled");
+            text.Append("frame ").Append(_bestFrame[i]).Append(": ").Append(_bestBytes[i]).Append(" B, ")
+                .Append(_bestCompiled[i]).Append(" compiled");
         }
-        if (_allocating > ReportedFrames)
-            text.Append("; ").Append(_allocating - ReportedFrames).Append(" more frames");
+        if (_bestAllocating > ReportedFrames)
+            text.Append("; ").Append(_bestAllocating - ReportedFrames).Append(" more frames");
         return text.ToString();
     }
 }

@@ -80,11 +80,8 @@ public sealed partial class IconHeadsLoopbackTests
         }
         Greeting();
         Greeting();
-        // Each text names its display timer afresh: that name is all a text makes (the sound, the layout and the
-        // panel make nothing).
-        string name = SpeakHeadInfo.TimerPrefix + SpeakHeadInfo.TimerCount;
-        long nameBytes = 24 + 2 * name.Length;
-        Assert.InRange(Least(Greeting), 0, nameBytes + 8);
+        // The bubble re-arms its one display timer: a text, its sound, its layout and its panel make nothing.
+        Assert.Equal(0, Least(Greeting));
 
         Assert.True(NetHelper.SendGM("marker at " + (GameDefine.GetRealServerUTCSeconds() + 60)));
         PrinceRebornHeadInfo? reborn = null;

@@ -159,6 +159,24 @@ public sealed class ChatPanelLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Later_lines_copy_no_item_once_the_panel_has_made_its_items()
+    {
+        Enter();
+        var grid = ((Node)Call("Panel")!).Transform.Find("Frame/View/Content/Chat")!.Node.GetComponent<ChatGrid>()!;
+        // The panel made its items when it was built (beside the template).
+        int nodes = grid.Transform.ChildCount;
+        Assert.Equal(Call("ItemsAhead", grid), nodes - 1);
+        for (int i = 0; i < 3 * nodes; i++)
+        {
+            int count = (int)Call("LineCount")!;
+            await mChat.Bot!.PostAsync(ChatBot.Lines[i % ChatBot.Lines.Length]);
+            mWorld.StepUntil(() => (int)Call("LineCount")! > count);
+            mWorld.StepFrames(30);
+        }
+        Assert.Equal(nodes, grid.Transform.ChildCount);
+    }
+
+    [Fact]
     public async Task A_line_from_a_player_in_the_scene_shows_in_its_bubble_and_others_raise_none()
     {
         Enter();

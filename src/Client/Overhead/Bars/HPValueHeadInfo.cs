@@ -21,8 +21,21 @@ public sealed class HPValueHeadInfo : OverHeadInfo
     public long mTmpCurHP;
     public long mTmpMaxHP;
 
-    // "0/100" to "100/100", made once: a percentage line changes text without making one.
-    private static readonly string?[] sPercentTexts = new string?[101];
+    // "0/100" to "100/100", made ahead: a percentage line changes text without making one.
+    private static readonly string[] sPercentTexts = Percents();
+
+    /// <summary>Slots of the "cur/total" texts kept for reuse.</summary>
+    public const int PairSlots = 1024;
+
+    private struct Pair
+    {
+        public long Cur, Total;
+        public string? Text;
+    }
+
+    // Direct-mapped by the pair: under one total, any 1,024 neighbouring values of cur take distinct slots, so a
+    // health that moves about within its range makes each text once; a pair that takes another's slot makes its own.
+    private static readonly Pair[] sPairs = new Pair[PairSlots];
 
     public static HPValueHeadInfo CreateVar() => mVarStores.AllocateVar(out HPValueHeadInfo? v) ? v : new HPValueHeadInfo();
 
@@ -102,8 +115,22 @@ public sealed class HPValueHeadInfo : OverHeadInfo
         mTmpMaxHP = total;
     }
 
-    public static string PairText(long cur, long total) =>
-        string.Create(CultureInfo.InvariantCulture, $"{cur}/{total}");
+    /// <summary>"cur/total", the same string again for a pair still in its slot.</summary>
+    public static string PairText(long cur, long total)
+    {
+        ref Pair slot = ref sPairs[(int)(unchecked((ulong)cur + (ulong)total * 0x9E3779B97F4A7C15UL) & (PairSlots - 1))];
+        if (slot.Text is { } kept && slot.Cur == cur && slot.Total == total) return kept;
+        string text = string.Create(CultureInfo.InvariantCulture, $"{cur}/{total}");
+        slot = new Pair { Cur = cur, Total = total, Text = text };
+        return text;
+    }
+
+    private static string[] Percents()
+    {
+        var texts = new string[101];
+        for (int p = 0; p <= 100; p++) texts[p] = p.ToString(CultureInfo.InvariantCulture) + "/100";
+        return texts;
+    }
 
     /// <summary>cur × 100 / total truncated toward zero, then "/100"; computed in 128 bits, so huge values do not wrap.</summary>
     public static string PercentText(long cur, long total)
@@ -111,8 +138,7 @@ public sealed class HPValueHeadInfo : OverHeadInfo
         Int128 percent = (Int128)cur * 100 / total;
         if (percent >= 0 && percent <= 100)
         {
-            int p = (int)percent;
-            return sPercentTexts[p] ??= p.ToString(CultureInfo.InvariantCulture) + "/100";
+            return sPercentTexts[(int)percent];
         }
         return percent.ToString(CultureInfo.InvariantCulture) + "/100";
     }

@@ -16,7 +16,7 @@ public sealed class SpeakHeadInfo : OverHeadInfo
 
     public const string TimerPrefix = "SpeakDelayDestroy";
 
-    /// <summary>Counts every text shown, so each display timer has a name never used before.</summary>
+    /// <summary>Counts the bubbles that named their display timer, so no two bubbles share a name.</summary>
     public static int TimerCount;
 
     public static Vector2 tmpVec2;
@@ -28,6 +28,8 @@ public sealed class SpeakHeadInfo : OverHeadInfo
 
     public ImageText? mlblSpeak;
     public UiRect? di;
+    /// <summary>This bubble's display timer, named at its first text and kept for its life (a pooled bubble too),
+    /// so a text re-arms the timer without making a name.</summary>
     public string TimerName = string.Empty;
     public float mfWidth = 272f;
     public float mfHeight = 30f;
@@ -36,6 +38,7 @@ public sealed class SpeakHeadInfo : OverHeadInfo
     public float delayTime;
 
     private OnTimerEvent? mOnDelay;
+    private bool mTiming;
 
     public static SpeakHeadInfo CreateVar() => mVarStores.AllocateVar(out SpeakHeadInfo? v) ? v : new SpeakHeadInfo();
 
@@ -113,24 +116,27 @@ public sealed class SpeakHeadInfo : OverHeadInfo
         }
         label?.SetSizeWithCurrentAnchors(RectAxis.Horizontal, tmpVec2.X - Di_offsetX);
         StopTimer();
-        TimerName = TimerPrefix + TimerCount.ToString(CultureInfo.InvariantCulture);
-        TimerCount++;
+        if (TimerName.Length == 0)
+        {
+            TimerName = TimerPrefix + TimerCount.ToString(CultureInfo.InvariantCulture);
+            TimerCount++;
+        }
         if (Speaker() is { } speaker) SoundHelper.PlayObjectAudio(speaker, mSoundName, 0f, true);
         if (!(delayTime >= 0.1f))
         {
             float configured = GameConfigManager.GetFloat(TimerPrefix);
             delayTime = configured >= 0.1f && float.IsFinite(configured) ? configured : DefaultDelay;
         }
-        SystemHelper.CreateNormalTimer(TimerName, delayTime, mOnDelay ??= SpeakDelayDestroy, null);
+        mTiming = SystemHelper.CreateNormalTimer(TimerName, delayTime, mOnDelay ??= SpeakDelayDestroy, null);
     }
 
     /// <summary>The end of a text's time: the sound stops and the bubble hides, kept for the next text.</summary>
     public void SpeakDelayDestroy(VarStore? store)
     {
+        mTiming = false;
         if (mRect == null) return;
         StopSound();
         HideHead(mRect.Node, true);
-        TimerName = string.Empty;
     }
 
     // A speaker that has left its scene hears nothing more.
@@ -143,9 +149,9 @@ public sealed class SpeakHeadInfo : OverHeadInfo
 
     private void StopTimer()
     {
-        if (TimerName.Length == 0) return;
+        if (!mTiming) return;
         SystemHelper.DestroyTimer(TimerName);
-        TimerName = string.Empty;
+        mTiming = false;
     }
 
     public override void OnDestroy()

@@ -34,6 +34,9 @@ public class ChatGrid : Behaviour
     private const int Unset = -99999;
     private const int LoopMax = 100;
 
+    /// <summary>The most items <see cref="Reserve"/> keeps made ahead.</summary>
+    public const int ReserveMax = 100;
+
     public ScrollRectPlus? mScrollRect;
     public ChatGridItem? mItem;
     public int mSideDistance = 20;
@@ -195,6 +198,34 @@ public class ChatGrid : Behaviour
     }
 
     private readonly List<ChatItemHeight> mAside = new(32);
+
+    /// <summary>Makes spare items and their records ahead until the list holds <paramref name="count"/> items in
+    /// use and spare (at most <see cref="ReserveMax"/>), so a later message copies no template; returns how many it
+    /// made. The lists that hold them grow here too, not at a later message.</summary>
+    public int Reserve(int count)
+    {
+        if (!mItem.Alive()) return 0;
+        int want = Math.Clamp(count, 0, ReserveMax);
+        if (mFreeTransList.Capacity < want) mFreeTransList.Capacity = want;
+        if (mCurrentUseList.Capacity < want) mCurrentUseList.Capacity = want;
+        mRecords.EnsureCapacity(want);
+        int made = 0;
+        while (mFreeTransList.Count + mCurrentUseList.Count < want)
+        {
+            Node? clone = CacheHelper.InstantiateClone(mItem.Node, Transform);
+            ChatGridItem? item = clone?.GetComponent<ChatGridItem>();
+            if (item == null)
+            {
+                if (clone != null) CacheHelper.DestroyClone(clone, true, 0);
+                break;
+            }
+            item.Node.SetActive(false);
+            mFreeTransList.Add(item);
+            if (mRecords.Count + mCurrentUseList.Count < want) mRecords.Push(new ChatItemHeight());
+            made++;
+        }
+        return made;
+    }
 
     /// <summary>Rebuilds the items for the list (none keeps the current list).</summary>
     public void AddDataList(List<object?>? dataList)

@@ -139,6 +139,46 @@ public sealed class BarTests : IDisposable
         Assert.Equal((hp, max), (value.mTmpCurHP, value.mTmpMaxHP));
     }
 
+    public static TheoryData<long, long, string> Pairs() => new()
+    {
+        { 0, 1, "0/1" },
+        { 500, 1000, "500/1000" },
+        { -1, 3, "-1/3" },
+        { long.MaxValue, long.MinValue, "9223372036854775807/-9223372036854775808" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void A_pair_text_is_made_once_and_given_again(long cur, long total, string text)
+    {
+        string first = HPValueHeadInfo.PairText(cur, total);
+        Assert.Equal(text, first);
+        Assert.Same(first, HPValueHeadInfo.PairText(cur, total));
+    }
+
+    [Fact]
+    public void A_health_walking_its_range_and_every_percentage_make_no_text_once_seen_and_a_pair_pushed_out_reads_right()
+    {
+        const long total = 987_654;
+        var texts = new string[HPValueHeadInfo.PairSlots];
+        for (int i = 0; i < texts.Length; i++) texts[i] = HPValueHeadInfo.PairText(total - i, total);
+        HPValueHeadInfo.PercentText(0, 1);
+        int kept = 0;
+        long bytes = global::Tests.Shared.Allocations.Least(() =>
+        {
+            kept = 0;
+            for (int i = 0; i < texts.Length; i++)
+                if (ReferenceEquals(texts[i], HPValueHeadInfo.PairText(total - i, total))) kept++;
+            // The percentages are made ahead: even the first of each makes nothing.
+            for (int p = 100; p >= 0; p--) HPValueHeadInfo.PercentText(p * 7L, 700);
+        });
+        Assert.Equal((texts.Length, 0L), (kept, bytes));
+        // Other pairs take some of the slots; each still reads its own.
+        for (long cur = 0; cur < 3000; cur += 7) Assert.Equal(cur + "/3001", HPValueHeadInfo.PairText(cur, 3001));
+        Assert.Equal(total + "/" + total, HPValueHeadInfo.PairText(total, total));
+        Assert.Equal(HPValueHeadInfo.PercentText(1, 2), HPValueHeadInfo.PercentText(50, 100));
+    }
+
     [Fact]
     public void A_pair_is_written_once_and_again_after_a_hide()
     {

@@ -128,28 +128,37 @@ public sealed class SpeakTests : IDisposable
         Assert.Equal((false, false, 0f, 0f), (bubble.ShowState, bubble.Rect!.Node.ActiveSelf, bubble.Width, bubble.Height));
         Assert.Same(bubble, mWorld.Heads.Record(mObj)!.GetOverHead(OverHeadType.HT_Speak));
         Assert.Equal("hello on the speaker stopped", Sounds());
-        Assert.Equal(string.Empty, bubble.TimerName);
-        // The next text shows it again.
+        // The name stays the bubble's: the next text shows it again under the same timer.
+        Assert.Equal(timer, bubble.TimerName);
         Say("again" + Emote);
         Assert.True(bubble.Rect.Node.ActiveSelf && bubble.ShowState);
+        Assert.True(SystemHelper.IsHaveTimer(timer));
     }
 
     [Fact]
-    public void Two_texts_in_a_row_keep_one_timer_under_a_fresh_name_and_replay_the_sound()
+    public void Two_texts_in_a_row_re_arm_the_bubble_s_one_timer_and_replay_the_sound_and_another_bubble_has_its_own()
     {
         var bubble = Say("one" + Emote, Store(mSpeaker.GetIdent(), "hello", 2f));
         string first = bubble.TimerName;
         mWorld.Heads.Npcs.Advance(1.5f);
         Say("two" + Emote);
-        string second = bubble.TimerName;
-        Assert.NotEqual(first, second);
-        Assert.False(SystemHelper.IsHaveTimer(first));
-        Assert.True(SystemHelper.IsHaveTimer(second));
-        // The first timer never fires: the second text has its full time.
+        Assert.Same(first, bubble.TimerName);
+        Assert.True(SystemHelper.IsHaveTimer(first));
+        // The first text's time never ends the second: it has its full time, then hides.
         mWorld.Heads.Npcs.Advance(1f);
         Assert.True(bubble.ShowState);
         Assert.Equal("two" + Emote, bubble.mlblSpeak!.text);
         Assert.Equal("hello on the speaker running; hello on the speaker running", Sounds());
+        mWorld.Heads.Npcs.Advance(1.1f);
+        Assert.False(bubble.ShowState);
+        Assert.False(SystemHelper.IsHaveTimer(first));
+
+        OverHeadHelper.OnCreateOrFreshOverHead(mSpeaker, OverHeadType.HT_Speak, "other" + Emote, null);
+        mWorld.Heads.Late(mFrame += 2);
+        var other = (SpeakHeadInfo)mWorld.Heads.Record(mSpeaker)!.GetOverHead(OverHeadType.HT_Speak)!;
+        Assert.StartsWith(SpeakHeadInfo.TimerPrefix, other.TimerName, StringComparison.Ordinal);
+        Assert.NotEqual(first, other.TimerName);
+        Assert.True(SystemHelper.IsHaveTimer(other.TimerName));
     }
 
     [Fact]
@@ -194,6 +203,7 @@ public sealed class SpeakTests : IDisposable
         OverHeadHelper.OnForceSetOverHeadActive(mObj, true);
         var again = Say("hello again" + Emote);
         Assert.Same(bubble, again);
+        Assert.Same(timer, again.TimerName);
         mWorld.Heads.Npcs.Advance(4f);
         Assert.Equal("hello on the speaker stopped", Sounds());
     }

@@ -226,6 +226,44 @@ public sealed class ChatGridTests
         Assert.Equal(new[] { 20 }, w.Shown());
     }
 
+    [Theory]
+    [InlineData(24, 24)]
+    [InlineData(3, 3)]
+    [InlineData(500, ChatGrid.ReserveMax)]
+    [InlineData(-3, 0)]
+    public void Reserve_makes_items_ahead_up_to_its_cap_and_later_lines_copy_no_template(int asked, int made)
+    {
+        using var w = new ChatWorld(dir: ChatGrid.CreateDirection.Down2Up);
+        Assert.Equal(made, w.Grid.Reserve(asked));
+        Assert.Equal(made, w.Grid.mFreeTransList.Count);
+        Assert.All(w.Grid.mFreeTransList, i => Assert.False(i.Node.ActiveSelf));
+        // Held already: asking again makes none.
+        Assert.Equal(0, w.Grid.Reserve(asked));
+        int nodes = w.Grid.Transform.ChildCount;
+        for (int i = 0; i < 60; i++)
+        {
+            w.Grid.AddNewItem(M(i, 40f + i % 3 * 30f, i % 7 == 0), true, 800f, SimpleTween.SpeedType.Normal);
+            w.Grid.RemoveItem(20);
+            w.Host.Step();
+        }
+        Assert.Equal(59, w.Shown()[^1]);
+        if (made >= 24) Assert.Equal(nodes, w.Grid.Transform.ChildCount);
+        else Assert.True(w.Grid.Transform.ChildCount > nodes);
+    }
+
+    [Fact]
+    public void Reserve_without_a_template_makes_nothing_and_a_clear_destroys_the_reserve()
+    {
+        using var w = new ChatWorld();
+        Assert.Equal(5, w.Grid.Reserve(5));
+        var spares = w.Grid.mFreeTransList.ToArray();
+        w.Grid.ClearData(true);
+        w.Host.Step();
+        Assert.All(spares, s => Assert.False(s.Alive()));
+        EngineObject.DestroyImmediate(w.Template.Node);
+        Assert.Equal(0, w.Grid.Reserve(5));
+    }
+
     [Fact]
     public void A_long_press_is_reported_once_and_no_click_follows()
     {
