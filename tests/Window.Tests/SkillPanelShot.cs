@@ -71,8 +71,8 @@ internal static class SkillPanelShot
         Want(a, "bar handle at the top", barX, viewTop - 20, Gold);
         Want(a, "bar below its handle", barX, viewTop - 250, p => !Gold(p));
         // In the middle the list has moved up by half its overflow (154 of 308): the second row's icons are cut by
-        // the view's top edge, the blue bolt's lower half inside, nothing of it above the edge.
-        Want(b, "second row's icon inside the view", viewLeft + 36 - 15, viewTop - 10, p => Near(p, 0x40, 0x60, 0xc0, 40));
+        // the view's top edge, the blue bolt's lower half inside (probed below its letters), nothing of it above the edge.
+        Want(b, "second row's icon inside the view", viewLeft + 36 - 15, viewTop - 16, p => Near(p, 0x40, 0x60, 0xc0, 40));
         Want(b, "second row's icon clipped above the view", viewLeft + 36 - 15, viewTop + 8, p => !Near(p, 0x40, 0x60, 0xc0, 40));
         Want(b, "bar handle in the middle", barX, viewTop - 153, Gold);
         Want(b, "bar above its handle", barX, viewTop - 20, p => !Gold(p));

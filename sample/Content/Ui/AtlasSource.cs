@@ -215,7 +215,7 @@ public sealed class AtlasSource
             Shape(0, s.Fill);
         if (s.Glyph != null)
         {
-            using var font = new SKFont(SKTypeface.Default, s.H * 0.6f) { Embolden = true };
+            using var font = new SKFont(SampleTypeface.Latin, s.H * 0.6f) { Embolden = true };
             using var ink = new SKPaint { Color = s.Ink, IsAntialias = true };
             float width = font.MeasureText(s.Glyph);
             if (width > s.W * 0.9f)

@@ -114,7 +114,7 @@ public static class SampleAtlases
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
-            using var font = new SKFont(SKTypeface.Default, 26f) { Embolden = true };
+            using var font = new SKFont(SampleTypeface.Latin, 26f) { Embolden = true };
             using var ink = new SKPaint { Color = new SKColor(255, 140, 0), IsAntialias = true };
             using var rim = new SKPaint { Color = new SKColor(20, 15, 10), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
             canvas.DrawText("CRIT", 6, 26, SKTextAlign.Left, font, rim);

@@ -92,8 +92,8 @@ public sealed partial class FrameDrawList
         extras = _extras.AsSpan(start, vertexCount);
     }
 
-    /// <summary>Reserves one quad item and returns it, its vertex and index ranges set, for the caller to fill
-    /// every other field; <paramref name="vertices"/> are its corners, in the order of <see cref="AddQuads"/>.</summary>
+    /// <summary>Reserves one quad item and returns it, its vertex and index ranges set and every other field cleared,
+    /// for the caller to fill; <paramref name="vertices"/> are its corners, in the order of <see cref="AddQuads"/>.</summary>
     internal ref DrawItem AddQuad(out Span<DrawVertex> vertices)
     {
         Grow(ref _vertices, _vertexCount + 4);
@@ -107,6 +107,8 @@ public sealed partial class FrameDrawList
         ix[4] = 3;
         ix[5] = 0;
         ref DrawItem item = ref _items[_itemCount++];
+        // The slot held another item last frame (a mask's, say): nothing of it may carry over.
+        item = default;
         item.VertexStart = _vertexCount;
         item.VertexCount = 4;
         item.IndexStart = _indexCount;

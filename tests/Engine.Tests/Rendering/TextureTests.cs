@@ -83,6 +83,52 @@ public class TextureTests
         Assert.True(t.PixelData.IsEmpty);
     }
 
+    [Fact]
+    public void TexturesReleasedOnOtherThreadsReachTheFramesExactlyOnce()
+    {
+        // Content built off the main thread releases its textures while the frames drain the releases.
+        using var host = TestHost.Create();
+        const int Threads = 4, PerThread = 4000;
+        var textures = new Texture[Threads * PerThread];
+        for (int i = 0; i < textures.Length; i++)
+            textures[i] = new Texture(1, 1);
+        var seen = new Dictionary<Texture, int>(textures.Length);
+        void Collect()
+        {
+            foreach (Texture t in host.LastFrame.ReleasedTextures)
+                seen[t] = seen.GetValueOrDefault(t) + 1;
+        }
+
+        using var start = new Barrier(Threads + 1);
+        int running = Threads;
+        var workers = new Thread[Threads];
+        for (int w = 0; w < Threads; w++)
+        {
+            int first = w * PerThread;
+            workers[w] = new Thread(() =>
+            {
+                start.SignalAndWait();
+                for (int i = first; i < first + PerThread; i++)
+                    textures[i].Release();
+                Interlocked.Decrement(ref running);
+            });
+            workers[w].Start();
+        }
+        start.SignalAndWait();
+        while (Volatile.Read(ref running) > 0)
+        {
+            host.Step();
+            Collect();
+        }
+        foreach (Thread t in workers)
+            t.Join();
+        host.Step();
+        Collect();
+
+        Assert.Equal(textures.Length, seen.Count);
+        Assert.All(textures, t => Assert.Equal(1, seen.GetValueOrDefault(t)));
+    }
+
     [Theory]
     [InlineData(TextureFormat.Rgba32)]
     [InlineData(TextureFormat.Alpha8)]

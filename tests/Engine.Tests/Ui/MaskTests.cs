@@ -106,6 +106,39 @@ public class MaskTests
         Assert.Equal([(StencilMode.Test, 1, false, 0f)], items.Select(i => i with { Item4 = 0f }));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SpritesDrawnAfterADestroyedMaskedPanelAreNeitherStenciledNorClipped(bool rectMask)
+    {
+        // A camera canvas shares the pass with the map's sprites: once the panel goes, the sprites take the item
+        // slots its mask and cut graphics held.
+        using var f = new UiFixture();
+        Canvas canvas = UiFixture.AddCanvas("canvas", CanvasRenderMode.ScreenCamera);
+        canvas.WorldCamera = f.Camera;
+        Box panel = UiFixture.AddBox("panel", canvas.Transform, 200, 200);
+        if (rectMask)
+            panel.Node.AddComponent<RectMask>();
+        else
+            panel.Node.AddComponent<Mask>();
+        UiFixture.AddBox("child", panel.Transform, 100, 400);
+        UiFixture.AddBox("grandchild", panel.Transform, 400, 100);
+        var sheet = new Texture(4, 4);
+        for (int i = 0; i < 4; i++)
+        {
+            var cell = new Node("cell" + i);
+            cell.Transform.Position = new Vector3(i - 1.5f, 0f, 0f);
+            cell.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(sheet, new Rect(0, 0, 4, 4), new Vector2(2, 2));
+        }
+        f.Host.Step();
+        Assert.Contains(f.ItemsOf(0).ToArray(), i => rectMask ? i.HasScissor : i.Stencil != StencilMode.None);
+        EngineObject.Destroy(panel.Node);
+        f.Host.Step(2);
+        DrawItem[] cells = f.ItemsOf(0).ToArray().Where(i => i.Renderer.Node.Name.StartsWith("cell", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(4, cells.Length);
+        Assert.All(cells, i => Assert.Equal((StencilMode.None, 0, false, false), (i.Stencil, (int)i.StencilRef, i.NoColor, i.HasScissor)));
+    }
+
     [Fact]
     public void APointOutsideTheMaskHitsNothingBelowIt()
     {
