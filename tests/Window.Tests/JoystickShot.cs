@@ -26,8 +26,18 @@ internal static class JoystickShot
         string rest = Path.Combine(kept, "joystick-rest.png"), dragged = Path.Combine(kept, "joystick-dragged.png");
         File.Delete(rest);
         File.Delete(dragged);
-        host.Screenshot(rest);
-        Assert.True(host.Step());
+        // The crowd wanders: a monster's bar or numbers under the knob can read as its blue, so the resting shot is
+        // taken again, a moment later, until one shows the joystick alone. An opaque knob fails every one.
+        List<string> still = new();
+        for (int shot = 0; shot < 20; shot++)
+        {
+            host.Screenshot(rest);
+            Assert.True(host.Step());
+            still = AtRest(Texture.Decode(File.ReadAllBytes(rest), "rest", readable: true)!);
+            if (still.Count == 0)
+                break;
+            Step(host, 30);
+        }
 
         host.Pointer.MouseMove(Rest);
         Step(host, 2);
@@ -45,31 +55,42 @@ internal static class JoystickShot
         output.WriteLine($"joystick screenshots: {rest} and {dragged}");
         Assert.True(axis == 1f && MathF.Abs(angle - 180f) < 0.01f && run, $"dragged: axis {axis}, angle {angle}, run shown {run}");
 
-        Texture a = Texture.Decode(File.ReadAllBytes(rest), "rest", readable: true)!;
         Texture b = Texture.Decode(File.ReadAllBytes(dragged), "dragged", readable: true)!;
-        var failures = new List<string>();
-        // The knob's blue (#5a7aa8): only a tint over the map at rest, itself at the rim when dragged.
-        static bool KnobFull(Color32 p) => Math.Abs(p.R - 0x5a) <= 30 && Math.Abs(p.G - 0x7a) <= 30 && Math.Abs(p.B - 0xa8) <= 30;
-        // The arrow's gold and the run mark's orange.
-        static bool Gold(Color32 p) => p.R > 200 && p.G > 150 && p.B < 120;
-        static bool Orange(Color32 p) => Math.Abs(p.R - 0xd0) <= 30 && Math.Abs(p.G - 0x80) <= 30 && p.B < 70;
-        int Count(Texture t, int x0, int y0, int x1, int y1, Func<Color32, bool> ok)
-        {
-            int n = 0;
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
-                    if (ok(t.GetPixel(x, y))) n++;
-            return n;
-        }
+        var failures = new List<string>(still);
         int cx = (int)Rest.X, cy = (int)Rest.Y;
-        if (KnobFull(a.GetPixel(cx, cy))) failures.Add("the knob at rest is not translucent");
-        if (Count(a, cx + 60, cy - 20, cx + 100, cy + 20, Gold) > 5) failures.Add("an arrow at rest");
-        if (Count(a, cx - 30, cy - 60, cx + 30, cy - 30, Orange) > 5) failures.Add("the run mark at rest");
         Color32 rim = b.GetPixel(cx + 50, cy);
         if (!KnobFull(rim)) failures.Add($"no knob at the rim: {rim.R},{rim.G},{rim.B}");
         if (Count(b, cx + 66, cy - 14, cx + 100, cy + 14, Gold) < 20) failures.Add("no arrow tip to the right");
         if (Count(b, cx + 20, cy - 60, cx + 80, cy - 30, Orange) < 100) failures.Add("no run mark under the knob");
         Assert.True(failures.Count == 0, string.Join("; ", failures) + " in " + rest + " and " + dragged);
+    }
+
+    // The knob's blue (#5a7aa8): only a tint over the map at rest, itself at the rim when dragged.
+    private static bool KnobFull(Color32 p) => Math.Abs(p.R - 0x5a) <= 30 && Math.Abs(p.G - 0x7a) <= 30 && Math.Abs(p.B - 0xa8) <= 30;
+
+    // The arrow's gold and the run mark's orange.
+    private static bool Gold(Color32 p) => p.R > 200 && p.G > 150 && p.B < 120;
+
+    private static bool Orange(Color32 p) => Math.Abs(p.R - 0xd0) <= 30 && Math.Abs(p.G - 0x80) <= 30 && p.B < 70;
+
+    private static int Count(Texture t, int x0, int y0, int x1, int y1, Func<Color32, bool> ok)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (ok(t.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    // What the resting shot shows wrong: a knob in full colour, an arrow or the run mark.
+    private static List<string> AtRest(Texture a)
+    {
+        var failures = new List<string>();
+        int cx = (int)Rest.X, cy = (int)Rest.Y;
+        if (KnobFull(a.GetPixel(cx, cy))) failures.Add("the knob at rest is not translucent");
+        if (Count(a, cx + 60, cy - 20, cx + 100, cy + 20, Gold) > 5) failures.Add("an arrow at rest");
+        if (Count(a, cx - 30, cy - 60, cx + 30, cy - 30, Orange) > 5) failures.Add("the run mark at rest");
+        return failures;
     }
 
     private static void Step(WindowHost host, int frames)
