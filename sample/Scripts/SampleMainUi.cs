@@ -137,6 +137,8 @@ public static class SampleMainUi
         SampleSkillDrag.Attach(panel);
         // The world map's M key and the gray screen on death.
         SampleWorldMap.Attach(panel);
+        // The portrait opens the role panel.
+        SampleRolePanel.Attach(panel);
         for (int i = 0; i < Slots; i++)
             sIcons[i] = SampleSkillArc.Icon(panel, i);
         (sHp, sMaxHp, sMp, sExpValue, sLevelValue) = (-1, -1, -1, -1, -1);

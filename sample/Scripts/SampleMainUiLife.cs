@@ -3,13 +3,15 @@ using Client.Objects;
 using Client.Skills;
 using Client.Widgets;
 using Engine;
+using Engine.Materials;
 using Engine.Text;
 using Engine.Ui;
 
 /// <summary>The main interface come alive: HP and MP as three-layer bars (the trail follows a drop slowly and a heal
 /// fills ahead of the front), the HP value's outline pulsing while HP is below a third, a blinking line on a level-up,
-/// a gradient on the role's name, and the function menu: only the functions open at the role's level, packed, a red dot
-/// on the skills button while a learned skill has no slot on the bar, the highlight flip book on the selected one.</summary>
+/// a gradient and the outline shader on the role's name, and the function menu: only the functions open at the role's
+/// level, packed, a red dot on the skills button while a learned skill has no slot on the bar, the highlight flip book
+/// on the selected one.</summary>
 public static class SampleMainUiLife
 {
     public const int FuncSkills = 1, FuncBag = 2, FuncChat = 3, FuncRanking = 4, FuncSettings = 5, FuncMap = 6;
@@ -117,8 +119,9 @@ public static class SampleMainUiLife
         if (t.Find("Head/Name")?.Node is { } name && name.GetComponent<GradientColor>() == null)
         {
             GradientColor g = name.AddComponent<GradientColor>();
-            g.topColor = new Color32(255, 246, 205, 255);
-            g.bottomColor = new Color32(216, 150, 70, 255);
+            g.topColor = SuperColor.GooseYellowColor;
+            g.bottomColor = SuperColor.CommonFontColor;
+            OutlineName(name);
         }
         sLevelUp = LevelUpLine(t.Find("Head"), font);
         sMenu = FunctionMenu(t.Find("Functions"));
@@ -139,6 +142,32 @@ public static class SampleMainUiLife
         sMenuOpening = true;
         sMenu?.AddTagData(sOnSelect, 0, null);
         sMenuOpening = false;
+    }
+
+    /// <summary>The name's outline: its width in pixels and the material all outlined names share.</summary>
+    public const float NameOutlineWidth = 2f;
+
+    private static Material? sNameOutline;
+
+    // The shader draws each glyph and its outline from the widened quads the outline script makes; without the
+    // shader the name stays plain.
+    private static void OutlineName(Node name)
+    {
+        if (name.GetComponent<CText>() is not { } text || name.GetComponent<OutlineScript>() != null)
+            return;
+        if (sNameOutline == null || !sNameOutline.Alive())
+        {
+            if (Shader.Find(OutlineScript.OutlineShaderName) is not { } shader)
+            {
+                LogHelper.LogError("[Sample] no outline shader ", OutlineScript.OutlineShaderName, "; the role's name shows without its outline");
+                return;
+            }
+            sNameOutline = new Material(shader) { Name = "NameOutline" };
+            sNameOutline.SetColor("_OutlineColor", SuperColor.PurpleColor);
+            sNameOutline.SetFloat("_OutlineWidth", NameOutlineWidth);
+        }
+        text.Material = sNameOutline;
+        name.AddComponent<OutlineScript>();
     }
 
     // The trail, the front and the flash over them, laid out as the panel's own fill, which the main interface keeps

@@ -159,6 +159,7 @@ public class ClickWalkWindowTests(ITestOutputHelper output) : IDisposable
         BarShot.Check(host, kept, output);
         MaskShot.Check(host, kept, output);
         MainInterfaceShot.Check(host, kept, output);
+        OutlineShot.Check(host, kept, output);
         SafeAreaShot.Check(host, kept, output);
         SkillPanelShot.Check(host, kept, output);
         SkillTreeShot.Check(host, kept, output);

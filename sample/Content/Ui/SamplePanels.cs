@@ -15,8 +15,9 @@ public static class SamplePanels
     public const string ChatPanel = "ChatPanel";
     public const string Bag = "Bag";
     public const string WorldMap = "WorldMap";
+    public const string RolePanel = "RolePanel";
 
-    public static readonly string[] Panels = [MainInterface, Login, RoleChoice, SkillPanel, Settings, ChatPanel, Bag, WorldMap];
+    public static readonly string[] Panels = [MainInterface, Login, RoleChoice, SkillPanel, Settings, ChatPanel, Bag, WorldMap, RolePanel];
 
     public static string PathOf(string language, string panel) => "Prefabs/UI/" + language + "/UIPanel/" + panel;
 
