@@ -55,6 +55,7 @@ public static class SampleWorldMap
     // The route's cells start to end (the route line's points) and how many of them the role has passed.
     private static readonly List<TileSimpleDB> sRouteCells = new(512);
     private static readonly List<int> sPassedIds = new(8);
+    private static readonly List<UICurveData> sPassedRecords = new(4);
     private static int sPassed;
 
     /// <summary>Walk requests made from map clicks.</summary>
@@ -356,15 +357,29 @@ public static class SampleWorldMap
         }
         if (reached < 0)
             return;
+        DropPoints(sRoute, sPassed, reached);
+        sPassed = reached + 1;
+    }
+
+    /// <summary>Takes the route's points <paramref name="from"/> to <paramref name="to"/> off the line and gives their
+    /// records back to the pool, each once.</summary>
+    public static void DropPoints(UICurve route, int from, int to)
+    {
         sPassedIds.Clear();
-        // Point k's record is id 2k and the segment into it 2k − 1: up to the reached point everything goes.
-        for (int k = sPassed; k <= reached; k++)
+        sPassedRecords.Clear();
+        // Point k's record stands under id 2k and, past the first, 2k − 1 too. Removing ids never recycles (another id
+        // may hold the record), so the records are taken first and given back once both their ids are gone.
+        for (int k = Math.Max(from, 0); k <= to; k++)
         {
             if (k > 0) sPassedIds.Add(2 * k - 1);
             sPassedIds.Add(2 * k);
+            if (route.mdicCurveData.TryGetValue(2 * k, out UICurveData? record))
+                sPassedRecords.Add(record);
         }
-        sPassed = reached + 1;
-        sRoute.RemovePointIDs(sPassedIds);
+        route.RemovePointIDs(sPassedIds);
+        for (int i = 0; i < sPassedRecords.Count; i++)
+            sPassedRecords[i].Destroy();
+        sPassedRecords.Clear();
     }
 
     /// <summary>Gives the panel back: a scene change closes it, and the next scene's map is made afresh.</summary>
