@@ -170,14 +170,16 @@ public static class SampleSettings
         SoundHelper.OnSoundVoiceChange(GameSettingDataBase.GetSoundVolume());
     }
 
-    // The setting's change is announced as the other common settings are: (0, the bit).
+    // The setting's change is announced as the common settings' readers take it: (store kind, the bit, its value);
+    // a reader that wants the value finds nothing in a shorter one.
     private static void OnDoubleJoy(bool on)
     {
         Settings().SettingBitDic[SettingType_Bit.DoubleRocker_Setting] = on;
         Prefs.SetInt(DoubleJoyKey, on ? 1 : 0);
         VarStore change = VarStore.CreateVarStore();
-        change.AddInt(0);
+        change.AddInt((int)ClientStoreType.Bit);
         change.AddInt((int)SettingType_Bit.DoubleRocker_Setting);
+        change.AddInt(on ? 1 : 0);
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.system_setting_commonchange, change);
     }
 }
