@@ -136,7 +136,7 @@ public static class SampleWorldMap
         }
         if (sRecord != null)
             return;
-        sRecord = AssetHelper.LoadAssetSync(ResourceDefine.UIPath + PanelName, sOnPanel, null);
+        sRecord = SamplePanel.Load(PanelName, sOnPanel);
     }
 
     public static void Hide()
@@ -157,14 +157,7 @@ public static class SampleWorldMap
 
     private static void OnPanel(object? asset, string path, ulong assetIndex, VarStore? store)
     {
-        if (asset == null)
-        {
-            LogHelper.LogError("[Sample] world map panel failed to load: ", path);
-            return;
-        }
-        if (!sOpen)
-            return;
-        Node? panel = CacheHelper.InstantiatePrefab(asset, path, assetIndex, null);
+        Node? panel = SamplePanel.Instantiate(asset, path, assetIndex, "world map panel", sOpen);
         if (panel == null)
             return;
         sPanel = panel;
@@ -178,9 +171,9 @@ public static class SampleWorldMap
         sRoleMark = t.Find(ContentPath + "/Role") as UiRect;
         if (t.Find(ContentPath + "/Picture")?.Node is { } picture && picture.GetComponent<MapClick>() == null)
             picture.AddComponent<MapClick>();
-        if (t.Find("Frame/ZoomIn")?.Node.GetComponent<CImagePlus>() is { } zoomIn) zoomIn.onClick = sZoomIn;
-        if (t.Find("Frame/ZoomOut")?.Node.GetComponent<CImagePlus>() is { } zoomOut) zoomOut.onClick = sZoomOut;
-        if (t.Find("Frame/Close")?.Node.GetComponent<CImagePlus>() is { } close) close.onClick = sToggle;
+        SamplePanel.OnClick(t, "Frame/ZoomIn", sZoomIn);
+        SamplePanel.OnClick(t, "Frame/ZoomOut", sZoomOut);
+        SamplePanel.OnClick(t, "Frame/Close", sToggle);
         // The picture draws through the mask-blur shader, which darkens it by the fog mask; without the shader it
         // shows with the interface's own material and no fog.
         if (sPicture != null)
@@ -193,15 +186,6 @@ public static class SampleWorldMap
         }
         if (panel.GetComponent<Tracker>() == null)
             panel.AddComponent<Tracker>();
-        Font? font = Font.FindSystemCjkFont();
-        var texts = new List<CText>();
-        panel.GetComponentsInChildren(true, texts);
-        foreach (CText text in texts)
-        {
-            text.Font = font;
-            if (text.UIString.Length > 0)
-                text.text = CText.GetUIString(text.UIString);
-        }
         Show(true);
         Prepare();
     }
