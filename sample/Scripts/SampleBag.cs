@@ -78,25 +78,14 @@ public static class SampleBag
     {
         if (sRecord != null)
             return;
-        EnsureEvents();
+        SamplePanel.EnsureEvents();
         Listen();
         CustomSystem.RegistCustomCallback(CmdBagAnswer, sOnAnswer);
-        sRecord = AssetHelper.LoadAssetSync(ResourceDefine.UIPath + PanelName, sOnPanel, null);
+        sRecord = SamplePanel.Load(PanelName, sOnPanel);
     }
 
     /// <summary>Follows the bag record from now on, open or not (the quick slot shows its counts).</summary>
     public static void Listen() => RecordSystem.RegistRecordCallback(Record, sWatch);
-
-    // The bag's boxes take presses, clicks, drags and drops through the interface's event system: one is made,
-    // kept across scenes, when the scene has none.
-    private static void EnsureEvents()
-    {
-        if (EventSystem.Current != null)
-            return;
-        var node = new Node("EventSystem");
-        node.Persist();
-        node.AddComponent<EventSystem>();
-    }
 
     public static void Close()
     {
@@ -119,28 +108,13 @@ public static class SampleBag
 
     private static void OnPanel(object? asset, string path, ulong assetIndex, VarStore? store)
     {
-        if (asset == null)
-        {
-            LogHelper.LogError("[Sample] bag failed to load: ", path);
-            return;
-        }
-        Node? panel = CacheHelper.InstantiatePrefab(asset, path, assetIndex, null);
+        Node? panel = SamplePanel.Instantiate(asset, path, assetIndex, "bag");
         if (panel == null)
             return;
         sPanel = panel;
         Transform t = panel.Transform;
-        Font? font = Font.FindSystemCjkFont();
-        var texts = new List<CText>();
-        panel.GetComponentsInChildren(true, texts);
-        foreach (CText text in texts)
-        {
-            text.Font = font;
-            if (text.UIString.Length > 0)
-                text.text = CText.GetUIString(text.UIString);
-        }
         sTip = t.Find("Frame/Tip")?.Node.GetComponent<CText>();
-        if (t.Find("Frame/Close")?.Node.GetComponent<CImagePlus>() is { } close)
-            close.onClick = static () => Close();
+        SamplePanel.OnClick(t, "Frame/Close", static () => Close());
         SampleQuickSlot.Prepare(panel);
         sGrid = t.Find("Frame/Slots")?.Node.GetComponent<PageGrid>();
         if (sGrid == null)

@@ -39,12 +39,7 @@ public static class SampleSettings
     /// across scene loads, made once), and the switch kept from an earlier run, in before the role first moves.</summary>
     public static void Prepare()
     {
-        if (EventSystem.Current == null)
-        {
-            var events = new Node("EventSystem");
-            events.Persist();
-            events.AddComponent<EventSystem>();
-        }
+        SamplePanel.EnsureEvents();
         if (Prefs.HasKey(DoubleJoyKey))
             Settings().SettingBitDic[SettingType_Bit.DoubleRocker_Setting] = Prefs.GetInt(DoubleJoyKey) == 1;
     }
@@ -65,20 +60,14 @@ public static class SampleSettings
         sWanted = true;
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_exit_scene, sOnExit);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_exit_scene, sOnExit);
-        sRecord = AssetHelper.LoadAssetSync(ResourceDefine.UIPath + PanelName, sOnPanel, null);
+        sRecord = SamplePanel.Load(PanelName, sOnPanel);
     }
 
     private static void OnPanel(object? asset, string path, ulong assetIndex, VarStore? store)
     {
-        if (asset == null)
-        {
-            LogHelper.LogError("[Sample] settings panel failed to load: ", path);
-            return;
-        }
-        // Closed again before it arrived (a cached panel arrives within the load call, before its record is kept).
-        if (!sWanted)
-            return;
-        Node? panel = CacheHelper.InstantiatePrefab(asset, path, assetIndex, null);
+        // Not wanted when closed again before it arrived (a cached panel arrives within the load call, before its
+        // record is kept).
+        Node? panel = SamplePanel.Instantiate(asset, path, assetIndex, "settings panel", sWanted);
         if (panel == null)
             return;
         sPanel = panel;
@@ -99,17 +88,7 @@ public static class SampleSettings
         sDoubleJoy?.OnValueChanged.AddListener(sOnDoubleJoy);
         if (sMusicVolume != null) sMusicVolume.onDragFinished = sOnMusicVolume;
         if (sSoundVolume != null) sSoundVolume.onDragFinished = sOnSoundVolume;
-        if (t.Find("Frame/Close")?.Node.GetComponent<CImagePlus>() is { } close)
-            close.onClick = sOnClose;
-        Font? font = Font.FindSystemCjkFont();
-        var texts = new List<CText>();
-        panel.GetComponentsInChildren(true, texts);
-        foreach (CText text in texts)
-        {
-            text.Font = font;
-            if (text.UIString.Length > 0)
-                text.text = CText.GetUIString(text.UIString);
-        }
+        SamplePanel.OnClick(t, "Frame/Close", sOnClose);
     }
 
     /// <summary>Gives the panel back to the cache; its listeners go with it, so a pooled copy opened again hears
@@ -170,14 +149,16 @@ public static class SampleSettings
         SoundHelper.OnSoundVoiceChange(GameSettingDataBase.GetSoundVolume());
     }
 
-    // The setting's change is announced as the other common settings are: (0, the bit).
+    // The setting's change is announced as the common settings' readers take it: (store kind, the bit, its value);
+    // a reader that wants the value finds nothing in a shorter one.
     private static void OnDoubleJoy(bool on)
     {
         Settings().SettingBitDic[SettingType_Bit.DoubleRocker_Setting] = on;
         Prefs.SetInt(DoubleJoyKey, on ? 1 : 0);
         VarStore change = VarStore.CreateVarStore();
-        change.AddInt(0);
+        change.AddInt((int)ClientStoreType.Bit);
         change.AddInt((int)SettingType_Bit.DoubleRocker_Setting);
+        change.AddInt(on ? 1 : 0);
         SystemHelper.BroadcastTriggle(TriggleCodeDefine.system_setting_commonchange, change);
     }
 }

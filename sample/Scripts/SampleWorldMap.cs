@@ -55,6 +55,7 @@ public static class SampleWorldMap
     // The route's cells start to end (the route line's points) and how many of them the role has passed.
     private static readonly List<TileSimpleDB> sRouteCells = new(512);
     private static readonly List<int> sPassedIds = new(8);
+    private static readonly List<UICurveData> sPassedRecords = new(4);
     private static int sPassed;
 
     /// <summary>Walk requests made from map clicks.</summary>
@@ -135,7 +136,7 @@ public static class SampleWorldMap
         }
         if (sRecord != null)
             return;
-        sRecord = AssetHelper.LoadAssetSync(ResourceDefine.UIPath + PanelName, sOnPanel, null);
+        sRecord = SamplePanel.Load(PanelName, sOnPanel);
     }
 
     public static void Hide()
@@ -156,14 +157,7 @@ public static class SampleWorldMap
 
     private static void OnPanel(object? asset, string path, ulong assetIndex, VarStore? store)
     {
-        if (asset == null)
-        {
-            LogHelper.LogError("[Sample] world map panel failed to load: ", path);
-            return;
-        }
-        if (!sOpen)
-            return;
-        Node? panel = CacheHelper.InstantiatePrefab(asset, path, assetIndex, null);
+        Node? panel = SamplePanel.Instantiate(asset, path, assetIndex, "world map panel", sOpen);
         if (panel == null)
             return;
         sPanel = panel;
@@ -177,9 +171,9 @@ public static class SampleWorldMap
         sRoleMark = t.Find(ContentPath + "/Role") as UiRect;
         if (t.Find(ContentPath + "/Picture")?.Node is { } picture && picture.GetComponent<MapClick>() == null)
             picture.AddComponent<MapClick>();
-        if (t.Find("Frame/ZoomIn")?.Node.GetComponent<CImagePlus>() is { } zoomIn) zoomIn.onClick = sZoomIn;
-        if (t.Find("Frame/ZoomOut")?.Node.GetComponent<CImagePlus>() is { } zoomOut) zoomOut.onClick = sZoomOut;
-        if (t.Find("Frame/Close")?.Node.GetComponent<CImagePlus>() is { } close) close.onClick = sToggle;
+        SamplePanel.OnClick(t, "Frame/ZoomIn", sZoomIn);
+        SamplePanel.OnClick(t, "Frame/ZoomOut", sZoomOut);
+        SamplePanel.OnClick(t, "Frame/Close", sToggle);
         // The picture draws through the mask-blur shader, which darkens it by the fog mask; without the shader it
         // shows with the interface's own material and no fog.
         if (sPicture != null)
@@ -192,15 +186,6 @@ public static class SampleWorldMap
         }
         if (panel.GetComponent<Tracker>() == null)
             panel.AddComponent<Tracker>();
-        Font? font = Font.FindSystemCjkFont();
-        var texts = new List<CText>();
-        panel.GetComponentsInChildren(true, texts);
-        foreach (CText text in texts)
-        {
-            text.Font = font;
-            if (text.UIString.Length > 0)
-                text.text = CText.GetUIString(text.UIString);
-        }
         Show(true);
         Prepare();
     }
@@ -356,15 +341,29 @@ public static class SampleWorldMap
         }
         if (reached < 0)
             return;
+        DropPoints(sRoute, sPassed, reached);
+        sPassed = reached + 1;
+    }
+
+    /// <summary>Takes the route's points <paramref name="from"/> to <paramref name="to"/> off the line and gives their
+    /// records back to the pool, each once.</summary>
+    public static void DropPoints(UICurve route, int from, int to)
+    {
         sPassedIds.Clear();
-        // Point k's record is id 2k and the segment into it 2k − 1: up to the reached point everything goes.
-        for (int k = sPassed; k <= reached; k++)
+        sPassedRecords.Clear();
+        // Point k's record stands under id 2k and, past the first, 2k − 1 too. Removing ids never recycles (another id
+        // may hold the record), so the records are taken first and given back once both their ids are gone.
+        for (int k = Math.Max(from, 0); k <= to; k++)
         {
             if (k > 0) sPassedIds.Add(2 * k - 1);
             sPassedIds.Add(2 * k);
+            if (route.mdicCurveData.TryGetValue(2 * k, out UICurveData? record))
+                sPassedRecords.Add(record);
         }
-        sPassed = reached + 1;
-        sRoute.RemovePointIDs(sPassedIds);
+        route.RemovePointIDs(sPassedIds);
+        for (int i = 0; i < sPassedRecords.Count; i++)
+            sPassedRecords[i].Destroy();
+        sPassedRecords.Clear();
     }
 
     /// <summary>Gives the panel back: a scene change closes it, and the next scene's map is made afresh.</summary>

@@ -2,6 +2,7 @@ using Client.Assets;
 using Client.Visuals;
 using Engine;
 using Engine.Content;
+using Engine.Materials;
 
 namespace Sample.Content;
 
@@ -15,30 +16,11 @@ public static class StoneLook
     public static BundleWriter ShaderBundleWriter()
     {
         string path = ClientPartBase.StoneShaderPath;
-        const string text = """
-            shader "Local/Shaders/Petrifaction"
-            queue 3000
-            blend alpha
-            cull off
-            depthtest off
+        string text = ShaderTexts.Header("Local/Shaders/Petrifaction") + """
             property _MainTex texture white
             property _StatueTex texture white
             property _Tint color 1 1 1 1
-            ---vertex
-            #version 330
-            in vec3 vertexPosition;
-            in vec4 vertexColor;
-            in vec4 vertexTexCoord0;
-            uniform mat4 u_ViewProj;
-            uniform mat4 u_Model;
-            out vec4 fragColor;
-            out vec2 fragUv;
-            void main()
-            {
-                fragColor = vertexColor;
-                fragUv = vertexTexCoord0.xy;
-                gl_Position = vec4(vertexPosition, 1.0) * u_Model * u_ViewProj;
-            }
+            """ + "\n" + ShaderTexts.Vertex() + "\n" + """
             ---fragment
             #version 330
             in vec4 fragColor;

@@ -24,29 +24,10 @@ public static partial class SampleEffects
 
     public const int RuneSize = 16, GlowSize = 20;
 
-    private const string WaveShaderText = """
-        shader "Local/Shaders/SampleWave"
-        queue 3000
-        blend alpha
-        cull off
-        depthtest off
+    private static readonly string WaveShaderText = ShaderTexts.Header(WaveShader) + """
         property _MainTex texture white
         property _BumpAmt float 1
-        ---vertex
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        in vec4 vertexTexCoord0;
-        uniform mat4 u_ViewProj;
-        uniform mat4 u_Model;
-        out vec4 fragColor;
-        out vec2 fragUv;
-        void main()
-        {
-            fragColor = vertexColor;
-            fragUv = vertexTexCoord0.xy;
-            gl_Position = vec4(vertexPosition, 1.0) * u_Model * u_ViewProj;
-        }
+        """ + "\n" + ShaderTexts.Vertex() + "\n" + """
         ---fragment
         #version 330
         in vec4 fragColor;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.Terrain;
 using Engine.Assets;
 using Engine.Content;
+using Engine.Materials;
 using Engine.Rendering;
 using SkiaSharp;
 
@@ -105,30 +106,10 @@ public static class SampleMapArt
     internal static BundleWriter ShaderBundleWriter()
     {
         const string path = Client.Widgets.UIGraphicExtension.XRayOcclusionShader;
-        string text = """
-            shader "Local/Shaders/XRayOcclusion"
-            queue 3000
-            blend alpha
-            cull off
-            depthtest off
+        string text = ShaderTexts.Header("Local/Shaders/XRayOcclusion") + """
             property _MainTex texture white
             property _Color color 1 1 1 1
-            ---vertex
-            #version 330
-            in vec3 vertexPosition;
-            in vec4 vertexColor;
-            in vec4 vertexTexCoord0;
-            uniform mat4 u_ViewProj;
-            uniform mat4 u_Model;
-            uniform vec4 _Color;
-            out vec4 fragColor;
-            out vec2 fragUv;
-            void main()
-            {
-                fragColor = vertexColor * _Color;
-                fragUv = vertexTexCoord0.xy;
-                gl_Position = vec4(vertexPosition, 1.0) * u_Model * u_ViewProj;
-            }
+            """ + "\n" + ShaderTexts.Vertex("_Color") + "\n" + """
             ---fragment
             #version 330
             in vec4 fragColor;

@@ -129,32 +129,17 @@ public static class SampleIconHeads
         return w;
     }
 
+    // A row of the sheet per book from the top, a cell per frame.
     private static UIAtlas Atlas(BundleWriter w, Dictionary<EngineObject, string> names, List<EngineObject> made)
     {
-        w.AddImage(Sheet, Png());
-        var texture = new Texture(SheetWidth, SheetHeight);
-        made.Add(texture);
-        var sprites = new List<Sprite?>();
+        var cells = new List<(string, Rect)>();
         for (int row = 0; row < Books.Length; row++)
         {
             (string prefix, int frames, _) = Books[row];
             for (int f = 0; f < frames; f++)
-            {
-                string name = prefix + f.ToString(CultureInfo.InvariantCulture);
-                var rect = new Rect(f * Cell, SheetHeight - (row + 1) * Cell, Cell, Cell);
-                var pivot = new Vector2(Cell / 2f, Cell / 2f);
-                w.AddSprite(name, Sheet, rect, pivot);
-                Sprite s = Sprite.Create(texture, rect, pivot, name: name)!;
-                names[s] = name;
-                sprites.Add(s);
-                made.Add(s);
-            }
+                cells.Add((prefix + f.ToString(CultureInfo.InvariantCulture), new Rect(f * Cell, SheetHeight - (row + 1) * Cell, Cell, Cell)));
         }
-        UIAtlas atlas = UIAtlas.Of(AtlasName, sprites);
-        w.Add(AtlasName, AssetKind.Data, DataAssetWriter.Write(atlas, o => names.TryGetValue(o, out string? n) ? ("", n) : null));
-        names[atlas] = AtlasName;
-        made.Add(atlas);
-        return atlas;
+        return SampleUiFlipbook.CutAtlas(w, names, made, AtlasName, Sheet, Png(), SheetWidth, SheetHeight, cells);
     }
 
     /// <summary>The sheet: a row per book, a cell per frame.</summary>

@@ -22,26 +22,10 @@ public static class SampleUiFlipbook
         var w = new BundleWriter(bundle);
         var names = new Dictionary<EngineObject, string>(ReferenceEqualityComparer.Instance);
         var made = new List<EngineObject>();
-        string sheet = name + ".png";
-        w.AddImage(sheet, png);
-        var texture = new Texture(width * frames, height);
-        made.Add(texture);
-        var sprites = new List<Sprite?>();
+        var cells = new List<(string, Rect)>(frames);
         for (int f = 0; f < frames; f++)
-        {
-            string cell = prefix + f.ToString(CultureInfo.InvariantCulture);
-            var rect = new Rect(f * width, 0, width, height);
-            var pivot = new Vector2(width / 2f, height / 2f);
-            w.AddSprite(cell, sheet, rect, pivot);
-            Sprite s = Sprite.Create(texture, rect, pivot, name: cell)!;
-            names[s] = cell;
-            sprites.Add(s);
-            made.Add(s);
-        }
-        UIAtlas atlas = UIAtlas.Of(name, sprites);
-        w.Add(name, AssetKind.Data, DataAssetWriter.Write(atlas, o => names.TryGetValue(o, out string? n) ? ("", n) : null));
-        names[atlas] = name;
-        made.Add(atlas);
+            cells.Add((prefix + f.ToString(CultureInfo.InvariantCulture), new Rect(f * width, 0, width, height)));
+        UIAtlas atlas = CutAtlas(w, names, made, name, name + ".png", png, width * frames, height, cells);
 
         Node effect = Prefab.CreateTemplateRoot(name, true);
         ((UiRect)effect.Transform).SizeDelta = new Vector2(width, height);
@@ -61,5 +45,31 @@ public static class SampleUiFlipbook
         made.Add(effect);
         foreach (EngineObject o in made) EngineObject.DestroyImmediate(o);
         return w;
+    }
+
+    /// <summary>The sheet put in the bundle and cut into the named cells, each a sprite pivoted at its centre on a
+    /// stand-in texture of the sheet's size, then their atlas under <paramref name="atlasName"/>. Everything made goes
+    /// into <paramref name="made"/> (to destroy once written) and its asset name into <paramref name="names"/>.</summary>
+    public static UIAtlas CutAtlas(BundleWriter w, Dictionary<EngineObject, string> names, List<EngineObject> made, string atlasName,
+        string sheet, byte[] png, int sheetWidth, int sheetHeight, IReadOnlyList<(string Name, Rect Rect)> cells)
+    {
+        w.AddImage(sheet, png);
+        var texture = new Texture(sheetWidth, sheetHeight);
+        made.Add(texture);
+        var sprites = new List<Sprite?>(cells.Count);
+        foreach ((string cell, Rect rect) in cells)
+        {
+            var pivot = new Vector2(rect.Width / 2f, rect.Height / 2f);
+            w.AddSprite(cell, sheet, rect, pivot);
+            Sprite s = Sprite.Create(texture, rect, pivot, name: cell)!;
+            names[s] = cell;
+            sprites.Add(s);
+            made.Add(s);
+        }
+        UIAtlas atlas = UIAtlas.Of(atlasName, sprites);
+        w.Add(atlasName, AssetKind.Data, DataAssetWriter.Write(atlas, o => names.TryGetValue(o, out string? n) ? ("", n) : null));
+        names[atlas] = atlasName;
+        made.Add(atlas);
+        return atlas;
     }
 }

@@ -1,5 +1,6 @@
 using Client.Widgets;
 using Engine.Content;
+using Engine.Materials;
 
 namespace Sample.Content;
 
@@ -11,33 +12,13 @@ public static class SampleUiShaders
     public const string Bundle = "local/shaders.quorb";
     public const string GrayName = "Pelkor/ImageEffect/GrayScale";
 
-    private const string Vertex = """
-        ---vertex
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        in vec4 vertexTexCoord0;
-        uniform mat4 u_ViewProj;
-        uniform mat4 u_Model;
-        out vec4 fragColor;
-        out vec2 fragUv;
-        void main()
-        {
-            fragColor = vertexColor;
-            fragUv = vertexTexCoord0.xy;
-            gl_Position = vec4(vertexPosition, 1.0) * u_Model * u_ViewProj;
-        }
-        """;
+    // The engine's plain vertex stage: the vertex colour and first uv handed on.
+    private static readonly string Vertex = ShaderTexts.Vertex();
 
     // The map picture under its fog: the mask (alpha 1 fogged, 0 clear) covers the whole picture and is read with a
     // small blur, _MaskSize texels wide (_MaskSizeRateX narrows it across), so the cleared disc has a soft edge.
     // _GraphicScale and _UVOffset are the panel's zoom and scroll, kept for the mask's own placement.
-    public const string AlphaMaskBlur = """
-        shader "Pelkor/UI/AlphaMaskBlur"
-        queue 3000
-        blend alpha
-        cull off
-        depthtest off
+    public static readonly string AlphaMaskBlur = ShaderTexts.Header("Pelkor/UI/AlphaMaskBlur") + """
         property _MainTex texture white
         property _MaskTexture texture black
         property _GraphicScale float 1
@@ -77,12 +58,7 @@ public static class SampleUiShaders
         """;
 
     // Interface particles: texture times vertex colour, added onto what is behind.
-    public const string ParticlesAdditive = """
-        shader "Pelkor/UI/Particles/Additive"
-        queue 3000
-        blend additive
-        cull off
-        depthtest off
+    public static readonly string ParticlesAdditive = ShaderTexts.Header("Pelkor/UI/Particles/Additive", "additive") + """
         property _MainTex texture white
         property _TintColor color 1 1 1 1
         """ + "\n" + Vertex + "\n" + """
@@ -106,12 +82,7 @@ public static class SampleUiShaders
     // Glyphs on enlarged quads: uv1 and uv2 hold the glyph's own rectangle on the page, so the glyph is drawn only
     // inside it and the outline in the margin around, where any glyph texel within _OutlineWidth texels shows
     // _OutlineColor.
-    public const string Outline = """
-        shader "Unlit/OutlineShader"
-        queue 3000
-        blend alpha
-        cull off
-        depthtest off
+    public static readonly string Outline = ShaderTexts.Header("Unlit/OutlineShader") + """
         property _MainTex texture white
         property _OutlineColor color 0 0 0 1
         property _OutlineWidth float 1.5
@@ -173,12 +144,7 @@ public static class SampleUiShaders
         """;
 
     // The camera's picture towards its luminance by _LumionsityAmount (0 unchanged, 1 fully gray).
-    public const string GrayScale = """
-        shader "Pelkor/ImageEffect/GrayScale"
-        queue 3000
-        blend opaque
-        cull off
-        depthtest off
+    public static readonly string GrayScale = ShaderTexts.Header("Pelkor/ImageEffect/GrayScale", "opaque") + """
         property _MainTex texture white
         property _LumionsityAmount range 0 1 1
         """ + "\n" + Vertex + "\n" + """

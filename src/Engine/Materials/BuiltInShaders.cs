@@ -11,30 +11,10 @@ internal sealed class BuiltInShaders
 
     // The backend draws renderers on the default material with its own copy of this program; this text serves
     // materials made on the shader by name.
-    private const string SpriteText = """
-        shader "Sprites/Default"
-        queue 3000
-        blend alpha
-        cull off
-        depthtest off
+    private static readonly string SpriteText = ShaderTexts.Header(SpriteName) + """
         property _MainTex texture white
         property _Color color 1 1 1 1
-        ---vertex
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        in vec4 vertexTexCoord0;
-        uniform mat4 u_ViewProj;
-        uniform mat4 u_Model;
-        uniform vec4 _Color;
-        out vec4 fragColor;
-        out vec2 fragUv;
-        void main()
-        {
-            fragColor = vertexColor * _Color;
-            fragUv = vertexTexCoord0.xy;
-            gl_Position = vec4(vertexPosition, 1.0) * u_Model * u_ViewProj;
-        }
+        """ + "\n" + ShaderTexts.Vertex("_Color") + "\n" + """
         ---fragment
         #version 330
         in vec4 fragColor;
@@ -50,30 +30,10 @@ internal sealed class BuiltInShaders
     public const string ParticleName = "Particles/Additive";
 
     // Particles and trails: texture times vertex colour times tint, added onto what is behind.
-    private const string ParticleText = """
-        shader "Particles/Additive"
-        queue 3000
-        blend additive
-        cull off
-        depthtest off
+    private static readonly string ParticleText = ShaderTexts.Header(ParticleName, "additive") + """
         property _MainTex texture white
         property _TintColor color 1 1 1 1
-        ---vertex
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        in vec4 vertexTexCoord0;
-        uniform mat4 u_ViewProj;
-        uniform mat4 u_Model;
-        uniform vec4 _TintColor;
-        out vec4 fragColor;
-        out vec2 fragUv;
-        void main()
-        {
-            fragColor = vertexColor * _TintColor;
-            fragUv = vertexTexCoord0.xy;
-            gl_Position = vec4(vertexPosition, 1.0) * u_Model * u_ViewProj;
-        }
+        """ + "\n" + ShaderTexts.Vertex("_TintColor") + "\n" + """
         ---fragment
         #version 330
         in vec4 fragColor;

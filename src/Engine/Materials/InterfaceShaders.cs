@@ -84,10 +84,6 @@ internal static class InterfaceShaders
         """;
 
     private const string Properties = """
-        queue 3000
-        blend alpha
-        cull off
-        depthtest off
         property _MainTex texture white
         property _AlphaTex texture white
         property _Color color 1 1 1 1
@@ -98,11 +94,11 @@ internal static class InterfaceShaders
         keywords _ _BLINK
         """;
 
-    public static string DefaultText => "shader \"" + DefaultName + "\"\n" + Properties + "\n" + Program;
+    public static string DefaultText => ShaderTexts.Header(DefaultName) + Properties + "\n" + Program;
 
-    public static string GrayText => "shader \"" + GrayName + "\"\n" + Properties + "\n" + Program;
+    public static string GrayText => ShaderTexts.Header(GrayName) + Properties + "\n" + Program;
 
     // The hole mask always cuts (HOLE is defined in its text); UI_CIRCLEORRECT picks the circle over the rectangle.
-    public static string HoleText => "shader \"" + HoleName + "\"\n" + Properties + "\nproperty _Circle vector 0.5 0.5 0 1\nkeywords _ UI_CIRCLEORRECT\n"
+    public static string HoleText => ShaderTexts.Header(HoleName) + Properties + "\nproperty _Circle vector 0.5 0.5 0 1\nkeywords _ UI_CIRCLEORRECT\n"
         + Program.Replace("#version 330\nin vec4 fragColor;", "#version 330\n#define HOLE 1\nin vec4 fragColor;", StringComparison.Ordinal);
 }

@@ -63,7 +63,7 @@ public class ComposedWorld : IAsyncLifetime
         World.StepUntil(() => World.Logged("[Sample] attack at the nearest monster"), 60);
         AIHelper.EndAI(RoleObject.Role);
         Client.Terrain.PathFindingHelper.BreakPathFinding();
-        World.StepUntil(() => World.Logged("[Sample] opening attack: "), 60);
+        World.StepUntil(() => World.OpeningAttackOver, 60);
         World.StepUntil(() => RoleObject.Role!.GetCurStateName() == "Default" && !RoleObject.Role.bRealMoving, 60);
         Gm($"snap {GameWorld.StartX} {GameWorld.StartY}");
         World.StepUntil(() => RoleObject.Role!.GetDestTile().x == GameWorld.StartX && RoleObject.Role.GetDestTile().y == GameWorld.StartY);

@@ -76,7 +76,7 @@ public sealed partial class IconHeadsLoopbackTests : IAsyncLifetime
         GameNetData.Password = GameWorld.DevPassword;
         domain.Invoke("SampleLogin", "Start");
         mWorld.StepUntil(() => NetHelper.IsRoleReady && RoleObject.Role?.GetVisTopObject()?.ModelOk() == true, 60);
-        mWorld.StepUntil(() => mWorld.Logged("[Sample] opening attack: "), 60);
+        mWorld.StepUntil(() => mWorld.OpeningAttackOver, 60);
         mWorld.StepUntil(() => RoleObject.Role!.GetCurStateName() == "Default" && !RoleObject.Role.bRealMoving, 60);
         return RoleObject.Role!;
     }

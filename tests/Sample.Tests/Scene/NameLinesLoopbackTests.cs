@@ -75,7 +75,7 @@ public sealed class NameLinesLoopbackTests : IAsyncLifetime
         GameNetData.Password = GameWorld.DevPassword;
         domain.Invoke("SampleLogin", "Start");
         mWorld.StepUntil(() => NetHelper.IsRoleReady && RoleObject.Role?.GetVisTopObject()?.ModelOk() == true, 60);
-        mWorld.StepUntil(() => mWorld.Logged("[Sample] opening attack: "), 60);
+        mWorld.StepUntil(() => mWorld.OpeningAttackOver, 60);
         // Back at the start, where every name NPC stands in view.
         mWorld.StepUntil(() => RoleObject.Role!.GetCurStateName() == "Default" && !RoleObject.Role.bRealMoving, 60);
         Assert.True(NetHelper.SendGM($"snap {GameWorld.StartX} {GameWorld.StartY}"));

@@ -48,7 +48,7 @@ public sealed class EffectsLoopbackTests : IAsyncLifetime
         GameNetData.User = GameWorld.DevUser;
         GameNetData.Password = GameWorld.DevPassword;
         domain.Invoke("SampleLogin", "Start");
-        mWorld.StepUntil(() => mWorld.Logged("[Sample] opening attack: "), 60);
+        mWorld.StepUntil(() => mWorld.OpeningAttackOver, 60);
         mWorld.StepUntil(() => RoleObject.Role!.GetCurStateName() == "Default" && !RoleObject.Role.bRealMoving, 60);
         Gm("fighters");
         mWorld.StepUntil(() => Shown(GameSession.StrayId) && Shown(GameSession.NuzzlerId), 60);

@@ -49,7 +49,7 @@ public sealed class TweensLoopbackTests : IAsyncLifetime
         GameNetData.User = GameWorld.DevUser;
         GameNetData.Password = GameWorld.DevPassword;
         domain.Invoke("SampleLogin", "Start");
-        mWorld.StepUntil(() => mWorld.Logged("[Sample] opening attack: "), 60);
+        mWorld.StepUntil(() => mWorld.OpeningAttackOver, 60);
         mWorld.StepUntil(() => RoleObject.Role!.GetCurStateName() == "Default" && !RoleObject.Role.bRealMoving, 60);
     }
 

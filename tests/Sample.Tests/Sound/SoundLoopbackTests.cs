@@ -179,11 +179,18 @@ public sealed class SoundLoopbackTests : IAsyncLifetime
         mWorld.StepFrames(2);
         Assert.Equal(fullWind * sound, GainOf(Wind), 0.02f);
 
-        // The double joystick is a setting the joystick reads, kept for the next run.
+        // The double joystick is a setting the joystick reads, kept for the next run, and announced as the common
+        // settings' readers take a change: (store kind, the bit, its value).
         Assert.False(Client.Config.GameSettingDataBase.GetDoubleRocker());
+        var announced = new List<string>();
+        OnTriggleEvent heard = (_, args) => announced.Add(args == null ? "none"
+            : string.Join(",", Enumerable.Range(0, args.GetCount()).Select(i => args.GetInt(i))));
+        SystemHelper.RegistTriggle(TriggleCodeDefine.system_setting_commonchange, heard);
         Click(Find("DoubleJoy"));
+        SystemHelper.UnRegistTriggle(TriggleCodeDefine.system_setting_commonchange, heard);
         Assert.True(Client.Config.GameSettingDataBase.GetDoubleRocker());
         Assert.Equal(1, Prefs.GetInt("DoubleRocker_Setting"));
+        Assert.Equal([$"{(int)Client.Config.ClientStoreType.Bit},{(int)Client.Config.SettingType_Bit.DoubleRocker_Setting},1"], announced);
 
         Click(Find("Close"));
         Assert.True(HeardSoon("Sounds/UI/ViewClosed.wav"), "the close button clicked silently");
