@@ -170,8 +170,10 @@ public sealed class ChatPanelLoopbackTests : IAsyncLifetime
         {
             int count = (int)Call("LineCount")!;
             await mChat.Bot!.PostAsync(ChatBot.Lines[i % ChatBot.Lines.Length]);
-            mWorld.StepUntil(() => (int)Call("LineCount")! > count);
-            mWorld.StepFrames(30);
+            // Each line's glide ends before the next: lines that come faster than their glides hold the items
+            // the glides pass, as many as the machine's frames let stack up.
+            mWorld.StepUntil(() => (int)Call("LineCount")! > count && grid.mCurrentSPT is not { Finished: false });
+            mWorld.StepFrames(2);
         }
         Assert.Equal(nodes, grid.Transform.ChildCount);
     }
