@@ -39,7 +39,8 @@ internal sealed partial class RaylibBackend
             _textures.Free(released[i]);
         if (!_drawable || list.Passes.Length == 0)
             return;
-        if (!_warmed)
+        // Not in the first frame: it is shown sooner, and one that draws the interface compiles what it uses.
+        if (!_warmed && _presented > 0)
             WarmInterfacePrograms();
 
         // Uploads the textures first seen this frame while grouping.
@@ -76,8 +77,8 @@ internal sealed partial class RaylibBackend
         Rlgl.EnableBackfaceCulling();
     }
 
-    // The interface's default and gray programs are compiled with the first frame, as the sprite program is at
-    // start, so the first atlas image or gray switch later on does not compile (and allocate) in a steady frame.
+    // The interface's default and gray programs are compiled with the second frame (the sprite program is at
+    // start), so the first atlas image or gray switch later on does not compile (and allocate) in a steady frame.
     private void WarmInterfacePrograms()
     {
         _warmed = true;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Hosting;
 using Engine.Raylib;
@@ -64,6 +65,9 @@ public static class Launcher
         // The process's start time (for the start-up milestones) is read on a worker, and the start-up screen's font
         // read and its greeting rasterised there, while the window opens.
         _ = Task.Run(StartupTime.SinceProcessStart);
+        // The client's module initialiser (every system's registration) runs on a worker too: the first frame's
+        // look at the client would otherwise run it on the frame thread, with the compiling it brings.
+        _ = Task.Run(() => RuntimeHelpers.RunModuleConstructor(typeof(Client.LaunchInfo).Module.ModuleHandle));
         Task<Engine.Text.Font?> font = Task.Factory.StartNew(StartupScene.LoadFontAhead, CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Task<SampleWorldRun?>? building = options.PackageDir is null ? Task.Run(() => SampleWorldRun.Start(data, error)) : null;
