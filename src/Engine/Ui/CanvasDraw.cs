@@ -69,7 +69,7 @@ internal sealed class CanvasDraw : Renderer
             return;
         if (_canvas.EffectiveMode == CanvasRenderMode.ScreenCamera && !ReferenceEquals(cam, _canvas.WorldCamera))
             return;
-        CanvasEmitter.Emit(_canvas, frame, ref item, rs.DrawingViewProjection, rs.DrawingViewport, cam.CullingMask);
+        CanvasEmitter.Emit(_canvas, frame, ref item, rs.DrawingViewProjection, rs.DrawingViewport, cam.CullingMask, rs);
     }
 }
 
@@ -79,7 +79,11 @@ internal static class CanvasEmitter
 {
     private static bool s_warnedSize;
 
-    public static void Emit(Canvas canvas, FrameDrawList frame, ref DrawItem item, in Matrix4x4 viewProjection, RectInt viewport, int cullingMask)
+    /// <summary>With <paramref name="view"/>, a graphic wholly outside the camera's view is left out (a world canvas
+    /// over a crowd holds far more heads than the camera shows); those that touch the stencil are always written,
+    /// so the mask levels stay paired.</summary>
+    public static void Emit(Canvas canvas, FrameDrawList frame, ref DrawItem item, in Matrix4x4 viewProjection, RectInt viewport, int cullingMask,
+        RenderSystem? view = null)
     {
         ReadOnlySpan<CanvasEntry> entries = canvas.Entries;
         ReadOnlySpan<MaskPop> pops = canvas.Pops;
@@ -88,6 +92,8 @@ internal static class CanvasEmitter
         for (int e = 0; e < entries.Length; e++)
         {
             ref readonly CanvasEntry entry = ref entries[e];
+            if (view is not null && entry.Stencil == StencilMode.None && entry.PopCount == 0 && OutOfView(entry.Graphic, view))
+                continue;
             item.HasScissor = entry.Clipped;
             item.Scissor = entry.Clipped ? ScreenRect(entry.Clip, canvasToWorld, viewProjection, viewport) : default;
             item.Stencil = entry.Stencil;
@@ -108,6 +114,14 @@ internal static class CanvasEmitter
         item.Stencil = StencilMode.None;
         item.StencilRef = 0;
         item.NoColor = false;
+    }
+
+    private static bool OutOfView(Graphic g, RenderSystem view)
+    {
+        if (g.Mesh.CurrentVertCount == 0)
+            return false;
+        CanvasDraw.Box(g.MeshBounds, g.Transform.WorldMatrix, out Vector3 min, out Vector3 max);
+        return !view.InDrawingView((min + max) * 0.5f, (max - min) * 0.5f);
     }
 
     private static void EmitGraphic(Canvas canvas, Graphic g, float alpha, FrameDrawList frame, ref DrawItem item, int cullingMask, ref int sub)

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.Ui;
 
 namespace Engine.Tests.Ui;
 
 /// <summary>A canvas keeps its last walk while nothing below it changes: each kind of change must still show at the
-/// next step.</summary>
+/// next step, and a world canvas leaves out the graphics its camera cannot see.</summary>
 [Collection(HostCollection.Name)]
 public class CanvasWalkKeptTests
 {
@@ -151,5 +152,42 @@ public class CanvasWalkKeptTests
         t.B.SetVerticesDirty();
         f.Host.Step();
         Assert.Equal(before + 1, t.B.Populated);
+    }
+
+    [Fact]
+    public void WorldCanvasLeavesOutGraphicsOutsideTheView()
+    {
+        using var f = new UiFixture();
+        Canvas canvas = UiFixture.AddCanvas("canvas", CanvasRenderMode.World);
+        canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        UiFixture.AddBox("near", canvas.Transform);
+        // The camera sees 3 units up and down (300 canvas units); 10 units off is far outside.
+        Box far = UiFixture.AddBox("far", canvas.Transform, at: new Vector2(0, 1000));
+        // Half over the top edge: still drawn.
+        UiFixture.AddBox("edge", canvas.Transform, at: new Vector2(0, 300));
+        f.Host.Step();
+        Assert.Equal([0f, 3f], Heights(f));
+        ((UiRect)far.Transform).AnchoredPosition = new Vector2(0, 100);
+        f.Host.Step();
+        Assert.Equal([0f, 1f, 3f], Heights(f));
+        f.Camera.Transform.Position = new Vector3(0, 20, -10);
+        f.Host.Step();
+        Assert.Empty(Heights(f));
+    }
+
+    // The world height of each drawn quad's centre, in draw order.
+    private static float[] Heights(UiFixture f)
+    {
+        ReadOnlySpan<DrawItem> items = f.ItemsOf(0);
+        var heights = new float[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            ReadOnlySpan<DrawVertex> v = f.VerticesOf(items[i]);
+            float sum = 0f;
+            for (int k = 0; k < v.Length; k++)
+                sum += v[k].Position.Y;
+            heights[i] = MathF.Round(sum / v.Length, 2);
+        }
+        return heights;
     }
 }
