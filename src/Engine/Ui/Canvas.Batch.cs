@@ -51,6 +51,9 @@ public sealed partial class Canvas
     private bool _walkDirty = true, _walkClips;
     private float _walkAlpha;
 
+    /// <summary>Counts the collects and clears of the entries: the draw's boxes belong to the entries of one.</summary>
+    internal int Collects;
+
     /// <summary>Something below <paramref name="node"/> that a walk reads changed: every canvas on it or above it
     /// walks again.</summary>
     internal static void WalkChanged(Node node)
@@ -109,6 +112,7 @@ public sealed partial class Canvas
     internal void ClearEntries()
     {
         _walkDirty = true;
+        Collects++;
         for (int i = 0; i < _entryCount; i++)
         {
             if (ReferenceEquals(_entries[i].Graphic.DrawnBy, this))
@@ -204,6 +208,7 @@ public sealed partial class Canvas
     {
         Transform? parent = Transform.Parent;
         float alpha = parent is null ? 1f : CanvasGroup.AlphaAt(parent.Node);
+        Collects++;
         if (!_walkDirty && !_walkClips && !ui.StructureDirty && alpha == _walkAlpha)
         {
             // The same graphics as the last walk: only the dirty ones are rebuilt, in the same order.
