@@ -11,6 +11,10 @@ internal sealed class BehaviourTypeInfo
     public int Order;
     public bool HasStart, HasParentChanged, HasChildrenChanged, HasRectChanged, HasCanvasGroupChanged;
 
+    /// <summary>A kind the canvas walk reads (graphics, groups, masks, canvases): its enabling changes what a canvas
+    /// above it draws.</summary>
+    public bool InCanvasWalk;
+
     /// <summary>One bit per <see cref="PassKind"/> whose callback the type overrides.</summary>
     public int PassMask;
 
@@ -45,6 +49,8 @@ internal sealed class BehaviourTypeInfo
             HasChildrenChanged = Overrides(type, "OnChildrenChanged"),
             HasRectChanged = Overrides(type, "OnRectChanged"),
             HasCanvasGroupChanged = Overrides(type, "OnCanvasGroupChanged"),
+            InCanvasWalk = typeof(Ui.Graphic).IsAssignableFrom(type) || type == typeof(Ui.CanvasGroup) || type == typeof(Ui.Mask)
+                || type == typeof(Ui.RectMask) || type == typeof(Ui.Canvas),
         };
         info.Joins(PassKind.FixedUpdate, Overrides(type, "FixedUpdate"));
         info.Joins(PassKind.Update, Overrides(type, "Update"));

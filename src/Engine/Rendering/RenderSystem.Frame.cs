@@ -55,6 +55,14 @@ public sealed partial class RenderSystem
     internal Matrix4x4 DrawingViewProjection;
     internal RectInt DrawingViewport;
 
+    // The drawing camera's view for the renderers that test their own parts (a world canvas's graphics).
+    private Matrix4x4 _drawingView;
+    private float _drawingHalfW, _drawingHalfH, _drawingNear, _drawingFar, _drawingSlopeX, _drawingSlopeY;
+
+    /// <summary>Whether a world box can show in the drawing camera's view (the same test as the renderers').</summary>
+    internal bool InDrawingView(Vector3 center, Vector3 extents) =>
+        InView(center, extents, _drawingView, _drawingHalfW, _drawingHalfH, _drawingNear, _drawingFar, _drawingSlopeX, _drawingSlopeY);
+
     /// <summary>Some material's queue may have changed: custom renderers read theirs again (rare, so a walk).</summary>
     private void RefreshQueues()
     {
@@ -219,6 +227,8 @@ public sealed partial class RenderSystem
         float slopeY = cam.Orthographic ? 0f : cam.HalfTan, slopeX = slopeY * cam.Aspect;
         float halfH = cam.Orthographic ? MathF.Abs(cam.OrthographicSize) : slopeY * MathF.Max(MathF.Abs(far), MathF.Abs(near));
         float halfW = cam.Orthographic ? halfH * cam.Aspect : slopeX * MathF.Max(MathF.Abs(far), MathF.Abs(near));
+        (_drawingView, _drawingHalfW, _drawingHalfH, _drawingNear, _drawingFar, _drawingSlopeX, _drawingSlopeY) =
+            (view, halfW, halfH, near, far, slopeX, slopeY);
         SlotList candidates = _candidates;
         candidates.Clear();
         _grid.Query(view, cam.CameraToWorld, halfW, halfH, near, far, candidates);

@@ -117,6 +117,8 @@ public abstract partial class Behaviour : Component
     {
         EngineContext ctx = Node.Context;
         Registered = true;
+        if (TypeInfo.InCanvasWalk)
+            Ui.Canvas.WalkChanged(Node);
         if (EnableSeq == 0)
             EnableSeq = ctx.NextEnableSeq();
         ctx.Passes.Add(this);
@@ -145,6 +147,8 @@ public abstract partial class Behaviour : Component
     private void Unregister()
     {
         Registered = false;
+        if (TypeInfo.InCanvasWalk)
+            Ui.Canvas.WalkChanged(Node);
         Node.Context.Passes.Remove(this);
         try
         {

@@ -121,6 +121,7 @@ public sealed partial class Node
     {
         if (IsRemoved)
             return;
+        Ui.Canvas.WalkChanged(this);
         for (int i = 0; i < Components.Count; i++)
         {
             if (Components[i] is Behaviour { TypeInfo.HasChildrenChanged: true, CanRun: true } b)

@@ -199,6 +199,7 @@ public partial class Transform
         {
             if (_parent._children is { } siblings)
                 Move(siblings, this, index);
+            Ui.Canvas.WalkChanged(_parent.Node);
             return;
         }
         Scene? scene = Node.RootScene;

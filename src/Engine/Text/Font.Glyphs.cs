@@ -17,6 +17,11 @@ public sealed partial class Font
     /// <summary>Bumped at each flush of the glyph cache; UVs taken before a change are stale.</summary>
     public int Generation { get; private set; }
 
+    private static int s_flushes;
+
+    /// <summary>Flushes of any font so far: while it stays, no font's generation has moved.</summary>
+    internal static int Flushes => Volatile.Read(ref s_flushes);
+
     /// <summary>Raised after the glyph pages were cleared; every text of this font must be laid out again.</summary>
     public event Action<Font>? TextureRebuilt;
 
@@ -202,6 +207,7 @@ public sealed partial class Font
         _glyphs.Clear();
         _atlas.Clear();
         Generation++;
+        Interlocked.Increment(ref s_flushes);
         // Flushes happen while text is being laid out: a failing listener must not abort that layout.
         foreach (Action<Font> listener in Delegate.EnumerateInvocationList(TextureRebuilt))
         {

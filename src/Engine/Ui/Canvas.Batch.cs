@@ -41,10 +41,34 @@ internal struct MaskPop
     public byte Level;
 }
 
-// The canvas's draw: which graphics, in which order, with which alpha and clip. Worked out at every interface step
-// by one walk of the canvas's subtree, so sibling moves, activation and groups need no bookkeeping of their own.
+// The canvas's draw: which graphics, in which order, with which alpha and clip, worked out by one walk of the
+// canvas's subtree. A world canvas over a crowd holds thousands of nodes that mostly stay as they are, so the walk's
+// result is kept until something it read changes: a graphic, group, mask or canvas enabled or disabled below it
+// (which activation and removal go through), a child added, removed or moved, a group's values, the alpha above it.
+// A subtree with a rect mask or a stencil mask clips by where things are, so such a canvas walks at every step.
 public sealed partial class Canvas
 {
+    private bool _walkDirty = true, _walkClips;
+    private float _walkAlpha;
+
+    /// <summary>Counts the collects and clears of the entries: the draw's boxes belong to the entries of one.</summary>
+    internal int Collects;
+
+    /// <summary>Something below <paramref name="node"/> that a walk reads changed: every canvas on it or above it
+    /// walks again.</summary>
+    internal static void WalkChanged(Node node)
+    {
+        for (Transform? t = node.Transform; t is not null; t = t.Parent)
+        {
+            List<Component> list = t.Node.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Canvas c)
+                    c._walkDirty = true;
+            }
+        }
+    }
+
     private CanvasEntry[] _entries = new CanvasEntry[16];
     private int _entryCount;
     private MaskPop[] _pops = new MaskPop[4];
@@ -87,6 +111,8 @@ public sealed partial class Canvas
     /// <summary>Draws nothing until the next walk.</summary>
     internal void ClearEntries()
     {
+        _walkDirty = true;
+        Collects++;
         for (int i = 0; i < _entryCount; i++)
         {
             if (ReferenceEquals(_entries[i].Graphic.DrawnBy, this))
@@ -180,11 +206,27 @@ public sealed partial class Canvas
     /// <summary>Walks the subtree: the graphics in hierarchy order with their alpha and clip; dirty ones rebuilt.</summary>
     internal void Collect(UiSystem ui)
     {
-        ClearEntries();
         Transform? parent = Transform.Parent;
         float alpha = parent is null ? 1f : CanvasGroup.AlphaAt(parent.Node);
+        Collects++;
+        if (!_walkDirty && !_walkClips && !ui.StructureDirty && alpha == _walkAlpha)
+        {
+            // The same graphics as the last walk: only the dirty ones are rebuilt, in the same order.
+            for (int i = 0; i < _entryCount; i++)
+            {
+                if (_entries[i].Graphic.Rebuild())
+                    ui.Rebuilt++;
+            }
+            _draw?.Collected();
+            return;
+        }
+        ClearEntries();
         _toCanvas = Matrix4x4.Invert(Transform.LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+        // Cleared before the walk: a rebuild inside it that changes what it read leaves the next step walking.
+        _walkDirty = false;
+        _walkClips = false;
         Walk(ui, Transform, alpha, false, default, 0, default, true);
+        _walkAlpha = alpha;
         _draw?.Collected();
     }
 
@@ -212,6 +254,7 @@ public sealed partial class Canvas
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
                     break;
                 case RectMask m when m.Transform is UiRect mr:
+                    _walkClips = true;
                     Rect r = ToCanvas(mr.Rect, mr.WorldMatrix);
                     clip = hasClip ? Intersect(clip, r) : r;
                     hasClip = true;
@@ -226,6 +269,7 @@ public sealed partial class Canvas
                         }
                         break;
                     }
+                    _walkClips = true;
                     maskGraphic = mg;
                     showMask = m.ShowMaskGraphic;
                     maskRect = ToCanvas(mr.Rect, mr.WorldMatrix);

@@ -84,8 +84,19 @@ public sealed partial class Canvas : Behaviour
     public float ScaleFactor
     {
         get => IsRoot ? _scaleFactor : RootCanvas._scaleFactor;
-        set => _scaleFactor = value > 0f && float.IsFinite(value) ? value : 1f;
+        set
+        {
+            float f = value > 0f && float.IsFinite(value) ? value : 1f;
+            if (f != _scaleFactor)
+                Interlocked.Increment(ref s_scaleChanges);
+            _scaleFactor = f;
+        }
     }
+
+    private static int s_scaleChanges;
+
+    /// <summary>Changes of any canvas's scale factor so far.</summary>
+    internal static int ScaleChanges => Volatile.Read(ref s_scaleChanges);
 
     public float ReferencePixelsPerUnit
     {

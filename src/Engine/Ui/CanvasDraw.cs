@@ -11,6 +11,11 @@ internal sealed class CanvasDraw : Renderer
     private readonly Canvas _canvas;
     private Bounds _bounds;
 
+    // Each entry's world box as the walk left it (zero extents and a NaN centre for one without vertices), read by
+    // the view test when the camera draws.
+    private Vector3[] _centres = new Vector3[16], _extents = new Vector3[16];
+    private int _boxesOf = -1;
+
     public CanvasDraw(Canvas canvas) => _canvas = canvas;
 
     internal override bool HasContent => _canvas.Entries.Length > 0;
@@ -23,14 +28,27 @@ internal sealed class CanvasDraw : Renderer
     internal void Collected()
     {
         ReadOnlySpan<CanvasEntry> entries = _canvas.Entries;
+        if (_centres.Length < entries.Length)
+        {
+            int room = Math.Max(entries.Length, _centres.Length * 2);
+            _centres = new Vector3[room];
+            _extents = new Vector3[room];
+        }
+        _boxesOf = _canvas.Collects;
         bool any = false;
         Vector3 min = default, max = default;
         for (int i = 0; i < entries.Length; i++)
         {
             Graphic g = entries[i].Graphic;
             if (g.Mesh.CurrentVertCount == 0)
+            {
+                _centres[i] = new Vector3(float.NaN);
+                _extents[i] = default;
                 continue;
+            }
             Box(g.MeshBounds, g.Transform.WorldMatrix, out Vector3 lo, out Vector3 hi);
+            _centres[i] = (lo + hi) * 0.5f;
+            _extents[i] = (hi - lo) * 0.5f;
             if (!any)
             {
                 (min, max) = (lo, hi);
@@ -69,7 +87,10 @@ internal sealed class CanvasDraw : Renderer
             return;
         if (_canvas.EffectiveMode == CanvasRenderMode.ScreenCamera && !ReferenceEquals(cam, _canvas.WorldCamera))
             return;
-        CanvasEmitter.Emit(_canvas, frame, ref item, rs.DrawingViewProjection, rs.DrawingViewport, cam.CullingMask);
+        // The boxes only while they are the current entries'.
+        bool boxes = _boxesOf == _canvas.Collects;
+        CanvasEmitter.Emit(_canvas, frame, ref item, rs.DrawingViewProjection, rs.DrawingViewport, cam.CullingMask,
+            boxes ? rs : null, boxes ? _centres : null, boxes ? _extents : null);
     }
 }
 
@@ -79,8 +100,14 @@ internal static class CanvasEmitter
 {
     private static bool s_warnedSize;
 
-    public static void Emit(Canvas canvas, FrameDrawList frame, ref DrawItem item, in Matrix4x4 viewProjection, RectInt viewport, int cullingMask)
+    /// <summary>With <paramref name="view"/>, a graphic wholly outside the camera's view is left out (a world canvas
+    /// over a crowd holds far more heads than the camera shows); those that touch the stencil are always written,
+    /// so the mask levels stay paired.</summary>
+    public static void Emit(Canvas canvas, FrameDrawList frame, ref DrawItem item, in Matrix4x4 viewProjection, RectInt viewport, int cullingMask,
+        RenderSystem? view = null, Vector3[]? centres = null, Vector3[]? extents = null)
     {
+        if (centres is null || extents is null || centres.Length < canvas.Entries.Length)
+            view = null;
         ReadOnlySpan<CanvasEntry> entries = canvas.Entries;
         ReadOnlySpan<MaskPop> pops = canvas.Pops;
         ref readonly Matrix4x4 canvasToWorld = ref canvas.Transform.WorldMatrix;
@@ -88,6 +115,10 @@ internal static class CanvasEmitter
         for (int e = 0; e < entries.Length; e++)
         {
             ref readonly CanvasEntry entry = ref entries[e];
+            // A box without vertices (NaN centre) fails no test; the graphic draws nothing anyway.
+            if (view is not null && entry.Stencil == StencilMode.None && entry.PopCount == 0 && !float.IsNaN(centres![e].X)
+                && !view.InDrawingView(centres[e], extents![e]))
+                continue;
             item.HasScissor = entry.Clipped;
             item.Scissor = entry.Clipped ? ScreenRect(entry.Clip, canvasToWorld, viewProjection, viewport) : default;
             item.Stencil = entry.Stencil;

@@ -64,6 +64,8 @@ public sealed class CanvasGroup : Behaviour
 
     private void Changed()
     {
+        if (Node is { } at)
+            Canvas.WalkChanged(at);
         if (Node is { ActiveInHierarchy: true } node)
             node.NotifyCanvasGroupChanged();
     }

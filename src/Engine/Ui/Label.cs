@@ -458,10 +458,28 @@ public class Label : MaskableGraphic, ILayoutElement
             SetLayoutDirty();
     }
 
+    private static int s_moves;
+
+    protected override void OnParentChanged()
+    {
+        base.OnParentChanged();
+        // Under another canvas it may take another scale.
+        Interlocked.Increment(ref s_moves);
+    }
+
+    // A laid-out label goes stale only when a font flushes or its scale changes (a canvas's factor, a canvas moved,
+    // enabled or disabled, the label moved): while none of those happened, thousands of labels are not looked at.
     private static void CheckAll()
     {
         List<Label> list = s_enabled;
         EngineContext ctx = EngineContext.Current;
+        if (ctx.UiIfMade is { } ui)
+        {
+            var now = (Font.Flushes, Canvas.ScaleChanges, Volatile.Read(ref s_moves), ui.StructureChanges);
+            if (now == ui.LabelsChecked)
+                return;
+            ui.LabelsChecked = now;
+        }
         for (int i = list.Count - 1; i >= 0; i--)
         {
             Label l = list[i];

@@ -23,7 +23,24 @@ internal sealed class UiSystem : IFrameSystem
     internal int Rebuilt;
 
     /// <summary>A canvas changed its place in the tree or its sorting override.</summary>
-    internal bool StructureDirty;
+    internal bool StructureDirty
+    {
+        get => _structureDirty;
+        set
+        {
+            if (value)
+                StructureChanges++;
+            _structureDirty = value;
+        }
+    }
+
+    private bool _structureDirty;
+
+    /// <summary>Times a canvas changed its place, enabling or override so far.</summary>
+    internal int StructureChanges;
+
+    /// <summary>What the labels' last stale check saw (see <see cref="Label"/>).</summary>
+    internal (int Flushes, int Scales, int Moves, int Structure) LabelsChecked = (-1, -1, -1, -1);
 
     internal void Add(Canvas c)
     {

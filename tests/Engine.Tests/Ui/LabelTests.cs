@@ -106,6 +106,21 @@ public class LabelTests
         Assert.Equal(8, label.Mesh.CurrentVertCount);
     }
 
+    [CjkFact]
+    public void LabelMovedUnderACanvasOfAnotherScaleIsMadeAgain()
+    {
+        using var f = new UiFixture();
+        Canvas canvas = UiFixture.AddCanvas("c", CanvasRenderMode.ScreenOverlay);
+        Canvas other = UiFixture.AddCanvas("other", CanvasRenderMode.ScreenOverlay);
+        other.ScaleFactor = 2f;
+        CountingLabel label = AddLabel(canvas, "中文");
+        f.Host.Step(3);
+        Assert.Equal(1, label.Populated);
+        label.Transform.SetParent(other.Transform, worldPositionStays: false);
+        f.Host.Step(3);
+        Assert.Equal(2, label.Populated);
+    }
+
     [CjkTheory]
     [InlineData(120f, 30f, HorizontalWrapMode.Wrap)]
     [InlineData(120f, 100f, HorizontalWrapMode.Wrap)]
