@@ -23,6 +23,13 @@ public static class SampleChat
 
     public const int MaxLines = 100;
 
+    /// <summary>The longest sender name a line shows.</summary>
+    public const int MaxNameUnits = 24;
+
+    /// <summary>The longest label text a line composes: the sender's link around its name, and a line cut to the
+    /// bound (a player's escaped '&lt;' stands for more).</summary>
+    public const int MaxShownUnits = 12 + MaxNameUnits + 2 + MaxNameUnits + 6 + MaxLineUnits;
+
     /// <summary>The room's message kinds: a player's line (sender, text as typed), the bot's (sender, markup).</summary>
     public const int LineMessage = 1, SystemMessage = 2;
 
@@ -110,10 +117,10 @@ public static class SampleChat
     private static string SafeName(string? sender)
     {
         if (string.IsNullOrEmpty(sender)) return "?";
-        var sb = new System.Text.StringBuilder(Math.Min(sender.Length, 24));
+        var sb = new System.Text.StringBuilder(Math.Min(sender.Length, MaxNameUnits));
         foreach (char c in sender)
         {
-            if (sb.Length == 24) break;
+            if (sb.Length == MaxNameUnits) break;
             if (c is '<' or '>' or ' ' or '=' || char.IsControl(c) || char.IsSurrogate(c)) continue;
             sb.Append(c);
         }
@@ -162,9 +169,10 @@ public static class SampleChat
             sGrid.Init();
             sGrid.BindUpdateCall(sFill);
             sGrid.AddDataList(new List<object?>(MaxLines + 1));
-            // Items for a window full of the shortest lines and those just past its edges, made now: a later line
-            // copies no item.
+            // Items for a window full of the shortest lines and those just past its edges, made now with room for
+            // the longest line: a later line copies no item and grows no label.
             sGrid.Reserve(ItemsAhead(sGrid));
+            foreach (ChatGridItem item in sGrid.mFreeTransList) Prepare(item);
         }
         if (t.Find("Frame/Input") is UiRect input)
         {
@@ -279,23 +287,30 @@ public static class SampleChat
         return Math.Min(MaxLines, (int)MathF.Ceiling(reach / (MinLineHeight + grid.mSideDistance)) + 8);
     }
 
+    // Sets an item's labels up once (the allow list marks a label done), with room for the longest line and time.
+    private static ImageText? Prepare(ChatGridItem item)
+    {
+        Transform t = item.Transform;
+        if (t.Find("Line")?.Node.GetComponent<ImageText>() is not { } label) return null;
+        if (label.SpriteNames != null) return label;
+        label.Font = sFont;
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        label.VerticalOverflow = VerticalWrapMode.Overflow;
+        label.SpriteNames = sEmotes;
+        label.SetHerfColor(new Color(0.38f, 0.75f, 1f, 1f));
+        if (t.Find("Line/Sprites")?.Node.GetComponent<AtlasMono>() is { } mono) label.imageAtlas = mono.GetAtlas();
+        label.onHrefClick.AddListener(sOnLink);
+        label.ReserveText(MaxShownUnits);
+        t.Find("Time")?.Node.GetComponent<CText>()?.ReserveText("HH:mm".Length);
+        return label;
+    }
+
     // Fills an item: its label's text and height, the time label above it when the line has one.
     private static float Fill(ChatGridItem item, Action<bool> showTime)
     {
         if (item.oData is not Line line) return 0f;
         Transform t = item.Transform;
-        if (t.Find("Line")?.Node.GetComponent<ImageText>() is not { } label) return 0f;
-        // Set up once per item: the allow list marks a label done.
-        if (label.SpriteNames == null)
-        {
-            label.Font = sFont;
-            label.HorizontalOverflow = HorizontalWrapMode.Wrap;
-            label.VerticalOverflow = VerticalWrapMode.Overflow;
-            label.SpriteNames = sEmotes;
-            label.SetHerfColor(new Color(0.38f, 0.75f, 1f, 1f));
-            if (t.Find("Line/Sprites")?.Node.GetComponent<AtlasMono>() is { } mono) label.imageAtlas = mono.GetAtlas();
-            label.onHrefClick.AddListener(sOnLink);
-        }
+        if (Prepare(item) is not { } label) return 0f;
         label.text = line.Shown;
         float height = MathF.Max(MinLineHeight, MathF.Ceiling(label.preferredHeight) + 4f);
         if (t is UiRect rect && label.Transform is UiRect lr) lr.SizeDelta = new System.Numerics.Vector2(lr.SizeDelta.X, height);

@@ -87,6 +87,44 @@ public sealed partial class TextLayout
         BlockHeight = 0f;
     }
 
+    /// <summary>Room ahead for texts of up to <paramref name="textLength"/> UTF-16 units, however they break
+    /// (a line per character at most): a pooled label that is shown a longer text later then lays it out without
+    /// growing. <paramref name="vertices"/> false leaves out the quads (a layout that only measures).</summary>
+    public void Reserve(int textLength, bool vertices = true)
+    {
+        int n = Math.Max(0, textLength);
+        int lines = n + 1;
+        Grow(ref _cc, n);
+        Grow(ref _src, n);
+        Grow(ref _px, n);
+        Grow(ref _col, n);
+        Grow(ref _fl, n);
+        Grow(ref _glyph, n);
+        Grow(ref _penX, n);
+        Grow(ref _advance, n);
+        Grow(ref _lineOf, n);
+        // A tag takes three units at least ("<b>"), an inline sprite more.
+        Grow(ref _tags, n / 3 + 1);
+        Grow(ref _stack, Math.Min(n / 3 + 1, MaxNesting));
+        Grow(ref _pxStack, Math.Min(n / 3 + 1, MaxNesting));
+        Grow(ref _colStack, Math.Min(n / 3 + 1, MaxNesting));
+        Grow(ref _quads, n / 3 + 1);
+        Grow(ref _quadStream, n / 3 + 1);
+        Grow(ref _lineStart, lines);
+        Grow(ref _lineEnd, lines);
+        Grow(ref _lineWidth, lines);
+        Grow(ref _lineHeight, lines);
+        Grow(ref _lineAscent, lines);
+        Grow(ref _lineX, lines);
+        if (!vertices)
+            return;
+        Grow(ref _quadsOut, n / 3 + 1);
+        Grow(ref _chars, n);
+        Grow(ref _lines, lines);
+        Grow(ref _verts, n * 4);
+        Grow(ref _quadTextures, n);
+    }
+
     private static void Grow<T>(ref T[] a, int n)
     {
         if (a.Length < n)

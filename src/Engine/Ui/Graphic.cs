@@ -102,6 +102,10 @@ public abstract partial class Graphic : Behaviour
     /// <summary>The mesh as last rebuilt (local space).</summary>
     internal VertexHelper Mesh => _mesh;
 
+    /// <summary>Room in the mesh for <paramref name="quads"/> quads ahead, for a pooled graphic that later shows more
+    /// than it has yet.</summary>
+    public void ReserveQuads(int quads) => _mesh.EnsureQuadCapacity(Math.Max(0, quads) * 4);
+
     /// <summary>How many parts of the mesh draw with a texture of their own (text over several glyph pages); one
     /// by default, the whole mesh under <see cref="MainTexture"/>.</summary>
     public virtual int MeshPartCount => 1;

@@ -220,7 +220,8 @@ public class Label : MaskableGraphic, ILayoutElement
         RoundingOffset = PixelOffset(r);
         var offset = new Vector3(RoundingOffset, 0f);
         ReadOnlySpan<UiVertex> v = _layout.Vertices;
-        vh.EnsureQuadCapacity(v.Length);
+        // The derived label's quads follow: room for as many as it had last time too.
+        vh.EnsureQuadCapacity(v.Length + _extraCount * 4);
         for (int q = 0; q + 3 < v.Length; q += 4)
         {
             int start = vh.CurrentVertCount;
@@ -237,6 +238,23 @@ public class Label : MaskableGraphic, ILayoutElement
         OnTextMeshMade(vh, s);
         SplitByPage();
         GeometryMade?.Invoke(this);
+    }
+
+    /// <summary>Room ahead for texts of up to <paramref name="textLength"/> UTF-16 units (their layout, measure and
+    /// mesh) and <paramref name="extraQuads"/> quads a derived label adds after the text's, so that a pooled label
+    /// shown a longer or taller text later allocates nothing for it.</summary>
+    public virtual void ReserveText(int textLength, int extraQuads = 0)
+    {
+        textLength = Math.Max(0, textLength);
+        extraQuads = Math.Max(0, extraQuads);
+        _layout.Reserve(textLength);
+        _measure.Reserve(textLength, vertices: false);
+        ReserveQuads(textLength + extraQuads);
+        if (_extraPages.Length < extraQuads)
+            Array.Resize(ref _extraPages, extraQuads);
+        // A part per run on one glyph page: at most one per quad.
+        if (_parts.Length < textLength + extraQuads)
+            Array.Resize(ref _parts, textLength + extraQuads);
     }
 
     /// <summary>Called once the text's quads are in the mesh, before it is split by glyph page: a derived label adds

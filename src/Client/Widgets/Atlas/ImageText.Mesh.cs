@@ -15,6 +15,41 @@ public partial class ImageText
     private readonly List<ImageTextInfo> mInfoPool = new();
     private static readonly UiVertex[] s_quad = new UiVertex[4];
 
+    // The shortest link ("<a href=></a>") and inline sprite tag ("<quad name=a size= width= />") a text can hold.
+    private const int MinHrefLength = 13, MinQuadLength = 28;
+
+    /// <summary>As the label's, and room for the links, their underlines (a link over two lines has two), the
+    /// inline sprites and their graphic's quads that such a text can hold.</summary>
+    public override void ReserveText(int textLength, int extraQuads = 0)
+    {
+        textLength = Math.Max(0, textLength);
+        int links = textLength / MinHrefLength + 1, sprites = textLength / MinQuadLength + 1;
+        base.ReserveText(textLength, Math.Max(0, extraQuads) + 2 * links);
+        mUnderscore.Reserve(1);
+        if (currentVerts.Capacity < textLength * 4)
+            currentVerts.Capacity = textLength * 4;
+        if (m_HrefInfos.Capacity < links)
+            m_HrefInfos.Capacity = links;
+        while (mHrefPool.Count < links)
+            mHrefPool.Add(new HrefInfo());
+        foreach (HrefInfo link in mHrefPool)
+        {
+            if (link.boxes.Capacity < 2)
+                link.boxes.Capacity = 2;
+        }
+        if (mInfoPool.Capacity < sprites)
+            mInfoPool.Capacity = sprites;
+        while (mInfoPool.Count < sprites)
+            mInfoPool.Add(new ImageTextInfo());
+        if (mCurrImageTable.Capacity < sprites)
+            mCurrImageTable.Capacity = sprites;
+        if (mImageMatchTable.Capacity < sprites)
+            mImageMatchTable.Capacity = sprites;
+        if (mImageSerial.Capacity < sprites)
+            mImageSerial.Capacity = sprites;
+        FindGraphic()?.ReserveQuads(sprites);
+    }
+
     protected override void OnTextMeshMade(VertexHelper vh, in TextSettings settings)
     {
         mBuilt = true;
