@@ -109,6 +109,7 @@ public sealed partial class AssetSystem
             return record;
         }
         object? obj;
+        LoadsStarted++;
         if (ResourceLoader.Instance.IsResAsset(strFileName))
         {
             obj = ResourceLoader.Instance.LoadAssetSync(strFileName, assetType);
@@ -190,6 +191,7 @@ public sealed partial class AssetSystem
     private void StartLoad(LoadingInfo loading, AssetPriority p)
     {
         string path = loading.strFileName;
+        LoadsStarted++;
         switch (loading.mAssetLoadType)
         {
             case AssetLoadType.Bundle:

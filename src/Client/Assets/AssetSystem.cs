@@ -125,6 +125,9 @@ public sealed partial class AssetSystem : ISystem
 
     public int GetAllAssetCount() => mLoadMapping.Count;
 
+    /// <summary>Loads handed to a loader since start-up, synchronous or not: a request the cache answers counts none.</summary>
+    public int LoadsStarted { get; private set; }
+
     /// <summary>The counters of one priority (for diagnostics and tests).</summary>
     public PriorityInfo GetPriorityInfo(AssetPriority p) => mCurPrioAssetLoadNumMap[(int)p];
 
