@@ -8,6 +8,9 @@ public static class HotfixMain
     /// <summary>How many times the scripts were entered in this load of the library.</summary>
     public static int Entries;
 
+    /// <summary>How long a released clip stays cached: longer than the world's round of looks.</summary>
+    public const int ClipKeepSeconds = 30;
+
     public static void HotfixInit(bool isReload)
     {
         Entries++;
@@ -21,6 +24,9 @@ public static class HotfixMain
         SystemHelper.LoadSystem(nameof(Client.Assets.BundleSystem));
         SystemHelper.LoadSystem(nameof(Client.Assets.AssetSystem));
         SystemHelper.LoadSystem(nameof(Client.Assets.CacheSystem));
+        // A part's clips stay cached for a while after a look change lets them go: the world switches the pet's form,
+        // a weapon or the hair back every 20 s, and so finds the last look's clips still there instead of loading them.
+        Client.Visuals.AnimatorProxy.SetUnloadTime(ClipKeepSeconds);
         // The event bus first: the systems below listen to it from their load on.
         SystemHelper.LoadSystem(nameof(TriggleSystem));
         // The walk grids: filled when a scene of a map resource is entered.

@@ -16,7 +16,7 @@ namespace Sample.Tests.Scene;
 // as the server says, read from the roots' states and the parts' animator proxies; an equipment change swaps the
 // clips of the part's model in place; a monster without extra states stands linked at its cell.
 [Collection(NetCollection.Name)]
-public sealed class ComposedCharactersLoopbackTests(ComposedWorld world) : IClassFixture<ComposedWorld>
+public sealed partial class ComposedCharactersLoopbackTests(ComposedWorld world) : IClassFixture<ComposedWorld>
 {
     static readonly ulong Aria = Characters.AriaId, Bram = Characters.BramId, Cora = Characters.CoraId, Brigand = Characters.BrigandId;
     static readonly ulong Slime = GameWorld.Id(3, 1);
