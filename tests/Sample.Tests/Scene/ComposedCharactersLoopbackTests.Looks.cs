@@ -1,7 +1,6 @@
 using Client.Assets;
 using Client.Core;
 using Client.Visuals;
-using Sample.Content;
 using Sample.Server.Game.Scene;
 using static Sample.Tests.Scene.ComposedWorld;
 
@@ -9,38 +8,34 @@ namespace Sample.Tests.Scene;
 
 public sealed partial class ComposedCharactersLoopbackTests
 {
-    // One switch of the pet's form, from the command to the new form's clips in place: the loads it started and the
-    // bytes this thread allocated over its frames (the command's own send is outside the count).
-    (int Loads, long Bytes) SwitchPet(int form)
+    static AssetSystem Assets => (AssetSystem)SystemHelper.GetSystem(nameof(AssetSystem))!;
+
+    // One look change, from the command to the new clips in place: the loads it started and the bytes this thread
+    // allocated over its frames (the command's own send is outside the count).
+    (int Loads, long Bytes) Switch(string command, ulong id, VisualPart kind, string folder)
     {
-        var assets = (AssetSystem)SystemHelper.GetSystem(nameof(AssetSystem))!;
-        ClientPartBase body = Part(Characters.PetId, VisualPart.Body)!;
-        string folder = Characters.PetBody(form) + "/";
-        bool Done() => body.AssembleOk && Proxy(Characters.PetId, VisualPart.Body) is { bPlay: true } proxy
+        ClientPartBase part = Part(id, kind)!;
+        bool Done() => part.AssembleOk && Proxy(id, kind) is { bPlay: true } proxy
                        && proxy.mAniClipMapPath?.path?.EndsWith(folder, StringComparison.Ordinal) == true;
-        int loads = assets.LoadsStarted;
-        world.Gm("petform " + form);
+        int loads = Assets.LoadsStarted;
+        world.Gm(command);
         long bytes = 0;
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!Done())
+        // A few frames past it: the release of the last look's clips after the switch belongs to it too.
+        for (int after = 0; after < 5; after += Done() ? 1 : 0)
         {
-            Assert.True(watch.Elapsed.TotalSeconds < 30, "the pet never took form " + form + ": " + Folder(Characters.PetId, VisualPart.Body));
+            Assert.True(watch.Elapsed.TotalSeconds < 30, $"'{command}' never showed {folder}: {Folder(id, kind)}");
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Frames(1);
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        // A few frames more: a release or a pass of the recycling after the switch belongs to it too.
-        for (int i = 0; i < 5; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            world.Frames(1);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        return (assets.LoadsStarted - loads, bytes);
+        return (Assets.LoadsStarted - loads, bytes);
     }
 
+    (int Loads, long Bytes) SwitchPet(int form) => Switch("petform " + form, Characters.PetId, VisualPart.Body, Characters.PetBody(form) + "/");
+
     [Fact]
-    public void The_pet_s_form_switching_back_and_forth_loads_each_form_s_clips_once_and_allocates_nothing_once_warm()
+    public void The_pet_s_form_switched_back_and_forth_loads_each_form_s_clips_once_and_allocates_nothing_once_warm()
     {
         var seen = new List<(int Form, int Loads, long Bytes)>();
         foreach (int form in new[] { 1, 0, 1, 0, 1, 0 })
@@ -49,12 +44,15 @@ public sealed partial class ComposedCharactersLoopbackTests
             seen.Add((form, loads, bytes));
         }
         string Seen() => string.Join(", ", seen.Select(s => $"form {s.Form}: {s.Loads} loads, {s.Bytes} B"));
-        // The form the pet came in with was loaded at entry, the other at most on its first show; the rest come
-        // from the cache.
+        // The form shown at entry was loaded then, the other at most on its first show; the rest come from the cache.
         Assert.True(seen.Skip(1).All(s => s.Loads == 0), Seen());
         Assert.True(seen.Skip(2).Min(s => s.Bytes) == 0, Seen());
+    }
 
-        // Kept for a while only: once the keep has passed, the form not shown has given its clips back.
+    [Fact]
+    public void Clips_let_go_are_kept_only_for_the_keep_time()
+    {
+        SwitchPet(0);
         string[] formZero = Proxy(Characters.PetId, VisualPart.Body).list.Select(c => c.strPath).ToArray();
         Assert.NotEmpty(formZero);
         SwitchPet(1);
