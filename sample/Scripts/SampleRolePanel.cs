@@ -83,7 +83,7 @@ public static class SampleRolePanel
         }
         if (sRecord != null)
             return;
-        sRecord = AssetHelper.LoadAssetSync(ResourceDefine.UIPath + PanelName, sOnPanel, null);
+        sRecord = SamplePanel.Load(PanelName, sOnPanel);
     }
 
     public static void Hide()
@@ -95,33 +95,18 @@ public static class SampleRolePanel
 
     private static void OnPanel(object? asset, string path, ulong assetIndex, VarStore? store)
     {
-        if (asset == null)
-        {
-            LogHelper.LogError("[Sample] role panel failed to load: ", path);
-            return;
-        }
-        Node? panel = CacheHelper.InstantiatePrefab(asset, path, assetIndex, null);
+        Node? panel = SamplePanel.Instantiate(asset, path, assetIndex, "role panel");
         if (panel == null)
             return;
         sPanel = panel;
         Transform t = panel.Transform;
-        if (t.Find("Frame/Close")?.Node.GetComponent<CImagePlus>() is { } close)
-            close.onClick = sToggle;
+        SamplePanel.OnClick(t, "Frame/Close", sToggle);
         // The frame: every corner at the full radius, dim, behind the role's own chart.
         RedarChart? back = Build(t.Find(PagePath + "/Back"), SuperColor.GrayColor);
         back?.SetRatioList(null);
         Color chart = SuperColor.BuleColor;
         chart.A = 0.85f;
         sChart = Build(t.Find(PagePath + "/Chart"), chart);
-        Font? font = Font.FindSystemCjkFont();
-        var texts = new List<CText>();
-        panel.GetComponentsInChildren(true, texts);
-        foreach (CText text in texts)
-        {
-            text.Font = font;
-            if (text.UIString.Length > 0)
-                text.text = CText.GetUIString(text.UIString);
-        }
         foreach (string label in LabelNodes)
         {
             if (t.Find(PagePath + "/" + label)?.Node.GetComponent<CText>() is { } text)
