@@ -202,11 +202,12 @@ public static class Launcher
     /// <summary>Steady frames are those after the scripts were entered (the update before them fetches and
     /// allocates) and, in the sample world, after its scripts' login reached the scene, their first cast there
     /// played (the cast road runs for the first time then) and the visuals in view have their models (each part's
-    /// first template load reads its bundle).</summary>
+    /// first template load reads its bundle); and the code compiled ahead on a worker is done (on a loaded machine it
+    /// can still run then, and a first call it has not reached yet compiles on the frame thread).</summary>
     private static Func<bool> StartupDone(GameOptions options)
     {
         bool sampleWorld = options.PackageDir is null;
-        return () => StartupTime.IsMarked(ScriptsEntered)
+        return () => StartupTime.IsMarked(ScriptsEntered) && Client.Core.Precompile.Idle
                      && (!sampleWorld || (StartupTime.IsMarked(InScene) && StartupTime.IsMarked(OpeningCast) && VisualsLoaded()));
     }
 

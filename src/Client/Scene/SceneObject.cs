@@ -306,6 +306,7 @@ public partial class SceneObject : CollectableObject
         VarPools.RoomForObjects(mapObjects.Count);
         Terrain2DHelper.ReserveDynamic(mapObjects.Count);
         VisTopSceneObject.ReserveSceneRoots(mapObjects.Count, mParkRoot ??= ParkRoot);
+        ClientPartBody.ReserveBodies(mapObjects.Count);
         // Its root's node name, made now rather than at its first showing.
         VisTopSceneObject.NodeName(id);
         if (!mapTypeObjects.TryGetValue(cls, out var byClass)) mapTypeObjects[cls] = byClass = new IndexedMap<ulong, ObjectDataBase>();

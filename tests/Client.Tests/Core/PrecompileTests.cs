@@ -9,13 +9,15 @@ public sealed class PrecompileTests
 {
     // A collectible assembly with one type: a plain method, a generic method constrained to a base class (object
     // would break the constraint) and a field naming a map keyed by a value type.
-    private static Assembly MakeAssembly(out int ownMethods)
+    private static Assembly MakeAssembly(out int ownMethods) => MakeAssembly(typeof(Dictionary<int, long>), out ownMethods);
+
+    private static Assembly MakeAssembly(Type mapField, out int ownMethods)
     {
         AssemblyBuilder asm = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("PrecompileFixture" + Guid.NewGuid().ToString("N")),
             AssemblyBuilderAccess.RunAndCollect);
         ModuleBuilder module = asm.DefineDynamicModule("Fixture");
         TypeBuilder type = module.DefineType("Fixture.Holder", TypeAttributes.Public | TypeAttributes.Class);
-        type.DefineField("map", typeof(Dictionary<int, long>), FieldAttributes.Public);
+        type.DefineField("map", mapField, FieldAttributes.Public);
         MethodBuilder plain = type.DefineMethod("Plain", MethodAttributes.Public | MethodAttributes.Static, typeof(int), Type.EmptyTypes);
         ILGenerator il = plain.GetILGenerator();
         il.Emit(OpCodes.Ldc_I4_7);
@@ -32,12 +34,18 @@ public sealed class PrecompileTests
         return asm;
     }
 
-    [Fact]
-    public void An_assembly_is_compiled_with_the_constructed_types_its_fields_name_and_its_constrained_generics()
+    // Declares nothing but its constructor: all its code is the library base's.
+    public sealed class DerivedMap<TKey, TValue> : Dictionary<TKey, TValue> where TKey : notnull;
+
+    public static TheoryData<Type> MapFields => new() { typeof(Dictionary<int, long>), typeof(DerivedMap<object, float>) };
+
+    [Theory]
+    [MemberData(nameof(MapFields))]
+    public void An_assembly_is_compiled_with_the_constructed_types_its_fields_name_and_its_constrained_generics(Type mapField)
     {
-        Assembly asm = MakeAssembly(out int own);
+        Assembly asm = MakeAssembly(mapField, out int own);
         int compiled = Precompile.Assembly(asm);
-        // The map's own methods come on top of the holder's three.
+        // The map's methods (a derived one's through its base) come on top of the holder's three.
         Assert.True(compiled > own + 10, $"only {compiled} methods compiled");
     }
 
@@ -59,6 +67,8 @@ public sealed class PrecompileTests
     {
         Assembly asm = MakeAssembly(out _);
         await Precompile.InBackground(asm);
+        // The start-up waits on it: a finished walk must not count as running.
+        Assert.True(Precompile.Idle);
         return new WeakReference(asm);
     }
 

@@ -163,6 +163,19 @@ public sealed class AnimatedPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void AFreshPartCachesItsFirstFacingWhileLoadingWithoutAllocating()
+    {
+        // The first part runs the road once; the second is as fresh as a pooled part made ahead, shown to a crowd.
+        Start(ActionWorld.Root(ActionWorld.Obj(2))).SetAnimatorParams(ActionHelper.TowardX, 1f, ActionHelper.TowardY, 0f);
+        ActPart part = Start(ActionWorld.Root(ActionWorld.Obj(3)));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        part.SetAnimatorParams(ActionHelper.TowardX, -1f, ActionHelper.TowardY, 1f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal([ActionHelper.TowardX, ActionHelper.TowardY], part.mlistAnimatorParamsKeyDatas!);
+    }
+
+    [Fact]
     public void ParametersAskedWhileLoadingReachTheAnimatorOnceInsteadOfTheFacing()
     {
         VisTopSceneObject root = ActionWorld.Root(ActionWorld.Obj(2));

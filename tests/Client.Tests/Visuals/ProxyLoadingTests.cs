@@ -20,6 +20,32 @@ public sealed class ProxyLoadingTests : IDisposable
     private static readonly int[] Run = { 2 };
 
     [Fact]
+    public void ACrowdOnATemplateGivesItsControllersBackWithoutAllocating()
+    {
+        // One unit runs the road first; then a crowd on a template never given back before leaves at once.
+        var first = AnimatorControllerUnit.CreateVar();
+        first.SetAnimatorController(W.Template);
+        first.Destroy();
+        ControllerAsset template = ProxyWorld.MakeTemplate("CrowdAnimator", new[] { "Run" }, new[] { 0 });
+        var crowd = new AnimatorControllerUnit[40];
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            crowd[i] = AnimatorControllerUnit.CreateVar();
+            crowd[i].SetAnimatorController(template);
+        }
+        OverrideController?[] given = crowd.Select(u => u.GetAnimatorController()).ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (AnimatorControllerUnit unit in crowd) unit.Destroy();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        // They wait for the next crowd: its controllers are the same ones.
+        var next = AnimatorControllerUnit.CreateVar();
+        next.SetAnimatorController(template);
+        Assert.Contains(next.GetAnimatorController(), given);
+        next.Destroy();
+    }
+
+    [Fact]
     public void UnitsOnOneTemplateShareOneCountedRecordAndTheLastReleaseRemovesIt()
     {
         var a = AnimatorControllerUnit.CreateVar();

@@ -14,6 +14,12 @@ public static class Precompile
     // Assemblies whose code is being or was compiled ahead, each once per process (collectible ones each load).
     private static readonly HashSet<Assembly> s_assemblies = new();
 
+    private static int s_running;
+
+    /// <summary>No walk started in the background is still running. Under load the walk can outlast the start-up;
+    /// what it has not reached yet is compiled on the frame thread at its first call.</summary>
+    public static bool Idle => Volatile.Read(ref s_running) == 0;
+
     /// <summary>The delegate's target method.</summary>
     public static void Delegate(System.Delegate? callback)
     {
@@ -53,14 +59,26 @@ public static class Precompile
         for (int i = 0; i < fresh.Count; i++)
         {
             Assembly a = fresh[i];
-            work[i] = Task.Run(() => Assembly(a));
+            Interlocked.Increment(ref s_running);
+            work[i] = Task.Run(() =>
+            {
+                try
+                {
+                    Assembly(a);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref s_running);
+                }
+            });
         }
         return Task.WhenAll(work);
     }
 
     /// <summary>Every method and constructor of the assembly's types, the generic methods in their shared form for
-    /// reference types, and the constructed generic types its fields name (a map keyed by a value type has code of
-    /// its own). Returns how many methods were compiled; those the runtime refuses are skipped.</summary>
+    /// reference types, and the constructed generic types its fields name and their constructed bases (a map keyed
+    /// or valued by a value type has code of its own). Returns how many methods were compiled; those the runtime
+    /// refuses are skipped.</summary>
     public static int Assembly(Assembly assembly)
     {
         Type?[] types;
@@ -110,6 +128,12 @@ public static class Precompile
             }
             foreach (ConstructorInfo c in SafeConstructors(t))
                 Prepare(c, constructed);
+            // A map deriving from a constructed library one runs its base's code for those arguments, which the calls
+            // walk leaves to the library: a stack's first Clear would compile it in a steady frame. Only a value type
+            // argument makes code of its own; the shared code over reference types is compiled long before.
+            if (t.BaseType is { IsConstructedGenericType: true, ContainsGenericParameters: false } baseType
+                && Array.Exists(baseType.GetGenericArguments(), a => a.IsValueType))
+                Type(baseType, fields: true);
             if (fields)
                 Fields(t);
         }

@@ -35,6 +35,7 @@ public sealed class AnimatorControllerUnit : CollectableObject
             controllerMapping.Add(runController, info);
         }
         info.refCount++;
+        ReserveSpares(runController, info.refCount);
         mlstOverrides.Clear();
         mlstOverrides.AddRange(info.overrides);
         mdicOverridesMapUnit = info.overridesMapping;
@@ -45,6 +46,19 @@ public sealed class AnimatorControllerUnit : CollectableObject
     // so the next part on that template takes one instead of making one. Bounded in templates and per template.
     private const int SpareTemplates = 256, SparePerTemplate = 2048;
     private static readonly Dictionary<ControllerAsset, Stack<OverrideController>> s_spareControllers = new(ReferenceEqualityComparer.Instance);
+
+    // Room, made at the hand-out, for every controller in use on the template to come back: a crowd leaving the view
+    // gives theirs back in a running frame, where a first stack for the template or a longer one would be made.
+    private static void ReserveSpares(ControllerAsset template, int inUse)
+    {
+        if (!s_spareControllers.TryGetValue(template, out Stack<OverrideController>? spare))
+        {
+            if (s_spareControllers.Count >= SpareTemplates) DropGoneTemplates();
+            if (s_spareControllers.Count >= SpareTemplates) return;
+            s_spareControllers.Add(template, spare = new Stack<OverrideController>());
+        }
+        spare.EnsureCapacity(Math.Min(spare.Count + inUse, SparePerTemplate));
+    }
 
     private static OverrideController CreateAnimatorOverriderController(ControllerAsset template)
     {

@@ -14,8 +14,9 @@ public sealed partial class AnimatorProxy
     [NonSerialized] public float normalizedTime;
     [NonSerialized] public bool bFixFrame;
     [NonSerialized] public bool bPause;
-    [NonSerialized] public List<int>? mlistAnimatorParamsKeyDatas;
-    [NonSerialized] public List<float>? mlistAnimatorParamsValueDatas;
+    // Made with the proxy, as its part's are: parameters set before its controller is ready wait here.
+    [NonSerialized] public List<int>? mlistAnimatorParamsKeyDatas = new(ClientPartAction.CachedParams);
+    [NonSerialized] public List<float>? mlistAnimatorParamsValueDatas = new(ClientPartAction.CachedParams);
     [NonSerialized] public DictionaryEx<int, List<Client.Visuals.OnAnimatorStateHandle>>? animatorStateCache;
 
     // Active and finished its own start-up.

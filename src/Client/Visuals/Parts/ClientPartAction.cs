@@ -43,8 +43,13 @@ public partial class ClientPartAction : ClientPartBase
     public Color cacheColor = Color.White;
     public Color curColor = Color.White;
     public Color mTempColor = Color.White;
-    public List<int>? mlistAnimatorParamsKeyDatas;
-    public List<float>? mlistAnimatorParamsValueDatas;
+    // Made with the part, which is pooled and made ahead: a part shown before its model loads caches the facing
+    // here, and a crowd entering the view would otherwise make them then.
+    public List<int>? mlistAnimatorParamsKeyDatas = new(CachedParams);
+    public List<float>? mlistAnimatorParamsValueDatas = new(CachedParams);
+
+    /// <summary>Parameters a part caches before its model loads: the facing's two, a clip index and a spare.</summary>
+    public const int CachedParams = 4;
     public bool mIsPauseData;
     public int miCurrentIdent;
     public AnimatorProxy? mAnimatorProxy;

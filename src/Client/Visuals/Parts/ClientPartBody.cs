@@ -48,7 +48,31 @@ public class ClientPartBody : ClientPartAction
 
     protected override Action<Node>? SparePreparation => s_addClickBox;
 
-    public static ClientPartBody CreateVar() => mVarStore.AllocateVar(out ClientPartBody? p) ? p : new ClientPartBody();
+    public static ClientPartBody CreateVar()
+    {
+        if (mVarStore.AllocateVar(out ClientPartBody? p)) return p;
+        s_made++;
+        return new ClientPartBody();
+    }
+
+    // Bodies made so far, pooled or in use.
+    private static int s_made;
+
+    /// <summary>Bodies made ahead, up to one per scene object (at most the pool's bound): every shown object has one,
+    /// and on a slow frame more of a crowd comes into view at once than ever before, each new body made in that
+    /// running frame. The scene asks when it adds objects.</summary>
+    public static void ReserveBodies(int objects)
+    {
+        int wanted = Math.Min(objects, mVarStore.miMaxVarStores);
+        while (s_made < wanted)
+        {
+            s_made++;
+            mVarStore.CollectVar(new ClientPartBody());
+        }
+    }
+
+    /// <summary>Bodies made so far, pooled or in use.</summary>
+    public static int BodiesMade => s_made;
 
     public static ClientPartBody CreateVisual(VisTopSceneObject? root, ClientPartBase? parent)
     {
