@@ -118,7 +118,7 @@ public sealed partial class Animator
         // Conditions read parameters only: once none holds, they need no second look until a parameter or the
         // state changes, and only exit times without conditions can start a transition.
         bool quiet = _quietState == from && _quietStamp == _paramStamp;
-        if (!quiet && NoConditionHolds(c.Any) && NoConditionHolds(own))
+        if (!quiet && NoConditionHolds(c.Any, from) && NoConditionHolds(own, -1))
         {
             _quietState = from;
             _quietStamp = _paramStamp;
@@ -145,11 +145,16 @@ public sealed partial class Animator
         }
     }
 
-    private bool NoConditionHolds(ControllerAsset.CTransition[] list)
+    // An any-state transition into the playing state that may not go to itself never starts, whatever its
+    // conditions say: a state entered on a parameter value keeps that value, and would otherwise never go quiet.
+    private bool NoConditionHolds(ControllerAsset.CTransition[] list, int blockedSelf)
     {
         for (int i = 0; i < list.Length; i++)
         {
-            if (list[i].Conditions.Length > 0 && ConditionsHold(list[i]))
+            ControllerAsset.CTransition t = list[i];
+            if (t.Conditions.Length == 0 || (t.Destination == blockedSelf && !t.Def.CanTransitionToSelf))
+                continue;
+            if (ConditionsHold(t))
                 return false;
         }
         return true;

@@ -90,6 +90,39 @@ public class AnimatorChangeTests
         Assert.True(a.GetCurrentStateInfo().IsName(expected));
     }
 
+    public static TheoryData<bool, int, int, string, float> HeldEntryCases => new()
+    {
+        // Run may go to itself, frame TowardX passes 0.5 (-1: never), frame looked at, the state then, its time.
+        { false, -1, 30, "Run", 0.58f },
+        { false, 20, 20, "Walk", 0f },
+        // Walk is not Run: the held any-state transition takes it back at once.
+        { false, 20, 21, "Run", 0f },
+        { true, -1, 30, "Run", 0f },
+    };
+
+    // Run is entered from any state while ClipIndex is 7 and ClipIndex stays 7: that transition holds every frame
+    // without starting, and Run's own transition must still be heard.
+    [Theory]
+    [MemberData(nameof(HeldEntryCases))]
+    public void AStateWhoseEntryConditionStillHoldsLeavesOnItsOwnTransitions(bool toSelf, int setAt, int lookAt, string expected, float time)
+    {
+        using HeadlessHost host = TestHost.Create();
+        ControllerAsset c = AnimFixture.Controller();
+        c.AnyStateTransitions[0].CanTransitionToSelf = toSelf;
+        c.States[2].AddTransition("Walk").When(ConditionMode.Greater, "TowardX", 0.5f);
+        c.Changed();
+        var (_, a, _) = AnimFixture.Character(c);
+        a.SetInt("ClipIndex", 7);
+        for (int frame = 1; frame <= lookAt; frame++)
+        {
+            if (frame == setAt)
+                a.SetFloat("TowardX", 1f);
+            host.Step();
+        }
+        Assert.True(a.GetCurrentStateInfo().IsName(expected));
+        Assert.Equal(time, a.GetCurrentStateInfo().NormalizedTime, 2);
+    }
+
     [Fact]
     public void ADestroyedControllerStopsItsAnimatorsOnlyAndOverridesStillApplyToOthers()
     {
