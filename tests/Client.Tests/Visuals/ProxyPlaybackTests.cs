@@ -1,3 +1,4 @@
+using Client.Core;
 using Client.Visuals;
 using Engine;
 using Engine.Animation;
@@ -160,6 +161,35 @@ public sealed class ProxyPlaybackTests : IDisposable
         Assert.Equal("TowardY", p.ConvertParams(ActionHelper.TowardY));
         Assert.Equal("12", p.ConvertParams(12));
     }
+
+    // A crowd's attached parts have nothing waiting: they stay out of the frame's list, and a part with
+    // parameters waiting stays in it, across a disable, until they are handed on.
+    [Fact]
+    public void OnlyAProxyWithParametersWaitingIsInTheFrameList()
+    {
+        AnimatorProxy idle = Attached();
+        AnimatorProxy p = Detached(W);
+        W.Host.Step();
+        Assert.False(Listed(idle));
+        Assert.False(Listed(p));
+
+        p.SetAnimatorParams(ActionHelper.TowardX, 0.7f);
+        Assert.True(Listed(p));
+        p.Enabled = false;
+        Assert.False(Listed(p));
+        W.Host.Step();
+        p.Enabled = true;
+        Assert.True(Listed(p));
+
+        p.Init(ProxyWorld.Row(1, "A/", new[] { 2 }), 1, null, null, Ident);
+        W.Pump();
+        W.Host.Step();
+        Assert.Equal(0.7f, p.mAnimator!.GetFloat(ActionHelper.TowardX));
+        Assert.False(Listed(p));
+    }
+
+    private static bool Listed(AnimatorProxy p) =>
+        BehaviourTimer.mUpdateMapper.TryGetValue(p.InstanceId, out TimerData? entry) && entry.mAction is not null;
 
     [Fact]
     public void PlayingFollowsTheNextStateDuringABlend()

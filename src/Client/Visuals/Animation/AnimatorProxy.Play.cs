@@ -170,13 +170,18 @@ public sealed partial class AnimatorProxy
         }
         mlistAnimatorParamsKeyDatas.Add(id);
         mlistAnimatorParamsValueDatas.Add(fValue);
+        if (IsActiveAndEnabled) StartUpdates();
     }
 
     /// <summary>The per-frame step: nothing unless parameters wait; they go from the last to the first.</summary>
     private void OnUpdate()
     {
         List<int>? keys = mlistAnimatorParamsKeyDatas;
-        if (keys == null || keys.Count == 0) return;
+        if (keys == null || keys.Count == 0)
+        {
+            StopUpdates();
+            return;
+        }
         if (mAnimator == null || mGamObject == null || !mGamObject.ActiveInHierarchy || !Started) return;
         UpdateAction();
     }
@@ -195,6 +200,7 @@ public sealed partial class AnimatorProxy
                 values.RemoveAt(i);
             }
         }
+        if (keys.Count == 0) StopUpdates();
     }
 
     public string ConvertParams(int index)

@@ -79,6 +79,7 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
         mOnUpdate = OnUpdate;
     }
     private bool mCalledBack;
+    private bool mUpdating;
 
     public static int GetIdent() => ++sdent;
 
@@ -112,7 +113,7 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
 
     protected override void OnEnable()
     {
-        BehaviourTimer.RegisterUpdate(this, mOnUpdate);
+        if (mlistAnimatorParamsKeyDatas is { Count: > 0 }) StartUpdates();
         if (mRunningController != null && mNeedApplyOverride)
         {
             mRunningController.ApplyOverrides();
@@ -120,8 +121,21 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
         }
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => StopUpdates();
+
+    // The per-frame step only hands on waiting parameters: a proxy is in the frame's list only while some wait,
+    // so a crowd of attached parts costs the list nothing.
+    private void StartUpdates()
     {
+        if (mUpdating) return;
+        mUpdating = true;
+        BehaviourTimer.RegisterUpdate(this, mOnUpdate);
+    }
+
+    private void StopUpdates()
+    {
+        if (!mUpdating) return;
+        mUpdating = false;
         BehaviourTimer.UnRegisterUpdate(this, mOnUpdate);
     }
 
@@ -503,6 +517,7 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
         mLoadCount = 0;
         mlistAnimatorParamsKeyDatas?.Clear();
         mlistAnimatorParamsValueDatas?.Clear();
+        StopUpdates();
         miCurrentIdent = 0;
         ZeroRequest();
         mAniClipMapPath?.Destroy();
