@@ -54,16 +54,30 @@ public sealed class SpriteCurveBinding
     public Sprite?[] Values = Array.Empty<Sprite?>();
 
     /// <summary>The sprite of the last key at or before <paramref name="time"/>; the first key's before it.</summary>
-    public Sprite? Evaluate(float time)
+    public Sprite? Evaluate(float time) => Evaluate(time, out _, out _);
+
+    /// <summary>As <see cref="Evaluate(float)"/>, with the times [<paramref name="from"/>, <paramref name="to"/>)
+    /// for which the answer is the same key's (an empty span without keys, or when a key time is not a number).</summary>
+    public Sprite? Evaluate(float time, out float from, out float to)
     {
         int n = Math.Min(Times.Length, Values.Length);
+        from = float.NegativeInfinity;
+        to = float.PositiveInfinity;
         if (n == 0)
+        {
+            to = from;
             return null;
+        }
         int found = 0;
         for (int i = 1; i < n; i++)
         {
             if (Times[i] > time)
+            {
+                to = Times[i];
                 break;
+            }
+            // Keys out of order: the scan stops at the first later key, so the span starts at the latest passed.
+            from = MathF.Max(from, Times[i]);
             found = i;
         }
         return Values[found];

@@ -1,9 +1,13 @@
+using Engine.Rendering;
+
 namespace Engine.Animation;
 
 /// <summary>Step 11: every enabled animator, then every playing clip player, in the order they were enabled.
 /// Members that leave during the pass are skipped; the lists are compacted after it.</summary>
 internal sealed class AnimationSystem : IFrameSystem
 {
+    private const int Ahead = 8;
+
     // A plain array: the pass reads it without the list's checks. Room for a crowd's parts from the start, so the
     // first time more of them walk into view than ever before grows nothing in a running frame.
     private Animator?[] _animators = new Animator?[256];
@@ -59,6 +63,12 @@ internal sealed class AnimationSystem : IFrameSystem
         int n = _animatorEnd;
         for (int i = 0; i < n; i++)
         {
+            // A crowd's animators lie scattered in memory: ask early for the ones a few steps on, and for their
+            // renderers once the animator itself is likely there.
+            if (i + Ahead < n && _animators[i + Ahead] is { } far)
+                Prefetch.Object(far, 4);
+            if (i + Ahead / 2 < n && _animators[i + Ahead / 2] is { } near)
+                near.PrefetchRenderer();
             // Read again each time: an animator added in the pass may grow the array, one removed leaves a hole.
             Animator? a = _animators[i];
             if (a is null || !a.CanRun)

@@ -65,6 +65,12 @@ public sealed partial class Animator
     private bool HasBehaviours(int state) =>
         state < 64 ? (_behaviourBits >> state & 1) != 0 : _behaviours[state].Length > 0;
 
+    internal void PrefetchRenderer()
+    {
+        if (_soleRenderer is { } only)
+            Prefetch.Object(only, 3);
+    }
+
     private bool AnyVisible()
     {
         if (_soleRenderer is { } only)
@@ -366,6 +372,11 @@ public sealed partial class Animator
         if (s.Live >= 0)
         {
             ref Child ch = ref top == 0 ? ref s.First : ref s.Second;
+            if (ch.Single is { } single)
+            {
+                ShowSingle(ref ch, single, time);
+                return;
+            }
             clip = ch.Clip!;
             map = ch.SpriteMap;
             target = ch.Target;
@@ -389,6 +400,27 @@ public sealed partial class Animator
         _bindings!.WriteSprites(clip, map, time);
     }
 
+    // One sprite curve on a renderer known since the slot was filled. Its keys are looked at only when the time
+    // leaves the span the last key found holds for: a crowd's frames mostly show the sprite they showed.
+    private static void ShowSingle(ref Child ch, SpriteCurveBinding curve, float time)
+    {
+        SpriteRenderer target = ch.Target!;
+        if (target.IsDestroyed)
+            return;
+        Sprite? sprite;
+        if (time >= ch.SpanFrom && time < ch.SpanTo)
+        {
+            sprite = ch.Shown;
+        }
+        else
+        {
+            sprite = curve.Evaluate(time, out ch.SpanFrom, out ch.SpanTo);
+            ch.Shown = sprite;
+        }
+        if (!ReferenceEquals(target.Sprite, sprite))
+            target.Sprite = sprite;
+    }
+
     /// <summary>A weighted child of a playing slot, with what its curves write to.</summary>
     private struct Child
     {
@@ -399,6 +431,12 @@ public sealed partial class Animator
 
         // The renderer of the clip's only sprite curve, when it has one bound.
         public SpriteRenderer? Target;
+
+        // That curve, and the clip times [SpanFrom, SpanTo) over which it shows Shown (an empty span at first).
+        public SpriteCurveBinding? Single;
+        public float SpanFrom;
+        public float SpanTo;
+        public Sprite? Shown;
     }
 
     /// <summary>What one playing slot (0 current, 1 next) derives from its state and the blend inputs: weights,
@@ -502,6 +540,7 @@ public sealed partial class Animator
             ch.FloatMap = _floatMaps[state][i];
             ch.SpriteMap = _spriteMaps[state][i];
             ch.Target = ch.SpriteMap is { Length: 1 } map && _bindings is not null ? _bindings.SpriteTarget(map[0]) : null;
+            ch.Single = ch.Target is not null && clip.SpriteCurves.Count == 1 ? clip.SpriteCurves[0] : null;
             s.Live++;
         }
     }
