@@ -251,9 +251,11 @@ public sealed partial class RenderSystem
             ref SlotCull c = ref cull[s];
             if ((c.Flags & (SlotFlags.Enabled | SlotFlags.Destroyed)) != SlotFlags.Enabled || (mask & (1 << c.Layer)) == 0)
                 continue;
-            if ((c.Flags & SlotFlags.Sprite) != 0 ? !SpriteRenderer.Drawable(c.Sprite) : !slots.Renderers[s]!.HasContent)
-                continue;
+            // The box test reads only the slot; the content test reaches the sprite and its texture elsewhere in
+            // memory, so it waits for the candidates the grid cell gave that are inside the view.
             if (!InView(c.Center, c.Extents, view, halfW, halfH, near, far, slopeX, slopeY))
+                continue;
+            if ((c.Flags & SlotFlags.Sprite) != 0 ? !SpriteRenderer.Drawable(c.Sprite) : !slots.Renderers[s]!.HasContent)
                 continue;
             if (!seen[s])
             {
