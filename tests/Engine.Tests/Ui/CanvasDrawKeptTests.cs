@@ -166,4 +166,44 @@ public class CanvasDrawKeptTests
             Assert.True(kept.Canvas.Draw.KeptWrites > writes, "the kept canvas wrote nothing from its copies");
         }
     }
+
+    /// <summary>Changes made after the interface step, before the frame is drawn (as an audio-stage system would).</summary>
+    private sealed class LateChange(Action apply) : IFrameSystem
+    {
+        public bool Armed;
+
+        public void Step(EngineContext ctx)
+        {
+            if (Armed)
+                apply();
+            Armed = false;
+        }
+    }
+
+    public static TheoryData<string> LateChanges => new()
+    {
+        "moved", "parent moved", "tinted", "material", "layer culled", "disabled", "recoloured",
+    };
+
+    [Theory]
+    [MemberData(nameof(LateChanges))]
+    public void AChangeBetweenTheInterfaceStepAndTheDrawShowsAsAWrittenCanvasDrawsIt(string change)
+    {
+        using var f = new UiFixture();
+        f.Camera.CullingMask = ~(1 << HiddenLayer);
+        Heads kept = Build(false), direct = Build(true);
+        var late = new LateChange(() =>
+        {
+            Apply(kept, change, 0);
+            Apply(direct, change, 0);
+        });
+        f.Host.Context.Systems.Add(FrameStage.Audio, late);
+        for (int i = 0; i < 3; i++)
+            f.Host.Step();
+        late.Armed = true;
+        f.Host.Step();
+        Assert.Equal(Drawn(f, direct.Canvas), Drawn(f, kept.Canvas));
+        f.Host.Step();
+        Assert.Equal(Drawn(f, direct.Canvas), Drawn(f, kept.Canvas));
+    }
 }
