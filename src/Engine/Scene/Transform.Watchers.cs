@@ -33,6 +33,9 @@ public partial class Transform
     /// <summary>The node's layer changed: renderers keep it for the culling-mask test.</summary>
     internal void LayerChanged(int layer)
     {
+        Ui.Graphic.DrawInputChanges++;
+        if (DrawGraphic is { } g)
+            g.KeptMoved = true;
         for (Renderer? r = _watchers; r is not null; r = r.NextWatcher)
             r.LayerChanged(layer);
     }

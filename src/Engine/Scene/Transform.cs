@@ -159,11 +159,24 @@ public partial class Transform : Component
 
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * EulerMath.FromEuler(eulerDegrees);
 
+    /// <summary>Counts the world matrices made anew here: a copy made through the matrix is current while this
+    /// stays.</summary>
+    internal int WorldStamp;
+
+    /// <summary>Counts transforms turned dirty anywhere: unchanged, nothing has moved in between.</summary>
+    internal static int Moves;
+
+    /// <summary>The graphic on this node whose kept draw a move makes stale.</summary>
+    internal Ui.Graphic? DrawGraphic;
+
     internal void MarkDirty()
     {
         if (_dirty)
             return;
         _dirty = true;
+        Moves++;
+        if (DrawGraphic is { } g)
+            g.KeptMoved = true;
         // A clean transform has told its renderers of every move so far; a dirty one needs no second word.
         TellWatchers();
         List<Transform>? children = _children;
@@ -195,6 +208,7 @@ public partial class Transform : Component
             _rotation = Normalized(_parent._rotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
         }
+        WorldStamp++;
         _dirty = false;
     }
 

@@ -49,6 +49,9 @@ internal struct MaskPop
 public sealed partial class Canvas
 {
     private bool _walkDirty = true, _walkClips;
+
+    /// <summary>Something the walk read changed since it was made.</summary>
+    internal bool WalkDirty => _walkDirty;
     private float _walkAlpha;
 
     /// <summary>Counts the collects and clears of the entries: the draw's boxes belong to the entries of one.</summary>
@@ -211,13 +214,18 @@ public sealed partial class Canvas
         Collects++;
         if (!_walkDirty && !_walkClips && !ui.StructureDirty && alpha == _walkAlpha)
         {
-            // The same graphics as the last walk: only the dirty ones are rebuilt, in the same order.
+            // The same graphics as the last walk: only the dirty ones are rebuilt, in the same order; a draw does it
+            // in its box pass, so each graphic is reached once.
+            if (_draw is not null)
+            {
+                _draw.Collected(ui);
+                return;
+            }
             for (int i = 0; i < _entryCount; i++)
             {
                 if (_entries[i].Graphic.Rebuild())
                     ui.Rebuilt++;
             }
-            _draw?.Collected();
             return;
         }
         ClearEntries();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.Ui;
@@ -16,6 +17,33 @@ internal sealed class CanvasDraw : Renderer
     private Vector3[] _centres = new Vector3[16], _extents = new Vector3[16];
     private int _boxesOf = -1;
 
+    // What the draw writes of each entry, made in the box pass. A head over a crowd mostly stays where it is, so its
+    // world-space vertices and 16-bit indices are kept in ranges of these buffers and copied while its mesh, matrix,
+    // tint and alpha stay: the draw then reads none of the graphic's own objects.
+    private KeptDraw[] _kept = new KeptDraw[16];
+    private DrawVertex[] _vertices = new DrawVertex[256];
+    private ushort[] _indices = new ushort[384];
+    private int _vertexUsed, _indexUsed, _vertexLive, _generation;
+
+    // The kept draws hold for the emit while the walk, every transform and every graphic's other inputs are as the
+    // pass left them.
+    private int _keptOf = -1, _keptMoves, _keptChanges;
+    private ShaderChannels _keptChannels;
+    private Engine.Materials.Material? _keptBuiltIn;
+
+    private struct KeptDraw
+    {
+        public int VertexAt, VertexCount, IndexAt, IndexCount, Layer;
+        public Texture Texture;
+        public Engine.Materials.Material? Own;
+
+        /// <summary>Written from the graphic at the draw: several mesh parts, extra channels, an oversized mesh.</summary>
+        public bool Direct;
+    }
+
+    /// <summary>Counts the entries written from their kept copies.</summary>
+    internal int KeptWrites;
+
     public CanvasDraw(Canvas canvas) => _canvas = canvas;
 
     internal override bool HasContent => _canvas.Entries.Length > 0;
@@ -24,8 +52,9 @@ internal sealed class CanvasDraw : Renderer
 
     internal override Bounds ComputeIndexBounds() => _bounds;
 
-    /// <summary>The canvas walked its graphics: the bounds cover them where they are now.</summary>
-    internal void Collected()
+    /// <summary>The canvas walked its graphics: the bounds cover them where they are now. With
+    /// <paramref name="rebuildFor"/> (a kept walk), each graphic is rebuilt first when dirty, in the same pass.</summary>
+    internal void Collected(UiSystem? rebuildFor = null)
     {
         ReadOnlySpan<CanvasEntry> entries = _canvas.Entries;
         if (_centres.Length < entries.Length)
@@ -33,20 +62,78 @@ internal sealed class CanvasDraw : Renderer
             int room = Math.Max(entries.Length, _centres.Length * 2);
             _centres = new Vector3[room];
             _extents = new Vector3[room];
+            _kept = new KeptDraw[room];
         }
         _boxesOf = _canvas.Collects;
+        // Ranges left behind by graphics that grew or went are taken back all at once, every graphic kept anew.
+        if (_vertexUsed > 4096 && _vertexUsed > 4 * _vertexLive)
+        {
+            _generation++;
+            _vertexUsed = 0;
+            _indexUsed = 0;
+        }
+        int moves = Transform.Moves, changes = Graphic.DrawInputChanges;
+        Pass(entries, rebuildFor);
+        // A rebuild that moved or changed another graphic after its turn: the pass again, as a walk would see it.
+        if (rebuildFor is not null && (moves != Transform.Moves || changes != Graphic.DrawInputChanges))
+            Pass(entries, null);
+        _keptOf = _canvas.Collects;
+        _keptMoves = Transform.Moves;
+        _keptChanges = Graphic.DrawInputChanges;
+    }
+
+    private void Pass(ReadOnlySpan<CanvasEntry> entries, UiSystem? rebuildFor)
+    {
+        bool keep = _canvas.EffectiveMode != CanvasRenderMode.ScreenOverlay;
+        ShaderChannels channels = _canvas.AdditionalShaderChannels;
+        Engine.Materials.Material builtIn = _canvas.Node.Context.BuiltInShaders.SpriteMaterial;
+        _keptChannels = channels;
+        _keptBuiltIn = builtIn;
         bool any = false;
+        int live = 0;
         Vector3 min = default, max = default;
         for (int i = 0; i < entries.Length; i++)
         {
             Graphic g = entries[i].Graphic;
-            if (g.Mesh.CurrentVertCount == 0)
+            if (rebuildFor is not null && g.Rebuild())
+                rebuildFor.Rebuilt++;
+            float alpha = entries[i].Alpha;
+            bool direct = !keep || channels != ShaderChannels.None || g.MeshPartCount != 1;
+            // A hooked graphic not told of a move has the matrix it was kept with; the others ask their transform.
+            if (!ReferenceEquals(g.KeptBy, this) || g.KeptGeneration != _generation || g.KeptMesh != g.MeshVersion
+                || g.KeptTint != g.DrawTint || g.KeptAlpha != alpha || (g.KeptVertices < 0) != direct
+                || (g.KeptHooked ? g.KeptMoved : g.KeptWorld != WorldStamp(g.Transform)))
+                Keep(g, g.Transform, alpha, direct);
+            ref KeptDraw k = ref _kept[i];
+            k.Direct = g.KeptVertices < 0;
+            k.VertexCount = 0;
+            k.IndexCount = 0;
+            if (!k.Direct && g.KeptVertices > 0 && g.KeptIndices > 0)
+            {
+                k.VertexAt = g.KeptVertexAt;
+                k.VertexCount = g.KeptVertices;
+                k.IndexAt = g.KeptIndexAt;
+                k.IndexCount = g.KeptIndices;
+                live += g.KeptVertexRoom;
+                Engine.Materials.Material mat = g.Material;
+                if (g is MaskableGraphic mg)
+                    mat = mg.GetModifiedMaterial(mat);
+                k.Own = mat.Alive() && !ReferenceEquals(mat, builtIn) ? mat : null;
+                k.Texture = g.MainTexture;
+                k.Layer = g.KeptHooked ? g.KeptLayer : g.Node.Layer;
+            }
+            else
+            {
+                k.Own = null;
+                k.Texture = null!;
+            }
+            if (g.KeptEmpty)
             {
                 _centres[i] = new Vector3(float.NaN);
                 _extents[i] = default;
                 continue;
             }
-            Box(g.MeshBounds, g.Transform.WorldMatrix, out Vector3 lo, out Vector3 hi);
+            Vector3 lo = g.KeptMin, hi = g.KeptMax;
             _centres[i] = (lo + hi) * 0.5f;
             _extents[i] = (hi - lo) * 0.5f;
             if (!any)
@@ -60,12 +147,106 @@ internal sealed class CanvasDraw : Renderer
                 max = Vector3.Max(max, hi);
             }
         }
+        _vertexLive = live;
         Bounds b = any ? new Bounds((min + max) * 0.5f, (max - min) * 0.5f) : new Bounds(_canvas.Transform.Position, Vector3.Zero);
         if (b.Center == _bounds.Center && b.Extents == _bounds.Extents)
             return;
         _bounds = b;
         BoundsChanged();
     }
+
+    // The graphic's box and, unless it is written directly, its vertices as the draw writes them, for what it is now.
+    private static int WorldStamp(Transform t)
+    {
+        t.EnsureWorld();
+        return t.WorldStamp;
+    }
+
+    private void Keep(Graphic g, Transform t, float alpha, bool direct)
+    {
+        ref readonly Matrix4x4 m = ref t.WorldMatrix;
+        // One graphic per node is told of its transform's moves; another on the same node asks at every pass.
+        if (t.DrawGraphic is null || t.DrawGraphic.IsDestroyed)
+            t.DrawGraphic = g;
+        g.KeptHooked = ReferenceEquals(t.DrawGraphic, g);
+        g.KeptMoved = false;
+        g.KeptLayer = g.Node.Layer;
+        VertexHelper mesh = g.Mesh;
+        int vc = mesh.CurrentVertCount, ic = mesh.CurrentIndexCount;
+        g.KeptEmpty = vc == 0;
+        if (vc > 0)
+            Box(g.MeshBounds, m, out g.KeptMin, out g.KeptMax);
+        bool same = ReferenceEquals(g.KeptBy, this) && g.KeptGeneration == _generation;
+        if (!same)
+            g.KeptVertexRoom = g.KeptIndexRoom = 0;
+        g.KeptBy = this;
+        g.KeptGeneration = _generation;
+        g.KeptMesh = g.MeshVersion;
+        g.KeptWorld = t.WorldStamp;
+        g.KeptTint = g.DrawTint;
+        g.KeptAlpha = alpha;
+        // An oversized mesh goes the direct way, which warns of it.
+        if (direct || vc > FrameDrawList.MaxItemVertices)
+        {
+            g.KeptVertices = g.KeptIndices = -1;
+            return;
+        }
+        // A range as large as the mesh's room: a mesh growing into room it took ahead stays in its range.
+        if (g.KeptVertexRoom < vc)
+        {
+            int room = Math.Max(vc, mesh.Vertices.Capacity);
+            Grow(ref _vertices, _vertexUsed + room);
+            g.KeptVertexAt = _vertexUsed;
+            g.KeptVertexRoom = room;
+            _vertexUsed += room;
+        }
+        if (g.KeptIndexRoom < ic)
+        {
+            int room = Math.Max(ic, mesh.Indices.Capacity);
+            Grow(ref _indices, _indexUsed + room);
+            g.KeptIndexAt = _indexUsed;
+            g.KeptIndexRoom = room;
+            _indexUsed += room;
+        }
+        g.KeptVertices = vc;
+        g.KeptIndices = ic;
+        CanvasEmitter.Write(CollectionsMarshal.AsSpan(mesh.Vertices),
+            CollectionsMarshal.AsSpan(mesh.Indices).Slice(0, ic), 0, m, alpha, g.DrawTint,
+            _vertices.AsSpan(g.KeptVertexAt, vc), _indices.AsSpan(g.KeptIndexAt, ic));
+    }
+
+    private static void Grow<T>(ref T[] a, int n)
+    {
+        if (a.Length < n)
+            Array.Resize(ref a, Math.Max(n, a.Length * 2));
+    }
+
+    /// <summary>Entry <paramref name="e"/> as the pass kept it; false when it is to be written from its graphic.</summary>
+    internal bool EmitKept(int e, FrameDrawList frame, ref DrawItem item, int cullingMask, ref int sub)
+    {
+        ref readonly KeptDraw k = ref _kept[e];
+        if (k.Direct || (k.Own is { } gone && !gone.Alive()))
+            return false;
+        if (k.VertexCount == 0 || (cullingMask & (1 << k.Layer)) == 0)
+            return true;
+        item.Material = k.Own;
+        item.Properties = null;
+        item.Blend = k.Own?.Shader is { IsSupported: true } shader ? shader.Blend : BlendMode.Alpha;
+        item.Texture = k.Texture.Alive() ? k.Texture : Texture.White;
+        item.SubIndex = sub++;
+        item.ExtraChannels = false;
+        frame.AddMesh(k.VertexCount, k.IndexCount, ref item, out Span<DrawVertex> v, out Span<ushort> ix);
+        _vertices.AsSpan(k.VertexAt, k.VertexCount).CopyTo(v);
+        _indices.AsSpan(k.IndexAt, k.IndexCount).CopyTo(ix);
+        KeptWrites++;
+        return true;
+    }
+
+    /// <summary>Whether the kept draws still hold: nothing they were made from changed since the pass.</summary>
+    private bool KeptHolds() =>
+        _keptOf == _canvas.Collects && !_canvas.WalkDirty && _keptMoves == Transform.Moves
+        && _keptChanges == Graphic.DrawInputChanges && _keptChannels == _canvas.AdditionalShaderChannels
+        && ReferenceEquals(_keptBuiltIn, _canvas.Node.Context.BuiltInShaders.SpriteMaterial);
 
     /// <summary>The box around a local rect under <paramref name="m"/>: its centre moved, its half size through the
     /// matrix's absolute values.</summary>
@@ -90,7 +271,7 @@ internal sealed class CanvasDraw : Renderer
         // The boxes only while they are the current entries'.
         bool boxes = _boxesOf == _canvas.Collects;
         CanvasEmitter.Emit(_canvas, frame, ref item, rs.DrawingViewProjection, rs.DrawingViewport, cam.CullingMask,
-            boxes ? rs : null, boxes ? _centres : null, boxes ? _extents : null);
+            boxes ? rs : null, boxes ? _centres : null, boxes ? _extents : null, boxes && KeptHolds() ? this : null);
     }
 }
 
@@ -104,7 +285,7 @@ internal static class CanvasEmitter
     /// over a crowd holds far more heads than the camera shows); those that touch the stencil are always written,
     /// so the mask levels stay paired.</summary>
     public static void Emit(Canvas canvas, FrameDrawList frame, ref DrawItem item, in Matrix4x4 viewProjection, RectInt viewport, int cullingMask,
-        RenderSystem? view = null, Vector3[]? centres = null, Vector3[]? extents = null)
+        RenderSystem? view = null, Vector3[]? centres = null, Vector3[]? extents = null, CanvasDraw? kept = null)
     {
         if (centres is null || extents is null || centres.Length < canvas.Entries.Length)
             view = null;
@@ -125,7 +306,8 @@ internal static class CanvasEmitter
             item.StencilRef = entry.StencilRef;
             item.NoColor = entry.NoColor;
             item.StencilClip = entry.StencilRef > 0 ? ScreenRect(entry.MaskClip, canvasToWorld, viewProjection, viewport) : default;
-            EmitGraphic(canvas, entry.Graphic, entry.Alpha, frame, ref item, cullingMask, ref sub);
+            if (kept is null || !kept.EmitKept(e, frame, ref item, cullingMask, ref sub))
+                EmitGraphic(canvas, entry.Graphic, entry.Alpha, frame, ref item, cullingMask, ref sub);
             // Masks whose subtree ends here take their level away with their graphic's shape, drawing no colour.
             for (int p = entry.PopStart; p < entry.PopStart + entry.PopCount; p++)
             {
@@ -197,7 +379,7 @@ internal static class CanvasEmitter
         }
     }
 
-    private static void Write(ReadOnlySpan<UiVertex> src, ReadOnlySpan<int> tris, int first, in Matrix4x4 m, float alpha, Color tint,
+    internal static void Write(ReadOnlySpan<UiVertex> src, ReadOnlySpan<int> tris, int first, in Matrix4x4 m, float alpha, Color tint,
         Span<DrawVertex> v, Span<ushort> ix)
     {
         bool tinted = tint != Color.White;

@@ -61,6 +61,7 @@ public abstract partial class Graphic : Behaviour
             if (ReferenceEquals(_material, value))
                 return;
             _material = value;
+            DrawInputChanges++;
             SetMaterialDirty();
         }
     }
@@ -128,7 +129,11 @@ public abstract partial class Graphic : Behaviour
         SetMaterialDirty();
     }
 
-    public virtual void SetVerticesDirty() => VerticesDirty = true;
+    public virtual void SetVerticesDirty()
+    {
+        VerticesDirty = true;
+        DrawInputChanges++;
+    }
 
     /// <summary>Whether every vertex the populate writes takes <see cref="Color"/> unchanged: then a colour change
     /// rewrites the vertices' colour instead of populating again (unless a mesh modifier is on the node).</summary>
@@ -137,7 +142,11 @@ public abstract partial class Graphic : Behaviour
     /// <summary>Tells the layout system this graphic's preferred sizes may have changed.</summary>
     public virtual void SetLayoutDirty() => LayoutDirtied?.Invoke(this);
 
-    public virtual void SetMaterialDirty() => MaterialDirty = true;
+    public virtual void SetMaterialDirty()
+    {
+        MaterialDirty = true;
+        DrawInputChanges++;
+    }
 
     /// <summary>Set by the layout system to hear of <see cref="SetLayoutDirty"/>.</summary>
     internal static Action<Graphic>? LayoutDirtied;
@@ -229,6 +238,7 @@ public abstract partial class Graphic : Behaviour
         if (!(duration > 0f) || !float.IsFinite(duration))
         {
             _tint = target;
+            DrawInputChanges++;
             Fading = false;
             return;
         }
@@ -250,6 +260,7 @@ public abstract partial class Graphic : Behaviour
         _fadeTime += _fadeUnscaled ? unscaled : scaled;
         float t = Math.Clamp(_fadeTime / _fadeDuration, 0f, 1f);
         _tint = Color.Lerp(_fadeFrom, _fadeTo, t);
+        DrawInputChanges++;
         if (t < 1f)
             return true;
         Fading = false;
@@ -279,6 +290,7 @@ public abstract partial class Graphic : Behaviour
             Callbacks.Report(this, e);
         }
         MeshBounds = BoundsOf(_mesh.Vertices);
+        MeshVersion++;
         return true;
     }
 
@@ -301,6 +313,7 @@ public abstract partial class Graphic : Behaviour
         Span<UiVertex> v = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_mesh.Vertices);
         for (int i = 0; i < v.Length; i++)
             v[i].Color = c;
+        MeshVersion++;
         return false;
     }
 

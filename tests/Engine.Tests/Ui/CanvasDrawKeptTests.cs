@@ -1,0 +1,209 @@
+using System.Numerics;
+using Engine.Materials;
+using Engine.Rendering;
+using Engine.Ui;
+
+namespace Engine.Tests.Ui;
+
+/// <summary>A world canvas writes a graphic from the copy it kept while what the copy was made from stays: each change
+/// must show at the next frame exactly as a canvas that writes every graphic from its mesh (one passing an extra
+/// channel) draws it.</summary>
+[Collection(HostCollection.Name)]
+public class CanvasDrawKeptTests
+{
+    private const int HiddenLayer = 5;
+
+    private sealed class Heads
+    {
+        public required Canvas Canvas;
+        public required UiRect Row;
+        public required QuadRow A, B, Second, Inner;
+        public required CanvasGroup Group;
+    }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "none", "moved", "parent moved", "canvas moved", "rotated", "resized", "recoloured", "repopulated", "tinted",
+        "fading", "group alpha", "material", "layer culled", "second graphic on a node moved", "second graphic recoloured",
+        "disabled", "grows past its room, goes and comes back",
+    };
+
+    private static Heads Build(bool direct)
+    {
+        Canvas canvas = UiFixture.AddCanvas(direct ? "direct" : "kept", CanvasRenderMode.World);
+        canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        if (direct)
+            canvas.AdditionalShaderChannels = ShaderChannels.TexCoord1;
+        UiRect row = UiRect.Create("row", canvas.Transform);
+        row.SizeDelta = new Vector2(200, 50);
+        QuadRow Add(string name, Transform parent, Vector2 at, int quads)
+        {
+            UiRect r = UiRect.Create(name, parent);
+            r.SizeDelta = new Vector2(40, 10);
+            r.AnchoredPosition = at;
+            QuadRow q = r.Node.AddComponent<QuadRow>();
+            q.Quads = quads;
+            return q;
+        }
+        QuadRow a = Add("a", row, new Vector2(-50, 0), 2);
+        QuadRow b = Add("b", row, new Vector2(50, 0), 1);
+        // Two graphics on one node: only one of them is told of the node's moves.
+        QuadRow second = b.Node.AddComponent<QuadRow>();
+        second.Quads = 3;
+        QuadRow inner = Add("inner", b.Transform, new Vector2(0, 20), 1);
+        return new Heads { Canvas = canvas, Row = row, A = a, B = b, Second = second, Inner = inner, Group = row.Node.AddComponent<CanvasGroup>() };
+    }
+
+    private static void Apply(Heads h, string change, int step)
+    {
+        switch (change)
+        {
+            case "none":
+                break;
+            case "moved":
+                ((UiRect)h.A.Transform).AnchoredPosition = new Vector2(-60, 7);
+                break;
+            case "parent moved":
+                h.Row.AnchoredPosition = new Vector2(30, -20);
+                break;
+            case "canvas moved":
+                h.Canvas.Transform.Position = new Vector3(0.5f, 0.25f, 0);
+                break;
+            case "rotated":
+                h.B.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+                break;
+            case "resized":
+                ((UiRect)h.A.Transform).SizeDelta = new Vector2(70, 30);
+                break;
+            case "recoloured":
+                h.A.Color = new Color(1f, 0.5f, 0.25f, 1f);
+                break;
+            case "repopulated":
+                h.A.Uniform = false;
+                h.A.Color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
+                break;
+            case "tinted":
+                h.A.FadeColor(new Color(0.5f, 1f, 1f, 0.5f), 0f, false, true);
+                break;
+            case "fading":
+                if (step == 0)
+                    h.Inner.FadeAlpha(0.2f, 10f, true);
+                break;
+            case "group alpha":
+                h.Group.Alpha = 0.5f;
+                break;
+            case "material":
+                h.A.Material = new Material(Shader.Find("Pelkor/UI/DefaultHole")!);
+                break;
+            case "layer culled":
+                h.Inner.Node.Layer = HiddenLayer;
+                break;
+            case "second graphic on a node moved":
+                ((UiRect)h.B.Transform).AnchoredPosition = new Vector2(80, -10);
+                break;
+            case "second graphic recoloured":
+                h.Second.Color = new Color(0f, 1f, 0f, 1f);
+                break;
+            case "disabled":
+                h.B.Enabled = false;
+                break;
+            case "grows past its room, goes and comes back":
+                // Narrow quads keep the row in view; once it goes, the ranges it left behind are taken back.
+                h.A.Transform.LocalScale = new Vector3(0.01f, 1f, 1f);
+                if (step < 30)
+                    h.A.Quads = 1 + step * 20;
+                else if (step < 32)
+                    h.A.Enabled = step > 30;
+                else
+                    h.B.Quads = 20;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change));
+        }
+    }
+
+    // Each item of a canvas: texture, material, blend, its vertices and indices.
+    private static List<string> Drawn(UiFixture f, Canvas canvas)
+    {
+        var drawn = new List<string>();
+        ReadOnlySpan<DrawItem> items = f.ItemsOf(0);
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (!ReferenceEquals(items[i].Renderer, canvas.Draw))
+                continue;
+            var line = new System.Text.StringBuilder();
+            line.Append($"{items[i].Texture.Name} {items[i].Material?.Name ?? "-"} {items[i].Blend}:");
+            foreach (DrawVertex v in f.VerticesOf(items[i]))
+                line.Append($" {v.Position} {v.Color.R},{v.Color.G},{v.Color.B},{v.Color.A} {v.Uv0}");
+            line.Append(" |");
+            foreach (ushort ix in f.Frame.Indices.Slice(items[i].IndexStart, items[i].IndexCount))
+                line.Append(' ').Append(ix);
+            drawn.Add(line.ToString());
+        }
+        return drawn;
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void EachChangeShowsAtTheNextFrameAsAWrittenCanvasDrawsIt(string change)
+    {
+        using var f = new UiFixture();
+        f.Camera.CullingMask = ~(1 << HiddenLayer);
+        Heads kept = Build(false), direct = Build(true);
+        for (int i = 0; i < 3; i++)
+            f.Host.Step();
+        Assert.Equal(Drawn(f, direct.Canvas), Drawn(f, kept.Canvas));
+        int steps = change is "fading" ? 3 : change.StartsWith("grows", StringComparison.Ordinal) ? 33 : 1;
+        for (int step = 0; step < steps; step++)
+        {
+            Apply(kept, change, step);
+            Apply(direct, change, step);
+            int writes = kept.Canvas.Draw!.KeptWrites;
+            f.Host.Step();
+            List<string> expected = Drawn(f, direct.Canvas);
+            Assert.True(expected.Count > 0, $"nothing drawn at step {step}");
+            Assert.Equal(expected, Drawn(f, kept.Canvas));
+            Assert.True(kept.Canvas.Draw.KeptWrites > writes, "the kept canvas wrote nothing from its copies");
+        }
+    }
+
+    /// <summary>Changes made after the interface step, before the frame is drawn (as an audio-stage system would).</summary>
+    private sealed class LateChange(Action apply) : IFrameSystem
+    {
+        public bool Armed;
+
+        public void Step(EngineContext ctx)
+        {
+            if (Armed)
+                apply();
+            Armed = false;
+        }
+    }
+
+    public static TheoryData<string> LateChanges => new()
+    {
+        "moved", "parent moved", "tinted", "material", "layer culled", "disabled", "recoloured",
+    };
+
+    [Theory]
+    [MemberData(nameof(LateChanges))]
+    public void AChangeBetweenTheInterfaceStepAndTheDrawShowsAsAWrittenCanvasDrawsIt(string change)
+    {
+        using var f = new UiFixture();
+        f.Camera.CullingMask = ~(1 << HiddenLayer);
+        Heads kept = Build(false), direct = Build(true);
+        var late = new LateChange(() =>
+        {
+            Apply(kept, change, 0);
+            Apply(direct, change, 0);
+        });
+        f.Host.Context.Systems.Add(FrameStage.Audio, late);
+        for (int i = 0; i < 3; i++)
+            f.Host.Step();
+        late.Armed = true;
+        f.Host.Step();
+        Assert.Equal(Drawn(f, direct.Canvas), Drawn(f, kept.Canvas));
+        f.Host.Step();
+        Assert.Equal(Drawn(f, direct.Canvas), Drawn(f, kept.Canvas));
+    }
+}
