@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
         Settings = settings;
         options.ScreenSize = (settings.Width, settings.Height);
         options.ThreadedLoads = true;
+        OpenAhead.Start([]);
         _backend = new RaylibBackend(settings);
         _steady = new SteadyAllocations(settings.StartupDone, settings.MaxFrames, settings.SteadyWindowFrames);
         // A thread of its own: the thread pool may be busy with the game's own start-up work.
@@ -28,6 +29,12 @@ public sealed class WindowHost : IDisposable
     }
 
     public WindowSettings Settings { get; }
+
+    /// <summary>Starts, on a worker, what opening a window and its first frame need without a window (the display
+    /// check, the GL libraries, the first frame's code: the engine's and <paramref name="firstFrameTypes"/>', the game's
+    /// first scene); a game calls it as soon as it knows it opens one, and the first host does otherwise. Once per
+    /// process.</summary>
+    public static void PrepareAhead(params Type[] firstFrameTypes) => OpenAhead.Start(firstFrameTypes);
 
     /// <summary>The engine state; the first use waits for it to be built and makes it current on the calling
     /// thread.</summary>

@@ -41,6 +41,10 @@ public static class Launcher
             return ExitUsage;
         }
 
+        // The window's open and its first frame need some work that needs no window: it starts now, beside this.
+        if (!options.Headless)
+            WindowHost.PrepareAhead(StartupScene.FirstFrameTypes);
+
         if (PackageCheck.Problem(options) is { } package)
         {
             error.WriteLine("Corvane: " + package);
