@@ -29,8 +29,8 @@ internal static class FirstFrameCode
         Spans<DrawItem>();
         Spans<UiVertex>();
         Spans<TouchPoint>();
-        Private(typeof(DrawSorter), "Packed", nameof(Spans));
-        Private(typeof(RoutineScheduler), "InvokeEntry", nameof(Counted));
+        DrawSorter.CompileAhead();
+        RoutineScheduler.CompileAhead();
         _ = Array.Empty<UiVertex>();
         // Text layout and glyph pages grow these.
         Grown<char>();
@@ -120,15 +120,15 @@ internal static class FirstFrameCode
         }
     }
 
-    /// <summary>Prepares the named methods of the closed generic <paramref name="open"/> over each of
-    /// <paramref name="args"/>, for code a host runs but cannot call ahead (it draws).</summary>
+    /// <summary>Prepares the generic method <paramref name="open"/> over each of <paramref name="args"/>, for code a
+    /// host runs but cannot call ahead (it draws).</summary>
     public static void Prepare(MethodInfo open, params Type[] args)
     {
         foreach (Type a in args)
             RuntimeHelpers.PrepareMethod(open.MakeGenericMethod(a).MethodHandle);
     }
 
-    private static void Spans<T>() where T : struct
+    internal static void Spans<T>() where T : struct
     {
         var array = new T[2];
         Span<T> span = array.AsSpan(0, 1);
@@ -142,17 +142,10 @@ internal static class FirstFrameCode
         Array.Resize(ref array, 2);
     }
 
-    private static void Counted<T>()
+    internal static void Counted<T>()
     {
         var list = new List<T>();
         _ = list.Count;
         list.Clear();
-    }
-
-    // A type private to its owner, reached by name; a rename leaves it to the first frame.
-    private static void Private(Type owner, string nested, string helper)
-    {
-        if (owner.GetNestedType(nested, BindingFlags.NonPublic) is { } t)
-            typeof(FirstFrameCode).GetMethod(helper, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t).Invoke(null, null);
     }
 }
