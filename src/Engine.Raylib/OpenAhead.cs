@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Hosting;
 using Engine.Rendering;
 
@@ -11,7 +12,7 @@ namespace Engine.Raylib;
 internal static class OpenAhead
 {
     private static readonly object s_gate = new();
-    private static Task<(bool Available, string Reason)>? s_probe;
+    private static Task<(bool Available, string? Reason)>? s_probe;
 
     public static void Start(Type[] firstFrameTypes)
     {
@@ -19,7 +20,7 @@ internal static class OpenAhead
         {
             if (s_probe != null)
                 return;
-            var probe = new TaskCompletionSource<(bool, string)>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var probe = new TaskCompletionSource<(bool, string?)>(TaskCreationOptions.RunContinuationsAsynchronously);
             s_probe = probe.Task;
             // A thread of its own: the thread pool is busy with the game's start-up work.
             _ = Task.Factory.StartNew(() => Run(probe, firstFrameTypes), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -29,16 +30,18 @@ internal static class OpenAhead
     /// <summary>The display check; the first one is the worker's, any later one probes again.</summary>
     public static bool DisplayAvailable(out string reason)
     {
-        Task<(bool Available, string Reason)>? ahead;
+        Task<(bool Available, string? Reason)>? ahead;
         lock (s_gate)
         {
             ahead = s_probe is { } p && !s_taken ? p : null;
             s_taken = true;
         }
-        if (ahead is null)
-            return DisplayProbe.IsAvailable(out reason);
-        (bool available, reason) = ahead.GetAwaiter().GetResult();
-        return available;
+        if (ahead?.GetAwaiter().GetResult() is (bool available, string found))
+        {
+            reason = found;
+            return available;
+        }
+        return DisplayProbe.IsAvailable(out reason);
     }
 
     private static bool s_taken;
@@ -51,19 +54,23 @@ internal static class OpenAhead
     /// <summary>The window is about to open on the frame thread.</summary>
     public static void WindowOpening() => s_opening.Set();
 
-    private static void Run(TaskCompletionSource<(bool, string)> probe, Type[] firstFrameTypes)
+    private static void Run(TaskCompletionSource<(bool, string?)> probe, Type[] firstFrameTypes)
     {
         try
         {
             bool available = DisplayProbe.IsAvailable(out string reason);
             if (available)
+            {
                 GlLibraryPin.Pin();
+                // The window library itself, which the frame thread's first call into it would load.
+                NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out _);
+            }
             probe.SetResult((available, reason));
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            // Left to the window's own open, which checks again.
-            probe.SetException(e);
+            // No answer: the window's own open checks again, and reports what it finds.
+            probe.SetResult((false, null));
             return;
         }
         try
@@ -74,7 +81,7 @@ internal static class OpenAhead
             if (!s_opening.Wait(OpeningWait))
                 return;
             FirstFrameCode.Compile();
-            Spans<DrawBatches.Batch>();
+            FirstFrameCode.Spans<DrawBatches.Batch>();
             FirstFrameCode.Prepare(typeof(MeshBuffer).GetMethod(nameof(MeshBuffer.Upload))!, typeof(DrawVertex));
             PinnedRead<DrawVertex>();
             // Then the code itself, the caller's types first (its first scene), then the engine's and this backend's.
@@ -94,14 +101,6 @@ internal static class OpenAhead
         typeof(RaylibBackend), typeof(WindowHost), typeof(DrawBatches), typeof(MeshBuffer), typeof(SpriteProgram), typeof(GlStencil),
         typeof(GpuTexture), typeof(TextureCache), typeof(TouchInput), typeof(Monitors), typeof(ClipboardText), typeof(AttributeLocations),
     ];
-
-    private static void Spans<T>() where T : struct
-    {
-        var array = new T[2];
-        Span<T> span = array.AsSpan(0, 1);
-        ReadOnlySpan<T> read = span;
-        _ = read.Length;
-    }
 
     private static unsafe void PinnedRead<T>() where T : unmanaged
     {
