@@ -28,7 +28,7 @@ internal sealed partial class RaylibBackend : IBackend, Input.IClipboardBackend,
     /// (<see cref="OpenAudio"/>), once the first frame is shown.</summary>
     public bool Open(int vsyncCount)
     {
-        if (!DisplayProbe.IsAvailable(out string reason))
+        if (!OpenAhead.DisplayAvailable(out string reason))
         {
             BackendLog.Error($"[Window] no window can be opened: {reason} (without a display, run under xvfb-run)");
             return false;
@@ -44,6 +44,7 @@ internal sealed partial class RaylibBackend : IBackend, Input.IClipboardBackend,
         // pause; so raylib always runs, and the host itself idles when the game does not run in the background.
         flags |= ConfigFlags.AlwaysRunWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
+        OpenAhead.WindowOpening();
         Raylib_cs.Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {

@@ -6,7 +6,8 @@ namespace Engine.Raylib;
 /// logic; whatever the first scene builds runs in it exactly as in the headless host.</summary>
 public sealed class WindowHost : IDisposable
 {
-    private readonly RaylibBackend _backend;
+    private readonly Task<RaylibBackend> _made;
+    private RaylibBackend? _backend;
     private readonly SteadyAllocations _steady;
     private readonly Task<EngineContext> _building;
     private EngineContext? _context;
@@ -20,14 +21,39 @@ public sealed class WindowHost : IDisposable
         Settings = settings;
         options.ScreenSize = (settings.Width, settings.Height);
         options.ThreadedLoads = true;
-        _backend = new RaylibBackend(settings);
+        OpenAhead.Start([]);
         _steady = new SteadyAllocations(settings.StartupDone, settings.MaxFrames, settings.SteadyWindowFrames);
-        // A thread of its own: the thread pool may be busy with the game's own start-up work.
-        _building = Task.Factory.StartNew(() => EngineContext.CreateAside(options, SystemClock.Instance, _backend),
-            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The backend (its key table, caches and batches; no window yet) and then the engine state over it are made
+        // on a thread of its own: the thread pool may be busy with the game's own start-up work.
+        var made = new TaskCompletionSource<RaylibBackend>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _made = made.Task;
+        _building = Task.Factory.StartNew(() =>
+        {
+            RaylibBackend backend;
+            try
+            {
+                backend = new RaylibBackend(settings);
+            }
+            catch (Exception e)
+            {
+                made.SetException(e);
+                throw;
+            }
+            made.SetResult(backend);
+            return EngineContext.CreateAside(options, SystemClock.Instance, backend);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     public WindowSettings Settings { get; }
+
+    /// <summary>The backend; the first use waits for it to be made.</summary>
+    private RaylibBackend Backend => _backend ??= _made.GetAwaiter().GetResult();
+
+    /// <summary>Starts, on a worker, what opening a window and its first frame need without a window (the display
+    /// check, the GL libraries, the first frame's code: the engine's and <paramref name="firstFrameTypes"/>', the game's
+    /// first scene); a game calls it as soon as it knows it opens one, and the first host does otherwise. Once per
+    /// process.</summary>
+    public static void PrepareAhead(params Type[] firstFrameTypes) => OpenAhead.Start(firstFrameTypes);
 
     /// <summary>The engine state; the first use waits for it to be built and makes it current on the calling
     /// thread.</summary>
@@ -62,10 +88,10 @@ public sealed class WindowHost : IDisposable
     public string SteadyWindows => _steady.WindowBytes();
 
     /// <summary>True once the sound device was opened (or found missing): after the first frame is shown.</summary>
-    public bool AudioOpened => _backend.AudioOpened;
+    public bool AudioOpened => Backend.AudioOpened;
 
     /// <summary>True when the screenshot asked for was written.</summary>
-    public bool ScreenshotWritten => _backend.ScreenshotWritten;
+    public bool ScreenshotWritten => Backend.ScreenshotWritten;
 
     /// <summary>A test's pointer over the real mouse (<see cref="InjectedPointer"/>): a click without a hand on it.</summary>
     public InjectedPointer Pointer => Context.InjectedPointer;
@@ -86,11 +112,11 @@ public sealed class WindowHost : IDisposable
     /// opened (logged). When that work says no, the run is ended and there is nothing to step.</summary>
     public bool Open()
     {
-        if (!_opened && !_backend.IsOpen)
+        if (!_opened && !Backend.IsOpen)
         {
             // A context still being built has the default, which nothing could have changed without waiting for it.
             int vsync = _context is { } built ? VSyncOf(built) : 0;
-            bool open = _backend.Open(vsync);
+            bool open = Backend.Open(vsync);
             Context.MakeCurrent();
             if (!open)
                 return false;
@@ -100,7 +126,7 @@ public sealed class WindowHost : IDisposable
             return true;
         _opened = true;
         Context.Screen.SetMonitors(Monitors.Read());
-        int w = _backend.FramebufferWidth, h = _backend.FramebufferHeight;
+        int w = Backend.FramebufferWidth, h = Backend.FramebufferHeight;
         if (w > 0 && h > 0 && (w != Settings.Width || h != Settings.Height))
             Context.PostWindowEvent(new WindowEvent(WindowEventKind.Resize, false, w, h));
         if (Settings.BeforeFirstFrame is { } ready && !ready())
@@ -122,14 +148,14 @@ public sealed class WindowHost : IDisposable
             Context.Quit();
             return false;
         }
-        if (_backend.IdleWhileMinimised())
+        if (Backend.IdleWhileMinimised())
             return true;
         if (!Context.RunFrame())
             return false;
         if (Context.FrameCount == 1)
         {
             StartupTime.Mark("first frame shown");
-            _backend.OpenAudio(Context.Audio);
+            Backend.OpenAudio(Context.Audio);
         }
         _steady.AfterFrame(Context.FrameCount);
         if (Settings.MaxFrames > 0 && Context.FrameCount >= Settings.MaxFrames)
@@ -142,9 +168,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Writes the next frame presented as PNG at <paramref name="path"/>; <see cref="ShotsWritten"/> counts
     /// those written.</summary>
-    public void Screenshot(string path) => _backend.RequestScreenshot(path);
+    public void Screenshot(string path) => Backend.RequestScreenshot(path);
 
-    public int ShotsWritten => _backend.ShotsWritten;
+    public int ShotsWritten => Backend.ShotsWritten;
 
     private static int VSyncOf(EngineContext context)
     {
@@ -162,6 +188,7 @@ public sealed class WindowHost : IDisposable
         catch (Exception) when (_building.IsFaulted)
         {
         }
-        _backend.Dispose();
+        if (_made.IsCompletedSuccessfully)
+            Backend.Dispose();
     }
 }

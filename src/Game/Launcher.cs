@@ -41,6 +41,13 @@ public static class Launcher
             return ExitUsage;
         }
 
+        // The window's open and its first frame need some work that needs no window: it starts now, beside this.
+        if (!options.Headless)
+            WindowHost.PrepareAhead(StartupScene.FirstFrameTypes);
+        // The thread pool's start (its workers, its gate) is paid by whoever queues first: a thread of its own does,
+        // while this one goes on to the tasks it queues below.
+        new Thread(() => ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null)) { IsBackground = true, Name = "Pool start" }.Start();
+
         if (PackageCheck.Problem(options) is { } package)
         {
             error.WriteLine("Corvane: " + package);

@@ -31,6 +31,10 @@ public static class StartupScene
     /// <summary>World units per screen pixel: the camera shows 100 pixels per unit, as sprites are made.</summary>
     private const float UnitsPerPixel = 1f / Sprite.DefaultPixelsPerUnit;
 
+    /// <summary>The types the start-up screen's first frame runs, whose code a window host readies while it opens.</summary>
+    internal static readonly Type[] FirstFrameTypes =
+        [typeof(StartupScene), typeof(StartupLayout), typeof(PixelCamera), typeof(FootAnchor), typeof(HideOnSceneEntry), typeof(StartupGate)];
+
     public static void Build(Scene scene) => Build(scene, null);
 
     /// <summary>With a gate, the camera and the greeting stand at once and the emblem and the launch node come

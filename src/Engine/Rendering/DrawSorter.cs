@@ -5,6 +5,9 @@ namespace Engine.Rendering;
 /// same order. Its scratch is its own, so each render system keeps one.</summary>
 internal sealed class DrawSorter
 {
+    /// <summary>Compiles the framework's span code over the private scratch type (see <see cref="Hosting.FirstFrameCode"/>).</summary>
+    internal static void CompileAhead() => Hosting.FirstFrameCode.Spans<Packed>();
+
     private struct Packed
     {
         public ulong Hi;

@@ -3,6 +3,9 @@ namespace Engine;
 // Timed calls on a behaviour, run in the routine pass on scaled time.
 internal sealed partial class RoutineScheduler
 {
+    /// <summary>Compiles the framework's list code over the private entry type (see <see cref="Hosting.FirstFrameCode"/>).</summary>
+    internal static void CompileAhead() => Hosting.FirstFrameCode.Counted<InvokeEntry>();
+
     private struct InvokeEntry
     {
         public Behaviour Owner;
