@@ -53,14 +53,14 @@ public class RecentTextsTests
     [Fact]
     public void Texts_past_the_bound_or_crowding_each_others_slots_still_read_as_sent()
     {
-        string longText = new('x', RecentTexts.MaxUnits + 1);
+        string longText = new('x', RecentTexts.Decoded.MaxUnits + 1);
         byte[] field = Encode("wide", longText);
         string a = Read("wide", field), b = Read("wide", field);
         Assert.Equal(longText, a);
         Assert.NotSame(a, b);
 
         // More texts than slots: every one reads as itself, whichever took its slot last.
-        var texts = Enumerable.Range(0, 3 * RecentTexts.Slots).Select(i => "line " + i).ToArray();
+        var texts = Enumerable.Range(0, 3 * RecentTexts.Decoded.Slots).Select(i => "line " + i).ToArray();
         var fields = texts.Select(t => Encode("str", t)).ToArray();
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < texts.Length; i++)

@@ -67,4 +67,25 @@ public sealed class ImageTextReserveTests : IDisposable
         }
         Assert.True(f.Label.Layout.Lines.Length > Longest / 3, "the tallest text laid out on its own lines");
     }
+
+    // A line shown again (a player saying the same line, equal but not the same string) reads its markup into the
+    // strings the first showing made and lays out in the room it took.
+    [Fact]
+    public void A_text_shown_again_after_others_allocates_nothing()
+    {
+        string[] lines =
+        [
+            "<a href=who:Aria>[Aria]</a> Mind the wolves " + ImageText.EscapeMarkup("<3"),
+            "<a href=who:Aria>[Aria]</a> Welcome to Greenfield 欢迎！",
+            Texts[1],
+            Texts[2],
+        ];
+        var f = new ImageTextFixture();
+        f.Label.ReserveText(Longest);
+        foreach (string text in lines) Show(f, text);
+        var figures = new List<string>();
+        foreach (string text in lines)
+            figures.Add(Show(f, new string(text.AsSpan())).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(figures.All(b => b == "0"), "bytes per text shown again: " + string.Join(", ", figures));
+    }
 }
