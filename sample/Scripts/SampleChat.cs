@@ -82,6 +82,11 @@ public static class SampleChat
     // "HH:mm" for each minute of the day, made with the panel: a time label makes no text.
     private static string[]? sTimeTexts;
 
+    /// <summary>Every character a time label shows.</summary>
+    public const string TimeGlyphs = "0123456789:";
+
+    private static bool sTimeGlyphs;
+
     /// <summary>One line of the list: the text the label shows, and its time label when it has one.</summary>
     public sealed class Line
     {
@@ -357,7 +362,19 @@ public static class SampleChat
         if (t.Find("Line/Sprites")?.Node.GetComponent<AtlasMono>() is { } mono) label.imageAtlas = mono.GetAtlas();
         label.onHrefClick.AddListener(sOnLink);
         label.ReserveText(MaxShownUnits);
-        t.Find("Time")?.Node.GetComponent<CText>()?.ReserveText("HH:mm".Length);
+        if (t.Find("Time")?.Node.GetComponent<CText>() is { } time)
+        {
+            time.ReserveText("HH:mm".Length);
+            // A time label's digits measured once, so their glyphs are made before a minute brings a new one.
+            if (!sTimeGlyphs)
+            {
+                time.Font = sFont;
+                time.text = TimeGlyphs;
+                _ = time.PreferredWidth;
+                time.text = string.Empty;
+                sTimeGlyphs = true;
+            }
+        }
         return label;
     }
 
@@ -414,5 +431,6 @@ public static class SampleChat
         sGrid = null;
         sInput = null;
         sLastTime = DateTime.MinValue;
+        sTimeGlyphs = false;
     }
 }

@@ -228,6 +228,23 @@ public sealed class ChatPanelLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_time_label_lays_out_any_minute_without_allocating_once_the_panel_is_open()
+    {
+        Enter();
+        var grid = ((Node)Call("Panel")!).Transform.Find("Frame/View/Content/Chat")!.Node.GetComponent<ChatGrid>()!;
+        CText time = grid.mFreeTransList[^1].Transform.Find("Time")!.Node.GetComponent<CText>()!;
+        var bytes = new List<long>();
+        foreach (string minute in new[] { "98:76", "54:32", "10:00" })
+        {
+            time.text = minute;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _ = time.PreferredWidth;
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal([0L, 0L, 0L], bytes);
+    }
+
+    [Fact]
     public async Task A_player_line_said_again_reaches_the_list_and_the_bubble_without_allocating()
     {
         Enter();
