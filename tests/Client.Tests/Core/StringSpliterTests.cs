@@ -22,6 +22,10 @@ public class StringSpliterTests
     [InlineData("")]
     public void Fields_read_in_place_are_the_texts_read_and_make_none(string content)
     {
+        // Read once first, so the counted reads are not the first compile's.
+        var warm = StringSpliter.LoadString("a,b", 0);
+        _ = warm.ReadSpan(',');
+        warm.Destroy();
         var texts = StringSpliter.LoadString(content, 0);
         var spans = StringSpliter.LoadString(content, 0);
         for (int i = 0; i < 5; i++)

@@ -54,9 +54,15 @@ public sealed class SimpleTweenTests : IDisposable
         mMono.Step(framesPastEnd > 0 ? 1.5f : 0.5f);
         for (int i = 1; i < framesPastEnd; i++) mMono.Step(0.1f);
         float from = mItem.Transform.LocalPosition.X;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        SimpleTweenPos? again = mMono.BeginTweenPosition(mItem, 1f, new Vector3(from + 4, 0, 0), 0f, SimpleTween.SpeedType.Normal, t);
-        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Given back twice: the second call's bytes are the path's own, not its first compile's.
+        SimpleTweenPos? again = null;
+        long spent = 0;
+        for (int k = 0; k < 2; k++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            again = mMono.BeginTweenPosition(mItem, 1f, new Vector3(from + 4, 0, 0), 0f, SimpleTween.SpeedType.Normal, t);
+            spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         Assert.Same(t, again);
         Assert.Equal(0, spent);
         Assert.Same(t, Assert.Single(mMono.mTweenList));

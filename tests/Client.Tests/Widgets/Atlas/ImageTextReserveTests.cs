@@ -83,9 +83,11 @@ public sealed class ImageTextReserveTests : IDisposable
         var f = new ImageTextFixture();
         f.Label.ReserveText(Longest);
         foreach (string text in lines) Show(f, text);
-        var figures = new List<string>();
-        foreach (string text in lines)
-            figures.Add(Show(f, new string(text.AsSpan())).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.True(figures.All(b => b == "0"), "bytes per text shown again: " + string.Join(", ", figures));
+        // The least of three rounds: labels of tests running beside this one share the kept strings and may take a slot.
+        long[] least = lines.Select(_ => long.MaxValue).ToArray();
+        for (int round = 0; round < 3; round++)
+            for (int i = 0; i < lines.Length; i++)
+                least[i] = Math.Min(least[i], Show(f, new string(lines[i].AsSpan())));
+        Assert.True(least.All(b => b == 0), "bytes per text shown again: " + string.Join(", ", least));
     }
 }

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace SysUtils;
+namespace Client.Core;
 
 /// <summary>Texts kept by their content: a text that comes again (a property value, a chat sender or line, a label's
 /// reading of the same markup) is handed back as the string made the first time, so a repeat allocates nothing.

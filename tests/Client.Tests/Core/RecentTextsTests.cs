@@ -1,6 +1,7 @@
+using Client.Core;
 using SysUtils;
 
-namespace Client.Tests.Net;
+namespace Client.Tests.Core;
 
 public class RecentTextsTests
 {
