@@ -10,7 +10,7 @@ namespace Bench;
 /// size in a process of its own: one process enters the sample scripts once). Frames are measured only once the
 /// scene is steady: logged in, every crowd object created and shown, the visuals in view loaded, and that for a
 /// while, and from a while after entry, when the sample world's scripted events have each shown once (--after
-/// SECONDS, default 95; 0 counts from the steady point). Then, over the frames counted: the bytes the frame thread
+/// SECONDS, default 140; 0 counts from the steady point). Then, over the frames counted: the bytes the frame thread
 /// allocated, the frames that allocated, and the median and 90th percentile of the frame's own time (the wait for
 /// the next frame left out).
 ///   dotnet run -c Release --project bench -- --crowd [SIZES...] [--frames N] [--after SECONDS]
@@ -21,10 +21,11 @@ internal static class CrowdRun
 
     // The sample world's scripted events start a while after entry and repeat: the hurts' exchange from 30 s (every
     // 12 s), the wounded slime, the looks and the characters from 60 s, the icon heads from 75 s, Aria's lines from
-    // 90 s (every 20 s). Their first showing is first-use work, as the start-up's is; the larger crowds settle late
-    // enough for it to fall inside the counted frames. So the frames are counted only from this long after entry,
-    // with every event shown once and the repeats inside.
-    private const int DefaultAfterSeconds = 95;
+    // 90 s (every 20 s, three lines in turn, the first again at 150 s). Their first showing is first-use work, as the
+    // start-up's is (a line's first text, its new glyphs); the larger crowds settle late enough for it to fall inside
+    // the counted frames. So the frames are counted only from this long after entry, with every event shown once and
+    // the repeats inside (Aria's first line again among them).
+    private const int DefaultAfterSeconds = 140;
 
     public static int Run(string[] args)
     {

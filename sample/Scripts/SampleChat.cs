@@ -64,6 +64,29 @@ public static class SampleChat
     private static Font? sFont;
     private static DateTime sLastTime = DateTime.MinValue;
 
+    // Received lines kept by their kind, sender and text (the socket hands a line that comes again as the same
+    // strings): the same line said again is masked, escaped and composed once. Direct-mapped and bounded.
+    private const int ComposedSlots = 64;
+
+    private sealed class Composed
+    {
+        public int Kind;
+        public string Sender = string.Empty, Text = string.Empty, Body = string.Empty, Shown = string.Empty;
+    }
+
+    private static readonly Composed?[] sComposed = new Composed?[ComposedSlots];
+
+    // The list's lines, made with the panel: a line dropped past the bound takes the next one's text.
+    private static readonly Stack<Line> sFreeLines = new(MaxLines + 1);
+
+    // "HH:mm" for each minute of the day, made with the panel: a time label makes no text.
+    private static string[]? sTimeTexts;
+
+    /// <summary>Every character a time label shows.</summary>
+    public const string TimeGlyphs = "0123456789:";
+
+    private static bool sTimeGlyphs;
+
     /// <summary>One line of the list: the text the label shows, and its time label when it has one.</summary>
     public sealed class Line
     {
@@ -156,6 +179,8 @@ public static class SampleChat
         if (panel == null) return;
         sPanel = panel;
         sFont ??= Font.FindSystemCjkFont();
+        while (sFreeLines.Count < MaxLines + 1) sFreeLines.Push(new Line());
+        sTimeTexts ??= TimeTexts();
         var texts = new List<CText>();
         panel.GetComponentsInChildren(true, texts);
         foreach (CText text in texts) text.Font = sFont;
@@ -265,18 +290,54 @@ public static class SampleChat
     {
         if (!sGrid.Alive()) return;
         DateTime now = DateTime.Now;
-        string body = Body(kind, text);
+        Composed said = Received(kind, sender, text);
         // A player in the scene also says it over its head.
-        if (kind == LineMessage) SampleChatBubble.Say(sender, body);
-        var line = new Line { Sender = sender, Shown = Compose(sender, body) };
+        if (kind == LineMessage) SampleChatBubble.Say(sender, said.Body);
+        Line line = sFreeLines.Count > 0 ? sFreeLines.Pop() : new Line();
+        line.Sender = sender;
+        line.Shown = said.Shown;
+        line.ShowTime = false;
+        line.TimeText = string.Empty;
         if (now - sLastTime >= TimeSpan.FromMinutes(1))
         {
             line.ShowTime = true;
-            line.TimeText = now.ToString("HH:mm", CultureInfo.InvariantCulture);
+            line.TimeText = TimeText(now);
             sLastTime = now;
         }
         sGrid.AddNewItem(line, true, 800f, Client.Effects.SimpleTween.SpeedType.Normal);
-        if (sGrid.GridDataCount > MaxLines) sGrid.RemoveItem(MaxLines);
+        if (sGrid.GridDataCount > MaxLines)
+        {
+            object? oldest = sGrid.mDataList[0];
+            sGrid.RemoveItem(MaxLines);
+            if (oldest is Line dropped && sFreeLines.Count < MaxLines + 1) sFreeLines.Push(dropped);
+        }
+    }
+
+    // The line's body and label text, kept for the same kind, sender and text.
+    private static Composed Received(int kind, string sender, string text)
+    {
+        ref Composed? slot = ref sComposed[HashCode.Combine(kind, sender.GetHashCode(), text.GetHashCode()) & (ComposedSlots - 1)];
+        if (slot is { } kept && kept.Kind == kind && kept.Sender == sender && kept.Text == text) return kept;
+        Composed made = slot ?? new Composed();
+        string body = Body(kind, text);
+        made.Kind = kind;
+        made.Sender = sender;
+        made.Text = text;
+        made.Body = body;
+        made.Shown = Compose(sender, body);
+        slot = made;
+        return made;
+    }
+
+    private static string TimeText(DateTime now) =>
+        sTimeTexts is { } texts ? texts[now.Hour * 60 + now.Minute] : now.ToString("HH:mm", CultureInfo.InvariantCulture);
+
+    private static string[] TimeTexts()
+    {
+        var texts = new string[24 * 60];
+        for (int m = 0; m < texts.Length; m++)
+            texts[m] = (m / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (m % 60).ToString("00", CultureInfo.InvariantCulture);
+        return texts;
     }
 
     /// <summary>The items the list may hold at once: a window of the shortest lines, and four past each edge
@@ -301,7 +362,19 @@ public static class SampleChat
         if (t.Find("Line/Sprites")?.Node.GetComponent<AtlasMono>() is { } mono) label.imageAtlas = mono.GetAtlas();
         label.onHrefClick.AddListener(sOnLink);
         label.ReserveText(MaxShownUnits);
-        t.Find("Time")?.Node.GetComponent<CText>()?.ReserveText("HH:mm".Length);
+        if (t.Find("Time")?.Node.GetComponent<CText>() is { } time)
+        {
+            time.ReserveText("HH:mm".Length);
+            // A time label's digits measured once, so their glyphs are made before a minute brings a new one.
+            if (!sTimeGlyphs)
+            {
+                time.Font = sFont;
+                time.text = TimeGlyphs;
+                _ = time.PreferredWidth;
+                time.text = string.Empty;
+                sTimeGlyphs = true;
+            }
+        }
         return label;
     }
 
@@ -358,5 +431,6 @@ public static class SampleChat
         sGrid = null;
         sInput = null;
         sLastTime = DateTime.MinValue;
+        sTimeGlyphs = false;
     }
 }

@@ -22,15 +22,23 @@ public static class SampleChatBubble
         return true;
     }
 
-    // The player of that name in the role's scene (the role itself among them); chat lines are rare, so the
-    // scene's list is asked each time.
+    // The last speaker found, by ident: a player who speaks again is found without asking the scene for a list.
+    private static ulong sLastSpeaker;
+
+    // The player of that name in the role's scene (the role itself among them).
     private static ObjectDataBase? Speaker(string sender)
     {
         if (sender.Length == 0 || RoleObject.Role is not { } role) return null;
         if (role.HeadName == sender) return role;
+        if (sLastSpeaker != 0 && GameHelper.FindObject(sLastSpeaker) is { } last && last.HeadName == sender && last.SceneID == role.SceneID)
+            return last;
         if (GameHelper.GetPlayerObject(true) is not { } players) return null;
         foreach (ObjectDataBase player in players)
-            if (player.HeadName == sender && player.SceneID == role.SceneID) return player;
+        {
+            if (player.HeadName != sender || player.SceneID != role.SceneID) continue;
+            sLastSpeaker = player.GetIdent();
+            return player;
+        }
         return null;
     }
 }

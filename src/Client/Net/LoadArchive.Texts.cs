@@ -96,7 +96,7 @@ public sealed partial class LoadArchive
         if (count + 1 >= ScratchUnits)
             return Encoding.UTF8.GetString(m_pData, start, count);
         int chars = Encoding.UTF8.GetChars(m_pData, start, count, tempChars, 0);
-        return new string(tempChars, 0, chars);
+        return RecentTexts.Decoded.Get(tempChars.AsSpan(0, chars));
     }
 
     // Units are taken as they stand: an unpaired surrogate stays.
@@ -107,6 +107,6 @@ public sealed partial class LoadArchive
         Span<char> chars = units <= ScratchUnits ? tempChars.AsSpan(0, units) : new char[units];
         for (int i = 0; i < units; i++)
             chars[i] = UnitAt(start + 2 * i);
-        return new string(chars);
+        return RecentTexts.Decoded.Get(chars);
     }
 }

@@ -15,6 +15,32 @@ public class StringSpliterTests
         s.Destroy();
     }
 
+    [Theory]
+    [InlineData("a,,b")]
+    [InlineData(",x,")]
+    [InlineData("12,6-1,3600000")]
+    [InlineData("")]
+    public void Fields_read_in_place_are_the_texts_read_and_make_none(string content)
+    {
+        // Read once first, so the counted reads are not the first compile's.
+        var warm = StringSpliter.LoadString("a,b", 0);
+        _ = warm.ReadSpan(',');
+        warm.Destroy();
+        var texts = StringSpliter.LoadString(content, 0);
+        var spans = StringSpliter.LoadString(content, 0);
+        for (int i = 0; i < 5; i++)
+        {
+            string text = texts.ReadString(',');
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ReadOnlySpan<char> span = spans.ReadSpan(',');
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(text, span.ToString());
+            Assert.Equal(0, spent);
+        }
+        texts.Destroy();
+        spans.Destroy();
+    }
+
     [Fact]
     public void A_malformed_number_leaves_the_cursor_for_a_second_read()
     {

@@ -125,6 +125,20 @@ public sealed class BufferTests : IDisposable
         Assert.Equal(handled ? [$"{TriggleCodeDefine.on_buffer_add_success} {Wolf} {Poison}"] : [], mEvents);
     }
 
+    // A seat value carries the server's clock, so each is a new text: reading it makes nothing beyond the text.
+    [Fact]
+    public void A_seat_value_is_parsed_without_making_text()
+    {
+        const string value = "12,6-1,1,1700000000000,1700003600000,0";
+        BufferSystem.Parse(7, value).Destroy();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        VarStore args = BufferSystem.Parse(7, value);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((12, UniqueID.FromString("6-1"), 1700003600000L), (args.GetInt(1), args.GetUniqueID(2), args.GetInt64(5)));
+        args.Destroy();
+        Assert.Equal(0, spent);
+    }
+
     [Fact]
     public void Without_the_local_role_a_seat_change_is_ignored()
     {

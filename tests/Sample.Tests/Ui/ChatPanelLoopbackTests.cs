@@ -210,4 +210,60 @@ public sealed class ChatPanelLoopbackTests : IAsyncLifetime
         }
         Assert.DoesNotContain(calls, c => c.Contains("from afar", StringComparison.Ordinal) || c.Contains("bot markup", StringComparison.Ordinal));
     }
+
+    // The bytes this thread allocates over the frames stepped until the condition holds (read between frames).
+    long FramesUntil(Func<bool> done, double seconds = 30)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        long bytes = 0;
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, "gave up after " + seconds + " s");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            mWorld.Host.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Thread.Sleep(1);
+        }
+        return bytes;
+    }
+
+    [Fact]
+    public void A_time_label_lays_out_any_minute_without_allocating_once_the_panel_is_open()
+    {
+        Enter();
+        var grid = ((Node)Call("Panel")!).Transform.Find("Frame/View/Content/Chat")!.Node.GetComponent<ChatGrid>()!;
+        CText time = grid.mFreeTransList[^1].Transform.Find("Time")!.Node.GetComponent<CText>()!;
+        var bytes = new List<long>();
+        foreach (string minute in new[] { "98:76", "54:32", "10:00" })
+        {
+            time.text = minute;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _ = time.PreferredWidth;
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal([0L, 0L, 0L], bytes);
+    }
+
+    [Fact]
+    public async Task A_player_line_said_again_reaches_the_list_and_the_bubble_without_allocating()
+    {
+        Enter();
+        mWorld.StepUntil(() => GameHelper.FindObject(Characters.AriaId) is { VisualTopState: true }, 30);
+        var grid = ((Node)Call("Panel")!).Transform.Find("Frame/View/Content/Chat")!.Node.GetComponent<ChatGrid>()!;
+        const string again = "Mind the wolves <3", other = "Welcome to Greenfield 欢迎！";
+        async Task<long> Say(string line)
+        {
+            int count = (int)Call("LineCount")!;
+            int frames = 0;
+            await mChat.Bot!.SayAsAsync("Aria", line);
+            // Received, shown, its glide over, and a few frames after.
+            return FramesUntil(() => (int)Call("LineCount")! > count && grid.mCurrentSPT is not { Finished: false } && ++frames > 5);
+        }
+        // Each shown once, the repeat too: its first texts, glyphs and code.
+        foreach (string line in new[] { again, other, again, other }) await Say(line);
+        long least = long.MaxValue;
+        for (int i = 0; i < 3 && least > 0; i++) least = Math.Min(least, await Say(again));
+        Assert.Equal(0, least);
+        Assert.Contains(Shown(), s => s.EndsWith("[Aria]</a> Mind the wolves " + ImageText.EscapeMarkup("<3"), StringComparison.Ordinal));
+    }
 }

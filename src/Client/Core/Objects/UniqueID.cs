@@ -23,18 +23,19 @@ public static class UniqueID
     }
 
     /// <summary>0 for a missing text or one without "-" (silently), and for a part that does not parse (logged).</summary>
-    public static ulong FromString(string? val)
+    public static ulong FromString(string? val) => val is null ? 0 : FromString(val.AsSpan());
+
+    /// <summary>As the text overload, read where the text lies.</summary>
+    public static ulong FromString(ReadOnlySpan<char> val)
     {
-        if (val is null)
-            return 0;
         int dash = val.IndexOf('-');
         if (dash < 0)
             return 0;
-        ReadOnlySpan<char> identText = val.AsSpan(0, dash);
-        ReadOnlySpan<char> serialText = val.AsSpan(dash + 1);
+        ReadOnlySpan<char> identText = val[..dash];
+        ReadOnlySpan<char> serialText = val[(dash + 1)..];
         if (TryPart(identText, out uint ident) && TryPart(serialText, out uint serial))
             return ToULong(ident, serial);
-        LogHelper.LogError("[UniqueID]FromString error,val=", val, ",exception=",
+        LogHelper.LogError("[UniqueID]FromString error,val=", val.ToString(), ",exception=",
             "both parts must be unsigned 32-bit decimal numbers");
         return 0;
     }

@@ -58,6 +58,21 @@ public partial class StringSpliter
         return field;
     }
 
+    /// <summary>As <see cref="ReadString"/>, the field read where it lies: a field only parsed makes no text.</summary>
+    public ReadOnlySpan<char> ReadSpan(char strSplit)
+    {
+        if (miCurrPos >= len || miCurrPos < 0) return default;
+        int end = FieldEnd(strSplit);
+        if (end == miCurrPos)
+        {
+            miCurrPos++;
+            return default;
+        }
+        ReadOnlySpan<char> field = strContent.AsSpan(miCurrPos, end - miCurrPos);
+        miCurrPos = end + 1;
+        return field;
+    }
+
     public int ReadInt(char strSplit)
     {
         long value = ReadInteger(strSplit, out bool ok);

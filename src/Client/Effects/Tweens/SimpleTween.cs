@@ -78,6 +78,18 @@ public class SimpleTween
         bFinish = false;
     }
 
+    // Set up as new for another run, as the constructor leaves a tween.
+    protected void Restart(Node _obj, float _dur, float _delay, SpeedType speedType)
+    {
+        obj = _obj;
+        dur = _dur;
+        delay = _delay;
+        changetype = speedType;
+        factor = 0f;
+        ChangeFinishCall = null;
+        Reset();
+    }
+
     protected virtual void UpdateSet() { }
 
     protected virtual bool FinishSet() => true;
@@ -98,6 +110,15 @@ public class SimpleTweenPos : SimpleTween
 
     public SimpleTweenPos(Node _obj, Vector3 _end, float _dur, float _delay, SpeedType speedType) : base(_obj, _dur, _delay, speedType)
     {
+        start = _obj.Transform.LocalPosition;
+        end = _end;
+        offset = end - start;
+    }
+
+    /// <summary>This slide made anew for the node, from where it stands now.</summary>
+    public void Restart(Node _obj, Vector3 _end, float _dur, float _delay, SpeedType speedType)
+    {
+        Restart(_obj, _dur, _delay, speedType);
         start = _obj.Transform.LocalPosition;
         end = _end;
         offset = end - start;
@@ -141,10 +162,18 @@ public sealed class TweenMono : Behaviour
     protected override void Awake() => mTweenList ??= new List<SimpleTween?>();
 
     /// <summary>A new slide for the node, replacing its running one in place (without that one's finish).</summary>
-    public SimpleTweenPos? BeginTweenPosition(Node? _obj, float _dur, Vector3 _end, float _delay, SimpleTween.SpeedType speedType)
+    public SimpleTweenPos? BeginTweenPosition(Node? _obj, float _dur, Vector3 _end, float _delay, SimpleTween.SpeedType speedType) =>
+        BeginTweenPosition(_obj, _dur, _end, _delay, speedType, null);
+
+    /// <summary>As the other, but <paramref name="reuse"/> (a slide the caller owns, running or done) is made anew
+    /// for it instead of a new one: a caller that slides again and again makes one.</summary>
+    public SimpleTweenPos? BeginTweenPosition(Node? _obj, float _dur, Vector3 _end, float _delay, SimpleTween.SpeedType speedType, SimpleTweenPos? reuse)
     {
         if (!EngineObject.IsAlive(_obj)) return null;
-        var tween = new SimpleTweenPos(_obj!, _end, _dur, _delay, speedType);
+        // Out of the list first, wherever it ran: it runs once, for this node.
+        if (reuse != null && mTweenList.IndexOf(reuse) is int held and >= 0) mTweenList.RemoveAt(held);
+        SimpleTweenPos tween = reuse ?? new SimpleTweenPos(_obj!, _end, _dur, _delay, speedType);
+        reuse?.Restart(_obj!, _end, _dur, _delay, speedType);
         int index = GetTweenInList(_obj);
         if (index >= 0) mTweenList[index] = tween;
         else mTweenList.Add(tween);

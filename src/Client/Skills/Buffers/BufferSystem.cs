@@ -179,7 +179,7 @@ public partial class BufferSystem : ISystem
         VarStore args = VarStore.CreateVarStore();
         args.AddUniqueID(carrier);
         args.AddInt(reader.ReadInt(','));
-        args.AddUniqueID(UniqueID.FromString(reader.ReadString(',')));
+        args.AddUniqueID(UniqueID.FromString(reader.ReadSpan(',')));
         args.AddInt(reader.ReadInt(','));
         args.AddInt64(reader.ReadLong(','));
         args.AddInt64(reader.ReadLong(','));

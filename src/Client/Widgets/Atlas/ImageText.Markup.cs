@@ -39,6 +39,10 @@ public partial class ImageText
     // Shared scratch: labels are built on the interface thread only, one at a time.
     private static readonly StringBuilder s_builder = new(256);
 
+    // What the passes below make, kept by content: a line shown again (a chat line that recurs, a name) reads its
+    // markup into the strings made the first time.
+    private static readonly RecentTexts s_kept = new(512, 2048);
+
     /// <summary>Text a player typed, made safe to compose into a line: every '&lt;' is shown as written and begins
     /// no tag (neither here nor in the engine's reader); spaces, '&gt;' and everything else stay as they are.</summary>
     public static string EscapeMarkup(string? text) => EscapeMarkup(text, null);
@@ -58,7 +62,7 @@ public partial class ImageText
             if (i < p)
                 continue;
             if (keepSprite != null && TryReadQuad(text, i, out QuadTag q) &&
-                keepSprite(text.Substring(q.NameStart, q.NameLength)))
+                keepSprite(s_kept.Get(text.AsSpan(q.NameStart, q.NameLength))))
             {
                 sb.Append(text, p, q.End - p);
                 p = q.End;
@@ -68,7 +72,7 @@ public partial class ImageText
             p = i + 1;
         }
         sb.Append(text, p, text.Length - p);
-        return sb.ToString();
+        return s_kept.Get(sb);
     }
 
     // The last text given, before the white-space filter: giving it again reads nothing and allocates nothing.
@@ -123,8 +127,22 @@ public partial class ImageText
     }
 
     // Each escaped '<' as one inert character, so that what follows it is never read as a tag.
-    private static string Inert(string v) =>
-        v.Contains(EscapedOpen, StringComparison.Ordinal) ? v.Replace(EscapedOpen, "\u0001", StringComparison.Ordinal) : v;
+    private static string Inert(string v)
+    {
+        int i = v.IndexOf(EscapedOpen, StringComparison.Ordinal);
+        if (i < 0)
+            return v;
+        StringBuilder sb = s_builder.Clear();
+        int p = 0;
+        while (i >= 0)
+        {
+            sb.Append(v, p, i - p).Append(InertChar);
+            p = i + EscapedOpen.Length;
+            i = p < v.Length ? v.IndexOf(EscapedOpen, p, StringComparison.Ordinal) : -1;
+        }
+        sb.Append(v, p, v.Length - p);
+        return s_kept.Get(sb);
+    }
 
     /// <summary>Every space outside a tag becomes U+007F, so that it has a quad and counts as a character.</summary>
     internal static string FilterWhiteSpace(string v)
@@ -180,7 +198,7 @@ public partial class ImageText
             sb.Append(c == ' ' ? '\u007f' : c);
             i++;
         }
-        return sb.ToString();
+        return s_kept.Get(sb);
     }
 
     // Where the </noparse> closing a <noparse> at i starts; -1 when there is none (the opener is then text).
@@ -215,7 +233,7 @@ public partial class ImageText
             i = p < v.Length ? v.IndexOf(TextLayout.NoParseOpen, p, StringComparison.Ordinal) : -1;
         }
         sb.Append(v, p, v.Length - p);
-        return sb.ToString();
+        return s_kept.Get(sb);
     }
 
     // The end (after '>') of a known tag starting at i, closed before any other '<'; -1 otherwise.
@@ -277,7 +295,7 @@ public partial class ImageText
         sb.Append(t, p, t.Length - p);
         if (removed == 0)
             return t;
-        string opened = sb.ToString();
+        string opened = s_kept.Get(sb);
         int c = opened.IndexOf(close, StringComparison.Ordinal);
         if (c < 0)
             return opened;
@@ -291,7 +309,7 @@ public partial class ImageText
             c = p < opened.Length ? opened.IndexOf(close, p, StringComparison.Ordinal) : -1;
         }
         sb.Append(opened, p, opened.Length - p);
-        return sb.ToString();
+        return s_kept.Get(sb);
     }
 
     // The '>' closing a tag opened at i, before any other '<'; -1 when there is none.
@@ -326,7 +344,7 @@ public partial class ImageText
             i = next < t.Length ? t.IndexOf(QuadOpen, next, StringComparison.Ordinal) : -1;
         }
         sb.Append(t, p, t.Length - p);
-        return sb.ToString();
+        return s_kept.Get(sb);
     }
 
     // Links of the visible text, in a loop: a line of many links must not grow the stack.
@@ -346,8 +364,8 @@ public partial class ImageText
             if (gt < 0)
                 break;
             sb.Append(t, p, open - p);
-            strHerfLink = t.AsSpan(open + HrefOpen.Length, gt - open - HrefOpen.Length).Trim().ToString();
-            strHerfTitle = t.AsSpan(gt + 1, close - gt - 1).Trim().ToString();
+            strHerfLink = s_kept.Get(t.AsSpan(open + HrefOpen.Length, gt - open - HrefOpen.Length).Trim());
+            strHerfTitle = s_kept.Get(t.AsSpan(gt + 1, close - gt - 1).Trim());
             // Link records are kept for the next text, their box lists with them.
             if (mHrefPool.Count <= m_HrefInfos.Count)
                 mHrefPool.Add(new HrefInfo());
@@ -385,7 +403,7 @@ public partial class ImageText
             i = p < v.Length ? v.IndexOf(HrefOpen, p, StringComparison.Ordinal) : -1;
         }
         sb.Append(v, p, v.Length - p);
-        return sb.ToString();
+        return s_kept.Get(sb);
     }
 
     private void ScanSprites(string t)
@@ -406,9 +424,9 @@ public partial class ImageText
                 int index = i - removed;
                 removed += length - 1;
                 next = q.End;
-                strSpriteName = t.Substring(q.NameStart, q.NameLength);
-                strSpriteSize = t.Substring(q.SizeStart, q.SizeLength);
-                strSpriteWidth = t.Substring(q.WidthStart, q.WidthLength);
+                strSpriteName = s_kept.Get(t.AsSpan(q.NameStart, q.NameLength));
+                strSpriteSize = s_kept.Get(t.AsSpan(q.SizeStart, q.SizeLength));
+                strSpriteWidth = s_kept.Get(t.AsSpan(q.WidthStart, q.WidthLength));
                 if (SpriteAllowed(strSpriteName, atlas))
                     Register(strSpriteName, index, new System.Numerics.Vector2(q.Size * q.Width, q.Size), atlas);
             }

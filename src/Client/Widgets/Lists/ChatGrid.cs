@@ -401,12 +401,15 @@ public class ChatGrid : Behaviour
         else Glide(-d, tmpSpeed, SimpleTween.SpeedType.Normal);
     }
 
+    // The list's one slide, made again for each glide.
+    private SimpleTweenPos? mGlide;
+
     private void Glide(float distance, float speed, SimpleTween.SpeedType type)
     {
         if (!mContent.Alive() || !mTpCtrl.Alive() || speed <= 0f) return;
         tmpSpeed = speed;
         Vector3 end = mContent.LocalPosition + new Vector3(0f, distance, 0f);
-        mCurrentSPT = mTpCtrl.BeginTweenPosition(mContent.Node, distance / speed, end, 0f, type);
+        mCurrentSPT = mGlide = mTpCtrl.BeginTweenPosition(mContent.Node, distance / speed, end, 0f, type, mGlide);
     }
 
     private void StopGlide()

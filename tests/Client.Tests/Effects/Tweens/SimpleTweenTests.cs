@@ -41,6 +41,41 @@ public sealed class SimpleTweenTests : IDisposable
         Assert.Equal(1, finishes);
     }
 
+    // The slide given back runs as a new one would, whether it was done and dropped, done and still listed, or running.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_slide_given_back_runs_anew_from_where_the_node_stands_and_makes_no_other(int framesPastEnd)
+    {
+        int finishes = 0;
+        SimpleTweenPos t = mMono.BeginTweenPosition(mItem, 1f, new Vector3(10, 0, 0), 0f, SimpleTween.SpeedType.Normal)!;
+        t.ChangeFinishCall = () => finishes++;
+        mMono.Step(framesPastEnd > 0 ? 1.5f : 0.5f);
+        for (int i = 1; i < framesPastEnd; i++) mMono.Step(0.1f);
+        float from = mItem.Transform.LocalPosition.X;
+        // Given back twice: the second call's bytes are the path's own, not its first compile's.
+        SimpleTweenPos? again = null;
+        long spent = 0;
+        for (int k = 0; k < 2; k++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            again = mMono.BeginTweenPosition(mItem, 1f, new Vector3(from + 4, 0, 0), 0f, SimpleTween.SpeedType.Normal, t);
+            spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Same(t, again);
+        Assert.Equal(0, spent);
+        Assert.Same(t, Assert.Single(mMono.mTweenList));
+        Assert.False(t.Finished);
+        mMono.Step(0.5f);
+        Assert.Equal(from + 2, mItem.Transform.LocalPosition.X, 4);
+        mMono.Step(0.6f);
+        mMono.Step(0.1f);
+        Assert.Equal((true, from + 4), (t.Finished, mItem.Transform.LocalPosition.X));
+        // The first run's finish call went with it.
+        Assert.Equal(framesPastEnd > 0 ? 1 : 0, finishes);
+    }
+
     [Fact]
     public void A_delay_holds_the_node_where_it_stood()
     {

@@ -67,4 +67,27 @@ public sealed class ImageTextReserveTests : IDisposable
         }
         Assert.True(f.Label.Layout.Lines.Length > Longest / 3, "the tallest text laid out on its own lines");
     }
+
+    // A line shown again (a player saying the same line, equal but not the same string) reads its markup into the
+    // strings the first showing made and lays out in the room it took.
+    [Fact]
+    public void A_text_shown_again_after_others_allocates_nothing()
+    {
+        string[] lines =
+        [
+            "<a href=who:Aria>[Aria]</a> Mind the wolves " + ImageText.EscapeMarkup("<3"),
+            "<a href=who:Aria>[Aria]</a> Welcome to Greenfield 欢迎！",
+            Texts[1],
+            Texts[2],
+        ];
+        var f = new ImageTextFixture();
+        f.Label.ReserveText(Longest);
+        foreach (string text in lines) Show(f, text);
+        // The least of three rounds: labels of tests running beside this one share the kept strings and may take a slot.
+        long[] least = lines.Select(_ => long.MaxValue).ToArray();
+        for (int round = 0; round < 3; round++)
+            for (int i = 0; i < lines.Length; i++)
+                least[i] = Math.Min(least[i], Show(f, new string(lines[i].AsSpan())));
+        Assert.True(least.All(b => b == 0), "bytes per text shown again: " + string.Join(", ", least));
+    }
 }

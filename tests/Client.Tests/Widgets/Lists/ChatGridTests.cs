@@ -143,6 +143,19 @@ public sealed class ChatGridTests
     }
 
     [Fact]
+    public void Each_glide_is_the_list_s_one_slide_made_again()
+    {
+        using var w = new ChatWorld().Fill(7);
+        w.Grid.AddNewItem(M(7), true, 800f, SimpleTween.SpeedType.Normal);
+        SimpleTweenPos first = w.Grid.mCurrentSPT!;
+        w.Grid.mTpCtrl!.Step(first.dur + 0.01f);
+        w.Grid.mTpCtrl.Step(0.01f);
+        w.Grid.AddNewItem(M(8), true, 800f, SimpleTween.SpeedType.Normal);
+        Assert.Same(first, w.Grid.mCurrentSPT);
+        Assert.False(first.Finished);
+    }
+
+    [Fact]
     public void A_glide_brings_in_the_newest_and_ends_at_the_end_position()
     {
         using var w = new ChatWorld().Fill(7);
