@@ -40,8 +40,9 @@ internal sealed class DrawBatches
 
     private const int MaxVertices = 65536;
 
-    private ushort[] _indices = new ushort[1536];
-    private Batch[] _batches = new Batch[64];
+    // As much room as the draw list reserves, for the same reason.
+    private ushort[] _indices = new ushort[FrameDrawList.ReservedQuads * 6];
+    private Batch[] _batches = new Batch[256];
     private int _count;
 
     public ReadOnlySpan<Batch> Batches => _batches.AsSpan(0, _count);

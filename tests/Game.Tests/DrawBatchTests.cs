@@ -20,6 +20,38 @@ public class DrawBatchTests
         { 20_000, 1, 2 },
     };
 
+    // The backend's own index copy and draw list reserve a busy frame's room from the start, so that frame, coming
+    // long after start-up, allocates nothing in the grouping.
+    [Fact]
+    public void ABusyFrameIsGroupedWithoutGrowing()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var cam = new Node("cam");
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>().OrthographicSize = 200;
+        var sheets = new Sprite[100];
+        for (int t = 0; t < sheets.Length; t++)
+            sheets[t] = Sprite.FromTexture(new Texture(4, 4) { Name = "t" + t })!;
+        for (int i = 0; i < 5000; i++)
+        {
+            var n = new Node("s" + i);
+            n.Transform.Position = new Vector3(i % 200 - 100, i / 200 - 50, 0);
+            SpriteRenderer r = n.AddComponent<SpriteRenderer>();
+            r.Sprite = sheets[i % sheets.Length];
+            r.SortingOrder = i % sheets.Length;
+        }
+        host.Step();
+        var list = (FrameDrawList)host.LastFrame!;
+        var batches = new DrawBatches();
+        Func<Texture, bool> drawable = static _ => true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        batches.Build(list, drawable);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(sheets.Length, batches.Batches.Length);
+    }
+
     [Theory]
     [MemberData(nameof(Worlds))]
     public void NeighboursWithOneTextureShareADrawAndEveryIndexStillMeetsItsVertex(int sprites, int textures, int draws)

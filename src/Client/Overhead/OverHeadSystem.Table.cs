@@ -11,6 +11,7 @@ public sealed partial class OverHeadSystem
     {
         InitOverHeadInfoTable();
         SerializerSystemHelper.LoadAnimationCurve("Head", mOnCurves ??= OnHeadCurverSerializer);
+        PrinceRebornHeadInfo.LastHourTexts();
     }
 
     private void Row(byte kind, string path, bool unique, byte group, string root) =>

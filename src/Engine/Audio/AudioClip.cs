@@ -36,9 +36,11 @@ public sealed class AudioClip : EngineObject
     private AudioDataLoadState _state;
     private short[]? _pcm;
 
-    private AudioClip(AudioInfo info, byte[] data, string name)
+    private AudioClip(AudioInfo info, byte[] data, int fileOffset, int fileLength, string name)
     {
         Name = name;
+        FileOffset = fileOffset;
+        FileLength = fileLength;
         Format = info.Format;
         Encoding = info.Encoding;
         Channels = info.Channels;
@@ -75,8 +77,13 @@ public sealed class AudioClip : EngineObject
     /// <summary>True for a clip read while it plays rather than decoded whole.</summary>
     public bool Streams => (double)Samples / Math.Max(1, Frequency) > DecodeWholeSeconds;
 
-    /// <summary>The file as loaded.</summary>
+    /// <summary>The bytes the file lies in, at <see cref="FileOffset"/> for <see cref="FileLength"/> bytes (a bundle's
+    /// whole data for a clip loaded from one).</summary>
     internal byte[] Data { get; }
+
+    internal int FileOffset { get; }
+
+    internal int FileLength { get; }
 
     /// <summary>Where the samples start in <see cref="Data"/> and how many bytes they take (WAV: the data chunk;
     /// OGG: the whole file).</summary>
@@ -152,17 +159,26 @@ public sealed class AudioClip : EngineObject
     public static AudioClip? Load(byte[] data, string name = "")
     {
         data ??= Array.Empty<byte>();
+        return Load(data, 0, data.Length, name);
+    }
+
+    /// <summary>As <see cref="Load(byte[], string)"/> for a file lying inside <paramref name="data"/>, which is kept
+    /// as given, not copied: a bundle's clip loaded in a running frame then copies nothing there.</summary>
+    internal static AudioClip? Load(byte[] data, int offset, int length, string name)
+    {
+        ReadOnlySpan<byte> file = data.AsSpan(offset, length);
         string error;
         AudioInfo info;
-        bool ok = data.AsSpan().StartsWith("RIFF"u8) ? WavHeader.TryRead(data, out info, out error)
-            : data.AsSpan().StartsWith("OggS"u8) ? OggHeader.TryRead(data, out info, out error)
+        bool ok = file.StartsWith("RIFF"u8) ? WavHeader.TryRead(file, out info, out error)
+            : file.StartsWith("OggS"u8) ? OggHeader.TryRead(file, out info, out error)
             : Refuse(out info, out error);
         if (!ok)
         {
             EngineLog.Error($"[Engine] audio \"{name}\": {error}");
             return null;
         }
-        return new AudioClip(info, data, name);
+        info.DataOffset += offset;
+        return new AudioClip(info, data, offset, length, name);
     }
 
     /// <summary>A clip of the given samples (interleaved, −1 to 1), as a 16-bit WAV.</summary>

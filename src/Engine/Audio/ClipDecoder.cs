@@ -30,7 +30,7 @@ internal static class ClipDecoder
         }
         else
         {
-            using var reader = new VorbisReader(new MemoryStream(clip.Data, writable: false), closeOnDispose: true);
+            using var reader = new VorbisReader(new MemoryStream(clip.Data, clip.FileOffset, clip.FileLength, writable: false), closeOnDispose: true);
             if (reader.Channels != clip.Channels)
                 return Fail(out error, $"the stream has {reader.Channels} channels, its header said {clip.Channels}");
             var block = new float[4096 * clip.Channels];
@@ -60,7 +60,7 @@ internal static class ClipDecoder
             error = "";
             return true;
         }
-        using var reader = new VorbisReader(new MemoryStream(clip.Data, writable: false), closeOnDispose: true);
+        using var reader = new VorbisReader(new MemoryStream(clip.Data, clip.FileOffset, clip.FileLength, writable: false), closeOnDispose: true);
         if (reader.Channels != clip.Channels)
             return Fail(out error, $"the stream has {reader.Channels} channels, its header said {clip.Channels}");
         error = "";
@@ -122,7 +122,7 @@ internal sealed class ClipStream : IDisposable
         {
             try
             {
-                _vorbis = new VorbisReader(new MemoryStream(clip.Data, writable: false), closeOnDispose: true);
+                _vorbis = new VorbisReader(new MemoryStream(clip.Data, clip.FileOffset, clip.FileLength, writable: false), closeOnDispose: true);
             }
             catch (Exception e)
             {

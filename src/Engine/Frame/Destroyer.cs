@@ -3,9 +3,14 @@ namespace Engine;
 /// <summary>Pending and delayed destroys of one host, removed in the destruction passes.</summary>
 internal sealed class Destroyer
 {
-    private readonly List<EngineObject> _pending = new();
-    private readonly List<(EngineObject Target, double Due)> _delayed = new();
+    // Room made ahead: a pool's trim destroys a handful of clones in one frame, long into play, and growing the
+    // lists then allocates in that frame.
+    private const int Room = 256;
+    private readonly List<EngineObject> _pending = new(Room);
+    private readonly List<(EngineObject Target, double Due)> _delayed = new(Room);
     private readonly Stack<List<Node>> _lists = new();
+
+    public Destroyer() => _lists.Push(new List<Node>(Room));
 
     public void Enqueue(EngineObject o) => _pending.Add(o);
 

@@ -12,10 +12,17 @@ namespace Engine.Rendering;
 /// Every array is reused and only grows, so a steady frame allocates nothing.</summary>
 public sealed partial class FrameDrawList
 {
+    /// <summary>Quads the list has room for from the start: a busy frame (the crowd, hit numbers, bubbles and the
+    /// interface at once) comes long after start-up, and growing then would allocate in a steady frame.</summary>
+    public const int ReservedQuads = 8192;
+
+    /// <summary>Items the list has room for from the start.</summary>
+    public const int ReservedItems = 2048;
+
     private CameraPass[] _passes = new CameraPass[4];
-    private DrawItem[] _items = new DrawItem[256];
-    private DrawVertex[] _vertices = new DrawVertex[1024];
-    private ushort[] _indices = new ushort[1536];
+    private DrawItem[] _items = new DrawItem[ReservedItems];
+    private DrawVertex[] _vertices = new DrawVertex[ReservedQuads * 4];
+    private ushort[] _indices = new ushort[ReservedQuads * 6];
     private DrawVertexExtra[] _extras = Array.Empty<DrawVertexExtra>();
     private int _extraCount;
     private int _passCount;

@@ -21,6 +21,9 @@ public sealed class GlyphAtlas
     {
         _fontName = fontName;
         _budget = budget;
+        // The first page is made with the font: a fallback's first glyph (a greeting's Chinese in a speech bubble)
+        // comes long into play, and a page then is a megabyte in a running frame.
+        AddPage();
     }
 
     public int PageCount => _pages.Count;

@@ -138,6 +138,24 @@ public sealed class ActionTablesTests : IDisposable
         Assert.Equal(0, ActionDataManager.GetClipIndex(ActionHelper.HashRun));
     }
 
+    // A rider's first walk comes with a server move in a running frame: the mappings of the client's states and of
+    // the clip table's are made with the tables.
+    [Fact]
+    public void EveryKnownStatesMappingIsMadeWithTheTables()
+    {
+        ActionDataManager.Init();
+        ActionDataManager.OnClipStateLoaded("s", Read<AnimClipStateSerializer>("AnimClipState"), null);
+        string[] states = [ActionHelper.Mount_Walk, ActionHelper.Mount_Run, ActionHelper.Walk, ActionHelper.MountAttack_Solider, ActionHelper.Opened];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int sum = 0;
+        foreach (string state in states)
+            sum += ActionDataManager.GetActionMapping(state).GetState(VisualPart.Body);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(ActionHelper.HashMount_Walk, ActionDataManager.GetActionMapping(ActionHelper.Mount_Walk).GetState(VisualPart.Body));
+        Assert.NotEqual(0, sum);
+    }
+
     [Fact]
     public void CompletionsInReverseOrderFillTheSameTables()
     {

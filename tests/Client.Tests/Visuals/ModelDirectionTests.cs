@@ -59,6 +59,23 @@ public sealed class ModelDirectionTests : IDisposable
         Assert.Equal(45, Offset("Default", 0, ModelDirectionHelper.GetInfoById(2)));
     }
 
+    // A model's first walk comes with a server move in a running frame: its row's cells are parsed with the table.
+    [Fact]
+    public void A_loaded_rows_first_lookup_of_each_state_allocates_nothing()
+    {
+        var row = Loaded(1);
+        // Row 1's "Run" and "Magic" are malformed: their first lookup logs, which is allowed to allocate.
+        string[] states = ["Default", "Walk", "Damage", "Die", "Attack_Soldier", "Attack_Shooter", "Attack_Master"];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int sum = 0;
+        foreach (string state in states)
+            sum += Offset(state, 1, row);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(-9, Offset("Walk", 1, row));
+        Assert.NotEqual(int.MinValue, sum);
+    }
+
     [Theory]
     [InlineData("Attack_Soldier", 4, -18)]
     [InlineData("Attack_Shooter", 0, 18)]

@@ -95,6 +95,36 @@ public class KindBundleTests
         Assert.Null(Shader.Find("Local/Shaders/XRayCharacter"));
     }
 
+    // A clip reads its file inside the bundle's bytes: one loaded in a running frame (a sound asset's clip) copies no
+    // file there, and its samples are still the file's own.
+    [Fact]
+    public void AClipLoadsInPlaceFromTheBundlesBytes()
+    {
+        var ramp = new float[8000];
+        for (int i = 0; i < ramp.Length; i++)
+            ramp[i] = i % 200 / 100f - 1f;
+        string path = Bundles.Write(Bundles.TempDir(), new BundleWriter("sounds.quorb")
+            .AddAudio("first", AudioFiles.Wav(1, 8000, 16, 100))
+            .AddAudio("ramp", WavWriter.Pcm16(ramp, 1, 8000))
+            .AddAudio("long", AudioFiles.Wav(1, 8000, 16, 8000 * 12)));
+        using HeadlessHost host = TestHost.Create();
+        Bundle b = Bundle.LoadFromFile(path)!;
+        b.LoadAsset<AudioClip>("first");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AudioClip streamed = b.LoadAsset<AudioClip>("long")!;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AudioClip clip = b.LoadAsset<AudioClip>("ramp")!;
+        AudioClip alone = AudioClip.Load(WavWriter.Pcm16(ramp, 1, 8000), "alone")!;
+        alone.LoadAudioData();
+
+        Assert.True(streamed.Streams);
+        Assert.True(allocated < 8000 * 12 * 2 / 8, $"{allocated} bytes to load a 192 KB clip");
+        Assert.Equal(AudioDataLoadState.Loaded, clip.LoadState);
+        Assert.Equal(alone.Pcm, clip.Pcm);
+        Assert.Equal(8000 * 12, streamed.Samples);
+    }
+
     [Fact]
     public void DamagedEntriesOfTheNewKindsAreLoggedErrorsAndTheRestLoads()
     {

@@ -28,6 +28,30 @@ public class AllocationTests
         }
     }
 
+    // A pool's trim, seconds into play, destroys more nodes in one frame than any frame before it, with their
+    // subtrees: the destroys and their removal find room made with the host.
+    [Fact]
+    public void AFrameThatDestroysManyNodesAllocatesNothing()
+    {
+        using HeadlessHost host = TestHost.Create();
+        var doomed = new List<Node>();
+        for (int i = 0; i < 40; i++)
+        {
+            var n = new Node("clone");
+            for (int c = 0; c < 4; c++)
+                new Node("part").Transform.SetParent(n.Transform);
+            doomed.Add(n);
+        }
+        host.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < doomed.Count; i++)
+            EngineObject.Destroy(doomed[i], i % 2 == 0 ? 0f : 0.01f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        host.Step(3);
+        Assert.All(doomed, n => Assert.True(n.IsRemoved));
+    }
+
     [Fact]
     public void SteadyStateFramesAllocateNothing()
     {

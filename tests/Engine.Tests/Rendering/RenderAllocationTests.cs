@@ -9,6 +9,24 @@ namespace Engine.Tests.Rendering;
 [Collection(HostCollection.Name)]
 public class RenderAllocationTests
 {
+    // The busiest frame of a run comes long after start-up (a fight's numbers over the crowd): a list that only had
+    // room for the frames before it grows then, in the middle of play.
+    [Fact]
+    public void AFreshDrawListTakesABusyFrameWithoutGrowing()
+    {
+        var list = new FrameDrawList();
+        list.Begin(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.AddPass();
+        var item = new DrawItem();
+        for (int i = 0; i < 1500; i++)
+            list.AddQuads(4, ref item);
+        list.AddMesh(900, 2400, ref item, out _, out _);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(6000 * 4 + 900, list.Vertices.Length);
+    }
+
     [Fact]
     public void SteadyFramesOfSpritesAllocateNothing()
     {

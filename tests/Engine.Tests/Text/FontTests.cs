@@ -98,6 +98,21 @@ public class FontTests
         f.Dispose();
     }
 
+    // A fallback font's first glyph comes long into play (a greeting in a speech bubble): the page it lands on is
+    // made with the font, not in that frame.
+    [CjkFact]
+    public void AFontsFirstGlyphMakesNoPageInTheFrame()
+    {
+        Font f = Font.LoadFile(TestFonts.Path!)!;
+        const long page = GlyphAtlas.PageSize * GlyphAtlas.PageSize;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Glyph g = f.GetGlyph('欢', 24);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotNull(g.Texture);
+        Assert.True(allocated < page / 8, $"{allocated} bytes for the first glyph");
+        f.Dispose();
+    }
+
     [CjkFact]
     public void FullAtlasFlushesRaisesTheEventAndLayoutStaysValid()
     {

@@ -69,15 +69,23 @@ public sealed class PrinceRebornHeadInfo : IconHeadInfo
         long seconds = Math.Min((long)(mRebornTime - now).TotalSeconds, MaxShownSeconds);
         if (seconds < 0 || seconds >= CachedSeconds)
             return TextManager.GetUIString(TextKey, GameDefine.ConvertSecsToMin(seconds));
-        // The last hour's texts are made once per text table, so a count-down ticking every second makes none.
+        return LastHourTexts()[seconds];
+    }
+
+    /// <summary>The last hour's count-down texts, made once per text table, so a count-down ticking every second
+    /// makes none. The overhead system makes them with the tables: made at the first marker they were a third of a
+    /// megabyte in a running frame.</summary>
+    public static string[] LastHourTexts()
+    {
         string format = TextManager.GetUIString(TextKey);
         if (s_texts == null || !ReferenceEquals(s_textsFormat, format))
         {
-            s_texts = new string[CachedSeconds];
-            for (int i = 0; i < CachedSeconds; i++) s_texts[i] = TextManager.GetUIString(TextKey, GameDefine.ConvertSecsToMin(i));
+            var texts = new string[CachedSeconds];
+            for (int i = 0; i < CachedSeconds; i++) texts[i] = TextManager.GetUIString(TextKey, GameDefine.ConvertSecsToMin(i));
+            s_texts = texts;
             s_textsFormat = format;
         }
-        return s_texts[seconds];
+        return s_texts;
     }
 
     private const int CachedSeconds = 3600;

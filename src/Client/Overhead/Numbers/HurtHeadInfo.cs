@@ -25,6 +25,17 @@ public class HurtHeadInfo : FloatingNumberInfo
     /// <summary>Idle copies the clone pool keeps of the additional number.</summary>
     protected virtual int AdditionalCap => 20;
 
+    // The prototype's number the additional one is copied from: one template, so every number's copies share one
+    // clone pool. Copied from the main number instead, each main clone had a pool of its own, and a merged hit on a
+    // main clone that had never carried one made a new copy in the frame, long into play.
+    private Node? mAdditionalTemplate;
+
+    public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
+    {
+        base.OnStart(controler, root, obj);
+        mAdditionalTemplate = controler?.Node.GetComponentInChildren<NumText>(true)?.Node;
+    }
+
     protected override void StartNumbers()
     {
         if (!fightNum.Alive())
@@ -106,10 +117,13 @@ public class HurtHeadInfo : FloatingNumberInfo
             return true;
         if (!additionalFightNum.Alive())
         {
-            Node? copy = CacheHelper.InstantiateClone(fightNum.Node, mRect.Alive() ? mRect : null);
+            Node? copy = CacheHelper.InstantiateClone(mAdditionalTemplate.Alive() ? mAdditionalTemplate : fightNum.Node, mRect.Alive() ? mRect : null);
             additionalFightNum = copy?.GetComponent<NumText>();
             if (!additionalFightNum.Alive())
                 return true;
+            // It starts as the main number looks, as a copy of it did.
+            additionalFightNum.Prefix = fightNum.Prefix;
+            additionalFightNum.ShowSymbol = fightNum.ShowSymbol;
         }
         if (HurtValue.PrefixOf(v.HurtType, NormalPrefix) is { } prefix)
             additionalFightNum.Prefix = prefix;

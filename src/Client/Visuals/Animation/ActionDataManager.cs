@@ -15,9 +15,16 @@ public static class ActionDataManager
     private static AnimClipStateSerializer? s_states;
     private static AnimClipMapPathSerializer? s_paths;
 
+    // Every state name the client plays, and every state of the clip table, has its mapping made with the tables:
+    // the first ask of one (a rider's first walk, started by a server move) made it in a running frame.
+    private static readonly string[] sStateNames = typeof(ActionHelper)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue()!).ToArray();
+
     public static void Init()
     {
         mMapActionMappings.Clear();
+        foreach (string name in sStateNames) GetActionMapping(name);
         mAnimatorPartMapPath.Clear();
         mMapClipStates.Clear();
         mAnimatorIdMap = null;
@@ -33,7 +40,10 @@ public static class ActionDataManager
         {
             s_states = states;
             foreach (AnimclipstateInfo row in rows.Values)
+            {
                 mMapClipStates[Animator.NameHash(row.mID)] = row.mClip;
+                if (!string.IsNullOrEmpty(row.mID)) GetActionMapping(row.mID);
+            }
             LogHelper.TraceFile(0, "[ActionDataManager] " + path + ": " + rows.Count + " rows");
         }
         CallBack(store);

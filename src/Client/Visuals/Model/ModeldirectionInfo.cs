@@ -66,6 +66,20 @@ public sealed class ModeldirectionInfo : IConfigPlus<int>, IDeserializePlus
         reader.ReadString(ref mCombo3_4);
         reader.ReadString(ref mReverseWalk);
         reader.ReadString(ref mReverseRun);
+        ParseStates();
+    }
+
+    private static readonly string[] sStates =
+        ["Default", "Walk", "Run", "Damage", "Die", "Magic", "Attack_Soldier", "Attack_Shooter", "Attack_Master"];
+
+    // Parsed with the table: a model's first walk otherwise parses its cell in the frame a server move starts it.
+    private void ParseStates()
+    {
+        foreach (string state in sStates)
+        {
+            string? cell = GetCell(state);
+            if (!string.IsNullOrEmpty(cell)) GetStateValue(state, cell);
+        }
     }
 
     public string GetAttack() => mAttack;

@@ -146,8 +146,10 @@ public sealed partial class Bundle
             case AssetKind.Audio:
                 {
                     // Decoded at load, on the thread pool when the host loads in the background, so a first play
-                    // neither waits for nor allocates the samples on the frame thread.
-                    AudioClip? clip = AudioClip.Load(payload.ToArray(), e.Name);
+                    // neither waits for nor allocates the samples on the frame thread. The clip reads its file in
+                    // the bundle's bytes: a sound asset loaded in a running frame (a portal's chime as the player
+                    // comes near) copies no file there.
+                    AudioClip? clip = AudioClip.Load(_data, e.Offset, e.Length, e.Name);
                     if (clip is not null)
                     {
                         clip.LoadInBackground = EngineContext.Current.Options.ThreadedLoads;

@@ -191,6 +191,19 @@ public sealed class TextHeadTests : IDisposable
         return npc;
     }
 
+    // The first marker comes long into play: the last hour's texts of the loaded text table are made with the tables.
+    [Fact]
+    public void The_count_down_texts_are_made_with_the_tables()
+    {
+        TextManager.mUIStringDict[StringHelper.GetHashCode(PrinceRebornHeadInfo.TextKey)] = new string("up in {0}".AsSpan());
+        OverHeadHelper.mOverHeadSystem!.onLoad_seri_event(0, null);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string[] texts = PrinceRebornHeadInfo.LastHourTexts();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("up in 01:30", texts[90]);
+    }
+
     [Fact]
     public void The_rebirth_counts_down_each_second_and_clears_once_the_stamp_has_passed()
     {

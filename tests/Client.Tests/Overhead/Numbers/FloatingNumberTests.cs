@@ -265,6 +265,26 @@ public sealed class FloatingNumberTests : IDisposable
         Assert.Null(again.additionalFightNum);
     }
 
+    // Hits land on whichever main clone the pool hands out: a merged hit on one that never carried an additional
+    // number takes the copy another number gave back, instead of making one in the frame.
+    [Fact]
+    public void Additional_numbers_of_different_main_numbers_share_one_pool()
+    {
+        var row = NumberWorld.Row();
+        NorHurtHeadInfo carried = mWorld.Show<NorHurtHeadInfo>(row, "5:13,6");
+        NorHurtHeadInfo plain = mWorld.Show<NorHurtHeadInfo>(row, "7");
+        Node given = carried.additionalFightNum!.Node;
+        Assert.NotSame(carried.Rect!.Node, plain.Rect!.Node);
+        carried.OnHide(true);
+        carried.OnDestroy();
+
+        plain.OnValueChange("8:13,9", null);
+
+        Assert.Same(given, plain.additionalFightNum!.Node);
+        Assert.Equal("Thump-NO_9@35", Add(plain));
+        Assert.Equal("ghit_no_8", NumberWorld.Row(plain.fightNum));
+    }
+
     [Fact]
     public void Numbers_made_from_warm_pools_and_their_steady_frames_allocate_nothing()
     {
