@@ -13,9 +13,12 @@ public sealed class BodyReserveTests
         // What other tests left in the pool is taken first, so only the reserve can answer below.
         var held = new List<ClientPartBody>();
         while (ClientPartBody.mVarStore.Count > 0) held.Add(ClientPartBody.CreateVar());
+        // Bodies made by earlier tests count toward the bound; room above them keeps the reserve's answer this test's.
+        int bound = ClientPartBody.mVarStore.miMaxVarStores;
+        int made = ClientPartBody.BodiesMade;
+        if (made + 5 > bound) ClientPartBody.mVarStore.SetMaxSize(made + 5);
         try
         {
-            int made = ClientPartBody.BodiesMade;
             ClientPartBody.ReserveBodies(made + 5);
             Assert.Equal(made + 5, ClientPartBody.BodiesMade);
             // Asked again for the same scene, nothing more is made.
@@ -35,6 +38,7 @@ public sealed class BodyReserveTests
         }
         finally
         {
+            ClientPartBody.mVarStore.SetMaxSize(bound);
             foreach (var body in held) ClientPartBody.mVarStore.CollectVar(body);
         }
     }
