@@ -86,8 +86,7 @@ public static partial class SamplePackage
         written.Add(SampleEffects.BundleWriter(index));
         written.Add(SampleHeads.BundleWriter(index));
         written.Add(SampleNames.BundleWriter(index));
-        written.Add(SampleAtlases.BundleWriter(index));
-        written.Add(SamplePanels.BundleWriter(index));
+        written.AddRange(InterfaceBundles(index));
         written.Add(SampleSounds.BundleWriter(index));
         written.Add(SampleIconHeads.EffectBundleWriter(index));
         written.Add(SampleMenuGlow.BundleWriter(index));
@@ -111,14 +110,29 @@ public static partial class SamplePackage
         written.Add(StoneLook.ShaderBundleWriter());
         written.Add(StoneLook.TextureBundleWriter(index));
 
+        // Only the files are written at once: the content above makes engine objects, which are for one thread.
+        Parallel.ForEach(written, w => w.WriteTo(Path.Combine(bundles, w.Name)));
         foreach (BundleWriter w in written)
-        {
-            w.WriteTo(Path.Combine(bundles, w.Name));
             manifest.Add(w.Name, w.Dependencies.ToArray());
-        }
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ABConfigName), manifest.ToBundle());
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ResConfigName), IndexBytes(index));
         return new Report(written.Count + 1, index.Count, builtInCount);
+    }
+
+    // The panels refer to the atlases as their bundle drew them.
+    private static BundleWriter[] InterfaceBundles(List<(string Path, string Bundle)> index)
+    {
+        var drawn = new Dictionary<string, SampleAtlases.Drawn>(StringComparer.Ordinal);
+        try
+        {
+            BundleWriter atlases = SampleAtlases.BundleWriter(index, drawn);
+            return [atlases, SamplePanels.BundleWriter(index, drawn)];
+        }
+        finally
+        {
+            foreach (SampleAtlases.Drawn d in drawn.Values)
+                d.Dispose();
+        }
     }
 
     /// <summary>The language's word file, written from the plain word list.</summary>

@@ -4,9 +4,9 @@ using Sample.Content;
 namespace Sample.Tests.Content;
 
 /// <summary>The built world's bytes: every file the build writes digests as listed in WorldDigests.txt beside this
-/// file, and two builds at once write the same bytes, so a faster build (steps in parallel, work shared) changes
-/// nothing it writes. Signatures differ from build to build, so the signed files and the lists naming their MD5s are
-/// left out.</summary>
+/// file, and two builds write the same bytes whatever order their parallel steps finish in, so a faster build
+/// changes nothing it writes. Signatures differ from build to build, so the signed files and the lists naming their MD5s are
+/// left out, and the method patch is the patch assembly's copy (checked as such), whose bytes follow its own build.</summary>
 public class SampleWorldBytesTests : IDisposable
 {
     private const string ListPath = "tests/Sample.Tests/Content/WorldDigests.txt";
@@ -28,7 +28,7 @@ public class SampleWorldBytesTests : IDisposable
     {
         string name = Path.GetFileName(relative);
         return name.EndsWith(SampleWorld.SignatureSuffix, StringComparison.Ordinal)
-            || name is SampleWorld.LibraryFileName or SampleWorld.ListFileName;
+            || name is SampleWorld.LibraryFileName or SampleWorld.ListFileName or SampleWorld.PatchFileName;
     }
 
     // "<sha-256 hex> <size> <path under the world>", sorted by path.
@@ -56,6 +56,7 @@ public class SampleWorldBytesTests : IDisposable
         SampleWorld.BuildOrReuse(mRoot, Options());
         List<string> built = Digests(mRoot);
         Assert.True(built.Count > 40, $"only {built.Count} files built");
+        Assert.Equal(SampleWorld.Embedded("Sample.Patch.dll"), File.ReadAllBytes(Path.Combine(mRoot, "update", "v100", "r1", SampleWorld.PatchFileName)));
 
         string path = Path.Combine(RepoRoot(), ListPath);
         if (Environment.GetEnvironmentVariable(WriteSwitch) == "1")
@@ -69,11 +70,14 @@ public class SampleWorldBytesTests : IDisposable
             + string.Join("\n", changed));
     }
 
+    // One after the other: the content's engine objects are made on the building thread, and two builds at once in
+    // one process would share the engine's idle context.
     [Fact]
-    public void Two_builds_at_once_write_the_same_bytes()
+    public void Two_builds_write_the_same_bytes()
     {
         string[] roots = [Path.Combine(mRoot, "a"), Path.Combine(mRoot, "b")];
-        Parallel.ForEach(roots, r => SampleWorld.BuildOrReuse(r, Options()));
+        foreach (string r in roots)
+            SampleWorld.BuildOrReuse(r, Options());
         Assert.Equal(Digests(roots[0]), Digests(roots[1]));
     }
 
