@@ -366,6 +366,39 @@ public static class SampleCharacters
     {
         var written = new List<BundleWriter>();
         var families = new Dictionary<string, BundleWriter>(StringComparer.Ordinal);
+        // The frames are drawn at once beforehand, in the order the containers below take them.
+        var draws = new List<Func<byte[]>>();
+        foreach (Part p in Parts)
+        {
+            foreach (int s in p.StateIndexes())
+            {
+                string state = States[s];
+                for (int f = 0; f < 8; f++)
+                {
+                    for (int k = 0, n = Frames(state); k < n; k++)
+                    {
+                        (int facing, int frame) = (f, k);
+                        draws.Add(() => FramePng(p, state, facing, frame));
+                    }
+                }
+            }
+        }
+        foreach (NpcFolder folder in NpcFolders)
+        {
+            foreach (int s in NpcStates)
+            {
+                string state = States[s];
+                foreach (int f in folder.FacingList())
+                {
+                    for (int k = 0, n = Frames(state); k < n; k++)
+                    {
+                        (Body b, int frame) = (folder.Look, k);
+                        draws.Add(() => NpcFramePng(b, state, f, frame));
+                    }
+                }
+            }
+        }
+        var frames = new Queue<byte[]>(AtOnce.Map(draws.Count, i => draws[i]()));
         foreach (Part p in Parts)
         {
             if (!families.TryGetValue(p.Bundle, out BundleWriter? w))
@@ -379,7 +412,7 @@ public static class SampleCharacters
                 for (int f = 0; f < 8; f++)
                 {
                     string container = ContainerPath(p, state, f);
-                    AddContainer(w, container, state, k => (FramePng(p, state, f, k), Width, Height, Pivot));
+                    AddContainer(w, container, state, _ => (frames.Dequeue(), Width, Height, Pivot));
                     index.Add((container, p.Bundle));
                 }
             }
@@ -395,7 +428,7 @@ public static class SampleCharacters
                 {
                     string container = NpcContainerPath(folder, state, f);
                     Body b = folder.Look;
-                    AddContainer(npc, container, state, k => (NpcFramePng(b, state, f, k), b.W, b.H, new Vector2(b.W / 2f, 1f)));
+                    AddContainer(npc, container, state, _ => (frames.Dequeue(), b.W, b.H, new Vector2(b.W / 2f, 1f)));
                     index.Add((container, NpcClipBundle));
                 }
             }

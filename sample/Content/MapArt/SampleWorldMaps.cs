@@ -20,10 +20,13 @@ public static class SampleWorldMaps
     public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index)
     {
         var w = new BundleWriter(Bundle);
-        foreach (SampleMap map in SampleMaps.All)
+        IReadOnlyList<SampleMap> maps = SampleMaps.All;
+        byte[][] pictures = AtOnce.Map(maps.Count, i => Picture(maps[i]));
+        for (int i = 0; i < maps.Count; i++)
         {
+            SampleMap map = maps[i];
             string path = PathOf(map.Resource);
-            w.AddImage(SamplePackage.Key(path), Picture(map));
+            w.AddImage(SamplePackage.Key(path), pictures[i]);
             index.Add((path, Bundle));
         }
         return w;
