@@ -53,6 +53,13 @@ public static partial class SamplePackage
     {
         string bundles = Path.Combine(packageFolder, "AssetBundle");
         Directory.CreateDirectory(bundles);
+        // The pure drawing (pictures, frames, waves, map data) starts first and runs beside the content made here, which waits
+        // for each only where it is added.
+        Task<SampleAtlases.Sheet[]> sheets = Task.Run(SampleAtlases.DrawSheets);
+        Task<byte[][]> frames = Task.Run(SampleCharacters.DrawFrames);
+        Task<byte[][]> pictures = Task.Run(SampleWorldMaps.Pictures);
+        Task<byte[][]> waves = Task.Run(SampleSounds.Waves);
+        Task<(string, byte[])[]> mapData = Task.Run(SampleMapArt.DataEntries);
         int builtInCount = WriteBuiltIn(packageFolder, builtIns);
         var index = new List<(string Path, string Bundle)>();
         var manifest = new ManifestWriter();
@@ -86,15 +93,15 @@ public static partial class SamplePackage
         written.Add(SampleEffects.BundleWriter(index));
         written.Add(SampleHeads.BundleWriter(index));
         written.Add(SampleNames.BundleWriter(index));
-        written.AddRange(InterfaceBundles(index));
-        written.Add(SampleSounds.BundleWriter(index));
+        written.AddRange(InterfaceBundles(index, sheets));
+        written.Add(SampleSounds.BundleWriter(index, waves));
         written.Add(SampleIconHeads.EffectBundleWriter(index));
         written.Add(SampleMenuGlow.BundleWriter(index));
         written.Add(SampleItemGlow.BundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
-        written.Add(SampleMapArt.DataBundleWriter(index));
-        written.Add(SampleWorldMaps.BundleWriter(index));
-        List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0);
+        written.Add(SampleMapArt.DataBundleWriter(index, mapData));
+        written.Add(SampleWorldMaps.BundleWriter(index, pictures));
+        List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0, frames);
         written.AddRange(characters);
 
         // Local assets are not indexed: their bundle and in-bundle name follow from the path.
@@ -120,12 +127,12 @@ public static partial class SamplePackage
     }
 
     // The panels refer to the atlases as their bundle drew them.
-    private static BundleWriter[] InterfaceBundles(List<(string Path, string Bundle)> index)
+    private static BundleWriter[] InterfaceBundles(List<(string Path, string Bundle)> index, Task<SampleAtlases.Sheet[]> sheets)
     {
         var drawn = new Dictionary<string, SampleAtlases.Drawn>(StringComparer.Ordinal);
         try
         {
-            BundleWriter atlases = SampleAtlases.BundleWriter(index, drawn);
+            BundleWriter atlases = SampleAtlases.BundleWriter(index, drawn, sheets);
             return [atlases, SamplePanels.BundleWriter(index, drawn)];
         }
         finally

@@ -92,14 +92,22 @@ public static class SampleSounds
         return WavWriter.Pcm16(samples, 1, Rate);
     }
 
-    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index)
+    /// <summary>Every clip's WAV file, in the order of the clips, made at once.</summary>
+    public static byte[][] Waves()
+    {
+        Clip[] clips = Clips().ToArray();
+        return AtOnce.Map(clips.Length, i => Wav(clips[i]));
+    }
+
+    /// <summary>The bundle; <paramref name="waves"/> are <see cref="Waves"/> when made ahead.</summary>
+    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index, Task<byte[][]>? waves = null)
     {
         var w = new BundleWriter(Bundle);
         var names = new Dictionary<EngineObject, string>(ReferenceEqualityComparer.Instance);
         (string, string)? Ref(EngineObject o) => names.TryGetValue(o, out string? n) ? ("", n) : null;
         var made = new List<EngineObject>();
         Clip[] clips = Clips().ToArray();
-        byte[][] wavs = AtOnce.Map(clips.Length, i => Wav(clips[i]));
+        byte[][] wavs = waves?.GetAwaiter().GetResult() ?? Waves();
         for (int i = 0; i < clips.Length; i++)
         {
             Clip c = clips[i];

@@ -52,13 +52,14 @@ public static class SampleAtlases
     }
 
     /// <summary>The atlas bundle; each language's drawn atlases are kept in <paramref name="drawn"/> for the panels,
-    /// which refer to them, and the caller disposes them.</summary>
-    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index, Dictionary<string, Drawn> drawn)
+    /// which refer to them, and the caller disposes them. <paramref name="sheets"/> are <see cref="DrawSheets"/> when drawn ahead.</summary>
+    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index, Dictionary<string, Drawn> drawn, Task<Sheet[]>? sheets = null)
     {
         var w = new BundleWriter(Bundle);
+        Sheet[] pictures = sheets?.GetAwaiter().GetResult() ?? DrawSheets();
         foreach (string language in Languages)
         {
-            drawn[language] = Draw(w, language);
+            drawn[language] = Draw(w, language, pictures);
             foreach (string atlas in Names)
                 index.Add((PathOf(language, atlas), Bundle));
         }
@@ -83,11 +84,17 @@ public static class SampleAtlases
         }
     }
 
-    public static Drawn Draw(BundleWriter? w, string language)
+    public static Drawn Draw(BundleWriter? w, string language) => Draw(w, language, DrawSheets());
+
+    private static readonly string[] s_drawnNames = [Common, SkillIcon, Badges, Emote, Items];
+
+    /// <summary>The pictures of every atlas, drawn and encoded at once; the digit sheet last.</summary>
+    public static Sheet[] DrawSheets() =>
+        AtOnce.Map(s_drawnNames.Length + 1, i => i < s_drawnNames.Length ? DrawSheet(Source(s_drawnNames[i])) : DigitsSheet());
+
+    private static Drawn Draw(BundleWriter? w, string language, Sheet[] sheets)
     {
-        // The sheets are drawn and encoded at once, then written in this fixed order.
-        string[] drawnNames = [Common, SkillIcon, Badges, Emote, Items];
-        Sheet[] sheets = AtOnce.Map(drawnNames.Length + 1, i => i < drawnNames.Length ? DrawSheet(Source(drawnNames[i])) : DigitsSheet());
+        // Written in this fixed order, whatever order the sheets were drawn in.
         var drawn = new Drawn();
         foreach (Sheet sheet in sheets[..^1])
             Write(w, drawn, language, sheet.Name, sheet);
@@ -98,7 +105,7 @@ public static class SampleAtlases
     }
 
     /// <summary>An atlas picture as written: its image (opaque colour in the split layout) and alpha image, and its sprites.</summary>
-    private sealed record Sheet(string Name, AtlasLayout Layout, byte[] Image, byte[]? Alpha, List<(string Name, Rect Rect, Vector4 Border)> Entries);
+    public sealed record Sheet(string Name, AtlasLayout Layout, byte[] Image, byte[]? Alpha, List<(string Name, Rect Rect, Vector4 Border)> Entries);
 
     private static Sheet DrawSheet(AtlasSource source)
     {
