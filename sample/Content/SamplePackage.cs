@@ -60,6 +60,12 @@ public static partial class SamplePackage
         Task<byte[][]> pictures = Task.Run(SampleWorldMaps.Pictures);
         Task<byte[][]> waves = Task.Run(SampleSounds.Waves);
         Task<(string, byte[])[]> mapData = Task.Run(SampleMapArt.DataEntries);
+        // The tables are text and bytes only, so they are made beside the rest too, with their own index entries.
+        Task<(BundleWriter Bundle, List<(string Path, string Bundle)> Entries)> tables = Task.Run(() =>
+        {
+            var entries = new List<(string Path, string Bundle)>();
+            return (TablesBundleWriter(entries), entries);
+        });
         int builtInCount = WriteBuiltIn(packageFolder, builtIns);
         var index = new List<(string Path, string Bundle)>();
         var manifest = new ManifestWriter();
@@ -85,7 +91,9 @@ public static partial class SamplePackage
         language.AddText(Key(FilterPath), FilterFileText());
         index.Add((FilterPath, LanguageBundle));
         written.Add(language);
-        written.Add(TablesBundleWriter(index));
+        (BundleWriter tablesBundle, List<(string Path, string Bundle)> tableEntries) = tables.GetAwaiter().GetResult();
+        written.Add(tablesBundle);
+        index.AddRange(tableEntries);
         written.Add(SampleMaps.BundleWriter(index));
         written.Add(PortalEffectBundle(index));
         written.Add(SampleFlipbooks.BundleWriter(index));
