@@ -60,12 +60,9 @@ public static partial class SamplePackage
         Task<byte[][]> pictures = Task.Run(SampleWorldMaps.Pictures);
         Task<byte[][]> waves = Task.Run(SampleSounds.Waves);
         Task<(string, byte[])[]> mapData = Task.Run(SampleMapArt.DataEntries);
-        // The tables are text and bytes only, so they are made beside the rest too, with their own index entries.
-        Task<(BundleWriter Bundle, List<(string Path, string Bundle)> Entries)> tables = Task.Run(() =>
-        {
-            var entries = new List<(string Path, string Bundle)>();
-            return (TablesBundleWriter(entries), entries);
-        });
+        // The tables and walk grids are text and plain data only, so their bundles are made beside the rest too.
+        var tables = Aside(TablesBundleWriter);
+        var walks = Aside(SampleMaps.BundleWriter);
         int builtInCount = WriteBuiltIn(packageFolder, builtIns);
         var index = new List<(string Path, string Bundle)>();
         var manifest = new ManifestWriter();
@@ -91,10 +88,8 @@ public static partial class SamplePackage
         language.AddText(Key(FilterPath), FilterFileText());
         index.Add((FilterPath, LanguageBundle));
         written.Add(language);
-        (BundleWriter tablesBundle, List<(string Path, string Bundle)> tableEntries) = tables.GetAwaiter().GetResult();
-        written.Add(tablesBundle);
-        index.AddRange(tableEntries);
-        written.Add(SampleMaps.BundleWriter(index));
+        Take(tables, written, index);
+        Take(walks, written, index);
         written.Add(PortalEffectBundle(index));
         written.Add(SampleFlipbooks.BundleWriter(index));
         written.Add(SelectionRing.BundleWriter(index));
@@ -132,6 +127,23 @@ public static partial class SamplePackage
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ABConfigName), manifest.ToBundle());
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ResConfigName), IndexBytes(index));
         return new Report(written.Count + 1, index.Count, builtInCount);
+    }
+
+    /// <summary>A bundle made on the thread pool with index entries of its own, for content that makes no engine
+    /// objects but plain data.</summary>
+    private static Task<(BundleWriter Bundle, List<(string Path, string Bundle)> Entries)> Aside(Func<List<(string Path, string Bundle)>, BundleWriter> make) =>
+        Task.Run(() =>
+        {
+            var entries = new List<(string Path, string Bundle)>();
+            return (make(entries), entries);
+        });
+
+    private static void Take(Task<(BundleWriter Bundle, List<(string Path, string Bundle)> Entries)> aside, List<BundleWriter> written,
+        List<(string Path, string Bundle)> index)
+    {
+        (BundleWriter bundle, List<(string Path, string Bundle)> entries) = aside.GetAwaiter().GetResult();
+        written.Add(bundle);
+        index.AddRange(entries);
     }
 
     // The panels refer to the atlases as their bundle drew them.
