@@ -53,8 +53,8 @@ public static partial class SamplePackage
     {
         string bundles = Path.Combine(packageFolder, "AssetBundle");
         Directory.CreateDirectory(bundles);
-        // The pure drawing (pictures, frames, waves, map data) starts first and runs beside the content made here, which waits
-        // for each only where it is added.
+        // The pure drawing (pictures, frames, waves, map data) starts first and runs beside the content made here,
+        // which waits for each only where it is added.
         Task<SampleAtlases.Sheet[]> sheets = Task.Run(SampleAtlases.DrawSheets);
         Task<byte[][]> frames = Task.Run(SampleCharacters.DrawFrames);
         Task<byte[][]> pictures = Task.Run(SampleWorldMaps.Pictures);
