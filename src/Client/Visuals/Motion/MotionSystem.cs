@@ -14,6 +14,7 @@ public sealed class MotionSystem : ISystem
     public const string ZeroSpeedLog = "MotionSystem: a step at speed 0 would never arrive, it arrives at once; object";
 
     private const float ReachOffset = 0.01f;
+    private const int Ahead = 8;
     private const string Walk = "Walk";
     private const string Run = "Run";
 
@@ -104,6 +105,8 @@ public sealed class MotionSystem : ISystem
         {
             for (mWalkAt = 0; mWalkAt < mMovers.Count; mWalkAt++)
             {
+                if (mWalkAt + Ahead < mMovers.Count) mMovers[mWalkAt + Ahead].PrefetchPlace();
+                if (mWalkAt + Ahead / 2 < mMovers.Count) mMovers[mWalkAt + Ahead / 2].PrefetchPlaceSource();
                 ObjectDataBase obj = mMovers[mWalkAt];
                 UpdateMotion(obj, obj.GetVisTopObject(), deltaTime);
             }
