@@ -99,6 +99,22 @@ public partial class ObjectDataBase
 
     public bool IsPollBuffer() => mIsPollBuffer;
 
+    // A walk over thousands of objects asks ahead for what GetClientRealPos and the motion step read: first the
+    // object's own fields, a few entries later (when those are likely there) the position behind them.
+    internal void PrefetchPlace()
+    {
+        Prefetch.Field(ref mVisTop);
+        Prefetch.Field(ref mDataObject);
+        Prefetch.Field(ref MainMoveState);
+        Prefetch.Field(ref mIsPollBuffer);
+    }
+
+    internal void PrefetchPlaceSource()
+    {
+        if (mVisTop is { } visual) visual.PrefetchPosition();
+        else if (mDataObject is GameSceneObj net) Prefetch.Field(ref net.destWorld);
+    }
+
     public Vector2 GetClientRealPos()
     {
         var visual = mVisTopSceneObj;

@@ -14,7 +14,23 @@ public partial class ObjectDataBase : ClientCustomData
     public int mSceneID;
     public IGameSceneObj? mDataObject;
     public bool isVisTopCreated;
-    public VisTopSceneObject? mVisTopSceneObj;
+    // The motion system walks only linked objects with a visual; it hears when one gains or loses it.
+    public VisTopSceneObject? mVisTopSceneObj
+    {
+        get => mVisTop;
+        set
+        {
+            bool had = mVisTop != null;
+            mVisTop = value;
+            if (had != (value != null)) mMotionLink?.OnVisualChanged(this);
+        }
+    }
+
+    private VisTopSceneObject? mVisTop;
+
+    // The motion system this object is linked to and its place in that system's link order.
+    internal MotionSystem? mMotionLink;
+    internal long mMotionSeq;
     public float mfHeadHeight;
     public string? mstrCurrentShowEffect;
     public bool mIsVisFixState;

@@ -39,6 +39,9 @@ public partial class VisualPollSystem
         return dx * dx + dy * dy;
     }
 
+    // How many entries ahead the pass asks for an object's fields; half as far for the position behind them.
+    private const int Ahead = 16;
+
     private void GeneralPass()
     {
         var list = YAixsSortList;
@@ -46,6 +49,8 @@ public partial class VisualPollSystem
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
         {
+            if (i + Ahead < list.Count) list[i + Ahead]?.PrefetchPlace();
+            if (i + Ahead / 2 < list.Count) list[i + Ahead / 2]?.PrefetchPlaceSource();
             var obj = list[i];
             if (obj == null)
             {

@@ -260,6 +260,117 @@ public sealed class MotionSystemTests : IDisposable
         Assert.True(late.VisMovingTimer > 0);
     }
 
+    public static TheoryData<string, string> VisualChanges => new()
+    {
+        // what the first mover's arrival does, which of z (linked before it, out of view), b and c move this frame
+        { "nothing", "bc" },
+        { "c loses its visual", "b" },
+        { "it loses its visual", "bc" },
+        { "it is unlinked", "bc" },
+        { "b loses its visual and gains it back", "bc" },
+        { "z gains its visual", "bc" },
+        { "z gains its visual and b loses it", "c" },
+        { "c loses its visual and gains it back", "bc" },
+    };
+
+    [Theory]
+    [MemberData(nameof(VisualChanges))]
+    public void A_visual_gained_or_lost_during_the_walk_moves_each_object_at_most_once_in_link_order(string change, string moved)
+    {
+        var z = Npc();
+        ObjectDataBase? b = null, c = null;
+        VisTopSceneObject? zVisual = z.GetVisTopObject(), bVisual = null, cVisual = null;
+        ObjectDataBase? self = null;
+        void Act()
+        {
+            switch (change)
+            {
+                case "c loses its visual": c!.mVisTopSceneObj = null; break;
+                case "it loses its visual": self!.mVisTopSceneObj = null; break;
+                case "it is unlinked": MotionHelper.UnLinkMotion(self); break;
+                case "b loses its visual and gains it back": b!.mVisTopSceneObj = null; b.mVisTopSceneObj = bVisual; break;
+                case "z gains its visual": z.mVisTopSceneObj = zVisual; break;
+                case "z gains its visual and b loses it": z.mVisTopSceneObj = zVisual; b!.mVisTopSceneObj = null; break;
+                case "c loses its visual and gains it back": c!.mVisTopSceneObj = null; c.mVisTopSceneObj = cVisual; break;
+            }
+        }
+        var a = mWorld.Motion.Shown(new ActingNpc(Act), 9, 16, 20, 0, ("Speed", 60));
+        self = a;
+        b = mWorld.Npc(10, 18, 20, props: ("Speed", 60));
+        c = mWorld.Npc(11, 20, 20, props: ("Speed", 60));
+        var last = mWorld.Npc(12, 22, 20, props: ("Speed", 60));
+        (bVisual, cVisual) = (b.GetVisTopObject(), c.GetVisTopObject());
+        foreach (var (obj, x) in new[] { (z, 15), (b, 19), (c, 21), (last, 23) })
+            obj.StartVisualMove(TileSimpleDB.Grid2World(x, 20), 0, (int)VisMoveState.Runing, 1, false, true, false);
+        z.mVisTopSceneObj = null;
+        Assert.Equal(Ids(a, b, c, last), Ids(Motion.Movers));
+        Vector2 near = TileSimpleDB.Grid2World(16, 20) + new Vector2(0.005f, 0);
+        // Not the last step: it waits for a following one, and its wait counts each visit.
+        a.StartVisualMove(near, 0, (int)VisMoveState.Runing, 1, false, false, false);
+
+        MotionHelper.Update(0.1f);
+        Assert.Equal(0.1f, a.CalBufferPolling);
+        float once = last.VisMovingTimer;
+        Assert.True(once > 0);
+        var expected = new[] { ("z", z), ("b", b), ("c", c) }.Select(e => (e.Item1, moved.Contains(e.Item1[0]) ? once : 0f));
+        Assert.Equal(expected, new[] { ("z", z.VisMovingTimer), ("b", b.VisMovingTimer), ("c", c.VisMovingTimer) });
+        // The movers stay in link order whatever joined or left.
+        var order = new ObjectDataBase[] { z, a, b, c, last };
+        Assert.Equal(Ids([.. order.Where(o => o.GetVisTopObject() != null && Motion.mMotionObjects!.Contains(o))]), Ids(Motion.Movers));
+    }
+
+    [Fact]
+    public void Only_linked_objects_with_a_visual_are_walked_and_an_unloaded_system_hears_of_none()
+    {
+        var crowd = Enumerable.Range(0, 6).Select(i => mWorld.Npc(20 + (ulong)i, 10 + i, 20)).ToArray();
+        var visuals = crowd.Select(o => o.GetVisTopObject()).ToArray();
+        foreach (int i in new[] { 4, 0, 2 }) crowd[i].mVisTopSceneObj = null;
+        Assert.Equal(Ids(crowd[1], crowd[3], crowd[5]), Ids(Motion.Movers));
+        crowd[2].mVisTopSceneObj = visuals[2];
+        crowd[0].mVisTopSceneObj = visuals[0];
+        // A new visual in place of the old one is no change of membership.
+        crowd[3].mVisTopSceneObj = new VisTopSceneObject();
+        Assert.Equal(Ids(crowd[0], crowd[1], crowd[2], crowd[3], crowd[5]), Ids(Motion.Movers));
+        MotionHelper.UnLinkMotion(crowd[1]);
+        crowd[1].mVisTopSceneObj = null;
+        crowd[1].mVisTopSceneObj = visuals[1];
+        Assert.Equal(Ids(crowd[0], crowd[2], crowd[3], crowd[5]), Ids(Motion.Movers));
+        // Linked again, it goes behind the others.
+        MotionHelper.LinkMotion(crowd[1]);
+        Assert.Equal(Ids(crowd[0], crowd[2], crowd[3], crowd[5], crowd[1]), Ids(Motion.Movers));
+
+        MotionSystem first = Motion, other = new();
+        other.OnSystemCreate();
+        other.OnSystemLoad();
+        try
+        {
+            other.LinkMotion(crowd[0]);
+            Assert.False(first.mMotionObjects!.Contains(crowd[0]));
+            Assert.Equal(Ids(crowd[0]), Ids(other.Movers));
+            other.OnSystemUnload();
+            crowd[0].mVisTopSceneObj = null;
+            crowd[0].mVisTopSceneObj = visuals[0];
+            Assert.Empty(other.Movers);
+            Assert.DoesNotContain(first.Movers, o => ReferenceEquals(o, crowd[0]));
+        }
+        finally
+        {
+            MotionHelper.SetMotionSystem(first);
+        }
+    }
+
+    private static ulong[] Ids(params IEnumerable<ObjectDataBase> objects) => [.. objects.Select(o => o.GetIdent())];
+
+    /// <summary>An NPC whose arrival runs the test's change.</summary>
+    private sealed class ActingNpc(Action act) : TestObject
+    {
+        public override void SetReachTarget()
+        {
+            base.SetReachTarget();
+            act();
+        }
+    }
+
     /// <summary>An NPC whose arrival links another object.</summary>
     private sealed class LinkingNpc(ObjectDataBase other) : TestObject
     {

@@ -14,11 +14,19 @@ public sealed class MotionSystem : ISystem
     public const string ZeroSpeedLog = "MotionSystem: a step at speed 0 would never arrive, it arrives at once; object";
 
     private const float ReachOffset = 0.01f;
+    private const int Ahead = 8;
     private const string Walk = "Walk";
     private const string Run = "Run";
 
     // With an index: every object in view is linked, and unlinking one walks no list.
     public IndexedList<ObjectDataBase?>? mMotionObjects;
+
+    // The linked objects that have a visual, in link order: the frame walks these, not the crowd out of view.
+    private readonly List<ObjectDataBase> mMovers = new(VisTopSceneObject.SceneVarCapacity);
+    private long mNextSeq;
+
+    // The position the walk has reached, -1 outside one: a mover joining or leaving before it shifts it.
+    private int mWalkAt = -1;
 
     /// <summary>World units per second of the constant-speed glide.</summary>
     public float FairySpeed = 6f;
@@ -41,18 +49,19 @@ public sealed class MotionSystem : ISystem
         float speed = GameConfigManager.GetFloat(FairyMoveSpeedKey);
         if (speed > 0) FairySpeed = speed;
         mMotionObjects ??= new IndexedList<ObjectDataBase?>(VisTopSceneObject.SceneVarCapacity);
-        mMotionObjects.Clear();
+        ForgetLinks();
         MotionHelper.SetMotionSystem(this);
         SystemHelper.ActiveUpdateSystem(this, Priority);
         CustomSystem.RegistCustomCallback(CallbackDefine.SERVER_CUSTOMMSG_END_MOVE, mOnCustomMoveEnd);
         // An object's first arrival and first wait run inside steady frames; compiled there, they would allocate.
         Precompile.Methods(typeof(MotionSystem), nameof(UpdateFrame), nameof(UpdateMotion), nameof(EnterPollBufferUpdate),
-            nameof(OnCustomMoveEnd), nameof(Near), nameof(IsWalkOrRun));
+            nameof(OnCustomMoveEnd), nameof(Near), nameof(IsWalkOrRun),
+            nameof(LinkMotion), nameof(UnLinkMotion), nameof(OnVisualChanged), nameof(LeaveMovers), nameof(MoverIndex));
         Precompile.Methods(typeof(ObjectDataBase), nameof(ObjectDataBase.SetReachTarget), nameof(ObjectDataBase.PreComputeNextStatic),
             nameof(ObjectDataBase.TransitionDefault), nameof(ObjectDataBase.SetMotionAnimator), nameof(ObjectDataBase.AddVisMovingTime),
             nameof(ObjectDataBase.SetPollBufferState), nameof(ObjectDataBase.AddCalBufferPollTime), nameof(ObjectDataBase.GetCurStateName),
             nameof(ObjectDataBase.SetMainMoveState), nameof(ObjectDataBase.ResetVisMovingTime), nameof(ObjectDataBase.IsPollBuffer),
-            "get_" + nameof(ObjectDataBase.bRealMoving), "get_" + nameof(ObjectDataBase.RunSpeedFactor), "get_" + nameof(ObjectDataBase.WalkSpeed));
+            "get_" + nameof(ObjectDataBase.bRealMoving), "set_" + nameof(ObjectDataBase.mVisTopSceneObj), "get_" + nameof(ObjectDataBase.RunSpeedFactor), "get_" + nameof(ObjectDataBase.WalkSpeed));
         Precompile.Methods(typeof(VisTopSceneObject), nameof(VisTopSceneObject.SetPosition), nameof(VisTopSceneObject.CheckStandSimple),
             nameof(VisTopSceneObject.Order), nameof(VisTopSceneObject.CalculateSortingOrder), nameof(VisTopSceneObject.GetTopStateName));
         Precompile.Methods(typeof(MachineHelper), nameof(MachineHelper.IsInMotion), nameof(MachineHelper.IsStatic), nameof(MachineHelper.InputEvent));
@@ -65,36 +74,109 @@ public sealed class MotionSystem : ISystem
         SystemHelper.SilentUpdateSystem(this);
         if (ReferenceEquals(MotionHelper.mMotionSystem, this)) MotionHelper.SetMotionSystem(null);
         CustomSystem.UnRegistCustomCallback(CallbackDefine.SERVER_CUSTOMMSG_END_MOVE, mOnCustomMoveEnd);
-        mMotionObjects?.Clear();
+        ForgetLinks();
     }
 
-    public override void OnSystemDestroy() => mMotionObjects = null;
+    public override void OnSystemDestroy()
+    {
+        ForgetLinks();
+        mMotionObjects = null;
+    }
 
-    /// <summary>One frame of every linked object. The length is read again before each step, so an object linked by
-    /// a handler during the walk is moved in the same frame.</summary>
+    private void ForgetLinks()
+    {
+        if (mMotionObjects != null)
+        {
+            foreach (ObjectDataBase? obj in mMotionObjects)
+                if (obj != null && ReferenceEquals(obj.mMotionLink, this)) obj.mMotionLink = null;
+            mMotionObjects.Clear();
+        }
+        mMovers.Clear();
+    }
+
+    /// <summary>One frame of every linked object with a visual, in link order. The length is read again before
+    /// each step, so an object linked or given its visual by a handler during the walk is moved in the same frame
+    /// when its place is still ahead; one losing it ahead is not moved.</summary>
     public void UpdateFrame(float deltaTime)
     {
-        var list = mMotionObjects;
-        if (list == null) return;
-        for (int i = 0; i < list.Count; i++)
+        if (mMotionObjects == null) return;
+        int outer = mWalkAt;
+        try
         {
-            ObjectDataBase? obj = list[i];
-            if (obj == null) continue;
-            UpdateMotion(obj, obj.GetVisTopObject(), deltaTime);
+            for (mWalkAt = 0; mWalkAt < mMovers.Count; mWalkAt++)
+            {
+                if (mWalkAt + Ahead < mMovers.Count) mMovers[mWalkAt + Ahead].PrefetchPlace();
+                if (mWalkAt + Ahead / 2 < mMovers.Count) mMovers[mWalkAt + Ahead / 2].PrefetchPlaceSource();
+                ObjectDataBase obj = mMovers[mWalkAt];
+                UpdateMotion(obj, obj.GetVisTopObject(), deltaTime);
+            }
+        }
+        finally
+        {
+            mWalkAt = outer;
         }
     }
 
     public void LinkMotion(ObjectDataBase? obj)
     {
         var list = mMotionObjects;
-        if (obj == null || list == null) return;
+        if (obj == null || list == null || list.Contains(obj)) return;
+        // One system moves an object: two would step it twice a frame.
+        if (obj.mMotionLink != null && !ReferenceEquals(obj.mMotionLink, this)) obj.mMotionLink.UnLinkMotion(obj);
         list.Add(obj);
+        obj.mMotionLink = this;
+        obj.mMotionSeq = ++mNextSeq;
+        if (obj.GetVisTopObject() != null) mMovers.Add(obj);
     }
 
     public void UnLinkMotion(ObjectDataBase? obj)
     {
-        if (obj != null) mMotionObjects?.Remove(obj);
+        if (obj == null || mMotionObjects == null || !mMotionObjects.Remove(obj)) return;
+        if (ReferenceEquals(obj.mMotionLink, this)) obj.mMotionLink = null;
+        LeaveMovers(obj);
     }
+
+    /// <summary>A linked object gained or lost its visual: it joins the movers at its link place or leaves them.</summary>
+    internal void OnVisualChanged(ObjectDataBase obj)
+    {
+        if (mMotionObjects == null || !mMotionObjects.Contains(obj)) return;
+        if (obj.GetVisTopObject() == null)
+        {
+            LeaveMovers(obj);
+            return;
+        }
+        int at = MoverIndex(obj.mMotionSeq);
+        if (at >= 0) return;
+        at = ~at;
+        mMovers.Insert(at, obj);
+        if (at <= mWalkAt) mWalkAt++;
+    }
+
+    private void LeaveMovers(ObjectDataBase obj)
+    {
+        int at = MoverIndex(obj.mMotionSeq);
+        if (at < 0 || !ReferenceEquals(mMovers[at], obj)) return;
+        mMovers.RemoveAt(at);
+        if (at <= mWalkAt) mWalkAt--;
+    }
+
+    // Link places only grow, so the movers are sorted by them.
+    private int MoverIndex(long seq)
+    {
+        int lo = 0, hi = mMovers.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long at = mMovers[mid].mMotionSeq;
+            if (at == seq) return mid;
+            if (at < seq) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return ~lo;
+    }
+
+    /// <summary>The objects the next frame moves, in order.</summary>
+    internal IReadOnlyList<ObjectDataBase> Movers => mMovers;
 
     public void UpdateMotion(ObjectDataBase? obj, VisTopSceneObject? visual, float deltaTime)
     {

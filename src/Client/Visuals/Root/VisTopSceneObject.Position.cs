@@ -50,6 +50,8 @@ public partial class VisTopSceneObject
 
     public Vector3 Position => mPosition;
 
+    internal void PrefetchPosition() => Prefetch.Field(ref mPosition);
+
     public TileSimpleDB CurTileSimple => mCurTileSimple;
 
     public List<TileSimpleDB>? WillWalk => mWillWalkList;
