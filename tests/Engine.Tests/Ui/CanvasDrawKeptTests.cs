@@ -19,13 +19,25 @@ public class CanvasDrawKeptTests
         public required UiRect Row;
         public required QuadRow A, B, Second, Inner;
         public required CanvasGroup Group;
+        public required Material InnerMaterial;
+        public required Texture InnerTexture, Other;
+        public required SilentQuads Silent;
+    }
+
+    /// <summary>A kind whose texture getter reads a field that changes without telling anyone.</summary>
+    public sealed class SilentQuads : MaskableGraphic
+    {
+        public Texture? Shown;
+
+        public override Texture MainTexture => Shown ?? base.MainTexture;
     }
 
     public static TheoryData<string> Changes => new()
     {
         "none", "moved", "parent moved", "canvas moved", "rotated", "resized", "recoloured", "repopulated", "tinted",
         "fading", "group alpha", "material", "layer culled", "second graphic on a node moved", "second graphic recoloured",
-        "disabled", "grows past its room, goes and comes back",
+        "disabled", "grows past its room, goes and comes back", "material's texture set", "material's texture destroyed",
+        "material destroyed", "silent kind's texture", "silent kind moved",
     };
 
     private static Heads Build(bool direct)
@@ -51,7 +63,18 @@ public class CanvasDrawKeptTests
         QuadRow second = b.Node.AddComponent<QuadRow>();
         second.Quads = 3;
         QuadRow inner = Add("inner", b.Transform, new Vector2(0, 20), 1);
-        return new Heads { Canvas = canvas, Row = row, A = a, B = b, Second = second, Inner = inner, Group = row.Node.AddComponent<CanvasGroup>() };
+        var innerTexture = new Texture(4, 4) { Name = "inner" };
+        var hole = new Material(Shader.Find("Pelkor/UI/DefaultHole")!) { Name = "hole", MainTexture = innerTexture };
+        inner.Material = hole;
+        UiRect s = UiRect.Create("silent", row);
+        s.SizeDelta = new Vector2(30, 10);
+        s.AnchoredPosition = new Vector2(0, -20);
+        var silent = s.Node.AddComponent<SilentQuads>();
+        return new Heads
+        {
+            Canvas = canvas, Row = row, A = a, B = b, Second = second, Inner = inner, Group = row.Node.AddComponent<CanvasGroup>(),
+            InnerMaterial = hole, InnerTexture = innerTexture, Other = new Texture(4, 4) { Name = "other" }, Silent = silent,
+        };
     }
 
     private static void Apply(Heads h, string change, int step)
@@ -116,6 +139,21 @@ public class CanvasDrawKeptTests
                     h.A.Enabled = step > 30;
                 else
                     h.B.Quads = 20;
+                break;
+            case "material's texture set":
+                h.InnerMaterial.MainTexture = h.Other;
+                break;
+            case "material's texture destroyed":
+                EngineObject.DestroyImmediate(h.InnerTexture);
+                break;
+            case "material destroyed":
+                EngineObject.DestroyImmediate(h.InnerMaterial);
+                break;
+            case "silent kind's texture":
+                h.Silent.Shown = h.Other;
+                break;
+            case "silent kind moved":
+                ((UiRect)h.Silent.Transform).AnchoredPosition = new Vector2(10, -25);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change));
@@ -205,5 +243,35 @@ public class CanvasDrawKeptTests
         Assert.Equal(Drawn(f, direct.Canvas), Drawn(f, kept.Canvas));
         f.Host.Step();
         Assert.Equal(Drawn(f, direct.Canvas), Drawn(f, kept.Canvas));
+    }
+
+    [Fact]
+    public void AStillFramesPassReachesOnlyTheGraphicsToldOfAChangeAndThoseItLooksAtAlways()
+    {
+        using var f = new UiFixture();
+        Heads h = Build(false);
+        for (int i = 0; i < 3; i++)
+            f.Host.Step();
+        CanvasDraw draw = h.Canvas.Draw!;
+        int all = h.Canvas.Entries.Length;
+        int Reached(Action change)
+        {
+            change();
+            int before = draw.PassReached;
+            f.Host.Step();
+            return draw.PassReached - before;
+        }
+        // The second graphic on b's node hears of no move, and the silent kind's getter is not the engine's.
+        Assert.Equal(2, Reached(() => { }));
+        Assert.Equal(3, Reached(() => ((UiRect)h.A.Transform).AnchoredPosition = new Vector2(-60, 7)));
+        Assert.Equal(3, Reached(() => h.A.Color = new Color(1f, 0.5f, 0.25f, 1f)));
+        Assert.Equal(3, Reached(() => h.A.FadeColor(new Color(0.5f, 1f, 1f, 0.5f), 0f, false, true)));
+        Assert.Equal(3, Reached(() => h.Inner.Material = h.A.Material));
+        // Every graphic below a moved node is told.
+        Assert.Equal(4, Reached(() => ((UiRect)h.B.Transform).AnchoredPosition = new Vector2(80, -10)));
+        // A texture set on a material, or any asset gone, tells no graphic: the next pass looks at every one.
+        Assert.Equal(all, Reached(() => h.InnerMaterial.MainTexture = h.Other));
+        Assert.Equal(all, Reached(() => EngineObject.DestroyImmediate(new Texture(1, 1))));
+        Assert.Equal(2, Reached(() => { }));
     }
 }
