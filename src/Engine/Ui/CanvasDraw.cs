@@ -147,8 +147,8 @@ internal sealed class CanvasDraw : Renderer
             // Held on the list while it is looked at, so its own rebuild does not put it there again.
             g.KeptQueued = true;
             Look(i, entries[i], rebuildFor, keep, channels, builtIn);
-            g.KeptQueued = false;
             g.KeptEntry = i;
+            StillDirty(g, rebuildFor);
             if (!g.KeptHooked || !g.InputsTold)
                 _always[_alwaysCount++] = i;
             if (g.KeptVertices > 0)
@@ -204,7 +204,7 @@ internal sealed class CanvasDraw : Renderer
             Vector3 lo = _mins[i], hi = _maxs[i];
             bool emptyWas = float.IsNaN(_centres[i].X);
             Look(i, entries[i], rebuildFor, keep, channels, builtIn);
-            g.KeptQueued = false;
+            StillDirty(g, rebuildFor);
             // One that lost its node's hook hears of no move now: the next pass is full and looks at it always.
             if (!always && !g.KeptHooked)
                 _fullNext = true;
@@ -213,6 +213,16 @@ internal sealed class CanvasDraw : Renderer
         }
         if (boxes)
             UniteBounds(entries.Length);
+    }
+
+    // Dirtied after the rebuilds (by a later graphic's rebuild, or in a walk after its turn): it stays on the list, so
+    // the next pass rebuilds it.
+    private void StillDirty(Graphic g, UiSystem? rebuildFor)
+    {
+        if (rebuildFor is null && (g.VerticesDirty || g.ColorDirty))
+            Queue(g);
+        else
+            g.KeptQueued = false;
     }
 
     // One entry: rebuilt when dirty, kept anew when what it was kept from changed, its draw and box noted.

@@ -22,6 +22,19 @@ public class CanvasDrawKeptTests
         public required Material InnerMaterial;
         public required Texture InnerTexture, Other;
         public required SilentQuads Silent;
+        public required Pusher Last;
+    }
+
+    /// <summary>A graphic whose rebuild changes another, as a follower of a label's geometry does.</summary>
+    public sealed class Pusher : MaskableGraphic
+    {
+        public Action? OnPopulate;
+
+        protected override void OnPopulateMesh(VertexHelper vh)
+        {
+            base.OnPopulateMesh(vh);
+            OnPopulate?.Invoke();
+        }
     }
 
     /// <summary>A kind whose texture getter reads a field that changes without telling anyone.</summary>
@@ -37,7 +50,8 @@ public class CanvasDrawKeptTests
         "none", "moved", "parent moved", "canvas moved", "rotated", "resized", "recoloured", "repopulated", "tinted",
         "fading", "group alpha", "material", "layer culled", "second graphic on a node moved", "second graphic recoloured",
         "disabled", "grows past its room, goes and comes back", "material's texture set", "material's texture destroyed",
-        "material destroyed", "silent kind's texture", "silent kind moved",
+        "material destroyed", "silent kind's texture", "silent kind moved", "a later rebuild moves an earlier graphic",
+        "a later rebuild recolours an earlier graphic", "the hooked graphic disabled, then its node moved",
     };
 
     private static Heads Build(bool direct)
@@ -70,10 +84,15 @@ public class CanvasDrawKeptTests
         s.SizeDelta = new Vector2(30, 10);
         s.AnchoredPosition = new Vector2(0, -20);
         var silent = s.Node.AddComponent<SilentQuads>();
+        UiRect l = UiRect.Create("last", row);
+        l.SizeDelta = new Vector2(20, 10);
+        l.AnchoredPosition = new Vector2(60, 20);
+        var last = l.Node.AddComponent<Pusher>();
         return new Heads
         {
             Canvas = canvas, Row = row, A = a, B = b, Second = second, Inner = inner, Group = row.Node.AddComponent<CanvasGroup>(),
             InnerMaterial = hole, InnerTexture = innerTexture, Other = new Texture(4, 4) { Name = "other" }, Silent = silent,
+            Last = last,
         };
     }
 
@@ -155,6 +174,29 @@ public class CanvasDrawKeptTests
             case "silent kind moved":
                 ((UiRect)h.Silent.Transform).AnchoredPosition = new Vector2(10, -25);
                 break;
+            case "a later rebuild moves an earlier graphic":
+                // The written canvas moves it at once: a move inside its pass would send the kept one's frame to the
+                // meshes (a move anywhere after a pass does).
+                if (h.Canvas.AdditionalShaderChannels == ShaderChannels.None)
+                    h.Last.OnPopulate = () => ((UiRect)h.A.Transform).AnchoredPosition = new Vector2(-40, 12);
+                else
+                    ((UiRect)h.A.Transform).AnchoredPosition = new Vector2(-40, 12);
+                h.Last.SetVerticesDirty();
+                break;
+            case "a later rebuild recolours an earlier graphic":
+                // Both canvases show it a frame late; it must not stay unbuilt after that.
+                if (step == 0)
+                {
+                    h.Last.OnPopulate = () => h.A.Color = new Color(0.25f, 0.5f, 1f, 1f);
+                    h.Last.SetVerticesDirty();
+                }
+                break;
+            case "the hooked graphic disabled, then its node moved":
+                if (step == 0)
+                    h.B.Enabled = false;
+                else
+                    ((UiRect)h.B.Transform).AnchoredPosition = new Vector2(70, 15);
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change));
         }
@@ -191,7 +233,8 @@ public class CanvasDrawKeptTests
         for (int i = 0; i < 3; i++)
             f.Host.Step();
         Assert.Equal(Drawn(f, direct.Canvas), Drawn(f, kept.Canvas));
-        int steps = change is "fading" ? 3 : change.StartsWith("grows", StringComparison.Ordinal) ? 33 : 1;
+        int steps = change is "fading" ? 3 : change.StartsWith("grows", StringComparison.Ordinal) ? 33
+            : change.StartsWith("the hooked", StringComparison.Ordinal) || change.EndsWith("recolours an earlier graphic", StringComparison.Ordinal) ? 2 : 1;
         for (int step = 0; step < steps; step++)
         {
             Apply(kept, change, step);
@@ -203,6 +246,8 @@ public class CanvasDrawKeptTests
             Assert.Equal(expected, Drawn(f, kept.Canvas));
             Assert.True(kept.Canvas.Draw.KeptWrites > writes, "the kept canvas wrote nothing from its copies");
         }
+        foreach (QuadRow q in new[] { kept.A, kept.B, kept.Second, kept.Inner })
+            Assert.False(q.IsActiveAndEnabled && (q.VerticesDirty || q.ColorDirty), $"{q.Node.Name} left dirty");
     }
 
     /// <summary>Changes made after the interface step, before the frame is drawn (as an audio-stage system would).</summary>
