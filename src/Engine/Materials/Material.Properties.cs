@@ -63,12 +63,18 @@ public sealed partial class Material
         return Shader?.FindProperty(id) is { Type: ShaderPropertyType.Color or ShaderPropertyType.Vector } p ? p.DefaultValue : Vector4.Zero;
     }
 
+    /// <summary>Counts the textures set anew on any material.</summary>
+    internal static int TextureChanges;
+
     public void SetTexture(string name, Texture? value) => SetTexture(Shader.PropertyToId(name), value);
 
     public void SetTexture(int id, Texture? value)
     {
-        if (id > 0)
-            _textures[id] = value;
+        if (id <= 0)
+            return;
+        if (!_textures.TryGetValue(id, out Texture? was) || !ReferenceEquals(was, value))
+            TextureChanges++;
+        _textures[id] = value;
     }
 
     /// <summary>The texture set, or null (the backend then binds the property's default texture).</summary>

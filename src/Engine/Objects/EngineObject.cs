@@ -26,7 +26,21 @@ public abstract partial class EngineObject
     public HideFlags HideFlags { get; set; }
 
     /// <summary>True from the moment of the destroy call, before removal at the end of the frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get;
+        internal set
+        {
+            // Nodes and components going are told to whoever holds them; an asset going is not.
+            if (value && !field && this is not Node and not Component)
+                AssetDestroys++;
+            field = value;
+        }
+    }
+
+    /// <summary>Counts the destroys of objects other than nodes and components (textures, materials, sprites):
+    /// unchanged, every such object alive before still is.</summary>
+    internal static int AssetDestroys;
 
     /// <summary>Set once removal ran: callbacks delivered, detached from everything.</summary>
     internal bool IsRemoved;

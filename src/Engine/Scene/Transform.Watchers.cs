@@ -35,7 +35,10 @@ public partial class Transform
     {
         Ui.Graphic.DrawInputChanges++;
         if (DrawGraphic is { } g)
+        {
             g.KeptMoved = true;
+            g.TellKept();
+        }
         for (Renderer? r = _watchers; r is not null; r = r.NextWatcher)
             r.LayerChanged(layer);
     }

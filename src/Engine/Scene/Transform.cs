@@ -176,7 +176,10 @@ public partial class Transform : Component
         _dirty = true;
         Moves++;
         if (DrawGraphic is { } g)
+        {
             g.KeptMoved = true;
+            g.TellKept();
+        }
         // A clean transform has told its renderers of every move so far; a dirty one needs no second word.
         TellWatchers();
         List<Transform>? children = _children;

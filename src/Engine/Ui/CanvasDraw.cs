@@ -52,17 +52,48 @@ internal sealed class CanvasDraw : Renderer
 
     internal override Bounds ComputeIndexBounds() => _bounds;
 
+    // Each entry's world box corners, for the bounds over them all.
+    private Vector3[] _mins = new Vector3[16], _maxs = new Vector3[16];
+
+    // A kept walk's pass reaches only the graphics told of a change since the last pass, and those whose changes go
+    // untold (a second graphic on a node, a kind whose getters may change silently). The full pass, after a walk or
+    // when an asset went or a material took another texture, reaches them all.
+    private Graphic[] _queue = new Graphic[16];
+    private int _queueCount;
+    private int[] _always = new int[16], _work = new int[16];
+    private int _alwaysCount;
+    private bool _fullNext = true;
+    private int _passDestroys, _passTextures;
+    private CanvasRenderMode _passMode;
+
+    /// <summary>Counts the entries the passes reached.</summary>
+    internal int PassReached;
+
+    /// <summary>A graphic this draw keeps was told of a change.</summary>
+    internal void Queue(Graphic g)
+    {
+        if (_queueCount == _queue.Length)
+            Array.Resize(ref _queue, _queueCount * 2);
+        _queue[_queueCount++] = g;
+    }
+
     /// <summary>The canvas walked its graphics: the bounds cover them where they are now. With
     /// <paramref name="rebuildFor"/> (a kept walk), each graphic is rebuilt first when dirty, in the same pass.</summary>
     internal void Collected(UiSystem? rebuildFor = null)
     {
         ReadOnlySpan<CanvasEntry> entries = _canvas.Entries;
+        bool full = rebuildFor is null || _fullNext;
         if (_centres.Length < entries.Length)
         {
             int room = Math.Max(entries.Length, _centres.Length * 2);
             _centres = new Vector3[room];
             _extents = new Vector3[room];
+            _mins = new Vector3[room];
+            _maxs = new Vector3[room];
             _kept = new KeptDraw[room];
+            _always = new int[room];
+            _work = new int[room];
+            full = true;
         }
         _boxesOf = _canvas.Collects;
         // Ranges left behind by graphics that grew or went are taken back all at once, every graphic kept anew.
@@ -71,83 +102,198 @@ internal sealed class CanvasDraw : Renderer
             _generation++;
             _vertexUsed = 0;
             _indexUsed = 0;
+            full = true;
         }
+        full |= _keptChannels != _canvas.AdditionalShaderChannels
+            || !ReferenceEquals(_keptBuiltIn, _canvas.Node.Context.BuiltInShaders.SpriteMaterial)
+            || _passMode != _canvas.EffectiveMode || _passDestroys != EngineObject.AssetDestroys
+            || _passTextures != Engine.Materials.Material.TextureChanges;
         int moves = Transform.Moves, changes = Graphic.DrawInputChanges;
-        Pass(entries, rebuildFor);
+        if (full)
+            FullPass(entries, rebuildFor);
+        else
+            ChangedPass(entries, rebuildFor);
         // A rebuild that moved or changed another graphic after its turn: the pass again, as a walk would see it.
-        if (rebuildFor is not null && (moves != Transform.Moves || changes != Graphic.DrawInputChanges))
-            Pass(entries, null);
+        if (rebuildFor is not null && (moves != Transform.Moves || changes != Graphic.DrawInputChanges || _queueCount > 0))
+            ChangedPass(entries, null);
         _keptOf = _canvas.Collects;
         _keptMoves = Transform.Moves;
         _keptChanges = Graphic.DrawInputChanges;
     }
 
-    private void Pass(ReadOnlySpan<CanvasEntry> entries, UiSystem? rebuildFor)
+    private void FullPass(ReadOnlySpan<CanvasEntry> entries, UiSystem? rebuildFor)
     {
+        for (int i = 0; i < _queueCount; i++)
+        {
+            if (ReferenceEquals(_queue[i].KeptBy, this))
+                _queue[i].KeptQueued = false;
+        }
+        Array.Clear(_queue, 0, _queueCount);
+        _queueCount = 0;
+        _fullNext = false;
+        _passDestroys = EngineObject.AssetDestroys;
+        _passTextures = Engine.Materials.Material.TextureChanges;
+        _passMode = _canvas.EffectiveMode;
         bool keep = _canvas.EffectiveMode != CanvasRenderMode.ScreenOverlay;
         ShaderChannels channels = _canvas.AdditionalShaderChannels;
         Engine.Materials.Material builtIn = _canvas.Node.Context.BuiltInShaders.SpriteMaterial;
         _keptChannels = channels;
         _keptBuiltIn = builtIn;
-        bool any = false;
+        _alwaysCount = 0;
         int live = 0;
-        Vector3 min = default, max = default;
         for (int i = 0; i < entries.Length; i++)
         {
             Graphic g = entries[i].Graphic;
-            if (rebuildFor is not null && g.Rebuild())
-                rebuildFor.Rebuilt++;
-            float alpha = entries[i].Alpha;
-            bool direct = !keep || channels != ShaderChannels.None || g.MeshPartCount != 1;
-            // A hooked graphic not told of a move has the matrix it was kept with; the others ask their transform.
-            if (!ReferenceEquals(g.KeptBy, this) || g.KeptGeneration != _generation || g.KeptMesh != g.MeshVersion
-                || g.KeptTint != g.DrawTint || g.KeptAlpha != alpha || (g.KeptVertices < 0) != direct
-                || (g.KeptHooked ? g.KeptMoved : g.KeptWorld != WorldStamp(g.Transform)))
-                Keep(g, g.Transform, alpha, direct);
-            ref KeptDraw k = ref _kept[i];
-            k.Direct = g.KeptVertices < 0;
-            k.VertexCount = 0;
-            k.IndexCount = 0;
-            if (!k.Direct && g.KeptVertices > 0 && g.KeptIndices > 0)
-            {
-                k.VertexAt = g.KeptVertexAt;
-                k.VertexCount = g.KeptVertices;
-                k.IndexAt = g.KeptIndexAt;
-                k.IndexCount = g.KeptIndices;
+            // Held on the list while it is looked at, so its own rebuild does not put it there again.
+            g.KeptQueued = true;
+            Look(i, entries[i], rebuildFor, keep, channels, builtIn);
+            g.KeptEntry = i;
+            StillDirty(g, rebuildFor);
+            if (!g.KeptHooked || !g.InputsTold)
+                _always[_alwaysCount++] = i;
+            if (g.KeptVertices > 0)
                 live += g.KeptVertexRoom;
-                Engine.Materials.Material mat = g.Material;
-                if (g is MaskableGraphic mg)
-                    mat = mg.GetModifiedMaterial(mat);
-                k.Own = mat.Alive() && !ReferenceEquals(mat, builtIn) ? mat : null;
-                k.Texture = g.MainTexture;
-                k.Layer = g.KeptHooked ? g.KeptLayer : g.Node.Layer;
+        }
+        _vertexLive = live;
+        UniteBounds(entries.Length);
+    }
+
+    private void ChangedPass(ReadOnlySpan<CanvasEntry> entries, UiSystem? rebuildFor)
+    {
+        // The told graphics still in this walk, and the looked-at-always ones, once each, in entry order.
+        int n = 0;
+        for (int q = 0; q < _queueCount; q++)
+        {
+            Graphic g = _queue[q];
+            int i = g.KeptEntry;
+            bool mine = ReferenceEquals(g.KeptBy, this);
+            if ((uint)i < (uint)entries.Length && ReferenceEquals(entries[i].Graphic, g) && mine && n < _work.Length)
+                _work[n++] = i;
+            else if (mine)
+            {
+                // Not in this walk (it is told again once a walk takes it), or on the list twice: the next pass is full.
+                g.KeptQueued = false;
+                _fullNext |= n == _work.Length;
+            }
+        }
+        Array.Clear(_queue, 0, _queueCount);
+        _queueCount = 0;
+        Span<int> work = _work.AsSpan(0, n);
+        work.Sort();
+        int alwaysAt = 0;
+        bool keep = _canvas.EffectiveMode != CanvasRenderMode.ScreenOverlay;
+        ShaderChannels channels = _canvas.AdditionalShaderChannels;
+        Engine.Materials.Material builtIn = _canvas.Node.Context.BuiltInShaders.SpriteMaterial;
+        bool boxes = false;
+        int w = 0;
+        while (w < n || alwaysAt < _alwaysCount)
+        {
+            int i;
+            bool always = alwaysAt < _alwaysCount && (w >= n || _always[alwaysAt] <= work[w]);
+            if (always)
+            {
+                i = _always[alwaysAt++];
+                if (w < n && work[w] == i)
+                    w++;
             }
             else
-            {
-                k.Own = null;
-                k.Texture = null!;
-            }
-            if (g.KeptEmpty)
-            {
-                _centres[i] = new Vector3(float.NaN);
-                _extents[i] = default;
+                i = work[w++];
+            Graphic g = entries[i].Graphic;
+            g.KeptQueued = true;
+            int roomWas = g.KeptVertices > 0 ? g.KeptVertexRoom : 0;
+            Vector3 lo = _mins[i], hi = _maxs[i];
+            bool emptyWas = float.IsNaN(_centres[i].X);
+            Look(i, entries[i], rebuildFor, keep, channels, builtIn);
+            StillDirty(g, rebuildFor);
+            // One that lost its node's hook hears of no move now: the next pass is full and looks at it always.
+            if (!always && !g.KeptHooked)
+                _fullNext = true;
+            _vertexLive += (g.KeptVertices > 0 ? g.KeptVertexRoom : 0) - roomWas;
+            boxes |= emptyWas != g.KeptEmpty || (!g.KeptEmpty && (lo != g.KeptMin || hi != g.KeptMax));
+        }
+        if (boxes)
+            UniteBounds(entries.Length);
+    }
+
+    // Dirtied after the rebuilds (by a later graphic's rebuild, or in a walk after its turn): it stays on the list, so
+    // the next pass rebuilds it.
+    private void StillDirty(Graphic g, UiSystem? rebuildFor)
+    {
+        if (rebuildFor is null && (g.VerticesDirty || g.ColorDirty))
+            Queue(g);
+        else
+            g.KeptQueued = false;
+    }
+
+    // One entry: rebuilt when dirty, kept anew when what it was kept from changed, its draw and box noted.
+    private void Look(int i, in CanvasEntry entry, UiSystem? rebuildFor, bool keep, ShaderChannels channels,
+        Engine.Materials.Material builtIn)
+    {
+        PassReached++;
+        Graphic g = entry.Graphic;
+        if (rebuildFor is not null && g.Rebuild())
+            rebuildFor.Rebuilt++;
+        float alpha = entry.Alpha;
+        bool direct = !keep || channels != ShaderChannels.None || g.MeshPartCount != 1;
+        // A hooked graphic not told of a move has the matrix it was kept with; the others ask their transform.
+        if (!ReferenceEquals(g.KeptBy, this) || g.KeptGeneration != _generation || g.KeptMesh != g.MeshVersion
+            || g.KeptTint != g.DrawTint || g.KeptAlpha != alpha || (g.KeptVertices < 0) != direct
+            || (g.KeptHooked ? g.KeptMoved : g.KeptWorld != WorldStamp(g.Transform)))
+            Keep(g, g.Transform, alpha, direct);
+        ref KeptDraw k = ref _kept[i];
+        k.Direct = g.KeptVertices < 0;
+        k.VertexCount = 0;
+        k.IndexCount = 0;
+        if (!k.Direct && g.KeptVertices > 0 && g.KeptIndices > 0)
+        {
+            k.VertexAt = g.KeptVertexAt;
+            k.VertexCount = g.KeptVertices;
+            k.IndexAt = g.KeptIndexAt;
+            k.IndexCount = g.KeptIndices;
+            Engine.Materials.Material mat = g.Material;
+            if (g is MaskableGraphic mg)
+                mat = mg.GetModifiedMaterial(mat);
+            k.Own = mat.Alive() && !ReferenceEquals(mat, builtIn) ? mat : null;
+            k.Texture = g.MainTexture;
+            k.Layer = g.KeptHooked ? g.KeptLayer : g.Node.Layer;
+        }
+        else
+        {
+            k.Own = null;
+            k.Texture = null!;
+        }
+        if (g.KeptEmpty)
+        {
+            _centres[i] = new Vector3(float.NaN);
+            _extents[i] = default;
+            return;
+        }
+        Vector3 lo = g.KeptMin, hi = g.KeptMax;
+        _mins[i] = lo;
+        _maxs[i] = hi;
+        _centres[i] = (lo + hi) * 0.5f;
+        _extents[i] = (hi - lo) * 0.5f;
+    }
+
+    private void UniteBounds(int count)
+    {
+        bool any = false;
+        Vector3 min = default, max = default;
+        for (int i = 0; i < count; i++)
+        {
+            if (float.IsNaN(_centres[i].X))
                 continue;
-            }
-            Vector3 lo = g.KeptMin, hi = g.KeptMax;
-            _centres[i] = (lo + hi) * 0.5f;
-            _extents[i] = (hi - lo) * 0.5f;
             if (!any)
             {
-                (min, max) = (lo, hi);
+                (min, max) = (_mins[i], _maxs[i]);
                 any = true;
             }
             else
             {
-                min = Vector3.Min(min, lo);
-                max = Vector3.Max(max, hi);
+                min = Vector3.Min(min, _mins[i]);
+                max = Vector3.Max(max, _maxs[i]);
             }
         }
-        _vertexLive = live;
         Bounds b = any ? new Bounds((min + max) * 0.5f, (max - min) * 0.5f) : new Bounds(_canvas.Transform.Position, Vector3.Zero);
         if (b.Center == _bounds.Center && b.Extents == _bounds.Extents)
             return;

@@ -45,7 +45,10 @@ public abstract partial class Graphic : Behaviour
                 return;
             _color = value;
             if (UniformVertexColor)
+            {
                 ColorDirty = true;
+                TellKept();
+            }
             else
                 SetVerticesDirty();
         }
@@ -62,6 +65,7 @@ public abstract partial class Graphic : Behaviour
                 return;
             _material = value;
             DrawInputChanges++;
+            TellKept();
             SetMaterialDirty();
         }
     }
@@ -133,6 +137,7 @@ public abstract partial class Graphic : Behaviour
     {
         VerticesDirty = true;
         DrawInputChanges++;
+        TellKept();
     }
 
     /// <summary>Whether every vertex the populate writes takes <see cref="Color"/> unchanged: then a colour change
@@ -146,6 +151,7 @@ public abstract partial class Graphic : Behaviour
     {
         MaterialDirty = true;
         DrawInputChanges++;
+        TellKept();
     }
 
     /// <summary>Set by the layout system to hear of <see cref="SetLayoutDirty"/>.</summary>
@@ -239,6 +245,7 @@ public abstract partial class Graphic : Behaviour
         {
             _tint = target;
             DrawInputChanges++;
+            TellKept();
             Fading = false;
             return;
         }
@@ -261,6 +268,7 @@ public abstract partial class Graphic : Behaviour
         float t = Math.Clamp(_fadeTime / _fadeDuration, 0f, 1f);
         _tint = Color.Lerp(_fadeFrom, _fadeTo, t);
         DrawInputChanges++;
+        TellKept();
         if (t < 1f)
             return true;
         Fading = false;
@@ -291,6 +299,7 @@ public abstract partial class Graphic : Behaviour
         }
         MeshBounds = BoundsOf(_mesh.Vertices);
         MeshVersion++;
+        TellKept();
         return true;
     }
 
@@ -314,6 +323,7 @@ public abstract partial class Graphic : Behaviour
         for (int i = 0; i < v.Length; i++)
             v[i].Color = c;
         MeshVersion++;
+        TellKept();
         return false;
     }
 

@@ -19,13 +19,39 @@ public class CanvasDrawKeptTests
         public required UiRect Row;
         public required QuadRow A, B, Second, Inner;
         public required CanvasGroup Group;
+        public required Material InnerMaterial;
+        public required Texture InnerTexture, Other;
+        public required SilentQuads Silent;
+        public required Pusher Last;
+    }
+
+    /// <summary>A graphic whose rebuild changes another, as a follower of a label's geometry does.</summary>
+    public sealed class Pusher : MaskableGraphic
+    {
+        public Action? OnPopulate;
+
+        protected override void OnPopulateMesh(VertexHelper vh)
+        {
+            base.OnPopulateMesh(vh);
+            OnPopulate?.Invoke();
+        }
+    }
+
+    /// <summary>A kind whose texture getter reads a field that changes without telling anyone.</summary>
+    public sealed class SilentQuads : MaskableGraphic
+    {
+        public Texture? Shown;
+
+        public override Texture MainTexture => Shown ?? base.MainTexture;
     }
 
     public static TheoryData<string> Changes => new()
     {
         "none", "moved", "parent moved", "canvas moved", "rotated", "resized", "recoloured", "repopulated", "tinted",
         "fading", "group alpha", "material", "layer culled", "second graphic on a node moved", "second graphic recoloured",
-        "disabled", "grows past its room, goes and comes back",
+        "disabled", "grows past its room, goes and comes back", "material's texture set", "material's texture destroyed",
+        "material destroyed", "silent kind's texture", "silent kind moved", "a later rebuild moves an earlier graphic",
+        "a later rebuild recolours an earlier graphic", "the hooked graphic disabled, then its node moved",
     };
 
     private static Heads Build(bool direct)
@@ -51,7 +77,23 @@ public class CanvasDrawKeptTests
         QuadRow second = b.Node.AddComponent<QuadRow>();
         second.Quads = 3;
         QuadRow inner = Add("inner", b.Transform, new Vector2(0, 20), 1);
-        return new Heads { Canvas = canvas, Row = row, A = a, B = b, Second = second, Inner = inner, Group = row.Node.AddComponent<CanvasGroup>() };
+        var innerTexture = new Texture(4, 4) { Name = "inner" };
+        var hole = new Material(Shader.Find("Pelkor/UI/DefaultHole")!) { Name = "hole", MainTexture = innerTexture };
+        inner.Material = hole;
+        UiRect s = UiRect.Create("silent", row);
+        s.SizeDelta = new Vector2(30, 10);
+        s.AnchoredPosition = new Vector2(0, -20);
+        var silent = s.Node.AddComponent<SilentQuads>();
+        UiRect l = UiRect.Create("last", row);
+        l.SizeDelta = new Vector2(20, 10);
+        l.AnchoredPosition = new Vector2(60, 20);
+        var last = l.Node.AddComponent<Pusher>();
+        return new Heads
+        {
+            Canvas = canvas, Row = row, A = a, B = b, Second = second, Inner = inner, Group = row.Node.AddComponent<CanvasGroup>(),
+            InnerMaterial = hole, InnerTexture = innerTexture, Other = new Texture(4, 4) { Name = "other" }, Silent = silent,
+            Last = last,
+        };
     }
 
     private static void Apply(Heads h, string change, int step)
@@ -117,6 +159,44 @@ public class CanvasDrawKeptTests
                 else
                     h.B.Quads = 20;
                 break;
+            case "material's texture set":
+                h.InnerMaterial.MainTexture = h.Other;
+                break;
+            case "material's texture destroyed":
+                EngineObject.DestroyImmediate(h.InnerTexture);
+                break;
+            case "material destroyed":
+                EngineObject.DestroyImmediate(h.InnerMaterial);
+                break;
+            case "silent kind's texture":
+                h.Silent.Shown = h.Other;
+                break;
+            case "silent kind moved":
+                ((UiRect)h.Silent.Transform).AnchoredPosition = new Vector2(10, -25);
+                break;
+            case "a later rebuild moves an earlier graphic":
+                // The written canvas moves it at once: a move inside its pass would send the kept one's frame to the
+                // meshes (a move anywhere after a pass does).
+                if (h.Canvas.AdditionalShaderChannels == ShaderChannels.None)
+                    h.Last.OnPopulate = () => ((UiRect)h.A.Transform).AnchoredPosition = new Vector2(-40, 12);
+                else
+                    ((UiRect)h.A.Transform).AnchoredPosition = new Vector2(-40, 12);
+                h.Last.SetVerticesDirty();
+                break;
+            case "a later rebuild recolours an earlier graphic":
+                // Both canvases show it a frame late; it must not stay unbuilt after that.
+                if (step == 0)
+                {
+                    h.Last.OnPopulate = () => h.A.Color = new Color(0.25f, 0.5f, 1f, 1f);
+                    h.Last.SetVerticesDirty();
+                }
+                break;
+            case "the hooked graphic disabled, then its node moved":
+                if (step == 0)
+                    h.B.Enabled = false;
+                else
+                    ((UiRect)h.B.Transform).AnchoredPosition = new Vector2(70, 15);
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change));
         }
@@ -153,7 +233,8 @@ public class CanvasDrawKeptTests
         for (int i = 0; i < 3; i++)
             f.Host.Step();
         Assert.Equal(Drawn(f, direct.Canvas), Drawn(f, kept.Canvas));
-        int steps = change is "fading" ? 3 : change.StartsWith("grows", StringComparison.Ordinal) ? 33 : 1;
+        int steps = change is "fading" ? 3 : change.StartsWith("grows", StringComparison.Ordinal) ? 33
+            : change.StartsWith("the hooked", StringComparison.Ordinal) || change.EndsWith("recolours an earlier graphic", StringComparison.Ordinal) ? 2 : 1;
         for (int step = 0; step < steps; step++)
         {
             Apply(kept, change, step);
@@ -165,6 +246,8 @@ public class CanvasDrawKeptTests
             Assert.Equal(expected, Drawn(f, kept.Canvas));
             Assert.True(kept.Canvas.Draw.KeptWrites > writes, "the kept canvas wrote nothing from its copies");
         }
+        foreach (QuadRow q in new[] { kept.A, kept.B, kept.Second, kept.Inner })
+            Assert.False(q.IsActiveAndEnabled && (q.VerticesDirty || q.ColorDirty), $"{q.Node.Name} left dirty");
     }
 
     /// <summary>Changes made after the interface step, before the frame is drawn (as an audio-stage system would).</summary>
@@ -205,5 +288,35 @@ public class CanvasDrawKeptTests
         Assert.Equal(Drawn(f, direct.Canvas), Drawn(f, kept.Canvas));
         f.Host.Step();
         Assert.Equal(Drawn(f, direct.Canvas), Drawn(f, kept.Canvas));
+    }
+
+    [Fact]
+    public void AStillFramesPassReachesOnlyTheGraphicsToldOfAChangeAndThoseItLooksAtAlways()
+    {
+        using var f = new UiFixture();
+        Heads h = Build(false);
+        for (int i = 0; i < 3; i++)
+            f.Host.Step();
+        CanvasDraw draw = h.Canvas.Draw!;
+        int all = h.Canvas.Entries.Length;
+        int Reached(Action change)
+        {
+            change();
+            int before = draw.PassReached;
+            f.Host.Step();
+            return draw.PassReached - before;
+        }
+        // The second graphic on b's node hears of no move, and the silent kind's getter is not the engine's.
+        Assert.Equal(2, Reached(() => { }));
+        Assert.Equal(3, Reached(() => ((UiRect)h.A.Transform).AnchoredPosition = new Vector2(-60, 7)));
+        Assert.Equal(3, Reached(() => h.A.Color = new Color(1f, 0.5f, 0.25f, 1f)));
+        Assert.Equal(3, Reached(() => h.A.FadeColor(new Color(0.5f, 1f, 1f, 0.5f), 0f, false, true)));
+        Assert.Equal(3, Reached(() => h.Inner.Material = h.A.Material));
+        // Every graphic below a moved node is told.
+        Assert.Equal(4, Reached(() => ((UiRect)h.B.Transform).AnchoredPosition = new Vector2(80, -10)));
+        // A texture set on a material, or any asset gone, tells no graphic: the next pass looks at every one.
+        Assert.Equal(all, Reached(() => h.InnerMaterial.MainTexture = h.Other));
+        Assert.Equal(all, Reached(() => EngineObject.DestroyImmediate(new Texture(1, 1))));
+        Assert.Equal(2, Reached(() => { }));
     }
 }

@@ -10,6 +10,8 @@ namespace Client.Widgets;
 /// <summary>The game's text label: the interface label, plus a text key resolved through the callback the scripts
 /// install, a number form that writes large numbers with the language's ten-thousands unit, and the camera's
 /// culling mask in hit tests.</summary>
+// Its default material is the shared one, which changes only by being destroyed.
+[DrawInputsTold]
 public class CText : Label
 {
     /// <summary>Resolves a text key to the text shown.</summary>
