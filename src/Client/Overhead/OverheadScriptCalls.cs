@@ -20,8 +20,9 @@ public static class OverheadScriptCalls
     private static readonly ScriptFunction<Func<int>> sAttack = new(NationWarHelper, "GetAttackNation");
     private static readonly ScriptFunction<Func<int>> sDefence = new(NationWarHelper, "GetDefNation");
     private static readonly ScriptFunction<Func<string, int>> sZooBoss = new(MapHelper, "GetZooBossNameColorInt");
-    private static readonly ScriptFunction<Func<string, string>> sGreen = new(LabelTool, "GreenString");
-    private static readonly ScriptFunction<Func<string, string>> sRed = new(LabelTool, "RedString");
+    // Kept by text: a head line made again (a flag's guild on every pass) asks the scripts once.
+    private static readonly ScriptTextFunction sGreen = new(LabelTool, "GreenString");
+    private static readonly ScriptTextFunction sRed = new(LabelTool, "RedString");
     private static readonly ScriptFunction<Func<int, string>> sTitleColor = new(RoleInfoHelper, "GetTitleColorStr");
     private static readonly ScriptFunction<Func<VarStore, string>> sRelationStr = new(RoleInfoHelper, "GetRelationStr");
     private static readonly ScriptFunction<Func<int, string>> sSymbolIcon = new(RoleInfoHelper, "GetSymbolIconName");
@@ -54,7 +55,7 @@ public static class OverheadScriptCalls
 
     public static Func<int, string> RoleInfoHelper_GetSymbolIconName { get; set; } = static id => sSymbolIcon.Call(id, string.Empty) ?? string.Empty;
 
-    private static string Text(ScriptFunction<Func<string, string>> f, string text) => f.Call(text ?? string.Empty, string.Empty) ?? string.Empty;
+    private static string Text(ScriptTextFunction f, string text) => f.Call(text ?? string.Empty, string.Empty);
 
     /// <summary>Puts every call back on the script library (tests).</summary>
     public static void Reset()

@@ -44,16 +44,30 @@ public partial class SkillFlowInstance
         PlayCastSound(caster!, Column(SkillMainData2RecCol.SMD_CastSound), skillFlag);
     }
 
+    // The table's "male,female" cast sounds, split once each: a cast is heard many times a minute.
+    private static readonly Dictionary<string, (string Male, string Female)> sSexSounds = new(StringComparer.Ordinal);
+
+    private const int SexSoundsKept = 256;
+
+    /// <summary>The two halves of a sound of exactly two parts; none for any other.</summary>
+    internal static (string Male, string Female)? SexSounds(string sound)
+    {
+        int comma = sound.IndexOf(',');
+        if (comma < 0 || sound.IndexOf(',', comma + 1) >= 0) return null;
+        if (sSexSounds.TryGetValue(sound, out var pair)) return pair;
+        if (sSexSounds.Count >= SexSoundsKept) sSexSounds.Clear();
+        return sSexSounds[sound] = (sound[..comma], sound[(comma + 1)..]);
+    }
+
     internal static void PlayCastSound(ObjectDataBase caster, string sound, int flag)
     {
         int cls = caster.GetObjectClass();
         if (IsRole(caster) || cls == (int)OBJECT_TYPES_ENUM.TYPE_PLAYER)
         {
             if (sound == "AttackSound" && !SkillHelper.IsRealNormalAttack(flag)) return;
-            string[] parts = sound.Split(',');
             string name = sound;
-            if (parts.Length == 2)
-                name = caster.Sex switch { 1 => parts[0], 2 => parts[1], _ => string.Empty };   // no sound of its own for another sex
+            if (SexSounds(sound) is { } pair)
+                name = caster.Sex switch { 1 => pair.Male, 2 => pair.Female, _ => string.Empty };   // no sound of its own for another sex
             if (name.Length > 0) EffectGroupHelper.PlayEffect(name, caster, caster);
         }
         else if (cls == (int)OBJECT_TYPES_ENUM.TYPE_NPC && sound.Length > 0) EffectGroupHelper.PlayEffect(sound, caster, caster);

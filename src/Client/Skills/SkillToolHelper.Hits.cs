@@ -16,7 +16,28 @@ public static partial class SkillToolHelper
 
     private static bool IsDamage(int type) => type is 0 or 2 or 10 or 13 or 14 or 15 or 17;
 
-    private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
+    // Hit numbers kept by their text: the same values come again and again in a fight.
+    private static readonly RecentTexts sHitTexts = new(512, 48);
+
+    private static string Text(long value)
+    {
+        Span<char> chars = stackalloc char[20];
+        value.TryFormat(chars, out int n, default, CultureInfo.InvariantCulture);
+        return sHitTexts.Get(chars[..n]);
+    }
+
+    // "sum:kind,total", the merged number's value.
+    private static string Merged(long sum, int kind, long total)
+    {
+        Span<char> chars = stackalloc char[48];
+        sum.TryFormat(chars, out int n, default, CultureInfo.InvariantCulture);
+        chars[n++] = ':';
+        kind.TryFormat(chars[n..], out int k, default, CultureInfo.InvariantCulture);
+        n += k;
+        chars[n++] = ',';
+        total.TryFormat(chars[n..], out k, default, CultureInfo.InvariantCulture);
+        return sHitTexts.Get(chars[..(n + k)]);
+    }
 
     public static void TryExecuteFlyDamage(ulong casterId, ulong targetId, int type, int damage)
     {
@@ -122,7 +143,7 @@ public static partial class SkillToolHelper
         }
         if (sum >= 1 && total > 0)
         {
-            FightHelper.PlayHeadHurt(casterId, target, firstType, Text(sum) + ":" + Text(lastType) + "," + Text(total));
+            FightHelper.PlayHeadHurt(casterId, target, firstType, Merged(sum, lastType, total));
             if (firstType == 0 && lastType == 10 && SkillScene.FindObject(target) is { } obj)
                 OverHeadHelper.OnCreateOrFreshOverHead(obj, OverHeadType.HT_ZhiMingEffect, Text(total), null);
         }

@@ -77,6 +77,29 @@ public sealed class HitNumberTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_shown_again_makes_no_new_number_text()
+    {
+        // Values past the runtime's own texts of small numbers, a single hit and a merged one, against the same hits
+        // with small values: the rest of the path is the same, so only new number texts would tell them apart.
+        var large = Result(mRole.GetIdent(), (A, 0, 1234), (B, 0, 5678), (B, 10, 4321));
+        var small = Result(mRole.GetIdent(), (A, 0, 12), (B, 0, 5), (B, 10, 4));
+        SkillToolHelper.TryExecuteFlyDamage(large);
+        Assert.Equal([Head(B, 9, "5678:10,9999"), Head(B, 29, "9999"), Head(A, 9, "1234")], Heads());
+        StandInLog.Calls = null;
+        long Bytes(SkillFireResult r)
+        {
+            SkillToolHelper.TryExecuteFlyDamage(r);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+                SkillToolHelper.TryExecuteFlyDamage(r);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(Bytes(small), Bytes(large));
+        large.CollectVar();
+        small.CollectVar();
+    }
+
+    [Fact]
     public void A_miss_shows_but_a_zero_hit_shows_nothing_and_asks_for_no_bar()
     {
         var r = Result(mRole.GetIdent(), (A, 1, 0), (B, 0, 0));

@@ -9,7 +9,8 @@ public sealed partial class NameHeadInfo
     // The last escort colour text told as bad: each bad text is told once.
     private static string? sEscortColourLogged;
 
-    private static string Coloured(string key, string safeName) => TextManager.GetUIString(key, safeName);
+    // Kept by format and name: every property pass colours the same name again.
+    private static string Coloured(string key, string safeName) => HeadText.Format(key, safeName);
 
     private static string Bracketed(string safeName, string serverText) => serverText.Length > 0
         ? string.Concat(safeName, "(", NameMarkup.Escape(serverText), ")")

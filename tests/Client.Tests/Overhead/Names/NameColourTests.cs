@@ -119,6 +119,17 @@ public sealed class NameColourTests : IDisposable
         Assert.Equal(c.Expected, head.mlblName!.text.Replace('\u007f', ' '));
     }
 
+    [Theory]
+    [InlineData("EliteNpc", ObjectType.ELITE)]
+    [InlineData("BossNpc", ObjectType.BOSS)]
+    public void A_pass_that_changes_nothing_hands_the_coloured_name_made_before(string script, ObjectType type)
+    {
+        ObjectDataBase obj = mWorld.Object(NameWorld.Row("7001", script, type), (int)type);
+        string first = mWorld.Name(obj).strName;
+        mWorld.Refresh(obj);
+        Assert.Same(first, mWorld.Name(obj).strName);
+    }
+
     [Fact]
     public void A_head_that_is_not_an_npc_object_colours_a_zoo_boss_purple_without_asking()
     {
