@@ -52,21 +52,19 @@ public class WindowSmokeTests : IDisposable
         int cx = img.Width / 2, cy = img.Height / 2;
         AssertNear(StartupLayout.Background, Pixel(img, 8, 8), "background in the corner", log);
         // Once in the scene, the camera follows the player over the field's map, which covers the start-up screen.
-        // A box around each point, not one pixel: the crowd wanders and one of them may stand on the point.
-        foreach (var (dx, dy) in new[] { (0, 150), (-200, 100), (200, 100) })
+        // Map art over much of the window, not at fixed points: the crowd wanders and the NPCs' heads stand where
+        // they stand, so any one point may be covered; the start-up screen has no grass at all.
+        int grass = 0, all = 0;
+        for (int x = 4; x < img.Width; x += 8)
         {
-            int grass = 0, all = 0;
-            for (int x = cx + dx - 20; x <= cx + dx + 20; x++)
+            for (int y = 4; y < img.Height; y += 8)
             {
-                for (int y = cy + dy - 20; y <= cy + dy + 20; y++)
-                {
-                    var p = Pixel(img, x, y);
-                    all++;
-                    if (p.G > p.R + 30 && p.G > p.B + 30) grass++;
-                }
+                var p = Pixel(img, x, y);
+                all++;
+                if (p.G > p.R + 30 && p.G > p.B + 30) grass++;
             }
-            Assert.True(grass * 5 >= all * 2, $"no map art around ({dx}, {dy}) from the centre: {grass} of {all} pixels; output:\n{log}");
         }
+        Assert.True(grass * 10 >= all * 3, $"map art in only {grass} of {all} sampled pixels; output:\n{log}");
         // The player stands where the camera looks: its body covers map art near the centre.
         int figure = 0;
         for (int x = cx - 12; x <= cx + 12; x++)
