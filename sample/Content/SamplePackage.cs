@@ -53,6 +53,16 @@ public static partial class SamplePackage
     {
         string bundles = Path.Combine(packageFolder, "AssetBundle");
         Directory.CreateDirectory(bundles);
+        // The pure drawing (pictures, frames, waves, map data) starts first and runs beside the content made here,
+        // which waits for each only where it is added.
+        Task<SampleAtlases.Sheet[]> sheets = Task.Run(SampleAtlases.DrawSheets);
+        Task<byte[][]> frames = Task.Run(SampleCharacters.DrawFrames);
+        Task<byte[][]> pictures = Task.Run(SampleWorldMaps.Pictures);
+        Task<byte[][]> waves = Task.Run(SampleSounds.Waves);
+        Task<(string, byte[])[]> mapData = Task.Run(SampleMapArt.DataEntries);
+        // The tables and walk grids are text and plain data only, so their bundles are made beside the rest too.
+        var tables = Aside(TablesBundleWriter);
+        var walks = Aside(SampleMaps.BundleWriter);
         int builtInCount = WriteBuiltIn(packageFolder, builtIns);
         var index = new List<(string Path, string Bundle)>();
         var manifest = new ManifestWriter();
@@ -78,24 +88,23 @@ public static partial class SamplePackage
         language.AddText(Key(FilterPath), FilterFileText());
         index.Add((FilterPath, LanguageBundle));
         written.Add(language);
-        written.Add(TablesBundleWriter(index));
-        written.Add(SampleMaps.BundleWriter(index));
+        Take(tables, written, index);
+        Take(walks, written, index);
         written.Add(PortalEffectBundle(index));
         written.Add(SampleFlipbooks.BundleWriter(index));
         written.Add(SelectionRing.BundleWriter(index));
         written.Add(SampleEffects.BundleWriter(index));
         written.Add(SampleHeads.BundleWriter(index));
         written.Add(SampleNames.BundleWriter(index));
-        written.Add(SampleAtlases.BundleWriter(index));
-        written.Add(SamplePanels.BundleWriter(index));
-        written.Add(SampleSounds.BundleWriter(index));
+        written.AddRange(InterfaceBundles(index, sheets));
+        written.Add(SampleSounds.BundleWriter(index, waves));
         written.Add(SampleIconHeads.EffectBundleWriter(index));
         written.Add(SampleMenuGlow.BundleWriter(index));
         written.Add(SampleItemGlow.BundleWriter(index));
         written.Add(SampleMapArt.ArtBundleWriter(index));
-        written.Add(SampleMapArt.DataBundleWriter(index));
-        written.Add(SampleWorldMaps.BundleWriter(index));
-        List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0);
+        written.Add(SampleMapArt.DataBundleWriter(index, mapData));
+        written.Add(SampleWorldMaps.BundleWriter(index, pictures));
+        List<BundleWriter> characters = SampleCharacters.Bundles(index, (fixture & PackageFixture.BodyWithoutController) != 0, frames);
         written.AddRange(characters);
 
         // Local assets are not indexed: their bundle and in-bundle name follow from the path.
@@ -111,14 +120,46 @@ public static partial class SamplePackage
         written.Add(StoneLook.ShaderBundleWriter());
         written.Add(StoneLook.TextureBundleWriter(index));
 
+        // Only the files are written at once: the content above makes engine objects, which are for one thread.
+        Parallel.ForEach(written, w => w.WriteTo(Path.Combine(bundles, w.Name)));
         foreach (BundleWriter w in written)
-        {
-            w.WriteTo(Path.Combine(bundles, w.Name));
             manifest.Add(w.Name, w.Dependencies.ToArray());
-        }
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ABConfigName), manifest.ToBundle());
         File.WriteAllBytes(Path.Combine(bundles, BundleSystem.ResConfigName), IndexBytes(index));
         return new Report(written.Count + 1, index.Count, builtInCount);
+    }
+
+    /// <summary>A bundle made on the thread pool with index entries of its own, for content that makes no engine
+    /// objects but plain data.</summary>
+    private static Task<(BundleWriter Bundle, List<(string Path, string Bundle)> Entries)> Aside(Func<List<(string Path, string Bundle)>, BundleWriter> make) =>
+        Task.Run(() =>
+        {
+            var entries = new List<(string Path, string Bundle)>();
+            return (make(entries), entries);
+        });
+
+    private static void Take(Task<(BundleWriter Bundle, List<(string Path, string Bundle)> Entries)> aside, List<BundleWriter> written,
+        List<(string Path, string Bundle)> index)
+    {
+        (BundleWriter bundle, List<(string Path, string Bundle)> entries) = aside.GetAwaiter().GetResult();
+        written.Add(bundle);
+        index.AddRange(entries);
+    }
+
+    // The panels refer to the atlases as their bundle drew them.
+    private static BundleWriter[] InterfaceBundles(List<(string Path, string Bundle)> index, Task<SampleAtlases.Sheet[]> sheets)
+    {
+        var drawn = new Dictionary<string, SampleAtlases.Drawn>(StringComparer.Ordinal);
+        try
+        {
+            BundleWriter atlases = SampleAtlases.BundleWriter(index, drawn, sheets);
+            return [atlases, SamplePanels.BundleWriter(index, drawn)];
+        }
+        finally
+        {
+            foreach (SampleAtlases.Drawn d in drawn.Values)
+                d.Dispose();
+        }
     }
 
     /// <summary>The language's word file, written from the plain word list.</summary>

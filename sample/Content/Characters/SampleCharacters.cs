@@ -361,11 +361,14 @@ public static class SampleCharacters
     /// <summary>The bundles: one per part family with its frames, clips and containers, the NPC clip bundle, and the
     /// templates with the controller. Indexed paths are added to <paramref name="index"/>. With
     /// <paramref name="bodyWithoutController"/> the player body template's proxy has no controller template (a test
-    /// fixture: such a body assembles without animation).</summary>
-    public static List<BundleWriter> Bundles(List<(string Path, string Bundle)> index, bool bodyWithoutController = false)
+    /// fixture: such a body assembles without animation). <paramref name="drawnFrames"/> are <see cref="DrawFrames"/> when
+    /// drawn ahead.</summary>
+    public static List<BundleWriter> Bundles(List<(string Path, string Bundle)> index, bool bodyWithoutController = false, Task<byte[][]>? drawnFrames = null)
     {
         var written = new List<BundleWriter>();
         var families = new Dictionary<string, BundleWriter>(StringComparer.Ordinal);
+        // The frames are taken in the order they were drawn.
+        var frames = new Queue<byte[]>(drawnFrames?.GetAwaiter().GetResult() ?? DrawFrames());
         foreach (Part p in Parts)
         {
             if (!families.TryGetValue(p.Bundle, out BundleWriter? w))
@@ -379,7 +382,7 @@ public static class SampleCharacters
                 for (int f = 0; f < 8; f++)
                 {
                     string container = ContainerPath(p, state, f);
-                    AddContainer(w, container, state, k => (FramePng(p, state, f, k), Width, Height, Pivot));
+                    AddContainer(w, container, state, _ => (frames.Dequeue(), Width, Height, Pivot));
                     index.Add((container, p.Bundle));
                 }
             }
@@ -395,7 +398,7 @@ public static class SampleCharacters
                 {
                     string container = NpcContainerPath(folder, state, f);
                     Body b = folder.Look;
-                    AddContainer(npc, container, state, k => (NpcFramePng(b, state, f, k), b.W, b.H, new Vector2(b.W / 2f, 1f)));
+                    AddContainer(npc, container, state, _ => (frames.Dequeue(), b.W, b.H, new Vector2(b.W / 2f, 1f)));
                     index.Add((container, NpcClipBundle));
                 }
             }
@@ -421,6 +424,43 @@ public static class SampleCharacters
         AddFlag(monsters, index);
         written.Add(monsters);
         return written;
+    }
+
+    /// <summary>Every frame of the part and NPC containers, drawn at once, in the order <see cref="Bundles"/> adds them.</summary>
+    public static byte[][] DrawFrames()
+    {
+        var draws = new List<Func<byte[]>>();
+        foreach (Part p in Parts)
+        {
+            foreach (int s in p.StateIndexes())
+            {
+                string state = States[s];
+                for (int f = 0; f < 8; f++)
+                {
+                    for (int k = 0, n = Frames(state); k < n; k++)
+                    {
+                        (int facing, int frame) = (f, k);
+                        draws.Add(() => FramePng(p, state, facing, frame));
+                    }
+                }
+            }
+        }
+        foreach (NpcFolder folder in NpcFolders)
+        {
+            foreach (int s in NpcStates)
+            {
+                string state = States[s];
+                foreach (int f in folder.FacingList())
+                {
+                    for (int k = 0, n = Frames(state); k < n; k++)
+                    {
+                        (Body b, int frame) = (folder.Look, k);
+                        draws.Add(() => NpcFramePng(b, state, f, frame));
+                    }
+                }
+            }
+        }
+        return AtOnce.Map(draws.Count, i => draws[i]());
     }
 
     // One clip container: its frames (images and their pivoted sprites), the clip of the sprites and the data asset

@@ -14,7 +14,16 @@ public sealed partial class SampleWorld
 
     private void WritePackage()
     {
-        SamplePackage.Build(PackagePath, new BuiltInExtras { Login = LoginFile(), Add = AddBuiltIns }, Options.Fixture);
+        WritePackageContent(Root, Options);
+        WritePackageLibrary();
+    }
+
+    // Everything of the package but the script library: it needs no signing key.
+    private static void WritePackageContent(string root, SampleWorldOptions options) =>
+        SamplePackage.Build(Path.Combine(root, "package"), new BuiltInExtras { Login = LoginFile(options), Add = AddBuiltIns }, options.Fixture);
+
+    private void WritePackageLibrary()
+    {
         string bundles = Path.Combine(PackagePath, "AssetBundle");
         byte[] library = ScriptLibraryFile();
         File.WriteAllBytes(Path.Combine(bundles, LibraryFileName), library);
@@ -28,9 +37,9 @@ public sealed partial class SampleWorld
         return 2;
     }
 
-    private string LoginFile() =>
-        "<Addresses><Address ID=\"" + UpdaterId + "\" Name=\"Sample\" DomainAddr=\"" + Options.UpdateAddress + Options.DomainPrefix
-        + "\" IPAddr=\"" + Options.UpdateAddress + "\" /></Addresses>";
+    private static string LoginFile(SampleWorldOptions options) =>
+        "<Addresses><Address ID=\"" + UpdaterId + "\" Name=\"Sample\" DomainAddr=\"" + options.UpdateAddress + options.DomainPrefix
+        + "\" IPAddr=\"" + options.UpdateAddress + "\" /></Addresses>";
 
     // The first scene: the launch node with the routine host and the launch component.
     private static Node LaunchSceneRoots()

@@ -23,16 +23,26 @@ public sealed partial class SampleWorld
     {
         options ??= new SampleWorldOptions();
         string full = Path.GetFullPath(root);
-        var world = new SampleWorld(full, options, SigningKey.LoadOrCreate(Path.Combine(full, "keys")));
-        string hash = world.SourceHash();
         string stamp = Path.Combine(full, StampFileName);
-        if (StampHolds(full, stamp, hash))
+        // Without a stamp the world is built whatever the hash: its package, which needs no key, is made while the
+        // key is made or read.
+        Task<SigningKey> key = Task.Run(() => SigningKey.LoadOrCreate(Path.Combine(full, "keys")));
+        bool unstamped = !File.Exists(stamp);
+        if (unstamped)
+            WritePackageContent(full, options);
+        var world = new SampleWorld(full, options, key.GetAwaiter().GetResult());
+        string hash = world.SourceHash();
+        if (!unstamped && StampHolds(full, stamp, hash))
         {
             world.Reused = true;
             return world;
         }
-        File.Delete(stamp);
-        world.WritePackage();
+        if (!unstamped)
+        {
+            File.Delete(stamp);
+            WritePackageContent(full, options);
+        }
+        world.WritePackageLibrary();
         world.WriteUpdateFolder();
         WriteStamp(full, stamp, hash, options.UpdateAddress);
         return world;

@@ -124,31 +124,60 @@ public static class SampleMapArt
         return new BundleWriter(Client.Assets.BundleSystem.GetLocalBundleName(path)).AddShader(SamplePackage.Key(path), text);
     }
 
-    internal static BundleWriter DataBundleWriter(List<(string Path, string Bundle)> index)
+    /// <summary>The map data bundle; <paramref name="entries"/> are <see cref="DataEntries"/> when made ahead.</summary>
+    internal static BundleWriter DataBundleWriter(List<(string Path, string Bundle)> index, Task<(string Path, byte[] Data)[]>? entries = null)
     {
         var w = new BundleWriter(DataBundle);
-        void Add(string path, DataAsset asset)
+        foreach ((string path, byte[] data) in entries?.GetAwaiter().GetResult() ?? DataEntries())
         {
-            w.Add(SamplePackage.Key(path), AssetKind.Data, DataAssetWriter.Write(asset));
+            w.Add(SamplePackage.Key(path), AssetKind.Data, data);
             index.Add((path, DataBundle));
-            Engine.EngineObject.DestroyImmediate(asset);
         }
-        foreach (SampleMap map in SampleMaps.All)
-        {
-            var (objects, sounds) = FromWalkGrid(map);
-            string folder = "MapData/" + map.Resource.ToString(CultureInfo.InvariantCulture) + "/";
-            Add(folder + "MapObjects", objects);
-            Add(folder + "SoundAll", sounds);
-            Add(folder + "SoureAssets", Sources());
-        }
-        var (stream, streamSounds) = StreamMap();
-        string streamFolder = "MapData/" + StreamResource.ToString(CultureInfo.InvariantCulture) + "/";
-        Add(streamFolder + "MapObjects", stream);
-        Add(streamFolder + "SoundAll", streamSounds);
-        Add(streamFolder + "SoureAssets", Sources());
-        Add("MapObjData/" + BuildingConfig + "/MapObjects", Building());
-        Add("MapObjData/" + BuildingConfig + "/SoureAssets", Sources());
         return w;
+    }
+
+    /// <summary>The map data assets in the bundle's order, each made and written at once: they are plain data, with
+    /// no node or scene. Every map has the same sources, written once.</summary>
+    internal static (string Path, byte[] Data)[] DataEntries()
+    {
+        static byte[] Write(DataAsset asset)
+        {
+            byte[] data = DataAssetWriter.Write(asset);
+            Engine.EngineObject.DestroyImmediate(asset);
+            return data;
+        }
+        IReadOnlyList<SampleMap> maps = SampleMaps.All;
+        // One job per map, then the streaming map, the building and the sources.
+        var made = AtOnce.Map(maps.Count + 3, i =>
+        {
+            if (i < maps.Count)
+            {
+                var (objects, sounds) = FromWalkGrid(maps[i]);
+                return new[] { Write(objects), Write(sounds) };
+            }
+            if (i == maps.Count)
+            {
+                var (stream, streamSounds) = StreamMap();
+                return [Write(stream), Write(streamSounds)];
+            }
+            return i == maps.Count + 1 ? [Write(Building())] : [Write(Sources())];
+        });
+        byte[] sources = made[^1][0];
+        var entries = new List<(string, byte[])>();
+        for (int i = 0; i < maps.Count; i++)
+        {
+            string folder = "MapData/" + maps[i].Resource.ToString(CultureInfo.InvariantCulture) + "/";
+            entries.Add((folder + "MapObjects", made[i][0]));
+            entries.Add((folder + "SoundAll", made[i][1]));
+            entries.Add((folder + "SoureAssets", sources));
+        }
+        string streamFolder = "MapData/" + StreamResource.ToString(CultureInfo.InvariantCulture) + "/";
+        entries.Add((streamFolder + "MapObjects", made[maps.Count][0]));
+        entries.Add((streamFolder + "SoundAll", made[maps.Count][1]));
+        entries.Add((streamFolder + "SoureAssets", sources));
+        entries.Add(("MapObjData/" + BuildingConfig + "/MapObjects", made[maps.Count + 1][0]));
+        entries.Add(("MapObjData/" + BuildingConfig + "/SoureAssets", sources));
+        return [.. entries];
     }
 
     /// <summary>Every piece as a source, packed.</summary>

@@ -17,16 +17,27 @@ public static class SampleWorldMaps
 
     public static string PathOf(int resource) => string.Format(CultureInfo.InvariantCulture, PathFormat, resource);
 
-    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index)
+    /// <summary>The bundle; <paramref name="pictures"/> are <see cref="Pictures"/> when drawn ahead.</summary>
+    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index, Task<byte[][]>? pictures = null)
     {
         var w = new BundleWriter(Bundle);
-        foreach (SampleMap map in SampleMaps.All)
+        IReadOnlyList<SampleMap> maps = SampleMaps.All;
+        byte[][] drawn = pictures?.GetAwaiter().GetResult() ?? Pictures();
+        for (int i = 0; i < maps.Count; i++)
         {
+            SampleMap map = maps[i];
             string path = PathOf(map.Resource);
-            w.AddImage(SamplePackage.Key(path), Picture(map));
+            w.AddImage(SamplePackage.Key(path), drawn[i]);
             index.Add((path, Bundle));
         }
         return w;
+    }
+
+    /// <summary>Every map's picture, in the order of <see cref="SampleMaps.All"/>, drawn at once.</summary>
+    public static byte[][] Pictures()
+    {
+        IReadOnlyList<SampleMap> maps = SampleMaps.All;
+        return AtOnce.Map(maps.Count, i => Picture(maps[i]));
     }
 
     public static byte[] Picture(SampleMap map)

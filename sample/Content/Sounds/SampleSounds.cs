@@ -34,8 +34,10 @@ public static class SampleSounds
         yield return new("Sounds/UI/ScreenOPen", 0.12f, false, false, 0.8f, t => Ping(t, 600 + 3000 * t, 30));
         for (int v = 0; v < 3; v++)
         {
+            // The wave is sampled after the loop has moved on, so it keeps its own seed, not the loop's counter.
             double pitch = 180 + 40 * v;
-            yield return new("Sounds/Fight/cleave_" + v, 0.25f, true, false, 0.9f, t => (Noise(t, 3 + v) * 0.6 + Math.Sin(2 * Math.PI * pitch * t) * 0.4) * Math.Exp(-14 * t));
+            int seed = 3 + v;
+            yield return new("Sounds/Fight/cleave_" + v, 0.25f, true, false, 0.9f, t => (Noise(t, seed) * 0.6 + Math.Sin(2 * Math.PI * pitch * t) * 0.4) * Math.Exp(-14 * t));
         }
         yield return new("Sounds/Fight/wolf_hit", 0.2f, true, false, 0.9f, t => Ping(t, 320, 18));
         yield return new("Sounds/Fight/wolf_die", 0.6f, true, false, 0.9f, t => Math.Sin(2 * Math.PI * (400 - 300 * t) * t) * Math.Exp(-4 * t) * 0.7);
@@ -90,15 +92,26 @@ public static class SampleSounds
         return WavWriter.Pcm16(samples, 1, Rate);
     }
 
-    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index)
+    /// <summary>Every clip's WAV file, in the order of the clips, made at once.</summary>
+    public static byte[][] Waves()
+    {
+        Clip[] clips = Clips().ToArray();
+        return AtOnce.Map(clips.Length, i => Wav(clips[i]));
+    }
+
+    /// <summary>The bundle; <paramref name="waves"/> are <see cref="Waves"/> when made ahead.</summary>
+    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index, Task<byte[][]>? waves = null)
     {
         var w = new BundleWriter(Bundle);
         var names = new Dictionary<EngineObject, string>(ReferenceEqualityComparer.Instance);
         (string, string)? Ref(EngineObject o) => names.TryGetValue(o, out string? n) ? ("", n) : null;
         var made = new List<EngineObject>();
-        foreach (Clip c in Clips())
+        Clip[] clips = Clips().ToArray();
+        byte[][] wavs = waves?.GetAwaiter().GetResult() ?? Waves();
+        for (int i = 0; i < clips.Length; i++)
         {
-            byte[] wav = Wav(c);
+            Clip c = clips[i];
+            byte[] wav = wavs[i];
             string clipName = c.Path + ".wav";
             w.AddAudio(clipName, wav);
             AudioClip audio = AudioClip.Load(wav, clipName)!;

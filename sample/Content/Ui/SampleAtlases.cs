@@ -51,12 +51,15 @@ public static class SampleAtlases
         return reader.ReadToEnd();
     }
 
-    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index)
+    /// <summary>The atlas bundle; each language's drawn atlases are kept in <paramref name="drawn"/> for the panels,
+    /// which refer to them, and the caller disposes them. <paramref name="sheets"/> are <see cref="DrawSheets"/> when drawn ahead.</summary>
+    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index, Dictionary<string, Drawn> drawn, Task<Sheet[]>? sheets = null)
     {
         var w = new BundleWriter(Bundle);
+        Sheet[] pictures = sheets?.GetAwaiter().GetResult() ?? DrawSheets();
         foreach (string language in Languages)
         {
-            using Drawn drawn = Draw(w, language);
+            drawn[language] = Draw(w, language, pictures);
             foreach (string atlas in Names)
                 index.Add((PathOf(language, atlas), Bundle));
         }
@@ -81,17 +84,30 @@ public static class SampleAtlases
         }
     }
 
-    public static Drawn Draw(BundleWriter? w, string language)
+    public static Drawn Draw(BundleWriter? w, string language) => Draw(w, language, DrawSheets());
+
+    private static readonly string[] s_drawnNames = [Common, SkillIcon, Badges, Emote, Items];
+
+    /// <summary>The pictures of every atlas, drawn and encoded at once; the digit sheet last.</summary>
+    public static Sheet[] DrawSheets() =>
+        AtOnce.Map(s_drawnNames.Length + 1, i => i < s_drawnNames.Length ? DrawSheet(Source(s_drawnNames[i])) : DigitsSheet());
+
+    private static Drawn Draw(BundleWriter? w, string language, Sheet[] sheets)
     {
+        // Written in this fixed order, whatever order the sheets were drawn in.
         var drawn = new Drawn();
-        foreach (string atlas in new[] { Common, SkillIcon, Badges, Emote, Items })
-            WriteDrawn(w, drawn, language, Source(atlas));
-        WriteDigits(w, drawn, language, Digits);
-        WriteDigits(w, drawn, language, UiDigits);
+        foreach (Sheet sheet in sheets[..^1])
+            Write(w, drawn, language, sheet.Name, sheet);
+        // The interface's digits are the same picture under their own texture.
+        Write(w, drawn, language, Digits, sheets[^1]);
+        Write(w, drawn, language, UiDigits, sheets[^1]);
         return drawn;
     }
 
-    private static void WriteDrawn(BundleWriter? w, Drawn drawn, string language, AtlasSource source)
+    /// <summary>An atlas picture as written: its image (opaque colour in the split layout) and alpha image, and its sprites.</summary>
+    public sealed record Sheet(string Name, AtlasLayout Layout, byte[] Image, byte[]? Alpha, List<(string Name, Rect Rect, Vector4 Border)> Entries);
+
+    private static Sheet DrawSheet(AtlasSource source)
     {
         (int height, Dictionary<string, SKRectI> rects) = source.Pack();
         using SKBitmap bitmap = source.Draw(height, rects);
@@ -101,11 +117,16 @@ public static class SampleAtlases
             SKRectI r = rects[s.Name];
             entries.Add((s.Name, new Rect(r.Left, height - r.Bottom, s.W, s.H), s.Border));
         }
-        Write(w, drawn, language, source.Name, source.Layout, bitmap, entries);
+        if (source.Layout == AtlasLayout.SplitTwo)
+        {
+            (byte[] colour, byte[] mask) = Split(bitmap);
+            return new Sheet(source.Name, source.Layout, colour, mask, entries);
+        }
+        return new Sheet(source.Name, source.Layout, Png(bitmap), null, entries);
     }
 
     /// <summary>The overhead digit sheet as the overhead content draws it, with a row above it for the crit word.</summary>
-    private static void WriteDigits(BundleWriter? w, Drawn drawn, string language, string atlasName)
+    private static Sheet DigitsSheet()
     {
         using SKBitmap sheet = SKBitmap.Decode(SampleHeads.DigitsPng());
         const int wordW = 96, wordH = 32;
@@ -120,45 +141,50 @@ public static class SampleAtlases
             canvas.DrawText("CRIT", 6, 26, SKTextAlign.Left, font, rim);
             canvas.DrawText("CRIT", 6, 26, SKTextAlign.Left, font, ink);
         }
+        // Straight into the unpremultiplied RGBA rows: a pixel set through Skia one at a time is slow.
+        Span<byte> rows = bitmap.GetPixelSpan();
+        int stride = bitmap.RowBytes;
         for (int y = 0; y < sheet.Height; y++)
+        {
+            Span<byte> row = rows.Slice((wordH + 2 + y) * stride, sheet.Width * 4);
             for (int x = 0; x < sheet.Width; x++)
-                bitmap.SetPixel(x, wordH + 2 + y, sheet.GetPixel(x, y));
+            {
+                SKColor c = sheet.GetPixel(x, y);
+                row[x * 4] = c.Red;
+                row[x * 4 + 1] = c.Green;
+                row[x * 4 + 2] = c.Blue;
+                row[x * 4 + 3] = c.Alpha;
+            }
+        }
         var entries = new List<(string, Rect, Vector4)>();
         foreach ((string name, Rect rect) in SampleHeads.SpriteRects())
             entries.Add((name, rect, default));
         entries.Add((CritWord, new Rect(0, height - wordH, wordW, wordH), default));
-        Write(w, drawn, language, atlasName, AtlasLayout.Origin, bitmap, entries);
+        return new Sheet(Digits, AtlasLayout.Origin, Png(bitmap), null, entries);
     }
 
-    private static void Write(BundleWriter? w, Drawn drawn, string language, string atlasName, AtlasLayout layout, SKBitmap bitmap,
-        List<(string Name, Rect Rect, Vector4 Border)> entries)
+    private static void Write(BundleWriter? w, Drawn drawn, string language, string atlasName, Sheet sheet)
     {
         string prefix = language + "/" + atlasName + "/";
         string image = prefix + "sheet.png", alphaImage = prefix + "alpha.png";
         var made = drawn.Made;
         var names = drawn.Entries;
+        AtlasLayout layout = sheet.Layout;
         // The drawn atlases hold the pictures written, so a panel made from them shows in a window as it will once packaged.
         Texture texture;
         Texture? alpha = null;
-        if (layout == AtlasLayout.SplitTwo)
+        w?.AddImage(image, sheet.Image);
+        texture = Texture.Decode(sheet.Image, image)!;
+        if (sheet.Alpha != null)
         {
-            (byte[] colour, byte[] mask) = Split(bitmap);
-            w?.AddImage(image, colour);
-            w?.AddImage(alphaImage, mask);
-            texture = Texture.Decode(colour, image)!;
-            alpha = Texture.Decode(mask, alphaImage)!;
+            w?.AddImage(alphaImage, sheet.Alpha);
+            alpha = Texture.Decode(sheet.Alpha, alphaImage)!;
             names[alpha] = alphaImage;
             made.Add(alpha);
         }
-        else
-        {
-            byte[] png = Png(bitmap);
-            w?.AddImage(image, png);
-            texture = Texture.Decode(png, image)!;
-        }
         made.Add(texture);
         var sprites = new List<Sprite?>();
-        foreach ((string name, Rect rect, Vector4 border) in entries)
+        foreach ((string name, Rect rect, Vector4 border) in sheet.Entries)
         {
             string entry = prefix + name;
             var pivot = new Vector2(rect.Width / 2f, rect.Height / 2f);

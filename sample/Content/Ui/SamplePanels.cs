@@ -21,14 +21,15 @@ public static class SamplePanels
 
     public static string PathOf(string language, string panel) => "Prefabs/UI/" + language + "/UIPanel/" + panel;
 
-    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index)
+    /// <summary>The panels of every language, made from that language's atlases as the atlas bundle drew them.</summary>
+    public static BundleWriter BundleWriter(List<(string Path, string Bundle)> index, IReadOnlyDictionary<string, SampleAtlases.Drawn> atlases)
     {
         var w = new BundleWriter(Bundle).AddDependency(SampleAtlases.Bundle);
         var keys = TextKeys(SampleAtlases.Text("Language/UiString.txt"));
         var sounds = SoundIds(SampleAtlases.Text("Tables/Sound.txt"));
         foreach (string language in SampleAtlases.Languages)
         {
-            using SampleAtlases.Drawn drawn = SampleAtlases.Draw(null, language);
+            SampleAtlases.Drawn drawn = atlases[language];
             var context = new PanelSource.Context(drawn.Atlases, keys, sounds);
             foreach (string panel in Panels)
             {
