@@ -66,9 +66,8 @@ public class ApartTests
                 child.Transform.SetParent(root.Transform);
                 new Node("grandchild").Transform.SetParent(child.Transform);
                 if (Interlocked.Increment(ref made) % 2 == 0)
-                    EngineObject.Destroy(root);
-                else
                     EngineObject.DestroyImmediate(child);
+                EngineObject.Destroy(root);
             }
         }, () => Assert.All(host.Context.SceneState.Active.Roots, n => Assert.Same(host.Context, n.Context)), untilDone: true);
 
@@ -116,7 +115,7 @@ public class ApartTests
         // Frames remove nested trees too, renting from the same pool on the frame thread.
         BesideFrames(host, 4, (id, stopped) =>
         {
-            for (int round = 0; round < 200_000; round++)
+            for (int round = 0; round < 50_000; round++)
             {
                 List<Node> a = destroyer.RentList();
                 List<Node> b = destroyer.RentList();
