@@ -51,6 +51,13 @@ public static partial class SamplePackage
     /// <summary>The package with test fixtures in place of some of its assets.</summary>
     public static Report Build(string packageFolder, BuiltInExtras? builtIns, PackageFixture fixture)
     {
+        // Its engine objects in a state of their own: builds run beside a host's frames and beside each other.
+        using (Engine.EngineContext.Apart())
+            return BuildApart(packageFolder, builtIns, fixture);
+    }
+
+    private static Report BuildApart(string packageFolder, BuiltInExtras? builtIns, PackageFixture fixture)
+    {
         string bundles = Path.Combine(packageFolder, "AssetBundle");
         Directory.CreateDirectory(bundles);
         // The pure drawing (pictures, frames, waves, map data) starts first and runs beside the content made here,

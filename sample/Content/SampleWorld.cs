@@ -63,8 +63,12 @@ public sealed partial class SampleWorld
         options ??= new SampleWorldOptions();
         string full = Path.GetFullPath(root);
         var world = new SampleWorld(full, options, SigningKey.LoadOrCreate(Path.Combine(full, "keys")));
-        world.WritePackage();
-        world.WriteUpdateFolder();
+        // As in BuildOrReuse: apart from any running host.
+        using (Engine.EngineContext.Apart())
+        {
+            world.WritePackage();
+            world.WriteUpdateFolder();
+        }
         return world;
     }
 }

@@ -21,6 +21,14 @@ public sealed partial class SampleWorld
     /// stamped. The stamp goes before a rebuild and comes back only after it, so a build cut short is redone.</summary>
     public static SampleWorld BuildOrReuse(string root, SampleWorldOptions? options = null)
     {
+        // The content's engine objects are made here, often beside a running host's frames: they get a state of
+        // their own, so they never join the host's scene or share its lists, and two builds at once do not meet.
+        using (Engine.EngineContext.Apart())
+            return BuildOrReuseApart(root, options);
+    }
+
+    private static SampleWorld BuildOrReuseApart(string root, SampleWorldOptions? options)
+    {
         options ??= new SampleWorldOptions();
         string full = Path.GetFullPath(root);
         string stamp = Path.Combine(full, StampFileName);

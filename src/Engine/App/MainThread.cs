@@ -8,7 +8,8 @@ public static class MainThread
     /// <summary>Runs <paramref name="action"/> on the main thread at step 4 of a coming frame, in post order.</summary>
     public static void Post(Action action)
     {
-        EngineContext ctx = EngineContext.Current;
+        // The running host's queue, also from a thread building apart from it.
+        EngineContext ctx = EngineContext.Running ?? EngineContext.Current;
         if (action is null)
         {
             EngineLog.Error("[Engine] MainThread.Post(null) refused");

@@ -11,6 +11,9 @@ namespace Engine;
 public sealed partial class EngineContext : IDisposable
 {
     private static volatile EngineContext? s_current;
+
+    // A thread building content beside the running host (Apart) reads its own state first.
+    [ThreadStatic] private static EngineContext? t_apart;
     private static EngineContext? s_idle;
     private static readonly object s_idleLock = new();
 
@@ -30,14 +33,15 @@ public sealed partial class EngineContext : IDisposable
     internal static EngineContext CreateAside(HostOptions options, IClock clock, IBackend? backend) =>
         new(options, clock, backend, idle: false, current: false);
 
-    private EngineContext(HostOptions options, IClock clock, IBackend? backend, bool idle, bool current = true)
+    private EngineContext(HostOptions options, IClock clock, IBackend? backend, bool idle, bool current = true, bool apart = false)
     {
         Options = options;
         Clock = clock;
         Backend = backend;
         IsIdle = idle;
         MainThreadId = Environment.CurrentManagedThreadId;
-        Log = new LogRouter(options.LogToConsole, options.CaptureLog && !idle, MainThreadId);
+        // An apart state logs where the thread would without it, so the host's observers still hear the builder.
+        _log = apart ? null : new LogRouter(options.LogToConsole, options.CaptureLog && !idle, MainThreadId);
         Time = new TimeState(clock);
         Input = new InputState();
         SceneState = new SceneState();
@@ -61,7 +65,8 @@ public sealed partial class EngineContext : IDisposable
             SceneState.Define(d.Key, d.Value);
         if (idle)
         {
-            Log.DeliverFromAnyThread = true;
+            if (_log is not null)
+                _log.DeliverFromAnyThread = true;
             Prefs = new PrefStore();
             SecurePrefs = new PrefStore();
             return;
@@ -81,11 +86,54 @@ public sealed partial class EngineContext : IDisposable
         }
     }
 
-    /// <summary>The running host's state, or the idle context when no host runs.</summary>
-    public static EngineContext Current => s_current ?? Idle;
+    /// <summary>The calling thread's apart state inside <see cref="Apart"/>, else the running host's state, or the
+    /// idle context when no host runs.</summary>
+    public static EngineContext Current => t_apart ?? s_current ?? Idle;
 
     /// <summary>The running host's state; null when none runs.</summary>
     internal static EngineContext? Running => s_current;
+
+    /// <summary>The state whose destruction passes remove an object made now: the apart state on an apart thread.</summary>
+    internal static EngineContext? Owner => t_apart ?? s_current;
+
+    /// <summary>Gives the calling thread an idle state of its own until the scope is disposed, so content built
+    /// there (nodes, their removal) never touches the running host's scenes or lists while its frames run. Scopes
+    /// nest; dispose on the thread that opened it.</summary>
+    public static ApartScope Apart() => new(new EngineContext(new HostOptions { CaptureLog = false, LogToConsole = false },
+        SystemClock.Instance, null, idle: true, current: false, apart: true));
+
+    /// <summary>The thread's apart state, given back on dispose.</summary>
+    public sealed class ApartScope : IDisposable
+    {
+        private readonly EngineContext? _previous;
+        private readonly int _thread;
+        private bool _done;
+
+        internal ApartScope(EngineContext context)
+        {
+            Context = context;
+            _previous = t_apart;
+            _thread = Environment.CurrentManagedThreadId;
+            t_apart = context;
+        }
+
+        public EngineContext Context { get; }
+
+        public void Dispose()
+        {
+            if (_done)
+                return;
+            if (Environment.CurrentManagedThreadId != _thread)
+            {
+                EngineLog.Error("[Engine] an apart scope was disposed on another thread than its own; left open");
+                return;
+            }
+            _done = true;
+            if (ReferenceEquals(t_apart, Context))
+                t_apart = _previous;
+            Context.Destroyer.Clear();
+        }
+    }
 
     private static EngineContext Idle
     {
@@ -128,7 +176,9 @@ public sealed partial class EngineContext : IDisposable
     public bool ClipboardChanged { get; set; }
 
     internal int MainThreadId { get; private set; }
-    internal readonly LogRouter Log;
+    private readonly LogRouter? _log;
+
+    internal LogRouter Log => _log ?? (s_current ?? Idle).Log;
     internal readonly TimeState Time;
     internal readonly InputState Input;
     internal readonly SceneState SceneState;

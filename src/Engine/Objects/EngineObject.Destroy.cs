@@ -5,7 +5,7 @@ namespace Engine;
 public abstract partial class EngineObject
 {
     /// <summary>The host whose destruction passes remove this object; null for objects outside any host.</summary>
-    internal virtual EngineContext? OwnerContext => EngineContext.Running;
+    internal virtual EngineContext? OwnerContext => EngineContext.Owner;
 
     public static void Destroy(EngineObject? o)
     {

@@ -70,14 +70,18 @@ public class SampleWorldBytesTests : IDisposable
             + string.Join("\n", changed));
     }
 
-    // One after the other: the content's engine objects are made on the building thread, and two builds at once in
-    // one process would share the engine's idle context.
+    // At once on two threads: each build's engine objects live in a state of its own.
     [Fact]
-    public void Two_builds_write_the_same_bytes()
+    public async Task Two_builds_at_once_write_the_same_bytes()
     {
         string[] roots = [Path.Combine(mRoot, "a"), Path.Combine(mRoot, "b")];
-        foreach (string r in roots)
+        using var start = new Barrier(roots.Length);
+        Task[] builds = roots.Select(r => Task.Factory.StartNew(() =>
+        {
+            start.SignalAndWait();
             SampleWorld.BuildOrReuse(r, Options());
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray();
+        await Task.WhenAll(builds);
         Assert.Equal(Digests(roots[0]), Digests(roots[1]));
     }
 
