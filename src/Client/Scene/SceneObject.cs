@@ -311,6 +311,7 @@ public partial class SceneObject : CollectableObject
         VisTopSceneObject.NodeName(id);
         if (!mapTypeObjects.TryGetValue(cls, out var byClass)) mapTypeObjects[cls] = byClass = new IndexedMap<ulong, ObjectDataBase>();
         byClass[id] = obj;
+        if (cls == OBJECT_TYPES_ENUM.TYPE_PLAYER) VisTopPlayerObject.ReservePlayerRoots(byClass.Count, mParkRoot ??= ParkRoot);
         var npcType = (eNpcType)obj.GetNpcType();
         if (!mapNpcObjects.TryGetValue(npcType, out var list)) mapNpcObjects[npcType] = list = new IndexedList<ObjectDataBase>();
         list.Add(obj);

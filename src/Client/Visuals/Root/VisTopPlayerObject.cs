@@ -19,8 +19,39 @@ public class VisTopPlayerObject : VisTopSceneObject
         return root;
     }
 
-    public static VisTopPlayerObject CreatePlayerVar() =>
-        mPlayerVarStore.AllocateVar(out VisTopPlayerObject? root) ? root : new VisTopPlayerObject();
+    public static VisTopPlayerObject CreatePlayerVar()
+    {
+        if (mPlayerVarStore.AllocateVar(out VisTopPlayerObject? root)) return root;
+        s_playerRootsMade++;
+        return new VisTopPlayerObject();
+    }
+
+    // Player roots made so far, pooled or in use.
+    private static int s_playerRootsMade;
+
+    public static int PlayerRootsMade => s_playerRootsMade;
+
+    /// <summary>Player roots made ahead with their nodes, parked under the scene's object root, up to one per player
+    /// in the scene (at most the pool's bound): travellers crossing the view now and then show more players at once
+    /// than ever before, and a root made then was made in that running frame.</summary>
+    public static void ReservePlayerRoots(int players, Func<Engine.Node, bool> park)
+    {
+        int wanted = Math.Min(players, PlayerVarCapacity);
+        while (s_playerRootsMade < wanted)
+        {
+            var root = new VisTopPlayerObject();
+            s_playerRootsMade++;
+            root.EnsureNode();
+            root.mClientPartList = new List<ClientPartBase?>(s_firstBuild.Length);
+            root.mObjectMaps.EnsureCapacity(s_firstBuild.Length);
+            if (!park(root.mModel!))
+            {
+                root.DropNode();
+                return;
+            }
+            Collect(mPlayerVarStore, root);
+        }
+    }
 
     public static void CollectPlayerVar(VisTopSceneObject? root) => Collect(mPlayerVarStore, root);
 

@@ -150,7 +150,7 @@ public partial class VisTopSceneObject : CollectableObject
         if (refused) root.DropNode();
     }
 
-    private void DropNode()
+    protected void DropNode()
     {
         if (EngineObject.IsAlive(mModel)) EngineObject.Destroy(mModel);
         mModel = null;

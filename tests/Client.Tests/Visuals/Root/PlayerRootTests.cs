@@ -356,6 +356,28 @@ public sealed class PlayerRootTests : IDisposable
     }
 
     [Fact]
+    public void Player_roots_reserved_for_the_scene_s_players_are_taken_without_making_any()
+    {
+        int made = VisTopPlayerObject.PlayerRootsMade;
+        var parked = new List<Node>();
+        bool Park(Node node) { node.Transform.SetParent(ObjectRoot.Transform); parked.Add(node); return true; }
+        VisTopPlayerObject.ReservePlayerRoots(made + 3, Park);
+        // Asked again for the same count, nothing more is made.
+        VisTopPlayerObject.ReservePlayerRoots(made + 3, Park);
+        Assert.Equal(made + 3, VisTopPlayerObject.PlayerRootsMade);
+        Assert.Equal(3, parked.Count);
+
+        var players = Enumerable.Range(1, 3).Select(i => Player(UniqueID.ToULong(30, (uint)i), ("Body", 7))).ToArray();
+        var roots = players.Select(VisTopPlayerObject.create_visual_player).ToArray();
+        Assert.Equal(made + 3, VisTopPlayerObject.PlayerRootsMade);
+        Assert.Equal(parked, roots.Select(r => r.GetRoot()!).OrderBy(n => parked.IndexOf(n)));
+        foreach (var root in roots) root.on_destroy();
+
+        VisTopPlayerObject.ReservePlayerRoots(int.MaxValue, static _ => false);
+        Assert.True(VisTopPlayerObject.PlayerRootsMade <= Math.Max(made + 4, VisTopPlayerObject.PlayerVarCapacity));
+    }
+
+    [Fact]
     public void A_released_player_root_comes_back_for_the_next_player_with_its_node_renamed_and_fresh_parts()
     {
         var first = Player(UniqueID.ToULong(28, 1), ("Body", 7));
