@@ -4,8 +4,9 @@ using System.Runtime.Intrinsics.X86;
 namespace Engine.Rendering;
 
 /// <summary>Asks the processor for memory a loop will read a few items later, where the order is known but
-/// scattered (objects of the dirty queue, slots in sort order): a hint only, without effect on any value.</summary>
-internal static class Prefetch
+/// scattered (objects of the dirty queue, slots in sort order, a crowd's objects), so the misses of several entries
+/// overlap: a hint only, without effect on any value.</summary>
+public static class Prefetch
 {
     private sealed class Raw
     {
@@ -34,5 +35,13 @@ internal static class Prefetch
         byte* p = (byte*)Unsafe.AsPointer(ref array[i]);
         Sse.Prefetch0(p);
         Sse.Prefetch0(p + Unsafe.SizeOf<T>() - 1);
+    }
+
+    /// <summary>The cache line holding this field.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Field<T>(ref T field)
+    {
+        if (Sse.IsSupported)
+            Sse.Prefetch0(Unsafe.AsPointer(ref field));
     }
 }
