@@ -67,4 +67,34 @@ public class RecentTextsTests
             for (int i = 0; i < texts.Length; i++)
                 Assert.Equal(texts[i], Read("str", fields[i]));
     }
+
+    // A cache of one set: which texts come back as the string kept, whatever their hashes.
+    [Fact]
+    public void Texts_sharing_a_set_stay_while_few_and_the_least_recently_asked_gives_way()
+    {
+        var cache = new RecentTexts(1, 64);
+        Assert.Equal(4, cache.Slots);
+        string[] four = ["Mind the wolves <3", "Welcome to Greenfield 欢迎！", "a", "b"];
+        string[] first = four.Select(t => cache.Get(t.AsSpan())).ToArray();
+        // In turn, again and again (two chat lines alternating, a label's few strings): each the one made first.
+        for (int round = 0; round < 3; round++)
+            for (int i = 0; i < four.Length; i++)
+            {
+                string copy = new(four[i].AsSpan());
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                string got = cache.Get(copy.AsSpan());
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.Same(first[i], got);
+            }
+
+        // "a" asked again, then a fifth text: "Mind the wolves" was asked least recently and gives way.
+        Assert.Same(first[2], cache.Get("a".AsSpan()));
+        string fifth = cache.Get("c".AsSpan());
+        Assert.Same(fifth, cache.Get(new string('c', 1).AsSpan()));
+        foreach (int kept in new[] { 1, 2, 3 })
+            Assert.Same(first[kept], cache.Get(new string(four[kept].AsSpan()).AsSpan()));
+        string again = cache.Get(new string(four[0].AsSpan()).AsSpan());
+        Assert.Equal(four[0], again);
+        Assert.NotSame(first[0], again);
+    }
 }
