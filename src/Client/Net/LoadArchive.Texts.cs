@@ -18,6 +18,37 @@ public sealed partial class LoadArchive
 
     public bool ReadUTF8String(ref string text) => ReadString(ref text);
 
+    /// <summary>As <see cref="ReadString(ref string)"/>, into a text value: a text no recent one matches is held
+    /// there as characters, so reading it makes no string.</summary>
+    public bool ReadString(StringVar value)
+    {
+        uint n = 0;
+        if (!ReadUInt32(ref n) || n == 0 || n > (uint)Left)
+            return false;
+        int count = (int)n - 1;
+        if (count + 1 >= ScratchUnits)
+            value.SetString(Encoding.UTF8.GetString(m_pData, m_nCurPosi, count));
+        else
+            value.SetChars(tempChars.AsSpan(0, Encoding.UTF8.GetChars(m_pData, m_nCurPosi, count, tempChars, 0)));
+        m_nCurPosi += (int)n;
+        return true;
+    }
+
+    /// <summary>As <see cref="ReadWideStr(ref string)"/>, into a text value, as <see cref="ReadString(StringVar)"/>.</summary>
+    public bool ReadWideStr(StringVar value)
+    {
+        uint n = 0;
+        if (!ReadUInt32(ref n) || n < 2 || n > int.MaxValue || (int)n > Left)
+            return false;
+        int units = UnitsBeforeZero((int)n / 2);
+        if (units > ScratchUnits)
+            value.SetString(DecodeUnits(m_nCurPosi, units));
+        else
+            value.SetChars(CopyUnits(m_nCurPosi, tempChars.AsSpan(0, units)));
+        m_nCurPosi += (int)n;
+        return true;
+    }
+
     /// <summary>UTF-8 bytes up to a zero byte, moved past; without a zero inside the length it fails and moves nothing.</summary>
     public bool ReadStringNoLen(ref string text)
     {
@@ -59,10 +90,7 @@ public sealed partial class LoadArchive
     {
         if (byteLength < 0 || byteLength > Left)
             return false;
-        int units = byteLength / 2, len = 0;
-        while (len < units && UnitAt(m_nCurPosi + 2 * len) != 0)
-            len++;
-        text = DecodeUnits(m_nCurPosi, len);
+        text = DecodeUnits(m_nCurPosi, UnitsBeforeZero(byteLength / 2));
         m_nCurPosi += byteLength;
         return true;
     }
@@ -99,14 +127,27 @@ public sealed partial class LoadArchive
         return RecentTexts.Decoded.Get(tempChars.AsSpan(0, chars));
     }
 
-    // Units are taken as they stand: an unpaired surrogate stays.
+    // Units at the cursor before the first zero unit among the first <paramref name="units"/>.
+    private int UnitsBeforeZero(int units)
+    {
+        int len = 0;
+        while (len < units && UnitAt(m_nCurPosi + 2 * len) != 0)
+            len++;
+        return len;
+    }
+
     private string DecodeUnits(int start, int units)
     {
         if (units == 0)
             return string.Empty;
-        Span<char> chars = units <= ScratchUnits ? tempChars.AsSpan(0, units) : new char[units];
-        for (int i = 0; i < units; i++)
+        return RecentTexts.Decoded.Get(CopyUnits(start, units <= ScratchUnits ? tempChars.AsSpan(0, units) : new char[units]));
+    }
+
+    // Units are taken as they stand: an unpaired surrogate stays.
+    private Span<char> CopyUnits(int start, Span<char> chars)
+    {
+        for (int i = 0; i < chars.Length; i++)
             chars[i] = UnitAt(start + 2 * i);
-        return RecentTexts.Decoded.Get(chars);
+        return chars;
     }
 }

@@ -75,6 +75,14 @@ public partial class ObjectDataBase
         return value ?? string.Empty;
     }
 
+    /// <summary>The text's characters where they lie, valid until the property changes; none without it.</summary>
+    public ReadOnlySpan<char> QueryPropChars(string? name)
+    {
+        ReadOnlySpan<char> value = default;
+        mDataObject?.QueryPropChars(name, out value);
+        return value;
+    }
+
     public string QueryPropWideStr(string? name)
     {
         string? value = string.Empty;

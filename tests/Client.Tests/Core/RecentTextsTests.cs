@@ -97,4 +97,23 @@ public class RecentTextsTests
         Assert.Equal(four[0], again);
         Assert.NotSame(first[0], again);
     }
+
+    // A look-up that kept what it missed would crowd out the texts that do come again.
+    [Fact]
+    public void Finding_keeps_nothing_new_and_counts_as_asking_for_the_kept_text()
+    {
+        var cache = new RecentTexts(1, 64);
+        string[] four = ["a", "b", "c", "d"];
+        string[] first = four.Select(t => cache.Get(t.AsSpan())).ToArray();
+        Assert.Null(cache.Find("e".AsSpan()));
+        Assert.Null(cache.Find("e".AsSpan()));
+        Assert.Same(first[0], cache.Find(new string('a', 1).AsSpan()));
+        Assert.Same(string.Empty, cache.Find(default));
+        Assert.Null(cache.Find(new string('x', 65).AsSpan()));
+        // "a" was found last, so "b" gives way to a fifth text.
+        cache.Get("e".AsSpan());
+        Assert.Same(first[0], cache.Find("a".AsSpan()));
+        Assert.Null(cache.Find("b".AsSpan()));
+        Assert.Same(first[3], cache.Find("d".AsSpan()));
+    }
 }

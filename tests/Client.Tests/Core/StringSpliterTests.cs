@@ -53,6 +53,26 @@ public class StringSpliterTests
         s.Destroy();
     }
 
+    // The buffer seat reads its fields where they lie: every field and cursor step as the pooled reader's.
+    [Theory]
+    [InlineData("12,6-1,1,1700000000000,1700003600000,9")]
+    [InlineData("12,x,5")]
+    [InlineData("x1,6-1,-,--3,-9223372036854775808,99999999999")]
+    [InlineData(",,3,")]
+    [InlineData("")]
+    public void Reading_in_place_gives_the_pooled_readers_fields(string content)
+    {
+        var pooled = StringSpliter.LoadString(content, 0);
+        var inPlace = new SpanSpliter(content);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(pooled.ReadInt(','), inPlace.ReadInt(','));
+            Assert.Equal(pooled.ReadSpan(',').ToString(), inPlace.ReadSpan(',').ToString());
+            Assert.Equal(pooled.ReadLong(','), inPlace.ReadLong(','));
+        }
+        pooled.Destroy();
+    }
+
     [Fact]
     public void A_malformed_float_is_skipped()
     {

@@ -139,6 +139,35 @@ public sealed class BufferTests : IDisposable
         Assert.Equal(0, spent);
     }
 
+    // As the message reader leaves a new text: held as characters, its string made only if someone asks.
+    [Fact]
+    public void A_seat_value_held_as_characters_is_applied_without_its_string_being_made()
+    {
+        Role();
+        var wolf = Monster();
+        var data = (GameObj)wolf.GetDataObject()!;
+        StringVar Held(long end)
+        {
+            var value = StringVar.CreateVar();
+            value.SetChars(Value(Poison, end: end, skillUid: end + 1).ToCharArray());
+            data.UpdateProperty("BufferStr3", value);
+            return value;
+        }
+        Held(1_700_000_000_000);
+        Assert.True(FightHelper.ProcessBufferListStr(Wolf, "BufferStr3"));
+        StringVar refreshed = Held(1_700_003_600_000);
+        Assert.True(FightHelper.ProcessBufferListStr(Wolf, "BufferStr3"));
+        Assert.Null(refreshed.mValue);
+        var poison = FightHelper.GetBufferByUID(Wolf, Poison)!;
+        Assert.Equal((1_700_003_600_000L, 1_700_003_600_001L), (poison.m_nEndTime, poison.GetSkillUID()));
+        Assert.Equal(
+        [
+            $"{TriggleCodeDefine.on_buffer_add_success} {Wolf} {Poison}",
+            $"{TriggleCodeDefine.on_buffer_update_success} {Wolf} {Poison}",
+        ], mEvents);
+        Assert.Equal(Value(Poison, end: 1_700_003_600_000, skillUid: 1_700_003_600_001), wolf.QueryPropString("BufferStr3"));
+    }
+
     [Fact]
     public void Without_the_local_role_a_seat_change_is_ignored()
     {

@@ -7,6 +7,7 @@ namespace Client.Core;
 public static class VarPools
 {
     private const int IntHeadroom = 1000;
+    private const int TextRoomsAhead = 16;
 
     // The scene's objects keep values of every kind for as long as they live, taken from the same pools as the
     // calls' short-lived arguments: with thousands of them the launch's fill runs dry and an argument is made in a
@@ -29,6 +30,8 @@ public static class VarPools
         Grow(StringVar.mVarStores, 64 + extra, static () => new StringVar());
         Grow(UniqueIDVar.mVarStores, 64 + extra, static () => new UniqueIDVar());
         Grow(ObjectVar.mVarStores, 48 + extra, static () => new ObjectVar());
+        // New texts (a buffer seat's clock) are held in rooms until asked for; few objects hold one at once.
+        TextRooms.Fill(TextRoomsAhead + extra / 16);
     }
 
     private static void Grow(VarHelper pool, int count, Func<CollectableObject> make)
@@ -47,6 +50,7 @@ public static class VarPools
         BoolVar.mVarStores.Fill(100, static () => new BoolVar());
         Int64Var.mVarStores.Fill(32, static () => new Int64Var());
         StringVar.mVarStores.Fill(64, static () => new StringVar());
+        TextRooms.Fill(TextRoomsAhead);
         UniqueIDVar.mVarStores.Fill(64, static () => new UniqueIDVar());
         ObjectVar.mVarStores.Fill(48, static () => new ObjectVar());
     }

@@ -39,6 +39,20 @@ public sealed class RecentTexts
             return string.Empty;
         if (chars.Length > MaxUnits)
             return new string(chars);
+        return Look(chars, make: true)!;
+    }
+
+    /// <summary>The kept string of <paramref name="chars"/> (asked for again, so it stays), or none: nothing is
+    /// made or kept.</summary>
+    public string? Find(ReadOnlySpan<char> chars)
+    {
+        if (chars.IsEmpty)
+            return string.Empty;
+        return chars.Length > MaxUnits ? null : Look(chars, make: false);
+    }
+
+    private string? Look(ReadOnlySpan<char> chars, bool make)
+    {
         // Most recently asked first.
         Span<string?> set = _slots.AsSpan((string.GetHashCode(chars) & _setMask) * Ways, Ways);
         int at = 0;
@@ -54,7 +68,12 @@ public sealed class RecentTexts
                 break;
             }
         }
-        text ??= new string(chars);
+        if (text is null)
+        {
+            if (!make)
+                return null;
+            text = new string(chars);
+        }
         for (at = Math.Min(at, Ways - 1); at > 0; at--)
             set[at] = set[at - 1];
         set[0] = text;

@@ -96,16 +96,24 @@ public partial class StringSpliter
             miCurrPos++;
             return 0;
         }
+        long value = ParseInteger(strContent.AsSpan(miCurrPos, end - miCurrPos), out ok);
+        if (ok) miCurrPos = end + 1;
+        return value;
+    }
+
+    // Digits after an optional leading '-', wrapping on overflow; anything else fails.
+    internal static long ParseInteger(ReadOnlySpan<char> field, out bool ok)
+    {
+        ok = false;
         long value = 0;
         bool negative = false;
-        for (int i = miCurrPos; i < end; i++)
+        for (int i = 0; i < field.Length; i++)
         {
-            char c = strContent[i];
-            if (i == miCurrPos && c == '-') negative = true;
+            char c = field[i];
+            if (i == 0 && c == '-') negative = true;
             else if (c >= '0' && c <= '9') value = unchecked(value * 10 + (c - '0'));
             else return 0;
         }
-        miCurrPos = end + 1;
         ok = true;
         return negative ? unchecked(-value) : value;
     }

@@ -22,7 +22,7 @@ public class WideStrVar : StringVar
 
     public override void Destroy()
     {
-        mValue = string.Empty;
+        Put(string.Empty);
         mVarStores.CollectVar(this);
     }
 }

@@ -46,6 +46,16 @@ public partial class GameObj
         return true;
     }
 
+    /// <summary>As <see cref="QueryPropString"/>, the characters where they lie (until the property changes): a
+    /// value only parsed makes no string. A missing property gives false and no characters.</summary>
+    public bool QueryPropChars(string? name, out ReadOnlySpan<char> value)
+    {
+        value = default;
+        if (!TryHolder(name, out var p)) return false;
+        value = p.getPropValueChars();
+        return true;
+    }
+
     public bool QueryPropStringW(string? name, ref string? value)
     {
         if (!TryHolder(name, out var p)) return false;

@@ -45,6 +45,14 @@ public struct GameProperty
     public readonly float getPropValueFloat() => Of(VarType.VT_FLOAT)?.GetFloat() ?? 0f;
     public readonly double getPropValueDouble() => Of(VarType.VT_DOUBLE)?.GetDouble() ?? 0d;
     public readonly string getPropValueString() => Of(VarType.VT_STRING)?.GetString() ?? string.Empty;
+    /// <summary>The text's characters where they lie, made into no string.</summary>
+    public readonly ReadOnlySpan<char> getPropValueChars() => Of(VarType.VT_STRING) switch
+    {
+        StringVar text => text.Chars,
+        { } other => other.GetString(),
+        null => default,
+    };
+
     public readonly string getPropValueWideStr() => Of(VarType.VT_WIDESTR)?.GetWideStr() ?? string.Empty;
     public readonly ulong getPropValueObject() => Of(VarType.VT_UNIQUEID)?.GetUniqueID() ?? 0;
 

@@ -37,6 +37,7 @@ public interface IGameObj
     bool QueryPropFloat(string? name, ref float value);
     bool QueryPropDouble(string? name, ref double value);
     bool QueryPropString(string? name, ref string? value);
+    bool QueryPropChars(string? name, out ReadOnlySpan<char> value);
     bool QueryPropStringW(string? name, ref string? value);
     bool QueryPropUniqueID(string? name, ref ulong value);
     bool GetPropList(ref string[] names, ref IVar?[] values);

@@ -17,6 +17,20 @@ public partial class GameReceiver
     /// or an unknown code.</summary>
     public bool InnerParsePropValue(LoadArchive loadAr, int type, out IVar? key)
     {
+        // A text is read into its value where it lies: one carrying a clock is new each time and may never be asked
+        // for as a string.
+        if (type is OuterDataType.OUTER_TYPE_STRING or OuterDataType.OUTER_TYPE_WIDESTR)
+        {
+            StringVar text = type == OuterDataType.OUTER_TYPE_STRING ? StringVar.CreateVar() : WideStrVar.CreateVar();
+            if (type == OuterDataType.OUTER_TYPE_STRING ? loadAr.ReadString(text) : loadAr.ReadWideStr(text))
+            {
+                key = text;
+                return true;
+            }
+            text.Destroy();
+            key = null;
+            return false;
+        }
         var value = new WireValue();
         key = value.Read(loadAr, type) ? value.ToVar(type) : null;
         return key is not null;

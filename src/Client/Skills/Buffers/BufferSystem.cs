@@ -110,19 +110,14 @@ public partial class BufferSystem : ISystem
         if (string.IsNullOrEmpty(name) || RoleObject.Role is not { } role) return false;
         if (!SeatIndex(name, SeatPrefix)) return false;
         ObjectDataBase? obj = SkillScene.FindObject(id);
-        string value;
+        // Read where it lies: the value carries the server's clock, so its string would be new each time.
+        ReadOnlySpan<char> value = default;
         if (id != 0 && id == role.QueryPropObject(MoShenObj))
-        {
-            value = string.Empty;
-            string? text = null;
-            if (GameHelper.GetVirtualMoShenGameObj() is { } moShen && moShen.QueryPropString(name, ref text))
-                value = text ?? string.Empty;
-        }
+            GameHelper.GetVirtualMoShenGameObj()?.QueryPropChars(name, out value);
+        else if (obj == null)
+            return false;
         else
-        {
-            if (obj == null) return false;
-            value = obj.QueryPropString(name);
-        }
+            value = obj.QueryPropChars(name);
         return Apply(id, obj, name, value);
     }
 
@@ -132,10 +127,10 @@ public partial class BufferSystem : ISystem
         if (!SeatIndex(name, PrivateSeatPrefix)) return false;
         ObjectDataBase? obj = SkillScene.FindObject(id);
         if (obj == null) return false;
-        return Apply(id, obj, name, obj.QueryPropString(name));
+        return Apply(id, obj, name, obj.QueryPropChars(name));
     }
 
-    private bool Apply(ulong id, ObjectDataBase? obj, string name, string value)
+    private bool Apply(ulong id, ObjectDataBase? obj, string name, ReadOnlySpan<char> value)
     {
         if (value.Length == 0)
         {
@@ -147,7 +142,7 @@ public partial class BufferSystem : ISystem
             BuffInstance? seat = GetBufferByIndex(id, name);
             return seat != null && FinishSeat(seat);
         }
-        if (StringHelper.CountSplit(value, ',') < MAX_STRING_BUFF_INFO || obj == null) return false;
+        if (value.Count(',') + 1 < MAX_STRING_BUFF_INFO || obj == null) return false;
         VarStore args = Parse(obj.GetIdent(), value);
         BuffInstance instance = AddBuffInstance(id, name);
         int configId = args.GetInt(1);
@@ -173,9 +168,11 @@ public partial class BufferSystem : ISystem
 
     /// <summary>The seven buffer arguments of a seat value: the carrier, then config id, sender, overlay, start,
     /// end and skill uid; fields missing at the end read 0.</summary>
-    public static VarStore Parse(ulong carrier, string value)
+    public static VarStore Parse(ulong carrier, string value) => Parse(carrier, value.AsSpan());
+
+    public static VarStore Parse(ulong carrier, ReadOnlySpan<char> value)
     {
-        StringSpliter reader = StringSpliter.LoadString(value, 0);
+        var reader = new SpanSpliter(value);
         VarStore args = VarStore.CreateVarStore();
         args.AddUniqueID(carrier);
         args.AddInt(reader.ReadInt(','));
@@ -184,7 +181,6 @@ public partial class BufferSystem : ISystem
         args.AddInt64(reader.ReadLong(','));
         args.AddInt64(reader.ReadLong(','));
         args.AddInt64(reader.ReadLong(','));
-        reader.Destroy();
         return args;
     }
 
