@@ -123,7 +123,8 @@ public sealed partial class NameHeadInfo
             bool attack = camp == 0 ? isMyMoShenNPC : obj.QueryPropInt(ObjPropDefine.CrossCamp) == camp;
             key = attack ? "CorssSceneNameColorOrderAttack" : "CorssSceneNameColorOrderDefense";
         }
-        string line = TextManager.GetUIString("Moshentname01", name, NameMarkup.Escape(master));
+        // Kept by its texts, as the colour around it is: each property pass words the same line again.
+        string line = HeadText.Format("Moshentname01", name, NameMarkup.Escape(master));
         if (key.Length > 0) return Coloured(GameConfigManager.GetString(key), line);
         if (GameHelper.GetSceneMode() == SceneMode.ArenaPK && master != (role?.QueryPropWideStr(ObjPropDefine.Name) ?? string.Empty))
             return Coloured("OrangeNameColor", line);

@@ -130,6 +130,27 @@ public sealed class NameColourTests : IDisposable
         Assert.Same(first, mWorld.Name(obj).strName);
     }
 
+    // A companion's line ("name (master)") is worded before its colour: kept by its texts, a pass makes nothing.
+    [Theory]
+    [InlineData("EliteNpc", ObjectType.ELITE)]
+    [InlineData("MoShenNpc", ObjectType.MONSTER)]
+    public void A_pass_that_changes_nothing_makes_no_text(string script, ObjectType type)
+    {
+        mWorld.Heads.Npcs.AddRole("Hero", "u1");
+        ObjectDataBase obj = mWorld.Object(NameWorld.Row("7001", script, type), (int)type, W("Name", "Ghost"), W("MasterName", "Ann"));
+        NameHeadInfo head = mWorld.Name(obj);
+        string first = head.GetRealNameByColor(obj, "Ghost", "7001");
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            head.GetRealNameByColor(obj, "Ghost", "7001");
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.EndsWith(script == "MoShenNpc" ? "(Ghost (Ann))" : "(Ghost)", first);
+    }
+
     [Fact]
     public void A_head_that_is_not_an_npc_object_colours_a_zoo_boss_purple_without_asking()
     {
