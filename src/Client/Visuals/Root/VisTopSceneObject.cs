@@ -50,15 +50,25 @@ public partial class VisTopSceneObject : CollectableObject
         return true;
     }
 
-    // The node names by object id: a re-shown object's root is named without a new text. Bounded: forgotten when full.
+    // The node names by object id: a re-shown object's root is named without a new text. Bounded: forgotten when
+    // full; the bound follows the scene, or a crowd larger than it forgets its names and makes them as it walks.
     private const int NodeNameCacheLimit = 4096;
+    private static int s_nodeNameLimit = NodeNameCacheLimit;
     private static readonly Dictionary<ulong, string> s_nodeNames = new();
+
+    /// <summary>The scene holds this many objects: their names are kept, with as many again that come and go.</summary>
+    internal static void RoomForNodeNames(int objects)
+    {
+        if (objects <= s_nodeNameLimit / 2) return;
+        s_nodeNameLimit = Math.Max(2 * s_nodeNameLimit, 2 * objects);
+        s_nodeNames.EnsureCapacity(s_nodeNameLimit);
+    }
 
     /// <summary>The text form of the object's id ("ident-serial").</summary>
     public static string NodeName(ulong ident)
     {
         if (s_nodeNames.TryGetValue(ident, out string? name)) return name;
-        if (s_nodeNames.Count >= NodeNameCacheLimit) s_nodeNames.Clear();
+        if (s_nodeNames.Count >= s_nodeNameLimit) s_nodeNames.Clear();
         name = UniqueID.ToString(ident);
         s_nodeNames.Add(ident, name);
         return name;
@@ -121,6 +131,7 @@ public partial class VisTopSceneObject : CollectableObject
     /// objects.</summary>
     public static void ReserveSceneRoots(int objects, Func<Node, bool> park)
     {
+        RoomForNodeNames(objects);
         int wanted = Math.Min(objects, SceneVarCapacity);
         while (s_sceneRootsMade < wanted)
         {

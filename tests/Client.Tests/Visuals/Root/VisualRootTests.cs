@@ -311,6 +311,24 @@ public sealed class VisualRootTests : IDisposable
         Assert.Empty(root.mClientPartList!);
     }
 
+    // A crowd past the names' first bound (4096) cleared them, and each later showing made its name again.
+    [Fact]
+    public void A_scene_larger_than_the_first_bound_keeps_the_node_name_each_object_joined_with()
+    {
+        const int Crowd = 6000;
+        VisTopSceneObject.RoomForNodeNames(Crowd);
+        var joined = new string[Crowd];
+        for (int i = 0; i < Crowd; i++)
+            joined[i] = VisTopSceneObject.NodeName(UniqueID.ToULong(900, (uint)i + 1));
+        int made = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Crowd; i++)
+            if (!ReferenceEquals(joined[i], VisTopSceneObject.NodeName(UniqueID.ToULong(900, (uint)i + 1)))) made++;
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((0, 0L), (made, spent));
+        Assert.Equal("900-6000", joined[^1]);
+    }
+
     private sealed class ClientOnlyThing : TestObject
     {
         public bool ClientOnly;
