@@ -112,11 +112,15 @@ public sealed class WindowHost : IDisposable
     /// opened (logged). When that work says no, the run is ended and there is nothing to step.</summary>
     public bool Open()
     {
-        if (!_opened && !Backend.IsOpen)
+        // A backend still being made cannot have opened a window yet.
+        if (!_opened && !(_made.IsCompletedSuccessfully && Backend.IsOpen))
         {
             // A context still being built has the default, which nothing could have changed without waiting for it.
             int vsync = _context is { } built ? VSyncOf(built) : 0;
-            bool open = Backend.Open(vsync);
+            // The window opens while the backend may still be being made; it takes the window once it is.
+            bool open = RaylibBackend.OpenWindow(Settings, vsync);
+            if (open)
+                TakeWindow(vsync);
             Context.MakeCurrent();
             if (!open)
                 return false;
@@ -135,6 +139,20 @@ public sealed class WindowHost : IDisposable
     }
 
     private bool _opened;
+
+    private void TakeWindow(int vsync)
+    {
+        try
+        {
+            Backend.Opened(vsync);
+        }
+        catch (Exception) when (!_made.IsCompletedSuccessfully)
+        {
+            // No backend to own the window: it is closed here, and the failure reported as before.
+            Raylib_cs.Raylib.CloseWindow();
+            throw;
+        }
+    }
 
     /// <summary>One turn of the window loop (a frame, or an idle poll while minimised) on an open window; false once
     /// the run has ended (quit, closed, or the frame limit reached).</summary>
