@@ -28,6 +28,17 @@ internal sealed partial class RaylibBackend : IBackend, Input.IClipboardBackend,
     /// (<see cref="OpenAudio"/>), once the first frame is shown.</summary>
     public bool Open(int vsyncCount)
     {
+        if (!OpenWindow(_settings, vsyncCount))
+            return false;
+        Opened(vsyncCount);
+        return true;
+    }
+
+    /// <summary>The window and its GL context, which need no backend: the frame thread opens them while the backend
+    /// is still being made on a worker, and hands them to it with <see cref="Opened"/>. False (logged) when no window
+    /// could be made.</summary>
+    public static bool OpenWindow(WindowSettings settings, int vsyncCount)
+    {
         if (!OpenAhead.DisplayAvailable(out string reason))
         {
             BackendLog.Error($"[Window] no window can be opened: {reason} (without a display, run under xvfb-run)");
@@ -45,21 +56,26 @@ internal sealed partial class RaylibBackend : IBackend, Input.IClipboardBackend,
         flags |= ConfigFlags.AlwaysRunWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         OpenAhead.WindowOpening();
-        Raylib_cs.Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
+        Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             BackendLog.Error("[Window] no window could be opened (without a display, run under xvfb-run)");
             return false;
         }
-        _open = true;
         // Escape belongs to the game.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    /// <summary>Takes the window <see cref="OpenWindow"/> opened: its input hooks and the renderer.</summary>
+    public void Opened(int vsyncCount)
+    {
+        _open = true;
         // The engine starts focused; the first poll reports the window's real state if it differs.
         _lastFocused = true;
         _vsyncAtStart = vsyncCount;
         _buttonEvents = X11Buttons.Install();
         InitRenderer();
-        return true;
     }
 
     /// <summary>Opens the sound device once, on an open window. Nothing plays before the first frames, and opening it

@@ -112,11 +112,15 @@ public sealed class WindowHost : IDisposable
     /// opened (logged). When that work says no, the run is ended and there is nothing to step.</summary>
     public bool Open()
     {
-        if (!_opened && !Backend.IsOpen)
+        // A backend still being made cannot have opened a window yet.
+        if (!_opened && !(_made.IsCompletedSuccessfully && Backend.IsOpen))
         {
             // A context still being built has the default, which nothing could have changed without waiting for it.
             int vsync = _context is { } built ? VSyncOf(built) : 0;
-            bool open = Backend.Open(vsync);
+            // The window opens while the backend may still be being made; it takes the window once it is.
+            bool open = TakeFirst(ref vsync) ?? RaylibBackend.OpenWindow(Settings, vsync);
+            if (open)
+                TakeWindow(vsync);
             Context.MakeCurrent();
             if (!open)
                 return false;
@@ -135,6 +139,69 @@ public sealed class WindowHost : IDisposable
     }
 
     private bool _opened;
+
+    private static readonly object s_firstGate = new();
+    private static bool? s_first;
+
+    /// <summary>Opens the window on the calling thread before its host is made, so that making the host (and what
+    /// it starts: its backend, its engine state) can run on another thread meanwhile; the next host's
+    /// <see cref="Open"/> takes this window, whose size and title come from <paramref name="settings"/>. False
+    /// (logged) when no window could be opened; that host's open then says so too. A window no host takes is closed
+    /// with <see cref="CloseFirst"/>.</summary>
+    public static bool OpenFirst(WindowSettings settings)
+    {
+        lock (s_firstGate)
+        {
+            if (s_first.HasValue)
+                throw new InvalidOperationException("a window was opened ahead of its host already");
+        }
+        // No engine state yet, so its default (no vsync).
+        bool open = RaylibBackend.OpenWindow(settings, 0);
+        lock (s_firstGate)
+            s_first = open;
+        return open;
+    }
+
+    /// <summary>Closes the window <see cref="OpenFirst"/> opened when no host took it (the start failed first).</summary>
+    public static void CloseFirst()
+    {
+        bool open;
+        lock (s_firstGate)
+        {
+            open = s_first == true;
+            s_first = null;
+        }
+        if (open)
+            Raylib_cs.Raylib.CloseWindow();
+    }
+
+    // The open OpenFirst did, once: null when there was none to take.
+    private static bool? TakeFirst(ref int vsync)
+    {
+        lock (s_firstGate)
+        {
+            if (s_first is not { } first)
+                return null;
+            s_first = null;
+            // Opened with the default.
+            vsync = 0;
+            return first;
+        }
+    }
+
+    private void TakeWindow(int vsync)
+    {
+        try
+        {
+            Backend.Opened(vsync);
+        }
+        catch (Exception) when (!_made.IsCompletedSuccessfully)
+        {
+            // No backend to own the window: it is closed here, and the failure reported as before.
+            Raylib_cs.Raylib.CloseWindow();
+            throw;
+        }
+    }
 
     /// <summary>One turn of the window loop (a frame, or an idle poll while minimised) on an open window; false once
     /// the run has ended (quit, closed, or the frame limit reached).</summary>

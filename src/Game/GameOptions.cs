@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Game;
 
 /// <summary>What the command line asked for. Parsing never throws: a bad line gives an error text.</summary>
@@ -50,7 +48,7 @@ public sealed class GameOptions
                 case "--frames":
                     if (!TryValue(args, ref i, arg, out string frames, out error))
                         return false;
-                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    if (!TryWholeNumber(frames, out int n) || n <= 0)
                     {
                         error = $"--frames needs a positive whole number, got \"{frames}\"";
                         return false;
@@ -82,6 +80,26 @@ public sealed class GameOptions
                     return false;
             }
         }
+        return true;
+    }
+
+    // ASCII digits only, by hand: any culture's use, the invariant one's too, loads the globalization data (5 to 10
+    // ms), and this runs on the frame thread before the window opens.
+    private static bool TryWholeNumber(string text, out int value)
+    {
+        value = 0;
+        if (text.Length == 0)
+            return false;
+        long n = 0;
+        foreach (char c in text)
+        {
+            if (c is < '0' or > '9')
+                return false;
+            n = n * 10 + (c - '0');
+            if (n > int.MaxValue)
+                return false;
+        }
+        value = (int)n;
         return true;
     }
 

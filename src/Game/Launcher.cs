@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using Engine;
 using Engine.Hosting;
 using Engine.Raylib;
@@ -54,8 +55,7 @@ public static class Launcher
             return ExitUsage;
         }
 
-        // Taken before anything starts, so a signal during start-up stops the run too.
-        using var signals = new QuitSignals();
+        // Made before the window opens, so that a start which cannot write shows none.
         string data = GameOptions.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         try
         {
@@ -67,6 +67,116 @@ public static class Launcher
             return ExitFailed;
         }
 
+        if (options.Headless)
+        {
+            Launch? headless = Start(options, data, error, window: false, out int failed);
+            return headless is null ? failed : Finish(headless, options, output, error);
+        }
+        // The window opens on this thread while the rest of the start (the signals, the workers' tasks, the host,
+        // which starts its backend and engine state) is made on another: the open is most of what the first frame
+        // waits for.
+        Launch? launch = null;
+        int code = ExitFailed;
+        ExceptionDispatchInfo? failure = null;
+        var setUp = new Thread(() =>
+        {
+            try
+            {
+                launch = Start(options, data, error, window: true, out code);
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+        }) { IsBackground = true, Name = "Launch set-up" };
+        setUp.Start();
+        WindowHost.OpenFirst(WindowShape);
+        setUp.Join();
+        if (launch is null)
+        {
+            WindowHost.CloseFirst();
+            failure?.Throw();
+            return code;
+        }
+        return Finish(launch, options, output, error);
+    }
+
+    // The window's size and title; the host's settings carry the same.
+    private static readonly WindowSettings WindowShape = new()
+    {
+        Width = StartupLayout.WindowWidth,
+        Height = StartupLayout.WindowHeight,
+        Title = StartupLayout.Title,
+    };
+
+    /// <summary>What a run holds from its start to its end.</summary>
+    private sealed class Launch(QuitSignals signals) : IDisposable
+    {
+        public QuitSignals Signals { get; } = signals;
+        public HostOptions? Host { get; set; }
+        public WindowHost? Window { get; set; }
+        public Task<SampleWorldRun?>? Building { get; set; }
+        public SampleWorldRun? Sample { get; set; }
+        public StartupGate? Gate { get; set; }
+
+        public void Dispose()
+        {
+            try
+            {
+                Window?.Dispose();
+            }
+            finally
+            {
+                try
+                {
+                    (Sample ?? Building?.GetAwaiter().GetResult())?.Dispose();
+                }
+                finally
+                {
+                    Signals.Dispose();
+                }
+            }
+        }
+    }
+
+    private static int Finish(Launch launch, GameOptions options, TextWriter output, TextWriter error)
+    {
+        using (launch)
+        {
+            int code = launch.Window is { } window
+                ? RunWindow(window, options, output, error, launch.Signals)
+                : RunHeadless(launch.Host!, options, output, launch.Signals);
+            if (launch.Signals.Requested)
+                return launch.Signals.ExitCode;
+            return launch.Gate is { Failed: true } ? ExitFailed : code;
+        }
+    }
+
+    /// <summary>The signals, the workers' tasks and the host (the window's, when <paramref name="window"/>); null with
+    /// the exit code in <paramref name="failed"/> when the start cannot go on.</summary>
+    private static Launch? Start(GameOptions options, string data, TextWriter error, bool window, out int failed)
+    {
+        failed = ExitFailed;
+        // Taken before anything starts, so a signal during start-up stops the run too.
+        var launch = new Launch(new QuitSignals());
+        try
+        {
+            if (!Prepare(launch, options, data, error, window))
+            {
+                launch.Dispose();
+                return null;
+            }
+        }
+        catch (Exception)
+        {
+            launch.Dispose();
+            throw;
+        }
+        return launch;
+    }
+
+    private static bool Prepare(Launch launch, GameOptions options, string data, TextWriter error, bool window)
+    {
         // The sample world is built (or found up to date) and served on the thread pool behind the start-up screen;
         // no frame waits for it: the launch road starts in the first frame after it is ready.
         // The process's start time (for the start-up milestones) is read on a worker, and the start-up screen's font
@@ -78,42 +188,34 @@ public static class Launcher
         Task<Engine.Text.Font?> font = Task.Factory.StartNew(StartupScene.LoadFontAhead, CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Task<SampleWorldRun?>? building = options.PackageDir is null ? Task.Run(() => SampleWorldRun.Start(data, error)) : null;
-        SampleWorldRun? sample = null;
-        try
+        launch.Building = building;
+        if (building is null && !SetCodeKey(null, options, error))
+            return false;
+        bool? Ready()
         {
-            if (building is null && !SetCodeKey(null, options, error))
-                return ExitFailed;
-            bool? Ready()
-            {
-                if (building is null)
-                    return true;
-                if (!building.IsCompleted)
-                    return null;
-                sample = building.GetAwaiter().GetResult();
-                if (sample is null || !SetCodeKey(sample, options, error))
-                    return false;
-                sample.SetSession();
+            if (building is null)
                 return true;
-            }
-            StartupGate? gate = null;
-            HostOptions host = new()
-            {
-                WritablePath = data,
-                PackagePath = building is null ? Path.GetFullPath(options.PackageDir!) : SampleWorldRun.PackageUnder(data),
-                Prefs = PrefsMode.File,
-                FirstScene = StartupScene.Name,
-                ProductName = "Corvane",
-            };
-            host.SceneDefinitions[StartupScene.Name] = scene => StartupScene.Build(scene, building is null ? null : Ready, g => gate = g, font);
-            int code = options.Headless ? RunHeadless(host, options, output, signals) : RunWindow(host, options, output, error, signals);
-            if (signals.Requested)
-                return signals.ExitCode;
-            return gate is { Failed: true } ? ExitFailed : code;
+            if (!building.IsCompleted)
+                return null;
+            SampleWorldRun? sample = launch.Sample = building.GetAwaiter().GetResult();
+            if (sample is null || !SetCodeKey(sample, options, error))
+                return false;
+            sample.SetSession();
+            return true;
         }
-        finally
+        HostOptions host = new()
         {
-            (sample ?? building?.GetAwaiter().GetResult())?.Dispose();
-        }
+            WritablePath = data,
+            PackagePath = building is null ? Path.GetFullPath(options.PackageDir!) : SampleWorldRun.PackageUnder(data),
+            Prefs = PrefsMode.File,
+            FirstScene = StartupScene.Name,
+            ProductName = "Corvane",
+        };
+        host.SceneDefinitions[StartupScene.Name] = scene => StartupScene.Build(scene, building is null ? null : Ready, g => launch.Gate = g, font);
+        launch.Host = host;
+        if (window)
+            launch.Window = MakeWindow(host, options, launch.Signals);
+        return true;
     }
 
     // The sample world's key, or the one the command line names; without either no code is entered.
@@ -136,21 +238,25 @@ public static class Launcher
         return true;
     }
 
-    private static int RunWindow(HostOptions host, GameOptions options, TextWriter output, TextWriter error, QuitSignals signals)
+    private static WindowHost MakeWindow(HostOptions host, GameOptions options, QuitSignals signals)
     {
         // Bundle files are read on the thread pool in the window; their results still arrive at frame start.
         host.ThreadedLoads = true;
         var settings = new WindowSettings
         {
-            Width = StartupLayout.WindowWidth,
-            Height = StartupLayout.WindowHeight,
-            Title = StartupLayout.Title,
+            Width = WindowShape.Width,
+            Height = WindowShape.Height,
+            Title = WindowShape.Title,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             StartupDone = StartupDone(options),
             QuitRequested = () => signals.Requested,
         };
-        using var window = new WindowHost(host, settings);
+        return new WindowHost(host, settings);
+    }
+
+    private static int RunWindow(WindowHost window, GameOptions options, TextWriter output, TextWriter error, QuitSignals signals)
+    {
         if (!window.Run())
         {
             error.WriteLine("Corvane: no window could be opened; without a display run it under xvfb-run, or use --headless");

@@ -2,5 +2,9 @@ namespace Game;
 
 public static class Program
 {
-    public static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        (TextWriter output, TextWriter error) = LateWriter.StartConsole();
+        return Launcher.Run(args, output, error);
+    }
 }

@@ -31,12 +31,26 @@ public class GameOptionsTests
     [InlineData("--frames needs a positive whole number, got \"-5\"", "--frames", "-5")]
     [InlineData("--frames needs a positive whole number, got \"1e3\"", "--frames", "1e3")]
     [InlineData("--frames needs a positive whole number, got \"99999999999\"", "--frames", "99999999999")]
+    [InlineData("--frames needs a positive whole number, got \"2147483648\"", "--frames", "2147483648")]
+    [InlineData("--frames needs a positive whole number, got \"+5\"", "--frames", "+5")]
+    [InlineData("--frames needs a positive whole number, got \" 5\"", "--frames", " 5")]
+    [InlineData("--frames needs a positive whole number, got \"\u0663\"", "--frames", "\u0663")]
     [InlineData("--data needs a value", "--data", "--headless")]
     [InlineData("--screenshot needs a value", "--screenshot", "")]
     public void Bad_lines_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(GameOptions.TryParse(args, out _, out string error));
         Assert.Equal(expected, error);
+    }
+
+    [Theory]
+    [InlineData("7", 7)]
+    [InlineData("007", 7)]
+    [InlineData("2147483647", int.MaxValue)]
+    public void Frames_take_plain_digits(string text, int frames)
+    {
+        Assert.True(GameOptions.TryParse(["--frames", text], out var o, out string error), error);
+        Assert.Equal(frames, o.Frames);
     }
 
     [Theory]

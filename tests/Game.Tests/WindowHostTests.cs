@@ -150,6 +150,50 @@ public class WindowHostTests : IDisposable
         Assert.NotEqual(new Color32(30, 200, 60, 255), Centre(aside));
     }
 
+    [Fact]
+    public void A_window_opened_ahead_of_its_host_is_the_one_the_host_draws_in_and_one_no_host_took_is_closed()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display: this test opens a window. Run `bash scripts/test` (it uses xvfb-run).");
+        var green = new Texture(8, 8) { Name = "Ahead", Filter = TextureFilter.Point };
+        var pixels = new Color32[64];
+        Array.Fill(pixels, new Color32(30, 200, 60, 255));
+        green.SetPixels(pixels);
+        green.Apply();
+        var shape = new WindowSettings { Width = 320, Height = 240 };
+
+        // Left untaken: closed, and the host after it opens a window of its own.
+        Assert.True(WindowHost.OpenFirst(shape));
+        WindowHost.CloseFirst();
+        Assert.False(Raylib_cs.Raylib.IsWindowReady());
+        WindowHost.CloseFirst();
+
+        for (int run = 0; run < 2; run++)
+        {
+            bool ahead = run == 1;
+            string shot = Path.Combine(_dir, $"ahead{run}.png");
+            var options = new HostOptions { FirstScene = "Ahead", WritablePath = _dir, LogToConsole = false };
+            options.SceneDefinitions["Ahead"] = _ => BuildScene(green);
+            var settings = new WindowSettings { Width = 320, Height = 240, MaxFrames = 3, ScreenshotPath = shot, Audio = false };
+            WindowHost? made = null;
+            // The host is made on another thread while this one opens the window, as the game's start does.
+            var maker = new Thread(() => made = new WindowHost(options, settings));
+            maker.Start();
+            if (ahead)
+                Assert.True(WindowHost.OpenFirst(shape));
+            maker.Join();
+            using (WindowHost host = made!)
+            {
+                Assert.True(host.Run(), $"run {run + 1}: no window:\n" + string.Join("\n", host.Context.CapturedLog.Select(e => e.Message)));
+                Assert.Equal(3, host.FrameCount);
+                Assert.True(host.ScreenshotWritten);
+            }
+            Texture img = Texture.Decode(File.ReadAllBytes(shot), "shot", readable: true)!;
+            Assert.Equal((320, 240), (img.Width, img.Height));
+            Assert.Equal(new Color32(30, 200, 60, 255), img.GetPixel(img.Width / 2, img.Height / 2));
+        }
+    }
+
     private static void BuildScene(Texture texture)
     {
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag };
