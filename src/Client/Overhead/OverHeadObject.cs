@@ -154,7 +154,12 @@ public sealed partial class OverHeadObject
 
     private void RemoveRecord(ulong ident, ObjectHeadInfo info)
     {
-        mObjects.Remove(info);
+        int at = mObjects.IndexOf(info);
+        if (at >= 0)
+        {
+            mObjects.RemoveAt(at);
+            if (at < mWalkAt) mWalkAt--;
+        }
         mObjectMaps.Remove(ident);
         info.Destroy();
     }
@@ -175,14 +180,18 @@ public sealed partial class OverHeadObject
         if (mObjectMaps.TryGetValue(args.GetUniqueID(0), out ObjectHeadInfo? info)) info.ForceSetActive(show);
     }
 
+    // The record the frame's walk is at; a removal ahead of it moves it, so the walk neither repeats nor skips one.
+    private int mWalkAt = -1;
+
     /// <summary>Every record's frame, from the last.</summary>
     public void OnUpdate()
     {
         var list = mObjects;
-        for (int i = list.Count - 1; i >= 0; i--)
+        for (mWalkAt = list.Count - 1; mWalkAt >= 0; mWalkAt--)
         {
-            if (i < list.Count) list[i].OnUpdate();
+            if (mWalkAt < list.Count) list[mWalkAt].OnUpdate();
         }
+        mWalkAt = -1;
     }
 
     public void ChangeOverHeadInfoState()
