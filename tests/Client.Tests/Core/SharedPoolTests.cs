@@ -75,14 +75,32 @@ public class SharedPoolTests
     public void A_kind_pool_keeps_its_bound_plus_one()
     {
         while (DelegateVar.mVarStores.AllocateVar(out DelegateVar? _)) { }
-        var vars = new DelegateVar[7];
+        // The bound is the kind's own, or what a large scene made it (its objects' queued calls hold these).
+        int bound = DelegateVar.mVarStores.miMaxVarStores;
+        var vars = new DelegateVar[bound + 2];
         for (int i = 0; i < vars.Length; i++)
             vars[i] = new DelegateVar(s_callback);
         foreach (var v in vars)
             v.Destroy();
-        Assert.Equal(6, DelegateVar.mVarStores.Count);
-        Assert.False(vars[6].Destroyed);
-        Assert.Null(vars[6].mValue);
+        Assert.Equal(bound + 1, DelegateVar.mVarStores.Count);
+        Assert.False(vars[^1].Destroyed);
+        Assert.Null(vars[^1].mValue);
+    }
+
+    // A monster's first showing queues six property registrations, each holding its handler in a delegate value, and
+    // a crowd brings several into view in a frame: the values wait in a pool grown with the scene.
+    [Fact]
+    public void A_large_scene_has_delegate_values_waiting_for_several_first_showings_at_once()
+    {
+        VarPools.RoomForObjects(5000);
+        var held = new List<DelegateVar>(8 * 6);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 8 * 6; i++)
+            held.Add(DelegateVar.CreateVar(s_callback));
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (DelegateVar v in held)
+            v.Destroy();
+        Assert.Equal(0, spent);
     }
 
     [Fact]

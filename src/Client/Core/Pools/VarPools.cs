@@ -30,6 +30,8 @@ public static class VarPools
         Grow(StringVar.mVarStores, 64 + extra, static () => new StringVar());
         Grow(UniqueIDVar.mVarStores, 64 + extra, static () => new UniqueIDVar());
         Grow(ObjectVar.mVarStores, 48 + extra, static () => new ObjectVar());
+        // Held by queued calls only (a first showing's property registrations), a few objects' worth at once.
+        Grow(DelegateVar.mVarStores, 32 + extra / 8, static () => new DelegateVar());
         // New texts (a buffer seat's clock) are held in rooms until asked for; few objects hold one at once.
         TextRooms.Fill(TextRoomsAhead + extra / 16);
     }
