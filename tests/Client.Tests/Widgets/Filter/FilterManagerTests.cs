@@ -160,6 +160,9 @@ public sealed class FilterManagerTests : IDisposable
     {
         _ = name;
         Words("q");
+        // The process's first logged error (its culture data, the log's own set-up) is not the file's cost; a file
+        // refused at line 1 leaves the list as it was.
+        using (new LogCapture()) FilterManager.Load(Encoding.UTF8.GetBytes("-2\n2"));
         using var log = new LogCapture();
         long before = GC.GetAllocatedBytesForCurrentThread();
         bool ok = FilterManager.Load(Encoding.UTF8.GetBytes(file));
