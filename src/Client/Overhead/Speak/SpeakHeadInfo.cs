@@ -23,10 +23,6 @@ public sealed class SpeakHeadInfo : OverHeadInfo
     public static float Di_offsetY = 35f;
     public static float Di_offsetX = 25f;
 
-    /// <summary>UTF-16 units of text the bubble's label has room for from its start: a line comes at any time, on a
-    /// loaded machine in a steady frame, and laying out a longer one than any before grew the label there.</summary>
-    public const int ReservedLength = 128;
-
     /// <summary>Used when neither the value nor "SpeakDelayDestroy" gives a time of at least 0.1 s.</summary>
     public const float DefaultDelay = 3f;
 
@@ -71,7 +67,6 @@ public sealed class SpeakHeadInfo : OverHeadInfo
         // A copied label keeps no inline atlas of its own: the one held beside it on its node serves.
         if (mlblSpeak != null && mlblSpeak.imageAtlas == null && mlblSpeak.Node.GetComponent<AtlasMono>()?.GetAtlas() is { } atlas)
             mlblSpeak.imageAtlas = atlas;
-        mlblSpeak?.ReserveText(ReservedLength);
         di = clone.Transform.Find("di") as UiRect;
     }
 

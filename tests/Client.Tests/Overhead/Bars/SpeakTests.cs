@@ -227,24 +227,4 @@ public sealed class SpeakTests : IDisposable
         bare.OnDestroy();
         Assert.Equal("hello on the speaker stopped", Sounds());
     }
-    // A line comes at any time, on a loaded machine in a steady frame: the bubble lays out a line longer than any it
-    // showed before in the room made at its start.
-    [Fact]
-    public void A_bubble_lays_out_a_longer_line_than_before_without_growing()
-    {
-        string line = string.Concat(Enumerable.Repeat("Well met, traveller! ", 6));
-        Assert.True(line.Length <= SpeakHeadInfo.ReservedLength);
-        // The other object's bubble shows it first: its glyphs are cached, its markup strings kept, the code ready.
-        OverHeadHelper.OnCreateOrFreshOverHead(mSpeaker, OverHeadType.HT_Speak, line, null);
-        mWorld.Heads.Late(mFrame += 2);
-        SpeakHeadInfo bubble = Say("Hi");
-        var same = new string(line.AsSpan());
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        bubble.SetString(same);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, bytes);
-        Assert.True(bubble.mlblSpeak!.preferredHeight > 0f, "the line is laid out");
-    }
 }
