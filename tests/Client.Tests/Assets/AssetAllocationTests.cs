@@ -99,6 +99,7 @@ public sealed class AssetHandOverTests
         // A path's key is made at its first look-up and kept.
         foreach (string path in paths) BundleHelper.GetAssetPath(path);
 
+        int pooled = loader.PooledHandOvers;
         long request = Request(5), bare = Bare(6);
         w.Host.Step();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -109,6 +110,6 @@ public sealed class AssetHandOverTests
         Assert.Equal((bare, 0L), (request, answer));
         Assert.Equal(held + 4, loader.GetAssetBundleLoader(Bundle)!.m_ReferencedCount);
         Assert.Equal(0, loader.WorkerCount);
-        Assert.Equal(1, loader.PooledHandOvers);
+        Assert.Equal(pooled, loader.PooledHandOvers);
     }
 }
