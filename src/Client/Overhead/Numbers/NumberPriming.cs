@@ -3,8 +3,8 @@ using Engine;
 namespace Client.Overhead;
 
 /// <summary>Makes each floating-number kind's first copies ahead: elements for its class pool, clones of its
-/// prototype (with an additional number where the kind carries one) for the clone pools, their digit rows and meshes
-/// grown to a long value. The first hit of a kind, which on a loaded machine lands long after the scene's entry, then takes
+/// prototype (with an additional number where the kind carries one) for the clone pools, their digit rows grown to a
+/// long value. The first hit of a kind, which on a loaded machine lands long after the scene's entry, then takes
 /// them instead of copying the prototype in a running frame.</summary>
 internal static class NumberPriming
 {
@@ -68,17 +68,7 @@ internal static class NumberPriming
             number.OnCreate(row, null);
             number.OnStart(prototype, root, null);
             number.OnValueChange(WideValue, null);
-            // Mesh room for the widest row: a copy's first draw grew its mesh (some 1.9 KB a number) in the frame.
-            Reserve(number.fightNum);
-            if (number is HurtHeadInfo hurt)
-                Reserve(hurt.additionalFightNum);
         }
         return perKind > 0;
-    }
-
-    private static void Reserve(Client.Widgets.NumText? num)
-    {
-        if (num.Alive())
-            num.ReserveQuads(num.mSprites.Count);
     }
 }

@@ -338,20 +338,12 @@ public sealed class FloatingNumberTests : IDisposable
         var row = NumberWorld.Row();
         OverHeadInfoTable? Rows(byte kind) => kind is OverHeadType.HT_NorHurt or OverHeadType.HT_CritHurt or OverHeadType.HT_PlusHP ? row : null;
         var shown = new List<FloatingNumberInfo>(16);
-        var rebuild = typeof(Engine.Ui.Graphic).GetMethod("Rebuild", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .CreateDelegate<Func<Engine.Ui.Graphic, bool>>();
         void FirstWave(Transform prototype)
         {
             shown.Add(mWorld.Show<NorHurtHeadInfo>(row, "1234:13,56", null, prototype));
             shown.Add(mWorld.Show<NorHurtHeadInfo>(row, "77", null, prototype));
-            shown.Add(mWorld.Show<CritHurtHeadInfo>(row, "987654:2,65", null, prototype));
+            shown.Add(mWorld.Show<CritHurtHeadInfo>(row, "987:2,65", null, prototype));
             shown.Add(mWorld.Show<PlusHPHeadInfo>(row, "300", null, prototype));
-            // Their first draw's meshes.
-            foreach (FloatingNumberInfo n in shown)
-            {
-                rebuild(n.fightNum!);
-                if (n is HurtHeadInfo { additionalFightNum: { } extra }) rebuild(extra);
-            }
         }
         void Release()
         {
