@@ -28,7 +28,21 @@ public sealed partial class OverHeadObject
         SetItemIconSortingLayerName();
         LayerHelper.SetLayer(instance, GameHelper.SceneLayer(iSceneID));
         if (!instance.ActiveSelf) instance.SetActive(true);
+        mNumbersPrimed = false;
+        PrimeNumbers();
     }
+
+    private bool mNumbersPrimed;
+
+    /// <summary>Makes the floating numbers' first copies of each kind ahead, once the panel and the kind table are
+    /// both in (whichever comes second calls this); see <see cref="NumberPriming"/>.</summary>
+    public void PrimeNumbers()
+    {
+        if (mNumbersPrimed || moOverHeadPanel == null || !moOverHeadPanel.Alive() || rootTrans == null || !CacheHelper.PoolsClones) return;
+        mNumbersPrimed = NumberPriming.Prime(OverHeadHelper.GetOverHeadInfoTable, FindPrototype, NumberRoot) > 0;
+    }
+
+    private Transform? NumberRoot(string name) => (name.Length == 0 ? null : rootTrans?.Find(name)) ?? rootTrans;
 
     /// <summary>The canvas scale: 2 × "OverHeadScaleValue" / the reference interface height.</summary>
     public void UpDateScale()

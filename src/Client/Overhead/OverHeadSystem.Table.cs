@@ -12,6 +12,7 @@ public sealed partial class OverHeadSystem
         InitOverHeadInfoTable();
         SerializerSystemHelper.LoadAnimationCurve("Head", mOnCurves ??= OnHeadCurverSerializer);
         PrinceRebornHeadInfo.LastHourTexts();
+        for (int i = 0; i < mapOverHeadObjects.Count; i++) mapOverHeadObjects[i].PrimeNumbers();
     }
 
     private void Row(byte kind, string path, bool unique, byte group, string root) =>

@@ -186,7 +186,10 @@ public sealed partial class AssetBundleLoader
             callback(null, path);
             return;
         }
-        StartWorker(LoadAssetWorkerAsync<T>(bundleName, path, priority, null, callback, args));
+        if (HoldOpen(bundleName))
+            StartHandOver(bundleName, path, priority, typeof(T), callback);
+        else
+            StartWorker(LoadAssetWorkerAsync<T>(bundleName, path, priority, null, callback, args));
     }
 
     public bool UnloadAssetBundle(string name) => UnloadAssetBundle(name, true);

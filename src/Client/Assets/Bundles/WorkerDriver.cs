@@ -8,12 +8,25 @@ namespace Client.Assets;
 public sealed class WorkerDriver
 {
     private readonly LinkedList<IEnumerator> m_WorkerList = new();
+    // Entries of finished workers, taken again by the next ones: a load a while into play makes none.
+    private readonly Stack<LinkedListNode<IEnumerator>> m_FreeNodes = new();
     private LinkedListNode<IEnumerator>? m_TmpCurNode;
     private LinkedListNode<IEnumerator>? m_TmpPreNode;
 
     public int Count => m_WorkerList.Count;
 
-    public void Add(IEnumerator worker) => m_WorkerList.AddLast(worker);
+    public void Add(IEnumerator worker)
+    {
+        if (m_FreeNodes.TryPop(out LinkedListNode<IEnumerator>? node))
+        {
+            node.Value = worker;
+            m_WorkerList.AddLast(node);
+        }
+        else
+        {
+            m_WorkerList.AddLast(worker);
+        }
+    }
 
     public void OnUpdate()
     {
@@ -39,7 +52,11 @@ public sealed class WorkerDriver
             if (m_TmpPreNode is null)
                 return;
             if (!running && driven.List is not null)
+            {
                 m_WorkerList.Remove(driven);
+                driven.Value = null!;
+                m_FreeNodes.Push(driven);
+            }
         }
         m_TmpPreNode = null;
     }

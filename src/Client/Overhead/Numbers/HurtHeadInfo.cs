@@ -29,20 +29,25 @@ public class HurtHeadInfo : FloatingNumberInfo
     // clone pool. Copied from the main number instead, each main clone had a pool of its own, and a merged hit on a
     // main clone that had never carried one made a new copy in the frame, long into play.
     private Node? mAdditionalTemplate;
+    private NumText? mLook;
 
     public override void OnStart(Transform? controler, Transform? root, ObjectDataBase? obj)
     {
+        // Before the base start, whose number start reads the prototype's look.
+        mLook = controler?.Node.GetComponentInChildren<NumText>(true);
+        mAdditionalTemplate = mLook?.Node;
         base.OnStart(controler, root, obj);
-        mAdditionalTemplate = controler?.Node.GetComponentInChildren<NumText>(true)?.Node;
     }
 
+    /// <summary>A kind without sprites or symbols of its own takes the prototype's: the clone may come back from
+    /// the pool after a kind sharing the prototype (a heal's "+") changed them.</summary>
     protected override void StartNumbers()
     {
         if (!fightNum.Alive())
             return;
-        if (MainSymbol is { } symbol)
+        if ((MainSymbol ?? (mLook.Alive() ? mLook.ShowSymbol : null)) is { } symbol)
             fightNum.ShowSymbol = symbol;
-        if (MainPrefix is { } prefix)
+        if ((MainPrefix ?? (mLook.Alive() ? mLook.Prefix : null)) is { } prefix)
             fightNum.Prefix = prefix;
     }
 

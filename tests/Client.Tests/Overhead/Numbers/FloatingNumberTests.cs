@@ -312,4 +312,75 @@ public sealed class FloatingNumberTests : IDisposable
         Cycle(40);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+    // Heals and hits share the FightNum prototype and so its clone pool: a hit taking the copy a heal gave back
+    // must not keep the heal's symbol or sprites.
+    [Fact]
+    public void A_hit_on_a_copy_a_heal_gave_back_shows_the_prototypes_look()
+    {
+        var row = NumberWorld.Row();
+        PlusHPHeadInfo heal = mWorld.Show<PlusHPHeadInfo>(row, "30");
+        Node copy = heal.Rect!.Node;
+        heal.OnHide(true);
+        heal.OnDestroy();
+
+        NorBeHurtHeadInfo hit = mWorld.Show<NorBeHurtHeadInfo>(row, "7");
+
+        Assert.Same(copy, hit.Rect!.Node);
+        Assert.Equal(string.Empty, hit.fightNum!.ShowSymbol);
+        Assert.Equal(NumDefine.NorBHurt, hit.fightNum.Prefix);
+    }
+
+    // On a loaded machine a scene's first hits land long after its entry, inside steady frames: the copies of each
+    // kind made ahead with the kind table and the panel serve them without copying the prototype then.
+    [Fact]
+    public void The_first_numbers_of_each_kind_take_copies_made_ahead_and_allocate_nothing()
+    {
+        var row = NumberWorld.Row();
+        OverHeadInfoTable? Rows(byte kind) => kind is OverHeadType.HT_NorHurt or OverHeadType.HT_CritHurt or OverHeadType.HT_PlusHP ? row : null;
+        var shown = new List<FloatingNumberInfo>(16);
+        void FirstWave(Transform prototype)
+        {
+            shown.Add(mWorld.Show<NorHurtHeadInfo>(row, "1234:13,56", null, prototype));
+            shown.Add(mWorld.Show<NorHurtHeadInfo>(row, "77", null, prototype));
+            shown.Add(mWorld.Show<CritHurtHeadInfo>(row, "987:2,65", null, prototype));
+            shown.Add(mWorld.Show<PlusHPHeadInfo>(row, "300", null, prototype));
+        }
+        void Release()
+        {
+            foreach (FloatingNumberInfo n in shown)
+            {
+                n.OnHide(true);
+                n.OnDestroy();
+            }
+            shown.Clear();
+        }
+        // The same road once on another prototype, so the code and the class pools are warm.
+        Transform warm = mWorld.Prototype("FightNum");
+        Assert.Equal(3, NumberPriming.Prime(Rows, _ => warm, _ => mWorld.Root));
+        FirstWave(warm);
+        Release();
+
+        Transform fresh = mWorld.Prototype("FightNum");
+        Assert.Equal(3, NumberPriming.Prime(Rows, _ => fresh, _ => mWorld.Root));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FirstWave(fresh);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.All(shown, n => Assert.Same(mWorld.Root, n.Rect!.Parent));
+        Assert.Equal(["ghit_no_1,ghit_no_2,ghit_no_3,ghit_no_4", "ghit_no_7,ghit_no_7"], shown.Take(2).Select(n => NumberWorld.Row(n.fightNum)));
+        Release();
+    }
+
+    [Fact]
+    public void Kinds_without_a_row_a_class_or_a_prototype_are_not_primed()
+    {
+        var row = NumberWorld.Row();
+        var unique = new OverHeadInfoTable("Root/FightNum", true, 99, 1, "Test", Vector3.Zero, OverHeadInfoTable.DYNAMIC_IMAGE);
+        Assert.Equal(0, NumberPriming.Prime(_ => null, _ => mWorld.FightNum, _ => mWorld.Root));
+        Assert.Equal(0, NumberPriming.Prime(_ => unique, _ => mWorld.FightNum, _ => mWorld.Root));
+        Assert.Equal(0, NumberPriming.Prime(_ => row, _ => null, _ => mWorld.Root));
+        // Kind 8 is the speech bubble and 0 a name: rows for them are not numbers.
+        Assert.Equal(0, NumberPriming.Prime(k => k is 0 or 8 ? row : null, _ => mWorld.FightNum, _ => mWorld.Root));
+    }
 }
