@@ -89,40 +89,4 @@ public class PoolTests
         while (pool.AllocateVar(out CollectableObject? o))
             Assert.True(seen.Add(o));
     }
-
-    public static TheoryData<string, Func<IVar>> HeldKinds => new()
-    {
-        { "object", static () => ObjectVar.CreateVar() },
-        { "bool", static () => BoolVar.CreateVar() },
-        { "unique id", static () => UniqueIDVar.CreateVar() },
-        { "int", static () => IntVar.CreateVar() },
-        { "string", static () => StringVar.CreateVar() },
-    };
-
-    private static VarHelper PoolOf(IVar v) => v switch
-    {
-        ObjectVar => ObjectVar.mVarStores,
-        BoolVar => BoolVar.mVarStores,
-        UniqueIDVar => UniqueIDVar.mVarStores,
-        IntVar => IntVar.mVarStores,
-        _ => StringVar.mVarStores,
-    };
-
-    [Theory]
-    [MemberData(nameof(HeldKinds))]
-    public void A_scene_of_thousands_holding_values_still_leaves_pooled_arguments(string kind, Func<IVar> take)
-    {
-        Assert.NotEmpty(kind);
-        VarPools.WarmUp();
-        VarPools.RoomForObjects(4000);
-        // A quarter of the objects each hold a value of this kind past the launch's whole fill.
-        var held = new List<IVar>();
-        for (int i = 0; i < 1000; i++)
-            held.Add(take());
-
-        // The call's argument still finds one waiting instead of being made.
-        Assert.True(PoolOf(held[0]).Count > 0);
-        foreach (IVar v in held)
-            v.Destroy();
-    }
 }

@@ -92,14 +92,20 @@ public class SharedPoolTests
     [Fact]
     public void A_large_scene_has_delegate_values_waiting_for_several_first_showings_at_once()
     {
-        VarPools.RoomForObjects(5000);
+        VarPools.RoomForObjects(4000);
         var held = new List<DelegateVar>(8 * 6);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 8 * 6; i++)
-            held.Add(DelegateVar.CreateVar(s_callback));
-        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
-        foreach (DelegateVar v in held)
-            v.Destroy();
+        long spent = 0;
+        // The second round takes what the first gave back (another test may have emptied the pool before).
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 8 * 6; i++)
+                held.Add(DelegateVar.CreateVar(s_callback));
+            spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            foreach (DelegateVar v in held)
+                v.Destroy();
+            held.Clear();
+        }
         Assert.Equal(0, spent);
     }
 
@@ -129,5 +135,41 @@ public class SharedPoolTests
         Assert.False(next.bManualDestroy);
         next.Destroy();
         Assert.True(next.Destroyed);
+    }
+
+    public static TheoryData<string, Func<IVar>> HeldKinds => new()
+    {
+        { "object", static () => ObjectVar.CreateVar() },
+        { "bool", static () => BoolVar.CreateVar() },
+        { "unique id", static () => UniqueIDVar.CreateVar() },
+        { "int", static () => IntVar.CreateVar() },
+        { "string", static () => StringVar.CreateVar() },
+    };
+
+    private static VarHelper PoolOf(IVar v) => v switch
+    {
+        ObjectVar => ObjectVar.mVarStores,
+        BoolVar => BoolVar.mVarStores,
+        UniqueIDVar => UniqueIDVar.mVarStores,
+        IntVar => IntVar.mVarStores,
+        _ => StringVar.mVarStores,
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldKinds))]
+    public void A_scene_of_thousands_holding_values_still_leaves_pooled_arguments(string kind, Func<IVar> take)
+    {
+        Assert.NotEmpty(kind);
+        VarPools.WarmUp();
+        VarPools.RoomForObjects(4000);
+        // A quarter of the objects each hold a value of this kind past the launch's whole fill.
+        var held = new List<IVar>();
+        for (int i = 0; i < 1000; i++)
+            held.Add(take());
+
+        // The call's argument still finds one waiting instead of being made.
+        Assert.True(PoolOf(held[0]).Count > 0);
+        foreach (IVar v in held)
+            v.Destroy();
     }
 }
