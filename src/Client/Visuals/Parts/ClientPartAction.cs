@@ -81,7 +81,7 @@ public partial class ClientPartAction : ClientPartBase
         {
             Node? model = CacheHelper.InstantiatePrefab(oAsset, strFileName, assetIndex, Vector3.Zero, Quaternion.Identity, null);
             // As for every part's template: copies made ahead with its first one, for the walkers entering later.
-            CacheHelper.ReservePrefab(oAsset, SpareModelCount(oAsset), model?.Transform.Parent, SparePreparation);
+            CacheHelper.ReservePrefab(oAsset, SpareModelCount(oAsset, strFileName), model?.Transform.Parent, SparePreparation);
             if (model.Alive())
             {
                 moModel = model;
