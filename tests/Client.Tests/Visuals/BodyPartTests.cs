@@ -577,6 +577,35 @@ public sealed class BodyPartTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_player_s_clips_keep_room_for_a_user_from_each_of_the_scene_s_player_looks()
+    {
+        GameSceneSystem system = Tests.Scene.CurrentScene.Set(1001);
+        try
+        {
+            var scene = new SceneObject();
+            system.mSceneObjects[1001] = scene;
+            ulong id = 0x0000000700000000;
+            for (int i = 0; i < 5; i++)
+            {
+                var obj = new TestObject { Class = (int)OBJECT_TYPES_ENUM.TYPE_PLAYER, Type = (int)ObjectType.PLAYER };
+                obj.on_add_object(BodyWorld.Net(++id, ("Body", 7)), 1);
+                scene.AddMapObject(obj);
+            }
+            // Shown one by one, each player's body adds a user to every clip of body 7: the lists have room for all
+            // five from the first, so the one shown beside more players than ever before grows none of them.
+            ClientPartBody body = Body(BodyWorld.Obj(2), 7);
+            var clips = body.mAnimatorProxy!.mLoadPartRecordMap.Keys.ToList();
+            Assert.NotEmpty(clips);
+            Assert.All(clips, clip => Assert.True(W.Assets.Assets.UserRoom(clip) >= 5, $"{clip}: {W.Assets.Assets.UserRoom(clip)}"));
+            body.Destroy();
+        }
+        finally
+        {
+            Tests.Scene.CurrentScene.Clear();
+        }
+    }
+
     public static TheoryData<VisualPart, Type> Factories => new()
     {
         { VisualPart.Body, typeof(ClientPartBody) },

@@ -163,11 +163,14 @@ public partial class ClientPartAction : ClientPartBase
         if (!proxy.Alive()) return;
         AniClipMapPath? description;
         string folderKey;
+        int clipUsers = 0;
         switch (objectType)
         {
             case BranchType.Player:
             case BranchType.HumanMonster:
                 {
+                    // Every player and human monster of the scene may wear these clips at once.
+                    clipUsers = GameHelper.GetScene(0)?.PlayerLooks ?? 0;
                     VisualPart kind = GetVisualPart();
                     if (realPart == 0) realPart = VirtualSlot(kind);
                     ModelanimstateInfo? states = ModelHelper.GetPlayerModelAnimState(kind, propValue);
@@ -259,6 +262,7 @@ public partial class ClientPartAction : ClientPartBase
             return;
         }
         proxy!.SetAssetPriority(GetAssetPriority());
+        proxy.SetClipUsers(clipUsers);
         mClipFolder = description.path;
         proxy.Init(description, realPart, mOnPlayEffect, mOnLoadControll, miCurrentIdent);
     }
