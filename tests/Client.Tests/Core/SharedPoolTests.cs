@@ -75,14 +75,16 @@ public class SharedPoolTests
     public void A_kind_pool_keeps_its_bound_plus_one()
     {
         while (DelegateVar.mVarStores.AllocateVar(out DelegateVar? _)) { }
-        var vars = new DelegateVar[7];
+        // The bound is the pool's own (the launch's warm-up raises it), one past it is refused.
+        int bound = DelegateVar.mVarStores.miMaxVarStores;
+        var vars = new DelegateVar[bound + 2];
         for (int i = 0; i < vars.Length; i++)
             vars[i] = new DelegateVar(s_callback);
         foreach (var v in vars)
             v.Destroy();
-        Assert.Equal(6, DelegateVar.mVarStores.Count);
-        Assert.False(vars[6].Destroyed);
-        Assert.Null(vars[6].mValue);
+        Assert.Equal(bound + 1, DelegateVar.mVarStores.Count);
+        Assert.False(vars[^1].Destroyed);
+        Assert.Null(vars[^1].mValue);
     }
 
     [Fact]

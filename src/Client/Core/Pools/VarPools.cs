@@ -8,6 +8,10 @@ public static class VarPools
 {
     private const int IntHeadroom = 1000;
 
+    /// <summary>Delegate values waiting at once: a player shown again queues some thirty of its property bindings,
+    /// each with its handler in a store, and the pool's usual five made the others in that running frame.</summary>
+    public const int DelegateHeadroom = 64;
+
     // The scene's objects keep values of every kind for as long as they live, taken from the same pools as the
     // calls' short-lived arguments: with thousands of them the launch's fill runs dry and an argument is made in a
     // running frame. The pools grow with the scene instead, by doubling, in the frame that adds the objects.
@@ -29,6 +33,7 @@ public static class VarPools
         Grow(StringVar.mVarStores, 64 + extra, static () => new StringVar());
         Grow(UniqueIDVar.mVarStores, 64 + extra, static () => new UniqueIDVar());
         Grow(ObjectVar.mVarStores, 48 + extra, static () => new ObjectVar());
+        Grow(DelegateVar.mVarStores, DelegateHeadroom, static () => new DelegateVar());
     }
 
     private static void Grow(VarHelper pool, int count, Func<CollectableObject> make)
@@ -49,5 +54,7 @@ public static class VarPools
         StringVar.mVarStores.Fill(64, static () => new StringVar());
         UniqueIDVar.mVarStores.Fill(64, static () => new UniqueIDVar());
         ObjectVar.mVarStores.Fill(48, static () => new ObjectVar());
+        if (DelegateVar.mVarStores.miMaxVarStores < DelegateHeadroom) DelegateVar.mVarStores.SetMaxSize(DelegateHeadroom);
+        DelegateVar.mVarStores.Fill(DelegateHeadroom, static () => new DelegateVar());
     }
 }
