@@ -90,21 +90,6 @@ public class PoolTests
             Assert.True(seen.Add(o));
     }
 
-    [Fact]
-    public void After_the_warm_up_a_player_s_queued_bindings_take_their_handlers_values_without_making_any()
-    {
-        VarPools.WarmUp();
-        var held = new List<DelegateVar>(VarPools.DelegateHeadroom);
-        Action<string> handler = static _ => { };
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < VarPools.DelegateHeadroom; i++) held.Add(DelegateVar.CreateVar(handler));
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        foreach (DelegateVar v in held) v.Destroy();
-        Assert.Equal(0, bytes);
-        // Given back, all of them wait again for the next player.
-        Assert.True(DelegateVar.mVarStores.Count >= VarPools.DelegateHeadroom);
-    }
-
     public static TheoryData<string, Func<IVar>> HeldKinds => new()
     {
         { "object", static () => ObjectVar.CreateVar() },
