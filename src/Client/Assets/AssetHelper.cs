@@ -66,6 +66,7 @@ public static class AssetHelper
     private static OnBeginTrace? beginTrace;
     private static OnEndTrace? endTrace;
     private static OnGetRaiseRate? getRaiseRate;
+    private static Action<string, int>? reserveUsers;
 
     public static void SetLoadAssetDelegate(LoadAssetDelegate? d) => loadAsset = d;
     public static void SetLoadAssetSyncDelegate(LoadAssetSyncDelegate? d) => loadAssetSync = d;
@@ -78,6 +79,11 @@ public static class AssetHelper
     public static void SetBeginTraceDelegate(OnBeginTrace? d) => beginTrace = d;
     public static void SetEndTraceDelegate(OnEndTrace? d) => endTrace = d;
     public static void SetGetRaiseRateDelegate(OnGetRaiseRate? d) => getRaiseRate = d;
+    public static void SetReserveUsersDelegate(Action<string, int>? d) => reserveUsers = d;
+
+    /// <summary>Room for this many users of a requested asset at once (see <see cref="AssetSystem.ReserveUsers"/>);
+    /// nothing without a system.</summary>
+    public static void ReserveUsers(string path, int users) => reserveUsers?.Invoke(path, users);
 
     /// <summary>Installs a loader's three hooks, or with null empties every hook.</summary>
     public static void SetLoader(IAssetLoader? loader)
@@ -108,6 +114,7 @@ public static class AssetHelper
         beginTrace = null;
         endTrace = null;
         getRaiseRate = null;
+        reserveUsers = null;
     }
 
     /// <summary>Without a system: none, no callback, and the store is released.</summary>

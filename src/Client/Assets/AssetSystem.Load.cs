@@ -29,6 +29,23 @@ public sealed partial class AssetSystem
         return info;
     }
 
+    /// <summary>Users one asset keeps room for at the most.</summary>
+    public const int MaxReservedUsers = 300;
+
+    private Action<string, int>? mReserveUsers;
+
+    /// <summary>Room in a requested asset's user list for this many users at once (at most
+    /// <see cref="MaxReservedUsers"/>): a clip every player wears gains one user per player shown, and the one shown
+    /// beside more of them than ever before grew each of its clips' lists in that running frame.</summary>
+    public void ReserveUsers(string path, int users)
+    {
+        if (mNameToCacheMaps.TryGetValue(path, out CacheInfo? info))
+            info.iUseTimes.EnsureCapacity(Math.Min(users, MaxReservedUsers));
+    }
+
+    /// <summary>The room a requested asset's user list has; 0 for an asset not requested.</summary>
+    internal int UserRoom(string path) => mNameToCacheMaps.TryGetValue(path, out CacheInfo? info) ? info.iUseTimes.Capacity : 0;
+
     public AssetRecordInfo? LoadAsset(string strFileName, AssetCallback? callback, VarStore? varStore, AssetPriority prior,
         AssetRecordInfo? recordInfo, AssetType assetType)
     {

@@ -41,6 +41,7 @@ public sealed partial class AssetSystem : ISystem
         AssetHelper.SetGetLoadingAssetCount(GetLoadingAssetCount);
         AssetHelper.SetGetAllAssetCount(GetAllAssetCount);
         AssetHelper.SetIsLoadAssetSync(IsLoadAssetSync);
+        AssetHelper.SetReserveUsersDelegate(mReserveUsers ??= ReserveUsers);
         int max = RemoteConfig.GetMaxLoadCount();
         if (max > 0)
             TOTAL_PRIORITY_LOAD_NUM = max;

@@ -315,6 +315,18 @@ public partial class SceneObject : CollectableObject
         var npcType = (eNpcType)obj.GetNpcType();
         if (!mapNpcObjects.TryGetValue(npcType, out var list)) mapNpcObjects[npcType] = list = new IndexedList<ObjectDataBase>();
         list.Add(obj);
+        if (cls == OBJECT_TYPES_ENUM.TYPE_PLAYER || npcType == eNpcType.NPC_TYPE_Human_Monster) VisTopPlayerObject.ReservePlayerParts(PlayerLooks);
+    }
+
+    /// <summary>The objects dressed in a player's parts: the players and the human monsters.</summary>
+    public int PlayerLooks
+    {
+        get
+        {
+            int players = mapTypeObjects.TryGetValue(OBJECT_TYPES_ENUM.TYPE_PLAYER, out var byClass) ? byClass.Count : 0;
+            int humans = mapNpcObjects.TryGetValue(eNpcType.NPC_TYPE_Human_Monster, out var list) ? list.Count : 0;
+            return players + humans;
+        }
     }
 
     public void RemoveMapObject(ulong id, ObjectDataBase? obj)

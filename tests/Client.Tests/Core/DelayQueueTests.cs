@@ -42,6 +42,25 @@ public sealed class DelayQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_target_queueing_a_player_s_bindings_in_a_queue_another_target_gave_back_allocates_nothing()
+    {
+        var log = new List<string>();
+        OnTimerEvent work = Work(log, "x", 0);
+        object small = new(), player = new();
+        // A target of one item makes the queue and gives it back; the next target queues all its bindings in it.
+        mDriver.CreateInvokeDelayQueue(small, work, null);
+        mDriver.OnLogicUpdate();
+        var items = Enumerable.Range(0, TimerSystem.QueueRoom).Select(_ => DelayInfo.CreateVar(player, work, null)).ToList();
+        items.ForEach(DelayInfo.CollectVar);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < TimerSystem.QueueRoom; i++) mDriver.CreateInvokeDelayQueue(player, work, null);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        mDriver.OnLogicUpdate();
+        Assert.Equal(0, bytes);
+        Assert.Equal(1 + TimerSystem.QueueRoom, log.Count);
+    }
+
+    [Fact]
     public void The_budget_can_be_changed()
     {
         var log = new List<string>();

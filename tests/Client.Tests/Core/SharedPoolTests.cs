@@ -75,7 +75,7 @@ public class SharedPoolTests
     public void A_kind_pool_keeps_its_bound_plus_one()
     {
         while (DelegateVar.mVarStores.AllocateVar(out DelegateVar? _)) { }
-        // The bound is the kind's own, or what a large scene made it (its objects' queued calls hold these).
+        // The bound is the pool's own (the launch's warm-up and a large scene raise it), one past it is refused.
         int bound = DelegateVar.mVarStores.miMaxVarStores;
         var vars = new DelegateVar[bound + 2];
         for (int i = 0; i < vars.Length; i++)

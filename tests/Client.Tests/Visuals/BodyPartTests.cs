@@ -535,6 +535,77 @@ public sealed class BodyPartTests : IDisposable
         }
     }
 
+    public static TheoryData<string, int, int, int, int> PlayerLooks => new()
+    {
+        // what, players, human monsters, other monsters in the scene -> copies of the shared part template
+        { "every player look with every kind that shares it, beside the shown one", 3, 1, 5, 4 * ClientPartBase.SharedTemplateKinds + 1 },
+        { "a scene without player looks still gets the least reserve", 0, 0, 5, ClientPartBase.SpareModels + 1 },
+        { "many players get the bound", 31, 0, 0, ClientPartBase.MaxSpareModels + 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayerLooks))]
+    public void The_shared_part_template_s_first_load_makes_copies_ahead_for_every_part_of_the_scene_s_player_looks(string what, int players,
+        int humans, int monsters, int copies)
+    {
+        GameSceneSystem system = Tests.Scene.CurrentScene.Set(1001);
+        try
+        {
+            var scene = new SceneObject();
+            system.mSceneObjects[1001] = scene;
+            ulong id = 0x0000000600000000;
+            void Add(int cls, int type, int npcType)
+            {
+                var obj = new TestObject { Class = cls, Type = type, NpcType = npcType };
+                obj.on_add_object(BodyWorld.Net(++id, ("Body", 7)), 1);
+                scene.AddMapObject(obj);
+            }
+            for (int i = 0; i < players; i++) Add((int)OBJECT_TYPES_ENUM.TYPE_PLAYER, (int)ObjectType.PLAYER, -1);
+            for (int i = 0; i < humans; i++) Add((int)OBJECT_TYPES_ENUM.TYPE_NPC, (int)ObjectType.MONSTER, (int)eNpcType.NPC_TYPE_Human_Monster);
+            for (int i = 0; i < monsters; i++) Add((int)OBJECT_TYPES_ENUM.TYPE_NPC, (int)ObjectType.MONSTER, -1);
+
+            var effect = ClientPartBodyEffect.CreateVisual(BodyWorld.Root(BodyWorld.Obj(2)), null);
+            Assert.True(effect.ChangeProperty(VisualPart.BodyEffect, EquipPart.None, 3));
+            W.Settle();
+            PrefabPool pool = Assert.Single(W.Pools.mPrefabPools, p => p.prefabPath == ResourceDefine.PlayerPartAnimatorPath);
+            Assert.True(copies == pool.totalCount + pool.ReserveCount, $"{what}: {pool.totalCount} + {pool.ReserveCount}");
+            effect.Destroy();
+        }
+        finally
+        {
+            Tests.Scene.CurrentScene.Clear();
+        }
+    }
+
+    [Fact]
+    public void A_player_s_clips_keep_room_for_a_user_from_each_of_the_scene_s_player_looks()
+    {
+        GameSceneSystem system = Tests.Scene.CurrentScene.Set(1001);
+        try
+        {
+            var scene = new SceneObject();
+            system.mSceneObjects[1001] = scene;
+            ulong id = 0x0000000700000000;
+            for (int i = 0; i < 5; i++)
+            {
+                var obj = new TestObject { Class = (int)OBJECT_TYPES_ENUM.TYPE_PLAYER, Type = (int)ObjectType.PLAYER };
+                obj.on_add_object(BodyWorld.Net(++id, ("Body", 7)), 1);
+                scene.AddMapObject(obj);
+            }
+            // Shown one by one, each player's body adds a user to every clip of body 7: the lists have room for all
+            // five from the first, so the one shown beside more players than ever before grows none of them.
+            ClientPartBody body = Body(BodyWorld.Obj(2), 7);
+            var clips = body.mAnimatorProxy!.mLoadPartRecordMap.Keys.ToList();
+            Assert.NotEmpty(clips);
+            Assert.All(clips, clip => Assert.True(W.Assets.Assets.UserRoom(clip) >= 5, $"{clip}: {W.Assets.Assets.UserRoom(clip)}"));
+            body.Destroy();
+        }
+        finally
+        {
+            Tests.Scene.CurrentScene.Clear();
+        }
+    }
+
     public static TheoryData<VisualPart, Type> Factories => new()
     {
         { VisualPart.Body, typeof(ClientPartBody) },

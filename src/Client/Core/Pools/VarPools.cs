@@ -9,6 +9,10 @@ public static class VarPools
     private const int IntHeadroom = 1000;
     private const int TextRoomsAhead = 16;
 
+    /// <summary>Delegate values waiting at once: a player shown again queues some thirty of its property bindings,
+    /// each with its handler in a store, and the pool's usual five made the others in that running frame.</summary>
+    public const int DelegateHeadroom = 64;
+
     // The scene's objects keep values of every kind for as long as they live, taken from the same pools as the
     // calls' short-lived arguments: with thousands of them the launch's fill runs dry and an argument is made in a
     // running frame. The pools grow with the scene instead, by doubling, in the frame that adds the objects.
@@ -31,7 +35,7 @@ public static class VarPools
         Grow(UniqueIDVar.mVarStores, 64 + extra, static () => new UniqueIDVar());
         Grow(ObjectVar.mVarStores, 48 + extra, static () => new ObjectVar());
         // Held by queued calls only (a first showing's property registrations), a few objects' worth at once.
-        Grow(DelegateVar.mVarStores, 32 + extra / 8, static () => new DelegateVar());
+        Grow(DelegateVar.mVarStores, DelegateHeadroom + extra / 8, static () => new DelegateVar());
         // New texts (a buffer seat's clock) are held in rooms until asked for; few objects hold one at once.
         TextRooms.Fill(TextRoomsAhead + extra / 16);
     }
@@ -55,5 +59,7 @@ public static class VarPools
         TextRooms.Fill(TextRoomsAhead);
         UniqueIDVar.mVarStores.Fill(64, static () => new UniqueIDVar());
         ObjectVar.mVarStores.Fill(48, static () => new ObjectVar());
+        if (DelegateVar.mVarStores.miMaxVarStores < DelegateHeadroom) DelegateVar.mVarStores.SetMaxSize(DelegateHeadroom);
+        DelegateVar.mVarStores.Fill(DelegateHeadroom, static () => new DelegateVar());
     }
 }

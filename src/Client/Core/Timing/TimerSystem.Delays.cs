@@ -12,6 +12,11 @@ public sealed partial class TimerSystem
     public readonly Dictionary<object, Queue<DelayInfo>> mDelayQueueTimers = new();
     private readonly Stack<Queue<DelayInfo>> mFreeQueues = new();
 
+    /// <summary>Items a target's queue holds without growing: a player shown again queues some thirty property
+    /// bindings at once, and a queue given back by a target of a few items grew through every size to hold them,
+    /// in that running frame.</summary>
+    public const int QueueRoom = 64;
+
     public static void SetMaxDelayQueueTime(long ticks) => lDelayQueueTime = ticks;
 
     public int DelayTargetCount => mDelayTargets.Count;
@@ -27,7 +32,7 @@ public sealed partial class TimerSystem
         }
         if (!mDelayQueueTimers.TryGetValue(target, out var queue))
         {
-            queue = mFreeQueues.Count > 0 ? mFreeQueues.Pop() : new Queue<DelayInfo>();
+            queue = mFreeQueues.Count > 0 ? mFreeQueues.Pop() : new Queue<DelayInfo>(QueueRoom);
             mDelayQueueTimers.Add(target, queue);
             mDelayTargets.Add(target);
         }

@@ -90,6 +90,11 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
 
     public void SetAssetPriority(AssetPriority prio) => mAssetPriority = prio;
 
+    // How many objects of the scene may show these clips at once, for the clips' user lists; 0 leaves them as they are.
+    private int mClipUsers;
+
+    public void SetClipUsers(int users) => mClipUsers = users;
+
     /// <summary>Attached and no clip load outstanding.</summary>
     public bool bPlay => mbInit && mLoadCount == 0;
 
@@ -366,6 +371,7 @@ public sealed partial class AnimatorProxy : Behaviour, Client.Assets.IPoolWarm
             if (record != null)
             {
                 mLoadPartRecordMap[clip.strPath] = record;
+                if (mClipUsers > 0) AssetHelper.ReserveUsers(clip.strPath, mClipUsers);
             }
             else if (!mCalledBack)
             {

@@ -81,7 +81,7 @@ public partial class ClientPartAction : ClientPartBase
         {
             Node? model = CacheHelper.InstantiatePrefab(oAsset, strFileName, assetIndex, Vector3.Zero, Quaternion.Identity, null);
             // As for every part's template: copies made ahead with its first one, for the walkers entering later.
-            CacheHelper.ReservePrefab(oAsset, SpareModelCount(oAsset), model?.Transform.Parent, SparePreparation);
+            CacheHelper.ReservePrefab(oAsset, SpareModelCount(oAsset, strFileName), model?.Transform.Parent, SparePreparation);
             if (model.Alive())
             {
                 moModel = model;
@@ -163,11 +163,14 @@ public partial class ClientPartAction : ClientPartBase
         if (!proxy.Alive()) return;
         AniClipMapPath? description;
         string folderKey;
+        int clipUsers = 0;
         switch (objectType)
         {
             case BranchType.Player:
             case BranchType.HumanMonster:
                 {
+                    // Every player and human monster of the scene may wear these clips at once.
+                    clipUsers = GameHelper.GetScene(0)?.PlayerLooks ?? 0;
                     VisualPart kind = GetVisualPart();
                     if (realPart == 0) realPart = VirtualSlot(kind);
                     ModelanimstateInfo? states = ModelHelper.GetPlayerModelAnimState(kind, propValue);
@@ -259,6 +262,7 @@ public partial class ClientPartAction : ClientPartBase
             return;
         }
         proxy!.SetAssetPriority(GetAssetPriority());
+        proxy.SetClipUsers(clipUsers);
         mClipFolder = description.path;
         proxy.Init(description, realPart, mOnPlayEffect, mOnLoadControll, miCurrentIdent);
     }

@@ -196,6 +196,10 @@ public partial class ClientPartBase : CollectableObject
     /// <summary>Copies of a part's template the pool makes ahead, beside those shown and parked, at the least.</summary>
     public const int SpareModels = 8;
 
+    /// <summary>The kinds of a player's parts loading <see cref="ResourceDefine.PlayerPartAnimatorPath"/>: the hair,
+    /// the pattern, both weapons and their effects, the body effect, the mount and its pattern, the hangings.</summary>
+    public const int SharedTemplateKinds = 10;
+
     /// <summary>Copies of one template made ahead at the most, as many as the scene keeps generic roots.</summary>
     public const int MaxSpareModels = VisTopSceneObject.SceneVarCapacity;
 
@@ -206,14 +210,20 @@ public partial class ClientPartBase : CollectableObject
     /// type giving this part's property the same value (a crowd of one kind shares the template), so a crowd
     /// showing more of its kind than ever before takes copies made here, not in a running frame. At least
     /// <see cref="SpareModels"/>, at most <see cref="MaxSpareModels"/>.</summary>
-    protected int SpareModelCount(object? template)
+    protected int SpareModelCount(object? template, string? fileName = null)
     {
         // The pool reserves once: the scene is counted at a template's first load only, not at every show.
         if (template is not EngineObject asset || s_countedTemplates.Count >= MaxCountedTemplates || !s_countedTemplates.Add(asset.InstanceId))
             return SpareModels;
+        var scene = Scene.GameHelper.GetScene(0);
+        // The one template of a player's equipment-like parts: every player and human monster may show one copy for
+        // each of those kinds, and looks change while the scene runs (a mount, a weapon), so the scene's player looks
+        // are counted with every kind, whatever they wear now.
+        if (fileName == ResourceDefine.PlayerPartAnimatorPath)
+            return Math.Clamp((scene?.PlayerLooks ?? 0) * SharedTemplateKinds, SpareModels, MaxSpareModels);
         string prop = VisTopSceneObject.PropNameByVisualPart(GetVisualPart());
         ObjectDataBase? obj = mTopRoot?.GetObjectBase();
-        var objects = Scene.GameHelper.GetScene(0)?.mapObjects;
+        var objects = scene?.mapObjects;
         if (prop.Length == 0 || obj == null || objects == null)
             return SpareModels;
         int type = obj.GetObjectType(), value = obj.QueryPropInt(prop), same = 0;

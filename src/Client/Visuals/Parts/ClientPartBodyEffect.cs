@@ -7,7 +7,7 @@ public class ClientPartBodyEffect : ClientPartAction
 
     public readonly PartData mBodyEffectData = new();
 
-    public static ClientPartBodyEffect CreateVar() => mVarStore.AllocateVar(out ClientPartBodyEffect? p) ? p : new ClientPartBodyEffect();
+    public static ClientPartBodyEffect CreateVar() => mVarStore.AllocateVar(out ClientPartBodyEffect? p) ? p : PartStock<ClientPartBodyEffect>.Make();
 
     public static ClientPartBodyEffect CreateVisual(VisTopSceneObject? root, ClientPartBase? parent)
     {

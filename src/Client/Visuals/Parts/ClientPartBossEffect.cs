@@ -8,7 +8,7 @@ public class ClientPartBossEffect : ClientPartAction
 {
     public static readonly VarHelper mVarStore = new(300);
 
-    public static ClientPartBossEffect CreateVar() => mVarStore.AllocateVar(out ClientPartBossEffect? p) ? p : new ClientPartBossEffect();
+    public static ClientPartBossEffect CreateVar() => mVarStore.AllocateVar(out ClientPartBossEffect? p) ? p : PartStock<ClientPartBossEffect>.Make();
 
     public static ClientPartBossEffect CreateVisual(VisTopSceneObject? root, ClientPartBase? parent)
     {

@@ -10,7 +10,7 @@ public class ClientPartCom1 : ClientPartAction
 
     public readonly PartData mHangingsData = new();
 
-    public static ClientPartCom1 CreateVar() => mVarStore.AllocateVar(out ClientPartCom1? p) ? p : new ClientPartCom1();
+    public static ClientPartCom1 CreateVar() => mVarStore.AllocateVar(out ClientPartCom1? p) ? p : PartStock<ClientPartCom1>.Make();
 
     public static void CollectVar(ClientPartCom1 oVisual) => mVarStore.CollectVar(oVisual);
 

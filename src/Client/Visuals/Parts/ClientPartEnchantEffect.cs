@@ -9,7 +9,7 @@ public class ClientPartEnchantEffect : ClientPartAction
 {
     public static readonly VarHelper mVarStore = new(300);
 
-    public static ClientPartEnchantEffect CreateVar() => mVarStore.AllocateVar(out ClientPartEnchantEffect? p) ? p : new ClientPartEnchantEffect();
+    public static ClientPartEnchantEffect CreateVar() => mVarStore.AllocateVar(out ClientPartEnchantEffect? p) ? p : PartStock<ClientPartEnchantEffect>.Make();
 
     public static ClientPartEnchantEffect CreateVisual(VisTopSceneObject? root, ClientPartBase? parent)
     {

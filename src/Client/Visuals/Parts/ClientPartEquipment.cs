@@ -12,7 +12,7 @@ public abstract class ClientPartEquipment : ClientPartAction
     protected static T Create<T>(VarHelper store, VisualPart kind, VisTopSceneObject? root, ClientPartBase? parent)
         where T : ClientPartEquipment, new()
     {
-        T part = store.AllocateVar(out T? pooled) ? pooled : new T();
+        T part = store.AllocateVar(out T? pooled) ? pooled : PartStock<T>.Make();
         part.InitPart(kind, root, parent);
         return part;
     }

@@ -9,7 +9,7 @@ public sealed class ClientPartHair : ClientPartEquipment
 
     public readonly PartData mHairData = new();
 
-    public static ClientPartHair CreateVar() => mVarStore.AllocateVar(out ClientPartHair? p) ? p : new ClientPartHair();
+    public static ClientPartHair CreateVar() => mVarStore.AllocateVar(out ClientPartHair? p) ? p : PartStock<ClientPartHair>.Make();
 
     public static void CollectVar(ClientPartHair oVisual) => mVarStore.CollectVar(oVisual);
 
@@ -35,7 +35,7 @@ public sealed class ClientPartPattern : ClientPartEquipment
 
     public readonly PartData mPatternData = new();
 
-    public static ClientPartPattern CreateVar() => mVarStore.AllocateVar(out ClientPartPattern? p) ? p : new ClientPartPattern();
+    public static ClientPartPattern CreateVar() => mVarStore.AllocateVar(out ClientPartPattern? p) ? p : PartStock<ClientPartPattern>.Make();
 
     public static void CollectVar(ClientPartPattern oVisual) => mVarStore.CollectVar(oVisual);
 

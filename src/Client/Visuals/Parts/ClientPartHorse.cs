@@ -9,7 +9,7 @@ public sealed class ClientPartHorse : ClientPartEquipment
 
     public readonly PartData mHorseData = new();
 
-    public static ClientPartHorse CreateVar() => mVarStore.AllocateVar(out ClientPartHorse? p) ? p : new ClientPartHorse();
+    public static ClientPartHorse CreateVar() => mVarStore.AllocateVar(out ClientPartHorse? p) ? p : PartStock<ClientPartHorse>.Make();
 
     public static void CollectVar(ClientPartHorse oVisual) => mVarStore.CollectVar(oVisual);
 
@@ -33,7 +33,7 @@ public sealed class ClientPartMountPattern : ClientPartEquipment
 
     public readonly PartData mMountPatternData = new();
 
-    public static ClientPartMountPattern CreateVar() => mVarStore.AllocateVar(out ClientPartMountPattern? p) ? p : new ClientPartMountPattern();
+    public static ClientPartMountPattern CreateVar() => mVarStore.AllocateVar(out ClientPartMountPattern? p) ? p : PartStock<ClientPartMountPattern>.Make();
 
     public static void CollectVar(ClientPartMountPattern oVisual) => mVarStore.CollectVar(oVisual);
 

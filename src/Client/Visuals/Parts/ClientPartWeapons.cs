@@ -9,7 +9,7 @@ public sealed class ClientPartWeapon : ClientPartEquipment
 
     public readonly PartData mWeaponLeftData = new();
 
-    public static ClientPartWeapon CreateVar() => mVarStore.AllocateVar(out ClientPartWeapon? p) ? p : new ClientPartWeapon();
+    public static ClientPartWeapon CreateVar() => mVarStore.AllocateVar(out ClientPartWeapon? p) ? p : PartStock<ClientPartWeapon>.Make();
 
     public static void CollectVar(ClientPartWeapon oVisual) => mVarStore.CollectVar(oVisual);
 
@@ -33,7 +33,7 @@ public sealed class ClientPartSecondWeapon : ClientPartEquipment
 
     public readonly PartData mWeaponRightData = new();
 
-    public static ClientPartSecondWeapon CreateVar() => mVarStore.AllocateVar(out ClientPartSecondWeapon? p) ? p : new ClientPartSecondWeapon();
+    public static ClientPartSecondWeapon CreateVar() => mVarStore.AllocateVar(out ClientPartSecondWeapon? p) ? p : PartStock<ClientPartSecondWeapon>.Make();
 
     public static void CollectVar(ClientPartSecondWeapon oVisual) => mVarStore.CollectVar(oVisual);
 
@@ -57,7 +57,7 @@ public sealed class ClientPartWeaponEffect : ClientPartEquipment
 
     public readonly PartData mWeaponEffectData = new();
 
-    public static ClientPartWeaponEffect CreateVar() => mVarStore.AllocateVar(out ClientPartWeaponEffect? p) ? p : new ClientPartWeaponEffect();
+    public static ClientPartWeaponEffect CreateVar() => mVarStore.AllocateVar(out ClientPartWeaponEffect? p) ? p : PartStock<ClientPartWeaponEffect>.Make();
 
     public static void CollectVar(ClientPartWeaponEffect oVisual) => mVarStore.CollectVar(oVisual);
 
@@ -81,7 +81,7 @@ public sealed class ClientPartSecondWeaponEffect : ClientPartEquipment
 
     public readonly PartData mSecondWeaponEffectData = new();
 
-    public static ClientPartSecondWeaponEffect CreateVar() => mVarStore.AllocateVar(out ClientPartSecondWeaponEffect? p) ? p : new ClientPartSecondWeaponEffect();
+    public static ClientPartSecondWeaponEffect CreateVar() => mVarStore.AllocateVar(out ClientPartSecondWeaponEffect? p) ? p : PartStock<ClientPartSecondWeaponEffect>.Make();
 
     public static void CollectVar(ClientPartSecondWeaponEffect oVisual) => mVarStore.CollectVar(oVisual);
 

@@ -87,6 +87,38 @@ public static class PartCreationTable
         return kinds.ConvertAll(k => k.Kind);
     }
 
+    private static readonly PartStock s_bodyEffects = new PartStock<ClientPartBodyEffect>(ClientPartBodyEffect.mVarStore);
+    private static readonly PartStock s_bossFeet = new PartStock<ClientPartBossEffect>(ClientPartBossEffect.mVarStore);
+    private static readonly PartStock s_enchants = new PartStock<ClientPartEnchantEffect>(ClientPartEnchantEffect.mVarStore);
+    private static readonly PartStock s_weapons = new PartStock<ClientPartWeapon>(ClientPartWeapon.mVarStore);
+    private static readonly PartStock s_secondWeapons = new PartStock<ClientPartSecondWeapon>(ClientPartSecondWeapon.mVarStore);
+    private static readonly PartStock s_hairs = new PartStock<ClientPartHair>(ClientPartHair.mVarStore);
+    private static readonly PartStock s_patterns = new PartStock<ClientPartPattern>(ClientPartPattern.mVarStore);
+    private static readonly PartStock s_weaponEffects = new PartStock<ClientPartWeaponEffect>(ClientPartWeaponEffect.mVarStore);
+    private static readonly PartStock s_secondWeaponEffects = new PartStock<ClientPartSecondWeaponEffect>(ClientPartSecondWeaponEffect.mVarStore);
+    private static readonly PartStock s_mounts = new PartStock<ClientPartHorse>(ClientPartHorse.mVarStore);
+    private static readonly PartStock s_mountPatterns = new PartStock<ClientPartMountPattern>(ClientPartMountPattern.mVarStore);
+    private static readonly PartStock s_hangings = new PartStock<ClientPartCom1>(ClientPartCom1.mVarStore);
+
+    /// <summary>The pool and made count of a kind's part class, to make its parts ahead; none for the body (made
+    /// ahead for every scene object by its own reserve) and for kinds no class makes.</summary>
+    public static PartStock? Stock(VisualPart kind) => kind switch
+    {
+        VisualPart.BodyEffect => s_bodyEffects,
+        VisualPart.BossSoleOfFoot => s_bossFeet,
+        VisualPart.EnchantEffect => s_enchants,
+        VisualPart.Weapon => s_weapons,
+        VisualPart.SecondWeapon => s_secondWeapons,
+        VisualPart.Hair => s_hairs,
+        VisualPart.Pattern => s_patterns,
+        VisualPart.WeaponEffect => s_weaponEffects,
+        VisualPart.SecondWeaponEffect => s_secondWeaponEffects,
+        VisualPart.Mount => s_mounts,
+        VisualPart.MountPattern => s_mountPatterns,
+        VisualPart.Hangings => s_hangings,
+        _ => null,
+    };
+
     /// <summary>The part class's factory of a kind, or none while that class is not built.</summary>
     public static Func<VisTopSceneObject, ClientPartBase?, ClientPartBase>? Factory(VisualPart kind) => kind switch
     {

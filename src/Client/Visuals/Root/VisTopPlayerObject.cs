@@ -53,6 +53,19 @@ public class VisTopPlayerObject : VisTopSceneObject
         }
     }
 
+    /// <summary>The parts of a player's first build made ahead, one of each class for every player-like object of the
+    /// scene (players and human monsters take theirs from the same pools; at most each pool's bound): a traveller
+    /// shown again beside more players than were ever shown at once would otherwise make its parts in that running
+    /// frame. The body is the scene's for every object.</summary>
+    public static void ReservePlayerParts(int looks)
+    {
+        for (int i = 0; i < s_firstBuild.Length; i++)
+        {
+            VisualPart kind = s_firstBuild[i];
+            if (PartCreationTable.Row(kind)?.Player == PartMaker.Class) PartCreationTable.Stock(kind)?.Fill(looks);
+        }
+    }
+
     public static void CollectPlayerVar(VisTopSceneObject? root) => Collect(mPlayerVarStore, root);
 
     public override void CollectVarObject() => CollectPlayerVar(this);

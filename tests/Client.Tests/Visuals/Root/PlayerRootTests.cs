@@ -1,4 +1,5 @@
 using Client.Assets;
+using Client.Config;
 using Client.Core;
 using Client.Objects;
 using Client.Scene;
@@ -375,6 +376,52 @@ public sealed class PlayerRootTests : IDisposable
 
         VisTopPlayerObject.ReservePlayerRoots(int.MaxValue, static _ => false);
         Assert.True(VisTopPlayerObject.PlayerRootsMade <= Math.Max(made + 4, VisTopPlayerObject.PlayerVarCapacity));
+    }
+
+    [Fact]
+    public void Parts_made_ahead_for_the_scene_s_players_and_human_monsters_dress_those_shown_without_making_any()
+    {
+        // The class-made kinds of a player's first build but the body (made ahead for every scene object).
+        PartStock[] stocks = PlayerOrder.Select(PartCreationTable.Stock).OfType<PartStock>().ToArray();
+        Assert.Equal(11, stocks.Length);
+        // Every class has made as many as the most made (earlier tests' parts), all held as by roots in use: the
+        // scene below holds one player for each of those besides the three shown, and only its reserve dresses them.
+        int held = stocks.Max(s => s.Made);
+        foreach (PartStock stock in stocks) stock.Fill(held);
+        var taken = new List<(PartStock, CollectableObject)>();
+        foreach (PartStock stock in stocks)
+            while (stock.Pool.AllocateVar(out CollectableObject? part)) taken.Add((stock, part));
+        var scene = new FixedScene();
+        var shown = new List<Person>();
+        for (int i = 1; i <= held + 3; i++)
+        {
+            Person player = Player(UniqueID.ToULong(32, (uint)i));
+            scene.AddMapObject(player);
+            if (i <= 3) shown.Add(player);
+        }
+        // A human monster wears the players' parts: counted too, and shown beside them.
+        Person brigand = Monster(UniqueID.ToULong(32, 1000), false);
+        brigand.NpcType = (int)eNpcType.NPC_TYPE_Human_Monster;
+        scene.AddMapObject(brigand);
+        var roots = new List<VisTopSceneObject>();
+        try
+        {
+            int[] made = stocks.Select(s => s.Made).ToArray();
+            Assert.All(made, m => Assert.Equal(held + 4, m));
+            foreach (Person player in shown) roots.Add(VisTopPlayerObject.create_visual_player(player));
+            roots.Add(VisTopHumanMonsterObject.create_visual_player_monster(brigand));
+            Assert.Equal(made, stocks.Select(s => s.Made));
+            // Each is dressed in parts of its own, bound to its root: no part went to two.
+            Assert.All(roots, r => Assert.All(r.mObjectMaps.Keys.Where(k => PartCreationTable.Stock(k) != null), k => Assert.Same(r, r.GetVisualObject(k)!.mTopRoot)));
+            var parts = roots.SelectMany(r => r.mObjectMaps.Values).ToList();
+            Assert.Equal(3 * PlayerOrder.Length + MonsterOrder.Length, parts.Count);
+            Assert.Equal(parts.Count, parts.Distinct(ReferenceEqualityComparer.Instance).Count());
+        }
+        finally
+        {
+            foreach (var root in roots) root.on_destroy();
+            foreach (var (stock, part) in taken) stock.Pool.CollectVar(part);
+        }
     }
 
     [Fact]
