@@ -21,17 +21,7 @@ public sealed partial class Bundle
     /// sprite. Null (logged) when the entry is missing, of another kind or damaged.</summary>
     public EngineObject? LoadAsset(string name, Type type) => LoadAsset(name, type, null);
 
-    /// <summary>Decodes an image entry's texels ahead of its load; safe off the main thread (it reads only what
-    /// never changes). Null for other kinds, or when the entry is missing.</summary>
-    internal Texture? PredecodeImage(string name)
-    {
-        if (name is null || !_byName.TryGetValue(name, out int index) || _entries[index].Kind != AssetKind.Image)
-            return null;
-        Entry e = _entries[index];
-        return Texture.Decode(_data.AsSpan(e.Offset, e.Length).ToArray(), e.Name);
-    }
-
-    internal EngineObject? LoadAsset(string name, Type type, Texture? predecoded)
+    internal EngineObject? LoadAsset(string name, Type type, Predecoded? predecoded)
     {
         if (IsDestroyed)
         {
@@ -102,7 +92,7 @@ public sealed partial class Bundle
     /// <summary>A sprite entry: its image entry's name, then rect x, y, width, height, pivot x, y and pixels per unit
     /// (float32 each), optionally the sliced borders left, bottom, right, top; every number must be finite, the rect
     /// inside the image and the borders not negative nor wider or taller than the rect.</summary>
-    private Sprite? AtlasSprite(ReadOnlySpan<byte> payload, string name)
+    private Sprite? AtlasSprite(ReadOnlySpan<byte> payload, string name, Predecoded? predecoded)
     {
         var r = new ByteReader(payload);
         Span<float> v = stackalloc float[11];
@@ -126,7 +116,9 @@ public sealed partial class Bundle
             EngineLog.Error($"[Engine] bundle \"{Name}\": sprite \"{name}\" names no image \"{image}\"");
             return null;
         }
-        if (LoadAsset(image, typeof(Texture)) is not Texture texture)
+        Predecoded? texels = null;
+        predecoded?.Nested?.TryGetValue(at, out texels);
+        if (LoadAsset(image, typeof(Texture), texels) is not Texture texture)
             return null;
         Sprite? sprite = Sprite.Create(texture, new Rect(v[0], v[1], v[2], v[3]), new System.Numerics.Vector2(v[4], v[5]), v[6],
             new System.Numerics.Vector4(v[7], v[8], v[9], v[10]), name);
@@ -135,7 +127,7 @@ public sealed partial class Bundle
         return sprite;
     }
 
-    private EngineObject? Make(int index, Type type, Texture? predecoded)
+    private EngineObject? Make(int index, Type type, Predecoded? predecoded)
     {
         Entry e = _entries[index];
         ReadOnlySpan<byte> payload = _data.AsSpan(e.Offset, e.Length);
@@ -168,7 +160,9 @@ public sealed partial class Bundle
                         tex = known;
                     else
                     {
-                        tex = predecoded ?? Texture.Decode(payload.ToArray(), e.Name);
+                        if (predecoded is { Failed: true })
+                            return null;
+                        tex = predecoded?.Image ?? Texture.Decode(payload.ToArray(), e.Name);
                         if (tex is null)
                             return null;
                         if (type == typeof(Sprite))
@@ -194,6 +188,10 @@ public sealed partial class Bundle
                     Node? root = NodeGraphReader.Read(payload, Name + "/" + e.Name, this);
                     return root is null ? null : new SceneAsset(root, e.Name);
                 }
+            case AssetKind.Data when predecoded is { Adopted: false }:
+            case AssetKind.Clip when predecoded is { Adopted: false }:
+            case AssetKind.Controller when predecoded is { Adopted: false }:
+                return Adopt(predecoded, e);
             case AssetKind.Data:
                 return DataAssetReader.Read(payload, Name + "/" + e.Name, this);
             case AssetKind.Clip:
@@ -203,7 +201,7 @@ public sealed partial class Bundle
             case AssetKind.Manifest:
                 return BundleManifest.Read(payload, Name + "/" + e.Name);
             case AssetKind.Sprite:
-                return AtlasSprite(payload, e.Name);
+                return AtlasSprite(payload, e.Name, predecoded);
             default:
                 EngineLog.Error($"[Engine] bundle \"{Name}\": asset \"{e.Name}\" has unknown kind {(int)e.Kind}");
                 return null;
@@ -269,15 +267,16 @@ public sealed class AssetLoadOp : AsyncOp
         _load = load;
     }
 
-    private Texture? _predecoded;
+    private Predecoded? _predecoded;
 
     public EngineObject? Asset { get; private set; }
 
-    // Images decode here, on the thread pool when the host loads in the background.
+    // Images, data assets, clips and controllers decode here, on the thread pool when the host loads in the
+    // background; publication only loads what they refer to and hands them over.
     protected override void Work()
     {
         if (_bundle is not null && _load is null)
-            _predecoded = _bundle.PredecodeImage(_name);
+            _predecoded = _bundle.Predecode(_name);
     }
 
     protected override void Publish()

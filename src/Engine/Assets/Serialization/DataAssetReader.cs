@@ -6,6 +6,20 @@ internal static class DataAssetReader
 {
     public static DataAsset? Read(ReadOnlySpan<byte> data, string name, IAssetResolver? assets)
     {
+        DataAsset? asset = Decode(data, name, new AssetRefs(assets), out DataAsset? damaged);
+        if (damaged is not null)
+            EngineObject.DestroyImmediate(damaged);
+        if (asset is not null)
+            Finish(asset, name);
+        return asset;
+    }
+
+    /// <summary>The asset with its members set, before its loaded hook; safe off the main thread with a reader that
+    /// defers asset references. A damaged payload gives null and the half-filled asset in <paramref name="damaged"/>,
+    /// for the caller to destroy.</summary>
+    public static DataAsset? Decode(ReadOnlySpan<byte> data, string name, IRefReader refs, out DataAsset? damaged)
+    {
+        damaged = null;
         var r = new ByteReader(data);
         if (!r.ReadString(out string typeName))
         {
@@ -28,24 +42,28 @@ internal static class DataAssetReader
             EngineLog.Error($"[Engine] data asset \"{name}\": {type.FullName} could not be made: {e.GetBaseException().Message}");
             return null;
         }
-        var refs = new AssetRefs(assets);
         if (!ValueCodec.ReadMembers(ref r, asset, refs, 0))
         {
             EngineLog.Error($"[Engine] data asset \"{name}\" is damaged");
-            EngineObject.DestroyImmediate(asset);
+            damaged = asset;
             return null;
         }
         int slash = name.LastIndexOf('/');
         asset.Name = slash >= 0 ? name[(slash + 1)..] : name;
+        return asset;
+    }
+
+    /// <summary>Main-thread end of a load: the asset's loaded hook.</summary>
+    public static void Finish(DataAsset asset, string name)
+    {
         try
         {
             asset.RunLoaded();
         }
         catch (Exception e)
         {
-            EngineLog.Error($"[Engine] {type.Name} \"{name}\" OnLoaded failed: {e}");
+            EngineLog.Error($"[Engine] {asset.GetType().Name} \"{name}\" OnLoaded failed: {e}");
         }
-        return asset;
     }
 
     internal sealed class AssetRefs : IRefReader

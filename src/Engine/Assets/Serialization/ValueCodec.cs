@@ -362,6 +362,8 @@ internal static class ValueCodec
         {
             if (!ReadValue(ref r, element, refs, out object? item, out bool itemFits, depth + 1))
                 return false;
+            if (refs is DeferredRefs { HasPending: true } deferred)
+                deferred.PlaceItem(list, list is null || list.IsFixedSize ? i : list.Count);
             if (list is null)
                 continue;
             if (!itemFits)
@@ -418,6 +420,8 @@ internal static class ValueCodec
             SerialMember? m = Find(members, name);
             if (!ReadValue(ref r, m?.Type, refs, out object? v, out bool fits, depth))
                 return false;
+            if (refs is DeferredRefs { HasPending: true } deferred)
+                deferred.PlaceMember(instance, m);
             if (m is not null && fits)
             {
                 try
