@@ -198,4 +198,25 @@ public class AheadDecodeTests
         Assert.NotSame(b, again);
         Assert.StartsWith("motion hero speed 3 refs at load True", Describe(again, Load(host, again, "hero", Way.Threaded)));
     }
+
+    // What a load will find cached is not decoded again on the worker; the load still sets the cached objects.
+    [Theory]
+    [InlineData("", "f0,f1,sheet,walk")]
+    [InlineData("sheet", "f0,f1,walk")]
+    [InlineData("walk", "")]
+    public void EntriesAlreadyLoadedAreNotDecodedAhead(string loadedFirst, string decodedAhead)
+    {
+        string path = Write();
+        using HeadlessHost host = TestHost.Create();
+        Bundle b = Bundle.LoadFromFile(path)!;
+        EngineObject? first = loadedFirst.Length > 0 ? b.LoadAsset<EngineObject>(loadedFirst) : null;
+
+        Predecoded pre = b.Predecode("hero")!;
+
+        Assert.Equal(decodedAhead, string.Join(",", (pre.Nested ?? new()).Keys.Select(k => b.AssetNames[k]).Order()));
+        var hero = (Motion)b.LoadAsset("hero", typeof(Motion), pre)!;
+        Assert.StartsWith("motion hero speed 3 refs at load True; clip cached True; frames f0:", Describe(b, hero));
+        if (first is AnimClip)
+            Assert.Same(first, hero.Clip);
+    }
 }

@@ -65,6 +65,7 @@ public sealed partial class Bundle
         if (made is null)
             return null;
         _cache[(index, sprite)] = made;
+        Volatile.Write(ref _held[index], true);
         _loaded.Add(made);
         return type.IsInstanceOfType(made) ? made : Mismatch(name, made, type);
     }
@@ -168,6 +169,7 @@ public sealed partial class Bundle
                         if (type == typeof(Sprite))
                         {
                             _cache[(index, false)] = tex;
+                            Volatile.Write(ref _held[index], true);
                             _loaded.Add(tex);
                         }
                     }

@@ -56,7 +56,7 @@ public sealed partial class Bundle
                     var r = new ByteReader(_data.AsSpan(e.Offset, e.Length));
                     if (!r.ReadString(out string image) || !_byName.TryGetValue(image, out int at) || _entries[at].Kind != AssetKind.Image)
                         return null;
-                    if (!reached.ContainsKey(at))
+                    if (!reached.ContainsKey(at) && !Volatile.Read(ref _held[at]))
                         reached[at] = PredecodeEntry(at, chain, reached)!;
                     return new Predecoded { Nested = reached };
                 }
@@ -107,7 +107,7 @@ public sealed partial class Bundle
             DeferredRefs.Slot slot = refs.Slots[i];
             if ((slot.Bundle.Length > 0 && !string.Equals(slot.Bundle, Name, StringComparison.Ordinal))
                 || !_byName.TryGetValue(slot.Asset, out int at) || chain.Contains(at) || chain.Count >= MaxNesting
-                || reached.ContainsKey(at))
+                || reached.ContainsKey(at) || Volatile.Read(ref _held[at]))
                 continue;
             Predecoded? nested = PredecodeEntry(at, chain, reached);
             if (nested is not null)

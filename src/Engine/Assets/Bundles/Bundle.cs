@@ -12,6 +12,10 @@ public sealed partial class Bundle : EngineObject, IAssetResolver
     private readonly Dictionary<string, int> _byName;
     private readonly List<EngineObject> _loaded = new();
     private readonly Dictionary<(int Entry, bool Sprite), EngineObject> _cache = new();
+
+    // Entries with a cached object, written on the main thread; a worker decoding ahead reads it to skip what a
+    // load will find cached (a stale answer costs a decode at most).
+    private readonly bool[] _held;
     private readonly EngineContext _ctx;
 
     private readonly struct Entry
@@ -37,6 +41,7 @@ public sealed partial class Bundle : EngineObject, IAssetResolver
         Dependencies = dependencies;
         _data = data;
         _entries = entries;
+        _held = new bool[entries.Length];
         _ctx = ctx;
         _byName = new Dictionary<string, int>(entries.Length, StringComparer.Ordinal);
         for (int i = 0; i < entries.Length; i++)
@@ -202,6 +207,7 @@ public sealed partial class Bundle : EngineObject, IAssetResolver
         }
         _loaded.Clear();
         _cache.Clear();
+        Array.Clear(_held);
         DestroyImmediate(this);
     }
 
@@ -241,6 +247,7 @@ public sealed partial class Bundle
             if (ReferenceEquals(kv.Value, o))
             {
                 _cache.Remove(kv.Key);
+                _held[kv.Key.Entry] = false;
                 break;
             }
         }
