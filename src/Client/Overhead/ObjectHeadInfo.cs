@@ -48,11 +48,22 @@ public sealed partial class ObjectHeadInfo : CollectableObject
 
     private OnTriggleEvent? mOnSettingChange;
 
-    // The handler is made with the record, so a pooled record made ahead makes none at its first object.
+    /// <summary>Elements a record's lists hold without growing.</summary>
+    private const int ElementRoom = 8;
+
+    // The handler and the lists' room are made with the record, so a pooled record makes none at its first object.
+    // That holds for the records made past the canvas's reserve too (a crowd in view needs hundreds): one that served
+    // monsters and then a companion, whose name joins the name stack, grew that list in a running frame.
     public ObjectHeadInfo()
     {
         mbShow = true;
         mOnSettingChange = on_commonsetting_change;
+        mlistOverHeads.EnsureCapacity(ElementRoom);
+        mUpdateOverHeadList.EnsureCapacity(ElementRoom);
+        mlistCacheHeadDatas.EnsureCapacity(ElementRoom);
+        mVerticalLayoutOverHead.EnsureCapacity(ElementRoom);
+        mTopVerticalLayoutOverHeadAndHeight.EnsureCapacity(ElementRoom);
+        mlistOverHeadTransforms.EnsureCapacity(4);
     }
 
     public static ObjectHeadInfo CreateVar()
@@ -71,24 +82,14 @@ public sealed partial class ObjectHeadInfo : CollectableObject
     {
         if (canvas == null || ReferenceEquals(sReservedFor, canvas.Node) || !CacheHelper.PoolsClones) return;
         sReservedFor = canvas.Node;
-        const int elements = 8;
         for (int i = 0; i < count; i++)
-        {
-            var record = new ObjectHeadInfo();
-            record.mlistOverHeads.EnsureCapacity(elements);
-            record.mUpdateOverHeadList.EnsureCapacity(elements);
-            record.mlistCacheHeadDatas.EnsureCapacity(elements);
-            record.mVerticalLayoutOverHead.EnsureCapacity(elements);
-            record.mTopVerticalLayoutOverHeadAndHeight.EnsureCapacity(elements);
-            record.mlistOverHeadTransforms.EnsureCapacity(4);
-            CollectVar(record);
-        }
+            CollectVar(new ObjectHeadInfo());
         Node template = HeadRootTemplate();
         var roots = new Node?[count];
         for (int i = 0; i < count; i++)
         {
             roots[i] = CacheHelper.InstantiateClone(template, canvas);
-            roots[i]?.Transform.EnsureChildCapacity(elements);
+            roots[i]?.Transform.EnsureChildCapacity(ElementRoom);
         }
         foreach (Node? root in roots)
             if (root != null) CacheHelper.DestroyClone(root, true, HeadRootCap);

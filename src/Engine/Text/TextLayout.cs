@@ -125,6 +125,20 @@ public sealed partial class TextLayout
         Grow(ref _quadTextures, n);
     }
 
+    /// <summary>Room for texts of up to <paramref name="textLength"/> UTF-16 units in what grows with the units
+    /// alone (each unit's stream entry and cursor), not with the characters shown or the lines: a line whose markup
+    /// is most of it (a coloured name after a plain one) lays out without growing.</summary>
+    public void ReserveUnits(int textLength)
+    {
+        int n = Math.Max(0, textLength);
+        Grow(ref _cc, n);
+        Grow(ref _src, n);
+        Grow(ref _px, n);
+        Grow(ref _col, n);
+        Grow(ref _fl, n);
+        Grow(ref _chars, n);
+    }
+
     private static void Grow<T>(ref T[] a, int n)
     {
         if (a.Length < n)

@@ -273,6 +273,31 @@ public sealed class RecordTests : IDisposable
         }
     }
 
+    // Records made past the canvas's reserve (a crowd in view takes hundreds) have the reserved ones' room: one that
+    // served monsters and then an object whose lines stack (a companion's name) grows none of its lists.
+    [Fact]
+    public void A_record_made_past_the_reserve_stacks_its_lines_without_allocating()
+    {
+        mWorld.Kind(OverHeadType.HT_TitleName);
+        mWorld.Kind(OverHeadType.HT_Symbol);
+        while (ObjectHeadInfo.mVarStores.AllocateVar(out ObjectHeadInfo? _)) { }
+        long spent = -1;
+        // The first round compiles the path; both records are made new, the pool being empty.
+        for (int round = 0; round < 2; round++)
+        {
+            var obj = mWorld.Monster();
+            Run(obj, ["c 0 n", "c 41 t", "c 3 s", "late 4"]);
+            var info = mWorld.Record(obj)!;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            info.CalculayeVerticalLayoutGroup(info.GetOverHead(0), true);
+            info.CalculayeVerticalLayoutGroup(info.GetOverHead(41), true);
+            info.CalculateTopVerticalLayoutGroup(info.GetOverHead(3), 8f, true);
+            spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(2, info.mVerticalLayoutOverHead.Count);
+        }
+        Assert.Equal(0, spent);
+    }
+
     [Fact]
     public void The_top_stack_places_only_its_five_kinds_in_their_fixed_order()
     {

@@ -93,6 +93,7 @@ public sealed partial class NameHeadInfo : OverHeadInfo
         HeadClone.ReserveFor(controler, root, ref sReservedFor, sPoolOne);
         if (CacheHelper.InstantiateClone(controler.Node, root) is not { } clone) return;
         Transform t = clone.Transform;
+        HeadClone.RoomForLines(t);
         mlblName = t.Find("name")?.Node.GetComponent<CText>();
         DropOwnerLab = t.Find("name/BossDropOwner")?.Node.GetComponent<CText>();
         if (DropOwnerLab != null) DropOwnerLab.text = string.Empty;

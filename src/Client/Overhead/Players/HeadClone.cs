@@ -14,7 +14,19 @@ internal static class HeadClone
         Node? clone = CacheHelper.InstantiateClone(prototype.Node, root);
         if (clone == null) return null;
         Place(clone.Transform, prototype);
+        RoomForLines(clone.Transform);
         return clone.Transform as UiRect;
+    }
+
+    /// <summary>Gives the copy's labels the units' layout room of a line as long as <see cref="LineText"/>, as the
+    /// reserved copies have from laying it out (so theirs grows nothing here). A crowd in view takes hundreds of
+    /// copies past the reserve, each laid out only with the lines it has shown, and a pooled one shown a longer line
+    /// (a coloured name after a plain one) grew its layout in a running frame.</summary>
+    public static void RoomForLines(Transform copy)
+    {
+        copy.GetComponentsInChildren(true, sFound);
+        foreach (CText label in sFound) label.Layout.ReserveUnits(LineText.Length);
+        sFound.Clear();
     }
 
     public static void Place(Transform node, Transform prototype)

@@ -51,6 +51,30 @@ public sealed class NameShowTests : IDisposable
         Assert.Equal(script == "MoShenNpc" && shown, mWorld.Heads.Record(obj)!.mVerticalLayoutOverHead.Contains(head));
     }
 
+    // Name copies taken past the reserve (hundreds with a crowd in view) have the reserved line's layout room: a name
+    // shown plain and then coloured grows nothing.
+    [Fact]
+    public void A_name_copy_shows_a_coloured_name_after_a_plain_one_without_growing_its_layout()
+    {
+        long spent = -1;
+        // The first round compiles the path.
+        for (int round = 0; round < 2; round++)
+        {
+            var obj = mWorld.Object(NameWorld.Row("7001", "NormalNpc", ObjectType.MONSTER, nameHeight: 20f), (int)ObjectType.MONSTER,
+                (ObjPropDefine.Name, new WideText("Wolf")));
+            CText label = mWorld.Name(obj).mlblName!;
+            label.Font = Client.Tests.Overhead.Bars.BarWorld.CjkFont.Value;
+            label.text = "Thornback";
+            Canvas.ForceUpdateAll();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            label.text = "<color=#00ff00>Thornback</color>";
+            Canvas.ForceUpdateAll();
+            spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal("<color=#00ff00>Thornback</color>", label.LaidOutText);
+        }
+        Assert.Equal(0, spent);
+    }
+
     [Fact]
     public void A_row_of_three_sprites_loads_its_atlas_and_places_the_icons_above_one_another()
     {

@@ -96,4 +96,32 @@ public sealed class LineReserveTests : IDisposable
         Assert.NotNull(copy);
         Assert.Equal(0, made);
     }
+
+    // Copies made past the reserve (a crowd in view takes hundreds) have the reserved ones' layout room: one that
+    // showed a plain name shows the same name coloured without growing its layout.
+    [Fact]
+    public void A_copy_made_past_the_reserve_shows_a_longer_line_than_before_without_allocating()
+    {
+        Assert.NotNull(BarWorld.CjkFont.Value);
+        Node? reservedFor = null;
+        HeadClone.ReserveFor(mPrototype, mHeadRoot, ref reservedFor, static () => { });
+        for (int i = 0; i < HeadClone.Reserve; i++)
+            HeadClone.Make(mPrototype, mHeadRoot);
+        long spent = -1;
+        // The first round compiles the path; both copies are made new, the reserve being in use.
+        for (int round = 0; round < 2; round++)
+        {
+            UiRect copy = HeadClone.Make(mPrototype, mHeadRoot)!;
+            copy.Node.SetActive(true);
+            CText label = HeadClone.Child<CText>(copy, "Name")!;
+            label.text = "Moss Brute";
+            Canvas.ForceUpdateAll();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            label.text = "<color=#00ff00>Moss Brute</color>";
+            Canvas.ForceUpdateAll();
+            spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal("<color=#00ff00>Moss Brute</color>", label.LaidOutText);
+        }
+        Assert.Equal(0, spent);
+    }
 }
