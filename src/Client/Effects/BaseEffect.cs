@@ -235,11 +235,16 @@ public abstract class BaseEffect : CollectableObject
         return !(path.Length >= 2 && path[1] == ':');
     }
 
+    /// <summary>Copies of an effect kind its pool keeps parked past the trim's wait.</summary>
+    public const int KeptParked = 1;
+
     public void UnloadEffectAsset()
     {
         AssetRecordInfo? record = moEffectRecordInfo;
         if (record == null) return;
-        CacheHelper.DestroyPrefab(moEffect, record.Path, record.AssetIndex);
+        // One copy stays parked however long the kind rests: a pool emptied by the trim is dropped with its maps,
+        // and the kind's next play (a buffer's end effect, tens of seconds later) would make both again.
+        CacheHelper.DestroyPrefab(moEffect, record.Path, record.AssetIndex, maxDespawnCount: KeptParked);
         record.Destroy();
         moEffect = null;
         moEffectRecordInfo = null;

@@ -211,6 +211,21 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal((true, 0f, 0), (particles.IsPlaying, particles.Time, trail.PointCount));
     }
 
+    // A kind that rests past the trim's wait (a buffer's end effect, played a minute apart) keeps one parked copy:
+    // an emptied pool would be dropped and its next play make the pool, its maps and the copy again.
+    [Fact]
+    public void A_kind_resting_past_the_trim_keeps_one_parked_copy_for_its_next_play()
+    {
+        PartObject caster = mWorld.Obj(1, 5, 5);
+        EffectsInfo row = Row(LifeWorld.Bare, duration: 1000f);
+        Node[] made = [mWorld.Play(row, caster, null, new TileSimpleDB(8, 5))!.moEffect!, mWorld.Play(row, caster, null, new TileSimpleDB(9, 5))!.moEffect!];
+        mWorld.System.ClearEffectAll();
+        mWorld.Pools.OptimizePool(float.MaxValue, 30f);
+        Node? kept = Assert.Single(made, n => n.Alive());
+
+        Assert.Same(kept, mWorld.Play(row, caster, null, new TileSimpleDB(8, 5))!.moEffect);
+    }
+
     [Fact]
     public void Lives_end_by_the_clock_and_give_the_instance_back()
     {
