@@ -28,6 +28,7 @@ internal static class All
         new("bundleindex", 4096, BundleIndexTarget.Run),
         new("bundlelist", 4096, BundleListTarget.Run),
         new("bundleload", 16 * 1024, BundleLoadTarget.Run),
+        new("bundleahead", 16 * 1024, BundleAheadTarget.Run),
         new("fields", 4096, FieldTarget.Run),
         new("shaderheader", 8 * 1024, ShaderHeaderTarget.Run),
         new("audioheader", 8 * 1024, AudioHeaderTarget.Run),

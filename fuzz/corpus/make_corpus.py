@@ -410,6 +410,8 @@ def main():
                                                          ("step", 4, wav(1, 8000, 16, 80)), ("music", 4, ogg(1, 8000, [800]))]))
     clip, controller = anim_records()
     write("bundle", "anim", bundle("art/anim.quorb", [], [("wave", 12, clip), ("hero", 13, controller)]))
+    # decoded ahead: a controller naming its clip in the same bundle
+    write("bundleahead", "anim", bundle("art/anim.quorb", [], [("wave", 12, clip), ("hero", 13, controller)]))
     # The anim target: a kind byte (0 a clip, 1 a controller), then the payload.
     write("anim", "clip", b"\x00" + clip)
     write("anim", "controller", b"\x01" + controller)
@@ -420,6 +422,8 @@ def main():
     atlas = png(2, 2, [b"\xff\x00\x00\xff" * 2, b"\x00\xff\x00\xff" * 2])
     write("bundle", "atlas", bundle("tiledmap/arts.quorb", [], [("atlas", 2, atlas),
                                                               ("cut", 14, qstr("atlas") + struct.pack("<7f", 0, 0, 2, 1, 0, 1, 100))]))
+    write("bundleahead", "atlas", bundle("tiledmap/arts.quorb", [], [("atlas", 2, atlas),
+                                                                   ("cut", 14, qstr("atlas") + struct.pack("<7f", 0, 0, 2, 1, 0, 1, 100))]))
     write("images", "jpeg-start.bin", bytes([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10]) + b"JFIF\0\x01\x01\0\0\x01\0\x01\0\0\xff\xd9")
 
 
