@@ -13,6 +13,9 @@ public ref struct SpanSpliter
         mPos = offset;
     }
 
+    /// <summary>Where the next read starts.</summary>
+    public readonly int Position => mPos;
+
     private readonly int FieldEnd(char split)
     {
         int end = mPos < 0 ? -1 : mContent[mPos..].IndexOf(split);
@@ -45,6 +48,7 @@ public ref struct SpanSpliter
         return ok ? value : 0;
     }
 
+    // A malformed field leaves the cursor where it was, so the same field can be read again as text.
     private long ReadInteger(char split, out bool ok)
     {
         ok = false;

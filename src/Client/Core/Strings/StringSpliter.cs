@@ -58,46 +58,32 @@ public partial class StringSpliter
         return field;
     }
 
+    // The field rules of the reads below are the span reader's; this class keeps the cursor between calls.
+    private SpanSpliter Cursor => new(strContent.AsSpan(0, len), miCurrPos);
+
     /// <summary>As <see cref="ReadString"/>, the field read where it lies: a field only parsed makes no text.</summary>
     public ReadOnlySpan<char> ReadSpan(char strSplit)
     {
-        if (miCurrPos >= len || miCurrPos < 0) return default;
-        int end = FieldEnd(strSplit);
-        if (end == miCurrPos)
-        {
-            miCurrPos++;
-            return default;
-        }
-        ReadOnlySpan<char> field = strContent.AsSpan(miCurrPos, end - miCurrPos);
-        miCurrPos = end + 1;
+        SpanSpliter cursor = Cursor;
+        ReadOnlySpan<char> field = cursor.ReadSpan(strSplit);
+        miCurrPos = cursor.Position;
         return field;
     }
 
+    /// <summary>A malformed field reads 0 and leaves the cursor where it was, so it can be read again as text.</summary>
     public int ReadInt(char strSplit)
     {
-        long value = ReadInteger(strSplit, out bool ok);
-        return ok ? unchecked((int)value) : 0;
+        SpanSpliter cursor = Cursor;
+        int value = cursor.ReadInt(strSplit);
+        miCurrPos = cursor.Position;
+        return value;
     }
 
     public long ReadLong(char strSplit)
     {
-        long value = ReadInteger(strSplit, out bool ok);
-        return ok ? value : 0;
-    }
-
-    // A malformed field leaves the cursor where it was, so the same field can be read again as text.
-    private long ReadInteger(char strSplit, out bool ok)
-    {
-        ok = false;
-        if (miCurrPos >= len || miCurrPos < 0) return 0;
-        int end = FieldEnd(strSplit);
-        if (end == miCurrPos)
-        {
-            miCurrPos++;
-            return 0;
-        }
-        long value = ParseInteger(strContent.AsSpan(miCurrPos, end - miCurrPos), out ok);
-        if (ok) miCurrPos = end + 1;
+        SpanSpliter cursor = Cursor;
+        long value = cursor.ReadLong(strSplit);
+        miCurrPos = cursor.Position;
         return value;
     }
 
