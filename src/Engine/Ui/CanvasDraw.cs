@@ -294,7 +294,8 @@ internal sealed class CanvasDraw : Renderer
                 max = Vector3.Max(max, _maxs[i]);
             }
         }
-        Bounds b = any ? new Bounds((min + max) * 0.5f, (max - min) * 0.5f) : new Bounds(_canvas.Transform.Position, Vector3.Zero);
+        // The constructor takes the size, not the half size.
+        Bounds b = any ? new Bounds((min + max) * 0.5f, max - min) : new Bounds(_canvas.Transform.Position, Vector3.Zero);
         if (b.Center == _bounds.Center && b.Extents == _bounds.Extents)
             return;
         _bounds = b;
