@@ -228,13 +228,22 @@ public sealed class PlayerNameHeadInfo : OverHeadInfo
         string uid = obj.UID();
         if (uid.Length > 0) return uid;
         ulong ident = obj.GetIdent();
-        if (ident == 0) return string.Empty;
+        return ident == 0 ? string.Empty : IdentName(ident);
+    }
+
+    internal static string IdentName(ulong ident)
+    {
         if (sIdentNames.TryGetValue(ident, out string? name)) return name;
         name = "PlayerName_" + ident.ToString(CultureInfo.InvariantCulture);
         if (sIdentNames.Count >= IdentNameCapacity) sIdentNames.Clear();
         sIdentNames[ident] = name;
         return name;
     }
+
+    internal static int IdentNamesKept => sIdentNames.Count;
+
+    /// <summary>Drops the ident names: the players they named went with their scene's canvas.</summary>
+    internal static void ForgetIdentNames() => sIdentNames.Clear();
 
     public void CalculateLayoutInputHorizontalFrameCallBack(VarStore? args)
     {
