@@ -50,6 +50,9 @@ internal static class CrowdRun
             // Started as "dotnet Bench.dll", the child is too.
             if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
                 start.ArgumentList.Add(typeof(CrowdRun).Assembly.Location);
+            // The game runs without profile-guided re-compilation (see its project): so does its scene here, or the
+            // count would catch the re-compiles' first calls, which the game never makes.
+            start.Environment["DOTNET_TieredPGO"] = "0";
             start.ArgumentList.Add("--crowd-one");
             start.ArgumentList.Add(size.ToString(CultureInfo.InvariantCulture));
             start.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
