@@ -11,8 +11,8 @@ namespace Bench;
 /// scene is steady: logged in, every crowd object created and shown, the visuals in view loaded, and that for a
 /// while, and from a while after entry, when the sample world's scripted events have each shown once (--after
 /// SECONDS, default 140; 0 counts from the steady point). Then, over the frames counted: the bytes the frame thread
-/// allocated, the frames that allocated, and the median and 90th percentile of the frame's own time (the wait for
-/// the next frame left out).
+/// allocated, the frames that allocated, the methods the frame thread compiled in them, and the median and 90th
+/// percentile of the frame's own time (the wait for the next frame left out).
 ///   dotnet run -c Release --project bench -- --crowd [SIZES...] [--frames N] [--after SECONDS]
 /// </summary>
 internal static class CrowdRun
