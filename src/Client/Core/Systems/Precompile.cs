@@ -64,6 +64,7 @@ public static class Precompile
             {
                 try
                 {
+                    Searches();
                     Assembly(a);
                 }
                 finally
@@ -74,6 +75,20 @@ public static class Precompile
         }
         return Task.WhenAll(work);
     }
+
+    // The framework's vectorised searches have no precompiled code and take a wider vector the longer the text: a
+    // path's first search from its end, longer than any before, compiled in a steady frame. Run once on a throwaway
+    // text at each width.
+    private static void Searches()
+    {
+        if (Interlocked.Exchange(ref s_searched, 1) != 0)
+            return;
+        string text = new('a', 64);
+        for (int n = 8; n <= text.Length; n *= 2)
+            _ = text.LastIndexOf('/', n - 1, n);
+    }
+
+    private static int s_searched;
 
     /// <summary>Every method and constructor of the assembly's types, the generic methods in their shared form for
     /// reference types, and the constructed generic types its fields name and their constructed bases (a map keyed
