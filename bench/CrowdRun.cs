@@ -11,8 +11,8 @@ namespace Bench;
 /// scene is steady: logged in, every crowd object created and shown, the visuals in view loaded, and that for a
 /// while, and from a while after entry, when the sample world's scripted events have each shown once (--after
 /// SECONDS, default 140; 0 counts from the steady point). Then, over the frames counted: the bytes the frame thread
-/// allocated, the frames that allocated, and the median and 90th percentile of the frame's own time (the wait for
-/// the next frame left out).
+/// allocated, the frames that allocated, the methods the frame thread compiled in them, and the median and 90th
+/// percentile of the frame's own time (the wait for the next frame left out).
 ///   dotnet run -c Release --project bench -- --crowd [SIZES...] [--frames N] [--after SECONDS]
 /// </summary>
 internal static class CrowdRun
@@ -50,6 +50,9 @@ internal static class CrowdRun
             // Started as "dotnet Bench.dll", the child is too.
             if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
                 start.ArgumentList.Add(typeof(CrowdRun).Assembly.Location);
+            // The game runs without profile-guided re-compilation (see its project): so does its scene here, or the
+            // count would catch the re-compiles' first calls, which the game never makes.
+            start.Environment["DOTNET_TieredPGO"] = "0";
             start.ArgumentList.Add("--crowd-one");
             start.ArgumentList.Add(size.ToString(CultureInfo.InvariantCulture));
             start.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
@@ -80,6 +83,8 @@ internal static class CrowdRun
         string root = Path.Combine(Path.GetTempPath(), "corvane-crowd-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // Names what the frame thread compiles; its events reach it on a thread of the runtime's.
+            using var trace = new CompileTrace();
             using SampleWorldRun world = SampleWorldRun.Start(root, Console.Error, monsters)!;
             Client.LaunchInfo.SetCodeSigningKey(world.PublicKeyPem);
             world.SetSession();
@@ -114,18 +119,27 @@ internal static class CrowdRun
             // Each allocating frame is named with the methods the frame thread compiled in it (first-use code).
             double openedAt = Engine.StartupTime.SinceProcessStart().TotalSeconds;
             var times = new double[frames];
+            var bytesOf = new long[frames];
+            // Each frame's step (UTC ticks), to place the trace's compiles; what this loop compiles between the steps
+            // for its own notes is left out.
+            var starts = new long[frames];
+            var ends = new long[frames];
+            _ = DateTime.UtcNow;
             int allocating = 0;
             long total = 0, largest = 0;
             var which = new System.Text.StringBuilder();
             for (int f = 0; f < frames; f++)
             {
+                starts[f] = DateTime.UtcNow.Ticks;
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                ends[f] = DateTime.UtcNow.Ticks;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled;
+                bytesOf[f] = bytes;
                 if (bytes > 0)
                 {
                     allocating++;
@@ -144,6 +158,7 @@ internal static class CrowdRun
                 $"window opened {openedAt - inScene:0.0} s after entering the scene"));
             if (allocating > 0)
                 Console.WriteLine("allocating frames (frame:bytes):" + which);
+            WriteCompiles(trace, starts, ends, bytesOf);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {times[frames / 2]:0.######}"));
             return total == 0 ? 0 : 1;
         }
@@ -153,6 +168,40 @@ internal static class CrowdRun
             catch (IOException) { }
         }
     }
+
+    // The methods the frame thread compiled in the counted frames, each with its frame and that frame's bytes. The
+    // fence is compiled on this thread after them: once the trace holds it, it holds everything before it.
+    private static void WriteCompiles(CompileTrace trace, long[] starts, long[] ends, long[] bytesOf)
+    {
+        Fence();
+        var from = new DateTime(starts[0], DateTimeKind.Utc);
+        var waited = Stopwatch.StartNew();
+        List<(DateTime At, string Name)> compiled;
+        while (!(compiled = trace.Between(from, DateTime.MaxValue)).Exists(c => c.Name.Contains(nameof(Fence), StringComparison.Ordinal)))
+        {
+            if (waited.Elapsed > TimeSpan.FromSeconds(10))
+            {
+                Console.WriteLine("compiled in the counted frames: the trace did not arrive");
+                return;
+            }
+            Thread.Sleep(50);
+        }
+        var inFrames = new List<(int Frame, DateTime At, string Name)>();
+        foreach (var (at, name) in compiled)
+        {
+            int f = Array.BinarySearch(starts, at.Ticks);
+            f = f >= 0 ? f : ~f - 1;
+            if (f >= 0 && at.Ticks <= ends[f])
+                inFrames.Add((f, at, name));
+        }
+        Console.WriteLine($"compiled in the counted frames by the frame thread: {inFrames.Count}");
+        foreach (var (f, at, name) in inFrames.Take(64))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  frame {f} ({bytesOf[f]} B, {(at - from).TotalMilliseconds:0} ms in): {name}"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Fence() { }
 
     // Logged in, the opening cast over, every crowd object in the scene, nothing waiting to be created or shown,
     // and every visual there has its model.

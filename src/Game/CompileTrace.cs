@@ -25,9 +25,28 @@ internal sealed class CompileTrace : EventListener
     {
         if (e.EventName is not ("MethodLoadVerbose_V1" or "MethodLoadVerbose_V2" or "MethodLoadVerbose") || e.OSThreadId != _mainThread)
             return;
-        string name = $"{Field(e, "MethodNamespace")}::{Field(e, "MethodName")} {Field(e, "MethodSignature")}";
+        string name = $"{Field(e, "MethodNamespace")}::{Field(e, "MethodName")} {Field(e, "MethodSignature")} [{Tier(e)}]";
         lock (_gate)
             _compiled.Add((e.TimeStamp.ToUniversalTime(), name));
+    }
+
+    // The tier is what tells a first call from a loop's replacement on the stack (a long loop's first run) or a
+    // re-compile: the flags carry it from bit 7.
+    private static string Tier(EventWrittenEventArgs e)
+    {
+        int i = e.PayloadNames?.IndexOf("MethodFlags") ?? -1;
+        uint flags = i >= 0 && e.Payload?[i] is { } v ? Convert.ToUInt32(v, System.Globalization.CultureInfo.InvariantCulture) : 0;
+        return ((flags >> 7) & 0xF) switch
+        {
+            1 => "minimal optimisation",
+            2 => "optimised",
+            3 => "quick",
+            4 => "tier 1",
+            5 => "on-stack replacement",
+            6 => "quick, instrumented",
+            7 => "tier 1, instrumented",
+            uint t => $"tier {t}",
+        };
     }
 
     private static string Field(EventWrittenEventArgs e, string name)
@@ -38,13 +57,15 @@ internal sealed class CompileTrace : EventListener
 
     public void Write(TextWriter output, DateTime from, DateTime to)
     {
+        foreach (var (at, name) in Between(from, to))
+            output.WriteLine($"[Trace] {(at - from).TotalMilliseconds:F0} ms into the steady frames the frame thread compiled {name}");
+    }
+
+    /// <summary>The frame thread's compiles between the two times (UTC), in order. The events reach the listener on
+    /// a thread of the runtime's a moment after they happen: ask once the frames are over, not inside them.</summary>
+    public List<(DateTime At, string Name)> Between(DateTime from, DateTime to)
+    {
         lock (_gate)
-        {
-            foreach (var (at, name) in _compiled)
-            {
-                if (at >= from && at <= to)
-                    output.WriteLine($"[Trace] {(at - from).TotalMilliseconds:F0} ms into the steady frames the frame thread compiled {name}");
-            }
-        }
+            return _compiled.FindAll(c => c.At >= from && c.At <= to);
     }
 }

@@ -170,6 +170,9 @@ public partial class SceneObject
 
     /// <summary>A new list of the objects of a class (all below 1); only shown ones unless <paramref name="invisible"/>;
     /// null when the scene holds no objects at all.</summary>
+    // Its first call (a skill's or a script's search of the scene, late into play) loops over the whole crowd:
+    // compiled optimised ahead, it is not replaced on the stack mid-loop, a compile on the frame thread.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public List<ObjectDataBase>? GetAllObject(int iInternelClassType, bool invisible)
     {
         if (mapObjects.Count == 0) return null;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 using Client.Core;
 
@@ -47,6 +48,74 @@ public sealed class PrecompileTests
         int compiled = Precompile.Assembly(asm);
         // The map's methods (a derived one's through its base) come on top of the holder's three.
         Assert.True(compiled > own + 10, $"only {compiled} methods compiled");
+    }
+
+    // Never used by anything else in this process: no code over them exists before the walk.
+    public struct ResizedItem
+    {
+        public long A, B;
+    }
+
+    public enum KeyKind
+    {
+        First,
+        Second,
+    }
+
+    // A holder whose one method grows an array of a struct (a library generic method over a value type, which calls
+    // more of those), looks up a map keyed by an enum it makes as a local (no field names that map) and clamps a
+    // 128-bit integer (the framework's image has no code for those).
+    private static Assembly MakeValueCallAssembly()
+    {
+        AssemblyBuilder asm = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("ValueCallFixture" + Guid.NewGuid().ToString("N")),
+            AssemblyBuilderAccess.RunAndCollect);
+        TypeBuilder type = asm.DefineDynamicModule("Fixture").DefineType("Fixture.Grower", TypeAttributes.Public | TypeAttributes.Class);
+        MethodBuilder grow = type.DefineMethod("Grow", MethodAttributes.Public | MethodAttributes.Static, typeof(int), Type.EmptyTypes);
+        ILGenerator il = grow.GetILGenerator();
+        il.DeclareLocal(typeof(ResizedItem[]));
+        il.Emit(OpCodes.Ldc_I4_4);
+        il.Emit(OpCodes.Newarr, typeof(ResizedItem));
+        il.Emit(OpCodes.Stloc_0);
+        il.Emit(OpCodes.Ldloca_S, (byte)0);
+        il.Emit(OpCodes.Ldc_I4_8);
+        il.Emit(OpCodes.Call, typeof(Array).GetMethod(nameof(Array.Resize))!.MakeGenericMethod(typeof(ResizedItem)));
+        il.Emit(OpCodes.Newobj, typeof(Dictionary<KeyKind, int>).GetConstructor(Type.EmptyTypes)!);
+        il.Emit(OpCodes.Ldc_I4_1);
+        il.Emit(OpCodes.Call, typeof(Dictionary<KeyKind, int>).GetMethod(nameof(Dictionary<KeyKind, int>.ContainsKey))!);
+        il.Emit(OpCodes.Pop);
+        il.Emit(OpCodes.Ldc_I4_3);
+        il.Emit(OpCodes.Conv_I8);
+        il.Emit(OpCodes.Call, typeof(Int128).GetMethod("op_Implicit", [typeof(long)])!);
+        il.Emit(OpCodes.Ldc_I4_0);
+        il.Emit(OpCodes.Conv_I8);
+        il.Emit(OpCodes.Call, typeof(Int128).GetMethod("op_Implicit", [typeof(long)])!);
+        il.Emit(OpCodes.Ldc_I4_2);
+        il.Emit(OpCodes.Conv_I8);
+        il.Emit(OpCodes.Call, typeof(Int128).GetMethod("op_Implicit", [typeof(long)])!);
+        il.Emit(OpCodes.Call, typeof(Int128).GetMethod(nameof(Int128.Clamp))!);
+        il.Emit(OpCodes.Call, typeof(Int128).GetMethods().First(m => m.Name == "op_Explicit" && m.ReturnType == typeof(long)));
+        il.Emit(OpCodes.Pop);
+        il.Emit(OpCodes.Ldloc_0);
+        il.Emit(OpCodes.Ldlen);
+        il.Emit(OpCodes.Conv_I4);
+        il.Emit(OpCodes.Ret);
+        type.CreateType();
+        return asm;
+    }
+
+    [Fact]
+    public void Code_over_value_types_that_a_walked_body_calls_is_compiled_with_what_it_calls()
+    {
+        Assembly asm = MakeValueCallAssembly();
+        Precompile.Assembly(asm);
+        var grow = asm.GetType("Fixture.Grower")!.GetMethod("Grow")!.CreateDelegate<Func<int>>();
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        int length = grow();
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.Equal(8, length);
+        // The resize's copy, the map's constructor and lookup, the key's default comparer and the clamp were compiled
+        // ahead.
+        Assert.Equal(0, compiled);
     }
 
     [Fact]

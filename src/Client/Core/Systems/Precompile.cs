@@ -64,6 +64,7 @@ public static class Precompile
             {
                 try
                 {
+                    Searches();
                     Assembly(a);
                 }
                 finally
@@ -74,6 +75,20 @@ public static class Precompile
         }
         return Task.WhenAll(work);
     }
+
+    // The framework's vectorised searches have no precompiled code and take a wider vector the longer the text: a
+    // path's first search from its end, longer than any before, compiled in a steady frame. Run once on a throwaway
+    // text at each width.
+    private static void Searches()
+    {
+        if (Interlocked.Exchange(ref s_searched, 1) != 0)
+            return;
+        string text = new('a', 64);
+        for (int n = 8; n <= text.Length; n *= 2)
+            _ = text.LastIndexOf('/', n - 1, n);
+    }
+
+    private static int s_searched;
 
     /// <summary>Every method and constructor of the assembly's types, the generic methods in their shared form for
     /// reference types, and the constructed generic types its fields name and their constructed bases (a map keyed
@@ -111,7 +126,13 @@ public static class Precompile
     // methods their code calls, so that a map's helper over the same key is compiled with it.
     private sealed class Walk
     {
+        // Calls followed into code over value types: a span of an engine struct, a generic method called with an
+        // enum, a map's default comparer for its key. Nothing compiled before shares that code, and each call it
+        // makes over the same types is one more first call, so the chain is followed a few calls deep.
+        private const int ValueCallDepth = 3;
+
         private readonly HashSet<Type> mSeen = new();
+        private readonly HashSet<MethodBase> mValueCalls = new();
         public int Compiled;
 
         public void Type(Type t, bool fields)
@@ -179,6 +200,134 @@ public static class Precompile
             }
             if (followCalls)
                 Calls(m);
+            ValueCalls(m, 0);
+        }
+
+        // The calls the body makes into code over value types, compiled with what those call in turn.
+        private void ValueCalls(MethodBase m, int depth)
+        {
+            if (depth >= ValueCallDepth || IL(m) is not { } il)
+                return;
+            Type[] typeArgs = m.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : [];
+            Type[] methodArgs = m is MethodInfo { IsGenericMethod: true } g ? g.GetGenericArguments() : [];
+            // A call over value types names its method through a reference or an instantiation; the framework's
+            // methods without precompiled code call each other directly.
+            bool direct = m.DeclaringType is { } owner && NoImageCode(owner);
+            for (int i = 0; i + 4 < il.Length; i++)
+            {
+                if (il[i] != 0x28 && il[i] != 0x6F && il[i] != 0x73)
+                    continue;
+                int token = BitConverter.ToInt32(il, i + 1);
+                if ((token >> 24) is not (0x0A or 0x2B) && !(direct && token >> 24 == 0x06))
+                    continue;
+                MethodBase? callee;
+                try
+                {
+                    callee = m.Module.ResolveMethod(token, typeArgs, methodArgs);
+                }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException
+                    or MissingMethodException or NotSupportedException)
+                {
+                    continue;
+                }
+                // A type the walk went through has all its methods compiled and followed already.
+                if (callee is null || !OverValueTypes(callee) || callee is not MethodInfo { IsGenericMethod: true } && mSeen.Contains(callee.DeclaringType!)
+                    || !mValueCalls.Add(callee) || !PrepareValueCall(callee))
+                    continue;
+                ValueCalls(callee, depth + 1);
+                if (callee is MethodInfo { Name: "get_Default", IsStatic: true } getter)
+                    DefaultComparer(getter);
+                else if (callee is MethodInfo { Name: nameof(Array.Empty), IsGenericMethod: true } empty && empty.DeclaringType == typeof(Array))
+                    EmptyArray(empty);
+            }
+        }
+
+        private static bool OverValueTypes(MethodBase m)
+        {
+            if (m.IsAbstract || m.ContainsGenericParameters)
+                return false;
+            if (m.DeclaringType is { } t && NoImageCode(t))
+                return true;
+            if (m.DeclaringType is { IsConstructedGenericType: true } owner && Array.Exists(owner.GetGenericArguments(), a => a.IsValueType))
+                return true;
+            return m is MethodInfo { IsGenericMethod: true } g && Array.Exists(g.GetGenericArguments(), a => a.IsValueType);
+        }
+
+        // The framework's precompiled image holds no code for the 128-bit integers' operators (their passing
+        // convention is not fixed there) nor for some of the vector types' (they follow the machine's vector
+        // instructions): a date clamp's or a rotation's first run would compile them.
+        private static bool NoImageCode(Type t) =>
+            t == typeof(Int128) || t == typeof(UInt128) || t is { IsValueType: true, Namespace: "System.Numerics" };
+
+        private bool PrepareValueCall(MethodBase m)
+        {
+            Type[] owner = m.DeclaringType is { IsConstructedGenericType: true } d ? d.GetGenericArguments() : [];
+            try
+            {
+                if (m is MethodInfo { IsGenericMethod: true } g)
+                    RuntimeHelpers.PrepareMethod(g.GetGenericMethodDefinition().MethodHandle, Handles([.. owner, .. g.GetGenericArguments()]));
+                else
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle, Handles(owner));
+                Compiled++;
+                return true;
+            }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException
+                or InvalidOperationException or NotSupportedException or System.Security.VerificationException)
+            {
+                return false;
+            }
+        }
+
+        // The empty array of a value type is made by its holder's class constructor at the first call: called here,
+        // it is the same empty array the first caller gets.
+        private static void EmptyArray(MethodInfo empty)
+        {
+            try
+            {
+                empty.Invoke(null, null);
+            }
+            catch (TargetInvocationException)
+            {
+            }
+        }
+
+        // A comparer's default over a value type is made at its first read, by a class constructor that picks the
+        // comparer's kind: read here (the same object the first map would get), and that kind's comparisons compiled
+        // with what they call.
+        private void DefaultComparer(MethodInfo getter)
+        {
+            if (getter.DeclaringType is not { IsConstructedGenericType: true } owner
+                || owner.GetGenericTypeDefinition() is var open && open != typeof(EqualityComparer<>) && open != typeof(Comparer<>))
+                return;
+            object? comparer;
+            try
+            {
+                comparer = getter.Invoke(null, null);
+            }
+            catch (TargetInvocationException)
+            {
+                return;
+            }
+            if (comparer is null)
+                return;
+            foreach (MethodInfo m in SafeMethods(comparer.GetType()))
+            {
+                if (m.Name is "Equals" or "GetHashCode" or "Compare" && m.GetParameters() is { Length: > 0 } ps && ps[0].ParameterType == owner.GetGenericArguments()[0]
+                    && mValueCalls.Add(m) && PrepareValueCall(m))
+                    ValueCalls(m, 0);
+            }
+        }
+
+        private static byte[]? IL(MethodBase m)
+        {
+            try
+            {
+                return m.GetMethodBody()?.GetILAsByteArray();
+            }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException)
+            {
+                return null;
+            }
         }
 
         // A generic method's shared code serves every reference type; value types each need their own and are
