@@ -184,11 +184,23 @@ public sealed class EffectGroupPassTests
         var elements = new EffectGroupPlayInfo[EffectGroupSystem.ReservedElements];
         var plays = new EffectGroupPlayIngInfo[EffectGroupSystem.ReservedPlays];
         var effects = new SingleEffect[SingleEffect.Reserved];
+        var row = new EffectsInfo { id = "gone", path = string.Empty };
+        // The load's road compiled by one effect given back.
+        SingleEffect warm = SingleEffect.CreateVar();
+        warm.mEffectInfo = row;
+        warm.LoadEffect();
+        SingleEffect.CollectVar(warm);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < elements.Length; i++) elements[i] = EffectGroupPlayInfo.Create();
         for (int i = 0; i < plays.Length; i++) plays[i] = EffectGroupPlayIngInfo.Create();
-        for (int i = 0; i < effects.Length; i++) effects[i] = SingleEffect.CreateVar();
+        for (int i = 0; i < effects.Length; i++)
+        {
+            effects[i] = SingleEffect.CreateVar();
+            // Its first load, here of an effect without an asset, as a used one's.
+            effects[i].mEffectInfo = row;
+            effects[i].LoadEffect();
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         foreach (EffectGroupPlayInfo e in elements) e.Destroy();
