@@ -48,7 +48,10 @@ public abstract class BaseEffect : CollectableObject
     /// <summary>A hook of this effect threw: it is logged once and the effect system ends the effect.</summary>
     internal bool mbHookFailed;
 
-    private AssetCallback? mOnLoadComplete;
+    // Made with the effect: effects made ahead into the pool must play their first load as a used one does.
+    private readonly AssetCallback mOnLoadComplete;
+
+    protected BaseEffect() => mOnLoadComplete = LoadComplete;
 
     // ---- virtual slots, in order ----
 
@@ -223,7 +226,6 @@ public abstract class BaseEffect : CollectableObject
             LogHelper.LogError("[BaseEffect] effect path refused, not an asset key,id=", mEffectID, ",path=", path);
             return;
         }
-        mOnLoadComplete ??= LoadComplete;
         moEffectRecordInfo = AssetHelper.LoadAssetSync(path!, mOnLoadComplete, null, AssetType.Object);
     }
 

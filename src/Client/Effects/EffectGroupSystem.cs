@@ -11,6 +11,9 @@ public class EffectGroupSystem : ISystem
     private const string EffectSystemName = nameof(EffectSystem);
     private const int ListCapacity = 256;
 
+    /// <summary>Element and play records made when the system loads.</summary>
+    internal const int ReservedElements = 256, ReservedPlays = 128;
+
     public readonly Dictionary<string, EffectGroupInfo> mDicEffectGroup = new(StringComparer.Ordinal);
     public readonly Dictionary<byte, EffectGroupDelegate> mPlayEffectGroupMap = new();
     public readonly Dictionary<byte, EffectGroupDelegate> mDelEffectGroupMap = new();
@@ -51,6 +54,10 @@ public class EffectGroupSystem : ISystem
     {
         base.OnSystemLoad();
         SystemHelper.LoadSystem(EffectSystemName);
+        // A fight busier than any before plays more groups at once than ever, long after entry: the records are
+        // made now.
+        EffectGroupPlayInfo.Reserve(ReservedElements);
+        EffectGroupPlayIngInfo.Reserve(ReservedPlays);
         EffectGroupHelper.SetEffectGroupSystem(this);
         mEffectSystem = SystemHelper.GetSystem(EffectSystemName) as EffectSystem;
         SystemHelper.ActiveLateUpdateSystem(this, SystemPrior.PRIOR_HIGHEST);

@@ -232,6 +232,7 @@ public class EffectSystem : ISystem
     public override void OnSystemLoad()
     {
         base.OnSystemLoad();
+        SingleEffect.Reserve();
         EffectGroupHelper.SetEffectSystem(this);
         SystemHelper.ActiveUpdateSystem(this, SystemPrior.PRIOR_NORMAL);
         mOnSettingChange ??= on_commonsetting_change;

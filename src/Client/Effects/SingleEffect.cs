@@ -12,6 +12,12 @@ public class SingleEffect : BaseEffect
 
     public static SingleEffect CreateVar() => mVarStores.AllocateVar(out SingleEffect? e) ? e : new SingleEffect();
 
+    /// <summary>Effects made when the effect system loads, so the most ever alive at once is reached without making
+    /// one in a running frame.</summary>
+    internal const int Reserved = 64;
+
+    internal static void Reserve() => mVarStores.Fill(Reserved, static () => new SingleEffect());
+
     public static void CollectVar(SingleEffect? e) => mVarStores.CollectVar(e);
 
     public override void OnDestroy() => CollectVar(this);

@@ -6,8 +6,11 @@ namespace Client.Skills;
 /// <summary>One target of a cast result: its moves and its hurt types with their values, index for index.</summary>
 public sealed class FireEffectCollection
 {
-    private static readonly Stack<FireEffectCollection> mFireEffectVar = new(20);
-    private const int PoolCapacity = 20;
+    /// <summary>Groups kept for reuse: a cast reaching several targets holds as many, with the other results in
+    /// flight.</summary>
+    internal const int PoolCapacity = 64;
+
+    private static readonly Stack<FireEffectCollection> mFireEffectVar = new(PoolCapacity);
 
     public ulong hurtUID;
     public int toward = -1;
@@ -25,6 +28,13 @@ public sealed class FireEffectCollection
 
     public static FireEffectCollection CreateVar() => mFireEffectVar.TryPop(out var v) ? v : new FireEffectCollection();
 
+    /// <summary>Fills the pool to its keep count: a burst of results larger than any before (in a steady frame, long
+    /// after entry) then takes kept groups instead of making them.</summary>
+    internal static void Reserve()
+    {
+        while (mFireEffectVar.Count < PoolCapacity) mFireEffectVar.Push(new FireEffectCollection());
+    }
+
     public void CollectVar()
     {
         hurtTypeList.Clear();
@@ -38,8 +48,10 @@ public sealed class FireEffectCollection
 /// <summary>One cast result as the server reported it; pooled, and owning its target groups.</summary>
 public sealed class SkillFireResult
 {
-    private static readonly Stack<SkillFireResult> mFireResultVar = new(20);
-    private const int PoolCapacity = 20;
+    /// <summary>Results kept for reuse: more than wait for their hits at once in a busy fight.</summary>
+    internal const int PoolCapacity = 32;
+
+    private static readonly Stack<SkillFireResult> mFireResultVar = new(PoolCapacity);
 
     public float receiveTime;
     public int skillID;
@@ -56,6 +68,13 @@ public sealed class SkillFireResult
     public bool FirstYmcz;
 
     public static SkillFireResult CreateVar() => mFireResultVar.TryPop(out var v) ? v : new SkillFireResult();
+
+    /// <summary>Fills the result and group pools to their keep counts (see <see cref="FireEffectCollection.Reserve"/>).</summary>
+    internal static void Reserve()
+    {
+        while (mFireResultVar.Count < PoolCapacity) mFireResultVar.Push(new SkillFireResult());
+        FireEffectCollection.Reserve();
+    }
 
     public void CollectVar()
     {

@@ -62,6 +62,7 @@ public sealed class SkillFlowSystem : ISystem
         mInstanceCacheDic.Clear();
         mFreeDicInstances.Clear();
         FightHelper.SetSkillFlowSystem(this);
+        SkillFireResult.Reserve();
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_entry_scene, mOnEnterScene);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_remove, mOnRoleRemove);
         SystemHelper.ActiveUpdateSystem(this, Priority);

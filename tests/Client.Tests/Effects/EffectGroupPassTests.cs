@@ -175,6 +175,40 @@ public sealed class EffectGroupPassTests
         Assert.Contains(log.Warnings, e => e.Contains(ResourceDefine.SerializerPath + AnimClipStateSerializer.TablePath, StringComparison.Ordinal));
     }
 
+    // A fight busier than any before (a buffer's end effect over the hits' effects) plays more at once than ever,
+    // long after entry: the records and effects are made when the systems load.
+    [Fact]
+    public void After_the_load_as_many_plays_as_reserved_at_once_make_no_record_or_effect()
+    {
+        using var w = new EffectGroupWorld(OneTimed);
+        var elements = new EffectGroupPlayInfo[EffectGroupSystem.ReservedElements];
+        var plays = new EffectGroupPlayIngInfo[EffectGroupSystem.ReservedPlays];
+        var effects = new SingleEffect[SingleEffect.Reserved];
+        var row = new EffectsInfo { id = "gone", path = string.Empty };
+        // The load's road compiled by one effect given back.
+        SingleEffect warm = SingleEffect.CreateVar();
+        warm.mEffectInfo = row;
+        warm.LoadEffect();
+        SingleEffect.CollectVar(warm);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < elements.Length; i++) elements[i] = EffectGroupPlayInfo.Create();
+        for (int i = 0; i < plays.Length; i++) plays[i] = EffectGroupPlayIngInfo.Create();
+        for (int i = 0; i < effects.Length; i++)
+        {
+            effects[i] = SingleEffect.CreateVar();
+            // Its first load, here of an effect without an asset, as a used one's.
+            effects[i].mEffectInfo = row;
+            effects[i].LoadEffect();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        foreach (EffectGroupPlayInfo e in elements) e.Destroy();
+        foreach (EffectGroupPlayIngInfo p in plays) p.Destroy();
+        foreach (SingleEffect e in effects) SingleEffect.CollectVar(e);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void The_system_creates_and_loads_the_effect_system_and_runs_late_at_5000()
     {

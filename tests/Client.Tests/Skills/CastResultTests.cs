@@ -128,6 +128,36 @@ public sealed class CastResultTests : IDisposable
         scene.CollectVar();
     }
 
+    // A fight busier than any before (the hurts' exchange over strikes still in flight) holds more results waiting
+    // for their hits than ever, long after entry: the pools are filled when the system loads.
+    [Fact]
+    public void A_burst_of_scene_results_as_large_as_the_pools_keep_makes_no_result_or_group()
+    {
+        mRole = mWorld.Role(10, 10);
+        var held = new List<SkillFireResult>(SkillFireResult.PoolCapacity);
+        mSystem.DelayHit = (_, _, r) => held.Add(r);
+        // Two groups a result: the burst holds as many groups as that pool keeps.
+        Assert.Equal(FireEffectCollection.PoolCapacity, 2 * SkillFireResult.PoolCapacity);
+        var burst = new VarStore[SkillFireResult.PoolCapacity];
+        for (int i = 0; i < burst.Length; i++)
+            burst[i] = Msg(1406, A, Strike, 5, 6, (long)i, A, 0, 10, B, 2, 20);
+        // The road compiled by one result given back.
+        mSystem.SceneProcessMsg(Msg(1406, A, Strike, 5, 6, 99L, A, 0, 10, B, 2, 20));
+        held[0].CollectVar();
+        held.Clear();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (VarStore message in burst)
+            mSystem.SceneProcessMsg(message);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(burst.Length, held.Count);
+        Assert.All(held, r => Assert.Equal("2|20", Hurts(r.effectCollections[1])));
+        Assert.Equal(0, bytes);
+        foreach (SkillFireResult r in held)
+            r.CollectVar();
+    }
+
     public static TheoryData<string, object[]> Hostile() => new()
     {
         { "unknown hurt type", [1, Strike, A, 1L, 1, 1, A, 99, 5] },

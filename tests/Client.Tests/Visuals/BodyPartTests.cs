@@ -310,6 +310,25 @@ public sealed class BodyPartTests : IDisposable
         Assert.False(enchant.ChangeProperty(VisualPart.BodyEffect, EquipPart.None, 3));
     }
 
+    [Fact]
+    public void The_enchant_effect_switched_off_and_on_again_with_its_value_allocates_nothing_once_warm()
+    {
+        var enchant = ClientPartEnchantEffect.CreateVisual(BodyWorld.Root(BodyWorld.Obj(2)), null);
+        long Toggle()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(enchant.ChangeProperty(VisualPart.EnchantEffect, EquipPart.None, 0));
+            Assert.True(enchant.ChangeProperty(VisualPart.EnchantEffect, EquipPart.None, 3003));
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            W.Settle();
+            return bytes;
+        }
+        Toggle();
+        Toggle();
+        Assert.Equal(0, Toggle());
+        Assert.Equal("Prefabs/Effects/Scene/3003", enchant.mstrLoadingModel!.Path);
+    }
+
     private ClientPartBase Effect(VisualPart kind)
     {
         switch (kind)

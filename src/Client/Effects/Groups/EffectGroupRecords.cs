@@ -38,6 +38,8 @@ public sealed class EffectGroupPlayInfo : CollectableObject
 
     public static EffectGroupPlayInfo Create() => s_pool.AllocateVar(out EffectGroupPlayInfo? info) ? info : new EffectGroupPlayInfo();
 
+    internal static void Reserve(int count) => s_pool.Fill(count, static () => new EffectGroupPlayInfo());
+
     /// <summary>The element's delay, scaled by the cast's time factor.</summary>
     public float GetDelayTime() => effectGroupVo == null ? 0f : effectGroupVo.fStartTime * EffectGroupFactor.Of(nInstace);
 
@@ -76,6 +78,8 @@ public sealed class EffectGroupPlayIngInfo : CollectableObject
     internal static int PoolCount => s_pool.Count;
 
     public static EffectGroupPlayIngInfo Create() => s_pool.AllocateVar(out EffectGroupPlayIngInfo? info) ? info : new EffectGroupPlayIngInfo();
+
+    internal static void Reserve(int count) => s_pool.Fill(count, static () => new EffectGroupPlayIngInfo());
 
     public void Destroy()
     {

@@ -58,6 +58,18 @@ internal static class NumberPriming
         return primed;
     }
 
+    private static readonly List<Engine.Ui.Graphic> s_graphics = new();
+
+    // The copies go back before any canvas pass meshes them: each graphic gets the room its first mesh would take,
+    // so a copy's first showing, in whatever frame, grows nothing.
+    private static void RoomForMeshes(Transform? copy)
+    {
+        if (copy == null) return;
+        copy.GetComponentsInChildren(true, s_graphics);
+        foreach (Engine.Ui.Graphic g in s_graphics) g.ReserveQuads(0);
+        s_graphics.Clear();
+    }
+
     private static bool PrimeKind(OverHeadInfoTable row, Func<OverHeadInfo?> make, Transform prototype, Transform? root, int perKind)
     {
         for (int i = 0; i < perKind; i++)
@@ -68,6 +80,7 @@ internal static class NumberPriming
             number.OnCreate(row, null);
             number.OnStart(prototype, root, null);
             number.OnValueChange(WideValue, null);
+            RoomForMeshes(number.Rect);
         }
         return perKind > 0;
     }

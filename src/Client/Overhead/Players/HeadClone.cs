@@ -27,6 +27,19 @@ internal static class HeadClone
         copy.GetComponentsInChildren(true, sFound);
         foreach (CText label in sFound) label.Layout.ReserveUnits(LineText.Length);
         sFound.Clear();
+        RoomForMeshes(copy);
+    }
+
+    private static readonly List<Graphic> sGraphics = new();
+
+    // A part a line shows only for some objects (a battle flag's guild background) is never meshed in the reserve's
+    // layout pass: each graphic gets the room its first mesh would take, so whichever copy an object takes, its first
+    // showing grows nothing.
+    private static void RoomForMeshes(Transform copy)
+    {
+        copy.GetComponentsInChildren(true, sGraphics);
+        foreach (Graphic g in sGraphics) g.ReserveQuads(0);
+        sGraphics.Clear();
     }
 
     public static void Place(Transform node, Transform prototype)
@@ -80,6 +93,7 @@ internal static class HeadClone
         foreach (CText label in sLabels) label.text = string.Empty;
         foreach (Node copy in sCopies)
         {
+            RoomForMeshes(copy.Transform);
             copy.SetActive(false);
             CacheHelper.DestroyClone(copy, true, Reserve);
         }

@@ -53,6 +53,7 @@ public sealed class GuildNameHeadInfo : OverHeadInfo
         Node? clone = CacheHelper.InstantiateClone(controler.Node, root);
         if (clone == null) return;
         HeadClone.Place(clone.Transform, controler);
+        HeadClone.RoomForLines(clone.Transform);
         mlblName = HeadClone.Child<CText>(clone.Transform, "Guild");
         mBgImage = HeadClone.Child<CImage>(clone.Transform, "BG");
         if (!mlblName.Alive())

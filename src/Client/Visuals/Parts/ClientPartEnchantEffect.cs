@@ -24,7 +24,21 @@ public class ClientPartEnchantEffect : ClientPartAction
     {
         if (mLinkProp == null || !mLinkProp.IsValidate(propType)) return false;
         if (!mLinkProp.UpdateProperty(iPropValue, part)) return true;
-        return ReloadSceneEffect(iPropValue < 1 ? null : iPropValue.ToString(CultureInfo.InvariantCulture));
+        return ReloadSceneEffect(iPropValue < 1 ? null : EffectName(iPropValue));
+    }
+
+    // The glow is switched on and off again and again with the same value: its name is made once per value.
+    private int mNameOf;
+    private string? mName;
+
+    private string EffectName(int id)
+    {
+        if (mName == null || mNameOf != id)
+        {
+            mNameOf = id;
+            mName = id.ToString(CultureInfo.InvariantCulture);
+        }
+        return mName;
     }
 
     public override void SetSortingOrder(int order, int toward)

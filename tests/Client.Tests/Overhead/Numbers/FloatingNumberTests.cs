@@ -3,6 +3,7 @@ using Client.Core;
 using Client.Overhead;
 using Client.Widgets;
 using Engine;
+using Engine.Ui;
 
 namespace Client.Tests.Overhead.Numbers;
 
@@ -370,6 +371,37 @@ public sealed class FloatingNumberTests : IDisposable
         Assert.All(shown, n => Assert.Same(mWorld.Root, n.Rect!.Parent));
         Assert.Equal(["ghit_no_1,ghit_no_2,ghit_no_3,ghit_no_4", "ghit_no_7,ghit_no_7"], shown.Take(2).Select(n => NumberWorld.Row(n.fightNum)));
         Release();
+    }
+
+    // The copies made ahead go back before any canvas pass: their first showing, a crowd's hits long after entry,
+    // meshes them in a running frame (the additional number's copy too).
+    [Fact]
+    public void Numbers_made_ahead_are_meshed_at_their_first_showing_without_allocating()
+    {
+        mWorld.Root.Node.AddComponent<Canvas>().RenderMode = CanvasRenderMode.ScreenOverlay;
+        var row = NumberWorld.Row();
+        OverHeadInfoTable? Rows(byte kind) => kind is OverHeadType.HT_NorHurt or OverHeadType.HT_CritHurt ? row : null;
+        var shown = new List<FloatingNumberInfo>(8);
+        long Wave(Transform prototype)
+        {
+            Assert.Equal(2, NumberPriming.Prime(Rows, _ => prototype, _ => mWorld.Root));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            shown.Add(mWorld.Show<NorHurtHeadInfo>(row, "12:2,34", null, prototype));
+            shown.Add(mWorld.Show<CritHurtHeadInfo>(row, "56:2,78", null, prototype));
+            Canvas.ForceUpdateAll();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(shown, n => Assert.True(n.fightNum!.GetMeshPart(0).VertexCount > 0 && ((HurtHeadInfo)n).additionalFightNum!.GetMeshPart(0).VertexCount > 0));
+            foreach (FloatingNumberInfo n in shown)
+            {
+                n.OnHide(true);
+                n.OnDestroy();
+            }
+            shown.Clear();
+            return bytes;
+        }
+        // The same road once on another prototype, so the code and the canvas's lists are warm.
+        Wave(mWorld.Prototype("FightNum"));
+        Assert.Equal(0, Wave(mWorld.Prototype("FightNum")));
     }
 
     [Fact]

@@ -97,6 +97,36 @@ public sealed class LineReserveTests : IDisposable
         Assert.Equal(0, made);
     }
 
+    // A part shown only for some objects (a battle flag's guild background) is off while the reserve is laid out;
+    // the copies are taken in turn, so each of them would mesh it for the first time when an object shows it.
+    [Fact]
+    public void A_reserved_copy_shows_a_part_hidden_in_the_reserve_without_allocating()
+    {
+        Assert.NotNull(BarWorld.CjkFont.Value);
+        UiRect bg = UiRect.Create("BG", mPrototype);
+        bg.SizeDelta = new Vector2(150f, 24f);
+        bg.Node.AddComponent<Image>();
+        bg.Node.SetActive(false);
+        Node? reservedFor = null;
+        HeadClone.ReserveFor(mPrototype, mHeadRoot, ref reservedFor, static () => { });
+        long Show()
+        {
+            UiRect copy = HeadClone.Make(mPrototype, mHeadRoot)!;
+            copy.Node.SetActive(true);
+            Canvas.ForceUpdateAll();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Transform part = copy.Find("BG")!;
+            part.Node.SetActive(true);
+            Canvas.ForceUpdateAll();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(part.Node.GetComponent<Image>()!.GetMeshPart(0).VertexCount > 0);
+            return bytes;
+        }
+        // The first compiles the path.
+        Show();
+        Assert.Equal(0, Show());
+    }
+
     // Copies made past the reserve (a crowd in view takes hundreds) have the reserved ones' layout room: one that
     // showed a plain name shows the same name coloured without growing its layout.
     [Fact]
