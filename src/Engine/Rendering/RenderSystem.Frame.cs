@@ -281,8 +281,9 @@ public sealed partial class RenderSystem
         _sorter.Sort(keys.AsSpan(0, n), sorted, cache.LastOrder(n));
         SlotLook[] looks = slots.Looks;
         // What a custom sprite's look was made against (a kind with another default material never matches, so it is
-        // made again each frame); while these hold, its noted look is what its renderer gives.
-        Materials.Material builtIn = EngineContext.Current.BuiltInShaders.SpriteMaterial;
+        // made again each frame); while these hold, its noted look is what its renderer gives. The built-in material
+        // is asked for at the first custom sprite, as the renderers ask for it.
+        Materials.Material? builtIn = null;
         int destroys = EngineObject.AssetDestroys, epoch = Materials.Material.QueueEpoch;
         for (int i = 0; i < n; i++)
         {
@@ -303,6 +304,7 @@ public sealed partial class RenderSystem
                 if (key.Custom)
                 {
                     ref SlotLook look = ref looks[s];
+                    builtIn ??= EngineContext.Current.BuiltInShaders.SpriteMaterial;
                     if (!look.Made || look.Destroys != destroys || look.Epoch != epoch || !ReferenceEquals(look.BuiltIn, builtIn))
                         r.MakeLook(ref look);
                     quad.Material = look.Material;
