@@ -207,6 +207,7 @@ public sealed partial class OverHeadObject
         for (int i = 0; i < mObjects.Count; i++) mObjects[i].Destroy();
         mObjects.Clear();
         mObjectMaps.Clear();
+        PlayerNameHeadInfo.ForgetIdentNames();
         UnloadHeadAsset();
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_visualpoll_show, mOnPollShow);
         SystemHelper.UnRegistTriggle(TriggleCodeDefine.on_visualpoll_hide, mOnPollHide);

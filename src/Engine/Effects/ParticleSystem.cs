@@ -695,7 +695,7 @@ public sealed partial class ParticleSystem : Component
         }
         if (min.X > max.X)
             return new Bounds(m.Translation, Vector3.Zero);
-        return new Bounds((min + max) * 0.5f, (max - min) * 0.5f);
+        return new Bounds((min + max) * 0.5f, max - min);
     }
 
     // ---- random numbers ----

@@ -196,7 +196,7 @@ public sealed class TrailRenderer : Renderer
             min = Vector3.Min(min, Vector3.Min(a, b));
             max = Vector3.Max(max, Vector3.Max(a, b));
         }
-        _bounds = new Bounds((min + max) * 0.5f, (max - min) * 0.5f);
+        _bounds = new Bounds((min + max) * 0.5f, max - min);
     }
 
     internal override void Emit(FrameDrawList frame, ref DrawItem item)

@@ -46,6 +46,10 @@ public sealed class AnimatedPartTests : IDisposable
         { "PetForm -1 takes the first", 3, -1, "PetNpc", [("PetForm", -1), ("Config", "n2")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },
         { "PetForm 1 with one name takes it", 3, -1, "PetNpc", [("PetForm", 1), ("Config", "n1")], VisualPart.Body, 0, 1, "Model/Npc/wolf/", false },
         { "function NPC: row 99, extra states and facings", 6, -1, "", [("Config", "n3")], VisualPart.Body, 0, 1, "Model/Func/12/", true },
+        // A pet's folder is its Body; its form's name gives the model whose extra states it loads.
+        { "a pet in form 0 reads the first name's model", 3, -1, "PetNpc", [("Script", ObjectDataBase.ScriptPetNpc), ("Body", 5), ("PetForm", 0), ("Config", "n4")], VisualPart.Body, 0, 1, "Model/Pet/5/", true },
+        { "a pet in form 1 reads the second name's model", 3, -1, "PetNpc", [("Script", ObjectDataBase.ScriptPetNpc), ("Body", 5), ("PetForm", 1), ("Config", "n5")], VisualPart.Body, 0, 1, "Model/Pet/5/", true },
+        { "a pet in form 0 whose first name is no model", 3, -1, "PetNpc", [("Script", ObjectDataBase.ScriptPetNpc), ("Body", 5), ("PetForm", 0), ("Config", "n5")], VisualPart.Body, 0, 1, "Model/Pet/5/", false },
     };
 
     [Theory]
@@ -56,6 +60,8 @@ public sealed class AnimatedPartTests : IDisposable
         ActionWorld.Npc("n1", "wolf");
         ActionWorld.Npc("n2", "wolf:wolfB");
         ActionWorld.Npc("n3", "12");
+        ActionWorld.Npc("n4", "12:wolf");
+        ActionWorld.Npc("n5", "wolf:12:x");
         TestObject obj = ActionWorld.Obj(type, script, props);
         obj.NpcType = npcType;
         ActPart part = Loaded(ActionWorld.Root(obj), kind, (EquipPart)slot, value);
@@ -73,6 +79,32 @@ public sealed class AnimatedPartTests : IDisposable
             Assert.Equal(new[] { 0, 1 }, proxy.mAniClipMapPath!.needLoadState);
             Assert.Equal(new[] { 6 }, proxy.mAniClipMapPath.towards);
         }
+    }
+
+    // the form names, the second form asked -> the folder, as splitting at every colon picked it
+    [Theory]
+    [InlineData("", false, "")]
+    [InlineData("", true, "")]
+    [InlineData("wolf", false, "wolf")]
+    [InlineData("wolf", true, "wolf")] // one form only
+    [InlineData("wolf:wolfB", false, "wolf")]
+    [InlineData("wolf:wolfB", true, "wolfB")]
+    [InlineData("a:b:c", false, "a")]
+    [InlineData("a:b:c", true, "b")]
+    [InlineData(":b", false, "")]
+    [InlineData(":b", true, "b")]
+    [InlineData("a:", false, "a")]
+    [InlineData("a:", true, "")]
+    [InlineData(":", false, "")]
+    [InlineData(":", true, "")]
+    [InlineData("::", true, "")]
+    [InlineData("a::c", true, "")]
+    [InlineData(" 12 : 34 ", false, " 12 ")] // spaces stay; the number read allows them
+    [InlineData(" 12 : 34 ", true, " 34 ")]
+    [InlineData("wolf\uFF1AwolfB", true, "wolf\uFF1AwolfB")] // a full-width colon divides nothing
+    public void A_pets_form_folder_is_the_piece_its_form_picks(string names, bool second, string folder)
+    {
+        Assert.Equal(folder, ClientPartAction.FormFolder(names, second).ToString());
     }
 
     public static TheoryData<string, VisualPart, int, int, string, string?> Unanimated => new()

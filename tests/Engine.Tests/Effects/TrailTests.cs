@@ -104,6 +104,7 @@ public class TrailTests
         Assert.Equal(new Color32(255, 0, 0, 255), v[0].Color);
         Assert.Equal(new Color32(0, 0, 255, 0), v[5].Color);
         Assert.Equal([uHead, uHead, uMid, uMid, uTail, uTail], v.Select(x => x.Uv0.X).ToArray());
-        Assert.Equal(new Bounds(new Vector3(1, 0, 0), new Vector3(1, 0.5f, 0)), t.Bounds);
+        // Centre and size: the strip spans x 0 to 2 and y −0.5 to 0.5.
+        Assert.Equal(new Bounds(new Vector3(1, 0, 0), new Vector3(2, 1, 0)), t.Bounds);
     }
 }

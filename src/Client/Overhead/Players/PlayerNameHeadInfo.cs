@@ -22,8 +22,12 @@ public sealed class PlayerNameHeadInfo : OverHeadInfo
 
     // The name the pending relayout is filed under, so destroy removes that one.
     private string mFrameName = string.Empty;
-    private string mIdentName = string.Empty;
-    private ulong mIdentNamed;
+
+    /// <summary>The ident names kept; past it they start again, so a stream of new players cannot grow it.</summary>
+    internal const int IdentNameCapacity = 256;
+
+    // Kept by ident, not on the line: a pooled line shown for a player it has not named before would word it anew.
+    private static readonly Dictionary<ulong, string> sIdentNames = new(IdentNameCapacity);
     private OnFrameCallBack? mOnFrame;
     private OnTriggleEvent? mOnSetting;
     private OnTriggleEvent? mOnRefresh;
@@ -224,14 +228,22 @@ public sealed class PlayerNameHeadInfo : OverHeadInfo
         string uid = obj.UID();
         if (uid.Length > 0) return uid;
         ulong ident = obj.GetIdent();
-        if (ident == 0) return string.Empty;
-        if (ident != mIdentNamed || mIdentName.Length == 0)
-        {
-            mIdentName = "PlayerName_" + ident.ToString(CultureInfo.InvariantCulture);
-            mIdentNamed = ident;
-        }
-        return mIdentName;
+        return ident == 0 ? string.Empty : IdentName(ident);
     }
+
+    internal static string IdentName(ulong ident)
+    {
+        if (sIdentNames.TryGetValue(ident, out string? name)) return name;
+        name = "PlayerName_" + ident.ToString(CultureInfo.InvariantCulture);
+        if (sIdentNames.Count >= IdentNameCapacity) sIdentNames.Clear();
+        sIdentNames[ident] = name;
+        return name;
+    }
+
+    internal static int IdentNamesKept => sIdentNames.Count;
+
+    /// <summary>Drops the ident names: the players they named went with their scene's canvas.</summary>
+    internal static void ForgetIdentNames() => sIdentNames.Clear();
 
     public void CalculateLayoutInputHorizontalFrameCallBack(VarStore? args)
     {

@@ -209,28 +209,20 @@ public partial class ClientPartAction : ClientPartBase
                         return;
                     }
                     description = row.Clone();
+                    ReadOnlySpan<char> folder = dir;
                     if (obj.GetNpcScript() == PetNpcScript)
                     {
                         int petForm = 0;
                         obj.QueryPropInt(ObjPropDefine.PetForm, ref petForm);
-                        string[]? pieces = StringHelper.Split(dir, SplitChars.chColon);
-                        if (pieces != null && pieces.Length > 0)
-                        {
-                            if (petForm == 1 && pieces.Length >= 2)
-                            {
-                                dir = pieces[1];
-                                LogHelper.Log("EnterLoadingAnimationClip() 变身");
-                            }
-                            else
-                            {
-                                dir = pieces[0];
-                            }
-                        }
+                        folder = FormFolder(dir, petForm == 1);
+                        if (petForm == 1 && dir.Contains(':')) LogHelper.Log("EnterLoadingAnimationClip() 变身");
                     }
                     int body = 0;
                     if (pet) obj.QueryPropInt(ObjPropDefine.Body, ref body);
-                    description.path = pet ? ClipFolder(row.path, null, body, FolderForm.Plain, out folderKey) : ClipFolder(row.path, dir, 0, FolderForm.Text, out folderKey);
-                    if (!int.TryParse(dir, NumberStyles.Integer, CultureInfo.InvariantCulture, out int modelId)) modelId = 0;
+                    // A pet's folder is its body; its form's name is only read for the model number, as a span.
+                    description.path = pet ? ClipFolder(row.path, null, body, FolderForm.Plain, out folderKey)
+                        : ClipFolder(row.path, folder.Length == dir.Length ? dir : folder.ToString(), 0, FolderForm.Text, out folderKey);
+                    if (!int.TryParse(folder, NumberStyles.Integer, CultureInfo.InvariantCulture, out int modelId)) modelId = 0;
                     NpcmodelextrastateInfo? extra = ModelHelper.GetNpcmodelextrastateInfo(modelId);
                     if (extra != null)
                     {
@@ -399,6 +391,18 @@ public partial class ClientPartAction : ClientPartBase
         VisualPart.MountHead => (int)VirtialEquipPart.MountHead,
         _ => 0,
     };
+
+    /// <summary>The folder of a pet's form in "first:second[:...]": the second for form 1 when there is one, else the
+    /// first; a name without a colon is both.</summary>
+    internal static ReadOnlySpan<char> FormFolder(ReadOnlySpan<char> names, bool second)
+    {
+        int colon = names.IndexOf(':');
+        if (colon < 0) return names;
+        if (!second) return names[..colon];
+        ReadOnlySpan<char> rest = names[(colon + 1)..];
+        int next = rest.IndexOf(':');
+        return next < 0 ? rest : rest[..next];
+    }
 
     private enum FolderForm : byte { Text, Plain, Padded }
 

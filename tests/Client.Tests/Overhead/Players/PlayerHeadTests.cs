@@ -119,6 +119,82 @@ public sealed class PlayerHeadTests : IDisposable
         Assert.False(FrameSystemHelper.HasFrame(name)); // destroy took it back
     }
 
+    // Travelling players without a uid wait for their relayout under a name made from their ident. Shown again on a
+    // pooled line that did not name them last, they must find the name made the first time, not word it anew: such a
+    // showing costs what it costs a player whose uid names the wait.
+    [Fact]
+    public void Players_without_uid_shown_again_on_pooled_lines_cost_what_players_with_uid_cost()
+    {
+        DrainPools();
+        // The clone pool on, so lines and records come from their reserves as in play, and a showing costs the same
+        // each round.
+        var pools = new Client.Assets.CacheSystem();
+        pools.OnSystemCreate();
+        pools.OnSystemLoad();
+        try
+        {
+            string[] names = ["Ann", "Bob", "Cy"];
+            var plain = names.Select(n => mWorld.Player(("Name", new WideText(n)), ("Uid", ""))).ToArray();
+            var uids = names.Select(n => mWorld.Player(("Name", new WideText(n)), ("Uid", n.ToLowerInvariant()))).ToArray();
+            var named = new Dictionary<PlayerNameHeadInfo, ClientPlayerData>(ReferenceEqualityComparer.Instance);
+            int elsewhere = 0;
+            long Round(ClientPlayerData[] players)
+            {
+                long bytes = 0;
+                foreach (var p in players)
+                {
+                    long start = GC.GetAllocatedBytesForCurrentThread();
+                    var line = mWorld.Raise<PlayerNameHeadInfo>(p, OverHeadType.HT_Player_Name);
+                    OverHeadHelper.OnRemoveOverAllHead(p);
+                    mWorld.Pass();
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - start;
+                    if (!named.TryGetValue(line, out var last) || last != p) elsewhere++;
+                    named[line] = p;
+                }
+                return bytes;
+            }
+            Round(plain); // the first showings make the names and compile the path
+            Round(uids);
+            long plainBytes = long.MaxValue, uidBytes = long.MaxValue;
+            for (int round = 0; round < 2; round++)
+            {
+                elsewhere = 0;
+                plainBytes = Math.Min(plainBytes, Round(plain));
+                uidBytes = Math.Min(uidBytes, Round(uids));
+                Assert.Equal(plain.Length + uids.Length, elsewhere); // no line came back to the player it named last
+            }
+            Assert.Equal(uidBytes, plainBytes);
+        }
+        finally
+        {
+            pools.OnSystemUnload();
+            pools.OnSystemDestroy();
+            DrainPools();
+        }
+    }
+
+    // A stream of new players cannot grow the names kept past their bound, and the scene's go when its canvas does.
+    [Fact]
+    public void The_ident_names_kept_stay_within_their_bound_and_go_with_the_scenes_canvas()
+    {
+        string name = PlayerNameHeadInfo.IdentName(8589934848);
+        Assert.Equal("PlayerName_8589934848", name);
+        Assert.Same(name, PlayerNameHeadInfo.IdentName(8589934848));
+        for (ulong ident = 1; ident <= 2 * PlayerNameHeadInfo.IdentNameCapacity + 1; ident++)
+        {
+            PlayerNameHeadInfo.IdentName(ident);
+            Assert.InRange(PlayerNameHeadInfo.IdentNamesKept, 1, PlayerNameHeadInfo.IdentNameCapacity);
+        }
+        OverHeadHelper.SetOverHeadObject(HeadWorld.SceneId, false);
+        Assert.Equal(0, PlayerNameHeadInfo.IdentNamesKept);
+    }
+
+    private static void DrainPools()
+    {
+        while (PlayerNameHeadInfo.mVarStores.AllocateVar(out CollectableObject? _)) { }
+        while (PlayerCountryHeadInfo.mVarStores.AllocateVar(out CollectableObject? _)) { }
+    }
+
     // the scene mode, the player's nation (3 attacks, 2 defends), the role's source server, the player's cross camp,
     // the war flag's sprite (none: hidden), the camp flag's sprite
     [Theory]
@@ -199,6 +275,8 @@ public sealed class PlayerHeadTests : IDisposable
     [Fact]
     public void Names_that_go_away_leave_their_stack_and_pool_and_the_clones_go_back()
     {
+        // First in, first out: a line another test gave back would come before this one's.
+        DrainPools();
         var p = Other();
         var name = mWorld.Raise<PlayerNameHeadInfo>(p, OverHeadType.HT_Player_Name);
         var country = mWorld.Raise<PlayerCountryHeadInfo>(p, OverHeadType.HT_PlayerCountry);
