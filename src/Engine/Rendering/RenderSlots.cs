@@ -44,6 +44,24 @@ internal struct SpriteQuad
     public Color32 Color;
 }
 
+/// <summary>What a custom sprite's item takes from its renderer (material, block, blend, the block's main texture),
+/// as made at a frame's draw: a crowd's sprites mostly carry a material or block of their own, and reading them
+/// from the renderer each frame reaches four objects per sprite. It holds while the renderer's look is unchanged
+/// (its setters clear <see cref="Made"/>), no asset was destroyed, no material took another shader or queue, and
+/// the built-in material is the one it was made against.</summary>
+internal struct SlotLook
+{
+    public Materials.Material? Material;
+    public Materials.PropertyBlock? Properties;
+
+    /// <summary>The block's live "_MainTex", which the item binds instead of the sprite's texture; null when none.</summary>
+    public Texture? MainTexture;
+    public Materials.Material? BuiltIn;
+    public int Destroys, Epoch;
+    public BlendMode Blend;
+    public bool Made;
+}
+
 /// <summary>The render system's copy of its renderers' per-frame data, in dense arrays indexed by a slot each
 /// renderer holds while registered, so a frame walks arrays instead of objects. Renderers write through when a
 /// value changes; the index update writes bounds and corners. A freed slot is reused by the next registration.</summary>
@@ -51,6 +69,7 @@ internal sealed class RenderSlots
 {
     public SlotCull[] Cull = new SlotCull[64];
     public SpriteQuad[] Quads = new SpriteQuad[64];
+    public SlotLook[] Looks = new SlotLook[64];
 
     /// <summary>A sprite's corners in node space as (x0, x1, y0, y1), flips applied.</summary>
     public Vector4[] LocalRects = new Vector4[64];
@@ -90,6 +109,7 @@ internal sealed class RenderSlots
     {
         Cull[slot] = default;
         Quads[slot] = default;
+        Looks[slot] = default;
         LocalRects[slot] = default;
         Transforms[slot] = null;
         Renderers[slot] = null;
@@ -104,6 +124,7 @@ internal sealed class RenderSlots
     {
         Array.Resize(ref Cull, n);
         Array.Resize(ref Quads, n);
+        Array.Resize(ref Looks, n);
         Array.Resize(ref LocalRects, n);
         Array.Resize(ref Transforms, n);
         Array.Resize(ref Renderers, n);

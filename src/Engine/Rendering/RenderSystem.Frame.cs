@@ -279,11 +279,21 @@ public sealed partial class RenderSystem
         // this camera drew last frame most likely sort as they did.
         int[] sorted = cache.Order, drawn = cache.Drawn;
         _sorter.Sort(keys.AsSpan(0, n), sorted, cache.LastOrder(n));
+        SlotLook[] looks = slots.Looks;
+        // What a custom sprite's look was made against (a kind with another default material never matches, so it is
+        // made again each frame); while these hold, its noted look is what its renderer gives. The built-in material
+        // is asked for at the first custom sprite, as the renderers ask for it.
+        Materials.Material? builtIn = null;
+        int destroys = EngineObject.AssetDestroys, epoch = Materials.Material.QueueEpoch;
         for (int i = 0; i < n; i++)
         {
             int k = sorted[i], s = drawn[k];
             if (i + Ahead < n)
-                Prefetch.Element(quads, drawn[sorted[i + Ahead]]);
+            {
+                int ahead = drawn[sorted[i + Ahead]];
+                Prefetch.Element(quads, ahead);
+                Prefetch.Element(looks, ahead);
+            }
             ref DrawKey key = ref keys[k];
             ref SpriteQuad q = ref quads[s];
             // Only sprite slots hold a sprite; theirs is alive, or the cull had dropped them.
@@ -293,8 +303,14 @@ public sealed partial class RenderSystem
                 Renderer r = slots.Renderers[s]!;
                 if (key.Custom)
                 {
-                    r.ApplyLook(ref quad);
-                    quad.Texture = r.MainTextureFor(sprite.Texture);
+                    ref SlotLook look = ref looks[s];
+                    builtIn ??= EngineContext.Current.BuiltInShaders.SpriteMaterial;
+                    if (!look.Made || look.Destroys != destroys || look.Epoch != epoch || !ReferenceEquals(look.BuiltIn, builtIn))
+                        r.MakeLook(ref look);
+                    quad.Material = look.Material;
+                    quad.Properties = look.Properties;
+                    quad.Blend = look.Blend;
+                    quad.Texture = look.MainTexture ?? sprite.Texture;
                 }
                 else
                 {

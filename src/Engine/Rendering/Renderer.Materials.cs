@@ -121,6 +121,7 @@ public abstract partial class Renderer
             return;
         ref SlotCull c = ref s.Slots.Cull[Slot];
         c.RenderQueue = RenderQueue;
+        s.Slots.Looks[Slot].Made = false;
         RefreshFlags();
     }
 
@@ -139,6 +140,23 @@ public abstract partial class Renderer
         item.Material = m;
         item.Properties = _block;
         item.Blend = m?.Shader is { IsSupported: true } shader ? shader.Blend : BlendMode.Alpha;
+    }
+
+    /// <summary>Notes the look <see cref="ApplyLook"/> and <see cref="MainTextureFor"/> give, with the counts and the
+    /// default material it holds for.</summary>
+    internal void MakeLook(ref SlotLook look)
+    {
+        var item = default(DrawItem);
+        ApplyLook(ref item);
+        look.Material = item.Material;
+        look.Properties = item.Properties;
+        look.Blend = item.Blend;
+        look.MainTexture = _block is { } b && b.TryGet(s_mainTex, PropertyBlock.Kind.Texture, out PropertyBlock.Entry e)
+            && e.Texture.Alive() ? e.Texture : null;
+        look.BuiltIn = DefaultMaterial;
+        look.Destroys = EngineObject.AssetDestroys;
+        look.Epoch = Material.QueueEpoch;
+        look.Made = true;
     }
 
     /// <summary>The texture bound as "_MainTex": the block's when it sets a live one, else <paramref name="own"/>.</summary>

@@ -184,7 +184,8 @@ internal sealed class CanvasDraw : Renderer
         bool keep = _canvas.EffectiveMode != CanvasRenderMode.ScreenOverlay;
         ShaderChannels channels = _canvas.AdditionalShaderChannels;
         Engine.Materials.Material builtIn = _canvas.Node.Context.BuiltInShaders.SpriteMaterial;
-        bool boxes = false;
+        bool boxes = false, rescan = false, grown = false;
+        Vector3 growMin = default, growMax = default;
         int w = 0;
         while (w < n || alwaysAt < _alwaysCount)
         {
@@ -209,11 +210,49 @@ internal sealed class CanvasDraw : Renderer
             if (!always && !g.KeptHooked)
                 _fullNext = true;
             _vertexLive += (g.KeptVertices > 0 ? g.KeptVertexRoom : 0) - roomWas;
-            boxes |= emptyWas != g.KeptEmpty || (!g.KeptEmpty && (lo != g.KeptMin || hi != g.KeptMax));
+            if (emptyWas == g.KeptEmpty && (g.KeptEmpty || (lo == g.KeptMin && hi == g.KeptMax)))
+                continue;
+            boxes = true;
+            if (rescan)
+                continue;
+            // The union over all boxes only loses a face when the box that reached it no longer does; otherwise it
+            // is the old union with the new boxes added (min and max are exact, so the result is the same).
+            if (!emptyWas && !StillReaches(lo, hi, g))
+                rescan = true;
+            else if (!g.KeptEmpty)
+            {
+                if (!Finite(g.KeptMin) || !Finite(g.KeptMax))
+                    rescan = true;
+                else if (!grown)
+                    (growMin, growMax, grown) = (g.KeptMin, g.KeptMax, true);
+                else
+                    (growMin, growMax) = (Vector3.Min(growMin, g.KeptMin), Vector3.Max(growMax, g.KeptMax));
+            }
         }
-        if (boxes)
+        if (!boxes)
+            return;
+        if (rescan || !_unionKnown)
             UniteBounds(entries.Length);
+        else if (grown)
+            SetBounds(_unionAny ? Vector3.Min(_unionMin, growMin) : growMin, _unionAny ? Vector3.Max(_unionMax, growMax) : growMax);
     }
+
+    // Whether the union keeps every face an entry's old box reached once the entry has its new box.
+    private bool StillReaches(Vector3 lo, Vector3 hi, Graphic g)
+    {
+        if (!_unionAny || !Finite(lo) || !Finite(hi))
+            return false;
+        if (lo.X > _unionMin.X && lo.Y > _unionMin.Y && lo.Z > _unionMin.Z
+            && hi.X < _unionMax.X && hi.Y < _unionMax.Y && hi.Z < _unionMax.Z)
+            return true;
+        if (g.KeptEmpty)
+            return false;
+        Vector3 nlo = g.KeptMin, nhi = g.KeptMax;
+        return (lo.X > _unionMin.X || nlo.X <= lo.X) && (lo.Y > _unionMin.Y || nlo.Y <= lo.Y) && (lo.Z > _unionMin.Z || nlo.Z <= lo.Z)
+            && (hi.X < _unionMax.X || nhi.X >= hi.X) && (hi.Y < _unionMax.Y || nhi.Y >= hi.Y) && (hi.Z < _unionMax.Z || nhi.Z >= hi.Z);
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     // Dirtied after the rebuilds (by a later graphic's rebuild, or in a walk after its turn): it stays on the list, so
     // the next pass rebuilds it.
@@ -275,6 +314,10 @@ internal sealed class CanvasDraw : Renderer
         _extents[i] = (hi - lo) * 0.5f;
     }
 
+    // The union of the boxes as the last pass left it, kept exact so a pass that changed a few boxes can add to it.
+    private Vector3 _unionMin, _unionMax;
+    private bool _unionAny, _unionKnown;
+
     private void UniteBounds(int count)
     {
         bool any = false;
@@ -294,8 +337,25 @@ internal sealed class CanvasDraw : Renderer
                 max = Vector3.Max(max, _maxs[i]);
             }
         }
+        _unionKnown = true;
+        if (any)
+            SetBounds(min, max);
+        else
+        {
+            _unionAny = false;
+            Publish(new Bounds(_canvas.Transform.Position, Vector3.Zero));
+        }
+    }
+
+    private void SetBounds(Vector3 min, Vector3 max)
+    {
+        (_unionMin, _unionMax, _unionAny) = (min, max, true);
         // The constructor takes the size, not the half size.
-        Bounds b = any ? new Bounds((min + max) * 0.5f, max - min) : new Bounds(_canvas.Transform.Position, Vector3.Zero);
+        Publish(new Bounds((min + max) * 0.5f, max - min));
+    }
+
+    private void Publish(in Bounds b)
+    {
         if (b.Center == _bounds.Center && b.Extents == _bounds.Extents)
             return;
         _bounds = b;

@@ -319,4 +319,121 @@ public class CanvasDrawKeptTests
         Assert.Equal(all, Reached(() => EngineObject.DestroyImmediate(new Texture(1, 1))));
         Assert.Equal(2, Reached(() => { }));
     }
+
+    // A 3 x 3 grid of one-quad graphics (cells 0 to 8, row by row from the lower left; 0 alone reaches the left and
+    // bottom faces, 8 the right and top) and what moves in a still
+    // walk's pass: the canvas's bounds must be the union of every graphic's box as it is now.
+    public static TheoryData<string> BoxChanges => new()
+    {
+        "inner moved within", "corner moved inward", "corner slides off the left face", "corner slides off the right face",
+        "corner moved outward", "inner moved past an edge",
+        "edge emptied", "empty one filled far out", "two edges trade places", "every one moved", "a corner moved inward twice",
+        "all emptied, one filled", "a box on the edge grows along it",
+    };
+
+    private static void MoveCell(QuadRow[] cells, int i, float x, float y) => ((UiRect)cells[i].Transform).AnchoredPosition = new Vector2(x, y);
+
+    private static void ApplyBox(QuadRow[] cells, string change, int step)
+    {
+        switch (change)
+        {
+            case "inner moved within":
+                MoveCell(cells, 4, 5 + step, 3);
+                break;
+            case "corner moved inward":
+                MoveCell(cells, 0, -10, -10);
+                break;
+            case "corner slides off the left face":
+                MoveCell(cells, 0, -20, -20);
+                break;
+            case "corner slides off the right face":
+                MoveCell(cells, 8, 24 - step, 22);
+                break;
+            case "corner moved outward":
+                MoveCell(cells, 8, 90, 70);
+                break;
+            case "inner moved past an edge":
+                MoveCell(cells, 4, -80, 0);
+                break;
+            case "edge emptied":
+                cells[1].Quads = 0;
+                cells[0].Quads = step == 0 ? 0 : 1;
+                break;
+            case "empty one filled far out":
+                if (step == 0)
+                    cells[5].Quads = 0;
+                else
+                {
+                    MoveCell(cells, 5, 150, -90);
+                    cells[5].Quads = 2;
+                }
+                break;
+            case "two edges trade places":
+                MoveCell(cells, 0, 40, 40);
+                MoveCell(cells, 8, -40, -40);
+                break;
+            case "every one moved":
+                for (int i = 0; i < cells.Length; i++)
+                    MoveCell(cells, i, (i % 3 - 1) * (30 + step * 7), (i / 3 - 1) * (20 - step * 3));
+                break;
+            case "a corner moved inward twice":
+                MoveCell(cells, 6, -30 + step * 15, 20 - step * 5);
+                break;
+            case "all emptied, one filled":
+                for (int i = 0; i < cells.Length; i++)
+                    cells[i].Quads = step == 1 && i == 7 ? 1 : 0;
+                break;
+            case "a box on the edge grows along it":
+                // Its far side stays on the right edge while its box widens to the left and upwards.
+                cells[2].Quads = 1 + step;
+                ((UiRect)cells[2].Transform).Pivot = new Vector2(1f, 0f);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BoxChanges))]
+    public void AStillWalksBoundsAreTheUnionOfItsBoxesAfterEachChange(string change)
+    {
+        using var f = new UiFixture();
+        Canvas canvas = UiFixture.AddCanvas("grid", CanvasRenderMode.World);
+        canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        var cells = new QuadRow[9];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            UiRect r = UiRect.Create("c" + i, canvas.Transform);
+            r.SizeDelta = new Vector2(8, 10);
+            // Rows and columns a little apart, so each face of the union is reached by one box alone.
+            r.AnchoredPosition = new Vector2((i % 3 - 1) * 30 + i / 3 * 2, (i / 3 - 1) * 20 + i % 3);
+            cells[i] = r.Node.AddComponent<QuadRow>();
+        }
+        for (int i = 0; i < 3; i++)
+            f.Host.Step();
+        CanvasDraw draw = canvas.Draw!;
+        Assert.Equal(Union(cells, canvas), (draw.Bounds.Center, draw.Bounds.Extents));
+        for (int step = 0; step < 3; step++)
+        {
+            ApplyBox(cells, change, step);
+            f.Host.Step();
+            Assert.Equal(Union(cells, canvas), (draw.Bounds.Center, draw.Bounds.Extents));
+        }
+    }
+
+    // Every graphic's mesh box through its node's matrix, as a full pass would unite them.
+    private static (Vector3, Vector3) Union(QuadRow[] cells, Canvas canvas)
+    {
+        bool any = false;
+        Vector3 min = default, max = default;
+        foreach (QuadRow q in cells)
+        {
+            if (q.Mesh.CurrentVertCount == 0)
+                continue;
+            CanvasDraw.Box(q.MeshBounds, q.Transform.WorldMatrix, out Vector3 lo, out Vector3 hi);
+            (min, max) = any ? (Vector3.Min(min, lo), Vector3.Max(max, hi)) : (lo, hi);
+            any = true;
+        }
+        return any ? ((min + max) * 0.5f, (max - min) * 0.5f) : (canvas.Transform.Position, Vector3.Zero);
+    }
 }
