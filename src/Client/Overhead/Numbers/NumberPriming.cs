@@ -1,11 +1,13 @@
 using Engine;
+using Engine.Ui;
 
 namespace Client.Overhead;
 
 /// <summary>Makes each floating-number kind's first copies ahead: elements for its class pool, clones of its
 /// prototype (with an additional number where the kind carries one) for the clone pools, their digit rows grown to a
-/// long value. The first hit of a kind, which on a loaded machine lands long after the scene's entry, then takes
-/// them instead of copying the prototype in a running frame.</summary>
+/// long value and every graphic's mesh given the room its first draw takes. The first hit of a kind, which on a
+/// loaded machine lands long after the scene's entry, then takes them instead of copying the prototype or growing
+/// meshes in a running frame.</summary>
 internal static class NumberPriming
 {
     /// <summary>Copies made ahead per kind: a wave holds one or two hits of each kind. Kinds sharing a prototype
@@ -16,6 +18,7 @@ internal static class NumberPriming
     private const string WideValue = "8888888:0,8888888";
 
     private static readonly List<FloatingNumberInfo> s_made = new();
+    private static readonly List<Graphic> s_graphics = new();
 
     /// <summary>Primes every non-unique kind with a compiled number class whose prototype is found; returns how many
     /// kinds were primed.</summary>
@@ -68,7 +71,20 @@ internal static class NumberPriming
             number.OnCreate(row, null);
             number.OnStart(prototype, root, null);
             number.OnValueChange(WideValue, null);
+            ReserveFirstDraw(number.Rect);
         }
         return perKind > 0;
+    }
+
+    // Only the room a first draw takes anyway (the mesh's first reserve): more would widen the head canvas's kept
+    // ranges, and its kept vertices would grow in the hit's frame instead.
+    private static void ReserveFirstDraw(UiRect? copy)
+    {
+        if (!copy.Alive())
+            return;
+        copy.Node.GetComponentsInChildren(true, s_graphics);
+        for (int i = 0; i < s_graphics.Count; i++)
+            s_graphics[i].ReserveQuads(0);
+        s_graphics.Clear();
     }
 }

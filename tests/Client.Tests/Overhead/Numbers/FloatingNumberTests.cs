@@ -331,19 +331,30 @@ public sealed class FloatingNumberTests : IDisposable
     }
 
     // On a loaded machine a scene's first hits land long after its entry, inside steady frames: the copies of each
-    // kind made ahead with the kind table and the panel serve them without copying the prototype then.
+    // kind made ahead with the kind table and the panel serve them without copying the prototype or growing their
+    // meshes at their first draw then.
     [Fact]
     public void The_first_numbers_of_each_kind_take_copies_made_ahead_and_allocate_nothing()
     {
         var row = NumberWorld.Row();
         OverHeadInfoTable? Rows(byte kind) => kind is OverHeadType.HT_NorHurt or OverHeadType.HT_CritHurt or OverHeadType.HT_PlusHP ? row : null;
         var shown = new List<FloatingNumberInfo>(16);
+        var graphics = new List<Engine.Ui.Graphic>(16);
+        var rebuild = typeof(Engine.Ui.Graphic).GetMethod("Rebuild", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .CreateDelegate<Func<Engine.Ui.Graphic, bool>>();
         void FirstWave(Transform prototype)
         {
             shown.Add(mWorld.Show<NorHurtHeadInfo>(row, "1234:13,56", null, prototype));
             shown.Add(mWorld.Show<NorHurtHeadInfo>(row, "77", null, prototype));
             shown.Add(mWorld.Show<CritHurtHeadInfo>(row, "987:2,65", null, prototype));
             shown.Add(mWorld.Show<PlusHPHeadInfo>(row, "300", null, prototype));
+            // Their first draw: each copy's meshes filled.
+            foreach (FloatingNumberInfo n in shown)
+            {
+                n.Rect!.Node.GetComponentsInChildren(true, graphics);
+                foreach (Engine.Ui.Graphic g in graphics)
+                    rebuild(g);
+            }
         }
         void Release()
         {
