@@ -56,6 +56,7 @@ internal static class HeadClone
     private static readonly List<Node> sCopies = new();
     private static readonly List<CText> sLabels = new();
     private static readonly List<CText> sFound = new();
+    private static readonly List<Graphic> sGraphics = new();
 
     /// <summary>Parks <see cref="Reserve"/> laid-out copies of the prototype in the clone pool (once per prototype:
     /// a new head panel has new ones), kept there past the pool's free time, and calls <paramref name="pool"/> as
@@ -75,6 +76,11 @@ internal static class HeadClone
             foreach (CText label in sFound) label.text = sCopies.Count == 1 ? GlyphText : LineText;
             sLabels.AddRange(sFound);
             sFound.Clear();
+            // A graphic the layout below leaves undrawn (a backing shown only for some lines) gets the room its first
+            // draw takes, which would otherwise come in the frame it is first shown.
+            copy.Transform.GetComponentsInChildren(true, sGraphics);
+            foreach (Graphic g in sGraphics) g.ReserveQuads(0);
+            sGraphics.Clear();
         }
         Canvas.ForceUpdateAll();
         foreach (CText label in sLabels) label.text = string.Empty;

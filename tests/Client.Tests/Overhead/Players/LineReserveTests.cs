@@ -97,6 +97,35 @@ public sealed class LineReserveTests : IDisposable
         Assert.Equal(0, made);
     }
 
+    // A backing shown only for some lines (a guild line's) is first drawn long after the reserve, under load in a
+    // steady frame: its mesh's first room was taken with the reserve.
+    [Fact]
+    public void A_reserved_copys_backing_shown_later_draws_without_allocating()
+    {
+        var bg = UiRect.Create("BG", mPrototype);
+        bg.SizeDelta = new Vector2(40f, 10f);
+        bg.Node.AddComponent<Image>();
+        bg.Node.SetActive(false);
+        Node? reservedFor = null;
+        HeadClone.ReserveFor(mPrototype, mHeadRoot, ref reservedFor, static () => { });
+        // The code on this path compiled by one copy.
+        UiRect first = HeadClone.Make(mPrototype, mHeadRoot)!;
+        first.Node.SetActive(true);
+        first.Transform.Find("BG")!.Node.SetActive(true);
+        Canvas.ForceUpdateAll();
+
+        UiRect copy = HeadClone.Make(mPrototype, mHeadRoot)!;
+        copy.Node.SetActive(true);
+        Canvas.ForceUpdateAll();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        copy.Transform.Find("BG")!.Node.SetActive(true);
+        Canvas.ForceUpdateAll();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(copy.Transform.Find("BG")!.Node.ActiveInHierarchy);
+        Assert.Equal(0, made);
+    }
+
     // Copies made past the reserve (a crowd in view takes hundreds) have the reserved ones' layout room: one that
     // showed a plain name shows the same name coloured without growing its layout.
     [Fact]
