@@ -26,6 +26,8 @@ public static partial class BindObjPropManager
     private const int MaxFreeLists = 4096;
     // Made so far, in use or free: room asked for a scene counts what is already out.
     private static int sTablesMade, sListsMade;
+    // Properties a table is made with room for, once a scene asked for room.
+    private static int sTableRoom = InitialCapacity;
 
     public static void BindProp(IGameObj? obj, string? prop, BindObjCallBackDelelage? callback, bool firstCall, int index)
     {
@@ -33,7 +35,7 @@ public static partial class BindObjPropManager
         ulong id = obj.GetIdent();
         if (!callBackTable.TryGetValue(id, out var props))
         {
-            props = sFreeTables.Count > 0 ? sFreeTables.Pop() : MakeTable(InitialCapacity);
+            props = sFreeTables.Count > 0 ? sFreeTables.Pop() : MakeTable(sTableRoom);
             callBackTable.Add(id, props);
         }
         if (!props.TryGetValue(prop, out var list))
@@ -94,6 +96,12 @@ public static partial class BindObjPropManager
     {
         int tables = Math.Min(objects, MaxFreeTables), lists = Math.Min(objects * propsPerObject, MaxFreeLists);
         if (callBackTable.Count < objects) callBackTable.EnsureCapacity(objects);
+        if (sTableRoom < propsPerObject)
+        {
+            // Tables made smaller before, free now, would grow when reused for a shown object's seats.
+            sTableRoom = propsPerObject;
+            foreach (var free in sFreeTables) free.EnsureCapacity(propsPerObject);
+        }
         while (sTablesMade < tables) sFreeTables.Push(MakeTable(propsPerObject));
         while (sListsMade < lists) sFreeLists.Push(MakeList());
     }

@@ -425,13 +425,14 @@ public sealed class ObjectDisplayTests : IDisposable
     {
         var objs = new List<ObjectDataBase>();
         // Past the load's 64, within the bindings' free bound (4,096 lists, 85 objects of 48 seats).
-        for (int i = 0; i < 80; i++)
+        for (int i = 0; i < 70; i++)
             objs.Add(Enter(new TestObject(), 0x100000100 + (ulong)i, ("BufferStr2", "")));
         StandInLog.Calls = null;
         // The road once with a few, so the code is warm.
         for (int i = 0; i < 4; i++) ObjectDisplayHelper.InPutEvent(objs[i], ObjectDisplayType.AddObject, null);
         for (int i = 0; i < 4; i++) ObjectDisplayHelper.InPutEvent(objs[i], ObjectDisplayType.RemoveObject, null);
-        ObjectDisplayHelper.RoomForObjects(objs.Count);
+        // The room counts every object bound, these and those the world holds already.
+        ObjectDisplayHelper.RoomForObjects(BindObjPropManager.callBackTable.Count + objs.Count);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var obj in objs) ObjectDisplayHelper.InPutEvent(obj, ObjectDisplayType.AddObject, null);
