@@ -24,6 +24,10 @@ public static partial class BindObjPropManager
     private static readonly Stack<SubscriberList> sFreeLists = new();
     private const int MaxFreeTables = 256;
     private const int MaxFreeLists = 4096;
+    // Made so far, in use or free: room asked for a scene counts what is already out.
+    private static int sTablesMade, sListsMade;
+    // Properties a table is made with room for, once a scene asked for room.
+    private static int sTableRoom = InitialCapacity;
 
     public static void BindProp(IGameObj? obj, string? prop, BindObjCallBackDelelage? callback, bool firstCall, int index)
     {
@@ -31,12 +35,12 @@ public static partial class BindObjPropManager
         ulong id = obj.GetIdent();
         if (!callBackTable.TryGetValue(id, out var props))
         {
-            props = sFreeTables.Count > 0 ? sFreeTables.Pop() : new Dictionary<string, SubscriberList>(InitialCapacity, StringComparer.Ordinal);
+            props = sFreeTables.Count > 0 ? sFreeTables.Pop() : MakeTable(sTableRoom);
             callBackTable.Add(id, props);
         }
         if (!props.TryGetValue(prop, out var list))
         {
-            list = sFreeLists.Count > 0 ? sFreeLists.Pop() : new SubscriberList(InitialCapacity);
+            list = sFreeLists.Count > 0 ? sFreeLists.Pop() : MakeList();
             props.Add(prop, list);
         }
         list.Insert(callback, index);
@@ -80,13 +84,44 @@ public static partial class BindObjPropManager
     public static void Reserve(int objects, int propsPerObject)
     {
         int tables = Math.Min(objects, MaxFreeTables), lists = Math.Min(objects * propsPerObject, MaxFreeLists);
-        while (sFreeTables.Count < tables) sFreeTables.Push(new Dictionary<string, SubscriberList>(propsPerObject, StringComparer.Ordinal));
-        while (sFreeLists.Count < lists) sFreeLists.Push(new SubscriberList(InitialCapacity));
+        while (sFreeTables.Count < tables) sFreeTables.Push(MakeTable(propsPerObject));
+        while (sFreeLists.Count < lists) sFreeLists.Push(MakeList());
+    }
+
+    /// <summary>Tables and lists made in all, in use or free, for this many bound objects of this many properties
+    /// each (within the free stacks' bounds, so none made is dropped when given back): a scene holding more objects
+    /// than the load's reserve shows them bound at once when a traveller crosses the view beside the crowd, and the
+    /// bindings past the reserve were made in that running frame.</summary>
+    public static void RoomForObjects(int objects, int propsPerObject)
+    {
+        int tables = Math.Min(objects, MaxFreeTables), lists = Math.Min(objects * propsPerObject, MaxFreeLists);
+        if (callBackTable.Count < objects) callBackTable.EnsureCapacity(objects);
+        if (sTableRoom < propsPerObject)
+        {
+            // Tables made smaller before, free now, would grow when reused for a shown object's seats.
+            sTableRoom = propsPerObject;
+            foreach (var free in sFreeTables) free.EnsureCapacity(propsPerObject);
+        }
+        while (sTablesMade < tables) sFreeTables.Push(MakeTable(propsPerObject));
+        while (sListsMade < lists) sFreeLists.Push(MakeList());
+    }
+
+    private static Dictionary<string, SubscriberList> MakeTable(int capacity)
+    {
+        sTablesMade++;
+        return new Dictionary<string, SubscriberList>(capacity, StringComparer.Ordinal);
+    }
+
+    private static SubscriberList MakeList()
+    {
+        sListsMade++;
+        return new SubscriberList(InitialCapacity);
     }
 
     private static void Recycle(SubscriberList list)
     {
         if (sFreeLists.Count < MaxFreeLists && list.TryReset()) sFreeLists.Push(list);
+        else sListsMade--;
     }
 
     private static void Recycle(Dictionary<string, SubscriberList> props)
@@ -94,6 +129,7 @@ public static partial class BindObjPropManager
         foreach (var pair in props) Recycle(pair.Value);
         props.Clear();
         if (sFreeTables.Count < MaxFreeTables) sFreeTables.Push(props);
+        else sTablesMade--;
     }
 
     /// <summary>Each name gets a first call only when the object holds a non-empty text under it.</summary>
@@ -124,6 +160,9 @@ public static partial class BindObjPropManager
     public static void Clear()
     {
         callBackTable.Clear();
+        // The tables and lists in use go with the map: only the free ones are still held.
+        sTablesMade = sFreeTables.Count;
+        sListsMade = sFreeLists.Count;
         sdicRoleCallBackTable.Clear();
         sdicSceneCallBackTable.Clear();
         sdicMoShenCallBackTable.Clear();

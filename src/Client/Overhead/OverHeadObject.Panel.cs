@@ -40,6 +40,8 @@ public sealed partial class OverHeadObject
     {
         if (mNumbersPrimed || moOverHeadPanel == null || !moOverHeadPanel.Alive() || rootTrans == null || !CacheHelper.PoolsClones) return;
         mNumbersPrimed = NumberPriming.Prime(OverHeadHelper.GetOverHeadInfoTable, FindPrototype, NumberRoot) > 0;
+        if (mNumbersPrimed && OverHeadHelper.GetOverHeadInfoTable(OverHeadType.HT_Speak) is { } speak)
+            SpeakHeadInfo.Prime(speak, FindPrototype(speak.GetChildName()), NumberRoot(speak.GetHeadRootName()));
     }
 
     private Transform? NumberRoot(string name) => (name.Length == 0 ? null : rootTrans?.Find(name)) ?? rootTrans;

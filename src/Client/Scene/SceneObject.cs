@@ -307,6 +307,7 @@ public partial class SceneObject : CollectableObject
         Terrain2DHelper.ReserveDynamic(mapObjects.Count);
         VisTopSceneObject.ReserveSceneRoots(mapObjects.Count, mParkRoot ??= ParkRoot);
         ClientPartBody.ReserveBodies(mapObjects.Count);
+        ObjectDisplayHelper.RoomForObjects(mapObjects.Count);
         // Its root's node name, made now rather than at its first showing.
         VisTopSceneObject.NodeName(id);
         if (!mapTypeObjects.TryGetValue(cls, out var byClass)) mapTypeObjects[cls] = byClass = new IndexedMap<ulong, ObjectDataBase>();

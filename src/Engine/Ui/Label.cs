@@ -257,6 +257,11 @@ public class Label : MaskableGraphic, ILayoutElement
             Array.Resize(ref _parts, textLength + extraQuads);
     }
 
+    /// <summary>Room ahead in the measuring layout alone (no quads, no mesh) for texts of up to
+    /// <paramref name="textLength"/> UTF-16 units: a label measured for its size before each new text (a speech
+    /// bubble) measures a longer one than before without growing.</summary>
+    public void ReserveMeasure(int textLength) => _measure.Reserve(Math.Max(0, textLength), vertices: false);
+
     /// <summary>Called once the text's quads are in the mesh, before it is split by glyph page: a derived label adds
     /// its own quads here with <see cref="AddPageQuad"/>.</summary>
     protected virtual void OnTextMeshMade(VertexHelper vh, in TextSettings settings) { }

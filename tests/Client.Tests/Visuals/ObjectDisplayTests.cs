@@ -418,6 +418,31 @@ public sealed class ObjectDisplayTests : IDisposable
         Assert.Equal(0, least);
     }
 
+    // A traveller crossing the view beside the crowd shows more objects at once than the load's reserve: the room
+    // the scene made as they joined serves them, down to the bindings of each one's 48 seats.
+    [Fact]
+    public void More_objects_shown_at_once_than_the_loads_reserve_attach_in_the_room_made_as_they_joined()
+    {
+        var objs = new List<ObjectDataBase>();
+        // Past the load's 64, within the bindings' free bound (4,096 lists, 85 objects of 48 seats).
+        for (int i = 0; i < 70; i++)
+            objs.Add(Enter(new TestObject(), 0x100000100 + (ulong)i, ("BufferStr2", "")));
+        StandInLog.Calls = null;
+        // The road once with a few, so the code is warm.
+        for (int i = 0; i < 4; i++) ObjectDisplayHelper.InPutEvent(objs[i], ObjectDisplayType.AddObject, null);
+        for (int i = 0; i < 4; i++) ObjectDisplayHelper.InPutEvent(objs[i], ObjectDisplayType.RemoveObject, null);
+        // The room counts every object bound, these and those the world holds already.
+        ObjectDisplayHelper.RoomForObjects(BindObjPropManager.callBackTable.Count + objs.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var obj in objs) ObjectDisplayHelper.InPutEvent(obj, ObjectDisplayType.AddObject, null);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.All(objs, o => Assert.True(Subscribed(o, "BufferStr24") && Subscribed(o, "BufferPrivateStr1")));
+        foreach (var obj in objs) ObjectDisplayHelper.InPutEvent(obj, ObjectDisplayType.RemoveObject, null);
+    }
+
     /// <summary>A scene object whose plays are written down as "state speed".</summary>
     private sealed class PlayingObject : TestObject
     {

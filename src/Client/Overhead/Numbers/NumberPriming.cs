@@ -4,8 +4,9 @@ namespace Client.Overhead;
 
 /// <summary>Makes each floating-number kind's first copies ahead: elements for its class pool, clones of its
 /// prototype (with an additional number where the kind carries one) for the clone pools, their digit rows grown to a
-/// long value. The first hit of a kind, which on a loaded machine lands long after the scene's entry, then takes
-/// them instead of copying the prototype in a running frame.</summary>
+/// long value and every graphic's mesh given the room its first draw takes. The first hit of a kind, which on a
+/// loaded machine lands long after the scene's entry, then takes them instead of copying the prototype or growing
+/// meshes in a running frame.</summary>
 internal static class NumberPriming
 {
     /// <summary>Copies made ahead per kind: a wave holds one or two hits of each kind. Kinds sharing a prototype

@@ -154,6 +154,49 @@ public sealed class SpeakHeadInfo : OverHeadInfo
         mTiming = false;
     }
 
+    /// <summary>UTF-16 units each bubble made ahead can measure without growing (the measuring layout only: room for
+    /// the quads as well cost far more than the growth it spared).</summary>
+    public const int MeasuredLength = 128;
+
+    /// <summary>Bubbles made ahead with the head panel: a scene's speakers (an elder, a player in the crowd) say
+    /// their first lines long after its entry, on a loaded machine in steady frames.</summary>
+    public const int MadeAhead = 2;
+
+    private static readonly List<SpeakHeadInfo> s_made = new(MadeAhead);
+
+    /// <summary>Makes <paramref name="count"/> bubbles of the prototype ahead, each label's measure given room for
+    /// <see cref="MeasuredLength"/> units, and gives them back to the clone pool, so the first lines take them
+    /// rather than copying the prototype and growing the measure in a running frame; returns how many were made.</summary>
+    public static int Prime(OverHeadInfoTable? row, Transform? prototype, Transform? root, int count = MadeAhead)
+    {
+        if (row == null || prototype == null || ObjectHeadInfo.KindClass(OverHeadType.HT_Speak) is not { } make) return 0;
+        int made = 0;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (make() is not SpeakHeadInfo bubble) break;
+                s_made.Add(bubble);
+                bubble.OnCreate(row, null);
+                bubble.OnStart(prototype, root, null);
+                bubble.mlblSpeak?.ReserveMeasure(MeasuredLength);
+                made++;
+            }
+        }
+        catch (Exception e)
+        {
+            LogHelper.LogError("[OverHead] the speech bubbles could not be made ahead: ", e.Message);
+        }
+        // All are taken before any is given back, or each would take the same copy again.
+        for (int i = 0; i < s_made.Count; i++)
+        {
+            s_made[i].OnHide(true);
+            s_made[i].OnDestroy();
+        }
+        s_made.Clear();
+        return made;
+    }
+
     public override void OnDestroy()
     {
         StopTimer();

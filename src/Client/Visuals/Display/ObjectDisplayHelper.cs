@@ -9,6 +9,8 @@ public static class ObjectDisplayHelper
 
     public static void SetSystem(ObjectDisplaySystem? system) => mDisplaySystem = system;
 
+    public static void RoomForObjects(int objects) => mDisplaySystem?.RoomForObjects(objects);
+
     public static bool InPutEvent(ObjectDataBase? visCaster, ObjectDisplayType inPutType, VarStore? varStore)
     {
         if (mDisplaySystem != null) return mDisplaySystem.InPutEvent(visCaster, inPutType, varStore);

@@ -39,11 +39,31 @@ public class ObjectDisplaySystem : ISystem
         mObjectDisplays ??= new List<ObjectDisplay>(2);
     }
 
+    private int mRoomFor = ReservedObjects;
+
+    /// <summary>Room for this many objects shown at once (the scene's count as objects join it): in the map, the
+    /// display lists, the buffer display's list and the property bindings its 48 seats take per object.</summary>
+    public void RoomForObjects(int objects)
+    {
+        if (objects <= mRoomFor || m_mapGameObjLogic == null || mObjectDisplays == null) return;
+        mRoomFor = objects;
+        m_mapGameObjLogic.EnsureCapacity(objects);
+        int lists = Math.Min(objects, MaxFreeLists);
+        while (mFreeLists.Count + m_mapGameObjLogic.Count + mPendingFree.Count < lists) mFreeLists.Push(new List<ObjectDisplay>(4));
+        for (int i = 0; i < mObjectDisplays.Count; i++)
+        {
+            if (mObjectDisplays[i] is ObjectBufferDisplay buffers) buffers.mObjectList.EnsureCapacity(objects);
+            else if (mObjectDisplays[i] is ObjectAnimatorDisplay animators) animators.mObjectList.EnsureCapacity(objects);
+        }
+        BindObjPropManager.RoomForObjects(objects, ObjectBufferDisplay.Prefix.Length + ObjectBufferDisplay.SelfPrefix.Length);
+    }
+
     public override void OnSystemLoad()
     {
         base.OnSystemLoad();
         // A load after a destruction finds no stores.
         MakeStores();
+        mRoomFor = ReservedObjects;
         ObjectDisplayHelper.SetSystem(this);
         mObjectDisplays!.Add(new ObjectAnimatorDisplay());
         mObjectDisplays.Add(new ObjectBufferDisplay());

@@ -227,4 +227,32 @@ public sealed class SpeakTests : IDisposable
         bare.OnDestroy();
         Assert.Equal("hello on the speaker stopped", Sounds());
     }
+    // A speaker's first lines come long after the scene's entry, on a loaded machine in steady frames: a bubble
+    // made ahead with the panel measures a line longer than any before it without growing.
+    [Fact]
+    public void A_bubble_made_ahead_measures_a_longer_line_than_any_before_without_growing()
+    {
+        // Copies given back go to the clone pools, as in the game.
+        var pools = new Client.Assets.CacheSystem();
+        pools.OnSystemCreate();
+        pools.OnSystemLoad();
+        OverHeadInfoTable row = OverHeadHelper.GetOverHeadInfoTable(OverHeadType.HT_Speak)!;
+        Transform prototype = mWorld.Heads.Canvas.FindPrototype(row.GetChildName())!;
+        Assert.Equal(SpeakHeadInfo.MadeAhead, SpeakHeadInfo.Prime(row, prototype, prototype.Parent));
+        // Its first line short, in the same glyphs (a glyph's first showing is the font's work, not the layout's).
+        SpeakHeadInfo bubble = Say("Well met, traveller!");
+        string line = string.Concat(Enumerable.Repeat("Well met, traveller! ", 5));
+        Assert.True(line.Length <= SpeakHeadInfo.MeasuredLength);
+        // Its markup read before the count: a new text's kept strings are the text's, not the layout's.
+        bubble.mlblSpeak!.text = line;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float h = bubble.mlblSpeak.preferredHeight, w = bubble.mlblSpeak.preferredWidth;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        pools.OnSystemUnload();
+        pools.OnSystemDestroy();
+        Assert.Equal(0, bytes);
+        Assert.True(h > 0f && w > 0f, "the line is measured");
+    }
 }
