@@ -50,8 +50,10 @@ public sealed class SampleWorldRun : IDisposable
     private static string RootUnder(string dataFolder) => Path.Combine(dataFolder, "SampleWorld");
 
     /// <summary>Null (with the reason on <paramref name="error"/>) when the world cannot be built or served. Safe
-    /// on any thread. Benchmarks and tests may raise the crowd's monsters.</summary>
-    public static SampleWorldRun? Start(string dataFolder, TextWriter error, int crowdMonsters = Sample.Server.Game.Scene.Crowd.MonsterCount)
+    /// on any thread. Benchmarks and tests may raise the crowd's monsters. A world built afresh (no stamp yet) is
+    /// built once <paramref name="freshBuildAfter"/> has ended; the update server starts at once either way.</summary>
+    public static SampleWorldRun? Start(string dataFolder, TextWriter error, int crowdMonsters = Sample.Server.Game.Scene.Crowd.MonsterCount,
+        Task? freshBuildAfter = null)
     {
         string root = RootUnder(dataFolder);
         Task<UpdateServer>? serving = null;
@@ -63,9 +65,14 @@ public sealed class SampleWorldRun : IDisposable
             Directory.CreateDirectory(served);
             // The update server's start takes longer than finding the world up to date: its port is bound first, so
             // the world is checked (or built) for its address while the server starts.
-            System.Net.Sockets.Socket port = BindUpdatePort(SampleWorld.StampedAddress(root));
+            string? stamped = SampleWorld.StampedAddress(root);
+            System.Net.Sockets.Socket port = BindUpdatePort(stamped);
             string address = "http://127.0.0.1:" + ((System.Net.IPEndPoint)port.LocalEndPoint!).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
             serving = Task.Run(() => UpdateServer.StartAsync(served, port));
+            // A fresh build fills the thread pool and loads native libraries: beside the window's open and first
+            // frame it held that frame back by some 50 ms.
+            if (stamped is null)
+                freshBuildAfter?.GetAwaiter().GetResult();
             SampleWorld world = SampleWorld.BuildOrReuse(root, new SampleWorldOptions { UpdateAddress = address });
             if (!string.Equals(Path.GetFullPath(world.PackagePath), PackageUnder(dataFolder), StringComparison.Ordinal))
                 throw new InvalidOperationException("the package was built into " + world.PackagePath + ", not " + PackageUnder(dataFolder));
