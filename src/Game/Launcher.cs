@@ -208,6 +208,9 @@ public static class Launcher
             SampleWorldRun? sample = launch.Sample = building.GetAwaiter().GetResult();
             if (sample is null || !SetCodeKey(sample, options, error))
                 return false;
+            // The sample world lists its method patch: the patcher starts on a worker before the launch needs it.
+            if (sample.ListsPatch)
+                _ = Engine.Scripting.PatchRuntime.WarmUpInBackground();
             sample.SetSession();
             return true;
         }

@@ -44,6 +44,9 @@ public sealed class SampleWorldRun : IDisposable
 
     public string PublicKeyPem => World.PublicKeyPem;
 
+    /// <summary>Whether the world's library list names a method patch, which its key lets in.</summary>
+    public bool ListsPatch => World.Options.WithPatch && World.Options.Sign;
+
     /// <summary>The package folder of the world under the data folder, known before it is built.</summary>
     public static string PackageUnder(string dataFolder) => Path.GetFullPath(Path.Combine(RootUnder(dataFolder), "package"));
 

@@ -66,10 +66,13 @@ public static class PatchRuntime
         }
     }
 
-    /// <summary>Starts the patcher on a worker: its first patch (its own start, the runtime's detour machinery and
-    /// its hook on the compiler) costs hundreds of ms, which a start that will load a patch then does not pay on the
-    /// frame thread. It patches and unpatches a method of its own; a load meanwhile waits for it.</summary>
-    public static Task WarmUpInBackground() => Task.Run(WarmUp);
+    private static readonly Lazy<Task> s_warmUp = new(() => Task.Run(WarmUp));
+
+    /// <summary>Starts the patcher on a worker, once per process: its first patch (its own start, the runtime's
+    /// detour machinery and its hook on the compiler) costs hundreds of ms, which a start that will load a patch
+    /// then does not pay on the frame thread. Only for such a start: the hook stays, and makes every compile
+    /// allocate. It patches and unpatches a method of its own; a load meanwhile waits for it.</summary>
+    public static Task WarmUpInBackground() => s_warmUp.Value;
 
     private static void WarmUp()
     {
