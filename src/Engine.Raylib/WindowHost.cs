@@ -140,6 +140,9 @@ public sealed class WindowHost : IDisposable
 
     private bool _opened;
 
+    /// <summary>The start-up milestone marked when the first frame is on screen.</summary>
+    public const string FirstFrameShown = "first frame shown";
+
     private static readonly object s_firstGate = new();
     private static bool? s_first;
 
@@ -221,7 +224,7 @@ public sealed class WindowHost : IDisposable
             return false;
         if (Context.FrameCount == 1)
         {
-            StartupTime.Mark("first frame shown");
+            StartupTime.Mark(FirstFrameShown);
             Backend.OpenAudio(Context.Audio);
         }
         _steady.AfterFrame(Context.FrameCount);

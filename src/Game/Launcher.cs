@@ -112,7 +112,12 @@ public static class Launcher
     /// <summary>What a run holds from its start to its end.</summary>
     private sealed class Launch(QuitSignals signals) : IDisposable
     {
+        private readonly TaskCompletionSource mEnding = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
         public QuitSignals Signals { get; } = signals;
+
+        /// <summary>Ends when the run is over and its parts are let go.</summary>
+        public Task Ending => mEnding.Task;
         public HostOptions? Host { get; set; }
         public WindowHost? Window { get; set; }
         public Task<SampleWorldRun?>? Building { get; set; }
@@ -121,6 +126,7 @@ public static class Launcher
 
         public void Dispose()
         {
+            mEnding.TrySetResult();
             try
             {
                 Window?.Dispose();
@@ -187,7 +193,9 @@ public static class Launcher
         _ = Task.Run(() => RuntimeHelpers.RunModuleConstructor(typeof(Client.LaunchInfo).Module.ModuleHandle));
         Task<Engine.Text.Font?> font = Task.Factory.StartNew(StartupScene.LoadFontAhead, CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        Task<SampleWorldRun?>? building = options.PackageDir is null ? Task.Run(() => SampleWorldRun.Start(data, error)) : null;
+        // A fresh world's build waits for the first frame (or the run's end, should that come first).
+        Task? firstFrame = window ? Task.WhenAny(StartupTime.WhenMarked(WindowHost.FirstFrameShown), launch.Ending) : null;
+        Task<SampleWorldRun?>? building = options.PackageDir is null ? Task.Run(() => SampleWorldRun.Start(data, error, freshBuildAfter: firstFrame)) : null;
         launch.Building = building;
         if (building is null && !SetCodeKey(null, options, error))
             return false;
@@ -200,6 +208,9 @@ public static class Launcher
             SampleWorldRun? sample = launch.Sample = building.GetAwaiter().GetResult();
             if (sample is null || !SetCodeKey(sample, options, error))
                 return false;
+            // The sample world lists its method patch: the patcher starts on a worker before the launch needs it.
+            if (sample.ListsPatch)
+                _ = Engine.Scripting.PatchRuntime.WarmUpInBackground();
             sample.SetSession();
             return true;
         }

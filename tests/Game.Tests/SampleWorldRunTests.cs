@@ -43,4 +43,21 @@ public class SampleWorldRunTests : IDisposable
             squatter?.Stop();
         }
     }
+
+    [Fact]
+    public async Task A_fresh_build_waits_for_its_signal_and_a_stamped_world_does_not()
+    {
+        var signal = new TaskCompletionSource();
+        Task<SampleWorldRun?> start = Task.Run(() => SampleWorldRun.Start(_dir, Console.Error, freshBuildAfter: signal.Task));
+        await Task.Delay(300);
+        Assert.False(start.IsCompleted);
+        Assert.False(Directory.Exists(SampleWorldRun.PackageUnder(_dir)));
+
+        signal.SetResult();
+        using (SampleWorldRun? first = await start.WaitAsync(TimeSpan.FromMinutes(2)))
+            Assert.False(first!.World.Reused);
+        // One that never comes holds back no check of a stamped world.
+        using SampleWorldRun second = SampleWorldRun.Start(_dir, Console.Error, freshBuildAfter: new TaskCompletionSource().Task)!;
+        Assert.True(second.World.Reused);
+    }
 }

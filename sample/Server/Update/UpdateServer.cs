@@ -1,14 +1,15 @@
 using System.Collections.Concurrent;
 using System.IO.Pipelines;
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace Sample.Server.Update;
 
@@ -39,32 +40,82 @@ public sealed partial class UpdateServer : IAsyncDisposable
     public string Address { get; private set; } = string.Empty;
 
     /// <summary>Serves <paramref name="root"/> on 127.0.0.1; port 0 takes an ephemeral one.</summary>
-    public static async Task<UpdateServer> StartAsync(string root, int port = 0)
+    public static Task<UpdateServer> StartAsync(string root, int port = 0) => StartAsync(root, port, null);
+
+    /// <summary>A socket bound to 127.0.0.1:<paramref name="port"/> (0: an ephemeral one) as the server binds its own,
+    /// and listening, for <see cref="StartAsync(string, Socket)"/>: its address is known and held at once, before the
+    /// server's start (some 0.3 s) is over. Throws <see cref="SocketException"/> when the port is taken.</summary>
+    public static Socket BindLoopback(int port)
     {
-        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
-        Directory.CreateDirectory(full);
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        Hosting.EmbeddedLifetime.Use(builder);
-        UpdateServer? server = null;
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port, listen => listen.Use(next => connection => server!.CountAsync(next, connection))));
-        WebApplication app = builder.Build();
-        server = new UpdateServer(app, full);
-        app.Run(server.HandleAsync);
+        Socket socket = SocketTransportOptions.CreateDefaultBoundListenSocket(new IPEndPoint(IPAddress.Loopback, port));
         try
         {
-            await app.StartAsync().ConfigureAwait(false);
+            // Bound alone, the port could still be taken by another listener before the server listens.
+            socket.Listen(ListenBacklog);
+            return socket;
         }
         catch
         {
-            // A port that cannot be bound: nothing of the server stays behind.
-            await app.DisposeAsync().ConfigureAwait(false);
+            socket.Dispose();
             throw;
         }
-        var addresses = app.Services.GetService(typeof(IServer)) is IServer s ? s.Features.Get<IServerAddressesFeature>() : null;
-        string bound = addresses?.Addresses.FirstOrDefault() ?? "http://127.0.0.1:" + port;
-        server.Address = bound.Replace("[::1]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/');
-        return server;
+    }
+
+    // Kestrel's own default.
+    private const int ListenBacklog = 512;
+
+    /// <summary>Serves <paramref name="root"/> on a socket from <see cref="BindLoopback"/>, which the server owns from
+    /// then on (it is closed when the start fails).</summary>
+    public static Task<UpdateServer> StartAsync(string root, Socket bound)
+    {
+        if (bound.LocalEndPoint is not IPEndPoint { } end)
+        {
+            bound.Dispose();
+            throw new ArgumentException("the socket is not bound to an address", nameof(bound));
+        }
+        return StartAsync(root, end.Port, bound);
+    }
+
+    private static async Task<UpdateServer> StartAsync(string root, int port, Socket? bound)
+    {
+        try
+        {
+            string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+            Directory.CreateDirectory(full);
+            // Kestrel alone, without the configuration sources, logging providers and HTTPS set-up a default builder
+            // reads and makes, which took 0.1 to 0.2 s of the start: the server is configured here in full.
+            WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+            builder.WebHost.UseKestrelCore();
+            Hosting.EmbeddedLifetime.Use(builder);
+            // Kestrel listens on the socket given instead of binding one of its own.
+            if (bound is not null)
+                builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = _ => Interlocked.Exchange(ref bound, null)
+                    ?? throw new InvalidOperationException("the bound socket was taken already"));
+            UpdateServer? server = null;
+            builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port, listen => listen.Use(next => connection => server!.CountAsync(next, connection))));
+            WebApplication app = builder.Build();
+            server = new UpdateServer(app, full);
+            app.Run(server.HandleAsync);
+            try
+            {
+                await app.StartAsync().ConfigureAwait(false);
+            }
+            catch
+            {
+                // A port that cannot be bound: nothing of the server stays behind.
+                await app.DisposeAsync().ConfigureAwait(false);
+                throw;
+            }
+            var addresses = app.Services.GetService(typeof(IServer)) is IServer s ? s.Features.Get<IServerAddressesFeature>() : null;
+            string listening = addresses?.Addresses.FirstOrDefault() ?? "http://127.0.0.1:" + port;
+            server.Address = listening.Replace("[::1]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/');
+            return server;
+        }
+        finally
+        {
+            // Not taken by the server: it failed before listening.
+            Interlocked.Exchange(ref bound, null)?.Dispose();
+        }
     }
 
     /// <summary>Makes the file at <paramref name="path"/> (relative, "/"-separated) misbehave; None restores it.</summary>

@@ -14,6 +14,9 @@ public sealed partial class Launch : Behaviour
         // The client's and the engine's code is compiled on a worker while the launch runs, so that the code a
         // steady frame first runs compiles (and allocates) nowhere on the frame thread.
         _ = Precompile.InBackground(typeof(Launch).Assembly, typeof(Node).Assembly);
+        // The last update listed a method patch, which a code key can let in: the patcher starts now, on a worker.
+        if (Engine.Scripting.CodeCheck.Verifier is not null && LibUpdater.LocalListNames(LaunchInfo.OutsideABPath, QuentraEntry.PatchFile))
+            _ = Engine.Scripting.PatchRuntime.WarmUpInBackground();
         VarPools.WarmUp();
         Client.Assets.AssetRecordInfo.WarmUp(128);
         App.RunInBackground = true;

@@ -3,6 +3,29 @@ namespace Client;
 // The library list "LibVersion.xml": VersionAssets elements holding VersionAsset entries (ID, Md5, Path).
 public sealed partial class LibUpdater
 {
+    // A list longer than this is no list of this client's.
+    private const int MaxLocalListBytes = 1 << 20;
+
+    /// <summary>Whether the list an update wrote to <paramref name="writableFolder"/> names <paramref name="id"/>;
+    /// false without a readable, valid one.</summary>
+    public static bool LocalListNames(string writableFolder, string id)
+    {
+        string path = Path.Combine(writableFolder, RVL);
+        if (!File.Exists(path))
+            return false;
+        byte[]? bytes = Engine.RegularFile.ReadAll(path, MaxLocalListBytes, out _);
+        if (bytes is null)
+            return false;
+        try
+        {
+            return ParserResVersionList(System.Text.Encoding.UTF8.GetString(bytes))?.ContainsKey(id) == true;
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>
     /// The entries keyed by ID in document order, or none (with a warning) when the text cannot be read. A repeated
     /// ID makes the list invalid: <see cref="InvalidDataException"/>.

@@ -20,6 +20,9 @@ public static partial class QuentraEntry
     /// <summary>The detached signature of the library's bytes, beside the container in the same bundle.</summary>
     public const string SignatureAsset = "HotfixScript.sig";
 
+    private static Task s_scriptsWalk = Task.CompletedTask;
+    private static CancellationTokenSource? s_stopWalk;
+
     public static void InitQuentraEntry(List<string> destVersions, bool isReload)
     {
         MainCoroutine? host = MainCoroutine.Instance;
@@ -87,6 +90,13 @@ public static partial class QuentraEntry
         if (ScriptDomain.Instance is { } existing)
         {
             domain = existing;
+            // The earlier library's code walk holds it: it stops first, or the reset would find its context alive.
+            s_stopWalk?.Cancel();
+            while (!s_scriptsWalk.IsCompleted)
+                yield return null;
+            s_scriptsWalk = Task.CompletedTask;
+            s_stopWalk?.Dispose();
+            s_stopWalk = null;
             DisposeQuentra();
         }
         else
@@ -116,10 +126,13 @@ public static partial class QuentraEntry
             LogHelper.LogError("[Quentra] the script library was not loaded; the scripts are not entered, path=", url);
             yield break;
         }
-        // The scripts' code too, a reload's anew: its first calls may come in steady frames. It is small and
-        // compiled here, at once: a walk still running on a worker would hold a reloaded library alive.
+        // The scripts' code too, a reload's anew: its first calls may come in steady frames. On a worker, so the
+        // entry does not wait for it (a loaded machine took 0.4 s); a reload stops it before the reset.
         if (domain.Library is { } scripts)
-            Precompile.Assembly(scripts);
+        {
+            s_stopWalk = new CancellationTokenSource();
+            s_scriptsWalk = Precompile.InBackground(scripts, s_stopWalk.Token);
+        }
         SystemHelper.ScriptHost = new DomainSystemHost(domain);
         RegistAdaptor(domain);
         RegisterRedirections(domain);

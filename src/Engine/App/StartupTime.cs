@@ -7,6 +7,7 @@ namespace Engine;
 public static class StartupTime
 {
     private static readonly HashSet<string> s_marked = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, TaskCompletionSource> s_waits = new(StringComparer.Ordinal);
 
     // The process's start, read once: reading it takes milliseconds, which a milestone would otherwise count.
     private static readonly Lazy<DateTime?> s_processStart = new(ReadProcessStart);
@@ -39,15 +40,32 @@ public static class StartupTime
             return s_marked.Contains(milestone);
     }
 
+    /// <summary>Ends once the milestone is marked in this process (at once when it was); what waits on it runs on
+    /// the thread pool, not on the marking thread.</summary>
+    public static Task WhenMarked(string milestone)
+    {
+        lock (s_marked)
+        {
+            if (s_marked.Contains(milestone))
+                return Task.CompletedTask;
+            if (!s_waits.TryGetValue(milestone, out TaskCompletionSource? waiting))
+                s_waits[milestone] = waiting = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            return waiting.Task;
+        }
+    }
+
     /// <summary>Logs "[Startup] <paramref name="milestone"/> N ms after process start" the first time it is called
     /// with that milestone.</summary>
     public static void Mark(string milestone)
     {
+        TaskCompletionSource? waiting;
         lock (s_marked)
         {
             if (!s_marked.Add(milestone))
                 return;
+            s_waits.Remove(milestone, out waiting);
         }
+        waiting?.TrySetResult();
         long ms = (long)SinceProcessStart().TotalMilliseconds;
         // The engine's own line: a script that marks a milestone does not make it a script's log call, so it
         // carries no script stack.

@@ -66,6 +66,40 @@ public static class PatchRuntime
         }
     }
 
+    private static readonly Lazy<Task> s_warmUp = new(() => Task.Run(WarmUp));
+
+    /// <summary>Starts the patcher on a worker, once per process: its first patch (its own start, the runtime's
+    /// detour machinery and its hook on the compiler) costs hundreds of ms, which a start that will load a patch
+    /// then does not pay on the frame thread. Only for such a start: the hook stays, and makes every compile
+    /// allocate. It patches and unpatches a method of its own; a load meanwhile waits for it.</summary>
+    public static Task WarmUpInBackground() => s_warmUp.Value;
+
+    private static void WarmUp()
+    {
+        lock (s_lock)
+        {
+            try
+            {
+                var harmony = new Harmony(HarmonyId + ".warm");
+                MethodInfo target = typeof(PatchRuntime).GetMethod(nameof(WarmTarget), BindingFlags.NonPublic | BindingFlags.Static)!;
+                harmony.Patch(target, postfix: new HarmonyMethod(typeof(PatchRuntime).GetMethod(nameof(WarmPostfix), BindingFlags.NonPublic | BindingFlags.Static)));
+                harmony.Unpatch(target, HarmonyPatchType.All, harmony.Id);
+            }
+            catch (Exception e) when (e is HarmonyException or ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                // Only time is lost: the first real patch starts the patcher itself.
+                EngineLog.Warning("[Scripting] the patcher could not be started ahead: " + e.GetBaseException().Message);
+            }
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int WarmTarget() => 0;
+
+    private static void WarmPostfix()
+    {
+    }
+
     /// <summary>Removes every patch applied under <see cref="HarmonyId"/>.</summary>
     public static void Unload()
     {

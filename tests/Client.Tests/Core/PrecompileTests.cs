@@ -119,6 +119,16 @@ public sealed class PrecompileTests
     }
 
     [Fact]
+    public void A_walk_told_to_stop_compiles_nothing_more()
+    {
+        Assembly asm = MakeAssembly(out int own);
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        Assert.Equal(0, Precompile.Assembly(asm, stop.Token));
+        Assert.True(Precompile.Assembly(asm, CancellationToken.None) > own);
+    }
+
+    [Fact]
     public async Task A_collectible_assembly_compiled_in_the_background_can_still_be_unloaded()
     {
         WeakReference weak = await CompileAndForget();

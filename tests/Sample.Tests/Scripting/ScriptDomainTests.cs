@@ -254,4 +254,22 @@ public sealed class ScriptDomainTests : IDisposable
             LogHelper.Observer = null;
         }
     }
+
+    [Fact]
+    public async Task The_patcher_started_ahead_leaves_nothing_patched_and_a_patch_loaded_meanwhile_applies()
+    {
+        Task ahead = PatchRuntime.WarmUpInBackground();
+        // Loaded while the start may still run: the load waits for it.
+        Assert.True(PatchRuntime.Load(s_patch, mKey.Sign(s_patch)));
+        await ahead;
+
+        Assert.Equal(1, PatchRuntime.PatchedMethods);
+        Assert.Single(Harmony.GetPatchInfo(typeof(TesselHelper).GetMethod(nameof(TesselHelper.PreCall)))!.Prefixes);
+        Assert.DoesNotContain(Harmony.GetAllPatchedMethods(), m => m.DeclaringType == typeof(PatchRuntime) && Harmony.GetPatchInfo(m)!.Postfixes.Count > 0);
+        // It counts as no patch: without a signature nothing is loaded still.
+        PatchRuntime.Unload();
+        await PatchRuntime.WarmUpInBackground();
+        Assert.Null(PatchRuntime.Loaded);
+        Assert.False(PatchRuntime.Load(s_patch, []));
+    }
 }

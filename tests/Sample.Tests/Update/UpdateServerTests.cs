@@ -1,6 +1,7 @@
 using Sample.Content;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using Sample.Server.Update;
 
 namespace Sample.Tests.Update;
@@ -45,6 +46,24 @@ public sealed class UpdateServerTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
         Assert.Equal(Body.AsSpan(start, length).ToArray(), await response.Content.ReadAsByteArrayAsync());
         Assert.Equal($"bytes {start}-{start + length - 1}/1000", response.Content.Headers.ContentRange!.ToString());
+    }
+
+    [Fact]
+    public async Task A_server_on_a_port_bound_ahead_answers_there_and_a_failed_start_lets_the_port_go()
+    {
+        Socket bound = UpdateServer.BindLoopback(0);
+        int port = ((IPEndPoint)bound.LocalEndPoint!).Port;
+        // Held from the bind on, before any server runs.
+        Assert.Throws<SocketException>(() => UpdateServer.BindLoopback(port).Dispose());
+        await using (UpdateServer server = await UpdateServer.StartAsync(mRoot, bound))
+        {
+            Assert.Equal("http://127.0.0.1:" + port, server.Address);
+            Assert.Equal(Body, await mHttp.GetByteArrayAsync(server.Address + "/sub/f.bin"));
+        }
+
+        Socket again = UpdateServer.BindLoopback(port);
+        await Assert.ThrowsAnyAsync<ArgumentException>(() => UpdateServer.StartAsync("bad\0root", again));
+        UpdateServer.BindLoopback(port).Dispose();
     }
 
     [Fact]

@@ -57,23 +57,30 @@ public static class Precompile
         // One worker per assembly: the client's own code is the largest, and the first steady frame is near.
         var work = new Task[fresh.Count];
         for (int i = 0; i < fresh.Count; i++)
-        {
-            Assembly a = fresh[i];
-            Interlocked.Increment(ref s_running);
-            work[i] = Task.Run(() =>
-            {
-                try
-                {
-                    Searches();
-                    Assembly(a);
-                }
-                finally
-                {
-                    Interlocked.Decrement(ref s_running);
-                }
-            });
-        }
+            work[i] = StartWalk(fresh[i], CancellationToken.None);
         return Task.WhenAll(work);
+    }
+
+    /// <summary>One assembly's code compiled on a worker, as <see cref="InBackground(Assembly?[])"/> does, that stops
+    /// between two types once <paramref name="stop"/> is cancelled: a collectible one (the scripts) about to be
+    /// unloaded is then let go soon. Each call walks it again.</summary>
+    public static Task InBackground(Assembly assembly, CancellationToken stop) => StartWalk(assembly, stop);
+
+    private static Task StartWalk(Assembly assembly, CancellationToken stop)
+    {
+        Interlocked.Increment(ref s_running);
+        return Task.Run(() =>
+        {
+            try
+            {
+                Searches();
+                Assembly(assembly, stop);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref s_running);
+            }
+        });
     }
 
     // The framework's vectorised searches have no precompiled code and take a wider vector the longer the text: a
@@ -94,7 +101,10 @@ public static class Precompile
     /// reference types, and the constructed generic types its fields name and their constructed bases (a map keyed
     /// or valued by a value type has code of its own). Returns how many methods were compiled; those the runtime
     /// refuses are skipped.</summary>
-    public static int Assembly(Assembly assembly)
+    public static int Assembly(Assembly assembly) => Assembly(assembly, CancellationToken.None);
+
+    /// <summary>As <see cref="Assembly(System.Reflection.Assembly)"/>, stopping between two types once <paramref name="stop"/> is cancelled.</summary>
+    public static int Assembly(Assembly assembly, CancellationToken stop)
     {
         Type?[] types;
         try
@@ -108,6 +118,8 @@ public static class Precompile
         var walk = new Walk();
         foreach (Type? t in types)
         {
+            if (stop.IsCancellationRequested)
+                break;
             if (t != null && !t.ContainsGenericParameters)
                 walk.Type(t, fields: true);
         }

@@ -51,6 +51,28 @@ public sealed class LibUpdaterTests
         Assert.Contains(warning, lines);
     }
 
+    [Theory]
+    [InlineData("<VersionAssets><VersionAsset ID=\"hotfix.quorb\"/><VersionAsset ID=\"Corvane.patch.bytes\"/></VersionAssets>", true)]
+    [InlineData("<VersionAssets><VersionAsset ID=\"hotfix.quorb\"/></VersionAssets>", false)]
+    [InlineData("<VersionAssets><VersionAsset ID=\"Corvane.patch.bytes\"/><VersionAsset ID=\"Corvane.patch.bytes\"/></VersionAssets>", false)]
+    [InlineData("Corvane.patch.bytes", false)]
+    [InlineData(null, false)]
+    public void The_local_list_names_a_file_only_as_a_valid_entry(string? list, bool named)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "corvane-list-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            if (list is not null)
+                File.WriteAllText(Path.Combine(folder, LibUpdater.RVL), list);
+            Assert.Equal(named, LibUpdater.LocalListNames(folder, "Corvane.patch.bytes"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public void Entries_of_every_group_are_read_in_order_and_a_repeated_ID_is_refused()
     {
