@@ -304,6 +304,7 @@ public partial class SceneObject : CollectableObject
         var cls = (OBJECT_TYPES_ENUM)obj.GetObjectClass();
         mapObjects[id] = obj;
         VarPools.RoomForObjects(mapObjects.Count);
+        SystemHelper.RoomForObjectListeners(mapObjects.Count);
         Terrain2DHelper.ReserveDynamic(mapObjects.Count);
         VisTopSceneObject.ReserveSceneRoots(mapObjects.Count, mParkRoot ??= ParkRoot);
         ClientPartBody.ReserveBodies(mapObjects.Count);
