@@ -305,6 +305,7 @@ public partial class SceneObject : CollectableObject
         mapObjects[id] = obj;
         VarPools.RoomForObjects(mapObjects.Count);
         SystemHelper.RoomForObjectListeners(mapObjects.Count);
+        OverHeadHelper.RoomForObjects(SceneID, mapObjects.Count);
         Terrain2DHelper.ReserveDynamic(mapObjects.Count);
         VisTopSceneObject.ReserveSceneRoots(mapObjects.Count, mParkRoot ??= ParkRoot);
         ClientPartBody.ReserveBodies(mapObjects.Count);
