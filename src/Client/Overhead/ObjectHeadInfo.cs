@@ -100,10 +100,18 @@ public sealed partial class ObjectHeadInfo : CollectableObject
 
     public static void CollectVar(ObjectHeadInfo? info) => mVarStores.CollectVar(info);
 
+    private static bool sDeclared;
+
     public bool IsObjectShow => mbShow;
 
     public void Init(OverHeadObject? canvas, ObjectDataBase? obj)
     {
+        if (!sDeclared)
+        {
+            // Every object in view holds a record.
+            sDeclared = true;
+            SystemHelper.DeclarePerObjectListener(TriggleCodeDefine.system_setting_commonchange);
+        }
         SystemHelper.RegistTriggle(TriggleCodeDefine.system_setting_commonchange, mOnSettingChange ??= on_commonsetting_change);
         mOverHead = canvas;
         mFocusObject = obj;

@@ -55,6 +55,9 @@ public static partial class OverHeadHelper
         }
     }
 
+    /// <summary>The scene holds this many objects: its head canvas gets room for a record each.</summary>
+    public static void RoomForObjects(int sceneId, int objects) => mOverHeadSystem?.GetOverHeadObject(sceneId)?.RoomForObjects(objects);
+
     public static void OnFreshOverHead(ObjectDataBase? obj, byte kind, string? value)
     {
         StandInLog.Calls?.Add(FormattableString.Invariant($"OverHeadHelper.OnFreshOverHead {StandInLog.Of(obj)} {kind} '{value}'"));

@@ -33,11 +33,23 @@ public sealed partial class OverHeadObject
     {
         iSceneID = sceneId;
         mCamera = GameHelper.GetCamera(sceneId);
+        // A canvas made after its scene's objects came in.
+        RoomForObjects(GameHelper.GetScene(sceneId)?.mapObjects.Count ?? 0);
         mOnPollShow = OnObjPollShow;
         mOnPollHide = OnObjPollHide;
         mOnPanelLoaded = OnOverHeadPanelLoaded;
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_visualpoll_show, mOnPollShow);
         SystemHelper.RegistTriggle(TriggleCodeDefine.on_visualpoll_hide, mOnPollHide);
+    }
+
+    /// <summary>Room for a record per scene object, grown by doubling as the scene grows: the view holding more objects
+    /// with heads at once than ever before (a 33rd) grew the record list in that running frame.</summary>
+    public void RoomForObjects(int objects)
+    {
+        if (objects <= mObjects.Capacity) return;
+        int room = Math.Max(objects, 2 * mObjects.Capacity);
+        mObjects.EnsureCapacity(room);
+        mObjectMaps.EnsureCapacity(room);
     }
 
     public Camera? RendererCamera => mCamera;

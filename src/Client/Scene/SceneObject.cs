@@ -297,6 +297,9 @@ public partial class SceneObject : CollectableObject
 
     private bool ParkRoot(Engine.Node node) => SetParent(node, VisTopSceneObject.SceneObjectRootKind, -1);
 
+    /// <summary>Colliders besides the objects' the view holds room for.</summary>
+    public const int SceneColliders = 64;
+
     public void AddMapObject(ObjectDataBase? obj)
     {
         if (obj == null) return;
@@ -304,6 +307,10 @@ public partial class SceneObject : CollectableObject
         var cls = (OBJECT_TYPES_ENUM)obj.GetObjectClass();
         mapObjects[id] = obj;
         VarPools.RoomForObjects(mapObjects.Count);
+        SystemHelper.RoomForObjectListeners(mapObjects.Count);
+        OverHeadHelper.RoomForObjects(SceneID, mapObjects.Count);
+        // A collider on each object's model (a player's parts may bring more), and the scene's own.
+        Engine.Physics2D.Physics2D.ReserveColliders(2 * mapObjects.Count + SceneColliders);
         Terrain2DHelper.ReserveDynamic(mapObjects.Count);
         VisTopSceneObject.ReserveSceneRoots(mapObjects.Count, mParkRoot ??= ParkRoot);
         ClientPartBody.ReserveBodies(mapObjects.Count);

@@ -10,6 +10,16 @@ internal sealed class ColliderWorld
 
     public int Count => _colliders.Count;
 
+    /// <summary>The colliders the list holds without growing.</summary>
+    public int Room => _colliders.Capacity;
+
+    /// <summary>Room for <paramref name="colliders"/> enabled at once, grown by doubling.</summary>
+    public void Reserve(int colliders)
+    {
+        if (colliders > _colliders.Capacity)
+            _colliders.Capacity = Math.Max(colliders, 2 * _colliders.Capacity);
+    }
+
     public void Add(Collider2D c)
     {
         if (c.WorldIndex >= 0)

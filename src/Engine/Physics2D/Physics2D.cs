@@ -11,6 +11,13 @@ public static class Physics2D
 
     private static ColliderWorld World => EngineContext.Current.Colliders2D;
 
+    /// <summary>Room in the running host for this many colliders enabled at once: a scene whose objects come into
+    /// view more at once than ever before (each model with its collider, taken from a pool) grows nothing then.</summary>
+    public static void ReserveColliders(int colliders) => World.Reserve(colliders);
+
+    /// <summary>The colliders the running host holds without growing its list.</summary>
+    public static int ColliderRoom => World.Room;
+
     /// <summary>The first collider, in enable order, that holds the point (edges included).</summary>
     public static Collider2D? OverlapPoint(Vector2 point, int mask = AllLayers) => World.OverlapPoint(point, mask);
 

@@ -131,6 +131,45 @@ public sealed class EventBusTests : IDisposable
         Assert.Empty(mCalls);
     }
 
+    // Ids no kind of the game uses, one a case: the declarations are process-wide.
+    [Theory]
+    [InlineData(0x7F00_0010u, 1, false)]
+    [InlineData(0x7F00_0020u, 2, false)]
+    [InlineData(0x7F00_0030u, 1, true)]
+    public void A_per_object_id_takes_a_scene_s_listeners_without_growing_and_keeps_its_room_while_empty(uint id, int kinds, bool declaredLate)
+    {
+        const int objects = 100;
+        if (!declaredLate)
+            for (int k = 0; k < kinds; k++) mBus.DeclarePerObject(id);
+        mBus.RoomForObjects(objects);
+        // A kind first met after the scene grew gets the room at its declaration.
+        if (declaredLate)
+            for (int k = 0; k < kinds; k++) mBus.DeclarePerObject(id);
+        var listeners = Enumerable.Range(0, kinds * objects).Select(i => Listener("l" + i)).ToArray();
+        long bytes = global::Tests.Shared.Allocations.Least(() =>
+        {
+            foreach (var l in listeners) mBus.RegistTriggler(id, l);
+            foreach (var l in listeners) mBus.UnRegistTriggler(id, l);
+        });
+        Assert.Equal(0, bytes);
+        Assert.True(mBus.mSystemEvents!.ContainsKey(id));
+        mBus.ExecuteTriggler(id, null);
+        Assert.Empty(mCalls);
+    }
+
+    [Fact]
+    public void Per_object_room_grows_by_doubling_up_to_its_bound()
+    {
+        mBus.RoomForObjects(10);
+        Assert.Equal(TriggleSystem.MinObjectRoom, mBus.ObjectRoom);
+        mBus.RoomForObjects(TriggleSystem.MinObjectRoom + 1);
+        Assert.Equal(2 * TriggleSystem.MinObjectRoom, mBus.ObjectRoom);
+        mBus.RoomForObjects(int.MaxValue);
+        Assert.Equal(TriggleSystem.MaxObjectRoom, mBus.ObjectRoom);
+        mBus.RoomForObjects(5);
+        Assert.Equal(TriggleSystem.MaxObjectRoom, mBus.ObjectRoom);
+    }
+
     [Fact]
     public void Unload_forgets_every_registration()
     {

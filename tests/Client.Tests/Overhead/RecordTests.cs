@@ -72,6 +72,23 @@ public sealed class RecordTests : IDisposable
     private string Elements(ObjectDataBase obj) =>
         mWorld.Record(obj) is { } info ? string.Join(",", info.mlistOverHeads.Select(h => h.HeadType + "=" + ((FixtureHead)h).Value)) : "no record";
 
+    // The canvas is told of the scene's objects as they come in: the records of as many objects shown at once come
+    // into that room, and the record list never moves (its growth past 32 was a 536 B steady frame in the crowd).
+    [Fact]
+    public void Records_of_as_many_objects_as_the_scene_holds_fit_the_room_made_for_them()
+    {
+        const int objects = 100;
+        OverHeadHelper.RoomForObjects(HeadWorld.SceneId, objects);
+        int room = mWorld.Canvas.mObjects.Capacity;
+        Assert.True(room >= objects, "room for " + room);
+        for (int i = 0; i < objects; i++)
+            OverHeadHelper.OnCreateOrFreshOverHead(mWorld.Monster(), OverHeadType.HT_Name, "n", null);
+        Assert.Equal(objects, mWorld.Canvas.RecordCount);
+        Assert.Equal(room, mWorld.Canvas.mObjects.Capacity);
+        OverHeadHelper.RoomForObjects(HeadWorld.SceneId, objects / 2);
+        Assert.Equal(room, mWorld.Canvas.mObjects.Capacity);
+    }
+
     [Fact]
     public void One_pass_sorts_once_and_gives_every_element_its_index()
     {

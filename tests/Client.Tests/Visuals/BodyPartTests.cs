@@ -625,6 +625,44 @@ public sealed class BodyPartTests : IDisposable
         }
     }
 
+    // Each monster's model brings its click box: the scene tells the collider world of its objects as they come in,
+    // so models taken from their pools beside more of them in view than ever before (a 33rd monster in the crowd run)
+    // join it without growing its list. Each try enables a further batch, so a list grown by one grows again in the next.
+    [Fact]
+    public void A_scene_s_objects_get_collider_room_as_they_come_in_so_their_models_join_the_queries_without_growing_them()
+    {
+        const int batch = 100;
+        GameSceneSystem system = Tests.Scene.CurrentScene.Set(1001);
+        var parked = new List<Node>();
+        try
+        {
+            var scene = new SceneObject();
+            system.mSceneObjects[1001] = scene;
+            ulong id = 0x0000000800000000;
+            for (int i = 0; i < 3 * batch; i++)
+            {
+                var obj = new TestObject { Type = (int)ObjectType.MONSTER };
+                obj.on_add_object(BodyWorld.Net(++id, ("Body", 7)), 1);
+                scene.AddMapObject(obj);
+                var model = new Node("model");
+                model.AddComponent<BoxCollider2D>();
+                model.SetActive(false);
+                parked.Add(model);
+            }
+            int taken = 0;
+            long bytes = global::Tests.Shared.Allocations.Least(() =>
+            {
+                for (int i = 0; i < batch; i++) parked[taken++].SetActive(true);
+            });
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            foreach (Node model in parked) EngineObject.DestroyImmediate(model);
+            Tests.Scene.CurrentScene.Clear();
+        }
+    }
+
     public static TheoryData<VisualPart, Type> Factories => new()
     {
         { VisualPart.Body, typeof(ClientPartBody) },

@@ -13,6 +13,9 @@ public sealed class TriggleInfo
     public int miExecuting;
 
     public bool IsExecuting => miExecuting > 0;
+
+    /// <summary>Kept in the map while empty: its list has room made ahead for a scene's listeners.</summary>
+    public bool mbKept;
 }
 
 /// <summary>One queued asynchronous broadcast. It holds the id's live listener list, not a copy.</summary>

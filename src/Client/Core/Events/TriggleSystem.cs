@@ -14,7 +14,11 @@ public sealed partial class TriggleSystem : ISystem
 
     public static void SetMaxTime(long time) => mlSafeInterval = time;
 
-    public override void OnSystemLoad() => mSystemEvents = new Dictionary<uint, TriggleInfo>();
+    public override void OnSystemLoad()
+    {
+        mSystemEvents = new Dictionary<uint, TriggleInfo>();
+        mObjectRoom = 0;
+    }
 
     public override void OnSystemUnload() => mSystemEvents?.Clear();
 
@@ -22,6 +26,69 @@ public sealed partial class TriggleSystem : ISystem
     public override void OnSystemDestroy() => mSystemEvents = null;
 
     public override string ToString() => nameof(TriggleSystem);
+
+    // Ids that a listener of every shown object's kind registers on (a head record, an NPC's name line), with how many
+    // such kinds do. Process-wide: each kind declares once.
+    private static readonly Dictionary<uint, int> s_perObject = new();
+
+    /// <summary>Listeners made ahead room for on every declared id besides the objects' own (the systems').</summary>
+    public const int SystemListeners = 16;
+
+    /// <summary>The most objects the lists are given room for.</summary>
+    public const int MaxObjectRoom = 1 << 16;
+
+    private int mObjectRoom;
+
+    /// <summary>The objects the per-object ids' lists have room for now.</summary>
+    public int ObjectRoom => mObjectRoom;
+
+    /// <summary>A kind of which every shown object may hold one listens to <paramref name="msgid"/>: the id's list
+    /// keeps room for the scene's objects, made as the scene grows. The view holding more of them at once than ever
+    /// before (a crowd member walking in beside thirty-two others) grew the list in that running frame. Once per kind
+    /// and id; the room is made at once for the objects this bus has room for.</summary>
+    public void DeclarePerObject(uint msgid)
+    {
+        Declare(msgid);
+        if (mObjectRoom > 0)
+            Reserve(msgid);
+    }
+
+    /// <summary>The declaration alone, without a bus: the next bus's scene makes the room.</summary>
+    public static void Declare(uint msgid)
+    {
+        lock (s_perObject)
+            s_perObject[msgid] = s_perObject.GetValueOrDefault(msgid) + 1;
+    }
+
+    /// <summary>The scene holds this many objects: each declared id's list gets room for that many listeners of
+    /// each kind declared on it, grown by doubling (from <see cref="MinObjectRoom"/>) so the scene's every new object
+    /// does not copy the lists.</summary>
+    public void RoomForObjects(int objects)
+    {
+        if (objects <= mObjectRoom || mSystemEvents is null)
+            return;
+        mObjectRoom = Math.Min(MaxObjectRoom, Math.Max(Math.Max(objects, MinObjectRoom), 2 * mObjectRoom));
+        lock (s_perObject)
+        {
+            foreach (uint msgid in s_perObject.Keys)
+                Reserve(msgid);
+        }
+    }
+
+    public const int MinObjectRoom = 64;
+
+    private void Reserve(uint msgid)
+    {
+        if (mSystemEvents is null)
+            return;
+        int kinds;
+        lock (s_perObject)
+            kinds = s_perObject.GetValueOrDefault(msgid);
+        if (!mSystemEvents.TryGetValue(msgid, out var info))
+            mSystemEvents.Add(msgid, info = new TriggleInfo());
+        info.mbKept = true;
+        info.eventList.EnsureCapacity(SystemListeners + kinds * mObjectRoom);
+    }
 
     public void RegistTriggler(uint msgid, OnTriggleEvent? onEvent)
     {
@@ -53,7 +120,7 @@ public sealed partial class TriggleSystem : ISystem
         int index = info.eventList.IndexOf(onEvent);
         if (index < 0) return;
         RemoveListenerAt(info.eventList, index);
-        if (info.eventList.Count == 0) mSystemEvents.Remove(msgid);
+        if (info.eventList.Count == 0 && !info.mbKept) mSystemEvents.Remove(msgid);
     }
 
     /// <summary>Synchronous broadcast; the store stays the caller's.</summary>
@@ -92,7 +159,7 @@ public sealed partial class TriggleSystem : ISystem
                 if (index >= 0) RemoveListenerAt(list, index);
             }
             pending.Clear();
-            if (list.Count == 0 && mSystemEvents is not null && mSystemEvents.TryGetValue(msgid, out var current) && ReferenceEquals(current, info))
+            if (list.Count == 0 && !info.mbKept && mSystemEvents is not null && mSystemEvents.TryGetValue(msgid, out var current) && ReferenceEquals(current, info))
             {
                 mSystemEvents.Remove(msgid);
             }

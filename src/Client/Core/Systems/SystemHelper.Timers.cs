@@ -69,6 +69,16 @@ public static partial class SystemHelper
 
     public static void UnRegistTriggle(uint msgid, OnTriggleEvent? onEvent) => EventBus?.UnRegistTriggler(msgid, onEvent);
 
+    /// <summary>Room on the event bus for listeners of this many scene objects (see <see cref="TriggleSystem.DeclarePerObject"/>).</summary>
+    public static void RoomForObjectListeners(int objects) => EventBus?.RoomForObjects(objects);
+
+    /// <summary>See <see cref="TriggleSystem.DeclarePerObject"/>.</summary>
+    public static void DeclarePerObjectListener(uint msgid)
+    {
+        if (EventBus is { } bus) bus.DeclarePerObject(msgid);
+        else TriggleSystem.Declare(msgid);
+    }
+
     /// <summary>Synchronous broadcast; the store is released here after the call, also without a bus.</summary>
     public static void BroadcastTriggle(uint msgid, VarStore? store)
     {

@@ -118,6 +118,16 @@ public sealed partial class NameHeadInfo : OverHeadInfo
 
     private static CImage? Icon(Transform clone, string name) => clone.Find(name)?.Node.GetComponent<CImage>();
 
+    // Every NPC in view holds a name line listening to these.
+    private static readonly uint[] sListened =
+    [
+        TriggleCodeDefine.system_setting_commonchange, TriggleCodeDefine.on_nation_relation_change_event,
+        TriggleCodeDefine.on_role_attack_mode_change_callback, TriggleCodeDefine.on_role_cross_camp_change_callback,
+        TriggleCodeDefine.on_cross_server_camp_change_callback,
+    ];
+
+    private static bool sDeclared;
+
     private void Listen(bool on)
     {
         if (on == mListening) return;
@@ -126,6 +136,11 @@ public sealed partial class NameHeadInfo : OverHeadInfo
         mOnRelation ??= OnNationRelationChange;
         if (on)
         {
+            if (!sDeclared)
+            {
+                sDeclared = true;
+                foreach (uint id in sListened) SystemHelper.DeclarePerObjectListener(id);
+            }
             SystemHelper.RegistTriggle(TriggleCodeDefine.system_setting_commonchange, mOnSetting);
             SystemHelper.RegistTriggle(TriggleCodeDefine.on_nation_relation_change_event, mOnRelation);
             SystemHelper.RegistTriggle(TriggleCodeDefine.on_role_attack_mode_change_callback, mOnRelation);
