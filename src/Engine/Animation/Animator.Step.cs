@@ -8,6 +8,11 @@ public sealed partial class Animator
 {
     internal void Step(float scaledDt, float unscaledDt)
     {
+        if (_plain && PlainHolds())
+        {
+            PlainStep(UpdateMode == AnimatorUpdateMode.Unscaled ? unscaledDt : scaledDt);
+            return;
+        }
         if (_c is null || _cur < 0)
             return;
         int epoch = RuntimeController.Epoch;
@@ -46,9 +51,15 @@ public sealed partial class Animator
         {
             TestTransitions(prev);
         }
+        Finish(visible);
+        _plain = CanGoPlain();
+    }
+
+    // After the advance and the transitions: the behaviours' updates and the curves.
+    private void Finish(bool visible)
+    {
         if (_c is null || _cur < 0)
             return;
-
         int cur = _cur;
         if (HasBehaviours(cur))
             CallUpdate(cur, Info(cur, _curTime, 0));
@@ -61,9 +72,79 @@ public sealed partial class Animator
             WriteCurves(!visible);
     }
 
+    // ---- the plain step ----
+    // Most of a crowd's animators play one looping clip of one sprite curve for seconds on end: no transition under
+    // way or owed, none whose conditions can hold, no behaviours, no float curves. While nothing the full step reads
+    // changes, a frame is the same advance, the same quiet look at the exit times and the sprite of the time, without
+    // the checks in between; visibility is not read, as it only decides float writes here.
+
+    // Whether the full step just run left the animator in such a state, noting what that rests on.
+    private bool CanGoPlain()
+    {
+        if (_c is null || _cur < 0 || !_controllerLive || _clipsDue || _next >= 0 || _enteredNext >= 0 || _enteredCur != _cur
+            || HasBehaviours(_cur) || _quietState != _cur || _quietStamp != _paramStamp)
+            return false;
+        ref Slot s = ref _slotA;
+        if (s.State != _cur || s.ClipStamp != _clipStamp || s.ParamStamp != _paramStamp || s.Live != 1
+            || s.First.Single is null || s.First.Clip is not { } clip || clip.FloatCurves.Count > 0)
+            return false;
+        _plainState = _cur;
+        _plainParams = _paramStamp;
+        _plainClips = _clipStamp;
+        _plainEpoch = _seenEpoch;
+        _plainSpeed = Speed;
+        _plainRate = _c.States[_cur].Speed * Speed;
+        return true;
+    }
+
+    // What the plain step rests on still holds: the same state, parameters, clips and speed, no Play to another
+    // state nor a reset since, and culling that still runs the step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool PlainHolds() =>
+        _cur == _plainState && _paramStamp == _plainParams && _clipStamp == _plainClips && _enteredCur == _cur
+        && _next < 0 && _enteredNext < 0 && RuntimeController.Epoch == _plainEpoch && Speed == _plainSpeed
+        && Culling != AnimatorCulling.CullCompletely;
+
+    private void PlainStep(float dt)
+    {
+        ref Child ch = ref _slotA.First;
+        AnimClip clip = ch.Clip!;
+        if (clip.FloatCurves.Count > 0)
+        {
+            // Curves added to the clip since: the full step from here on.
+            _plain = false;
+            Step(dt, dt);
+            return;
+        }
+        float prev = _curTime;
+        float len = _slotA.Length;
+        _curTime += len > 1e-6f ? dt * _plainRate / len : 0;
+        int state = _cur;
+        TestTransitions(prev);
+        if (_cur != state || _next >= 0 || _paramStamp != _plainParams)
+        {
+            // A transition on an exit time began: what follows it is the full step's.
+            Finish(Culling == AnimatorCulling.Always || AnyVisible());
+            _plain = CanGoPlain();
+            return;
+        }
+        if (!clip.IsDestroyed)
+            ShowSingle(ref ch, ch.Single!, clip.ClipTime(_curTime));
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool HasBehaviours(int state) =>
         state < 64 ? (_behaviourBits >> state & 1) != 0 : _behaviours[state].Length > 0;
+
+    // The object's first lines and the fields the plain step reads past them, wherever the layout puts them.
+    internal void PrefetchSelf()
+    {
+        Prefetch.Object(this, 4);
+        Prefetch.Field(ref _curTime);
+        Prefetch.Field(ref _plainRate);
+        Prefetch.Field(ref _slotA.First.Clip);
+        Prefetch.Field(ref _slotA.First.Shown);
+    }
 
     internal void PrefetchRenderer()
     {
