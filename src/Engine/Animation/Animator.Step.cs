@@ -76,7 +76,7 @@ public sealed partial class Animator
     // Most of a crowd's animators play one looping clip of one sprite curve for seconds on end: no transition under
     // way or owed, none whose conditions can hold, no behaviours, no float curves. While nothing the full step reads
     // changes, a frame is the same advance, the same quiet look at the exit times and the sprite of the time, without
-    // the checks in between; visibility is not read, as it only decides float writes here.
+    // the checks in between.
 
     // Whether the full step just run left the animator in such a state, noting what that rests on.
     private bool CanGoPlain()
@@ -109,13 +109,15 @@ public sealed partial class Animator
     {
         ref Child ch = ref _slotA.First;
         AnimClip clip = ch.Clip!;
-        if (clip.FloatCurves.Count > 0)
+        if (clip.FloatCurves.Count > 0 || _slotA.State != _cur)
         {
-            // Curves added to the clip since: the full step from here on.
+            // Curves added to the clip since, or the slot refilled: the full step from here on.
             _plain = false;
             Step(dt, dt);
             return;
         }
+        // Read where the full step reads it, before any state call: only a transition that begins here uses it.
+        bool visible = Culling == AnimatorCulling.Always || AnyVisible();
         float prev = _curTime;
         float len = _slotA.Length;
         _curTime += len > 1e-6f ? dt * _plainRate / len : 0;
@@ -124,7 +126,7 @@ public sealed partial class Animator
         if (_cur != state || _next >= 0 || _paramStamp != _plainParams)
         {
             // A transition on an exit time began: what follows it is the full step's.
-            Finish(Culling == AnimatorCulling.Always || AnyVisible());
+            Finish(visible);
             _plain = CanGoPlain();
             return;
         }
