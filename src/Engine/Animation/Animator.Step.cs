@@ -73,10 +73,10 @@ public sealed partial class Animator
     }
 
     // ---- the plain step ----
-    // Most of a crowd's animators play one looping clip of one sprite curve for seconds on end: no transition under
-    // way or owed, none whose conditions can hold, no behaviours, no float curves. While nothing the full step reads
-    // changes, a frame is the same advance, the same quiet look at the exit times and the sprite of the time, without
-    // the checks in between.
+    // Most of a crowd's animators play one looping clip of one sprite curve (with or without float curves) for seconds
+    // on end: no transition under way or owed, none whose conditions can hold, no behaviours. While nothing the full
+    // step reads changes, a frame is the same advance, the same quiet look at the exit times, the clip's floats and the
+    // sprite of the time, without the checks in between.
 
     // Whether the full step just run left the animator in such a state, noting what that rests on.
     private bool CanGoPlain()
@@ -86,7 +86,7 @@ public sealed partial class Animator
             return false;
         ref Slot s = ref _slotA;
         if (s.State != _cur || s.ClipStamp != _clipStamp || s.ParamStamp != _paramStamp || s.Live != 1
-            || s.First.Single is null || s.First.Clip is not { } clip || clip.FloatCurves.Count > 0)
+            || s.First.Single is null || s.First.Clip is null || _bindings is null)
             return false;
         _plainState = _cur;
         _plainParams = _paramStamp;
@@ -109,9 +109,9 @@ public sealed partial class Animator
     {
         ref Child ch = ref _slotA.First;
         AnimClip clip = ch.Clip!;
-        if (clip.FloatCurves.Count > 0 || _slotA.State != _cur)
+        if (_slotA.State != _cur)
         {
-            // Curves added to the clip since, or the slot refilled: the full step from here on.
+            // The slot refilled for another state: the full step from here on.
             _plain = false;
             Step(dt, dt);
             return;
@@ -130,8 +130,18 @@ public sealed partial class Animator
             _plain = CanGoPlain();
             return;
         }
-        if (!clip.IsDestroyed)
-            ShowSingle(ref ch, ch.Single!, clip.ClipTime(_curTime));
+        if (clip.IsDestroyed)
+            return;
+        float t = clip.ClipTime(_curTime);
+        if (clip.FloatCurves.Count > 0)
+        {
+            // The full step's sums for one child at full weight, transforms left alone while nothing is seen.
+            ClipBindings b = _bindings!;
+            b.Begin();
+            b.Accumulate(clip, ch.FloatMap, t, ch.Weight * 1f);
+            b.WriteFloats(!visible);
+        }
+        ShowSingle(ref ch, ch.Single!, t);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

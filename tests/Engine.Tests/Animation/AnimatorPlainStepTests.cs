@@ -8,7 +8,8 @@ namespace Engine.Tests.Animation;
 
 /// <summary>A looping sprite clip with nothing else to do takes the animator's short step; each case here changes
 /// something that step rests on, and an animator kept on the full step (a behaviour that does nothing on every
-/// state) must agree with it frame by frame: state, time to the bit, transition, the sprite shown.</summary>
+/// state) must agree with it frame by frame: state, time to the bit, transition, the sprite shown, the curves'
+/// writes.</summary>
 [Collection(HostCollection.Name)]
 public class AnimatorPlainStepTests
 {
@@ -75,6 +76,7 @@ public class AnimatorPlainStepTests
         { "hidden and shown again mid-clip", [(4, "away"), (23, "back")] },
         { "disabled and enabled", [(8, "off"), (11, "on")] },
         { "float curves added to its clip", [(10, "floats")] },
+        { "float curves, hidden and shown again", [(1, "floats"), (6, "away"), (19, "back")] },
         { "the clip destroyed", [(14, "destroy")] },
         { "unscaled while time is slowed", [(5, "unscaled"), (6, "scale 0.5")] },
     };
@@ -104,6 +106,7 @@ public class AnimatorPlainStepTests
                 }
                 host.Step();
                 Assert.Equal(Seen(b, rb), Seen(a, ra));
+                Assert.Equal(full.Transform.LocalPosition.Y, plain.Transform.LocalPosition.Y);
             }
         }
         finally
