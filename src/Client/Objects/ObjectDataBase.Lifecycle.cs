@@ -12,6 +12,7 @@ public partial class ObjectDataBase
     public override void on_add_object(IGameSceneObj? sceneObj, int sceneID)
     {
         mDataObject = sceneObj;
+        GameObj.NoteDeadMayChange();
         mScale = 1;
         mObjState = 1;
         mCurrentLayer = -1;
@@ -83,6 +84,7 @@ public partial class ObjectDataBase
         ObjectDisplayHelper.InPutEvent(this, ObjectDisplayType.RemoveObject, null);
         ClearInRangeFlags();
         mDataObject = null;
+        GameObj.NoteDeadMayChange();
         base.on_remove_object();
     }
 

@@ -207,9 +207,15 @@ public partial class SampleTriggerSystem
     private void CorpsePass()
     {
         mTempUpdateFlag = true;
-        for (int i = 0; i < mNpcCorpseList.Count; i++)
+        // Read before the walk: a death written while it runs makes the next pass walk the whole list again.
+        int stamp = GameObj.DeadStamp;
+        bool whole = stamp != mDeadCorpsesStamp || mLinkVersion != mDeadCorpsesLinks || mNpcCorpseList.Count != mDeadCorpsesCount;
+        List<ObjectDataBase> walk = whole ? mNpcCorpseList : mDeadCorpses;
+        if (whole) mDeadCorpses.Clear();
+        for (int i = 0; i < walk.Count; i++)
         {
-            if (Entry(mNpcCorpseList[i]) is not { } npc || !npc.IsDead) continue;
+            if (Entry(walk[i]) is not { } npc || !npc.IsDead) continue;
+            if (whole) mDeadCorpses.Add(npc);
             mTmpNpcTopSceneObj = npc.GetVisTopObject();
             mTempUpdateFlag = false;
             mTmpInRange = npc.QueryCustomBool(CustomData_Define.CollectCorpseInRange);
@@ -227,6 +233,17 @@ public partial class SampleTriggerSystem
                 npc.SetCustomBool(CustomData_Define.CollectCorpseInRange, true);
                 mCurrentCorpseTrigger = npc;
             }
+        }
+        if (whole)
+        {
+            mDeadCorpsesStamp = stamp;
+            mDeadCorpsesLinks = mLinkVersion;
+            mDeadCorpsesCount = mNpcCorpseList.Count;
+        }
+        else if (mNpcCorpseList.Count > 0)
+        {
+            // The whole walk leaves the last entry as the one looked at.
+            Entry(mNpcCorpseList[^1]);
         }
         if (mTempUpdateFlag) mCurrentCorpseTrigger = null;
     }

@@ -59,6 +59,14 @@ public partial class SampleTriggerSystem : ISystem
     private bool mInPass;
     private bool mPassCleared;
     private readonly List<(ObjectDataBase Obj, bool Link)> mPendingLinks = new();
+
+    // The corpse pass's dead entries at its last walk of the whole list, in list order. Only they can pass its
+    // test while no "Dead" has been written on any object and the list holds what it held then.
+    private readonly List<ObjectDataBase> mDeadCorpses = new(LinkCapacity);
+    private int mLinkVersion;
+    private int mDeadCorpsesLinks = -1;
+    private int mDeadCorpsesCount = -1;
+    private int mDeadCorpsesStamp;
     private Vector2 mRolePos;
 
     private OnTriggleEvent? mOnExitScene;
@@ -144,15 +152,21 @@ public partial class SampleTriggerSystem : ISystem
         RemoveAll(mTeamCopyNpcList, obj);
     }
 
-    private static void AddOnce(List<ObjectDataBase> list, ObjectDataBase obj)
+    private void AddOnce(List<ObjectDataBase> list, ObjectDataBase obj)
     {
-        if (!list.Contains(obj)) list.Add(obj);
+        if (list.Contains(obj)) return;
+        list.Add(obj);
+        mLinkVersion++;
     }
 
-    private static void RemoveAll(List<ObjectDataBase> list, ObjectDataBase obj)
+    private void RemoveAll(List<ObjectDataBase> list, ObjectDataBase obj)
     {
         for (int i = list.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(list[i], obj)) list.RemoveAt(i);
+        {
+            if (!ReferenceEquals(list[i], obj)) continue;
+            list.RemoveAt(i);
+            mLinkVersion++;
+        }
     }
 
     public void RegisterEvent(SamepleActionType actionType, SamepleTriggerEvent? callback)

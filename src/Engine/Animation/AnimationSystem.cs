@@ -66,7 +66,7 @@ internal sealed class AnimationSystem : IFrameSystem
             // A crowd's animators lie scattered in memory: ask early for the ones a few steps on, and for their
             // renderers once the animator itself is likely there.
             if (i + Ahead < n && _animators[i + Ahead] is { } far)
-                Prefetch.Object(far, 4);
+                far.PrefetchSelf();
             if (i + Ahead / 2 < n && _animators[i + Ahead / 2] is { } near)
                 near.PrefetchRenderer();
             // Read again each time: an animator added in the pass may grow the array, one removed leaves a hole.

@@ -8,6 +8,11 @@ public sealed partial class Animator
 {
     internal void Step(float scaledDt, float unscaledDt)
     {
+        if (_plain && PlainHolds())
+        {
+            PlainStep(UpdateMode == AnimatorUpdateMode.Unscaled ? unscaledDt : scaledDt);
+            return;
+        }
         if (_c is null || _cur < 0)
             return;
         int epoch = RuntimeController.Epoch;
@@ -46,9 +51,15 @@ public sealed partial class Animator
         {
             TestTransitions(prev);
         }
+        Finish(visible);
+        _plain = CanGoPlain();
+    }
+
+    // After the advance and the transitions: the behaviours' updates and the curves.
+    private void Finish(bool visible)
+    {
         if (_c is null || _cur < 0)
             return;
-
         int cur = _cur;
         if (HasBehaviours(cur))
             CallUpdate(cur, Info(cur, _curTime, 0));
@@ -61,9 +72,91 @@ public sealed partial class Animator
             WriteCurves(!visible);
     }
 
+    // ---- the plain step ----
+    // Most of a crowd's animators play one looping clip of one sprite curve (with or without float curves) for seconds
+    // on end: no transition under way or owed, none whose conditions can hold, no behaviours. While nothing the full
+    // step reads changes, a frame is the same advance, the same quiet look at the exit times, the clip's floats and the
+    // sprite of the time, without the checks in between.
+
+    // Whether the full step just run left the animator in such a state, noting what that rests on.
+    private bool CanGoPlain()
+    {
+        if (_c is null || _cur < 0 || !_controllerLive || _clipsDue || _next >= 0 || _enteredNext >= 0 || _enteredCur != _cur
+            || HasBehaviours(_cur) || _quietState != _cur || _quietStamp != _paramStamp)
+            return false;
+        ref Slot s = ref _slotA;
+        if (s.State != _cur || s.ClipStamp != _clipStamp || s.ParamStamp != _paramStamp || s.Live != 1
+            || s.First.Single is null || s.First.Clip is null || _bindings is null)
+            return false;
+        _plainState = _cur;
+        _plainParams = _paramStamp;
+        _plainClips = _clipStamp;
+        _plainEpoch = _seenEpoch;
+        _plainSpeed = Speed;
+        _plainRate = _c.States[_cur].Speed * Speed;
+        return true;
+    }
+
+    // What the plain step rests on still holds: the same state, parameters, clips and speed, no Play to another
+    // state nor a reset since, and culling that still runs the step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool PlainHolds() =>
+        _cur == _plainState && _paramStamp == _plainParams && _clipStamp == _plainClips && _enteredCur == _cur
+        && _next < 0 && _enteredNext < 0 && RuntimeController.Epoch == _plainEpoch && Speed == _plainSpeed
+        && Culling != AnimatorCulling.CullCompletely;
+
+    private void PlainStep(float dt)
+    {
+        ref Child ch = ref _slotA.First;
+        AnimClip clip = ch.Clip!;
+        if (_slotA.State != _cur)
+        {
+            // The slot refilled for another state: the full step from here on.
+            _plain = false;
+            Step(dt, dt);
+            return;
+        }
+        // Read where the full step reads it, before any state call: only a transition that begins here uses it.
+        bool visible = Culling == AnimatorCulling.Always || AnyVisible();
+        float prev = _curTime;
+        float len = _slotA.Length;
+        _curTime += len > 1e-6f ? dt * _plainRate / len : 0;
+        int state = _cur;
+        TestTransitions(prev);
+        if (_cur != state || _next >= 0 || _paramStamp != _plainParams)
+        {
+            // A transition on an exit time began: what follows it is the full step's.
+            Finish(visible);
+            _plain = CanGoPlain();
+            return;
+        }
+        if (clip.IsDestroyed)
+            return;
+        float t = clip.ClipTime(_curTime);
+        if (clip.FloatCurves.Count > 0)
+        {
+            // The full step's sums for one child at full weight, transforms left alone while nothing is seen.
+            ClipBindings b = _bindings!;
+            b.Begin();
+            b.Accumulate(clip, ch.FloatMap, t, ch.Weight * 1f);
+            b.WriteFloats(!visible);
+        }
+        ShowSingle(ref ch, ch.Single!, t);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool HasBehaviours(int state) =>
         state < 64 ? (_behaviourBits >> state & 1) != 0 : _behaviours[state].Length > 0;
+
+    // The object's first lines and the fields the plain step reads past them, wherever the layout puts them.
+    internal void PrefetchSelf()
+    {
+        Prefetch.Object(this, 4);
+        Prefetch.Field(ref _curTime);
+        Prefetch.Field(ref _plainRate);
+        Prefetch.Field(ref _slotA.First.Clip);
+        Prefetch.Field(ref _slotA.First.Shown);
+    }
 
     internal void PrefetchRenderer()
     {

@@ -58,6 +58,15 @@ public sealed partial class Animator : Behaviour
     // The state and parameter stamp for which every transition with conditions was found not to hold.
     private int _quietState = -1;
     private int _quietStamp;
+
+    // The plain step (see Animator.Step.cs) and what it rests on.
+    private bool _plain;
+    private int _plainState;
+    private int _plainParams;
+    private int _plainClips;
+    private int _plainEpoch;
+    private float _plainSpeed;
+    private float _plainRate;
     private readonly List<Renderer> _renderers = new();
     private Renderer? _soleRenderer;
     private int _clipVersion = -1;

@@ -330,6 +330,39 @@ public sealed class SampleTriggerTests : IDisposable
         Assert.Equal(inRange, wolf.QueryCustomBool(CustomData_Define.CollectCorpseInRange));
     }
 
+    public static TheoryData<string[], string, string?> CorpseRuns => new()
+    {
+        // Steps (each followed by a pass), the corpses in range after them, the current corpse.
+        { ["die A", "die B"], "A B", "B" },
+        { ["die A", "wait", "wait", "die B"], "A B", "B" },
+        { ["die C", "wait", "link C"], "C", "C" },
+        { ["die A", "unlink A", "wait"], "A", null },
+        { ["die A", "revive A", "die B"], "A B", "B" },
+        // Out of range a dead one stays the current corpse: only a pass that finds no death lets it go.
+        { ["die A", "wait", "at 30 20", "wait"], "", "A" },
+        { ["die A", "die B", "revive A", "at 30 20"], "A", "B" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorpseRuns))]
+    public void The_corpse_pass_finds_each_death_however_it_comes(string[] steps, string inRange, string? current)
+    {
+        mWorld = new TriggerWorld();
+        TriggerWorld.Display("d_wolf", SamepleActionType.CollectCorpse, 0, collect: 2);
+        foreach (string name in new[] { "A", "B", "C" })
+        {
+            var wolf = mWorld.Add<Npc>(name, eNpcType.NPC_TYPE_NORMAL, "d_wolf", 22, 20, link: false);
+            wolf.Corpse = true;
+        }
+        SampleTriggerHelper.LinkSampleTrigger(mWorld.Npcs["A"]);
+        SampleTriggerHelper.LinkSampleTrigger(mWorld.Npcs["B"]);
+        mWorld.Run(["wait =>"]);
+        mWorld.Run([.. steps.Select(s => s + " =>")]);
+        string found = string.Join(" ", new[] { "A", "B", "C" }.Where(n => mWorld.Npcs[n].QueryCustomBool(CustomData_Define.CollectCorpseInRange)));
+        Assert.Equal(inRange, found);
+        Assert.Equal(current is null ? null : mWorld.Npcs[current], mWorld.System.mCurrentCorpseTrigger);
+    }
+
     [Fact]
     public void A_corpse_without_a_visual_is_out_of_range()
     {

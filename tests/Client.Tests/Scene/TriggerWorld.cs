@@ -161,6 +161,8 @@ internal sealed class TriggerWorld : IDisposable
             case "move": Place(Npcs[w[1]], I(w[2]), I(w[3])); break;
             case "die": ObjectsWorld.Set((GameObj)Npcs[w[1]].GetDataObject()!, "Dead", 1); break;
             case "revive": ObjectsWorld.Set((GameObj)Npcs[w[1]].GetDataObject()!, "Dead", 0); break;
+            case "link": SampleTriggerHelper.LinkSampleTrigger(Npcs[w[1]]); break;
+            case "unlink": SampleTriggerHelper.UnLinkSampleTrigger(Npcs[w[1]]); break;
             case "hide": Npcs[w[1]].GetVisTopObject()!.SetOutVisualState(false, false); break;
             case "show": Npcs[w[1]].GetVisTopObject()!.SetOutVisualState(true, false); break;
             case "state": ObjectsWorld.Set((GameObj)Npcs[w[1]].GetDataObject()!, "TCBossState", I(w[2])); break;

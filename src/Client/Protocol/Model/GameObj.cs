@@ -16,6 +16,12 @@ public partial class GameObj : IGameObj
 
     protected ulong objId;
 
+    /// <summary>Grows whenever any object's "Dead" may have changed (written, or the object emptied or rebound), so
+    /// a pass over many objects can tell that none died or revived since it last looked.</summary>
+    public static int DeadStamp { get; private set; }
+
+    public static void NoteDeadMayChange() => DeadStamp++;
+
     private readonly Dictionary<string, IGameRecord> mRecordSet = new(StringComparer.Ordinal);
 
     // Properties are never removed one by one, so an index into an ordered list keeps the first-store order.
@@ -51,6 +57,7 @@ public partial class GameObj : IGameObj
         mRecordSet.Clear();
         for (int i = 0; i < mPropSet.Count; i++)
             mPropSet[i].Destroy();
+        DeadStamp++;
         mPropSet.Clear();
         mPropNames.Clear();
         mPropIndex.Clear();
@@ -66,6 +73,8 @@ public partial class GameObj : IGameObj
             return false;
         }
         var holder = GameProperty.zero;
+        if (name.Length == 4 && name == "Dead")
+            DeadStamp++;
         if (mPropIndex.TryGetValue(name, out int at))
         {
             var old = mPropSet[at];
