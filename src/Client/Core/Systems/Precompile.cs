@@ -227,21 +227,7 @@ public static class Precompile
             bool direct = m.DeclaringType is { } owner && NoImageCode(owner);
             for (int i = 0; i + 4 < il.Length; i++)
             {
-                if (il[i] != 0x28 && il[i] != 0x6F && il[i] != 0x73)
-                    continue;
-                int token = BitConverter.ToInt32(il, i + 1);
-                if ((token >> 24) is not (0x0A or 0x2B) && !(direct && token >> 24 == 0x06))
-                    continue;
-                MethodBase? callee;
-                try
-                {
-                    callee = m.Module.ResolveMethod(token, typeArgs, methodArgs);
-                }
-                catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException
-                    or MissingMethodException or NotSupportedException)
-                {
-                    continue;
-                }
+                MethodBase? callee = Callee(m, il, i, typeArgs, methodArgs, direct);
                 // A type the walk went through has all its methods compiled and followed already.
                 if (callee is null || !OverValueTypes(callee) || callee is not MethodInfo { IsGenericMethod: true } && mSeen.Contains(callee.DeclaringType!)
                     || !mValueCalls.Add(callee) || !PrepareValueCall(callee))
@@ -330,6 +316,26 @@ public static class Precompile
             }
         }
 
+        // The method a call, callvirt or newobj at il[i] names through a reference or an instantiation (and, with
+        // definitions, a method of the body's own module); null for any other byte or a token that does not resolve.
+        private static MethodBase? Callee(MethodBase m, byte[] il, int i, Type[] typeArgs, Type[]? methodArgs, bool definitions)
+        {
+            if (il[i] != 0x28 && il[i] != 0x6F && il[i] != 0x73)
+                return null;
+            int token = BitConverter.ToInt32(il, i + 1);
+            if ((token >> 24) is not (0x0A or 0x2B) && !(definitions && token >> 24 == 0x06))
+                return null;
+            try
+            {
+                return m.Module.ResolveMethod(token, typeArgs, methodArgs);
+            }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException
+                or MissingMethodException or NotSupportedException)
+            {
+                return null;
+            }
+        }
+
         private static byte[]? IL(MethodBase m)
         {
             try
@@ -388,36 +394,12 @@ public static class Precompile
         // type over the same arguments (a key test, a comparer) is compiled for them as well.
         private void Calls(MethodBase m)
         {
-            byte[]? il;
-            try
-            {
-                il = m.GetMethodBody()?.GetILAsByteArray();
-            }
-            catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
-            {
-                return;
-            }
-            if (il is null)
+            if (IL(m) is not { } il)
                 return;
             Type[] typeArgs = m.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : [];
             for (int i = 0; i + 4 < il.Length; i++)
             {
-                // call, callvirt and newobj carry a method token.
-                if (il[i] != 0x28 && il[i] != 0x6F && il[i] != 0x73)
-                    continue;
-                int token = BitConverter.ToInt32(il, i + 1);
-                if ((token >> 24) is not (0x06 or 0x0A or 0x2B))
-                    continue;
-                MethodBase? callee;
-                try
-                {
-                    callee = m.Module.ResolveMethod(token, typeArgs, null);
-                }
-                catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException
-                    or MissingMethodException or NotSupportedException)
-                {
-                    continue;
-                }
+                MethodBase? callee = Callee(m, il, i, typeArgs, null, definitions: true);
                 if (callee?.DeclaringType is { IsConstructedGenericType: true, ContainsGenericParameters: false } owner
                     && !ReferenceEquals(owner.Assembly, typeof(object).Assembly))
                     Type(owner, fields: false);
